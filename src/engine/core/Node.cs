@@ -1,0 +1,365 @@
+using System.Numerics;
+
+namespace Threefold.Engine;
+
+/// <summary>
+/// A named object in the scene tree: sibling order, a 2D transform with depth (Y is up, rotation is
+/// degrees about the view axis), an active flag and a list of components.
+/// </summary>
+public sealed partial class Node : EngineObject
+{
+    readonly List<Node> children = [];
+    readonly List<Component> components = [];
+
+    Vector3 localPosition;
+    Vector3 localScale = Vector3.One;
+    float localRotation;
+    bool activeSelf = true;
+    Matrix4x4 localToWorld = Matrix4x4.Identity;
+    bool worldDirty = true;
+
+    public Node(string name = "Node") : base(name) { }
+
+    public Node(string name, Node? parent) : base(name)
+    {
+        if (parent is not null) SetParent(parent, keepWorld: false);
+    }
+
+    /// <summary>The scene the node belongs to; null until placed in one (root nodes get it from the scene).</summary>
+    public Scene? Scene { get; internal set; }
+
+    public Node? Parent { get; private set; }
+
+    public IReadOnlyList<Node> Children => children;
+
+    public int ChildCount => children.Count;
+
+    public Node GetChild(int index) => children[index];
+
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Render layer (0-31), used by camera culling masks and ray-cast layer masks.</summary>
+    public int Layer { get; set; }
+
+    /// <summary>Bumped on any change of this node's transform; drawing and hit caches compare it.</summary>
+    public int TransformVersion { get; private set; }
+
+    /// <summary>Node kept when scenes change.</summary>
+    public bool KeptAcrossScenes { get; private set; }
+
+    public int SiblingIndex
+    {
+        get => Parent is null ? (Scene?.IndexOfRoot(this) ?? 0) : Parent.children.IndexOf(this);
+        set
+        {
+            var list = Parent?.children ?? Scene?.RootList;
+            if (list is null) return;
+            var index = Math.Clamp(value, 0, list.Count - 1);
+            list.Remove(this);
+            list.Insert(index, this);
+            Invalidate();
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    // ---- transform -------------------------------------------------------------------------
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkWorldDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkWorldDirty(); }
+    }
+
+    /// <summary>Rotation about the view axis in degrees, read back within [0, 360).</summary>
+    public float LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = NormalizeDegrees(value); MarkWorldDirty(); }
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                var local = Matrix4x4.CreateScale(localScale)
+                    * Matrix4x4.CreateRotationZ(localRotation * (MathF.PI / 180f))
+                    * Matrix4x4.CreateTranslation(localPosition);
+                localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
+                worldDirty = false;
+            }
+            return localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal);
+    }
+
+    /// <summary>World rotation in degrees within [0, 360).</summary>
+    public float Rotation
+    {
+        get => NormalizeDegrees(localRotation + (Parent?.Rotation ?? 0f));
+        set => LocalRotation = value - (Parent?.Rotation ?? 0f);
+    }
+
+    /// <summary>World scale, ignoring any skew a rotated parent with unequal scale introduces.</summary>
+    public Vector3 WorldScale => Parent is null ? localScale : localScale * Parent.WorldScale;
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    public static float NormalizeDegrees(float degrees)
+    {
+        var d = degrees % 360f;
+        if (d < 0f) d += 360f;
+        return d >= 360f ? 0f : d;
+    }
+
+    void MarkWorldDirty()
+    {
+        worldDirty = true;
+        TransformVersion++;
+        foreach (var child in children)
+            child.MarkWorldDirty();
+        Invalidate();
+    }
+
+    /// <summary>Tells the loop that something visible changed, so the next frame is redrawn.</summary>
+    public void Invalidate() => Scene?.Loop?.RequestRedraw();
+
+    // ---- hierarchy -------------------------------------------------------------------------
+
+    /// <summary>Moves the node under a new parent (null: a root of its scene).</summary>
+    /// <param name="keepWorld">Keep the world position, rotation and scale rather than the local ones.</param>
+    public void SetParent(Node? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent!.Name}'.");
+
+        var wasActive = ActiveInHierarchy;
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = WorldScale;
+
+        if (Parent is not null) Parent.children.Remove(this);
+        else Scene?.RemoveRoot(this);
+
+        Parent = parent;
+        if (parent is not null)
+        {
+            parent.children.Add(this);
+            SetSceneRecursive(parent.Scene);
+        }
+        else
+        {
+            Scene?.AddRoot(this);
+        }
+
+        if (keepWorld)
+        {
+            Position = worldPos;
+            LocalRotation = worldRot - (parent?.Rotation ?? 0f);
+            var ps = parent?.WorldScale ?? Vector3.One;
+            LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        MarkWorldDirty();
+
+        var nowActive = ActiveInHierarchy;
+        if (wasActive != nowActive) Lifecycle.ActiveInHierarchyChanged(this, nowActive);
+    }
+
+    static float Div(float a, float b) => b == 0f ? a : a / b;
+
+    internal void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        foreach (var child in children)
+            child.SetSceneRecursive(scene);
+    }
+
+    /// <summary>Keeps this root node alive when another scene is loaded.</summary>
+    public void KeepAcrossScenes()
+    {
+        if (Parent is not null) SetParent(null);
+        KeptAcrossScenes = true;
+        Scene?.Loop?.Scenes.MoveToPersistent(this);
+    }
+
+    // ---- activity --------------------------------------------------------------------------
+
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Active itself, with every ancestor active, in a live scene.</summary>
+    public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (Parent?.ActiveInHierarchy ?? Scene?.IsLive ?? false);
+
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active) return;
+        var was = ActiveInHierarchy;
+        activeSelf = active;
+        var now = ActiveInHierarchy;
+        if (was != now) Lifecycle.ActiveInHierarchyChanged(this, now);
+        Invalidate();
+    }
+
+    // ---- components ------------------------------------------------------------------------
+
+    public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.FullName} is not a concrete component type.", nameof(type));
+        return Attach((Component)Activator.CreateInstance(type)!);
+    }
+
+    Component Attach(Component component)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed node '{Name}'.");
+        component.Node = this;
+        component.Name = Name;
+        components.Add(component);
+        Lifecycle.ComponentAdded(component);
+        return component;
+    }
+
+    internal void DetachComponent(Component component) => components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list;
+    }
+
+    /// <summary>This node's component or the first found depth-first below it.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in children)
+        {
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        foreach (var child in children)
+            child.CollectInChildren(list, includeInactive);
+    }
+
+    /// <summary>This node's component or the nearest ancestor's.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var n = this; n is not null; n = n.Parent)
+        {
+            if (!includeInactive && !n.ActiveInHierarchy) continue;
+            var found = n.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    // ---- finding ---------------------------------------------------------------------------
+
+    /// <summary>Finds a descendant by a slash-separated path of child names ("Frame/Title"), active or not.</summary>
+    public Node? Find(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Node? next = null;
+            foreach (var child in node.children)
+                if (child.Name == part && !child.IsDestroyed) { next = child; break; }
+            if (next is null) return null;
+            node = next;
+        }
+        return node;
+    }
+
+    /// <summary>Finds the first descendant with this name, depth-first.</summary>
+    public Node? FindDeep(string name, bool includeInactive = false)
+    {
+        foreach (var child in children)
+        {
+            if (child.IsDestroyed || (!includeInactive && !child.ActiveInHierarchy)) continue;
+            if (child.Name == name) return child;
+            var found = child.FindDeep(name, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Path from the scene root, for logs.</summary>
+    public string PathName => Parent is null ? Name : Parent.PathName + "/" + Name;
+
+    // ---- destruction -----------------------------------------------------------------------
+
+    /// <summary>Destroys a node (with its subtree) or a single component. It reads as absent at once.</summary>
+    public static void Destroy(EngineObject? obj)
+    {
+        switch (obj)
+        {
+            case null: return;
+            case Node node: Lifecycle.DestroyNode(node); break;
+            case Component component: Lifecycle.DestroyComponent(component); break;
+        }
+    }
+
+    internal List<Node> ChildList => children;
+
+    internal List<Component> ComponentList => components;
+
+    internal void DetachFromParentForDestroy()
+    {
+        if (Parent is not null) Parent.children.Remove(this);
+        else Scene?.RemoveRoot(this);
+        Parent = null;
+    }
+}

@@ -1,0 +1,58 @@
+namespace Threefold.Engine;
+
+/// <summary>Holds the one active scene and the persistent scene of nodes kept across loads.</summary>
+public sealed class SceneManager
+{
+    readonly GameLoop loop;
+
+    internal SceneManager(GameLoop loop)
+    {
+        this.loop = loop;
+        Persistent = new Scene("KeptAcrossScenes", string.Empty) { Loop = loop, IsLive = true };
+    }
+
+    /// <summary>Nodes kept across scene loads live here.</summary>
+    public Scene Persistent { get; }
+
+    public Scene? Active { get; private set; }
+
+    /// <summary>Makes a new empty live scene the active one, destroying the previous one's nodes.</summary>
+    public Scene Activate(string name, string address)
+    {
+        if (Active is { } old)
+        {
+            old.IsLive = false;
+            foreach (var root in old.RootNodes.ToArray())
+                Node.Destroy(root);
+        }
+        var scene = new Scene(name, address) { Loop = loop, IsLive = true };
+        Active = scene;
+        loop.RequestRedraw();
+        return scene;
+    }
+
+    internal void MoveToPersistent(Node node)
+    {
+        if (node.Scene == Persistent) return;
+        node.Scene?.RemoveRoot(node);
+        Persistent.AddRoot(node);
+    }
+
+    /// <summary>Finds an active node by name in the loaded scenes.</summary>
+    public Node? Find(string name) => Active?.Find(name) ?? Persistent.Find(name);
+
+    /// <summary>The first active component of a type in the loaded scenes.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in new[] { Active, Persistent })
+        {
+            if (scene is null) continue;
+            foreach (var root in scene.RootNodes)
+            {
+                var found = root.GetComponentInChildren<T>(includeInactive);
+                if (found is not null) return found;
+            }
+        }
+        return null;
+    }
+}
