@@ -148,7 +148,7 @@ internal sealed class ClipPlayer(Node root)
             var node = path.Length == 0 ? root : root.Find(path);
             if (node is null) Log.Warn("Animation", $"'{root.PathName}' has no part '{path}' for clip '{clip.Name}'.");
             targets[i] = node;
-            if (tracks[i].Channel == AnimationClip.Channel.Alpha) faders[i] = node?.GetComponent<IHasAlpha>();
+            if (tracks[i].Channel == AnimationClip.Channel.Alpha) faders[i] = Faders.Find(node);
         }
     }
 }

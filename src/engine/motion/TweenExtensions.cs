@@ -1,4 +1,5 @@
 using System.Numerics;
+using Threefold.Engine.UI;
 
 namespace Threefold.Engine.Motion;
 
@@ -84,19 +85,33 @@ public static class TweenExtensions
     // ---- what nodes carry ---------------------------------------------------------------------
 
     /// <summary>Changes a rectangle's size.</summary>
-    public static Tweener<Vector2> SizeTo<T>(this T rect, Vector2 size, float duration) where T : Component, ISizable =>
+    public static Tweener<Vector2> SizeTo(this Rect rect, Vector2 size, float duration) =>
         On(rect, rect.Node.TweenValue(() => rect.Size, v => rect.Size = v, size, duration));
 
     /// <summary>Moves a rectangle's offset from its anchors.</summary>
-    public static Tweener<Vector2> MoveAnchoredTo<T>(this T rect, Vector2 position, float duration) where T : Component, IAnchored =>
+    public static Tweener<Vector2> MoveAnchoredTo(this Rect rect, Vector2 position, float duration) =>
         On(rect, rect.Node.TweenValue(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, position, duration));
 
-    /// <summary>Fades to an opacity.</summary>
+    /// <summary>Fades an image or a label to an opacity.</summary>
+    public static Tweener<float> FadeTo(this Graphic graphic, float alpha, float duration) =>
+        On(graphic, graphic.Node.TweenValue(() => graphic.Alpha, v => graphic.Alpha = v, alpha, duration));
+
+    public static Tweener<float> FadeTo(this SpriteView sprite, float alpha, float duration) =>
+        On(sprite, sprite.Node.TweenValue(() => sprite.Alpha, v => sprite.Alpha = v, alpha, duration));
+
+    /// <summary>Fades a component of one's own that has an opacity.</summary>
     public static Tweener<float> FadeTo<T>(this T item, float alpha, float duration) where T : Component, IHasAlpha =>
         On(item, item.Node.TweenValue(() => item.Alpha, v => item.Alpha = v, alpha, duration));
 
+    /// <summary>Tints an image or a label towards a colour (its alpha included).</summary>
+    public static Tweener<Color> ColorTo(this Graphic graphic, Color color, float duration) =>
+        On(graphic, TweenRunner.Of(graphic.Node).Add(new Tweener<Color>(() => graphic.Color, v => graphic.Color = v, color, duration)));
+
+    public static Tweener<Color> ColorTo(this SpriteView sprite, Color color, float duration) =>
+        On(sprite, TweenRunner.Of(sprite.Node).Add(new Tweener<Color>(() => sprite.Color, v => sprite.Color = v, color, duration)));
+
     /// <summary>Types a text out over the duration, starting from nothing.</summary>
-    public static TextTween TypeText<T>(this T label, string text, float duration) where T : Component, IHasText =>
+    public static TextTween TypeText(this Label label, string text, float duration) =>
         On(label, TweenRunner.Of(label.Node).Add(new TextTween(label, text, duration)));
 
     static TTween On<TTween>(Component owner, TTween tween) where TTween : Tween

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Threefold.Engine.UI;
 
 namespace Threefold.Engine.Motion;
 
@@ -37,6 +38,7 @@ public sealed class Tweener<T> : Tween where T : struct
             var t when t == typeof(Vector2) => (Func<Vector2, Vector2, float, Vector2>)((a, b, s) => a + (b - a) * s),
             var t when t == typeof(Vector3) => (Func<Vector3, Vector3, float, Vector3>)((a, b, s) => a + (b - a) * s),
             var t when t == typeof(Vector4) => (Func<Vector4, Vector4, float, Vector4>)((a, b, s) => a + (b - a) * s),
+            var t when t == typeof(Color) => (Func<Color, Color, float, Color>)Color.Lerp,
             _ => throw new NotSupportedException($"No interpolation for {typeof(T).Name}."),
         };
         return (Func<T, T, float, T>)f;
@@ -54,11 +56,11 @@ public sealed class Interval : Tween
 /// <summary>Reveals a text one character at a time.</summary>
 public sealed class TextTween : Tween
 {
-    readonly IHasText label;
+    readonly Label label;
     readonly string text;
     int shown = -1;
 
-    internal TextTween(IHasText label, string text, float duration) : base(duration)
+    internal TextTween(Label label, string text, float duration) : base(duration)
     {
         this.label = label;
         this.text = text ?? string.Empty;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Threefold.Engine.Motion;
+using Threefold.Engine.UI;
 
 namespace Threefold.Engine.Tests.Motion;
 
@@ -8,10 +9,9 @@ public sealed class TweenTests
 {
     readonly TestLoop game = new();
 
-    sealed class Fader : Component, IHasAlpha, IHasText
+    sealed class Glow : Component, IHasAlpha
     {
         public float Alpha { get; set; } = 1f;
-        public string Text { get; set; } = "";
     }
 
     static void Near(Vector3 expected, Vector3 actual) =>
@@ -221,22 +221,33 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void Alpha_text_and_values_tween_through_their_owners()
+    public void Alpha_colour_size_text_and_values_tween_through_their_owners()
     {
         var node = game.Add();
-        var fader = node.AddComponent<Fader>();
+        var image = node.AddComponent<Image>();
+        var label = new Node("Label", node).AddComponent<Label>();
+        var sprite = new Node("Sprite", node).AddComponent<SpriteView>();
+        var glow = node.AddComponent<Glow>();
         var value = 0f;
-        fader.FadeTo(0f, 0.2f).SetEase(Ease.Linear);
-        fader.TypeText("Hello", 0.5f).SetEase(Ease.Linear);
+        image.FadeTo(0f, 0.2f).SetEase(Ease.Linear);
+        image.Rect.SizeTo(new Vector2(200f, 100f), 0.2f).SetEase(Ease.Linear);
+        image.Rect.MoveAnchoredTo(new Vector2(0f, 50f), 0.2f).SetEase(Ease.Linear);
+        sprite.ColorTo(new Color(1f, 0f, 0f, 0.5f), 0.2f);
+        glow.FadeTo(0.5f, 0.2f);
+        label.TypeText("Hello", 0.5f).SetEase(Ease.Linear);
         node.TweenValue(() => value, v => value = v, 8f, 0.4f).SetEase(Ease.Linear);
 
         game.Step(0.1f, 2);
-        Assert.Equal(0f, fader.Alpha, 4);
-        Assert.Equal("He", fader.Text);
+        Assert.Equal(0f, image.Alpha, 4);
+        Assert.Equal(new Vector2(200f, 100f), image.Rect.Size);
+        Assert.Equal(50f, image.Rect.AnchoredPosition.Y, 3);
+        Assert.Equal(new Color(1f, 0f, 0f, 0.5f), sprite.Color);
+        Assert.Equal(0.5f, glow.Alpha, 4);
+        Assert.Equal("He", label.Text);
         Assert.Equal(4f, value, 3);
 
         game.Step(0.1f, 3);
-        Assert.Equal("Hello", fader.Text);
+        Assert.Equal("Hello", label.Text);
     }
 
     [Fact]
