@@ -49,7 +49,10 @@ public class VirtualListTests
     static (WidgetWorld world, VirtualList list, Source source) Make(int count, float view = 600f, Source? source = null)
     {
         var world = new WidgetWorld();
-        var list = world.Ui("List", new Vector2(1080f, view)).AddComponent<VirtualList>();
+        var node = world.Ui("List", new Vector2(1080f, view));
+        // Hung from its top-left corner, so the content must not take its place from the view's centre.
+        node.GetComponent<Rect>()!.Pivot = new Vector2(0f, 1f);
+        var list = node.AddComponent<VirtualList>();
         list.Source = source ?? new Source(count);
         list.ReloadData();
         return (world, list, (Source)list.Source);
