@@ -13,6 +13,10 @@ public sealed class WidgetLoop
 /// <summary>A live scene with a main camera and a canvas, on a stepped clock.</summary>
 sealed class WidgetWorld
 {
+    // Input keeps what was typed or pressed "this frame" by frame number; a new loop starts counting again, so
+    // each world begins past every frame an earlier one ran, and old input never reads as new.
+    static int framesRun;
+
     public WidgetWorld()
     {
         Log.Sink = (level, line) => { if (level == LogLevel.Error) Errors.Add(line); };
@@ -26,7 +30,8 @@ sealed class WidgetWorld
         Camera.IsMain = true;
         Canvas = Scene.Add(new Node("Canvas")).AddComponent<Canvas>();
         Canvas.Camera = Camera;
-        Loop.Step();
+        while (Loop.FrameCount <= framesRun) Loop.Step();
+        framesRun = Loop.FrameCount;
     }
 
     public List<string> Errors { get; } = [];
@@ -82,5 +87,6 @@ sealed class WidgetWorld
             Clock.Advance(TimeSpan.FromSeconds(seconds));
             Loop.Step();
         }
+        framesRun = Math.Max(framesRun, Loop.FrameCount);
     }
 }
