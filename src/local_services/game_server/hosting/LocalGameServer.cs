@@ -21,12 +21,14 @@ public sealed partial class LocalGameServer : IAsyncDisposable
 
     readonly WebApplication app;
     readonly GameStore store;
+    readonly ServerCore core;
 
-    LocalGameServer(WebApplication app, GameStore store, ServerControl control, ClientSettings settings)
+    LocalGameServer(WebApplication app, ServerCore core, ClientSettings settings)
     {
         this.app = app;
-        this.store = store;
-        Control = control;
+        this.core = core;
+        store = core.Store;
+        Control = core.Control;
         Settings = settings;
     }
 
@@ -71,7 +73,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
             core.BaseAddress = new Uri($"https://{settings.Endpoint}/");
             control.Attach((publicId, gift) => core.PostGift(publicId, gift));
             logger.LogInformation("{Tag} listening on {Endpoint}", Tag, settings.Endpoint);
-            return new LocalGameServer(app, store, control, settings);
+            return new LocalGameServer(app, core, settings);
         }
         catch
         {

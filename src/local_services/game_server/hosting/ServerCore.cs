@@ -20,6 +20,8 @@ sealed partial class ServerCore(
     public ILogger Logger { get; } = logger;
     public Uri BaseAddress { get; set; } = new("https://127.0.0.1/");
 
+    public Uri AddressOf(MasterFile file) => new(BaseAddress, file.Path);
+
     public long NowMs => Time.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>The caller is whoever holds a token this server issued; anything else is refused.</summary>
