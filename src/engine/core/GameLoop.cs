@@ -40,12 +40,14 @@ public sealed partial class GameLoop
     /// <summary>Runs one frame.</summary>
     public void Step()
     {
+        Time.BeginFrame();
         RunPendingStarts();
         foreach (var c in active.ToArray())
             if (c.IsActiveAndEnabled && c.Started) Guard(c, c.Update);
         foreach (var c in active.ToArray())
             if (c.IsActiveAndEnabled && c.Started) Guard(c, c.LateUpdate);
         FrameCount++;
+        Time.FrameCount = FrameCount;
     }
 
     void RunPendingStarts()
