@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Grpc.AspNetCore.Server;
 using Grpc.Core;
 using Grpc.Core.Interceptors;
 using Microsoft.Extensions.Logging;

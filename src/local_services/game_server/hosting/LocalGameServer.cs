@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using Threefold.BackendClient;
 
 namespace Threefold.LocalServices.GameServer;
 
@@ -18,6 +19,7 @@ namespace Threefold.LocalServices.GameServer;
 public sealed partial class LocalGameServer : IAsyncDisposable
 {
     const string Tag = "[GameServer]";
+    const int CompressThreshold = 2048;
 
     readonly WebApplication app;
     readonly GameStore store;
@@ -58,6 +60,8 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         var certificate = ServerCertificate.LoadOrCreate(folder, options.Time.GetUtcNow());
         var passphrase = Passphrase.LoadOrCreate(folder);
         var store = GameStore.Open(folder);
+        // The generated services read and write every body through the process's one codec.
+        Api.MarshallerFactory.Initialize(passphrase, CompressThreshold);
         try
         {
             var control = new ServerControl();
