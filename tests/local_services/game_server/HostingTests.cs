@@ -4,7 +4,12 @@ using Threefold.LocalServices.GameServer;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 
-public sealed class HostingTests : IDisposable
+/// <summary>Runs alone: a first run makes its own passphrase, and the process has one codec to give it to.</summary>
+[CollectionDefinition(nameof(FirstRun), DisableParallelization = true)]
+public sealed class FirstRun;
+
+[Collection(nameof(FirstRun))]
+public sealed class FirstRunTests : IDisposable
 {
     readonly TempFolder data = new();
 
@@ -40,15 +45,18 @@ public sealed class HostingTests : IDisposable
         Assert.Equal(File.ReadAllText(first.RootsPath), File.ReadAllText(again.Settings.RootsPath));
         Assert.Equal(again.Settings, ClientSettings.Load(LocalGameServer.SettingsPath(data.Path)));
     }
+}
 
+public sealed class HostingTests
+{
     [Fact]
     public async Task Master_files_are_served_over_tls_at_their_digest_address_only()
     {
         var tables = new Dictionary<string, string> { ["shop_item"] = "{\"shop_item\":[{\"id\":\"7\"}]}" };
-        await using var server = await LocalGameServer.StartAsync(data.Path, options: new() { MasterTables = tables });
-        using var http = Https.TrustingOnly(server.Settings);
+        await using var test = await TestServer.StartAsync(tables);
+        using var http = Https.TrustingOnly(test.Server.Settings);
 
-        var catalog = server.MasterFiles;
+        var catalog = test.Server.MasterFiles;
         var shopItem = catalog.Single(f => f.Name == "shop_item");
         Assert.Contains(shopItem.Digest, shopItem.Address.AbsolutePath);
 
@@ -64,8 +72,8 @@ public sealed class HostingTests : IDisposable
     [Fact]
     public async Task A_client_without_the_roots_cannot_connect()
     {
-        await using var server = await LocalGameServer.StartAsync(data.Path);
+        await using var test = await TestServer.StartAsync();
         using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false });
-        await Assert.ThrowsAsync<HttpRequestException>(() => http.GetAsync(server.BaseAddress));
+        await Assert.ThrowsAsync<HttpRequestException>(() => http.GetAsync(test.Server.BaseAddress));
     }
 }

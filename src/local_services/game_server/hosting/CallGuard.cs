@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using Grpc.Core;
 using Grpc.Core.Interceptors;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Connections.Features;
 using Microsoft.Extensions.Logging;
 
 namespace Threefold.LocalServices.GameServer;
@@ -15,6 +17,9 @@ sealed class CallGuard(ServerCore core) : Interceptor
     public const string ErrorCodeKey = "x-error-code";
     public const string ErrorActionKey = "x-error-action";
     public const string ErrorMessageKey = "x-error-message-bin";
+
+    /// <summary>Where the connection middleware leaves the connection, so a call can drop it.</summary>
+    public const string ConnectionKey = "threefold.connection";
 
     // These answer during maintenance, so a client can learn of it.
     static readonly HashSet<string> OpenInMaintenance = new(StringComparer.Ordinal)
@@ -32,7 +37,7 @@ sealed class CallGuard(ServerCore core) : Interceptor
             if (core.Control.TakeLoss(context.Method))
             {
                 // The work is committed; only the answer is lost, as when a connection drops at the wrong moment.
-                context.GetHttpContext().Abort();
+                DropConnection(context);
                 throw new RpcException(new Status(StatusCode.Unavailable, "The connection was lost."));
             }
             return response;
@@ -56,6 +61,17 @@ sealed class CallGuard(ServerCore core) : Interceptor
         {
             throw await RefuseAsync(e, context).ConfigureAwait(false);
         }
+    }
+
+    /// <summary>Drops the whole connection, as a lost network does; resetting one stream would be retried unseen.</summary>
+    static void DropConnection(ServerCallContext context)
+    {
+        var http = context.GetHttpContext();
+        if (http.Features.Get<IConnectionItemsFeature>()?.Items.TryGetValue(ConnectionKey, out var held) == true &&
+            held is ConnectionContext connection)
+            connection.Abort();
+        else
+            http.Abort();
     }
 
     async Task BeforeAsync(ServerCallContext context)

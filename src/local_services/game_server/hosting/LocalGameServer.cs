@@ -98,6 +98,11 @@ public sealed partial class LocalGameServer : IAsyncDisposable
             {
                 listen.Protocols = HttpProtocols.Http1AndHttp2;
                 listen.UseHttps(certificate);
+                listen.Use(next => connection =>
+                {
+                    connection.Items[CallGuard.ConnectionKey] = connection;
+                    return next(connection);
+                });
             });
         });
         builder.Services.AddSingleton<ILoggerFactory>(NullLoggerFactory.Instance);
