@@ -150,6 +150,24 @@ public sealed class AccountTests
         Assert.Equal("", migrate.LinkedUserId);
     }
 
+    [Fact]
+    public async Task No_log_line_holds_a_token_or_the_passphrase()
+    {
+        await using var server = await TestServer.StartAsync();
+        var player = await server.NewPlayerAsync();
+        var migration = new MigrationClient(server.Channel);
+        await migration.SetPasswordAsync(new MigrationSetPasswordRequest { Password = "55550000" }, player.Headers());
+        var moved = await migration.MigratePasswordAsync(new MigrationMigratePasswordRequest { UserId = player.PublicId, Password = "55550000" });
+        await Refusal.Of(new DataClient(server.Channel).LoadMoneyAsync(new Empty(), new Metadata { { "x-auth-token", "forged-secret" } }));
+        // A server fault takes the logged error path too.
+        server.Server.Control.FailNext(new ForcedError(2002, "title"));
+        await Refusal.Of(new DataClient(server.Channel).LoadMoneyAsync(new Empty(), player.Headers()));
+
+        var secrets = new[] { player.AuthToken, player.CustomToken, moved.OnetimeToken, "55550000", "forged-secret", TestServer.SharedPassphrase };
+        Assert.NotEmpty(server.Log.Lines);
+        Assert.All(server.Log.Lines, line => Assert.DoesNotContain(secrets, s => line.Contains(s, StringComparison.Ordinal)));
+    }
+
     internal static SaveRequest Save(params (string Main, string Sub, string Json)[] documents)
     {
         var request = new SaveRequest();

@@ -35,15 +35,16 @@ sealed class TestServer : IAsyncDisposable
     public GrpcChannel Channel { get; }
     public string DataPath => folder.Path;
 
-    public static Task<TestServer> StartAsync(IReadOnlyDictionary<string, string>? tables = null) =>
-        StartAsync(new TempFolder(), ownsFolder: true, new ManualTime(), new LogLines(), tables);
+    public static Task<TestServer> StartAsync(
+        IReadOnlyDictionary<string, string>? tables = null, Func<string, string?>? resolveMember = null) =>
+        StartAsync(new TempFolder(), ownsFolder: true, new ManualTime(), new LogLines(), tables, resolveMember);
 
-    static async Task<TestServer> StartAsync(
-        TempFolder folder, bool ownsFolder, ManualTime time, LogLines log, IReadOnlyDictionary<string, string>? tables)
+    static async Task<TestServer> StartAsync(TempFolder folder, bool ownsFolder, ManualTime time, LogLines log,
+        IReadOnlyDictionary<string, string>? tables, Func<string, string?>? resolveMember)
     {
         File.WriteAllText(Path.Combine(folder.Path, "passphrase"), SharedPassphrase);
         var server = await LocalGameServer.StartAsync(folder.Path, log,
-            new LocalGameServerOptions { Time = time, MasterTables = tables });
+            new LocalGameServerOptions { Time = time, MasterTables = tables, ResolvePlatformMember = resolveMember });
         return new TestServer(folder, ownsFolder, server, time, log);
     }
 
@@ -52,7 +53,7 @@ sealed class TestServer : IAsyncDisposable
     {
         Channel.Dispose();
         await Server.DisposeAsync();
-        return await StartAsync(folder, ownsFolder, Time, Log, null);
+        return await StartAsync(folder, ownsFolder, Time, Log, null, null);
     }
 
     public static GrpcChannel OpenChannel(ClientSettings settings)

@@ -96,6 +96,7 @@ sealed class CallGuard(ServerCore core) : Interceptor
             core.Logger.LogError("[GameServer] {Method} failed: {Type}", context.Method, e.GetType().Name);
             refusal = Refuse.Internal();
         }
+        core.Logger.LogInformation("[GameServer] {Method} refused with {Code}", context.Method, refusal.Code);
         var headers = new Metadata
         {
             { ErrorCodeKey, refusal.Code.ToString(CultureInfo.InvariantCulture) },
