@@ -32,8 +32,7 @@ public class DefaultMarshallerFactory : IMarshallerFactory
     /// <summary>Bodies longer than this many bytes are compressed; 0 until <see cref="Initialize"/>.</summary>
     public int CompressDataSizeThreshold { get; private set; }
 
-    /// <summary>Source of the per-message salt; any clock will do, the receiver never reads it as a time.</summary>
-    public IClock Clock { get; set; } = new SystemClock();
+    readonly SystemClock clock = new();
 
     public virtual Marshaller<T> Create<T>() where T : class, IMessage<T>, new() =>
         Marshallers.Create<T>((message, context) => Serialize(message, context), DeSerialize<T>);
@@ -85,7 +84,7 @@ public class DefaultMarshallerFactory : IMarshallerFactory
         var (secKey, secKeyHash) = Keys();
         var compress = CompressDataSizeThreshold < body.Length;
         var salt = new byte[SaltLength];
-        BinaryPrimitives.WriteInt64LittleEndian(salt, Clock.UtcNow.ToLocalTime().Ticks);
+        BinaryPrimitives.WriteInt64LittleEndian(salt, SaltTicks());
         var header = new Header(compress, salt);
         var plain = compress ? CompressBuffer(body) : body;
         var cipher = Encrypt(plain, secKeyHash, CreateAesIV(secKey, header));
@@ -175,6 +174,9 @@ public class DefaultMarshallerFactory : IMarshallerFactory
     }
 
     public byte[] MD5Hash(byte[] data) => MD5.HashData(data);
+
+    /// <summary>The per-message salt: the local clock's ticks; the receiver never reads it as a time.</summary>
+    protected virtual long SaltTicks() => clock.UtcNow.ToLocalTime().Ticks;
 
     (byte[] SecKey, byte[] SecKeyHash) Keys() =>
         _secKey is { } key && _secKeyHash is { } hash
