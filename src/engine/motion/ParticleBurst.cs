@@ -190,15 +190,15 @@ public sealed class ParticleBurst : Component
             ref var p = ref particles[i];
             if (p.Alive) continue;
             count--;
-            var angle = (Aim.direction + Chance.Range(-Aim.spread / 2f, Aim.spread / 2f)) * (MathF.PI / 180f);
-            var speed = Chance.Range(Speed.min, Speed.max);
+            var angle = (Aim.direction + Rng.Default.Range(-Aim.spread / 2f, Aim.spread / 2f)) * (MathF.PI / 180f);
+            var speed = Rng.Default.Range(Speed.min, Speed.max);
             p = new Mote
             {
                 Position = Vector2.Zero,
                 Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
-                Life = Math.Max(0.01f, Chance.Range(Lifetime.min, Lifetime.max)),
-                Rotation = Chance.Range(0f, 360f),
-                Spin = Chance.Range(Spin.min, Spin.max),
+                Life = Math.Max(0.01f, Rng.Default.Range(Lifetime.min, Lifetime.max)),
+                Rotation = Rng.Default.Range(0f, 360f),
+                Spin = Rng.Default.Range(Spin.min, Spin.max),
                 Alive = true,
             };
             Show(i);

@@ -177,7 +177,7 @@ public sealed class Rig : Component, IClipListener
         }
     }
 
-    float NextBlink() => Chance.Range(BlinkInterval.min, BlinkInterval.max);
+    float NextBlink() => Rng.Default.Range(BlinkInterval.min, BlinkInterval.max);
 
     void IClipListener.OnClipEvent(AnimationClip clip, ClipEvent clipEvent)
     {

@@ -182,14 +182,14 @@ public sealed class ShakeTween : Tween
         var jolts = Math.Max(1, (int)MathF.Round(vibrato * duration));
         var points = new Vector3[jolts + 2];
         var spread = mode == ShakeMode.Harmonic ? randomness / 4f : randomness;
-        var angle = Chance.Range(0f, 360f);
+        var angle = Rng.Default.Range(0f, 360f);
         for (var i = 1; i <= jolts; i++)
         {
             var fade = fadeOut ? 1f - (i - 1f) / jolts : 1f;
-            var size = strength * fade * (mode == ShakeMode.Full ? Chance.Range(0.7f, 1f) : 1f);
+            var size = strength * fade * (mode == ShakeMode.Full ? Rng.Default.Range(0.7f, 1f) : 1f);
             var radians = angle * (MathF.PI / 180f);
             points[i] = new Vector3(MathF.Cos(radians) * size, MathF.Sin(radians) * size, 0f);
-            angle += 180f + Chance.Range(-spread / 2f, spread / 2f);
+            angle += 180f + Rng.Default.Range(-spread / 2f, spread / 2f);
         }
         return points;
     }

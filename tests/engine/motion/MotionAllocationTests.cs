@@ -3,10 +3,11 @@ using Threefold.Engine.Motion;
 
 namespace Threefold.Engine.Tests.Motion;
 
-[Collection(SerialLoop.Name)]
-public sealed class MotionAllocationTests
+public sealed class MotionAllocationTests : IDisposable
 {
     readonly TestLoop game = new();
+
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void Two_hundred_moving_tiles_tween_without_allocating()
@@ -21,11 +22,10 @@ public sealed class MotionAllocationTests
                 .AppendCallback(static () => { })
                 .SetLoops(-1);
         }
-        var driver = TweenDriver.Current!;
-        for (var i = 0; i < 10; i++) driver.Tick(0.016f, 0.016f);
+        game.Step(0.016f, 10);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) driver.Tick(0.016f, 0.016f);
+        game.Step(0.016f, 100);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

@@ -2,10 +2,11 @@ using Threefold.Engine.Motion;
 
 namespace Threefold.Engine.Tests.Motion;
 
-[Collection(SerialLoop.Name)]
-public sealed class RigTests
+public sealed class RigTests : IDisposable
 {
     readonly TestLoop game = new();
+
+    public void Dispose() => game.Dispose();
 
     (Rig rig, Node arm, Node eye, Node body) Character()
     {

@@ -4,10 +4,11 @@ using Threefold.Engine.UI;
 
 namespace Threefold.Engine.Tests.Motion;
 
-[Collection(SerialLoop.Name)]
-public sealed class TweenTests
+public sealed class TweenTests : IDisposable
 {
     readonly TestLoop game = new();
+
+    public void Dispose() => game.Dispose();
 
     sealed class Glow : Component, IHasAlpha
     {
