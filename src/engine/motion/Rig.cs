@@ -39,7 +39,7 @@ public sealed class Rig : Component, IClipListener
     public string? CurrentClip => player?.Clip?.Name;
 
     /// <summary>Plays on real time, untouched by the time scale of the game.</summary>
-    public bool UnscaledTime { get; set; } = true;
+    public bool UnscaledTime { get; set; }
 
     /// <summary>Seconds between blinks, picked at random in this range.</summary>
     public (float min, float max) BlinkInterval { get; set; } = (2f, 5f);

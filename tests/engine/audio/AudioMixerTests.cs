@@ -118,6 +118,9 @@ public sealed class AudioMixerTests
         Assert.False(once.IsPlaying);
         Assert.True(looping.IsPlaying);
         Assert.Equal(1, mixer.VoiceCount);
+        looping.Stop();
+        mixer.Play(Constant(1f, 10), loop: true);
+        Assert.Equal(1, mixer.VoiceCount);
     }
 
     [Fact]

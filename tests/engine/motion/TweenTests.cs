@@ -95,6 +95,10 @@ public sealed class TweenTests : IDisposable
         Assert.False(completed);
         Assert.False(tween.IsActive);
         Assert.False(call.IsActive);
+        var late = node.MoveXTo(5f, 0.1f).OnComplete(() => completed = true);
+        game.Step(0.1f, 2);
+        Assert.False(late.IsActive);
+        Assert.False(completed);
     }
 
     [Fact]
@@ -170,6 +174,11 @@ public sealed class TweenTests : IDisposable
         Assert.True(tween.IsActive);
         Assert.False(completed);
         Assert.InRange(node.LocalRotation, 0f, 359.999f);
+
+        var bounce = node.MoveXTo(3f, 0.4f).SetLoops(-1, LoopType.Yoyo);
+        game.Step(0.1f);
+        bounce.Kill(complete: true);
+        Assert.Equal(3f, node.Position.X, 4);
     }
 
     [Fact]
