@@ -50,7 +50,7 @@ public abstract class Tween
     /// <summary>Length of every pass and the delay; infinite for endless loops.</summary>
     public float FullDuration => loops < 0 ? float.PositiveInfinity : delay + Duration * loops;
 
-    /// <summary>Seconds played so far, the delay included.</summary>
+    /// <summary>Seconds played so far, the delay included (an endless loop counts within its latest passes).</summary>
     public float Elapsed => position;
 
     /// <summary>Neither finished nor killed. A tween inside a sequence is active while its sequence is.</summary>
@@ -60,8 +60,6 @@ public abstract class Tween
     public bool IsPlaying => parent?.IsPlaying ?? (IsActive && !paused);
 
     public bool IsComplete => parent?.IsComplete ?? completed;
-
-    internal bool UsesUnscaledTime => unscaled;
 
     internal void UseEase(Ease value)
     {
@@ -105,6 +103,10 @@ public abstract class Tween
             return false;
         }
         if (paused) return true;
+
+        // An endless loop winds its clock back by whole pairs of passes, so hours of play keep full precision.
+        if (loops < 0 && loopType != LoopType.Incremental && Duration > 0f && position - delay >= 2f * Duration)
+            position -= MathF.Floor((position - delay) / (2f * Duration)) * 2f * Duration;
 
         var previous = position;
         position += unscaled ? unscaledDelta : scaledDelta;
