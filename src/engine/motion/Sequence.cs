@@ -50,7 +50,9 @@ public sealed class Sequence : Tween
     public Sequence InsertCallback(float atTime, Action call)
     {
         ArgumentNullException.ThrowIfNull(call);
-        entries.Add(new Entry(Math.Max(0f, atTime), null, call));
+        var at = Math.Max(0f, atTime);
+        Keep(new Entry(at, null, call));
+        Duration = Math.Max(Duration, at);
         return this;
     }
 
@@ -62,10 +64,18 @@ public sealed class Sequence : Tween
         tween.runner?.Detach(tween);
         tween.parent = this;
         var entry = new Entry(start, tween, null);
-        entries.Add(entry);
+        Keep(entry);
         lastStart = start;
         Duration = Math.Max(Duration, entry.End);
         return this;
+    }
+
+    // Entries stay in time order (in the order given among equal times), so one long frame still plays them in turn.
+    void Keep(Entry entry)
+    {
+        var at = entries.Count;
+        while (at > 0 && entries[at - 1].Start > entry.Start) at--;
+        entries.Insert(at, entry);
     }
 
     protected override void Apply(float eased, int increment, float time, float fromTime)
