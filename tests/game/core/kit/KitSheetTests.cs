@@ -9,7 +9,7 @@ public sealed class KitSheetTests
     [Fact]
     public void Kit_sheet_draws_every_piece_without_errors()
     {
-        var world = new KitWorld();
+        using var world = new KitWorld();
         world.Show(KitSheet.Build());
         world.Settle();
         var path = world.Png("kit", 1080, 1920);
@@ -21,7 +21,7 @@ public sealed class KitSheetTests
     [Fact]
     public void Title_art_draws_without_errors()
     {
-        var world = new KitWorld();
+        using var world = new KitWorld();
         world.Show(TitleArt.Build());
         world.Png("title", 540, 960);
         Assert.Empty(world.Errors);

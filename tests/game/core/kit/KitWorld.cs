@@ -5,13 +5,13 @@ using Threefold.Engine.UI;
 namespace Threefold.Game.Tests.Kit;
 
 /// <summary>A loop with one live scene, a main camera and a full-screen canvas to build kit pieces in.</summary>
-internal sealed class KitWorld
+internal sealed class KitWorld : IDisposable
 {
     public KitWorld()
     {
         Log.Sink = (level, line) => { if (level == LogLevel.Error) Errors.Add(line); };
-        Loop = new GameLoop();
-        GameLoop.Current = Loop;
+        Clock = new SteppedClock();
+        Loop = new GameLoop(Clock);
         Scene = Loop.Scenes.Activate("KitTest", "KitTest");
         var cameraNode = Scene.Add(new Node("Main Camera"));
         Camera = cameraNode.AddComponent<Camera>();
@@ -24,6 +24,8 @@ internal sealed class KitWorld
     }
 
     public List<string> Errors { get; } = [];
+
+    public SteppedClock Clock { get; }
 
     public GameLoop Loop { get; }
 
@@ -51,7 +53,11 @@ internal sealed class KitWorld
     /// <summary>Steps a few frames so layouts that follow text have settled.</summary>
     public void Settle(int frames = 3)
     {
-        for (var i = 0; i < frames; i++) Loop.Step();
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(TimeSpan.FromSeconds(1.0 / 60.0));
+            Loop.Step();
+        }
     }
 
     public string Png(string name, int width = 540, int height = 960)
@@ -62,6 +68,8 @@ internal sealed class KitWorld
         Renderer.RenderToPng(Loop, width, height, path);
         return path;
     }
+
+    public void Dispose() => Loop.Dispose();
 
     public static Vector2 SizeOf(Node node) => node.GetComponent<Rect>()!.Size;
 }
