@@ -3,7 +3,8 @@ namespace Threefold.Engine.Motion;
 /// <summary>
 /// Tweens and calls laid out on one timeline. <see cref="Append"/> adds after everything so far,
 /// <see cref="Join"/> starts alongside the last added tween, <see cref="Insert"/> places at a time.
-/// A tween put into a sequence is played by it alone. Sequences run unchanged in time unless eased.
+/// A tween put into a sequence is played by it alone, on the sequence's clock: give it its delay and
+/// loops before placing it. Sequences run unchanged in time unless eased.
 /// </summary>
 public sealed class Sequence : Tween
 {
