@@ -258,6 +258,14 @@ public sealed class TweenTests : IDisposable
 
         game.Step(0.1f, 3);
         Assert.Equal("Hello", label.Text);
+
+        label.TypeText("<color=#F2644B>Hi</color>!", 0.3f).SetEase(Ease.Linear);
+        game.Step(0.1f);
+        Assert.Equal("<color=#F2644B>H", label.Text);
+        game.Step(0.1f);
+        Assert.Equal("<color=#F2644B>Hi", label.Text);
+        game.Step(0.1f);
+        Assert.Equal("<color=#F2644B>Hi</color>!", label.Text);
     }
 
     [Fact]
