@@ -59,7 +59,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
 
         var certificate = ServerCertificate.LoadOrCreate(folder, options.Time.GetUtcNow());
         var passphrase = Passphrase.LoadOrCreate(folder);
-        var store = GameStore.Open(folder);
+        var store = GameStore.Open(folder, options.Time.GetUtcNow().ToUnixTimeMilliseconds());
         // The generated services read and write every body through the process's one codec.
         Api.MarshallerFactory.Initialize(passphrase, CompressThreshold);
         try
