@@ -103,7 +103,14 @@ sealed class CallGuard(ServerCore core) : Interceptor
             { ErrorActionKey, refusal.Action },
             { ErrorMessageKey, Encoding.UTF8.GetBytes(refusal.Message) },
         };
-        await context.WriteResponseHeadersAsync(headers).ConfigureAwait(false);
+        try
+        {
+            await context.WriteResponseHeadersAsync(headers).ConfigureAwait(false);
+        }
+        catch (InvalidOperationException)
+        {
+            // Headers already went out with an earlier part of the answer; the status alone still tells the failure.
+        }
         return new RpcException(new Status(refusal.Status, refusal.Message));
     }
 }
