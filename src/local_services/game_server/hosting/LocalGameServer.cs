@@ -57,7 +57,8 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         Directory.CreateDirectory(dataDir);
         var folder = Path.GetFullPath(dataDir);
 
-        var certificate = ServerCertificate.LoadOrCreate(folder, options.Time.GetUtcNow());
+        // The client checks the certificate against the machine's clock, whatever clock the game runs on.
+        var certificate = ServerCertificate.LoadOrCreate(folder, TimeProvider.System.GetUtcNow());
         var passphrase = Passphrase.LoadOrCreate(folder);
         var store = GameStore.Open(folder, options.Time.GetUtcNow().ToUnixTimeMilliseconds());
         // The generated services read and write every body through the process's one codec.
