@@ -72,6 +72,18 @@ public sealed class HostingTests
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(wrongDigest)).StatusCode);
     }
 
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[]")]
+    [InlineData("{\"rows\":[]}")]
+    [InlineData("{\"shop\":{}}")]
+    public async Task A_master_table_of_the_wrong_shape_stops_the_start(string text)
+    {
+        var error = await Assert.ThrowsAsync<ArgumentException>(() =>
+            TestServer.StartAsync(new Dictionary<string, string> { ["shop"] = text }));
+        Assert.Contains("\"shop\"", error.Message);
+    }
+
     [Fact]
     public async Task A_client_without_the_roots_cannot_connect()
     {
