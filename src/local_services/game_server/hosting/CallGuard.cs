@@ -93,10 +93,10 @@ sealed class CallGuard(ServerCore core) : Interceptor
         if (refusal is null)
         {
             // The type alone: an exception text may quote request data.
-            core.Logger.LogError("[GameServer] {Method} failed: {Type}", context.Method, e.GetType().Name);
+            core.Logger.LogError("{Method} failed: {Type}", context.Method, e.GetType().Name);
             refusal = Refuse.Internal();
         }
-        core.Logger.LogInformation("[GameServer] {Method} refused with {Code}", context.Method, refusal.Code);
+        core.Logger.LogInformation("{Method} refused with {Code}", context.Method, refusal.Code);
         var headers = new Metadata
         {
             { ErrorCodeKey, refusal.Code.ToString(CultureInfo.InvariantCulture) },

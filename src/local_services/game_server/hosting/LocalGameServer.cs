@@ -18,7 +18,6 @@ namespace Threefold.LocalServices.GameServer;
 /// </summary>
 public sealed partial class LocalGameServer : IAsyncDisposable
 {
-    const string Tag = "[GameServer]";
     const int CompressThreshold = 2048;
 
     readonly WebApplication app;
@@ -49,11 +48,12 @@ public sealed partial class LocalGameServer : IAsyncDisposable
     /// <summary>Where the settings file lies in a data folder.</summary>
     public static string SettingsPath(string dataDir) => Path.Combine(dataDir, ClientSettings.FileName);
 
+    /// <summary>Starts the server; without a logger its lines go to the engine log under the tag "GameServer".</summary>
     public static async Task<LocalGameServer> StartAsync(
         string dataDir, ILogger? logger = null, LocalGameServerOptions? options = null, CancellationToken ct = default)
     {
         options ??= new LocalGameServerOptions();
-        logger ??= NullLogger.Instance;
+        logger ??= new EngineLogger();
         Directory.CreateDirectory(dataDir);
         var folder = Path.GetFullPath(dataDir);
 
@@ -77,7 +77,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
             settings.Save(SettingsPath(folder));
             core.BaseAddress = new Uri($"https://{settings.Endpoint}/");
             control.Attach((publicId, gift) => core.PostGift(publicId, gift));
-            logger.LogInformation("{Tag} listening on {Endpoint}", Tag, settings.Endpoint);
+            logger.LogInformation("listening on {Endpoint}", settings.Endpoint);
             return new LocalGameServer(app, core, settings);
         }
         catch
