@@ -1,4 +1,5 @@
 using System.Net;
+using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -63,12 +64,13 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         var store = GameStore.Open(folder, options.Time.GetUtcNow().ToUnixTimeMilliseconds());
         // The generated services read and write every body through the process's one codec.
         Api.MarshallerFactory.Initialize(passphrase, CompressThreshold);
+        WebApplication? app = null;
         try
         {
             var control = new ServerControl();
             var core = new ServerCore(store, options.Time, control, new MasterCatalog(options.MasterTables), logger,
                 options.ResolvePlatformMember ?? (token => token));
-            var app = Build(core, certificate);
+            app = Build(core, certificate);
             await app.StartAsync(ct).ConfigureAwait(false);
 
             var port = ListeningPort(app);
@@ -82,12 +84,13 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         }
         catch
         {
+            if (app is not null) await app.DisposeAsync().ConfigureAwait(false);
             store.Dispose();
             throw;
         }
     }
 
-    static WebApplication Build(ServerCore core, System.Security.Cryptography.X509Certificates.X509Certificate2 certificate)
+    static WebApplication Build(ServerCore core, X509Certificate2 certificate)
     {
         // An empty builder reads no environment or files, so nothing outside can add another address to listen on.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
