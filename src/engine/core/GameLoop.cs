@@ -69,8 +69,12 @@ public sealed partial class GameLoop : IDisposable
 
     public void MarkDrawn() => NeedsRedraw = false;
 
-    /// <summary>Extra work run each frame right after the routines (asset loads complete here).</summary>
-    internal event Action<GameLoop>? AfterRoutines;
+    // Work run each frame right after the routines: asset loads and scene activations complete here.
+    readonly List<Action<GameLoop>> afterRoutines = [];
+
+    internal void AfterRoutinesAdd(Action<GameLoop> work) => afterRoutines.Add(work);
+
+    internal void AfterRoutinesRemove(Action<GameLoop> work) => afterRoutines.Remove(work);
 
     /// <summary>Runs one frame.</summary>
     public void Step()
@@ -85,7 +89,7 @@ public sealed partial class GameLoop : IDisposable
             RunUpdates(UpdateHooks.Update);
             FlushDestroys();
             Waits.RunFrame(FrameCount);
-            AfterRoutines?.Invoke(this);
+            for (var i = 0; i < afterRoutines.Count; i++) afterRoutines[i](this);
             FlushDestroys();
             Context.RunPending();
             FlushDestroys();
