@@ -69,12 +69,33 @@ public sealed partial class GameLoop : IDisposable
 
     public void MarkDrawn() => NeedsRedraw = false;
 
-    // Work run each frame right after the routines: asset loads and scene activations complete here.
-    readonly List<Action<GameLoop>> afterRoutines = [];
+    readonly List<Action<GameLoop>>[] phaseWork = [[], [], [], []];
 
-    internal void AfterRoutinesAdd(Action<GameLoop> work) => afterRoutines.Add(work);
+    /// <summary>Hooks an engine system (input, tweens, layout, loading) into every frame at a phase.</summary>
+    public void AddWork(LoopPhase phase, Action<GameLoop> work) => phaseWork[(int)phase].Add(work ?? throw new ArgumentNullException(nameof(work)));
 
-    internal void AfterRoutinesRemove(Action<GameLoop> work) => afterRoutines.Remove(work);
+    public void RemoveWork(LoopPhase phase, Action<GameLoop> work) => phaseWork[(int)phase].Remove(work);
+
+    internal void AfterRoutinesAdd(Action<GameLoop> work) => AddWork(LoopPhase.AfterRoutines, work);
+
+    internal void AfterRoutinesRemove(Action<GameLoop> work) => RemoveWork(LoopPhase.AfterRoutines, work);
+
+    void RunWork(LoopPhase phase)
+    {
+        var list = phaseWork[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i](this);
+            }
+            catch (Exception e)
+            {
+                Log.Exception("Engine", e, $"Frame work at {phase}");
+            }
+        }
+        FlushDestroys();
+    }
 
     /// <summary>Runs one frame.</summary>
     public void Step()
@@ -86,15 +107,15 @@ public sealed partial class GameLoop : IDisposable
             Time.BeginFrame(FrameCount);
             RunPendingStarts();
             RunFixedSteps();
+            RunWork(LoopPhase.BeforeUpdate);
             RunUpdates(UpdateHooks.Update);
-            FlushDestroys();
+            RunWork(LoopPhase.AfterUpdate);
             Waits.RunFrame(FrameCount);
-            for (var i = 0; i < afterRoutines.Count; i++) afterRoutines[i](this);
-            FlushDestroys();
+            RunWork(LoopPhase.AfterRoutines);
             Context.RunPending();
             FlushDestroys();
             RunUpdates(UpdateHooks.LateUpdate);
-            FlushDestroys();
+            RunWork(LoopPhase.AfterLateUpdate);
             Waits.RunEndOfFrame(FrameCount);
             FlushDestroys();
             CloseHoles();
@@ -259,4 +280,20 @@ public sealed partial class GameLoop : IDisposable
         Waits.Clear();
         Context.RunPending();
     }
+}
+
+/// <summary>Where in a frame an engine system's work runs.</summary>
+public enum LoopPhase
+{
+    /// <summary>After the fixed steps, before Update: input is dispatched here.</summary>
+    BeforeUpdate,
+
+    /// <summary>After every Update, before the routines.</summary>
+    AfterUpdate,
+
+    /// <summary>After routines and frame waits: asset loads and scene activations complete here.</summary>
+    AfterRoutines,
+
+    /// <summary>After every LateUpdate, before the end-of-frame waits.</summary>
+    AfterLateUpdate,
 }
