@@ -214,7 +214,7 @@ public sealed partial class GameLoop : IDisposable
         active[c.LoopIndex] = null;
         c.LoopIndex = -1;
         holes++;
-        if (!InFrame) CloseHoles();
+        if (!InFrame && visiting == 0) CloseHoles();
     }
 
     void CloseHoles()
@@ -234,7 +234,7 @@ public sealed partial class GameLoop : IDisposable
 
     internal void DeferDestroy(EngineObject obj) => pendingDestroy.Add(obj);
 
-    void FlushDestroys()
+    internal void FlushDestroys()
     {
         // A teardown may destroy more; those are appended and handled in the same pass.
         for (var i = 0; i < pendingDestroy.Count; i++)
@@ -254,21 +254,32 @@ public sealed partial class GameLoop : IDisposable
     /// <summary>Visits every enabled component in registration order (for pause, focus and quit notices).</summary>
     internal void ForEachActive(Action<Component> visit)
     {
-        var count = active.Count;
-        for (var i = 0; i < count; i++)
+        visiting++;
+        try
         {
-            var c = active[i];
-            if (c is null || !c.IsActiveAndEnabled) continue;
-            try
+            var count = active.Count;
+            for (var i = 0; i < count; i++)
             {
-                visit(c);
-            }
-            catch (Exception e)
-            {
-                Log.Exception("Engine", e, $"Notice to {c.GetType().Name} on '{c.Node.PathName}'");
+                var c = active[i];
+                if (c is null || !c.IsActiveAndEnabled) continue;
+                try
+                {
+                    visit(c);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception("Engine", e, $"Notice to {c.GetType().Name} on '{c.Node.PathName}'");
+                }
             }
         }
+        finally
+        {
+            visiting--;
+        }
+        if (!InFrame && visiting == 0) CloseHoles();
     }
+
+    int visiting;
 
     /// <summary>Destroys every scene, the kept nodes included, and drops every wait: the end of the game.</summary>
     public void Shutdown()

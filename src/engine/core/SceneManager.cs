@@ -43,6 +43,8 @@ public sealed class SceneManager
         {
             old.IsLive = false;
             DestroyRoots(old);
+            // The old scene is gone before the new one wakes, so a new manager never meets an old one.
+            loop.FlushDestroys();
         }
         Active = scene;
         scene.IsLive = true;
