@@ -86,6 +86,12 @@ public static class Assets
     internal static void Enqueue(Request request)
     {
         var loop = GameLoop.Current ?? throw new InvalidOperationException("No game loop is running.");
+        if (SynchronizationContext.Current != loop.Context)
+        {
+            // Requests from other threads join the queue on the main thread, in the order they arrive there.
+            loop.Context.Post(static state => Enqueue((Request)state!), request);
+            return;
+        }
         if (attached != loop)
         {
             attached?.AfterRoutinesRemove(Process);

@@ -21,6 +21,7 @@ public sealed class StorageTests : IDisposable
         Assert.Equal("Ünïcode \"quoted\"", again.GetString("name"));
         Assert.Equal(7, again.GetInt("name", 7)); // text under a number read gives the default
         Assert.False(again.HasKey("missing"));
+        Assert.Equal(["isSfxOff", "name"], again.Keys);
         Assert.Equal([PreferenceStore.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
     }
 
