@@ -19,6 +19,16 @@ public sealed partial class GameLoop : IDisposable
     readonly List<EngineObject> pendingDestroy = [];
     double fixedAccumulator;
 
+    static GameLoop()
+    {
+        // A task nobody awaited or forgot still gets its failure logged when it is collected.
+        TaskScheduler.UnobservedTaskException += static (_, e) =>
+        {
+            Log.Exception("Engine", e.Exception.InnerExceptions.Count == 1 ? e.Exception.InnerException! : e.Exception, "Unobserved task failed");
+            e.SetObserved();
+        };
+    }
+
     public GameLoop(IClock? clock = null)
     {
         Context = new MainThreadContext();
