@@ -1,0 +1,99 @@
+using System.Numerics;
+using Threefold.Engine.UI;
+
+namespace Threefold.Engine.Tests.Render;
+
+/// <summary>A loop with one live scene and a main camera, made current for the test.</summary>
+internal sealed class World
+{
+    public World(float cameraSize = 9.6f)
+    {
+        Log.Sink = (level, line) => { if (level == LogLevel.Error) Errors.Add(line); };
+        Loop = new GameLoop();
+        Scene = Loop.Scenes.Activate("Test", "Test");
+        CameraNode = Add(new Node("Main Camera"));
+        Camera = CameraNode.AddComponent<Camera>();
+        Camera.OrthographicSize = cameraSize;
+        Camera.IsMain = true;
+        Camera.ClearColor = Color.Hex("#2BA6C4");
+        Screen.SetWindow(1080, 1920);
+    }
+
+    /// <summary>Errors logged since the world was made; a test that expects none asserts it is empty.</summary>
+    public List<string> Errors { get; } = [];
+
+    public GameLoop Loop { get; }
+
+    public Scene Scene { get; }
+
+    public Node CameraNode { get; }
+
+    public Camera Camera { get; }
+
+    public Node Add(Node node) => Scene.Add(node);
+
+    /// <summary>A root canvas drawn by the main camera.</summary>
+    public Canvas Canvas(string name = "Canvas", int order = 0)
+    {
+        var node = Add(new Node(name));
+        var c = node.AddComponent<Canvas>();
+        c.Camera = Camera;
+        c.SortingOrder = order;
+        return c;
+    }
+
+    public static Node Child(Node parent, string name, Vector2 size, Vector2 position = default)
+    {
+        var n = new Node(name, parent);
+        n.AddComponent<Rect>().Place(new Vector2(0.5f, 0.5f), size, position);
+        return n;
+    }
+
+    /// <summary>A square sprite of one colour, 100 pixels (one world unit) wide.</summary>
+    public static Sprite Solid(Color color, int size = 100)
+    {
+        using var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(size, size));
+        surface.Canvas.Clear(color.ToSK());
+        return Sprite.FromImage(surface.Snapshot(), color.ToString());
+    }
+
+    /// <summary>A sprite node at a world position.</summary>
+    public SpriteView SpriteAt(string name, Color color, Vector3 position, int order = 0, Node? parent = null)
+    {
+        var n = parent is null ? Add(new Node(name)) : new Node(name, parent);
+        n.LocalPosition = position;
+        var sv = n.AddComponent<SpriteView>();
+        sv.Sprite = Solid(color);
+        sv.SortingOrder = order;
+        return sv;
+    }
+
+    /// <summary>Draws at the design size and reads the colour at a world point.</summary>
+    public Color PixelAt(Vector3 world)
+    {
+        using var bmp = Renderer.RenderToBitmap(Loop, (int)Screen.DesignWidth, (int)Screen.DesignHeight);
+        var p = Camera.WorldToDesign(world);
+        var c = bmp.GetPixel((int)p.X, (int)(Screen.DesignHeight - p.Y));
+        return new Color(c.Red / 255f, c.Green / 255f, c.Blue / 255f, c.Alpha / 255f);
+    }
+
+    /// <summary>The screen point of a world position through the main camera.</summary>
+    public Vector2 ScreenOf(Vector3 world) => Camera.WorldToScreen(world);
+
+    public static string OutDir
+    {
+        get
+        {
+            var d = Path.Combine(Path.GetTempPath(), "threefold-render-tests");
+            Directory.CreateDirectory(d);
+            return d;
+        }
+    }
+}
+
+/// <summary>Engine tests share statics (the current loop, the screen); they run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class EngineCollection
+{
+    public const string Name = "Engine statics";
+}
