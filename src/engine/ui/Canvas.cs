@@ -113,6 +113,35 @@ public sealed class Canvas : Component
         if (Node.Rotation != 0f) Node.Rotation = 0f;
     }
 
+    /// <summary>
+    /// Every touchable graphic of this canvas under a screen point, topmost first, whether or not the canvas
+    /// takes touches now (a tutorial reads them while the screen is locked).
+    /// </summary>
+    public void Raycast(Vector2 screen, List<Graphic> results)
+    {
+        results.Clear();
+        var cam = EffectiveCamera;
+        var world = cam is not null ? cam.ScreenToWorld(screen) : Vector3.Zero;
+        Collect(Node, world, results);
+        results.Reverse();
+    }
+
+    static void Collect(Node node, Vector3 world, List<Graphic> results)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        if (node.GetComponent<Mask>() is { Enabled: true } m && !m.Passes(world))
+        {
+            // Only the mask's own graphic can still be hit outside it: nothing is, so skip the subtree.
+            return;
+        }
+        var comps = node.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.Hit(g.Rect.WorldToLocal(world)))
+                results.Add(g);
+        for (var i = 0; i < node.ChildCount; i++)
+            Collect(node.GetChild(i), world, results);
+    }
+
     /// <summary>The canvas a node's graphics belong to: the nearest enabled one at or above it.</summary>
     public static Canvas? Of(Node node)
     {

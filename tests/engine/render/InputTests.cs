@@ -159,6 +159,22 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void A_canvas_raycast_lists_hits_topmost_first_even_when_locked()
+    {
+        var w = Board();
+        var canvas = w.Canvas();
+        var back = World.Child(canvas.Node, "Back", new Vector2(600, 600));
+        back.AddComponent<Image>();
+        var label = World.Child(back, "Caption", new Vector2(300, 100)).AddComponent<Label>();
+        label.Text = "not a target";
+        World.Child(back, "Front", new Vector2(200, 200)).AddComponent<Image>();
+        canvas.Touchable = false;
+        var hits = new List<Graphic>();
+        canvas.Raycast(w.ScreenOf(Vector3.Zero), hits);
+        Assert.Equal(["Front", "Back"], hits.Select(h => h.Node.Name));
+    }
+
+    [Fact]
     public void Keys_and_text_read_for_the_frame_they_arrive()
     {
         _ = Board();
