@@ -18,7 +18,7 @@ public sealed class FrameTests
     [Fact]
     public void Only_a_visible_change_asks_for_a_redraw()
     {
-        var w = new World();
+        using var w = new World();
         var sv = w.SpriteAt("Tile", Color.White, Vector3.Zero);
         var canvas = w.Canvas();
         var label = World.Child(canvas.Node, "Label", new Vector2(300, 80)).AddComponent<Label>();
@@ -48,7 +48,7 @@ public sealed class FrameTests
     [Fact]
     public void Drawing_200_moving_sprites_allocates_nothing()
     {
-        var w = new World();
+        using var w = new World();
         var tile = Sprite.FromSvg(TileSvg, "tile");
         var tiles = new List<SpriteView>();
         for (var i = 0; i < 200; i++)
@@ -82,7 +82,7 @@ public sealed class FrameTests
     [Fact]
     public void Vector_art_is_rasterised_for_the_window_size_and_not_while_it_animates()
     {
-        var w = new World();
+        using var w = new World();
         var sprite = Sprite.FromSvg(TileSvg, "tile");
         var sv = w.SpriteAt("Tile", Color.White, Vector3.Zero);
         sv.Sprite = sprite;

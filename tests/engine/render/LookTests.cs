@@ -19,7 +19,7 @@ public sealed class LookTests
     [Fact]
     public void A_material_offset_scrolls_the_picture_around()
     {
-        var w = new World();
+        using var w = new World();
         var canvas = w.Canvas();
         using var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(100, 100));
         surface.Canvas.Clear(SkiaSharp.SKColors.Red);
@@ -40,7 +40,7 @@ public sealed class LookTests
     [Fact]
     public void Sliced_filled_and_outlined_pieces_keep_their_shape()
     {
-        var w = new World();
+        using var w = new World();
         var canvas = w.Canvas();
         var button = Sprite.FromSvg(PanelSvg, "button", border: new Vector4(40, 40, 40, 40));
 
