@@ -15,7 +15,10 @@ public sealed class Canvas : Component
     bool touchable = true;
     Rect? rect;
 
-    /// <summary>The camera that draws this canvas; null draws it over every camera's picture, placed by the main camera.</summary>
+    /// <summary>
+    /// The camera that draws this canvas; null draws it over every camera's picture, placed by the main camera.
+    /// A canvas inside another one that is given a camera stands on its own.
+    /// </summary>
     public Camera? Camera
     {
         get => camera;
@@ -56,8 +59,8 @@ public sealed class Canvas : Component
 
     public Rect Rect => rect ??= Node.GetComponent<Rect>() ?? Node.AddComponent<Rect>();
 
-    /// <summary>True when no canvas above it: it is placed by its camera.</summary>
-    public bool IsRoot => Parent is null;
+    /// <summary>True when it has a camera of its own or no canvas above it: then it is placed by its camera.</summary>
+    public bool IsRoot => camera is not null || Parent is null;
 
     /// <summary>The nearest enabled canvas above this one.</summary>
     public Canvas? Parent
@@ -75,7 +78,7 @@ public sealed class Canvas : Component
         get
         {
             var c = this;
-            while (c.Parent is { } p) c = p;
+            while (!c.IsRoot && c.Parent is { } p) c = p;
             return c;
         }
     }

@@ -65,12 +65,16 @@ public sealed class FrameTests
         label.OutlineWidth = 3;
         label.OutlineColor = Color.Black;
         World.Child(canvas.Node, "Bar", new Vector2(600, 40)).AddComponent<Image>().Type = ImageType.Filled;
+        var row = World.Child(canvas.Node, "Row", new Vector2(900, 120));
+        row.AddComponent<RowLayout>().Spacing = 10;
+        for (var i = 0; i < 4; i++) World.Child(row, $"Slot{i}", new Vector2(100, 100)).AddComponent<Image>();
 
         using var surface = SKSurface.Create(new SKImageInfo(540, 960));
         void Frame(int f)
         {
             for (var i = 0; i < tiles.Count; i++)
                 tiles[i].Node.Parent!.LocalPosition = new Vector3(MathF.Sin(f * 0.1f + i) * 4, MathF.Cos(f * 0.07f + i) * 7, 90 + i % 5);
+            w.Frame();
             Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
         }
         for (var f = 0; f < 5; f++) Frame(f);

@@ -101,6 +101,27 @@ public sealed class SortingTests
     }
 
     [Fact]
+    public void A_canvas_given_its_own_camera_leaves_its_parent_canvas()
+    {
+        var w = new World();
+        var overNode = w.Add(new Node("Tutorial Camera"));
+        var over = overNode.AddComponent<Camera>();
+        over.Depth = 1;
+        over.ClearColor = null;
+        over.CullingMask = 0;
+        var outGame = w.Canvas(order: -10);
+        var overlay = World.Child(outGame.Node, "Overlay", new Vector2(300, 300));
+        var own = overlay.AddComponent<Canvas>();
+        overlay.AddComponent<Image>().Color = Red;
+        w.SpriteAt("Board", Blue, Vector3.Zero, order: 100);
+        Assert.Equal(Blue, w.PixelAt(Vector3.Zero));
+
+        own.Camera = over;
+        Assert.Equal(Red, w.PixelAt(Vector3.Zero));
+        Assert.Same(over, own.EffectiveCamera);
+    }
+
+    [Fact]
     public void A_blur_camera_softens_the_canvas_it_draws()
     {
         using var w = new World();
