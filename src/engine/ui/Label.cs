@@ -225,7 +225,8 @@ public sealed class Label : Graphic
         layout.Build(text, richText, lo, weight, wrapAt, lineSpacing, alignment, size.X, size.Y);
     }
 
-    bool Fits(Vector2 inner) => layout.Width <= inner.X + 0.5f && layout.Height <= inner.Y + 0.5f;
+    // Shrinking also goes on while a word would be cut in two.
+    bool Fits(Vector2 inner) => layout.Width <= inner.X + 0.5f && layout.Height <= inner.Y + 0.5f && !layout.BrokeWord;
 
     protected internal override void Draw(DrawContext context)
     {

@@ -142,6 +142,9 @@ internal sealed class TextLayout : IDisposable
 
     public float FontSize { get; private set; }
 
+    /// <summary>A word was longer than the line and had to be cut.</summary>
+    public bool BrokeWord { get; private set; }
+
     public void Dispose() => Clear();
 
     void Clear()
@@ -162,7 +165,8 @@ internal sealed class TextLayout : IDisposable
         var pieces = new List<Piece>();
         var glyphs = new List<Glyph>(text.Length);
         Shape(text, spans, weight, pieces, glyphs);
-        var lines = BreakLines(text, glyphs, pieces, wrapWidth, size, lineSpacing);
+        var lines = BreakLines(text, glyphs, pieces, wrapWidth, size, out var brokeWord);
+        BrokeWord = brokeWord;
 
         float maxWidth = 0, total = 0;
         foreach (var l in lines)
@@ -234,8 +238,9 @@ internal sealed class TextLayout : IDisposable
 
     static bool IsWide(char c) => c >= 0x2E80 && !(c >= 0xFF61 && c <= 0xFFDC);
 
-    static List<Line> BreakLines(string text, List<Glyph> glyphs, List<Piece> pieces, float wrap, float size, float spacing)
+    static List<Line> BreakLines(string text, List<Glyph> glyphs, List<Piece> pieces, float wrap, float size, out bool brokeWord)
     {
+        brokeWord = false;
         var lines = new List<Line>();
         var start = 0;
         var width = 0f;
@@ -257,6 +262,7 @@ internal sealed class TextLayout : IDisposable
             {
                 // Break at the last space or wide character; a single long word breaks where it overflows.
                 var cut = lastBreak > start ? lastBreak : i;
+                brokeWord |= cut == i;
                 var w = lastBreak > start ? widthAtBreak : width;
                 lines.Add(MakeLine(glyphs, pieces, start, cut, w, size));
                 start = cut;

@@ -28,8 +28,13 @@ public sealed class LabelTests
         Assert.True(label.ShownFontSize < 60);
         Assert.True(label.TextSize.Y <= 150.5f && label.TextSize.X <= 400.5f, $"fits: {label.TextSize}");
 
-        label.Wrap = false;
+        // A word too long for the line shrinks rather than being cut in two.
         label.Text = "Supercalifragilistic";
+        Assert.True(label.TextSize.X <= 400.5f);
+        Assert.True(label.TextSize.Y < label.ShownFontSize * 2, "one line");
+
+        label.Wrap = false;
+        label.Text = "Supercalifragilistic expialidocious";
         Assert.True(label.TextSize.X <= 400.5f);
     }
 
