@@ -213,7 +213,7 @@ internal sealed class TextLayout : IDisposable
 
     static void ShapeRun(string text, int start, int end, SKTypeface face, StyleSpan span, List<Piece> pieces, List<Glyph> glyphs)
     {
-        var font = new SKFont(face, span.Size) { Subpixel = true, Edging = SKFontEdging.SubpixelAntialias, Hinting = SKFontHinting.None };
+        var font = new SKFont(face, span.Size) { Subpixel = true, Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.None };
         var m = font.Metrics;
         pieces.Add(new Piece(font, span.Color, span.Link, m.Ascent, m.Descent));
         var piece = pieces.Count - 1;
