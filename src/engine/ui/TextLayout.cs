@@ -168,6 +168,19 @@ internal sealed class TextLayout : IDisposable
         var lines = BreakLines(text, glyphs, pieces, wrapWidth, size, out var brokeWord);
         BrokeWord = brokeWord;
 
+        try
+        {
+            Place(glyphs, pieces, lines, lineSpacing, align, boxWidth, boxHeight);
+        }
+        finally
+        {
+            // The blobs keep what they need of the fonts.
+            foreach (var p in pieces) p.Font.Dispose();
+        }
+    }
+
+    void Place(List<Glyph> glyphs, List<Piece> pieces, List<Line> lines, float lineSpacing, Anchor align, float boxWidth, float boxHeight)
+    {
         float maxWidth = 0, total = 0;
         foreach (var l in lines)
         {
