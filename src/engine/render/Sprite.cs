@@ -187,7 +187,7 @@ public sealed class Sprite
         var scale = StepScale(step);
         var w = Math.Clamp((int)MathF.Ceiling(Width * scale), 1, MaxRasterSide);
         var h = Math.Clamp((int)MathF.Ceiling(Height * scale), 1, MaxRasterSide);
-        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul))
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul))
             ?? throw new InvalidOperationException($"No surface for a {w}×{h} raster of '{Name}'.");
         var c = surface.Canvas;
         c.Clear(SKColors.Transparent);
