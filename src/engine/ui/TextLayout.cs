@@ -142,6 +142,11 @@ internal sealed class TextLayout : IDisposable
 
     public float FontSize { get; private set; }
 
+    int visibleChars = int.MaxValue;
+
+    /// <summary>Characters of the plain text, tags left out.</summary>
+    public int CharacterCount { get; private set; }
+
     /// <summary>A word was longer than the line and had to be cut.</summary>
     public bool BrokeWord { get; private set; }
 
@@ -155,13 +160,16 @@ internal sealed class TextLayout : IDisposable
     }
 
     /// <summary>Lays out text in a box (Y down, top-left origin); a wrap width of 0 or less means one line per paragraph.</summary>
+    /// <param name="visible">Characters of the plain text (tags left out) that are drawn; the rest keep their place.</param>
     public void Build(string source, bool rich, float size, FontWeight weight, float wrapWidth, float lineSpacing,
-        Anchor align, float boxWidth, float boxHeight)
+        Anchor align, float boxWidth, float boxHeight, int visible = int.MaxValue)
     {
         Clear();
+        visibleChars = visible;
         FontSize = size;
         var spans = new List<StyleSpan>();
         var text = RichText.Parse(source, rich, size, spans, Links);
+        CharacterCount = text.Length;
         var pieces = new List<Piece>();
         var glyphs = new List<Glyph>(text.Length);
         Shape(text, spans, weight, pieces, glyphs);
@@ -328,18 +336,26 @@ internal sealed class TextLayout : IDisposable
             var piece = glyphs[i].Piece;
             var j = i;
             while (j < line.End && glyphs[j].Piece == piece) j++;
-            var ids = new ushort[j - i];
-            var pos = new SKPoint[j - i];
+            var shown = 0;
+            for (var k = i; k < j; k++)
+                if (glyphs[k].Char < visibleChars) shown++;
+            var ids = new ushort[shown];
+            var pos = new SKPoint[shown];
             var runStart = x;
+            var n = 0;
             for (var k = i; k < j; k++)
             {
-                ids[k - i] = glyphs[k].Id;
-                pos[k - i] = new SKPoint(x, baseline);
+                if (glyphs[k].Char < visibleChars)
+                {
+                    ids[n] = glyphs[k].Id;
+                    pos[n++] = new SKPoint(x, baseline);
+                }
                 x += glyphs[k].Advance;
             }
             var p = pieces[piece];
-            using (var builder = new SKTextBlobBuilder())
+            if (shown > 0)
             {
+                using var builder = new SKTextBlobBuilder();
                 builder.AddPositionedRun(ids, p.Font, pos);
                 var blob = builder.Build();
                 if (blob is not null) Runs.Add(new TextRun(blob, p.Color, p.Link));

@@ -52,6 +52,30 @@ public sealed class LabelTests
     }
 
     [Fact]
+    public void Typing_out_reveals_characters_without_moving_the_lines()
+    {
+        using var w = new World();
+        var label = Make(w, "<color=#F2644B>Hello</color> there, neighbour", new Vector2(300, 400));
+        var full = label.TextSize;
+        Assert.Equal(22, label.CharacterCount);
+        label.VisibleCharacters = 3;
+        Assert.Equal(full, label.TextSize);
+        label.VisibleCharacters = 0;
+        Assert.Equal(full, label.TextSize);
+        var hidden = Picture(w);
+        label.VisibleCharacters = -1;
+        Assert.NotEqual(hidden, Picture(w));
+        label.Text = string.Empty;
+        Assert.Equal(hidden, Picture(w));
+    }
+
+    static string Picture(World w)
+    {
+        using var bmp = Renderer.RenderToBitmap(w.Loop, 216, 384);
+        return Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(bmp.Bytes));
+    }
+
+    [Fact]
     public void A_tap_on_a_link_finds_its_id()
     {
         using var w = new World();
