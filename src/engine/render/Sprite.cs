@@ -202,7 +202,7 @@ public sealed class Sprite
     public override string ToString() => Name;
 }
 
-/// <summary>A named set of sprites loaded together.</summary>
+/// <summary>A named set of sprites loaded together (late-bound ones arrive through <see cref="LateBoundAtlases"/>).</summary>
 public sealed class SpriteAtlas(string name)
 {
     readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
@@ -221,13 +221,4 @@ public sealed class SpriteAtlas(string name)
 
     /// <summary>The sprite of that name, or null.</summary>
     public Sprite? GetSprite(string name) => sprites.TryGetValue(name, out var s) ? s : null;
-
-    /// <summary>
-    /// Raised when the engine needs an atlas by tag that no view carries; a listener loads it and hands it
-    /// to the callback.
-    /// </summary>
-    public static event Action<string, Action<SpriteAtlas>>? Requested;
-
-    /// <summary>Asks the listeners for the atlas of this tag.</summary>
-    public static void Request(string tag, Action<SpriteAtlas> deliver) => Requested?.Invoke(tag, deliver);
 }
