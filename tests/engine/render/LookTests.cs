@@ -54,6 +54,8 @@ public sealed class LookTests
         label.FontSize = 80;
         label.OutlineColor = Color.Hex("#5A3A28");
         label.OutlineWidth = 6;
+        label.ShadowColor = Color.Hex("#5A3A28").WithAlpha(0.5f);
+        label.ShadowOffset = new Vector2(0, -6);
 
         var timer = World.Child(canvas.Node, "Timer", new Vector2(300, 300), new Vector2(-200, 0));
         var pie = timer.AddComponent<Image>();
