@@ -165,7 +165,15 @@ public partial class ScrollView : Component
         SyncSizes();
         var dt = Time.UnscaledDeltaTime;
         var moved = horizontal.Step(dt) | vertical.Step(dt);
-        if (moved || horizontal.Overshoot != 0f || vertical.Overshoot != 0f) Apply();
+        if (moved || horizontal.Overshoot != 0f || vertical.Overshoot != 0f || Reshaped()) Apply();
+    }
+
+    // Layouts resize the content late in the frame; it is hung back in place the same frame.
+    protected internal override void LateUpdate()
+    {
+        if (!Reshaped()) return;
+        SyncSizes();
+        Apply();
     }
 
     protected internal override void OnDisable()
