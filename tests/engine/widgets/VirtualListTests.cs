@@ -178,4 +178,26 @@ public class VirtualListTests
         Assert.Empty(list.ActiveRows);
         Assert.Null(list.RowOf(0));
     }
+
+    [Fact]
+    public void A_coasting_list_that_reuses_its_rows_allocates_nothing_per_frame()
+    {
+        var (world, list, _) = Make(1000);
+        list.Scroll.DecelerationRate = 0.9f;
+        list.Scroll.Edge = ScrollEdge.Clamped;
+        list.Scroll.BeginDrag();
+        for (var i = 0; i < 4; i++) { list.Scroll.Drag(new Vector2(0f, 60f)); world.Frames(1); }
+        list.Scroll.EndDrag();
+        world.Frames(60);
+        var rowsBefore = list.RowObjectCount;
+        var from = list.ScrollPosition;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Frames(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(list.ScrollPosition > from + 1000f, "the list should still be coasting over many rows");
+        Assert.Equal(rowsBefore, list.RowObjectCount);
+        Assert.Equal(0, allocated);
+    }
 }
