@@ -204,6 +204,7 @@ public partial class Dropdown : Selectable
         var label = text.AddComponent<Label>();
         label.Text = dropdown.Options[index].Text;
         label.Alignment = Anchor.Left;
+        label.Color = new Color(0.2f, 0.2f, 0.2f);
         label.ShrinkToFit = true;
         return item;
     }
