@@ -163,6 +163,7 @@ public partial class Dropdown : Selectable
         contentRect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
         contentRect.Pivot = new Vector2(0.5f, 1f);
         contentRect.SizeDelta = new Vector2(0f, Options.Count * ItemHeight);
+        contentRect.AnchoredPosition = Vector2.Zero;
         for (var i = 0; i < Options.Count; i++)
         {
             var item = BuildItem(this, i);

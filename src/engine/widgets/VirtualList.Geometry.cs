@@ -12,7 +12,13 @@ public sealed partial class VirtualList
 
     void SyncContentSize()
     {
-        if (Scroll.ContentRect is { } content) Size(content, layout.ContentSize);
+        if (Scroll.ContentRect is { } content)
+        {
+            Size(content, layout.ContentSize);
+            // Across the list the content sits square in the view; along it the scroll view moves it.
+            var at = content.AnchoredPosition;
+            content.AnchoredPosition = vertical ? new Vector2(0f, at.Y) : new Vector2(at.X, 0f);
+        }
         var view = Scroll.ViewportSize;
         var axis = Axis;
         axis.ViewSize = vertical ? view.Y : view.X;

@@ -13,11 +13,17 @@ public sealed class WidgetLoop
 /// <summary>A live scene with a main camera and a canvas, on a stepped clock.</summary>
 sealed class WidgetWorld
 {
+    // Input keeps what was typed or pressed "this frame" by frame number; a new loop starts counting again, so
+    // each world begins past every frame an earlier one ran, and old input never reads as new.
+    static int framesRun;
+    static GameLoop? previous;
+
     public WidgetWorld()
     {
         Log.Sink = (level, line) => { if (level == LogLevel.Error) Errors.Add(line); };
-        GameLoop.Current = Loop;
-        Time.Clock = Clock;
+        // The last test's loop gives the thread its context back before this one takes it.
+        previous?.Dispose();
+        Loop = previous = new GameLoop(Clock);
         Time.TimeScale = 1f;
         Screen.SetWindow(1080, 1920);
         Scene = Loop.Scenes.Activate("Widgets", "widgets");
@@ -26,12 +32,13 @@ sealed class WidgetWorld
         Camera.IsMain = true;
         Canvas = Scene.Add(new Node("Canvas")).AddComponent<Canvas>();
         Canvas.Camera = Camera;
-        Loop.Step();
+        while (Loop.FrameCount <= framesRun) Loop.Step();
+        framesRun = Loop.FrameCount;
     }
 
     public List<string> Errors { get; } = [];
 
-    public GameLoop Loop { get; } = new();
+    public GameLoop Loop { get; }
 
     public SteppedClock Clock { get; } = new();
 
@@ -82,5 +89,6 @@ sealed class WidgetWorld
             Clock.Advance(TimeSpan.FromSeconds(seconds));
             Loop.Step();
         }
+        framesRun = Math.Max(framesRun, Loop.FrameCount);
     }
 }
