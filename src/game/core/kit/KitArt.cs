@@ -37,6 +37,7 @@ public static class KitArt
         public const string Ribbon = "kit/ribbon";
         public const string Close = "kit/close";
         public const string Plus = "kit/plus";
+        public const string Chevron = "kit/chevron";
     }
 
     public const string TitleTown = "title/town";

@@ -23,6 +23,7 @@ public static class KitSheet
         y = Texts(root, y);
         y = Buttons(root, y);
         y = Widgets(root, y);
+        y = Choices(root, y);
         SamplePopup(root, y);
         return root;
     }
@@ -60,7 +61,7 @@ public static class KitSheet
 
     static float Buttons(Node root, float top)
     {
-        var panel = Panel(root, "Buttons", top, 520f);
+        var panel = Panel(root, "Buttons", top, 460f);
         var tones = new[] { Tone.Go, Tone.Quiet, Tone.Danger, Tone.Premium, Tone.Reward };
         var keys = new[] { "Play", "Later", "Give up", "Buy", "Claim" };
         for (var i = 0; i < tones.Length; i++)
@@ -82,9 +83,7 @@ public static class KitSheet
         At(Kit.Close(), panel, 680f, 324f);
         var pressedClose = At(Kit.Close(), panel, 820f, 324f);
         pressedClose.GetComponent<KitButton>()!.Show(SelectionState.Pressed, instant: true);
-
-        At(Kit.Caption("Normal, hover, pressed and disabled; price and picture buttons; close up and pressed."), panel, 24f, 456f).Sized(972f, 50f);
-        return top + 520f + 24f;
+        return top + 460f + 24f;
     }
 
     static float Widgets(Node root, float top)
@@ -120,6 +119,17 @@ public static class KitSheet
         return top + 560f + 24f;
     }
 
+    static float Choices(Node root, float top)
+    {
+        var panel = Panel(root, "Choices", top, 120f);
+        At(Kit.Switch(on: true), panel, 24f, 20f);
+        At(Kit.Switch(on: false), panel, 200f, 20f);
+        At(Kit.Switch(on: true), panel, 376f, 20f).Interactable = false;
+        var languages = At(Kit.Dropdown(440f, "English", "Deutsch", "日本語", "한국어"), panel, 556f, 12f);
+        languages.SetValueWithoutNotify(0);
+        return top + 120f + 24f;
+    }
+
     static void SamplePopup(Node root, float top)
     {
         var stage = Kit.Make("PopupStage", root);
@@ -138,8 +148,8 @@ public static class KitSheet
         // The sheet shows the window small, over a veil only as big as its stage.
         kit.Backdrop.Rect.Stretch();
         kit.Backdrop.Color = Palette.Backdrop.WithAlpha(0.25f);
-        kit.Window.LocalScale = new Vector3(0.72f, 0.72f, 1f);
-        kit.Window.LocalPosition = new Vector3(0f, -30f, 0f);
+        kit.Window.LocalScale = new Vector3(0.62f, 0.62f, 1f);
+        kit.Window.LocalPosition = new Vector3(0f, -24f, 0f);
     }
 
     /// <summary>Stands in for a view on the sample popup.</summary>

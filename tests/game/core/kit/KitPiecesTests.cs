@@ -97,6 +97,37 @@ public sealed class KitPiecesTests : IDisposable
     }
 
     [Fact]
+    public void A_switch_flips_on_a_tap_and_shows_the_look_of_its_state()
+    {
+        var toggle = world.Show(Kit.Switch(on: true));
+        var changes = new List<bool>();
+        toggle.OnValueChanged = changes.Add;
+
+        world.Tap(toggle.Node);
+
+        Assert.Equal([false], changes);
+        Assert.False(toggle.OnGraphic!.ActiveSelf);
+        Assert.True(toggle.OffGraphic!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_dropdown_shows_its_choice_and_picking_a_row_changes_it()
+    {
+        var dropdown = world.Show(Kit.Dropdown(440f, "English", "Deutsch", "Français"));
+        Assert.Equal("English", dropdown.Caption!.Text);
+
+        world.Tap(dropdown.Node);
+        Assert.True(dropdown.IsExpanded);
+        var row = dropdown.Panel!.FindDeep("Option 2")!;
+        world.Loop.Step();
+        world.Tap(row);
+
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(2, dropdown.Value);
+        Assert.Equal("Français", dropdown.Caption.Text);
+    }
+
+    [Fact]
     public void Every_shipped_picture_reads_as_a_drawable_sprite()
     {
         var names = KitArt.Names.ToList();
