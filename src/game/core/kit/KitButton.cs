@@ -17,7 +17,7 @@ public sealed class KitButton : Component
     float lip = KitStyle.ButtonLip;
     bool sunk;
 
-    /// <summary>Played when a press starts, for every kit button; the sound framework sets it.</summary>
+    /// <summary>Played when a press starts, for every kit widget (buttons, switches, tabs, drop-downs); the sound framework sets it.</summary>
     public static Action<Selectable>? PressSound { get; set; }
 
     public Tone Tone
@@ -85,6 +85,27 @@ public sealed class KitButton : Component
         var bottom = Face is null ? 0f : lip;
         contentRect.Stretch(bottom: press ? bottom - Travel : bottom, top: press ? Travel : 0f);
         if (Face is null) Content.LocalScale = press ? new Vector3(0.94f, 0.94f, 1f) : Vector3.One;
+    }
+}
+
+/// <summary>Plays the press sound for kit widgets without a face of their own (switches, tabs, drop-downs).</summary>
+public sealed class KitPress : Component
+{
+    bool pressed;
+
+    /// <summary>Dims the widget's drawn parts when it is disabled.</summary>
+    public bool DimWhenDisabled { get; set; } = true;
+
+    internal void Attach(Selectable widget) => widget.Transition = (w, state, instant) => Show(w, state, instant);
+
+    void Show(Selectable widget, SelectionState state, bool instant)
+    {
+        var press = state == SelectionState.Pressed;
+        if (press && !pressed && !instant) KitButton.PressSound?.Invoke(widget);
+        pressed = press;
+        if (!DimWhenDisabled) return;
+        var alpha = state == SelectionState.Disabled ? 0.5f : 1f;
+        foreach (var shape in widget.Node.GetComponentsInChildren<KitShape>(includeInactive: true)) shape.Alpha = alpha;
     }
 }
 

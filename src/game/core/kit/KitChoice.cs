@@ -22,11 +22,7 @@ public static partial class Kit
         toggle.SetIsOnWithoutNotify(on);
         toggle.OnGraphic.SetActive(on);
         toggle.OffGraphic.SetActive(!on);
-        toggle.Transition = static (widget, state, _) =>
-        {
-            var dim = state == SelectionState.Disabled ? 0.5f : 1f;
-            foreach (var shape in widget.Node.GetComponentsInChildren<KitShape>(includeInactive: true)) shape.Alpha = dim;
-        };
+        node.AddComponent<KitPress>().Attach(toggle);
         return toggle;
     }
 
@@ -70,6 +66,7 @@ public static partial class Kit
         mark.Rect.Place(new Vector2(1f, 0.5f), new Vector2(60f, 60f), new Vector2(-20f, 4f), new Vector2(1f, 0.5f));
 
         var dropdown = node.AddComponent<Dropdown>();
+        node.AddComponent<KitPress>().Attach(dropdown);
         dropdown.Caption = caption;
         dropdown.ItemHeight = KitStyle.SmallButtonHeight;
         dropdown.BuildPanel = static _ => DropdownPanel();

@@ -121,13 +121,17 @@ public static class KitSheet
 
     static float Choices(Node root, float top)
     {
-        var panel = Panel(root, "Choices", top, 120f);
-        At(Kit.Switch(on: true), panel, 24f, 20f);
-        At(Kit.Switch(on: false), panel, 200f, 20f);
-        At(Kit.Switch(on: true), panel, 376f, 20f).Interactable = false;
-        var languages = At(Kit.Dropdown(440f, "English", "Deutsch", "日本語", "한국어"), panel, 556f, 12f);
+        const float Height = 196f;
+        var panel = Panel(root, "Choices", top, Height);
+        At(Kit.Switch(on: true), panel, 24f, 96f);
+        At(Kit.Switch(on: false), panel, 200f, 96f);
+        var locked = At(Kit.Switch(on: true), panel, 376f, 96f);
+        locked.Interactable = false;
+        var tip = At(Kit.Tooltip("Unlocks at level 12", 330f, 70f), panel, 288f, 8f);
+        tip.Label.FontSize = 30f;
+        var languages = At(Kit.Dropdown(440f, "English", "Deutsch", "日本語", "한국어"), panel, 556f, 88f);
         languages.SetValueWithoutNotify(0);
-        return top + 120f + 24f;
+        return top + Height + 24f;
     }
 
     static void SamplePopup(Node root, float top)
@@ -148,8 +152,8 @@ public static class KitSheet
         // The sheet shows the window small, over a veil only as big as its stage.
         kit.Backdrop.Rect.Stretch();
         kit.Backdrop.Color = Palette.Backdrop.WithAlpha(0.25f);
-        kit.Window.LocalScale = new Vector3(0.62f, 0.62f, 1f);
-        kit.Window.LocalPosition = new Vector3(0f, -24f, 0f);
+        kit.Window.LocalScale = new Vector3(0.54f, 0.54f, 1f);
+        kit.Window.LocalPosition = new Vector3(0f, -4f, 0f);
     }
 
     /// <summary>Stands in for a view on the sample popup.</summary>

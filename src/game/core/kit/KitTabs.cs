@@ -110,6 +110,7 @@ public static partial class Kit
             label.MinFontSize = label.FontSize * KitStyle.MinShrink;
             label.OutlineWidth = 5f;
             var toggle = tab.AddComponent<Toggle>();
+            tab.AddComponent<KitPress>().Attach(toggle);
             toggle.SetIsOnWithoutNotify(i == 0);
             tabs.AddTab(toggle);
         }

@@ -97,15 +97,25 @@ public sealed class KitPiecesTests : IDisposable
     }
 
     [Fact]
-    public void A_switch_flips_on_a_tap_and_shows_the_look_of_its_state()
+    public void A_switch_flips_on_a_tap_with_the_press_sound_and_shows_the_look_of_its_state()
     {
         var toggle = world.Show(Kit.Switch(on: true));
         var changes = new List<bool>();
         toggle.OnValueChanged = changes.Add;
+        var sounds = 0;
+        KitButton.PressSound = _ => sounds++;
 
-        world.Tap(toggle.Node);
+        try
+        {
+            world.Tap(toggle.Node);
+        }
+        finally
+        {
+            KitButton.PressSound = null;
+        }
 
         Assert.Equal([false], changes);
+        Assert.Equal(1, sounds);
         Assert.False(toggle.OnGraphic!.ActiveSelf);
         Assert.True(toggle.OffGraphic!.ActiveSelf);
     }
