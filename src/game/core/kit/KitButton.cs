@@ -155,10 +155,10 @@ public static partial class Kit
     }
 
     /// <summary>The round close button of popups; <see cref="Popup(Component, Label, ReadOnlySpan{Element})"/> puts it on the frame's corner.</summary>
-    public static Button Close() => PictureButton(KitArt.Pieces.Close, KitStyle.CloseSize, "CloseButton");
+    public static Button Close() => PictureButton(KitArt.Widgets.Close, KitStyle.CloseSize, "CloseButton");
 
     /// <summary>The small green plus of a counter.</summary>
-    public static Button Plus() => PictureButton(KitArt.Pieces.Plus, KitStyle.PlusSize, "PlusButton");
+    public static Button Plus() => PictureButton(KitArt.Widgets.Plus, KitStyle.PlusSize, "PlusButton");
 
     static TButton FaceButton<TButton>(string name, Tone tone, float width, float height, out KitButton look)
         where TButton : Button, new()

@@ -62,7 +62,7 @@ public static partial class Kit
         var caption = Text(TextStyle.Body, string.Empty, node);
         caption.Alignment = Anchor.Left;
         caption.Rect.Stretch(left: 32f, right: 96f, bottom: 14f, top: 6f);
-        var mark = Icon(KitArt.Pieces.Chevron, 60f, node);
+        var mark = Icon(KitArt.Widgets.Chevron, 60f, node);
         mark.Rect.Place(new Vector2(1f, 0.5f), new Vector2(60f, 60f), new Vector2(-20f, 4f), new Vector2(1f, 0.5f));
 
         var dropdown = node.AddComponent<Dropdown>();

@@ -56,7 +56,7 @@ public static partial class Kit
     /// <summary>A popup without a ribbon title.</summary>
     public static Node Popup(Component view, params ReadOnlySpan<Element> content) => BuildPopup(view, null, content);
 
-    /// <summary>The kit parts of a popup built by <see cref="Popup(Component, Label, ReadOnlySpan{Element})"/>.</summary>
+    /// <summary>The kit widgets of a popup built by <see cref="Popup(Component, Label, ReadOnlySpan{Element})"/>.</summary>
     public static KitPopup? PopupOf(Node node) => node.GetComponentInParent<KitPopup>(includeInactive: true) ?? node.GetComponent<KitPopup>();
 
     static Node BuildPopup(Component view, Label? title, ReadOnlySpan<Element> content)
@@ -72,7 +72,7 @@ public static partial class Kit
 
         var window = Make("Window", root, KitStyle.PopupWidth, 600f);
         popup.Window = window;
-        popup.Frame = Picture(KitArt.Pieces.Frame, window, "Frame");
+        popup.Frame = Picture(KitArt.Widgets.Frame, window, "Frame");
         popup.Frame.Type = ImageType.Sliced;
         popup.Frame.RaycastTarget = true;
         popup.Frame.Rect.Stretch();
@@ -123,7 +123,7 @@ public static partial class Kit
     public static Node Ribbon(Label title, float width)
     {
         var node = Make("Ribbon", null, width, KitStyle.RibbonHeight);
-        var band = Picture(KitArt.Pieces.Ribbon, node, "Band");
+        var band = Picture(KitArt.Widgets.Ribbon, node, "Band");
         band.Type = ImageType.Sliced;
         band.Rect.Stretch();
         Style(title, TextStyle.Heading);

@@ -67,7 +67,7 @@ public sealed class KitPopupTests : IDisposable
         Assert.Equal(message.FontSize, message.ShownFontSize);
         Assert.True(message.TextSize.Y <= message.Rect.Size.Y);
 
-        // Body pieces come one below the other, all inside the window.
+        // Body content comes one below the other, all inside the window.
         var window = KitWorld.Span(popup.Window);
         var text = KitWorld.Span(message.Node);
         var buttons = KitWorld.Span(view.confirmBtn.Node);

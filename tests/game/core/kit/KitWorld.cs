@@ -4,7 +4,7 @@ using Threefold.Engine.UI;
 
 namespace Threefold.Game.Tests.UI;
 
-/// <summary>A loop with one live scene, a main camera and a full-screen canvas to build kit pieces in.</summary>
+/// <summary>A loop with one live scene, a main camera and a full-screen canvas to build kit widgets in.</summary>
 internal sealed class KitWorld : IDisposable
 {
     public KitWorld()
@@ -35,7 +35,7 @@ internal sealed class KitWorld : IDisposable
 
     public Canvas Canvas { get; }
 
-    /// <summary>Puts a piece on the canvas, centred, and runs a frame so its layout settles.</summary>
+    /// <summary>Puts a widget on the canvas, centred, and runs a frame so its layout settles.</summary>
     public T Show<T>(T component) where T : Component
     {
         component.Node.SetParent(Canvas.Node, keepWorld: false);

@@ -4,7 +4,7 @@ using Threefold.UI;
 namespace Threefold.Game.Tests.UI;
 
 [Collection(KitCollection.Name)]
-public sealed class KitPiecesTests : IDisposable
+public sealed class KitWidgetTests : IDisposable
 {
     readonly KitWorld world = new();
 
