@@ -43,6 +43,9 @@ public static class KitArt
     public const string TitleTown = "title/town";
     public const string TitleLogo = "title/logo";
 
+    /// <summary>The app's square mark, for the window icon.</summary>
+    public const string AppIcon = "title/icon";
+
     // Nine-slice borders (left, bottom, right, top) in sprite pixels for the pictures that stretch.
     static Vector4 BorderOf(string name) => name switch
     {
