@@ -65,10 +65,7 @@ public static partial class Kit
         RectOf(root).Stretch();
         var popup = root.AddComponent<KitPopup>();
 
-        // The veil reaches far past the screen, so it still covers it while the popup scales in from half size.
-        popup.Backdrop = root.AddChildImage("Backdrop");
-        popup.Backdrop.Color = Palette.Backdrop;
-        popup.Backdrop.Rect.Stretch(-1080f, -1920f, -1080f, -1920f);
+        popup.Backdrop = Dim(root);
 
         var window = Make("Window", root, KitStyle.PopupWidth, 600f);
         popup.Window = window;
@@ -137,9 +134,17 @@ public static partial class Kit
         return node;
     }
 
-    static Image AddChildImage(this Node parent, string name)
+    /// <summary>
+    /// The veil behind popups and busy overlays: it dims the screen and takes every touch that reaches it. It
+    /// reaches far past its parent, so it still covers the screen while a popup scales in from half its size.
+    /// </summary>
+    public static Image Dim(Node? parent = null)
     {
-        var node = Make(name, parent);
-        return node.AddComponent<Image>();
+        var node = Make("Backdrop", parent);
+        var veil = node.AddComponent<Image>();
+        veil.Color = Palette.Backdrop;
+        veil.RaycastTarget = true;
+        veil.Rect.Stretch(-Engine.Screen.DesignWidth, -Engine.Screen.DesignHeight, -Engine.Screen.DesignWidth, -Engine.Screen.DesignHeight);
+        return veil;
     }
 }
