@@ -10,9 +10,6 @@ namespace Threefold.UI;
 /// </summary>
 public sealed class KitButton : Component
 {
-    static readonly ToneColors Disabled = new(
-        Color.Hex("#D9D2C8"), Color.Hex("#B5ADA2"), Color.Hex("#8F877C"), Color.Hex("#6F675D"), Palette.White, Color.Hex("#7D756B"));
-
     Tone tone;
     float lip = KitStyle.ButtonLip;
     bool sunk;
@@ -71,7 +68,7 @@ public sealed class KitButton : Component
         var press = state == SelectionState.Pressed;
         if (press && !sunk && !instant) PressSound?.Invoke(Widget!);
         sunk = press;
-        var colors = state == SelectionState.Disabled ? Disabled : KitStyle.Of(tone);
+        var colors = state == SelectionState.Disabled ? KitStyle.Disabled : KitStyle.Of(tone);
         if (Face is not null)
         {
             if (state == SelectionState.Highlighted)

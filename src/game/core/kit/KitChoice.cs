@@ -17,8 +17,8 @@ public static partial class Kit
     {
         var node = Make("Switch", null, SwitchSize.X, SwitchSize.Y);
         var toggle = node.AddComponent<Toggle>();
-        toggle.OnGraphic = SwitchLook(node, "On", Palette.Leaf, Color.Hex("#2F7A25"), knobRight: true);
-        toggle.OffGraphic = SwitchLook(node, "Off", Color.Hex("#B8A491"), Color.Hex("#7D6A58"), knobRight: false);
+        toggle.OnGraphic = SwitchLook(node, "On", Palette.Leaf, Palette.LeafDeep, knobRight: true);
+        toggle.OffGraphic = SwitchLook(node, "Off", Palette.Off, Palette.OffDeep, knobRight: false);
         toggle.SetIsOnWithoutNotify(on);
         toggle.OnGraphic.SetActive(on);
         toggle.OffGraphic.SetActive(!on);
@@ -101,7 +101,7 @@ public static partial class Kit
         else back.Fill(Color.Clear);
         var label = Text(TextStyle.Body, dropdown.Options[index].Text, row);
         label.Alignment = Anchor.Left;
-        label.Color = chosen ? Color.Hex("#1C6A80") : Palette.Cocoa;
+        label.Color = chosen ? Palette.SeaDeep : Palette.Cocoa;
         label.Rect.Stretch(left: 32f, right: 24f, bottom: 6f, top: 6f);
         return row;
     }

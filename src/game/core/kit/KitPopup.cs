@@ -126,7 +126,7 @@ public static partial class Kit
         Style(title, TextStyle.Heading);
         title.FontSize = KitStyle.TitleSize;
         title.MinFontSize = KitStyle.TitleSize * KitStyle.MinShrink;
-        title.OutlineColor = Color.Hex("#7A2418");
+        title.OutlineColor = Palette.RibbonDeep;
         Adopt(node, title.Node);
         // The band's face spans the upper three quarters of the picture, between its folded tails.
         var h = KitStyle.RibbonHeight;

@@ -17,7 +17,7 @@ public static class KitSheet
         var root = Kit.Screen("KitSheet");
         var ground = Kit.Shape(root, "Ground");
         ground.Corner = 0f;
-        ground.Fill(Color.Hex("#BFE6EF"), Color.Hex("#7CC7D8"));
+        ground.Fill(Palette.Shade(Palette.Sea, 0.7f), Palette.Shade(Palette.Sea, 0.4f));
 
         var y = 40f;
         y = Texts(root, y);
