@@ -62,7 +62,8 @@ internal sealed class KitWorld : IDisposable
 
     public string Png(string name, int width = 540, int height = 960)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "threefold-kit-tests");
+        // One folder per run, so runs from other checkouts never overwrite these pictures.
+        var dir = Path.Combine(Path.GetTempPath(), "threefold-kit-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, name + ".png");
         Renderer.RenderToPng(Loop, width, height, path);
