@@ -141,11 +141,11 @@ public static partial class Kit
     public static Button PictureButton(string art, float size, string name)
     {
         var node = Make(name, null, size, size);
+        HitArea(node);
         var look = node.AddComponent<KitButton>();
         look.Content = Make("Content", node);
         var picture = Picture(art, look.Content);
         picture.Rect.Stretch();
-        picture.RaycastTarget = true;
         var button = node.AddComponent<Button>();
         look.Attach(button, 0f);
         return button;
@@ -157,17 +157,26 @@ public static partial class Kit
     /// <summary>The small green plus of a counter.</summary>
     public static Button Plus() => PictureButton(KitArt.Widgets.Plus, KitStyle.PlusSize, "PlusButton");
 
+    // The whole button takes touches, not the face: the face moves down while pressed, and a pointer near its
+    // top edge must not slip off it and back on.
+    static void HitArea(Node button)
+    {
+        var hit = Make("Hit", button);
+        RectOf(hit).Stretch();
+        hit.AddComponent<Image>().Color = Color.Clear;
+    }
+
     static TButton FaceButton<TButton>(string name, Tone tone, float width, float height, out KitButton look)
         where TButton : Button, new()
     {
         var node = Make(name, null, width, height);
+        HitArea(node);
         look = node.AddComponent<KitButton>();
         var face = Shape(node, "Face");
         face.Corner = KitStyle.ButtonCorner;
         face.OutlineWidth = KitStyle.ButtonOutline;
         face.Shine = 1f;
         face.Shadow = 10f;
-        face.RaycastTarget = true;
         look.Face = face;
         look.Content = Make("Content", node);
         var button = node.AddComponent<TButton>();
