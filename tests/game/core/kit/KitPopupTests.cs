@@ -88,6 +88,22 @@ public sealed class KitPopupTests : IDisposable
     }
 
     [Fact]
+    public void A_row_too_wide_for_the_window_shrinks_inside_its_frame()
+    {
+        var view = new MessageView();
+        var root = Kit.Popup(view,
+            view.titleText = Kit.Heading("Pick one"),
+            Kit.Row(Kit.Button("one", Tone.Go), Kit.Button("two", Tone.Quiet), Kit.Button("three", Tone.Danger)));
+        world.Show(root);
+        world.Settle();
+
+        var window = KitWorld.Sides(Kit.PopupOf(root)!.Window);
+        var first = KitWorld.Sides(root.FindDeep("Button_one")!);
+        var last = KitWorld.Sides(root.FindDeep("Button_three")!);
+        Assert.True(first.Left > window.Left && last.Right < window.Right);
+    }
+
+    [Fact]
     public void New_text_set_by_the_view_refits_the_window_on_the_next_frame()
     {
         var (view, root) = Open(Short);

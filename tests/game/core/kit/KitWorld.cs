@@ -90,6 +90,14 @@ internal sealed class KitWorld : IDisposable
         return (corners[1].Y, corners[0].Y);
     }
 
+    /// <summary>World-space left and right of a rectangle.</summary>
+    public static (float Left, float Right) Sides(Node node)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        node.GetComponent<Rect>()!.GetWorldCorners(corners);
+        return (corners[0].X, corners[2].X);
+    }
+
     public void Dispose() => Loop.Dispose();
 
     public static Vector2 SizeOf(Node node) => node.GetComponent<Rect>()!.Size;
