@@ -187,7 +187,7 @@ public sealed class Sprite
         var scale = StepScale(step);
         var w = Math.Clamp((int)MathF.Ceiling(Width * scale), 1, MaxRasterSide);
         var h = Math.Clamp((int)MathF.Ceiling(Height * scale), 1, MaxRasterSide);
-        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul))
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul))
             ?? throw new InvalidOperationException($"No surface for a {w}×{h} raster of '{Name}'.");
         var c = surface.Canvas;
         c.Clear(SKColors.Transparent);
@@ -202,7 +202,7 @@ public sealed class Sprite
     public override string ToString() => Name;
 }
 
-/// <summary>A named set of sprites loaded together.</summary>
+/// <summary>A named set of sprites loaded together (late-bound ones arrive through <see cref="LateBoundAtlases"/>).</summary>
 public sealed class SpriteAtlas(string name)
 {
     readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
@@ -221,13 +221,4 @@ public sealed class SpriteAtlas(string name)
 
     /// <summary>The sprite of that name, or null.</summary>
     public Sprite? GetSprite(string name) => sprites.TryGetValue(name, out var s) ? s : null;
-
-    /// <summary>
-    /// Raised when the engine needs an atlas by tag that no view carries; a listener loads it and hands it
-    /// to the callback.
-    /// </summary>
-    public static event Action<string, Action<SpriteAtlas>>? Requested;
-
-    /// <summary>Asks the listeners for the atlas of this tag.</summary>
-    public static void Request(string tag, Action<SpriteAtlas> deliver) => Requested?.Invoke(tag, deliver);
 }
