@@ -28,6 +28,15 @@ public static class KitArt
         public const string BoostMagnet = "icons/boost_magnet";
         public const string Lock = "icons/lock";
         public const string Gear = "icons/gear";
+        public const string Gift = "icons/gift";
+
+        // The lobby's tabs.
+        public const string Home = "icons/home";
+        public const string Decorate = "icons/decorate";
+        public const string Heartlines = "icons/heartlines";
+        public const string Calendar = "icons/calendar";
+        public const string Book = "icons/book";
+        public const string Shop = "icons/shop";
     }
 
     /// <summary>Pictures the widgets themselves are made of.</summary>
