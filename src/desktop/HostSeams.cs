@@ -6,6 +6,9 @@ namespace Threefold.Desktop;
 /// <summary>Where the host meets the engine's application services.</summary>
 static class HostSeams
 {
+    /// <summary>Where a node's middle shows on the design surface (origin top-left, y down).</summary>
+    public static (float X, float Y) ScreenPoint(Node node) => (0, 0);
+
     public static void NotifyPause(bool paused) { }
 
     public static void NotifyFocus(bool focused) { }
