@@ -16,16 +16,14 @@ public sealed unsafe class DesktopApp : IDisposable
     readonly GameHost host;
     readonly GameWindow window;
     readonly InputBridge input;
-    readonly AudioDevice? audio;
     readonly List<PosixSignalRegistration> signals = [];
     bool windowDirty = true;
     bool minimised;
 
-    DesktopApp(GameHost host, GameWindow window, AudioDevice? audio)
+    DesktopApp(GameHost host, GameWindow window)
     {
         this.host = host;
         this.window = window;
-        this.audio = audio;
         input = new InputBridge(window);
     }
 
@@ -43,7 +41,7 @@ public sealed unsafe class DesktopApp : IDisposable
                 using var window = GameWindow.Open();
                 Log.Info("Desktop", $"window open, drawing with {window.DrawPath}");
                 using var audio = AudioDevice.TryOpen(HostSeams.RenderAudio);
-                using var app = new DesktopApp(host, window, audio);
+                using var app = new DesktopApp(host, window);
                 app.ListenForStopSignals();
                 LocalServices.Start(data.Path);
                 host.Boot();
@@ -161,6 +159,5 @@ public sealed unsafe class DesktopApp : IDisposable
     public void Dispose()
     {
         foreach (var signal in signals) signal.Dispose();
-        audio?.Dispose();
     }
 }

@@ -75,6 +75,7 @@ public sealed unsafe class AudioDevice : IDisposable
     public void Dispose()
     {
         if (stream != null) SDL_DestroyAudioStream(stream);
+        stream = null;
         if (self.IsAllocated) self.Free();
     }
 }
