@@ -40,6 +40,7 @@ public sealed class WindowTests : IDisposable
 
     static async Task<string> WaitForWindow(XServer x, GameProcess game)
     {
+        await WaitUntil("the game reports its window open", () => Task.FromResult(game.Stderr.Contains("window open", StringComparison.Ordinal)), game);
         string id = "";
         await WaitUntil("the game window appears", async () =>
         {

@@ -17,7 +17,7 @@ public sealed unsafe class GameWindow : IDisposable
     const int IconSize = 64;
 
     readonly SDL_Window* window;
-    IDrawTarget target;
+    readonly IDrawTarget target;
 
     GameWindow(SDL_Window* window, IDrawTarget target)
     {
@@ -53,6 +53,8 @@ public sealed unsafe class GameWindow : IDisposable
             if (glWindow != null)
             {
                 if (GlTarget.TryCreate(glWindow) is { } gl) return Finish(glWindow, gl);
+                // No real card: keep the same window and draw into its own pixel buffer.
+                if (SDL_GetWindowSurface(glWindow) != null) return Finish(glWindow, new RasterTarget(glWindow));
                 SDL_DestroyWindow(glWindow);
             }
         }
