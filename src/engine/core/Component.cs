@@ -1,3 +1,7 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Threefold.Engine;
 
 /// <summary>
@@ -8,8 +12,12 @@ namespace Threefold.Engine;
 public abstract class Component : EngineObject
 {
     bool enabled = true;
+    List<Routine>? routines;
 
-    protected Component() : base(string.Empty) { }
+    protected Component() : base(string.Empty)
+    {
+        Hooks = HookCache.For(GetType());
+    }
 
     /// <summary>The node this component lives on; set before any lifecycle step runs.</summary>
     public Node Node { get; internal set; } = null!;
@@ -26,12 +34,16 @@ public abstract class Component : EngineObject
         }
     }
 
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Node.ActiveInHierarchy && Awoken;
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Awoken && Node.ActiveInHierarchy;
 
-    // Lifecycle bookkeeping, owned by Lifecycle.
+    // Lifecycle bookkeeping, owned by Lifecycle and the loop.
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
+    internal bool StartQueued;
+    internal int LoopIndex = -1;
+    internal GameLoop? RegisteredLoop;
+    internal readonly UpdateHooks Hooks;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -51,4 +63,73 @@ public abstract class Component : EngineObject
     public T AddComponent<T>() where T : Component, new() => Node.AddComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Node.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => Node.GetComponentInParent<T>(includeInactive);
+
+    // ---- routines --------------------------------------------------------------------------
+
+    /// <summary>
+    /// Starts a routine that runs at once up to its first yield. It ends when it finishes, when stopped,
+    /// or when this node is deactivated or destroyed. On an inactive node nothing runs.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var loop = Node.Loop;
+        if (IsDestroyed || !Node.ActiveInHierarchy || loop is null)
+        {
+            Log.Warn("Engine", $"Routine not started: '{Node.PathName}' is inactive");
+            return new Routine(this);
+        }
+        var handle = new Routine(this, routine) { Loop = loop };
+        (routines ??= []).Add(handle);
+        using (loop.Context.Enter()) handle.Advance();
+        return handle;
+    }
+
+    /// <summary>Stops a routine of this component; also works from inside it (it ends at its next yield).</summary>
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is null || routine.Owner != this) return;
+        routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (routines is null) return;
+        for (var i = routines.Count - 1; i >= 0; i--)
+        {
+            if (i >= routines.Count) continue;
+            routines[i].Stop();
+        }
+    }
+
+    internal void ForgetRoutine(Routine routine) => routines?.Remove(routine);
+
+    /// <summary>Routines of this component still running.</summary>
+    public int RunningRoutineCount => routines?.Count ?? 0;
+}
+
+/// <summary>Which per-frame steps a component type overrides; the loop calls only those.</summary>
+[Flags]
+internal enum UpdateHooks
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    FixedUpdate = 4,
+}
+
+internal static class HookCache
+{
+    static readonly ConcurrentDictionary<Type, UpdateHooks> Known = new();
+
+    public static UpdateHooks For(Type type) => Known.GetOrAdd(type, static t =>
+        (Overrides(t, nameof(Component.Update)) ? UpdateHooks.Update : 0)
+        | (Overrides(t, nameof(Component.LateUpdate)) ? UpdateHooks.LateUpdate : 0)
+        | (Overrides(t, nameof(Component.FixedUpdate)) ? UpdateHooks.FixedUpdate : 0));
+
+    static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
+    }
 }

@@ -1,26 +1,66 @@
 namespace Threefold.Engine;
 
 /// <summary>
-/// The main loop: one thread, one frame at a time. The host calls <see cref="Step"/>; each step runs
-/// queued starts, fixed steps, updates, routines, late updates and end-of-frame work, and draws when
-/// anything changed.
+/// The main loop: one thread, one frame at a time. The host calls <see cref="Step"/>, then draws when
+/// <see cref="NeedsRedraw"/> and calls <see cref="MarkDrawn"/>. A frame runs, in order: pending starts,
+/// fixed steps, Update, routines and frame waits, work posted to the main-thread context, LateUpdate,
+/// end-of-frame waits. A steady frame allocates nothing.
 /// </summary>
-public sealed partial class GameLoop
+public sealed partial class GameLoop : IDisposable
 {
-    readonly List<Component> active = [];
-    readonly List<Component> pendingStart = [];
+    /// <summary>At most this many fixed steps run in one frame; the rest of a long stall is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 4;
 
-    public GameLoop()
+    // Components with an enabled OnEnable, in registration order; removals leave holes that are
+    // closed at the end of the frame, so iteration by index survives any change.
+    readonly List<Component?> active = [];
+    int holes;
+    List<Component> pendingStart = [], startBatch = [];
+    readonly List<EngineObject> pendingDestroy = [];
+    double fixedAccumulator;
+
+    public GameLoop(IClock? clock = null)
     {
+        Context = new MainThreadContext();
+        Waits = new WaitQueues(this);
+        Time.Reset(clock ?? new SystemClock());
         Scenes = new SceneManager(this);
+        Current = this;
+        // The thread that makes the loop is its main thread; awaits there resume inside Step.
+        previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        installedOnThread = Environment.CurrentManagedThreadId;
     }
 
-    /// <summary>The loop of this process (set by the host when it starts one).</summary>
-    public static GameLoop? Current { get; set; }
+    readonly SynchronizationContext? previousContext;
+    int installedOnThread;
+
+    /// <summary>Gives the making thread its previous context back (tests make many loops on one thread).</summary>
+    public void Dispose()
+    {
+        if (installedOnThread == Environment.CurrentManagedThreadId && SynchronizationContext.Current == Context)
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        installedOnThread = -1;
+        if (Current == this) Current = null;
+    }
+
+    /// <summary>The loop of this process: the one made last.</summary>
+    public static GameLoop? Current { get; private set; }
 
     public SceneManager Scenes { get; }
 
+    /// <summary>Where awaits on the main thread resume: inside <see cref="Step"/>.</summary>
+    public MainThreadContext Context { get; }
+
+    internal WaitQueues Waits { get; }
+
     public int FrameCount { get; private set; }
+
+    /// <summary>The frame that is running, or between frames the one that just ended; waits begun in it resume later.</summary>
+    internal int CurrentFrame => InFrame ? FrameCount : FrameCount - 1;
+
+    /// <summary>True while <see cref="Step"/> runs; destroys then wait for a safe point.</summary>
+    public bool InFrame { get; private set; }
 
     /// <summary>True when something visible changed since the last drawn frame.</summary>
     public bool NeedsRedraw { get; private set; } = true;
@@ -29,51 +69,190 @@ public sealed partial class GameLoop
 
     public void MarkDrawn() => NeedsRedraw = false;
 
-    internal void Register(Component c)
-    {
-        active.Add(c);
-        if (!c.Started) pendingStart.Add(c);
-    }
-
-    internal void Unregister(Component c) => active.Remove(c);
+    /// <summary>Extra work run each frame right after the routines (asset loads complete here).</summary>
+    internal event Action<GameLoop>? AfterRoutines;
 
     /// <summary>Runs one frame.</summary>
     public void Step()
     {
-        Time.BeginFrame();
-        RunPendingStarts();
-        foreach (var c in active.ToArray())
-            if (c.IsActiveAndEnabled && c.Started) Guard(c, c.Update);
-        foreach (var c in active.ToArray())
-            if (c.IsActiveAndEnabled && c.Started) Guard(c, c.LateUpdate);
+        using var scope = Context.Enter();
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(FrameCount);
+            RunPendingStarts();
+            RunFixedSteps();
+            RunUpdates(UpdateHooks.Update);
+            FlushDestroys();
+            Waits.RunFrame(FrameCount);
+            AfterRoutines?.Invoke(this);
+            FlushDestroys();
+            Context.RunPending();
+            FlushDestroys();
+            RunUpdates(UpdateHooks.LateUpdate);
+            FlushDestroys();
+            Waits.RunEndOfFrame(FrameCount);
+            FlushDestroys();
+            CloseHoles();
+        }
+        finally
+        {
+            InFrame = false;
+        }
         FrameCount++;
         Time.FrameCount = FrameCount;
+    }
+
+    void RunFixedSteps()
+    {
+        fixedAccumulator += Time.DeltaTime;
+        var fixedDelta = Time.FixedDeltaTime;
+        if (fixedDelta <= 0f) return;
+        var steps = 0;
+        while (fixedAccumulator >= fixedDelta && steps < MaxFixedStepsPerFrame)
+        {
+            fixedAccumulator -= fixedDelta;
+            steps++;
+            Time.InFixedStep = true;
+            try
+            {
+                RunUpdates(UpdateHooks.FixedUpdate);
+                Waits.RunFixedStep(FrameCount);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+            FlushDestroys();
+        }
+        if (fixedAccumulator >= fixedDelta) fixedAccumulator %= fixedDelta;
+    }
+
+    void RunUpdates(UpdateHooks hook)
+    {
+        // Components registered during this pass wait for their Start, so the count is fixed here.
+        var count = active.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = active[i];
+            if (c is null || (c.Hooks & hook) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case UpdateHooks.Update: c.Update(); break;
+                    case UpdateHooks.LateUpdate: c.LateUpdate(); break;
+                    default: c.FixedUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception("Engine", e, $"{hook} of {c.GetType().Name} on '{c.Node.PathName}'");
+            }
+        }
     }
 
     void RunPendingStarts()
     {
         while (pendingStart.Count > 0)
         {
-            var batch = pendingStart.ToArray();
-            pendingStart.Clear();
-            foreach (var c in batch)
+            (pendingStart, startBatch) = (startBatch, pendingStart);
+            for (var i = 0; i < startBatch.Count; i++)
             {
+                var c = startBatch[i];
+                c.StartQueued = false;
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
-                Guard(c, c.Start);
+                Lifecycle.Run(c, Lifecycle.Step.Start);
+            }
+            startBatch.Clear();
+            FlushDestroys();
+        }
+    }
+
+    internal void Register(Component c)
+    {
+        if (c.LoopIndex >= 0) return;
+        c.LoopIndex = active.Count;
+        c.RegisteredLoop = this;
+        active.Add(c);
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            pendingStart.Add(c);
+        }
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (c.LoopIndex < 0) return;
+        active[c.LoopIndex] = null;
+        c.LoopIndex = -1;
+        holes++;
+        if (!InFrame) CloseHoles();
+    }
+
+    void CloseHoles()
+    {
+        if (holes == 0) return;
+        var write = 0;
+        for (var read = 0; read < active.Count; read++)
+        {
+            var c = active[read];
+            if (c is null) continue;
+            c.LoopIndex = write;
+            active[write++] = c;
+        }
+        active.RemoveRange(write, active.Count - write);
+        holes = 0;
+    }
+
+    internal void DeferDestroy(EngineObject obj) => pendingDestroy.Add(obj);
+
+    void FlushDestroys()
+    {
+        // A teardown may destroy more; those are appended and handled in the same pass.
+        for (var i = 0; i < pendingDestroy.Count; i++)
+        {
+            switch (pendingDestroy[i])
+            {
+                case Node node: Lifecycle.TearDown(node); break;
+                case Component c: Lifecycle.TearDown(c); break;
+            }
+        }
+        pendingDestroy.Clear();
+    }
+
+    /// <summary>Components whose per-frame steps the loop runs now.</summary>
+    public int ActiveComponentCount => active.Count - holes;
+
+    /// <summary>Visits every enabled component in registration order (for pause, focus and quit notices).</summary>
+    internal void ForEachActive(Action<Component> visit)
+    {
+        var count = active.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = active[i];
+            if (c is null || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                visit(c);
+            }
+            catch (Exception e)
+            {
+                Log.Exception("Engine", e, $"Notice to {c.GetType().Name} on '{c.Node.PathName}'");
             }
         }
     }
 
-    static void Guard(Component c, Action step)
+    /// <summary>Destroys every scene, the kept nodes included, and drops every wait: the end of the game.</summary>
+    public void Shutdown()
     {
-        try
-        {
-            step();
-        }
-        catch (Exception e)
-        {
-            Log.Exception("Engine", e, $"{c.GetType().Name} on '{c.Node.PathName}'");
-        }
+        using var scope = Context.Enter();
+        Scenes.UnloadAll();
+        FlushDestroys();
+        CloseHoles();
+        Waits.Clear();
+        Context.RunPending();
     }
 }

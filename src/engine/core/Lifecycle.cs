@@ -1,8 +1,12 @@
+using System.Buffers;
+
 namespace Threefold.Engine;
 
 /// <summary>
 /// Runs components' lifecycle steps as nodes are activated, deactivated, enabled and destroyed.
 /// Awake and OnEnable run at once; Start is queued on the loop and runs before the next update.
+/// A destroy requested while the loop is running a frame marks the objects destroyed at once and
+/// tears them down at the loop's next safe point.
 /// </summary>
 internal static class Lifecycle
 {
@@ -21,18 +25,25 @@ internal static class Lifecycle
     static void Activate(Node node)
     {
         if (node.IsDestroyed || !node.ActiveInHierarchy) return;
-        // Components may add components or children while waking; iterate over snapshots.
-        foreach (var c in node.ComponentList.ToArray())
-            if (!c.IsDestroyed && node.ActiveInHierarchy) Wake(c);
-        foreach (var child in node.ChildList.ToArray())
-            if (child.ActiveSelf) Activate(child);
+        // Components may add components or children, or deactivate the node, while waking.
+        using (var components = Snapshot.Of(node.ComponentList))
+            foreach (var c in components.Span)
+                if (!c.IsDestroyed && node.ActiveInHierarchy) Wake(c);
+        using var children = Snapshot.Of(node.ChildList);
+        foreach (var child in children.Span)
+            if (child.ActiveSelf && node.ActiveInHierarchy) Activate(child);
     }
 
     static void Deactivate(Node node)
     {
-        foreach (var c in node.ComponentList.ToArray())
-            Disable(c);
-        foreach (var child in node.ChildList.ToArray())
+        using (var components = Snapshot.Of(node.ComponentList))
+            foreach (var c in components.Span)
+            {
+                c.StopAllRoutines();
+                Disable(c);
+            }
+        using var children = Snapshot.Of(node.ChildList);
+        foreach (var child in children.Span)
             if (child.ActiveSelf) Deactivate(child);
     }
 
@@ -41,7 +52,7 @@ internal static class Lifecycle
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Guard(c, c.Awake);
+            Run(c, Step.Awake);
             if (c.IsDestroyed || !c.Node.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.EnabledCalled) Enable(c);
@@ -50,16 +61,16 @@ internal static class Lifecycle
     static void Enable(Component c)
     {
         c.EnabledCalled = true;
-        GameLoop.Current?.Register(c);
-        Guard(c, c.OnEnable);
+        c.Node.Loop?.Register(c);
+        Run(c, Step.OnEnable);
     }
 
     static void Disable(Component c)
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        GameLoop.Current?.Unregister(c);
-        Guard(c, c.OnDisable);
+        c.RegisteredLoop?.Unregister(c);
+        Run(c, Step.OnDisable);
     }
 
     public static void EnabledChanged(Component c)
@@ -72,44 +83,127 @@ internal static class Lifecycle
     public static void DestroyComponent(Component c)
     {
         if (c.IsDestroyed) return;
-        Disable(c);
         c.IsDestroyed = true;
-        if (c.Awoken) Guard(c, c.OnDestroy);
-        c.Node.DetachComponent(c);
+        c.StopAllRoutines();
         c.Node.Invalidate();
+        var loop = c.Node.Loop;
+        if (loop is { InFrame: true }) loop.DeferDestroy(c);
+        else TearDown(c);
     }
 
     public static void DestroyNode(Node node)
     {
         if (node.IsDestroyed) return;
         node.Invalidate();
-        if (node.ActiveInHierarchy) Deactivate(node);
+        var loop = node.Loop;
         MarkDestroyed(node);
-        node.DetachFromParentForDestroy();
+        if (loop is { InFrame: true }) loop.DeferDestroy(node);
+        else TearDown(node);
     }
 
     static void MarkDestroyed(Node node)
     {
         node.IsDestroyed = true;
-        foreach (var c in node.ComponentList.ToArray())
+        foreach (var c in node.ComponentList)
         {
             c.IsDestroyed = true;
-            if (c.Awoken) Guard(c, c.OnDestroy);
+            c.StopAllRoutines();
         }
-        foreach (var child in node.ChildList.ToArray())
+        foreach (var child in node.ChildList)
             MarkDestroyed(child);
     }
 
-    /// <summary>A failing lifecycle step is logged and does not stop the others.</summary>
-    static void Guard(Component c, Action step)
+    /// <summary>OnDisable for what was enabled, then OnDestroy for what was awake, then out of the tree.</summary>
+    internal static void TearDown(Node node)
     {
+        DisableTree(node);
+        DestroyTree(node);
+        node.DetachFromParentForDestroy();
+    }
+
+    internal static void TearDown(Component c)
+    {
+        Disable(c);
+        if (c.Awoken) Run(c, Step.OnDestroy);
+        c.Node.DetachComponent(c);
+    }
+
+    static void DisableTree(Node node)
+    {
+        using (var components = Snapshot.Of(node.ComponentList))
+            foreach (var c in components.Span)
+                Disable(c);
+        using var children = Snapshot.Of(node.ChildList);
+        foreach (var child in children.Span)
+            DisableTree(child);
+    }
+
+    static void DestroyTree(Node node)
+    {
+        using (var components = Snapshot.Of(node.ComponentList))
+            foreach (var c in components.Span)
+                if (c.Awoken) Run(c, Step.OnDestroy);
+        using var children = Snapshot.Of(node.ChildList);
+        foreach (var child in children.Span)
+            DestroyTree(child);
+    }
+
+    internal enum Step
+    {
+        Awake,
+        OnEnable,
+        Start,
+        OnDisable,
+        OnDestroy,
+    }
+
+    /// <summary>A failing lifecycle step is logged and does not stop the others.</summary>
+    internal static void Run(Component c, Step step)
+    {
+        var loop = c.Node.Loop ?? c.RegisteredLoop;
+        using var scope = loop is null ? default : loop.Context.Enter();
         try
         {
-            step();
+            switch (step)
+            {
+                case Step.Awake: c.Awake(); break;
+                case Step.OnEnable: c.OnEnable(); break;
+                case Step.Start: c.Start(); break;
+                case Step.OnDisable: c.OnDisable(); break;
+                case Step.OnDestroy: c.OnDestroy(); break;
+            }
         }
         catch (Exception e)
         {
-            Log.Exception("Engine", e, $"{c.GetType().Name} on '{c.Node.PathName}'");
+            Log.Exception("Engine", e, $"{step} of {c.GetType().Name} on '{c.Node.PathName}'");
         }
     }
+}
+
+/// <summary>A pooled copy of a list, so iteration survives changes to the list without allocating.</summary>
+internal readonly struct Snapshot<T> : IDisposable
+{
+    readonly T[] items;
+    readonly int count;
+
+    public Snapshot(List<T> list)
+    {
+        count = list.Count;
+        items = count == 0 ? [] : ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(items);
+    }
+
+    public ReadOnlySpan<T> Span => items.AsSpan(0, count);
+
+    public void Dispose()
+    {
+        if (count == 0) return;
+        Array.Clear(items, 0, count);
+        ArrayPool<T>.Shared.Return(items);
+    }
+}
+
+internal static class Snapshot
+{
+    public static Snapshot<T> Of<T>(List<T> list) => new(list);
 }

@@ -141,6 +141,9 @@ public sealed partial class Node : EngineObject
         Invalidate();
     }
 
+    /// <summary>The loop that runs this node's scene, when it is in one.</summary>
+    public GameLoop? Loop => Scene?.Loop;
+
     /// <summary>Tells the loop that something visible changed, so the next frame is redrawn.</summary>
     public void Invalidate() => Scene?.Loop?.RequestRedraw();
 
@@ -223,6 +226,15 @@ public sealed partial class Node : EngineObject
     // ---- components ------------------------------------------------------------------------
 
     public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
+
+    /// <summary>Attaches a component made by the caller (templates make theirs with fields already set).</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.Node is not null && component.Node != this)
+            throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.Node.Name}'.");
+        return (T)Attach(component);
+    }
 
     public Component AddComponent(Type type)
     {

@@ -42,17 +42,35 @@ public sealed class SceneManager
     public Node? Find(string name) => Active?.Find(name) ?? Persistent.Find(name);
 
     /// <summary>The first active component of a type in the loaded scenes.</summary>
-    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
+        FindIn<T>(Active, includeInactive) ?? FindIn<T>(Persistent, includeInactive);
+
+    static T? FindIn<T>(Scene? scene, bool includeInactive) where T : class
     {
-        foreach (var scene in new[] { Active, Persistent })
+        if (scene is null) return null;
+        foreach (var root in scene.RootNodes)
         {
-            if (scene is null) continue;
-            foreach (var root in scene.RootNodes)
-            {
-                var found = root.GetComponentInChildren<T>(includeInactive);
-                if (found is not null) return found;
-            }
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
         }
         return null;
+    }
+
+    /// <summary>Destroys the active scene and the kept nodes.</summary>
+    internal void UnloadAll()
+    {
+        if (Active is { } old)
+        {
+            old.IsLive = false;
+            DestroyRoots(old);
+            Active = null;
+        }
+        DestroyRoots(Persistent);
+    }
+
+    static void DestroyRoots(Scene scene)
+    {
+        for (var i = scene.RootList.Count - 1; i >= 0; i--)
+            if (i < scene.RootList.Count) Node.Destroy(scene.RootList[i]);
     }
 }

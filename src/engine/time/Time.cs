@@ -8,12 +8,17 @@ public static class Time
     // A long stall (debugger, window drag) must not become one giant step.
     public const float MaxDeltaTime = 0.1f;
 
+    public const float DefaultFixedDeltaTime = 0.02f;
+
     static float timeScale = 1f;
+    static float frameDelta;
+    static double lastSeconds = double.NaN;
 
-    public static IClock Clock { get; set; } = new SystemClock();
+    /// <summary>Where the loop reads time; set by the loop from its constructor.</summary>
+    public static IClock Clock { get; private set; } = new SystemClock();
 
-    /// <summary>Scaled seconds of the current frame.</summary>
-    public static float DeltaTime { get; private set; }
+    /// <summary>Scaled seconds of the current frame (the fixed step's length inside FixedUpdate).</summary>
+    public static float DeltaTime => InFixedStep ? FixedDeltaTime : frameDelta;
 
     public static float UnscaledDeltaTime { get; private set; }
 
@@ -22,10 +27,14 @@ public static class Time
 
     public static double UnscaledNow { get; private set; }
 
-    public static float FixedDeltaTime { get; set; } = 0.02f;
+    public static float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
 
     public static int FrameCount { get; internal set; }
 
+    /// <summary>True while fixed steps run.</summary>
+    public static bool InFixedStep { get; internal set; }
+
+    /// <summary>Wall-clock time of the loop's clock, in UTC.</summary>
     public static DateTime UtcNow => Clock.UtcNow;
 
     /// <summary>How fast game time runs against real time, from 0 (frozen) to 8.</summary>
@@ -35,17 +44,31 @@ public static class Time
         set => timeScale = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, MaxTimeScale);
     }
 
-    static double lastSeconds = double.NaN;
+    /// <summary>A new loop starts time from zero on its own clock.</summary>
+    internal static void Reset(IClock clock)
+    {
+        Clock = clock;
+        timeScale = 1f;
+        frameDelta = 0f;
+        UnscaledDeltaTime = 0f;
+        Now = 0;
+        UnscaledNow = 0;
+        FixedDeltaTime = DefaultFixedDeltaTime;
+        FrameCount = 0;
+        InFixedStep = false;
+        lastSeconds = double.NaN;
+    }
 
     /// <summary>Reads the clock for a new frame.</summary>
-    internal static void BeginFrame()
+    internal static void BeginFrame(int frame)
     {
+        FrameCount = frame;
         var seconds = Clock.Seconds;
         var delta = double.IsNaN(lastSeconds) ? 0 : Math.Clamp(seconds - lastSeconds, 0, MaxDeltaTime);
         lastSeconds = seconds;
         UnscaledDeltaTime = (float)delta;
-        DeltaTime = (float)(delta * timeScale);
+        frameDelta = (float)(delta * timeScale);
         UnscaledNow += delta;
-        Now += DeltaTime;
+        Now += frameDelta;
     }
 }

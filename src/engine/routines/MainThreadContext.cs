@@ -1,0 +1,88 @@
+namespace Threefold.Engine;
+
+/// <summary>
+/// The synchronisation context of the loop's thread: work posted from anywhere runs inside
+/// <see cref="GameLoop.Step"/>, one batch a frame, so awaits resume on the main thread.
+/// </summary>
+public sealed class MainThreadContext : SynchronizationContext
+{
+    readonly object gate = new();
+    List<(SendOrPostCallback Callback, object? State)> queue = [];
+    List<(SendOrPostCallback Callback, object? State)> running = [];
+
+    /// <summary>Number of callbacks waiting for the next frame.</summary>
+    public int PendingCount
+    {
+        get
+        {
+            lock (gate) return queue.Count;
+        }
+    }
+
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        lock (gate) queue.Add((d, state));
+    }
+
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        if (Current == this)
+        {
+            d(state);
+            return;
+        }
+        using var done = new ManualResetEventSlim();
+        Exception? failure = null;
+        Post(_ =>
+        {
+            try { d(state); }
+            catch (Exception e) { failure = e; }
+            finally { done.Set(); }
+        }, null);
+        done.Wait();
+        if (failure is not null) throw new InvalidOperationException("A call sent to the main thread failed.", failure);
+    }
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Runs what was posted before this call; work posted meanwhile waits for the next frame.</summary>
+    internal void RunPending()
+    {
+        lock (gate)
+        {
+            if (queue.Count == 0) return;
+            (queue, running) = (running, queue);
+        }
+        for (var i = 0; i < running.Count; i++)
+        {
+            var (callback, state) = running[i];
+            try
+            {
+                callback(state);
+            }
+            catch (Exception e)
+            {
+                // An unawaited task that fails (async void included) must not take the game down.
+                Log.Exception("Engine", e, "Unhandled failure in main-thread work");
+            }
+        }
+        running.Clear();
+    }
+
+    /// <summary>Makes this the current context until the scope is disposed.</summary>
+    internal Scope Enter()
+    {
+        var previous = Current;
+        if (previous == this) return default;
+        SetSynchronizationContext(this);
+        return new Scope(previous, true);
+    }
+
+    internal readonly struct Scope(SynchronizationContext? previous, bool active) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (active) SetSynchronizationContext(previous);
+        }
+    }
+}

@@ -1,0 +1,82 @@
+namespace Threefold.Engine.Tests;
+
+public class LoopTests
+{
+    sealed class Mover : Component
+    {
+        public float X;
+
+        protected override void Update() => Node.LocalPosition = new System.Numerics.Vector3(X += Time.DeltaTime, 0, 0);
+
+        protected override void LateUpdate() => X *= 0.999f;
+
+        protected override void FixedUpdate() => X += 0.001f;
+    }
+
+    [Fact]
+    public void A_steady_frame_with_two_hundred_updating_components_allocates_nothing()
+    {
+        using var world = new TestWorld();
+        for (var i = 0; i < 200; i++) world.Spawn<Mover>($"tile{i}");
+        world.Frames(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) world.Frame();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(200, world.Loop.ActiveComponentCount);
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(3f, 3f)]
+    [InlineData(20f, 8f)]
+    [InlineData(float.NaN, 1f)]
+    public void Time_scale_stays_within_zero_and_eight(float asked, float expected)
+    {
+        using var world = new TestWorld();
+        Time.TimeScale = asked;
+        Assert.Equal(expected, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Frame_time_comes_from_the_loop_clock_and_a_stall_is_capped()
+    {
+        using var world = new TestWorld();
+        world.Frame();
+        Time.TimeScale = 2f;
+        world.Frame(0.05);
+        Assert.Equal(0.05f, Time.UnscaledDeltaTime, 4);
+        Assert.Equal(0.1f, Time.DeltaTime, 4);
+        world.Frame(5);
+        Assert.Equal(Time.MaxDeltaTime, Time.UnscaledDeltaTime, 4);
+        Assert.Equal(3, Time.FrameCount);
+        Assert.Equal(world.Clock.UtcNow, Time.UtcNow);
+    }
+
+    [Fact]
+    public void Rng_with_one_seed_repeats_and_stays_in_range()
+    {
+        var a = new Rng(42);
+        var b = new Rng(42);
+        for (var i = 0; i < 1000; i++)
+        {
+            var n = a.Range(-3, 4);
+            Assert.Equal(n, b.Range(-3, 4));
+            Assert.InRange(n, -3, 3);
+            var f = a.Range(1f, 2f);
+            Assert.Equal(f, b.Range(1f, 2f));
+            Assert.InRange(f, 1f, 2f);
+        }
+        Assert.Equal(5, a.Range(5, 5));
+
+        int[] deck = [1, 2, 3, 4, 5, 6, 7, 8];
+        new Rng(7).Shuffle(deck);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], deck.Order());
+        Rng.Seed(7);
+        int[] again = [1, 2, 3, 4, 5, 6, 7, 8];
+        Rng.Default.Shuffle(again);
+        Assert.Equal(deck, again);
+    }
+}

@@ -1,0 +1,141 @@
+namespace Threefold.Engine.Tests;
+
+public class TaskTests
+{
+    sealed class Host : Component { }
+
+    [Fact]
+    public void Awaits_resume_inside_step_after_the_frame_waits_and_before_late_update()
+    {
+        using var world = new TestWorld();
+        var rec = world.Spawn<Recorder>();
+        world.Frame();
+        rec.Journal.Clear();
+
+        async Task Flow()
+        {
+            await Wait.NextFrameAsync();
+            rec.Journal.Add($"resumed in frame {world.Loop.InFrame}");
+        }
+        rec.OnUpdate = r => { Flow().Forget(); r.OnUpdate = null; };
+        world.Frame();
+        Assert.Equal(["c.Update", "c.LateUpdate"], rec.Journal);
+        world.Frame();
+        Assert.Equal(["c.Update", "c.LateUpdate", "c.Update", "resumed in frame True", "c.LateUpdate"], rec.Journal);
+    }
+
+    [Fact]
+    public void Until_is_tested_once_a_frame_from_the_next_frame_in_order_and_at_time_scale_zero()
+    {
+        using var world = new TestWorld();
+        Time.TimeScale = 0f;
+        var tests = new List<string>();
+        var open = false;
+        var done = new List<string>();
+
+        async Task Waiter(string name)
+        {
+            await Wait.UntilAsync(() => { tests.Add(name); return open; });
+            done.Add(name);
+        }
+        var first = Waiter("first");
+        var second = Waiter("second");
+        Assert.Empty(tests);
+
+        world.Frames(2);
+        Assert.Equal(["first", "second", "first", "second"], tests);
+        open = true;
+        world.Frame();
+        Assert.Equal(["first", "second"], done);
+        Assert.True(first.IsCompletedSuccessfully && second.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void A_wait_can_be_cancelled_and_a_cancelled_token_fails_at_once()
+    {
+        using var world = new TestWorld();
+        using var cancel = new CancellationTokenSource();
+        var wait = Wait.UntilAsync(() => false, cancel.Token);
+        world.Frame();
+        cancel.Cancel();
+        world.Frame();
+        Assert.True(wait.IsCanceled);
+        Assert.True(Wait.SecondsAsync(1, cancel: cancel.Token).IsCanceled);
+    }
+
+    [Fact]
+    public void Seconds_follow_game_time_and_realtime_ignores_the_scale()
+    {
+        using var world = new TestWorld();
+        Time.TimeScale = 0.5f;
+        var scaled = Wait.SecondsAsync(0.5);
+        var real = Wait.SecondsAsync(0.5, realtime: true);
+        world.Frames(40); // 0.67 s of real time, 0.33 s of game time
+        Assert.True(real.IsCompleted);
+        Assert.False(scaled.IsCompleted);
+        world.Frames(30);
+        Assert.True(scaled.IsCompleted);
+    }
+
+    [Fact]
+    public void A_task_outlives_the_node_that_started_it()
+    {
+        using var world = new TestWorld();
+        var host = world.Spawn<Host>();
+        var finished = false;
+
+        async Task Flow()
+        {
+            await Wait.NextFrameAsync();
+            await Wait.NextFrameAsync();
+            finished = true;
+        }
+        var task = Flow();
+        Node.Destroy(host.Node);
+        world.Frames(3);
+        Assert.True(finished);
+        Assert.True(task.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void Unawaited_failures_are_logged_and_never_fatal()
+    {
+        using var world = new TestWorld();
+
+        async Task Fails()
+        {
+            await Wait.NextFrameAsync();
+            throw new InvalidOperationException("forgotten task broke");
+        }
+#pragma warning disable CS1998 // an async void that throws reaches the context's unhandled path
+        async void FailsVoid() => throw new InvalidOperationException("async void broke");
+#pragma warning restore CS1998
+
+        Fails().Forget();
+        world.Loop.Context.Post(_ => FailsVoid(), null);
+        world.Frames(3);
+
+        Assert.Single(world.Errors, e => e.Contains("forgotten task broke", StringComparison.Ordinal));
+        Assert.Single(world.Errors, e => e.Contains("async void broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Work_from_another_thread_runs_in_the_next_step()
+    {
+        using var world = new TestWorld();
+        var ranOnStep = false;
+        Task? waitFromElsewhere = null;
+        var other = new Thread(() =>
+        {
+            world.Loop.Context.Post(_ => ranOnStep = world.Loop.InFrame, null);
+            waitFromElsewhere = Wait.NextFrameAsync();
+        });
+        other.Start();
+        other.Join();
+        Assert.False(ranOnStep);
+        world.Frame();
+        Assert.True(ranOnStep);
+        world.Frame();
+        Assert.True(waitFromElsewhere!.IsCompleted);
+    }
+}
