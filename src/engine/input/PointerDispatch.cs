@@ -1,0 +1,284 @@
+using System.Numerics;
+using Threefold.Engine.UI;
+
+namespace Threefold.Engine;
+
+/// <summary>
+/// Put on a camera's node so the pointer reaches the colliders that camera sees (the board). Switch it off to
+/// lock the board's touch.
+/// </summary>
+public sealed class ColliderInput : Component
+{
+    /// <summary>Layers whose colliders take the pointer, within the camera's culling mask.</summary>
+    public int LayerMask { get; set; } = Layers.All;
+}
+
+/// <summary>
+/// Sends pointer events to handlers: UI under the pointer wins over the board, the topmost by draw order
+/// wins within each, events bubble to the nearest ancestor that handles them, and the release goes to
+/// whatever took the press.
+/// </summary>
+internal static class PointerDispatch
+{
+    // Movement beyond this many design units turns a press into a drag.
+    const float DragThreshold = 12f;
+
+    static readonly DrawList list = new();
+    static readonly List<Camera> cameras = [];
+    static readonly PointerEvent ev = new();
+    static Node? pressed;
+    static Node? clickCandidate;
+    static Node? dragging;
+    static Node? hovered;
+    static bool dragStarted;
+    static PointerButton pressButton;
+    static Vector2 pressPos;
+    static Vector2 lastPos;
+
+    public static void Down(Vector2 screen, PointerButton button)
+    {
+        if (pressed is not null || dragging is not null) return;
+        var target = Hit(screen, out var cam, out var world);
+        UpdateHover(target, screen, cam, world);
+        Fill(screen, button, cam, world, target);
+        pressButton = button;
+        pressPos = screen;
+        lastPos = screen;
+        ev.PressPosition = screen;
+        dragStarted = false;
+        if (target is null) return;
+        pressed = Bubble<IPointerDownHandler>(target);
+        clickCandidate = Bubble<IPointerClickHandler>(target);
+        pressed ??= clickCandidate;
+        ev.Pressed = pressed;
+        if (pressed is not null) Send<IPointerDownHandler>(pressed, static (h, e) => h.OnPointerDown(e));
+        dragging = button == PointerButton.Left ? Bubble<IDragHandler>(target) : null;
+    }
+
+    public static void Move(Vector2 screen)
+    {
+        var target = Hit(screen, out var cam, out var world);
+        UpdateHover(target, screen, cam, world);
+        if (dragging is null) return;
+        Fill(screen, pressButton, cam, world, target);
+        if (!dragStarted && Vector2.Distance(Screen.ToDesign(screen), Screen.ToDesign(pressPos)) >= DragThreshold)
+        {
+            dragStarted = true;
+            ev.Dragging = true;
+            Send<IBeginDragHandler>(dragging, static (h, e) => h.OnBeginDrag(e));
+            if (!ReferenceEquals(pressed, dragging) && pressed is not null)
+            {
+                // A drag takes the press over: the pressed button lets go without a click.
+                Send<IPointerUpHandler>(pressed, static (h, e) => h.OnPointerUp(e));
+                pressed = null;
+                clickCandidate = null;
+            }
+        }
+        if (dragStarted && dragging is not null)
+        {
+            Send<IDragHandler>(dragging, static (h, e) => h.OnDrag(e));
+        }
+        lastPos = screen;
+    }
+
+    public static void Up(Vector2 screen, PointerButton button)
+    {
+        if (button != pressButton) return;
+        var target = Hit(screen, out var cam, out var world);
+        Fill(screen, button, cam, world, target);
+        ev.Pressed = pressed;
+        var wasPressed = pressed;
+        var candidate = clickCandidate;
+        pressed = null;
+        clickCandidate = null;
+        if (wasPressed is not null) Send<IPointerUpHandler>(wasPressed, static (h, e) => h.OnPointerUp(e));
+        if (candidate is not null && target is not null && ReferenceEquals(Bubble<IPointerClickHandler>(target), candidate) && candidate.Alive())
+            Send<IPointerClickHandler>(candidate, static (h, e) => h.OnPointerClick(e));
+        if (dragging is not null && dragStarted)
+        {
+            var d = dragging;
+            dragging = null;
+            Send<IEndDragHandler>(d, static (h, e) => h.OnEndDrag(e));
+        }
+        dragging = null;
+        dragStarted = false;
+        ev.Dragging = false;
+        UpdateHover(target, screen, cam, world);
+    }
+
+    public static void Scroll(Vector2 screen, Vector2 delta)
+    {
+        var target = Hit(screen, out var cam, out var world);
+        if (target is null) return;
+        Fill(screen, pressButton, cam, world, target);
+        ev.ScrollDelta = delta;
+        var h = Bubble<IScrollHandler>(target);
+        if (h is not null) Send<IScrollHandler>(h, static (s, e) => s.OnScroll(e));
+        ev.ScrollDelta = Vector2.Zero;
+    }
+
+    static void Fill(Vector2 screen, PointerButton button, Camera? cam, Vector3 world, Node? target)
+    {
+        ev.Button = button;
+        ev.Delta = screen - lastPos;
+        ev.Position = screen;
+        ev.Camera = cam;
+        ev.WorldPosition = world;
+        ev.Target = target;
+        ev.Used = false;
+        ev.ClickCount = 1;
+    }
+
+    static void UpdateHover(Node? target, Vector2 screen, Camera? cam, Vector3 world)
+    {
+        if (ReferenceEquals(target, hovered)) return;
+        var old = hovered;
+        hovered = target;
+        Fill(screen, pressButton, cam, world, target);
+        // Exit the old chain and enter the new one, below their common ancestor.
+        var common = CommonAncestor(old, target);
+        for (var n = old; n is not null && !ReferenceEquals(n, common); n = n.Parent)
+            SendHere<IPointerExitHandler>(n, static (h, e) => h.OnPointerExit(e));
+        for (var n = target; n is not null && !ReferenceEquals(n, common); n = n.Parent)
+            SendHere<IPointerEnterHandler>(n, static (h, e) => h.OnPointerEnter(e));
+    }
+
+    static Node? CommonAncestor(Node? a, Node? b)
+    {
+        for (var x = a; x is not null; x = x.Parent)
+            for (var y = b; y is not null; y = y.Parent)
+                if (ReferenceEquals(x, y)) return x;
+        return null;
+    }
+
+    /// <summary>The nearest node at or above the target with a live handler of this kind.</summary>
+    static Node? Bubble<T>(Node target) where T : class
+    {
+        for (var n = target; n is not null; n = n.Parent)
+            if (HasHandler<T>(n)) return n;
+        return null;
+    }
+
+    static bool HasHandler<T>(Node n) where T : class
+    {
+        var comps = n.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is T && comps[i].IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    static void Send<T>(Node node, Action<T, PointerEvent> call) where T : class => SendHere(node, call);
+
+    static void SendHere<T>(Node node, Action<T, PointerEvent> call) where T : class
+    {
+        if (!node.Alive()) return;
+        var comps = node.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not T h || !comps[i].IsActiveAndEnabled) continue;
+            try
+            {
+                call(h, ev);
+            }
+            catch (Exception e)
+            {
+                Log.Exception("Input", e, $"{typeof(T).Name} on '{node.PathName}'");
+            }
+        }
+    }
+
+    /// <summary>Finds what the pointer is over: UI first (topmost drawn), then colliders of touchable cameras.</summary>
+    public static Node? Hit(Vector2 screen, out Camera? camera, out Vector3 world)
+    {
+        camera = null;
+        world = default;
+        var loop = GameLoop.Current;
+        if (loop is null) return null;
+        Gather(loop);
+
+        // Canvases without a camera draw last, so they are hit first.
+        list.Collect(loop, null, overlayPass: true);
+        var main = Camera.Main;
+        if (HitCanvases(screen, main, out var node, out world))
+        {
+            camera = main;
+            return node;
+        }
+        for (var i = cameras.Count - 1; i >= 0; i--)
+        {
+            var cam = cameras[i];
+            list.Collect(loop, cam, overlayPass: false);
+            if (HitCanvases(screen, cam, out node, out world))
+            {
+                camera = cam;
+                return node;
+            }
+        }
+        for (var i = cameras.Count - 1; i >= 0; i--)
+        {
+            var cam = cameras[i];
+            var input = cam.Node.GetComponent<ColliderInput>();
+            if (input is null || !input.IsActiveAndEnabled) continue;
+            var w = cam.ScreenToWorld(screen);
+            var hit = Physics.OverlapPoint(new Vector2(w.X, w.Y), cam.CullingMask & input.LayerMask);
+            if (hit is not null)
+            {
+                camera = cam;
+                world = w;
+                return hit.Node;
+            }
+        }
+        return null;
+    }
+
+    static void Gather(GameLoop loop)
+    {
+        cameras.Clear();
+        foreach (var c in Camera.Enabled_)
+        {
+            if (!c.IsActiveAndEnabled || c.Node.Scene?.Loop != loop) continue;
+            var at = cameras.Count;
+            while (at > 0 && cameras[at - 1].Depth > c.Depth) at--;
+            cameras.Insert(at, c);
+        }
+    }
+
+    static bool HitCanvases(Vector2 screen, Camera? cam, out Node? node, out Vector3 world)
+    {
+        node = null;
+        world = cam is not null ? cam.ScreenToWorld(screen) : new Vector3(
+            (Screen.ToDesign(screen).X - Screen.DesignWidth / 2) / Screen.UnitsPerWorld,
+            (Screen.ToDesign(screen).Y - Screen.DesignHeight / 2) / Screen.UnitsPerWorld, 0);
+        var top = list[0].Entries;
+        for (var i = top.Count - 1; i >= 0; i--)
+        {
+            if (top[i].Kind != EntryKind.Canvas) continue;
+            var entries = list[top[i].Child].Entries;
+            for (var j = entries.Count - 1; j >= 0; j--)
+            {
+                if (entries[j].Kind != EntryKind.Graphic) continue;
+                var g = (Graphic)entries[j].Target;
+                if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+                if (!g.Hit(g.Rect.WorldToLocal(world))) continue;
+                if (!Touchable(g.Node) || !InsideMasks(g.Node, world)) continue;
+                node = g.Node;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    static bool Touchable(Node node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (n.GetComponent<Canvas>() is { Enabled: true, Touchable: false }) return false;
+        return true;
+    }
+
+    static bool InsideMasks(Node node, Vector3 world)
+    {
+        for (var n = node.Parent; n is not null; n = n.Parent)
+            if (n.GetComponent<Mask>() is { Enabled: true } m && !m.Passes(world)) return false;
+        return true;
+    }
+}

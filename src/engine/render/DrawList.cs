@@ -1,0 +1,161 @@
+using Threefold.Engine.UI;
+
+namespace Threefold.Engine;
+
+internal enum EntryKind : byte
+{
+    Renderable,
+    Graphic,
+    Group,
+    Canvas,
+    PushMask,
+    PopMask,
+}
+
+internal struct DrawEntry : IComparable<DrawEntry>
+{
+    public int Rank;
+    public int Order;
+    public int Seq;
+    public EntryKind Kind;
+    public object Target;
+    public int Child;
+
+    public readonly int CompareTo(DrawEntry other)
+    {
+        if (Rank != other.Rank) return Rank < other.Rank ? -1 : 1;
+        if (Order != other.Order) return Order < other.Order ? -1 : 1;
+        return Seq.CompareTo(other.Seq);
+    }
+}
+
+internal sealed class DrawGroup
+{
+    public readonly List<DrawEntry> Entries = new(32);
+
+    /// <summary>Canvas content keeps tree order; world groups sort by layer and order.</summary>
+    public bool TreeOrder;
+
+    public Canvas? Canvas;
+}
+
+/// <summary>
+/// Collects what one camera draws, in draw order, reusing its lists from frame to frame.
+/// Group 0 is the top level; sorting groups and canvases open groups of their own.
+/// </summary>
+internal sealed class DrawList
+{
+    readonly List<DrawGroup> groups = [];
+    int used;
+    int seq;
+    Camera? camera;
+    bool overlay;
+
+    public DrawGroup this[int index] => groups[index];
+
+    public void Collect(GameLoop loop, Camera? forCamera, bool overlayPass)
+    {
+        camera = forCamera;
+        overlay = overlayPass;
+        used = 0;
+        seq = 0;
+        var top = NewGroup(treeOrder: false, null);
+        if (loop.Scenes.Active is { } active) WalkRoots(active, top);
+        WalkRoots(loop.Scenes.Persistent, top);
+        for (var i = 0; i < used; i++)
+            if (!groups[i].TreeOrder) groups[i].Entries.Sort();
+    }
+
+    void WalkRoots(Scene scene, int top)
+    {
+        var roots = scene.RootNodes;
+        for (var i = 0; i < roots.Count; i++)
+            Walk(roots[i], top, null);
+    }
+
+    int NewGroup(bool treeOrder, Canvas? canvas)
+    {
+        if (used == groups.Count) groups.Add(new DrawGroup());
+        var g = groups[used];
+        g.Entries.Clear();
+        g.TreeOrder = treeOrder;
+        g.Canvas = canvas;
+        return used++;
+    }
+
+    void Add(int group, EntryKind kind, object target, int rank, int order, int child = -1) =>
+        groups[group].Entries.Add(new DrawEntry { Kind = kind, Target = target, Rank = rank, Order = order, Seq = seq++, Child = child });
+
+    /// <param name="canvasGroup">The open canvas group, or -1 outside canvases.</param>
+    void Walk(Node node, int group, Canvas? inCanvas, int canvasGroup = -1)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        var comps = node.Components;
+        Mask? mask = null;
+
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Canvas cv && cv.Enabled)
+            {
+                if (inCanvas is null)
+                {
+                    if (!DrawsCanvas(cv)) return;
+                    cv.Place();
+                    canvasGroup = NewGroup(treeOrder: true, cv);
+                    Add(0, EntryKind.Canvas, cv, SortingLayers.Rank(cv.SortingLayer), cv.SortingOrder, canvasGroup);
+                }
+                else if (cv.OverrideSorting)
+                {
+                    canvasGroup = NewGroup(treeOrder: true, cv);
+                    Add(0, EntryKind.Canvas, cv, SortingLayers.Rank(cv.SortingLayer), cv.SortingOrder, canvasGroup);
+                }
+                inCanvas = cv;
+            }
+            else if (c is Canvas { Enabled: false } && inCanvas is null)
+            {
+                return;
+            }
+        }
+
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case SortingGroup sg when canvasGroup < 0:
+                    if (overlay) break;
+                    var child = NewGroup(treeOrder: false, null);
+                    Add(group, EntryKind.Group, sg, SortingLayers.Rank(sg.SortingLayer), sg.SortingOrder, child);
+                    group = child;
+                    break;
+                case Renderable r:
+                    if (canvasGroup >= 0) Add(canvasGroup, EntryKind.Renderable, r, 0, 0);
+                    else if (!overlay && camera is not null && Layers.Contains(camera.CullingMask, node.Layer))
+                        Add(group, EntryKind.Renderable, r, SortingLayers.Rank(r.SortingLayer), r.SortingOrder);
+                    break;
+                case Graphic g:
+                    if (canvasGroup >= 0) Add(canvasGroup, EntryKind.Graphic, g, 0, 0);
+                    else if (!overlay && camera is not null && Layers.Contains(camera.CullingMask, node.Layer))
+                        Add(group, EntryKind.Graphic, g, SortingLayers.Rank(g.SortingLayer), g.SortingOrder);
+                    break;
+                case Mask m when canvasGroup >= 0:
+                    mask = m;
+                    break;
+            }
+        }
+
+        if (mask is not null) Add(canvasGroup, EntryKind.PushMask, mask, 0, 0);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            Walk(children[i], group, inCanvas, canvasGroup);
+        if (mask is not null) Add(canvasGroup, EntryKind.PopMask, mask, 0, 0);
+    }
+
+    bool DrawsCanvas(Canvas cv)
+    {
+        if (overlay) return cv.Camera is null;
+        return cv.Camera is not null && ReferenceEquals(cv.Camera, camera);
+    }
+}

@@ -1,0 +1,172 @@
+using SkiaSharp;
+
+namespace Threefold.Engine;
+
+/// <summary>
+/// Base of everything drawn in world space (sprites, particles). Draw order goes by sorting layer, then
+/// sorting order, then place in the tree; never by z.
+/// </summary>
+public abstract class Renderable : Component
+{
+    string sortingLayer = SortingLayers.Default;
+    int sortingOrder;
+
+    public string SortingLayer
+    {
+        get => sortingLayer;
+        set
+        {
+            if (sortingLayer == value) return;
+            sortingLayer = value ?? SortingLayers.Default;
+            Node?.Invalidate();
+        }
+    }
+
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            Node?.Invalidate();
+        }
+    }
+
+    /// <summary>Draws in the node's own space; the context has set the canvas matrix for it.</summary>
+    protected internal abstract void Draw(DrawContext context);
+
+    /// <summary>World-space bounds of what is drawn.</summary>
+    public abstract Bounds Bounds { get; }
+
+    protected internal override void OnEnable() => Node.Invalidate();
+
+    protected internal override void OnDisable() => Node.Invalidate();
+}
+
+/// <summary>Groups a subtree into one unit in the draw order: its children sort among themselves only.</summary>
+public sealed class SortingGroup : Component
+{
+    string sortingLayer = SortingLayers.Default;
+    int sortingOrder;
+
+    public string SortingLayer
+    {
+        get => sortingLayer;
+        set
+        {
+            if (sortingLayer == value) return;
+            sortingLayer = value ?? SortingLayers.Default;
+            Node?.Invalidate();
+        }
+    }
+
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            Node?.Invalidate();
+        }
+    }
+
+    protected internal override void OnEnable() => Node.Invalidate();
+
+    protected internal override void OnDisable() => Node.Invalidate();
+}
+
+/// <summary>An axis-aligned box in world space.</summary>
+public readonly record struct Bounds(System.Numerics.Vector3 Min, System.Numerics.Vector3 Max)
+{
+    public System.Numerics.Vector3 Center => (Min + Max) * 0.5f;
+
+    public System.Numerics.Vector3 Size => Max - Min;
+
+    /// <summary>Half the size.</summary>
+    public System.Numerics.Vector3 Extents => (Max - Min) * 0.5f;
+
+    public bool Contains(System.Numerics.Vector2 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y;
+
+    internal static Bounds OfQuad(System.Numerics.Matrix4x4 m, float left, float bottom, float right, float top)
+    {
+        var a = System.Numerics.Vector3.Transform(new(left, bottom, 0), m);
+        var b = System.Numerics.Vector3.Transform(new(left, top, 0), m);
+        var c = System.Numerics.Vector3.Transform(new(right, top, 0), m);
+        var d = System.Numerics.Vector3.Transform(new(right, bottom, 0), m);
+        var min = System.Numerics.Vector3.Min(System.Numerics.Vector3.Min(a, b), System.Numerics.Vector3.Min(c, d));
+        var max = System.Numerics.Vector3.Max(System.Numerics.Vector3.Max(a, b), System.Numerics.Vector3.Max(c, d));
+        return new Bounds(min, max);
+    }
+}
+
+/// <summary>What a drawable needs while drawing one frame.</summary>
+public sealed class DrawContext
+{
+    internal static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
+
+    internal DrawContext() { }
+
+    public SKCanvas Canvas { get; internal set; } = null!;
+
+    /// <summary>World to window pixels for the camera being drawn.</summary>
+    public SKMatrix View { get; internal set; }
+
+    /// <summary>A counter that rises once per drawn frame.</summary>
+    public int Frame { get; internal set; }
+
+    /// <summary>True when missing rasters must be made now (first frame, new window size, warm-up).</summary>
+    public bool Eager { get; internal set; }
+
+    /// <summary>A paint to reuse; reset it to what you need before each use.</summary>
+    public SKPaint Paint { get; } = new() { IsAntialias = true };
+
+    /// <summary>Sets the canvas to draw in a node's space with Y flipped down, so pictures come out upright.</summary>
+    public SKMatrix UseNode(Node node)
+    {
+        var m = node.LocalToWorld;
+        var local = new SKMatrix(m.M11, -m.M21, m.M41, m.M12, -m.M22, m.M42, 0, 0, 1);
+        var total = View.PreConcat(local);
+        Canvas.SetMatrix(total);
+        return total;
+    }
+
+    /// <summary>Window pixels per local unit along the current matrix.</summary>
+    public static float PixelScale(in SKMatrix m) =>
+        MathF.Sqrt(MathF.Abs(m.ScaleX * m.ScaleY - m.SkewX * m.SkewY));
+
+    /// <summary>Draws a sprite into a rectangle of the current (Y-down) space, nine-sliced when it has borders.</summary>
+    public void DrawSprite(Sprite sprite, SKRect dest, SKPaint paint, bool sliced, float unitsPerSpritePixel)
+    {
+        var m = Canvas.TotalMatrix;
+        var pixelScale = PixelScale(m) * unitsPerSpritePixel;
+        var img = sprite.Resolve(pixelScale, Frame, Eager, out var region, out var rs);
+        if (!sliced || !sprite.HasBorder)
+        {
+            Canvas.DrawImage(img, region, dest, Sampling, paint);
+            return;
+        }
+        var b = sprite.Border;
+        // Borders shrink together when the box is smaller than them.
+        var l = b.X * unitsPerSpritePixel;
+        var r = b.Z * unitsPerSpritePixel;
+        var t = b.W * unitsPerSpritePixel;
+        var bt = b.Y * unitsPerSpritePixel;
+        var fx = MathF.Min(1f, dest.Width / MathF.Max(l + r, 1e-6f));
+        var fy = MathF.Min(1f, dest.Height / MathF.Max(t + bt, 1e-6f));
+        l *= fx; r *= fx; t *= fy; bt *= fy;
+        float sl = region.Left + b.X * rs, sr = region.Right - b.Z * rs, st = region.Top + b.W * rs, sb = region.Bottom - b.Y * rs;
+        float dl = dest.Left + l, dr = dest.Right - r, dt = dest.Top + t, db = dest.Bottom - bt;
+        Span<float> sx = [region.Left, sl, sr, region.Right];
+        Span<float> sy = [region.Top, st, sb, region.Bottom];
+        Span<float> dx = [dest.Left, dl, dr, dest.Right];
+        Span<float> dy = [dest.Top, dt, db, dest.Bottom];
+        for (var j = 0; j < 3; j++)
+            for (var i = 0; i < 3; i++)
+            {
+                if (dx[i + 1] <= dx[i] || dy[j + 1] <= dy[j] || sx[i + 1] <= sx[i] || sy[j + 1] <= sy[j]) continue;
+                Canvas.DrawImage(img, new SKRect(sx[i], sy[j], sx[i + 1], sy[j + 1]), new SKRect(dx[i], dy[j], dx[i + 1], dy[j + 1]), Sampling, paint);
+            }
+    }
+}

@@ -1,0 +1,198 @@
+using SkiaSharp;
+using Threefold.Engine.UI;
+
+namespace Threefold.Engine;
+
+/// <summary>
+/// Draws every live scene of a loop: each enabled camera in depth order, then the canvases that have no
+/// camera, on a 1080×1920 design surface letterboxed into the pixel size. The same code serves GL and raster
+/// surfaces.
+/// </summary>
+public static class Renderer
+{
+    static readonly DrawList list = new();
+    static readonly DrawContext context = new();
+    static readonly List<Camera> cameras = [];
+    static readonly SKPaint clearPaint = new() { Style = SKPaintStyle.Fill };
+    static readonly SKPaint blurPaint = new();
+    static float blurSigma = -1f;
+    static int frame;
+    static int lastWidth = -1, lastHeight = -1;
+
+    /// <summary>Colour of the bars beside the design surface when the window's shape differs.</summary>
+    public static Color LetterboxColor { get; set; } = Color.Black;
+
+    /// <summary>Draws one frame of the loop onto a canvas of the given pixel size.</summary>
+    public static void Draw(GameLoop loop, SKCanvas canvas, int pixelWidth, int pixelHeight) =>
+        DrawFrame(loop, canvas, pixelWidth, pixelHeight, eager: false);
+
+    /// <summary>
+    /// Rasterises every picture that the current frame shows at this pixel size, so that none is made later
+    /// while something moves. Call before an animation starts or after a screen is built.
+    /// </summary>
+    public static void WarmUp(GameLoop loop, int pixelWidth, int pixelHeight)
+    {
+        using var canvas = new SKNoDrawCanvas(Math.Max(1, pixelWidth), Math.Max(1, pixelHeight));
+        DrawFrame(loop, canvas, pixelWidth, pixelHeight, eager: true);
+    }
+
+    /// <summary>Draws one frame offscreen and writes it as a PNG (for tests and the gallery).</summary>
+    public static void RenderToPng(GameLoop loop, int width, int height, string path)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul))
+            ?? throw new InvalidOperationException($"No {width}×{height} surface.");
+        DrawFrame(loop, surface.Canvas, width, height, eager: true);
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        using var file = File.Create(path);
+        data.SaveTo(file);
+    }
+
+    /// <summary>Draws one frame offscreen into a new bitmap.</summary>
+    public static SKBitmap RenderToBitmap(GameLoop loop, int width, int height)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        DrawFrame(loop, canvas, width, height, eager: true);
+        return bitmap;
+    }
+
+    static void DrawFrame(GameLoop loop, SKCanvas canvas, int pixelWidth, int pixelHeight, bool eager)
+    {
+        Screen.SetWindow(pixelWidth, pixelHeight);
+        // A new window size is not an animation: make sharp rasters for it at once.
+        var resized = pixelWidth != lastWidth || pixelHeight != lastHeight;
+        lastWidth = pixelWidth;
+        lastHeight = pixelHeight;
+        frame++;
+        context.Canvas = canvas;
+        context.Frame = frame;
+        context.Eager = eager || resized;
+
+        canvas.ResetMatrix();
+        canvas.Clear(LetterboxColor.ToSK());
+        canvas.Save();
+        var viewport = new SKRect(Screen.OffsetX, Screen.OffsetY, Screen.OffsetX + Screen.Width, Screen.OffsetY + Screen.Height);
+        canvas.ClipRect(viewport);
+
+        GatherCameras(loop);
+        foreach (var cam in cameras)
+        {
+            if (cam.ClearColor is { } clear)
+            {
+                canvas.ResetMatrix();
+                clearPaint.Color = clear.ToSK();
+                canvas.DrawRect(viewport, clearPaint);
+            }
+            var blurred = cam.Blur > 0f;
+            if (blurred)
+            {
+                canvas.ResetMatrix();
+                canvas.SaveLayer(viewport, BlurPaint(cam.Blur * Screen.Scale));
+            }
+            context.View = cam.ViewMatrix();
+            list.Collect(loop, cam, overlayPass: false);
+            DrawGroup(0);
+            if (blurred) canvas.Restore();
+        }
+
+        var main = Camera.Main;
+        context.View = main is not null ? main.ViewMatrix() : DefaultView();
+        list.Collect(loop, null, overlayPass: true);
+        DrawGroup(0);
+
+        canvas.Restore();
+        canvas.ResetMatrix();
+    }
+
+    static SKPaint BlurPaint(float sigma)
+    {
+        if (sigma != blurSigma)
+        {
+            blurPaint.ImageFilter?.Dispose();
+            blurPaint.ImageFilter = SKImageFilter.CreateBlur(sigma, sigma);
+            blurSigma = sigma;
+        }
+        return blurPaint;
+    }
+
+    static SKMatrix DefaultView()
+    {
+        var k = Screen.Scale * Screen.UnitsPerWorld;
+        return new SKMatrix(k, 0, Screen.OffsetX + Screen.Width * 0.5f, 0, -k, Screen.OffsetY + Screen.Height * 0.5f, 0, 0, 1);
+    }
+
+    static void GatherCameras(GameLoop loop)
+    {
+        cameras.Clear();
+        foreach (var c in Camera.Enabled_)
+        {
+            if (!c.IsActiveAndEnabled || c.Node.Scene?.Loop != loop) continue;
+            // Insertion keeps equal depths in the order they were enabled.
+            var at = cameras.Count;
+            while (at > 0 && cameras[at - 1].Depth > c.Depth) at--;
+            cameras.Insert(at, c);
+        }
+    }
+
+    static void DrawGroup(int index)
+    {
+        var group = list[index];
+        var entries = group.Entries;
+        var canvas = context.Canvas;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            switch (e.Kind)
+            {
+                case EntryKind.Renderable:
+                    canvas.Save();
+                    Guard((Renderable)e.Target);
+                    canvas.Restore();
+                    break;
+                case EntryKind.Graphic:
+                    canvas.Save();
+                    Guard((Graphic)e.Target);
+                    canvas.Restore();
+                    break;
+                case EntryKind.Group:
+                case EntryKind.Canvas:
+                    DrawGroup(e.Child);
+                    break;
+                case EntryKind.PushMask:
+                    canvas.Save();
+                    ((Mask)e.Target).Clip(context);
+                    break;
+                case EntryKind.PopMask:
+                    canvas.Restore();
+                    break;
+            }
+        }
+    }
+
+    static void Guard(Renderable r)
+    {
+        try
+        {
+            r.Draw(context);
+        }
+        catch (Exception e)
+        {
+            Log.Exception("Renderer", e, $"{r.GetType().Name} on '{r.Node.PathName}'");
+        }
+    }
+
+    static void Guard(Graphic g)
+    {
+        try
+        {
+            g.Draw(context);
+        }
+        catch (Exception e)
+        {
+            Log.Exception("Renderer", e, $"{g.GetType().Name} on '{g.Node.PathName}'");
+        }
+    }
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Threefold.Engine;
+
+/// <summary>
+/// A picture to draw: a region of a bitmap, or vector art rasterised once per needed pixel size. Sizes are in
+/// sprite pixels; 100 sprite pixels make one world unit (and one canvas unit is one sprite pixel).
+/// </summary>
+public sealed class Sprite
+{
+    public const float PixelsPerUnit = 100f;
+
+    // Vector art is rasterised at scales one quarter octave apart, so a size change rarely needs a new bitmap.
+    const float StepsPerOctave = 4f;
+    const int MaxRasterSide = 4096;
+
+    // A missing raster size is made only after the sprite has wanted it this many drawn frames in a row,
+    // so nothing is rasterised in the middle of an animation.
+    const int SettleFrames = 30;
+
+    readonly SKImage? image;
+    readonly SKRectI source;
+    readonly SKPicture? picture;
+    readonly SKRect pictureBounds;
+    readonly Dictionary<int, SKImage> rasters = [];
+    int wantedStep = int.MinValue;
+    int wantedFrames;
+    int lastCountedFrame = -1;
+
+    Sprite(string name, float width, float height, Vector2 pivot, Vector4 border)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Pivot = pivot;
+        Border = border;
+    }
+
+    Sprite(string name, SKImage image, SKRectI source, Vector2 pivot, Vector4 border)
+        : this(name, source.Width, source.Height, pivot, border)
+    {
+        this.image = image;
+        this.source = source;
+    }
+
+    Sprite(string name, SKPicture picture, SKRect bounds, Vector2 pivot, Vector4 border)
+        : this(name, bounds.Width, bounds.Height, pivot, border)
+    {
+        this.picture = picture;
+        pictureBounds = bounds;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Width in sprite pixels.</summary>
+    public float Width { get; }
+
+    public float Height { get; }
+
+    /// <summary>Pivot as a fraction of the size from the bottom left (0.5, 0.5 is the centre).</summary>
+    public Vector2 Pivot { get; }
+
+    /// <summary>Nine-slice borders in sprite pixels: left, bottom, right, top.</summary>
+    public Vector4 Border { get; }
+
+    public bool HasBorder => Border != Vector4.Zero;
+
+    public bool IsVector => picture is not null;
+
+    /// <summary>Size in world units.</summary>
+    public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
+
+    public static Sprite FromImage(SKImage image, string name = "", SKRectI? source = null, Vector2? pivot = null, Vector4 border = default) =>
+        new(name, image, source ?? new SKRectI(0, 0, image.Width, image.Height), pivot ?? new Vector2(0.5f, 0.5f), border);
+
+    public static Sprite FromPicture(SKPicture picture, string name = "", Vector2? pivot = null, Vector4 border = default) =>
+        new(name, picture, picture.CullRect, pivot ?? new Vector2(0.5f, 0.5f), border);
+
+    /// <summary>Reads SVG text. Throws <see cref="FormatException"/> when it holds no drawable picture.</summary>
+    public static Sprite FromSvg(string svgText, string name = "", Vector2? pivot = null, Vector4 border = default)
+    {
+        using var svg = new SKSvg();
+        SKPicture? pic;
+        try
+        {
+            pic = svg.FromSvg(svgText);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new FormatException($"SVG '{name}' could not be read: {e.Message}", e);
+        }
+        if (pic is null || pic.CullRect.Width <= 0 || pic.CullRect.Height <= 0)
+            throw new FormatException($"SVG '{name}' has no picture.");
+        // Keep the picture beyond the reader's life.
+        using var recorder = new SKPictureRecorder();
+        var canvas = recorder.BeginRecording(pic.CullRect);
+        canvas.DrawPicture(pic);
+        var own = recorder.EndRecording();
+        return new Sprite(name, own, pic.CullRect, pivot ?? new Vector2(0.5f, 0.5f), border);
+    }
+
+    /// <summary>Decodes a PNG or JPEG file's bytes.</summary>
+    public static Sprite FromEncoded(ReadOnlySpan<byte> bytes, string name = "", Vector2? pivot = null, Vector4 border = default)
+    {
+        var img = SKImage.FromEncodedData(bytes.ToArray()) ?? throw new FormatException($"Image '{name}' could not be decoded.");
+        return FromImage(img, name, null, pivot, border);
+    }
+
+    /// <summary>Makes sure vector art is rasterised for drawing at this many window pixels per sprite pixel.</summary>
+    public void Warm(float pixelScale)
+    {
+        if (picture is null) return;
+        RasterAt(Step(pixelScale));
+    }
+
+    /// <summary>Number of rasters kept (vector sprites only).</summary>
+    internal int RasterCount => rasters.Count;
+
+    /// <summary>
+    /// The bitmap to draw at a given pixel scale, with the region of it that is this sprite and the scale
+    /// of that bitmap against sprite pixels.
+    /// </summary>
+    internal SKImage Resolve(float pixelScale, int frame, bool eager, out SKRect region, out float rasterScale)
+    {
+        if (image is not null)
+        {
+            region = source;
+            rasterScale = 1f;
+            return image;
+        }
+        var step = Step(pixelScale);
+        if (!rasters.TryGetValue(step, out var raster))
+        {
+            if (eager || rasters.Count == 0 || Settled(step, frame))
+                raster = RasterAt(step);
+            else
+                step = Nearest(step, out raster);
+        }
+        else if (wantedStep != step)
+        {
+            wantedStep = int.MinValue;
+        }
+        rasterScale = StepScale(step);
+        region = new SKRect(0, 0, raster.Width, raster.Height);
+        return raster;
+    }
+
+    bool Settled(int step, int frame)
+    {
+        if (frame == lastCountedFrame) return wantedFrames >= SettleFrames && wantedStep == step;
+        lastCountedFrame = frame;
+        if (wantedStep != step)
+        {
+            wantedStep = step;
+            wantedFrames = 0;
+        }
+        wantedFrames++;
+        return wantedFrames >= SettleFrames;
+    }
+
+    int Nearest(int step, out SKImage raster)
+    {
+        // Prefer a larger bitmap: scaling down stays sharp.
+        var best = int.MinValue;
+        foreach (var k in rasters.Keys)
+        {
+            if (best == int.MinValue) { best = k; continue; }
+            var kAbove = k >= step;
+            var bestAbove = best >= step;
+            if (kAbove != bestAbove) { if (kAbove) best = k; continue; }
+            if (Math.Abs(k - step) < Math.Abs(best - step)) best = k;
+        }
+        raster = rasters[best];
+        return best;
+    }
+
+    static int Step(float pixelScale) =>
+        (int)MathF.Ceiling(MathF.Log2(MathF.Max(pixelScale, 1f / 64f)) * StepsPerOctave - 0.001f);
+
+    static float StepScale(int step) => MathF.Pow(2f, step / StepsPerOctave);
+
+    SKImage RasterAt(int step)
+    {
+        if (rasters.TryGetValue(step, out var done)) return done;
+        var scale = StepScale(step);
+        var w = Math.Clamp((int)MathF.Ceiling(Width * scale), 1, MaxRasterSide);
+        var h = Math.Clamp((int)MathF.Ceiling(Height * scale), 1, MaxRasterSide);
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul))
+            ?? throw new InvalidOperationException($"No surface for a {w}×{h} raster of '{Name}'.");
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        c.Scale(w / Width, h / Height);
+        c.Translate(-pictureBounds.Left, -pictureBounds.Top);
+        c.DrawPicture(picture);
+        var raster = surface.Snapshot().ToRasterImage(true) ?? surface.Snapshot();
+        rasters[step] = raster;
+        return raster;
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A named set of sprites loaded together.</summary>
+public sealed class SpriteAtlas(string name)
+{
+    readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+
+    public string Name { get; } = name;
+
+    public int Count => sprites.Count;
+
+    public IEnumerable<string> SpriteNames => sprites.Keys;
+
+    public SpriteAtlas Add(Sprite sprite)
+    {
+        sprites[sprite.Name] = sprite;
+        return this;
+    }
+
+    /// <summary>The sprite of that name, or null.</summary>
+    public Sprite? GetSprite(string name) => sprites.TryGetValue(name, out var s) ? s : null;
+
+    /// <summary>
+    /// Raised when the engine needs an atlas by tag that no view carries; a listener loads it and hands it
+    /// to the callback.
+    /// </summary>
+    public static event Action<string, Action<SpriteAtlas>>? Requested;
+
+    /// <summary>Asks the listeners for the atlas of this tag.</summary>
+    public static void Request(string tag, Action<SpriteAtlas> deliver) => Requested?.Invoke(tag, deliver);
+}

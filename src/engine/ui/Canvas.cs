@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Threefold.Engine.UI;
+
+/// <summary>
+/// A surface of UI on the 1080×1920 design grid, placed in world space in front of its camera so that its
+/// rectangles and the board share one space. Its content draws in tree order as one unit of the draw order.
+/// </summary>
+public sealed class Canvas : Component
+{
+    Camera? camera;
+    string sortingLayer = SortingLayers.Default;
+    int sortingOrder;
+    bool overrideSorting;
+    bool touchable = true;
+    Rect? rect;
+
+    /// <summary>The camera that draws this canvas; null draws it over every camera's picture, placed by the main camera.</summary>
+    public Camera? Camera
+    {
+        get => camera;
+        set
+        {
+            if (ReferenceEquals(camera, value)) return;
+            camera = value;
+            Place();
+            Node?.Invalidate();
+        }
+    }
+
+    public string SortingLayer
+    {
+        get => sortingLayer;
+        set { if (sortingLayer == value) return; sortingLayer = value ?? SortingLayers.Default; Node?.Invalidate(); }
+    }
+
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set { if (sortingOrder == value) return; sortingOrder = value; Node?.Invalidate(); }
+    }
+
+    /// <summary>A canvas inside another one sorts on its own (by its layer and order) when this is set.</summary>
+    public bool OverrideSorting
+    {
+        get => overrideSorting;
+        set { if (overrideSorting == value) return; overrideSorting = value; Node?.Invalidate(); }
+    }
+
+    /// <summary>Whether pointer input reaches this canvas's graphics.</summary>
+    public bool Touchable
+    {
+        get => touchable;
+        set => touchable = value;
+    }
+
+    public Rect Rect => rect ??= Node.GetComponent<Rect>() ?? Node.AddComponent<Rect>();
+
+    /// <summary>True when no canvas above it: it is placed by its camera.</summary>
+    public bool IsRoot => Parent is null;
+
+    /// <summary>The nearest enabled canvas above this one.</summary>
+    public Canvas? Parent
+    {
+        get
+        {
+            for (var n = Node.Parent; n is not null; n = n.Parent)
+                if (n.GetComponent<Canvas>() is { Enabled: true } c) return c;
+            return null;
+        }
+    }
+
+    public Canvas Root
+    {
+        get
+        {
+            var c = this;
+            while (c.Parent is { } p) c = p;
+            return c;
+        }
+    }
+
+    /// <summary>The camera that draws and hit-tests this canvas (the root's), or the main camera for an overlay.</summary>
+    public Camera? EffectiveCamera => Root.camera ?? Camera.Main;
+
+    protected internal override void Awake() => Place();
+
+    protected internal override void OnEnable()
+    {
+        Place();
+        Node.Invalidate();
+    }
+
+    protected internal override void OnDisable() => Node.Invalidate();
+
+    protected internal override void LateUpdate() => Place();
+
+    /// <summary>Puts a root canvas in front of its camera at the design size; a nested canvas keeps its layout.</summary>
+    public void Place()
+    {
+        if (Node is null || !IsRoot) return;
+        var r = Rect;
+        r.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        r.Pivot = new Vector2(0.5f, 0.5f);
+        r.SizeDelta = new Vector2(Screen.DesignWidth, Screen.DesignHeight);
+        var cam = camera ?? Camera.Main;
+        var camPos = cam is not null && cam.Node is not null ? cam.Node.Position : Vector3.Zero;
+        var scale = cam is not null ? cam.ViewHeight / Screen.DesignHeight : 1f / Screen.UnitsPerWorld;
+        var pos = new Vector3(camPos.X, camPos.Y, Node.Position.Z);
+        if (Node.Position != pos) Node.Position = pos;
+        var s = new Vector3(scale, scale, 1f);
+        if (Node.WorldScale != s) Node.LocalScale = Node.Parent is null ? s : s / Node.Parent.WorldScale;
+        if (Node.Rotation != 0f) Node.Rotation = 0f;
+    }
+
+    /// <summary>The canvas a node's graphics belong to: the nearest enabled one at or above it.</summary>
+    public static Canvas? Of(Node node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (n.GetComponent<Canvas>() is { Enabled: true } c) return c;
+        return null;
+    }
+}

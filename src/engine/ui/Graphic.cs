@@ -1,0 +1,69 @@
+using SkiaSharp;
+
+namespace Threefold.Engine.UI;
+
+/// <summary>Base of UI drawables laid out by a <see cref="Rect"/>: a colour, an alpha and a touch flag.</summary>
+public abstract class Graphic : Component
+{
+    Color color = Color.White;
+    Rect? rect;
+    string sortingLayer = SortingLayers.Default;
+    int sortingOrder;
+
+    protected Graphic(bool raycastTarget) => RaycastTarget = raycastTarget;
+
+    public Rect Rect => rect is { IsDestroyed: false } r ? r : rect = Node.GetComponent<Rect>() ?? Node.AddComponent<Rect>();
+
+    /// <summary>Tint; its alpha fades the graphic.</summary>
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            if (color == value) return;
+            color = value;
+            Node?.Invalidate();
+        }
+    }
+
+    public float Alpha
+    {
+        get => color.A;
+        set => Color = color.WithAlpha(value);
+    }
+
+    /// <summary>Whether the pointer can hit this graphic.</summary>
+    public bool RaycastTarget { get; set; }
+
+    /// <summary>Draw order when the graphic lives outside any canvas (then it draws like a world sprite).</summary>
+    public string SortingLayer
+    {
+        get => sortingLayer;
+        set { if (sortingLayer == value) return; sortingLayer = value ?? SortingLayers.Default; Node?.Invalidate(); }
+    }
+
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set { if (sortingOrder == value) return; sortingOrder = value; Node?.Invalidate(); }
+    }
+
+    protected internal override void Awake() => _ = Rect;
+
+    protected internal override void OnEnable() => Node.Invalidate();
+
+    protected internal override void OnDisable() => Node.Invalidate();
+
+    /// <summary>Draws into the node's space; the canvas matrix is set (Y down: a local point (x, y) is at (x, -y)).</summary>
+    protected internal abstract void Draw(DrawContext context);
+
+    /// <summary>Whether a point of the node's space (Y up) hits the graphic.</summary>
+    public virtual bool Hit(System.Numerics.Vector2 local) => Rect.LocalRect.Contains(local);
+
+    /// <summary>The rectangle in the flipped drawing space.</summary>
+    protected SKRect DrawRect()
+    {
+        var r = Rect.LocalRect;
+        return new SKRect(r.X, -r.YMax, r.XMax, -r.Y);
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Threefold.Engine.UI;
+
+public enum ImageType
+{
+    /// <summary>The sprite stretched over the rectangle.</summary>
+    Simple,
+
+    /// <summary>Nine-sliced: corners keep their size, edges and centre stretch.</summary>
+    Sliced,
+
+    /// <summary>Partly drawn, by <see cref="Image.FillAmount"/>.</summary>
+    Filled,
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+
+    /// <summary>A pie sweep around the centre.</summary>
+    Radial,
+}
+
+/// <summary>Draws a sprite (or a plain colour without one) over its rectangle.</summary>
+public sealed class Image : Graphic
+{
+    Sprite? sprite;
+    ImageType type;
+    FillMethod fillMethod;
+    int fillOrigin;
+    float fillAmount = 1f;
+    bool fillClockwise = true;
+    bool preserveAspect;
+    float cornerRadius;
+    readonly Tint tint = new();
+    SKPath? fillPath;
+    SKRect pathRect;
+    float pathStart, pathSweep;
+    SKRoundRect? roundRect;
+
+    public Image() : base(raycastTarget: true) { }
+
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set { if (ReferenceEquals(sprite, value)) return; sprite = value; Node?.Invalidate(); }
+    }
+
+    public ImageType Type
+    {
+        get => type;
+        set { if (type == value) return; type = value; Node?.Invalidate(); }
+    }
+
+    public FillMethod FillMethod
+    {
+        get => fillMethod;
+        set { if (fillMethod == value) return; fillMethod = value; Node?.Invalidate(); }
+    }
+
+    /// <summary>Where the fill starts: 0 left/bottom (radial: bottom), 1 right/top (radial: right), 2 top, 3 left.</summary>
+    public int FillOrigin
+    {
+        get => fillOrigin;
+        set { if (fillOrigin == value) return; fillOrigin = value; Node?.Invalidate(); }
+    }
+
+    /// <summary>How much of a filled image shows, 0..1.</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set
+        {
+            var v = Math.Clamp(value, 0f, 1f);
+            if (fillAmount == v) return;
+            fillAmount = v;
+            Node?.Invalidate();
+        }
+    }
+
+    public bool FillClockwise
+    {
+        get => fillClockwise;
+        set { if (fillClockwise == value) return; fillClockwise = value; Node?.Invalidate(); }
+    }
+
+    /// <summary>Keeps the sprite's shape, centred in the rectangle.</summary>
+    public bool PreserveAspect
+    {
+        get => preserveAspect;
+        set { if (preserveAspect == value) return; preserveAspect = value; Node?.Invalidate(); }
+    }
+
+    /// <summary>Rounds the corners of a plain-colour image (canvas units).</summary>
+    public float CornerRadius
+    {
+        get => cornerRadius;
+        set { if (cornerRadius == value) return; cornerRadius = MathF.Max(0, value); Node?.Invalidate(); }
+    }
+
+    /// <summary>Sizes the rectangle to the sprite's own size.</summary>
+    public Image SetNativeSize()
+    {
+        if (sprite is not null) Rect.Size = new Vector2(sprite.Width, sprite.Height);
+        return this;
+    }
+
+    protected internal override void Draw(DrawContext context)
+    {
+        if (Color.A <= 0f) return;
+        if (type == ImageType.Filled && fillAmount <= 0f) return;
+        var mask = Node.GetComponent<Mask>();
+        if (mask is { Enabled: true, ShowGraphic: false }) return;
+        context.UseNode(Node);
+        var canvas = context.Canvas;
+        var dest = DrawRect();
+        if (preserveAspect && sprite is not null) dest = Fit(dest, sprite.Width / sprite.Height);
+        var clipped = type == ImageType.Filled && fillAmount < 1f;
+        if (clipped)
+        {
+            canvas.Save();
+            ClipFill(canvas, dest);
+        }
+        var paint = tint.Apply(context.Paint, Color);
+        if (sprite is null)
+        {
+            paint.ColorFilter = null;
+            paint.Color = Color.ToSK();
+            if (cornerRadius > 0)
+            {
+                roundRect ??= new SKRoundRect();
+                roundRect.SetRect(dest, cornerRadius, cornerRadius);
+                canvas.DrawRoundRect(roundRect, paint);
+            }
+            else
+            {
+                canvas.DrawRect(dest, paint);
+            }
+        }
+        else
+        {
+            context.DrawSprite(sprite, dest, paint, type == ImageType.Sliced, 1f);
+        }
+        if (clipped) canvas.Restore();
+    }
+
+    static SKRect Fit(SKRect r, float aspect)
+    {
+        var w = r.Width;
+        var h = r.Height;
+        if (w / h > aspect) w = h * aspect;
+        else h = w / aspect;
+        var cx = r.MidX;
+        var cy = r.MidY;
+        return new SKRect(cx - w / 2, cy - h / 2, cx + w / 2, cy + h / 2);
+    }
+
+    void ClipFill(SKCanvas canvas, SKRect r)
+    {
+        var a = fillAmount;
+        switch (fillMethod)
+        {
+            case FillMethod.Horizontal:
+                canvas.ClipRect(fillOrigin == 1
+                    ? new SKRect(r.Right - r.Width * a, r.Top, r.Right, r.Bottom)
+                    : new SKRect(r.Left, r.Top, r.Left + r.Width * a, r.Bottom));
+                break;
+            case FillMethod.Vertical:
+                // Drawing space is Y down: the bottom of the picture is the larger y.
+                canvas.ClipRect(fillOrigin == 1
+                    ? new SKRect(r.Left, r.Top, r.Right, r.Top + r.Height * a)
+                    : new SKRect(r.Left, r.Bottom - r.Height * a, r.Right, r.Bottom));
+                break;
+            default:
+                // Start angles in the Y-down space: bottom 90°, right 0°, top 270°, left 180°.
+                float start = (fillOrigin & 3) switch { 0 => 90f, 1 => 0f, 2 => 270f, _ => 180f };
+                var sweep = 360f * a * (fillClockwise ? 1f : -1f);
+                var radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
+                if (fillPath is null || pathRect != r || pathStart != start || pathSweep != sweep)
+                {
+                    fillPath?.Dispose();
+                    using var b = new SKPathBuilder();
+                    b.MoveTo(r.MidX, r.MidY);
+                    b.ArcTo(new SKRect(r.MidX - radius, r.MidY - radius, r.MidX + radius, r.MidY + radius), start, sweep, false);
+                    b.Close();
+                    fillPath = b.Detach();
+                    (pathRect, pathStart, pathSweep) = (r, start, sweep);
+                }
+                canvas.ClipPath(fillPath, SKClipOperation.Intersect, true);
+                break;
+        }
+    }
+}

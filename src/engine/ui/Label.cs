@@ -1,0 +1,254 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Threefold.Engine.UI;
+
+/// <summary>
+/// Text in its rectangle: shaped, wrapped or shrunk to fit, with an outline and the tags
+/// &lt;color=#hex&gt;, &lt;b&gt;, &lt;size=N or N%&gt; and &lt;link=id&gt;.
+/// </summary>
+public sealed class Label : Graphic
+{
+    string text = string.Empty;
+    float fontSize = 40f;
+    float minFontSize = 16f;
+    FontWeight weight = FontWeight.Bold;
+    Anchor alignment = Anchor.Center;
+    bool wrap = true;
+    bool shrinkToFit;
+    bool richText = true;
+    float lineSpacing = 1f;
+    Color outlineColor = Color.Clear;
+    float outlineWidth;
+
+    readonly TextLayout layout = new();
+    bool dirty = true;
+    Vector2 laidOutFor;
+    int fontsVersion = -1;
+    readonly SKPaint fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
+    readonly SKPaint stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round };
+
+    public Label() : base(raycastTarget: false) { }
+
+    public string Text
+    {
+        get => text;
+        set => Set(ref text, value ?? string.Empty);
+    }
+
+    /// <summary>Size in canvas units; the largest size when shrinking to fit.</summary>
+    public float FontSize
+    {
+        get => fontSize;
+        set => Set(ref fontSize, MathF.Max(1f, value));
+    }
+
+    /// <summary>The smallest size shrinking may reach.</summary>
+    public float MinFontSize
+    {
+        get => minFontSize;
+        set => Set(ref minFontSize, MathF.Max(1f, value));
+    }
+
+    public FontWeight Weight
+    {
+        get => weight;
+        set { if (weight == value) return; weight = value; Dirty(); }
+    }
+
+    public Anchor Alignment
+    {
+        get => alignment;
+        set { if (alignment == value) return; alignment = value; Dirty(); }
+    }
+
+    /// <summary>Breaks lines at the rectangle's width.</summary>
+    public bool Wrap
+    {
+        get => wrap;
+        set { if (wrap == value) return; wrap = value; Dirty(); }
+    }
+
+    /// <summary>Lowers the size (down to <see cref="MinFontSize"/>) until the text fits the rectangle.</summary>
+    public bool ShrinkToFit
+    {
+        get => shrinkToFit;
+        set { if (shrinkToFit == value) return; shrinkToFit = value; Dirty(); }
+    }
+
+    public bool RichText
+    {
+        get => richText;
+        set { if (richText == value) return; richText = value; Dirty(); }
+    }
+
+    /// <summary>Line height as a multiple of the font's own.</summary>
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set => Set(ref lineSpacing, MathF.Max(0.1f, value));
+    }
+
+    public Color OutlineColor
+    {
+        get => outlineColor;
+        set { if (outlineColor == value) return; outlineColor = value; Node?.Invalidate(); }
+    }
+
+    /// <summary>Outline thickness in canvas units outside the glyphs; 0 draws none.</summary>
+    public float OutlineWidth
+    {
+        get => outlineWidth;
+        set { if (outlineWidth == value) return; outlineWidth = MathF.Max(0, value); Node?.Invalidate(); }
+    }
+
+    /// <summary>The size the text is drawn at after shrinking.</summary>
+    public float ShownFontSize
+    {
+        get
+        {
+            EnsureLayout();
+            return layout.FontSize;
+        }
+    }
+
+    /// <summary>Width the text needs on one line per paragraph, at the full size.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            using var probe = new TextLayout();
+            probe.Build(text, richText, fontSize, weight, 0, lineSpacing, alignment, 0, 0);
+            return probe.Width + outlineWidth * 2;
+        }
+    }
+
+    /// <summary>Height the text needs at the full size when wrapped at the current width.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            using var probe = new TextLayout();
+            probe.Build(text, richText, fontSize, weight, wrap ? Rect.Size.X : 0, lineSpacing, alignment, 0, 0);
+            return probe.Height + outlineWidth * 2;
+        }
+    }
+
+    /// <summary>Laid-out size of the shown text.</summary>
+    public Vector2 TextSize
+    {
+        get
+        {
+            EnsureLayout();
+            return new Vector2(layout.Width, layout.Height);
+        }
+    }
+
+    public IReadOnlyList<string> Links
+    {
+        get
+        {
+            EnsureLayout();
+            return layout.Links;
+        }
+    }
+
+    /// <summary>The id of the link under a world point, or null.</summary>
+    public string? LinkAt(Vector3 world)
+    {
+        var i = FindLink(world);
+        return i >= 0 ? layout.Links[i] : null;
+    }
+
+    /// <summary>Index of the link under a world point, or -1.</summary>
+    public int FindLink(Vector3 world)
+    {
+        EnsureLayout();
+        var local = Rect.WorldToLocal(world);
+        var r = Rect.LocalRect;
+        // Link boxes are kept from the rectangle's top-left corner, downwards.
+        var p = new SKPoint(local.X - r.X, r.YMax - local.Y);
+        foreach (var (link, box) in layout.LinkBoxes)
+            if (box.Contains(p)) return link;
+        return -1;
+    }
+
+    /// <summary>Index of the link under a screen point seen through a camera (null: the canvas's camera), or -1.</summary>
+    public int FindLink(Vector2 screen, Camera? camera)
+    {
+        var cam = camera ?? Canvas.Of(Node)?.EffectiveCamera ?? Camera.Main;
+        return cam is null ? -1 : FindLink(cam.ScreenToWorld(screen));
+    }
+
+    public string LinkId(int index) => layout.Links[index];
+
+    void Set(ref string field, string value)
+    {
+        if (field == value) return;
+        field = value;
+        Dirty();
+    }
+
+    void Set(ref float field, float value)
+    {
+        if (field == value) return;
+        field = value;
+        Dirty();
+    }
+
+    void Dirty()
+    {
+        dirty = true;
+        Node?.Invalidate();
+    }
+
+    void EnsureLayout()
+    {
+        var size = Rect.Size;
+        if (!dirty && size == laidOutFor && fontsVersion == Fonts.Version) return;
+        dirty = false;
+        laidOutFor = size;
+        fontsVersion = Fonts.Version;
+        var inner = new Vector2(MathF.Max(0, size.X - outlineWidth * 2), MathF.Max(0, size.Y - outlineWidth * 2));
+        var wrapAt = wrap ? inner.X : 0;
+        layout.Build(text, richText, fontSize, weight, wrapAt, lineSpacing, alignment, size.X, size.Y);
+        if (!shrinkToFit || Fits(inner)) return;
+        // Largest size that fits, found by halving.
+        float lo = MathF.Min(minFontSize, fontSize), hi = fontSize;
+        for (var step = 0; step < 8 && hi - lo > 0.5f; step++)
+        {
+            var mid = (lo + hi) * 0.5f;
+            layout.Build(text, richText, mid, weight, wrapAt, lineSpacing, alignment, size.X, size.Y);
+            if (Fits(inner)) lo = mid;
+            else hi = mid;
+        }
+        layout.Build(text, richText, lo, weight, wrapAt, lineSpacing, alignment, size.X, size.Y);
+    }
+
+    bool Fits(Vector2 inner) => layout.Width <= inner.X + 0.5f && layout.Height <= inner.Y + 0.5f;
+
+    protected internal override void Draw(DrawContext context)
+    {
+        if (Color.A <= 0f || text.Length == 0) return;
+        EnsureLayout();
+        context.UseNode(Node);
+        var canvas = context.Canvas;
+        var r = Rect.LocalRect;
+        canvas.Translate(r.X, -r.YMax);
+        var alpha = Color.A;
+        if (outlineWidth > 0 && outlineColor.A > 0)
+        {
+            stroke.StrokeWidth = outlineWidth * 2f;
+            stroke.Color = outlineColor.WithAlpha(outlineColor.A * alpha).ToSK();
+            foreach (var run in layout.Runs) canvas.DrawText(run.Blob, 0, 0, stroke);
+        }
+        foreach (var run in layout.Runs)
+        {
+            var c = run.Color is { } tag ? tag.WithAlpha(tag.A * alpha) : Color;
+            fill.Color = c.ToSK();
+            canvas.DrawText(run.Blob, 0, 0, fill);
+        }
+    }
+
+    protected internal override void OnDestroy() => layout.Dispose();
+}

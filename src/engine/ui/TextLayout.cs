@@ -1,0 +1,338 @@
+using System.Globalization;
+using System.Text;
+using SkiaSharp;
+
+namespace Threefold.Engine.UI;
+
+/// <summary>A styled stretch of the plain text: colour, weight, size and link from the rich-text tags.</summary>
+internal readonly record struct StyleSpan(int Start, int End, Color? Color, bool Bold, float Size, int Link);
+
+/// <summary>Reads the rich-text tags a label understands: color, b, size and link. Anything else stays text.</summary>
+internal static class RichText
+{
+    public static string Parse(string source, bool rich, float baseSize, List<StyleSpan> spans, List<string> links)
+    {
+        spans.Clear();
+        links.Clear();
+        if (!rich || source.IndexOf('<') < 0)
+        {
+            spans.Add(new StyleSpan(0, source.Length, null, false, baseSize, -1));
+            return source;
+        }
+        var plain = new StringBuilder(source.Length);
+        var colors = new Stack<Color?>();
+        var sizes = new Stack<float>();
+        var linkStack = new Stack<int>();
+        Color? color = null;
+        var size = baseSize;
+        var bold = 0;
+        var link = -1;
+        var spanStart = 0;
+
+        void Flush()
+        {
+            if (plain.Length > spanStart) spans.Add(new StyleSpan(spanStart, plain.Length, color, bold > 0, size, link));
+            spanStart = plain.Length;
+        }
+
+        var i = 0;
+        while (i < source.Length)
+        {
+            var ch = source[i];
+            if (ch == '<')
+            {
+                var close = source.IndexOf('>', i + 1);
+                if (close > i && TryTag(source.AsSpan(i + 1, close - i - 1), out var name, out var value, out var closing))
+                {
+                    var handled = true;
+                    Flush();
+                    switch (name)
+                    {
+                        case "b" when !closing: bold++; break;
+                        case "b": bold = Math.Max(0, bold - 1); break;
+                        case "color" when !closing && Color.TryParseHex(value, out var c): colors.Push(color); color = c; break;
+                        case "color" when closing: color = colors.Count > 0 ? colors.Pop() : null; break;
+                        case "size" when !closing && TrySize(value, baseSize, out var s): sizes.Push(size); size = s; break;
+                        case "size" when closing: size = sizes.Count > 0 ? sizes.Pop() : baseSize; break;
+                        case "link" when !closing: linkStack.Push(link); links.Add(value.ToString()); link = links.Count - 1; break;
+                        case "link" when closing: link = linkStack.Count > 0 ? linkStack.Pop() : -1; break;
+                        default: handled = false; break;
+                    }
+                    if (handled)
+                    {
+                        i = close + 1;
+                        continue;
+                    }
+                }
+            }
+            plain.Append(ch);
+            i++;
+        }
+        Flush();
+        return plain.ToString();
+    }
+
+    static bool TryTag(ReadOnlySpan<char> body, out string name, out ReadOnlySpan<char> value, out bool closing)
+    {
+        closing = body.Length > 0 && body[0] == '/';
+        if (closing) body = body[1..];
+        var eq = body.IndexOf('=');
+        var n = (eq >= 0 ? body[..eq] : body).Trim();
+        value = eq >= 0 ? body[(eq + 1)..].Trim().Trim('"').Trim('\'') : default;
+        name = n switch
+        {
+            "b" => "b",
+            "color" => "color",
+            "size" => "size",
+            "link" => "link",
+            _ => string.Empty,
+        };
+        if (name.Length == 0) return false;
+        return closing ? eq < 0 : name == "b" ? eq < 0 : eq >= 0;
+    }
+
+    static bool TrySize(ReadOnlySpan<char> v, float baseSize, out float size)
+    {
+        if (v.EndsWith("%") && float.TryParse(v[..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var pct))
+        {
+            size = baseSize * pct / 100f;
+            return size > 0;
+        }
+        return float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out size) && size > 0;
+    }
+}
+
+/// <summary>One drawable piece of laid-out text: a blob in one face and colour.</summary>
+internal sealed class TextRun(SKTextBlob blob, Color? color, int link)
+{
+    public SKTextBlob Blob { get; } = blob;
+
+    /// <summary>Colour from a tag; null uses the label's colour.</summary>
+    public Color? Color { get; } = color;
+
+    public int Link { get; } = link;
+}
+
+/// <summary>Text shaped with HarfBuzz, broken into lines, with face fallback per character.</summary>
+internal sealed class TextLayout : IDisposable
+{
+    struct Glyph
+    {
+        public ushort Id;
+        public float X;
+        public float Advance;
+        public int Char;
+        public int Piece;
+    }
+
+    readonly record struct Piece(SKFont Font, Color? Color, int Link, float Ascent, float Descent);
+
+    readonly record struct Line(int Start, int End, float Width, float Ascent, float Descent);
+
+    public readonly List<TextRun> Runs = [];
+
+    /// <summary>Link boxes in the drawing space (Y down), by link index.</summary>
+    public readonly List<(int Link, SKRect Box)> LinkBoxes = [];
+
+    public readonly List<string> Links = [];
+
+    public float Width { get; private set; }
+
+    public float Height { get; private set; }
+
+    public float FontSize { get; private set; }
+
+    public void Dispose() => Clear();
+
+    void Clear()
+    {
+        foreach (var r in Runs) r.Blob.Dispose();
+        Runs.Clear();
+        LinkBoxes.Clear();
+    }
+
+    /// <summary>Lays out text in a box (Y down, top-left origin); a wrap width of 0 or less means one line per paragraph.</summary>
+    public void Build(string source, bool rich, float size, FontWeight weight, float wrapWidth, float lineSpacing,
+        Anchor align, float boxWidth, float boxHeight)
+    {
+        Clear();
+        FontSize = size;
+        var spans = new List<StyleSpan>();
+        var text = RichText.Parse(source, rich, size, spans, Links);
+        var pieces = new List<Piece>();
+        var glyphs = new List<Glyph>(text.Length);
+        Shape(text, spans, weight, pieces, glyphs);
+        var lines = BreakLines(text, glyphs, pieces, wrapWidth, size, lineSpacing);
+
+        float maxWidth = 0, total = 0;
+        foreach (var l in lines)
+        {
+            maxWidth = MathF.Max(maxWidth, l.Width);
+            total += (l.Descent - l.Ascent) * lineSpacing;
+        }
+        Width = maxWidth;
+        Height = total;
+
+        var y = (boxHeight - total) * align.VerticalDown();
+        var hx = align.Horizontal();
+        foreach (var line in lines)
+        {
+            var lineHeight = (line.Descent - line.Ascent) * lineSpacing;
+            var baseline = y + (lineHeight - (line.Descent - line.Ascent)) * 0.5f - line.Ascent;
+            var x0 = (boxWidth - line.Width) * hx;
+            Emit(glyphs, pieces, line, x0, baseline);
+            y += lineHeight;
+        }
+    }
+
+    static void Shape(string text, List<StyleSpan> spans, FontWeight weight, List<Piece> pieces, List<Glyph> glyphs)
+    {
+        foreach (var span in spans)
+        {
+            var face = Fonts.Get(span.Bold ? (weight >= FontWeight.Bold ? FontWeight.ExtraBold : FontWeight.Bold) : weight);
+            var i = span.Start;
+            while (i < span.End)
+            {
+                // Cut the span where the drawing face changes.
+                var runFace = Fonts.For(face, CharExtensions.ConvertToUtf32OrSelf(text, i));
+                var j = i + Step(text, i);
+                while (j < span.End && text[j] != '\n' && text[i] != '\n' && Fonts.For(face, CharExtensions.ConvertToUtf32OrSelf(text, j)) == runFace)
+                    j += Step(text, j);
+                if (text[i] == '\n') j = i + 1;
+                ShapeRun(text, i, j, runFace, span, pieces, glyphs);
+                i = j;
+            }
+        }
+    }
+
+    static int Step(string s, int i) => char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) ? 2 : 1;
+
+    static void ShapeRun(string text, int start, int end, SKTypeface face, StyleSpan span, List<Piece> pieces, List<Glyph> glyphs)
+    {
+        var font = new SKFont(face, span.Size) { Subpixel = true, Edging = SKFontEdging.SubpixelAntialias, Hinting = SKFontHinting.None };
+        var m = font.Metrics;
+        pieces.Add(new Piece(font, span.Color, span.Link, m.Ascent, m.Descent));
+        var piece = pieces.Count - 1;
+        if (text[start] == '\n')
+        {
+            glyphs.Add(new Glyph { Id = 0, Advance = 0, Char = start, Piece = piece });
+            return;
+        }
+        using var buffer = new HarfBuzzSharp.Buffer();
+        // Clusters then count UTF-16 units from the start of the whole text.
+        buffer.AddUtf16(text, start, end - start);
+        buffer.GuessSegmentProperties();
+        var result = Fonts.Shaper(face).Shape(buffer, font);
+        var n = result.Codepoints.Length;
+        for (var g = 0; g < n; g++)
+        {
+            var x = result.Points[g].X;
+            var next = g + 1 < n ? result.Points[g + 1].X : result.Width;
+            glyphs.Add(new Glyph { Id = (ushort)result.Codepoints[g], X = x, Advance = next - x, Char = Math.Clamp((int)result.Clusters[g], start, end - 1), Piece = piece });
+        }
+    }
+
+    static bool IsWide(char c) => c >= 0x2E80 && !(c >= 0xFF61 && c <= 0xFFDC);
+
+    static List<Line> BreakLines(string text, List<Glyph> glyphs, List<Piece> pieces, float wrap, float size, float spacing)
+    {
+        var lines = new List<Line>();
+        var start = 0;
+        var width = 0f;
+        var lastBreak = -1;
+        var widthAtBreak = 0f;
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            var c = text[g.Char];
+            if (c == '\n')
+            {
+                lines.Add(MakeLine(glyphs, pieces, start, i, width, size));
+                start = i + 1;
+                width = 0;
+                lastBreak = -1;
+                continue;
+            }
+            if (wrap > 0 && width + g.Advance > wrap && i > start && c != ' ')
+            {
+                // Break at the last space or wide character; a single long word breaks where it overflows.
+                var cut = lastBreak > start ? lastBreak : i;
+                var w = lastBreak > start ? widthAtBreak : width;
+                lines.Add(MakeLine(glyphs, pieces, start, cut, w, size));
+                start = cut;
+                while (start < glyphs.Count && text[glyphs[start].Char] == ' ') start++;
+                width = 0;
+                for (var k = start; k < i; k++) width += glyphs[k].Advance;
+                lastBreak = -1;
+                if (start > i) { i = start - 1; continue; }
+            }
+            if (c == ' ')
+            {
+                lastBreak = i;
+                widthAtBreak = width;
+            }
+            else if (IsWide(c) && i > start)
+            {
+                lastBreak = i;
+                widthAtBreak = width;
+            }
+            width += g.Advance;
+        }
+        lines.Add(MakeLine(glyphs, pieces, start, glyphs.Count, width, size));
+        return lines;
+    }
+
+    static Line MakeLine(List<Glyph> glyphs, List<Piece> pieces, int start, int end, float width, float size)
+    {
+        float ascent = 0, descent = 0;
+        for (var i = start; i < end; i++)
+        {
+            var p = pieces[glyphs[i].Piece];
+            ascent = MathF.Min(ascent, p.Ascent);
+            descent = MathF.Max(descent, p.Descent);
+        }
+        if (ascent == 0 && descent == 0)
+        {
+            // An empty line keeps the height of the base size.
+            ascent = -size * 0.95f;
+            descent = size * 0.25f;
+        }
+        return new Line(start, end, width, ascent, descent);
+    }
+
+    void Emit(List<Glyph> glyphs, List<Piece> pieces, Line line, float x0, float baseline)
+    {
+        var i = line.Start;
+        var x = x0;
+        while (i < line.End)
+        {
+            var piece = glyphs[i].Piece;
+            var j = i;
+            while (j < line.End && glyphs[j].Piece == piece) j++;
+            var ids = new ushort[j - i];
+            var pos = new SKPoint[j - i];
+            var runStart = x;
+            for (var k = i; k < j; k++)
+            {
+                ids[k - i] = glyphs[k].Id;
+                pos[k - i] = new SKPoint(x, baseline);
+                x += glyphs[k].Advance;
+            }
+            var p = pieces[piece];
+            using (var builder = new SKTextBlobBuilder())
+            {
+                builder.AddPositionedRun(ids, p.Font, pos);
+                var blob = builder.Build();
+                if (blob is not null) Runs.Add(new TextRun(blob, p.Color, p.Link));
+            }
+            if (p.Link >= 0) LinkBoxes.Add((p.Link, new SKRect(runStart, baseline + p.Ascent, x, baseline + p.Descent)));
+            i = j;
+        }
+    }
+}
+
+internal static class CharExtensions
+{
+    public static int ConvertToUtf32OrSelf(string s, int i) =>
+        char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) ? char.ConvertToUtf32(s[i], s[i + 1]) : s[i];
+}
