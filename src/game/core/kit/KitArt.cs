@@ -1,0 +1,93 @@
+using System.Numerics;
+using System.Reflection;
+using Threefold.Engine;
+
+namespace Threefold.UI;
+
+/// <summary>
+/// The vector pictures the kit and its views draw: item icons, widget pieces and the title picture. They ship
+/// inside the game assembly and are read once, on first use.
+/// </summary>
+public static class KitArt
+{
+    const string Prefix = "art/";
+
+    static readonly Dictionary<string, Sprite> loaded = new(StringComparer.Ordinal);
+    static Dictionary<string, string>? resources;
+
+    /// <summary>Icons the bars, badges and item views show.</summary>
+    public static class Icons
+    {
+        public const string Gold = "icons/gold";
+        public const string Star = "icons/star";
+        public const string Heart = "icons/heart";
+        public const string HeartUnlimited = "icons/heart_unlimited";
+        public const string BoostArchive = "icons/boost_archive";
+        public const string BoostUndo = "icons/boost_undo";
+        public const string BoostShuffle = "icons/boost_shuffle";
+        public const string BoostMagnet = "icons/boost_magnet";
+        public const string Lock = "icons/lock";
+        public const string Gear = "icons/gear";
+    }
+
+    /// <summary>Pieces of the widgets themselves.</summary>
+    public static class Pieces
+    {
+        public const string Frame = "kit/frame";
+        public const string Ribbon = "kit/ribbon";
+        public const string Close = "kit/close";
+        public const string Plus = "kit/plus";
+    }
+
+    public const string TitleTown = "title/town";
+    public const string TitleLogo = "title/logo";
+
+    // Nine-slice borders (left, bottom, right, top) in sprite pixels for the pieces that stretch.
+    static Vector4 BorderOf(string name) => name switch
+    {
+        Pieces.Frame => new Vector4(64f, 66f, 64f, 64f),
+        Pieces.Ribbon => new Vector4(84f, 20f, 84f, 20f),
+        _ => Vector4.Zero,
+    };
+
+    /// <summary>Every picture name that ships.</summary>
+    public static IEnumerable<string> Names => Resources.Keys;
+
+    /// <summary>The picture of this name ("icons/gold"); throws when none ships under it.</summary>
+    public static Sprite Get(string name)
+    {
+        if (loaded.TryGetValue(name, out var sprite)) return sprite;
+        if (!Resources.TryGetValue(name, out var resource))
+            throw new KeyNotFoundException($"No picture named '{name}' ships with the game.");
+        using var stream = typeof(KitArt).Assembly.GetManifestResourceStream(resource)
+            ?? throw new KeyNotFoundException($"Picture '{name}' could not be opened.");
+        using var reader = new StreamReader(stream);
+        sprite = Sprite.FromSvg(reader.ReadToEnd(), name, border: BorderOf(name));
+        loaded[name] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Whether a picture of this name ships.</summary>
+    public static bool Has(string name) => Resources.ContainsKey(name);
+
+    /// <summary>Rasterises the given pictures for a pixel scale ahead of time, so no animation waits for one.</summary>
+    public static void Warm(float pixelScale, params ReadOnlySpan<string> names)
+    {
+        foreach (var name in names) Get(name).Warm(pixelScale);
+    }
+
+    static Dictionary<string, string> Resources => resources ??= FindResources(typeof(KitArt).Assembly);
+
+    static Dictionary<string, string> FindResources(Assembly assembly)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var resource in assembly.GetManifestResourceNames())
+        {
+            // Folder separators follow the machine that built the assembly.
+            var name = resource.Replace('\\', '/');
+            if (!name.StartsWith(Prefix, StringComparison.Ordinal) || !name.EndsWith(".svg", StringComparison.Ordinal)) continue;
+            map[name[Prefix.Length..^4]] = resource;
+        }
+        return map;
+    }
+}

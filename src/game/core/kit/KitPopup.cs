@@ -1,0 +1,143 @@
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+
+namespace Threefold.UI;
+
+/// <summary>
+/// The parts of a kit popup: the dimmed backdrop, the framed cream window that grows with its content, the
+/// ribbon carrying the title and the close button on the frame's corner.
+/// </summary>
+public sealed class KitPopup : Component
+{
+    /// <summary>The veil over the screen behind the window; it takes the touches the window does not.</summary>
+    public Image Backdrop { get; internal set; } = null!;
+
+    public Node Window { get; internal set; } = null!;
+
+    public Image Frame { get; internal set; } = null!;
+
+    /// <summary>The column holding the content under the title.</summary>
+    public KitStack Body { get; internal set; } = null!;
+
+    /// <summary>The ribbon; null for a popup without a title.</summary>
+    public Node? Ribbon { get; internal set; }
+
+    public Label? Title { get; internal set; }
+
+    public Button? CloseButton { get; internal set; }
+
+    internal float TopRoom;
+
+    internal void FitWindow(float bodyLength)
+    {
+        var height = TopRoom + bodyLength + KitStyle.PopupPadding + KitStyle.PopupFrameBorder * 0.5f;
+        var rect = Kit.RectOf(Window);
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
+    }
+}
+
+public static partial class Kit
+{
+    /// <summary>How much of the screen's height a popup window may fill.</summary>
+    public const float PopupMaxHeight = 1920f - 2f * 150f;
+
+    const string CloseName = "CloseButton";
+
+    /// <summary>
+    /// A popup around a view: the title goes on the ribbon, the content stacks down the cream body, and a
+    /// <see cref="Close()"/> button among the content goes to the frame's top-right corner.
+    /// </summary>
+    public static Node Popup(Component view, Label title, params ReadOnlySpan<Element> content) =>
+        BuildPopup(view, title, content);
+
+    /// <summary>A popup without a ribbon title.</summary>
+    public static Node Popup(Component view, params ReadOnlySpan<Element> content) => BuildPopup(view, null, content);
+
+    /// <summary>The kit parts of a popup built by <see cref="Popup(Component, Label, ReadOnlySpan{Element})"/>.</summary>
+    public static KitPopup? PopupOf(Node node) => node.GetComponentInParent<KitPopup>(includeInactive: true) ?? node.GetComponent<KitPopup>();
+
+    static Node BuildPopup(Component view, Label? title, ReadOnlySpan<Element> content)
+    {
+        var root = Make(view.GetType().Name);
+        RectOf(root).Stretch();
+        var popup = root.AddComponent<KitPopup>();
+
+        // The veil reaches far past the screen, so it still covers it while the popup scales in from half size.
+        popup.Backdrop = root.AddChildImage("Backdrop");
+        popup.Backdrop.Color = Palette.Backdrop;
+        popup.Backdrop.Rect.Stretch(-1080f, -1920f, -1080f, -1920f);
+
+        var window = Make("Window", root, KitStyle.PopupWidth, 600f);
+        popup.Window = window;
+        popup.Frame = Picture(KitArt.Pieces.Frame, window, "Frame");
+        popup.Frame.Type = ImageType.Sliced;
+        popup.Frame.RaycastTarget = true;
+        popup.Frame.Rect.Stretch();
+
+        popup.TopRoom = title is null ? KitStyle.PopupPadding : KitStyle.RibbonHeight * 0.5f + KitStyle.PopupSpacing;
+
+        var body = Make("Body", window);
+        var bodyRect = RectOf(body);
+        bodyRect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        bodyRect.Pivot = new Vector2(0.5f, 1f);
+        bodyRect.SizeDelta = new Vector2(-2f * KitStyle.PopupPadding, 0f);
+        bodyRect.AnchoredPosition = new Vector2(0f, -popup.TopRoom);
+        foreach (var element in content)
+        {
+            if (element.Node.Name == CloseName && element.Node.GetComponent<Button>() is { } close)
+            {
+                popup.CloseButton = close;
+                continue;
+            }
+            element.Node.SetParent(body, keepWorld: false);
+        }
+        var stack = body.AddComponent<KitStack>();
+        stack.Spacing = KitStyle.PopupSpacing;
+        stack.MaxLength = PopupMaxHeight - popup.TopRoom - KitStyle.PopupPadding - KitStyle.PopupFrameBorder * 0.5f;
+        stack.OnLaidOut = popup.FitWindow;
+        popup.Body = stack;
+
+        if (title is not null)
+        {
+            popup.Title = title;
+            popup.Ribbon = Ribbon(title, KitStyle.PopupWidth + 2f * KitStyle.RibbonOverhang);
+            popup.Ribbon.SetParent(window, keepWorld: false);
+            RectOf(popup.Ribbon).Place(new Vector2(0.5f, 1f), RectOf(popup.Ribbon).SizeDelta, new Vector2(0f, KitStyle.RibbonHeight * 0.42f), new Vector2(0.5f, 1f));
+        }
+
+        if (popup.CloseButton is { } closeButton)
+        {
+            closeButton.Node.SetParent(window, keepWorld: false);
+            RectOf(closeButton.Node).Place(Vector2.One, new Vector2(KitStyle.CloseSize, KitStyle.CloseSize), new Vector2(18f, 18f), new Vector2(0.62f, 0.62f));
+        }
+
+        stack.Refresh();
+        root.AddComponent(view);
+        return root;
+    }
+
+    /// <summary>A ribbon banner of a given width with a title on it.</summary>
+    public static Node Ribbon(Label title, float width)
+    {
+        var node = Make("Ribbon", null, width, KitStyle.RibbonHeight);
+        var band = Picture(KitArt.Pieces.Ribbon, node, "Band");
+        band.Type = ImageType.Sliced;
+        band.Rect.Stretch();
+        Style(title, TextStyle.Heading);
+        title.FontSize = KitStyle.TitleSize;
+        title.MinFontSize = KitStyle.TitleSize * KitStyle.MinShrink;
+        title.OutlineColor = Color.Hex("#7A2418");
+        title.Node.SetParent(node, keepWorld: false);
+        // The band's face spans the upper two thirds of the picture, between its folded tails.
+        var h = KitStyle.RibbonHeight;
+        title.Rect.Stretch(left: 96f, right: 96f, bottom: h * 0.34f, top: h * 0.1f);
+        return node;
+    }
+
+    static Image AddChildImage(this Node parent, string name)
+    {
+        var node = Make(name, parent);
+        return node.AddComponent<Image>();
+    }
+}
