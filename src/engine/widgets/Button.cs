@@ -1,0 +1,14 @@
+namespace Threefold.Engine.UI;
+
+/// <summary>A push button: a press is a pointer going down and coming up over it while it is interactable.</summary>
+public partial class Button : Selectable
+{
+    /// <summary>Runs on each press.</summary>
+    public Action? OnClick { get; set; }
+
+    /// <summary>Presses the button from code, as a player would (nothing happens when it is not interactable).</summary>
+    public void Press()
+    {
+        if (Interactable && IsActiveAndEnabled) OnClick?.Invoke();
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Threefold.Engine.UI;
+
+namespace Threefold.Engine.Tests.Widgets;
+
+[Collection(WidgetLoop.Name)]
+public class VirtualListTests
+{
+    sealed class TextRow : ListRow;
+
+    sealed class PictureRow : ListRow;
+
+    /// <summary>Every seventh row is a tall picture row, the rest text rows.</summary>
+    sealed class Source : IListSource
+    {
+        public readonly RowTemplate Text;
+        public readonly RowTemplate Picture;
+        readonly float textSize;
+        readonly float pictureSize;
+        public int Count;
+        public int Made;
+
+        public Source(int count, float textSize = 100f, float pictureSize = 250f)
+        {
+            Count = count;
+            this.textSize = textSize;
+            this.pictureSize = pictureSize;
+            Text = new("text", Row<TextRow>);
+            Picture = new("picture", Row<PictureRow>);
+        }
+
+        Node Row<T>() where T : ListRow, new()
+        {
+            Made++;
+            var node = new Node(typeof(T).Name);
+            node.AddComponent<T>();
+            return node;
+        }
+
+        public bool IsPicture(int index) => index % 7 == 3;
+
+        public int RowCount(VirtualList list) => Count;
+
+        public float RowSize(VirtualList list, int index) => IsPicture(index) ? pictureSize : textSize;
+
+        public ListRow RowView(VirtualList list, int index) => list.Take(IsPicture(index) ? Picture : Text);
+    }
+
+    static (WidgetWorld world, VirtualList list, Source source) Make(int count, float view = 600f, Source? source = null)
+    {
+        var world = new WidgetWorld();
+        var list = world.Add("List").AddComponent<VirtualList>();
+        list.Scroll.ViewportSize = new Vector2(1080f, view);
+        list.Source = source ?? new Source(count);
+        list.ReloadData();
+        return (world, list, (Source)list.Source);
+    }
+
+    [Fact]
+    public void Scrolling_a_thousand_rows_keeps_a_bounded_set_of_row_objects_of_the_right_template()
+    {
+        var (world, list, source) = Make(1000);
+        var most = 0;
+        for (var position = 0f; position <= list.ScrollSize; position += 37f)
+        {
+            list.ScrollPosition = position;
+            most = Math.Max(most, list.RowObjectCount);
+            foreach (var row in list.ActiveRows)
+            {
+                Assert.Equal(source.IsPicture(row.DataIndex), row is PictureRow);
+                Assert.Same(source.IsPicture(row.DataIndex) ? source.Picture : source.Text, row.Template);
+                Assert.True(row.Node.ActiveInHierarchy);
+            }
+        }
+        Assert.Equal(999, list.ActiveRows[^1].DataIndex);
+        // A 600-unit view shows at most 7 text rows, or a picture row among 4 text rows.
+        Assert.InRange(most, 1, 12);
+        Assert.Equal(most, source.Made);
+
+        // A fling over the whole list and back reuses the same objects.
+        list.Scroll.BeginDrag();
+        for (var i = 0; i < 5; i++) { list.Scroll.Drag(new Vector2(0f, -400f)); world.Frames(1); }
+        list.Scroll.EndDrag();
+        world.Frames(600);
+        Assert.Equal(Vector2.Zero, list.Scroll.Velocity);
+        Assert.Equal(most, source.Made);
+    }
+
+    [Fact]
+    public void Visibility_notices_come_in_order_recycled_rows_first()
+    {
+        var source = new Source(20, textSize: 100f, pictureSize: 100f);
+        var (_, list, _) = Make(20, view: 300f, source);
+        var notices = new List<(int, bool)>();
+        list.RowVisibilityChanged = row => notices.Add((row.DataIndex, row.IsVisible));
+        var reused = new List<ListRow>();
+        list.RowReused = (_, row) => reused.Add(row);
+        Assert.Equal([0, 1, 2], list.ActiveRows.Select(r => r.DataIndex));
+
+        list.ScrollPosition = 150f;
+        Assert.Equal([(0, false), (3, true), (4, true)], notices);
+        Assert.Single(reused);
+        Assert.Equal(4, list.RowObjectCount);
+
+        notices.Clear();
+        list.ScrollPosition = 0f;
+        Assert.Equal([(3, false), (4, false), (0, true)], notices);
+        Assert.Null(list.RowOf(3));
+        Assert.Equal(0, list.RowOf(0)!.DataIndex);
+    }
+
+    [Fact]
+    public void Jump_to_lands_on_the_row_and_reports_once()
+    {
+        var (world, list, _) = Make(1000);
+        var done = 0;
+        list.JumpTo(500, duration: 0.5f, ease: t => t * t, done: () => done++);
+        Assert.True(list.Jumping);
+        world.Frames(15);
+        Assert.InRange(list.ScrollPosition, 1f, list.PositionOf(500) - 1f);
+        Assert.Equal(0, done);
+
+        list.Scroll.BeginDrag();
+        list.Scroll.Drag(new Vector2(0f, 5000f));
+        world.Frames(16);
+        Assert.Equal(1, done);
+        Assert.False(list.Jumping);
+        Assert.Equal(list.PositionOf(500), list.ScrollPosition);
+        Assert.NotNull(list.RowOf(500));
+
+        // Far edge of the last row on the far edge of the view: the end of the list.
+        list.JumpTo(999, viewOffset: 1f, rowOffset: 1f, done: () => done++);
+        Assert.Equal(2, done);
+        Assert.Equal(1f, list.NormalizedScrollPosition, 4);
+        Assert.NotNull(list.RowOf(999));
+    }
+
+    [Fact]
+    public void Reloading_rebuilds_from_the_source_and_a_replaced_jump_still_completes()
+    {
+        var (world, list, source) = Make(3);
+        Assert.Equal(0f, list.ScrollSize);
+        var first = 0;
+        list.JumpTo(2, duration: 1f, done: () => first++);
+        source.Count = 50;
+        list.ReloadData(normalizedPosition: 1f);
+        Assert.Equal(list.ScrollSize, list.ScrollPosition);
+        Assert.Equal(49, list.ActiveRows[^1].DataIndex);
+        list.JumpTo(10, duration: 0.2f);
+        Assert.Equal(1, first);
+        world.Frames(20);
+        Assert.Equal(list.PositionOf(10), list.ScrollPosition);
+
+        source.Count = 0;
+        list.ReloadData();
+        Assert.Empty(list.ActiveRows);
+        Assert.Null(list.RowOf(0));
+    }
+}
