@@ -4,6 +4,7 @@ using SkiaSharp;
 using Threefold.Desktop.Audio;
 using Threefold.Desktop.Window;
 using Threefold.Engine;
+using Threefold.Engine.Audio;
 using static SDL.SDL3;
 
 namespace Threefold.Desktop;
@@ -32,23 +33,12 @@ public sealed unsafe class DesktopApp : IDisposable
     {
         try
         {
-            using var data = DataFolder.Open(options.DataDir);
+            HostLog.Configure(options.ForceLog);
+            using var claim = PlayerData.Claim(options.DataDir);
             GameWindow.InitSdl();
             try
             {
-                using var host = new GameHost(data.Path, new SystemClock());
-                HostLog.Configure(options.ForceLog);
-                using var window = GameWindow.Open();
-                Log.Info("Desktop", $"window open, drawing with {window.DrawPath}");
-                using var audio = AudioDevice.TryOpen(HostSeams.RenderAudio);
-                using var app = new DesktopApp(host, window);
-                app.ListenForStopSignals();
-                LocalServices.Start(data.Path);
-                host.Boot();
-                app.RunFrames();
-                host.Quit(app.Idle);
-                LocalServices.Stop();
-                return ExitCode.Ok;
+                return RunInWindow(options.DataDir);
             }
             finally
             {
@@ -60,6 +50,26 @@ public sealed unsafe class DesktopApp : IDisposable
             Console.Error.WriteLine($"threefold: {failure.Message}");
             return failure.ExitCode;
         }
+    }
+
+    static int RunInWindow(string dataDir)
+    {
+        GameHost? running = null;
+        var platform = new DesktopPlatform(dataDir, () => running?.RequestQuit());
+        using var host = running = new GameHost(platform, new SystemClock());
+        using var window = GameWindow.Open();
+        Log.Info("Desktop", $"window open, drawing with {window.DrawPath}");
+        using var audio = AudioDevice.TryOpen(AudioMixer.Default.Render);
+        AudioMixer.Default.HasOutput = audio is not null;
+        using var app = new DesktopApp(host, window);
+        app.ListenForStopSignals();
+        host.Boot();
+        app.DrawIfNeeded();
+        // The local services start once the first frame shows, so they never hold up the window.
+        using var services = LocalServices.Start(dataDir);
+        app.RunFrames();
+        host.Quit(app.WaitOneFrame);
+        return ExitCode.Ok;
     }
 
     void ListenForStopSignals()
@@ -97,10 +107,18 @@ public sealed unsafe class DesktopApp : IDisposable
     }
 
     /// <summary>Waits for the next frame, waking early for input; events stay queued for the next frame.</summary>
-    void Idle(TimeSpan span)
+    static void Idle(TimeSpan span)
     {
         var ms = (int)Math.Ceiling(span.TotalMilliseconds);
         if (ms > 0) SDL_WaitEventTimeout(null, ms);
+    }
+
+    /// <summary>Paces the frames of the quit sequence, still drawing what they show.</summary>
+    void WaitOneFrame()
+    {
+        Idle(TimeSpan.FromSeconds(FrameSeconds));
+        PumpEvents();
+        DrawIfNeeded();
     }
 
     void PumpEvents()
@@ -114,26 +132,29 @@ public sealed unsafe class DesktopApp : IDisposable
                 case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
                     host.RequestQuit();
                     break;
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                    Screen.SetWindow(e.window.data1, e.window.data2);
+                    windowDirty = true;
+                    break;
                 case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
                     minimised = true;
-                    HostSeams.NotifyPause(true);
+                    Application.NotifyPause(true);
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
                 case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
                     if (minimised)
                     {
                         minimised = false;
-                        HostSeams.NotifyPause(false);
+                        Application.NotifyPause(false);
                     }
                     windowDirty = true;
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
-                    HostSeams.NotifyFocus(true);
+                    Application.NotifyFocus(true);
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
-                    HostSeams.NotifyFocus(false);
+                    Application.NotifyFocus(false);
                     break;
-                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                 case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
                     windowDirty = true;
@@ -154,7 +175,7 @@ public sealed unsafe class DesktopApp : IDisposable
         windowDirty = false;
     }
 
-    void DrawFrame(SKCanvas canvas, int width, int height) => HostSeams.Draw(host.Loop, canvas, width, height);
+    void DrawFrame(SKCanvas canvas, int width, int height) => Renderer.Draw(host.Loop, canvas, width, height);
 
     public void Dispose()
     {

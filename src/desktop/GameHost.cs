@@ -3,34 +3,25 @@ using Threefold.Engine;
 namespace Threefold.Desktop;
 
 /// <summary>
-/// The game without its window: clock, loop, data folder, log and the quit sequence. The desktop window and the
-/// headless harness both drive one of these, so a test boots exactly what a player boots.
+/// The game without its window: platform, clock, loop and the quit sequence. The desktop window and the headless
+/// harness both drive one of these, so a test boots what a player boots.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    /// <summary>How long quitting waits for pending saves before it gives up on them.</summary>
-    public static readonly TimeSpan QuitGrace = TimeSpan.FromSeconds(2);
-
-    public const string FirstScene = "Title";
-
     volatile bool quitRequested;
 
-    public GameHost(string dataDir, IClock clock)
+    public GameHost(IPlatformHost platform, IClock clock)
     {
-        DataDir = dataDir;
+        Application.Host = platform;
+        Loop = new GameLoop(clock);
         Clock = clock;
-        Time.Clock = clock;
-        Loop = new GameLoop();
-        GameLoop.Current = Loop;
     }
-
-    public string DataDir { get; }
 
     public IClock Clock { get; }
 
     public GameLoop Loop { get; }
 
-    /// <summary>True once the window was closed or a stop signal came; any thread may ask for it.</summary>
+    /// <summary>True once the window was closed, a stop signal came or the game asked to quit; any thread may set it.</summary>
     public bool QuitRequested => quitRequested;
 
     public bool HasQuit { get; private set; }
@@ -38,44 +29,20 @@ public sealed class GameHost : IDisposable
     /// <summary>Asks the game to quit at the next frame; safe from signal handlers and other threads.</summary>
     public void RequestQuit() => quitRequested = true;
 
-    /// <summary>Loads the first scene; it appears on a later frame.</summary>
-    public void Boot() => Loop.Scenes.Activate(FirstScene, FirstScene);
+    /// <summary>Builds the first scene.</summary>
+    public void Boot() => FirstScene.Show(Loop);
 
     /// <summary>One frame of the game.</summary>
     public void Step() => Loop.Step();
 
-    /// <summary>
-    /// Tells every component the game is quitting, keeps stepping while saves are pending (at most
-    /// <see cref="QuitGrace"/>), then destroys every scene. <paramref name="idle"/> lets time pass between frames.
-    /// </summary>
-    public void Quit(Action<TimeSpan> idle)
+    /// <summary>Quit notices, frames while saves are pending (at most two seconds), then every node destroyed.</summary>
+    public void Quit(Action? betweenFrames = null)
     {
         if (HasQuit) return;
         HasQuit = true;
         quitRequested = true;
-        HostSeams.NotifyQuit();
-        Loop.Step();
-        var deadline = Clock.Seconds + QuitGrace.TotalSeconds;
-        var frame = TimeSpan.FromSeconds(1.0 / 60);
-        while (HostSeams.HasPendingSaves() && Clock.Seconds < deadline)
-        {
-            idle(frame);
-            Loop.Step();
-        }
-        DestroyScenes();
+        Application.RunQuit(Loop, betweenFrames);
     }
 
-    void DestroyScenes()
-    {
-        if (Loop.Scenes.Active is { } active)
-            foreach (var root in active.RootNodes.ToArray())
-                Node.Destroy(root);
-        foreach (var root in Loop.Scenes.Persistent.RootNodes.ToArray())
-            Node.Destroy(root);
-    }
-
-    public void Dispose()
-    {
-        if (GameLoop.Current == Loop) GameLoop.Current = null;
-    }
+    public void Dispose() => Loop.Dispose();
 }

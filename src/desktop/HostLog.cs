@@ -8,6 +8,7 @@ static class HostLog
     public static void Configure(bool toTerminal)
     {
         if (!toTerminal) return;
+        Log.Forced = true;
         Log.Sink = static (level, line) => Console.Error.WriteLine(level == LogLevel.Info ? line : $"{level}: {line}");
     }
 }

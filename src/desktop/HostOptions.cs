@@ -26,7 +26,7 @@ public static class CommandLine
         error ??= Console.Error;
         var dataDir = new Option<string?>("--data-dir")
         {
-            Description = "Folder for saves and settings (default: " + DataFolder.DefaultPath() + ")",
+            Description = "Folder for saves and settings (default: " + PlayerData.DefaultPath() + ")",
             HelpName = "DIR",
         };
         var log = new Option<bool>("--log")
@@ -35,7 +35,7 @@ public static class CommandLine
         };
         var root = new RootCommand("Threefold: a layered-tile puzzle game.") { dataDir, log };
         root.SetAction(result => run(new HostOptions(
-            result.GetValue(dataDir) is { Length: > 0 } dir ? Path.GetFullPath(dir) : DataFolder.DefaultPath(),
+            result.GetValue(dataDir) is { Length: > 0 } dir ? Path.GetFullPath(dir) : PlayerData.DefaultPath(),
             result.GetValue(log))));
 
         var parsed = root.Parse(args);

@@ -1,12 +1,15 @@
 namespace Threefold.Desktop;
 
 /// <summary>
-/// The local game server runs beside the window, started after the window shows so it never delays the first
-/// frame. Nothing answers yet; this is where it starts and stops.
+/// What answers the game on this computer, started beside the window. Nothing runs here yet; the game server
+/// starts from <see cref="Start"/> and stops when the answer is disposed.
 /// </summary>
 static class LocalServices
 {
-    public static void Start(string dataDir) { }
+    public static IDisposable Start(string dataDir) => new Running();
 
-    public static void Stop() { }
+    sealed class Running : IDisposable
+    {
+        public void Dispose() { }
+    }
 }

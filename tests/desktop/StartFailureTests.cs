@@ -34,7 +34,7 @@ public sealed class StartFailureTests : IDisposable
     [Fact]
     public async Task A_second_copy_on_the_same_data_folder_is_refused()
     {
-        using var first = DataFolder.Open(folder);
+        using var first = PlayerData.Claim(folder);
         var (exit, stderr) = await GameProcess.RunToEnd(["--data-dir", folder], NoDisplay);
         Assert.Equal(ExitCode.AlreadyRunning, exit);
         Assert.Contains("already using the data folder", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
@@ -43,10 +43,10 @@ public sealed class StartFailureTests : IDisposable
     [Fact]
     public void The_lock_is_released_when_the_game_lets_go()
     {
-        var first = DataFolder.Open(folder);
-        Assert.Equal(ExitCode.AlreadyRunning, Assert.Throws<StartFailure>(() => DataFolder.Open(folder)).ExitCode);
+        var first = PlayerData.Claim(folder);
+        Assert.Equal(ExitCode.AlreadyRunning, Assert.Throws<StartFailure>(() => PlayerData.Claim(folder)).ExitCode);
         first.Dispose();
-        DataFolder.Open(folder).Dispose();
+        PlayerData.Claim(folder).Dispose();
     }
 
     [Fact]

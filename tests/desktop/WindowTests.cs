@@ -33,7 +33,7 @@ public sealed class WindowTests : IDisposable
         game.Signal(signal);
         Assert.Equal(ExitCode.Ok, await game.Exit());
         Assert.DoesNotContain("Error", game.Stderr, StringComparison.Ordinal);
-        DataFolder.Open(folder).Dispose();
+        PlayerData.Claim(folder).Dispose();
     }
 
     static bool IsDrawn(SKColor pixel) => pixel.Red + pixel.Green + pixel.Blue > 60;

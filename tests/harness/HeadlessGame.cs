@@ -1,7 +1,6 @@
 using System.Reflection;
 using SkiaSharp;
 using Threefold.Desktop;
-using Threefold.Desktop.Window;
 using Threefold.Engine;
 
 namespace Threefold.Harness;
@@ -14,11 +13,15 @@ public sealed partial class HeadlessGame
 {
     public const double FrameSeconds = 1.0 / 60;
 
+    // The headless screen is the design surface at one pixel per unit.
+    const int ScreenWidth = (int)Screen.DesignWidth;
+    const int ScreenHeight = (int)Screen.DesignHeight;
+
     /// <summary>How long <see cref="Until"/> waits, in game seconds, unless told otherwise.</summary>
     public const double DefaultTimeoutSeconds = 10;
 
     readonly HeadlessOptions options;
-    readonly DataFolder data;
+    readonly IDisposable claim;
     readonly GameHost host;
     readonly List<string> expectedErrors = [];
     readonly Queue<string> newErrors = new();
@@ -28,16 +31,27 @@ public sealed partial class HeadlessGame
     HeadlessGame(HeadlessOptions options, DateTime startUtc)
     {
         this.options = options;
-        data = DataFolder.Open(options.DataDir!);
+        DataDir = Path.GetFullPath(options.DataDir!);
+        claim = PlayerData.Claim(DataDir);
         Clock = new SteppedClock(startUtc);
-        host = new GameHost(data.Path, Clock);
+        Platform = new HeadlessHost(DataDir);
+        host = new GameHost(Platform, Clock);
+        // Tests see every line, also after the game switches its logging off.
+        Log.Forced = true;
         Log.Sink = Capture;
+        Screen.SetWindow(ScreenWidth, ScreenHeight);
         if (options.Boot) host.Boot();
     }
 
     public SteppedClock Clock { get; }
 
-    public string DataDir => data.Path;
+    public string DataDir { get; }
+
+    /// <summary>What the game asked of the machine: opened pages, vibrations, a quit.</summary>
+    public HeadlessHost Platform { get; }
+
+    /// <summary>True once the game has quit, by its own request or at the end of the run.</summary>
+    public bool HasQuit => finished;
 
     public GameLoop Loop => host.Loop;
 
@@ -103,6 +117,7 @@ public sealed partial class HeadlessGame
         Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
         host.Step();
         ThrowOnErrors();
+        if (Platform.QuitRequested) Shutdown();
     }
 
     /// <summary>The first active component of a type in the loaded scenes, or null.</summary>
@@ -131,15 +146,12 @@ public sealed partial class HeadlessGame
         finished = true;
         try
         {
-            host.Quit(by =>
-            {
-                Clock.Advance(by);
-            });
+            host.Quit();
         }
         finally
         {
             host.Dispose();
-            data.Dispose();
+            claim.Dispose();
             if (Log.Sink == Capture) Log.Sink = null;
         }
     }
@@ -191,17 +203,15 @@ public sealed partial class HeadlessGame
     }
 
     /// <summary>The current frame as the player would see it, at the design surface's full size unless told otherwise.</summary>
-    public SKBitmap Screenshot(int width = (int)Letterbox.DesignWidth, int height = (int)Letterbox.DesignHeight)
+    public SKBitmap Screenshot(int width = ScreenWidth, int height = ScreenHeight)
     {
-        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using var canvas = new SKCanvas(bitmap);
-        HostSeams.Draw(host.Loop, canvas, width, height);
-        canvas.Flush();
+        var bitmap = Renderer.RenderToBitmap(host.Loop, width, height);
+        Screen.SetWindow(ScreenWidth, ScreenHeight);
         return bitmap;
     }
 
     /// <summary>Writes <see cref="Screenshot"/> as a PNG and answers its path.</summary>
-    public string SaveScreenshot(string path, int width = (int)Letterbox.DesignWidth, int height = (int)Letterbox.DesignHeight)
+    public string SaveScreenshot(string path, int width = ScreenWidth, int height = ScreenHeight)
     {
         using var bitmap = Screenshot(width, height);
         using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);

@@ -1,9 +1,10 @@
 using System.Runtime.InteropServices;
 using SDL;
+using Threefold.Engine;
 
 namespace Threefold.Desktop.Window;
 
-/// <summary>Turns the window's mouse, wheel, key and text events into the engine's input, in design-surface units.</summary>
+/// <summary>Turns the window's mouse, wheel, key and text events into the engine's input, in real pixels.</summary>
 sealed unsafe class InputBridge(GameWindow window)
 {
     public void Handle(in SDL_Event e)
@@ -11,46 +12,42 @@ sealed unsafe class InputBridge(GameWindow window)
         switch ((SDL_EventType)e.type)
         {
             case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
-                Pointer(e.motion.x, e.motion.y, PointerChange.Move, 0);
+                Pointer(PointerAction.Move, e.motion.x, e.motion.y, PointerButton.Left);
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
-                Pointer(e.button.x, e.button.y, PointerChange.Down, e.button.button);
+                if (ToButton(e.button.button) is { } down) Pointer(PointerAction.Down, e.button.x, e.button.y, down);
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
-                Pointer(e.button.x, e.button.y, PointerChange.Up, e.button.button);
+                if (ToButton(e.button.button) is { } up) Pointer(PointerAction.Up, e.button.x, e.button.y, up);
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
-                var (x, y) = ToDesign(e.wheel.mouse_x, e.wheel.mouse_y);
                 var flip = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -1 : 1;
-                EngineInput.Wheel(x, y, e.wheel.x * flip, e.wheel.y * flip);
+                Input.PushWheel(e.wheel.x * flip, e.wheel.y * flip);
                 break;
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
             case SDL_EventType.SDL_EVENT_KEY_UP:
-                if (!e.key.repeat) EngineInput.Key((int)e.key.key, e.key.down);
+                if (!e.key.repeat && Keys.From(e.key.scancode) is var key && key != Key.None) Input.PushKey(key, e.key.down);
                 break;
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
-                if (Marshal.PtrToStringUTF8((nint)e.text.text) is { Length: > 0 } text) EngineInput.Text(text);
+                if (Marshal.PtrToStringUTF8((nint)e.text.text) is { Length: > 0 } text) Input.PushText(text);
                 break;
         }
     }
 
-    void Pointer(float windowX, float windowY, PointerChange change, byte button)
+    void Pointer(PointerAction action, float windowX, float windowY, PointerButton button)
     {
-        var (x, y) = ToDesign(windowX, windowY);
-        EngineInput.Pointer(x, y, change, button);
-    }
-
-    (float X, float Y) ToDesign(float windowX, float windowY)
-    {
+        // Mouse positions come in window coordinates; the engine works in real pixels.
         var density = window.PixelsPerPoint;
         var (w, h) = window.PixelSize;
-        return Letterbox.For(w, h).ToDesign(windowX * density, windowY * density);
+        Screen.SetWindow(w, h);
+        Input.PushPointer(action, windowX * density, windowY * density, button);
     }
-}
 
-enum PointerChange
-{
-    Move,
-    Down,
-    Up,
+    static PointerButton? ToButton(byte button) => button switch
+    {
+        1 => PointerButton.Left,
+        2 => PointerButton.Middle,
+        3 => PointerButton.Right,
+        _ => null,
+    };
 }
