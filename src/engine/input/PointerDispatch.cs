@@ -34,9 +34,20 @@ internal static class PointerDispatch
     static PointerButton pressButton;
     static Vector2 pressPos;
     static Vector2 lastPos;
+    static GameLoop? stateLoop;
+
+    // Press, drag and hover belong to one loop; a new loop starts with the pointer free.
+    static void Follow(GameLoop? loop)
+    {
+        if (ReferenceEquals(loop, stateLoop)) return;
+        stateLoop = loop;
+        pressed = clickCandidate = dragging = hovered = null;
+        dragStarted = false;
+    }
 
     public static void Down(Vector2 screen, PointerButton button)
     {
+        Follow(GameLoop.Current);
         if (pressed is not null || dragging is not null) return;
         var target = Hit(screen, out var cam, out var world);
         UpdateHover(target, screen, cam, world);
@@ -110,7 +121,7 @@ internal static class PointerDispatch
     {
         var target = Hit(screen, out var cam, out var world);
         if (target is null) return;
-        Fill(screen, pressButton, cam, world, target);
+        Fill(screen, PointerButton.Left, cam, world, target);
         ev.ScrollDelta = delta;
         var h = Bubble<IScrollHandler>(target);
         if (h is not null) Send<IScrollHandler>(h, static (s, e) => s.OnScroll(e));
@@ -193,6 +204,7 @@ internal static class PointerDispatch
         camera = null;
         world = default;
         var loop = GameLoop.Current;
+        Follow(loop);
         if (loop is null) return null;
         Gather(loop);
 

@@ -72,7 +72,9 @@ public sealed class BoxCollider : Component
     internal static bool Overlaps(in Bounds a, in Bounds b) =>
         a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
-    protected internal override void FixedUpdate()
+    protected internal override void FixedUpdate() => SyncContacts();
+
+    internal void SyncContacts()
     {
         if (!IsTrigger) return;
         var world = PhysicsWorld.For(Node);

@@ -97,6 +97,17 @@ public static class Physics
         return best;
     }
 
+    /// <summary>
+    /// Compares every trigger's overlaps with the last check and sends begin and end notices. Colliders do
+    /// this on each fixed step; a headless run may call it to settle them at once.
+    /// </summary>
+    public static void SyncOverlaps()
+    {
+        var colliders = PhysicsWorld.Current.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].IsLive) colliders[i].SyncContacts();
+    }
+
     /// <summary>Casts a ray; a zero direction tests the origin point alone. Null when nothing is hit.</summary>
     public static RaycastHit? Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Layers.All)
     {
@@ -140,7 +151,7 @@ public static class Physics
 }
 
 /// <summary>Where a node draws: by its nearest sorting group or its own renderable; used to find the top hit.</summary>
-internal readonly record struct SortKey(int Rank, int Order, int Depth) : IComparable<SortKey>
+internal readonly record struct SortKey(int Rank, int Order) : IComparable<SortKey>
 {
     public int CompareTo(SortKey other)
     {
@@ -154,11 +165,11 @@ internal readonly record struct SortKey(int Rank, int Order, int Depth) : ICompa
         for (var n = node; n is not null; n = n.Parent)
         {
             if (n.GetComponent<SortingGroup>() is { Enabled: true } g)
-                return new SortKey(SortingLayers.Rank(g.SortingLayer), g.SortingOrder, 0);
+                return new SortKey(SortingLayers.Rank(g.SortingLayer), g.SortingOrder);
             if (ReferenceEquals(n, node) && n.GetComponent<Renderable>() is { Enabled: true } r)
-                return new SortKey(SortingLayers.Rank(r.SortingLayer), r.SortingOrder, 0);
+                return new SortKey(SortingLayers.Rank(r.SortingLayer), r.SortingOrder);
         }
-        return new SortKey(SortingLayers.Rank(SortingLayers.Default), 0, 0);
+        return new SortKey(SortingLayers.Rank(SortingLayers.Default), 0);
     }
 }
 

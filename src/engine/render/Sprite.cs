@@ -115,8 +115,8 @@ public sealed class Sprite
         RasterAt(Step(pixelScale));
     }
 
-    /// <summary>Number of rasters kept (vector sprites only).</summary>
-    internal int RasterCount => rasters.Count;
+    /// <summary>How many pixel sizes of vector art have been rasterised and kept.</summary>
+    public int RasterCount => rasters.Count;
 
     /// <summary>
     /// The bitmap to draw at a given pixel scale, with the region of it that is this sprite and the scale

@@ -50,6 +50,37 @@ internal sealed class World
         return n;
     }
 
+    /// <summary>A square sprite of one colour, 100 pixels (one world unit) wide.</summary>
+    public static Sprite Solid(Color color, int size = 100)
+    {
+        using var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(size, size));
+        surface.Canvas.Clear(color.ToSK());
+        return Sprite.FromImage(surface.Snapshot(), color.ToString());
+    }
+
+    /// <summary>A sprite node at a world position.</summary>
+    public SpriteView SpriteAt(string name, Color color, Vector3 position, int order = 0, Node? parent = null)
+    {
+        var n = parent is null ? Add(new Node(name)) : new Node(name, parent);
+        n.LocalPosition = position;
+        var sv = n.AddComponent<SpriteView>();
+        sv.Sprite = Solid(color);
+        sv.SortingOrder = order;
+        return sv;
+    }
+
+    /// <summary>Draws at the design size and reads the colour at a world point.</summary>
+    public Color PixelAt(Vector3 world)
+    {
+        using var bmp = Renderer.RenderToBitmap(Loop, (int)Screen.DesignWidth, (int)Screen.DesignHeight);
+        var p = Camera.WorldToDesign(world);
+        var c = bmp.GetPixel((int)p.X, (int)(Screen.DesignHeight - p.Y));
+        return new Color(c.Red / 255f, c.Green / 255f, c.Blue / 255f, c.Alpha / 255f);
+    }
+
+    /// <summary>The screen point of a world position through the main camera.</summary>
+    public Vector2 ScreenOf(Vector3 world) => Camera.WorldToScreen(world);
+
     public static string OutDir
     {
         get

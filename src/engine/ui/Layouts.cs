@@ -1,0 +1,250 @@
+using System.Numerics;
+
+namespace Threefold.Engine.UI;
+
+/// <summary>Inner margins of a layout, in canvas units.</summary>
+public readonly record struct Padding(float Left, float Right, float Top, float Bottom)
+{
+    public static Padding All(float v) => new(v, v, v, v);
+}
+
+/// <summary>
+/// Base of row, column and grid layouts: arranges the active children that have a rectangle, once per frame
+/// when something moved, and never while switched off.
+/// </summary>
+public abstract class Layout : Component
+{
+    Padding padding;
+    float spacing;
+    Anchor childAlignment = Anchor.Center;
+    bool fitContent;
+    Rect? rect;
+
+    public Rect Rect => rect is { IsDestroyed: false } r ? r : rect = Node.GetComponent<Rect>() ?? Node.AddComponent<Rect>();
+
+    public Padding Padding
+    {
+        get => padding;
+        set { padding = value; Node?.Invalidate(); }
+    }
+
+    /// <summary>Gap between children.</summary>
+    public float Spacing
+    {
+        get => spacing;
+        set { spacing = value; Node?.Invalidate(); }
+    }
+
+    /// <summary>Where the block of children sits inside the rectangle.</summary>
+    public Anchor ChildAlignment
+    {
+        get => childAlignment;
+        set { childAlignment = value; Node?.Invalidate(); }
+    }
+
+    /// <summary>Resizes the own rectangle to wrap the children (along the layout's axis for rows and columns).</summary>
+    public bool FitContent
+    {
+        get => fitContent;
+        set { fitContent = value; Node?.Invalidate(); }
+    }
+
+    protected internal override void OnEnable() => Arrange();
+
+    protected internal override void LateUpdate() => Arrange();
+
+    /// <summary>Arranges the children now.</summary>
+    public abstract void Arrange();
+
+    protected int CountChildren()
+    {
+        var n = 0;
+        for (var i = 0; i < Node.ChildCount; i++)
+            if (Laid(Node.GetChild(i)) is not null) n++;
+        return n;
+    }
+
+    protected static Rect? Laid(Node child) =>
+        child.ActiveSelf && !child.IsDestroyed && child.GetComponent<Rect>() is { IgnoreLayout: false } r ? r : null;
+
+    /// <summary>Puts a child so its rectangle covers (x, y, w, h) of this node's space (Y up), changing nothing that is already right.</summary>
+    protected static void PlaceChild(Rect child, float x, float y, float w, float h, bool setSize)
+    {
+        if (setSize)
+        {
+            var want = new Vector2(w, h);
+            if (Vector2.DistanceSquared(child.Size, want) > 1e-6f) child.Size = want;
+        }
+        var size = child.Size;
+        var target = new Vector2(x + child.Pivot.X * size.X, y + child.Pivot.Y * size.Y);
+        var lp = child.Node.LocalPosition;
+        if (MathF.Abs(lp.X - target.X) > 1e-4f || MathF.Abs(lp.Y - target.Y) > 1e-4f)
+            child.Node.LocalPosition = new Vector3(target, lp.Z);
+    }
+
+    protected void Fit(Vector2 wanted, bool width, bool height)
+    {
+        if (!fitContent) return;
+        var size = Rect.Size;
+        var next = new Vector2(width ? wanted.X : size.X, height ? wanted.Y : size.Y);
+        if (Vector2.DistanceSquared(size, next) > 1e-6f) Rect.Size = next;
+    }
+}
+
+/// <summary>Children side by side, left to right.</summary>
+public sealed class RowLayout : Layout
+{
+    /// <summary>Children share the inner width equally.</summary>
+    public bool ExpandChildren { get; set; }
+
+    /// <summary>Children take the whole inner height.</summary>
+    public bool FillHeight { get; set; }
+
+    public override void Arrange() => Arranger.Line(this, horizontal: true, ExpandChildren, FillHeight);
+}
+
+/// <summary>Children stacked top to bottom.</summary>
+public sealed class ColumnLayout : Layout
+{
+    /// <summary>Children share the inner height equally.</summary>
+    public bool ExpandChildren { get; set; }
+
+    /// <summary>Children take the whole inner width.</summary>
+    public bool FillWidth { get; set; }
+
+    public override void Arrange() => Arranger.Line(this, horizontal: false, ExpandChildren, FillWidth);
+}
+
+/// <summary>Children in cells of one size, filled row by row from the top left.</summary>
+public sealed class GridLayout : Layout
+{
+    public Vector2 CellSize { get; set; } = new(100, 100);
+
+    /// <summary>Cells per row; 0 fits as many as the width allows.</summary>
+    public int Columns { get; set; }
+
+    /// <summary>Gap between rows; the base spacing is the gap between columns.</summary>
+    public float RowSpacing { get; set; }
+
+    public override void Arrange()
+    {
+        var n = CountChildren();
+        var r = Rect.LocalRect;
+        var p = Padding;
+        var innerW = r.Width - p.Left - p.Right;
+        var cols = Columns > 0 ? Columns : Math.Max(1, (int)MathF.Floor((innerW + Spacing) / (CellSize.X + Spacing)));
+        cols = Math.Max(1, Math.Min(cols, Math.Max(1, n)));
+        var rows = n == 0 ? 0 : (n + cols - 1) / cols;
+        var blockW = cols * CellSize.X + (cols - 1) * Spacing;
+        var blockH = rows * CellSize.Y + Math.Max(0, rows - 1) * RowSpacing;
+        Fit(new Vector2(blockW + p.Left + p.Right, blockH + p.Top + p.Bottom), width: false, height: true);
+        r = Rect.LocalRect;
+        var innerH = r.Height - p.Top - p.Bottom;
+        var left = r.X + p.Left + (innerW - blockW) * ChildAlignment.Horizontal();
+        var top = r.YMax - p.Top - (innerH - blockH) * ChildAlignment.VerticalDown();
+        var k = 0;
+        for (var i = 0; i < Node.ChildCount; i++)
+        {
+            if (Laid(Node.GetChild(i)) is not { } child) continue;
+            var col = k % cols;
+            var row = k / cols;
+            var x = left + col * (CellSize.X + Spacing);
+            var y = top - (row + 1) * CellSize.Y - row * RowSpacing;
+            PlaceChild(child, x, y, CellSize.X, CellSize.Y, setSize: true);
+            k++;
+        }
+    }
+}
+
+internal static class Arranger
+{
+    public static void Line(Layout layout, bool horizontal, bool expand, bool fillCross)
+    {
+        var node = layout.Node;
+        var p = layout.Padding;
+        var n = 0;
+        var total = 0f;
+        var cross = 0f;
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            if (Laid(node.GetChild(i)) is not { } c) continue;
+            var s = c.Size * Scale(c);
+            total += horizontal ? s.X : s.Y;
+            cross = MathF.Max(cross, horizontal ? s.Y : s.X);
+            n++;
+        }
+        var gaps = Math.Max(0, n - 1) * layout.Spacing;
+        var r = layout.Rect.LocalRect;
+        var innerMain = horizontal ? r.Width - p.Left - p.Right : r.Height - p.Top - p.Bottom;
+        if (!expand)
+        {
+            var want = total + gaps + (horizontal ? p.Left + p.Right : p.Top + p.Bottom);
+            Fit(layout, horizontal, want);
+            r = layout.Rect.LocalRect;
+            innerMain = horizontal ? r.Width - p.Left - p.Right : r.Height - p.Top - p.Bottom;
+        }
+        var innerCross = horizontal ? r.Height - p.Top - p.Bottom : r.Width - p.Left - p.Right;
+        var each = n > 0 ? (innerMain - gaps) / n : 0;
+        var block = expand ? innerMain : total + gaps;
+        var a = layout.ChildAlignment;
+
+        // Walk along the main axis: rows go right, columns go down.
+        var cursor = horizontal
+            ? r.X + p.Left + (innerMain - block) * a.Horizontal()
+            : r.YMax - p.Top - (innerMain - block) * a.VerticalDown();
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            if (Laid(node.GetChild(i)) is not { } c) continue;
+            var sc = Scale(c);
+            var size = c.Size * sc;
+            var main = expand ? each : horizontal ? size.X : size.Y;
+            var crossSize = fillCross ? innerCross : horizontal ? size.Y : size.X;
+            float x, y, w, h;
+            if (horizontal)
+            {
+                w = main;
+                h = crossSize;
+                x = cursor;
+                y = r.Y + p.Bottom + (innerCross - h) * (1f - a.VerticalDown());
+                cursor += w + layout.Spacing;
+            }
+            else
+            {
+                w = crossSize;
+                h = main;
+                x = r.X + p.Left + (innerCross - w) * a.Horizontal();
+                y = cursor - h;
+                cursor -= h + layout.Spacing;
+            }
+            Place(c, x, y, w / sc.X, h / sc.Y, expand || fillCross);
+        }
+    }
+
+    // Layouts ignore scale, so a child that pops or punches does not push its siblings.
+    static Vector2 Scale(Rect c) => Vector2.One;
+
+    static Rect? Laid(Node child) =>
+        child.ActiveSelf && !child.IsDestroyed && child.GetComponent<Rect>() is { IgnoreLayout: false } r ? r : null;
+
+    static void Place(Rect child, float x, float y, float w, float h, bool setSize)
+    {
+        if (setSize)
+        {
+            var want = new Vector2(w, h);
+            if (Vector2.DistanceSquared(child.Size, want) > 1e-6f) child.Size = want;
+        }
+        var size = child.Size;
+        var target = new Vector2(x + child.Pivot.X * size.X, y + child.Pivot.Y * size.Y);
+        var lp = child.Node.LocalPosition;
+        if (MathF.Abs(lp.X - target.X) > 1e-4f || MathF.Abs(lp.Y - target.Y) > 1e-4f)
+            child.Node.LocalPosition = new Vector3(target, lp.Z);
+    }
+
+    static void Fit(Layout layout, bool horizontal, float want)
+    {
+        if (!layout.FitContent) return;
+        var size = layout.Rect.Size;
+        var next = horizontal ? new Vector2(want, size.Y) : new Vector2(size.X, want);
+        if (Vector2.DistanceSquared(size, next) > 1e-6f) layout.Rect.Size = next;
+    }
+}

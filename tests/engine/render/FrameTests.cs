@@ -1,0 +1,111 @@
+using System.Numerics;
+using SkiaSharp;
+using Threefold.Engine.UI;
+
+namespace Threefold.Engine.Tests.Render;
+
+[Collection(EngineCollection.Name)]
+public sealed class FrameTests
+{
+    const string TileSvg = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="120" height="140">
+          <rect x="4" y="10" width="112" height="126" rx="18" fill="#C9B48F"/>
+          <rect x="4" y="4" width="112" height="120" rx="18" fill="#FFF6E5" stroke="#5A3A28" stroke-width="4"/>
+          <circle cx="60" cy="64" r="30" fill="#2BA6C4"/>
+        </svg>
+        """;
+
+    [Fact]
+    public void Only_a_visible_change_asks_for_a_redraw()
+    {
+        var w = new World();
+        var sv = w.SpriteAt("Tile", Color.White, Vector3.Zero);
+        var canvas = w.Canvas();
+        var label = World.Child(canvas.Node, "Label", new Vector2(300, 80)).AddComponent<Label>();
+        label.Text = "Level 1";
+        w.Loop.MarkDrawn();
+
+        sv.Color = Color.White;
+        label.Text = "Level 1";
+        Assert.False(w.Loop.NeedsRedraw, "setting the same values changes nothing on screen");
+
+        foreach (var change in new Action[]
+        {
+            () => sv.Alpha = 0.5f,
+            () => label.Text = "Level 2",
+            () => label.Node.GetComponent<Rect>()!.Size = new Vector2(320, 80),
+            () => sv.Node.LocalPosition = Vector3.One,
+            () => sv.Enabled = false,
+            () => w.Camera.OrthographicSize = 10f,
+        })
+        {
+            w.Loop.MarkDrawn();
+            change();
+            Assert.True(w.Loop.NeedsRedraw);
+        }
+    }
+
+    [Fact]
+    public void Drawing_200_moving_sprites_allocates_nothing()
+    {
+        var w = new World();
+        var tile = Sprite.FromSvg(TileSvg, "tile");
+        var tiles = new List<SpriteView>();
+        for (var i = 0; i < 200; i++)
+        {
+            var n = w.Add(new Node("Tile"));
+            n.AddComponent<SortingGroup>().SortingOrder = i % 7 * 10;
+            var face = new Node("Face", n).AddComponent<SpriteView>();
+            face.Sprite = tile;
+            tiles.Add(face);
+        }
+        var canvas = w.Canvas();
+        var label = World.Child(canvas.Node, "Label", new Vector2(600, 100)).AddComponent<Label>();
+        label.Text = "Moves <color=#F2644B>12</color>";
+        label.OutlineWidth = 3;
+        label.OutlineColor = Color.Black;
+        World.Child(canvas.Node, "Bar", new Vector2(600, 40)).AddComponent<Image>().Type = ImageType.Filled;
+
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        void Frame(int f)
+        {
+            for (var i = 0; i < tiles.Count; i++)
+                tiles[i].Node.Parent!.LocalPosition = new Vector3(MathF.Sin(f * 0.1f + i) * 4, MathF.Cos(f * 0.07f + i) * 7, 90 + i % 5);
+            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        }
+        for (var f = 0; f < 5; f++) Frame(f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 5; f < 25; f++) Frame(f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Vector_art_is_rasterised_for_the_window_size_and_not_while_it_animates()
+    {
+        var w = new World();
+        var sprite = Sprite.FromSvg(TileSvg, "tile");
+        var sv = w.SpriteAt("Tile", Color.White, Vector3.Zero);
+        sv.Sprite = sprite;
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        Assert.Equal(1, sprite.RasterCount);
+
+        // A punch that lasts a few frames reuses what is there.
+        for (var f = 0; f < 10; f++)
+        {
+            sv.Node.LocalScale = new Vector3(1.6f, 1.6f, 1);
+            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        }
+        Assert.Equal(1, sprite.RasterCount);
+
+        // Held at the new size, it gets a sharp raster of its own.
+        for (var f = 0; f < 40; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        Assert.Equal(2, sprite.RasterCount);
+
+        // A new window size is sharp at once; warming up ahead covers a coming size.
+        Renderer.Draw(w.Loop, surface.Canvas, 1080, 1920);
+        Assert.Equal(3, sprite.RasterCount);
+        sprite.Warm(3f);
+        Assert.Equal(4, sprite.RasterCount);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Threefold.Engine.UI;
+
+namespace Threefold.Engine.Tests.Render;
+
+[Collection(EngineCollection.Name)]
+public sealed class LabelTests
+{
+    static Label Make(World w, string text, Vector2 size)
+    {
+        var canvas = w.Canvas();
+        var label = World.Child(canvas.Node, "Label", size).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = 60;
+        return label;
+    }
+
+    [Fact]
+    public void Long_text_wraps_inside_the_width_or_shrinks_to_fit_the_box()
+    {
+        var w = new World();
+        var label = Make(w, "The tea room needs three more stars before it opens again", new Vector2(400, 600));
+        Assert.True(label.TextSize.X <= 400, $"wrapped width {label.TextSize.X}");
+        Assert.True(label.TextSize.Y > 120, "the text took several lines");
+
+        label.Node.GetComponent<Rect>()!.Size = new Vector2(400, 150);
+        label.ShrinkToFit = true;
+        Assert.True(label.ShownFontSize < 60);
+        Assert.True(label.TextSize.Y <= 150.5f && label.TextSize.X <= 400.5f, $"fits: {label.TextSize}");
+
+        label.Wrap = false;
+        label.Text = "Supercalifragilistic";
+        Assert.True(label.TextSize.X <= 400.5f);
+    }
+
+    [Fact]
+    public void Tags_style_the_text_and_unknown_ones_stay_as_written()
+    {
+        var w = new World();
+        var plain = Make(w, "Gold 100", new Vector2(900, 200));
+        var tagged = Make(w, "<b>Gold</b> <color=#FFC233>100</color>", new Vector2(900, 200));
+        Assert.Equal(plain.TextSize.Y, tagged.TextSize.Y, 1);
+        var unknown = Make(w, "<i>Gold</i>", new Vector2(900, 200));
+        Assert.True(unknown.TextSize.X > Make(w, "Gold", new Vector2(900, 200)).TextSize.X * 1.5f);
+        var big = Make(w, "Gold <size=200%>100</size>", new Vector2(900, 400));
+        Assert.True(big.TextSize.Y > plain.TextSize.Y * 1.5f);
+    }
+
+    [Fact]
+    public void A_tap_on_a_link_finds_its_id()
+    {
+        var w = new World();
+        var label = Make(w, "Read the <link=terms>terms</link> and the <link=privacy>privacy note</link>", new Vector2(1000, 100));
+        label.Wrap = false;
+        label.Alignment = Anchor.Left;
+        Assert.Equal(["terms", "privacy"], label.Links);
+        var rect = label.Node.GetComponent<Rect>()!;
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c);
+        var midY = (c[0].Y + c[1].Y) / 2;
+        Assert.Null(label.LinkAt(new Vector3(c[0].X + 0.2f, midY, 0)));
+        Assert.Equal("privacy", label.LinkAt(new Vector3(c[0].X + label.TextSize.X / 100f - 0.3f, midY, 0)));
+        Assert.Equal(1, label.FindLink(w.ScreenOf(new Vector3(c[0].X + label.TextSize.X / 100f - 0.3f, midY, 0)), null));
+    }
+
+    [Fact]
+    public void Characters_the_typeface_lacks_are_drawn_from_a_system_face()
+    {
+        var w = new World();
+        var latin = Make(w, "aaaa", new Vector2(900, 200));
+        var korean = Make(w, "한국어", new Vector2(900, 200));
+        Assert.True(korean.TextSize.X > latin.TextSize.X * 0.8f, "hangul is shaped with real advances");
+        var path = Path.Combine(World.OutDir, "label-fallback.png");
+        Renderer.RenderToPng(w.Loop, 540, 960, path);
+        Assert.True(w.Errors.Count == 0, string.Join("\n", w.Errors));
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Threefold.Engine.UI;
+
+namespace Threefold.Engine.Tests.Render;
+
+[Collection(EngineCollection.Name)]
+public sealed class SortingTests
+{
+    static readonly Color Red = Color.Hex("#FF0000");
+    static readonly Color Blue = Color.Hex("#0000FF");
+    static readonly Color Green = Color.Hex("#00FF00");
+
+    [Fact]
+    public void Sorting_order_decides_what_is_on_top_whatever_the_depth()
+    {
+        var w = new World();
+        // The red sprite is nearer by z but has the lower order: z must not matter.
+        w.SpriteAt("Red", Red, new Vector3(0, 0, 95), order: 1);
+        w.SpriteAt("Blue", Blue, new Vector3(0.3f, 0, -50), order: 2);
+        Assert.Equal(Blue, w.PixelAt(new Vector3(0.1f, 0, 0)));
+        Assert.Equal(Red, w.PixelAt(new Vector3(-0.4f, 0, 0)));
+    }
+
+    [Fact]
+    public void A_later_sorting_layer_draws_over_any_order_of_an_earlier_one()
+    {
+        SortingLayers.Define("Back", SortingLayers.Default, "Front");
+        try
+        {
+            var w = new World();
+            var red = w.SpriteAt("Red", Red, Vector3.Zero, order: 1000);
+            red.SortingLayer = "Back";
+            var blue = w.SpriteAt("Blue", Blue, Vector3.Zero, order: -5);
+            blue.SortingLayer = "Front";
+            Assert.Equal(Blue, w.PixelAt(Vector3.Zero));
+        }
+        finally
+        {
+            SortingLayers.Define(SortingLayers.Default);
+        }
+    }
+
+    [Fact]
+    public void A_sorting_group_keeps_its_children_together_in_the_order()
+    {
+        var w = new World();
+        var tile = w.Add(new Node("Tile"));
+        tile.AddComponent<SortingGroup>().SortingOrder = 10;
+        // Inside the group the child's order 500 only ranks it among its siblings.
+        w.SpriteAt("Face", Red, Vector3.Zero, order: 500, parent: tile);
+        w.SpriteAt("Other", Blue, Vector3.Zero, order: 20);
+        Assert.Equal(Blue, w.PixelAt(Vector3.Zero));
+
+        tile.GetComponent<SortingGroup>()!.SortingOrder = 30;
+        Assert.Equal(Red, w.PixelAt(Vector3.Zero));
+    }
+
+    [Fact]
+    public void Equal_keys_draw_in_tree_order()
+    {
+        var w = new World();
+        w.SpriteAt("First", Red, Vector3.Zero);
+        w.SpriteAt("Second", Green, Vector3.Zero);
+        Assert.Equal(Green, w.PixelAt(Vector3.Zero));
+    }
+
+    [Fact]
+    public void Canvas_content_draws_in_tree_order_and_the_canvas_sorts_as_one()
+    {
+        var w = new World();
+        var canvas = w.Canvas(order: 5);
+        var a = World.Child(canvas.Node, "A", new Vector2(200, 200));
+        a.AddComponent<Image>().Color = Red;
+        var b = World.Child(canvas.Node, "B", new Vector2(200, 200));
+        b.AddComponent<Image>().Color = Green;
+        Assert.Equal(Green, w.PixelAt(Vector3.Zero));
+
+        var sprite = w.SpriteAt("Board", Blue, Vector3.Zero, order: 4);
+        Assert.Equal(Green, w.PixelAt(Vector3.Zero));
+        sprite.SortingOrder = 6;
+        Assert.Equal(Blue, w.PixelAt(Vector3.Zero));
+    }
+
+    [Fact]
+    public void A_second_camera_draws_its_layer_over_the_first()
+    {
+        Layers.Name(10, "Tutorial");
+        var w = new World();
+        w.Camera.CullingMask = Layers.All & ~Layers.Mask("Tutorial");
+        var overNode = w.Add(new Node("Tutorial Camera"));
+        var over = overNode.AddComponent<Camera>();
+        over.Depth = 1;
+        over.ClearColor = null;
+        over.CullingMask = Layers.Mask("Tutorial");
+
+        var lifted = w.SpriteAt("Lifted", Red, Vector3.Zero, order: -100);
+        w.SpriteAt("Board", Blue, Vector3.Zero, order: 100);
+        Assert.Equal(Blue, w.PixelAt(Vector3.Zero));
+        Layers.SetRecursive(lifted.Node, 10);
+        Assert.Equal(Red, w.PixelAt(Vector3.Zero));
+    }
+
+    [Fact]
+    public void A_blur_camera_softens_the_canvas_it_draws()
+    {
+        var w = new World();
+        var blurNode = w.Add(new Node("Blur Camera"));
+        var blur = blurNode.AddComponent<Camera>();
+        blur.Depth = 1;
+        blur.ClearColor = null;
+        blur.CullingMask = 0;
+        var canvas = w.Canvas();
+        var bar = World.Child(canvas.Node, "Bar", new Vector2(400, 400));
+        bar.AddComponent<Image>().Color = Red;
+        Assert.Equal(Red, w.PixelAt(new Vector3(1.9f, 0, 0)));
+
+        blur.Blur = 20;
+        canvas.Camera = blur;
+        var soft = w.PixelAt(new Vector3(1.95f, 0, 0));
+        Assert.NotEqual(Red, soft);
+        Assert.True(soft.R > 0.2f, $"the canvas still shows, blurred: {soft}");
+    }
+}
