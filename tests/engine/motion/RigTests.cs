@@ -1,0 +1,94 @@
+using Threefold.Engine.Motion;
+
+namespace Threefold.Engine.Tests.Motion;
+
+[Collection(SerialLoop.Name)]
+public sealed class RigTests
+{
+    readonly TestLoop game = new();
+
+    (Rig rig, Node arm, Node eye, Node body) Character()
+    {
+        var root = game.Add("Mira");
+        var body = new Node("Body", root);
+        var arm = new Node("Arm", body);
+        var eye = new Node("Eye", body);
+        new Node("Hat@sailor", body);
+        new Node("Hat@baker", body);
+        var rig = root.AddComponent<Rig>();
+        rig.Add(new AnimationClip("Wave", 0.4f).Rotation("Body/Arm", new Key<float>(0f, 0f), new Key<float>(0.2f, 40f), new Key<float>(0.4f, 0f)));
+        return (rig, arm, eye, body);
+    }
+
+    [Fact]
+    public void A_clip_played_once_reports_its_end_once_and_a_loop_every_pass()
+    {
+        var (rig, arm, _, _) = Character();
+        var ends = new List<string>();
+        rig.Completed += ends.Add;
+
+        rig.Play("Wave", loop: false);
+        game.Step(0.1f, 2);
+        Assert.Equal(40f, arm.LocalRotation, 2);
+        game.Step(0.1f, 4);
+        Assert.Equal(["Wave"], ends);
+
+        rig.Play("Wave", loop: true);
+        game.Step(0.1f, 8);
+        Assert.Equal(["Wave", "Wave", "Wave"], ends);
+    }
+
+    [Fact]
+    public void Hold_and_stop_keep_the_first_pose()
+    {
+        var (rig, arm, _, _) = Character();
+
+        rig.Play("Wave", loop: true, hold: true);
+        game.Step(0.1f, 3);
+        Assert.Equal(0f, arm.LocalRotation);
+
+        rig.TimeScale = 1f;
+        game.Step(0.1f, 2);
+        rig.Stop();
+        game.Step(0.1f, 2);
+
+        Assert.Equal(0f, arm.LocalRotation);
+        Assert.False(rig.Play("Cartwheel", loop: false));
+    }
+
+    [Fact]
+    public void The_character_blinks_and_breathes_back_to_its_rest_pose()
+    {
+        var (rig, _, eye, body) = Character();
+        rig.BlinkInterval = (0.2f, 0.2f);
+        rig.Blink("Body/Eye").Breathe("Body", 0.05f, 0.25f);
+        var narrowest = 1f;
+        var widest = 1f;
+
+        for (var i = 0; i < 20; i++)
+        {
+            game.Step(0.02f);
+            narrowest = Math.Min(narrowest, eye.LocalScale.Y);
+            widest = Math.Max(widest, body.LocalScale.Y);
+        }
+        // Half a second in: between blinks, and at the bottom of a breath.
+        game.Step(0.02f, 5);
+
+        Assert.True(narrowest < 0.3f);
+        Assert.InRange(widest, 1.04f, 1.051f);
+        Assert.Equal(1f, eye.LocalScale.Y, 3);
+        Assert.Equal(1f, body.LocalScale.Y, 3);
+    }
+
+    [Fact]
+    public void A_skin_shows_only_its_own_variants()
+    {
+        var (rig, _, _, body) = Character();
+
+        rig.Skin = "baker";
+
+        Assert.False(body.Find("Hat@sailor")!.ActiveSelf);
+        Assert.True(body.Find("Hat@baker")!.ActiveSelf);
+        Assert.True(body.Find("Arm")!.ActiveSelf);
+    }
+}
