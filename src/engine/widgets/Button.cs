@@ -6,9 +6,5 @@ public partial class Button : Selectable
     /// <summary>Runs on each press.</summary>
     public Action? OnClick { get; set; }
 
-    /// <summary>Presses the button from code, as a player would (nothing happens when it is not interactable).</summary>
-    public void Press()
-    {
-        if (Interactable && IsActiveAndEnabled) OnClick?.Invoke();
-    }
+    protected override void OnPress() => OnClick?.Invoke();
 }

@@ -2,26 +2,71 @@ using System.Numerics;
 
 namespace Threefold.Engine.UI;
 
-// How the scroll view measures its viewport and content and moves the content.
-public partial class ScrollView
+// How the scroll view measures its viewport and content, moves the content, and follows the pointer.
+public partial class ScrollView : IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    Vector3 contentRest;
-    Node? restOf;
+    Rect? viewport;
+    Vector2 lastPointer;
+
+    /// <summary>The visible window: this node's rectangle unless set. The content is a child of its node.</summary>
+    public Rect Viewport
+    {
+        get => viewport.Alive() ? viewport : viewport = GetComponent<Rect>() ?? AddComponent<Rect>();
+        set => viewport = value;
+    }
 
     /// <summary>Size of the visible window in canvas units.</summary>
-    public Vector2 ViewportSize { get; set; }
+    public Vector2 ViewportSize => Viewport.Size;
 
     /// <summary>Size of the content in canvas units.</summary>
-    public Vector2 ContentSize { get; set; }
+    public Vector2 ContentSize => ContentRect?.Size ?? Vector2.Zero;
 
+    internal Rect? ContentRect => Content.Alive() ? Content.GetComponent<Rect>() ?? Content.AddComponent<Rect>() : null;
+
+    protected internal override void Awake()
+    {
+        if (Viewport.GetComponent<Mask>() is null) Viewport.AddComponent<Mask>();
+    }
+
+    public void OnBeginDrag(PointerEvent e)
+    {
+        e.Used = true;
+        if (!TryLocal(e, out lastPointer)) return;
+        BeginDrag();
+    }
+
+    public void OnDrag(PointerEvent e)
+    {
+        e.Used = true;
+        if (!Dragging || !TryLocal(e, out var local)) return;
+        var delta = local - lastPointer;
+        lastPointer = local;
+        Drag(delta);
+    }
+
+    public void OnEndDrag(PointerEvent e)
+    {
+        e.Used = true;
+        EndDrag();
+    }
+
+    public void OnScroll(PointerEvent e)
+    {
+        e.Used = true;
+        Wheel(e.ScrollDelta);
+    }
+
+    bool TryLocal(PointerEvent e, out Vector2 local) => Viewport.ScreenToLocal(e.Position, e.Camera, out local);
+
+    // The content's top-left corner sits on the viewport's top-left corner, moved by the offset.
     void PlaceContent(Vector2 offset)
     {
-        if (Content is null) return;
-        if (restOf != Content)
-        {
-            restOf = Content;
-            contentRest = Content.LocalPosition;
-        }
-        Content.LocalPosition = contentRest + new Vector3(-offset.X, offset.Y, 0f);
+        if (ContentRect is not { } content) return;
+        var view = Viewport.LocalRect;
+        var own = content.LocalRect;
+        var at = content.Node.LocalPosition;
+        if (Horizontal) at.X = view.X - offset.X - own.X;
+        if (Vertical) at.Y = view.YMax + offset.Y - own.YMax;
+        content.Node.LocalPosition = at;
     }
 }

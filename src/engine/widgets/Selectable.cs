@@ -59,6 +59,15 @@ public abstract partial class Selectable : Component
         hovered = false;
     }
 
+    /// <summary>What a press does.</summary>
+    protected virtual void OnPress() { }
+
+    /// <summary>Presses the widget from code, as a player would; nothing happens when it is not interactable.</summary>
+    public void Press()
+    {
+        if (interactable && IsActiveAndEnabled) OnPress();
+    }
+
     /// <summary>The pointer went down on the widget.</summary>
     protected void HandlePointerDown()
     {

@@ -38,11 +38,7 @@ public partial class Toggle : Selectable
     /// <summary>Sets the value without running any change notice, of this toggle or of the group's others it turns off.</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    /// <summary>Flips the toggle from code as a press would; nothing happens when it is not interactable.</summary>
-    public void Press()
-    {
-        if (Interactable && IsActiveAndEnabled) Set(!isOn, notify: true);
-    }
+    protected override void OnPress() => Set(!isOn, notify: true);
 
     protected internal override void OnEnable()
     {

@@ -49,8 +49,10 @@ public class VirtualListTests
     static (WidgetWorld world, VirtualList list, Source source) Make(int count, float view = 600f, Source? source = null)
     {
         var world = new WidgetWorld();
-        var list = world.Add("List").AddComponent<VirtualList>();
-        list.Scroll.ViewportSize = new Vector2(1080f, view);
+        var node = world.Ui("List", new Vector2(1080f, view));
+        // Hung from its top-left corner, so the content must not take its place from the view's centre.
+        node.GetComponent<Rect>()!.Pivot = new Vector2(0f, 1f);
+        var list = node.AddComponent<VirtualList>();
         list.Source = source ?? new Source(count);
         list.ReloadData();
         return (world, list, (Source)list.Source);
@@ -99,6 +101,13 @@ public class VirtualListTests
 
         list.ScrollPosition = 150f;
         Assert.Equal([(0, false), (3, true), (4, true)], notices);
+        // Row 2 starts 200 down the list, so 50 below the top of the view, and spans its width.
+        var view = list.Scroll.Viewport.GetWorldCorners();
+        var row = list.RowOf(2)!.Node.GetComponent<Rect>()!.GetWorldCorners();
+        var unitsPerCanvas = view[1].Y - view[0].Y;
+        Assert.Equal(50f / 300f, (view[1].Y - row[1].Y) / unitsPerCanvas, 3);
+        Assert.Equal(view[1].X, row[1].X, 3);
+        Assert.Equal(view[2].X, row[2].X, 3);
         Assert.Single(reused);
         Assert.Equal(4, list.RowObjectCount);
 
