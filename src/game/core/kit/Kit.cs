@@ -33,6 +33,13 @@ public static partial class Kit
         return node;
     }
 
+    /// <summary>
+    /// A node covering the whole 1080×1920 design surface. Its pieces are placed against that size at once, so
+    /// it can be built before it is put on a canvas.
+    /// </summary>
+    public static Node Screen(string name, Node? parent = null) =>
+        Make(name, parent, Threefold.Engine.Screen.DesignWidth, Threefold.Engine.Screen.DesignHeight);
+
     /// <summary>A shipped picture drawn over its own rectangle, sized to the picture.</summary>
     public static Image Picture(string art, Node? parent = null, string? name = null)
     {
@@ -61,11 +68,23 @@ public static partial class Kit
         return node.AddComponent<KitShape>();
     }
 
-    /// <summary>Places children under a parent in the given order.</summary>
+    /// <summary>Places children under a parent in the given order, each keeping its anchored placement.</summary>
     public static Node Add(this Node parent, params ReadOnlySpan<Element> children)
     {
-        foreach (var child in children) child.Node.SetParent(parent, keepWorld: false);
+        foreach (var child in children) Adopt(parent, child.Node);
         return parent;
+    }
+
+    /// <summary>
+    /// Moves a node under a parent so that it keeps its place against its anchors (a badge built for a top-right
+    /// corner stays on the new parent's top-right corner), not its position against the old parent.
+    /// </summary>
+    public static void Adopt(Node parent, Node child)
+    {
+        var rect = child.GetComponent<Rect>();
+        var placed = rect?.AnchoredPosition ?? Vector2.Zero;
+        child.SetParent(parent, keepWorld: false);
+        if (rect is not null) rect.AnchoredPosition = placed;
     }
 
     /// <summary>Sets a rectangle's size (the size along both axes when its anchors meet).</summary>

@@ -63,7 +63,7 @@ public static partial class Kit
         if (plus)
         {
             var button = Plus();
-            button.Node.SetParent(node, keepWorld: false);
+            Adopt(node, button.Node);
             button.Node.GetComponent<Rect>()!.Place(new Vector2(1f, 0.5f), new Vector2(KitStyle.PlusSize, KitStyle.PlusSize), new Vector2(KitStyle.PlusSize * 0.25f, 0f), new Vector2(1f, 0.5f));
             counter.PlusButton = button;
         }

@@ -90,7 +90,7 @@ public static partial class Kit
                 popup.CloseButton = close;
                 continue;
             }
-            element.Node.SetParent(body, keepWorld: false);
+            Adopt(body, element.Node);
         }
         var stack = body.AddComponent<KitStack>();
         stack.Spacing = KitStyle.PopupSpacing;
@@ -102,13 +102,13 @@ public static partial class Kit
         {
             popup.Title = title;
             popup.Ribbon = Ribbon(title, KitStyle.PopupWidth + 2f * KitStyle.RibbonOverhang);
-            popup.Ribbon.SetParent(window, keepWorld: false);
+            Adopt(window, popup.Ribbon);
             RectOf(popup.Ribbon).Place(new Vector2(0.5f, 1f), RectOf(popup.Ribbon).SizeDelta, new Vector2(0f, KitStyle.RibbonHeight * 0.42f), new Vector2(0.5f, 1f));
         }
 
         if (popup.CloseButton is { } closeButton)
         {
-            closeButton.Node.SetParent(window, keepWorld: false);
+            Adopt(window, closeButton.Node);
             RectOf(closeButton.Node).Place(Vector2.One, new Vector2(KitStyle.CloseSize, KitStyle.CloseSize), new Vector2(18f, 18f), new Vector2(0.62f, 0.62f));
         }
 
@@ -128,7 +128,7 @@ public static partial class Kit
         title.FontSize = KitStyle.TitleSize;
         title.MinFontSize = KitStyle.TitleSize * KitStyle.MinShrink;
         title.OutlineColor = Color.Hex("#7A2418");
-        title.Node.SetParent(node, keepWorld: false);
+        Adopt(node, title.Node);
         // The band's face spans the upper two thirds of the picture, between its folded tails.
         var h = KitStyle.RibbonHeight;
         title.Rect.Stretch(left: 96f, right: 96f, bottom: h * 0.34f, top: h * 0.1f);

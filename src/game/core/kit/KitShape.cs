@@ -137,6 +137,7 @@ public sealed class KitShape : Graphic
         if (whole.Width <= 0 || whole.Height <= 0) return;
         var alpha = Color.A;
         if (alpha <= 0f) return;
+        context.UseNode(Node);
         var canvas = context.Canvas;
         var paint = context.Paint;
         var half = outlineWidth * 0.5f;

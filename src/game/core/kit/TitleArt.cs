@@ -14,13 +14,12 @@ public static class TitleArt
     public const float LogoTop = 250f;
 
     /// <summary>
-    /// A node that fills its parent rectangle (normally a full-screen canvas) with the picture, the logo on
+    /// A node the size of the design surface (for a full-screen canvas) showing the picture, the logo on
     /// top. Children named "Town" and "Logo".
     /// </summary>
     public static Node Build()
     {
-        var root = Kit.Make("TitleArt");
-        root.GetComponent<Rect>()!.Stretch();
+        var root = Kit.Screen("TitleArt");
         var town = Kit.Picture(KitArt.TitleTown, root, "Town");
         town.Rect.Stretch();
         Logo(root);

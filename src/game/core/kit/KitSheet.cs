@@ -1,0 +1,148 @@
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+
+namespace Threefold.UI;
+
+/// <summary>
+/// One page showing every kit widget in each of its states, for reviewing the look: text styles, buttons of
+/// every tone (normal, under the pointer, pressed, disabled), picture buttons, tabs, bars, badges, counters
+/// and a popup.
+/// </summary>
+public static class KitSheet
+{
+    /// <summary>The page as a node the size of the design surface, for a full-screen canvas.</summary>
+    public static Node Build()
+    {
+        var root = Kit.Screen("KitSheet");
+        var ground = Kit.Shape(root, "Ground");
+        ground.Corner = 0f;
+        ground.Fill(Color.Hex("#BFE6EF"), Color.Hex("#7CC7D8"));
+
+        var y = 40f;
+        y = Texts(root, y);
+        y = Buttons(root, y);
+        y = Widgets(root, y);
+        SamplePopup(root, y);
+        return root;
+    }
+
+    static Node Panel(Node root, string name, float top, float height)
+    {
+        var panel = Kit.Make(name, root);
+        Kit.RectOf(panel).Place(new Vector2(0.5f, 1f), new Vector2(1020f, height), new Vector2(0f, -top));
+        var shape = Kit.Shape(panel, "Paper");
+        shape.Fill(Palette.White, Palette.Cream).Stroke(Palette.Shade(Palette.Cocoa, 0.35f), 4f);
+        shape.Corner = 36f;
+        shape.Shadow = 10f;
+        return panel;
+    }
+
+    static T At<T>(T component, Node parent, float x, float y) where T : Component
+    {
+        component.Node.SetParent(parent, keepWorld: false);
+        var rect = Kit.RectOf(component.Node);
+        rect.Place(new Vector2(0f, 1f), rect.SizeDelta, new Vector2(x, -y), new Vector2(0f, 1f));
+        return component;
+    }
+
+    static float Texts(Node root, float top)
+    {
+        var panel = Panel(root, "Texts", top, 250f);
+        At(Kit.Heading("Heading"), panel, 30f, 20f).Sized(460f, 96f);
+        At(Kit.Number("12,500"), panel, 520f, 28f).Sized(220f, 70f);
+        At(Kit.Caption("Caption: small print"), panel, 740f, 36f).Sized(260f, 50f);
+        At(Kit.Body("Body text wraps onto a second line when its sentence runs longer than its box."), panel, 30f, 118f).Sized(560f, 110f);
+        var tight = At(Kit.Body("A label that would overflow shrinks its text to fit instead of clipping."), panel, 610f, 118f).Sized(380f, 100f);
+        tight.Alignment = Anchor.Center;
+        return top + 250f + 24f;
+    }
+
+    static float Buttons(Node root, float top)
+    {
+        var panel = Panel(root, "Buttons", top, 520f);
+        var tones = new[] { Tone.Go, Tone.Quiet, Tone.Danger, Tone.Premium, Tone.Reward };
+        var keys = new[] { "Play", "Later", "Give up", "Buy", "Claim" };
+        for (var i = 0; i < tones.Length; i++)
+            At(Kit.Button(keys[i], tones[i], 188f, 112f), panel, 24f + i * 196f, 24f);
+
+        // One tone in each state.
+        var states = new[] { SelectionState.Normal, SelectionState.Highlighted, SelectionState.Pressed, SelectionState.Disabled };
+        var names = new[] { "Normal", "Hover", "Pressed", "Off" };
+        for (var i = 0; i < states.Length; i++)
+        {
+            var b = At(Kit.Button(names[i], Tone.Go, 232f, 120f), panel, 24f + i * 246f, 168f);
+            var look = b.GetComponent<KitButton>()!;
+            if (states[i] == SelectionState.Disabled) b.Interactable = false;
+            else look.Show(states[i], instant: true);
+        }
+
+        At(Kit.Button("900", KitArt.Icons.Gold, Tone.Go, 300f, 120f), panel, 24f, 320f);
+        At(Kit.Button("Watch", KitArt.Icons.HeartUnlimited, Tone.Premium, 300f, 120f), panel, 340f, 320f);
+        At(Kit.Close(), panel, 680f, 324f);
+        var pressedClose = At(Kit.Close(), panel, 820f, 324f);
+        pressedClose.GetComponent<KitButton>()!.Show(SelectionState.Pressed, instant: true);
+
+        At(Kit.Caption("Normal, hover, pressed and disabled; price and picture buttons; close up and pressed."), panel, 24f, 456f).Sized(972f, 50f);
+        return top + 520f + 24f;
+    }
+
+    static float Widgets(Node root, float top)
+    {
+        var panel = Panel(root, "Widgets", top, 560f);
+        var tabs = At(Kit.Tabs(560f, "Home", "Shop", "Events"), panel, 24f, 24f);
+        tabs.Selected = 1;
+        var page = Kit.Make("Page", panel, 560f, 70f);
+        At(page.GetComponent<Rect>()!, panel, 24f, 24f + KitStyle.TabHeight - 2f);
+        var paper = Kit.Shape(page, "Paper");
+        paper.Fill(Palette.Cream, Palette.CreamDeep).Stroke(Palette.Cocoa, 5f);
+        paper.Corner = 24f;
+
+        At(Kit.Bar(0f, "0/10"), panel, 24f, 230f).Sized(460f, KitStyle.BarHeight);
+        At(Kit.Bar(0.45f, "45%", tone: Tone.Reward), panel, 24f, 300f).Sized(460f, KitStyle.BarHeight);
+        At(Kit.Bar(1f, "Complete!", tone: Tone.Go), panel, 24f, 370f).Sized(460f, KitStyle.BarHeight);
+        At(Kit.Bar(0.7f, "Round 7", tone: Tone.Premium), panel, 24f, 440f).Sized(460f, KitStyle.BarHeight);
+
+        // Badges ride on the corners of the things they mark.
+        var marked = new[] { 0, 3, 120 };
+        for (var i = 0; i < marked.Length; i++)
+        {
+            var icon = At(Kit.Icon(KitArt.Icons.Gear, 88f), panel, 610f + i * 104f, 44f);
+            icon.Node.Add(Kit.Dot(marked[i]));
+        }
+        var gift = At(Kit.Icon(KitArt.Icons.BoostArchive, 88f), panel, 610f + 3 * 104f + 10f, 44f);
+        gift.Node.Add(Kit.NewBadge());
+
+        At(Kit.Counter(KitArt.Icons.Gold, 12500), panel, 560f, 200f).Sized(300f, KitStyle.PillIcon);
+        At(Kit.Counter(KitArt.Icons.Star, 48, plus: false), panel, 560f, 320f).Sized(240f, KitStyle.PillIcon);
+        var hearts = At(Kit.Counter(KitArt.Icons.Heart, 5, plus: false), panel, 820f, 320f).Sized(180f, KitStyle.PillIcon);
+        hearts.Text = "Full";
+        At(Kit.Counter(KitArt.Icons.HeartUnlimited, plus: true), panel, 560f, 440f).Sized(300f, KitStyle.PillIcon).Text = "1h 30m";
+        return top + 560f + 24f;
+    }
+
+    static void SamplePopup(Node root, float top)
+    {
+        var stage = Kit.Make("PopupStage", root);
+        Kit.RectOf(stage).Place(new Vector2(0.5f, 1f), new Vector2(1080f, 1920f - top), new Vector2(0f, -top));
+        var view = new SheetPopup();
+        var popup = Kit.Popup(view,
+            Kit.Heading("Out of moves"),
+            Kit.Body("The tray is full. Keep going for 900 gold, or try the level again."),
+            Kit.Row(
+                Kit.Button("Retry", Tone.Quiet),
+                Kit.Button("900", KitArt.Icons.Gold, Tone.Go)),
+            Kit.Close());
+        Kit.Adopt(stage, popup);
+        Kit.RectOf(popup).Stretch();
+        var kit = popup.GetComponent<KitPopup>()!;
+        // The sheet shows the window small, over a veil only as big as its stage.
+        kit.Backdrop.Rect.Stretch();
+        kit.Backdrop.Color = Palette.Backdrop.WithAlpha(0.25f);
+        kit.Window.LocalScale = new Vector3(0.72f, 0.72f, 1f);
+        kit.Window.LocalPosition = new Vector3(0f, -30f, 0f);
+    }
+
+    /// <summary>Stands in for a view on the sample popup.</summary>
+    sealed class SheetPopup : Component;
+}

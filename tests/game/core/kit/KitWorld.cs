@@ -1,0 +1,82 @@
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+
+namespace Threefold.Game.Tests.Kit;
+
+/// <summary>A loop with one live scene, a main camera and a full-screen canvas to build kit pieces in.</summary>
+internal sealed class KitWorld : IDisposable
+{
+    public KitWorld()
+    {
+        Log.Sink = (level, line) => { if (level == LogLevel.Error) Errors.Add(line); };
+        Clock = new SteppedClock();
+        Loop = new GameLoop(Clock);
+        Scene = Loop.Scenes.Activate("KitTest", "KitTest");
+        var cameraNode = Scene.Add(new Node("Main Camera"));
+        Camera = cameraNode.AddComponent<Camera>();
+        Camera.IsMain = true;
+        Camera.ClearColor = Color.Hex("#2BA6C4");
+        Screen.SetWindow(1080, 1920);
+        var canvasNode = Scene.Add(new Node("Canvas"));
+        Canvas = canvasNode.AddComponent<Canvas>();
+        Canvas.Camera = Camera;
+    }
+
+    public List<string> Errors { get; } = [];
+
+    public SteppedClock Clock { get; }
+
+    public GameLoop Loop { get; }
+
+    public Scene Scene { get; }
+
+    public Camera Camera { get; }
+
+    public Canvas Canvas { get; }
+
+    /// <summary>Puts a piece on the canvas, centred, and runs a frame so its layout settles.</summary>
+    public T Show<T>(T component) where T : Component
+    {
+        component.Node.SetParent(Canvas.Node, keepWorld: false);
+        Loop.Step();
+        return component;
+    }
+
+    public Node Show(Node node)
+    {
+        node.SetParent(Canvas.Node, keepWorld: false);
+        Loop.Step();
+        return node;
+    }
+
+    /// <summary>Steps a few frames so layouts that follow text have settled.</summary>
+    public void Settle(int frames = 3)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(TimeSpan.FromSeconds(1.0 / 60.0));
+            Loop.Step();
+        }
+    }
+
+    public string Png(string name, int width = 540, int height = 960)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "threefold-kit-tests");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, name + ".png");
+        Renderer.RenderToPng(Loop, width, height, path);
+        return path;
+    }
+
+    public void Dispose() => Loop.Dispose();
+
+    public static Vector2 SizeOf(Node node) => node.GetComponent<Rect>()!.Size;
+}
+
+/// <summary>Kit tests share engine statics (the current loop, the screen); they run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class KitCollection
+{
+    public const string Name = "Kit statics";
+}
