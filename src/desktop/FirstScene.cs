@@ -9,13 +9,17 @@ static class FirstScene
 {
     public const string Address = "Title";
 
-    public static void Show(GameLoop loop)
+    public static Scene Show(GameLoop loop) => ShowFullScreen(loop, Address, TitleArt.Build());
+
+    /// <summary>Makes a scene of one full-screen canvas, drawn by the main camera, holding <paramref name="content"/>.</summary>
+    public static Scene ShowFullScreen(GameLoop loop, string name, Node content)
     {
-        var scene = loop.Scenes.Activate(Address, Address);
+        var scene = loop.Scenes.Activate(name, name);
         var camera = scene.Add(new Node("MainCamera")).AddComponent<Camera>();
         camera.IsMain = true;
-        var canvas = scene.Add(new Node("TitleCanvas")).AddComponent<Canvas>();
+        var canvas = scene.Add(new Node("Canvas")).AddComponent<Canvas>();
         canvas.Camera = camera;
-        TitleArt.Build().SetParent(canvas.Node, keepWorld: false);
+        content.SetParent(canvas.Node, keepWorld: false);
+        return scene;
     }
 }
