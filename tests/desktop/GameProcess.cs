@@ -57,6 +57,14 @@ sealed class GameProcess : IDisposable
         return process.ExitCode;
     }
 
+    public string Stdout
+    {
+        get
+        {
+            lock (stdout) return stdout.ToString();
+        }
+    }
+
     public string Stderr
     {
         get

@@ -60,6 +60,14 @@ public sealed class StartFailureTests : IDisposable
     }
 
     [Fact]
+    public async Task The_default_data_folder_follows_the_users_data_home()
+    {
+        using var game = GameProcess.Start(["--help"], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = folder });
+        Assert.Equal(ExitCode.Ok, await game.Exit());
+        Assert.Contains(Path.Combine(folder, "threefold"), game.Stdout);
+    }
+
+    [Fact]
     public void Options_reach_the_game_with_the_data_folder_made_absolute()
     {
         HostOptions? seen = null;

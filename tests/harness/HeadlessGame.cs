@@ -120,6 +120,9 @@ public sealed partial class HeadlessGame
         if (Platform.QuitRequested) Shutdown();
     }
 
+    /// <summary>Replaces the scene with one full-screen canvas, drawn by a main camera, holding <paramref name="content"/>.</summary>
+    public Scene Show(string sceneName, Node content) => FirstScene.ShowFullScreen(Loop, sceneName, content);
+
     /// <summary>The first active component of a type in the loaded scenes, or null.</summary>
     public T? Find<T>() where T : class => host.Loop.Scenes.FindObjectOfType<T>();
 

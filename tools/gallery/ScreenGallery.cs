@@ -1,4 +1,3 @@
-using Threefold.Desktop;
 using Threefold.Harness;
 using Threefold.UI;
 
@@ -14,7 +13,7 @@ static class ScreenGallery
 
         await Headless.Run(async game =>
         {
-            FirstScene.ShowFullScreen(game.Loop, "KitSheet", KitSheet.Build());
+            game.Show("KitSheet", KitSheet.Build());
             await game.Frames(3);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "01-kit.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
