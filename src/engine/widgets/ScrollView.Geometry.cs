@@ -15,6 +15,12 @@ public partial class ScrollView : IBeginDragHandler, IDragHandler, IEndDragHandl
         set => viewport = value;
     }
 
+    /// <summary>
+    /// Set by a list riding on the view: its axis (true vertical) is placed even while dragging along it is
+    /// switched off, so the list can still scroll itself.
+    /// </summary>
+    internal bool? ListAxis { get; set; }
+
     /// <summary>Size of the visible window in canvas units.</summary>
     public Vector2 ViewportSize => Viewport.Size;
 
@@ -65,8 +71,8 @@ public partial class ScrollView : IBeginDragHandler, IDragHandler, IEndDragHandl
         var view = Viewport.LocalRect;
         var own = content.LocalRect;
         var at = content.Node.LocalPosition;
-        if (Horizontal) at.X = view.X - offset.X - own.X;
-        if (Vertical) at.Y = view.YMax + offset.Y - own.YMax;
+        if (Horizontal || ListAxis == false) at.X = view.X - offset.X - own.X;
+        if (Vertical || ListAxis == true) at.Y = view.YMax + offset.Y - own.YMax;
         content.Node.LocalPosition = at;
     }
 }

@@ -25,7 +25,10 @@ public sealed partial class VirtualList : Component
         set => scroll = value;
     }
 
-    /// <summary>Rows stack downwards when true (the default), left to right when false.</summary>
+    /// <summary>
+    /// Rows stack downwards when true (the default), left to right when false. To stop the player dragging the
+    /// list while it scrolls itself, switch the scroll view's own axis flag off.
+    /// </summary>
     public bool Vertical
     {
         get => vertical;
@@ -34,6 +37,7 @@ public sealed partial class VirtualList : Component
             vertical = value;
             Scroll.Vertical = value;
             Scroll.Horizontal = !value;
+            Scroll.ListAxis = value;
         }
     }
 
@@ -109,6 +113,7 @@ public sealed partial class VirtualList : Component
     {
         Scroll.Vertical = vertical;
         Scroll.Horizontal = !vertical;
+        Scroll.ListAxis = vertical;
         Scroll.Content ??= new Node("Content", Node);
         Scroll.Moved += UpdateRows;
     }

@@ -10,7 +10,6 @@ internal sealed class World
     {
         Log.Sink = (level, line) => { if (level == LogLevel.Error) Errors.Add(line); };
         Loop = new GameLoop();
-        GameLoop.Current = Loop;
         Scene = Loop.Scenes.Activate("Test", "Test");
         CameraNode = Add(new Node("Main Camera"));
         Camera = CameraNode.AddComponent<Camera>();

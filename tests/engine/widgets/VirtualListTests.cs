@@ -49,7 +49,7 @@ public class VirtualListTests
     static (WidgetWorld world, VirtualList list, Source source) Make(int count, float view = 600f, Source? source = null)
     {
         var world = new WidgetWorld();
-        var node = world.Ui("List", new Vector2(1080f, view));
+        var node = world.Touchable("List", new Vector2(1080f, view));
         // Hung from its top-left corner, so the content must not take its place from the view's centre.
         node.GetComponent<Rect>()!.Pivot = new Vector2(0f, 1f);
         var list = node.AddComponent<VirtualList>();
@@ -159,6 +159,19 @@ public class VirtualListTests
         Assert.Equal(1, first);
         world.Frames(20);
         Assert.Equal(list.PositionOf(10), list.ScrollPosition);
+
+        // With dragging switched off the list still scrolls itself, and the player cannot move it.
+        list.Scroll.Vertical = false;
+        list.ScrollTo(300f, duration: 0.1f);
+        world.Frames(10);
+        Assert.Null(list.RowOf(0));
+        var rowTop = list.RowOf(3)!.Node.GetComponent<Rect>()!.GetWorldCorners()[1].Y;
+        Assert.Equal(list.Scroll.Viewport.GetWorldCorners()[1].Y, rowTop, 4);
+        var at = world.ScreenOf(list.Node);
+        world.Down(at);
+        world.Move(at + new Vector2(0f, 300f));
+        world.Up(at + new Vector2(0f, 300f));
+        Assert.Equal(300f, list.ScrollPosition);
 
         source.Count = 0;
         list.ReloadData();

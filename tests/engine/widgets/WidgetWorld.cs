@@ -16,12 +16,14 @@ sealed class WidgetWorld
     // Input keeps what was typed or pressed "this frame" by frame number; a new loop starts counting again, so
     // each world begins past every frame an earlier one ran, and old input never reads as new.
     static int framesRun;
+    static GameLoop? previous;
 
     public WidgetWorld()
     {
         Log.Sink = (level, line) => { if (level == LogLevel.Error) Errors.Add(line); };
-        GameLoop.Current = Loop;
-        Time.Clock = Clock;
+        // The last test's loop gives the thread its context back before this one takes it.
+        previous?.Dispose();
+        Loop = previous = new GameLoop(Clock);
         Time.TimeScale = 1f;
         Screen.SetWindow(1080, 1920);
         Scene = Loop.Scenes.Activate("Widgets", "widgets");
@@ -36,7 +38,7 @@ sealed class WidgetWorld
 
     public List<string> Errors { get; } = [];
 
-    public GameLoop Loop { get; } = new();
+    public GameLoop Loop { get; }
 
     public SteppedClock Clock { get; } = new();
 

@@ -24,7 +24,7 @@ public enum TextStyle
 
 public static partial class Kit
 {
-    /// <summary>A title: white, outlined in cocoa, on one line that shrinks to fit.</summary>
+    /// <summary>A title: white, outlined in cocoa; too long for its box, it wraps and shrinks until it fits.</summary>
     public static Label Heading(string text = "") => Text(TextStyle.Heading, text);
 
     /// <summary>Running text: cocoa, wrapping, centred, shrinking only when it still does not fit.</summary>
@@ -55,22 +55,22 @@ public static partial class Kit
         switch (style)
         {
             case TextStyle.Heading:
-                Set(label, KitStyle.HeadingSize, FontWeight.ExtraBold, Palette.White, wrap: false);
+                Set(label, KitStyle.HeadingSize, FontWeight.ExtraBold, Palette.White);
                 Outline(label, Palette.Cocoa, KitStyle.HeadingOutline);
                 break;
             case TextStyle.Body:
-                Set(label, KitStyle.BodySize, FontWeight.SemiBold, Palette.Cocoa, wrap: true);
+                Set(label, KitStyle.BodySize, FontWeight.SemiBold, Palette.Cocoa);
                 label.LineSpacing = 1.1f;
                 break;
             case TextStyle.Caption:
-                Set(label, KitStyle.CaptionSize, FontWeight.SemiBold, Palette.CocoaSoft, wrap: true);
+                Set(label, KitStyle.CaptionSize, FontWeight.SemiBold, Palette.CocoaSoft);
                 break;
             case TextStyle.Number:
-                Set(label, KitStyle.NumberSize, FontWeight.ExtraBold, Palette.White, wrap: false);
+                Set(label, KitStyle.NumberSize, FontWeight.ExtraBold, Palette.White);
                 Outline(label, Palette.Cocoa, KitStyle.NumberOutline);
                 break;
             case TextStyle.ButtonText:
-                Set(label, KitStyle.ButtonTextSize, FontWeight.ExtraBold, Palette.White, wrap: false);
+                Set(label, KitStyle.ButtonTextSize, FontWeight.ExtraBold, Palette.White);
                 Outline(label, Palette.Cocoa, KitStyle.ButtonTextOutline);
                 break;
             default:
@@ -89,14 +89,14 @@ public static partial class Kit
         _ => KitStyle.BodySize * 1.5f,
     };
 
-    static void Set(Label label, float size, FontWeight weight, Color color, bool wrap)
+    static void Set(Label label, float size, FontWeight weight, Color color)
     {
         label.FontSize = size;
         label.MinFontSize = size * KitStyle.MinShrink;
         label.Weight = weight;
         label.Color = color;
-        label.Wrap = wrap;
-        // Text never spills out of its box: a line that is too long shrinks instead.
+        // Text never spills out of its box: it breaks at the box's width and shrinks while still too tall.
+        label.Wrap = true;
         label.ShrinkToFit = true;
     }
 

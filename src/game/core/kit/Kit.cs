@@ -94,5 +94,6 @@ public static partial class Kit
         return component;
     }
 
-    internal static Rect RectOf(Node node) => node.GetComponent<Rect>() ?? node.AddComponent<Rect>();
+    /// <summary>The rectangle of a node, added when it has none.</summary>
+    public static Rect RectOf(Node node) => node.GetComponent<Rect>() ?? node.AddComponent<Rect>();
 }

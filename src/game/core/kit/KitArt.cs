@@ -46,7 +46,7 @@ public static class KitArt
     static Vector4 BorderOf(string name) => name switch
     {
         Pieces.Frame => new Vector4(64f, 66f, 64f, 64f),
-        Pieces.Ribbon => new Vector4(84f, 20f, 84f, 20f),
+        Pieces.Ribbon => new Vector4(84f, 42f, 84f, 36f),
         _ => Vector4.Zero,
     };
 

@@ -96,7 +96,6 @@ public static partial class Kit
         var button = FaceButton("Button_" + key, tone, width, height, out var look);
         var label = Text(TextStyle.ButtonText, Translate(key), look.Content);
         label.Rect.Stretch(left: KitStyle.ButtonPadding, right: KitStyle.ButtonPadding, top: 4f);
-        label.Wrap = false;
         look.Label = label;
         look.TextKey = key;
         look.Tone = tone;

@@ -29,9 +29,11 @@ public sealed class KitPopup : Component
 
     internal float TopRoom;
 
+    internal const float BottomRoom = KitStyle.PopupPadding + KitStyle.PopupFrameBorder * 0.6f;
+
     internal void FitWindow(float bodyLength)
     {
-        var height = TopRoom + bodyLength + KitStyle.PopupPadding + KitStyle.PopupFrameBorder * 0.5f;
+        var height = TopRoom + bodyLength + BottomRoom;
         var rect = Kit.RectOf(Window);
         rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
     }
@@ -75,7 +77,7 @@ public static partial class Kit
         popup.Frame.RaycastTarget = true;
         popup.Frame.Rect.Stretch();
 
-        popup.TopRoom = title is null ? KitStyle.PopupPadding : KitStyle.RibbonHeight * 0.5f + KitStyle.PopupSpacing;
+        popup.TopRoom = title is null ? KitStyle.PopupPadding : KitStyle.RibbonHeight * 0.45f + KitStyle.PopupSpacing;
 
         var body = Make("Body", window);
         var bodyRect = RectOf(body);
@@ -94,7 +96,7 @@ public static partial class Kit
         }
         var stack = body.AddComponent<KitStack>();
         stack.Spacing = KitStyle.PopupSpacing;
-        stack.MaxLength = PopupMaxHeight - popup.TopRoom - KitStyle.PopupPadding - KitStyle.PopupFrameBorder * 0.5f;
+        stack.MaxLength = PopupMaxHeight - popup.TopRoom - KitPopup.BottomRoom;
         stack.OnLaidOut = popup.FitWindow;
         popup.Body = stack;
 
@@ -129,9 +131,9 @@ public static partial class Kit
         title.MinFontSize = KitStyle.TitleSize * KitStyle.MinShrink;
         title.OutlineColor = Color.Hex("#7A2418");
         Adopt(node, title.Node);
-        // The band's face spans the upper two thirds of the picture, between its folded tails.
+        // The band's face spans the upper three quarters of the picture, between its folded tails.
         var h = KitStyle.RibbonHeight;
-        title.Rect.Stretch(left: 96f, right: 96f, bottom: h * 0.34f, top: h * 0.1f);
+        title.Rect.Stretch(left: 100f, right: 100f, bottom: h * 0.3f, top: h * 0.09f);
         return node;
     }
 

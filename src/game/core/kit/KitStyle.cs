@@ -68,7 +68,7 @@ public static class KitStyle
 
     // Text
     public const float HeadingSize = 64f;
-    public const float TitleSize = 56f;
+    public const float TitleSize = 62f;
     public const float BodySize = 42f;
     public const float CaptionSize = 32f;
     public const float NumberSize = 46f;
@@ -85,7 +85,7 @@ public static class KitStyle
     public const float PopupPadding = 64f;
     public const float PopupSpacing = 36f;
     public const float PopupFrameBorder = 60f;
-    public const float RibbonHeight = 136f;
+    public const float RibbonHeight = 150f;
     public const float RibbonOverhang = 40f;
     public const float CloseSize = 112f;
 

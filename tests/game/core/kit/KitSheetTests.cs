@@ -1,7 +1,7 @@
 using SkiaSharp;
 using Threefold.UI;
 
-namespace Threefold.Game.Tests.Kit;
+namespace Threefold.Game.Tests.UI;
 
 [Collection(KitCollection.Name)]
 public sealed class KitSheetTests

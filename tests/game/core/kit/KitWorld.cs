@@ -2,7 +2,7 @@ using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 
-namespace Threefold.Game.Tests.Kit;
+namespace Threefold.Game.Tests.UI;
 
 /// <summary>A loop with one live scene, a main camera and a full-screen canvas to build kit pieces in.</summary>
 internal sealed class KitWorld : IDisposable
@@ -67,6 +67,26 @@ internal sealed class KitWorld : IDisposable
         var path = Path.Combine(dir, name + ".png");
         Renderer.RenderToPng(Loop, width, height, path);
         return path;
+    }
+
+    public Vector2 ScreenOf(Node node) => Camera.WorldToScreen(node.GetComponent<Rect>()!.WorldCenter);
+
+    public void Down(Node node) => Input.PushPointerScreen(PointerAction.Down, ScreenOf(node));
+
+    public void Up(Node node) => Input.PushPointerScreen(PointerAction.Up, ScreenOf(node));
+
+    public void Tap(Node node)
+    {
+        Down(node);
+        Up(node);
+    }
+
+    /// <summary>World-space top and bottom of a rectangle.</summary>
+    public static (float Top, float Bottom) Span(Node node)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        node.GetComponent<Rect>()!.GetWorldCorners(corners);
+        return (corners[1].Y, corners[0].Y);
     }
 
     public void Dispose() => Loop.Dispose();

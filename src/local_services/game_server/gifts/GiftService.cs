@@ -1,0 +1,116 @@
+using Google.Protobuf.WellKnownTypes;
+using Grpc.Core;
+using Threefold.Proto;
+using Threefold.Proto.Api;
+using Threefold.Proto.Transaction;
+using GiftBase = Threefold.Proto.Api.Gift.GiftBase;
+
+namespace Threefold.LocalServices.GameServer;
+
+/// <summary>The mail box: a player's own gifts, received once each, with their currency credited on the server.</summary>
+sealed class GiftService(ServerCore core) : GiftBase
+{
+    public override Task<GiftListResponse> List(GiftListRequest request, ServerCallContext context)
+    {
+        var user = core.RequireUser(context);
+        var open = core.Store.Read(tx => GameStore.OpenGifts(tx, user.Id, core.NowMs));
+        var response = new GiftListResponse { Count = open.Count };
+        response.Gifts.AddRange(Sorted(open, request.SortType, request.Desc).Select(Listed));
+        return Task.FromResult(response);
+    }
+
+    /// <summary>
+    /// Receives every named gift or none: an id that is unknown, someone else's, expired or already received
+    /// refuses the whole call. The answer carries the true wallet totals, also when no gift held currency.
+    /// </summary>
+    public override async Task<GiftReceiveResponse> Receive(GiftReceiveRequest request, ServerCallContext context)
+    {
+        var user = core.RequireUser(context);
+        if (request.GiftIds.Count == 0) throw Refuse.Argument("No gift was named.");
+        var (response, replayed) = core.Store.Once(user.Id, context.Method, ServerCore.RequestId(context), request,
+            GiftReceiveResponse.Parser, core.NowMs, tx =>
+            {
+                var now = core.NowMs;
+                var before = GameStore.LoadWallet(tx, user.Id);
+                var after = before;
+                var received = new List<GiftRecord>();
+                foreach (var id in request.GiftIds)
+                {
+                    var gift = GameStore.FindGift(tx, user.Id, id);
+                    if (gift is null || gift.ReceivedMs is not null || gift.LimitS * 1000 <= now)
+                        throw Refuse.Argument("This gift cannot be received.");
+                    GameStore.MarkReceived(tx, gift.Seq, now);
+                    after = Credit(after, gift.Amounts);
+                    received.Add(gift);
+                }
+                GameStore.StoreWallet(tx, user.Id, after);
+                var answer = WalletAnswers.Fill(new GiftReceiveResponse(), before, after);
+                answer.ReceivedGiftIds.AddRange(received.Select(g => g.GiftId));
+                answer.Items.AddRange(received.Where(g => g.Item.Length > 0).Select(g => g.Item));
+                answer.HasUnreceivedGift = GameStore.OpenGifts(tx, user.Id, now).Count > 0;
+                return answer;
+            });
+        await ServerCore.MarkReplayedAsync(context, replayed).ConfigureAwait(false);
+        return response;
+    }
+
+    public override Task<GiftHistoryListResponse> ListHistory(Empty request, ServerCallContext context)
+    {
+        var user = core.RequireUser(context);
+        var response = new GiftHistoryListResponse();
+        response.Gifts.AddRange(core.Store.Read(tx => GameStore.ReceivedGifts(tx, user.Id)).Select(History));
+        return Task.FromResult(response);
+    }
+
+    /// <summary>Posting order breaks ties, so the list is stable from one call to the next.</summary>
+    static IEnumerable<GiftRecord> Sorted(List<GiftRecord> gifts, GiftSortType sort, bool descending)
+    {
+        var ordered = sort == GiftSortType.LimitDatetime
+            ? gifts.OrderBy(g => g.LimitS).ThenBy(g => g.Seq)
+            : gifts.OrderBy(g => g.PostedMs).ThenBy(g => g.Seq);
+        return descending ? ordered.Reverse() : ordered;
+    }
+
+    static Wallet Credit(Wallet w, Wallet add)
+    {
+        try
+        {
+            return checked(new Wallet(w.PaidStone + add.PaidStone, w.FreeStone + add.FreeStone, w.PaidRuby + add.PaidRuby,
+                w.FreeRuby + add.FreeRuby, w.PaidDia + add.PaidDia, w.FreeDia + add.FreeDia));
+        }
+        catch (OverflowException)
+        {
+            throw Refuse.Argument("The amount is out of range.");
+        }
+    }
+
+    static UserGift Listed(GiftRecord g) => new()
+    {
+        GiftId = g.GiftId,
+        Message = g.Message,
+        FreeStoneAmount = g.Amounts.FreeStone,
+        PaidStoneAmount = g.Amounts.PaidStone,
+        FreeRubyAmount = g.Amounts.FreeRuby,
+        PaidRubyAmount = g.Amounts.PaidRuby,
+        FreeDiaAmount = g.Amounts.FreeDia,
+        PaidDiaAmount = g.Amounts.PaidDia,
+        Item = g.Item,
+        PostedTime = g.PostedMs,
+        LimitTime = g.LimitS,
+    };
+
+    static UserGiftHistory History(GiftRecord g) => new()
+    {
+        GiftId = g.GiftId,
+        Message = g.Message,
+        FreeStoneAmount = g.Amounts.FreeStone,
+        PaidStoneAmount = g.Amounts.PaidStone,
+        FreeRubyAmount = g.Amounts.FreeRuby,
+        PaidRubyAmount = g.Amounts.PaidRuby,
+        FreeDiaAmount = g.Amounts.FreeDia,
+        PaidDiaAmount = g.Amounts.PaidDia,
+        Item = g.Item,
+        PostedTime = g.PostedMs,
+        ReceivedTime = g.ReceivedMs ?? 0,
+    };
+}

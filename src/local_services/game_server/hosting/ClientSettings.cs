@@ -1,0 +1,24 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Threefold.LocalServices.GameServer;
+
+/// <summary>What a client needs to reach this server: the gRPC target, the payload passphrase and the trust roots.</summary>
+public sealed record ClientSettings(
+    [property: JsonPropertyName("endpoint")] string Endpoint,
+    [property: JsonPropertyName("passphrase")] string Passphrase,
+    [property: JsonPropertyName("rootsPath")] string RootsPath)
+{
+    public const string FileName = "client_settings.json";
+
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    /// <summary>Keeps the passphrase out of every log and debugger view.</summary>
+    public override string ToString() => $"ClientSettings {{ Endpoint = {Endpoint}, RootsPath = {RootsPath} }}";
+
+    /// <summary>The file holds the passphrase, so it is owner-only like the passphrase itself.</summary>
+    public void Save(string path) => PrivateFile.WriteAllText(path, JsonSerializer.Serialize(this, Indented));
+
+    public static ClientSettings? Load(string path) =>
+        File.Exists(path) ? JsonSerializer.Deserialize<ClientSettings>(PrivateFile.ReadAllText(path)) : null;
+}

@@ -1,0 +1,136 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Threefold.BackendClient;
+
+namespace Threefold.LocalServices.GameServer;
+
+/// <summary>
+/// The game server that runs inside the game's process: gRPC and the master-data files over HTTPS on a free
+/// loopback port, state in SQLite in its data folder. Its certificate and passphrase are made at first run.
+/// </summary>
+public sealed partial class LocalGameServer : IAsyncDisposable
+{
+    const string Tag = "[GameServer]";
+    const int CompressThreshold = 2048;
+
+    readonly WebApplication app;
+    readonly GameStore store;
+    readonly ServerCore core;
+
+    LocalGameServer(WebApplication app, ServerCore core, ClientSettings settings)
+    {
+        this.app = app;
+        this.core = core;
+        store = core.Store;
+        Control = core.Control;
+        Settings = settings;
+    }
+
+    /// <summary>The gRPC target, "127.0.0.1:port".</summary>
+    public string Endpoint => Settings.Endpoint;
+
+    /// <summary>The HTTPS address of the server, for the master-data files.</summary>
+    public Uri BaseAddress => new($"https://{Settings.Endpoint}/");
+
+    /// <summary>Endpoint, passphrase and trust roots for a client; also written to the settings file.</summary>
+    public ClientSettings Settings { get; }
+
+    /// <summary>The switches for tests and tools; not reachable over the wire.</summary>
+    public ServerControl Control { get; }
+
+    /// <summary>Where the settings file lies in a data folder.</summary>
+    public static string SettingsPath(string dataDir) => Path.Combine(dataDir, ClientSettings.FileName);
+
+    public static async Task<LocalGameServer> StartAsync(
+        string dataDir, ILogger? logger = null, LocalGameServerOptions? options = null, CancellationToken ct = default)
+    {
+        options ??= new LocalGameServerOptions();
+        logger ??= NullLogger.Instance;
+        Directory.CreateDirectory(dataDir);
+        var folder = Path.GetFullPath(dataDir);
+
+        var certificate = ServerCertificate.LoadOrCreate(folder, options.Time.GetUtcNow());
+        var passphrase = Passphrase.LoadOrCreate(folder);
+        var store = GameStore.Open(folder);
+        // The generated services read and write every body through the process's one codec.
+        Api.MarshallerFactory.Initialize(passphrase, CompressThreshold);
+        try
+        {
+            var control = new ServerControl();
+            var core = new ServerCore(store, options.Time, control, new MasterCatalog(options.MasterTables), logger,
+                options.ResolvePlatformMember ?? (token => token));
+            var app = Build(core, certificate);
+            await app.StartAsync(ct).ConfigureAwait(false);
+
+            var port = ListeningPort(app);
+            var settings = new ClientSettings($"127.0.0.1:{port}", passphrase,
+                Path.Combine(folder, ServerCertificate.RootsFile));
+            settings.Save(SettingsPath(folder));
+            core.BaseAddress = new Uri($"https://{settings.Endpoint}/");
+            control.Attach((publicId, gift) => core.PostGift(publicId, gift));
+            logger.LogInformation("{Tag} listening on {Endpoint}", Tag, settings.Endpoint);
+            return new LocalGameServer(app, core, settings);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+    }
+
+    static WebApplication Build(ServerCore core, System.Security.Cryptography.X509Certificates.X509Certificate2 certificate)
+    {
+        // An empty builder reads no environment or files, so nothing outside can add another address to listen on.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore().UseKestrelHttpsConfiguration();
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Listen(IPAddress.Loopback, 0, listen =>
+            {
+                listen.Protocols = HttpProtocols.Http1AndHttp2;
+                listen.UseHttps(certificate);
+                listen.Use(next => connection =>
+                {
+                    connection.Items[CallGuard.ConnectionKey] = connection;
+                    return next(connection);
+                });
+            });
+        });
+        builder.Services.AddSingleton<ILoggerFactory>(NullLoggerFactory.Instance);
+        builder.Services.AddRouting();
+        builder.Services.AddSingleton(core);
+        ConfigureServices(builder.Services);
+
+        var app = builder.Build();
+        app.UseRouting();
+        MapMasterFiles(app, core);
+        MapServices(app);
+        return app;
+    }
+
+    static partial void ConfigureServices(IServiceCollection services);
+
+    static partial void MapServices(WebApplication app);
+
+    static int ListeningPort(WebApplication app)
+    {
+        var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>();
+        return new Uri(addresses.Addresses.Single()).Port;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+        store.Dispose();
+    }
+}

@@ -1,0 +1,17 @@
+namespace Threefold.LocalServices.GameServer;
+
+/// <summary>What a host may choose about the local game server; the defaults suit the desktop game.</summary>
+public sealed class LocalGameServerOptions
+{
+    /// <summary>The clock behind save times, gift expiry and tokens.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>Master tables by name (JSON text); "shop_item" and "shop" are published empty unless given here.</summary>
+    public IReadOnlyDictionary<string, string>? MasterTables { get; init; }
+
+    /// <summary>
+    /// Turns a platform access token into the stable id of the signed-in member, or null when the token is not
+    /// valid. Without one, the token itself stands for the member.
+    /// </summary>
+    public Func<string, string?>? ResolvePlatformMember { get; init; }
+}

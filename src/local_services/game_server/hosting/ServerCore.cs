@@ -1,0 +1,49 @@
+using System.Globalization;
+using Grpc.Core;
+using Microsoft.Extensions.Logging;
+
+namespace Threefold.LocalServices.GameServer;
+
+/// <summary>What every service of the server shares: the store, the clock, the switches, the published files.</summary>
+sealed partial class ServerCore(
+    GameStore store, TimeProvider time, ServerControl control, MasterCatalog master, ILogger logger,
+    Func<string, string?> resolveMember)
+{
+    public const string AuthTokenKey = "x-auth-token";
+    public const string RequestIdKey = "x-app-request-id";
+    public const string CachedKey = "x-cached";
+
+    public GameStore Store { get; } = store;
+    public TimeProvider Time { get; } = time;
+    public ServerControl Control { get; } = control;
+    public MasterCatalog Master { get; } = master;
+    public ILogger Logger { get; } = logger;
+    public Uri BaseAddress { get; set; } = new("https://127.0.0.1/");
+
+    public Uri AddressOf(MasterFile file) => new(BaseAddress, file.Path);
+
+    public long NowMs => Time.GetUtcNow().ToUnixTimeMilliseconds();
+
+    /// <summary>The caller is whoever holds a token this server issued; anything else is refused.</summary>
+    public UserRecord RequireUser(ServerCallContext context)
+    {
+        var token = context.RequestHeaders.GetValue(AuthTokenKey);
+        if (string.IsNullOrEmpty(token)) throw Refuse.NotLoggedIn();
+        return Store.Read(tx => GameStore.FindByAuthToken(tx, token)) ?? throw Refuse.NotLoggedIn();
+    }
+
+    public static string? RequestId(ServerCallContext context) => context.RequestHeaders.GetValue(RequestIdKey);
+
+    /// <summary>The platform member behind an access token, or a refusal when the platform does not know it.</summary>
+    public string RequireMember(string accessToken)
+    {
+        if (string.IsNullOrEmpty(accessToken)) throw Refuse.Argument("The sign-in token is missing.");
+        return resolveMember(accessToken) ?? throw Refuse.NotLoggedIn();
+    }
+
+    /// <summary>Tells the client an answer came from the replay table.</summary>
+    public static Task MarkReplayedAsync(ServerCallContext context, bool replayed) =>
+        replayed ? context.WriteResponseHeadersAsync(new Metadata { { CachedKey, "true" } }) : Task.CompletedTask;
+
+    public static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
+}

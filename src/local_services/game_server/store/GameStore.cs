@@ -1,0 +1,96 @@
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace Threefold.LocalServices.GameServer;
+
+/// <summary>
+/// The server's state in one SQLite file. Every change runs in one transaction with a full sync on commit, so a
+/// call is answered only once what it did is on disk. One connection, used by one call at a time.
+/// </summary>
+sealed partial class GameStore : IDisposable
+{
+    public const string FileName = "game_server.db";
+
+    readonly SqliteConnection connection;
+    readonly Lock gate = new();
+
+    GameStore(SqliteConnection connection) => this.connection = connection;
+
+    public static GameStore Open(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        var store = new GameStore(connection);
+        store.Execute("PRAGMA journal_mode=WAL;");
+        store.Execute("PRAGMA synchronous=FULL;");
+        store.Execute("PRAGMA foreign_keys=ON;");
+        store.Execute("PRAGMA busy_timeout=5000;");
+        store.CreateSchema();
+        return store;
+    }
+
+    /// <summary>Runs <paramref name="work"/> in one transaction; a throw rolls everything back.</summary>
+    public T Write<T>(Func<SqliteTransaction, T> work)
+    {
+        lock (gate)
+        {
+            using var tx = connection.BeginTransaction();
+            var result = work(tx);
+            tx.Commit();
+            return result;
+        }
+    }
+
+    /// <summary>Reads under the same gate, so a read never sees half of another call's change.</summary>
+    public T Read<T>(Func<SqliteTransaction, T> work) => Write(work);
+
+    void Execute(string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    static SqliteCommand Command(SqliteTransaction tx, string sql, params (string Name, object? Value)[] args)
+    {
+        var command = tx.Connection!.CreateCommand();
+        command.Transaction = tx;
+        command.CommandText = sql;
+        foreach (var (name, value) in args) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return command;
+    }
+
+    static int Run(SqliteTransaction tx, string sql, params (string Name, object? Value)[] args)
+    {
+        using var command = Command(tx, sql, args);
+        return command.ExecuteNonQuery();
+    }
+
+    static object? Scalar(SqliteTransaction tx, string sql, params (string Name, object? Value)[] args)
+    {
+        using var command = Command(tx, sql, args);
+        var value = command.ExecuteScalar();
+        return value is DBNull ? null : value;
+    }
+
+    /// <summary>Secrets are kept only as their digest: a copy of the file gives no working token.</summary>
+    public static byte[] Digest(string secret) => SHA256.HashData(Encoding.UTF8.GetBytes(secret));
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            // Fold the write-ahead log back in so the file stands alone after a clean stop.
+            Execute("PRAGMA wal_checkpoint(TRUNCATE);");
+            connection.Dispose();
+        }
+    }
+}

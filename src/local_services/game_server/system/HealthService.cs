@@ -1,0 +1,17 @@
+using Grpc.Core;
+using Threefold.Proto.Api;
+using HealthBase = Threefold.Proto.Api.Health.HealthBase;
+using ServingStatus = Threefold.Proto.Api.HealthCheckResponse.Types.ServingStatus;
+
+namespace Threefold.LocalServices.GameServer;
+
+/// <summary>A running server is serving; the watch reports that once and ends.</summary>
+sealed class HealthService : HealthBase
+{
+    public override Task<HealthCheckResponse> Check(HealthCheckRequest request, ServerCallContext context) =>
+        Task.FromResult(new HealthCheckResponse { Status = ServingStatus.Serving });
+
+    public override Task Watch(HealthCheckRequest request, IServerStreamWriter<HealthCheckResponse> responseStream,
+        ServerCallContext context) =>
+        responseStream.WriteAsync(new HealthCheckResponse { Status = ServingStatus.Serving });
+}
