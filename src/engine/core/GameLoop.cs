@@ -69,8 +69,33 @@ public sealed partial class GameLoop : IDisposable
 
     public void MarkDrawn() => NeedsRedraw = false;
 
-    /// <summary>Extra work run each frame right after the routines (asset loads complete here).</summary>
-    internal event Action<GameLoop>? AfterRoutines;
+    readonly List<Action<GameLoop>>[] phaseWork = [[], [], [], []];
+
+    /// <summary>Hooks an engine system (input, tweens, layout, loading) into every frame at a phase.</summary>
+    public void AddWork(LoopPhase phase, Action<GameLoop> work) => phaseWork[(int)phase].Add(work ?? throw new ArgumentNullException(nameof(work)));
+
+    public void RemoveWork(LoopPhase phase, Action<GameLoop> work) => phaseWork[(int)phase].Remove(work);
+
+    internal void AfterRoutinesAdd(Action<GameLoop> work) => AddWork(LoopPhase.AfterRoutines, work);
+
+    internal void AfterRoutinesRemove(Action<GameLoop> work) => RemoveWork(LoopPhase.AfterRoutines, work);
+
+    void RunWork(LoopPhase phase)
+    {
+        var list = phaseWork[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i](this);
+            }
+            catch (Exception e)
+            {
+                Log.Exception("Engine", e, $"Frame work at {phase}");
+            }
+        }
+        FlushDestroys();
+    }
 
     /// <summary>Runs one frame.</summary>
     public void Step()
@@ -82,15 +107,15 @@ public sealed partial class GameLoop : IDisposable
             Time.BeginFrame(FrameCount);
             RunPendingStarts();
             RunFixedSteps();
+            RunWork(LoopPhase.BeforeUpdate);
             RunUpdates(UpdateHooks.Update);
-            FlushDestroys();
+            RunWork(LoopPhase.AfterUpdate);
             Waits.RunFrame(FrameCount);
-            AfterRoutines?.Invoke(this);
-            FlushDestroys();
+            RunWork(LoopPhase.AfterRoutines);
             Context.RunPending();
             FlushDestroys();
             RunUpdates(UpdateHooks.LateUpdate);
-            FlushDestroys();
+            RunWork(LoopPhase.AfterLateUpdate);
             Waits.RunEndOfFrame(FrameCount);
             FlushDestroys();
             CloseHoles();
@@ -189,7 +214,7 @@ public sealed partial class GameLoop : IDisposable
         active[c.LoopIndex] = null;
         c.LoopIndex = -1;
         holes++;
-        if (!InFrame) CloseHoles();
+        if (!InFrame && visiting == 0) CloseHoles();
     }
 
     void CloseHoles()
@@ -209,7 +234,7 @@ public sealed partial class GameLoop : IDisposable
 
     internal void DeferDestroy(EngineObject obj) => pendingDestroy.Add(obj);
 
-    void FlushDestroys()
+    internal void FlushDestroys()
     {
         // A teardown may destroy more; those are appended and handled in the same pass.
         for (var i = 0; i < pendingDestroy.Count; i++)
@@ -229,21 +254,32 @@ public sealed partial class GameLoop : IDisposable
     /// <summary>Visits every enabled component in registration order (for pause, focus and quit notices).</summary>
     internal void ForEachActive(Action<Component> visit)
     {
-        var count = active.Count;
-        for (var i = 0; i < count; i++)
+        visiting++;
+        try
         {
-            var c = active[i];
-            if (c is null || !c.IsActiveAndEnabled) continue;
-            try
+            var count = active.Count;
+            for (var i = 0; i < count; i++)
             {
-                visit(c);
-            }
-            catch (Exception e)
-            {
-                Log.Exception("Engine", e, $"Notice to {c.GetType().Name} on '{c.Node.PathName}'");
+                var c = active[i];
+                if (c is null || !c.IsActiveAndEnabled) continue;
+                try
+                {
+                    visit(c);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception("Engine", e, $"Notice to {c.GetType().Name} on '{c.Node.PathName}'");
+                }
             }
         }
+        finally
+        {
+            visiting--;
+        }
+        if (!InFrame && visiting == 0) CloseHoles();
     }
+
+    int visiting;
 
     /// <summary>Destroys every scene, the kept nodes included, and drops every wait: the end of the game.</summary>
     public void Shutdown()
@@ -255,4 +291,20 @@ public sealed partial class GameLoop : IDisposable
         Waits.Clear();
         Context.RunPending();
     }
+}
+
+/// <summary>Where in a frame an engine system's work runs.</summary>
+public enum LoopPhase
+{
+    /// <summary>After the fixed steps, before Update: input is dispatched here.</summary>
+    BeforeUpdate,
+
+    /// <summary>After every Update, before the routines.</summary>
+    AfterUpdate,
+
+    /// <summary>After routines and frame waits: asset loads and scene activations complete here.</summary>
+    AfterRoutines,
+
+    /// <summary>After every LateUpdate, before the end-of-frame waits.</summary>
+    AfterLateUpdate,
 }

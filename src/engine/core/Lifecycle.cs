@@ -104,13 +104,15 @@ internal static class Lifecycle
     static void MarkDestroyed(Node node)
     {
         node.IsDestroyed = true;
-        foreach (var c in node.ComponentList)
+        // Stopping a routine can run its finally blocks, so the lists are walked by index.
+        for (var i = 0; i < node.ComponentList.Count; i++)
         {
+            var c = node.ComponentList[i];
             c.IsDestroyed = true;
             c.StopAllRoutines();
         }
-        foreach (var child in node.ChildList)
-            MarkDestroyed(child);
+        for (var i = 0; i < node.ChildList.Count; i++)
+            MarkDestroyed(node.ChildList[i]);
     }
 
     /// <summary>OnDisable for what was enabled, then OnDestroy for what was awake, then out of the tree.</summary>

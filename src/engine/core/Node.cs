@@ -141,6 +141,9 @@ public sealed partial class Node : EngineObject
         Invalidate();
     }
 
+    /// <summary>The template this node was made from, when it is the root of an instance.</summary>
+    internal Template? SourceTemplate;
+
     /// <summary>The loop that runs this node's scene, when it is in one.</summary>
     public GameLoop? Loop => Scene?.Loop;
 

@@ -19,16 +19,39 @@ public sealed class SceneManager
     /// <summary>Makes a new empty live scene the active one, destroying the previous one's nodes.</summary>
     public Scene Activate(string name, string address)
     {
+        var scene = new Scene(name, address) { Loop = loop };
+        ActivateLoaded(scene);
+        return scene;
+    }
+
+    /// <summary>
+    /// Loads the scene at an address on a later frame. Unless <paramref name="activateOnLoad"/>, it waits
+    /// for <see cref="SceneLoad.ActivateAsync"/>; only one scene is active at a time.
+    /// </summary>
+    public SceneLoad LoadAsync(string address, bool activateOnLoad = true)
+    {
+        var load = new SceneLoad(address ?? string.Empty, activateOnLoad);
+        Assets.Enqueue(new SceneLoad.LoadRequest(load));
+        return load;
+    }
+
+    /// <summary>Replaces the active scene with a built one: the old nodes are destroyed, the new ones wake.</summary>
+    internal void ActivateLoaded(Scene scene)
+    {
+        if (scene == Active) return;
         if (Active is { } old)
         {
             old.IsLive = false;
-            foreach (var root in old.RootNodes.ToArray())
-                Node.Destroy(root);
+            DestroyRoots(old);
+            // The old scene is gone before the new one wakes, so a new manager never meets an old one.
+            loop.FlushDestroys();
         }
-        var scene = new Scene(name, address) { Loop = loop, IsLive = true };
         Active = scene;
+        scene.IsLive = true;
+        using (var roots = Snapshot.Of(scene.RootList))
+            foreach (var root in roots.Span)
+                if (root.ActiveSelf && !root.IsDestroyed) Lifecycle.ActiveInHierarchyChanged(root, true);
         loop.RequestRedraw();
-        return scene;
     }
 
     internal void MoveToPersistent(Node node)

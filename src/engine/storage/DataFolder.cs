@@ -38,7 +38,7 @@ public static class DataFolder
     }
 
     /// <summary>Writes a file by writing a sibling and renaming it over the old one, so a crash leaves one or the other whole.</summary>
-    internal static void ReplaceAtomically(string path, ReadOnlySpan<byte> content, UnixFileMode? mode = null)
+    public static void ReplaceAtomically(string path, ReadOnlySpan<byte> content, UnixFileMode? mode = null)
     {
         var temp = path + ".tmp";
         File.Delete(temp); // a stale temp file would keep its old permissions

@@ -46,6 +46,15 @@ public sealed class PreferenceStore
         lock (gate) return values.ContainsKey(key);
     }
 
+    /// <summary>A copy of the keys held now, in ordinal order.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (gate) return [.. values.Keys.Order(StringComparer.Ordinal)];
+        }
+    }
+
     public void DeleteKey(string key)
     {
         lock (gate) changed |= values.Remove(key);
@@ -195,6 +204,8 @@ public static class Preferences
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
     public static bool HasKey(string key) => Store.HasKey(key);
+
+    public static IReadOnlyList<string> Keys => Store.Keys;
 
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 

@@ -13,11 +13,22 @@ public class LoopTests
         protected override void FixedUpdate() => X += 0.001f;
     }
 
+    static System.Collections.IEnumerator Pulse(WaitInstruction pause)
+    {
+        while (true)
+        {
+            yield return null;
+            yield return pause;
+        }
+    }
+
     [Fact]
-    public void A_steady_frame_with_two_hundred_updating_components_allocates_nothing()
+    public void A_steady_frame_with_two_hundred_updating_components_and_running_routines_allocates_nothing()
     {
         using var world = new TestWorld();
         for (var i = 0; i < 200; i++) world.Spawn<Mover>($"tile{i}");
+        var pause = Wait.Seconds(0.05);
+        for (var i = 0; i < 20; i++) world.Spawn<Mover>($"pulse{i}").StartRoutine(Pulse(i % 2 == 0 ? pause : Wait.EndOfFrame));
         world.Frames(30);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -25,7 +36,7 @@ public class LoopTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(200, world.Loop.ActiveComponentCount);
+        Assert.Equal(220, world.Loop.ActiveComponentCount);
     }
 
     [Theory]

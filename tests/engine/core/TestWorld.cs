@@ -48,6 +48,13 @@ public sealed class TestWorld : IDisposable
         Loop.Step();
     }
 
+    /// <summary>The result of a task that must have completed already.</summary>
+    public static T ResultOf<T>(Task<T> task)
+    {
+        Assert.True(task.IsCompletedSuccessfully, "the task has not completed");
+        return task.GetAwaiter().GetResult();
+    }
+
     public void Frames(int count)
     {
         for (var i = 0; i < count; i++) Frame();

@@ -1,0 +1,43 @@
+namespace Threefold.Engine;
+
+/// <summary>A source of assets of some types (files, sprites, atlases, string tables), asked in registration order.</summary>
+public interface IAssetProvider
+{
+    /// <summary>The asset at the address as the type, or null when this provider has none; throws when it is broken.</summary>
+    object? Load(string address, Type type);
+}
+
+/// <summary>Raw content by address: the text or bytes of a shipped file.</summary>
+public sealed class TextAsset(string address, byte[] bytes)
+{
+    public string Address { get; } = address;
+
+    public byte[] Bytes { get; } = bytes;
+
+    public string Text => System.Text.Encoding.UTF8.GetString(Bytes);
+}
+
+/// <summary>
+/// Serves <see cref="TextAsset"/>s from files below a folder, the address being the relative path.
+/// Addresses that would leave the folder are refused.
+/// </summary>
+public sealed class FileAssetProvider(string root) : IAssetProvider
+{
+    public string Root { get; } = Path.GetFullPath(root);
+
+    public object? Load(string address, Type type)
+    {
+        if (type != typeof(TextAsset)) return null;
+        var path = Resolve(Root, address);
+        return path is not null && File.Exists(path) ? new TextAsset(address, File.ReadAllBytes(path)) : null;
+    }
+
+    /// <summary>The file for an address below a root, or null when the address is not a plain relative path inside it.</summary>
+    public static string? Resolve(string root, string address)
+    {
+        if (string.IsNullOrWhiteSpace(address) || Path.IsPathRooted(address) || address.Contains('\0')) return null;
+        var full = Path.GetFullPath(Path.Combine(root, address));
+        var inside = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        return full.StartsWith(inside, StringComparison.Ordinal) ? full : null;
+    }
+}
