@@ -283,7 +283,11 @@ internal static class PointerDispatch
     static bool Touchable(Node node)
     {
         for (var n = node; n is not null; n = n.Parent)
-            if (n.GetComponent<Canvas>() is { Enabled: true, Touchable: false }) return false;
+        {
+            if (n.GetComponent<Canvas>() is not { Enabled: true } c) continue;
+            if (!c.Touchable) return false;
+            if (c.IsRoot) return true;
+        }
         return true;
     }
 
