@@ -52,7 +52,12 @@ public sealed class AudioMixer
             voice.MarkFinished();
             return voice;
         }
-        lock (gate) voices.Add(voice);
+        lock (gate)
+        {
+            // With nobody rendering, stopped loops would never be swept out by the device.
+            if (!HasOutput) voices.RemoveAll(static v => !v.IsPlaying);
+            voices.Add(voice);
+        }
         return voice;
     }
 

@@ -94,7 +94,7 @@ public static class Synth
                     sample *= 0.6f;
                     break;
                 case Instrument.Bell:
-                    var index = 2.4f * MathF.Exp(-t * 2.5f);
+                    var index = 1.6f * MathF.Exp(-t * 2.5f);
                     sample = (float)Math.Sin(phase + index * Math.Sin(phase * 2.76));
                     break;
                 default:

@@ -12,6 +12,8 @@ internal interface IClipListener
 /// <summary>Plays one clip on a node tree: keeps its time, poses its targets and fires its events.</summary>
 internal sealed class ClipPlayer(Node root)
 {
+    // Each clip's targets are looked up once, so switching clips neither searches nor allocates again.
+    readonly Dictionary<AnimationClip, (Node?[] targets, IHasAlpha?[] faders)> resolved = [];
     Node?[] targets = [];
     IHasAlpha?[] faders = [];
     float previous = -1f;
@@ -139,16 +141,22 @@ internal sealed class ClipPlayer(Node root)
 
     void Resolve(AnimationClip clip)
     {
+        if (resolved.TryGetValue(clip, out var known))
+        {
+            (targets, faders) = known;
+            return;
+        }
         var tracks = clip.Tracks;
         targets = new Node?[tracks.Count];
         faders = new IHasAlpha?[tracks.Count];
+        resolved[clip] = (targets, faders);
         for (var i = 0; i < tracks.Count; i++)
         {
             var path = tracks[i].Path;
             var node = path.Length == 0 ? root : root.Find(path);
-            if (node is null) Log.Warn("Animation", $"'{root.PathName}' has no part '{path}' for clip '{clip.Name}'.");
+            if (node is null) Log.Info("Animation", $"'{root.PathName}' has no part '{path}' for clip '{clip.Name}'.");
             targets[i] = node;
-            if (tracks[i].Channel == AnimationClip.Channel.Alpha) faders[i] = node?.GetComponent<IHasAlpha>();
+            if (tracks[i].Channel == AnimationClip.Channel.Alpha) faders[i] = Faders.Find(node);
         }
     }
 }

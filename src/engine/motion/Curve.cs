@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Threefold.Engine.Motion;
 
 /// <summary>One key of a <see cref="Curve"/>: a value at a time and the slopes on either side of it.</summary>
@@ -12,10 +14,15 @@ public sealed class Curve
 {
     readonly CurveKey[] keys;
 
-    public Curve(params CurveKey[] keys)
+    public Curve(params CurveKey[] keys) : this((IReadOnlyList<CurveKey>)keys) { }
+
+    /// <summary>A curve through these keys, in any order; also how settings files read one back.</summary>
+    [JsonConstructor]
+    public Curve(IReadOnlyList<CurveKey> keys)
     {
-        this.keys = [.. keys];
-        Array.Sort(this.keys, static (a, b) => a.Time.CompareTo(b.Time));
+        ArgumentNullException.ThrowIfNull(keys);
+        // A stable order keeps two keys at one time as given: a step.
+        this.keys = [.. keys.OrderBy(k => k.Time)];
     }
 
     /// <summary>A curve through these points with smooth slopes worked out from the neighbours (flat at the ends).</summary>

@@ -73,8 +73,14 @@ public sealed class ParticleBurst : Component
     /// <summary>Degrees a second of spin, picked in this range.</summary>
     public (float min, float max) Spin { get; set; } = (-180f, 180f);
 
-    /// <summary>Builds the look of one particle (for example a node with a sprite); a bare node without it.</summary>
+    /// <summary>Builds the look of one particle; without it each particle shows <see cref="Sprite"/>.</summary>
     public Func<Node>? Particle { get; set; }
+
+    /// <summary>The picture of each particle when <see cref="Particle"/> is not set.</summary>
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Draw order of the particles made from <see cref="Sprite"/>.</summary>
+    public (string layer, int order) Sorting { get; set; } = (SortingLayers.Default, 0);
 
     /// <summary>The effect is emitting or has particles alive.</summary>
     public bool IsPlaying { get; private set; }
@@ -184,15 +190,15 @@ public sealed class ParticleBurst : Component
             ref var p = ref particles[i];
             if (p.Alive) continue;
             count--;
-            var angle = (Aim.direction + Chance.Range(-Aim.spread / 2f, Aim.spread / 2f)) * (MathF.PI / 180f);
-            var speed = Chance.Range(Speed.min, Speed.max);
+            var angle = (Aim.direction + Rng.Default.Range(-Aim.spread / 2f, Aim.spread / 2f)) * (MathF.PI / 180f);
+            var speed = Rng.Default.Range(Speed.min, Speed.max);
             p = new Mote
             {
                 Position = Vector2.Zero,
                 Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
-                Life = Math.Max(0.01f, Chance.Range(Lifetime.min, Lifetime.max)),
-                Rotation = Chance.Range(0f, 360f),
-                Spin = Chance.Range(Spin.min, Spin.max),
+                Life = Math.Max(0.01f, Rng.Default.Range(Lifetime.min, Lifetime.max)),
+                Rotation = Rng.Default.Range(0f, 360f),
+                Spin = Rng.Default.Range(Spin.min, Spin.max),
                 Alive = true,
             };
             Show(i);
@@ -244,6 +250,17 @@ public sealed class ParticleBurst : Component
         }
     }
 
+    Node MakeSpriteParticle()
+    {
+        var node = new Node();
+        if (Sprite is null) return node;
+        var view = node.AddComponent<SpriteView>();
+        view.Sprite = Sprite;
+        view.SortingLayer = Sorting.layer;
+        view.SortingOrder = Sorting.order;
+        return node;
+    }
+
     void EnsurePool()
     {
         if (particles.Length == Math.Max(1, MaxParticles)) return;
@@ -254,12 +271,12 @@ public sealed class ParticleBurst : Component
         faders = new IHasAlpha?[count];
         for (var i = 0; i < count; i++)
         {
-            var node = Particle?.Invoke() ?? new Node();
+            var node = Particle?.Invoke() ?? MakeSpriteParticle();
             node.Name = $"particle{i}";
             node.SetActive(false);
             node.SetParent(Node, keepWorld: false);
             nodes[i] = node;
-            faders[i] = node.GetComponent<IHasAlpha>();
+            faders[i] = Faders.Find(node);
         }
     }
 }

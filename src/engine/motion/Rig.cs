@@ -18,12 +18,14 @@ public sealed class Rig : Component, IClipListener
     Node[] eyes = [];
     float blinkWait = -1f;
     float blinkAge = -1f;
-    float eyeSquash = 1f;
+    Vector3[] eyeWritten = [];
+    float[] eyeRestY = [];
     Node? chest;
     float breathAmount;
     float breathPeriod = 1f;
     float breathClock;
     Vector3 breathApplied;
+    Vector3 breathWritten = new(float.NaN);
     string? skin;
 
     ClipPlayer Player => player ??= new ClipPlayer(Node);
@@ -37,7 +39,7 @@ public sealed class Rig : Component, IClipListener
     public string? CurrentClip => player?.Clip?.Name;
 
     /// <summary>Plays on real time, untouched by the time scale of the game.</summary>
-    public bool UnscaledTime { get; set; } = true;
+    public bool UnscaledTime { get; set; }
 
     /// <summary>Seconds between blinks, picked at random in this range.</summary>
     public (float min, float max) BlinkInterval { get; set; } = (2f, 5f);
@@ -80,17 +82,19 @@ public sealed class Rig : Component, IClipListener
         TimeScale = 0f;
     }
 
-    /// <summary>Blinks these parts (their height squashes shut and opens again). Clips leave their scale alone.</summary>
+    /// <summary>Blinks these parts: their height squashes shut and opens again, on top of any clip.</summary>
     public Rig Blink(params string[] eyeParts)
     {
         eyes = [.. eyeParts.Select(p => Node.Find(p)).OfType<Node>()];
+        eyeWritten = [.. eyes.Select(_ => new Vector3(float.NaN))];
+        eyeRestY = new float[eyes.Length];
         blinkWait = NextBlink();
         return this;
     }
 
     /// <summary>
     /// Swells a part by <paramref name="amount"/> of its size and back, once every <paramref name="period"/>
-    /// seconds. Clips leave the part's scale alone.
+    /// seconds, on top of any clip.
     /// </summary>
     public Rig Breathe(string part, float amount = 0.025f, float period = 3.4f)
     {
@@ -137,10 +141,11 @@ public sealed class Rig : Component, IClipListener
         if (chest is null || chest.IsDestroyed || breathAmount == 0f) return;
         breathClock = (breathClock + delta) % breathPeriod;
         var swell = breathAmount * (0.5f - 0.5f * MathF.Cos(2f * MathF.PI * breathClock / breathPeriod));
-        // Breathing adds to whatever scale the clip gives the part.
-        var rest = chest.LocalScale - breathApplied;
+        // Breathing rides on whatever scale the part has: a clip that posed it this frame set a new rest.
+        var current = chest.LocalScale;
+        var rest = current == breathWritten ? current - breathApplied : current;
         var offset = new Vector3(swell * 0.6f * rest.X, swell * rest.Y, 0f);
-        chest.LocalScale += offset - breathApplied;
+        chest.LocalScale = breathWritten = rest + offset;
         breathApplied = offset;
     }
 
@@ -155,23 +160,24 @@ public sealed class Rig : Component, IClipListener
         }
         blinkAge += delta;
         var t = Math.Clamp(blinkAge / BlinkSeconds, 0f, 1f);
-        var squash = 1f - (1f - ClosedEye) * MathF.Sin(MathF.PI * t);
-        foreach (var eye in eyes)
+        var squash = t >= 1f ? 1f : 1f - (1f - ClosedEye) * MathF.Sin(MathF.PI * t);
+        for (var i = 0; i < eyes.Length; i++)
         {
+            var eye = eyes[i];
             if (eye.IsDestroyed) continue;
-            var s = eye.LocalScale;
-            eye.LocalScale = s with { Y = s.Y / eyeSquash * squash };
+            var current = eye.LocalScale;
+            var restY = current == eyeWritten[i] ? eyeRestY[i] : current.Y;
+            eyeRestY[i] = restY;
+            eye.LocalScale = eyeWritten[i] = current with { Y = restY * squash };
         }
-        eyeSquash = squash;
         if (t >= 1f)
         {
             blinkAge = -1f;
-            eyeSquash = 1f;
             blinkWait = NextBlink();
         }
     }
 
-    float NextBlink() => Chance.Range(BlinkInterval.min, BlinkInterval.max);
+    float NextBlink() => Rng.Default.Range(BlinkInterval.min, BlinkInterval.max);
 
     void IClipListener.OnClipEvent(AnimationClip clip, ClipEvent clipEvent)
     {

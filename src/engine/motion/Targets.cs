@@ -1,29 +1,44 @@
-using System.Numerics;
+using Threefold.Engine.UI;
 
 namespace Threefold.Engine.Motion;
 
-/// <summary>Anything drawn with an opacity that can fade: images, labels, sprites.</summary>
+/// <summary>
+/// A component of one's own with an opacity that clips and particles can fade. Images, labels and
+/// sprites fade without it.
+/// </summary>
 public interface IHasAlpha
 {
     /// <summary>Opacity from 0 (clear) to 1 (solid).</summary>
     float Alpha { get; set; }
 }
 
-/// <summary>A rectangle whose size can change.</summary>
-public interface ISizable
+/// <summary>Finds what on a node can fade.</summary>
+internal static class Faders
 {
-    /// <summary>Width and height in canvas units.</summary>
-    Vector2 Size { get; set; }
-}
+    public static IHasAlpha? Find(Node? node)
+    {
+        if (node is null) return null;
+        if (node.GetComponent<IHasAlpha>() is { } own) return own;
+        if (node.GetComponent<Graphic>() is { } graphic) return new GraphicFader(graphic);
+        if (node.GetComponent<SpriteView>() is { } sprite) return new SpriteFader(sprite);
+        return null;
+    }
 
-/// <summary>A rectangle placed by an offset from its anchors.</summary>
-public interface IAnchored
-{
-    Vector2 AnchoredPosition { get; set; }
-}
+    sealed class GraphicFader(Graphic graphic) : IHasAlpha
+    {
+        public float Alpha
+        {
+            get => graphic.Alpha;
+            set => graphic.Alpha = value;
+        }
+    }
 
-/// <summary>Anything that shows a text.</summary>
-public interface IHasText
-{
-    string Text { get; set; }
+    sealed class SpriteFader(SpriteView sprite) : IHasAlpha
+    {
+        public float Alpha
+        {
+            get => sprite.Alpha;
+            set => sprite.Alpha = value;
+        }
+    }
 }

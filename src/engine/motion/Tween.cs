@@ -119,13 +119,31 @@ public abstract class Tween
 
     void Finish()
     {
-        var end = loops < 0 ? delay + Duration : FullDuration;
-        var previous = position;
-        position = Math.Max(end, position);
-        if (target is null || !target.IsDestroyed) Evaluate(end, previous);
+        if (target is null || !target.IsDestroyed)
+        {
+            if (loops >= 0)
+            {
+                var previous = position;
+                position = Math.Max(FullDuration, position);
+                Evaluate(FullDuration, previous);
+            }
+            else
+            {
+                // An endless loop ends on the end of one pass.
+                if (!started)
+                {
+                    started = true;
+                    Startup();
+                }
+                ShowPass(Duration, -1f, 0);
+            }
+        }
         completed = true;
         onComplete?.Invoke();
     }
+
+    /// <summary>A tween asked of a node that is already gone: it is over before it starts.</summary>
+    internal void Abandon() => killed = true;
 
     /// <summary>
     /// Shows the tween at time t (delay included), having been at <paramref name="previous"/> before. Passes

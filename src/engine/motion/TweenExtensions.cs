@@ -1,4 +1,5 @@
 using System.Numerics;
+using Threefold.Engine.UI;
 
 namespace Threefold.Engine.Motion;
 
@@ -39,42 +40,42 @@ public static class TweenExtensions
 
     /// <summary>Springs the scale out by <paramref name="punch"/> and back, on top of other changes.</summary>
     public static PunchTween PunchScale(this Node node, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        TweenRunner.Of(node).Add(new PunchTween(() => node.LocalScale, v => node.LocalScale = v, punch, duration, vibrato, elasticity));
+        TweenRunner.Start(node, new PunchTween(() => node.LocalScale, v => node.LocalScale = v, punch, duration, vibrato, elasticity));
 
     /// <summary>Springs the local position out by <paramref name="punch"/> and back, on top of other changes.</summary>
     public static PunchTween PunchPosition(this Node node, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        TweenRunner.Of(node).Add(new PunchTween(() => node.LocalPosition, v => node.LocalPosition = v, punch, duration, vibrato, elasticity));
+        TweenRunner.Start(node, new PunchTween(() => node.LocalPosition, v => node.LocalPosition = v, punch, duration, vibrato, elasticity));
 
     /// <summary>Jolts the local position about where it is, <paramref name="vibrato"/> jolts a second, and settles back.</summary>
     public static ShakeTween ShakePosition(this Node node, float duration, float strength = 1f, int vibrato = 10,
         float randomness = 90f, bool fadeOut = true, ShakeMode mode = ShakeMode.Full) =>
-        TweenRunner.Of(node).Add(new ShakeTween(() => node.LocalPosition, v => node.LocalPosition = v,
+        TweenRunner.Start(node, new ShakeTween(() => node.LocalPosition, v => node.LocalPosition = v,
             duration, strength, vibrato, randomness, fadeOut, mode));
 
     /// <summary>Runs an action after some seconds, unless the node is gone by then or the call is killed.</summary>
     public static Interval DelayedCall(this Node node, float seconds, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var call = TweenRunner.Of(node).Add(new Interval(seconds));
+        var call = TweenRunner.Start(node, new Interval(seconds));
         call.AddOnComplete(action);
         return call;
     }
 
     /// <summary>An empty sequence playing on this node.</summary>
-    public static Sequence Sequence(this Node node) => TweenRunner.Of(node).Add(new Sequence());
+    public static Sequence Sequence(this Node node) => TweenRunner.Start(node, new Sequence());
 
     /// <summary>Tweens any value through a getter and a setter; the tween ends with this node.</summary>
     public static Tweener<float> TweenValue(this Node node, Func<float> getter, Action<float> setter, float to, float duration) =>
-        TweenRunner.Of(node).Add(new Tweener<float>(getter, setter, to, duration));
+        TweenRunner.Start(node, new Tweener<float>(getter, setter, to, duration));
 
     public static Tweener<Vector2> TweenValue(this Node node, Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
-        TweenRunner.Of(node).Add(new Tweener<Vector2>(getter, setter, to, duration));
+        TweenRunner.Start(node, new Tweener<Vector2>(getter, setter, to, duration));
 
     public static Tweener<Vector3> TweenValue(this Node node, Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
-        TweenRunner.Of(node).Add(new Tweener<Vector3>(getter, setter, to, duration));
+        TweenRunner.Start(node, new Tweener<Vector3>(getter, setter, to, duration));
 
     public static Tweener<Vector4> TweenValue(this Node node, Func<Vector4> getter, Action<Vector4> setter, Vector4 to, float duration) =>
-        TweenRunner.Of(node).Add(new Tweener<Vector4>(getter, setter, to, duration));
+        TweenRunner.Start(node, new Tweener<Vector4>(getter, setter, to, duration));
 
     /// <summary>Kills every tween playing on the node.</summary>
     public static void KillTweens(this Node node, bool complete = false) => node.GetComponent<TweenRunner>()?.KillAll(complete);
@@ -84,20 +85,34 @@ public static class TweenExtensions
     // ---- what nodes carry ---------------------------------------------------------------------
 
     /// <summary>Changes a rectangle's size.</summary>
-    public static Tweener<Vector2> SizeTo<T>(this T rect, Vector2 size, float duration) where T : Component, ISizable =>
+    public static Tweener<Vector2> SizeTo(this Rect rect, Vector2 size, float duration) =>
         On(rect, rect.Node.TweenValue(() => rect.Size, v => rect.Size = v, size, duration));
 
     /// <summary>Moves a rectangle's offset from its anchors.</summary>
-    public static Tweener<Vector2> MoveAnchoredTo<T>(this T rect, Vector2 position, float duration) where T : Component, IAnchored =>
+    public static Tweener<Vector2> MoveAnchoredTo(this Rect rect, Vector2 position, float duration) =>
         On(rect, rect.Node.TweenValue(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, position, duration));
 
-    /// <summary>Fades to an opacity.</summary>
+    /// <summary>Fades an image or a label to an opacity.</summary>
+    public static Tweener<float> FadeTo(this Graphic graphic, float alpha, float duration) =>
+        On(graphic, graphic.Node.TweenValue(() => graphic.Alpha, v => graphic.Alpha = v, alpha, duration));
+
+    public static Tweener<float> FadeTo(this SpriteView sprite, float alpha, float duration) =>
+        On(sprite, sprite.Node.TweenValue(() => sprite.Alpha, v => sprite.Alpha = v, alpha, duration));
+
+    /// <summary>Fades a component of one's own that has an opacity.</summary>
     public static Tweener<float> FadeTo<T>(this T item, float alpha, float duration) where T : Component, IHasAlpha =>
         On(item, item.Node.TweenValue(() => item.Alpha, v => item.Alpha = v, alpha, duration));
 
+    /// <summary>Tints an image or a label towards a colour (its alpha included).</summary>
+    public static Tweener<Color> ColorTo(this Graphic graphic, Color color, float duration) =>
+        On(graphic, TweenRunner.Start(graphic.Node, new Tweener<Color>(() => graphic.Color, v => graphic.Color = v, color, duration)));
+
+    public static Tweener<Color> ColorTo(this SpriteView sprite, Color color, float duration) =>
+        On(sprite, TweenRunner.Start(sprite.Node, new Tweener<Color>(() => sprite.Color, v => sprite.Color = v, color, duration)));
+
     /// <summary>Types a text out over the duration, starting from nothing.</summary>
-    public static TextTween TypeText<T>(this T label, string text, float duration) where T : Component, IHasText =>
-        On(label, TweenRunner.Of(label.Node).Add(new TextTween(label, text, duration)));
+    public static TextTween TypeText(this Label label, string text, float duration) =>
+        On(label, TweenRunner.Start(label.Node, new TextTween(label, text, duration)));
 
     static TTween On<TTween>(Component owner, TTween tween) where TTween : Tween
     {

@@ -15,11 +15,20 @@ public sealed class TweenRunner : Component
     /// <summary>The tweens still playing on this node.</summary>
     public int Count => tweens.Count;
 
-    /// <summary>The node's runner, added on first use.</summary>
-    public static TweenRunner Of(Node node)
+    /// <summary>The node's runner, added on first use; none for a destroyed node.</summary>
+    public static TweenRunner? Of(Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
+        if (node.IsDestroyed) return null;
         return node.GetComponent<TweenRunner>() ?? node.AddComponent<TweenRunner>();
+    }
+
+    /// <summary>Hands a new tween to its node; on a destroyed node the tween is over at once.</summary>
+    internal static T Start<T>(Node node, T tween) where T : Tween
+    {
+        if (Of(node) is { } runner) return runner.Add(tween);
+        tween.Abandon();
+        return tween;
     }
 
     internal T Add<T>(T tween) where T : Tween

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Threefold.Engine.UI;
 
 namespace Threefold.Engine.Motion;
 
@@ -37,6 +38,7 @@ public sealed class Tweener<T> : Tween where T : struct
             var t when t == typeof(Vector2) => (Func<Vector2, Vector2, float, Vector2>)((a, b, s) => a + (b - a) * s),
             var t when t == typeof(Vector3) => (Func<Vector3, Vector3, float, Vector3>)((a, b, s) => a + (b - a) * s),
             var t when t == typeof(Vector4) => (Func<Vector4, Vector4, float, Vector4>)((a, b, s) => a + (b - a) * s),
+            var t when t == typeof(Color) => (Func<Color, Color, float, Color>)Color.Lerp,
             _ => throw new NotSupportedException($"No interpolation for {typeof(T).Name}."),
         };
         return (Func<T, T, float, T>)f;
@@ -54,11 +56,11 @@ public sealed class Interval : Tween
 /// <summary>Reveals a text one character at a time.</summary>
 public sealed class TextTween : Tween
 {
-    readonly IHasText label;
+    readonly Label label;
     readonly string text;
     int shown = -1;
 
-    internal TextTween(IHasText label, string text, float duration) : base(duration)
+    internal TextTween(Label label, string text, float duration) : base(duration)
     {
         this.label = label;
         this.text = text ?? string.Empty;
@@ -180,14 +182,14 @@ public sealed class ShakeTween : Tween
         var jolts = Math.Max(1, (int)MathF.Round(vibrato * duration));
         var points = new Vector3[jolts + 2];
         var spread = mode == ShakeMode.Harmonic ? randomness / 4f : randomness;
-        var angle = Chance.Range(0f, 360f);
+        var angle = Rng.Default.Range(0f, 360f);
         for (var i = 1; i <= jolts; i++)
         {
             var fade = fadeOut ? 1f - (i - 1f) / jolts : 1f;
-            var size = strength * fade * (mode == ShakeMode.Full ? Chance.Range(0.7f, 1f) : 1f);
+            var size = strength * fade * (mode == ShakeMode.Full ? Rng.Default.Range(0.7f, 1f) : 1f);
             var radians = angle * (MathF.PI / 180f);
             points[i] = new Vector3(MathF.Cos(radians) * size, MathF.Sin(radians) * size, 0f);
-            angle += 180f + Chance.Range(-spread / 2f, spread / 2f);
+            angle += 180f + Rng.Default.Range(-spread / 2f, spread / 2f);
         }
         return points;
     }

@@ -118,6 +118,9 @@ public sealed class AudioMixerTests
         Assert.False(once.IsPlaying);
         Assert.True(looping.IsPlaying);
         Assert.Equal(1, mixer.VoiceCount);
+        looping.Stop();
+        mixer.Play(Constant(1f, 10), loop: true);
+        Assert.Equal(1, mixer.VoiceCount);
     }
 
     [Fact]
@@ -127,5 +130,44 @@ public sealed class AudioMixerTests
         mixer.Play(Constant(0.5f, 1000), loop: true);
 
         Assert.Equal(0.25f, Render(mixer, 16)[^1], 4);
+    }
+
+    [Fact]
+    public void Voices_started_and_stopped_while_the_device_renders_never_break_the_mix()
+    {
+        var mixer = new AudioMixer { HasOutput = true };
+        var clip = Constant(0.3f, 256);
+        var done = false;
+        var worst = 0f;
+        Exception? failure = null;
+        var device = new Thread(() =>
+        {
+            var buffer = new float[512];
+            try
+            {
+                while (!Volatile.Read(ref done))
+                {
+                    mixer.Render(buffer, Rate);
+                    foreach (var s in buffer) worst = Math.Max(worst, Math.Abs(s));
+                }
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        device.Start();
+
+        for (var i = 0; i < 2000; i++)
+        {
+            var voice = mixer.Play(clip, volume: 0.5f, loop: i % 3 == 0);
+            if (i % 2 == 0) voice.Stop();
+            if (i % 5 == 0) voice.Volume = 1f;
+        }
+        Volatile.Write(ref done, true);
+        device.Join();
+
+        Assert.Null(failure);
+        Assert.InRange(worst, 0f, 1f);
     }
 }

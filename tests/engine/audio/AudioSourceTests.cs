@@ -3,10 +3,11 @@ using Threefold.Engine.Tests.Motion;
 
 namespace Threefold.Engine.Tests.Audio;
 
-[Collection(SerialLoop.Name)]
-public sealed class AudioSourceTests
+public sealed class AudioSourceTests : IDisposable
 {
     readonly TestLoop game = new();
+
+    public void Dispose() => game.Dispose();
     readonly AudioMixer mixer = new() { HasOutput = true };
     readonly AudioClip tone = new("tone", Enumerable.Repeat(0.5f, 4800).ToArray(), 1, 48000);
 

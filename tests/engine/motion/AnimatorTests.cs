@@ -3,10 +3,11 @@ using Threefold.Engine.Motion;
 
 namespace Threefold.Engine.Tests.Motion;
 
-[Collection(SerialLoop.Name)]
-public sealed class AnimatorTests
+public sealed class AnimatorTests : IDisposable
 {
     readonly TestLoop game = new();
+
+    public void Dispose() => game.Dispose();
 
     sealed class Shade : Component, IHasAlpha
     {
@@ -119,22 +120,12 @@ public sealed class AnimatorTests
         var (_, _, _, animator) = Build();
         animator.Add(new AnimationClip("Idle", 1f, loop: true));
         animator.Play("Idle");
-        var lines = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (_, line) => lines.Add(line);
-        try
-        {
-            Assert.False(animator.Play("Nope"));
-            Assert.False(animator.Play("Nope"));
-            game.Step(0.1f);
-        }
-        finally
-        {
-            Log.Sink = sink;
-        }
+        Assert.False(animator.Play("Nope"));
+        Assert.False(animator.Play("Nope"));
+        game.Step(0.1f);
 
         Assert.True(animator.IsPlaying("Idle"));
-        Assert.Single(lines, l => l.Contains("Nope", StringComparison.Ordinal));
+        Assert.Single(game.Logged, l => l.Contains("Nope", StringComparison.Ordinal));
     }
 
     [Fact]

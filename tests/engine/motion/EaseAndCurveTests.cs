@@ -77,4 +77,19 @@ public sealed class EaseAndCurveTests
         Assert.Equal(1f, curve.Keys[1].OutTangent, 5);
         Assert.Equal(1.625f, curve.Evaluate(1.5f), 4);
     }
+
+    [Fact]
+    public void Curves_and_eases_read_back_from_settings_text()
+    {
+        var options = new System.Text.Json.JsonSerializerOptions { Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() } };
+        var curve = new Curve(new CurveKey(0f, 1f, 0f, 2f), new CurveKey(0.2f, 1.2f), new CurveKey(0.4f, 1f));
+
+        var text = System.Text.Json.JsonSerializer.Serialize(new { curve, ease = Ease.OutBack }, options);
+        var back = System.Text.Json.JsonSerializer.Deserialize<CurveSetting>(text, options)!;
+
+        Assert.Equal(curve.Keys, back.curve.Keys);
+        Assert.Equal(Ease.OutBack, back.ease);
+    }
+
+    sealed record CurveSetting(Curve curve, Ease ease);
 }

@@ -2,10 +2,11 @@ using Threefold.Engine.Motion;
 
 namespace Threefold.Engine.Tests.Motion;
 
-[Collection(SerialLoop.Name)]
-public sealed class ParticleAndTimelineTests
+public sealed class ParticleAndTimelineTests : IDisposable
 {
     readonly TestLoop game = new();
+
+    public void Dispose() => game.Dispose();
 
     sealed class Dot : Component, IHasAlpha
     {

@@ -2,10 +2,11 @@ using Threefold.Engine.Motion;
 
 namespace Threefold.Engine.Tests.Motion;
 
-[Collection(SerialLoop.Name)]
-public sealed class RigTests
+public sealed class RigTests : IDisposable
 {
     readonly TestLoop game = new();
+
+    public void Dispose() => game.Dispose();
 
     (Rig rig, Node arm, Node eye, Node body) Character()
     {
@@ -90,5 +91,36 @@ public sealed class RigTests
         Assert.False(body.Find("Hat@sailor")!.ActiveSelf);
         Assert.True(body.Find("Hat@baker")!.ActiveSelf);
         Assert.True(body.Find("Arm")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(RigMoods.Happy)]
+    [InlineData(RigMoods.Surprised)]
+    [InlineData(RigMoods.Wave)]
+    public void A_mood_played_once_returns_the_character_to_rest_while_it_breathes(string mood)
+    {
+        var root = game.Add("Ada");
+        var body = new Node("Body", root);
+        var head = new Node("Head", body);
+        new Node("Mouth", head);
+        var arm = new Node("ArmR", body);
+        new Node("ArmL", body);
+        var rig = root.AddComponent<Rig>().Add(RigMoods.All()).Breathe("Body", 0.04f, 0.5f);
+        var ended = false;
+        rig.Completed += _ => ended = true;
+        var tallest = 0f;
+
+        Assert.True(rig.Play(mood, loop: false));
+        for (var i = 0; i < 50; i++)
+        {
+            game.Step(0.05f);
+            tallest = Math.Max(tallest, body.LocalScale.Y);
+        }
+
+        Assert.True(ended);
+        Assert.Equal(0f, arm.LocalRotation, 2);
+        Assert.Equal(1f, head.LocalScale.Y, 3);
+        Assert.InRange(tallest, 1.03f, 1.12f);
+        Assert.InRange(body.LocalScale.Y, 0.999f, 1.041f);
     }
 }

@@ -3,10 +3,11 @@ using Threefold.Engine.Motion;
 
 namespace Threefold.Engine.Tests.Motion;
 
-[Collection(SerialLoop.Name)]
-public sealed class SequenceTests
+public sealed class SequenceTests : IDisposable
 {
     readonly TestLoop game = new();
+
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void Append_join_insert_intervals_and_callbacks_play_in_timeline_order()

@@ -1,17 +1,18 @@
 using System.Numerics;
 using Threefold.Engine.Motion;
+using Threefold.Engine.UI;
 
 namespace Threefold.Engine.Tests.Motion;
 
-[Collection(SerialLoop.Name)]
-public sealed class TweenTests
+public sealed class TweenTests : IDisposable
 {
     readonly TestLoop game = new();
 
-    sealed class Fader : Component, IHasAlpha, IHasText
+    public void Dispose() => game.Dispose();
+
+    sealed class Glow : Component, IHasAlpha
     {
         public float Alpha { get; set; } = 1f;
-        public string Text { get; set; } = "";
     }
 
     static void Near(Vector3 expected, Vector3 actual) =>
@@ -94,6 +95,10 @@ public sealed class TweenTests
         Assert.False(completed);
         Assert.False(tween.IsActive);
         Assert.False(call.IsActive);
+        var late = node.MoveXTo(5f, 0.1f).OnComplete(() => completed = true);
+        game.Step(0.1f, 2);
+        Assert.False(late.IsActive);
+        Assert.False(completed);
     }
 
     [Fact]
@@ -169,6 +174,11 @@ public sealed class TweenTests
         Assert.True(tween.IsActive);
         Assert.False(completed);
         Assert.InRange(node.LocalRotation, 0f, 359.999f);
+
+        var bounce = node.MoveXTo(3f, 0.4f).SetLoops(-1, LoopType.Yoyo);
+        game.Step(0.1f);
+        bounce.Kill(complete: true);
+        Assert.Equal(3f, node.Position.X, 4);
     }
 
     [Fact]
@@ -221,22 +231,33 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void Alpha_text_and_values_tween_through_their_owners()
+    public void Alpha_colour_size_text_and_values_tween_through_their_owners()
     {
         var node = game.Add();
-        var fader = node.AddComponent<Fader>();
+        var image = node.AddComponent<Image>();
+        var label = new Node("Label", node).AddComponent<Label>();
+        var sprite = new Node("Sprite", node).AddComponent<SpriteView>();
+        var glow = node.AddComponent<Glow>();
         var value = 0f;
-        fader.FadeTo(0f, 0.2f).SetEase(Ease.Linear);
-        fader.TypeText("Hello", 0.5f).SetEase(Ease.Linear);
+        image.FadeTo(0f, 0.2f).SetEase(Ease.Linear);
+        image.Rect.SizeTo(new Vector2(200f, 100f), 0.2f).SetEase(Ease.Linear);
+        image.Rect.MoveAnchoredTo(new Vector2(0f, 50f), 0.2f).SetEase(Ease.Linear);
+        sprite.ColorTo(new Color(1f, 0f, 0f, 0.5f), 0.2f);
+        glow.FadeTo(0.5f, 0.2f);
+        label.TypeText("Hello", 0.5f).SetEase(Ease.Linear);
         node.TweenValue(() => value, v => value = v, 8f, 0.4f).SetEase(Ease.Linear);
 
         game.Step(0.1f, 2);
-        Assert.Equal(0f, fader.Alpha, 4);
-        Assert.Equal("He", fader.Text);
+        Assert.Equal(0f, image.Alpha, 4);
+        Assert.Equal(new Vector2(200f, 100f), image.Rect.Size);
+        Assert.Equal(50f, image.Rect.AnchoredPosition.Y, 3);
+        Assert.Equal(new Color(1f, 0f, 0f, 0.5f), sprite.Color);
+        Assert.Equal(0.5f, glow.Alpha, 4);
+        Assert.Equal("He", label.Text);
         Assert.Equal(4f, value, 3);
 
         game.Step(0.1f, 3);
-        Assert.Equal("Hello", fader.Text);
+        Assert.Equal("Hello", label.Text);
     }
 
     [Fact]
