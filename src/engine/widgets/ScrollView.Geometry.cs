@@ -7,6 +7,8 @@ public partial class ScrollView : IBeginDragHandler, IDragHandler, IEndDragHandl
 {
     Rect? viewport;
     Vector2 lastPointer;
+    int placedViewport = -1;
+    int placedContent = -1;
 
     /// <summary>The visible window: this node's rectangle unless set. The content is a child of its node.</summary>
     public Rect Viewport
@@ -65,9 +67,14 @@ public partial class ScrollView : IBeginDragHandler, IDragHandler, IEndDragHandl
     bool TryLocal(PointerEvent e, out Vector2 local) => Viewport.ScreenToLocal(e.Position, e.Camera, out local);
 
     // The content's top-left corner sits on the viewport's top-left corner, moved by the offset.
+    /// <summary>True when the viewport or the content changed shape since the content was last placed.</summary>
+    bool Reshaped() => Viewport.Version != placedViewport || (ContentRect?.Version ?? -1) != placedContent;
+
     void PlaceContent(Vector2 offset)
     {
         if (ContentRect is not { } content) return;
+        placedViewport = Viewport.Version;
+        placedContent = content.Version;
         var view = Viewport.LocalRect;
         var own = content.LocalRect;
         var at = content.Node.LocalPosition;
