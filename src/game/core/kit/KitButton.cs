@@ -91,9 +91,14 @@ public sealed class KitButton : Component
 public static partial class Kit
 {
     /// <summary>A push button in a tone, showing the text of a key.</summary>
-    public static Button Button(string key, Tone tone = Tone.Go, float width = KitStyle.ButtonMinWidth + 40f, float height = KitStyle.ButtonHeight)
+    public static Button Button(string key, Tone tone = Tone.Go, float width = KitStyle.ButtonMinWidth + 40f, float height = KitStyle.ButtonHeight) =>
+        Button<Button>(key, tone, width, height);
+
+    /// <summary>A tone button whose widget is a button type of the caller's (one with its own press behaviour).</summary>
+    public static TButton Button<TButton>(string key, Tone tone = Tone.Go, float width = KitStyle.ButtonMinWidth + 40f, float height = KitStyle.ButtonHeight)
+        where TButton : Button, new()
     {
-        var button = FaceButton("Button_" + key, tone, width, height, out var look);
+        var button = FaceButton<TButton>("Button_" + key, tone, width, height, out var look);
         var label = Text(TextStyle.ButtonText, Translate(key), look.Content);
         label.Rect.Stretch(left: KitStyle.ButtonPadding, right: KitStyle.ButtonPadding, top: 4f);
         look.Label = label;
@@ -134,7 +139,8 @@ public static partial class Kit
     /// <summary>The small green plus of a counter.</summary>
     public static Button Plus() => PictureButton(KitArt.Pieces.Plus, KitStyle.PlusSize, "PlusButton");
 
-    static Button FaceButton(string name, Tone tone, float width, float height, out KitButton look)
+    static TButton FaceButton<TButton>(string name, Tone tone, float width, float height, out KitButton look)
+        where TButton : Button, new()
     {
         var node = Make(name, null, width, height);
         look = node.AddComponent<KitButton>();
@@ -146,7 +152,7 @@ public static partial class Kit
         face.RaycastTarget = true;
         look.Face = face;
         look.Content = Make("Content", node);
-        var button = node.AddComponent<Button>();
+        var button = node.AddComponent<TButton>();
         look.Attach(button, KitStyle.ButtonLip);
         look.Tone = tone;
         return button;

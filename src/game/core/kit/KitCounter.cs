@@ -12,6 +12,9 @@ public sealed class KitCounter : Component
 
     public Image Icon { get; internal set; } = null!;
 
+    /// <summary>A number on the icon itself (hearts left, with the timer in the pill); empty by default.</summary>
+    public Label IconLabel { get; internal set; } = null!;
+
     public Label Label { get; internal set; } = null!;
 
     /// <summary>The plus button that leads to the shop; null when the counter has none.</summary>
@@ -54,6 +57,10 @@ public static partial class Kit
 
         counter.Icon = Icon(icon, height, node);
         counter.Icon.Rect.Place(new Vector2(0f, 0.5f), new Vector2(height, height), Vector2.Zero, new Vector2(0f, 0.5f));
+
+        counter.IconLabel = Text(TextStyle.Number, string.Empty, counter.Icon.Node);
+        counter.IconLabel.Rect.Stretch(top: 6f, bottom: 10f);
+        counter.IconLabel.FontSize = KitStyle.NumberSize * 0.9f;
 
         var right = plus ? KitStyle.PlusSize * 0.8f : 18f;
         counter.Label = Text(TextStyle.Number, string.Empty, node);

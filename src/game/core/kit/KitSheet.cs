@@ -90,18 +90,16 @@ public static class KitSheet
     static float Widgets(Node root, float top)
     {
         var panel = Panel(root, "Widgets", top, 560f);
-        var tabs = At(Kit.Tabs(560f, "Home", "Shop", "Events"), panel, 24f, 24f);
+        var tabs = At(Kit.Tabs(500f, "Home", "Shop", "Events"), panel, 24f, 24f);
         tabs.Selected = 1;
-        var page = Kit.Make("Page", panel, 560f, 70f);
-        At(page.GetComponent<Rect>()!, panel, 24f, 24f + KitStyle.TabHeight - 2f);
-        var paper = Kit.Shape(page, "Paper");
-        paper.Fill(Palette.Cream, Palette.CreamDeep).Stroke(Palette.Cocoa, 5f);
-        paper.Corner = 24f;
+        tabs.Page.Sized(500f, 120f);
+        var items = Kit.Row(Kit.Item(KitArt.Icons.Gold, 250, size: 96f), Kit.Item(KitArt.Icons.BoostMagnet, 2, size: 96f), Kit.Item(KitArt.Icons.Star, 30, size: 96f));
+        Kit.Adopt(tabs.Page.Node, items);
 
-        At(Kit.Bar(0f, "0/10"), panel, 24f, 230f).Sized(460f, KitStyle.BarHeight);
-        At(Kit.Bar(0.45f, "45%", tone: Tone.Reward), panel, 24f, 300f).Sized(460f, KitStyle.BarHeight);
-        At(Kit.Bar(1f, "Complete!", tone: Tone.Go), panel, 24f, 370f).Sized(460f, KitStyle.BarHeight);
-        At(Kit.Bar(0.7f, "Round 7", tone: Tone.Premium), panel, 24f, 440f).Sized(460f, KitStyle.BarHeight);
+        At(Kit.Bar(0f, "0/10"), panel, 24f, 282f).Sized(460f, KitStyle.BarHeight);
+        At(Kit.Bar(0.45f, "45%", tone: Tone.Reward), panel, 24f, 348f).Sized(460f, KitStyle.BarHeight);
+        At(Kit.Bar(1f, "Complete!", tone: Tone.Go), panel, 24f, 414f).Sized(460f, KitStyle.BarHeight);
+        At(Kit.Bar(0.7f, "Round 7", tone: Tone.Premium), panel, 24f, 480f).Sized(460f, KitStyle.BarHeight);
 
         // Badges ride on the corners of the things they mark.
         var marked = new[] { 0, 3, 120 };
@@ -117,6 +115,7 @@ public static class KitSheet
         At(Kit.Counter(KitArt.Icons.Star, 48, plus: false), panel, 560f, 320f).Sized(240f, KitStyle.PillIcon);
         var hearts = At(Kit.Counter(KitArt.Icons.Heart, 5, plus: false), panel, 820f, 320f).Sized(180f, KitStyle.PillIcon);
         hearts.Text = "Full";
+        hearts.IconLabel.Text = "5";
         At(Kit.Counter(KitArt.Icons.HeartUnlimited, plus: true), panel, 560f, 440f).Sized(300f, KitStyle.PillIcon).Text = "1h 30m";
         return top + 560f + 24f;
     }

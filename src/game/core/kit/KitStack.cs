@@ -75,6 +75,7 @@ public sealed class KitStack : Component
                 // A label spans the column and is as tall as its wrapped text.
                 childRect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
                 childRect.SizeDelta = new Vector2(0f, childRect.SizeDelta.Y);
+                child.GetComponent<KitTextFit>()?.Refit();
                 heights[i] = MathF.Ceiling(label.PreferredHeight);
                 labels += heights[i];
             }

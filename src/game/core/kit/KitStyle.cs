@@ -95,6 +95,10 @@ public static class KitStyle
     public const float BarInset = 7f;
     public const float TabHeight = 112f;
     public const float TabSpacing = 10f;
+    public const float TabPageHeight = 240f;
+
+    /// <summary>How far the selected tab reaches down over its page's edge.</summary>
+    public const float TabJoin = 8f;
     public const float PillHeight = 84f;
     public const float PillIcon = 100f;
     public const float PlusSize = 72f;
