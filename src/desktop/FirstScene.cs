@@ -9,12 +9,14 @@ static class FirstScene
 {
     public const string Address = "Title";
 
-    public static Scene Show(GameLoop loop) => ShowFullScreen(loop, Address, TitleArt.Build());
+    [SceneTemplate(Address, Address)]
+    static void Build(Scene scene) => Fill(scene, TitleArt.Build());
 
     /// <summary>Makes a scene of one full-screen canvas, drawn by the main camera, holding <paramref name="content"/>.</summary>
-    public static Scene ShowFullScreen(GameLoop loop, string name, Node content)
+    public static Scene ShowFullScreen(GameLoop loop, string name, Node content) => Fill(loop.Scenes.Activate(name, name), content);
+
+    static Scene Fill(Scene scene, Node content)
     {
-        var scene = loop.Scenes.Activate(name, name);
         var camera = scene.Add(new Node("MainCamera")).AddComponent<Camera>();
         camera.IsMain = true;
         var canvas = scene.Add(new Node("Canvas")).AddComponent<Canvas>();

@@ -1,4 +1,5 @@
 using Threefold.Engine;
+using Threefold.UI;
 
 namespace Threefold.Desktop;
 
@@ -15,6 +16,9 @@ public sealed class GameHost : IDisposable
         Application.Host = platform;
         Loop = new GameLoop(clock);
         Clock = clock;
+        // Templates and scenes are found by address in the game's assemblies and the host's own.
+        Assets.Register(typeof(TitleArt).Assembly);
+        Assets.Register(typeof(GameHost).Assembly);
     }
 
     public IClock Clock { get; }
@@ -29,8 +33,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Asks the game to quit at the next frame; safe from signal handlers and other threads.</summary>
     public void RequestQuit() => quitRequested = true;
 
-    /// <summary>Builds the first scene.</summary>
-    public void Boot() => FirstScene.Show(Loop);
+    /// <summary>Loads the first scene; it shows a frame or two later.</summary>
+    public void Boot() => Loop.Scenes.LoadAsync(FirstScene.Address);
 
     /// <summary>One frame of the game.</summary>
     public void Step() => Loop.Step();

@@ -32,7 +32,7 @@ public sealed class WindowTests : IDisposable
 
         game.Signal(signal);
         Assert.Equal(ExitCode.Ok, await game.Exit());
-        Assert.DoesNotContain("Error", game.Stderr, StringComparison.Ordinal);
+        Assert.False(game.Stderr.Contains("Error", StringComparison.Ordinal), game.Stderr);
         PlayerData.Claim(folder).Dispose();
     }
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 
 namespace Threefold.Harness;
 
@@ -76,7 +77,7 @@ public static class Headless
             }
             catch (TargetInvocationException e) when (e.InnerException is not null)
             {
-                throw Transfer.Out(e.InnerException);
+                ExceptionDispatchInfo.Throw(Transfer.Out(e.InnerException));
             }
         }
         finally

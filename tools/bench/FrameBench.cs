@@ -99,7 +99,7 @@ static class FrameBench
         using (var loop = new GameLoop(new SteppedClock()))
         {
             Application.Host = new HeadlessHost(Directory.CreateTempSubdirectory("threefold-bench-").FullName);
-            FirstScene.Show(loop);
+            FirstScene.ShowFullScreen(loop, FirstScene.Address, Threefold.UI.TitleArt.Build());
             loop.Step();
             using var bitmap = Renderer.RenderToBitmap(loop, PixelWidth, PixelHeight);
         }

@@ -26,7 +26,8 @@ public sealed class HeadlessTests
         var node = new Node(typeof(T).Name);
         var component = node.AddComponent<T>();
         setup?.Invoke(component);
-        game.Loop.Scenes.Active!.Add(node);
+        // Nodes kept across scenes need no scene of their own.
+        game.Loop.Scenes.Persistent.Add(node);
         return node;
     }
 

@@ -22,7 +22,8 @@ public sealed class QuitTests
     {
         var node = new Node("Saver");
         node.AddComponent<SlowSaver>().Seconds = seconds;
-        game.Loop.Scenes.Active!.Add(node);
+        // Nodes kept across scenes need no scene of their own.
+        game.Loop.Scenes.Persistent.Add(node);
     }
 
     [Fact]
