@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using SDL;
 using SkiaSharp;
 using Threefold.Desktop.Audio;
@@ -10,27 +9,29 @@ using static SDL.SDL3;
 namespace Threefold.Desktop;
 
 /// <summary>The game in its window: events in, one frame at a time at 60 a second, drawn only when something changed.</summary>
-public sealed unsafe class DesktopApp : IDisposable
+public sealed unsafe class DesktopApp
 {
     const double FrameSeconds = 1.0 / 60;
 
     readonly GameHost host;
     readonly GameWindow window;
     readonly InputBridge input;
-    readonly List<PosixSignalRegistration> signals = [];
+    readonly StopSignals signals;
     bool windowDirty = true;
     bool minimised;
 
-    DesktopApp(GameHost host, GameWindow window)
+    DesktopApp(GameHost host, GameWindow window, StopSignals signals)
     {
         this.host = host;
         this.window = window;
+        this.signals = signals;
         input = new InputBridge(window);
     }
 
     /// <summary>Runs the game in a window until it quits; the answer is the process exit code.</summary>
     public static int Run(HostOptions options)
     {
+        using var signals = StopSignals.Listen();
         try
         {
             HostLog.Configure(options.ForceLog);
@@ -38,7 +39,7 @@ public sealed unsafe class DesktopApp : IDisposable
             GameWindow.InitSdl();
             try
             {
-                return RunInWindow(options.DataDir);
+                return RunInWindow(options.DataDir, signals);
             }
             finally
             {
@@ -52,7 +53,7 @@ public sealed unsafe class DesktopApp : IDisposable
         }
     }
 
-    static int RunInWindow(string dataDir)
+    static int RunInWindow(string dataDir, StopSignals signals)
     {
         GameHost? running = null;
         var platform = new DesktopPlatform(dataDir, () => running?.RequestQuit());
@@ -61,8 +62,7 @@ public sealed unsafe class DesktopApp : IDisposable
         Log.Info("Desktop", $"window open, drawing with {window.DrawPath}");
         using var audio = AudioDevice.TryOpen(AudioMixer.Default.Render);
         AudioMixer.Default.HasOutput = audio is not null;
-        using var app = new DesktopApp(host, window);
-        app.ListenForStopSignals();
+        var app = new DesktopApp(host, window, signals);
         host.Boot();
         app.DrawIfNeeded();
         // The local services start once the first frame shows, so they never hold up the window.
@@ -72,32 +72,13 @@ public sealed unsafe class DesktopApp : IDisposable
         return ExitCode.Ok;
     }
 
-    void ListenForStopSignals()
-    {
-        // Ctrl-C and SIGTERM quit like closing the window does: quit notices, pending saves, then exit 0.
-        foreach (var signal in (PosixSignal[])[PosixSignal.SIGINT, PosixSignal.SIGTERM])
-        {
-            signals.Add(PosixSignalRegistration.Create(signal, context =>
-            {
-                context.Cancel = true;
-                host.RequestQuit();
-                WakeEventLoop();
-            }));
-        }
-    }
-
-    static void WakeEventLoop()
-    {
-        var wake = new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_USER };
-        SDL_PushEvent(&wake);
-    }
-
     void RunFrames()
     {
         while (!host.QuitRequested)
         {
             var frameStart = host.Clock.Seconds;
             PumpEvents();
+            if (signals.Received) host.RequestQuit();
             if (host.QuitRequested) break;
             host.Step();
             DrawIfNeeded();
@@ -177,8 +158,4 @@ public sealed unsafe class DesktopApp : IDisposable
 
     void DrawFrame(SKCanvas canvas, int width, int height) => Renderer.Draw(host.Loop, canvas, width, height);
 
-    public void Dispose()
-    {
-        foreach (var signal in signals) signal.Dispose();
-    }
 }
