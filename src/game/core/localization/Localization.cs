@@ -66,7 +66,8 @@ public sealed class Localization : Singleton<Localization>
         OnFinishLocalizationChange?.Invoke();
     }
 
-    void OnLocaleChanged(string locale)
+    /// <summary>The notice that another locale was selected: the tables are released and those of the new locale loaded.</summary>
+    public void OnLocaleChanged(string locale)
     {
         SelectedLocale = locale;
         ReleaseTable();

@@ -144,6 +144,7 @@ public static class SettingManager
     static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
+        PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter(), new ShippedClipConverter() },
@@ -158,7 +159,7 @@ public static class SettingManager
         {
             return JsonSerializer.Deserialize<T>(stream, Options);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException or FormatException)
         {
             Threefold.Engine.Log.Error("SettingManager", $"{name}: {e.Message}");
             return null;

@@ -143,7 +143,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         {
             var handle = Assets.LoadAsync<Template>(name);
             var template = await handle;
-            var instance = Build(template, name);
+            var instance = Build(template, name, PopupParent(trans));
             if (instance is null)
             {
                 Log.Error(Tag, "Fail Load UI - UI Name : " + name);
@@ -169,7 +169,6 @@ public sealed partial class UIManager : Singleton<UIManager>
             instance.LocalPosition = Vector3.Zero;
             UIPopupDic[name] = view;
             if (popupCanvas.Alive()) popupCanvas.Enabled = true;
-            instance.SetParent(PopupParent(trans), keepWorld: false);
             if (!instance.ActiveSelf) instance.SetActive(true);
             if (view is not IReshownPopup) PlayOpening(view, isTween);
             callback?.Invoke(view as T);
@@ -180,12 +179,12 @@ public sealed partial class UIManager : Singleton<UIManager>
         }
     }
 
-    static Node? Build(Template? template, string name)
+    static Node? Build(Template? template, string name, Node? parent)
     {
         if (template is null) return null;
         try
         {
-            return template.Instantiate();
+            return template.Instantiate(parent);
         }
         catch (Exception e)
         {
@@ -242,7 +241,7 @@ public sealed partial class UIManager : Singleton<UIManager>
     {
         var handle = Assets.LoadAsync<Template>(name);
         var template = await handle;
-        var instance = parent.Alive() ? Build(template, name) : null;
+        var instance = parent.Alive() ? Build(template, name, parent) : null;
         if (instance is null)
         {
             Log.Error(Tag, "Fail Load LoadScrollItem - Item Name : " + name);
@@ -253,10 +252,10 @@ public sealed partial class UIManager : Singleton<UIManager>
         if (view is null)
         {
             Log.Error(Tag, "Add IUIScrollItem component to Scroll Item class - UI Name : " + name);
+            Node.Destroy(instance);
             Assets.Release(handle);
             return;
         }
-        instance.SetParent(parent, keepWorld: false);
         instance.LocalPosition = Vector3.Zero;
         instance.LocalScale = Vector3.One;
         view.uiName = name;

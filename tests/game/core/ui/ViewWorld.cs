@@ -43,6 +43,10 @@ internal sealed class ViewWorld : IDisposable
         return canvas;
     }
 
+    /// <summary>
+    /// Steps frames. Work a test starts is handed back through the test's own context, which the runner waits on
+    /// when the test ends, so a test whose last step starts a load steps a few frames after it.
+    /// </summary>
     public void Frames(int count = 1)
     {
         for (var i = 0; i < count; i++) world.Frame();
@@ -56,7 +60,7 @@ internal sealed class ViewWorld : IDisposable
             if (condition()) return;
             world.Frame();
         }
-        Assert.Fail("Timed out waiting for " + what);
+        Assert.Fail("Timed out waiting for " + what + "\n" + string.Join("\n", world.Logged.TakeLast(8)));
     }
 
     public void Seconds(double seconds) => Frames((int)Math.Ceiling(seconds * 60) + 1);
