@@ -225,7 +225,7 @@ internal static class PointerDispatch
             list.Collect(loop, cam, overlayPass: false);
             var ui = HitCanvases(screen, cam, out node, out world, out var uiKey);
             var board = HitColliders(screen, cam, out var w);
-            if (board is not null && (!ui || SortKey.Of(board).CompareTo(uiKey) > 0))
+            if (board is not null && (!ui || SortKey.TopLevel(board).CompareTo(uiKey) > 0))
             {
                 camera = cam;
                 world = w;
