@@ -50,11 +50,11 @@ internal static class PointerDispatch
         Follow(GameLoop.Current);
         if (pressed.Alive() || dragging.Alive()) return;
         var target = Hit(screen, out var cam, out var world);
+        lastPos = screen;
         UpdateHover(target, screen, cam, world);
         Fill(screen, button, cam, world, target);
         pressButton = button;
         pressPos = screen;
-        lastPos = screen;
         ev.PressPosition = screen;
         dragStarted = false;
         if (target is null) return;
