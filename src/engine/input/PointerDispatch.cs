@@ -70,7 +70,11 @@ internal static class PointerDispatch
     {
         var target = Hit(screen, out var cam, out var world);
         UpdateHover(target, screen, cam, world);
-        if (dragging is null) return;
+        if (dragging is null)
+        {
+            lastPos = screen;
+            return;
+        }
         Fill(screen, pressButton, cam, world, target);
         if (!dragStarted && Vector2.Distance(Screen.ToDesign(screen), Screen.ToDesign(pressPos)) >= DragThreshold)
         {
