@@ -143,7 +143,7 @@ public static class Renderer
     static void GatherCameras(GameLoop loop)
     {
         cameras.Clear();
-        foreach (var c in Camera.Enabled_)
+        foreach (var c in Camera.Live)
         {
             if (!c.IsActiveAndEnabled || c.Node.Scene?.Loop != loop) continue;
             // Insertion keeps equal depths in the order they were enabled.
