@@ -132,8 +132,9 @@ public sealed class Sprite
     /// The bitmap to draw at a given pixel scale, with the region of it that is this sprite and the scale
     /// of that bitmap against sprite pixels.
     /// </summary>
-    internal SKImage Resolve(float pixelScale, int frame, bool eager, out SKRect region, out float rasterScale)
+    internal SKImage Resolve(float pixelScale, int frame, bool eager, out SKRect region, out float rasterScale, out bool standIn)
     {
+        standIn = false;
         if (image is not null)
         {
             region = source;
@@ -146,7 +147,10 @@ public sealed class Sprite
             if (eager || rasters.Count == 0 || Settled(step, frame))
                 raster = RasterAt(step);
             else
+            {
                 step = Nearest(step, out raster);
+                standIn = true;
+            }
         }
         else if (wantedStep != step)
         {

@@ -130,9 +130,21 @@ public sealed class FrameTests
         }
         Assert.Equal(1, sprite.RasterCount);
 
-        // Held at the new size, it gets a sharp raster of its own.
-        for (var f = 0; f < 40; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        // Held at the new size it gets a sharp raster of its own, and the loop keeps drawing until then.
+        w.Loop.MarkDrawn();
+        var drawn = 0;
+        for (var f = 0; f < 60; f++)
+        {
+            w.Frame();
+            if (!w.Loop.NeedsRedraw) break;
+            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            w.Loop.MarkDrawn();
+            drawn++;
+        }
         Assert.Equal(2, sprite.RasterCount);
+        Assert.InRange(drawn, 15, 40);
+        w.Frame();
+        Assert.False(w.Loop.NeedsRedraw, "once sharp, a still screen is not drawn again");
 
         // A new window size is sharp at once; warming up ahead covers a coming size.
         Renderer.Draw(w.Loop, surface.Canvas, 1080, 1920);
