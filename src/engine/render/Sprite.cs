@@ -152,10 +152,6 @@ public sealed class Sprite
                 standIn = true;
             }
         }
-        else if (wantedStep != step)
-        {
-            wantedStep = int.MinValue;
-        }
         rasterScale = StepScale(step);
         region = new SKRect(0, 0, raster.Width, raster.Height);
         return raster;
@@ -164,8 +160,9 @@ public sealed class Sprite
     bool Settled(int step, int frame)
     {
         if (frame == lastCountedFrame) return wantedFrames >= SettleFrames && wantedStep == step;
+        var consecutive = frame == lastCountedFrame + 1;
         lastCountedFrame = frame;
-        if (wantedStep != step)
+        if (wantedStep != step || !consecutive)
         {
             wantedStep = step;
             wantedFrames = 0;

@@ -112,6 +112,29 @@ public sealed class FrameTests
     }
 
     [Fact]
+    public void One_picture_shown_at_two_sizes_gets_both_and_then_rests()
+    {
+        using var w = new World();
+        var sprite = Sprite.FromSvg(TileSvg, "tile");
+        w.SpriteAt("Big", Color.White, Vector3.Zero).Sprite = sprite;
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        var small = w.SpriteAt("Small", Color.White, new Vector3(3, 0, 0));
+        small.Sprite = sprite;
+        small.Node.LocalScale = new Vector3(0.4f, 0.4f, 1);
+        var frames = 0;
+        for (; frames < 100; frames++)
+        {
+            w.Frame();
+            if (!w.Loop.NeedsRedraw) break;
+            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            w.Loop.MarkDrawn();
+        }
+        Assert.True(frames < 100, "drawing comes to rest");
+        Assert.Equal(2, sprite.RasterCount);
+    }
+
+    [Fact]
     public void Vector_art_is_rasterised_for_the_window_size_and_not_while_it_animates()
     {
         using var w = new World();
