@@ -148,11 +148,12 @@ public sealed class Sprite
                 raster = RasterAt(step);
             else
             {
-                step = Nearest(step, out raster);
+                Nearest(step, out raster);
                 standIn = true;
             }
         }
-        rasterScale = StepScale(step);
+        // The raster's real scale: a huge picture may have been capped below its step.
+        rasterScale = raster.Width / Width;
         region = new SKRect(0, 0, raster.Width, raster.Height);
         return raster;
     }
@@ -171,7 +172,7 @@ public sealed class Sprite
         return wantedFrames >= SettleFrames;
     }
 
-    int Nearest(int step, out SKImage raster)
+    void Nearest(int step, out SKImage raster)
     {
         // Prefer a larger bitmap: scaling down stays sharp.
         var best = int.MinValue;
@@ -184,7 +185,6 @@ public sealed class Sprite
             if (Math.Abs(k - step) < Math.Abs(best - step)) best = k;
         }
         raster = rasters[best];
-        return best;
     }
 
     static int Step(float pixelScale) =>
