@@ -138,6 +138,26 @@ public sealed class KitWidgetTests : IDisposable
     }
 
     [Fact]
+    public void The_navigation_bar_selects_one_button_at_a_time_and_a_locked_one_never()
+    {
+        var home = Kit.NavButton(KitArt.Icons.Home, "tab_home");
+        var friends = Kit.NavButton(KitArt.Icons.Heartlines, "tab_friends");
+        var shop = Kit.NavButton(KitArt.Icons.Shop, "tab_shop");
+        world.Show(Kit.NavBar(home, friends, shop));
+        home.Toggle.IsOn = true;
+        friends.Toggle.Interactable = false;
+
+        world.Tap(friends.Node);
+        Assert.True(home.Toggle.IsOn);
+        Assert.False(friends.Toggle.IsOn);
+
+        world.Tap(shop.Node);
+        Assert.Equal((false, true), (home.Toggle.IsOn, shop.Toggle.IsOn));
+        Assert.True(shop.Glow.Node.ActiveSelf);
+        Assert.False(home.Glow.Node.ActiveSelf);
+    }
+
+    [Fact]
     public void Every_shipped_picture_reads_as_a_drawable_sprite()
     {
         var names = KitArt.Names.ToList();
