@@ -54,7 +54,7 @@ public static partial class Kit
         nav.Label.OutlineWidth = 4f;
         nav.Label.Rect.Place(new Vector2(0.5f, 0f), new Vector2(width - 16f, 48f), new Vector2(0f, 16f), new Vector2(0.5f, 0f));
 
-        nav.Lock = Icon(KitArt.Icons.Lock, 64f, node);
+        nav.Lock = Icon(KitArt.Icons.Lock, 88f, node);
         nav.Lock.Rect.AnchoredPosition = new Vector2(0f, 22f);
         nav.Lock.Node.SetActive(false);
         nav.Dot = Dot();
