@@ -176,6 +176,12 @@ public static class KitSheet
         kit.Backdrop.Rect.Stretch();
         kit.Backdrop.Color = Palette.Backdrop.WithAlpha(0.25f);
         kit.Window.LocalScale = new Vector3(0.52f, 0.52f, 1f);
+
+        // The busy ring, without its veil, beside the popup.
+        var busy = Kit.Busy();
+        busy.Dim.Node.SetActive(false);
+        Kit.Adopt(stage, busy.Node);
+        busy.Spinner.Node.LocalPosition = new Vector3(-400f, 0f, 0f);
         kit.Window.LocalPosition = new Vector3(0f, -14f, 0f);
     }
 

@@ -1,3 +1,4 @@
+using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.UI;
 
@@ -155,6 +156,29 @@ public sealed class KitWidgetTests : IDisposable
         Assert.Equal((false, true), (home.Toggle.IsOn, shop.Toggle.IsOn));
         Assert.True(shop.Glow.Node.ActiveSelf);
         Assert.False(home.Glow.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_busy_ring_turns_while_game_time_stands_still_and_its_veil_takes_taps()
+    {
+        var behind = world.Show(Kit.Button("btn_behind", Tone.Go));
+        var pressed = 0;
+        behind.OnClick = () => pressed++;
+        var busy = world.Show(Kit.Busy());
+        var start = busy.Spinner.Node.LocalRotation;
+        Time.TimeScale = 0f;
+        try
+        {
+            world.Settle(10);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+        world.Tap(behind.Node);
+
+        Assert.NotEqual(start, busy.Spinner.Node.LocalRotation);
+        Assert.Equal(0, pressed);
     }
 
     [Fact]
