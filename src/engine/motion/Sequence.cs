@@ -103,6 +103,12 @@ public sealed class Sequence : Tween
         }
     }
 
+    protected override void OnEnded(bool done)
+    {
+        foreach (var entry in entries)
+            entry.Tween?.End(done);
+    }
+
     // Tweens that start after the new time go back to their start, latest first, so a loop restarts cleanly.
     void RewindFrom(float at)
     {

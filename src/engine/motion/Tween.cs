@@ -84,7 +84,30 @@ public abstract class Tween
         if (!IsActive) return;
         if (complete) Finish();
         killed = true;
+        End(complete);
     }
+
+    TaskCompletionSource<bool>? ended;
+
+    /// <summary>
+    /// Finishes when the tween ends: true when it completed, false when it was killed or its node went.
+    /// Awaited on the main thread, the code after it goes on there.
+    /// </summary>
+    public Task<bool> AsTask()
+    {
+        ended ??= new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!IsActive) ended.TrySetResult(IsComplete);
+        return ended.Task;
+    }
+
+    internal void End(bool done)
+    {
+        ended?.TrySetResult(done);
+        OnEnded(done);
+    }
+
+    /// <summary>The tween has ended, completed or not.</summary>
+    protected virtual void OnEnded(bool done) { }
 
     /// <summary>Jumps to the end, runs the completion and ends the tween.</summary>
     public void Complete() => Kill(complete: true);
@@ -100,6 +123,7 @@ public abstract class Tween
         if (target is not null && target.IsDestroyed)
         {
             killed = true;
+            End(false);
             return false;
         }
         if (paused) return true;
@@ -115,6 +139,7 @@ public abstract class Tween
         {
             completed = true;
             onComplete?.Invoke();
+            End(true);
         }
         return !killed && !completed;
     }
@@ -145,7 +170,11 @@ public abstract class Tween
     }
 
     /// <summary>A tween asked of a node that is already gone: it is over before it starts.</summary>
-    internal void Abandon() => killed = true;
+    internal void Abandon()
+    {
+        killed = true;
+        End(false);
+    }
 
     /// <summary>
     /// Shows the tween at time t (delay included), having been at <paramref name="previous"/> before. Passes
@@ -201,7 +230,11 @@ public abstract class Tween
         easeFunction is not null ? easeFunction(normal) : Eases.Evaluate(ease, normal);
 
     /// <summary>Runs the completion of a tween that a sequence has played to its end.</summary>
-    internal void RaiseComplete() => onComplete?.Invoke();
+    internal void RaiseComplete()
+    {
+        onComplete?.Invoke();
+        ended?.TrySetResult(true);
+    }
 
     /// <summary>Reads start values; runs once, when the tween first plays after its delay.</summary>
     protected virtual void Startup() { }

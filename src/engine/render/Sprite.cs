@@ -104,8 +104,18 @@ public sealed class Sprite
     /// <summary>Decodes a PNG or JPEG file's bytes.</summary>
     public static Sprite FromEncoded(ReadOnlySpan<byte> bytes, string name = "", Vector2? pivot = null, Vector4 border = default)
     {
-        var img = SKImage.FromEncodedData(bytes.ToArray()) ?? throw new FormatException($"Image '{name}' could not be decoded.");
-        return FromImage(img, name, null, pivot, border);
+        using var decoded = SKImage.FromEncodedData(bytes.ToArray()) ?? throw new FormatException($"Image '{name}' could not be decoded.");
+        return FromImage(InSurfaceFormat(decoded), name, null, pivot, border);
+    }
+
+    // Pixels in the drawing surface's own format draw about three times faster than ones that need converting.
+    static SKImage InSurfaceFormat(SKImage image)
+    {
+        var info = new SKImageInfo(image.Width, image.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException($"No {image.Width}×{image.Height} surface.");
+        surface.Canvas.Clear(SKColors.Transparent);
+        surface.Canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest), null);
+        return surface.Snapshot();
     }
 
     /// <summary>Makes sure vector art is rasterised for drawing at this many window pixels per sprite pixel.</summary>
@@ -194,7 +204,7 @@ public sealed class Sprite
         c.Scale(w / Width, h / Height);
         c.Translate(-pictureBounds.Left, -pictureBounds.Top);
         c.DrawPicture(picture);
-        var raster = surface.Snapshot().ToRasterImage(true) ?? surface.Snapshot();
+        var raster = surface.Snapshot();
         rasters[step] = raster;
         return raster;
     }

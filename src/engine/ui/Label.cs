@@ -22,6 +22,8 @@ public sealed class Label : Graphic
     float outlineWidth;
 
     int visibleCharacters = -1;
+    Color shadowColor = Color.Clear;
+    Vector2 shadowOffset = new(0, -4);
     readonly TextLayout layout = new();
     bool dirty = true;
     Vector2 laidOutFor;
@@ -127,6 +129,20 @@ public sealed class Label : Graphic
             EnsureLayout();
             return layout.CharacterCount;
         }
+    }
+
+    /// <summary>Colour of a drop shadow under the text (and its outline); clear draws none.</summary>
+    public Color ShadowColor
+    {
+        get => shadowColor;
+        set { if (shadowColor == value) return; shadowColor = value; Node?.Invalidate(); }
+    }
+
+    /// <summary>Where the shadow falls, in canvas units (Y up: negative is below).</summary>
+    public Vector2 ShadowOffset
+    {
+        get => shadowOffset;
+        set { if (shadowOffset == value) return; shadowOffset = value; Node?.Invalidate(); }
     }
 
     /// <summary>The size the text is drawn at after shrinking.</summary>
@@ -265,7 +281,20 @@ public sealed class Label : Graphic
         var r = Rect.LocalRect;
         canvas.Translate(r.X, -r.YMax);
         var alpha = Color.A;
-        if (outlineWidth > 0 && outlineColor.A > 0)
+        var outlined = outlineWidth > 0 && outlineColor.A > 0;
+        if (shadowColor.A > 0)
+        {
+            var shade = shadowColor.WithAlpha(shadowColor.A * alpha).ToSK();
+            fill.Color = shade;
+            stroke.Color = shade;
+            stroke.StrokeWidth = outlineWidth * 2f;
+            foreach (var run in layout.Runs)
+            {
+                if (outlined) canvas.DrawText(run.Blob, shadowOffset.X, -shadowOffset.Y, stroke);
+                canvas.DrawText(run.Blob, shadowOffset.X, -shadowOffset.Y, fill);
+            }
+        }
+        if (outlined)
         {
             stroke.StrokeWidth = outlineWidth * 2f;
             stroke.Color = outlineColor.WithAlpha(outlineColor.A * alpha).ToSK();
