@@ -1,4 +1,5 @@
 using System.Numerics;
+using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
 
 namespace Threefold.Engine.Tests.Widgets;
@@ -123,7 +124,7 @@ public class VirtualListTests
     {
         var (world, list, _) = Make(1000);
         var done = 0;
-        list.JumpTo(500, duration: 0.5f, ease: t => t * t, done: () => done++);
+        list.JumpTo(500, 0f, 0f, false, 0.5f, Ease.InOutSine, () => done++);
         Assert.True(list.Jumping);
         world.Frames(15);
         Assert.InRange(list.ScrollPosition, 1f, list.PositionOf(500) - 1f);
