@@ -41,6 +41,7 @@ public sealed partial class VirtualList : Component
         }
     }
 
+    /// <summary>Gap between rows; spacing and padding take effect at the next <see cref="ReloadData"/>.</summary>
     public float Spacing
     {
         get => layout.Spacing;
