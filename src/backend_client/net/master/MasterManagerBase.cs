@@ -338,12 +338,10 @@ public abstract partial class MasterManagerBase<T> where T : MasterManagerBase<T
     void LogLoaded(string name, string text) =>
         Log("Download JsonText : [ " + name + " ] " + text.Length.ToString(CultureInfo.InvariantCulture) + " chars");
 
-    static readonly HttpClient JsonHttp = new();
-
     /// <summary>A plain GET whose body is returned as text.</summary>
     public async Task<string> DownloadJson(string url)
     {
-        using var response = await JsonHttp.GetAsync(url).ConfigureAwait(true);
+        using var response = await MasterHttp.Client.GetAsync(url).ConfigureAwait(true);
         response.EnsureSuccessStatusCode();
         return await response.Content.ReadAsStringAsync().ConfigureAwait(true);
     }
