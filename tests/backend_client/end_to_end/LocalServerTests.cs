@@ -151,4 +151,15 @@ public sealed class LocalServerTests : IAsyncLifetime
         Assert.True(load.Error!.IsServerError);
         Assert.Equal("2004", load.Error.Code);
     }
+
+    [Fact]
+    public void The_settings_the_server_leaves_read_back_for_the_client()
+    {
+        var read = BackendSettings.Load(LocalGameServer.SettingsPath(Path.Combine(folder, "server")));
+
+        Assert.Equal(server.Settings.Endpoint, read.Endpoint);
+        Assert.Equal(server.Settings.Passphrase, read.Passphrase);
+        Assert.Equal(server.Settings.RootsFile, read.RootsFile);
+        Assert.DoesNotContain(read.Passphrase, read.ToString(), StringComparison.Ordinal);
+    }
 }
