@@ -63,7 +63,9 @@ public sealed partial class Api : ApiBase<Api>
     protected override void Initialize()
     {
         base.Initialize();
-        MarshallerFactory.Initialize(Settings.Passphrase, CompressDataSizeThreshold);
+        // No passphrase set is no passphrase to use: the codec keeps the one a local server in this process gave it.
+        if (!string.IsNullOrEmpty(Settings.Passphrase))
+            MarshallerFactory.Initialize(Settings.Passphrase, CompressDataSizeThreshold);
         SetDefaultErrorHandler(new ApiErrorHandler());
         _inReviewHost = null;
     }

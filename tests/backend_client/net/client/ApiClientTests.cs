@@ -136,4 +136,15 @@ public sealed class ApiClientTests : IAsyncLifetime
         Assert.False(Api.HasInstance);
         Assert.NotSame(first, Api.Instance);
     }
+
+    [Fact]
+    public void A_client_without_a_passphrase_setting_keeps_the_codecs_passphrase()
+    {
+        Api.DestroyInstance();
+        Api.Settings.Passphrase = "";
+
+        var call = world.Run(() => Api.Data.LoadAsync("player", "1"));
+
+        Assert.NotNull(call.Response);
+    }
 }
