@@ -1,8 +1,9 @@
 using System.Globalization;
 using Threefold.Engine;
-using Threefold.Proto;
+using Zev.Network;
+using Zevs.Common.Proto;
 
-namespace Threefold.BackendClient;
+namespace Zev.Common.Network;
 
 /// <summary>
 /// The library's own answer to failed calls: server codes and action words pick abort, retry or complete, one

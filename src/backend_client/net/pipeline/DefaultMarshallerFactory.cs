@@ -6,7 +6,7 @@ using Google.Protobuf;
 using Grpc.Core;
 using Threefold.Engine;
 
-namespace Threefold.BackendClient;
+namespace Zev.Network;
 
 /// <summary>
 /// Writes and reads the framed body of every message: a header with a per-message salt, then the protobuf bytes,
@@ -24,7 +24,7 @@ public class DefaultMarshallerFactory : IMarshallerFactory
     const int SaltLength = 8;
     const int BlockSize = 16;
 
-    readonly AesCipher _aes = new(CipherMode.CBC, PaddingMode.PKCS7, 128);
+    readonly Crypto.Aes _aes = new(CipherMode.CBC, PaddingMode.PKCS7, 128);
     byte[]? _secKey;
     byte[]? _secKeyHash;
 
