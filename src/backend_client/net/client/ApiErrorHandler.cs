@@ -37,7 +37,7 @@ public class ApiErrorHandler : ErrorHandlerBase, IApiErrorHandler
                     case ErrorCode.InFunctionMaintenance:
                         return await InFunctionMaintenanceHandlerAsync(null, 0, cancellationToken).ConfigureAwait(true);
                     case ErrorCode.AccountBan:
-                        return BanErrorHandler(error);
+                        return await BanErrorHandlerAsync(error, 0, cancellationToken).ConfigureAwait(true);
                     case ErrorCode.ConditionInvalid:
                         return await ConditionInvalidErrorHandlerAsync(error, 0, cancellationToken).ConfigureAwait(true);
                     case ErrorCode.RecoveryPurchaseTransactionNotFound:
@@ -121,12 +121,12 @@ public class ApiErrorHandler : ErrorHandlerBase, IApiErrorHandler
         return ErrorHandlerResult.Abort;
     }
 
-    public ErrorHandlerResult BanErrorHandler(IApiError error)
+    public Task<ErrorHandlerResult> BanErrorHandlerAsync(IApiError error, int retryCount, CancellationToken token)
     {
         _ = BanErrorInfo.Create(error.Message);
         BackendPlatform.Log.Write(LogLevel.Error, "API_ERROR_HANDLER",
             GetErrorCode(error.Code) == ErrorCode.AccountBan ? "계정이 정지되었습니다. 문의해주세요." : "일부 기능이 제한되었습니다.");
-        return ErrorHandlerResult.Abort;
+        return Task.FromResult(ErrorHandlerResult.Abort);
     }
 
     public async Task<ErrorHandlerResult> OtherErrorHandlerAsync(IApiError error, int retryCount, CancellationToken token)

@@ -29,7 +29,9 @@ public class DefaultMarshallerFactory : IMarshallerFactory
     byte[]? _secKeyHash;
 
     /// <summary>Bodies longer than this many bytes are compressed; 0 until <see cref="Initialize"/>.</summary>
-    public int CompressDataSizeThreshold { get; private set; }
+    public int CompressDataSizeThreshold => _compressDataSizeThreshold;
+
+    int _compressDataSizeThreshold;
 
     readonly SystemClock clock = new();
 
@@ -41,7 +43,7 @@ public class DefaultMarshallerFactory : IMarshallerFactory
         ArgumentNullException.ThrowIfNull(secretKeyword);
         _secKey = Encoding.UTF8.GetBytes(secretKeyword);
         _secKeyHash = MD5Hash(_secKey);
-        CompressDataSizeThreshold = compressDataSizeThreshold;
+        _compressDataSizeThreshold = compressDataSizeThreshold;
     }
 
     public virtual void Serialize(IMessage message, SerializationContext context)
