@@ -111,9 +111,35 @@ public sealed partial class HeadlessGame
         throw new WaitFailed($"waited {timeoutSeconds:0.##} s of game time until {what}, but it never happened. Screenshot: {shot}{LogTail()}");
     }
 
+    /// <summary>
+    /// Game time stands still while <paramref name="inFlight"/> answers true (a real call to a server, say):
+    /// frames go on, so its answer is taken in, but the clock does not move, so no game timer runs out meanwhile.
+    /// </summary>
+    public void HoldTimeWhile(Func<bool> inFlight) => holds.Add(inFlight);
+
+    readonly List<Func<bool>> holds = [];
+
+    // Real work that never ends would hold a test for ever; past this it fails instead.
+    static readonly TimeSpan LongestHold = TimeSpan.FromSeconds(30);
+
+    void WaitForRealWork()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (holds.Exists(static h => h()))
+        {
+            if (watch.Elapsed > LongestHold) throw new WaitFailed($"real work was still in flight after {LongestHold.TotalSeconds} s{LogTail()}");
+            host.Step();
+            ThrowOnErrors();
+#pragma warning disable RS0030 // Real work runs in real time; the game's frames are not what waits here.
+            Thread.Sleep(1);
+#pragma warning restore RS0030
+        }
+    }
+
     void StepFrame()
     {
         ThrowIfFinished();
+        WaitForRealWork();
         Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
         host.Step();
         ThrowOnErrors();
