@@ -25,7 +25,7 @@ public enum Instrument
 public readonly record struct ScoreNote(double Start, double Beats, float Frequency, float Velocity, Instrument Instrument);
 
 /// <summary>
-/// A short piece of music for the synthesiser. Written as text, one setting or track a line:
+/// A short tune for the synthesiser. Written as text, one setting or track a line:
 /// <code>
 /// tempo 96            beats a minute
 /// loop                the clip repeats seamlessly: tails ring on into its start

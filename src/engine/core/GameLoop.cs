@@ -19,6 +19,16 @@ public sealed partial class GameLoop : IDisposable
     readonly List<EngineObject> pendingDestroy = [];
     double fixedAccumulator;
 
+    static GameLoop()
+    {
+        // A task nobody awaited or forgot still gets its failure logged when it is collected.
+        TaskScheduler.UnobservedTaskException += static (_, e) =>
+        {
+            Log.Exception("Engine", e.Exception.InnerExceptions.Count == 1 ? e.Exception.InnerException! : e.Exception, "Unobserved task failed");
+            e.SetObserved();
+        };
+    }
+
     public GameLoop(IClock? clock = null)
     {
         Context = new MainThreadContext();
@@ -234,18 +244,29 @@ public sealed partial class GameLoop : IDisposable
 
     internal void DeferDestroy(EngineObject obj) => pendingDestroy.Add(obj);
 
+    bool flushing;
+
     internal void FlushDestroys()
     {
-        // A teardown may destroy more; those are appended and handled in the same pass.
-        for (var i = 0; i < pendingDestroy.Count; i++)
+        // A teardown may destroy more; those are appended and handled in the same pass, never by a nested one.
+        if (flushing || pendingDestroy.Count == 0) return;
+        flushing = true;
+        try
         {
-            switch (pendingDestroy[i])
+            for (var i = 0; i < pendingDestroy.Count; i++)
             {
-                case Node node: Lifecycle.TearDown(node); break;
-                case Component c: Lifecycle.TearDown(c); break;
+                switch (pendingDestroy[i])
+                {
+                    case Node node: Lifecycle.TearDown(node); break;
+                    case Component c: Lifecycle.TearDown(c); break;
+                }
             }
+            pendingDestroy.Clear();
         }
-        pendingDestroy.Clear();
+        finally
+        {
+            flushing = false;
+        }
     }
 
     /// <summary>Components whose per-frame steps the loop runs now.</summary>

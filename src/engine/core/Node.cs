@@ -25,6 +25,13 @@ public sealed partial class Node : EngineObject
         if (parent is not null) SetParent(parent, keepWorld: false);
     }
 
+    /// <summary>A new root node of the running loop's active scene (of the kept nodes when none is active).</summary>
+    public static Node Create(string name)
+    {
+        var scenes = (GameLoop.Current ?? throw new InvalidOperationException("No game loop is running.")).Scenes;
+        return (scenes.Active ?? scenes.Persistent).Add(new Node(name));
+    }
+
     /// <summary>The scene the node belongs to; null until placed in one (root nodes get it from the scene).</summary>
     public Scene? Scene { get; internal set; }
 
@@ -206,7 +213,7 @@ public sealed partial class Node : EngineObject
     {
         if (Parent is not null) SetParent(null);
         KeptAcrossScenes = true;
-        Scene?.Loop?.Scenes.MoveToPersistent(this);
+        (Scene?.Loop ?? GameLoop.Current)?.Scenes.MoveToPersistent(this);
     }
 
     // ---- activity --------------------------------------------------------------------------

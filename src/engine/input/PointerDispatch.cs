@@ -48,7 +48,7 @@ internal static class PointerDispatch
     public static void Down(Vector2 screen, PointerButton button)
     {
         Follow(GameLoop.Current);
-        if (pressed is not null || dragging is not null) return;
+        if (pressed.Alive() || dragging.Alive()) return;
         var target = Hit(screen, out var cam, out var world);
         UpdateHover(target, screen, cam, world);
         Fill(screen, button, cam, world, target);

@@ -18,8 +18,21 @@ public sealed class Animator : Component, IClipListener
 
     ClipPlayer Player => player ??= new ClipPlayer(Node);
 
-    /// <summary>The clip played each time the animator is switched on; none keeps the current one.</summary>
-    public string? DefaultClip { get; set; }
+    /// <summary>
+    /// The clip played each time the animator is switched on (and at once when it is on with nothing
+    /// playing); none keeps the current one.
+    /// </summary>
+    public string? DefaultClip
+    {
+        get => defaultClip;
+        set
+        {
+            defaultClip = value;
+            if (value is not null && IsActiveAndEnabled && player?.Clip is null) Play(value);
+        }
+    }
+
+    string? defaultClip;
 
     /// <summary>Plays on real time, untouched by the time scale.</summary>
     public bool UnscaledTime { get; set; }

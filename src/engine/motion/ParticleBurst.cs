@@ -24,6 +24,7 @@ public sealed class ParticleBurst : Component
     Mote[] particles = [];
     Node[] nodes = [];
     IHasAlpha?[] faders = [];
+    (Func<Node>?, Sprite?) pooledLook;
     float clock;
     float owed;
     bool emitting;
@@ -101,7 +102,6 @@ public sealed class ParticleBurst : Component
     /// <summary>Starts emitting from time 0; particles still alive keep flying.</summary>
     public void Play()
     {
-        EnsurePool();
         clock = 0f;
         owed = 0f;
         emitting = true;
@@ -159,7 +159,7 @@ public sealed class ParticleBurst : Component
         if (fresh)
         {
             fresh = false;
-            Spawn(Burst);
+            Spawn(Burst, evenly: true);
         }
         else
         {
@@ -172,7 +172,7 @@ public sealed class ParticleBurst : Component
         else if (Loop && Duration > 0f)
         {
             clock %= Duration;
-            Spawn(Burst);
+            Spawn(Burst, evenly: true);
         }
         else
         {
@@ -180,17 +180,23 @@ public sealed class ParticleBurst : Component
         }
         var whole = (int)owed;
         owed -= whole;
-        Spawn(whole);
+        Spawn(whole, evenly: false);
     }
 
-    void Spawn(int count)
+    // A burst shares its spread out evenly, each particle jittered within its own slice, so it never clumps.
+    void Spawn(int count, bool evenly)
     {
+        if (count <= 0) return;
+        EnsurePool();
+        var slices = count;
+        var slice = 0;
         for (var i = 0; i < particles.Length && count > 0; i++)
         {
             ref var p = ref particles[i];
             if (p.Alive) continue;
             count--;
-            var angle = (Aim.direction + Rng.Default.Range(-Aim.spread / 2f, Aim.spread / 2f)) * (MathF.PI / 180f);
+            var share = evenly ? (slice++ + Rng.Default.Value) / slices : Rng.Default.Value;
+            var angle = (Aim.direction - Aim.spread / 2f + Aim.spread * share) * (MathF.PI / 180f);
             var speed = Rng.Default.Range(Speed.min, Speed.max);
             p = new Mote
             {
@@ -261,9 +267,11 @@ public sealed class ParticleBurst : Component
         return node;
     }
 
+    // The pool is made at the first spawn, so the look may be set after the component (which may already be playing).
     void EnsurePool()
     {
-        if (particles.Length == Math.Max(1, MaxParticles)) return;
+        if (particles.Length == Math.Max(1, MaxParticles) && pooledLook == (Particle, Sprite)) return;
+        pooledLook = (Particle, Sprite);
         foreach (var old in nodes) Node.Destroy(old);
         var count = Math.Max(1, MaxParticles);
         particles = new Mote[count];

@@ -3,7 +3,8 @@ namespace Threefold.Engine.Motion;
 /// <summary>
 /// Tweens and calls laid out on one timeline. <see cref="Append"/> adds after everything so far,
 /// <see cref="Join"/> starts alongside the last added tween, <see cref="Insert"/> places at a time.
-/// A tween put into a sequence is played by it alone. Sequences run unchanged in time unless eased.
+/// A tween put into a sequence is played by it alone, on the sequence's clock: give it its delay and
+/// loops before placing it. Sequences run unchanged in time unless eased.
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -50,7 +51,9 @@ public sealed class Sequence : Tween
     public Sequence InsertCallback(float atTime, Action call)
     {
         ArgumentNullException.ThrowIfNull(call);
-        entries.Add(new Entry(Math.Max(0f, atTime), null, call));
+        var at = Math.Max(0f, atTime);
+        Keep(new Entry(at, null, call));
+        Duration = Math.Max(Duration, at);
         return this;
     }
 
@@ -62,10 +65,18 @@ public sealed class Sequence : Tween
         tween.runner?.Detach(tween);
         tween.parent = this;
         var entry = new Entry(start, tween, null);
-        entries.Add(entry);
+        Keep(entry);
         lastStart = start;
         Duration = Math.Max(Duration, entry.End);
         return this;
+    }
+
+    // Entries stay in time order (in the order given among equal times), so one long frame still plays them in turn.
+    void Keep(Entry entry)
+    {
+        var at = entries.Count;
+        while (at > 0 && entries[at - 1].Start > entry.Start) at--;
+        entries.Insert(at, entry);
     }
 
     protected override void Apply(float eased, int increment, float time, float fromTime)
@@ -90,6 +101,12 @@ public sealed class Sequence : Tween
             tween.Evaluate(reached ? length : at - entry.Start, previous);
             if (reached && (from < 0f || from < entry.End)) tween.RaiseComplete();
         }
+    }
+
+    protected override void OnEnded(bool done)
+    {
+        foreach (var entry in entries)
+            entry.Tween?.End(done);
     }
 
     // Tweens that start after the new time go back to their start, latest first, so a loop restarts cleanly.

@@ -23,14 +23,15 @@ public sealed class Timeline : Component
     {
         public abstract float End { get; }
 
-        public abstract void Show(float time, float previous);
+        /// <summary>Shows the track at a time; <paramref name="quiet"/> moves there without calling anything.</summary>
+        public abstract void Show(float time, bool quiet);
     }
 
     sealed class ActiveSpan(Node node, float start, float end) : Track
     {
         public override float End => end;
 
-        public override void Show(float time, float previous)
+        public override void Show(float time, bool quiet)
         {
             if (node.IsDestroyed) return;
             var on = time >= start && time < end;
@@ -44,7 +45,7 @@ public sealed class Timeline : Component
 
         public override float End => start + clip.Length;
 
-        public override void Show(float time, float previous)
+        public override void Show(float time, bool quiet)
         {
             if (node.IsDestroyed || time < start) return;
             if (player.Clip is null) player.Start(clip, loop: false);
@@ -52,14 +53,26 @@ public sealed class Timeline : Component
         }
     }
 
+    // Each moment remembers whether it has passed, so one added after the start still comes once.
     sealed class Moment(float at, Action action) : Track
     {
+        bool passed;
+
         public override float End => at;
 
-        public override void Show(float time, float previous)
+        public override void Show(float time, bool quiet)
         {
-            if (at <= time && previous < at) action();
+            if (time < at)
+            {
+                passed = false;
+                return;
+            }
+            if (passed) return;
+            passed = true;
+            if (!quiet) action();
         }
+
+        public void Rearm() => passed = false;
     }
 
     public TimelineState State { get; private set; }
@@ -130,7 +143,9 @@ public sealed class Timeline : Component
         }
         State = TimelineState.Playing;
         Time = 0f;
-        Show(0f, -1f);
+        foreach (var track in tracks)
+            if (track is Moment moment) moment.Rearm();
+        Show(0f, quiet: false);
     }
 
     public void Pause()
@@ -150,7 +165,7 @@ public sealed class Timeline : Component
     public void Seek(float time)
     {
         Time = Math.Clamp(time, 0f, Duration);
-        Show(Time, Time);
+        Show(Time, quiet: true);
     }
 
     protected internal override void OnEnable()
@@ -161,16 +176,15 @@ public sealed class Timeline : Component
     protected internal override void Update()
     {
         if (State != TimelineState.Playing) return;
-        var previous = Time;
         var end = Duration;
         Time = Math.Min(end, Time + (UnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime));
-        Show(Time, previous);
+        Show(Time, quiet: false);
         if (Time >= end && State == TimelineState.Playing) Stop();
     }
 
-    void Show(float time, float previous)
+    void Show(float time, bool quiet)
     {
         for (var i = 0; i < tracks.Count; i++)
-            tracks[i].Show(time, previous);
+            tracks[i].Show(time, quiet);
     }
 }

@@ -50,7 +50,7 @@ public abstract class Tween
     /// <summary>Length of every pass and the delay; infinite for endless loops.</summary>
     public float FullDuration => loops < 0 ? float.PositiveInfinity : delay + Duration * loops;
 
-    /// <summary>Seconds played so far, the delay included.</summary>
+    /// <summary>Seconds played so far, the delay included (an endless loop counts within its latest passes).</summary>
     public float Elapsed => position;
 
     /// <summary>Neither finished nor killed. A tween inside a sequence is active while its sequence is.</summary>
@@ -60,8 +60,6 @@ public abstract class Tween
     public bool IsPlaying => parent?.IsPlaying ?? (IsActive && !paused);
 
     public bool IsComplete => parent?.IsComplete ?? completed;
-
-    internal bool UsesUnscaledTime => unscaled;
 
     internal void UseEase(Ease value)
     {
@@ -86,7 +84,30 @@ public abstract class Tween
         if (!IsActive) return;
         if (complete) Finish();
         killed = true;
+        End(complete);
     }
+
+    TaskCompletionSource<bool>? ended;
+
+    /// <summary>
+    /// Finishes when the tween ends: true when it completed, false when it was killed or its node went.
+    /// Awaited on the main thread, the code after it goes on there.
+    /// </summary>
+    public Task<bool> AsTask()
+    {
+        ended ??= new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!IsActive) ended.TrySetResult(IsComplete);
+        return ended.Task;
+    }
+
+    internal void End(bool done)
+    {
+        ended?.TrySetResult(done);
+        OnEnded(done);
+    }
+
+    /// <summary>The tween has ended, completed or not.</summary>
+    protected virtual void OnEnded(bool done) { }
 
     /// <summary>Jumps to the end, runs the completion and ends the tween.</summary>
     public void Complete() => Kill(complete: true);
@@ -102,9 +123,14 @@ public abstract class Tween
         if (target is not null && target.IsDestroyed)
         {
             killed = true;
+            End(false);
             return false;
         }
         if (paused) return true;
+
+        // An endless loop winds its clock back by whole pairs of passes, so hours of play keep full precision.
+        if (loops < 0 && loopType != LoopType.Incremental && Duration > 0f && position - delay >= 2f * Duration)
+            position -= MathF.Floor((position - delay) / (2f * Duration)) * 2f * Duration;
 
         var previous = position;
         position += unscaled ? unscaledDelta : scaledDelta;
@@ -113,6 +139,7 @@ public abstract class Tween
         {
             completed = true;
             onComplete?.Invoke();
+            End(true);
         }
         return !killed && !completed;
     }
@@ -143,7 +170,11 @@ public abstract class Tween
     }
 
     /// <summary>A tween asked of a node that is already gone: it is over before it starts.</summary>
-    internal void Abandon() => killed = true;
+    internal void Abandon()
+    {
+        killed = true;
+        End(false);
+    }
 
     /// <summary>
     /// Shows the tween at time t (delay included), having been at <paramref name="previous"/> before. Passes
@@ -199,7 +230,11 @@ public abstract class Tween
         easeFunction is not null ? easeFunction(normal) : Eases.Evaluate(ease, normal);
 
     /// <summary>Runs the completion of a tween that a sequence has played to its end.</summary>
-    internal void RaiseComplete() => onComplete?.Invoke();
+    internal void RaiseComplete()
+    {
+        onComplete?.Invoke();
+        ended?.TrySetResult(true);
+    }
 
     /// <summary>Reads start values; runs once, when the tween first plays after its delay.</summary>
     protected virtual void Startup() { }

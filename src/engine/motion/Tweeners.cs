@@ -53,27 +53,51 @@ public sealed class Interval : Tween
     protected override void Apply(float eased, int increment, float time, float fromTime) { }
 }
 
-/// <summary>Reveals a text one character at a time.</summary>
+/// <summary>
+/// Reveals a text one character at a time. Tags of a rich label come whole and take no time, and a
+/// character made of two code units never splits.
+/// </summary>
 public sealed class TextTween : Tween
 {
     readonly Label label;
     readonly string text;
+    readonly int[] cuts;
     int shown = -1;
 
     internal TextTween(Label label, string text, float duration) : base(duration)
     {
         this.label = label;
         this.text = text ?? string.Empty;
+        cuts = Cuts(this.text, label.RichText);
     }
 
     protected override void Startup() => shown = -1;
 
     protected override void Apply(float eased, int increment, float time, float fromTime)
     {
-        var count = Math.Clamp((int)MathF.Round(eased * text.Length), 0, text.Length);
+        var visible = cuts.Length - 1;
+        var count = Math.Clamp((int)MathF.Round(eased * visible), 0, visible);
         if (count == shown) return;
         shown = count;
-        label.Text = count == text.Length ? text : text[..count];
+        label.Text = count == visible ? text : text[..cuts[count]];
+    }
+
+    // cuts[k] is where the text is cut to show k characters: just after the k-th one.
+    static int[] Cuts(string text, bool rich)
+    {
+        var cuts = new List<int> { 0 };
+        var i = 0;
+        while (i < text.Length)
+        {
+            if (rich && text[i] == '<' && text.IndexOf('>', i + 1) is var close and > 0)
+            {
+                i = close + 1;
+                continue;
+            }
+            i += char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? 2 : 1;
+            cuts.Add(i);
+        }
+        return [.. cuts];
     }
 }
 

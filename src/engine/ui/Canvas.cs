@@ -109,11 +109,15 @@ public sealed class Canvas : Component
         var cam = camera ?? Camera.Main;
         var camPos = cam is not null && cam.Node is not null ? cam.Node.Position : Vector3.Zero;
         var scale = cam is not null ? cam.ViewHeight / Screen.DesignHeight : 1f / Screen.UnitsPerWorld;
-        var pos = new Vector3(camPos.X, camPos.Y, Node.Position.Z);
-        if (Node.Position != pos) Node.Position = pos;
+        // Compared with a tolerance: under a parent the round trip through its inverse is not exact,
+        // and an exact test would move the canvas (and ask for a redraw) every frame.
+        var now = Node.Position;
+        var pos = new Vector3(camPos.X, camPos.Y, now.Z);
+        if (Vector3.DistanceSquared(now, pos) > 1e-10f) Node.Position = pos;
         var s = new Vector3(scale, scale, 1f);
-        if (Node.WorldScale != s) Node.LocalScale = Node.Parent is null ? s : s / Node.Parent.WorldScale;
-        if (Node.Rotation != 0f) Node.Rotation = 0f;
+        if (Vector3.DistanceSquared(Node.WorldScale, s) > 1e-12f) Node.LocalScale = Node.Parent is null ? s : s / Node.Parent.WorldScale;
+        var rot = Node.Rotation;
+        if (rot > 1e-4f && rot < 360f - 1e-4f) Node.Rotation = 0f;
     }
 
     /// <summary>

@@ -147,6 +147,7 @@ public sealed class Image : Graphic
         if (sprite is null)
         {
             paint.ColorFilter = null;
+            paint.IsAntialias = true;
             paint.Color = Color.ToSK();
             if (cornerRadius > 0)
             {

@@ -10,11 +10,18 @@ public partial class ScrollView : IBeginDragHandler, IDragHandler, IEndDragHandl
     int placedViewport = -1;
     int placedContent = -1;
 
-    /// <summary>The visible window: this node's rectangle unless set. The content is a child of its node.</summary>
+    /// <summary>
+    /// The visible window: this node's rectangle unless set. It clips the content, which is a child of its node;
+    /// a graphic on it (the kit's panel, or a clear image) lets a drag start between rows.
+    /// </summary>
     public Rect Viewport
     {
         get => viewport.Alive() ? viewport : viewport = GetComponent<Rect>() ?? AddComponent<Rect>();
-        set => viewport = value;
+        set
+        {
+            viewport = value;
+            EnsureMask();
+        }
     }
 
     /// <summary>
@@ -31,7 +38,9 @@ public partial class ScrollView : IBeginDragHandler, IDragHandler, IEndDragHandl
 
     internal Rect? ContentRect => Content.Alive() ? Content.GetComponent<Rect>() ?? Content.AddComponent<Rect>() : null;
 
-    protected internal override void Awake()
+    protected internal override void Awake() => EnsureMask();
+
+    void EnsureMask()
     {
         if (Viewport.GetComponent<Mask>() is null) Viewport.AddComponent<Mask>();
     }

@@ -81,6 +81,54 @@ public sealed class AssetTests
         }
     }
 
+    sealed class Sheet : IDisposable
+    {
+        public bool Disposed;
+
+        public void Dispose() => Disposed = true;
+    }
+
+    sealed class SheetProvider : IAssetProvider
+    {
+        public int Loads;
+
+        public object? Load(string address, Type type)
+        {
+            if (type != typeof(Sheet) || address != "Test/Sheet") return null;
+            Loads++;
+            return new Sheet();
+        }
+    }
+
+    [Fact]
+    public void A_shared_asset_unloads_with_its_last_holder_and_a_request_released_while_pending_fails()
+    {
+        using var world = NewWorld();
+        var provider = new SheetProvider();
+        Assets.AddProvider(provider);
+        try
+        {
+            var first = Assets.LoadAsync<Sheet>("Test/Sheet");
+            var second = Assets.LoadAsync<Sheet>("Test/Sheet");
+            var dropped = Assets.LoadAsync<Sheet>("Test/Sheet");
+            Assets.Release(dropped);
+            world.Frame();
+
+            Assert.Equal(1, provider.Loads);
+            Assert.Same(first.Result, second.Result);
+            Assert.Equal(AssetStatus.Failed, dropped.Status);
+            Assets.Release(first);
+            Assets.Release(first);
+            Assert.False(second.Result!.Disposed);
+            Assets.Release(second);
+            Assert.True(second.Result.Disposed);
+        }
+        finally
+        {
+            Assets.RemoveProvider(provider);
+        }
+    }
+
     [Fact]
     public void An_instance_is_built_with_its_fields_then_activated_and_releasing_it_destroys_it()
     {

@@ -51,6 +51,23 @@ public class NodeTests
         Assert.Throws<InvalidOperationException>(() => canvas.SetParent(frame));
     }
 
+    [Fact]
+    public void A_node_made_on_first_use_wakes_once_placed_and_survives_scene_changes()
+    {
+        using var world = new TestWorld();
+        var manager = new Node("EventManager");
+        var rec = manager.AddComponent<Recorder>();
+        Assert.Empty(rec.Journal);
+        manager.KeepAcrossScenes();
+        Assert.Equal(["c.Awake", "c.OnEnable"], rec.Journal);
+
+        var view = Node.Create("Lobby");
+        Assert.Same(world.Scene, view.Scene);
+        world.Loop.Scenes.Activate("Next", "Next");
+        Assert.True(manager.ActiveInHierarchy);
+        Assert.False(view.Alive());
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -92,6 +92,18 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_key_file_readable_by_others_is_made_the_owners_only_again()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        new ProtectedFile(folder).Set("token", "value");
+        var keyPath = Path.Combine(folder, ProtectedFile.KeyFileName);
+        File.SetUnixFileMode(keyPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        Assert.Equal("value", new ProtectedFile(folder).Get("token"));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyPath));
+    }
+
+    [Fact]
     public void A_tampered_protected_file_is_set_aside_and_the_store_starts_empty()
     {
         using var world = new TestWorld();

@@ -144,4 +144,22 @@ public sealed class ParticleAndTimelineTests : IDisposable
 
         Assert.Equal(1, stopped);
     }
+
+    [Fact]
+    public void Moments_added_to_a_playing_timeline_still_come_once_and_seeking_calls_nothing()
+    {
+        var timeline = game.Add("Show").AddComponent<Timeline>();
+        var calls = new List<string>();
+        timeline.Signal(0f, () => calls.Add("start")).Signal(0.15f, () => calls.Add("middle"));
+        timeline.Duration = 0.3f;
+
+        game.Step(0.1f, 2);
+        timeline.Seek(0.05f);
+        game.Step(0.1f, 3);
+        timeline.Play();
+        timeline.Seek(0.25f);
+        game.Step(0.1f);
+
+        Assert.Equal(["start", "middle", "middle", "start"], calls);
+    }
 }

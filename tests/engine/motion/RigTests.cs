@@ -40,6 +40,22 @@ public sealed class RigTests : IDisposable
     }
 
     [Fact]
+    public void A_new_clip_puts_back_the_parts_it_leaves_alone()
+    {
+        var (rig, arm, _, body) = Character();
+        rig.Add(new AnimationClip("Lean", 0.4f).Rotation("Body", new Key<float>(0f, 0f), new Key<float>(0.4f, 10f)));
+        arm.LocalRotation = 5f;
+        rig.Play("Wave", loop: false);
+        game.Step(0.1f, 2);
+
+        rig.Play("Lean", loop: false);
+        game.Step(0.1f, 2);
+
+        Assert.Equal(5f, arm.LocalRotation, 3);
+        Assert.Equal(5f, body.LocalRotation, 2);
+    }
+
+    [Fact]
     public void Hold_and_stop_keep_the_first_pose()
     {
         var (rig, arm, _, _) = Character();

@@ -116,4 +116,19 @@ public sealed class SequenceTests : IDisposable
 
         Assert.Equal(0.5f, node.Position.X, 3);
     }
+
+    [Fact]
+    public void One_long_frame_plays_the_calls_it_passes_in_time_order()
+    {
+        var node = game.Add();
+        var log = new List<string>();
+        node.Sequence()
+            .InsertCallback(0.08f, () => log.Add("late"))
+            .InsertCallback(0.02f, () => log.Add("early"))
+            .Insert(0.05f, node.DelayedCall(0f, () => log.Add("middle")));
+
+        game.Step(0.1f);
+
+        Assert.Equal(["early", "middle", "late"], log);
+    }
 }

@@ -258,6 +258,14 @@ public sealed class TweenTests : IDisposable
 
         game.Step(0.1f, 3);
         Assert.Equal("Hello", label.Text);
+
+        label.TypeText("<color=#F2644B>Hi</color>!", 0.3f).SetEase(Ease.Linear);
+        game.Step(0.1f);
+        Assert.Equal("<color=#F2644B>H", label.Text);
+        game.Step(0.1f);
+        Assert.Equal("<color=#F2644B>Hi", label.Text);
+        game.Step(0.1f);
+        Assert.Equal("<color=#F2644B>Hi</color>!", label.Text);
     }
 
     [Fact]
@@ -305,5 +313,43 @@ public sealed class TweenTests : IDisposable
 
         Assert.Equal(0f, a.Position.X);
         Assert.Equal(1f, b.Position.X, 4);
+    }
+
+    [Fact]
+    public void A_tween_can_be_awaited_and_says_whether_it_completed()
+    {
+        var node = game.Add("a");
+        var other = game.Add("b");
+        var moved = node.MoveXTo(1f, 0.2f).AsTask();
+        var scaling = node.ScaleTo(2f, 1f);
+        var scaled = scaling.AsTask();
+        var inner = other.MoveYTo(1f, 1f);
+        other.Sequence().Append(inner);
+        var innerDone = inner.AsTask();
+        var gone = other.RotateTo(90f, 1f).AsTask();
+        var steps = new List<string>();
+        async Task FlyThenLand()
+        {
+            await node.MoveYTo(3f, 0.1f).AsTask();
+            steps.Add($"landed at {node.Position.Y}");
+        }
+        _ = FlyThenLand();
+
+        game.Step(0.1f, 3);
+        scaling.Kill();
+        Node.Destroy(other);
+        game.Step(0.1f);
+
+        Assert.True(Result(moved));
+        Assert.False(Result(scaled));
+        Assert.False(Result(innerDone));
+        Assert.False(Result(gone));
+        Assert.Equal(["landed at 3"], steps);
+    }
+
+    static bool Result(Task<bool> task)
+    {
+        Assert.True(task.IsCompleted, "the tween's task has not finished");
+        return task.GetAwaiter().GetResult();
     }
 }

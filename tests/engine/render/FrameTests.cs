@@ -46,6 +46,34 @@ public sealed class FrameTests
     }
 
     [Fact]
+    public void A_still_frame_stays_still_also_for_a_canvas_under_a_moved_parent()
+    {
+        using var w = new World();
+        var holder = w.Add(new Node("Managers"));
+        holder.LocalPosition = new Vector3(3.3f, -1.7f, 5);
+        holder.LocalScale = new Vector3(0.37f, 0.37f, 1);
+        holder.LocalRotation = 33;
+        var canvas = new Node("Popups", holder).AddComponent<Canvas>();
+        canvas.Camera = w.Camera;
+        World.Child(canvas.Node, "Panel", new Vector2(300, 300)).AddComponent<Image>();
+        var row = World.Child(canvas.Node, "Row", new Vector2(600, 100));
+        row.AddComponent<RowLayout>();
+        World.Child(row, "A", new Vector2(100, 100));
+        World.Child(row, "B", new Vector2(100, 100));
+        using var surface = SKSurface.Create(new SKImageInfo(108, 192));
+        for (var i = 0; i < 3; i++)
+        {
+            w.Frame();
+            Renderer.Draw(w.Loop, surface.Canvas, 108, 192);
+            w.Loop.MarkDrawn();
+        }
+        w.Frame();
+        Renderer.Draw(w.Loop, surface.Canvas, 108, 192);
+        Assert.False(w.Loop.NeedsRedraw);
+        Assert.True(Vector3.Distance(canvas.Node.Position, w.CameraNode.Position with { Z = canvas.Node.Position.Z }) < 1e-4f);
+    }
+
+    [Fact]
     public void Drawing_200_moving_sprites_allocates_nothing()
     {
         using var w = new World();

@@ -28,8 +28,13 @@ public sealed class LabelTests
         Assert.True(label.ShownFontSize < 60);
         Assert.True(label.TextSize.Y <= 150.5f && label.TextSize.X <= 400.5f, $"fits: {label.TextSize}");
 
-        label.Wrap = false;
+        // A word too long for the line shrinks rather than being cut in two.
         label.Text = "Supercalifragilistic";
+        Assert.True(label.TextSize.X <= 400.5f);
+        Assert.True(label.TextSize.Y < label.ShownFontSize * 2, "one line");
+
+        label.Wrap = false;
+        label.Text = "Supercalifragilistic expialidocious";
         Assert.True(label.TextSize.X <= 400.5f);
     }
 
@@ -44,6 +49,30 @@ public sealed class LabelTests
         Assert.True(unknown.TextSize.X > Make(w, "Gold", new Vector2(900, 200)).TextSize.X * 1.5f);
         var big = Make(w, "Gold <size=200%>100</size>", new Vector2(900, 400));
         Assert.True(big.TextSize.Y > plain.TextSize.Y * 1.5f);
+    }
+
+    [Fact]
+    public void Typing_out_reveals_characters_without_moving_the_lines()
+    {
+        using var w = new World();
+        var label = Make(w, "<color=#F2644B>Hello</color> there, neighbour", new Vector2(300, 400));
+        var full = label.TextSize;
+        Assert.Equal(22, label.CharacterCount);
+        label.VisibleCharacters = 3;
+        Assert.Equal(full, label.TextSize);
+        label.VisibleCharacters = 0;
+        Assert.Equal(full, label.TextSize);
+        var hidden = Picture(w);
+        label.VisibleCharacters = -1;
+        Assert.NotEqual(hidden, Picture(w));
+        label.Text = string.Empty;
+        Assert.Equal(hidden, Picture(w));
+    }
+
+    static string Picture(World w)
+    {
+        using var bmp = Renderer.RenderToBitmap(w.Loop, 216, 384);
+        return Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(bmp.Bytes));
     }
 
     [Fact]

@@ -38,6 +38,19 @@ public sealed class LookTests
     }
 
     [Fact]
+    public void Decoded_pictures_draw_their_own_colours_and_bad_files_say_so()
+    {
+        using var w = new World();
+        using var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(10, 10, SkiaSharp.SKColorType.Rgba8888));
+        surface.Canvas.Clear(new SkiaSharp.SKColor(0xF2, 0x64, 0x4B));
+        using var png = surface.Snapshot().Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        w.SpriteAt("Coral", Color.White, Vector3.Zero).Sprite = Sprite.FromEncoded(png.AsSpan());
+        Assert.Equal(Color.Hex("#F2644B"), w.PixelAt(Vector3.Zero));
+        Assert.Throws<FormatException>(() => Sprite.FromEncoded([1, 2, 3], "junk"));
+        Assert.Throws<FormatException>(() => Sprite.FromSvg("<svg", "junk"));
+    }
+
+    [Fact]
     public void Sliced_filled_and_outlined_pieces_keep_their_shape()
     {
         using var w = new World();
@@ -54,6 +67,8 @@ public sealed class LookTests
         label.FontSize = 80;
         label.OutlineColor = Color.Hex("#5A3A28");
         label.OutlineWidth = 6;
+        label.ShadowColor = Color.Hex("#5A3A28").WithAlpha(0.5f);
+        label.ShadowOffset = new Vector2(0, -6);
 
         var timer = World.Child(canvas.Node, "Timer", new Vector2(300, 300), new Vector2(-200, 0));
         var pie = timer.AddComponent<Image>();

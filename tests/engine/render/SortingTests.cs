@@ -103,7 +103,7 @@ public sealed class SortingTests
     [Fact]
     public void A_canvas_given_its_own_camera_leaves_its_parent_canvas()
     {
-        var w = new World();
+        using var w = new World();
         var overNode = w.Add(new Node("Tutorial Camera"));
         var over = overNode.AddComponent<Camera>();
         over.Depth = 1;

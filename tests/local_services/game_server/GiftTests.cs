@@ -80,7 +80,7 @@ public sealed class GiftTests
         server.Time.Advance(TimeSpan.FromMinutes(2));
         var gifts = new GiftClient(server.Channel);
 
-        foreach (var ids in new[] { new[] { good, brief }, [good, "no-such-gift"], [good, good] })
+        foreach (var ids in new[] { new[] { good, brief }, [good, "no-such-gift"] })
         {
             var claim = new GiftReceiveRequest();
             claim.GiftIds.AddRange(ids);
@@ -89,5 +89,9 @@ public sealed class GiftTests
         var wallet = await new DataClient(server.Channel).LoadMoneyAsync(new Empty(), player.Headers());
         Assert.Equal(0, wallet.FreeStoneAmount);
         Assert.Equal([good], (await gifts.ListAsync(new GiftListRequest(), player.Headers())).Gifts.Select(g => g.GiftId));
+
+        var twice = await gifts.ReceiveAsync(new GiftReceiveRequest { GiftIds = { good, good } }, player.Headers());
+        Assert.Equal(5, twice.FreeStoneAfterAmount);
+        Assert.Equal([good], twice.ReceivedGiftIds);
     }
 }

@@ -33,7 +33,7 @@ public sealed class FirstRunTests : IDisposable
                     File.GetUnixFileMode(Path.Combine(data.Path, name)));
         }
 
-        var cert = X509CertificateLoader.LoadCertificateFromFile(first.RootsPath);
+        var cert = X509CertificateLoader.LoadCertificateFromFile(first.RootsFile);
         using var key = cert.GetECDsaPublicKey();
         Assert.Equal("1.2.840.10045.3.1.7", key!.ExportParameters(false).Curve.Oid.Value);
         var names = cert.Extensions.OfType<X509SubjectAlternativeNameExtension>().Single();
@@ -42,8 +42,11 @@ public sealed class FirstRunTests : IDisposable
 
         await using var again = await LocalGameServer.StartAsync(data.Path);
         Assert.Equal(first.Passphrase, again.Settings.Passphrase);
-        Assert.Equal(File.ReadAllText(first.RootsPath), File.ReadAllText(again.Settings.RootsPath));
+        Assert.Equal(File.ReadAllText(first.RootsFile), File.ReadAllText(again.Settings.RootsFile));
         Assert.Equal(again.Settings, ClientSettings.Load(LocalGameServer.SettingsPath(data.Path)));
+        var client = Threefold.BackendClient.BackendSettings.Load(LocalGameServer.SettingsPath(data.Path));
+        Assert.Equal((again.Endpoint, again.Settings.Passphrase, again.Settings.RootsFile),
+            (client.Endpoint, client.Passphrase, client.RootsFile));
     }
 }
 
@@ -67,6 +70,18 @@ public sealed class HostingTests
 
         var wrongDigest = shopItem.Address.AbsoluteUri.Replace(shopItem.Digest, new string('0', 64), StringComparison.Ordinal);
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync(wrongDigest)).StatusCode);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[]")]
+    [InlineData("{\"rows\":[]}")]
+    [InlineData("{\"shop\":{}}")]
+    public async Task A_master_table_of_the_wrong_shape_stops_the_start(string text)
+    {
+        var error = await Assert.ThrowsAsync<ArgumentException>(() =>
+            TestServer.StartAsync(new Dictionary<string, string> { ["shop"] = text }));
+        Assert.Contains("\"shop\"", error.Message);
     }
 
     [Fact]

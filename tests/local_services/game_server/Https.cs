@@ -8,7 +8,7 @@ static class Https
     /// <summary>A client that trusts exactly the server's roots file, as the game does.</summary>
     public static HttpClient TrustingOnly(ClientSettings settings)
     {
-        var roots = X509CertificateLoader.LoadCertificateFromFile(settings.RootsPath);
+        var roots = X509CertificateLoader.LoadCertificateFromFile(settings.RootsFile);
         var handler = new SocketsHttpHandler { UseProxy = false };
         handler.SslOptions.CertificateChainPolicy = new X509ChainPolicy
         {

@@ -63,7 +63,7 @@ sealed class TestServer : IAsyncDisposable
         {
             TrustMode = X509ChainTrustMode.CustomRootTrust,
             RevocationMode = X509RevocationMode.NoCheck,
-            CustomTrustStore = { X509CertificateLoader.LoadCertificateFromFile(settings.RootsPath) },
+            CustomTrustStore = { X509CertificateLoader.LoadCertificateFromFile(settings.RootsFile) },
         };
         return GrpcChannel.ForAddress($"https://{settings.Endpoint}", new GrpcChannelOptions { HttpHandler = handler });
     }

@@ -37,14 +37,14 @@ public interface IDeviceFacts
     void OpenUrl(string url);
 }
 
-/// <summary>The host's services that the backend client uses; the host replaces them before the first call.</summary>
+/// <summary>The host's services that the backend client uses: by default the engine's loop, log and application.</summary>
 public static class BackendPlatform
 {
     public static IBackendLog Log { get; set; } = new EngineLog();
 
-    public static IMainLoop Loop { get; set; } = new TimerLoop();
+    public static IMainLoop Loop { get; set; } = new EngineLoop();
 
-    public static IDeviceFacts Device { get; set; } = new ProcessDeviceFacts();
+    public static IDeviceFacts Device { get; set; } = new EngineDevice();
 
     sealed class EngineLog : IBackendLog
     {
@@ -59,27 +59,53 @@ public static class BackendPlatform
         }
     }
 
-    /// <summary>Frames of a nominal 60 per second, for hosts that run no main loop of their own.</summary>
-    sealed class TimerLoop : IMainLoop
+    /// <summary>The running game loop's waits; a process without a loop (a tool, the server side) waits in real time.</summary>
+    sealed class EngineLoop : IMainLoop
     {
         static readonly TimeSpan Frame = TimeSpan.FromSeconds(1.0 / 60);
 
-        public Task NextFrameAsync(CancellationToken ct) => Task.Delay(Frame, ct);
+        public Task NextFrameAsync(CancellationToken ct) =>
+            GameLoop.Current is null ? Task.Delay(Frame, ct) : Wait.NextFrameAsync(ct);
 
         public Task SecondsAsync(double seconds, CancellationToken ct) =>
-            Task.Delay(TimeSpan.FromSeconds(Math.Max(0, seconds) / Math.Max(Time.TimeScale, 1e-6f)), ct);
+            GameLoop.Current is null ? Task.Delay(TimeSpan.FromSeconds(Math.Max(0, seconds)), ct) : Wait.SecondsAsync(seconds, false, ct);
     }
 
-    sealed class ProcessDeviceFacts : IDeviceFacts
+    /// <summary>The engine's application facts, or this process's own while no host is set.</summary>
+    sealed class EngineDevice : IDeviceFacts
     {
-        public string AppVersion => typeof(BackendPlatform).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
-        public string DeviceModel => Environment.MachineName;
-        public string OperatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
-        public CultureInfo SystemLanguage => CultureInfo.CurrentUICulture;
-        public bool IsNetworkReachable => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
-        public string ReadOnlyDataPath => AppContext.BaseDirectory;
-        public string PersistentDataPath => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Threefold");
-        public void OpenUrl(string url) { }
+        public string AppVersion => Application.HasHost ? Application.Version : "0.0.0";
+
+        public string DeviceModel => Application.HasHost ? Application.DeviceModel : Environment.MachineName;
+
+        public string OperatingSystem => Application.HasHost ? Application.OperatingSystem : System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+
+        public CultureInfo SystemLanguage
+        {
+            get
+            {
+                try
+                {
+                    return Application.HasHost ? CultureInfo.GetCultureInfo(Application.SystemLanguage) : CultureInfo.CurrentUICulture;
+                }
+                catch (CultureNotFoundException)
+                {
+                    return CultureInfo.InvariantCulture;
+                }
+            }
+        }
+
+        public bool IsNetworkReachable => Application.HasHost ? Application.IsNetworkReachable : System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
+
+        public string ReadOnlyDataPath => Application.HasHost ? Application.ReadOnlyDataPath : AppContext.BaseDirectory;
+
+        public string PersistentDataPath => Application.HasHost ? Application.PersistentDataPath : Path.Combine(AppContext.BaseDirectory, "data");
+
+        public void OpenUrl(string url)
+        {
+            if (Application.HasHost)
+                Application.OpenUrl(url);
+        }
     }
 }
 

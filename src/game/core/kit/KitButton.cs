@@ -10,14 +10,11 @@ namespace Threefold.UI;
 /// </summary>
 public sealed class KitButton : Component
 {
-    static readonly ToneColors Disabled = new(
-        Color.Hex("#D9D2C8"), Color.Hex("#B5ADA2"), Color.Hex("#8F877C"), Color.Hex("#6F675D"), Palette.White, Color.Hex("#7D756B"));
-
     Tone tone;
     float lip = KitStyle.ButtonLip;
     bool sunk;
 
-    /// <summary>Played when a press starts, for every kit button; the sound framework sets it.</summary>
+    /// <summary>Played when a press starts, for every kit widget (buttons, switches, tabs, drop-downs); the sound framework sets it.</summary>
     public static Action<Selectable>? PressSound { get; set; }
 
     public Tone Tone
@@ -71,7 +68,7 @@ public sealed class KitButton : Component
         var press = state == SelectionState.Pressed;
         if (press && !sunk && !instant) PressSound?.Invoke(Widget!);
         sunk = press;
-        var colors = state == SelectionState.Disabled ? Disabled : KitStyle.Of(tone);
+        var colors = state == SelectionState.Disabled ? KitStyle.Disabled : KitStyle.Of(tone);
         if (Face is not null)
         {
             if (state == SelectionState.Highlighted)
@@ -85,6 +82,27 @@ public sealed class KitButton : Component
         var bottom = Face is null ? 0f : lip;
         contentRect.Stretch(bottom: press ? bottom - Travel : bottom, top: press ? Travel : 0f);
         if (Face is null) Content.LocalScale = press ? new Vector3(0.94f, 0.94f, 1f) : Vector3.One;
+    }
+}
+
+/// <summary>Plays the press sound for kit widgets without a face of their own (switches, tabs, drop-downs).</summary>
+public sealed class KitPress : Component
+{
+    bool pressed;
+
+    /// <summary>Dims the widget's drawn parts when it is disabled.</summary>
+    public bool DimWhenDisabled { get; set; } = true;
+
+    internal void Attach(Selectable widget) => widget.Transition = (w, state, instant) => Show(w, state, instant);
+
+    void Show(Selectable widget, SelectionState state, bool instant)
+    {
+        var press = state == SelectionState.Pressed;
+        if (press && !pressed && !instant) KitButton.PressSound?.Invoke(widget);
+        pressed = press;
+        if (!DimWhenDisabled) return;
+        var alpha = state == SelectionState.Disabled ? 0.5f : 1f;
+        foreach (var shape in widget.Node.GetComponentsInChildren<KitShape>(includeInactive: true)) shape.Alpha = alpha;
     }
 }
 
@@ -123,33 +141,42 @@ public static partial class Kit
     public static Button PictureButton(string art, float size, string name)
     {
         var node = Make(name, null, size, size);
+        HitArea(node);
         var look = node.AddComponent<KitButton>();
         look.Content = Make("Content", node);
         var picture = Picture(art, look.Content);
         picture.Rect.Stretch();
-        picture.RaycastTarget = true;
         var button = node.AddComponent<Button>();
         look.Attach(button, 0f);
         return button;
     }
 
     /// <summary>The round close button of popups; <see cref="Popup(Component, Label, ReadOnlySpan{Element})"/> puts it on the frame's corner.</summary>
-    public static Button Close() => PictureButton(KitArt.Pieces.Close, KitStyle.CloseSize, "CloseButton");
+    public static Button Close() => PictureButton(KitArt.Widgets.Close, KitStyle.CloseSize, "CloseButton");
 
     /// <summary>The small green plus of a counter.</summary>
-    public static Button Plus() => PictureButton(KitArt.Pieces.Plus, KitStyle.PlusSize, "PlusButton");
+    public static Button Plus() => PictureButton(KitArt.Widgets.Plus, KitStyle.PlusSize, "PlusButton");
+
+    // The whole button takes touches, not the face: the face moves down while pressed, and a pointer near its
+    // top edge must not slip off it and back on.
+    static void HitArea(Node button)
+    {
+        var hit = Make("Hit", button);
+        RectOf(hit).Stretch();
+        hit.AddComponent<Image>().Color = Color.Clear;
+    }
 
     static TButton FaceButton<TButton>(string name, Tone tone, float width, float height, out KitButton look)
         where TButton : Button, new()
     {
         var node = Make(name, null, width, height);
+        HitArea(node);
         look = node.AddComponent<KitButton>();
         var face = Shape(node, "Face");
         face.Corner = KitStyle.ButtonCorner;
         face.OutlineWidth = KitStyle.ButtonOutline;
         face.Shine = 1f;
         face.Shadow = 10f;
-        face.RaycastTarget = true;
         look.Face = face;
         look.Content = Make("Content", node);
         var button = node.AddComponent<TButton>();

@@ -52,7 +52,7 @@ public static partial class Kit
         pillNode.GetComponent<Rect>()!.Stretch(left: height * 0.45f, right: 0f, bottom: (height - KitStyle.PillHeight) * 0.5f, top: (height - KitStyle.PillHeight) * 0.5f);
         var pill = pillNode.AddComponent<KitShape>();
         pill.Kind = ShapeKind.Pill;
-        pill.Fill(Color.Hex("#3E2618").WithAlpha(0.72f), Color.Hex("#5A3A28").WithAlpha(0.62f)).Stroke(Palette.CocoaDeep, 4f);
+        pill.Fill(Palette.CocoaDeep.WithAlpha(0.72f), Palette.Cocoa.WithAlpha(0.62f)).Stroke(Palette.CocoaDeep, 4f);
         pill.Sunken = true;
 
         counter.Icon = Icon(icon, height, node);

@@ -81,8 +81,16 @@ public sealed class KitStack : Component
             }
             else
             {
-                child.GetComponent<KitStack>()?.Refresh();
+                var row = child.GetComponent<KitStack>();
+                row?.Refresh();
                 heights[i] = childRect.Size.Y;
+                if (row is { Horizontal: true })
+                {
+                    // A row wider than the column shrinks as a whole rather than spill past its sides.
+                    var scale = childRect.Size.X > width && width > 0f ? width / childRect.Size.X : 1f;
+                    child.LocalScale = new Vector3(scale, scale, 1f);
+                    heights[i] *= scale;
+                }
             }
             total += heights[i];
             shown++;

@@ -72,9 +72,9 @@ public sealed class KitTabs : Component
         }
         else
         {
-            face.Fill(Palette.Shade(Palette.Sea, 0.18f), Palette.Shade(Palette.Sea, -0.12f)).Stroke(Color.Hex("#1C6A80"), 5f);
-            label.Color = Color.Hex("#E4F6FA");
-            label.OutlineColor = Color.Hex("#1C6A80");
+            face.Fill(Palette.Shade(Palette.Sea, 0.18f), Palette.Shade(Palette.Sea, -0.12f)).Stroke(Palette.SeaDeep, 5f);
+            label.Color = Palette.Foam;
+            label.OutlineColor = Palette.SeaDeep;
         }
     }
 }
@@ -110,6 +110,7 @@ public static partial class Kit
             label.MinFontSize = label.FontSize * KitStyle.MinShrink;
             label.OutlineWidth = 5f;
             var toggle = tab.AddComponent<Toggle>();
+            tab.AddComponent<KitPress>().Attach(toggle);
             toggle.SetIsOnWithoutNotify(i == 0);
             tabs.AddTab(toggle);
         }

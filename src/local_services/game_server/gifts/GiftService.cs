@@ -34,7 +34,8 @@ sealed class GiftService(ServerCore core) : GiftBase
                 var before = GameStore.LoadWallet(tx, user.Id);
                 var after = before;
                 var received = new List<GiftRecord>();
-                foreach (var id in request.GiftIds)
+                // Naming a gift twice in one claim receives it once.
+                foreach (var id in request.GiftIds.Distinct(StringComparer.Ordinal))
                 {
                     var gift = GameStore.FindGift(tx, user.Id, id);
                     if (gift is null || gift.ReceivedMs is not null || gift.LimitS * 1000 <= now)

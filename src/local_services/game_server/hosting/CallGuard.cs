@@ -93,17 +93,24 @@ sealed class CallGuard(ServerCore core) : Interceptor
         if (refusal is null)
         {
             // The type alone: an exception text may quote request data.
-            core.Logger.LogError("[GameServer] {Method} failed: {Type}", context.Method, e.GetType().Name);
+            core.Logger.LogError("{Method} failed: {Type}", context.Method, e.GetType().Name);
             refusal = Refuse.Internal();
         }
-        core.Logger.LogInformation("[GameServer] {Method} refused with {Code}", context.Method, refusal.Code);
+        core.Logger.LogInformation("{Method} refused with {Code}", context.Method, refusal.Code);
         var headers = new Metadata
         {
             { ErrorCodeKey, refusal.Code.ToString(CultureInfo.InvariantCulture) },
             { ErrorActionKey, refusal.Action },
             { ErrorMessageKey, Encoding.UTF8.GetBytes(refusal.Message) },
         };
-        await context.WriteResponseHeadersAsync(headers).ConfigureAwait(false);
+        try
+        {
+            await context.WriteResponseHeadersAsync(headers).ConfigureAwait(false);
+        }
+        catch (InvalidOperationException)
+        {
+            // Headers already went out with an earlier part of the answer; the status alone still tells the failure.
+        }
         return new RpcException(new Status(refusal.Status, refusal.Message));
     }
 }

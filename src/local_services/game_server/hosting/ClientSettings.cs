@@ -1,23 +1,27 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Threefold.BackendClient;
 
 namespace Threefold.LocalServices.GameServer;
 
-/// <summary>What a client needs to reach this server: the gRPC target, the payload passphrase and the trust roots.</summary>
+/// <summary>What a client needs to reach this server: the gRPC target, the payload passphrase and the trust roots file.</summary>
 public sealed record ClientSettings(
     [property: JsonPropertyName("endpoint")] string Endpoint,
     [property: JsonPropertyName("passphrase")] string Passphrase,
-    [property: JsonPropertyName("rootsPath")] string RootsPath)
+    [property: JsonPropertyName("rootsFile")] string RootsFile)
 {
-    public const string FileName = "client_settings.json";
+    /// <summary>The backend client reads the same file, under the same name and field names.</summary>
+    public const string FileName = BackendSettings.FileName;
 
     static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     /// <summary>Keeps the passphrase out of every log and debugger view.</summary>
-    public override string ToString() => $"ClientSettings {{ Endpoint = {Endpoint}, RootsPath = {RootsPath} }}";
+    public override string ToString() => $"ClientSettings {{ Endpoint = {Endpoint}, RootsFile = {RootsFile} }}";
 
     /// <summary>The file holds the passphrase, so it is owner-only like the passphrase itself.</summary>
     public void Save(string path) => PrivateFile.WriteAllText(path, JsonSerializer.Serialize(this, Indented));
+
+    public BackendSettings ToBackendSettings() => new() { Endpoint = Endpoint, Passphrase = Passphrase, RootsFile = RootsFile };
 
     public static ClientSettings? Load(string path) =>
         File.Exists(path) ? JsonSerializer.Deserialize<ClientSettings>(PrivateFile.ReadAllText(path)) : null;

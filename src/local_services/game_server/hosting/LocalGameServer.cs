@@ -1,4 +1,5 @@
 using System.Net;
+using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -18,7 +19,6 @@ namespace Threefold.LocalServices.GameServer;
 /// </summary>
 public sealed partial class LocalGameServer : IAsyncDisposable
 {
-    const string Tag = "[GameServer]";
     const int CompressThreshold = 2048;
 
     readonly WebApplication app;
@@ -49,25 +49,28 @@ public sealed partial class LocalGameServer : IAsyncDisposable
     /// <summary>Where the settings file lies in a data folder.</summary>
     public static string SettingsPath(string dataDir) => Path.Combine(dataDir, ClientSettings.FileName);
 
+    /// <summary>Starts the server; without a logger its lines go to the engine log under the tag "GameServer".</summary>
     public static async Task<LocalGameServer> StartAsync(
         string dataDir, ILogger? logger = null, LocalGameServerOptions? options = null, CancellationToken ct = default)
     {
         options ??= new LocalGameServerOptions();
-        logger ??= NullLogger.Instance;
+        logger ??= new EngineLogger();
         Directory.CreateDirectory(dataDir);
         var folder = Path.GetFullPath(dataDir);
 
-        var certificate = ServerCertificate.LoadOrCreate(folder, options.Time.GetUtcNow());
+        // The client checks the certificate against the machine's clock, whatever clock the game runs on.
+        var certificate = ServerCertificate.LoadOrCreate(folder, TimeProvider.System.GetUtcNow());
         var passphrase = Passphrase.LoadOrCreate(folder);
-        var store = GameStore.Open(folder);
+        var store = GameStore.Open(folder, options.Time.GetUtcNow().ToUnixTimeMilliseconds());
         // The generated services read and write every body through the process's one codec.
         Api.MarshallerFactory.Initialize(passphrase, CompressThreshold);
+        WebApplication? app = null;
         try
         {
             var control = new ServerControl();
             var core = new ServerCore(store, options.Time, control, new MasterCatalog(options.MasterTables), logger,
                 options.ResolvePlatformMember ?? (token => token));
-            var app = Build(core, certificate);
+            app = Build(core, certificate);
             await app.StartAsync(ct).ConfigureAwait(false);
 
             var port = ListeningPort(app);
@@ -76,17 +79,18 @@ public sealed partial class LocalGameServer : IAsyncDisposable
             settings.Save(SettingsPath(folder));
             core.BaseAddress = new Uri($"https://{settings.Endpoint}/");
             control.Attach((publicId, gift) => core.PostGift(publicId, gift));
-            logger.LogInformation("{Tag} listening on {Endpoint}", Tag, settings.Endpoint);
+            logger.LogInformation("listening on {Endpoint}", settings.Endpoint);
             return new LocalGameServer(app, core, settings);
         }
         catch
         {
+            if (app is not null) await app.DisposeAsync().ConfigureAwait(false);
             store.Dispose();
             throw;
         }
     }
 
-    static WebApplication Build(ServerCore core, System.Security.Cryptography.X509Certificates.X509Certificate2 certificate)
+    static WebApplication Build(ServerCore core, X509Certificate2 certificate)
     {
         // An empty builder reads no environment or files, so nothing outside can add another address to listen on.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());

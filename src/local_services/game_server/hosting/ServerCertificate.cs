@@ -22,18 +22,18 @@ static class ServerCertificate
     {
         var certPath = Path.Combine(folder, CertificateFile);
         var keyPath = Path.Combine(folder, KeyFile);
-        var rootsPath = Path.Combine(folder, RootsFile);
+        var rootsFile = Path.Combine(folder, RootsFile);
         if (File.Exists(certPath) && File.Exists(keyPath))
         {
             var stored = TryLoad(certPath, keyPath);
             if (stored is not null && stored.NotAfter.ToUniversalTime() - RenewBefore > now.UtcDateTime)
             {
-                if (!File.Exists(rootsPath)) File.WriteAllText(rootsPath, File.ReadAllText(certPath));
+                if (!File.Exists(rootsFile)) File.WriteAllText(rootsFile, File.ReadAllText(certPath));
                 return stored;
             }
             stored?.Dispose();
         }
-        return Create(certPath, keyPath, rootsPath, now);
+        return Create(certPath, keyPath, rootsFile, now);
     }
 
     static X509Certificate2? TryLoad(string certPath, string keyPath)
@@ -48,7 +48,7 @@ static class ServerCertificate
         }
     }
 
-    static X509Certificate2 Create(string certPath, string keyPath, string rootsPath, DateTimeOffset now)
+    static X509Certificate2 Create(string certPath, string keyPath, string rootsFile, DateTimeOffset now)
     {
         using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         var request = new CertificateRequest("CN=Threefold local game server", key, HashAlgorithmName.SHA256);
@@ -67,7 +67,7 @@ static class ServerCertificate
         var keyPem = key.ExportPkcs8PrivateKeyPem();
         PrivateFile.WriteAllText(keyPath, keyPem);
         File.WriteAllText(certPath, certPem);
-        File.WriteAllText(rootsPath, certPem);
+        File.WriteAllText(rootsFile, certPem);
         return X509Certificate2.CreateFromPem(certPem, keyPem);
     }
 }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Json;
 
 namespace Threefold.LocalServices.GameServer;
 
@@ -27,6 +28,7 @@ sealed class MasterCatalog
 
         foreach (var name in DefaultTables.Concat(texts.Keys.Except(DefaultTables).Order(StringComparer.Ordinal)))
         {
+            CheckShape(name, texts[name]);
             var bytes = Encoding.UTF8.GetBytes(texts[name]);
             var file = new MasterFile(name, bytes, Convert.ToHexStringLower(SHA256.HashData(bytes)));
             Files.Add(file);
@@ -37,6 +39,22 @@ sealed class MasterCatalog
     }
 
     public List<MasterFile> Files { get; } = [];
+
+    /// <summary>A table the game could not read is refused at start, not discovered by a player later.</summary>
+    static void CheckShape(string name, string text)
+    {
+        try
+        {
+            using var json = JsonDocument.Parse(text);
+            if (json.RootElement.ValueKind != JsonValueKind.Object ||
+                !json.RootElement.TryGetProperty(name, out var rows) || rows.ValueKind != JsonValueKind.Array)
+                throw new ArgumentException($"Master table \"{name}\" must be an object whose \"{name}\" member is a list of rows.");
+        }
+        catch (JsonException e)
+        {
+            throw new ArgumentException($"Master table \"{name}\" is not valid JSON: {e.Message}", e);
+        }
+    }
 
     /// <summary>Changes whenever any table changes.</summary>
     public string Version { get; }

@@ -5,6 +5,12 @@ namespace Threefold.LocalServices.GameServer;
 
 sealed partial class GameStore
 {
+    /// <summary>A client retries within seconds; a week covers any retry after a crash or a long time offline.</summary>
+    static readonly TimeSpan ReplyLifetime = TimeSpan.FromDays(7);
+
+    static int PruneReplies(SqliteTransaction tx, long nowMs) =>
+        Run(tx, "DELETE FROM replies WHERE stored_ms < $cut", ("$cut", nowMs - (long)ReplyLifetime.TotalMilliseconds));
+
     /// <summary>
     /// Runs a change once per request id: the first run commits its effect and its answer together; a repeat gets
     /// the stored answer and changes nothing. Without a request id every call runs.

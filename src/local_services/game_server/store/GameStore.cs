@@ -17,7 +17,7 @@ sealed partial class GameStore : IDisposable
 
     GameStore(SqliteConnection connection) => this.connection = connection;
 
-    public static GameStore Open(string folder)
+    public static GameStore Open(string folder, long nowMs)
     {
         var path = Path.Combine(folder, FileName);
         var builder = new SqliteConnectionStringBuilder
@@ -34,6 +34,7 @@ sealed partial class GameStore : IDisposable
         store.Execute("PRAGMA foreign_keys=ON;");
         store.Execute("PRAGMA busy_timeout=5000;");
         store.CreateSchema();
+        store.Write(tx => PruneReplies(tx, nowMs));
         return store;
     }
 

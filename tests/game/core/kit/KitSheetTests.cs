@@ -8,7 +8,7 @@ namespace Threefold.Game.Tests.UI;
 public sealed class KitSheetTests
 {
     [Fact]
-    public void Kit_sheet_draws_every_piece_without_errors()
+    public void Kit_sheet_draws_every_widget_without_errors()
     {
         using var world = new KitWorld();
         world.Show(KitSheet.Build());

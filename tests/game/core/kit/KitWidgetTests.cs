@@ -4,7 +4,7 @@ using Threefold.UI;
 namespace Threefold.Game.Tests.UI;
 
 [Collection(KitCollection.Name)]
-public sealed class KitPiecesTests : IDisposable
+public sealed class KitWidgetTests : IDisposable
 {
     readonly KitWorld world = new();
 
@@ -94,6 +94,47 @@ public sealed class KitPiecesTests : IDisposable
         var raised = KitWorld.Span(tabs.Tabs[0].Node.Find("Face")!).Top;
         var lowered = KitWorld.Span(tabs.Tabs[1].Node.Find("Face")!).Top;
         Assert.True(raised > lowered);
+    }
+
+    [Fact]
+    public void A_switch_flips_on_a_tap_with_the_press_sound_and_shows_the_look_of_its_state()
+    {
+        var toggle = world.Show(Kit.Switch(on: true));
+        var changes = new List<bool>();
+        toggle.OnValueChanged = changes.Add;
+        var sounds = 0;
+        KitButton.PressSound = _ => sounds++;
+
+        try
+        {
+            world.Tap(toggle.Node);
+        }
+        finally
+        {
+            KitButton.PressSound = null;
+        }
+
+        Assert.Equal([false], changes);
+        Assert.Equal(1, sounds);
+        Assert.False(toggle.OnGraphic!.ActiveSelf);
+        Assert.True(toggle.OffGraphic!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_dropdown_shows_its_choice_and_picking_a_row_changes_it()
+    {
+        var dropdown = world.Show(Kit.Dropdown(440f, "English", "Deutsch", "Français"));
+        Assert.Equal("English", dropdown.Caption!.Text);
+
+        world.Tap(dropdown.Node);
+        Assert.True(dropdown.IsExpanded);
+        var row = dropdown.Panel!.FindDeep("Option 2")!;
+        world.Loop.Step();
+        world.Tap(row);
+
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(2, dropdown.Value);
+        Assert.Equal("Français", dropdown.Caption.Text);
     }
 
     [Fact]
