@@ -33,7 +33,7 @@ public static class Renderer
     public static void WarmUp(GameLoop loop, int pixelWidth, int pixelHeight)
     {
         using var canvas = new SKNoDrawCanvas(Math.Max(1, pixelWidth), Math.Max(1, pixelHeight));
-        DrawFrame(loop, canvas, pixelWidth, pixelHeight, eager: true);
+        Offscreen(loop, canvas, pixelWidth, pixelHeight);
     }
 
     /// <summary>Draws one frame offscreen and writes it as a PNG (for tests and the gallery).</summary>
@@ -41,7 +41,7 @@ public static class Renderer
     {
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul))
             ?? throw new InvalidOperationException($"No {width}×{height} surface.");
-        DrawFrame(loop, surface.Canvas, width, height, eager: true);
+        Offscreen(loop, surface.Canvas, width, height);
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -55,8 +55,24 @@ public static class Renderer
     {
         var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
-        DrawFrame(loop, canvas, width, height, eager: true);
+        Offscreen(loop, canvas, width, height);
         return bitmap;
+    }
+
+    // A picture taken offscreen leaves the live window's size (and so pointer mapping) as it was.
+    static void Offscreen(GameLoop loop, SKCanvas canvas, int width, int height)
+    {
+        var (w, h) = (Screen.WindowWidth, Screen.WindowHeight);
+        var (lw, lh) = (lastWidth, lastHeight);
+        try
+        {
+            DrawFrame(loop, canvas, width, height, eager: true);
+        }
+        finally
+        {
+            Screen.SetWindow(w, h);
+            (lastWidth, lastHeight) = (lw, lh);
+        }
     }
 
     static void DrawFrame(GameLoop loop, SKCanvas canvas, int pixelWidth, int pixelHeight, bool eager)

@@ -139,5 +139,9 @@ public sealed class FrameTests
         Assert.Equal(3, sprite.RasterCount);
         sprite.Warm(3f);
         Assert.Equal(4, sprite.RasterCount);
+
+        // A picture taken offscreen leaves the live window's mapping alone.
+        using (Renderer.RenderToBitmap(w.Loop, 100, 100)) { }
+        Assert.Equal((1080, 1920), (Screen.WindowWidth, Screen.WindowHeight));
     }
 }
