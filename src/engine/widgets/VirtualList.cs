@@ -225,6 +225,8 @@ public sealed partial class VirtualList : Component
     void Show(int index)
     {
         var row = Source!.RowView(this, index);
+        // A source that hands back a row already in view moves it rather than showing it twice.
+        if (row.IsVisible) active.Remove(row);
         row.List = this;
         row.DataIndex = index;
         row.IsVisible = true;

@@ -178,4 +178,51 @@ public class VirtualListTests
         Assert.Empty(list.ActiveRows);
         Assert.Null(list.RowOf(0));
     }
+
+    [Fact]
+    public void A_coasting_list_that_reuses_its_rows_allocates_nothing_per_frame()
+    {
+        var (world, list, _) = Make(1000);
+        list.Scroll.DecelerationRate = 0.9f;
+        list.Scroll.Edge = ScrollEdge.Clamped;
+        list.Scroll.BeginDrag();
+        for (var i = 0; i < 4; i++) { list.Scroll.Drag(new Vector2(0f, 60f)); world.Frames(1); }
+        list.Scroll.EndDrag();
+        world.Frames(60);
+        var rowsBefore = list.RowObjectCount;
+        var from = list.ScrollPosition;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Frames(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(list.ScrollPosition > from + 1000f, "the list should still be coasting over many rows");
+        Assert.Equal(rowsBefore, list.RowObjectCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_sideways_list_lays_rows_left_to_right_and_a_leftward_drag_moves_on()
+    {
+        var world = new WidgetWorld();
+        var list = world.Touchable("Strip", new Vector2(600f, 200f)).AddComponent<VirtualList>();
+        list.Vertical = false;
+        list.Source = new Source(30, textSize: 150f, pictureSize: 150f);
+        list.ReloadData();
+        Assert.Equal([0, 1, 2, 3], list.ActiveRows.Select(r => r.DataIndex));
+
+        var at = world.ScreenOf(list.Node);
+        world.Down(at);
+        world.Move(at - new Vector2(40f, 0f));
+        world.Move(at - new Vector2(340f, 0f));
+        list.Scroll.Inertia = false;
+        world.Up(at - new Vector2(340f, 0f));
+        world.Frames(1);
+        Assert.Equal(300f, list.ScrollPosition, 1);
+        var view = list.Scroll.Viewport.GetWorldCorners();
+        var row = list.RowOf(2)!.Node.GetComponent<Rect>()!.GetWorldCorners();
+        Assert.Equal(view[0].X, row[0].X, 4);
+        Assert.Equal(view[0].Y, row[0].Y, 4);
+        Assert.Equal(view[1].Y, row[1].Y, 4);
+    }
 }
