@@ -22,7 +22,8 @@ public sealed record HeadlessOptions
 /// <summary>
 /// Starts the real game without a window, each run with its own statics, on a thread of its own:
 /// <c>Headless.Run(async game => { await game.Tap(...); await game.Until("…", () => …); })</c>.
-/// The lambda must not capture locals of the enclosing method; it may use the test class's fields.
+/// The lambda runs in the run's own load context: plain values it captures (numbers, text, dates, paths) are
+/// copied across; game objects from outside the run cannot be.
 /// </summary>
 public static class Headless
 {
