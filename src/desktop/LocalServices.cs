@@ -22,9 +22,7 @@ sealed class LocalServices : IDisposable
     {
         try
         {
-            var server = await LocalGameServer.StartAsync(dataDir).ConfigureAwait(false);
-            Log.Info("Desktop", $"local game server listening on {server.Endpoint}");
-            return server;
+            return await LocalGameServer.StartAsync(dataDir).ConfigureAwait(false);
         }
         catch (Exception e)
         {
