@@ -7,7 +7,7 @@ namespace Threefold.Desktop;
 /// What answers the game on this computer: the local game server, started beside the window (on the thread pool,
 /// after the first frame shows) so it never holds up the window, and stopped after the game has quit.
 /// </summary>
-sealed class LocalServices : IDisposable
+public sealed class LocalServices : IDisposable
 {
     static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(2);
 

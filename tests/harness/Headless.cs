@@ -17,6 +17,9 @@ public sealed record HeadlessOptions
 
     /// <summary>Boot into the first scene; off for tests that build their own scene.</summary>
     public bool Boot { get; init; } = true;
+
+    /// <summary>Start the local game server on the run's data folder, as the desktop does beside its window.</summary>
+    public bool LocalServices { get; init; }
 }
 
 /// <summary>
@@ -74,7 +77,7 @@ public static class Headless
             // Only base-library values cross into the new context.
             try
             {
-                inside.Invoke(null, [method, target, options.DataDir, options.ScreenshotDir, options.Boot, startUtc]);
+                inside.Invoke(null, [method, target, options.DataDir, options.ScreenshotDir, options.Boot, options.LocalServices, startUtc]);
             }
             catch (TargetInvocationException e) when (e.InnerException is not null)
             {
