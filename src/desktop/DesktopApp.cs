@@ -1,5 +1,4 @@
 using SDL;
-using SkiaSharp;
 using Threefold.Desktop.Audio;
 using Threefold.Desktop.Window;
 using Threefold.Engine;
@@ -17,6 +16,7 @@ public sealed unsafe class DesktopApp
     readonly GameWindow window;
     readonly InputBridge input;
     readonly StopSignals signals;
+    readonly DrawFrame drawFrame;
     bool windowDirty = true;
     bool minimised;
 
@@ -26,6 +26,8 @@ public sealed unsafe class DesktopApp
         this.window = window;
         this.signals = signals;
         input = new InputBridge(window);
+        // Made once: a steady frame allocates nothing.
+        drawFrame = (canvas, width, height) => Renderer.Draw(host.Loop, canvas, width, height);
     }
 
     /// <summary>Runs the game in a window until it quits; the answer is the process exit code.</summary>
@@ -151,11 +153,9 @@ public sealed unsafe class DesktopApp
     {
         if (minimised || window.Minimised) return;
         if (!host.Loop.NeedsRedraw && !windowDirty) return;
-        window.Draw(DrawFrame);
+        window.Draw(drawFrame);
         host.Loop.MarkDrawn();
         windowDirty = false;
     }
-
-    void DrawFrame(SKCanvas canvas, int width, int height) => Renderer.Draw(host.Loop, canvas, width, height);
 
 }
