@@ -256,7 +256,7 @@ internal static class PointerDispatch
     static void Gather(GameLoop loop)
     {
         cameras.Clear();
-        foreach (var c in Camera.Enabled_)
+        foreach (var c in Camera.Live)
         {
             if (!c.IsActiveAndEnabled || c.Node.Scene?.Loop != loop) continue;
             var at = cameras.Count;

@@ -86,6 +86,7 @@ public static class Renderer
         context.Canvas = canvas;
         context.Frame = frame;
         context.Eager = eager || resized;
+        context.StandIns = 0;
 
         canvas.ResetMatrix();
         canvas.Clear(LetterboxColor.ToSK());
@@ -121,7 +122,24 @@ public static class Renderer
 
         canvas.Restore();
         canvas.ResetMatrix();
+        if (!eager) KeepDrawingWhileSharpening(loop, context.StandIns > 0);
     }
+
+    static GameLoop? sharpening;
+
+    // A picture shown from a raster of another size gets its own once it has held still for a while; until
+    // then every frame is drawn, or a screen that stopped moving would stay soft.
+    static void KeepDrawingWhileSharpening(GameLoop loop, bool pending)
+    {
+        if (pending == ReferenceEquals(sharpening, loop)) return;
+        sharpening?.AfterRoutinesRemove(AskRedraw);
+        sharpening = null;
+        if (!pending) return;
+        sharpening = loop;
+        loop.AfterRoutinesAdd(AskRedraw);
+    }
+
+    static void AskRedraw(GameLoop loop) => loop.RequestRedraw();
 
     static SKPaint BlurPaint(float sigma)
     {
@@ -143,7 +161,7 @@ public static class Renderer
     static void GatherCameras(GameLoop loop)
     {
         cameras.Clear();
-        foreach (var c in Camera.Enabled_)
+        foreach (var c in Camera.Live)
         {
             if (!c.IsActiveAndEnabled || c.Node.Scene?.Loop != loop) continue;
             // Insertion keeps equal depths in the order they were enabled.

@@ -12,11 +12,6 @@ public interface IFileDownloader
 /// <summary>Streams a download to disk, reporting progress once a frame; a cancelled download leaves no partial file.</summary>
 public sealed class FileDownloader : IFileDownloader
 {
-    static readonly HttpClient Http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
-    {
-        DefaultRequestHeaders = { ExpectContinue = false },
-    };
-
     static readonly Engine.SystemClock RealClock = new();
 
     /// <summary>The address with a fresh query of the local clock's ticks, so that no cache answers it.</summary>
@@ -71,7 +66,7 @@ public sealed class FileDownloader : IFileDownloader
     {
         try
         {
-            using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using var response = await MasterHttp.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 return new FileDownloadError("", "HTTP/1.1 " + (int)response.StatusCode + " " + response.ReasonPhrase, true, false);
             progress.Total = response.Content.Headers.ContentLength ?? 0;

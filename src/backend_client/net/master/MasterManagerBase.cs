@@ -25,6 +25,7 @@ public abstract partial class MasterManagerBase<T> where T : MasterManagerBase<T
     string _masterVersion = "";
     bool _isSuccessMasterUpdate;
     bool _isInitializeMaster;
+    HostNode? _host;
 
     /// <summary>The verdict of the download-error handler.</summary>
     public enum ErrorHandlerResult
@@ -42,9 +43,11 @@ public abstract partial class MasterManagerBase<T> where T : MasterManagerBase<T
         {
             if (!_initialize)
             {
-                _instance = new T();
+                var instance = new T();
+                _instance = instance;
+                instance._host = HostNode.Attach(typeof(T).Name, instance.Release);
                 _initialize = true;
-                _instance.Initialize();
+                instance.Initialize();
             }
             return _instance!;
         }
@@ -54,9 +57,12 @@ public abstract partial class MasterManagerBase<T> where T : MasterManagerBase<T
     {
         if (_instance is null)
             return;
-        _instance.Release();
+        var instance = _instance;
+        instance.Release();
         _initialize = false;
         _instance = null;
+        instance._host?.Detach();
+        instance._host = null;
     }
 
     public static bool IsSuccessMasterUpdate() => Instance._isSuccessMasterUpdate;
@@ -338,12 +344,10 @@ public abstract partial class MasterManagerBase<T> where T : MasterManagerBase<T
     void LogLoaded(string name, string text) =>
         Log("Download JsonText : [ " + name + " ] " + text.Length.ToString(CultureInfo.InvariantCulture) + " chars");
 
-    static readonly HttpClient JsonHttp = new();
-
     /// <summary>A plain GET whose body is returned as text.</summary>
     public async Task<string> DownloadJson(string url)
     {
-        using var response = await JsonHttp.GetAsync(url).ConfigureAwait(true);
+        using var response = await MasterHttp.Client.GetAsync(url).ConfigureAwait(true);
         response.EnsureSuccessStatusCode();
         return await response.Content.ReadAsStringAsync().ConfigureAwait(true);
     }
