@@ -7,10 +7,11 @@ using static SDL.SDL3;
 
 namespace Threefold.Desktop;
 
-/// <summary>The game in its window: events in, one frame at a time at 60 a second, drawn only when something changed.</summary>
+/// <summary>The game in its window: events in, one frame at a time at the game's frame rate, drawn only when something changed.</summary>
 public sealed unsafe class DesktopApp
 {
-    const double FrameSeconds = 1.0 / 60;
+    /// <summary>The frame length the game asked for (60 a second unless it says otherwise).</summary>
+    static double FrameSeconds => 1.0 / Math.Clamp(Application.TargetFrameRate, 1, 240);
 
     readonly GameHost host;
     readonly GameWindow window;
