@@ -2,6 +2,10 @@
 # password; otherwise it names them. Sourced by ./play and ./test: ensure_packages NAME...
 
 have_package() {
+    if command -v dpkg-query >/dev/null; then
+        dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"
+        return
+    fi
     case "$1" in
         xvfb) command -v Xvfb >/dev/null ;;
         xdotool) command -v xdotool >/dev/null ;;
