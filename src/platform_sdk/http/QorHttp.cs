@@ -20,6 +20,28 @@ public static partial class QorHttp
         set => client = value;
     }
 
+    /// <summary>A transfer that trusts exactly the roots in a PEM file, for a server with its own certificate.</summary>
+    public static HttpClient TrustingRoots(string rootsPemPath)
+    {
+        var roots = new System.Security.Cryptography.X509Certificates.X509Certificate2Collection();
+        roots.ImportFromPemFile(rootsPemPath);
+        var handler = new SocketsHttpHandler
+        {
+            AllowAutoRedirect = false,
+            UseProxy = false,
+            SslOptions = new System.Net.Security.SslClientAuthenticationOptions
+            {
+                CertificateChainPolicy = new System.Security.Cryptography.X509Certificates.X509ChainPolicy
+                {
+                    TrustMode = System.Security.Cryptography.X509Certificates.X509ChainTrustMode.CustomRootTrust,
+                    RevocationMode = System.Security.Cryptography.X509Certificates.X509RevocationMode.NoCheck,
+                },
+            },
+        };
+        handler.SslOptions.CertificateChainPolicy.CustomTrustStore.AddRange(roots);
+        return new HttpClient(handler);
+    }
+
     public static QorHttpClient Get(string url, IDictionary<string, object?>? form = null)
     {
         var (address, rest) = QueryForm(url, form);
