@@ -17,12 +17,13 @@ public static class KitSheet
         var root = Kit.Screen("KitSheet");
         var ground = Kit.Shape(root, "Ground");
         ground.Corner = 0f;
-        ground.Fill(Color.Hex("#BFE6EF"), Color.Hex("#7CC7D8"));
+        ground.Fill(Palette.Shade(Palette.Sea, 0.7f), Palette.Shade(Palette.Sea, 0.4f));
 
         var y = 40f;
         y = Texts(root, y);
         y = Buttons(root, y);
         y = Widgets(root, y);
+        y = Choices(root, y);
         SamplePopup(root, y);
         return root;
     }
@@ -60,7 +61,7 @@ public static class KitSheet
 
     static float Buttons(Node root, float top)
     {
-        var panel = Panel(root, "Buttons", top, 520f);
+        var panel = Panel(root, "Buttons", top, 460f);
         var tones = new[] { Tone.Go, Tone.Quiet, Tone.Danger, Tone.Premium, Tone.Reward };
         var keys = new[] { "Play", "Later", "Give up", "Buy", "Claim" };
         for (var i = 0; i < tones.Length; i++)
@@ -82,26 +83,22 @@ public static class KitSheet
         At(Kit.Close(), panel, 680f, 324f);
         var pressedClose = At(Kit.Close(), panel, 820f, 324f);
         pressedClose.GetComponent<KitButton>()!.Show(SelectionState.Pressed, instant: true);
-
-        At(Kit.Caption("Normal, hover, pressed and disabled; price and picture buttons; close up and pressed."), panel, 24f, 456f).Sized(972f, 50f);
-        return top + 520f + 24f;
+        return top + 460f + 24f;
     }
 
     static float Widgets(Node root, float top)
     {
         var panel = Panel(root, "Widgets", top, 560f);
-        var tabs = At(Kit.Tabs(560f, "Home", "Shop", "Events"), panel, 24f, 24f);
+        var tabs = At(Kit.Tabs(500f, "Home", "Shop", "Events"), panel, 24f, 24f);
         tabs.Selected = 1;
-        var page = Kit.Make("Page", panel, 560f, 70f);
-        At(page.GetComponent<Rect>()!, panel, 24f, 24f + KitStyle.TabHeight - 2f);
-        var paper = Kit.Shape(page, "Paper");
-        paper.Fill(Palette.Cream, Palette.CreamDeep).Stroke(Palette.Cocoa, 5f);
-        paper.Corner = 24f;
+        tabs.Page.Sized(500f, 120f);
+        var items = Kit.Row(Kit.Item(KitArt.Icons.Gold, 250, size: 96f), Kit.Item(KitArt.Icons.BoostMagnet, 2, size: 96f), Kit.Item(KitArt.Icons.Star, 30, size: 96f));
+        Kit.Adopt(tabs.Page.Node, items);
 
-        At(Kit.Bar(0f, "0/10"), panel, 24f, 230f).Sized(460f, KitStyle.BarHeight);
-        At(Kit.Bar(0.45f, "45%", tone: Tone.Reward), panel, 24f, 300f).Sized(460f, KitStyle.BarHeight);
-        At(Kit.Bar(1f, "Complete!", tone: Tone.Go), panel, 24f, 370f).Sized(460f, KitStyle.BarHeight);
-        At(Kit.Bar(0.7f, "Round 7", tone: Tone.Premium), panel, 24f, 440f).Sized(460f, KitStyle.BarHeight);
+        At(Kit.Bar(0f, "0/10"), panel, 24f, 282f).Sized(460f, KitStyle.BarHeight);
+        At(Kit.Bar(0.45f, "45%", tone: Tone.Reward), panel, 24f, 348f).Sized(460f, KitStyle.BarHeight);
+        At(Kit.Bar(1f, "Complete!", tone: Tone.Go), panel, 24f, 414f).Sized(460f, KitStyle.BarHeight);
+        At(Kit.Bar(0.7f, "Round 7", tone: Tone.Premium), panel, 24f, 480f).Sized(460f, KitStyle.BarHeight);
 
         // Badges ride on the corners of the things they mark.
         var marked = new[] { 0, 3, 120 };
@@ -117,8 +114,24 @@ public static class KitSheet
         At(Kit.Counter(KitArt.Icons.Star, 48, plus: false), panel, 560f, 320f).Sized(240f, KitStyle.PillIcon);
         var hearts = At(Kit.Counter(KitArt.Icons.Heart, 5, plus: false), panel, 820f, 320f).Sized(180f, KitStyle.PillIcon);
         hearts.Text = "Full";
+        hearts.IconLabel.Text = "5";
         At(Kit.Counter(KitArt.Icons.HeartUnlimited, plus: true), panel, 560f, 440f).Sized(300f, KitStyle.PillIcon).Text = "1h 30m";
         return top + 560f + 24f;
+    }
+
+    static float Choices(Node root, float top)
+    {
+        const float Height = 196f;
+        var panel = Panel(root, "Choices", top, Height);
+        At(Kit.Switch(on: true), panel, 24f, 96f);
+        At(Kit.Switch(on: false), panel, 200f, 96f);
+        var locked = At(Kit.Switch(on: true), panel, 376f, 96f);
+        locked.Interactable = false;
+        var tip = At(Kit.Tooltip("Unlocks at level 12", 330f, 70f), panel, 288f, 8f);
+        tip.Label.FontSize = 30f;
+        var languages = At(Kit.Dropdown(440f, "English", "Deutsch", "日本語", "한국어"), panel, 556f, 88f);
+        languages.SetValueWithoutNotify(0);
+        return top + Height + 24f;
     }
 
     static void SamplePopup(Node root, float top)
@@ -139,8 +152,8 @@ public static class KitSheet
         // The sheet shows the window small, over a veil only as big as its stage.
         kit.Backdrop.Rect.Stretch();
         kit.Backdrop.Color = Palette.Backdrop.WithAlpha(0.25f);
-        kit.Window.LocalScale = new Vector3(0.72f, 0.72f, 1f);
-        kit.Window.LocalPosition = new Vector3(0f, -30f, 0f);
+        kit.Window.LocalScale = new Vector3(0.54f, 0.54f, 1f);
+        kit.Window.LocalPosition = new Vector3(0f, -4f, 0f);
     }
 
     /// <summary>Stands in for a view on the sample popup.</summary>

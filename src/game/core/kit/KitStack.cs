@@ -75,13 +75,22 @@ public sealed class KitStack : Component
                 // A label spans the column and is as tall as its wrapped text.
                 childRect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
                 childRect.SizeDelta = new Vector2(0f, childRect.SizeDelta.Y);
+                child.GetComponent<KitTextFit>()?.Refit();
                 heights[i] = MathF.Ceiling(label.PreferredHeight);
                 labels += heights[i];
             }
             else
             {
-                child.GetComponent<KitStack>()?.Refresh();
+                var row = child.GetComponent<KitStack>();
+                row?.Refresh();
                 heights[i] = childRect.Size.Y;
+                if (row is { Horizontal: true })
+                {
+                    // A row wider than the column shrinks as a whole rather than spill past its sides.
+                    var scale = childRect.Size.X > width && width > 0f ? width / childRect.Size.X : 1f;
+                    child.LocalScale = new Vector3(scale, scale, 1f);
+                    heights[i] *= scale;
+                }
             }
             total += heights[i];
             shown++;

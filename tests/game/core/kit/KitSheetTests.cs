@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Threefold.Engine;
 using Threefold.UI;
 
 namespace Threefold.Game.Tests.UI;
@@ -7,7 +8,7 @@ namespace Threefold.Game.Tests.UI;
 public sealed class KitSheetTests
 {
     [Fact]
-    public void Kit_sheet_draws_every_piece_without_errors()
+    public void Kit_sheet_draws_every_widget_without_errors()
     {
         using var world = new KitWorld();
         world.Show(KitSheet.Build());
@@ -16,6 +17,25 @@ public sealed class KitSheetTests
         using var bitmap = SKBitmap.Decode(path);
         Assert.Equal(1080, bitmap.Width);
         Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void Frames_of_a_still_kit_page_allocate_nothing()
+    {
+        using var world = new KitWorld();
+        world.Show(KitSheet.Build());
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        void Frame()
+        {
+            world.Settle(1);
+            Renderer.Draw(world.Loop, surface.Canvas, 540, 960);
+        }
+        for (var i = 0; i < 40; i++) Frame();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) Frame();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
