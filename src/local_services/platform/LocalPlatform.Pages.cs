@@ -32,9 +32,12 @@ public sealed partial class LocalPlatform
         routes.MapGet("/api/mobile/global/personal", context => Page(context, "Personal information",
             Section("What is kept", "A player number, the choices you made about offers, and the accounts you linked. " + StaysHere),
             CloseLink()));
-        routes.MapGet("/www/mobile/help/cs", context => Page(context, "Help",
-            Section("Getting help", "This copy of the game runs entirely on this computer, so there is no help desk to write to."),
-            Section("Your data", StaysHere), CloseLink()));
+        routes.MapGet("/www/mobile/help/cs", context =>
+        {
+            context.Response.ContentType = "text/html; charset=utf-8";
+            context.Response.Headers.CacheControl = "no-store";
+            return context.Response.WriteAsync(HelpPageHtml());
+        });
         routes.MapGet(AppleAuthorizePath, AppleAuthorize);
         routes.MapGet(AppleCallbackPath, AppleCallback);
         routes.MapPost(AppleCallbackPath, AppleCallback);
@@ -76,15 +79,25 @@ public sealed partial class LocalPlatform
         context.Response.Redirect("qor://apple/" + outcome + "?" + string.Join("&", pairs));
     }
 
+    /// <summary>The help page as the platform serves it.</summary>
+    public static string HelpPageHtml() => Html("Help",
+        Section("Getting help", "This copy of the game runs entirely on this computer, so there is no help desk to write to."),
+        Section("Your data", StaysHere), CloseLink());
+
     static Task Page(HttpContext context, string title, params string[] parts)
     {
         context.Response.ContentType = "text/html; charset=utf-8";
         context.Response.Headers.CacheControl = "no-store";
+        return context.Response.WriteAsync(Html(title, parts));
+    }
+
+    static string Html(string title, params string[] parts)
+    {
         var html = new StringBuilder("<!doctype html><html><head><meta charset=\"utf-8\"><title>")
             .Append(WebUtility.HtmlEncode(title)).Append("</title></head><body><h1>")
             .Append(WebUtility.HtmlEncode(title)).Append("</h1>");
         foreach (var part in parts) html.Append(part);
-        return context.Response.WriteAsync(html.Append("</body></html>").ToString());
+        return html.Append("</body></html>").ToString();
     }
 
     static string Section(string heading, string text) =>

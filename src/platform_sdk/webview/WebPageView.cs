@@ -88,6 +88,15 @@ public sealed partial class WebPageView : IPlatformWebView
         else if (target.Scheme is "https" or "http") Load(target.AbsoluteUri);
     }
 
+    /// <summary>Shows a page from its text, as if it had just been fetched from the address.</summary>
+    public void ShowHtml(string url, string html)
+    {
+        CurrentUrl = url;
+        (Title, Blocks) = Parse(html);
+        PageFinished?.Invoke(200, url);
+        Changed?.Invoke();
+    }
+
     /// <summary>Fetches a page; awaited by tests, started and left running by the panel.</summary>
     public async Task LoadAsync(string url)
     {

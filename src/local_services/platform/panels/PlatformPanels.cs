@@ -42,4 +42,25 @@ public static class PlatformPanels
         canvas.SortingOrder = OverlayOrder;
         return overlay;
     }
+
+    /// <summary>The picker over a screen, for the gallery; the returned action closes it.</summary>
+    public static Action GalleryPicker(Node parent)
+    {
+        _ = UISignInPicker.Open(parent, LocalProfiles.Google);
+        var picker = parent.GetComponentInChildren<UISignInPicker>()!;
+        return () => picker.CloseButton.OnClick?.Invoke();
+    }
+
+    /// <summary>The help page in its panel, for the gallery.</summary>
+    public static WebPageView GalleryPage(Node parent)
+    {
+        var page = new WebPageView();
+        UIWebPagePanel.Open(parent, page);
+        page.Show(0);
+        page.ShowHtml("https://127.0.0.1/www/mobile/help/cs", LocalPlatform.HelpPageHtml());
+        return page;
+    }
+
+    /// <summary>The consent toast, for the gallery.</summary>
+    public static void GalleryToast(Node parent) => UIAdvertisePolicyToast.Show(parent, true, false, Time.UtcNow.ToLocalTime());
 }
