@@ -121,3 +121,19 @@ public static class QorPermission
 {
     public static void OpenSettings() => QorPlatform.Instance.OpenPermissionSettings();
 }
+
+/// <summary>The tracking-permission prompt settings of Apple devices; nothing on this system reads them.</summary>
+public static class QorDeviceSetup
+{
+    public static bool UseIosUserTrackingUsageDescription
+    {
+        get => QorSettings.GetBool("qor_use_ios_user_tracking_usage_description", false);
+        set => QorSettings.SetBool("qor_use_ios_user_tracking_usage_description", value);
+    }
+
+    public static string? IosUserTrackingUsageDescription
+    {
+        get => QorSettings.Get("qor_ios_user_tracking_usage_description");
+        set => QorSettings.Set("qor_ios_user_tracking_usage_description", value);
+    }
+}

@@ -66,6 +66,25 @@ public sealed class TarnAndroidPlatform(IPrefs legacy) : TarnMobilePlatform(lega
     }
 }
 
+/// <summary>The string store over the game's own preferences, saved after each write.</summary>
+public sealed class PrefBase : IPrefs
+{
+    public string? GetString(string key, string? defaultValue) =>
+        Threefold.Engine.Preferences.HasKey(key) ? Threefold.Engine.Preferences.GetString(key) : defaultValue;
+
+    public void PutString(string key, string value)
+    {
+        Threefold.Engine.Preferences.SetString(key, value);
+        Threefold.Engine.Preferences.Save();
+    }
+
+    public void Delete(string key)
+    {
+        Threefold.Engine.Preferences.DeleteKey(key);
+        Threefold.Engine.Preferences.Save();
+    }
+}
+
 public static class TarnPlatform
 {
     static TarnMobilePlatform? instance;

@@ -51,5 +51,50 @@ public static class QorTaskExtension
         }
     }
 
+    /// <summary>Runs the continuation on the caller's context once the task has ended in any way.</summary>
+    public static async Task<TResult> ContinueWithOnSyncContext<TResult>(this Task task, Func<Task, TResult> continuation,
+        CancellationToken cancel = default)
+    {
+        try
+        {
+            await task;
+        }
+        catch
+        {
+            // The continuation reads the outcome from the task itself.
+        }
+        cancel.ThrowIfCancellationRequested();
+        return continuation(task);
+    }
+
+    public static Task ContinueWithOnSyncContext(this Task task, Action<Task> continuation, CancellationToken cancel = default) =>
+        task.ContinueWithOnSyncContext(t =>
+        {
+            continuation(t);
+            return true;
+        }, cancel);
+
     static void Observe(Task task) => task.ContinueWith(t => _ = t.Exception, TaskScheduler.Default);
+}
+
+/// <summary>One holder at a time; waiters are let in one by one as handles are disposed.</summary>
+public sealed class QorAsyncLock
+{
+    readonly SemaphoreSlim semaphore = new(1, 1);
+
+    public async Task<Handler> LockAsync()
+    {
+        await semaphore.WaitAsync();
+        return new Handler(semaphore);
+    }
+
+    public sealed class Handler(SemaphoreSlim semaphore) : IDisposable
+    {
+        int released;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref released, 1) == 0) semaphore.Release();
+        }
+    }
 }
