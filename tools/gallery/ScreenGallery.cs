@@ -34,7 +34,7 @@ static class ScreenGallery
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "20-sign-in.png")));
             closePicker();
             var page = PlatformPanels.GalleryPage(screen);
-            await game.Frames(3);
+            await game.Seconds(0.6);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "21-page.png")));
             page.Close();
             PlatformPanels.GalleryToast(screen);

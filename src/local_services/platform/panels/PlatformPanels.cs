@@ -56,7 +56,7 @@ public static class PlatformPanels
     {
         var page = new WebPageView();
         UIWebPagePanel.Open(parent, page);
-        page.Show(0);
+        page.Show(0.35);
         page.ShowHtml("https://127.0.0.1/www/mobile/help/cs", LocalPlatform.HelpPageHtml());
         return page;
     }
