@@ -32,7 +32,7 @@ public sealed class IdentityStore : IDisposable
             CREATE TABLE IF NOT EXISTS identity_user (id TEXT PRIMARY KEY, anonymous INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS identity_link (provider TEXT NOT NULL, subject TEXT NOT NULL,
                 user_id TEXT NOT NULL REFERENCES identity_user(id) ON DELETE CASCADE, PRIMARY KEY (provider, subject));
-            CREATE TABLE IF NOT EXISTS identity_session (slot INTEGER PRIMARY KEY CHECK (slot = 0), user_id TEXT);
+            CREATE TABLE IF NOT EXISTS identity_signed_in (slot INTEGER PRIMARY KEY CHECK (slot = 0), user_id TEXT);
             CREATE TABLE IF NOT EXISTS identity_remembered (provider TEXT PRIMARY KEY, subject TEXT NOT NULL);
             """);
         return store;
@@ -83,15 +83,15 @@ public sealed class IdentityStore : IDisposable
         using var tx = transaction = connection.BeginTransaction();
         Exec("DELETE FROM identity_link WHERE user_id = $id", ("$id", userId));
         Exec("DELETE FROM identity_user WHERE id = $id", ("$id", userId));
-        Exec("DELETE FROM identity_session WHERE user_id = $id", ("$id", userId));
+        Exec("DELETE FROM identity_signed_in WHERE user_id = $id", ("$id", userId));
         tx.Commit();
         return true;
     });
 
     public string? CurrentUserId
     {
-        get => Locked(() => Scalar("SELECT user_id FROM identity_session WHERE slot = 0") as string);
-        set => Locked(() => Exec("INSERT OR REPLACE INTO identity_session (slot, user_id) VALUES (0, $id)", ("$id", value)));
+        get => Locked(() => Scalar("SELECT user_id FROM identity_signed_in WHERE slot = 0") as string);
+        set => Locked(() => Exec("INSERT OR REPLACE INTO identity_signed_in (slot, user_id) VALUES (0, $id)", ("$id", value)));
     }
 
     /// <summary>The account a provider's picker last chose, so a silent sign-in can answer without asking.</summary>
