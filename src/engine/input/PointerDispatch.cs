@@ -48,7 +48,7 @@ internal static class PointerDispatch
     public static void Down(Vector2 screen, PointerButton button)
     {
         Follow(GameLoop.Current);
-        if (pressed is not null || dragging is not null) return;
+        if (pressed.Alive() || dragging.Alive()) return;
         var target = Hit(screen, out var cam, out var world);
         UpdateHover(target, screen, cam, world);
         Fill(screen, button, cam, world, target);
@@ -283,7 +283,11 @@ internal static class PointerDispatch
     static bool Touchable(Node node)
     {
         for (var n = node; n is not null; n = n.Parent)
-            if (n.GetComponent<Canvas>() is { Enabled: true, Touchable: false }) return false;
+        {
+            if (n.GetComponent<Canvas>() is not { Enabled: true } c) continue;
+            if (!c.Touchable) return false;
+            if (c.IsRoot) return true;
+        }
         return true;
     }
 

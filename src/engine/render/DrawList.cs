@@ -45,6 +45,9 @@ internal sealed class DrawGroup
 /// </summary>
 internal sealed class DrawList
 {
+    // Marks canvas content that another camera draws.
+    const int Hidden = -2;
+
     readonly List<DrawGroup> groups = [];
     int used;
     int seq;
@@ -86,7 +89,7 @@ internal sealed class DrawList
     void Add(int group, EntryKind kind, object target, int rank, int order, int child = -1) =>
         groups[group].Entries.Add(new DrawEntry { Kind = kind, Target = target, Rank = rank, Order = order, Seq = seq++, Child = child });
 
-    /// <param name="canvasGroup">The open canvas group, or -1 outside canvases.</param>
+    /// <param name="canvasGroup">The open canvas group, -1 outside canvases, or Hidden.</param>
     void Walk(Node node, int group, Canvas? inCanvas, int canvasGroup = -1)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
@@ -98,14 +101,21 @@ internal sealed class DrawList
             var c = comps[i];
             if (c is Canvas cv && cv.Enabled)
             {
-                if (inCanvas is null)
+                if (inCanvas is null || cv.Camera is not null)
                 {
-                    if (!DrawsCanvas(cv)) return;
-                    cv.Place();
-                    canvasGroup = NewGroup(treeOrder: true, cv);
-                    Add(0, EntryKind.Canvas, cv, SortingLayers.Rank(cv.SortingLayer), cv.SortingOrder, canvasGroup);
+                    if (DrawsCanvas(cv))
+                    {
+                        cv.Place();
+                        canvasGroup = NewGroup(treeOrder: true, cv);
+                        Add(0, EntryKind.Canvas, cv, SortingLayers.Rank(cv.SortingLayer), cv.SortingOrder, canvasGroup);
+                    }
+                    else
+                    {
+                        // Another camera draws it; a canvas below with a camera of its own may still be ours.
+                        canvasGroup = Hidden;
+                    }
                 }
-                else if (cv.OverrideSorting)
+                else if (cv.OverrideSorting && canvasGroup != Hidden)
                 {
                     canvasGroup = NewGroup(treeOrder: true, cv);
                     Add(0, EntryKind.Canvas, cv, SortingLayers.Rank(cv.SortingLayer), cv.SortingOrder, canvasGroup);
@@ -124,7 +134,7 @@ internal sealed class DrawList
             if (!c.Enabled || c.IsDestroyed) continue;
             switch (c)
             {
-                case SortingGroup sg when canvasGroup < 0:
+                case SortingGroup sg when canvasGroup == -1:
                     if (overlay) break;
                     var child = NewGroup(treeOrder: false, null);
                     Add(group, EntryKind.Group, sg, SortingLayers.Rank(sg.SortingLayer), sg.SortingOrder, child);
@@ -132,12 +142,12 @@ internal sealed class DrawList
                     break;
                 case Renderable r:
                     if (canvasGroup >= 0) Add(canvasGroup, EntryKind.Renderable, r, 0, 0);
-                    else if (!overlay && camera is not null && Layers.Contains(camera.CullingMask, node.Layer))
+                    else if (canvasGroup == -1 && !overlay && camera is not null && Layers.Contains(camera.CullingMask, node.Layer))
                         Add(group, EntryKind.Renderable, r, SortingLayers.Rank(r.SortingLayer), r.SortingOrder);
                     break;
                 case Graphic g:
                     if (canvasGroup >= 0) Add(canvasGroup, EntryKind.Graphic, g, 0, 0);
-                    else if (!overlay && camera is not null && Layers.Contains(camera.CullingMask, node.Layer))
+                    else if (canvasGroup == -1 && !overlay && camera is not null && Layers.Contains(camera.CullingMask, node.Layer))
                         Add(group, EntryKind.Graphic, g, SortingLayers.Rank(g.SortingLayer), g.SortingOrder);
                     break;
                 case Mask m when canvasGroup >= 0:

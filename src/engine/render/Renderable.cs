@@ -104,7 +104,10 @@ public readonly record struct Bounds(System.Numerics.Vector3 Min, System.Numeric
 /// <summary>What a drawable needs while drawing one frame.</summary>
 public sealed class DrawContext
 {
-    internal static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
+    internal static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
+
+    // Mipmaps cost about as much as the drawing itself, so only a clearly shrunk picture uses them.
+    internal static readonly SKSamplingOptions ShrinkSampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
 
     internal DrawContext() { }
 
@@ -142,9 +145,10 @@ public sealed class DrawContext
         var m = Canvas.TotalMatrix;
         var pixelScale = PixelScale(m) * unitsPerSpritePixel;
         var img = sprite.Resolve(pixelScale, Frame, Eager, out var region, out var rs);
+        var sampling = pixelScale < rs * 0.7f ? ShrinkSampling : Sampling;
         if (!sliced || !sprite.HasBorder)
         {
-            Canvas.DrawImage(img, region, dest, Sampling, paint);
+            Canvas.DrawImage(img, region, dest, sampling, paint);
             return;
         }
         var b = sprite.Border;
@@ -166,7 +170,7 @@ public sealed class DrawContext
             for (var i = 0; i < 3; i++)
             {
                 if (dx[i + 1] <= dx[i] || dy[j + 1] <= dy[j] || sx[i + 1] <= sx[i] || sy[j + 1] <= sy[j]) continue;
-                Canvas.DrawImage(img, new SKRect(sx[i], sy[j], sx[i + 1], sy[j + 1]), new SKRect(dx[i], dy[j], dx[i + 1], dy[j + 1]), Sampling, paint);
+                Canvas.DrawImage(img, new SKRect(sx[i], sy[j], sx[i + 1], sy[j + 1]), new SKRect(dx[i], dy[j], dx[i + 1], dy[j + 1]), sampling, paint);
             }
     }
 }

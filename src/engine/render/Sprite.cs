@@ -104,8 +104,18 @@ public sealed class Sprite
     /// <summary>Decodes a PNG or JPEG file's bytes.</summary>
     public static Sprite FromEncoded(ReadOnlySpan<byte> bytes, string name = "", Vector2? pivot = null, Vector4 border = default)
     {
-        var img = SKImage.FromEncodedData(bytes.ToArray()) ?? throw new FormatException($"Image '{name}' could not be decoded.");
-        return FromImage(img, name, null, pivot, border);
+        using var decoded = SKImage.FromEncodedData(bytes.ToArray()) ?? throw new FormatException($"Image '{name}' could not be decoded.");
+        return FromImage(InSurfaceFormat(decoded), name, null, pivot, border);
+    }
+
+    // Pixels in the drawing surface's own format draw about three times faster than ones that need converting.
+    static SKImage InSurfaceFormat(SKImage image)
+    {
+        var info = new SKImageInfo(image.Width, image.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException($"No {image.Width}×{image.Height} surface.");
+        surface.Canvas.Clear(SKColors.Transparent);
+        surface.Canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest), null);
+        return surface.Snapshot();
     }
 
     /// <summary>Makes sure vector art is rasterised for drawing at this many window pixels per sprite pixel.</summary>
@@ -187,14 +197,14 @@ public sealed class Sprite
         var scale = StepScale(step);
         var w = Math.Clamp((int)MathF.Ceiling(Width * scale), 1, MaxRasterSide);
         var h = Math.Clamp((int)MathF.Ceiling(Height * scale), 1, MaxRasterSide);
-        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul))
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul))
             ?? throw new InvalidOperationException($"No surface for a {w}×{h} raster of '{Name}'.");
         var c = surface.Canvas;
         c.Clear(SKColors.Transparent);
         c.Scale(w / Width, h / Height);
         c.Translate(-pictureBounds.Left, -pictureBounds.Top);
         c.DrawPicture(picture);
-        var raster = surface.Snapshot().ToRasterImage(true) ?? surface.Snapshot();
+        var raster = surface.Snapshot();
         rasters[step] = raster;
         return raster;
     }
@@ -202,7 +212,7 @@ public sealed class Sprite
     public override string ToString() => Name;
 }
 
-/// <summary>A named set of sprites loaded together.</summary>
+/// <summary>A named set of sprites loaded together (late-bound ones arrive through <see cref="LateBoundAtlases"/>).</summary>
 public sealed class SpriteAtlas(string name)
 {
     readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
@@ -221,13 +231,4 @@ public sealed class SpriteAtlas(string name)
 
     /// <summary>The sprite of that name, or null.</summary>
     public Sprite? GetSprite(string name) => sprites.TryGetValue(name, out var s) ? s : null;
-
-    /// <summary>
-    /// Raised when the engine needs an atlas by tag that no view carries; a listener loads it and hands it
-    /// to the callback.
-    /// </summary>
-    public static event Action<string, Action<SpriteAtlas>>? Requested;
-
-    /// <summary>Asks the listeners for the atlas of this tag.</summary>
-    public static void Request(string tag, Action<SpriteAtlas> deliver) => Requested?.Invoke(tag, deliver);
 }

@@ -142,6 +142,8 @@ internal sealed class Tint
         paint.MaskFilter = null;
         paint.Style = SKPaintStyle.Fill;
         paint.BlendMode = SKBlendMode.SrcOver;
+        // Pictures carry their own soft edges; edge antialiasing of the quad costs a third of the time.
+        paint.IsAntialias = false;
         paint.Color = new SKColor(255, 255, 255, (byte)Math.Clamp(MathF.Round(color.A * alpha * 255f), 0f, 255f));
         return paint;
     }

@@ -15,7 +15,10 @@ public sealed class Canvas : Component
     bool touchable = true;
     Rect? rect;
 
-    /// <summary>The camera that draws this canvas; null draws it over every camera's picture, placed by the main camera.</summary>
+    /// <summary>
+    /// The camera that draws this canvas; null draws it over every camera's picture, placed by the main camera.
+    /// A canvas inside another one that is given a camera stands on its own.
+    /// </summary>
     public Camera? Camera
     {
         get => camera;
@@ -56,8 +59,8 @@ public sealed class Canvas : Component
 
     public Rect Rect => rect ??= Node.GetComponent<Rect>() ?? Node.AddComponent<Rect>();
 
-    /// <summary>True when no canvas above it: it is placed by its camera.</summary>
-    public bool IsRoot => Parent is null;
+    /// <summary>True when it has a camera of its own or no canvas above it: then it is placed by its camera.</summary>
+    public bool IsRoot => camera is not null || Parent is null;
 
     /// <summary>The nearest enabled canvas above this one.</summary>
     public Canvas? Parent
@@ -75,7 +78,7 @@ public sealed class Canvas : Component
         get
         {
             var c = this;
-            while (c.Parent is { } p) c = p;
+            while (!c.IsRoot && c.Parent is { } p) c = p;
             return c;
         }
     }
@@ -106,11 +109,44 @@ public sealed class Canvas : Component
         var cam = camera ?? Camera.Main;
         var camPos = cam is not null && cam.Node is not null ? cam.Node.Position : Vector3.Zero;
         var scale = cam is not null ? cam.ViewHeight / Screen.DesignHeight : 1f / Screen.UnitsPerWorld;
-        var pos = new Vector3(camPos.X, camPos.Y, Node.Position.Z);
-        if (Node.Position != pos) Node.Position = pos;
+        // Compared with a tolerance: under a parent the round trip through its inverse is not exact,
+        // and an exact test would move the canvas (and ask for a redraw) every frame.
+        var now = Node.Position;
+        var pos = new Vector3(camPos.X, camPos.Y, now.Z);
+        if (Vector3.DistanceSquared(now, pos) > 1e-10f) Node.Position = pos;
         var s = new Vector3(scale, scale, 1f);
-        if (Node.WorldScale != s) Node.LocalScale = Node.Parent is null ? s : s / Node.Parent.WorldScale;
-        if (Node.Rotation != 0f) Node.Rotation = 0f;
+        if (Vector3.DistanceSquared(Node.WorldScale, s) > 1e-12f) Node.LocalScale = Node.Parent is null ? s : s / Node.Parent.WorldScale;
+        var rot = Node.Rotation;
+        if (rot > 1e-4f && rot < 360f - 1e-4f) Node.Rotation = 0f;
+    }
+
+    /// <summary>
+    /// Every touchable graphic of this canvas under a screen point, topmost first, whether or not the canvas
+    /// takes touches now (a tutorial reads them while the screen is locked).
+    /// </summary>
+    public void Raycast(Vector2 screen, List<Graphic> results)
+    {
+        results.Clear();
+        var cam = EffectiveCamera;
+        var world = cam is not null ? cam.ScreenToWorld(screen) : Vector3.Zero;
+        Collect(Node, world, results);
+        results.Reverse();
+    }
+
+    static void Collect(Node node, Vector3 world, List<Graphic> results)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        if (node.GetComponent<Mask>() is { Enabled: true } m && !m.Passes(world))
+        {
+            // Only the mask's own graphic can still be hit outside it: nothing is, so skip the subtree.
+            return;
+        }
+        var comps = node.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.Hit(g.Rect.WorldToLocal(world)))
+                results.Add(g);
+        for (var i = 0; i < node.ChildCount; i++)
+            Collect(node.GetChild(i), world, results);
     }
 
     /// <summary>The canvas a node's graphics belong to: the nearest enabled one at or above it.</summary>

@@ -40,6 +40,8 @@ public sealed class Image : Graphic
     SKRect pathRect;
     float pathStart, pathSweep;
     SKRoundRect? roundRect;
+    Material? material;
+    int materialVersion = -1;
 
     public Image() : base(raycastTarget: true) { }
 
@@ -101,6 +103,23 @@ public sealed class Image : Graphic
         set { if (cornerRadius == value) return; cornerRadius = MathF.Max(0, value); Node?.Invalidate(); }
     }
 
+    /// <summary>Values that steer drawing (see <see cref="UI.Material"/>); null draws plainly.</summary>
+    public Material? Material
+    {
+        get => material;
+        set { if (ReferenceEquals(material, value)) return; material = value; Node?.Invalidate(); }
+    }
+
+    protected internal override void LateUpdate()
+    {
+        // Material values are set from outside without a setter of ours: notice their changes here.
+        if (material is not null && material.Version != materialVersion)
+        {
+            materialVersion = material.Version;
+            Node.Invalidate();
+        }
+    }
+
     /// <summary>Sizes the rectangle to the sprite's own size.</summary>
     public Image SetNativeSize()
     {
@@ -128,6 +147,7 @@ public sealed class Image : Graphic
         if (sprite is null)
         {
             paint.ColorFilter = null;
+            paint.IsAntialias = true;
             paint.Color = Color.ToSK();
             if (cornerRadius > 0)
             {
@@ -140,11 +160,35 @@ public sealed class Image : Graphic
                 canvas.DrawRect(dest, paint);
             }
         }
+        else if (material is not null && material.Scroll != Vector2.Zero)
+        {
+            DrawScrolled(context, dest, paint);
+        }
         else
         {
             context.DrawSprite(sprite, dest, paint, type == ImageType.Sliced, 1f);
         }
         if (clipped) canvas.Restore();
+    }
+
+    void DrawScrolled(DrawContext context, SKRect dest, SKPaint paint)
+    {
+        var canvas = context.Canvas;
+        var scroll = material!.Scroll;
+        // Two copies side by side in each direction cover the wrap-around.
+        var ox = (scroll.X % 1f + 1f) % 1f * dest.Width;
+        var oy = (scroll.Y % 1f + 1f) % 1f * dest.Height;
+        canvas.Save();
+        canvas.ClipRect(dest);
+        for (var j = -1; j <= 0; j++)
+            for (var i = -1; i <= 0; i++)
+            {
+                var d = new SKRect(dest.Left + ox + i * dest.Width, dest.Top - oy - j * dest.Height, 0, 0);
+                d.Right = d.Left + dest.Width;
+                d.Bottom = d.Top + dest.Height;
+                context.DrawSprite(sprite!, d, paint, false, 1f);
+            }
+        canvas.Restore();
     }
 
     static SKRect Fit(SKRect r, float aspect)

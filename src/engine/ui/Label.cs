@@ -21,6 +21,9 @@ public sealed class Label : Graphic
     Color outlineColor = Color.Clear;
     float outlineWidth;
 
+    int visibleCharacters = -1;
+    Color shadowColor = Color.Clear;
+    Vector2 shadowOffset = new(0, -4);
     readonly TextLayout layout = new();
     bool dirty = true;
     Vector2 laidOutFor;
@@ -100,6 +103,46 @@ public sealed class Label : Graphic
     {
         get => outlineWidth;
         set { if (outlineWidth == value) return; outlineWidth = MathF.Max(0, value); Node?.Invalidate(); }
+    }
+
+    /// <summary>
+    /// How many characters are drawn (tags not counted), for text that types itself out; -1 draws all.
+    /// The hidden rest keeps its place, so lines do not jump while typing.
+    /// </summary>
+    public int VisibleCharacters
+    {
+        get => visibleCharacters;
+        set
+        {
+            var v = Math.Max(-1, value);
+            if (visibleCharacters == v) return;
+            visibleCharacters = v;
+            Dirty();
+        }
+    }
+
+    /// <summary>Characters of the text without its tags (the end of a type-out).</summary>
+    public int CharacterCount
+    {
+        get
+        {
+            EnsureLayout();
+            return layout.CharacterCount;
+        }
+    }
+
+    /// <summary>Colour of a drop shadow under the text (and its outline); clear draws none.</summary>
+    public Color ShadowColor
+    {
+        get => shadowColor;
+        set { if (shadowColor == value) return; shadowColor = value; Node?.Invalidate(); }
+    }
+
+    /// <summary>Where the shadow falls, in canvas units (Y up: negative is below).</summary>
+    public Vector2 ShadowOffset
+    {
+        get => shadowOffset;
+        set { if (shadowOffset == value) return; shadowOffset = value; Node?.Invalidate(); }
     }
 
     /// <summary>The size the text is drawn at after shrinking.</summary>
@@ -211,21 +254,23 @@ public sealed class Label : Graphic
         fontsVersion = Fonts.Version;
         var inner = new Vector2(MathF.Max(0, size.X - outlineWidth * 2), MathF.Max(0, size.Y - outlineWidth * 2));
         var wrapAt = wrap ? inner.X : 0;
-        layout.Build(text, richText, fontSize, weight, wrapAt, lineSpacing, alignment, size.X, size.Y);
+        var shown = visibleCharacters < 0 ? int.MaxValue : visibleCharacters;
+        layout.Build(text, richText, fontSize, weight, wrapAt, lineSpacing, alignment, size.X, size.Y, shown);
         if (!shrinkToFit || Fits(inner)) return;
         // Largest size that fits, found by halving.
         float lo = MathF.Min(minFontSize, fontSize), hi = fontSize;
         for (var step = 0; step < 8 && hi - lo > 0.5f; step++)
         {
             var mid = (lo + hi) * 0.5f;
-            layout.Build(text, richText, mid, weight, wrapAt, lineSpacing, alignment, size.X, size.Y);
+            layout.Build(text, richText, mid, weight, wrapAt, lineSpacing, alignment, size.X, size.Y, shown);
             if (Fits(inner)) lo = mid;
             else hi = mid;
         }
-        layout.Build(text, richText, lo, weight, wrapAt, lineSpacing, alignment, size.X, size.Y);
+        layout.Build(text, richText, lo, weight, wrapAt, lineSpacing, alignment, size.X, size.Y, shown);
     }
 
-    bool Fits(Vector2 inner) => layout.Width <= inner.X + 0.5f && layout.Height <= inner.Y + 0.5f;
+    // Shrinking also goes on while a word would be cut in two.
+    bool Fits(Vector2 inner) => layout.Width <= inner.X + 0.5f && layout.Height <= inner.Y + 0.5f && !layout.BrokeWord;
 
     protected internal override void Draw(DrawContext context)
     {
@@ -236,7 +281,20 @@ public sealed class Label : Graphic
         var r = Rect.LocalRect;
         canvas.Translate(r.X, -r.YMax);
         var alpha = Color.A;
-        if (outlineWidth > 0 && outlineColor.A > 0)
+        var outlined = outlineWidth > 0 && outlineColor.A > 0;
+        if (shadowColor.A > 0)
+        {
+            var shade = shadowColor.WithAlpha(shadowColor.A * alpha).ToSK();
+            fill.Color = shade;
+            stroke.Color = shade;
+            stroke.StrokeWidth = outlineWidth * 2f;
+            foreach (var run in layout.Runs)
+            {
+                if (outlined) canvas.DrawText(run.Blob, shadowOffset.X, -shadowOffset.Y, stroke);
+                canvas.DrawText(run.Blob, shadowOffset.X, -shadowOffset.Y, fill);
+            }
+        }
+        if (outlined)
         {
             stroke.StrokeWidth = outlineWidth * 2f;
             stroke.Color = outlineColor.WithAlpha(outlineColor.A * alpha).ToSK();

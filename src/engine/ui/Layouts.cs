@@ -60,15 +60,15 @@ public abstract class Layout : Component
     {
         var n = 0;
         for (var i = 0; i < Node.ChildCount; i++)
-            if (Laid(Node.GetChild(i)) is not null) n++;
+            if (LaidChild(Node.GetChild(i)) is not null) n++;
         return n;
     }
 
-    protected static Rect? Laid(Node child) =>
+    internal static Rect? LaidChild(Node child) =>
         child.ActiveSelf && !child.IsDestroyed && child.GetComponent<Rect>() is { IgnoreLayout: false } r ? r : null;
 
     /// <summary>Puts a child so its rectangle covers (x, y, w, h) of this node's space (Y up), changing nothing that is already right.</summary>
-    protected static void PlaceChild(Rect child, float x, float y, float w, float h, bool setSize)
+    internal static void PlaceChild(Rect child, float x, float y, float w, float h, bool setSize)
     {
         if (setSize)
         {
@@ -80,6 +80,12 @@ public abstract class Layout : Component
         var lp = child.Node.LocalPosition;
         if (MathF.Abs(lp.X - target.X) > 1e-4f || MathF.Abs(lp.Y - target.Y) > 1e-4f)
             child.Node.LocalPosition = new Vector3(target, lp.Z);
+    }
+
+    internal void FitAlong(bool horizontal, float wanted)
+    {
+        var size = Rect.Size;
+        Fit(horizontal ? new Vector2(wanted, size.Y) : new Vector2(size.X, wanted), horizontal, !horizontal);
     }
 
     protected void Fit(Vector2 wanted, bool width, bool height)
@@ -145,7 +151,7 @@ public sealed class GridLayout : Layout
         var k = 0;
         for (var i = 0; i < Node.ChildCount; i++)
         {
-            if (Laid(Node.GetChild(i)) is not { } child) continue;
+            if (LaidChild(Node.GetChild(i)) is not { } child) continue;
             var col = k % cols;
             var row = k / cols;
             var x = left + col * (CellSize.X + Spacing);
@@ -158,31 +164,23 @@ public sealed class GridLayout : Layout
 
 internal static class Arranger
 {
+    // Layouts go by size and ignore scale, so a child that pops or punches does not push its siblings.
     public static void Line(Layout layout, bool horizontal, bool expand, bool fillCross)
     {
         var node = layout.Node;
         var p = layout.Padding;
         var n = 0;
         var total = 0f;
-        var cross = 0f;
         for (var i = 0; i < node.ChildCount; i++)
         {
-            if (Laid(node.GetChild(i)) is not { } c) continue;
-            var s = c.Size * Scale(c);
-            total += horizontal ? s.X : s.Y;
-            cross = MathF.Max(cross, horizontal ? s.Y : s.X);
+            if (Layout.LaidChild(node.GetChild(i)) is not { } c) continue;
+            total += horizontal ? c.Size.X : c.Size.Y;
             n++;
         }
         var gaps = Math.Max(0, n - 1) * layout.Spacing;
+        if (!expand) layout.FitAlong(horizontal, total + gaps + (horizontal ? p.Left + p.Right : p.Top + p.Bottom));
         var r = layout.Rect.LocalRect;
         var innerMain = horizontal ? r.Width - p.Left - p.Right : r.Height - p.Top - p.Bottom;
-        if (!expand)
-        {
-            var want = total + gaps + (horizontal ? p.Left + p.Right : p.Top + p.Bottom);
-            Fit(layout, horizontal, want);
-            r = layout.Rect.LocalRect;
-            innerMain = horizontal ? r.Width - p.Left - p.Right : r.Height - p.Top - p.Bottom;
-        }
         var innerCross = horizontal ? r.Height - p.Top - p.Bottom : r.Width - p.Left - p.Right;
         var each = n > 0 ? (innerMain - gaps) / n : 0;
         var block = expand ? innerMain : total + gaps;
@@ -194,57 +192,22 @@ internal static class Arranger
             : r.YMax - p.Top - (innerMain - block) * a.VerticalDown();
         for (var i = 0; i < node.ChildCount; i++)
         {
-            if (Laid(node.GetChild(i)) is not { } c) continue;
-            var sc = Scale(c);
-            var size = c.Size * sc;
+            if (Layout.LaidChild(node.GetChild(i)) is not { } c) continue;
+            var size = c.Size;
             var main = expand ? each : horizontal ? size.X : size.Y;
-            var crossSize = fillCross ? innerCross : horizontal ? size.Y : size.X;
-            float x, y, w, h;
+            var cross = fillCross ? innerCross : horizontal ? size.Y : size.X;
             if (horizontal)
             {
-                w = main;
-                h = crossSize;
-                x = cursor;
-                y = r.Y + p.Bottom + (innerCross - h) * (1f - a.VerticalDown());
-                cursor += w + layout.Spacing;
+                var y = r.Y + p.Bottom + (innerCross - cross) * (1f - a.VerticalDown());
+                Layout.PlaceChild(c, cursor, y, main, cross, expand || fillCross);
+                cursor += main + layout.Spacing;
             }
             else
             {
-                w = crossSize;
-                h = main;
-                x = r.X + p.Left + (innerCross - w) * a.Horizontal();
-                y = cursor - h;
-                cursor -= h + layout.Spacing;
+                var x = r.X + p.Left + (innerCross - cross) * a.Horizontal();
+                Layout.PlaceChild(c, x, cursor - main, cross, main, expand || fillCross);
+                cursor -= main + layout.Spacing;
             }
-            Place(c, x, y, w / sc.X, h / sc.Y, expand || fillCross);
         }
-    }
-
-    // Layouts ignore scale, so a child that pops or punches does not push its siblings.
-    static Vector2 Scale(Rect c) => Vector2.One;
-
-    static Rect? Laid(Node child) =>
-        child.ActiveSelf && !child.IsDestroyed && child.GetComponent<Rect>() is { IgnoreLayout: false } r ? r : null;
-
-    static void Place(Rect child, float x, float y, float w, float h, bool setSize)
-    {
-        if (setSize)
-        {
-            var want = new Vector2(w, h);
-            if (Vector2.DistanceSquared(child.Size, want) > 1e-6f) child.Size = want;
-        }
-        var size = child.Size;
-        var target = new Vector2(x + child.Pivot.X * size.X, y + child.Pivot.Y * size.Y);
-        var lp = child.Node.LocalPosition;
-        if (MathF.Abs(lp.X - target.X) > 1e-4f || MathF.Abs(lp.Y - target.Y) > 1e-4f)
-            child.Node.LocalPosition = new Vector3(target, lp.Z);
-    }
-
-    static void Fit(Layout layout, bool horizontal, float want)
-    {
-        if (!layout.FitContent) return;
-        var size = layout.Rect.Size;
-        var next = horizontal ? new Vector2(want, size.Y) : new Vector2(size.X, want);
-        if (Vector2.DistanceSquared(size, next) > 1e-6f) layout.Rect.Size = next;
     }
 }

@@ -142,6 +142,14 @@ internal sealed class TextLayout : IDisposable
 
     public float FontSize { get; private set; }
 
+    int visibleChars = int.MaxValue;
+
+    /// <summary>Characters of the plain text, tags left out.</summary>
+    public int CharacterCount { get; private set; }
+
+    /// <summary>A word was longer than the line and had to be cut.</summary>
+    public bool BrokeWord { get; private set; }
+
     public void Dispose() => Clear();
 
     void Clear()
@@ -152,18 +160,35 @@ internal sealed class TextLayout : IDisposable
     }
 
     /// <summary>Lays out text in a box (Y down, top-left origin); a wrap width of 0 or less means one line per paragraph.</summary>
+    /// <param name="visible">Characters of the plain text (tags left out) that are drawn; the rest keep their place.</param>
     public void Build(string source, bool rich, float size, FontWeight weight, float wrapWidth, float lineSpacing,
-        Anchor align, float boxWidth, float boxHeight)
+        Anchor align, float boxWidth, float boxHeight, int visible = int.MaxValue)
     {
         Clear();
+        visibleChars = visible;
         FontSize = size;
         var spans = new List<StyleSpan>();
         var text = RichText.Parse(source, rich, size, spans, Links);
+        CharacterCount = text.Length;
         var pieces = new List<Piece>();
         var glyphs = new List<Glyph>(text.Length);
         Shape(text, spans, weight, pieces, glyphs);
-        var lines = BreakLines(text, glyphs, pieces, wrapWidth, size, lineSpacing);
+        var lines = BreakLines(text, glyphs, pieces, wrapWidth, size, out var brokeWord);
+        BrokeWord = brokeWord;
 
+        try
+        {
+            Place(glyphs, pieces, lines, lineSpacing, align, boxWidth, boxHeight);
+        }
+        finally
+        {
+            // The blobs keep what they need of the fonts.
+            foreach (var p in pieces) p.Font.Dispose();
+        }
+    }
+
+    void Place(List<Glyph> glyphs, List<Piece> pieces, List<Line> lines, float lineSpacing, Anchor align, float boxWidth, float boxHeight)
+    {
         float maxWidth = 0, total = 0;
         foreach (var l in lines)
         {
@@ -209,7 +234,7 @@ internal sealed class TextLayout : IDisposable
 
     static void ShapeRun(string text, int start, int end, SKTypeface face, StyleSpan span, List<Piece> pieces, List<Glyph> glyphs)
     {
-        var font = new SKFont(face, span.Size) { Subpixel = true, Edging = SKFontEdging.SubpixelAntialias, Hinting = SKFontHinting.None };
+        var font = new SKFont(face, span.Size) { Subpixel = true, Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.None };
         var m = font.Metrics;
         pieces.Add(new Piece(font, span.Color, span.Link, m.Ascent, m.Descent));
         var piece = pieces.Count - 1;
@@ -234,8 +259,9 @@ internal sealed class TextLayout : IDisposable
 
     static bool IsWide(char c) => c >= 0x2E80 && !(c >= 0xFF61 && c <= 0xFFDC);
 
-    static List<Line> BreakLines(string text, List<Glyph> glyphs, List<Piece> pieces, float wrap, float size, float spacing)
+    static List<Line> BreakLines(string text, List<Glyph> glyphs, List<Piece> pieces, float wrap, float size, out bool brokeWord)
     {
+        brokeWord = false;
         var lines = new List<Line>();
         var start = 0;
         var width = 0f;
@@ -257,6 +283,7 @@ internal sealed class TextLayout : IDisposable
             {
                 // Break at the last space or wide character; a single long word breaks where it overflows.
                 var cut = lastBreak > start ? lastBreak : i;
+                brokeWord |= cut == i;
                 var w = lastBreak > start ? widthAtBreak : width;
                 lines.Add(MakeLine(glyphs, pieces, start, cut, w, size));
                 start = cut;
@@ -309,18 +336,26 @@ internal sealed class TextLayout : IDisposable
             var piece = glyphs[i].Piece;
             var j = i;
             while (j < line.End && glyphs[j].Piece == piece) j++;
-            var ids = new ushort[j - i];
-            var pos = new SKPoint[j - i];
+            var shown = 0;
+            for (var k = i; k < j; k++)
+                if (glyphs[k].Char < visibleChars) shown++;
+            var ids = new ushort[shown];
+            var pos = new SKPoint[shown];
             var runStart = x;
+            var n = 0;
             for (var k = i; k < j; k++)
             {
-                ids[k - i] = glyphs[k].Id;
-                pos[k - i] = new SKPoint(x, baseline);
+                if (glyphs[k].Char < visibleChars)
+                {
+                    ids[n] = glyphs[k].Id;
+                    pos[n++] = new SKPoint(x, baseline);
+                }
                 x += glyphs[k].Advance;
             }
             var p = pieces[piece];
-            using (var builder = new SKTextBlobBuilder())
+            if (shown > 0)
             {
+                using var builder = new SKTextBlobBuilder();
                 builder.AddPositionedRun(ids, p.Font, pos);
                 var blob = builder.Build();
                 if (blob is not null) Runs.Add(new TextRun(blob, p.Color, p.Link));

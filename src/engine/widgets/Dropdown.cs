@@ -139,19 +139,23 @@ public partial class Dropdown : Selectable
         Value = index;
     }
 
-    // Under the dropdown, as wide as it, tall enough for its rows up to the limit.
+    // Under the dropdown, as wide as it, tall enough for its rows up to the limit; above it when there is no room below.
     void PlacePanel(Rect panel, Node holder)
     {
         var own = GetComponent<Rect>() ?? AddComponent<Rect>();
         var r = own.LocalRect;
         var bottomLeft = holder.InverseTransformPoint(Node.TransformPoint(new Vector3(r.X, r.Y, 0f)));
+        var topLeft = holder.InverseTransformPoint(Node.TransformPoint(new Vector3(r.X, r.YMax, 0f)));
         var bottomRight = holder.InverseTransformPoint(Node.TransformPoint(new Vector3(r.XMax, r.Y, 0f)));
         var rows = Math.Min(Options.Count, Math.Max(1, MaxVisibleItems));
+        var height = rows * ItemHeight;
+        var area = holder.GetComponent<Rect>()!.LocalRect;
+        var below = bottomLeft.Y - height >= area.Y;
         panel.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-        panel.Pivot = new Vector2(0f, 1f);
-        panel.SizeDelta = new Vector2(bottomRight.X - bottomLeft.X, rows * ItemHeight);
-        var parent = holder.GetComponent<Rect>()!.LocalRect;
-        panel.AnchoredPosition = new Vector2(bottomLeft.X, bottomLeft.Y) - parent.Center;
+        panel.Pivot = below ? new Vector2(0f, 1f) : Vector2.Zero;
+        panel.SizeDelta = new Vector2(bottomRight.X - bottomLeft.X, height);
+        var corner = below ? bottomLeft : topLeft;
+        panel.AnchoredPosition = new Vector2(corner.X, corner.Y) - area.Center;
     }
 
     void FillPanel(Node panel)
@@ -200,6 +204,7 @@ public partial class Dropdown : Selectable
         var label = text.AddComponent<Label>();
         label.Text = dropdown.Options[index].Text;
         label.Alignment = Anchor.Left;
+        label.Color = new Color(0.2f, 0.2f, 0.2f);
         label.ShrinkToFit = true;
         return item;
     }

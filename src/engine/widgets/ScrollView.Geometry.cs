@@ -7,12 +7,21 @@ public partial class ScrollView : IBeginDragHandler, IDragHandler, IEndDragHandl
 {
     Rect? viewport;
     Vector2 lastPointer;
+    int placedViewport = -1;
+    int placedContent = -1;
 
-    /// <summary>The visible window: this node's rectangle unless set. The content is a child of its node.</summary>
+    /// <summary>
+    /// The visible window: this node's rectangle unless set. It clips the content, which is a child of its node;
+    /// a graphic on it (the kit's panel, or a clear image) lets a drag start between rows.
+    /// </summary>
     public Rect Viewport
     {
         get => viewport.Alive() ? viewport : viewport = GetComponent<Rect>() ?? AddComponent<Rect>();
-        set => viewport = value;
+        set
+        {
+            viewport = value;
+            EnsureMask();
+        }
     }
 
     /// <summary>
@@ -29,7 +38,9 @@ public partial class ScrollView : IBeginDragHandler, IDragHandler, IEndDragHandl
 
     internal Rect? ContentRect => Content.Alive() ? Content.GetComponent<Rect>() ?? Content.AddComponent<Rect>() : null;
 
-    protected internal override void Awake()
+    protected internal override void Awake() => EnsureMask();
+
+    void EnsureMask()
     {
         if (Viewport.GetComponent<Mask>() is null) Viewport.AddComponent<Mask>();
     }
@@ -65,9 +76,14 @@ public partial class ScrollView : IBeginDragHandler, IDragHandler, IEndDragHandl
     bool TryLocal(PointerEvent e, out Vector2 local) => Viewport.ScreenToLocal(e.Position, e.Camera, out local);
 
     // The content's top-left corner sits on the viewport's top-left corner, moved by the offset.
+    /// <summary>True when the viewport or the content changed shape since the content was last placed.</summary>
+    bool Reshaped() => Viewport.Version != placedViewport || (ContentRect?.Version ?? -1) != placedContent;
+
     void PlaceContent(Vector2 offset)
     {
         if (ContentRect is not { } content) return;
+        placedViewport = Viewport.Version;
+        placedContent = content.Version;
         var view = Viewport.LocalRect;
         var own = content.LocalRect;
         var at = content.Node.LocalPosition;

@@ -103,7 +103,7 @@ public partial class ScrollView : Component
     /// <summary>While set (an animated jump of a list runs), drags and the wheel are ignored.</summary>
     internal bool InputLocked { get; set; }
 
-    /// <summary>Stops a fling and any spring-back where the content stands.</summary>
+    /// <summary>Stops a fling where the content stands; an elastic edge still pulls back content that is past it.</summary>
     public void StopMovement()
     {
         horizontal.Velocity = vertical.Velocity = 0f;
@@ -132,16 +132,14 @@ public partial class ScrollView : Component
         vertical.EndDrag();
     }
 
-    /// <summary>Scrolls by wheel notches (positive y scrolls up, towards the top).</summary>
+    /// <summary>Scrolls by wheel notches: positive y towards the top, positive x towards the right.</summary>
     public void Wheel(Vector2 notches)
     {
         if (InputLocked) return;
         SyncSizes();
-        // A plain wheel on a sideways-only view scrolls it sideways.
-        var along = Vertical ? notches.Y : notches.Y + notches.X;
-        if (Vertical) vertical.Wheel(-along * WheelStep);
-        else if (Horizontal) horizontal.Wheel(-along * WheelStep);
-        if (Vertical && Horizontal) horizontal.Wheel(notches.X * WheelStep);
+        if (Vertical) vertical.Wheel(-notches.Y * WheelStep);
+        // A sideways-only view takes the plain wheel too: up goes left, down goes right.
+        if (Horizontal) horizontal.Wheel((Vertical ? notches.X : notches.X - notches.Y) * WheelStep);
         Apply();
     }
 
@@ -165,7 +163,15 @@ public partial class ScrollView : Component
         SyncSizes();
         var dt = Time.UnscaledDeltaTime;
         var moved = horizontal.Step(dt) | vertical.Step(dt);
-        if (moved || horizontal.Overshoot != 0f || vertical.Overshoot != 0f) Apply();
+        if (moved || horizontal.Overshoot != 0f || vertical.Overshoot != 0f || Reshaped()) Apply();
+    }
+
+    // Layouts resize the content late in the frame; it is hung back in place the same frame.
+    protected internal override void LateUpdate()
+    {
+        if (!Reshaped()) return;
+        SyncSizes();
+        Apply();
     }
 
     protected internal override void OnDisable()

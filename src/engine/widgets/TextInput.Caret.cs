@@ -11,6 +11,8 @@ public partial class TextInput
     FontWeight fontWeight;
     float fontSize;
     (string Text, int Caret, int Anchor, float Size) placed;
+    float scrollX;
+    float? restX;
 
     protected internal override void OnDestroy()
     {
@@ -27,6 +29,8 @@ public partial class TextInput
         {
             caret?.SetActive(false);
             highlight?.SetActive(false);
+            ScrollText(0f);
+            placed = default;
             return;
         }
         var key = (state.DisplayText, state.Caret, state.Anchor, label.ShownFontSize);
@@ -53,6 +57,7 @@ public partial class TextInput
         }
 
         var (cx, cy) = PointOf(f, text, state.Caret, area, lineHeight);
+        if (!state.MultiLine) KeepInView(f, text, area, cx);
         Put(caret, new Vector2(cx, cy - lineHeight * 0.5f), new Vector2(CaretWidth, lineHeight), area);
 
         var used = 0;
@@ -76,6 +81,29 @@ public partial class TextInput
             }
         }
         for (var i = used; i < selectionBoxes.Count; i++) selectionBoxes[i].SetActive(false);
+    }
+
+    // A single line longer than its box slides sideways under the box's mask so the caret stays in sight.
+    void KeepInView(SKFont f, string text, RectF area, float caretX)
+    {
+        var left = LineLeft(f, text, area);
+        var right = left + f.MeasureText(text);
+        var lo = MathF.Min(0f, left - area.X);
+        var hi = MathF.Max(0f, right + CaretWidth - area.XMax);
+        var next = scrollX;
+        if (caretX + CaretWidth - next > area.XMax) next = caretX + CaretWidth - area.XMax;
+        if (caretX - next < area.X) next = caretX - area.X;
+        ScrollText(Math.Clamp(next, lo, hi));
+    }
+
+    void ScrollText(float to)
+    {
+        if (to == scrollX || !label.Alive()) return;
+        var rect = label.Rect;
+        restX ??= rect.AnchoredPosition.X + scrollX;
+        scrollX = to;
+        rect.AnchoredPosition = new Vector2(restX.Value - scrollX, rect.AnchoredPosition.Y);
+        if (scrollX != 0f && label.Node.Parent is { } box && box.GetComponent<Mask>() is null) box.AddComponent<Mask>();
     }
 
     /// <summary>Moves the caret to the character nearest the pointer.</summary>

@@ -39,6 +39,8 @@ public partial class TextInput : Selectable
         set
         {
             label = value;
+            restX = null;
+            scrollX = 0f;
             if (label.Alive())
             {
                 label.RichText = false;

@@ -80,6 +80,7 @@ public sealed class TestBackend : IAsyncDisposable
         app.MapGrpcService<DataService>();
         app.MapGrpcService<SystemService>();
         app.MapGrpcService<GiftService>();
+        app.MapGrpcService<MasterService>();
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new TestBackend(app, faults, calls, state, "localhost:" + new Uri(address).Port, certificate.ExportCertificatePem());
@@ -129,6 +130,7 @@ public sealed class ServerState
 {
     public ConcurrentDictionary<(string Main, string Sub), string> Documents { get; } = new();
     public ConcurrentDictionary<string, object> Answered { get; } = new();
+    public P.MasterGetResponse Manifest { get; set; } = new();
     public long FreeStone;
     public long PaidStone;
     public int MoneyChanges;
@@ -188,4 +190,9 @@ sealed class GiftService : P.Gift.GiftBase
 {
     public override Task<P.GiftReceiveResponse> Receive(P.GiftReceiveRequest request, ServerCallContext context) =>
         Task.FromResult(new P.GiftReceiveResponse { ReceivedGiftIds = { request.GiftIds } });
+}
+
+sealed class MasterService(ServerState state) : P.Master.MasterBase
+{
+    public override Task<P.MasterGetResponse> Get(Empty request, ServerCallContext context) => Task.FromResult(state.Manifest);
 }

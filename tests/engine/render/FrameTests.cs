@@ -18,7 +18,7 @@ public sealed class FrameTests
     [Fact]
     public void Only_a_visible_change_asks_for_a_redraw()
     {
-        var w = new World();
+        using var w = new World();
         var sv = w.SpriteAt("Tile", Color.White, Vector3.Zero);
         var canvas = w.Canvas();
         var label = World.Child(canvas.Node, "Label", new Vector2(300, 80)).AddComponent<Label>();
@@ -46,9 +46,37 @@ public sealed class FrameTests
     }
 
     [Fact]
+    public void A_still_frame_stays_still_also_for_a_canvas_under_a_moved_parent()
+    {
+        using var w = new World();
+        var holder = w.Add(new Node("Managers"));
+        holder.LocalPosition = new Vector3(3.3f, -1.7f, 5);
+        holder.LocalScale = new Vector3(0.37f, 0.37f, 1);
+        holder.LocalRotation = 33;
+        var canvas = new Node("Popups", holder).AddComponent<Canvas>();
+        canvas.Camera = w.Camera;
+        World.Child(canvas.Node, "Panel", new Vector2(300, 300)).AddComponent<Image>();
+        var row = World.Child(canvas.Node, "Row", new Vector2(600, 100));
+        row.AddComponent<RowLayout>();
+        World.Child(row, "A", new Vector2(100, 100));
+        World.Child(row, "B", new Vector2(100, 100));
+        using var surface = SKSurface.Create(new SKImageInfo(108, 192));
+        for (var i = 0; i < 3; i++)
+        {
+            w.Frame();
+            Renderer.Draw(w.Loop, surface.Canvas, 108, 192);
+            w.Loop.MarkDrawn();
+        }
+        w.Frame();
+        Renderer.Draw(w.Loop, surface.Canvas, 108, 192);
+        Assert.False(w.Loop.NeedsRedraw);
+        Assert.True(Vector3.Distance(canvas.Node.Position, w.CameraNode.Position with { Z = canvas.Node.Position.Z }) < 1e-4f);
+    }
+
+    [Fact]
     public void Drawing_200_moving_sprites_allocates_nothing()
     {
-        var w = new World();
+        using var w = new World();
         var tile = Sprite.FromSvg(TileSvg, "tile");
         var tiles = new List<SpriteView>();
         for (var i = 0; i < 200; i++)
@@ -65,12 +93,16 @@ public sealed class FrameTests
         label.OutlineWidth = 3;
         label.OutlineColor = Color.Black;
         World.Child(canvas.Node, "Bar", new Vector2(600, 40)).AddComponent<Image>().Type = ImageType.Filled;
+        var row = World.Child(canvas.Node, "Row", new Vector2(900, 120));
+        row.AddComponent<RowLayout>().Spacing = 10;
+        for (var i = 0; i < 4; i++) World.Child(row, $"Slot{i}", new Vector2(100, 100)).AddComponent<Image>();
 
         using var surface = SKSurface.Create(new SKImageInfo(540, 960));
         void Frame(int f)
         {
             for (var i = 0; i < tiles.Count; i++)
                 tiles[i].Node.Parent!.LocalPosition = new Vector3(MathF.Sin(f * 0.1f + i) * 4, MathF.Cos(f * 0.07f + i) * 7, 90 + i % 5);
+            w.Frame();
             Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
         }
         for (var f = 0; f < 5; f++) Frame(f);
@@ -82,7 +114,7 @@ public sealed class FrameTests
     [Fact]
     public void Vector_art_is_rasterised_for_the_window_size_and_not_while_it_animates()
     {
-        var w = new World();
+        using var w = new World();
         var sprite = Sprite.FromSvg(TileSvg, "tile");
         var sv = w.SpriteAt("Tile", Color.White, Vector3.Zero);
         sv.Sprite = sprite;

@@ -63,7 +63,7 @@ public sealed class InputTests
     [Fact]
     public void The_top_tile_by_order_gets_the_press_and_locked_touch_reaches_none()
     {
-        var w = Board();
+        using var w = Board();
         Tile(w, "Low", new Vector3(0, 0, 99), order: 10);
         Tile(w, "High", new Vector3(0.3f, 0, 91), order: 5000);
         Tap(w.ScreenOf(new Vector3(0.2f, 0, 0)));
@@ -79,7 +79,7 @@ public sealed class InputTests
     [Fact]
     public void UI_blocks_the_board_and_a_locked_canvas_lets_it_through()
     {
-        var w = Board();
+        using var w = Board();
         Tile(w, "Tile", Vector3.Zero, order: 9000);
         var canvas = w.Canvas(order: -1);
         var button = World.Child(canvas.Node, "Button", new Vector2(300, 300));
@@ -98,7 +98,7 @@ public sealed class InputTests
     [Fact]
     public void Release_goes_to_what_took_the_press_and_clicks_only_over_it()
     {
-        var w = Board();
+        using var w = Board();
         Tile(w, "A", new Vector3(-2, 0, 90), 1);
         Tile(w, "B", new Vector3(2, 0, 90), 1);
         Input.PushPointerScreen(PointerAction.Down, w.ScreenOf(new Vector3(-2, 0, 0)));
@@ -110,7 +110,7 @@ public sealed class InputTests
     [Fact]
     public void Events_bubble_to_the_nearest_handler_and_clicks_carry_the_button()
     {
-        var w = Board();
+        using var w = Board();
         var canvas = w.Canvas();
         var popup = World.Child(canvas.Node, "Popup", new Vector2(600, 600));
         popup.AddComponent<Probe>();
@@ -127,7 +127,7 @@ public sealed class InputTests
     [Fact]
     public void A_drag_on_a_list_takes_over_the_press_of_its_button()
     {
-        var w = Board();
+        using var w = Board();
         var canvas = w.Canvas();
         var list = World.Child(canvas.Node, "List", new Vector2(800, 800));
         list.AddComponent<Image>();
@@ -147,7 +147,7 @@ public sealed class InputTests
     [Fact]
     public void A_mask_hides_hits_outside_it()
     {
-        var w = Board();
+        using var w = Board();
         var canvas = w.Canvas();
         var viewport = World.Child(canvas.Node, "Viewport", new Vector2(200, 200));
         viewport.AddComponent<Mask>();
@@ -159,9 +159,25 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void A_canvas_raycast_lists_hits_topmost_first_even_when_locked()
+    {
+        using var w = Board();
+        var canvas = w.Canvas();
+        var back = World.Child(canvas.Node, "Back", new Vector2(600, 600));
+        back.AddComponent<Image>();
+        var label = World.Child(back, "Caption", new Vector2(300, 100)).AddComponent<Label>();
+        label.Text = "not a target";
+        World.Child(back, "Front", new Vector2(200, 200)).AddComponent<Image>();
+        canvas.Touchable = false;
+        var hits = new List<Graphic>();
+        canvas.Raycast(w.ScreenOf(Vector3.Zero), hits);
+        Assert.Equal(["Front", "Back"], hits.Select(h => h.Node.Name));
+    }
+
+    [Fact]
     public void Keys_and_text_read_for_the_frame_they_arrive()
     {
-        _ = Board();
+        using var w = Board();
         Input.PushKey(Key.Escape, true);
         Input.PushText("hé");
         Assert.True(Input.GetKeyDown(Key.Escape));

@@ -18,7 +18,7 @@ public sealed class LabelTests
     [Fact]
     public void Long_text_wraps_inside_the_width_or_shrinks_to_fit_the_box()
     {
-        var w = new World();
+        using var w = new World();
         var label = Make(w, "The tea room needs three more stars before it opens again", new Vector2(400, 600));
         Assert.True(label.TextSize.X <= 400, $"wrapped width {label.TextSize.X}");
         Assert.True(label.TextSize.Y > 120, "the text took several lines");
@@ -28,15 +28,20 @@ public sealed class LabelTests
         Assert.True(label.ShownFontSize < 60);
         Assert.True(label.TextSize.Y <= 150.5f && label.TextSize.X <= 400.5f, $"fits: {label.TextSize}");
 
-        label.Wrap = false;
+        // A word too long for the line shrinks rather than being cut in two.
         label.Text = "Supercalifragilistic";
+        Assert.True(label.TextSize.X <= 400.5f);
+        Assert.True(label.TextSize.Y < label.ShownFontSize * 2, "one line");
+
+        label.Wrap = false;
+        label.Text = "Supercalifragilistic expialidocious";
         Assert.True(label.TextSize.X <= 400.5f);
     }
 
     [Fact]
     public void Tags_style_the_text_and_unknown_ones_stay_as_written()
     {
-        var w = new World();
+        using var w = new World();
         var plain = Make(w, "Gold 100", new Vector2(900, 200));
         var tagged = Make(w, "<b>Gold</b> <color=#FFC233>100</color>", new Vector2(900, 200));
         Assert.Equal(plain.TextSize.Y, tagged.TextSize.Y, 1);
@@ -47,9 +52,33 @@ public sealed class LabelTests
     }
 
     [Fact]
+    public void Typing_out_reveals_characters_without_moving_the_lines()
+    {
+        using var w = new World();
+        var label = Make(w, "<color=#F2644B>Hello</color> there, neighbour", new Vector2(300, 400));
+        var full = label.TextSize;
+        Assert.Equal(22, label.CharacterCount);
+        label.VisibleCharacters = 3;
+        Assert.Equal(full, label.TextSize);
+        label.VisibleCharacters = 0;
+        Assert.Equal(full, label.TextSize);
+        var hidden = Picture(w);
+        label.VisibleCharacters = -1;
+        Assert.NotEqual(hidden, Picture(w));
+        label.Text = string.Empty;
+        Assert.Equal(hidden, Picture(w));
+    }
+
+    static string Picture(World w)
+    {
+        using var bmp = Renderer.RenderToBitmap(w.Loop, 216, 384);
+        return Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(bmp.Bytes));
+    }
+
+    [Fact]
     public void A_tap_on_a_link_finds_its_id()
     {
-        var w = new World();
+        using var w = new World();
         var label = Make(w, "Read the <link=terms>terms</link> and the <link=privacy>privacy note</link>", new Vector2(1000, 100));
         label.Wrap = false;
         label.Alignment = Anchor.Left;
@@ -66,7 +95,7 @@ public sealed class LabelTests
     [Fact]
     public void Characters_the_typeface_lacks_are_drawn_from_a_system_face()
     {
-        var w = new World();
+        using var w = new World();
         var latin = Make(w, "aaaa", new Vector2(900, 200));
         var korean = Make(w, "한국어", new Vector2(900, 200));
         Assert.True(korean.TextSize.X > latin.TextSize.X * 0.8f, "hangul is shaped with real advances");

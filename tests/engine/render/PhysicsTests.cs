@@ -24,7 +24,7 @@ public sealed class PhysicsTests
     [InlineData(0.5f, 0.5f, true)] // diagonal neighbour
     public void Touching_edges_do_not_overlap(float dx, float dy, bool overlaps)
     {
-        var w = new World();
+        using var w = new World();
         var a = Box(w, "A", 0, 0);
         Box(w, "B", dx, dy);
         var hits = new BoxCollider?[30];
@@ -34,7 +34,7 @@ public sealed class PhysicsTests
     [Fact]
     public void Depth_range_includes_both_ends_and_reads_live_transforms()
     {
-        var w = new World();
+        using var w = new World();
         var tile = Box(w, "Tile", 0, 0, z: 93);
         Box(w, "Below1", 0.2f, 0, z: 92);
         Box(w, "Below8", 0.2f, 0, z: 85);
@@ -56,7 +56,7 @@ public sealed class PhysicsTests
     [Fact]
     public void Queries_leave_out_triggers_inactive_nodes_and_masked_layers()
     {
-        var w = new World();
+        using var w = new World();
         var a = Box(w, "A", 0, 0);
         Box(w, "Trigger", 0.1f, 0, trigger: true);
         var hidden = Box(w, "Hidden", 0.1f, 0);
@@ -73,7 +73,7 @@ public sealed class PhysicsTests
     [Fact]
     public void A_full_buffer_stops_the_query()
     {
-        var w = new World();
+        using var w = new World();
         var a = Box(w, "A", 0, 0);
         for (var i = 0; i < 5; i++) Box(w, $"B{i}", 0.1f * i, 0);
         var hits = new BoxCollider?[3];
@@ -83,7 +83,7 @@ public sealed class PhysicsTests
     [Fact]
     public void Point_cast_finds_the_top_collider_in_the_mask()
     {
-        var w = new World();
+        using var w = new World();
         var low = Box(w, "Low", 0, 0, size: 2);
         low.Node.AddComponent<SortingGroup>().SortingOrder = 10;
         var high = Box(w, "High", 0.5f, 0, size: 2);
@@ -108,7 +108,7 @@ public sealed class PhysicsTests
     [Fact]
     public void A_trigger_tells_both_sides_when_an_overlap_begins_and_ends()
     {
-        var w = new World();
+        using var w = new World();
         var probe = Box(w, "Probe", 0, 0, trigger: true);
         var probeWatch = probe.Node.AddComponent<Watcher>();
         var tile = Box(w, "Tile", 3, 0);
@@ -117,8 +117,8 @@ public sealed class PhysicsTests
         Physics.SyncOverlaps();
         Assert.Empty(probeWatch.Seen);
         tile.Node.LocalPosition = new Vector3(0.5f, 0, 0);
-        Physics.SyncOverlaps();
-        Physics.SyncOverlaps();
+        // The loop's fixed steps do the checking.
+        for (var i = 0; i < 4; i++) w.Frame();
         Assert.Equal(["begin Tile"], probeWatch.Seen);
         Assert.Equal(["begin Probe"], tileWatch.Seen);
 

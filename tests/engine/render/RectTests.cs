@@ -12,10 +12,10 @@ public sealed class RectTests
     [Fact]
     public void Canvas_rectangles_share_world_space_with_the_board()
     {
-        var w = new World(cameraSize: 9.6f);
+        using var w = new World(cameraSize: 9.6f);
         w.CameraNode.LocalPosition = new Vector3(1, 2, -10);
         var canvas = w.Canvas();
-        w.Loop.Step();
+        w.Frame();
         // A tray along the bottom edge of the design surface, 200 units high.
         var tray = new Node("Tray", canvas.Node).AddComponent<Rect>();
         tray.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
@@ -41,7 +41,7 @@ public sealed class RectTests
     [Fact]
     public void Stretched_children_follow_their_parent_and_anchored_ones_keep_their_offset()
     {
-        var w = new World();
+        using var w = new World();
         var canvas = w.Canvas();
         var panel = World.Child(canvas.Node, "Panel", new Vector2(400, 300)).GetComponent<Rect>()!;
         var fill = new Node("Fill", panel.Node).AddComponent<Rect>().Stretch(10, 10, 10, 10);
@@ -70,7 +70,7 @@ public sealed class RectTests
     [Fact]
     public void Reparenting_keeps_the_world_place()
     {
-        var w = new World();
+        using var w = new World();
         var canvas = w.Canvas();
         var a = World.Child(canvas.Node, "A", new Vector2(200, 200), new Vector2(-300, 0));
         var b = World.Child(canvas.Node, "B", new Vector2(200, 200), new Vector2(300, 400));
@@ -85,7 +85,7 @@ public sealed class RectTests
     [Fact]
     public void Rows_and_columns_place_active_children_and_skip_the_rest()
     {
-        var w = new World();
+        using var w = new World();
         var canvas = w.Canvas();
         var row = World.Child(canvas.Node, "Row", new Vector2(500, 100));
         var layout = row.AddComponent<RowLayout>();
@@ -121,7 +121,7 @@ public sealed class RectTests
     [Fact]
     public void A_grid_fills_rows_from_the_top_left()
     {
-        var w = new World();
+        using var w = new World();
         var canvas = w.Canvas();
         var grid = World.Child(canvas.Node, "Grid", new Vector2(320, 400));
         var g = grid.AddComponent<GridLayout>();

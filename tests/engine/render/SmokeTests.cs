@@ -18,7 +18,7 @@ public sealed class SmokeTests
     [Fact]
     public void Draws_a_board_and_a_canvas()
     {
-        var w = new World();
+        using var w = new World();
         var tile = Sprite.FromSvg(TileSvg, "tile");
         for (var i = 0; i < 5; i++)
         {

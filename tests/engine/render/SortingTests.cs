@@ -13,7 +13,7 @@ public sealed class SortingTests
     [Fact]
     public void Sorting_order_decides_what_is_on_top_whatever_the_depth()
     {
-        var w = new World();
+        using var w = new World();
         // The red sprite is nearer by z but has the lower order: z must not matter.
         w.SpriteAt("Red", Red, new Vector3(0, 0, 95), order: 1);
         w.SpriteAt("Blue", Blue, new Vector3(0.3f, 0, -50), order: 2);
@@ -27,7 +27,7 @@ public sealed class SortingTests
         SortingLayers.Define("Back", SortingLayers.Default, "Front");
         try
         {
-            var w = new World();
+            using var w = new World();
             var red = w.SpriteAt("Red", Red, Vector3.Zero, order: 1000);
             red.SortingLayer = "Back";
             var blue = w.SpriteAt("Blue", Blue, Vector3.Zero, order: -5);
@@ -43,7 +43,7 @@ public sealed class SortingTests
     [Fact]
     public void A_sorting_group_keeps_its_children_together_in_the_order()
     {
-        var w = new World();
+        using var w = new World();
         var tile = w.Add(new Node("Tile"));
         tile.AddComponent<SortingGroup>().SortingOrder = 10;
         // Inside the group the child's order 500 only ranks it among its siblings.
@@ -58,7 +58,7 @@ public sealed class SortingTests
     [Fact]
     public void Equal_keys_draw_in_tree_order()
     {
-        var w = new World();
+        using var w = new World();
         w.SpriteAt("First", Red, Vector3.Zero);
         w.SpriteAt("Second", Green, Vector3.Zero);
         Assert.Equal(Green, w.PixelAt(Vector3.Zero));
@@ -67,7 +67,7 @@ public sealed class SortingTests
     [Fact]
     public void Canvas_content_draws_in_tree_order_and_the_canvas_sorts_as_one()
     {
-        var w = new World();
+        using var w = new World();
         var canvas = w.Canvas(order: 5);
         var a = World.Child(canvas.Node, "A", new Vector2(200, 200));
         a.AddComponent<Image>().Color = Red;
@@ -85,7 +85,7 @@ public sealed class SortingTests
     public void A_second_camera_draws_its_layer_over_the_first()
     {
         Layers.Name(10, "Tutorial");
-        var w = new World();
+        using var w = new World();
         w.Camera.CullingMask = Layers.All & ~Layers.Mask("Tutorial");
         var overNode = w.Add(new Node("Tutorial Camera"));
         var over = overNode.AddComponent<Camera>();
@@ -101,9 +101,30 @@ public sealed class SortingTests
     }
 
     [Fact]
+    public void A_canvas_given_its_own_camera_leaves_its_parent_canvas()
+    {
+        using var w = new World();
+        var overNode = w.Add(new Node("Tutorial Camera"));
+        var over = overNode.AddComponent<Camera>();
+        over.Depth = 1;
+        over.ClearColor = null;
+        over.CullingMask = 0;
+        var outGame = w.Canvas(order: -10);
+        var overlay = World.Child(outGame.Node, "Overlay", new Vector2(300, 300));
+        var own = overlay.AddComponent<Canvas>();
+        overlay.AddComponent<Image>().Color = Red;
+        w.SpriteAt("Board", Blue, Vector3.Zero, order: 100);
+        Assert.Equal(Blue, w.PixelAt(Vector3.Zero));
+
+        own.Camera = over;
+        Assert.Equal(Red, w.PixelAt(Vector3.Zero));
+        Assert.Same(over, own.EffectiveCamera);
+    }
+
+    [Fact]
     public void A_blur_camera_softens_the_canvas_it_draws()
     {
-        var w = new World();
+        using var w = new World();
         var blurNode = w.Add(new Node("Blur Camera"));
         var blur = blurNode.AddComponent<Camera>();
         blur.Depth = 1;

@@ -4,12 +4,13 @@ using Threefold.Engine.UI;
 namespace Threefold.Engine.Tests.Render;
 
 /// <summary>A loop with one live scene and a main camera, made current for the test.</summary>
-internal sealed class World
+internal sealed class World : IDisposable
 {
     public World(float cameraSize = 9.6f)
     {
         Log.Sink = (level, line) => { if (level == LogLevel.Error) Errors.Add(line); };
-        Loop = new GameLoop();
+        Clock = new SteppedClock();
+        Loop = new GameLoop(Clock);
         Scene = Loop.Scenes.Activate("Test", "Test");
         CameraNode = Add(new Node("Main Camera"));
         Camera = CameraNode.AddComponent<Camera>();
@@ -22,7 +23,18 @@ internal sealed class World
     /// <summary>Errors logged since the world was made; a test that expects none asserts it is empty.</summary>
     public List<string> Errors { get; } = [];
 
+    public SteppedClock Clock { get; }
+
     public GameLoop Loop { get; }
+
+    public void Dispose() => Loop.Dispose();
+
+    /// <summary>Moves the clock one frame on and runs the frame.</summary>
+    public void Frame()
+    {
+        Clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
+        Loop.Step();
+    }
 
     public Scene Scene { get; }
 

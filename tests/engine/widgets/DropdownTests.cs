@@ -6,13 +6,13 @@ namespace Threefold.Engine.Tests.Widgets;
 [Collection(WidgetLoop.Name)]
 public class DropdownTests
 {
-    static (WidgetWorld world, Dropdown dropdown, List<int> changes, List<string> behind) Make()
+    static (WidgetWorld world, Dropdown dropdown, List<int> changes, List<string> behind) Make(float y = 400f)
     {
         var world = new WidgetWorld();
         var behind = new List<string>();
         var backdrop = world.Touchable("Backdrop", new Vector2(1080f, 1920f)).AddComponent<Button>();
         backdrop.OnClick = () => behind.Add("backdrop");
-        var node = world.Touchable("Language", new Vector2(500f, 100f), new Vector2(0f, 400f));
+        var node = world.Touchable("Language", new Vector2(500f, 100f), new Vector2(0f, y));
         var caption = new Node("Caption", node);
         caption.AddComponent<Rect>().Stretch();
         var dropdown = node.AddComponent<Dropdown>();
@@ -71,5 +71,16 @@ public class DropdownTests
         dropdown.SetValueWithoutNotify(1);
         Assert.Equal("Deutsch", dropdown.Caption!.Text);
         Assert.Equal([2], changes);
+    }
+
+    [Fact]
+    public void Near_the_bottom_of_the_screen_the_list_opens_above()
+    {
+        var (world, dropdown, _, _) = Make(y: -880f);
+        world.Tap(dropdown.Node);
+        var rows = dropdown.Panel!.GetComponent<ScrollView>()!.Content!.Children;
+        Assert.All(rows, row => Assert.True(world.ScreenOf(row).Y > world.ScreenOf(dropdown.Node).Y));
+        world.Tap(rows[1]);
+        Assert.Equal(1, dropdown.Value);
     }
 }

@@ -74,4 +74,24 @@ public class ScrollViewTests
         Assert.Equal(0f, scroll.Offset.Y);
         Assert.Equal(1f, scroll.VerticalNormalizedPosition);
     }
+
+    [Fact]
+    public void Content_that_a_layout_grows_stays_hung_from_the_top_and_scrolls_to_its_new_end()
+    {
+        var world = new WidgetWorld();
+        var scroll = world.Touchable("Mail", new Vector2(800f, 600f)).AddComponent<ScrollView>();
+        var content = new Node("Content", scroll.Node);
+        content.AddComponent<Rect>().Place(new Vector2(0.5f, 0.5f), new Vector2(800f, 10f));
+        var column = content.AddComponent<ColumnLayout>();
+        column.FitContent = true;
+        scroll.Content = content;
+        for (var i = 0; i < 10; i++) world.Ui("Row " + i, new Vector2(800f, 200f), parent: content);
+        world.Frames(2);
+
+        Assert.Equal(2000f, scroll.ContentSize.Y, 1);
+        Assert.Equal(0f, TopGap(scroll, content.GetComponent<Rect>()!), 4);
+        scroll.VerticalNormalizedPosition = 0f;
+        var last = content.Children[^1].GetComponent<Rect>()!.GetWorldCorners()[0].Y;
+        Assert.Equal(scroll.Viewport.GetWorldCorners()[0].Y, last, 4);
+    }
 }

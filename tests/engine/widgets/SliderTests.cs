@@ -1,3 +1,4 @@
+using System.Numerics;
 using Threefold.Engine.UI;
 
 namespace Threefold.Engine.Tests.Widgets;
@@ -39,5 +40,31 @@ public class SliderTests
         slider.MaxValue = 6f;
         Assert.Equal([3f, 5f, 6f], seen);
         Assert.Equal(1f, slider.NormalizedValue);
+    }
+
+    [Fact]
+    public void Pressing_and_dragging_along_the_track_follows_the_pointer()
+    {
+        var world = new WidgetWorld();
+        var slider = world.Touchable("Volume", new Vector2(400f, 60f)).AddComponent<Slider>();
+        var fill = new Node("Fill", slider.Node).AddComponent<Rect>();
+        slider.FillRect = fill;
+        var seen = new List<float>();
+        slider.OnValueChanged = seen.Add;
+        var centre = world.ScreenOf(slider.Node);
+
+        world.Down(centre + new Vector2(100f, 0f));
+        Assert.Equal(0.75f, slider.Value, 3);
+        Assert.Equal(new Vector2(0.75f, 1f), fill.AnchorMax);
+        world.Move(centre + new Vector2(500f, 0f));
+        world.Move(centre + new Vector2(600f, 0f));
+        world.Up(centre + new Vector2(600f, 0f));
+        Assert.Equal(1f, slider.Value);
+        Assert.Equal(2, seen.Count);
+
+        slider.Direction = SliderDirection.RightToLeft;
+        world.Down(centre + new Vector2(100f, 0f));
+        world.Up(centre + new Vector2(100f, 0f));
+        Assert.Equal(0.25f, slider.Value, 3);
     }
 }

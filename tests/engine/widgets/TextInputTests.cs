@@ -111,4 +111,25 @@ public class TextInputTests
         f.Input.Deactivate();
         Assert.False(caret.ActiveSelf);
     }
+
+    [Fact]
+    public void A_line_longer_than_its_box_slides_to_keep_the_caret_in_sight_and_back_when_done()
+    {
+        var f = Make();
+        f.Label.Alignment = Anchor.Left;
+        var field = f.Input.Node.GetComponent<Rect>()!;
+        var rest = f.Label.Rect.AnchoredPosition;
+        f.World.Tap(f.Input.Node);
+        f.Type(string.Concat(Enumerable.Repeat("mountain ", 8)));
+        var caret = f.Label.Node.Find("Caret")!.GetComponent<Rect>()!;
+        Assert.InRange(caret.WorldCenter.X, field.GetWorldCorners()[0].X, field.GetWorldCorners()[2].X);
+        Assert.True(f.Label.Rect.AnchoredPosition.X < rest.X - 100f);
+        Assert.NotNull(f.Input.Node.GetComponent<Mask>());
+
+        f.Key(Key.Home);
+        Assert.Equal(rest, f.Label.Rect.AnchoredPosition);
+        f.Key(Key.End);
+        f.Input.Deactivate();
+        Assert.Equal(rest, f.Label.Rect.AnchoredPosition);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
 
 namespace Threefold.Engine.Tests.Widgets;
@@ -123,7 +124,7 @@ public class VirtualListTests
     {
         var (world, list, _) = Make(1000);
         var done = 0;
-        list.JumpTo(500, duration: 0.5f, ease: t => t * t, done: () => done++);
+        list.JumpTo(500, 0f, 0f, false, 0.5f, Ease.InOutSine, () => done++);
         Assert.True(list.Jumping);
         world.Frames(15);
         Assert.InRange(list.ScrollPosition, 1f, list.PositionOf(500) - 1f);
@@ -177,5 +178,68 @@ public class VirtualListTests
         list.ReloadData();
         Assert.Empty(list.ActiveRows);
         Assert.Null(list.RowOf(0));
+    }
+
+    [Fact]
+    public void A_coasting_list_that_reuses_its_rows_allocates_nothing_per_frame()
+    {
+        var (world, list, _) = Make(1000);
+        list.Scroll.DecelerationRate = 0.9f;
+        list.Scroll.Edge = ScrollEdge.Clamped;
+        list.Scroll.BeginDrag();
+        for (var i = 0; i < 4; i++) { list.Scroll.Drag(new Vector2(0f, 60f)); world.Frames(1); }
+        list.Scroll.EndDrag();
+        world.Frames(60);
+        var rowsBefore = list.RowObjectCount;
+        var from = list.ScrollPosition;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Frames(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(list.ScrollPosition > from + 1000f, "the list should still be coasting over many rows");
+        Assert.Equal(rowsBefore, list.RowObjectCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_sideways_list_lays_rows_left_to_right_and_a_leftward_drag_moves_on()
+    {
+        var world = new WidgetWorld();
+        var list = world.Touchable("Strip", new Vector2(600f, 200f)).AddComponent<VirtualList>();
+        list.Vertical = false;
+        list.Source = new Source(30, textSize: 150f, pictureSize: 150f);
+        list.ReloadData();
+        Assert.Equal([0, 1, 2, 3], list.ActiveRows.Select(r => r.DataIndex));
+
+        var at = world.ScreenOf(list.Node);
+        world.Down(at);
+        world.Move(at - new Vector2(40f, 0f));
+        world.Move(at - new Vector2(340f, 0f));
+        list.Scroll.Inertia = false;
+        world.Up(at - new Vector2(340f, 0f));
+        world.Frames(1);
+        Assert.Equal(300f, list.ScrollPosition, 1);
+        var view = list.Scroll.Viewport.GetWorldCorners();
+        var row = list.RowOf(2)!.Node.GetComponent<Rect>()!.GetWorldCorners();
+        Assert.Equal(view[0].X, row[0].X, 4);
+        Assert.Equal(view[0].Y, row[0].Y, 4);
+        Assert.Equal(view[1].Y, row[1].Y, 4);
+    }
+
+    [Fact]
+    public void Data_loaded_before_the_list_is_first_shown_builds_its_rows_inside_it()
+    {
+        var world = new WidgetWorld();
+        var popup = world.Ui("Popup", new Vector2(1080f, 1920f));
+        popup.SetActive(false);
+        var list = world.Ui("List", new Vector2(1080f, 600f), parent: popup).AddComponent<VirtualList>();
+        list.Source = new Source(40);
+        list.ReloadData(normalizedPosition: 1f);
+        popup.SetActive(true);
+        world.Frames(1);
+        Assert.Equal(39, list.ActiveRows[^1].DataIndex);
+        Assert.All(list.ActiveRows, row => Assert.Same(list.Scroll.Content, row.Node.Parent));
+        Assert.DoesNotContain(world.Scene.RootNodes, n => n.GetComponent<ListRow>() is not null);
     }
 }

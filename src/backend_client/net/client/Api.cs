@@ -38,8 +38,17 @@ public sealed partial class Api : ApiBase<Api>
     P.System.SystemClient? _systemClient;
     P.Rank.RankClient? _rankClient;
 
-    /// <summary>Where to connect and the passphrase; the host sets these before the first use of the client.</summary>
-    public static BackendSettings Settings { get; set; } = new();
+    static BackendSettings? settings;
+
+    /// <summary>
+    /// Where to connect and the passphrase. The host may set these before the first use of the client; unset, they
+    /// are the ones the local server left in the data folder.
+    /// </summary>
+    public static BackendSettings Settings
+    {
+        get => settings ??= BackendSettings.LoadLocal();
+        set => settings = value;
+    }
 
     public override bool EnableKeepAlive => true;
     public override int KeepAliveTime => _keepAliveTime;
@@ -54,7 +63,9 @@ public sealed partial class Api : ApiBase<Api>
     protected override void Initialize()
     {
         base.Initialize();
-        MarshallerFactory.Initialize(Settings.Passphrase, CompressDataSizeThreshold);
+        // No passphrase set is no passphrase to use: the codec keeps the one a local server in this process gave it.
+        if (!string.IsNullOrEmpty(Settings.Passphrase))
+            MarshallerFactory.Initialize(Settings.Passphrase, CompressDataSizeThreshold);
         SetDefaultErrorHandler(new ApiErrorHandler());
         _inReviewHost = null;
     }

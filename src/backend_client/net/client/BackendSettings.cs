@@ -30,8 +30,10 @@ public sealed class BackendSettings
     /// <summary>Reads settings from a JSON file; a missing file gives empty settings.</summary>
     public static BackendSettings Load(string path) =>
         File.Exists(path)
-            ? JsonSerializer.Deserialize<BackendSettings>(File.ReadAllText(path)) ?? new BackendSettings()
+            ? JsonSerializer.Deserialize<BackendSettings>(File.ReadAllText(path), ReadOptions) ?? new BackendSettings()
             : new BackendSettings();
+
+    static readonly JsonSerializerOptions ReadOptions = new() { PropertyNameCaseInsensitive = true };
 
     public void Save(string path)
     {

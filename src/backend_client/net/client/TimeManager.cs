@@ -13,6 +13,7 @@ public static class TimeManager
     static long _lastFetchDeviceTime;
     static long _deviceNowTime;
     static long _deviceNowTimeFrameCount = -1;
+    static GameLoop? _deviceNowTimeLoop;
 
     /// <summary>The game clock's UTC now; the game points it at its own clock, which carries the developer offset.</summary>
     public static Func<DateTime> DeviceClock { get; set; } = () => Time.UtcNow;
@@ -24,10 +25,12 @@ public static class TimeManager
     /// <summary>The game clock in Unix milliseconds, read once a frame.</summary>
     public static long GetDeviceNowUnixTime()
     {
-        if (_deviceNowTimeFrameCount == Time.FrameCount)
+        // Frame numbers start over with each loop, so the cached frame belongs to one loop.
+        if (_deviceNowTimeFrameCount == Time.FrameCount && ReferenceEquals(_deviceNowTimeLoop, GameLoop.Current))
             return _deviceNowTime;
         _deviceNowTime = (long)(DeviceClock() - UnixEpoch).TotalMilliseconds;
         _deviceNowTimeFrameCount = Time.FrameCount;
+        _deviceNowTimeLoop = GameLoop.Current;
         return _deviceNowTime;
     }
 

@@ -89,6 +89,21 @@ public abstract partial class ApiBase<T>
 
     public virtual void ReleaseServiceClient() { }
 
+    /// <summary>The gRPC library's own root bundle, when it ships one; this client's library does not.</summary>
+    public virtual string? GetEmbedGrpcCoreRootsPem()
+    {
+        var assembly = typeof(GrpcChannel).Assembly;
+        var name = assembly.GetManifestResourceNames().FirstOrDefault(n => n.EndsWith("roots.pem", StringComparison.Ordinal));
+        if (name is null)
+        {
+            LogError("grpc roots.pem not found");
+            return null;
+        }
+        using var stream = assembly.GetManifestResourceStream(name)!;
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
     /// <summary>The HTTP/2 handler of a channel: TLS with the given roots, keep-alive from the options, no proxy for loopback.</summary>
     static SocketsHttpHandler CreateHandler(string target, string? rootsPem, List<ChannelOption>? options)
     {

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Security.Cryptography;
@@ -47,17 +46,8 @@ public class DefaultMarshallerFactory : IMarshallerFactory
 
     public virtual void Serialize(IMessage message, SerializationContext context)
     {
-        var frame = WriteFrame(message.ToByteArray());
-        // A declared payload length of 0 fails the call; an empty body is completed with an empty array.
-        if (frame.Length == 0)
-        {
-            context.Complete([]);
-            return;
-        }
-        context.SetPayloadLength(frame.Length);
-        var writer = context.GetBufferWriter();
-        writer.Write(frame);
-        context.Complete();
+        // One whole array: an empty body too, since a declared payload length of 0 fails the call.
+        context.Complete(WriteFrame(message.ToByteArray()));
     }
 
     public virtual T DeSerialize<T>(DeserializationContext context) where T : class, IMessage<T>, new()

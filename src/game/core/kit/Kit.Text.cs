@@ -52,6 +52,10 @@ public static partial class Kit
     {
         label.RichText = true;
         label.Alignment = Anchor.Center;
+        var oneLine = style is TextStyle.Heading or TextStyle.Number or TextStyle.ButtonText;
+        var fit = label.GetComponent<KitTextFit>();
+        if (oneLine && fit is null) fit = label.Node.AddComponent<KitTextFit>();
+        else if (!oneLine && fit is not null) Node.Destroy(fit);
         switch (style)
         {
             case TextStyle.Heading:
@@ -76,6 +80,7 @@ public static partial class Kit
             default:
                 throw new ArgumentOutOfRangeException(nameof(style), style, null);
         }
+        if (oneLine) fit!.Refit();
         return label;
     }
 
@@ -95,7 +100,8 @@ public static partial class Kit
         label.MinFontSize = size * KitStyle.MinShrink;
         label.Weight = weight;
         label.Color = color;
-        // Text never spills out of its box: it breaks at the box's width and shrinks while still too tall.
+        // Text never spills out of its box: it breaks at the box's width and shrinks while still too tall
+        // (one-line styles break only when shrinking is not enough, see KitTextFit).
         label.Wrap = true;
         label.ShrinkToFit = true;
     }

@@ -34,7 +34,7 @@ public static partial class Kit
     }
 
     /// <summary>
-    /// A node covering the whole 1080×1920 design surface. Its pieces are placed against that size at once, so
+    /// A node covering the whole 1080×1920 design surface. Its children are placed against that size at once, so
     /// it can be built before it is put on a canvas.
     /// </summary>
     public static Node Screen(string name, Node? parent = null) =>

@@ -5,7 +5,7 @@ using Threefold.Engine;
 namespace Threefold.UI;
 
 /// <summary>
-/// The vector pictures the kit and its views draw: item icons, widget pieces and the title picture. They ship
+/// The vector pictures the kit and its views draw: item icons, the widgets' own pictures and the title picture. They ship
 /// inside the game assembly and are read once, on first use.
 /// </summary>
 public static class KitArt
@@ -28,25 +28,38 @@ public static class KitArt
         public const string BoostMagnet = "icons/boost_magnet";
         public const string Lock = "icons/lock";
         public const string Gear = "icons/gear";
+        public const string Gift = "icons/gift";
+
+        // The lobby's tabs.
+        public const string Home = "icons/home";
+        public const string Decorate = "icons/decorate";
+        public const string Heartlines = "icons/heartlines";
+        public const string Calendar = "icons/calendar";
+        public const string Book = "icons/book";
+        public const string Shop = "icons/shop";
     }
 
-    /// <summary>Pieces of the widgets themselves.</summary>
-    public static class Pieces
+    /// <summary>Pictures the widgets themselves are made of.</summary>
+    public static class Widgets
     {
         public const string Frame = "kit/frame";
         public const string Ribbon = "kit/ribbon";
         public const string Close = "kit/close";
         public const string Plus = "kit/plus";
+        public const string Chevron = "kit/chevron";
     }
 
     public const string TitleTown = "title/town";
     public const string TitleLogo = "title/logo";
 
-    // Nine-slice borders (left, bottom, right, top) in sprite pixels for the pieces that stretch.
+    /// <summary>The app's square mark, for the window icon.</summary>
+    public const string AppIcon = "title/icon";
+
+    // Nine-slice borders (left, bottom, right, top) in sprite pixels for the pictures that stretch.
     static Vector4 BorderOf(string name) => name switch
     {
-        Pieces.Frame => new Vector4(64f, 66f, 64f, 64f),
-        Pieces.Ribbon => new Vector4(84f, 42f, 84f, 36f),
+        Widgets.Frame => new Vector4(64f, 66f, 64f, 64f),
+        Widgets.Ribbon => new Vector4(84f, 42f, 84f, 36f),
         _ => Vector4.Zero,
     };
 

@@ -68,7 +68,7 @@ public static partial class Kit
         badge.Label.FontSize = KitStyle.DotSize * 0.58f;
         badge.Label.MinFontSize = badge.Label.FontSize * KitStyle.MinShrink;
         badge.Label.OutlineWidth = 3f;
-        badge.Label.OutlineColor = Color.Hex("#9A2A1A");
+        badge.Label.OutlineColor = Palette.CoralDeep;
         badge.Label.Rect.Stretch(left: 6f, right: 6f, top: 3f);
         badge.Count = count;
         return badge;
@@ -82,14 +82,14 @@ public static partial class Kit
         node.LocalRotation = 12f;
         var body = Shape(node, "Tag");
         body.Kind = ShapeKind.Pill;
-        body.Fill(Palette.Shade(Palette.Leaf, 0.3f), Palette.Shade(Palette.Leaf, -0.1f)).Stroke(Color.Hex("#2F7A25"), 4f);
+        body.Fill(Palette.Shade(Palette.Leaf, 0.3f), Palette.Shade(Palette.Leaf, -0.1f)).Stroke(Palette.LeafDeep, 4f);
         body.Shine = 1f;
         body.Shadow = 4f;
         var label = Text(TextStyle.Number, text, node);
         label.FontSize = KitStyle.BadgeHeight * 0.6f;
         label.MinFontSize = label.FontSize * KitStyle.MinShrink;
         label.OutlineWidth = 3.5f;
-        label.OutlineColor = Color.Hex("#2F7A25");
+        label.OutlineColor = Palette.LeafDeep;
         label.Rect.Stretch(left: 10f, right: 10f, top: 2f);
         return node;
     }

@@ -77,7 +77,7 @@ public static partial class Kit
         var bar = node.AddComponent<KitBar>();
         bar.Track = Shape(node, "Track");
         bar.Track.Kind = ShapeKind.Pill;
-        bar.Track.Fill(Color.Hex("#B8926E"), Color.Hex("#E8CFA8")).Stroke(Palette.Cocoa, 4f);
+        bar.Track.Fill(Palette.GrooveTop, Palette.GrooveFoot).Stroke(Palette.Cocoa, 4f);
         bar.Track.Sunken = true;
         var fillNode = Make("Fill", node);
         bar.Fill = fillNode.AddComponent<KitShape>();

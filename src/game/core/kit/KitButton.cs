@@ -10,14 +10,11 @@ namespace Threefold.UI;
 /// </summary>
 public sealed class KitButton : Component
 {
-    static readonly ToneColors Disabled = new(
-        Color.Hex("#D9D2C8"), Color.Hex("#B5ADA2"), Color.Hex("#8F877C"), Color.Hex("#6F675D"), Palette.White, Color.Hex("#7D756B"));
-
     Tone tone;
     float lip = KitStyle.ButtonLip;
     bool sunk;
 
-    /// <summary>Played when a press starts, for every kit button; the sound framework sets it.</summary>
+    /// <summary>Played when a press starts, for every kit widget (buttons, switches, tabs, drop-downs); the sound framework sets it.</summary>
     public static Action<Selectable>? PressSound { get; set; }
 
     public Tone Tone
@@ -71,7 +68,7 @@ public sealed class KitButton : Component
         var press = state == SelectionState.Pressed;
         if (press && !sunk && !instant) PressSound?.Invoke(Widget!);
         sunk = press;
-        var colors = state == SelectionState.Disabled ? Disabled : KitStyle.Of(tone);
+        var colors = state == SelectionState.Disabled ? KitStyle.Disabled : KitStyle.Of(tone);
         if (Face is not null)
         {
             if (state == SelectionState.Highlighted)
@@ -88,12 +85,38 @@ public sealed class KitButton : Component
     }
 }
 
+/// <summary>Plays the press sound for kit widgets without a face of their own (switches, tabs, drop-downs).</summary>
+public sealed class KitPress : Component
+{
+    bool pressed;
+
+    /// <summary>Dims the widget's drawn parts when it is disabled.</summary>
+    public bool DimWhenDisabled { get; set; } = true;
+
+    internal void Attach(Selectable widget) => widget.Transition = (w, state, instant) => Show(w, state, instant);
+
+    void Show(Selectable widget, SelectionState state, bool instant)
+    {
+        var press = state == SelectionState.Pressed;
+        if (press && !pressed && !instant) KitButton.PressSound?.Invoke(widget);
+        pressed = press;
+        if (!DimWhenDisabled) return;
+        var alpha = state == SelectionState.Disabled ? 0.5f : 1f;
+        foreach (var shape in widget.Node.GetComponentsInChildren<KitShape>(includeInactive: true)) shape.Alpha = alpha;
+    }
+}
+
 public static partial class Kit
 {
     /// <summary>A push button in a tone, showing the text of a key.</summary>
-    public static Button Button(string key, Tone tone = Tone.Go, float width = KitStyle.ButtonMinWidth + 40f, float height = KitStyle.ButtonHeight)
+    public static Button Button(string key, Tone tone = Tone.Go, float width = KitStyle.ButtonMinWidth + 40f, float height = KitStyle.ButtonHeight) =>
+        Button<Button>(key, tone, width, height);
+
+    /// <summary>A tone button whose widget is a button type of the caller's (one with its own press behaviour).</summary>
+    public static TButton Button<TButton>(string key, Tone tone = Tone.Go, float width = KitStyle.ButtonMinWidth + 40f, float height = KitStyle.ButtonHeight)
+        where TButton : Button, new()
     {
-        var button = FaceButton("Button_" + key, tone, width, height, out var look);
+        var button = FaceButton<TButton>("Button_" + key, tone, width, height, out var look);
         var label = Text(TextStyle.ButtonText, Translate(key), look.Content);
         label.Rect.Stretch(left: KitStyle.ButtonPadding, right: KitStyle.ButtonPadding, top: 4f);
         look.Label = label;
@@ -118,35 +141,45 @@ public static partial class Kit
     public static Button PictureButton(string art, float size, string name)
     {
         var node = Make(name, null, size, size);
+        HitArea(node);
         var look = node.AddComponent<KitButton>();
         look.Content = Make("Content", node);
         var picture = Picture(art, look.Content);
         picture.Rect.Stretch();
-        picture.RaycastTarget = true;
         var button = node.AddComponent<Button>();
         look.Attach(button, 0f);
         return button;
     }
 
     /// <summary>The round close button of popups; <see cref="Popup(Component, Label, ReadOnlySpan{Element})"/> puts it on the frame's corner.</summary>
-    public static Button Close() => PictureButton(KitArt.Pieces.Close, KitStyle.CloseSize, "CloseButton");
+    public static Button Close() => PictureButton(KitArt.Widgets.Close, KitStyle.CloseSize, "CloseButton");
 
     /// <summary>The small green plus of a counter.</summary>
-    public static Button Plus() => PictureButton(KitArt.Pieces.Plus, KitStyle.PlusSize, "PlusButton");
+    public static Button Plus() => PictureButton(KitArt.Widgets.Plus, KitStyle.PlusSize, "PlusButton");
 
-    static Button FaceButton(string name, Tone tone, float width, float height, out KitButton look)
+    // The whole button takes touches, not the face: the face moves down while pressed, and a pointer near its
+    // top edge must not slip off it and back on.
+    static void HitArea(Node button)
+    {
+        var hit = Make("Hit", button);
+        RectOf(hit).Stretch();
+        hit.AddComponent<Image>().Color = Color.Clear;
+    }
+
+    static TButton FaceButton<TButton>(string name, Tone tone, float width, float height, out KitButton look)
+        where TButton : Button, new()
     {
         var node = Make(name, null, width, height);
+        HitArea(node);
         look = node.AddComponent<KitButton>();
         var face = Shape(node, "Face");
         face.Corner = KitStyle.ButtonCorner;
         face.OutlineWidth = KitStyle.ButtonOutline;
         face.Shine = 1f;
         face.Shadow = 10f;
-        face.RaycastTarget = true;
         look.Face = face;
         look.Content = Make("Content", node);
-        var button = node.AddComponent<Button>();
+        var button = node.AddComponent<TButton>();
         look.Attach(button, KitStyle.ButtonLip);
         look.Tone = tone;
         return button;

@@ -12,6 +12,9 @@ public sealed class KitCounter : Component
 
     public Image Icon { get; internal set; } = null!;
 
+    /// <summary>A number on the icon itself (hearts left, with the timer in the pill); empty by default.</summary>
+    public Label IconLabel { get; internal set; } = null!;
+
     public Label Label { get; internal set; } = null!;
 
     /// <summary>The plus button that leads to the shop; null when the counter has none.</summary>
@@ -49,11 +52,15 @@ public static partial class Kit
         pillNode.GetComponent<Rect>()!.Stretch(left: height * 0.45f, right: 0f, bottom: (height - KitStyle.PillHeight) * 0.5f, top: (height - KitStyle.PillHeight) * 0.5f);
         var pill = pillNode.AddComponent<KitShape>();
         pill.Kind = ShapeKind.Pill;
-        pill.Fill(Color.Hex("#3E2618").WithAlpha(0.72f), Color.Hex("#5A3A28").WithAlpha(0.62f)).Stroke(Palette.CocoaDeep, 4f);
+        pill.Fill(Palette.CocoaDeep.WithAlpha(0.72f), Palette.Cocoa.WithAlpha(0.62f)).Stroke(Palette.CocoaDeep, 4f);
         pill.Sunken = true;
 
         counter.Icon = Icon(icon, height, node);
         counter.Icon.Rect.Place(new Vector2(0f, 0.5f), new Vector2(height, height), Vector2.Zero, new Vector2(0f, 0.5f));
+
+        counter.IconLabel = Text(TextStyle.Number, string.Empty, counter.Icon.Node);
+        counter.IconLabel.Rect.Stretch(top: 6f, bottom: 10f);
+        counter.IconLabel.FontSize = KitStyle.NumberSize * 0.9f;
 
         var right = plus ? KitStyle.PlusSize * 0.8f : 18f;
         counter.Label = Text(TextStyle.Number, string.Empty, node);

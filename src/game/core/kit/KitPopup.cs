@@ -56,8 +56,8 @@ public static partial class Kit
     /// <summary>A popup without a ribbon title.</summary>
     public static Node Popup(Component view, params ReadOnlySpan<Element> content) => BuildPopup(view, null, content);
 
-    /// <summary>The kit parts of a popup built by <see cref="Popup(Component, Label, ReadOnlySpan{Element})"/>.</summary>
-    public static KitPopup? PopupOf(Node node) => node.GetComponentInParent<KitPopup>(includeInactive: true) ?? node.GetComponent<KitPopup>();
+    /// <summary>The kit widgets of a popup built by <see cref="Popup(Component, Label, ReadOnlySpan{Element})"/>.</summary>
+    public static KitPopup? PopupOf(Node node) => node.GetComponentInParent<KitPopup>(includeInactive: true);
 
     static Node BuildPopup(Component view, Label? title, ReadOnlySpan<Element> content)
     {
@@ -65,14 +65,11 @@ public static partial class Kit
         RectOf(root).Stretch();
         var popup = root.AddComponent<KitPopup>();
 
-        // The veil reaches far past the screen, so it still covers it while the popup scales in from half size.
-        popup.Backdrop = root.AddChildImage("Backdrop");
-        popup.Backdrop.Color = Palette.Backdrop;
-        popup.Backdrop.Rect.Stretch(-1080f, -1920f, -1080f, -1920f);
+        popup.Backdrop = Dim(root);
 
         var window = Make("Window", root, KitStyle.PopupWidth, 600f);
         popup.Window = window;
-        popup.Frame = Picture(KitArt.Pieces.Frame, window, "Frame");
+        popup.Frame = Picture(KitArt.Widgets.Frame, window, "Frame");
         popup.Frame.Type = ImageType.Sliced;
         popup.Frame.RaycastTarget = true;
         popup.Frame.Rect.Stretch();
@@ -123,13 +120,13 @@ public static partial class Kit
     public static Node Ribbon(Label title, float width)
     {
         var node = Make("Ribbon", null, width, KitStyle.RibbonHeight);
-        var band = Picture(KitArt.Pieces.Ribbon, node, "Band");
+        var band = Picture(KitArt.Widgets.Ribbon, node, "Band");
         band.Type = ImageType.Sliced;
         band.Rect.Stretch();
         Style(title, TextStyle.Heading);
         title.FontSize = KitStyle.TitleSize;
         title.MinFontSize = KitStyle.TitleSize * KitStyle.MinShrink;
-        title.OutlineColor = Color.Hex("#7A2418");
+        title.OutlineColor = Palette.RibbonDeep;
         Adopt(node, title.Node);
         // The band's face spans the upper three quarters of the picture, between its folded tails.
         var h = KitStyle.RibbonHeight;
@@ -137,9 +134,17 @@ public static partial class Kit
         return node;
     }
 
-    static Image AddChildImage(this Node parent, string name)
+    /// <summary>
+    /// The veil behind popups and busy overlays: it dims the screen and takes every touch that reaches it. It
+    /// reaches far past its parent, so it still covers the screen while a popup scales in from half its size.
+    /// </summary>
+    public static Image Dim(Node? parent = null)
     {
-        var node = Make(name, parent);
-        return node.AddComponent<Image>();
+        var node = Make("Backdrop", parent);
+        var veil = node.AddComponent<Image>();
+        veil.Color = Palette.Backdrop;
+        veil.RaycastTarget = true;
+        veil.Rect.Stretch(-Engine.Screen.DesignWidth, -Engine.Screen.DesignHeight, -Engine.Screen.DesignWidth, -Engine.Screen.DesignHeight);
+        return veil;
     }
 }

@@ -37,8 +37,6 @@ public sealed class KitStack : Component
     /// <summary>Runs after each new layout, with the stack's new length along its axis.</summary>
     public Action<float>? OnLaidOut { get; set; }
 
-    protected override void Awake() => Refresh();
-
     protected override void OnEnable() => Refresh();
 
     protected override void LateUpdate()
@@ -49,7 +47,6 @@ public sealed class KitStack : Component
     /// <summary>Lays the children out now.</summary>
     public void Refresh()
     {
-        Remember();
         var length = Horizontal ? LayRow() : LayColumn();
         OnLaidOut?.Invoke(length);
         // Laying out may have resized nested stacks and labels; what is seen now is the settled state.
@@ -75,13 +72,22 @@ public sealed class KitStack : Component
                 // A label spans the column and is as tall as its wrapped text.
                 childRect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
                 childRect.SizeDelta = new Vector2(0f, childRect.SizeDelta.Y);
+                child.GetComponent<KitTextFit>()?.Refit();
                 heights[i] = MathF.Ceiling(label.PreferredHeight);
                 labels += heights[i];
             }
             else
             {
-                child.GetComponent<KitStack>()?.Refresh();
+                var row = child.GetComponent<KitStack>();
+                row?.Refresh();
                 heights[i] = childRect.Size.Y;
+                if (row is { Horizontal: true })
+                {
+                    // A row wider than the column shrinks as a whole rather than spill past its sides.
+                    var scale = childRect.Size.X > width && width > 0f ? width / childRect.Size.X : 1f;
+                    child.LocalScale = new Vector3(scale, scale, 1f);
+                    heights[i] *= scale;
+                }
             }
             total += heights[i];
             shown++;

@@ -23,6 +23,32 @@ public static class Palette
     /// <summary>Light brown for secondary text on cream.</summary>
     public static readonly Color CocoaSoft = Color.Hex("#8E6A52");
 
+    /// <summary>Dark partners of the main colours: outlines, lips and text outlines on them.</summary>
+    public static readonly Color LeafDeep = Color.Hex("#2F7A25");
+    public static readonly Color SeaDeep = Color.Hex("#1C6A80");
+    public static readonly Color CoralDeep = Color.Hex("#9A2A1A");
+    public static readonly Color PlumDeep = Color.Hex("#4A2A78");
+    public static readonly Color SunDeep = Color.Hex("#A0620A");
+
+    /// <summary>The ribbon's dark red, for its title outline.</summary>
+    public static readonly Color RibbonDeep = Color.Hex("#7A2418");
+
+    /// <summary>The groove of a bar: dark wood at the top, light at the foot.</summary>
+    public static readonly Color GrooveTop = Color.Hex("#B8926E");
+    public static readonly Color GrooveFoot = Color.Hex("#E8CFA8");
+
+    /// <summary>Soft brown of things switched off.</summary>
+    public static readonly Color Off = Color.Hex("#B8A491");
+    public static readonly Color OffDeep = Color.Hex("#7D6A58");
+
+    /// <summary>Pale sea, for text on sea blue and light water.</summary>
+    public static readonly Color Foam = Color.Hex("#E4F6FA");
+
+    /// <summary>Greys of anything disabled.</summary>
+    public static readonly Color StoneLight = Color.Hex("#D9D2C8");
+    public static readonly Color Stone = Color.Hex("#B5ADA2");
+    public static readonly Color StoneDeep = Color.Hex("#6F675D");
+
     /// <summary>The veil behind a popup.</summary>
     public static readonly Color Backdrop = Color.Hex("#2A1A10").WithAlpha(0.6f);
 
@@ -95,20 +121,28 @@ public static class KitStyle
     public const float BarInset = 7f;
     public const float TabHeight = 112f;
     public const float TabSpacing = 10f;
+    public const float TabPageHeight = 240f;
+
+    /// <summary>How far the selected tab reaches down over its page's edge.</summary>
+    public const float TabJoin = 8f;
     public const float PillHeight = 84f;
     public const float PillIcon = 100f;
     public const float PlusSize = 72f;
     public const float DotSize = 56f;
     public const float BadgeHeight = 52f;
 
+    /// <summary>How any button looks while it cannot be pressed.</summary>
+    public static readonly ToneColors Disabled = new(
+        Palette.StoneLight, Palette.Stone, Palette.Shade(Palette.StoneDeep, 0.25f), Palette.StoneDeep, Palette.White, Palette.Shade(Palette.StoneDeep, 0.1f));
+
     /// <summary>The colours of a tone.</summary>
     public static ToneColors Of(Tone tone) => tone switch
     {
-        Tone.Go => Build(Palette.Leaf, Color.Hex("#2F7A25")),
-        Tone.Danger => Build(Palette.Coral, Color.Hex("#9A2A1A")),
-        Tone.Premium => Build(Palette.Plum, Color.Hex("#4A2A78")),
-        Tone.Reward => Build(Palette.Sun, Color.Hex("#A0620A")),
-        Tone.Quiet => new ToneColors(Palette.White, Palette.CreamDeep, Color.Hex("#1C7E98"), Color.Hex("#1C6A80"), Palette.White, Color.Hex("#1C7E98")),
+        Tone.Go => Build(Palette.Leaf, Palette.LeafDeep),
+        Tone.Danger => Build(Palette.Coral, Palette.CoralDeep),
+        Tone.Premium => Build(Palette.Plum, Palette.PlumDeep),
+        Tone.Reward => Build(Palette.Sun, Palette.SunDeep),
+        Tone.Quiet => new ToneColors(Palette.White, Palette.CreamDeep, Palette.Shade(Palette.SeaDeep, 0.1f), Palette.SeaDeep, Palette.White, Palette.Shade(Palette.SeaDeep, 0.1f)),
         _ => throw new ArgumentOutOfRangeException(nameof(tone), tone, null),
     };
 

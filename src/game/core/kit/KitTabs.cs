@@ -14,6 +14,9 @@ public sealed class KitTabs : Component
 
     public ToggleGroup Group { get; internal set; } = null!;
 
+    /// <summary>The cream page under the tabs that the selected tab joins; content goes under it. Views set its height.</summary>
+    public KitShape Page { get; internal set; } = null!;
+
     public IReadOnlyList<Toggle> Tabs => tabs;
 
     /// <summary>Runs with the index of a newly selected tab.</summary>
@@ -57,7 +60,9 @@ public sealed class KitTabs : Component
         var label = toggle.Node.GetComponentInChildren<Label>(includeInactive: true)!;
         // The selected tab rises to meet the page; the rest sit a step lower.
         var drop = on ? 0f : KitStyle.TabHeight * 0.14f;
-        face.Rect.Stretch(top: drop);
+        // The selected tab reaches over the page's top edge, so the two read as one sheet.
+        face.Rect.Stretch(top: drop, bottom: on ? -KitStyle.TabJoin : 0f);
+        if (on) toggle.Node.SetAsLastSibling();
         label.Rect.Stretch(left: 16f, right: 16f, top: drop + 6f, bottom: 10f);
         if (on)
         {
@@ -67,22 +72,27 @@ public sealed class KitTabs : Component
         }
         else
         {
-            face.Fill(Palette.Shade(Palette.Sea, 0.18f), Palette.Shade(Palette.Sea, -0.12f)).Stroke(Color.Hex("#1C6A80"), 5f);
-            label.Color = Color.Hex("#E4F6FA");
-            label.OutlineColor = Color.Hex("#1C6A80");
+            face.Fill(Palette.Shade(Palette.Sea, 0.18f), Palette.Shade(Palette.Sea, -0.12f)).Stroke(Palette.SeaDeep, 5f);
+            label.Color = Palette.Foam;
+            label.OutlineColor = Palette.SeaDeep;
         }
     }
 }
 
 public static partial class Kit
 {
-    /// <summary>A tab bar across a given width with one tab per text key; the first starts selected.</summary>
+    /// <summary>A tab bar across a given width with one tab per text key over its page; the first starts selected.</summary>
     public static KitTabs Tabs(float width, params ReadOnlySpan<string> keys)
     {
         var node = Make("Tabs", null, width, KitStyle.TabHeight);
         var tabs = node.AddComponent<KitTabs>();
         tabs.Group = node.AddComponent<ToggleGroup>();
         tabs.Group.AllowSwitchOff = false;
+        var page = Make("Page", node, width, KitStyle.TabPageHeight);
+        RectOf(page).Place(new Vector2(0.5f, 0f), new Vector2(width, KitStyle.TabPageHeight), Vector2.Zero, new Vector2(0.5f, 1f));
+        tabs.Page = page.AddComponent<KitShape>();
+        tabs.Page.Fill(Palette.Cream, Palette.CreamDeep).Stroke(Palette.Cocoa, 5f);
+        tabs.Page.Corner = 28f;
         var count = Math.Max(1, keys.Length);
         var tabWidth = (width - KitStyle.TabSpacing * (count - 1)) / count;
         for (var i = 0; i < keys.Length; i++)
@@ -100,6 +110,7 @@ public static partial class Kit
             label.MinFontSize = label.FontSize * KitStyle.MinShrink;
             label.OutlineWidth = 5f;
             var toggle = tab.AddComponent<Toggle>();
+            tab.AddComponent<KitPress>().Attach(toggle);
             toggle.SetIsOnWithoutNotify(i == 0);
             tabs.AddTab(toggle);
         }

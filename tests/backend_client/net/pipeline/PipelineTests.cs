@@ -120,6 +120,8 @@ public sealed class PipelineTests : IAsyncLifetime
     public void With_the_server_down_and_no_handler_the_record_comes_back_failed()
     {
         world.Run(() => server.StopAsync());
+        // A server on this computer needs no network, so the failure is not blamed on one.
+        world.Host.IsNetworkReachable = false;
 
         var call = world.Run(() => Api.Data.LoadAsync("player", "1", callOption: new ApiCallOption(disableApiErrorHandler: true)));
 
@@ -127,6 +129,7 @@ public sealed class PipelineTests : IAsyncLifetime
         Assert.Null(call.Response);
         Assert.Equal("Unavailable", call.Error!.Code);
         Assert.False(call.Error.IsServerError);
+        Assert.False(call.Error.IsNetworkNotReachable);
     }
 
     static Metadata ServerError(string? code, string? action, string? message)
@@ -267,5 +270,63 @@ public sealed class PipelineTests : IAsyncLifetime
         Assert.Null(call.Response);
         Assert.NotNull(call.Error);
         Assert.Empty(server.Seen);
+    }
+
+    [Fact]
+    public void Device_texts_outside_ascii_still_travel()
+    {
+        Engine.Application.Host = new Engine.HeadlessHost(world.Host.PersistentDataPath, world.Folder) { DeviceModel = "Téléphone 東京" };
+
+        var call = world.Run(() => Api.Data.LoadAsync("player", "1"));
+
+        Assert.NotNull(call.Response);
+        Assert.Equal("T?l?phone ??", server.Seen.Single().Header("x-device"));
+    }
+
+    [Fact]
+    public void Without_an_app_id_the_call_fails_before_it_is_sent()
+    {
+        BackendLogin.ServerRequestAppId = null;
+
+        Assert.Throws<ArgumentNullException>(() => world.Run(() => Api.Data.LoadAsync("player", "1")));
+
+        Assert.Empty(server.Seen);
+        Assert.Equal(0, Api.Instance.Queue.Count);
+    }
+
+    [Fact]
+    public void The_server_refuses_a_garbled_body_and_keeps_serving()
+    {
+        var raw = new Method<byte[], byte[]>(MethodType.Unary, "api.Data", "Load",
+            Marshallers.Create(b => b, b => b), Marshallers.Create(b => b, b => b));
+        byte[] garbage = [0x0A, 0x00, 0x00, 0x08, 1, 2, 3, 4, 5, 6, 7, 8, .. Enumerable.Repeat((byte)0x5A, 32)];
+
+        var refused = world.Run(async () =>
+        {
+            try
+            {
+                await Api.Instance.GetChannel().CreateCallInvoker().AsyncUnaryCall(raw, null, new CallOptions(), garbage);
+                return StatusCode.OK;
+            }
+            catch (RpcException e)
+            {
+                return e.StatusCode;
+            }
+        });
+        var after = world.Run(() => Api.Data.LoadAsync("player", "1"));
+
+        Assert.NotEqual(StatusCode.OK, refused);
+        Assert.NotNull(after.Response);
+    }
+
+    [Fact]
+    public void A_body_that_inflates_past_the_cap_is_refused_by_the_server()
+    {
+        var huge = new string('a', DefaultMarshallerFactory.MaxInflatedSize + 1024);
+
+        var call = world.Run(() => Api.Data.SaveAsync([Doc("player", "1", huge)], callOption: new ApiCallOption(disableApiErrorHandler: true)));
+
+        Assert.Null(call.Response);
+        Assert.False(server.Data.Documents.ContainsKey(("player", "1")));
     }
 }

@@ -1,3 +1,4 @@
+using Threefold.Engine;
 using Threefold.UI;
 
 namespace Threefold.Game.Tests.UI;
@@ -41,6 +42,26 @@ public sealed class KitButtonTests : IDisposable
         Assert.False(look.IsSunk);
         Assert.Equal(KitStyle.ButtonLip, look.Face.Lip);
         Assert.Equal(labelTop, KitWorld.Span(look.Label.Node).Top, 3);
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, sounds);
+    }
+
+    [Fact]
+    public void A_press_near_the_top_edge_stays_held_while_the_face_sinks_below_the_pointer()
+    {
+        var button = world.Show(Kit.Button("btn_ok", Tone.Go));
+        var clicks = 0;
+        button.OnClick = () => clicks++;
+        var look = button.GetComponent<KitButton>()!;
+        var centre = world.ScreenOf(button.Node);
+        var nearTop = centre + new System.Numerics.Vector2(0f, (KitStyle.ButtonHeight * 0.5f - 3f) * Threefold.Engine.Screen.Scale);
+
+        Input.PushPointerScreen(PointerAction.Down, nearTop);
+        Input.PushPointerScreen(PointerAction.Move, nearTop + System.Numerics.Vector2.UnitX);
+        var heldAfterMove = look.IsSunk;
+        Input.PushPointerScreen(PointerAction.Up, nearTop);
+
+        Assert.True(heldAfterMove);
         Assert.Equal(1, clicks);
         Assert.Equal(1, sounds);
     }

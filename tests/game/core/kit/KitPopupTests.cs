@@ -67,7 +67,7 @@ public sealed class KitPopupTests : IDisposable
         Assert.Equal(message.FontSize, message.ShownFontSize);
         Assert.True(message.TextSize.Y <= message.Rect.Size.Y);
 
-        // Body pieces come one below the other, all inside the window.
+        // Body content comes one below the other, all inside the window.
         var window = KitWorld.Span(popup.Window);
         var text = KitWorld.Span(message.Node);
         var buttons = KitWorld.Span(view.confirmBtn.Node);
@@ -85,6 +85,36 @@ public sealed class KitPopupTests : IDisposable
         Assert.True(Height(popup.Window) <= Kit.PopupMaxHeight + 0.5f);
         Assert.True(message.ShownFontSize < message.FontSize);
         Assert.True(message.TextSize.Y <= message.Rect.Size.Y);
+    }
+
+    [Fact]
+    public void A_row_too_wide_for_the_window_shrinks_inside_its_frame()
+    {
+        var view = new MessageView();
+        var root = Kit.Popup(view,
+            view.titleText = Kit.Heading("Pick one"),
+            Kit.Row(Kit.Button("one", Tone.Go), Kit.Button("two", Tone.Quiet), Kit.Button("three", Tone.Danger)));
+        world.Show(root);
+        world.Settle();
+
+        var window = KitWorld.Sides(Kit.PopupOf(root)!.Window);
+        var first = KitWorld.Sides(root.FindDeep("Button_one")!);
+        var last = KitWorld.Sides(root.FindDeep("Button_three")!);
+        Assert.True(first.Left > window.Left && last.Right < window.Right);
+    }
+
+    [Fact]
+    public void Hiding_one_button_of_a_row_centres_the_other_on_the_next_frame()
+    {
+        var (view, root) = Open(Short);
+        var window = Kit.PopupOf(root)!.Window;
+
+        view.cancelBtn.Node.SetActive(false);
+        world.Settle(1);
+
+        var centre = KitWorld.Sides(window);
+        var ok = KitWorld.Sides(view.confirmBtn.Node);
+        Assert.Equal((centre.Left + centre.Right) * 0.5f, (ok.Left + ok.Right) * 0.5f, 3);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Threefold.Engine;
 using Threefold.UI;
 
 namespace Threefold.Game.Tests.UI;
@@ -7,7 +8,7 @@ namespace Threefold.Game.Tests.UI;
 public sealed class KitSheetTests
 {
     [Fact]
-    public void Kit_sheet_draws_every_piece_without_errors()
+    public void Kit_sheet_draws_every_widget_without_errors()
     {
         using var world = new KitWorld();
         world.Show(KitSheet.Build());
@@ -19,11 +20,39 @@ public sealed class KitSheetTests
     }
 
     [Fact]
-    public void Title_art_draws_without_errors()
+    public void Frames_of_a_still_kit_page_allocate_nothing()
     {
         using var world = new KitWorld();
+        world.Show(KitSheet.Build());
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        void Frame()
+        {
+            world.Settle(1);
+            Renderer.Draw(world.Loop, surface.Canvas, 540, 960);
+        }
+        for (var i = 0; i < 40; i++) Frame();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) Frame();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void The_title_picture_covers_every_pixel_of_the_screen()
+    {
+        using var world = new KitWorld();
+        var hole = new SKColor(255, 0, 255);
+        world.Camera.ClearColor = Color.Hex("#FF00FF");
         world.Show(TitleArt.Build());
-        world.Png("title", 540, 960);
+
+        using var bitmap = Renderer.RenderToBitmap(world.Loop, 270, 480);
+
+        var holes = 0;
+        for (var y = 0; y < bitmap.Height; y++)
+            for (var x = 0; x < bitmap.Width; x++)
+                if (bitmap.GetPixel(x, y) == hole) holes++;
+        Assert.Equal(0, holes);
         Assert.Empty(world.Errors);
     }
 }

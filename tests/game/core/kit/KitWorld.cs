@@ -4,7 +4,7 @@ using Threefold.Engine.UI;
 
 namespace Threefold.Game.Tests.UI;
 
-/// <summary>A loop with one live scene, a main camera and a full-screen canvas to build kit pieces in.</summary>
+/// <summary>A loop with one live scene, a main camera and a full-screen canvas to build kit widgets in.</summary>
 internal sealed class KitWorld : IDisposable
 {
     public KitWorld()
@@ -35,7 +35,7 @@ internal sealed class KitWorld : IDisposable
 
     public Canvas Canvas { get; }
 
-    /// <summary>Puts a piece on the canvas, centred, and runs a frame so its layout settles.</summary>
+    /// <summary>Puts a widget on the canvas, centred, and runs a frame so its layout settles.</summary>
     public T Show<T>(T component) where T : Component
     {
         component.Node.SetParent(Canvas.Node, keepWorld: false);
@@ -62,7 +62,9 @@ internal sealed class KitWorld : IDisposable
 
     public string Png(string name, int width = 540, int height = 960)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "threefold-kit-tests");
+        // One folder per run, so runs from other checkouts never overwrite these pictures; a chosen folder wins.
+        var dir = Environment.GetEnvironmentVariable("THREEFOLD_TEST_PICTURES") is { Length: > 0 } chosen ? chosen
+            : Path.Combine(Path.GetTempPath(), "threefold-kit-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, name + ".png");
         Renderer.RenderToPng(Loop, width, height, path);
@@ -87,6 +89,14 @@ internal sealed class KitWorld : IDisposable
         Span<Vector3> corners = stackalloc Vector3[4];
         node.GetComponent<Rect>()!.GetWorldCorners(corners);
         return (corners[1].Y, corners[0].Y);
+    }
+
+    /// <summary>World-space left and right of a rectangle.</summary>
+    public static (float Left, float Right) Sides(Node node)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        node.GetComponent<Rect>()!.GetWorldCorners(corners);
+        return (corners[0].X, corners[2].X);
     }
 
     public void Dispose() => Loop.Dispose();

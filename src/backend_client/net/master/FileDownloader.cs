@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Net.Sockets;
+
+namespace Threefold.BackendClient.MasterData;
+
+public interface IFileDownloader
+{
+    /// <summary>Downloads a GET answer straight into a file; null on success, else the failure as a value.</summary>
+    Task<FileDownloadError?> DownloadAsync(string url, string outputFilePath, DownloadProgress? downloadProgress, CancellationToken token);
+}
+
+/// <summary>Streams a download to disk, reporting progress once a frame; a cancelled download leaves no partial file.</summary>
+public sealed class FileDownloader : IFileDownloader
+{
+    static readonly Engine.SystemClock RealClock = new();
+
+    /// <summary>The address with a fresh query of the local clock's ticks, so that no cache answers it.</summary>
+    public static string CacheBustedUrl(string url) =>
+        url + (url.Contains('?', StringComparison.Ordinal) ? "&" : "?")
+        + RealClock.UtcNow.ToLocalTime().Ticks.ToString(CultureInfo.InvariantCulture);
+
+    public async Task<FileDownloadError?> DownloadAsync(string url, string outputFilePath, DownloadProgress? downloadProgress, CancellationToken token)
+    {
+        token.ThrowIfCancellationRequested();
+        using var request = new HttpRequestMessage(HttpMethod.Get, CacheBustedUrl(url));
+        using var abort = CancellationTokenSource.CreateLinkedTokenSource(token);
+        var progress = new Progress();
+        var transfer = Transfer(request, outputFilePath, progress, abort.Token);
+        try
+        {
+            while (!transfer.IsCompleted)
+            {
+                downloadProgress?.Invoke(url, progress.Bytes, progress.Fraction);
+                await BackendPlatform.Loop.NextFrameAsync(token).ConfigureAwait(true);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            await abort.CancelAsync().ConfigureAwait(true);
+            await Settle(transfer).ConfigureAwait(true);
+            FileUtils.FileDelete(outputFilePath);
+            throw;
+        }
+        var error = await transfer.ConfigureAwait(true);
+        if (error is not null)
+        {
+            FileUtils.FileDelete(outputFilePath);
+            return new FileDownloadError(url, error.error, error.isHttpError, error.isNetworkError);
+        }
+        downloadProgress?.Invoke(url, progress.Bytes, 1f);
+        return null;
+    }
+
+    static async Task Settle(Task task)
+    {
+        try
+        {
+            await task.ConfigureAwait(true);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    static async Task<FileDownloadError?> Transfer(HttpRequestMessage request, string outputFilePath, Progress progress, CancellationToken token)
+    {
+        try
+        {
+            using var response = await MasterHttp.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+                return new FileDownloadError("", "HTTP/1.1 " + (int)response.StatusCode + " " + response.ReasonPhrase, true, false);
+            progress.Total = response.Content.Headers.ContentLength ?? 0;
+            await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            await using var file = new FileStream(outputFilePath, FileMode.Create, FileAccess.Write, FileShare.None, 81920, useAsync: true);
+            var chunk = new byte[81920];
+            int read;
+            while ((read = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+            {
+                await file.WriteAsync(chunk.AsMemory(0, read), token).ConfigureAwait(false);
+                progress.Add(read);
+            }
+            return null;
+        }
+        catch (HttpRequestException e)
+        {
+            return new FileDownloadError("", e.Message, e.StatusCode is not null, e.StatusCode is null);
+        }
+        catch (IOException e) when (e.InnerException is SocketException)
+        {
+            return new FileDownloadError("", e.Message, false, true);
+        }
+        catch (IOException e)
+        {
+            return new FileDownloadError("", e.Message, false, false);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            return new FileDownloadError("", e.Message, false, false);
+        }
+    }
+
+    sealed class Progress
+    {
+        long bytes;
+
+        public long Total { get; set; }
+
+        public ulong Bytes => (ulong)Interlocked.Read(ref bytes);
+
+        public float Fraction => Total > 0 ? Math.Min(1f, (float)Interlocked.Read(ref bytes) / Total) : 0f;
+
+        public void Add(int count) => Interlocked.Add(ref bytes, count);
+    }
+}

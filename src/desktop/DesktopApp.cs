@@ -1,0 +1,161 @@
+using SDL;
+using SkiaSharp;
+using Threefold.Desktop.Audio;
+using Threefold.Desktop.Window;
+using Threefold.Engine;
+using Threefold.Engine.Audio;
+using static SDL.SDL3;
+
+namespace Threefold.Desktop;
+
+/// <summary>The game in its window: events in, one frame at a time at 60 a second, drawn only when something changed.</summary>
+public sealed unsafe class DesktopApp
+{
+    const double FrameSeconds = 1.0 / 60;
+
+    readonly GameHost host;
+    readonly GameWindow window;
+    readonly InputBridge input;
+    readonly StopSignals signals;
+    bool windowDirty = true;
+    bool minimised;
+
+    DesktopApp(GameHost host, GameWindow window, StopSignals signals)
+    {
+        this.host = host;
+        this.window = window;
+        this.signals = signals;
+        input = new InputBridge(window);
+    }
+
+    /// <summary>Runs the game in a window until it quits; the answer is the process exit code.</summary>
+    public static int Run(HostOptions options)
+    {
+        using var signals = StopSignals.Listen();
+        try
+        {
+            HostLog.Configure(options.ForceLog);
+            using var claim = PlayerData.Claim(options.DataDir);
+            GameWindow.InitSdl();
+            try
+            {
+                return RunInWindow(options.DataDir, signals);
+            }
+            finally
+            {
+                SDL_Quit();
+            }
+        }
+        catch (StartFailure failure)
+        {
+            Console.Error.WriteLine($"threefold: {failure.Message}");
+            return failure.ExitCode;
+        }
+    }
+
+    static int RunInWindow(string dataDir, StopSignals signals)
+    {
+        GameHost? running = null;
+        var platform = new DesktopPlatform(dataDir, () => running?.RequestQuit());
+        using var host = running = new GameHost(platform, new SystemClock());
+        using var window = GameWindow.Open();
+        Log.Info("Desktop", $"window open, drawing with {window.DrawPath}");
+        using var audio = AudioDevice.TryOpen(AudioMixer.Default.Render);
+        AudioMixer.Default.HasOutput = audio is not null;
+        var app = new DesktopApp(host, window, signals);
+        host.Boot();
+        app.DrawIfNeeded();
+        // The local services start once the first frame shows, so they never hold up the window.
+        using var services = LocalServices.Start(dataDir);
+        app.RunFrames();
+        host.Quit(app.WaitOneFrame);
+        return ExitCode.Ok;
+    }
+
+    void RunFrames()
+    {
+        while (!host.QuitRequested)
+        {
+            var frameStart = host.Clock.Seconds;
+            PumpEvents();
+            if (signals.Received) host.RequestQuit();
+            if (host.QuitRequested) break;
+            host.Step();
+            DrawIfNeeded();
+            var left = frameStart + FrameSeconds - host.Clock.Seconds;
+            if (left > 0) Idle(TimeSpan.FromSeconds(left));
+        }
+    }
+
+    /// <summary>Waits for the next frame, waking early for input; events stay queued for the next frame.</summary>
+    static void Idle(TimeSpan span)
+    {
+        var ms = (int)Math.Ceiling(span.TotalMilliseconds);
+        if (ms > 0) SDL_WaitEventTimeout(null, ms);
+    }
+
+    /// <summary>Paces the frames of the quit sequence, still drawing what they show.</summary>
+    void WaitOneFrame()
+    {
+        Idle(TimeSpan.FromSeconds(FrameSeconds));
+        PumpEvents();
+        DrawIfNeeded();
+    }
+
+    void PumpEvents()
+    {
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            switch ((SDL_EventType)e.type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT:
+                case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                    host.RequestQuit();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                    Screen.SetWindow(e.window.data1, e.window.data2);
+                    windowDirty = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                    minimised = true;
+                    Application.NotifyPause(true);
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
+                    if (minimised)
+                    {
+                        minimised = false;
+                        Application.NotifyPause(false);
+                    }
+                    windowDirty = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                    Application.NotifyFocus(true);
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                    Application.NotifyFocus(false);
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+                    windowDirty = true;
+                    break;
+                default:
+                    input.Handle(e);
+                    break;
+            }
+        }
+    }
+
+    void DrawIfNeeded()
+    {
+        if (minimised || window.Minimised) return;
+        if (!host.Loop.NeedsRedraw && !windowDirty) return;
+        window.Draw(DrawFrame);
+        host.Loop.MarkDrawn();
+        windowDirty = false;
+    }
+
+    void DrawFrame(SKCanvas canvas, int width, int height) => Renderer.Draw(host.Loop, canvas, width, height);
+
+}

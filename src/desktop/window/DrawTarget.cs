@@ -1,0 +1,14 @@
+using SkiaSharp;
+
+namespace Threefold.Desktop.Window;
+
+/// <summary>Draws one frame into the window at its real pixel size.</summary>
+public delegate void DrawFrame(SKCanvas canvas, int pixelWidth, int pixelHeight);
+
+/// <summary>A way of getting Skia's pixels onto the window: GL on a real card, a raster surface otherwise.</summary>
+interface IDrawTarget : IDisposable
+{
+    string Name { get; }
+
+    void Draw(DrawFrame draw, int pixelWidth, int pixelHeight);
+}

@@ -1,0 +1,160 @@
+using System.Reflection;
+using SDL;
+using SkiaSharp;
+using Svg.Skia;
+using static SDL.SDL3;
+
+namespace Threefold.Desktop.Window;
+
+/// <summary>The game's one window: portrait, aspect kept on resize, drawn at its real pixel size.</summary>
+public sealed unsafe class GameWindow : IDisposable
+{
+    public const string Title = "Threefold";
+
+    // The game is laid out for a 9:16 portrait screen.
+    const float Aspect = 9f / 16f;
+    const float ShareOfDisplayHeight = 0.85f;
+    const int IconSize = 64;
+
+    readonly SDL_Window* window;
+    readonly IDrawTarget target;
+
+    GameWindow(SDL_Window* window, IDrawTarget target)
+    {
+        this.window = window;
+        this.target = target;
+    }
+
+    /// <summary>"gl (…)" or "raster": how frames reach the screen.</summary>
+    public string DrawPath => target.Name;
+
+    public SDL_WindowID Id => SDL_GetWindowID(window);
+
+    public bool Minimised => (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0;
+
+    /// <summary>Starts SDL's video (and, where there is one, audio); without a display this fails with one clear line.</summary>
+    public static void InitSdl()
+    {
+        // Ctrl-C and SIGTERM are the host's to handle, so quitting runs the game's own quit sequence.
+        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+            throw new StartFailure(ExitCode.NoDisplay, $"no display to open a window on ({SDL_GetError()})");
+    }
+
+    /// <summary>Opens the window sized to the screen; GL when a real card answers, else raster.</summary>
+    public static GameWindow Open(bool allowGl = true)
+    {
+        var (w, h) = FitToDisplay();
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
+        if (allowGl)
+        {
+            GlTarget.RequestAttributes();
+            var glWindow = SDL_CreateWindow(Title, w, h, flags | SDL_WindowFlags.SDL_WINDOW_OPENGL);
+            if (glWindow != null)
+            {
+                if (GlTarget.TryCreate(glWindow) is { } gl) return Finish(glWindow, gl);
+                // No real card: keep the same window and draw into its own pixel buffer.
+                if (SDL_GetWindowSurface(glWindow) != null) return Finish(glWindow, new RasterTarget(glWindow));
+                SDL_DestroyWindow(glWindow);
+            }
+        }
+        var window = SDL_CreateWindow(Title, w, h, flags);
+        if (window == null) throw new StartFailure(ExitCode.NoDisplay, $"cannot open a window ({SDL_GetError()})");
+        return Finish(window, new RasterTarget(window));
+    }
+
+    static GameWindow Finish(SDL_Window* window, IDrawTarget target)
+    {
+        SDL_SetWindowAspectRatio(window, Aspect, Aspect);
+        SetIcon(window);
+        SDL_ShowWindow(window);
+        SDL_StartTextInput(window);
+        return new GameWindow(window, target);
+    }
+
+    /// <summary>About 85% of the usable display height at 9:16, narrowed if the display is narrower than that.</summary>
+    internal static (int Width, int Height) FitToDisplay()
+    {
+        SDL_Rect bounds;
+        var display = SDL_GetPrimaryDisplay();
+        if (display == 0 || !SDL_GetDisplayUsableBounds(display, &bounds)) bounds = new SDL_Rect { w = 1280, h = 800 };
+        return FitTo(bounds.w, bounds.h);
+    }
+
+    /// <summary>The window size for a display of the given usable size.</summary>
+    public static (int Width, int Height) FitTo(int displayWidth, int displayHeight)
+    {
+        var height = (int)(displayHeight * ShareOfDisplayHeight);
+        var width = (int)(height * Aspect);
+        var widest = (int)(displayWidth * ShareOfDisplayHeight);
+        if (width > widest)
+        {
+            width = widest;
+            height = (int)(width / Aspect);
+        }
+        return (Math.Max(width, 90), Math.Max(height, 160));
+    }
+
+    static void SetIcon(SDL_Window* window)
+    {
+        using var svg = new SKSvg();
+        var shipped = Path.Combine(AppContext.BaseDirectory, "art", "icon.svg");
+        if (File.Exists(shipped)) svg.Load(shipped);
+        else
+        {
+            using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("fallback-icon.svg");
+            if (stream is null) return;
+            svg.Load(stream);
+        }
+        if (svg.Picture is not { } picture) return;
+        using var bitmap = new SKBitmap(new SKImageInfo(IconSize, IconSize, SKColorType.Bgra8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            var cull = picture.CullRect;
+            var scale = Math.Min(IconSize / cull.Width, IconSize / cull.Height);
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(scale);
+            canvas.Translate(-cull.Left, -cull.Top);
+            canvas.DrawPicture(picture);
+        }
+        var surface = SDL_CreateSurfaceFrom(IconSize, IconSize, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, bitmap.GetPixels(), bitmap.RowBytes);
+        if (surface == null) return;
+        SDL_SetWindowIcon(window, surface);
+        SDL_DestroySurface(surface);
+    }
+
+    /// <summary>The drawable size in real pixels (larger than the window size on high-density screens).</summary>
+    public (int Width, int Height) PixelSize
+    {
+        get
+        {
+            int w, h;
+            SDL_GetWindowSizeInPixels(window, &w, &h);
+            return (w, h);
+        }
+    }
+
+    /// <summary>Real pixels per window coordinate: mouse positions come in window coordinates.</summary>
+    public float PixelsPerPoint
+    {
+        get
+        {
+            int w, h;
+            SDL_GetWindowSize(window, &w, &h);
+            return w > 0 ? PixelSize.Width / (float)w : 1f;
+        }
+    }
+
+    public void Draw(DrawFrame draw)
+    {
+        var (w, h) = PixelSize;
+        if (w <= 0 || h <= 0) return;
+        target.Draw(draw, w, h);
+    }
+
+    public void Dispose()
+    {
+        target.Dispose();
+        SDL_DestroyWindow(window);
+    }
+}

@@ -1,0 +1,162 @@
+namespace Threefold.Engine.Motion;
+
+/// <summary>What a clip tells whoever plays it.</summary>
+internal interface IClipListener
+{
+    void OnClipEvent(AnimationClip clip, ClipEvent clipEvent);
+
+    /// <summary>A pass of the clip reached its end (every pass of a loop).</summary>
+    void OnPassEnd(AnimationClip clip);
+}
+
+/// <summary>Plays one clip on a node tree: keeps its time, poses its targets and fires its events.</summary>
+internal sealed class ClipPlayer(Node root)
+{
+    // Each clip's targets are looked up once, so switching clips neither searches nor allocates again.
+    readonly Dictionary<AnimationClip, (Node?[] targets, IHasAlpha?[] faders)> resolved = [];
+    Node?[] targets = [];
+    IHasAlpha?[] faders = [];
+    float previous = -1f;
+
+    public AnimationClip? Clip { get; private set; }
+
+    public float Time { get; private set; }
+
+    public bool Looping { get; private set; }
+
+    /// <summary>A clip played once has reached its end.</summary>
+    public bool Finished { get; private set; }
+
+    public void Start(AnimationClip clip, bool loop, float atTime = 0f)
+    {
+        if (Clip != clip) Resolve(clip);
+        Clip = clip;
+        Looping = loop;
+        Finished = false;
+        Time = Math.Clamp(atTime, 0f, clip.Length);
+        previous = Time > 0f ? Time : -1f;
+        Pose(Time);
+    }
+
+    /// <summary>Moves the time to a point without firing events, and shows that pose.</summary>
+    public void Seek(float time)
+    {
+        if (Clip is null) return;
+        Time = Math.Clamp(time, 0f, Clip.Length);
+        previous = Time;
+        Finished = false;
+        Pose(Time);
+    }
+
+    public void Clear()
+    {
+        Clip = null;
+        Finished = false;
+    }
+
+    /// <summary>Moves the clip on by some seconds, firing the events passed and reporting each pass end.</summary>
+    public void Advance(float seconds, IClipListener listener)
+    {
+        var clip = Clip;
+        if (clip is null || Finished) return;
+        var length = clip.Length;
+        var now = Time + Math.Max(0f, seconds);
+
+        if (Looping && length > 0f)
+        {
+            var guard = 0;
+            while (now >= length && guard++ < 64)
+            {
+                Pose(length);
+                FireEvents(clip, length, listener);
+                if (Clip != clip) return;
+                RunEnd(clip, listener);
+                if (Clip != clip || Finished) return;
+                now -= length;
+                previous = -1f;
+            }
+            if (now >= length) now %= length;
+            Time = now;
+            Pose(now);
+            FireEvents(clip, now, listener);
+            return;
+        }
+
+        Time = Math.Min(now, length);
+        Pose(Time);
+        FireEvents(clip, Time, listener);
+        if (Clip != clip || Time < length) return;
+        Finished = true;
+        RunEnd(clip, listener);
+    }
+
+    void RunEnd(AnimationClip clip, IClipListener listener)
+    {
+        foreach (var action in clip.EndActions)
+        {
+            action(root);
+            if (Clip != clip) return;
+        }
+        listener.OnPassEnd(clip);
+    }
+
+    void FireEvents(AnimationClip clip, float now, IClipListener listener)
+    {
+        var from = previous;
+        previous = now;
+        var events = clip.Events;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Time <= from || e.Time > now) continue;
+            e.Action?.Invoke(root);
+            listener.OnClipEvent(clip, e);
+            if (Clip != clip) return;
+        }
+    }
+
+    void Pose(float t)
+    {
+        var tracks = Clip!.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            var node = targets[i];
+            if (node is null || node.IsDestroyed) continue;
+            var track = tracks[i];
+            switch (track.Channel)
+            {
+                case AnimationClip.Channel.Position: node.LocalPosition = track.SampleVector(t); break;
+                case AnimationClip.Channel.Scale: node.LocalScale = track.SampleVector(t); break;
+                case AnimationClip.Channel.Rotation: node.LocalRotation = track.SampleFloat(t); break;
+                case AnimationClip.Channel.Alpha:
+                    if (faders[i] is { } fader) fader.Alpha = track.SampleFloat(t);
+                    break;
+                case AnimationClip.Channel.Active:
+                    var on = track.SampleFloat(t) >= 0.5f;
+                    if (node.ActiveSelf != on) node.SetActive(on);
+                    break;
+            }
+        }
+    }
+
+    void Resolve(AnimationClip clip)
+    {
+        if (resolved.TryGetValue(clip, out var known))
+        {
+            (targets, faders) = known;
+            return;
+        }
+        var tracks = clip.Tracks;
+        targets = new Node?[tracks.Count];
+        faders = new IHasAlpha?[tracks.Count];
+        resolved[clip] = (targets, faders);
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            var path = tracks[i].Path;
+            var node = path.Length == 0 ? root : root.Find(path);
+            if (node is null) Log.Info("Animation", $"'{root.PathName}' has no part '{path}' for clip '{clip.Name}'.");
+            targets[i] = node;
+            if (tracks[i].Channel == AnimationClip.Channel.Alpha) faders[i] = Faders.Find(node);
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using Grpc.Core;
+using Threefold.Proto.Api;
+
+namespace Threefold.BackendClient.Tests;
+
+public sealed class QueueTests : IAsyncLifetime
+{
+    TestBackend server = null!;
+    ClientWorld world = null!;
+
+    public async Task InitializeAsync() => (server, world) = await ClientWorld.StartAsync();
+
+    public async Task DisposeAsync()
+    {
+        world.Dispose();
+        await server.DisposeAsync();
+    }
+
+    static SaveRequestData Doc(string sub) => new() { MainCategory = "event", SubCategory = sub, Data = "{}" };
+
+    [Fact]
+    public void Calls_made_in_one_frame_run_one_at_a_time_in_order_even_through_retries()
+    {
+        server.Fail(new Fault(StatusCode.Unavailable));
+
+        world.Run(() => Task.WhenAll(
+            Api.Data.SaveAsync([Doc("first")]),
+            Api.Data.SaveAsync([Doc("second")]),
+            Api.Data.LoadAsync("event", "first")));
+
+        Assert.Equal(["/api.Data/Save", "/api.Data/Save", "/api.Data/Save", "/api.Data/Load"], server.Seen.Select(c => c.Method));
+        Assert.Contains(world.Logged, l => l.EndsWith("START WAIT[ tid:1 ] Data:Save", StringComparison.Ordinal));
+        Assert.Contains(world.Logged, l => l.EndsWith("END WAIT[ tid:2 ] Data:Load", StringComparison.Ordinal));
+        Assert.DoesNotContain(world.Logged, l => l.Contains("tid:0", StringComparison.Ordinal));
+        Assert.Equal(0, Api.Instance.Queue.Count);
+    }
+
+    [Fact]
+    public void Cancelling_a_waiting_call_removes_only_its_ticket()
+    {
+        using var cancel = new CancellationTokenSource();
+
+        var results = world.Run(async () =>
+        {
+            var first = Api.Data.SaveAsync([Doc("a")]);
+            var second = Api.Data.SaveAsync([Doc("b")]);
+            var third = Api.Data.SaveAsync([Doc("c")], cancel.Token);
+            var fourth = Api.Data.SaveAsync([Doc("d")]);
+            cancel.Cancel();
+            var outcome = await Task.WhenAll(Wrap(first), Wrap(second), Wrap(third), Wrap(fourth));
+            return outcome;
+        });
+
+        Assert.Equal(["ok", "ok", "cancelled", "ok"], results);
+        Assert.Equal(["a", "b", "d"], server.Data.Documents.Keys.Select(k => k.Sub).Order());
+        Assert.Contains(world.Logged, l => l.EndsWith("CANCEL WAIT[ tid:2 ] Data:Save", StringComparison.Ordinal));
+        Assert.Equal(0, Api.Instance.Queue.Count);
+    }
+
+    static async Task<string> Wrap(Task task)
+    {
+        try
+        {
+            await task;
+            return "ok";
+        }
+        catch (OperationCanceledException)
+        {
+            return "cancelled";
+        }
+    }
+
+    [Fact]
+    public void An_aborted_call_frees_the_queue_for_the_next()
+    {
+        server.Fail(new Fault(StatusCode.Internal, "broken"));
+
+        var next = world.Run(async () =>
+        {
+            var aborted = Api.Data.LoadAsync("player", "1");
+            var after = Api.Data.LoadAsync("player", "1");
+            await Assert.ThrowsAsync<ApiAbortException>(() => aborted);
+            return await after;
+        });
+
+        Assert.NotNull(next.Response);
+    }
+
+    [Fact]
+    public void With_the_queue_off_no_ticket_is_taken()
+    {
+        Api.SetAPIParallelExecutionSuppressionEnable(false);
+
+        world.Run(() => Task.WhenAll(Api.Data.LoadAsync("a", "1"), Api.Data.LoadAsync("b", "1")));
+
+        Assert.DoesNotContain(world.Logged, l => l.Contains("WAIT[", StringComparison.Ordinal));
+        Assert.Contains(world.Logged, l => l.EndsWith("EnableAPIParallelExecutionSuppression:False", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Tickets_wait_for_the_head_and_are_equal_by_id()
+    {
+        var queue = new QueueTicketManager(2);
+        var a = queue.AddTicket();
+        var b = queue.AddTicket();
+
+        Assert.Equal((0, 1), (a.Id, b.Id));
+        Assert.False(queue.ShouldWait(a));
+        Assert.True(queue.ShouldWait(b));
+        queue.RemoveTicket(new QueueTicket(0));
+        Assert.False(queue.ShouldWait(b));
+        Assert.False(b.Equals(null));
+        queue.RemoveTicket(b);
+        Assert.True(queue.ShouldWait(b));
+        Assert.Null(queue.ExecutingTicket);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Text;
+using Threefold.BackendClient.MasterData;
+using Threefold.Proto.Api;
+using Threefold.Proto.Transaction;
+
+namespace Threefold.BackendClient.Tests;
+
+public sealed class MasterManagerTests : IAsyncLifetime
+{
+    TestBackend server = null!;
+    ClientWorld world = null!;
+    FileHost files = null!;
+
+    public async Task InitializeAsync()
+    {
+        (server, world) = await ClientWorld.StartAsync();
+        files = await FileHost.StartAsync();
+        MasterManager.DestroyInstance();
+        MasterManager.MasterDataStorage.Clear();
+    }
+
+    public async Task DisposeAsync()
+    {
+        MasterManager.DestroyInstance();
+        world.Dispose();
+        await files.DisposeAsync();
+        await server.DisposeAsync();
+    }
+
+    MasterTagPack Pack(string type, string text, string fileName = "ignored.json")
+    {
+        files.Files[type] = Encoding.UTF8.GetBytes(text);
+        return new MasterTagPack { Type = type, FileName = fileName, DownloadUrl = files.Url(type), FileSize = Encoding.UTF8.GetByteCount(text), CryptoKey = "c" };
+    }
+
+    [Fact]
+    public void The_servers_manifest_fills_the_tables_and_later_calls_carry_its_version()
+    {
+        server.Data.Manifest = new MasterGetResponse
+        {
+            RestartYN = "Y",
+            MasterTag = new MasterTag { Version = "m-12", MasterTagPacks = { Pack("shop", "{\"shop\":[]}"), Pack("shop_item", "{\"shop_item\":[{\"id\":\"1\"}]}") } },
+        };
+
+        world.Run(() => MasterManager.UpdateMasterAsync(default));
+        world.Run(() => Api.Data.LoadAsync("player", "1"));
+
+        Assert.Equal("{\"shop_item\":[{\"id\":\"1\"}]}", MasterManager.GetMasterDataJson("shop_item"));
+        Assert.Equal("{\"shop\":[]}", MasterManager.GetMasterDataJson("shop"));
+        Assert.Null(server.Seen[0].Header("x-master-version"));
+        Assert.Equal("m-12", server.Seen[^1].Header("x-master-version"));
+        var stored = Directory.EnumerateFiles(MasterManager.Instance.GetSaveMasterFileRootPath()).Select(Path.GetFileName).Order();
+        Assert.Equal(new[] { "shop", "shop_item" }.Select(t => MasterHash.HashHex(t) + "_" + MasterHash.HashHex(files.Url(t))).Order(), stored);
+    }
+
+    [Fact]
+    public void A_manifest_without_a_tag_fails_the_update_and_touches_nothing()
+    {
+        server.Data.Manifest = new MasterGetResponse();
+
+        Assert.Throws<MasterManagerException>(() => world.Run(() => MasterManager.UpdateMasterAsync(default)));
+
+        Assert.Null(Api.GetMasterVersion());
+        Assert.Empty(Directory.EnumerateFiles(MasterManager.Instance.GetSaveMasterFileRootPath()));
+    }
+
+    [Fact]
+    public void Failed_files_are_retried_up_to_the_bound_and_then_abort()
+    {
+        var broken = Pack("shop", "{}");
+        broken.FileSize = 99;
+        server.Data.Manifest = new MasterGetResponse { MasterTag = new MasterTag { Version = "m", MasterTagPacks = { broken } } };
+
+        var e = Assert.Throws<MasterManagerException>(() => world.Run(() => MasterManager.UpdateMasterAsync(default)));
+
+        Assert.Equal("UpdateMasterAsync Abort.", e.Message);
+        Assert.Equal(MasterManager.MaxDownloadRetries + 1, files.Requests.Count);
+        Assert.Contains(world.Logged, l => l.EndsWith("Download Failed\nfile size is different\n", StringComparison.Ordinal));
+        Assert.Null(Api.GetMasterVersion());
+    }
+
+    [Fact]
+    public void The_report_lists_each_error_text_once()
+    {
+        world.Run(() => MasterManager.Instance.OpenMasterFileDownloadErrorDialogAsync(
+            [new FileDownloadError("a", "same", false, false), new FileDownloadError("b", "same", false, false)], false, default));
+
+        Assert.Contains(world.Logged, l => l.EndsWith("[File Download Fail] Download Failed\nsame\n", StringComparison.Ordinal));
+    }
+}

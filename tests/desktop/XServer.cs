@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using SkiaSharp;
+
+namespace Threefold.Desktop.Tests;
+
+/// <summary>A private virtual X server for one test, on a display number it picks itself.</summary>
+sealed class XServer : IDisposable
+{
+    readonly Process server;
+
+    XServer(Process server, string display)
+    {
+        this.server = server;
+        Display = display;
+    }
+
+    public string Display { get; }
+
+    public static string? Binary => FindOnPath("Xvfb");
+
+    public static async Task<XServer> Start()
+    {
+        var info = new ProcessStartInfo(Binary ?? throw new InvalidOperationException("Xvfb is not installed"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in (string[])["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]) info.ArgumentList.Add(arg);
+        var server = Process.Start(info)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        var number = await server.StandardOutput.ReadLineAsync(patience.Token);
+        if (string.IsNullOrWhiteSpace(number)) throw new InvalidOperationException("Xvfb did not report its display");
+        return new XServer(server, ":" + number.Trim());
+    }
+
+    /// <summary>Runs an X client (xdotool, import) against this display and answers its standard output.</summary>
+    public async Task<string> Run(string tool, params string[] args)
+    {
+        var info = new ProcessStartInfo(FindOnPath(tool) ?? throw new InvalidOperationException($"{tool} is not installed (./test installs it)"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.Environment["DISPLAY"] = Display;
+        foreach (var arg in args) info.ArgumentList.Add(arg);
+        using var process = Process.Start(info)!;
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        var output = process.StandardOutput.ReadToEndAsync(patience.Token);
+        var errors = process.StandardError.ReadToEndAsync(patience.Token);
+        await process.WaitForExitAsync(patience.Token);
+        return process.ExitCode == 0 ? await output : throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed: {await errors}");
+    }
+
+    /// <summary>The whole screen as a picture.</summary>
+    public async Task<SKBitmap> Screenshot()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"threefold-screen-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
+        try
+        {
+            await Run("import", "-window", "root", file);
+            return SKBitmap.Decode(file);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
+
+    public void Dispose()
+    {
+        if (!server.HasExited) server.Kill();
+        server.Dispose();
+    }
+}
+
+/// <summary>A test that needs an X server binary; skipped, saying so, on a machine without one.</summary>
+sealed class XServerFactAttribute : FactAttribute
+{
+    public XServerFactAttribute()
+    {
+        if (XServer.Binary is null) Skip = "no X server binary (Xvfb) on this machine: install the Debian package xvfb, or run ./test";
+    }
+}
+
+sealed class XServerTheoryAttribute : TheoryAttribute
+{
+    public XServerTheoryAttribute()
+    {
+        if (XServer.Binary is null) Skip = "no X server binary (Xvfb) on this machine: install the Debian package xvfb, or run ./test";
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+
+namespace Threefold.Harness;
+
+public sealed partial class HeadlessGame
+{
+    /// <summary>A press and release at a point of the 1080×1920 design surface (origin bottom-left, Y up), one frame apart.</summary>
+    public async Task Tap(float x, float y)
+    {
+        var at = new Vector2(x, y) * Screen.Scale;
+        Input.PushPointerScreen(PointerAction.Move, at);
+        Input.PushPointerScreen(PointerAction.Down, at);
+        await Frames(1);
+        Input.PushPointerScreen(PointerAction.Up, at);
+        await Frames(1);
+    }
+
+    /// <summary>Taps the middle of a node as it shows on screen; whatever is drawn on top gets the tap, as for a player.</summary>
+    public Task Tap(Node node)
+    {
+        if (node.IsDestroyed || !node.ActiveInHierarchy) throw new WaitFailed($"cannot tap '{node.PathName}': it is not shown{LogTail()}");
+        var design = DesignPoint(node);
+        return Tap(design.X, design.Y);
+    }
+
+    /// <summary>Taps the node that <paramref name="pick"/> chooses on the first active <typeparamref name="T"/>.</summary>
+    public Task Tap<T>(Func<T, Node> pick) where T : class => Tap(pick(Get<T>()));
+
+    /// <summary>Taps the node of the component that <paramref name="pick"/> chooses on the first active <typeparamref name="T"/>.</summary>
+    public Task Tap<T>(Func<T, Component> pick) where T : class => Tap(pick(Get<T>()).Node);
+
+    /// <summary>Where the middle of a node shows on the design surface, through the camera that draws it.</summary>
+    public static Vector2 DesignPoint(Node node)
+    {
+        var world = node.GetComponent<Rect>() is { } rect ? rect.WorldCenter : node.Position;
+        var camera = Canvas.Of(node)?.EffectiveCamera ?? Camera.Main
+            ?? throw new WaitFailed($"no camera shows '{node.PathName}'");
+        return camera.WorldToDesign(world);
+    }
+}

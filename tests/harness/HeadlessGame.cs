@@ -1,0 +1,233 @@
+using System.Reflection;
+using SkiaSharp;
+using Threefold.Desktop;
+using Threefold.Engine;
+
+namespace Threefold.Harness;
+
+/// <summary>
+/// The real game, booted without a window on a stepped clock. Every wait steps whole frames of 1/60 s; input goes
+/// through the engine's own hit-testing; an error the game logs fails the test unless the test expected it.
+/// </summary>
+public sealed partial class HeadlessGame
+{
+    public const double FrameSeconds = 1.0 / 60;
+
+    // The headless screen is the design surface at one pixel per unit.
+    const int ScreenWidth = (int)Screen.DesignWidth;
+    const int ScreenHeight = (int)Screen.DesignHeight;
+
+    /// <summary>How long <see cref="Until"/> waits, in game seconds, unless told otherwise.</summary>
+    public const double DefaultTimeoutSeconds = 10;
+
+    readonly HeadlessOptions options;
+    readonly IDisposable claim;
+    readonly GameHost host;
+    readonly List<string> expectedErrors = [];
+    readonly Queue<string> newErrors = new();
+    readonly Queue<string> recentLines = new();
+    bool finished;
+
+    HeadlessGame(HeadlessOptions options, DateTime startUtc)
+    {
+        this.options = options;
+        DataDir = Path.GetFullPath(options.DataDir!);
+        claim = PlayerData.Claim(DataDir);
+        Clock = new SteppedClock(startUtc);
+        Platform = new HeadlessHost(DataDir);
+        host = new GameHost(Platform, Clock);
+        // Tests see every line, also after the game switches its logging off.
+        Log.Forced = true;
+        Log.Sink = Capture;
+        Screen.SetWindow(ScreenWidth, ScreenHeight);
+        if (options.Boot) host.Boot();
+    }
+
+    public SteppedClock Clock { get; }
+
+    public string DataDir { get; }
+
+    /// <summary>What the game asked of the machine: opened pages, vibrations, a quit.</summary>
+    public HeadlessHost Platform { get; }
+
+    /// <summary>True once the game has quit, by its own request or at the end of the run.</summary>
+    public bool HasQuit => finished;
+
+    public GameLoop Loop => host.Loop;
+
+    internal static void RunInside(MethodInfo method, object? target, string dataDir, string? screenshotDir, bool boot, DateTime startUtc)
+    {
+        var options = new HeadlessOptions { DataDir = dataDir, ScreenshotDir = screenshotDir, Boot = boot, StartUtc = startUtc };
+        var game = new HeadlessGame(options, startUtc);
+        try
+        {
+            var body = (Task)method.Invoke(target, [game])!;
+            game.Drive(body);
+            game.ThrowOnErrors();
+            game.ThrowOnMissedExpectations();
+        }
+        finally
+        {
+            game.Shutdown();
+        }
+    }
+
+    /// <summary>While the test awaits real work, frames go on with the game clock standing still.</summary>
+    void Drive(Task body)
+    {
+        while (!body.IsCompleted)
+        {
+            host.Step();
+            ((IAsyncResult)body).AsyncWaitHandle.WaitOne(1);
+        }
+        body.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Steps <paramref name="count"/> frames.</summary>
+    public Task Frames(int count = 1)
+    {
+        for (var i = 0; i < count; i++) StepFrame();
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Steps frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public Task Seconds(double seconds) => Frames((int)Math.Ceiling(seconds / FrameSeconds - 1e-9));
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds. On a timeout it fails with <paramref name="what"/>
+    /// and the path of a screenshot of the moment it gave up.
+    /// </summary>
+    public Task Until(string what, Func<bool> condition, double timeoutSeconds = DefaultTimeoutSeconds)
+    {
+        ThrowIfFinished();
+        var frames = (int)Math.Ceiling(timeoutSeconds / FrameSeconds);
+        for (var i = 0; ; i++)
+        {
+            if (condition()) return Task.CompletedTask;
+            if (i >= frames) break;
+            StepFrame();
+        }
+        var shot = SaveScreenshot(ScreenshotPath(what));
+        throw new WaitFailed($"waited {timeoutSeconds:0.##} s of game time until {what}, but it never happened. Screenshot: {shot}{LogTail()}");
+    }
+
+    void StepFrame()
+    {
+        ThrowIfFinished();
+        Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
+        host.Step();
+        ThrowOnErrors();
+        if (Platform.QuitRequested) Shutdown();
+    }
+
+    /// <summary>Replaces the scene with one full-screen canvas, drawn by a main camera, holding <paramref name="content"/>.</summary>
+    public Scene Show(string sceneName, Node content) => FirstScene.ShowFullScreen(Loop, sceneName, content);
+
+    /// <summary>The first active component of a type in the loaded scenes, or null.</summary>
+    public T? Find<T>() where T : class => host.Loop.Scenes.FindObjectOfType<T>();
+
+    /// <summary>The first active component of a type; fails clearly when there is none.</summary>
+    public T Get<T>() where T : class =>
+        Find<T>() ?? throw new WaitFailed($"no active {typeof(T).Name} in the game{LogTail()}");
+
+    /// <summary>Allows one kind of logged error (matched by a part of its text) in this run, and requires that it comes.</summary>
+    public void ExpectError(string fragment) => expectedErrors.Add(fragment);
+
+    /// <summary>Quits this game (quit notices, pending saves) and runs <paramref name="then"/> against a new launch on the same data folder.</summary>
+    public Task Relaunch(Func<HeadlessGame, Task> then)
+    {
+        ThrowIfFinished();
+        ThrowOnErrors();
+        Shutdown();
+        Headless.Launch(then, options, Clock.UtcNow);
+        return Task.CompletedTask;
+    }
+
+    void Shutdown()
+    {
+        if (finished) return;
+        finished = true;
+        try
+        {
+            host.Quit();
+        }
+        finally
+        {
+            host.Dispose();
+            claim.Dispose();
+            if (Log.Sink == Capture) Log.Sink = null;
+        }
+    }
+
+    void ThrowIfFinished()
+    {
+        if (finished) throw new InvalidOperationException("this game has quit; after a relaunch use the game handed to the relaunch");
+    }
+
+    void Capture(LogLevel level, string line)
+    {
+        recentLines.Enqueue(line);
+        if (recentLines.Count > 40) recentLines.Dequeue();
+        if (level == LogLevel.Error) newErrors.Enqueue(line);
+    }
+
+    void ThrowOnErrors()
+    {
+        while (newErrors.TryDequeue(out var line))
+        {
+            var expected = expectedErrors.FindIndex(e => line.Contains(e, StringComparison.Ordinal));
+            if (expected >= 0)
+            {
+                matchedExpectations.Add(expectedErrors[expected]);
+                continue;
+            }
+            throw new GameLoggedError($"the game logged an error: {line}{LogTail()}");
+        }
+    }
+
+    readonly HashSet<string> matchedExpectations = [];
+
+    void ThrowOnMissedExpectations()
+    {
+        foreach (var fragment in expectedErrors)
+            if (!matchedExpectations.Contains(fragment))
+                throw new WaitFailed($"expected the game to log an error containing \"{fragment}\", but it did not{LogTail()}");
+    }
+
+    string LogTail() => recentLines.Count == 0 ? "" : Environment.NewLine + "Last log lines:" + Environment.NewLine + string.Join(Environment.NewLine, recentLines);
+
+    string ScreenshotPath(string what)
+    {
+        var folder = options.ScreenshotDir ?? Path.Combine(Path.GetTempPath(), "threefold-screenshots");
+        Directory.CreateDirectory(folder);
+        var name = new string([.. what.Select(c => char.IsLetterOrDigit(c) ? c : '-')]).Trim('-');
+        if (name.Length > 60) name = name[..60];
+        return Path.Combine(folder, $"{name}-{Environment.ProcessId}-{Loop.FrameCount}.png");
+    }
+
+    /// <summary>The current frame as the player would see it, at the design surface's full size unless told otherwise.</summary>
+    public SKBitmap Screenshot(int width = ScreenWidth, int height = ScreenHeight)
+    {
+        var bitmap = Renderer.RenderToBitmap(host.Loop, width, height);
+        Screen.SetWindow(ScreenWidth, ScreenHeight);
+        return bitmap;
+    }
+
+    /// <summary>Writes <see cref="Screenshot"/> as a PNG and answers its path.</summary>
+    public string SaveScreenshot(string path, int width = ScreenWidth, int height = ScreenHeight)
+    {
+        using var bitmap = Screenshot(width, height);
+        using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null) Directory.CreateDirectory(folder);
+        using var file = File.Create(path);
+        png.SaveTo(file);
+        return path;
+    }
+}
+
+/// <summary>A wait that never came true, or an expectation the game did not meet.</summary>
+public sealed class WaitFailed(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>The game logged an error that the test did not expect.</summary>
+public sealed class GameLoggedError(string message, Exception? inner = null) : Exception(message, inner);

@@ -1,0 +1,27 @@
+using Threefold.Harness;
+using Threefold.UI;
+
+namespace Threefold.Tools.Gallery;
+
+/// <summary>A PNG of every screen, each reached in the real game the way a player gets there.</summary>
+static class ScreenGallery
+{
+    public static async Task Write(string folder, TextWriter output)
+    {
+        Directory.CreateDirectory(folder);
+        var shots = Path.Combine(folder, "failed-waits");
+
+        await Headless.Run(async game =>
+        {
+            game.Show("KitSheet", KitSheet.Build());
+            await game.Frames(3);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "01-kit.png")));
+        }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
+
+        await Headless.Run(async game =>
+        {
+            await game.Frames(3);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "02-title.png")));
+        }, new HeadlessOptions { ScreenshotDir = shots });
+    }
+}
