@@ -111,6 +111,7 @@ public struct LevelReward
 }
 
 /// <summary>The running totals of level rewards that the lobby presents.</summary>
+[Serializable]
 public sealed class TotalLevelRewardData
 {
     public int[] Items = new int[(int)EItemType.MAX];
