@@ -35,3 +35,24 @@ public sealed class PurchaseHistoryData
 {
     public List<PurchaseData> PurchaseDatas { get; set; } = [];
 }
+
+/// <summary>The claimed free steps of a relay offer.</summary>
+public sealed class RelayRewardData
+{
+    public List<int> RelayRewardeds { get; set; } = [];
+}
+
+/// <summary>When the relay offer was last reset for the week.</summary>
+public sealed class RelayData
+{
+    public DateTime lastPurchasedTime { get; set; } = Time.UtcNow;
+}
+
+/// <summary>Cleared days and claimed rewards of the daily-puzzle calendar, by year-month key (yyyyMM).</summary>
+public sealed class DailyPuzzleData
+{
+    public const int DaysInMonthSlots = 31;
+
+    public Dictionary<int, bool[]> CompleteDailyPuzzleKeys { get; set; } = [];
+    public Dictionary<int, List<int>> RewardedDailyPuzzleKeys { get; set; } = [];
+}

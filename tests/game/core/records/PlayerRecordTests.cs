@@ -126,3 +126,29 @@ public sealed class PlayerRecordTests : IDisposable
         Assert.Equal((1, 0L), (before.luckyMosaicStep, before.totalGold));
     }
 }
+
+[Collection(GameStatics.Name)]
+public sealed class FeatureRecordTests : IDisposable
+{
+    readonly GameWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void Feature_documents_write_their_stored_form()
+    {
+        var pass = GameJson.Write(new SeasonPassData { StartTime = new DateTime(2026, 6, 3, 9, 15, 0, 250, DateTimeKind.Utc) });
+        Assert.Equal("{\"Level\":1,\"exp\":0,\"addedExp\":0,\"CollectedGold\":0,\"FreeRewarded\":[],\"PassRewarded\":[],\"StartTime\":\"2026-06-03T09:15:00.25Z\",\"State\":0,\"BoughtPremium\":false}", pass);
+
+        var calendar = new DailyPuzzleData();
+        calendar.CompleteDailyPuzzleKeys[202606] = new bool[DailyPuzzleData.DaysInMonthSlots];
+        calendar.RewardedDailyPuzzleKeys[202606] = [180001];
+        var back = GameJson.Read<DailyPuzzleData>(GameJson.Write(calendar))!;
+        Assert.Equal(31, back.CompleteDailyPuzzleKeys[202606].Length);
+        Assert.Equal([180001], back.RewardedDailyPuzzleKeys[202606]);
+        Assert.Contains("\"202606\":", GameJson.Write(calendar), StringComparison.Ordinal);
+
+        var history = GameJson.Read<PurchaseHistoryData>("{\"PurchaseDatas\":[{\"ShopKey\":120031,\"PurchaseTime\":\"2026-06-01T00:00:00Z\",\"BuyCount\":2}]}")!;
+        Assert.Equal((120031, 2), (history.PurchaseDatas[0].ShopKey, history.PurchaseDatas[0].BuyCount));
+    }
+}
