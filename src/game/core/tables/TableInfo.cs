@@ -128,7 +128,7 @@ public abstract class TableInfo<T> : TableInfo, ITableInfo<T>
 public static class ResourceCheck
 {
     /// <summary>Answers whether an asset of a kind is at an address; the sprite loader sets it, templates are known at once.</summary>
-    public static Func<Type, string, bool> Probe { get; set; } = static (type, address) => Assets.HasTemplate(address);
+    public static Func<Type, string, bool> Probe { get; set; } = static (type, address) => type == typeof(Node) && Assets.HasTemplate(address);
 
     /// <summary>Answers whether an atlas holds a sprite of a name; the sprite loader sets it.</summary>
     public static Func<string, string, bool> AtlasProbe { get; set; } = static (atlas, sprite) => false;
