@@ -7,7 +7,7 @@ namespace Threefold.Desktop;
 /// What answers the game on this computer: the local game server, started beside the window (on the thread pool,
 /// after the first frame shows) so it never holds up the window, and stopped after the game has quit.
 /// </summary>
-sealed class LocalServices : IDisposable
+public sealed class LocalServices : IDisposable
 {
     static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(2);
 
@@ -22,9 +22,7 @@ sealed class LocalServices : IDisposable
     {
         try
         {
-            var server = await LocalGameServer.StartAsync(dataDir).ConfigureAwait(false);
-            Log.Info("Desktop", $"local game server listening on {server.Endpoint}");
-            return server;
+            return await LocalGameServer.StartAsync(dataDir).ConfigureAwait(false);
         }
         catch (Exception e)
         {

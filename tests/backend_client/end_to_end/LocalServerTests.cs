@@ -1,7 +1,9 @@
-using Threefold.BackendClient.MasterData;
 using Threefold.LocalServices.GameServer;
-using Threefold.Proto;
-using Threefold.Proto.Api;
+using Zev.Common.Master;
+using Zev.Common.Network;
+using Zev.Network;
+using Zevs.Common.Proto;
+using Zevs.Common.Proto.Api;
 
 namespace Threefold.BackendClient.Tests;
 

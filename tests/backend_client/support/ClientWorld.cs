@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Threefold.Engine;
+using Zev.Common.Network;
+using Zev.Network;
 
 // The client and the engine keep process-wide state (the one Api, the loop, time, the log): one test at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -112,7 +112,7 @@ public sealed class EventDataTests : IDisposable
             [3] = new() { key_number = 3, streak_level = 8 },
         };
         run.ReachedCount = 5;
-        Assert.Equal(2, run.GetRewardAmount(run.ReachedCount));
+        Assert.Equal(2, EventWinStreakData.GetRewardAmount(run.ReachedCount));
         run.RewardedKey.Add(1);
         Assert.True(run.IsRewardRemain());
         run.RewardedKey.Add(2);

@@ -1,9 +1,10 @@
 using System.Diagnostics;
-using Threefold.BackendClient;
 using Threefold.Engine;
 using Threefold.LocalServices.GameServer;
-using Threefold.Proto;
-using Threefold.Proto.Api;
+using Zev.Common.Network;
+using Zev.Network;
+using Zevs.Common.Proto;
+using Zevs.Common.Proto.Api;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 

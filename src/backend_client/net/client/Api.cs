@@ -2,9 +2,11 @@ using System.Globalization;
 using Google.Protobuf;
 using Google.Protobuf.WellKnownTypes;
 using Grpc.Core;
-using P = Threefold.Proto.Api;
+using Zev.Network;
+using Zev.Network.Utils;
+using P = Zevs.Common.Proto.Api;
 
-namespace Threefold.BackendClient;
+namespace Zev.Common.Network;
 
 /// <summary>
 /// The game's backend client: the production or review endpoint, the TLS roots, keep-alive that the server can
@@ -78,7 +80,7 @@ public sealed partial class Api : ApiBase<Api>
             return null;
         try
         {
-            return PackagedText.Load(Settings.RootsFile);
+            return FileUtils.LoadTextFromStreamingAssetsFile(Settings.RootsFile);
         }
         catch (IOException e)
         {

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Zev.Network;
 
-namespace Threefold.BackendClient;
+namespace Zev.Common.Network;
 
 /// <summary>
 /// Where the client connects and how it frames bodies. The host fills these before the first call; the local

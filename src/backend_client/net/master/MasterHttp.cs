@@ -1,6 +1,7 @@
 using System.Security.Cryptography.X509Certificates;
+using Zev.Common.Network;
 
-namespace Threefold.BackendClient.MasterData;
+namespace Zev.Master.Network;
 
 /// <summary>
 /// The HTTP client for master-data files: it trusts exactly the roots the game server's channel trusts, so files

@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Zev.Master.Crypto;
+using Zev.Master.IO;
+using Zev.Master.Network;
+using Zev.Network;
 
-namespace Threefold.BackendClient.MasterData;
+namespace Zev.Master;
 
 /// <summary>
 /// Keeps the server's master tables on the device: compares the manifest with the stored files, deletes stale
@@ -396,13 +400,13 @@ public abstract partial class MasterManagerBase<T> where T : MasterManagerBase<T
     public virtual string CreateConsolidationMasterName(string[] names) =>
         names.Length == 1 ? names[0] : string.Join("-", names.Order(StringComparer.Ordinal));
 
-    public virtual string StringToHashHex(string text) => MasterHash.HashHex(text);
+    public virtual string StringToHashHex(string text) => MD5.HashHex(text);
 
-    public virtual void Log(string message) => MasterLog.Log(Tag, message);
+    public virtual void Log(string message) => Logger.Log(Tag, message);
 
-    public virtual void LogWarning(string message) => MasterLog.LogWarning(Tag, message);
+    public virtual void LogWarning(string message) => Logger.LogWarning(Tag, message);
 
-    public virtual void LogError(string message) => MasterLog.LogError(Tag, message);
+    public virtual void LogError(string message) => Logger.LogError(Tag, message);
 
     public virtual void Release()
     {

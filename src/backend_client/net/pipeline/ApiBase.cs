@@ -1,7 +1,7 @@
 using Grpc.Net.Client;
 using Threefold.Engine;
 
-namespace Threefold.BackendClient;
+namespace Zev.Network;
 
 /// <summary>
 /// The gRPC client core that every server call passes through: one channel, the auth token and master version

@@ -1,6 +1,6 @@
 using Threefold.Engine;
 
-namespace Threefold.BackendClient;
+namespace Zev.Network;
 
 /// <summary>
 /// The node that carries a process-wide client across scene loads; destroying it ends the client, as the end of

@@ -28,6 +28,25 @@ public sealed class EventInfo : TableInfo<int>
     public int popup_order;
 
     public override int Key => (int)event_type;
+
+    /// <summary>Whether a run that started at <paramref name="start"/> is over by the event's weekly schedule.</summary>
+    public bool IsTimeFinished(DateTime start)
+    {
+        var now = ServerTime.UtcNow;
+        var elapsed = (now - start).TotalDays;
+        if (reset_week != "none")
+        {
+            if (elapsed >= 7) return true;
+            return now.DayOfWeek == GameUtil.ParseEnum<DayOfWeek>(reset_week ?? string.Empty) && elapsed > 1;
+        }
+        if (open_type == EEventOpenType.time && close_week != "none")
+        {
+            if (elapsed >= 7) return true;
+            var closeDay = TimeUtil.ClosestWeekDay(start, GameUtil.ParseEnum<DayOfWeek>(close_week ?? string.Empty), true, true);
+            return now >= closeDay.Date.AddHours(close_hour);
+        }
+        return false;
+    }
 }
 
 /// <summary>A simulated rival's profile: pace, tiles per clear, draw weight and duel win rate.</summary>

@@ -9,7 +9,7 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
-using Threefold.BackendClient;
+using Zev.Common.Network;
 
 namespace Threefold.LocalServices.GameServer;
 

@@ -1,3 +1,4 @@
+
 namespace Threefold.LocalServices.GameServer;
 
 /// <summary>What a host may choose about the local game server; the defaults suit the desktop game.</summary>

@@ -1,3 +1,6 @@
+using Zev.Common.Network;
+using Zev.Network;
+
 namespace Threefold.BackendClient.Tests;
 
 public sealed class ApiClientTests : IAsyncLifetime

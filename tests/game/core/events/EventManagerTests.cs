@@ -39,10 +39,13 @@ public sealed class EventManagerTests
     [Fact]
     public void A_message_nobody_hears_is_only_logged()
     {
-        GameWorld.Shared.ClearLog();
+        var lines = new List<string>();
+        var sink = Threefold.Engine.Log.Sink;
+        Threefold.Engine.Log.Sink = (level, line) => lines.Add(line);
         StopListening(Bus.RemoveLadyBird, First);
         TriggerEvent(Bus.RemoveLadyBird);
-        Assert.Contains("Info: [EventManager] TriggerEvent : eventType=RemoveLadyBird", GameWorld.Shared.Logged);
+        Threefold.Engine.Log.Sink = sink;
+        Assert.Equal(["[EventManager] TriggerEvent : eventType=RemoveLadyBird"], lines);
         Assert.Empty(heard);
     }
 

@@ -42,4 +42,11 @@ internal static class WorldTasks
         Assert.True(task.IsCompleted, "the task did not finish within the frames given");
         task.GetAwaiter().GetResult();
     }
+
+    /// <summary>Steps frames until the task ends and answers its result.</summary>
+    public static T Run<T>(this GameWorld world, Task<T> task, int maxFrames = 200)
+    {
+        world.Run((Task)task, maxFrames);
+        return task.GetAwaiter().GetResult();
+    }
 }

@@ -1,9 +1,6 @@
 namespace Threefold.Game;
 
-/// <summary>
-/// What the player's level has unlocked: boosts, special tiles, live events, products and lobby contents.
-/// Rebuilt from the unlock table at game start and widened as levels are won.
-/// </summary>
+/// <summary>What the player's level has brought in: boosts, special tiles, live events, products and lobby contents.</summary>
 public sealed class UnlockContentMnager : Singleton<UnlockContentMnager>
 {
     public bool[] unlockItems = new bool[(int)EItemType.MAX];
@@ -12,6 +9,9 @@ public sealed class UnlockContentMnager : Singleton<UnlockContentMnager>
     public bool[] unlockProducts = new bool[(int)EProductType.max];
     public bool[] unlockContents = new bool[(int)EContentType.max];
 
+    /// <summary>The player's current level key; the server-data facade supplies it once it holds the player.</summary>
+    public static Func<int> PlayerLevelKey { get; set; } = static () => 10001;
+
     public bool IsUnlock(EItemType type) => Flag(unlockItems, (int)type);
 
     public bool IsUnlock(EEventType type) => Flag(unlockEvents, (int)type);
@@ -19,9 +19,6 @@ public sealed class UnlockContentMnager : Singleton<UnlockContentMnager>
     public bool IsUnlock(EProductType type) => Flag(unlockProducts, (int)type);
 
     public bool IsUnlock(EContentType type) => Flag(unlockContents, (int)type);
-
-    /// <summary>A value outside the enumeration asks about nothing that can unlock.</summary>
-    static bool Flag(bool[] flags, int index) => index >= 0 && index < flags.Length && flags[index];
 
     public void Clear()
     {
@@ -32,19 +29,18 @@ public sealed class UnlockContentMnager : Singleton<UnlockContentMnager>
         unlockContents = new bool[(int)EContentType.max];
     }
 
-    /// <summary>Applies every row up to the level key; rows are listed by ascending level, so the walk stops at the first beyond it.</summary>
+    /// <summary>Unlocks up to the player's level; flags only turn on until the next <see cref="Clear"/>.</summary>
+    public void Init() => UnlockContentRecursive(PlayerLevelKey());
+
+    /// <summary>Applies the rows in table order while their level is at most the key; the rows ascend by level.</summary>
     public void UnlockContentRecursive(int levelKey)
     {
-        foreach (var row in Table.UnlockInfos?.Values ?? Enumerable.Empty<UnlockInfo>())
+        if (Table.UnlockInfos is null) return;
+        foreach (var row in Table.UnlockInfos.Values)
         {
             if (row.level_key_number > levelKey) break;
             UnlockContent(row);
         }
-    }
-
-    public void UnlockContent(int levelKey)
-    {
-        if (Table.UnlockInfos?.TryGetValue(levelKey, out var row) == true) UnlockContent(row);
     }
 
     public void UnlockContent(UnlockInfo row)
@@ -56,22 +52,26 @@ public sealed class UnlockContentMnager : Singleton<UnlockContentMnager>
         Set(unlockContents, (int)row.outgame_contents_type);
     }
 
-    // A bad value in a row unlocks nothing rather than stopping the walk.
-    static void Set(bool[] flags, int index)
+    public void UnlockContent(int levelKey)
     {
-        if (index >= 0 && index < flags.Length) flags[index] = true;
+        if (Table.UnlockInfos is { } rows && rows.TryGetValue(levelKey, out var row)) UnlockContent(row);
     }
 
     /// <summary>The level number at which a lobby content unlocks; 0 when no row names it.</summary>
     public int GetUnLockContentLevel(EContentType type)
     {
-        foreach (var row in Table.UnlockInfos?.Values ?? Enumerable.Empty<UnlockInfo>())
-        {
-            if (row.outgame_contents_type != type) continue;
-            return row.level_key_number <= 0 ? 0 : row.level_key_number - UIValues.LEVEL_START_KEY_NUMBER;
-        }
-        return 0;
+        var row = Table.UnlockInfos?.Values.FirstOrDefault(r => r.outgame_contents_type == type);
+        if (row is null || row.level_key_number <= 0) return 0;
+        return row.level_key_number - UIValues.LEVEL_START_KEY_NUMBER;
     }
 
     public void AllUnlockContent() { }
+
+    static bool Flag(bool[] flags, int index) => index >= 0 && index < flags.Length && flags[index];
+
+    // A value outside its kind's range is ignored rather than failing the unlock walk.
+    static void Set(bool[] flags, int index)
+    {
+        if (index >= 0 && index < flags.Length) flags[index] = true;
+    }
 }
