@@ -51,6 +51,6 @@ public sealed partial class EventContentManager : Singleton<EventContentManager>
     };
 
     /// <summary>Rebuilds the event rows in popup order; a stable sort keeps equal orders as the table lists them.</summary>
-    void SortEventInfo() =>
+    public void SortEventInfo() =>
         sortedEventInfo = [.. (Table.Events?.Values ?? Enumerable.Empty<EventInfo>()).OrderBy(row => row.popup_order)];
 }
