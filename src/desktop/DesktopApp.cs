@@ -69,7 +69,7 @@ public sealed unsafe class DesktopApp
         host.Boot();
         app.DrawIfNeeded();
         // The local services start once the first frame shows, so they never hold up the window.
-        using var services = LocalServices.Start(dataDir);
+        using var services = LocalServices.Start(dataDir, host.Loop.Context);
         app.RunFrames();
         host.Quit(app.WaitOneFrame);
         return ExitCode.Ok;

@@ -210,13 +210,13 @@ public sealed partial class Api : ApiBase<Api>
         Exception? failure = null;
         try
         {
-            await Task.Run(() => CheckOnceAsync(api, client, version, ct), CancellationToken.None).ConfigureAwait(false);
+            await Task.Run(() => CheckOnceAsync(api, client, version, ct), CancellationToken.None).ConfigureAwait(true);
         }
         catch (Exception e)
         {
             failure = e;
         }
-        // Whatever happened, continue on the main loop.
+        // Whatever happened, finish on the main loop, a frame later.
         await BackendPlatform.Loop.NextFrameAsync(CancellationToken.None).ConfigureAwait(true);
         if (failure is not null)
             global::System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);

@@ -37,9 +37,16 @@ public sealed partial class DataManager
     }
 }
 
-/// <summary>Reads the snapshot file's members that the game's own records carry in plain form.</summary>
+/// <summary>
+/// Reads the snapshot file back member by member. Only the game's own record shapes are accepted; the file
+/// never chooses what type is made.
+/// </summary>
 internal static class SaveReader
 {
+    /// <summary>The event document kinds a snapshot may hold.</summary>
+    static readonly Type[] EventKinds =
+        [typeof(EventLuckyMosaicData), typeof(EventWinStreakData), typeof(EventTileDashData), typeof(EventCampervanRaceData), typeof(EventRowingDuelData), typeof(EventData)];
+
     public static TotalSaveData Read(Stream stream)
     {
         var root = NrbfDecoder.DecodeClassRecord(stream);
@@ -55,8 +62,15 @@ internal static class SaveReader
             NextHeartChargeTime = root.GetDateTime(nameof(TotalSaveData.NextHeartChargeTime)),
             DailyRewardTime = root.GetDateTime(nameof(TotalSaveData.DailyRewardTime)),
             PiggyBankCollected = root.GetInt32(nameof(TotalSaveData.PiggyBankCollected)),
-            RewardedDailyPuzzleKeys = IntLists(root, nameof(TotalSaveData.RewardedDailyPuzzleKeys)),
-            RelayRewardeds = IntLists(root, nameof(TotalSaveData.RelayRewardeds)),
+            CompleteDecorateKeys = Map(root, nameof(TotalSaveData.CompleteDecorateKeys), v => ListOf(v, Pair)),
+            HeartlinesProgressDic = Map(root, nameof(TotalSaveData.HeartlinesProgressDic), v => Pair(v)),
+            CompleteDailyPuzzleKeys = Map(root, nameof(TotalSaveData.CompleteDailyPuzzleKeys), v => v is SZArrayRecord<bool> days ? days.GetArray() : []),
+            RewardedDailyPuzzleKeys = Map(root, nameof(TotalSaveData.RewardedDailyPuzzleKeys), IntList),
+            EventDatas = Map(root, nameof(TotalSaveData.EventDatas), Event).Where(p => p.Value is not null)
+                .ToDictionary(p => (EEventType)p.Key, p => p.Value!),
+            SeasonPassDic = Map(root, nameof(TotalSaveData.SeasonPassDic), v => Fill(new SeasonPassData(), v as ClassRecord)),
+            RelayRewardeds = Map(root, nameof(TotalSaveData.RelayRewardeds), IntList),
+            PurchaseDatas = ListOf(root.GetClassRecord(nameof(TotalSaveData.PurchaseDatas)), v => Fill(new PurchaseData(), v as ClassRecord)),
         };
         if (root.GetClassRecord(nameof(TotalSaveData.LevelReward)) is { } totals)
         {
@@ -81,17 +95,71 @@ internal static class SaveReader
         return counts;
     }
 
-    static Dictionary<int, List<int>> IntLists(ClassRecord record, string member)
+    /// <summary>A dictionary's pairs, keys read as integers (enumeration keys by their number).</summary>
+    static Dictionary<int, T> Map<T>(ClassRecord record, string member, Func<object?, T> value)
     {
-        var map = new Dictionary<int, List<int>>();
+        var map = new Dictionary<int, T>();
         if (record.GetClassRecord(member)?.GetArrayRecord("KeyValuePairs") is not SZArrayRecord<SerializationRecord> pairs) return map;
         foreach (var pair in pairs.GetArray().OfType<ClassRecord>())
-        {
-            var list = pair.GetClassRecord("value");
-            var size = list?.GetInt32("_size") ?? 0;
-            var items = list?.GetArrayRecord("_items") is SZArrayRecord<int> stored ? stored.GetArray() : [];
-            map[pair.GetInt32("key")] = [.. items.Take(size)];
-        }
+            map[Number(pair.GetRawValue("key"))] = value(pair.GetRawValue("value"));
         return map;
+    }
+
+    static List<T> ListOf<T>(object? record, Func<object?, T> item)
+    {
+        if (record is not ClassRecord list) return [];
+        var size = list.GetInt32("_size");
+        object?[] items = list.GetArrayRecord("_items") switch
+        {
+            SZArrayRecord<int> ints => [.. ints.GetArray().Cast<object?>()],
+            SZArrayRecord<SerializationRecord> records => records.GetArray(),
+            _ => [],
+        };
+        return [.. items.Take(size).Select(item)];
+    }
+
+    static List<int> IntList(object? record) => ListOf(record, v => v is int n ? n : 0);
+
+    static (int, int) Pair(object? record) =>
+        record is ClassRecord pair ? (pair.GetInt32("Item1"), pair.GetInt32("Item2")) : default;
+
+    static int Number(object? value) => value switch
+    {
+        int n => n,
+        ClassRecord e when e.HasMember("value__") => e.GetInt32("value__"),
+        _ => throw new InvalidDataException("A stored key is not a number."),
+    };
+
+    static EventData? Event(object? value)
+    {
+        if (value is not ClassRecord record) return null;
+        var kind = EventKinds.FirstOrDefault(record.TypeNameMatches);
+        return kind is null ? null : Fill((EventData)Activator.CreateInstance(kind)!, record);
+    }
+
+    /// <summary>Fills a known record's properties from their stored backing fields; missing ones keep their defaults.</summary>
+    static T Fill<T>(T target, ClassRecord? record) where T : notnull
+    {
+        if (record is null) return target;
+        var type = target.GetType();
+        foreach (var property in type.GetProperties().Where(p => p.CanWrite))
+        {
+            var field = $"<{property.Name}>k__BackingField";
+            var member = property.DeclaringType == type ? field : $"{property.DeclaringType!.Name}+{field}";
+            if (!record.HasMember(member)) continue;
+            var raw = record.GetRawValue(member);
+            var kind = property.PropertyType;
+            object? value = kind switch
+            {
+                _ when kind == typeof(int) || kind.IsEnum => Number(raw),
+                _ when kind == typeof(bool) || kind == typeof(DateTime) => raw,
+                _ when kind == typeof(List<int>) => IntList(raw),
+                _ when kind == typeof(EventRivalUser) => Fill(new EventRivalUser(), raw as ClassRecord),
+                _ when kind == typeof(List<EventRivalUser>) => ListOf(raw, v => Fill(new EventRivalUser(), v as ClassRecord)),
+                _ => null,
+            };
+            if (value is not null) property.SetValue(target, kind.IsEnum ? Enum.ToObject(kind, value) : value);
+        }
+        return target;
     }
 }

@@ -137,3 +137,28 @@ public static class ResourceCheck
 
     public static bool AtlasHas(string atlas, string? sprite) => !string.IsNullOrEmpty(sprite) && AtlasProbe(atlas, sprite);
 }
+
+/// <summary>An empty base for data looked up by id.</summary>
+public class IGameData;
+
+/// <summary>A set of data looked up by id.</summary>
+public interface IGameDataSet
+{
+    IGameData GetData(int id);
+}
+
+/// <summary>A string-table row with one text per language; the game reads its texts from the string tables instead.</summary>
+public sealed class StringCode
+{
+    public string? string_key;
+    public string? Korean_ko;
+    public string? English_en;
+    public string? Spanish_es;
+    public string? French_fr;
+    public string? German_de;
+    public string? Portuguese_pt;
+    public string? Italian_it;
+    public string? Japanese_js;
+    public string? Chinese_Traditional;
+    public string? Chinese_Simplified;
+}

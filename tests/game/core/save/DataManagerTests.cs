@@ -61,8 +61,16 @@ public sealed class DataManagerTests : IDisposable
         manager.Data.LifeEndTime = new DateTime(2026, 7, 1, 12, 0, 0, DateTimeKind.Utc);
         manager.Data.LevelReward.luckyMosaicTile = 4;
         manager.Data.RewardedDailyPuzzleKeys[202606] = [180001, 180002];
-        manager.Data.EventDatas[EEventType.tile_dash] = new EventTileDashData { Round = 3 };
-        manager.Data.CompleteDecorateKeys[100001] = [(1000011, 2)];
+        var dash = new EventTileDashData { Round = 3, CurCount = 40, EventState = EEventStateType.Proceeding };
+        dash.Rivals.Add(new EventRivalUser { Key = 101, Score = 12, NextClearTime = new DateTime(2026, 7, 2, 0, 0, 0, DateTimeKind.Utc) });
+        manager.Data.EventDatas[EEventType.tile_dash] = dash;
+        manager.Data.EventDatas[EEventType.lucky_mosaic] = new EventLuckyMosaicData { Step = 4 };
+        manager.Data.CompleteDecorateKeys[100001] = [(1000011, 2), (1000012, 0)];
+        manager.Data.HeartlinesProgressDic[2] = (3, 45);
+        manager.Data.CompleteDailyPuzzleKeys[202606] = new bool[31];
+        manager.Data.CompleteDailyPuzzleKeys[202606][4] = true;
+        manager.Data.SeasonPassDic[320006] = new SeasonPassData { Level = 7, State = ESeasonPassStateType.Start, FreeRewarded = [200001] };
+        manager.Data.PurchaseDatas.Add(new PurchaseData { ShopKey = 120031, BuyCount = 2 });
         manager.SaveTotalData();
 
         var totals = new TotalLevelRewardData { luckyMosaicTile = 1 };
@@ -76,6 +84,17 @@ public sealed class DataManagerTests : IDisposable
         Assert.Equal(new DateTime(2026, 7, 1, 12, 0, 0, DateTimeKind.Utc), manager.Data.LifeEndTime);
         Assert.Equal([180001, 180002], manager.Data.RewardedDailyPuzzleKeys[202606]);
         Assert.Equal(5, totals.luckyMosaicTile);
+        var readDash = Assert.IsType<EventTileDashData>(manager.Data.EventDatas[EEventType.tile_dash]);
+        Assert.Equal((3, 40, EEventStateType.Proceeding), (readDash.Round, readDash.CurCount, readDash.EventState));
+        Assert.Equal((101, 12), (readDash.Rivals[0].Key, readDash.Rivals[0].Score));
+        Assert.Equal(new DateTime(2026, 7, 2, 0, 0, 0, DateTimeKind.Utc), readDash.Rivals[0].NextClearTime);
+        Assert.Equal(4, Assert.IsType<EventLuckyMosaicData>(manager.Data.EventDatas[EEventType.lucky_mosaic]).Step);
+        Assert.Equal([(1000011, 2), (1000012, 0)], manager.Data.CompleteDecorateKeys[100001]);
+        Assert.Equal((3, 45), manager.Data.HeartlinesProgressDic[2]);
+        Assert.True(manager.Data.CompleteDailyPuzzleKeys[202606][4]);
+        var pass = manager.Data.SeasonPassDic[320006];
+        Assert.Equal((7, ESeasonPassStateType.Start, 200001), (pass.Level, pass.State, pass.FreeRewarded[0]));
+        Assert.Equal((120031, 2), (manager.Data.PurchaseDatas[0].ShopKey, manager.Data.PurchaseDatas[0].BuyCount));
         Assert.Contains("Info: [DataManager] Total Data Loaded", world.Logged);
     }
 

@@ -48,3 +48,15 @@ public sealed class ShippedTablesTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 12).Select(t => (EItemType)t), Table.Items!.Values.Select(i => i.item_type).Order());
     }
 }
+
+public sealed class ShippedTextTests
+{
+    [Fact]
+    public void The_English_texts_ship_beside_the_game_in_the_string_table_layout()
+    {
+        var folder = new Threefold.Engine.StringTableFolder(Path.Combine(AppContext.BaseDirectory, "text"));
+        Assert.Contains("en", folder.Locales);
+        var table = Assert.IsType<Threefold.Engine.StringTable>(folder.Load(Threefold.Engine.StringTables.AddressOf("string_code", "en"), typeof(Threefold.Engine.StringTable)));
+        Assert.Equal("The Tea Room", table["episode_name_1"]);
+    }
+}
