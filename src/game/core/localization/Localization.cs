@@ -1,0 +1,123 @@
+using Threefold.Engine;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>
+/// Every text the player reads, by key, from the string tables of the selected locale. A text that is not
+/// there shows its key. Picking another language reloads the tables and tells the views.
+/// </summary>
+public sealed class Localization : Singleton<Localization>
+{
+    const string Tag = "Localization";
+
+    /// <summary>The string tables; each name is the table's name.</summary>
+    public enum ETextType
+    {
+        string_code = 0,
+    }
+
+    readonly Dictionary<ETextType, StringTable> tableDic = [];
+    readonly Dictionary<ETextType, AssetHandle<StringTable>> handles = [];
+
+    /// <summary>The locale selected when the manager was made, then the one last switched to.</summary>
+    public string SelectedLocale { get; private set; } = string.Empty;
+
+    /// <summary>Raised each time a string table has loaded.</summary>
+    public event Action? OnFinishLocalizationChange;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsRegistered) return;
+        SelectedLocale = StringTables.SelectedLocale;
+        StringTables.LocaleChanged += OnLocaleChanged;
+        Kit.Translate = static key => Get(key);
+    }
+
+    protected override void OnDisable() => ReleaseTable();
+
+    protected override void OnDestroy()
+    {
+        if (IsRegistered) StringTables.LocaleChanged -= OnLocaleChanged;
+        base.OnDestroy();
+    }
+
+    /// <summary>Loads every table of the selected locale, one after another, then calls back whether or not each loaded.</summary>
+    public void LoadLocalization(Action? callback) => LoadAll(SelectedLocale, callback).Forget(Tag);
+
+    async Task LoadAll(string locale, Action? callback)
+    {
+        foreach (var type in Enum.GetValues<ETextType>()) await LoadTable(type, locale);
+        callback?.Invoke();
+    }
+
+    async Task LoadTable(ETextType type, string locale)
+    {
+        var handle = StringTables.LoadAsync(type.ToString(), locale);
+        var table = await handle;
+        if (table is null)
+        {
+            Log.Error(Tag, "Could not load String Table\n" + handle.Error);
+            return;
+        }
+        if (tableDic.TryAdd(type, table)) handles[type] = handle;
+        else Assets.Release(handle);
+        OnFinishLocalizationChange?.Invoke();
+    }
+
+    void OnLocaleChanged(string locale)
+    {
+        SelectedLocale = locale;
+        ReleaseTable();
+        LoadAll(locale, null).Forget(Tag);
+    }
+
+    /// <summary>The text of a key, formatted with the arguments when there are any; the key itself while it has no text.</summary>
+    public static string Get(string key, params object?[] args)
+    {
+        if (Instance?.GetTable(ETextType.string_code) is not { } table || !table.TryGet(key, out var text)) return key;
+        return args.Length == 0 ? text : StringTables.Format(text, args);
+    }
+
+    /// <summary>The text of a key in a table, unformatted, or the key itself.</summary>
+    public static string Get(ETextType type, string key) =>
+        Instance?.GetTable(type) is { } table && table.TryGet(key, out var text) ? text : key;
+
+    public StringTable? GetTable(ETextType type) => tableDic.GetValueOrDefault(type);
+
+    /// <summary>Gives every loaded table back; texts show their keys until tables load again.</summary>
+    public void ReleaseTable()
+    {
+        foreach (var handle in handles.Values) Assets.Release(handle);
+        handles.Clear();
+        tableDic.Clear();
+    }
+}
+
+/// <summary>Hands a text the font material of the current locale.</summary>
+public sealed class LocalizeFontMatlEvent : Component
+{
+    /// <summary>One material per locale code; set by the template.</summary>
+    public Dictionary<string, Threefold.Engine.UI.Material> LocalizedFontMatl = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Raised with the material of the current locale; the template wires it to its text.</summary>
+    public Action<Threefold.Engine.UI.Material>? FontMatlEvent;
+
+    protected override void OnEnable()
+    {
+        StringTables.LocaleChanged += OnLocale;
+        OnLocale(StringTables.SelectedLocale);
+    }
+
+    protected override void OnDisable() => StringTables.LocaleChanged -= OnLocale;
+
+    void OnLocale(string locale) => UpdateAsset(LocalizedFontMatl.GetValueOrDefault(locale));
+
+    /// <summary>An absent material changes nothing.</summary>
+    public void UpdateAsset(Threefold.Engine.UI.Material? material)
+    {
+        if (material is null) return;
+        FontMatlEvent?.Invoke(material);
+    }
+}

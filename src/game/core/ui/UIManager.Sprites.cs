@@ -1,0 +1,132 @@
+using Threefold.Engine;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+// Pictures and animated characters that views show: single sprites by key and atlases by type, cached for the process.
+public sealed partial class UIManager
+{
+    readonly Dictionary<string, Sprite> spriteDic = new(StringComparer.Ordinal);
+    readonly Dictionary<EAtlasType, SpriteAtlas> spriteAtlasDic = [];
+    readonly Dictionary<EAtlasType, AssetHandle<SpriteAtlas>> atlasHandles = [];
+
+    /// <summary>Calls back with the sprite of a key: cached at once, else loaded (the key with ".png" when it has no extension); null when it failed.</summary>
+    public void LoadSprite(string? name, Action<Sprite?> callback)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            Log.Warn(Tag, "LoadSprite name empty!");
+            return;
+        }
+        if (spriteDic.TryGetValue(name, out var cached))
+        {
+            callback(cached);
+            return;
+        }
+        var address = Path.HasExtension(name) ? name : name + ".png";
+        Assets.LoadAsync<Sprite>(address).Completed += handle =>
+        {
+            if (handle.Result is { } sprite) spriteDic.TryAdd(name, sprite);
+            callback(handle.Result);
+        };
+    }
+
+    /// <summary>Calls back with a sprite of an atlas; when the atlas is not cached, waits until somebody loads it.</summary>
+    public void GetSpriteByAtlas(EAtlasType type, string name, Action<Sprite?> callback)
+    {
+        if (spriteAtlasDic.TryGetValue(type, out var atlas))
+        {
+            callback(atlas.GetSprite(name));
+            return;
+        }
+        WaitForAtlas(type, name, callback).Forget(Tag);
+    }
+
+    async Task WaitForAtlas(EAtlasType type, string name, Action<Sprite?> callback)
+    {
+        await Wait.UntilAsync(() => spriteAtlasDic.ContainsKey(type));
+        callback(spriteAtlasDic[type].GetSprite(name));
+    }
+
+    /// <summary>True (and the callback at once) when the atlas is cached; otherwise starts its load and answers false.</summary>
+    public bool ReadySpriteAtlas(EAtlasType type, Action? callback = null)
+    {
+        if (spriteAtlasDic.ContainsKey(type))
+        {
+            callback?.Invoke();
+            return true;
+        }
+        var handle = Assets.LoadAsync<SpriteAtlas>(type.ToString());
+        handle.Completed += done =>
+        {
+            if (done.Result is not { } atlas)
+            {
+                Log.Error(Tag, "Sprite load failed. Using default sprite. - name:" + type);
+                return;
+            }
+            if (spriteAtlasDic.TryAdd(type, atlas)) atlasHandles[type] = done;
+            else Assets.Release(done);
+            callback?.Invoke();
+        };
+        return false;
+    }
+
+    public void ReadyAtlas() => ReadySpriteAtlas(EAtlasType.BubbleAtlas);
+
+    /// <summary>A sprite of a cached atlas; warns and gives null when the atlas is not loaded.</summary>
+    public Sprite? GetSprite(EAtlasType type, string name)
+    {
+        if (spriteAtlasDic.TryGetValue(type, out var atlas)) return atlas.GetSprite(name);
+        Log.Warn(Tag, "Load atlas first! Call ReadySpriteAtlas - EAtlasType : " + type);
+        return null;
+    }
+
+    public void ReleaseSpriteAtlas(EAtlasType type)
+    {
+        spriteAtlasDic.Remove(type);
+        if (atlasHandles.Remove(type, out var handle)) Assets.Release(handle);
+    }
+
+    /// <summary>Answers the engine's request for a late-bound atlas by its tag, the name of an atlas type in any case.</summary>
+    public void OnRequestMainAtlas(string tag, Action<object> callback)
+    {
+        EAtlasType type;
+        try
+        {
+            type = Enum.Parse<EAtlasType>(tag, ignoreCase: true);
+        }
+        catch (ArgumentException e)
+        {
+            Log.Error(Tag, "Exception OnRequestMainAtlas : " + tag + ", Message: " + e.Message);
+            return;
+        }
+        if (type == EAtlasType.None) return;
+        if (spriteAtlasDic.TryGetValue(type, out var atlas))
+        {
+            callback(atlas);
+            return;
+        }
+        ReadySpriteAtlas(type, () => callback(spriteAtlasDic[type]));
+    }
+
+    /// <summary>Makes an animated character from its template under a parent and hands it over; nothing follows a failure.</summary>
+    public void GetRigCharacter(string name, Node parent, Action<RigCharacter> callback) =>
+        LoadRig(name, parent, callback).Forget(Tag);
+
+    async Task LoadRig(string name, Node parent, Action<RigCharacter> callback)
+    {
+        var instance = await Assets.InstantiateAsync(name, parent);
+        if (instance is null)
+        {
+            Log.Error(Tag, "Fail Load LoadRig - Name : " + name);
+            return;
+        }
+        instance.SetActive(true);
+        var character = instance.GetComponent<RigCharacter>() ?? instance.AddComponent<RigCharacter>();
+        character.CloseCallBack += CloseRig;
+        callback(character);
+    }
+
+    /// <summary>Gives back a character's instance.</summary>
+    public void CloseRig(Node character) => Assets.Release(character);
+}

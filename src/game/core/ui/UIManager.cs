@@ -1,0 +1,292 @@
+using System.Numerics;
+using Orvane.Sounds;
+using Threefold.Engine;
+using Threefold.Engine.Motion;
+using Threefold.Engine.UI;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>
+/// Opens and keeps the game's views: finds the scene's canvases, opens popups by view key from their templates,
+/// keeps the views a scene registers, destroys closed popups and releases their templates, loads list items,
+/// locks touch, and shows the one-button message popup.
+/// </summary>
+public sealed partial class UIManager : Singleton<UIManager>
+{
+    const string Tag = "UIManager";
+
+    public const string OutGameCanvasName = "OutGameCanvas";
+    public const string MenuCanvasName = "MenuCanvas";
+    public const string PopupCanvasName = "PopupCanvas";
+
+    readonly Dictionary<string, ViewBehaviour> UIDic = [];
+    readonly Dictionary<string, ViewBehaviour> UIPopupDic = [];
+    readonly HashSet<string> loadingPopupNames = [];
+    List<IDefaultUIReady> defaultUIReadys = [];
+    Canvas? outGameCanvas;
+    Canvas? menuCanvas;
+    Canvas? popupCanvas;
+
+    public Canvas? OutGameCanvas => outGameCanvas;
+
+    public Canvas? MenuCanvas => menuCanvas;
+
+    public Canvas? PopupCanvas => popupCanvas;
+
+    /// <summary>The out-game canvas's touch switch (its canvas, which takes touches while touchable).</summary>
+    public Canvas? OutGameUIRaycaster { get; private set; }
+
+    public Canvas? MenuUIRaycaster { get; private set; }
+
+    /// <summary>The blur camera the flow manager owns; the out-game canvas is drawn through it while a story plays.</summary>
+    public Camera? BlurCamera { get; set; }
+
+    /// <summary>The views open as popups, by key.</summary>
+    public IReadOnlyDictionary<string, ViewBehaviour> Popups => UIPopupDic;
+
+    public bool IsLoadingPopup(string name) => loadingPopupNames.Contains(name);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsRegistered) return;
+        ShippedArt.Use();
+        LateBoundAtlases.Requested += OnRequestMainAtlas;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsRegistered) LateBoundAtlases.Requested -= OnRequestMainAtlas;
+        base.OnDestroy();
+    }
+
+    // ---- canvases and scene views ------------------------------------------------------------
+
+    /// <summary>Takes the current scene's three canvases and the lobby panels the scene load waits for.</summary>
+    public void InitCanvas()
+    {
+        if (FindCanvas(OutGameCanvasName) is { } outGame)
+        {
+            OutGameUIRaycaster = outGame;
+            outGameCanvas = outGame;
+            if (outGame.Node.ChildCount > 0) defaultUIReadys = outGame.Node.GetChild(0).GetComponentsInChildren<IDefaultUIReady>();
+        }
+        if (FindCanvas(MenuCanvasName) is { } menu)
+        {
+            menuCanvas = menu;
+            MenuUIRaycaster = menu;
+            if (menu.Node.ChildCount > 0) defaultUIReadys.AddRange(menu.Node.GetChild(0).GetComponentsInChildren<IDefaultUIReady>());
+        }
+        InitPopupCanvas();
+    }
+
+    public void InitPopupCanvas()
+    {
+        if (FindCanvas(PopupCanvasName) is { } popup) popupCanvas = popup;
+    }
+
+    static Canvas? FindCanvas(string name) => GameLoop.Current?.Scenes.Find(name)?.GetComponent<Canvas>();
+
+    public bool IsReadyDefaultUI()
+    {
+        foreach (var panel in defaultUIReadys)
+            if (!panel.IsComplete) return false;
+        return true;
+    }
+
+    /// <summary>Keeps a scene's view under its name; another live view kept under that name is destroyed.</summary>
+    public void RegisterUI(ViewBehaviour view)
+    {
+        if (UIDic.TryGetValue(view.uiName, out var old) && old.Alive() && !ReferenceEquals(old, view)) Node.Destroy(old.Node);
+        UIDic[view.uiName] = view;
+    }
+
+    public T? GetUI<T>() where T : ViewBehaviour => GetUI<T>(typeof(T).Name);
+
+    public T? GetUI<T>(string name) where T : ViewBehaviour =>
+        UIDic.TryGetValue(name, out var view) && view.Alive() ? view as T : null;
+
+    /// <summary>Forgets the scene's views and the open popups before another scene loads.</summary>
+    public void Clear()
+    {
+        UIDic.Clear();
+        UIPopupDic.Clear();
+    }
+
+    public void ReleaseContentUI() => UIDic.Clear();
+
+    // ---- popups and items --------------------------------------------------------------------
+
+    /// <summary>
+    /// Opens the view of a key as a popup and hands it to the callback as a T (null when it is not one). An open
+    /// popup of that key comes to the front at once; a second request while one loads is dropped.
+    /// </summary>
+    public void ShowPopupUI<T>(string name, Action<T?>? callback = null, Node? trans = null, bool isNotDisable = true, bool isTween = true)
+        where T : ViewBehaviour
+    {
+        if (UIPopupDic.TryGetValue(name, out var open) && open.Alive())
+        {
+            open.Node.SetAsLastSibling();
+            open.Node.SetActive(true);
+            if (popupCanvas.Alive()) popupCanvas.Enabled = true;
+            callback?.Invoke(open as T);
+            return;
+        }
+        if (!loadingPopupNames.Add(name)) return;
+        LoadPopup(name, callback, trans, isTween).Forget(Tag);
+    }
+
+    async Task LoadPopup<T>(string name, Action<T?>? callback, Node? trans, bool isTween) where T : ViewBehaviour
+    {
+        try
+        {
+            var handle = Assets.LoadAsync<Template>(name);
+            var template = await handle;
+            var instance = Build(template, name);
+            if (instance is null)
+            {
+                Log.Error(Tag, "Fail Load UI - UI Name : " + name);
+                Assets.Release(handle);
+                return;
+            }
+            Log.Info(Tag, "Sucsess Load UI - UI Name : " + name);
+            var view = instance.GetComponent<ViewBehaviour>();
+            if (view is null)
+            {
+                Log.Error(Tag, "Add ViewBehaviour component to ui class - UI Name : " + name);
+                Node.Destroy(instance);
+                Assets.Release(handle);
+                return;
+            }
+            ReleaseOnDestroy(view, handle);
+            view.CloseCallBack = DestroyopupUI;
+            view.UIKind = EUIKind.Popup;
+            view.uiName = name;
+            Log.Info(Tag, "InitShowUI: " + name);
+
+            instance.LocalScale = Vector3.One;
+            instance.LocalPosition = Vector3.Zero;
+            UIPopupDic[name] = view;
+            if (popupCanvas.Alive()) popupCanvas.Enabled = true;
+            instance.SetParent(PopupParent(trans), keepWorld: false);
+            if (!instance.ActiveSelf) instance.SetActive(true);
+            if (view is not IReshownPopup) PlayOpening(view, isTween);
+            callback?.Invoke(view as T);
+        }
+        finally
+        {
+            loadingPopupNames.Remove(name);
+        }
+    }
+
+    static Node? Build(Template? template, string name)
+    {
+        if (template is null) return null;
+        try
+        {
+            return template.Instantiate();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(Tag, e, "Building " + name);
+            return null;
+        }
+    }
+
+    Node PopupParent(Node? trans)
+    {
+        if (trans.Alive()) return trans;
+        if (popupCanvas.Alive() && popupCanvas.Node.ChildCount > 0) return popupCanvas.Node.GetChild(0);
+        if (outGameCanvas.Alive() && outGameCanvas.Node.ChildCount > 0) return outGameCanvas.Node.GetChild(0);
+        return Node;
+    }
+
+    static void PlayOpening(ViewBehaviour view, bool isTween)
+    {
+        var setting = SettingManager.UISetting;
+        if (isTween)
+        {
+            view.Node.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+            view.Node.ScaleTo(Vector3.One, setting?.PopupTweenTime ?? 0.2f)
+                .SetEase(setting?.PopupTweenEase ?? Ease.OutBack)
+                .OnComplete(view.CompleteShowPopup);
+        }
+        SoundManager.Instance?.PlaySfx(setting?.popupOpenSound);
+    }
+
+    static void ReleaseOnDestroy(ViewBehaviour view, AssetHandle handle)
+    {
+        Action? release = null;
+        release = () =>
+        {
+            Assets.Release(handle);
+            view.DestroyCallBack -= release;
+        };
+        view.DestroyCallBack += release;
+    }
+
+    /// <summary>The close listener of every popup: destroys it; the last one closed switches the popup canvas off.</summary>
+    public void DestroyopupUI(string name)
+    {
+        if (!UIPopupDic.Remove(name, out var view)) return;
+        if (view.Alive()) Node.Destroy(view.Node);
+        if (UIPopupDic.Count == 0 && popupCanvas.Alive()) popupCanvas.Enabled = false;
+    }
+
+    /// <summary>Loads one instance of a key's template under a parent and hands its view over; items are not kept.</summary>
+    public void GetUIItem<T>(string name, Node parent, Action<T?>? callback = null) where T : ViewBehaviour =>
+        LoadItem(name, parent, callback).Forget(Tag);
+
+    async Task LoadItem<T>(string name, Node parent, Action<T?>? callback) where T : ViewBehaviour
+    {
+        var handle = Assets.LoadAsync<Template>(name);
+        var template = await handle;
+        var instance = parent.Alive() ? Build(template, name) : null;
+        if (instance is null)
+        {
+            Log.Error(Tag, "Fail Load LoadScrollItem - Item Name : " + name);
+            Assets.Release(handle);
+            return;
+        }
+        var view = instance.GetComponent<ViewBehaviour>();
+        if (view is null)
+        {
+            Log.Error(Tag, "Add IUIScrollItem component to Scroll Item class - UI Name : " + name);
+            Assets.Release(handle);
+            return;
+        }
+        instance.SetParent(parent, keepWorld: false);
+        instance.LocalPosition = Vector3.Zero;
+        instance.LocalScale = Vector3.One;
+        view.uiName = name;
+        ReleaseOnDestroy(view, handle);
+        callback?.Invoke(view as T);
+    }
+
+    /// <summary>The one-button message popup; the callback runs after it has closed on confirm.</summary>
+    public void ShowMessagePopup(string title, string message, Action? callback = null) =>
+        ShowPopupUI<UIMessagePopup>(Prefab.MessagePopup, popup => popup?.SetOneButton(title, message, callback));
+
+    // ---- touch and cameras -------------------------------------------------------------------
+
+    /// <summary>Locks or unlocks touch on the out-game and menu canvases; popups stay touchable.</summary>
+    public void SetLockTouch(bool isLocked)
+    {
+        if (MenuUIRaycaster.Alive()) MenuUIRaycaster.Touchable = !isLocked;
+        if (OutGameUIRaycaster.Alive()) OutGameUIRaycaster.Touchable = !isLocked;
+    }
+
+    public void ChangeBlurCamera()
+    {
+        if (!BlurCamera.Alive()) return;
+        BlurCamera.Node.SetActive(true);
+        if (outGameCanvas.Alive()) outGameCanvas.Camera = BlurCamera;
+    }
+
+    public void ChangeMainCamera()
+    {
+        if (BlurCamera.Alive()) BlurCamera.Node.SetActive(false);
+        if (outGameCanvas.Alive()) outGameCanvas.Camera = Camera.Main;
+    }
+}

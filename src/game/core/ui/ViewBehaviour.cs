@@ -1,0 +1,93 @@
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.Game;
+
+namespace Threefold.UI;
+
+/// <summary>What a view is to the UI manager.</summary>
+public enum EUIKind
+{
+    Instance = 1,
+
+    /// <summary>Stays registered when closed.</summary>
+    AwaysALive = 2,
+
+    /// <summary>Opened by key as a popup.</summary>
+    Popup = 3,
+}
+
+/// <summary>
+/// Base of every screen, popup and panel: a name the UI manager keeps it under, a close that reports to its
+/// opener, a destroy notice that releases its loaded template, and the shared refresh broadcast while enabled.
+/// </summary>
+public abstract class ViewBehaviour : Component
+{
+    /// <summary>A click on it closes the view; set by the template, may be absent.</summary>
+    public Button? closeBtn;
+
+    /// <summary>Read through <see cref="IsBackClose"/>; set by the template.</summary>
+    public bool canBackClose;
+
+    /// <summary>False until the view's first start; tells a first showing from a later one.</summary>
+    protected bool isInit;
+
+    /// <summary>The nearest view on the parent object or above it, found when the view is created.</summary>
+    protected ViewBehaviour? parentUI;
+
+    /// <summary>The name the view is kept under: its key once loaded, else its class name.</summary>
+    public string uiName { get; set; } = string.Empty;
+
+    /// <summary>Raised by <see cref="Close"/> with <see cref="uiName"/>.</summary>
+    public Action<string>? CloseCallBack { get; set; }
+
+    /// <summary>Run when the view is destroyed; the UI manager chains its template release here.</summary>
+    public Action? DestroyCallBack { get; set; }
+
+    public EUIKind UIKind { get; set; }
+
+    public List<Node> RedDotList { get; set; } = [];
+
+    public Func<bool>? RedDotCheckFuncInfo { get; set; }
+
+    public Dictionary<string, Node> RedDotDic { get; set; } = [];
+
+    public bool IsInit => isInit;
+
+    protected override void Awake()
+    {
+        if (closeBtn is not null) closeBtn.OnClick += Close;
+        UIKind = EUIKind.Instance;
+        if (Node.Parent is { } parent) parentUI = parent.GetComponentInParent<ViewBehaviour>(includeInactive: true);
+        if (string.IsNullOrEmpty(uiName)) uiName = GetType().Name;
+    }
+
+    protected override void Start() => isInit = true;
+
+    protected override void OnDestroy() => DestroyCallBack?.Invoke();
+
+    protected override void OnEnable() => EventManager.StartListening(EventManager.EEventType.RefreshUI, RefreshUI);
+
+    protected override void OnDisable() => EventManager.StopListening(EventManager.EEventType.RefreshUI, RefreshUI);
+
+    /// <summary>Hides the view and tells whoever opened it.</summary>
+    public virtual void Close()
+    {
+        if (Node.Alive()) Node.SetActive(false);
+        CloseCallBack?.Invoke(uiName);
+    }
+
+    /// <summary>Shows the view's data again; the payload is the bus message's.</summary>
+    public virtual void RefreshUI(Dictionary<string, object>? payload) { }
+
+    /// <summary>The canvas the view belongs on.</summary>
+    public virtual string GetCanvasPath() =>
+        UIKind == EUIKind.Popup ? UIManager.PopupCanvasName : UIManager.OutGameCanvasName;
+
+    public virtual bool IsBackClose() => canBackClose;
+
+    /// <summary>The UI manager calls this when the popup's opening animation has finished.</summary>
+    public virtual void CompleteShowPopup() { }
+
+    /// <summary>The parent view as a T, or null when there is none or it is of another type.</summary>
+    public T? GetParentUI<T>() where T : ViewBehaviour => parentUI as T;
+}

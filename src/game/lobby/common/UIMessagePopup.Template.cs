@@ -1,0 +1,19 @@
+using Threefold.Engine;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+public sealed partial class UIMessagePopup
+{
+    [Template(Prefab.MessagePopup)]
+    static Node Build()
+    {
+        var view = new UIMessagePopup();
+        return Kit.Popup(view,
+            view.titleText = Kit.Heading(),
+            view.msgText = Kit.Body(),
+            Kit.Row(
+                view.noBtn = Kit.Button("btn_cancel", Tone.Quiet),
+                view.okBtn = Kit.Button("btn_ok", Tone.Go)));
+    }
+}

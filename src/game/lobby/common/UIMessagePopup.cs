@@ -1,0 +1,66 @@
+using Threefold.Engine.UI;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>The message popup with one or two buttons; each button closes it first, then runs its action.</summary>
+public sealed partial class UIMessagePopup : ViewBehaviour
+{
+    Label titleText = null!;
+    Label msgText = null!;
+    Button okBtn = null!;
+    Button noBtn = null!;
+    Action? okCallback;
+    Action? noCallback;
+
+    public string Title => titleText.Text;
+
+    public string Message => msgText.Text;
+
+    public Button OkButton => okBtn;
+
+    public Button CancelButton => noBtn;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        okBtn.OnClick += OnClickConfirm;
+        noBtn.OnClick += OnClickCancel;
+    }
+
+    public void SetOneButton(string title, string message, Action? ok)
+    {
+        SetTexts(title, message);
+        okCallback = ok;
+        noCallback = null;
+        okBtn.Node.SetActive(true);
+        noBtn.Node.SetActive(false);
+    }
+
+    public void SetTwoButton(string title, string message, Action? ok, Action? cancel)
+    {
+        SetTexts(title, message);
+        okCallback = ok;
+        noCallback = cancel;
+        okBtn.Node.SetActive(true);
+        noBtn.Node.SetActive(true);
+    }
+
+    void SetTexts(string title, string message)
+    {
+        titleText.Text = title;
+        msgText.Text = message;
+    }
+
+    public void OnClickConfirm()
+    {
+        Close();
+        okCallback?.Invoke();
+    }
+
+    public void OnClickCancel()
+    {
+        Close();
+        noCallback?.Invoke();
+    }
+}
