@@ -1,5 +1,4 @@
 using SDL;
-using SkiaSharp;
 using Threefold.Desktop.Audio;
 using Threefold.Desktop.Window;
 using Threefold.Engine;
@@ -8,15 +7,17 @@ using static SDL.SDL3;
 
 namespace Threefold.Desktop;
 
-/// <summary>The game in its window: events in, one frame at a time at 60 a second, drawn only when something changed.</summary>
+/// <summary>The game in its window: events in, one frame at a time at the game's frame rate, drawn only when something changed.</summary>
 public sealed unsafe class DesktopApp
 {
-    const double FrameSeconds = 1.0 / 60;
+    /// <summary>The frame length the game asked for (60 a second unless it says otherwise).</summary>
+    static double FrameSeconds => 1.0 / Math.Clamp(Application.TargetFrameRate, 1, 240);
 
     readonly GameHost host;
     readonly GameWindow window;
     readonly InputBridge input;
     readonly StopSignals signals;
+    readonly DrawFrame drawFrame;
     bool windowDirty = true;
     bool minimised;
 
@@ -26,6 +27,8 @@ public sealed unsafe class DesktopApp
         this.window = window;
         this.signals = signals;
         input = new InputBridge(window);
+        // Made once: a steady frame allocates nothing.
+        drawFrame = (canvas, width, height) => Renderer.Draw(host.Loop, canvas, width, height);
     }
 
     /// <summary>Runs the game in a window until it quits; the answer is the process exit code.</summary>
@@ -66,7 +69,7 @@ public sealed unsafe class DesktopApp
         host.Boot();
         app.DrawIfNeeded();
         // The local services start once the first frame shows, so they never hold up the window.
-        using var services = LocalServices.Start(dataDir);
+        using var services = LocalServices.Start(dataDir, host.Loop.Context);
         app.RunFrames();
         host.Quit(app.WaitOneFrame);
         return ExitCode.Ok;
@@ -151,11 +154,9 @@ public sealed unsafe class DesktopApp
     {
         if (minimised || window.Minimised) return;
         if (!host.Loop.NeedsRedraw && !windowDirty) return;
-        window.Draw(DrawFrame);
+        window.Draw(drawFrame);
         host.Loop.MarkDrawn();
         windowDirty = false;
     }
-
-    void DrawFrame(SKCanvas canvas, int width, int height) => Renderer.Draw(host.Loop, canvas, width, height);
 
 }

@@ -52,7 +52,7 @@ sealed class DesktopPlatform(string dataDir, Action quit) : IPlatformHost
     }
 
     /// <summary>The user's languages, most preferred first: LANGUAGE's list, then the UI culture.</summary>
-    static string[] ReadLanguages()
+    internal static string[] ReadLanguages()
     {
         var names = new List<string>();
         foreach (var entry in (Environment.GetEnvironmentVariable("LANGUAGE") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
@@ -62,7 +62,8 @@ sealed class DesktopPlatform(string dataDir, Action quit) : IPlatformHost
         return [.. names];
     }
 
-    static string? ToCultureName(string posix)
+    /// <summary>"ko_KR.UTF-8" to "ko-KR"; the plain C locale names no language.</summary>
+    internal static string? ToCultureName(string posix)
     {
         var name = posix.Split('.', '@')[0].Replace('_', '-');
         if (name is "" or "C" or "POSIX") return null;

@@ -1,46 +1,66 @@
 using Threefold.Engine;
 using Threefold.LocalServices.GameServer;
+using Threefold.LocalServices.Platform;
 
 namespace Threefold.Desktop;
 
 /// <summary>
-/// What answers the game on this computer: the local game server, started beside the window (on the thread pool,
-/// after the first frame shows) so it never holds up the window, and stopped after the game has quit.
+/// What answers the game on this computer: the local game server with the publisher platform mounted beside it,
+/// started on the thread pool after the first frame shows so it never holds up the window, and stopped after the
+/// game has quit.
 /// </summary>
-sealed class LocalServices : IDisposable
+public sealed class LocalServices : IDisposable
 {
     static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(2);
 
-    LocalServices(Task<LocalGameServer?> gameServer) => GameServer = gameServer;
+    LocalServices(Task<Running?> started)
+    {
+        this.started = started;
+        GameServer = ServerOf(started);
+    }
+
+    readonly Task<Running?> started;
 
     /// <summary>The running server, or null when it could not start (the reason is in the log).</summary>
     public Task<LocalGameServer?> GameServer { get; }
 
-    public static LocalServices Start(string dataDir) => new(Task.Run(() => StartGameServer(dataDir)));
+    static async Task<LocalGameServer?> ServerOf(Task<Running?> started) => (await started.ConfigureAwait(false))?.Server;
 
-    static async Task<LocalGameServer?> StartGameServer(string dataDir)
+    sealed record Running(LocalGameServer Server, LocalPlatform Platform);
+
+    /// <summary>Starts the services; the platform client's hooks and panels are installed on the main loop.</summary>
+    public static LocalServices Start(string dataDir, SynchronizationContext mainLoop) =>
+        new(Task.Run(() => StartServices(dataDir, mainLoop)));
+
+    static async Task<Running?> StartServices(string dataDir, SynchronizationContext mainLoop)
     {
+        LocalPlatform? platform = null;
         try
         {
-            var server = await LocalGameServer.StartAsync(dataDir).ConfigureAwait(false);
-            Log.Info("Desktop", $"local game server listening on {server.Endpoint}");
-            return server;
+            platform = LocalPlatform.Open(dataDir);
+            var server = await LocalGameServer.StartAsync(dataDir, null, platform.Attach()).ConfigureAwait(false);
+            var ready = platform;
+            mainLoop.Post(_ => ready.InstallClient(server), null);
+            return new Running(server, platform);
         }
         catch (Exception e)
         {
+            platform?.Dispose();
             // Without its server the game still shows and can say so; a failed start must not end the process.
-            Log.Error("Desktop", $"the local game server did not start: {e.Message}");
+            Log.Error("Desktop", $"the local services did not start: {e.Message}");
             return null;
         }
     }
 
     public void Dispose()
     {
-        // Quitting has already saved; the server gets a short while to close its store.
+        // Quitting has already saved; the services get a short while to close their stores.
         var stop = Task.Run(async () =>
         {
-            if (await GameServer.ConfigureAwait(false) is { } server) await server.DisposeAsync().ConfigureAwait(false);
+            if (await started.ConfigureAwait(false) is not { } running) return;
+            await running.Server.DisposeAsync().ConfigureAwait(false);
+            running.Platform.Dispose();
         });
-        if (!((IAsyncResult)stop).AsyncWaitHandle.WaitOne(StopGrace)) Log.Warn("Desktop", "the local game server did not stop in time");
+        if (!((IAsyncResult)stop).AsyncWaitHandle.WaitOne(StopGrace)) Log.Warn("Desktop", "the local services did not stop in time");
     }
 }

@@ -17,12 +17,16 @@ public sealed record HeadlessOptions
 
     /// <summary>Boot into the first scene; off for tests that build their own scene.</summary>
     public bool Boot { get; init; } = true;
+
+    /// <summary>Start the local game server on the run's data folder, as the desktop does beside its window.</summary>
+    public bool LocalServices { get; init; }
 }
 
 /// <summary>
 /// Starts the real game without a window, each run with its own statics, on a thread of its own:
 /// <c>Headless.Run(async game => { await game.Tap(...); await game.Until("…", () => …); })</c>.
-/// The lambda must not capture locals of the enclosing method; it may use the test class's fields.
+/// The lambda runs in the run's own load context: plain values it captures (numbers, text, dates, paths) are
+/// copied across; game objects from outside the run cannot be.
 /// </summary>
 public static class Headless
 {
@@ -73,7 +77,7 @@ public static class Headless
             // Only base-library values cross into the new context.
             try
             {
-                inside.Invoke(null, [method, target, options.DataDir, options.ScreenshotDir, options.Boot, startUtc]);
+                inside.Invoke(null, [method, target, options.DataDir, options.ScreenshotDir, options.Boot, options.LocalServices, startUtc]);
             }
             catch (TargetInvocationException e) when (e.InnerException is not null)
             {

@@ -2,6 +2,7 @@ using System.Reflection;
 using SkiaSharp;
 using Threefold.Desktop;
 using Threefold.Engine;
+using Threefold.LocalServices.GameServer;
 
 namespace Threefold.Harness;
 
@@ -40,8 +41,19 @@ public sealed partial class HeadlessGame
         Log.Forced = true;
         Log.Sink = Capture;
         Screen.SetWindow(ScreenWidth, ScreenHeight);
+        if (options.LocalServices)
+        {
+            services = Desktop.LocalServices.Start(DataDir, host.Loop.Context);
+            // The server starts in real time; the game's clock waits for it.
+            HoldTimeWhile(() => !services.GameServer.IsCompleted);
+        }
         if (options.Boot) host.Boot();
     }
+
+    readonly Desktop.LocalServices? services;
+
+    /// <summary>The local game server of this run, once it has started; null without <see cref="HeadlessOptions.LocalServices"/> or when it failed.</summary>
+    public Task<LocalGameServer?> Server => services?.GameServer ?? Task.FromResult<LocalGameServer?>(null);
 
     public SteppedClock Clock { get; }
 
@@ -55,9 +67,9 @@ public sealed partial class HeadlessGame
 
     public GameLoop Loop => host.Loop;
 
-    internal static void RunInside(MethodInfo method, object? target, string dataDir, string? screenshotDir, bool boot, DateTime startUtc)
+    internal static void RunInside(MethodInfo method, object? target, string dataDir, string? screenshotDir, bool boot, bool localServices, DateTime startUtc)
     {
-        var options = new HeadlessOptions { DataDir = dataDir, ScreenshotDir = screenshotDir, Boot = boot, StartUtc = startUtc };
+        var options = new HeadlessOptions { DataDir = dataDir, ScreenshotDir = screenshotDir, Boot = boot, LocalServices = localServices, StartUtc = startUtc };
         var game = new HeadlessGame(options, startUtc);
         try
         {
@@ -111,9 +123,35 @@ public sealed partial class HeadlessGame
         throw new WaitFailed($"waited {timeoutSeconds:0.##} s of game time until {what}, but it never happened. Screenshot: {shot}{LogTail()}");
     }
 
+    /// <summary>
+    /// Game time stands still while <paramref name="inFlight"/> answers true (a real call to a server, say):
+    /// frames go on, so its answer is taken in, but the clock does not move, so no game timer runs out meanwhile.
+    /// </summary>
+    public void HoldTimeWhile(Func<bool> inFlight) => holds.Add(inFlight);
+
+    readonly List<Func<bool>> holds = [];
+
+    // Real work that never ends would hold a test for ever; past this it fails instead.
+    static readonly TimeSpan LongestHold = TimeSpan.FromSeconds(30);
+
+    void WaitForRealWork()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (holds.Exists(static h => h()))
+        {
+            if (watch.Elapsed > LongestHold) throw new WaitFailed($"real work was still in flight after {LongestHold.TotalSeconds} s{LogTail()}");
+            host.Step();
+            ThrowOnErrors();
+#pragma warning disable RS0030 // Real work runs in real time; the game's frames are not what waits here.
+            Thread.Sleep(1);
+#pragma warning restore RS0030
+        }
+    }
+
     void StepFrame()
     {
         ThrowIfFinished();
+        WaitForRealWork();
         Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
         host.Step();
         ThrowOnErrors();
@@ -154,6 +192,7 @@ public sealed partial class HeadlessGame
         finally
         {
             host.Dispose();
+            services?.Dispose();
             claim.Dispose();
             if (Log.Sink == Capture) Log.Sink = null;
         }

@@ -149,7 +149,8 @@ static class FrameBench
 
         readonly TilePath[] paths;
         readonly SKImage tile;
-        readonly SKPaint paint = new() { IsAntialias = true };
+        // The plainest way Skia draws an image: a filtered bitmap copy, no edge antialiasing of the quad.
+        readonly SKPaint paint = new() { IsAntialias = false };
         readonly SKSamplingOptions sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
         readonly SKColor background;
         float time;

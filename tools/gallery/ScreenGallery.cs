@@ -1,4 +1,5 @@
 using Threefold.Harness;
+using Threefold.LocalServices.Platform;
 using Threefold.UI;
 
 namespace Threefold.Tools.Gallery;
@@ -23,5 +24,22 @@ static class ScreenGallery
             await game.Frames(3);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "02-title.png")));
         }, new HeadlessOptions { ScreenshotDir = shots });
+
+        await Headless.Run(async game =>
+        {
+            var screen = Kit.Screen("Panels");
+            game.Show("Panels", screen);
+            var closePicker = PlatformPanels.GalleryPicker(screen);
+            await game.Frames(3);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "20-sign-in.png")));
+            closePicker();
+            var page = PlatformPanels.GalleryPage(screen);
+            await game.Seconds(0.6);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "21-page.png")));
+            page.Close();
+            PlatformPanels.GalleryToast(screen);
+            await game.Seconds(1.3);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "22-consent-toast.png")));
+        }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
     }
 }

@@ -25,6 +25,7 @@ public sealed unsafe class AudioDevice : IDisposable
     /// <summary>Opens the device, or answers null (and logs why) when there is none.</summary>
     public static AudioDevice? TryOpen(RenderAudio render)
     {
+        QuietSoundLibrary.Apply();
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
             Log.Warn("Audio", $"no audio device, playing silently ({SDL_GetError()})");

@@ -105,6 +105,7 @@ public static class Synth
             }
 
             var at = start + i;
+            if (at < 0) continue;
             if (at >= mix.Length)
             {
                 if (!wrap) break;

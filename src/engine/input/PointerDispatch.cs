@@ -50,11 +50,11 @@ internal static class PointerDispatch
         Follow(GameLoop.Current);
         if (pressed.Alive() || dragging.Alive()) return;
         var target = Hit(screen, out var cam, out var world);
+        lastPos = screen;
         UpdateHover(target, screen, cam, world);
         Fill(screen, button, cam, world, target);
         pressButton = button;
         pressPos = screen;
-        lastPos = screen;
         ev.PressPosition = screen;
         dragStarted = false;
         if (target is null) return;
@@ -70,7 +70,11 @@ internal static class PointerDispatch
     {
         var target = Hit(screen, out var cam, out var world);
         UpdateHover(target, screen, cam, world);
-        if (dragging is null) return;
+        if (dragging is null)
+        {
+            lastPos = screen;
+            return;
+        }
         Fill(screen, pressButton, cam, world, target);
         if (!dragStarted && Vector2.Distance(Screen.ToDesign(screen), Screen.ToDesign(pressPos)) >= DragThreshold)
         {
@@ -198,7 +202,11 @@ internal static class PointerDispatch
         }
     }
 
-    /// <summary>Finds what the pointer is over: UI first (topmost drawn), then colliders of touchable cameras.</summary>
+    /// <summary>
+    /// Finds what the pointer is over, in draw order from the top: canvases without a camera, then each camera
+    /// from the highest depth, where the UI and the board's colliders compare by sorting layer and order and
+    /// the UI wins a tie.
+    /// </summary>
     public static Node? Hit(Vector2 screen, out Camera? camera, out Vector3 world)
     {
         camera = null;
@@ -208,10 +216,9 @@ internal static class PointerDispatch
         if (loop is null) return null;
         Gather(loop);
 
-        // Canvases without a camera draw last, so they are hit first.
         list.Collect(loop, null, overlayPass: true);
         var main = Camera.Main;
-        if (HitCanvases(screen, main, out var node, out world))
+        if (HitCanvases(screen, main, out var node, out world, out _))
         {
             camera = main;
             return node;
@@ -220,33 +227,36 @@ internal static class PointerDispatch
         {
             var cam = cameras[i];
             list.Collect(loop, cam, overlayPass: false);
-            if (HitCanvases(screen, cam, out node, out world))
+            var ui = HitCanvases(screen, cam, out node, out world, out var uiKey);
+            var board = HitColliders(screen, cam, out var w);
+            if (board is not null && (!ui || SortKey.TopLevel(board).CompareTo(uiKey) > 0))
+            {
+                camera = cam;
+                world = w;
+                return board;
+            }
+            if (ui)
             {
                 camera = cam;
                 return node;
             }
         }
-        for (var i = cameras.Count - 1; i >= 0; i--)
-        {
-            var cam = cameras[i];
-            var input = cam.Node.GetComponent<ColliderInput>();
-            if (input is null || !input.IsActiveAndEnabled) continue;
-            var w = cam.ScreenToWorld(screen);
-            var hit = Physics.OverlapPoint(new Vector2(w.X, w.Y), cam.CullingMask & input.LayerMask);
-            if (hit is not null)
-            {
-                camera = cam;
-                world = w;
-                return hit.Node;
-            }
-        }
         return null;
+    }
+
+    static Node? HitColliders(Vector2 screen, Camera cam, out Vector3 world)
+    {
+        world = default;
+        var input = cam.Node.GetComponent<ColliderInput>();
+        if (input is null || !input.IsActiveAndEnabled) return null;
+        world = cam.ScreenToWorld(screen);
+        return Physics.OverlapPoint(new Vector2(world.X, world.Y), cam.CullingMask & input.LayerMask)?.Node;
     }
 
     static void Gather(GameLoop loop)
     {
         cameras.Clear();
-        foreach (var c in Camera.Enabled_)
+        foreach (var c in Camera.Live)
         {
             if (!c.IsActiveAndEnabled || c.Node.Scene?.Loop != loop) continue;
             var at = cameras.Count;
@@ -255,9 +265,10 @@ internal static class PointerDispatch
         }
     }
 
-    static bool HitCanvases(Vector2 screen, Camera? cam, out Node? node, out Vector3 world)
+    static bool HitCanvases(Vector2 screen, Camera? cam, out Node? node, out Vector3 world, out SortKey key)
     {
         node = null;
+        key = default;
         world = cam is not null ? cam.ScreenToWorld(screen) : new Vector3(
             (Screen.ToDesign(screen).X - Screen.DesignWidth / 2) / Screen.UnitsPerWorld,
             (Screen.ToDesign(screen).Y - Screen.DesignHeight / 2) / Screen.UnitsPerWorld, 0);
@@ -274,6 +285,7 @@ internal static class PointerDispatch
                 if (!g.Hit(g.Rect.WorldToLocal(world))) continue;
                 if (!Touchable(g.Node) || !InsideMasks(g.Node, world)) continue;
                 node = g.Node;
+                key = new SortKey(top[i].Rank, top[i].Order);
                 return true;
             }
         }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Threefold.Engine.Motion;
 
 /// <summary>What a clip tells whoever plays it.</summary>
@@ -29,7 +31,11 @@ internal sealed class ClipPlayer(Node root)
 
     public void Start(AnimationClip clip, bool loop, float atTime = 0f)
     {
-        if (Clip != clip) Resolve(clip);
+        if (Clip != clip)
+        {
+            Resolve(clip);
+            RestPartsLeftOut(clip.Tracks);
+        }
         Clip = clip;
         Looping = loop;
         Finished = false;
@@ -136,6 +142,59 @@ internal sealed class ClipPlayer(Node root)
                     if (node.ActiveSelf != on) node.SetActive(on);
                     break;
             }
+        }
+    }
+
+    // How each animated channel of each part stood before any clip moved it.
+    readonly Dictionary<(Node node, AnimationClip.Channel channel), Vector4> rest = [];
+
+    // Channels the new clip leaves alone go back to how they stood before any clip moved them, so no
+    // pose of the last clip lingers on a part the new one never mentions. Channels no clip animates stay
+    // the game's own.
+    void RestPartsLeftOut(IReadOnlyList<AnimationClip.Track> tracks)
+    {
+        for (var i = 0; i < targets.Length; i++)
+        {
+            if (targets[i] is not { } node) continue;
+            var key = (node, tracks[i].Channel);
+            if (!rest.ContainsKey(key)) rest[key] = Read(node, key.Item2, faders[i]);
+        }
+        foreach (var ((node, channel), value) in rest)
+        {
+            if (node.IsDestroyed || Animates(tracks, node, channel)) continue;
+            Write(node, channel, value);
+        }
+    }
+
+    bool Animates(IReadOnlyList<AnimationClip.Track> tracks, Node node, AnimationClip.Channel channel)
+    {
+        for (var i = 0; i < targets.Length; i++)
+            if (targets[i] == node && tracks[i].Channel == channel) return true;
+        return false;
+    }
+
+    static Vector4 Read(Node node, AnimationClip.Channel channel, IHasAlpha? fader) => channel switch
+    {
+        AnimationClip.Channel.Position => new Vector4(node.LocalPosition, 0f),
+        AnimationClip.Channel.Scale => new Vector4(node.LocalScale, 0f),
+        AnimationClip.Channel.Rotation => new Vector4(node.LocalRotation, 0f, 0f, 0f),
+        AnimationClip.Channel.Alpha => new Vector4(fader?.Alpha ?? 1f, 0f, 0f, 0f),
+        _ => new Vector4(node.ActiveSelf ? 1f : 0f, 0f, 0f, 0f),
+    };
+
+    static void Write(Node node, AnimationClip.Channel channel, Vector4 value)
+    {
+        switch (channel)
+        {
+            case AnimationClip.Channel.Position: node.LocalPosition = new Vector3(value.X, value.Y, value.Z); break;
+            case AnimationClip.Channel.Scale: node.LocalScale = new Vector3(value.X, value.Y, value.Z); break;
+            case AnimationClip.Channel.Rotation: node.LocalRotation = value.X; break;
+            case AnimationClip.Channel.Alpha:
+                if (Faders.Find(node) is { } fader) fader.Alpha = value.X;
+                break;
+            case AnimationClip.Channel.Active:
+                if (node.ActiveSelf != value.X >= 0.5f) node.SetActive(value.X >= 0.5f);
+                break;
         }
     }
 

@@ -14,8 +14,6 @@ public sealed class Rig : Component, IClipListener
 
     readonly Dictionary<string, AnimationClip> clips = new(StringComparer.Ordinal);
     readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Node?> parts = new(StringComparer.Ordinal);
-    readonly Dictionary<Node, (Vector3 position, float rotation, Vector3 scale)> rest = [];
     ClipPlayer? player;
     Node[] eyes = [];
     float blinkWait = -1f;
@@ -71,39 +69,9 @@ public sealed class Rig : Component, IClipListener
             if (reportedMissing.Add(name)) Log.Warn("Rig", $"'{Node.PathName}' has no clip '{name}'.");
             return false;
         }
-        RestPartsLeftOut(clip);
         Player.Start(clip, loop);
         TimeScale = hold ? 0f : 1f;
         return true;
-    }
-
-    // Parts a clip leaves alone go back to how they stood before any clip moved them, so no pose of the
-    // last clip lingers on an arm the new one never mentions.
-    void RestPartsLeftOut(AnimationClip clip)
-    {
-        foreach (var track in clip.Tracks)
-            if (Part(track.Path) is { } node && !rest.ContainsKey(node))
-                rest[node] = (node.LocalPosition, node.LocalRotation, node.LocalScale);
-        foreach (var (node, pose) in rest)
-        {
-            if (node.IsDestroyed || Moves(clip, node)) continue;
-            node.LocalPosition = pose.position;
-            node.LocalRotation = pose.rotation;
-            node.LocalScale = pose.scale;
-        }
-    }
-
-    bool Moves(AnimationClip clip, Node node)
-    {
-        foreach (var track in clip.Tracks)
-            if (Part(track.Path) == node) return true;
-        return false;
-    }
-
-    Node? Part(string path)
-    {
-        if (!parts.TryGetValue(path, out var node)) parts[path] = node = path.Length == 0 ? Node : Node.Find(path);
-        return node;
     }
 
     /// <summary>Goes back to the first pose of the current clip and holds it.</summary>

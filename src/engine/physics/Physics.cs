@@ -171,6 +171,16 @@ internal readonly record struct SortKey(int Rank, int Order) : IComparable<SortK
         }
         return new SortKey(SortingLayers.Rank(SortingLayers.Default), 0);
     }
+
+    /// <summary>The key of the outermost sorting group above a node: its place among canvases and other top-level draws.</summary>
+    public static SortKey TopLevel(Node node)
+    {
+        var key = Of(node);
+        for (var n = node.Parent; n is not null; n = n.Parent)
+            if (n.GetComponent<SortingGroup>() is { Enabled: true } g)
+                key = new SortKey(SortingLayers.Rank(g.SortingLayer), g.SortingOrder);
+        return key;
+    }
 }
 
 /// <summary>The live colliders of one loop.</summary>

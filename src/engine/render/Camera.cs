@@ -9,7 +9,8 @@ namespace Threefold.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
-    internal static readonly List<Camera> Enabled_ = [];
+    /// <summary>Enabled cameras in the order they were enabled.</summary>
+    internal static readonly List<Camera> Live = [];
 
     float orthographicSize = 9.6f;
     float depth;
@@ -66,7 +67,7 @@ public sealed class Camera : Component
         get
         {
             Camera? best = null;
-            foreach (var c in Enabled_)
+            foreach (var c in Live)
             {
                 if (!c.IsActiveAndEnabled || c.Node.Scene?.Loop != GameLoop.Current) continue;
                 if (c.isMain) return c;
@@ -86,13 +87,13 @@ public sealed class Camera : Component
 
     protected internal override void OnEnable()
     {
-        if (!Enabled_.Contains(this)) Enabled_.Add(this);
+        if (!Live.Contains(this)) Live.Add(this);
         Node.Invalidate();
     }
 
     protected internal override void OnDisable()
     {
-        Enabled_.Remove(this);
+        Live.Remove(this);
         Node.Invalidate();
     }
 

@@ -128,18 +128,25 @@ internal sealed class DrawList
             }
         }
 
+        // A sorting group holds the node's own drawables too, whatever order the components were added in.
+        if (canvasGroup == -1 && !overlay)
+        {
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not SortingGroup { Enabled: true, IsDestroyed: false } sg) continue;
+                var child = NewGroup(treeOrder: false, null);
+                Add(group, EntryKind.Group, sg, SortingLayers.Rank(sg.SortingLayer), sg.SortingOrder, child);
+                group = child;
+                break;
+            }
+        }
+
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.Enabled || c.IsDestroyed) continue;
             switch (c)
             {
-                case SortingGroup sg when canvasGroup == -1:
-                    if (overlay) break;
-                    var child = NewGroup(treeOrder: false, null);
-                    Add(group, EntryKind.Group, sg, SortingLayers.Rank(sg.SortingLayer), sg.SortingOrder, child);
-                    group = child;
-                    break;
                 case Renderable r:
                     if (canvasGroup >= 0) Add(canvasGroup, EntryKind.Renderable, r, 0, 0);
                     else if (canvasGroup == -1 && !overlay && camera is not null && Layers.Contains(camera.CullingMask, node.Layer))

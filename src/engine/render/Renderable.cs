@@ -122,6 +122,9 @@ public sealed class DrawContext
     /// <summary>True when missing rasters must be made now (first frame, new window size, warm-up).</summary>
     public bool Eager { get; internal set; }
 
+    /// <summary>Pictures drawn this frame from a raster of another size while theirs is not made yet.</summary>
+    internal int StandIns { get; set; }
+
     /// <summary>A paint to reuse; reset it to what you need before each use.</summary>
     public SKPaint Paint { get; } = new() { IsAntialias = true };
 
@@ -144,7 +147,8 @@ public sealed class DrawContext
     {
         var m = Canvas.TotalMatrix;
         var pixelScale = PixelScale(m) * unitsPerSpritePixel;
-        var img = sprite.Resolve(pixelScale, Frame, Eager, out var region, out var rs);
+        var img = sprite.Resolve(pixelScale, Frame, Eager, out var region, out var rs, out var standIn);
+        if (standIn) StandIns++;
         var sampling = pixelScale < rs * 0.7f ? ShrinkSampling : Sampling;
         if (!sliced || !sprite.HasBorder)
         {

@@ -33,7 +33,7 @@ public static class Renderer
     public static void WarmUp(GameLoop loop, int pixelWidth, int pixelHeight)
     {
         using var canvas = new SKNoDrawCanvas(Math.Max(1, pixelWidth), Math.Max(1, pixelHeight));
-        DrawFrame(loop, canvas, pixelWidth, pixelHeight, eager: true);
+        Offscreen(loop, canvas, pixelWidth, pixelHeight);
     }
 
     /// <summary>Draws one frame offscreen and writes it as a PNG (for tests and the gallery).</summary>
@@ -41,7 +41,7 @@ public static class Renderer
     {
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul))
             ?? throw new InvalidOperationException($"No {width}×{height} surface.");
-        DrawFrame(loop, surface.Canvas, width, height, eager: true);
+        Offscreen(loop, surface.Canvas, width, height);
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -55,8 +55,24 @@ public static class Renderer
     {
         var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
-        DrawFrame(loop, canvas, width, height, eager: true);
+        Offscreen(loop, canvas, width, height);
         return bitmap;
+    }
+
+    // A picture taken offscreen leaves the live window's size (and so pointer mapping) as it was.
+    static void Offscreen(GameLoop loop, SKCanvas canvas, int width, int height)
+    {
+        var (w, h) = (Screen.WindowWidth, Screen.WindowHeight);
+        var (lw, lh) = (lastWidth, lastHeight);
+        try
+        {
+            DrawFrame(loop, canvas, width, height, eager: true);
+        }
+        finally
+        {
+            Screen.SetWindow(w, h);
+            (lastWidth, lastHeight) = (lw, lh);
+        }
     }
 
     static void DrawFrame(GameLoop loop, SKCanvas canvas, int pixelWidth, int pixelHeight, bool eager)
@@ -70,6 +86,7 @@ public static class Renderer
         context.Canvas = canvas;
         context.Frame = frame;
         context.Eager = eager || resized;
+        context.StandIns = 0;
 
         canvas.ResetMatrix();
         canvas.Clear(LetterboxColor.ToSK());
@@ -105,7 +122,24 @@ public static class Renderer
 
         canvas.Restore();
         canvas.ResetMatrix();
+        if (!eager) KeepDrawingWhileSharpening(loop, context.StandIns > 0);
     }
+
+    static GameLoop? sharpening;
+
+    // A picture shown from a raster of another size gets its own once it has held still for a while; until
+    // then every frame is drawn, or a screen that stopped moving would stay soft.
+    static void KeepDrawingWhileSharpening(GameLoop loop, bool pending)
+    {
+        if (pending == ReferenceEquals(sharpening, loop)) return;
+        sharpening?.AfterRoutinesRemove(AskRedraw);
+        sharpening = null;
+        if (!pending) return;
+        sharpening = loop;
+        loop.AfterRoutinesAdd(AskRedraw);
+    }
+
+    static void AskRedraw(GameLoop loop) => loop.RequestRedraw();
 
     static SKPaint BlurPaint(float sigma)
     {
@@ -127,7 +161,7 @@ public static class Renderer
     static void GatherCameras(GameLoop loop)
     {
         cameras.Clear();
-        foreach (var c in Camera.Enabled_)
+        foreach (var c in Camera.Live)
         {
             if (!c.IsActiveAndEnabled || c.Node.Scene?.Loop != loop) continue;
             // Insertion keeps equal depths in the order they were enabled.

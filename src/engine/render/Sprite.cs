@@ -132,8 +132,9 @@ public sealed class Sprite
     /// The bitmap to draw at a given pixel scale, with the region of it that is this sprite and the scale
     /// of that bitmap against sprite pixels.
     /// </summary>
-    internal SKImage Resolve(float pixelScale, int frame, bool eager, out SKRect region, out float rasterScale)
+    internal SKImage Resolve(float pixelScale, int frame, bool eager, out SKRect region, out float rasterScale, out bool standIn)
     {
+        standIn = false;
         if (image is not null)
         {
             region = source;
@@ -146,13 +147,13 @@ public sealed class Sprite
             if (eager || rasters.Count == 0 || Settled(step, frame))
                 raster = RasterAt(step);
             else
-                step = Nearest(step, out raster);
+            {
+                Nearest(step, out raster);
+                standIn = true;
+            }
         }
-        else if (wantedStep != step)
-        {
-            wantedStep = int.MinValue;
-        }
-        rasterScale = StepScale(step);
+        // The raster's real scale: a huge picture may have been capped below its step.
+        rasterScale = raster.Width / Width;
         region = new SKRect(0, 0, raster.Width, raster.Height);
         return raster;
     }
@@ -160,8 +161,9 @@ public sealed class Sprite
     bool Settled(int step, int frame)
     {
         if (frame == lastCountedFrame) return wantedFrames >= SettleFrames && wantedStep == step;
+        var consecutive = frame == lastCountedFrame + 1;
         lastCountedFrame = frame;
-        if (wantedStep != step)
+        if (wantedStep != step || !consecutive)
         {
             wantedStep = step;
             wantedFrames = 0;
@@ -170,7 +172,7 @@ public sealed class Sprite
         return wantedFrames >= SettleFrames;
     }
 
-    int Nearest(int step, out SKImage raster)
+    void Nearest(int step, out SKImage raster)
     {
         // Prefer a larger bitmap: scaling down stays sharp.
         var best = int.MinValue;
@@ -183,7 +185,6 @@ public sealed class Sprite
             if (Math.Abs(k - step) < Math.Abs(best - step)) best = k;
         }
         raster = rasters[best];
-        return best;
     }
 
     static int Step(float pixelScale) =>

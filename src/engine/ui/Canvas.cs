@@ -136,11 +136,8 @@ public sealed class Canvas : Component
     static void Collect(Node node, Vector3 world, List<Graphic> results)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
-        if (node.GetComponent<Mask>() is { Enabled: true } m && !m.Passes(world))
-        {
-            // Only the mask's own graphic can still be hit outside it: nothing is, so skip the subtree.
-            return;
-        }
+        // Outside a mask nothing below it can be hit, nor its own graphic, which fills the same box.
+        if (node.GetComponent<Mask>() is { Enabled: true } m && !m.Passes(world)) return;
         var comps = node.Components;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.Hit(g.Rect.WorldToLocal(world)))

@@ -13,7 +13,8 @@ public sealed class RowTemplate(string name, Func<Node> build)
 
 /// <summary>
 /// Where a <see cref="VirtualList"/> gets its rows: how many, how tall (or wide) each is, and the row for
-/// an index, usually taken from <see cref="VirtualList.Take"/> and filled with that index's data.
+/// an index, usually taken from <see cref="VirtualList.Take"/> and filled with that index's data. A row made
+/// some other way is only hidden when it leaves the view; whoever made it keeps it.
 /// </summary>
 public interface IListSource
 {

@@ -1,9 +1,12 @@
+using Threefold.Engine.Motion;
+
 namespace Threefold.Engine.UI;
 
-// Animated scrolling to a row or a position.
+// Animated scrolling to a row or a position, played as a tween on the list's node.
 public sealed partial class VirtualList
 {
     float lastViewSize;
+    Tween? jumpTween;
 
     sealed class Jump
     {
@@ -13,9 +16,7 @@ public sealed partial class VirtualList
         public float RowOffset;
         public bool IncludeSpacing;
         public float From;
-        public float Duration;
-        public float Elapsed;
-        public Func<float, float>? Ease;
+        public float Progress;
         public Action? Done;
     }
 
@@ -39,6 +40,10 @@ public sealed partial class VirtualList
         Start(next, duration, ease, done);
     }
 
+    /// <summary>The same jump along one of the named eases.</summary>
+    public void JumpTo(int index, float viewOffset, float rowOffset, bool includeSpacing, float duration, Ease ease, Action? done = null) =>
+        JumpTo(index, viewOffset, rowOffset, includeSpacing, duration, Eases.Get(ease), done);
+
     /// <summary>Scrolls to a position in canvas units over <paramref name="duration"/> seconds of real time.</summary>
     public void ScrollTo(float position, float duration = 0f, Func<float, float>? ease = null, Action? done = null) =>
         Start(new Jump { Target = position }, duration, ease, done);
@@ -51,12 +56,24 @@ public sealed partial class VirtualList
         Finish(snap: false);
         Scroll.StopMovement();
         next.From = ScrollPosition;
-        next.Duration = MathF.Max(0f, duration);
-        next.Ease = ease;
         next.Done = done;
         jump = next;
         Scroll.InputLocked = true;
-        if (next.Duration == 0f) Finish(snap: true);
+        if (duration <= 0f)
+        {
+            Finish(snap: true);
+            return;
+        }
+        jumpTween = Node.TweenValue(() => next.Progress, p => Follow(next, p), 1f, duration)
+            .SetEase(ease ?? Eases.Get(Ease.Linear))
+            .SetUpdate(unscaled: true)
+            .OnComplete(() => Finish(snap: true));
+    }
+
+    void Follow(Jump j, float progress)
+    {
+        j.Progress = progress;
+        if (jump == j) SetScroll(j.From + (TargetOf(j) - j.From) * progress);
     }
 
     float TargetOf(Jump j) =>
@@ -64,21 +81,9 @@ public sealed partial class VirtualList
 
     protected internal override void Update()
     {
-        if (Axis.ViewSize != lastViewSize)
-        {
-            lastViewSize = Axis.ViewSize;
-            UpdateRows();
-        }
-        if (jump is not { } j) return;
-        j.Elapsed += Time.UnscaledDeltaTime;
-        if (j.Elapsed >= j.Duration)
-        {
-            Finish(snap: true);
-            return;
-        }
-        var t = j.Elapsed / j.Duration;
-        var eased = j.Ease?.Invoke(t) ?? t;
-        SetScroll(j.From + (TargetOf(j) - j.From) * eased);
+        if (Axis.ViewSize == lastViewSize) return;
+        lastViewSize = Axis.ViewSize;
+        UpdateRows();
     }
 
     protected internal override void OnDisable() => Finish(snap: true);
@@ -87,6 +92,9 @@ public sealed partial class VirtualList
     {
         if (jump is not { } j) return;
         jump = null;
+        var t = jumpTween;
+        jumpTween = null;
+        if (t is { IsActive: true }) t.Kill();
         if (snap) SetScroll(TargetOf(j));
         if (scroll is not null) scroll.InputLocked = false;
         j.Done?.Invoke();

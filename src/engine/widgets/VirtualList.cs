@@ -41,6 +41,7 @@ public sealed partial class VirtualList : Component
         }
     }
 
+    /// <summary>Gap between rows; spacing and padding take effect at the next <see cref="ReloadData"/>.</summary>
     public float Spacing
     {
         get => layout.Spacing;
@@ -109,12 +110,15 @@ public sealed partial class VirtualList : Component
 
     ScrollAxis Axis => Scroll.AxisOf(vertical);
 
+    // Made on first need, so data can be loaded into a list that has not been shown yet.
+    Node Content => Scroll.Content.Alive() ? Scroll.Content : Scroll.Content = new Node("Content", Node);
+
     protected internal override void Awake()
     {
         Scroll.Vertical = vertical;
         Scroll.Horizontal = !vertical;
         Scroll.ListAxis = vertical;
-        Scroll.Content ??= new Node("Content", Node);
+        _ = Content;
         Scroll.Moved += UpdateRows;
     }
 
@@ -142,6 +146,7 @@ public sealed partial class VirtualList : Component
     public void ReloadData(float normalizedPosition = 0f)
     {
         RecycleAll();
+        _ = Content;
         var source = Source;
         layout.Rebuild(source?.RowCount(this) ?? 0, source is null ? static _ => 0f : i => source.RowSize(this, i));
         SyncContentSize();
@@ -195,7 +200,7 @@ public sealed partial class VirtualList : Component
         var row = node.GetComponent<ListRow>() ?? node.AddComponent<ListRow>();
         row.Template = template;
         row.List = this;
-        node.SetParent(Scroll.Content, keepWorld: false);
+        node.SetParent(Content, keepWorld: false);
         return row;
     }
 

@@ -1,10 +1,11 @@
 using System.Reflection;
 using Google.Protobuf;
 using Grpc.Core;
-using Threefold.Proto;
-using Threefold.Proto.Api;
-using Threefold.Proto.Transaction;
-using P = Threefold.Proto.Api;
+using Zev.Common.Network;
+using Zevs.Common.Proto;
+using Zevs.Common.Proto.Api;
+using Zevs.Common.Proto.Transaction;
+using P = Zevs.Common.Proto.Api;
 
 namespace Threefold.BackendClient.Tests;
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Threefold.Engine;
+using Zev.Common.Network;
+using Zev.Network;
 
 // The client and the engine keep process-wide state (the one Api, the loop, time, the log): one test at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -61,17 +63,28 @@ public sealed class ClientWorld : IDisposable
     /// <summary>Starts the body on the main thread and steps frames until it ends; a real-time guard stops a hung test.</summary>
     public T Run<T>(Func<Task<T>> body, double gameSecondsPerFrame = FrameSeconds)
     {
-        var task = body();
-        var guard = Stopwatch.StartNew();
-        while (!task.IsCompleted)
+        // The test runner may resume on another thread than the one that made the world; the body's awaits must
+        // come back to this loop, on the thread that steps it, or they race the frames.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Loop.Context);
+        try
         {
-            if (guard.Elapsed > TimeSpan.FromSeconds(30))
-                throw new TimeoutException("The call did not end within 30 real seconds.");
-            Clock.Advance(TimeSpan.FromSeconds(gameSecondsPerFrame));
-            Loop.Step();
-            Thread.Yield();
+            var task = body();
+            var guard = Stopwatch.StartNew();
+            while (!task.IsCompleted)
+            {
+                if (guard.Elapsed > TimeSpan.FromSeconds(30))
+                    throw new TimeoutException("The call did not end within 30 real seconds.");
+                Clock.Advance(TimeSpan.FromSeconds(gameSecondsPerFrame));
+                Loop.Step();
+                Thread.Yield();
+            }
+            return task.GetAwaiter().GetResult();
         }
-        return task.GetAwaiter().GetResult();
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
     }
 
     public void Run(Func<Task> body) => Run(async () =>

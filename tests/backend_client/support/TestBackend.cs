@@ -13,7 +13,7 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Threefold.Engine;
-using P = Threefold.Proto.Api;
+using P = Zevs.Common.Proto.Api;
 
 namespace Threefold.BackendClient.Tests;
 

@@ -141,4 +141,23 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(animator.IsPlaying("Pop"));
         Assert.Equal(Vector3.Zero, root.LocalScale);
     }
+
+    [Fact]
+    public void A_new_clip_resets_only_what_earlier_clips_animated_and_it_does_not()
+    {
+        var (root, icon, badge, animator) = Build();
+        animator.Add(Pop(), new AnimationClip("Idle", 1f, loop: true).Rotation("Icon", new Key<float>(0f, 10f)));
+        animator.Play("Pop");
+        game.Step(0.1f, 3);
+        root.LocalPosition = new Vector3(7f, 0f, 0f);
+
+        animator.Play("Idle");
+
+        Assert.Equal(Vector3.One, root.LocalScale);
+        Assert.Equal(Vector3.Zero, icon.LocalPosition);
+        Assert.Equal(1f, icon.GetComponent<Shade>()!.Alpha);
+        Assert.True(badge.ActiveSelf);
+        Assert.Equal(10f, icon.LocalRotation, 3);
+        Assert.Equal(7f, root.LocalPosition.X);
+    }
 }

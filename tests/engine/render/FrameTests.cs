@@ -112,6 +112,29 @@ public sealed class FrameTests
     }
 
     [Fact]
+    public void One_picture_shown_at_two_sizes_gets_both_and_then_rests()
+    {
+        using var w = new World();
+        var sprite = Sprite.FromSvg(TileSvg, "tile");
+        w.SpriteAt("Big", Color.White, Vector3.Zero).Sprite = sprite;
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        var small = w.SpriteAt("Small", Color.White, new Vector3(3, 0, 0));
+        small.Sprite = sprite;
+        small.Node.LocalScale = new Vector3(0.4f, 0.4f, 1);
+        var frames = 0;
+        for (; frames < 100; frames++)
+        {
+            w.Frame();
+            if (!w.Loop.NeedsRedraw) break;
+            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            w.Loop.MarkDrawn();
+        }
+        Assert.True(frames < 100, "drawing comes to rest");
+        Assert.Equal(2, sprite.RasterCount);
+    }
+
+    [Fact]
     public void Vector_art_is_rasterised_for_the_window_size_and_not_while_it_animates()
     {
         using var w = new World();
@@ -130,14 +153,30 @@ public sealed class FrameTests
         }
         Assert.Equal(1, sprite.RasterCount);
 
-        // Held at the new size, it gets a sharp raster of its own.
-        for (var f = 0; f < 40; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        // Held at the new size it gets a sharp raster of its own, and the loop keeps drawing until then.
+        w.Loop.MarkDrawn();
+        var drawn = 0;
+        for (var f = 0; f < 60; f++)
+        {
+            w.Frame();
+            if (!w.Loop.NeedsRedraw) break;
+            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            w.Loop.MarkDrawn();
+            drawn++;
+        }
         Assert.Equal(2, sprite.RasterCount);
+        Assert.InRange(drawn, 15, 40);
+        w.Frame();
+        Assert.False(w.Loop.NeedsRedraw, "once sharp, a still screen is not drawn again");
 
         // A new window size is sharp at once; warming up ahead covers a coming size.
         Renderer.Draw(w.Loop, surface.Canvas, 1080, 1920);
         Assert.Equal(3, sprite.RasterCount);
         sprite.Warm(3f);
         Assert.Equal(4, sprite.RasterCount);
+
+        // A picture taken offscreen leaves the live window's mapping alone.
+        using (Renderer.RenderToBitmap(w.Loop, 100, 100)) { }
+        Assert.Equal((1080, 1920), (Screen.WindowWidth, Screen.WindowHeight));
     }
 }

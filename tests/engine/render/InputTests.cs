@@ -77,15 +77,16 @@ public sealed class InputTests
     }
 
     [Fact]
-    public void UI_blocks_the_board_and_a_locked_canvas_lets_it_through()
+    public void UI_over_the_board_blocks_it_and_a_locked_or_lower_canvas_lets_it_through()
     {
         using var w = Board();
-        Tile(w, "Tile", Vector3.Zero, order: 9000);
-        var canvas = w.Canvas(order: -1);
+        Tile(w, "Tile", Vector3.Zero, order: 40);
+        var canvas = w.Canvas(order: 40);
         var button = World.Child(canvas.Node, "Button", new Vector2(300, 300));
         button.AddComponent<Image>();
         button.AddComponent<Probe>();
 
+        // Drawn at the same place in the order, the UI is on top.
         Tap(w.ScreenOf(Vector3.Zero));
         Assert.Equal(["Button.enter", "Button.down", "Button.up", "Button.click"], Probe.Log);
 
@@ -93,6 +94,13 @@ public sealed class InputTests
         canvas.Touchable = false;
         Tap(w.ScreenOf(Vector3.Zero));
         Assert.Equal(["Button.exit", "Tile.enter", "Tile.down", "Tile.up", "Tile.click"], Probe.Log);
+
+        // A canvas drawn under the board does not take its touches.
+        Probe.Log.Clear();
+        canvas.Touchable = true;
+        canvas.SortingOrder = 39;
+        Tap(w.ScreenOf(Vector3.Zero));
+        Assert.Equal(["Tile.down", "Tile.up", "Tile.click"], Probe.Log);
     }
 
     [Fact]

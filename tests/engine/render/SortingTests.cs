@@ -45,6 +45,10 @@ public sealed class SortingTests
     {
         using var w = new World();
         var tile = w.Add(new Node("Tile"));
+        // The tile's own picture, added before the group, still belongs to it.
+        var own = tile.AddComponent<SpriteView>();
+        own.Sprite = World.Solid(Green);
+        own.SortingOrder = 400;
         tile.AddComponent<SortingGroup>().SortingOrder = 10;
         // Inside the group the child's order 500 only ranks it among its siblings.
         w.SpriteAt("Face", Red, Vector3.Zero, order: 500, parent: tile);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
 
 namespace Threefold.Engine.Tests.Widgets;
@@ -123,7 +124,7 @@ public class VirtualListTests
     {
         var (world, list, _) = Make(1000);
         var done = 0;
-        list.JumpTo(500, duration: 0.5f, ease: t => t * t, done: () => done++);
+        list.JumpTo(500, 0f, 0f, false, 0.5f, Ease.InOutSine, () => done++);
         Assert.True(list.Jumping);
         world.Frames(15);
         Assert.InRange(list.ScrollPosition, 1f, list.PositionOf(500) - 1f);
@@ -224,5 +225,21 @@ public class VirtualListTests
         Assert.Equal(view[0].X, row[0].X, 4);
         Assert.Equal(view[0].Y, row[0].Y, 4);
         Assert.Equal(view[1].Y, row[1].Y, 4);
+    }
+
+    [Fact]
+    public void Data_loaded_before_the_list_is_first_shown_builds_its_rows_inside_it()
+    {
+        var world = new WidgetWorld();
+        var popup = world.Ui("Popup", new Vector2(1080f, 1920f));
+        popup.SetActive(false);
+        var list = world.Ui("List", new Vector2(1080f, 600f), parent: popup).AddComponent<VirtualList>();
+        list.Source = new Source(40);
+        list.ReloadData(normalizedPosition: 1f);
+        popup.SetActive(true);
+        world.Frames(1);
+        Assert.Equal(39, list.ActiveRows[^1].DataIndex);
+        Assert.All(list.ActiveRows, row => Assert.Same(list.Scroll.Content, row.Node.Parent));
+        Assert.DoesNotContain(world.Scene.RootNodes, n => n.GetComponent<ListRow>() is not null);
     }
 }

@@ -14,4 +14,16 @@ public sealed class BootTests
                 colours.Add(shot.GetPixel(x, y));
         Assert.True(colours.Count > 50, $"the title is a picture, not a flat fill ({colours.Count} colours)");
     });
+
+    [Fact]
+    public Task A_run_can_start_the_local_game_server_on_its_data_folder() => Headless.Run(async game =>
+    {
+        var start = game.Clock.UtcNow;
+        await game.Frames(1);
+        var server = await game.Server;
+        Assert.NotNull(server);
+        Assert.StartsWith("127.0.0.1:", server.Endpoint);
+        Assert.True(File.Exists(Threefold.LocalServices.GameServer.LocalGameServer.SettingsPath(game.DataDir)));
+        Assert.Equal(HeadlessGame.FrameSeconds, (game.Clock.UtcNow - start).TotalSeconds, 6);
+    }, new HeadlessOptions { LocalServices = true });
 }

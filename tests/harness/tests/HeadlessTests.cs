@@ -119,4 +119,15 @@ public sealed class HeadlessTests
         });
         await Assert.ThrowsAsync<InvalidOperationException>(() => game.Frames(1));
     });
+
+    [Fact]
+    public Task Game_time_stands_still_while_real_work_is_in_flight() => Headless.Run(async game =>
+    {
+        var call = Task.Delay(200);
+        game.HoldTimeWhile(() => !call.IsCompleted);
+        var start = game.Clock.UtcNow;
+        await game.Frames(1);
+        Assert.True(call.IsCompleted);
+        Assert.Equal(HeadlessGame.FrameSeconds, (game.Clock.UtcNow - start).TotalSeconds, 6);
+    });
 }

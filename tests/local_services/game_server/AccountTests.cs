@@ -1,15 +1,15 @@
 using Google.Protobuf.WellKnownTypes;
 using Grpc.Core;
 using Threefold.LocalServices.GameServer;
-using Threefold.Proto.Api;
-using AuthClient = Threefold.Proto.Api.Auth.AuthClient;
-using DataClient = Threefold.Proto.Api.Data.DataClient;
-using GiftClient = Threefold.Proto.Api.Gift.GiftClient;
-using MasterClient = Threefold.Proto.Api.Master.MasterClient;
-using MigrationClient = Threefold.Proto.Api.Migration.MigrationClient;
-using RankClient = Threefold.Proto.Api.Rank.RankClient;
-using ShopClient = Threefold.Proto.Api.Shop.ShopClient;
-using SystemClient = Threefold.Proto.Api.System.SystemClient;
+using Zevs.Common.Proto.Api;
+using AuthClient = Zevs.Common.Proto.Api.Auth.AuthClient;
+using DataClient = Zevs.Common.Proto.Api.Data.DataClient;
+using GiftClient = Zevs.Common.Proto.Api.Gift.GiftClient;
+using MasterClient = Zevs.Common.Proto.Api.Master.MasterClient;
+using MigrationClient = Zevs.Common.Proto.Api.Migration.MigrationClient;
+using RankClient = Zevs.Common.Proto.Api.Rank.RankClient;
+using ShopClient = Zevs.Common.Proto.Api.Shop.ShopClient;
+using SystemClient = Zevs.Common.Proto.Api.System.SystemClient;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 

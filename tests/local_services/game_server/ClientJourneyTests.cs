@@ -1,9 +1,10 @@
 using System.Diagnostics;
-using Threefold.BackendClient;
 using Threefold.Engine;
 using Threefold.LocalServices.GameServer;
-using Threefold.Proto;
-using Threefold.Proto.Api;
+using Zev.Common.Network;
+using Zev.Network;
+using Zevs.Common.Proto;
+using Zevs.Common.Proto.Api;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 
@@ -88,15 +89,25 @@ public sealed class ClientJourneyTests : IAsyncLifetime
     /// <summary>Steps frames on the stepped clock until the body ends; a real-time guard stops a hung test.</summary>
     void Run(Func<Task> body)
     {
-        var task = body();
-        var guard = Stopwatch.StartNew();
-        while (!task.IsCompleted)
+        // The runner may resume on another thread than the one that made the loop: bring the body's awaits here.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(loop.Context);
+        try
         {
-            if (guard.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("The journey did not end within 30 real seconds.");
-            clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
-            loop.Step();
-            Thread.Yield();
+            var task = body();
+            var guard = Stopwatch.StartNew();
+            while (!task.IsCompleted)
+            {
+                if (guard.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("The journey did not end within 30 real seconds.");
+                clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
+                loop.Step();
+                Thread.Yield();
+            }
+            task.GetAwaiter().GetResult();
         }
-        task.GetAwaiter().GetResult();
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
     }
 }

@@ -1,8 +1,8 @@
 using Google.Protobuf.WellKnownTypes;
 using Grpc.Core;
 using Threefold.LocalServices.GameServer;
-using Threefold.Proto.Api;
-using DataClient = Threefold.Proto.Api.Data.DataClient;
+using Zevs.Common.Proto.Api;
+using DataClient = Zevs.Common.Proto.Api.Data.DataClient;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 
@@ -155,7 +155,7 @@ public sealed class DataTests
 
     internal static async Task ReceiveAllAsync(TestServer server, Player player)
     {
-        var gifts = new Threefold.Proto.Api.Gift.GiftClient(server.Channel);
+        var gifts = new Zevs.Common.Proto.Api.Gift.GiftClient(server.Channel);
         var open = await gifts.ListAsync(new GiftListRequest(), player.Headers());
         var receive = new GiftReceiveRequest();
         receive.GiftIds.AddRange(open.Gifts.Select(g => g.GiftId));

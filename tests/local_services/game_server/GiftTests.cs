@@ -1,9 +1,9 @@
 using Google.Protobuf.WellKnownTypes;
 using Threefold.LocalServices.GameServer;
-using Threefold.Proto;
-using Threefold.Proto.Api;
-using DataClient = Threefold.Proto.Api.Data.DataClient;
-using GiftClient = Threefold.Proto.Api.Gift.GiftClient;
+using Zevs.Common.Proto;
+using Zevs.Common.Proto.Api;
+using DataClient = Zevs.Common.Proto.Api.Data.DataClient;
+using GiftClient = Zevs.Common.Proto.Api.Gift.GiftClient;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 

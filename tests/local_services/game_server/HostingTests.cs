@@ -1,6 +1,7 @@
 using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using Threefold.LocalServices.GameServer;
+using Zev.Common.Network;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 
@@ -44,7 +45,7 @@ public sealed class FirstRunTests : IDisposable
         Assert.Equal(first.Passphrase, again.Settings.Passphrase);
         Assert.Equal(File.ReadAllText(first.RootsFile), File.ReadAllText(again.Settings.RootsFile));
         Assert.Equal(again.Settings, ClientSettings.Load(LocalGameServer.SettingsPath(data.Path)));
-        var client = Threefold.BackendClient.BackendSettings.Load(LocalGameServer.SettingsPath(data.Path));
+        var client = BackendSettings.Load(LocalGameServer.SettingsPath(data.Path));
         Assert.Equal((again.Endpoint, again.Settings.Passphrase, again.Settings.RootsFile),
             (client.Endpoint, client.Passphrase, client.RootsFile));
     }

@@ -1,9 +1,9 @@
 using System.Text;
 using Google.Protobuf.WellKnownTypes;
-using Threefold.Proto;
-using Threefold.Proto.Api;
-using AuthClient = Threefold.Proto.Api.Auth.AuthClient;
-using MigrationClient = Threefold.Proto.Api.Migration.MigrationClient;
+using Zevs.Common.Proto;
+using Zevs.Common.Proto.Api;
+using AuthClient = Zevs.Common.Proto.Api.Auth.AuthClient;
+using MigrationClient = Zevs.Common.Proto.Api.Migration.MigrationClient;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 

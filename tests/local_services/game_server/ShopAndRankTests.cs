@@ -1,12 +1,12 @@
 using Google.Protobuf.WellKnownTypes;
-using Threefold.Proto;
-using Threefold.Proto.Api;
-using AuthClient = Threefold.Proto.Api.Auth.AuthClient;
-using DataClient = Threefold.Proto.Api.Data.DataClient;
-using GiftClient = Threefold.Proto.Api.Gift.GiftClient;
-using MasterClient = Threefold.Proto.Api.Master.MasterClient;
-using RankClient = Threefold.Proto.Api.Rank.RankClient;
-using ShopClient = Threefold.Proto.Api.Shop.ShopClient;
+using Zevs.Common.Proto;
+using Zevs.Common.Proto.Api;
+using AuthClient = Zevs.Common.Proto.Api.Auth.AuthClient;
+using DataClient = Zevs.Common.Proto.Api.Data.DataClient;
+using GiftClient = Zevs.Common.Proto.Api.Gift.GiftClient;
+using MasterClient = Zevs.Common.Proto.Api.Master.MasterClient;
+using RankClient = Zevs.Common.Proto.Api.Rank.RankClient;
+using ShopClient = Zevs.Common.Proto.Api.Shop.ShopClient;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 

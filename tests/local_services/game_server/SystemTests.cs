@@ -1,10 +1,10 @@
 using Google.Protobuf.WellKnownTypes;
 using Grpc.Core;
 using Threefold.LocalServices.GameServer;
-using Threefold.Proto.Api;
-using DataClient = Threefold.Proto.Api.Data.DataClient;
-using HealthClient = Threefold.Proto.Api.Health.HealthClient;
-using SystemClient = Threefold.Proto.Api.System.SystemClient;
+using Zevs.Common.Proto.Api;
+using DataClient = Zevs.Common.Proto.Api.Data.DataClient;
+using HealthClient = Zevs.Common.Proto.Api.Health.HealthClient;
+using SystemClient = Zevs.Common.Proto.Api.System.SystemClient;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 

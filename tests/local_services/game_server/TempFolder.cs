@@ -1,3 +1,4 @@
+
 namespace Threefold.LocalServices.Tests.GameServer;
 
 /// <summary>A fresh data folder per test, removed afterwards.</summary>

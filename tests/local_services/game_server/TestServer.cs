@@ -3,8 +3,8 @@ using Grpc.Core;
 using Grpc.Net.Client;
 using Microsoft.Extensions.Logging;
 using Threefold.LocalServices.GameServer;
-using Threefold.Proto.Api;
-using AuthClient = Threefold.Proto.Api.Auth.AuthClient;
+using Zevs.Common.Proto.Api;
+using AuthClient = Zevs.Common.Proto.Api.Auth.AuthClient;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 

@@ -2,12 +2,12 @@ using System.Security.Cryptography;
 using Google.Protobuf;
 using Google.Protobuf.WellKnownTypes;
 using Grpc.Core;
-using Threefold.BackendClient;
-using Threefold.Proto.Api;
-using DataClient = Threefold.Proto.Api.Data.DataClient;
-using HealthClient = Threefold.Proto.Api.Health.HealthClient;
-using MigrationClient = Threefold.Proto.Api.Migration.MigrationClient;
-using SystemClient = Threefold.Proto.Api.System.SystemClient;
+using Zev.Network;
+using Zevs.Common.Proto.Api;
+using DataClient = Zevs.Common.Proto.Api.Data.DataClient;
+using HealthClient = Zevs.Common.Proto.Api.Health.HealthClient;
+using MigrationClient = Zevs.Common.Proto.Api.Migration.MigrationClient;
+using SystemClient = Zevs.Common.Proto.Api.System.SystemClient;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 
@@ -31,7 +31,7 @@ public sealed class WireTests
         var body = RandomNumberGenerator.GetBytes(length);
         if (kind == "truncated")
         {
-            var frame = ((DefaultMarshallerFactory)Threefold.BackendClient.Api.MarshallerFactory).WriteFrame(new UpdateMoneyRequest { StoneAmount = 5 }.ToByteArray());
+            var frame = ((DefaultMarshallerFactory)Zev.Common.Network.Api.MarshallerFactory).WriteFrame(new UpdateMoneyRequest { StoneAmount = 5 }.ToByteArray());
             body = frame[..^3];
         }
         var method = new Method<byte[], byte[]>(MethodType.Unary, "api.Data", "UpdateMoney", Raw, Raw);

@@ -1,8 +1,9 @@
 using Google.Protobuf.WellKnownTypes;
-using Threefold.Proto;
-using P = Threefold.Proto.Api;
+using Zev.Network;
+using Zevs.Common.Proto;
+using P = Zevs.Common.Proto.Api;
 
-namespace Threefold.BackendClient;
+namespace Zev.Common.Network;
 
 // One static wrapper per service: each builds its request, sets the call's flags and names it for logs and the queue.
 public sealed partial class Api

@@ -2,9 +2,11 @@ using System.Globalization;
 using Google.Protobuf;
 using Google.Protobuf.WellKnownTypes;
 using Grpc.Core;
-using P = Threefold.Proto.Api;
+using Zev.Network;
+using Zev.Network.Utils;
+using P = Zevs.Common.Proto.Api;
 
-namespace Threefold.BackendClient;
+namespace Zev.Common.Network;
 
 /// <summary>
 /// The game's backend client: the production or review endpoint, the TLS roots, keep-alive that the server can
@@ -38,8 +40,17 @@ public sealed partial class Api : ApiBase<Api>
     P.System.SystemClient? _systemClient;
     P.Rank.RankClient? _rankClient;
 
-    /// <summary>Where to connect and the passphrase; the host sets these before the first use of the client.</summary>
-    public static BackendSettings Settings { get; set; } = new();
+    static BackendSettings? settings;
+
+    /// <summary>
+    /// Where to connect and the passphrase. The host may set these before the first use of the client; unset, they
+    /// are the ones the local server left in the data folder.
+    /// </summary>
+    public static BackendSettings Settings
+    {
+        get => settings ??= BackendSettings.LoadLocal();
+        set => settings = value;
+    }
 
     public override bool EnableKeepAlive => true;
     public override int KeepAliveTime => _keepAliveTime;
@@ -54,7 +65,9 @@ public sealed partial class Api : ApiBase<Api>
     protected override void Initialize()
     {
         base.Initialize();
-        MarshallerFactory.Initialize(Settings.Passphrase, CompressDataSizeThreshold);
+        // No passphrase set is no passphrase to use: the codec keeps the one a local server in this process gave it.
+        if (!string.IsNullOrEmpty(Settings.Passphrase))
+            MarshallerFactory.Initialize(Settings.Passphrase, CompressDataSizeThreshold);
         SetDefaultErrorHandler(new ApiErrorHandler());
         _inReviewHost = null;
     }
@@ -67,7 +80,7 @@ public sealed partial class Api : ApiBase<Api>
             return null;
         try
         {
-            return PackagedText.Load(Settings.RootsFile);
+            return FileUtils.LoadTextFromStreamingAssetsFile(Settings.RootsFile);
         }
         catch (IOException e)
         {
@@ -197,13 +210,13 @@ public sealed partial class Api : ApiBase<Api>
         Exception? failure = null;
         try
         {
-            await Task.Run(() => CheckOnceAsync(api, client, version, ct), CancellationToken.None).ConfigureAwait(false);
+            await Task.Run(() => CheckOnceAsync(api, client, version, ct), CancellationToken.None).ConfigureAwait(true);
         }
         catch (Exception e)
         {
             failure = e;
         }
-        // Whatever happened, continue on the main loop.
+        // Whatever happened, finish on the main loop, a frame later.
         await BackendPlatform.Loop.NextFrameAsync(CancellationToken.None).ConfigureAwait(true);
         if (failure is not null)
             global::System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);

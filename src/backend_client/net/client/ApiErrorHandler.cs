@@ -1,8 +1,9 @@
 using System.Globalization;
 using Threefold.Engine;
-using Threefold.Proto;
+using Zev.Network;
+using Zevs.Common.Proto;
 
-namespace Threefold.BackendClient;
+namespace Zev.Common.Network;
 
 /// <summary>
 /// The library's own answer to failed calls: server codes and action words pick abort, retry or complete, one
@@ -36,7 +37,7 @@ public class ApiErrorHandler : ErrorHandlerBase, IApiErrorHandler
                     case ErrorCode.InFunctionMaintenance:
                         return await InFunctionMaintenanceHandlerAsync(null, 0, cancellationToken).ConfigureAwait(true);
                     case ErrorCode.AccountBan:
-                        return BanErrorHandler(error);
+                        return await BanErrorHandlerAsync(error, 0, cancellationToken).ConfigureAwait(true);
                     case ErrorCode.ConditionInvalid:
                         return await ConditionInvalidErrorHandlerAsync(error, 0, cancellationToken).ConfigureAwait(true);
                     case ErrorCode.RecoveryPurchaseTransactionNotFound:
@@ -120,12 +121,12 @@ public class ApiErrorHandler : ErrorHandlerBase, IApiErrorHandler
         return ErrorHandlerResult.Abort;
     }
 
-    public ErrorHandlerResult BanErrorHandler(IApiError error)
+    public Task<ErrorHandlerResult> BanErrorHandlerAsync(IApiError error, int retryCount, CancellationToken token)
     {
         _ = BanErrorInfo.Create(error.Message);
         BackendPlatform.Log.Write(LogLevel.Error, "API_ERROR_HANDLER",
             GetErrorCode(error.Code) == ErrorCode.AccountBan ? "계정이 정지되었습니다. 문의해주세요." : "일부 기능이 제한되었습니다.");
-        return ErrorHandlerResult.Abort;
+        return Task.FromResult(ErrorHandlerResult.Abort);
     }
 
     public async Task<ErrorHandlerResult> OtherErrorHandlerAsync(IApiError error, int retryCount, CancellationToken token)

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Zev.Network;
 
-namespace Threefold.BackendClient;
+namespace Zev.Common.Network;
 
 /// <summary>
 /// Where the client connects and how it frames bodies. The host fills these before the first call; the local
@@ -30,8 +31,10 @@ public sealed class BackendSettings
     /// <summary>Reads settings from a JSON file; a missing file gives empty settings.</summary>
     public static BackendSettings Load(string path) =>
         File.Exists(path)
-            ? JsonSerializer.Deserialize<BackendSettings>(File.ReadAllText(path)) ?? new BackendSettings()
+            ? JsonSerializer.Deserialize<BackendSettings>(File.ReadAllText(path), ReadOptions) ?? new BackendSettings()
             : new BackendSettings();
+
+    static readonly JsonSerializerOptions ReadOptions = new() { PropertyNameCaseInsensitive = true };
 
     public void Save(string path)
     {

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Threefold.BackendClient;
+namespace Zev.Common.Network;
 
 /// <summary>The account restriction that the server sends as JSON in an error message.</summary>
 public sealed class BanErrorInfo

@@ -1,4 +1,6 @@
-namespace Threefold.BackendClient;
+using Zev.Network;
+
+namespace Zev.Common.Network;
 
 /// <summary>Retry limits, dialog texts and the dialog steps shared by error policies.</summary>
 /// <remarks>The dialog step shows nothing and answers at once; a real dialog fits in its place unchanged.</remarks>

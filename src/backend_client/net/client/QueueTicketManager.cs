@@ -1,4 +1,6 @@
-namespace Threefold.BackendClient;
+using Zev.Network;
+
+namespace Zev.Common.Network;
 
 /// <summary>A numbered place in the call queue.</summary>
 public sealed class QueueTicket(int id) : IEquatable<QueueTicket>

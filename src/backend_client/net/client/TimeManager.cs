@@ -1,6 +1,6 @@
 using Threefold.Engine;
 
-namespace Threefold.BackendClient;
+namespace Zev.Common.Network;
 
 /// <summary>A clock in Unix milliseconds, with calendar steps in Korea Standard Time (UTC+9, no daylight saving).</summary>
 public static class TimeManager

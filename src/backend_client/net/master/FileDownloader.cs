@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Net.Sockets;
+using Zev.Master.IO;
+using Zev.Network;
 
-namespace Threefold.BackendClient.MasterData;
+namespace Zev.Master.Network;
 
 public interface IFileDownloader
 {
@@ -12,12 +14,7 @@ public interface IFileDownloader
 /// <summary>Streams a download to disk, reporting progress once a frame; a cancelled download leaves no partial file.</summary>
 public sealed class FileDownloader : IFileDownloader
 {
-    static readonly HttpClient Http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
-    {
-        DefaultRequestHeaders = { ExpectContinue = false },
-    };
-
-    static readonly Engine.SystemClock RealClock = new();
+    static readonly Threefold.Engine.SystemClock RealClock = new();
 
     /// <summary>The address with a fresh query of the local clock's ticks, so that no cache answers it.</summary>
     public static string CacheBustedUrl(string url) =>
@@ -71,7 +68,7 @@ public sealed class FileDownloader : IFileDownloader
     {
         try
         {
-            using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using var response = await MasterHttp.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 return new FileDownloadError("", "HTTP/1.1 " + (int)response.StatusCode + " " + response.ReasonPhrase, true, false);
             progress.Total = response.Content.Headers.ContentLength ?? 0;

@@ -1,4 +1,9 @@
-namespace Threefold.BackendClient.MasterData;
+using Zev.Common.Network;
+using Zev.Master;
+using Zev.Master.Network;
+using Zev.Network;
+
+namespace Zev.Common.Master;
 
 /// <summary>The game's master data: the manifest from the server's Master service, the version handed to every later call.</summary>
 public sealed class MasterManager : MasterManagerBase<MasterManager>
@@ -41,7 +46,7 @@ public sealed class MasterManager : MasterManagerBase<MasterManager>
         var ok = await OpenMasterFileDownloadErrorDialogAsync(errors, false, token).ConfigureAwait(true);
         if (!ok || retryCount >= MaxDownloadRetries)
         {
-            MasterLog.LogError("MasterFileDownload Error", "타이틀 화면이동하는 Scene 추가해주세요.");
+            Logger.LogError("MasterFileDownload Error", "타이틀 화면이동하는 Scene 추가해주세요.");
             return ErrorHandlerResult.Abort;
         }
         await BackendPlatform.Loop.SecondsAsync(RetryPauseSeconds, token).ConfigureAwait(true);
@@ -52,7 +57,7 @@ public sealed class MasterManager : MasterManagerBase<MasterManager>
     public Task<bool> OpenMasterFileDownloadErrorDialogAsync(IEnumerable<FileDownloadError> errors, bool enableBackToTitleButton, CancellationToken token)
     {
         var text = "Download Failed\n" + string.Concat(errors.Select(e => e.error).Distinct().Select(e => e + "\n"));
-        MasterLog.LogError("File Download Fail", text);
+        Logger.LogError("File Download Fail", text);
         return Task.FromResult(true);
     }
 }

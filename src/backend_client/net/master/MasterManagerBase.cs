@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Zev.Master.Crypto;
+using Zev.Master.IO;
+using Zev.Master.Network;
+using Zev.Network;
 
-namespace Threefold.BackendClient.MasterData;
+namespace Zev.Master;
 
 /// <summary>
 /// Keeps the server's master tables on the device: compares the manifest with the stored files, deletes stale
@@ -25,6 +29,7 @@ public abstract partial class MasterManagerBase<T> where T : MasterManagerBase<T
     string _masterVersion = "";
     bool _isSuccessMasterUpdate;
     bool _isInitializeMaster;
+    HostNode? _host;
 
     /// <summary>The verdict of the download-error handler.</summary>
     public enum ErrorHandlerResult
@@ -42,9 +47,11 @@ public abstract partial class MasterManagerBase<T> where T : MasterManagerBase<T
         {
             if (!_initialize)
             {
-                _instance = new T();
+                var instance = new T();
+                _instance = instance;
+                instance._host = HostNode.Attach(typeof(T).Name, instance.Release);
                 _initialize = true;
-                _instance.Initialize();
+                instance.Initialize();
             }
             return _instance!;
         }
@@ -54,9 +61,12 @@ public abstract partial class MasterManagerBase<T> where T : MasterManagerBase<T
     {
         if (_instance is null)
             return;
-        _instance.Release();
+        var instance = _instance;
+        instance.Release();
         _initialize = false;
         _instance = null;
+        instance._host?.Detach();
+        instance._host = null;
     }
 
     public static bool IsSuccessMasterUpdate() => Instance._isSuccessMasterUpdate;
@@ -338,12 +348,10 @@ public abstract partial class MasterManagerBase<T> where T : MasterManagerBase<T
     void LogLoaded(string name, string text) =>
         Log("Download JsonText : [ " + name + " ] " + text.Length.ToString(CultureInfo.InvariantCulture) + " chars");
 
-    static readonly HttpClient JsonHttp = new();
-
     /// <summary>A plain GET whose body is returned as text.</summary>
     public async Task<string> DownloadJson(string url)
     {
-        using var response = await JsonHttp.GetAsync(url).ConfigureAwait(true);
+        using var response = await MasterHttp.Client.GetAsync(url).ConfigureAwait(true);
         response.EnsureSuccessStatusCode();
         return await response.Content.ReadAsStringAsync().ConfigureAwait(true);
     }
@@ -392,13 +400,13 @@ public abstract partial class MasterManagerBase<T> where T : MasterManagerBase<T
     public virtual string CreateConsolidationMasterName(string[] names) =>
         names.Length == 1 ? names[0] : string.Join("-", names.Order(StringComparer.Ordinal));
 
-    public virtual string StringToHashHex(string text) => MasterHash.HashHex(text);
+    public virtual string StringToHashHex(string text) => MD5.HashHex(text);
 
-    public virtual void Log(string message) => MasterLog.Log(Tag, message);
+    public virtual void Log(string message) => Logger.Log(Tag, message);
 
-    public virtual void LogWarning(string message) => MasterLog.LogWarning(Tag, message);
+    public virtual void LogWarning(string message) => Logger.LogWarning(Tag, message);
 
-    public virtual void LogError(string message) => MasterLog.LogError(Tag, message);
+    public virtual void LogError(string message) => Logger.LogError(Tag, message);
 
     public virtual void Release()
     {

@@ -4,7 +4,7 @@ using System.Text;
 using Google.Protobuf;
 using Grpc.Core;
 
-namespace Threefold.BackendClient;
+namespace Zev.Network;
 
 /// <summary>Starts one unary call on the current service client.</summary>
 public delegate AsyncUnaryCall<TResponse> AsyncUnaryCallFunc<TRequest, TResponse>(

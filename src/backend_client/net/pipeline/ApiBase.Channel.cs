@@ -3,7 +3,7 @@ using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
 using Grpc.Net.Client;
 
-namespace Threefold.BackendClient;
+namespace Zev.Network;
 
 public abstract partial class ApiBase<T>
 {

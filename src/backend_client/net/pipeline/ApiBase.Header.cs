@@ -4,7 +4,7 @@ using System.Text;
 using Google.Protobuf;
 using Grpc.Core;
 
-namespace Threefold.BackendClient;
+namespace Zev.Network;
 
 public abstract partial class ApiBase<T>
 {
@@ -135,7 +135,7 @@ public abstract partial class ApiBase<T>
     /// <summary>The machine's real clock, for request ids and timestamps (never the game's stepped clock).</summary>
     sealed class SystemClockReader
     {
-        readonly Engine.SystemClock clock = new();
+        readonly Threefold.Engine.SystemClock clock = new();
 
         public long LocalTicks() => clock.UtcNow.ToLocalTime().Ticks;
 

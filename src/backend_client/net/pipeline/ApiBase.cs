@@ -1,7 +1,7 @@
 using Grpc.Net.Client;
 using Threefold.Engine;
 
-namespace Threefold.BackendClient;
+namespace Zev.Network;
 
 /// <summary>
 /// The gRPC client core that every server call passes through: one channel, the auth token and master version
@@ -32,6 +32,7 @@ public abstract partial class ApiBase<T> where T : ApiBase<T>, new()
     string? _channelTarget;
     byte[]? _requestHashKeyBytes;
     SuccessSubject? _onApiSuccessSubject;
+    HostNode? _host;
 
     /// <summary>The single instance, made and initialised on first use.</summary>
     public static T Instance
@@ -40,10 +41,12 @@ public abstract partial class ApiBase<T> where T : ApiBase<T>, new()
         {
             if (!_initialize)
             {
-                _instance = new T();
+                var instance = new T();
+                _instance = instance;
+                instance._host = HostNode.Attach("API", instance.OnDestroy);
                 // Set before Initialize, so that a use of Instance inside it returns this same object.
                 _initialize = true;
-                _instance.Initialize();
+                instance.Initialize();
             }
             return _instance!;
         }
@@ -83,6 +86,8 @@ public abstract partial class ApiBase<T> where T : ApiBase<T>, new()
         ShutdownChannel();
         _instance = null;
         _initialize = false;
+        _host?.Detach();
+        _host = null;
     }
 
     /// <summary>The key of the request signature; no caller sets one.</summary>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Google.Protobuf;
 
-namespace Threefold.BackendClient;
+namespace Zev.Network;
 
 /// <summary>One backend call as its caller sees it. Success is <see cref="Response"/> being set, not <see cref="Error"/> being null.</summary>
 public interface IApiRequest<TRequest, TResponse>

@@ -1,4 +1,4 @@
-namespace Threefold.BackendClient;
+namespace Zev.Network;
 
 /// <summary>What the login layer tells the pipeline about the player, for the metadata of every call.</summary>
 public static class BackendLogin

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Threefold.Engine;
 
-namespace Threefold.BackendClient;
+namespace Zev.Network;
 
 /// <summary>Where the client writes its tagged log lines.</summary>
 public interface IBackendLog
@@ -52,9 +52,9 @@ public static class BackendPlatform
         {
             switch (level)
             {
-                case LogLevel.Error: Engine.Log.Error(tag, message); break;
-                case LogLevel.Warning: Engine.Log.Warn(tag, message); break;
-                default: Engine.Log.Info(tag, message); break;
+                case LogLevel.Error: Threefold.Engine.Log.Error(tag, message); break;
+                case LogLevel.Warning: Threefold.Engine.Log.Warn(tag, message); break;
+                default: Threefold.Engine.Log.Info(tag, message); break;
             }
         }
     }

@@ -1,6 +1,6 @@
 using Threefold.Engine;
 
-namespace Threefold.BackendClient;
+namespace Zev.Network;
 
 /// <summary>A handler that only splits failures worth retrying (time-outs, no network) from the rest.</summary>
 public abstract class DefalutApiErrorHandler(IBackendLog logger) : IApiErrorHandler

@@ -6,7 +6,7 @@ using Google.Protobuf;
 using Grpc.Core;
 using Threefold.Engine;
 
-namespace Threefold.BackendClient;
+namespace Zev.Network;
 
 /// <summary>
 /// Writes and reads the framed body of every message: a header with a per-message salt, then the protobuf bytes,
@@ -24,12 +24,14 @@ public class DefaultMarshallerFactory : IMarshallerFactory
     const int SaltLength = 8;
     const int BlockSize = 16;
 
-    readonly AesCipher _aes = new(CipherMode.CBC, PaddingMode.PKCS7, 128);
+    readonly Crypto.Aes _aes = new(CipherMode.CBC, PaddingMode.PKCS7, 128);
     byte[]? _secKey;
     byte[]? _secKeyHash;
 
     /// <summary>Bodies longer than this many bytes are compressed; 0 until <see cref="Initialize"/>.</summary>
-    public int CompressDataSizeThreshold { get; private set; }
+    public int CompressDataSizeThreshold => _compressDataSizeThreshold;
+
+    int _compressDataSizeThreshold;
 
     readonly SystemClock clock = new();
 
@@ -41,7 +43,7 @@ public class DefaultMarshallerFactory : IMarshallerFactory
         ArgumentNullException.ThrowIfNull(secretKeyword);
         _secKey = Encoding.UTF8.GetBytes(secretKeyword);
         _secKeyHash = MD5Hash(_secKey);
-        CompressDataSizeThreshold = compressDataSizeThreshold;
+        _compressDataSizeThreshold = compressDataSizeThreshold;
     }
 
     public virtual void Serialize(IMessage message, SerializationContext context)

@@ -1,7 +1,7 @@
 using Google.Protobuf;
 using Grpc.Core;
 
-namespace Threefold.BackendClient;
+namespace Zev.Network;
 
 /// <summary>Makes the gRPC marshallers through which every message body of every call passes.</summary>
 public interface IMarshallerFactory

@@ -57,7 +57,7 @@ public static partial class Kit
     public static Node Popup(Component view, params ReadOnlySpan<Element> content) => BuildPopup(view, null, content);
 
     /// <summary>The kit widgets of a popup built by <see cref="Popup(Component, Label, ReadOnlySpan{Element})"/>.</summary>
-    public static KitPopup? PopupOf(Node node) => node.GetComponentInParent<KitPopup>(includeInactive: true) ?? node.GetComponent<KitPopup>();
+    public static KitPopup? PopupOf(Node node) => node.GetComponentInParent<KitPopup>(includeInactive: true);
 
     static Node BuildPopup(Component view, Label? title, ReadOnlySpan<Element> content)
     {

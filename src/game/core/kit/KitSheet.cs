@@ -19,14 +19,17 @@ public static class KitSheet
         ground.Corner = 0f;
         ground.Fill(Palette.Shade(Palette.Sea, 0.7f), Palette.Shade(Palette.Sea, 0.4f));
 
-        var y = 40f;
+        var y = 24f;
         y = Texts(root, y);
         y = Buttons(root, y);
         y = Widgets(root, y);
         y = Choices(root, y);
-        SamplePopup(root, y);
+        NavBar(root);
+        SamplePopup(root, y, 1920f - Kit.NavBarHeight);
         return root;
     }
+
+    const float Gap = 14f;
 
     static Node Panel(Node root, string name, float top, float height)
     {
@@ -49,95 +52,115 @@ public static class KitSheet
 
     static float Texts(Node root, float top)
     {
-        var panel = Panel(root, "Texts", top, 250f);
-        At(Kit.Heading("Heading"), panel, 30f, 20f).Sized(460f, 96f);
-        At(Kit.Number("12,500"), panel, 520f, 28f).Sized(220f, 70f);
-        At(Kit.Caption("Caption: small print"), panel, 740f, 36f).Sized(260f, 50f);
-        At(Kit.Body("Body text wraps onto a second line when its sentence runs longer than its box."), panel, 30f, 118f).Sized(560f, 110f);
-        var tight = At(Kit.Body("A label that would overflow shrinks its text to fit instead of clipping."), panel, 610f, 118f).Sized(380f, 100f);
+        var panel = Panel(root, "Texts", top, 220f);
+        At(Kit.Heading("Heading"), panel, 30f, 12f).Sized(460f, 96f);
+        At(Kit.Number("12,500"), panel, 520f, 20f).Sized(220f, 70f);
+        At(Kit.Caption("Caption: small print"), panel, 740f, 28f).Sized(260f, 50f);
+        At(Kit.Body("Body text wraps onto a second line when its sentence runs longer than its box."), panel, 30f, 106f).Sized(560f, 100f);
+        var tight = At(Kit.Body("A label that would overflow shrinks its text to fit instead of clipping."), panel, 610f, 106f).Sized(380f, 96f);
         tight.Alignment = Anchor.Center;
-        return top + 250f + 24f;
+        return top + 220f + Gap;
     }
 
     static float Buttons(Node root, float top)
     {
-        var panel = Panel(root, "Buttons", top, 460f);
+        var panel = Panel(root, "Buttons", top, 430f);
         var tones = new[] { Tone.Go, Tone.Quiet, Tone.Danger, Tone.Premium, Tone.Reward };
         var keys = new[] { "Play", "Later", "Give up", "Buy", "Claim" };
         for (var i = 0; i < tones.Length; i++)
-            At(Kit.Button(keys[i], tones[i], 188f, 112f), panel, 24f + i * 196f, 24f);
+            At(Kit.Button(keys[i], tones[i], 188f, 112f), panel, 24f + i * 196f, 18f);
 
         // One tone in each state.
         var states = new[] { SelectionState.Normal, SelectionState.Highlighted, SelectionState.Pressed, SelectionState.Disabled };
         var names = new[] { "Normal", "Hover", "Pressed", "Off" };
         for (var i = 0; i < states.Length; i++)
         {
-            var b = At(Kit.Button(names[i], Tone.Go, 232f, 120f), panel, 24f + i * 246f, 168f);
+            var b = At(Kit.Button(names[i], Tone.Go, 232f, 112f), panel, 24f + i * 246f, 150f);
             var look = b.GetComponent<KitButton>()!;
             if (states[i] == SelectionState.Disabled) b.Interactable = false;
             else look.Show(states[i], instant: true);
         }
 
-        At(Kit.Button("900", KitArt.Icons.Gold, Tone.Go, 300f, 120f), panel, 24f, 320f);
-        At(Kit.Button("Watch", KitArt.Icons.HeartUnlimited, Tone.Premium, 300f, 120f), panel, 340f, 320f);
-        At(Kit.Close(), panel, 680f, 324f);
-        var pressedClose = At(Kit.Close(), panel, 820f, 324f);
+        At(Kit.Button("900", KitArt.Icons.Gold, Tone.Go, 300f, 120f), panel, 24f, 286f);
+        At(Kit.Button("Watch", KitArt.Icons.HeartUnlimited, Tone.Premium, 300f, 120f), panel, 340f, 286f);
+        At(Kit.Close(), panel, 680f, 290f);
+        var pressedClose = At(Kit.Close(), panel, 820f, 290f);
         pressedClose.GetComponent<KitButton>()!.Show(SelectionState.Pressed, instant: true);
-        return top + 460f + 24f;
+        return top + 430f + Gap;
     }
 
     static float Widgets(Node root, float top)
     {
-        var panel = Panel(root, "Widgets", top, 560f);
-        var tabs = At(Kit.Tabs(500f, "Home", "Shop", "Events"), panel, 24f, 24f);
+        var panel = Panel(root, "Widgets", top, 470f);
+        var tabs = At(Kit.Tabs(500f, "Home", "Shop", "Events"), panel, 24f, 18f);
         tabs.Selected = 1;
         tabs.Page.Sized(500f, 120f);
         var items = Kit.Row(Kit.Item(KitArt.Icons.Gold, 250, size: 96f), Kit.Item(KitArt.Icons.BoostMagnet, 2, size: 96f), Kit.Item(KitArt.Icons.Star, 30, size: 96f));
         Kit.Adopt(tabs.Page.Node, items);
 
-        At(Kit.Bar(0f, "0/10"), panel, 24f, 282f).Sized(460f, KitStyle.BarHeight);
-        At(Kit.Bar(0.45f, "45%", tone: Tone.Reward), panel, 24f, 348f).Sized(460f, KitStyle.BarHeight);
-        At(Kit.Bar(1f, "Complete!", tone: Tone.Go), panel, 24f, 414f).Sized(460f, KitStyle.BarHeight);
-        At(Kit.Bar(0.7f, "Round 7", tone: Tone.Premium), panel, 24f, 480f).Sized(460f, KitStyle.BarHeight);
+        At(Kit.Bar(0f, "0/10"), panel, 24f, 270f).Sized(460f, KitStyle.BarHeight);
+        At(Kit.Bar(0.45f, "45%", tone: Tone.Reward), panel, 24f, 334f).Sized(460f, KitStyle.BarHeight);
+        At(Kit.Bar(1f, "Complete!", tone: Tone.Go), panel, 24f, 398f).Sized(460f, KitStyle.BarHeight);
 
         // Badges ride on the corners of the things they mark.
         var marked = new[] { 0, 3, 120 };
         for (var i = 0; i < marked.Length; i++)
         {
-            var icon = At(Kit.Icon(KitArt.Icons.Gear, 88f), panel, 610f + i * 104f, 44f);
+            var icon = At(Kit.Icon(KitArt.Icons.Gear, 88f), panel, 610f + i * 104f, 36f);
             icon.Node.Add(Kit.Dot(marked[i]));
         }
-        var gift = At(Kit.Icon(KitArt.Icons.BoostArchive, 88f), panel, 610f + 3 * 104f + 10f, 44f);
+        var gift = At(Kit.Icon(KitArt.Icons.BoostArchive, 88f), panel, 610f + 3 * 104f + 10f, 36f);
         gift.Node.Add(Kit.NewBadge());
 
-        At(Kit.Counter(KitArt.Icons.Gold, 12500), panel, 560f, 200f).Sized(300f, KitStyle.PillIcon);
-        At(Kit.Counter(KitArt.Icons.Star, 48, plus: false), panel, 560f, 320f).Sized(240f, KitStyle.PillIcon);
-        var hearts = At(Kit.Counter(KitArt.Icons.Heart, 5, plus: false), panel, 820f, 320f).Sized(180f, KitStyle.PillIcon);
+        At(Kit.Counter(KitArt.Icons.Gold, 12500), panel, 560f, 150f).Sized(300f, KitStyle.PillIcon);
+        At(Kit.Counter(KitArt.Icons.Star, 48, plus: false), panel, 560f, 256f).Sized(240f, KitStyle.PillIcon);
+        var hearts = At(Kit.Counter(KitArt.Icons.Heart, 5, plus: false), panel, 820f, 256f).Sized(180f, KitStyle.PillIcon);
         hearts.Text = "Full";
         hearts.IconLabel.Text = "5";
-        At(Kit.Counter(KitArt.Icons.HeartUnlimited, plus: true), panel, 560f, 440f).Sized(300f, KitStyle.PillIcon).Text = "1h 30m";
-        return top + 560f + 24f;
+        At(Kit.Counter(KitArt.Icons.HeartUnlimited, plus: true), panel, 560f, 362f).Sized(300f, KitStyle.PillIcon).Text = "1h 30m";
+        return top + 470f + Gap;
     }
 
     static float Choices(Node root, float top)
     {
-        const float Height = 196f;
+        const float Height = 170f;
         var panel = Panel(root, "Choices", top, Height);
-        At(Kit.Switch(on: true), panel, 24f, 96f);
-        At(Kit.Switch(on: false), panel, 200f, 96f);
-        var locked = At(Kit.Switch(on: true), panel, 376f, 96f);
+        At(Kit.Switch(on: true), panel, 24f, 80f);
+        At(Kit.Switch(on: false), panel, 200f, 80f);
+        var locked = At(Kit.Switch(on: true), panel, 376f, 80f);
         locked.Interactable = false;
-        var tip = At(Kit.Tooltip("Unlocks at level 12", 330f, 70f), panel, 288f, 8f);
+        var tip = At(Kit.Tooltip("Unlocks at level 12", 330f, 62f), panel, 288f, 6f);
         tip.Label.FontSize = 30f;
-        var languages = At(Kit.Dropdown(440f, "English", "Deutsch", "日本語", "한국어"), panel, 556f, 88f);
+        var languages = At(Kit.Dropdown(440f, "English", "Deutsch", "日本語", "한국어"), panel, 556f, 70f);
         languages.SetValueWithoutNotify(0);
-        return top + Height + 24f;
+        return top + Height + Gap;
     }
 
-    static void SamplePopup(Node root, float top)
+    static Node NavBar(Node root)
+    {
+        var home = Kit.NavButton(KitArt.Icons.Home, "Home");
+        var decorate = Kit.NavButton(KitArt.Icons.Decorate, "Decorate");
+        var friends = Kit.NavButton(KitArt.Icons.Heartlines, "Friends");
+        var daily = Kit.NavButton(KitArt.Icons.Calendar, "Daily");
+        var shop = Kit.NavButton(KitArt.Icons.Shop, "Shop");
+        var bar = Kit.NavBar(home, decorate, friends, daily, shop);
+        Kit.Adopt(root, bar);
+        Kit.RectOf(bar).Place(new Vector2(0.5f, 0f), new Vector2(1080f, Kit.NavBarHeight), Vector2.Zero, new Vector2(0.5f, 0f));
+        home.Toggle.IsOn = true;
+        home.Icon.Rect.AnchoredPosition = new Vector2(0f, 34f);
+        home.Icon.Node.LocalScale = new Vector3(1.2f, 1.2f, 1f);
+        daily.Dot.Shown = true;
+        friends.Toggle.Interactable = false;
+        friends.Icon.Node.SetActive(false);
+        friends.Lock.Node.SetActive(true);
+        friends.Label.Color = Palette.Stone;
+        return bar;
+    }
+
+    static void SamplePopup(Node root, float top, float bottom)
     {
         var stage = Kit.Make("PopupStage", root);
-        Kit.RectOf(stage).Place(new Vector2(0.5f, 1f), new Vector2(1080f, 1920f - top), new Vector2(0f, -top));
+        Kit.RectOf(stage).Place(new Vector2(0.5f, 1f), new Vector2(1080f, bottom - top), new Vector2(0f, -top));
         var view = new SheetPopup();
         var popup = Kit.Popup(view,
             Kit.Heading("Out of moves"),
@@ -152,8 +175,14 @@ public static class KitSheet
         // The sheet shows the window small, over a veil only as big as its stage.
         kit.Backdrop.Rect.Stretch();
         kit.Backdrop.Color = Palette.Backdrop.WithAlpha(0.25f);
-        kit.Window.LocalScale = new Vector3(0.54f, 0.54f, 1f);
-        kit.Window.LocalPosition = new Vector3(0f, -4f, 0f);
+        kit.Window.LocalScale = new Vector3(0.52f, 0.52f, 1f);
+
+        // The busy ring, without its veil, beside the popup.
+        var busy = Kit.Busy();
+        busy.Dim.Node.SetActive(false);
+        Kit.Adopt(stage, busy.Node);
+        busy.Spinner.Node.LocalPosition = new Vector3(-400f, 0f, 0f);
+        kit.Window.LocalPosition = new Vector3(0f, -14f, 0f);
     }
 
     /// <summary>Stands in for a view on the sample popup.</summary>

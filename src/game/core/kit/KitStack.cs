@@ -37,8 +37,6 @@ public sealed class KitStack : Component
     /// <summary>Runs after each new layout, with the stack's new length along its axis.</summary>
     public Action<float>? OnLaidOut { get; set; }
 
-    protected override void Awake() => Refresh();
-
     protected override void OnEnable() => Refresh();
 
     protected override void LateUpdate()
@@ -49,7 +47,6 @@ public sealed class KitStack : Component
     /// <summary>Lays the children out now.</summary>
     public void Refresh()
     {
-        Remember();
         var length = Horizontal ? LayRow() : LayColumn();
         OnLaidOut?.Invoke(length);
         // Laying out may have resized nested stacks and labels; what is seen now is the settled state.

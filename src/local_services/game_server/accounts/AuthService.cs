@@ -1,7 +1,7 @@
 using Grpc.Core;
-using Threefold.Proto.Api;
-using Threefold.Proto.Transaction;
-using AuthBase = Threefold.Proto.Api.Auth.AuthBase;
+using Zevs.Common.Proto.Api;
+using Zevs.Common.Proto.Transaction;
+using AuthBase = Zevs.Common.Proto.Api.Auth.AuthBase;
 
 namespace Threefold.LocalServices.GameServer;
 

@@ -1,8 +1,8 @@
 using Google.Protobuf.WellKnownTypes;
 using Grpc.Core;
-using Threefold.Proto;
-using Threefold.Proto.Api;
-using MigrationBase = Threefold.Proto.Api.Migration.MigrationBase;
+using Zevs.Common.Proto;
+using Zevs.Common.Proto.Api;
+using MigrationBase = Zevs.Common.Proto.Api.Migration.MigrationBase;
 
 namespace Threefold.LocalServices.GameServer;
 

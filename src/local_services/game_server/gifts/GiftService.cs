@@ -1,9 +1,9 @@
 using Google.Protobuf.WellKnownTypes;
 using Grpc.Core;
-using Threefold.Proto;
-using Threefold.Proto.Api;
-using Threefold.Proto.Transaction;
-using GiftBase = Threefold.Proto.Api.Gift.GiftBase;
+using Zevs.Common.Proto;
+using Zevs.Common.Proto.Api;
+using Zevs.Common.Proto.Transaction;
+using GiftBase = Zevs.Common.Proto.Api.Gift.GiftBase;
 
 namespace Threefold.LocalServices.GameServer;
 

@@ -1,3 +1,4 @@
+
 namespace Threefold.LocalServices.GameServer;
 
 sealed partial class ServerCore

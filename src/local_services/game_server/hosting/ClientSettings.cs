@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Threefold.BackendClient;
+using Zev.Common.Network;
 
 namespace Threefold.LocalServices.GameServer;
 

@@ -5,11 +5,12 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Routing;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
-using Threefold.BackendClient;
+using Zev.Common.Network;
 
 namespace Threefold.LocalServices.GameServer;
 
@@ -70,7 +71,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
             var control = new ServerControl();
             var core = new ServerCore(store, options.Time, control, new MasterCatalog(options.MasterTables), logger,
                 options.ResolvePlatformMember ?? (token => token));
-            app = Build(core, certificate);
+            app = Build(core, certificate, options.MapEndpoints);
             await app.StartAsync(ct).ConfigureAwait(false);
 
             var port = ListeningPort(app);
@@ -90,7 +91,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         }
     }
 
-    static WebApplication Build(ServerCore core, X509Certificate2 certificate)
+    static WebApplication Build(ServerCore core, X509Certificate2 certificate, Action<IEndpointRouteBuilder>? mapEndpoints)
     {
         // An empty builder reads no environment or files, so nothing outside can add another address to listen on.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
@@ -118,6 +119,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         app.UseRouting();
         MapMasterFiles(app, core);
         MapServices(app);
+        mapEndpoints?.Invoke(app);
         return app;
     }
 

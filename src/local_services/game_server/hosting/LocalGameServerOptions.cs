@@ -1,3 +1,5 @@
+using Microsoft.AspNetCore.Routing;
+
 namespace Threefold.LocalServices.GameServer;
 
 /// <summary>What a host may choose about the local game server; the defaults suit the desktop game.</summary>
@@ -14,4 +16,7 @@ public sealed class LocalGameServerOptions
     /// valid. Without one, the token itself stands for the member.
     /// </summary>
     public Func<string, string?>? ResolvePlatformMember { get; init; }
+
+    /// <summary>Mounts further endpoints on the same listener, such as the platform's REST API.</summary>
+    public Action<IEndpointRouteBuilder>? MapEndpoints { get; init; }
 }

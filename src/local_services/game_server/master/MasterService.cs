@@ -1,8 +1,8 @@
 using Google.Protobuf.WellKnownTypes;
 using Grpc.Core;
-using Threefold.Proto.Api;
-using Threefold.Proto.Transaction;
-using MasterBase = Threefold.Proto.Api.Master.MasterBase;
+using Zevs.Common.Proto.Api;
+using Zevs.Common.Proto.Transaction;
+using MasterBase = Zevs.Common.Proto.Api.Master.MasterBase;
 
 namespace Threefold.LocalServices.GameServer;
 

@@ -1,7 +1,7 @@
 using Grpc.Core;
-using Threefold.Proto;
-using Threefold.Proto.Api;
-using RankBase = Threefold.Proto.Api.Rank.RankBase;
+using Zevs.Common.Proto;
+using Zevs.Common.Proto.Api;
+using RankBase = Zevs.Common.Proto.Api.Rank.RankBase;
 
 namespace Threefold.LocalServices.GameServer;
 

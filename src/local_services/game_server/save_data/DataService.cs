@@ -1,7 +1,7 @@
 using Google.Protobuf.WellKnownTypes;
 using Grpc.Core;
-using Threefold.Proto.Api;
-using DataBase = Threefold.Proto.Api.Data.DataBase;
+using Zevs.Common.Proto.Api;
+using DataBase = Zevs.Common.Proto.Api.Data.DataBase;
 
 namespace Threefold.LocalServices.GameServer;
 

@@ -1,3 +1,4 @@
+
 namespace Threefold.LocalServices.GameServer;
 
 /// <summary>How a change of one currency lands on its paid and free balances.</summary>

@@ -1,6 +1,6 @@
 using Grpc.Core;
-using Threefold.Proto.Api;
-using ShopBase = Threefold.Proto.Api.Shop.ShopBase;
+using Zevs.Common.Proto.Api;
+using ShopBase = Zevs.Common.Proto.Api.Shop.ShopBase;
 
 namespace Threefold.LocalServices.GameServer;
 

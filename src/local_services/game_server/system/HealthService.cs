@@ -1,7 +1,7 @@
 using Grpc.Core;
-using Threefold.Proto.Api;
-using HealthBase = Threefold.Proto.Api.Health.HealthBase;
-using ServingStatus = Threefold.Proto.Api.HealthCheckResponse.Types.ServingStatus;
+using Zevs.Common.Proto.Api;
+using HealthBase = Zevs.Common.Proto.Api.Health.HealthBase;
+using ServingStatus = Zevs.Common.Proto.Api.HealthCheckResponse.Types.ServingStatus;
 
 namespace Threefold.LocalServices.GameServer;
 

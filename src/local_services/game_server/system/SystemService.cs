@@ -1,7 +1,7 @@
 using Google.Protobuf.WellKnownTypes;
 using Grpc.Core;
-using Threefold.Proto.Api;
-using SystemBase = Threefold.Proto.Api.System.SystemBase;
+using Zevs.Common.Proto.Api;
+using SystemBase = Zevs.Common.Proto.Api.System.SystemBase;
 
 namespace Threefold.LocalServices.GameServer;
 

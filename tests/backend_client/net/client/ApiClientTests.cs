@@ -1,3 +1,6 @@
+using Zev.Common.Network;
+using Zev.Network;
+
 namespace Threefold.BackendClient.Tests;
 
 public sealed class ApiClientTests : IAsyncLifetime
@@ -118,5 +121,33 @@ public sealed class ApiClientTests : IAsyncLifetime
         Assert.Equal((1L, 2L, 3L), (money.Request.DiaAmount, money.Request.RubyAmount, money.Request.StoneAmount));
         var call = world.Run(() => Api.Auth.LoginAsync("id", "custom", "-1", callOption: new ApiCallOption(disableApiErrorHandler: true)));
         Assert.Equal(("id", "custom", "-1"), (call.Request.FirebaseIDToken, call.Request.FirebaseCustomToken, call.Request.TarnIDToken));
+    }
+
+    [Fact]
+    public void Destroying_the_clients_node_closes_its_channel_and_the_next_use_makes_a_new_client()
+    {
+        var first = Api.Instance;
+        first.GetChannel();
+        var node = world.Loop.Scenes.Find("API");
+        Assert.NotNull(node);
+        Assert.True(node.KeptAcrossScenes);
+
+        Engine.Node.Destroy(node);
+        world.Loop.Step();
+
+        Assert.False(first.HasChannel);
+        Assert.False(Api.HasInstance);
+        Assert.NotSame(first, Api.Instance);
+    }
+
+    [Fact]
+    public void A_client_without_a_passphrase_setting_keeps_the_codecs_passphrase()
+    {
+        Api.DestroyInstance();
+        Api.Settings.Passphrase = "";
+
+        var call = world.Run(() => Api.Data.LoadAsync("player", "1"));
+
+        Assert.NotNull(call.Response);
     }
 }

@@ -1,4 +1,6 @@
-using Threefold.Proto;
+using Zev.Common.Network;
+using Zev.Network;
+using Zevs.Common.Proto;
 
 namespace Threefold.BackendClient.Tests;
 

@@ -1,5 +1,7 @@
 using Grpc.Core;
-using Threefold.Proto.Api;
+using Zev.Common.Network;
+using Zev.Network;
+using Zevs.Common.Proto.Api;
 
 namespace Threefold.BackendClient.Tests;
 

@@ -1,3 +1,5 @@
+using Zev.Common.Network;
+
 namespace Threefold.BackendClient.Tests;
 
 public sealed class TimeManagerTests : IDisposable

@@ -1,5 +1,6 @@
 using System.Text;
-using Threefold.BackendClient.MasterData;
+using Zev.Master.IO;
+using Zev.Master.Network;
 
 namespace Threefold.BackendClient.Tests;
 

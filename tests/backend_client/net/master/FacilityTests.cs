@@ -1,4 +1,6 @@
-using Threefold.BackendClient.MasterData;
+using Zev.Master;
+using Zev.Master.Cache;
+using Zev.Master.Utils;
 
 namespace Threefold.BackendClient.Tests;
 

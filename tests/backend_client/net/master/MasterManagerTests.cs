@@ -1,7 +1,11 @@
 using System.Text;
-using Threefold.BackendClient.MasterData;
-using Threefold.Proto.Api;
-using Threefold.Proto.Transaction;
+using Zev.Common.Master;
+using Zev.Common.Network;
+using Zev.Master;
+using Zev.Master.Crypto;
+using Zev.Master.Network;
+using Zevs.Common.Proto.Api;
+using Zevs.Common.Proto.Transaction;
 
 namespace Threefold.BackendClient.Tests;
 
@@ -50,7 +54,7 @@ public sealed class MasterManagerTests : IAsyncLifetime
         Assert.Null(server.Seen[0].Header("x-master-version"));
         Assert.Equal("m-12", server.Seen[^1].Header("x-master-version"));
         var stored = Directory.EnumerateFiles(MasterManager.Instance.GetSaveMasterFileRootPath()).Select(Path.GetFileName).Order();
-        Assert.Equal(new[] { "shop", "shop_item" }.Select(t => MasterHash.HashHex(t) + "_" + MasterHash.HashHex(files.Url(t))).Order(), stored);
+        Assert.Equal(new[] { "shop", "shop_item" }.Select(t => MD5.HashHex(t) + "_" + MD5.HashHex(files.Url(t))).Order(), stored);
     }
 
     [Fact]

@@ -1,8 +1,11 @@
 using System.Text;
+using Zev.Master;
+using Zev.Master.Crypto;
+using Zev.Master.Network;
+using Zev.Network;
 
 namespace Threefold.BackendClient.Tests;
 
-using Threefold.BackendClient.MasterData;
 
 /// <summary>A store whose manifest, downloader and download verdicts a test sets.</summary>
 public sealed class TestStore : MasterManagerBase<TestStore>
@@ -227,9 +230,9 @@ public sealed class MasterStoreTests : IAsyncLifetime
         Assert.Equal("shop_item", store.CreateConsolidationMasterName(["shop_item"]));
         Assert.Equal("a-b", store.CreateConsolidationMasterName(["b", "a"]));
         var path = store.CreateMasterFilePath(new MasterFileInfo { TargetMasterNames = ["shop"], DownloadUrl = "u" });
-        Assert.Equal(MasterHash.HashHex("shop") + "_" + MasterHash.HashHex("u"), Path.GetFileName(path));
-        Assert.Equal(Path.Combine(world.Host.PersistentDataPath, MasterHash.HashHex("master")), store.GetSaveMasterFileRootPath());
-        Assert.Matches("^[0-9A-F]{32}$", MasterHash.HashHex("master"));
+        Assert.Equal(MD5.HashHex("shop") + "_" + MD5.HashHex("u"), Path.GetFileName(path));
+        Assert.Equal(Path.Combine(world.Host.PersistentDataPath, MD5.HashHex("master")), store.GetSaveMasterFileRootPath());
+        Assert.Matches("^[0-9A-F]{32}$", MD5.HashHex("master"));
         Assert.Equal(Encoding.UTF8.GetBytes("x'k'"), store.CreateCryptKey(new MasterFileInfo { CryptoKey = "k" }));
     }
 }

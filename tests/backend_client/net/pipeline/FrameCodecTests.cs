@@ -2,7 +2,8 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using Google.Protobuf;
-using Threefold.Proto.Api;
+using Zev.Network;
+using Zevs.Common.Proto.Api;
 
 namespace Threefold.BackendClient.Tests;
 

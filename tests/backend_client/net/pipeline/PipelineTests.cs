@@ -1,6 +1,8 @@
 using System.Text;
 using Grpc.Core;
-using Threefold.Proto.Api;
+using Zev.Common.Network;
+using Zev.Network;
+using Zevs.Common.Proto.Api;
 
 namespace Threefold.BackendClient.Tests;
 

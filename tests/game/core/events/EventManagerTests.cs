@@ -2,6 +2,8 @@ using static Threefold.Game.EventManager;
 
 namespace Threefold.Game.Tests;
 
+using Bus = EventManager.EEventType;
+
 [Collection(GameStatics.Name)]
 public sealed class EventManagerTests
 {
@@ -16,31 +18,34 @@ public sealed class EventManagerTests
     [Fact]
     public void Listeners_run_in_the_order_added_and_a_twice_added_one_runs_twice()
     {
-        StartListening(EEventType.RefreshCurrency, First);
-        StartListening(EEventType.RefreshCurrency, Second);
-        StartListening(EEventType.RefreshCurrency, First);
-        TriggerEvent(EEventType.RefreshCurrency, new() { ["value"] = 1 });
+        StartListening(Bus.RefreshCurrency, First);
+        StartListening(Bus.RefreshCurrency, Second);
+        StartListening(Bus.RefreshCurrency, First);
+        TriggerEvent(Bus.RefreshCurrency, new() { ["value"] = 1 });
         Assert.Equal(["first:1", "second", "first:1"], heard);
 
         heard.Clear();
-        StopListening(EEventType.RefreshCurrency, First);
-        TriggerEvent(EEventType.RefreshCurrency);
+        StopListening(Bus.RefreshCurrency, First);
+        TriggerEvent(Bus.RefreshCurrency);
         Assert.Equal(["first:-", "second"], heard);
 
-        StopListening(EEventType.RefreshCurrency, First);
-        StopListening(EEventType.RefreshCurrency, Second);
+        StopListening(Bus.RefreshCurrency, First);
+        StopListening(Bus.RefreshCurrency, Second);
         heard.Clear();
-        TriggerEvent(EEventType.RefreshCurrency);
+        TriggerEvent(Bus.RefreshCurrency);
         Assert.Empty(heard);
     }
 
     [Fact]
     public void A_message_nobody_hears_is_only_logged()
     {
-        GameWorld.Shared.ClearLog();
-        StopListening(EEventType.RemoveLadyBird, First);
-        TriggerEvent(EEventType.RemoveLadyBird);
-        Assert.Contains("Info: [EventManager] TriggerEvent : eventType=RemoveLadyBird", GameWorld.Shared.Logged);
+        var lines = new List<string>();
+        var sink = Threefold.Engine.Log.Sink;
+        Threefold.Engine.Log.Sink = (level, line) => lines.Add(line);
+        StopListening(Bus.RemoveLadyBird, First);
+        TriggerEvent(Bus.RemoveLadyBird);
+        Threefold.Engine.Log.Sink = sink;
+        Assert.Equal(["[EventManager] TriggerEvent : eventType=RemoveLadyBird"], lines);
         Assert.Empty(heard);
     }
 
@@ -48,17 +53,17 @@ public sealed class EventManagerTests
     public void A_failing_listener_stops_the_broadcast_and_reaches_the_sender()
     {
         void Fail(Dictionary<string, object>? payload) => throw new InvalidOperationException("listener broke");
-        StartListening(EEventType.AddGift, Fail);
-        StartListening(EEventType.AddGift, Second);
+        StartListening(Bus.AddGift, Fail);
+        StartListening(Bus.AddGift, Second);
         try
         {
-            Assert.Throws<InvalidOperationException>(() => TriggerEvent(EEventType.AddGift));
+            Assert.Throws<InvalidOperationException>(() => TriggerEvent(Bus.AddGift));
             Assert.Empty(heard);
         }
         finally
         {
-            StopListening(EEventType.AddGift, Fail);
-            StopListening(EEventType.AddGift, Second);
+            StopListening(Bus.AddGift, Fail);
+            StopListening(Bus.AddGift, Second);
         }
     }
 
@@ -68,26 +73,26 @@ public sealed class EventManagerTests
         void Outer(Dictionary<string, object>? payload)
         {
             heard.Add("outer");
-            TriggerEvent(EEventType.BoostMagnetLock);
+            TriggerEvent(Bus.BoostMagnetLock);
         }
         void Inner(Dictionary<string, object>? payload) => heard.Add("inner");
-        StartListening(EEventType.MoveStackTile, Outer);
-        StartListening(EEventType.MoveStackTile, Second);
-        StartListening(EEventType.BoostMagnetLock, Inner);
-        TriggerEvent(EEventType.MoveStackTile);
-        StopListening(EEventType.MoveStackTile, Outer);
-        StopListening(EEventType.MoveStackTile, Second);
-        StopListening(EEventType.BoostMagnetLock, Inner);
+        StartListening(Bus.MoveStackTile, Outer);
+        StartListening(Bus.MoveStackTile, Second);
+        StartListening(Bus.BoostMagnetLock, Inner);
+        TriggerEvent(Bus.MoveStackTile);
+        StopListening(Bus.MoveStackTile, Outer);
+        StopListening(Bus.MoveStackTile, Second);
+        StopListening(Bus.BoostMagnetLock, Inner);
         Assert.Equal(["outer", "inner", "second"], heard);
     }
 
     [Fact]
     public void Clearing_tutorial_messages_leaves_the_others()
     {
-        foreach (var type in new[] { EEventType.ingame_click_gametile, EEventType.ingame_front_tile_count, EEventType.tutorial_event_max, EEventType.UpdateReddotDailyReward })
+        foreach (var type in new[] { Bus.ingame_click_gametile, Bus.ingame_front_tile_count, Bus.tutorial_event_max, Bus.UpdateReddotDailyReward })
             StartListening(type, payload => heard.Add(type.ToString()));
         EventManager.Instance!.ClearTutorialEvent();
-        foreach (var type in new[] { EEventType.ingame_click_gametile, EEventType.ingame_front_tile_count, EEventType.tutorial_event_max, EEventType.UpdateReddotDailyReward })
+        foreach (var type in new[] { Bus.ingame_click_gametile, Bus.ingame_front_tile_count, Bus.tutorial_event_max, Bus.UpdateReddotDailyReward })
             TriggerEvent(type);
         Assert.Equal(["tutorial_event_max", "UpdateReddotDailyReward"], heard);
     }

@@ -104,6 +104,20 @@ public sealed class KitPopupTests : IDisposable
     }
 
     [Fact]
+    public void Hiding_one_button_of_a_row_centres_the_other_on_the_next_frame()
+    {
+        var (view, root) = Open(Short);
+        var window = Kit.PopupOf(root)!.Window;
+
+        view.cancelBtn.Node.SetActive(false);
+        world.Settle(1);
+
+        var centre = KitWorld.Sides(window);
+        var ok = KitWorld.Sides(view.confirmBtn.Node);
+        Assert.Equal((centre.Left + centre.Right) * 0.5f, (ok.Left + ok.Right) * 0.5f, 3);
+    }
+
+    [Fact]
     public void New_text_set_by_the_view_refits_the_window_on_the_next_frame()
     {
         var (view, root) = Open(Short);

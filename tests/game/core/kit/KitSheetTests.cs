@@ -39,11 +39,20 @@ public sealed class KitSheetTests
     }
 
     [Fact]
-    public void Title_art_draws_without_errors()
+    public void The_title_picture_covers_every_pixel_of_the_screen()
     {
         using var world = new KitWorld();
+        var hole = new SKColor(255, 0, 255);
+        world.Camera.ClearColor = Color.Hex("#FF00FF");
         world.Show(TitleArt.Build());
-        world.Png("title", 540, 960);
+
+        using var bitmap = Renderer.RenderToBitmap(world.Loop, 270, 480);
+
+        var holes = 0;
+        for (var y = 0; y < bitmap.Height; y++)
+            for (var x = 0; x < bitmap.Width; x++)
+                if (bitmap.GetPixel(x, y) == hole) holes++;
+        Assert.Equal(0, holes);
         Assert.Empty(world.Errors);
     }
 }

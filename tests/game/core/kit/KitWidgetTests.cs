@@ -1,3 +1,4 @@
+using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.UI;
 
@@ -135,6 +136,49 @@ public sealed class KitWidgetTests : IDisposable
         Assert.False(dropdown.IsExpanded);
         Assert.Equal(2, dropdown.Value);
         Assert.Equal("Français", dropdown.Caption.Text);
+    }
+
+    [Fact]
+    public void The_navigation_bar_selects_one_button_at_a_time_and_a_locked_one_never()
+    {
+        var home = Kit.NavButton(KitArt.Icons.Home, "tab_home");
+        var friends = Kit.NavButton(KitArt.Icons.Heartlines, "tab_friends");
+        var shop = Kit.NavButton(KitArt.Icons.Shop, "tab_shop");
+        world.Show(Kit.NavBar(home, friends, shop));
+        home.Toggle.IsOn = true;
+        friends.Toggle.Interactable = false;
+
+        world.Tap(friends.Node);
+        Assert.True(home.Toggle.IsOn);
+        Assert.False(friends.Toggle.IsOn);
+
+        world.Tap(shop.Node);
+        Assert.Equal((false, true), (home.Toggle.IsOn, shop.Toggle.IsOn));
+        Assert.True(shop.Glow.Node.ActiveSelf);
+        Assert.False(home.Glow.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_busy_ring_turns_while_game_time_stands_still_and_its_veil_takes_taps()
+    {
+        var behind = world.Show(Kit.Button("btn_behind", Tone.Go));
+        var pressed = 0;
+        behind.OnClick = () => pressed++;
+        var busy = world.Show(Kit.Busy());
+        var start = busy.Spinner.Node.LocalRotation;
+        Time.TimeScale = 0f;
+        try
+        {
+            world.Settle(10);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+        world.Tap(behind.Node);
+
+        Assert.NotEqual(start, busy.Spinner.Node.LocalRotation);
+        Assert.Equal(0, pressed);
     }
 
     [Fact]

@@ -62,8 +62,9 @@ internal sealed class KitWorld : IDisposable
 
     public string Png(string name, int width = 540, int height = 960)
     {
-        // One folder per run, so runs from other checkouts never overwrite these pictures.
-        var dir = Path.Combine(Path.GetTempPath(), "threefold-kit-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // One folder per run, so runs from other checkouts never overwrite these pictures; a chosen folder wins.
+        var dir = Environment.GetEnvironmentVariable("THREEFOLD_TEST_PICTURES") is { Length: > 0 } chosen ? chosen
+            : Path.Combine(Path.GetTempPath(), "threefold-kit-tests", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, name + ".png");
         Renderer.RenderToPng(Loop, width, height, path);

@@ -1,9 +1,9 @@
 using System.Security.Cryptography;
 
-namespace Threefold.BackendClient;
+namespace Zev.Network.Crypto;
 
 /// <summary>One-shot AES transforms; each call makes its own transform, so frames can be coded on several threads.</summary>
-public sealed class AesCipher(CipherMode mode, PaddingMode padding, int keySize)
+public sealed class Aes(CipherMode mode, PaddingMode padding, int keySize)
 {
     public CipherMode Mode { get; } = mode;
 
@@ -31,9 +31,9 @@ public sealed class AesCipher(CipherMode mode, PaddingMode padding, int keySize)
             : Transform(aes.CreateDecryptor(key, iv), cipher, offset, length);
     }
 
-    Aes Make(byte[] key)
+    System.Security.Cryptography.Aes Make(byte[] key)
     {
-        var aes = Aes.Create();
+        var aes = System.Security.Cryptography.Aes.Create();
         aes.KeySize = KeySize;
         aes.Mode = Mode;
         aes.Padding = Padding;

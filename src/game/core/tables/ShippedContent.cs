@@ -1,0 +1,41 @@
+using Threefold.Engine;
+
+namespace Threefold.Game;
+
+/// <summary>
+/// Serves the content the build ships inside the game: table assets at "Assets/Data/Json/…" and map
+/// layouts at "Assets/Data/Map/…", each addressed by its own path.
+/// </summary>
+public sealed class ShippedContent : IAssetProvider
+{
+    public static readonly ShippedContent Provider = new();
+
+    static bool registered;
+
+    ShippedContent() { }
+
+    /// <summary>Adds the provider to the engine's assets once.</summary>
+    public static void Register()
+    {
+        if (registered) return;
+        registered = true;
+        Assets.AddProvider(Provider);
+    }
+
+    public static void Unregister()
+    {
+        if (!registered) return;
+        registered = false;
+        Assets.RemoveProvider(Provider);
+    }
+
+    public object? Load(string address, Type type)
+    {
+        if (type != typeof(TextAsset) || !address.StartsWith("Assets/Data/", StringComparison.Ordinal)) return null;
+        using var stream = typeof(ShippedContent).Assembly.GetManifestResourceStream(address);
+        if (stream is null) return null;
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return new TextAsset(address, bytes.ToArray());
+    }
+}

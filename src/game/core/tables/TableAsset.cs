@@ -1,0 +1,80 @@
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Threefold.Game;
+
+/// <summary>Names the table asset a row class is read from.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class JsonNameAttribute(string name) : Attribute
+{
+    public string Name = name;
+
+    public string GetName() => Name;
+}
+
+/// <summary>The shape of a table document: one member "list" holding the rows.</summary>
+public sealed class PropertyList<T>
+{
+    public List<T>? list;
+}
+
+/// <summary>
+/// The table assets' cipher: AES-256-CBC, PKCS#7, a zero initialisation vector, and a key whose text is
+/// a build setting carried in the assembly's metadata.
+/// </summary>
+public static class AesEncryption
+{
+    /// <summary>Metadata name under which the build stores the key text.</summary>
+    public const string KeySetting = "TableKey";
+
+    public static readonly byte[] key = Encoding.UTF8.GetBytes(KeyText());
+    public static readonly byte[] iv = new byte[16];
+
+    static string KeyText()
+    {
+        var text = typeof(AesEncryption).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == KeySetting)?.Value;
+        if (text is null || Encoding.UTF8.GetByteCount(text) != 32)
+            throw new InvalidOperationException("The table key setting must be a text of 32 bytes.");
+        return text;
+    }
+
+    /// <summary>Base64 text of a ciphertext to its UTF-8 plaintext.</summary>
+    public static string Decrypt(string text) => Decrypt(Convert.FromBase64String(text), key, iv);
+
+    public static string Decrypt(byte[] cipherBytes, byte[] key, byte[] iv)
+    {
+        using var aes = Aes.Create();
+        aes.Key = key;
+        return Encoding.UTF8.GetString(aes.DecryptCbc(cipherBytes, iv, PaddingMode.PKCS7));
+    }
+
+    /// <summary>UTF-8 plaintext to raw ciphertext bytes (not Base64).</summary>
+    public static byte[] Encrypt(string text) => Encrypt(text, key, iv);
+
+    public static byte[] Encrypt(string text, byte[] key, byte[] iv)
+    {
+        using var aes = Aes.Create();
+        aes.Key = key;
+        return aes.EncryptCbc(Encoding.UTF8.GetBytes(text), iv, PaddingMode.PKCS7);
+    }
+}
+
+/// <summary>Reading table documents: fields by their exact names, enumerations by name or number.</summary>
+public static class TableJson
+{
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: true) },
+        NumberHandling = JsonNumberHandling.Strict,
+    };
+
+    public static PropertyList<T> ReadDocument<T>(string plaintext) =>
+        JsonSerializer.Deserialize<PropertyList<T>>(plaintext, Options) is { list: not null } document
+            ? document
+            : throw new InvalidDataException($"The table document of {typeof(T).Name} has no \"list\" of rows.");
+}

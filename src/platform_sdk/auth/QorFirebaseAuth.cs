@@ -1,0 +1,242 @@
+namespace Threefold.PlatformSdk;
+
+/// <summary>A signed-in identity user as the SDK sees it.</summary>
+public interface IFirebaseUser
+{
+    string UserId { get; }
+    bool IsAnonymous { get; }
+    IReadOnlyCollection<string> ProviderIds { get; }
+}
+
+/// <summary>A provider's proof of an account: its id token and, for some providers, a second code.</summary>
+public sealed record FirebaseCredential(string ProviderId, string IdToken, string? AccessToken = null)
+{
+    public override string ToString() => $"FirebaseCredential {{ ProviderId = {ProviderId} }}";
+}
+
+/// <summary>An identity error with the provider's numeric code.</summary>
+public sealed class FirebaseAuthError(int code, string message) : Exception(message)
+{
+    public const int CredentialAlreadyInUse = 10;
+    public const int NoSuchProvider = 16;
+
+    public int Code { get; } = code;
+}
+
+/// <summary>The identity provider behind the SDK. Its tasks may finish on any thread.</summary>
+public interface IFirebaseAuthBackend
+{
+    /// <summary>0 when every dependency is available, else one of the status names' numbers.</summary>
+    Task<int> CheckDependenciesAsync();
+
+    IFirebaseUser? CurrentUser { get; }
+
+    /// <summary>Raised after the current user changes, before the task that changed it completes.</summary>
+    event Action? StateChanged;
+
+    Task<IFirebaseUser> SignInAnonymouslyAsync();
+    Task<IFirebaseUser> SignInWithCredentialAsync(FirebaseCredential credential);
+    Task<IFirebaseUser> LinkWithCredentialAsync(FirebaseCredential credential);
+    Task<IFirebaseUser> UnlinkAsync(string providerId);
+    Task<string> TokenAsync(bool forceRefresh);
+    Task DeleteAsync();
+    void SignOut();
+}
+
+public class QorFirebaseAuthException : QorException
+{
+    public QorFirebaseAuthException(string message) : base(message) { }
+
+    public QorFirebaseAuthException(Exception inner) : base(inner.Message, inner) =>
+        ErrorCode = inner is FirebaseAuthError f ? f.Code : 0;
+
+    public QorFirebaseAuthException(AggregateException aggregate) : this(aggregate.InnerException() ?? aggregate) { }
+
+    public int ErrorCode { get; }
+}
+
+public class QorFirebaseAuthAlreadyLinkedException : QorFirebaseAuthException
+{
+    public QorFirebaseAuthAlreadyLinkedException(Exception inner) : base(inner) { }
+
+    public QorFirebaseAuthAlreadyLinkedException(string message) : base(message) { }
+}
+
+public class QorFirebaseAuthNoSuchProviderException : QorFirebaseAuthException
+{
+    public QorFirebaseAuthNoSuchProviderException(Exception inner) : base(inner) { }
+
+    public QorFirebaseAuthNoSuchProviderException(string message) : base(message) { }
+}
+
+public class QorFirebaseAuthLoginRequireException() : QorFirebaseAuthException("Login required.");
+
+/// <summary>Starts the identity wrapper when the SDK starts.</summary>
+public sealed class QorFirebaseAuthAutoInit : IQorInit
+{
+    public Task InitAsync(string environment) => QorFirebaseAuth.InitAsync();
+}
+
+/// <summary>The SDK's one door to the identity provider, with its failures turned into SDK errors.</summary>
+public static class QorFirebaseAuth
+{
+    public const string Google = "google.com";
+    public const string Apple = "apple.com";
+    public const string Facebook = "facebook.com";
+    public const string GameCenter = "gc.apple.com";
+    public const string PlayGames = "playgames.google.com";
+
+    static readonly string[] StatusNames =
+    [
+        "Available", "UnavailableDisabled", "UnavailableInvalid", "UnavilableMissing", "UnavailablePermission",
+        "UnavailableUpdaterequired", "UnavailableUpdating", "UnavailableOther",
+    ];
+
+    static IFirebaseAuthBackend? backend;
+    static IFirebaseAuthBackend? auth;
+
+    /// <summary>The identity provider; the host installs it before the SDK starts.</summary>
+    public static IFirebaseAuthBackend Backend
+    {
+        get => backend ?? throw new QorFirebaseAuthException("No identity provider is installed.");
+        set
+        {
+            if (auth is not null) auth.StateChanged -= OnStateChanged;
+            backend = value;
+            auth = null;
+            User = null;
+        }
+    }
+
+    public static IFirebaseUser? User { get; private set; }
+
+    public static bool IsLoggedIn => User is not null;
+
+    public static HashSet<string> ProviderIds => User?.ProviderIds.Where(p => p != "firebase").ToSet() ?? [];
+
+    public static bool IsAnonymous => User is { IsAnonymous: true };
+
+    public static bool IsGoogle(IFirebaseUser? user = null) => ProviderIds.Contains(Google);
+    public static bool IsApple(IFirebaseUser? user = null) => ProviderIds.Contains(Apple);
+    public static bool IsFacebook(IFirebaseUser? user = null) => ProviderIds.Contains(Facebook);
+    public static bool IsGameCenter(IFirebaseUser? user = null) => ProviderIds.Contains(GameCenter);
+    public static bool IsPlayGames(IFirebaseUser? user = null) => ProviderIds.Contains(PlayGames);
+
+    public static async Task InitAsync()
+    {
+        if (auth is not null) return;
+        QorLogger.Debug("[Firebase-Auth] Init");
+        var status = await Backend.CheckDependenciesAsync();
+        if (status != 0)
+            throw new QorFirebaseAuthException("Could not resolve all Firebase dependencies: " +
+                (status > 0 && status < StatusNames.Length ? StatusNames[status] : StatusNames[^1]));
+        auth = Backend;
+        auth.StateChanged += OnStateChanged;
+        OnStateChanged();
+    }
+
+    static void OnStateChanged()
+    {
+        var current = auth?.CurrentUser;
+        if (ReferenceEquals(current, User)) return;
+        if (current is not null)
+        {
+            User = current;
+            QorLogger.Debug("[Firebase-Auth] Signed in " + current.UserId);
+            return;
+        }
+        if (User is not null) QorLogger.Debug("[Firebase-Auth] Signed out " + User.UserId);
+        User = null;
+    }
+
+    public static async Task<IFirebaseUser?> SignInAnonymouslyAsync()
+    {
+        await InitAsync();
+        await Run(() => auth!.SignInAnonymouslyAsync());
+        return User;
+    }
+
+    public static async Task<IFirebaseUser> SignInWithCredentialAsync(FirebaseCredential credential)
+    {
+        await InitAsync();
+        return await Run(() => auth!.SignInWithCredentialAsync(credential));
+    }
+
+    public static async Task<IFirebaseUser?> SignInWithProviderAsync(FirebaseCredential credential)
+    {
+        await InitAsync();
+        await Run(() => auth!.SignInWithCredentialAsync(credential));
+        return User;
+    }
+
+    public static async Task<IFirebaseUser?> LinkWithCredentialAsync(FirebaseCredential credential)
+    {
+        await RequireUserAsync();
+        await Run(() => auth!.LinkWithCredentialAsync(credential));
+        return User;
+    }
+
+    public static async Task<IFirebaseUser?> UnlinkAsync(string providerId)
+    {
+        await RequireUserAsync();
+        await Run(() => auth!.UnlinkAsync(providerId));
+        return User;
+    }
+
+    public static async Task<string> TokenAsync(bool forceRefresh)
+    {
+        await RequireUserAsync();
+        return await Run(() => auth!.TokenAsync(forceRefresh));
+    }
+
+    public static async Task DeleteAsync()
+    {
+        await RequireUserAsync();
+        await Run(async () =>
+        {
+            await auth!.DeleteAsync();
+            return true;
+        });
+    }
+
+    public static async Task<bool> SignOutAsync()
+    {
+        await InitAsync();
+        if (User is null) return false;
+        auth!.SignOut();
+        OnStateChanged();
+        return true;
+    }
+
+    static async Task RequireUserAsync()
+    {
+        await InitAsync();
+        if (User is null) throw new QorFirebaseAuthLoginRequireException();
+    }
+
+    /// <summary>Runs one provider call and maps its failure; the current user is re-read afterwards.</summary>
+    static async Task<T> Run<T>(Func<Task<T>> call)
+    {
+        try
+        {
+            var result = await call();
+            OnStateChanged();
+            return result;
+        }
+        catch (OperationCanceledException)
+        {
+            throw new QorCancelException();
+        }
+        catch (Exception e) when (e is not QorException)
+        {
+            var error = new QorFirebaseAuthException(e);
+            QorLogger.Debug("[Firebase-Auth] Handle Error: " + error.ErrorCode);
+            throw error.ErrorCode switch
+            {
+                FirebaseAuthError.NoSuchProvider => new QorFirebaseAuthNoSuchProviderException(e),
+                FirebaseAuthError.CredentialAlreadyInUse => new QorFirebaseAuthAlreadyLinkedException(e),
+                _ => error,
+            };
+        }
+    }
+}

@@ -1,0 +1,220 @@
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Threefold.Engine;
+
+namespace Threefold.PlatformSdk;
+
+/// <summary>One platform REST call: the platform's headers, a 10-second limit and the result envelope.</summary>
+public sealed class TarnHttp
+{
+    public const string AccessTokenKey = "tarn_access_token";
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
+
+    readonly QorHttpClient request;
+    readonly List<KeyValuePair<string, string>> customHeaders = [];
+
+    TarnHttp(QorHttpClient request) => this.request = request;
+
+    public static string UserAgent { get; private set; } = "";
+
+    public static TarnHttp Get(string @base, string path, IDictionary<string, object?>? form = null) =>
+        new(QorHttp.Get(@base + path, form));
+
+    public static TarnHttp Post(string @base, string path, IDictionary<string, object?>? form = null) =>
+        new(QorHttp.Post(@base + path, form));
+
+    public static TarnHttp PostJson(string @base, string path, string json) => new(QorHttp.PostJson(@base + path, json));
+
+    public static TarnHttp Put(string @base, string path, string json) => new(QorHttp.Put(@base + path, json));
+
+    public static TarnHttp Patch(string @base, string path, string json) => new(QorHttp.Patch(@base + path, json));
+
+    public static TarnHttp Delete(string @base, string path) => new(QorHttp.Delete(@base + path));
+
+    public TarnHttp SetPackageInfo(PackageInfo? package)
+    {
+        if (package is null) return this;
+        SetHeader("Package-Name", package.Name);
+        return SetHeader("Package-Version", package.Version);
+    }
+
+    public TarnHttp SetHeader(string name, string value)
+    {
+        customHeaders.RemoveAll(h => h.Key == name);
+        customHeaders.Add(new(name, value));
+        return this;
+    }
+
+    public async Task<T> CallAsync<T>()
+    {
+        var headers = GetDefaultHeaders();
+        foreach (var (name, value) in customHeaders) headers[name] = value;
+        request.SetHeaders(headers.Select(h => new KeyValuePair<string, object?>(h.Key, h.Value)));
+        try
+        {
+            var response = await request.CallOnHostAsync().WithTimeout(Limit);
+            return HandleApiResult<T>(response.ResponseCode, response.Text);
+        }
+        catch (QorHttpException e) when (!string.IsNullOrEmpty(e.Text))
+        {
+            // An error status with an envelope: the envelope decides, so "000" still counts as success.
+            return HandleApiResult<T>(e.ResponseCode, e.Text);
+        }
+    }
+
+    public static Dictionary<string, string> GetDefaultHeaders()
+    {
+        var headers = new Dictionary<string, string>();
+        var token = Data.AccessToken;
+        if (!string.IsNullOrEmpty(token)) headers["access_token"] = token;
+        if (UserAgent.Length == 0) UserAgent = MakeUserAgent();
+        headers["User-Agent"] = UserAgent;
+        return headers;
+    }
+
+    public static string MakeUserAgent()
+    {
+        var word = OperatingSystem.IsMacOS() ? "MacOS" : OperatingSystem.IsWindows() ? "Windows"
+            : OperatingSystem.IsIOS() ? "iOS" : OperatingSystem.IsAndroid() ? "Android" : QorUtil.Platform;
+        var model = Application.HasHost ? Application.DeviceModel : "Desktop";
+        var app = typeof(TarnHttp).Assembly.GetName().Name ?? "app";
+        return $"Tarn/{TarnSettings.Version} {word}/{QorDevice.OSVersion} ({model}) {app}/{QorUtil.AppVer} ({RuntimeInformation.FrameworkDescription})";
+    }
+
+    public static T HandleApiResult<T>(long status, string body)
+    {
+        var envelope = TarnApiResponse.FromJson(body);
+        if (envelope.ResultCode != "000") throw HandleApiError(status, envelope);
+        return envelope.Value.Deserialize<T>(QorJson.Options)!;
+    }
+
+    public static TarnApiException HandleApiError(long status, TarnApiResponse envelope) => new(status, envelope);
+
+    public static class Data
+    {
+        /// <summary>The platform access token, in protected storage; an empty value deletes it.</summary>
+        public static string? AccessToken
+        {
+            get => QorDataCacheManager.GetString(AccessTokenKey);
+            set => QorDataCacheManager.PutOrDelete(AccessTokenKey, value);
+        }
+    }
+}
+
+/// <summary>The envelope every platform reply carries.</summary>
+public sealed class TarnApiResponse : QorBaseResult
+{
+    [JsonPropertyName("result_code")] public string? ResultCode { get; set; }
+    [JsonPropertyName("result_msg")] public string? ResultMsg { get; set; }
+    [JsonPropertyName("error_params")] public Dictionary<string, JsonElement>? ErrorParams { get; set; }
+    [JsonPropertyName("error_host")] public string? ErrorHost { get; set; }
+    [JsonPropertyName("error_timestamp")] public string? ErrorTimestamp { get; set; }
+    [JsonPropertyName("error_message")] public string? ErrorMessage { get; set; }
+    [JsonPropertyName("error_message_detail")] public string? ErrorMessageDetail { get; set; }
+    [JsonPropertyName("value")] public JsonElement Value { get; set; }
+    [JsonIgnore] public string RawResult { get; set; } = "";
+
+    public static TarnApiResponse FromJson(string body)
+    {
+        var envelope = JsonSerializer.Deserialize<TarnApiResponse>(body, QorJson.Options)
+            ?? throw new JsonException("The reply is not a result envelope.");
+        envelope.RawResult = body;
+        return envelope;
+    }
+}
+
+/// <summary>The platform answered with a result code other than success.</summary>
+public class TarnApiException : TarnException
+{
+    public TarnApiException(long responseCode, TarnApiResponse envelope)
+        : base(ConvertErrorMessage(envelope.ResultCode, envelope.ErrorMessage))
+    {
+        ResponseCode = responseCode;
+        ResultCode = envelope.ResultCode;
+        ResultMsg = envelope.ResultMsg;
+        ErrorHost = envelope.ErrorHost;
+        ErrorMessage = envelope.ErrorMessage;
+        ErrorMessageDetail = envelope.ErrorMessageDetail;
+        ErrorTimestamp = envelope.ErrorTimestamp;
+        ErrorParams = envelope.ErrorParams;
+        RespBody = envelope.RawResult;
+    }
+
+    public TarnApiException(TarnApiException other) : base(other.Message, other)
+    {
+        ResponseCode = other.ResponseCode;
+        ResultCode = other.ResultCode;
+        ResultMsg = other.ResultMsg;
+        ErrorHost = other.ErrorHost;
+        ErrorMessage = other.ErrorMessage;
+        ErrorMessageDetail = other.ErrorMessageDetail;
+        ErrorTimestamp = other.ErrorTimestamp;
+        ErrorParams = other.ErrorParams;
+        RespBody = other.RespBody;
+    }
+
+    public long ResponseCode { get; }
+    public string? ResultCode { get; }
+    public string? ResultMsg { get; }
+    public string? ErrorHost { get; }
+    public string? ErrorMessage { get; }
+    public string? ErrorMessageDetail { get; }
+    public string? ErrorTimestamp { get; }
+    public Dictionary<string, JsonElement>? ErrorParams { get; }
+    public string RespBody { get; }
+
+    public static string ConvertErrorMessage(string? resultCode, string? errorMessage) => "[" + resultCode + "] " + errorMessage;
+}
+
+/// <summary>Raw calls on any path of the API base.</summary>
+public sealed class TarnHttpFacade
+{
+    static string Api => TarnConstants.Domain.Api;
+
+    public Task<T> Get<T>(string path, IDictionary<string, object?>? form = null) => TarnHttp.Get(Api, path, form).CallAsync<T>();
+    public Task<T> Post<T>(string path, IDictionary<string, object?>? form = null) => TarnHttp.Post(Api, path, form).CallAsync<T>();
+    public Task<T> PostJson<T>(string path, string json) => TarnHttp.PostJson(Api, path, json).CallAsync<T>();
+    public Task<T> Put<T>(string path, string json) => TarnHttp.Put(Api, path, json).CallAsync<T>();
+    public Task<T> Patch<T>(string path, string json) => TarnHttp.Patch(Api, path, json).CallAsync<T>();
+    public Task<T> Delete<T>(string path) => TarnHttp.Delete(Api, path).CallAsync<T>();
+}
+
+/// <summary>Push messages: this build has no push module, so the facade carries no operations.</summary>
+public sealed class TarnMessage
+{
+    public TarnMessage()
+    {
+        Remote = new RemoteMessage(this);
+        Local = new LocalMessage(this);
+    }
+
+    public RemoteMessage Remote { get; }
+    public LocalMessage Local { get; }
+
+    public sealed class RemoteMessage(TarnMessage owner)
+    {
+        public TarnMessage Owner { get; } = owner;
+    }
+
+    public sealed class LocalMessage(TarnMessage owner)
+    {
+        public TarnMessage Owner { get; } = owner;
+    }
+}
+
+/// <summary>Push registration; without a push module every step completes at once.</summary>
+static class TarnMessageService
+{
+    public static Task RegisterTokenAsync() => Skip(nameof(RegisterTokenAsync));
+
+    public static Task RegisterTopicAsync(List<string> subscribe, List<string> unsubscribe) => Skip(nameof(RegisterTopicAsync));
+
+    public static Task ClearAsync() => Skip(nameof(ClearAsync));
+
+    static Task Skip(string operation)
+    {
+        QorLogger.Debug("[Reflection] Tarn.Message." + operation + " not found");
+        return Task.CompletedTask;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using Threefold.ContentBuild;
+
+namespace Threefold.Game.Tests;
+
+/// <summary>The content build over a copy of the shipped content, broken one way per case.</summary>
+public sealed class ContentBuildTests : IDisposable
+{
+    static readonly byte[] Key = Encoding.UTF8.GetBytes("0123456789abcdef0123456789abcdef");
+
+    readonly string root = Directory.CreateTempSubdirectory("threefold-content-").FullName;
+
+    public ContentBuildTests()
+    {
+        var shipped = Path.Combine(RepoRoot(), "content");
+        foreach (var folder in new[] { "tables", "maps", "text", "art/icons" })
+            foreach (var file in Directory.GetFiles(Path.Combine(shipped, folder), "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(Content, Path.GetRelativePath(shipped, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+    }
+
+    string Content => Path.Combine(root, "content");
+
+    string Output => Path.Combine(root, "out");
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Threefold.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("The repository root was not found.");
+    }
+
+    /// <summary>Rewrites one table through an edit of its rows.</summary>
+    void Edit(string table, Action<JsonArray> edit)
+    {
+        var path = Path.Combine(Content, "tables", table + ".json");
+        var rows = JsonNode.Parse(File.ReadAllText(path))!.AsArray();
+        edit(rows);
+        // One row a line, as people keep the files, so line numbers point at rows.
+        File.WriteAllText(path, "[\n" + string.Join(",\n", rows.Select(r => r!.ToJsonString())) + "\n]\n");
+    }
+
+    static JsonObject Row(JsonArray rows, int key, string field = "key_number") =>
+        rows.Select(r => r!.AsObject()).First(r => r[field]!.ToString() == key.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    [Fact]
+    public void Sound_content_becomes_one_encrypted_asset_a_table_and_the_layouts()
+    {
+        Assert.Empty(Program.Build(Content, Output, Key));
+        var assets = Directory.GetFiles(Path.Combine(Output, "Json"));
+        Assert.Equal(28, assets.Length);
+        Assert.Equal(Directory.GetFiles(Path.Combine(Content, "maps")).Length, Directory.GetFiles(Path.Combine(Output, "Map")).Length);
+
+        using var aes = Aes.Create();
+        aes.Key = Key;
+        var plain = Encoding.UTF8.GetString(aes.DecryptCbc(Convert.FromBase64String(File.ReadAllText(Path.Combine(Output, "Json", "items.json"))), new byte[16]));
+        var list = JsonNode.Parse(plain)!["list"]!.AsArray();
+        Assert.Equal(12, list.Count);
+    }
+
+    public static TheoryData<string, string, Action<ContentBuildTests>, string> Breakages => new()
+    {
+        { "items", "row 1 (key_number 1)", t => t.Edit("items", rows => Row(rows, 1)["icon_name"] = "doubloon"), "icon_name: no picture 'doubloon' in art/icons" },
+        { "level_design", "row 2 (key_number 10002)", t => t.Edit("level_design", rows => Row(rows, 10002)["round1_map_key"] = 99999), "round1_map_key: 99999 is no row of map_design_round2" },
+        { "tile_object", "row 2 (key_number 1001)", t => t.Edit("tile_object", rows => Row(rows, 1002)["key_number"] = 1001), "key_number 1001 is used by an earlier row" },
+        { "tile_object", "row 3 (key_number 1003)", t => t.Edit("tile_object", rows => Row(rows, 1003)["tile_type"] = "spidreweb"), "tile_type: 'spidreweb' is not one of" },
+        { "level_design", "row 1 (key_number 10001)", t => t.Edit("level_design", rows => Row(rows, 10001)["clear_gold"] = 5), "clear_gold: the table has no such field" },
+        { "game_info", "row 31", t => t.Edit("game_info", rows => Row(rows, 31)["constant_value"] = 3999), "gacha_rate_gift1 to gacha_rate_gift4 must add up to 10000" },
+        { "game_info", "game_info.json(1)", t => t.Edit("game_info", rows => rows.Remove(Row(rows, 40))), "no row for the constant piggy_bank_full_gold (39)" },
+        { "unlock", "unlock.json(1)", t => t.Edit("unlock", rows => rows.Remove(rows.Select(r => r!.AsObject()).First(r => (int)r["event_type"]! == 5))), "nothing unlocks rowing_duel" },
+        { "heartlines", "row 1 (key_number 1)", t => t.Edit("heartlines", rows => Row(rows, 1)["string_name"] = "char_name_nobody"), "string_name: no text 'char_name_nobody' in text/en" },
+        { "daily_reward", "daily_reward.json(1)", t => t.Edit("daily_reward", rows => Row(rows, 210001)["gatcha_rate"] = 1), "add up to 751, not 1000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void A_broken_row_fails_with_its_file_row_and_reason(string table, string where, Action<ContentBuildTests> breakIt, string reason)
+    {
+        breakIt(this);
+        var problems = Program.Build(Content, Output, Key);
+        var problem = Assert.Single(problems, p => p.Message.Contains(reason, StringComparison.Ordinal));
+        Assert.Equal($"content/tables/{table}.json", problem.File);
+        Assert.Contains(where, problem.ToString(), StringComparison.Ordinal);
+        Assert.Matches(@"^content/tables/\w+\.json\(\d+\): error TFC01: ", problem.ToString());
+        Assert.False(Directory.Exists(Path.Combine(Output, "Json")), "nothing is written from broken content");
+    }
+
+    [Fact]
+    public void A_row_is_reported_at_its_own_line()
+    {
+        Edit("items", rows => Row(rows, 3)["item_type"] = "sword");
+        var problem = Assert.Single(Program.Build(Content, Output, Key), p => p.Message.Contains("sword", StringComparison.Ordinal));
+        Assert.Equal(4, problem.Line);
+    }
+
+    [Fact]
+    public void A_layout_that_cannot_be_cleared_in_threes_is_refused()
+    {
+        var path = Path.Combine(Content, "maps", "meadow_small.json");
+        var layout = JsonNode.Parse(File.ReadAllText(path))!;
+        layout["tileList"]!.AsArray().RemoveAt(0);
+        File.WriteAllText(path, layout.ToJsonString());
+        var problems = Program.Build(Content, Output, Key);
+        Assert.Contains(problems, p => p.File == "content/maps/meadow_small.json" && p.Message.Contains("cannot be cleared in threes", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Unchanged_content_leaves_the_written_assets_untouched()
+    {
+        Assert.Empty(Program.Build(Content, Output, Key));
+        var asset = Path.Combine(Output, "Json", "shop.json");
+        var written = File.GetLastWriteTimeUtc(asset);
+        File.SetLastWriteTimeUtc(asset, written.AddHours(-1));
+        Assert.Empty(Program.Build(Content, Output, Key));
+        Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(asset));
+    }
+}

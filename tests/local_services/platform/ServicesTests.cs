@@ -1,0 +1,78 @@
+using Threefold.PlatformSdk;
+
+namespace Threefold.LocalServices.Tests.Platform;
+
+[Collection(nameof(PlatformClient))]
+public sealed class ServicesTests(PlatformFixture fx)
+{
+    [Fact]
+    public async Task Consent_is_sent_and_kept_and_the_publisher_page_takes_an_agreement()
+    {
+        fx.FreshInstall();
+        await TarnSdk.Auth.LoginByFirebaseGuestAsync();
+        Assert.True(await TarnSdk.Terms.SetAdvertisePolicyAsync(true, false));
+        Assert.True(TarnSdk.Terms.IsAdvertiseDayAgree);
+        Assert.False(TarnSdk.Terms.IsAdvertiseNightAgree);
+
+        TarnSdk.Terms.Agree = false;
+        fx.PageAction = _ => "Agree, but no offers";
+        var result = await TarnSdk.Terms.CheckPublisherPolicyAsync("");
+        Assert.True(TarnSdk.Terms.Agree);
+        Assert.False(result.AdvertiseDay);
+        Assert.False(result.AdvertiseNight);
+        Assert.All(fx.Pages, page => Assert.True(page.IsClosed));
+    }
+
+    [Theory]
+    [InlineData("/api/mobile/global/terms")]
+    [InlineData("/api/mobile/global/privacy")]
+    [InlineData("/api/mobile/global/personal")]
+    [InlineData("/www/mobile/help/cs")]
+    public async Task Policy_and_help_pages_say_data_stays_here_and_close_quietly(string path)
+    {
+        fx.FreshInstall();
+        fx.PageAction = _ => "Close";
+        fx.Pages.Clear();
+        Task open = path switch
+        {
+            "/api/mobile/global/terms" => TarnSdk.Terms.OpenTermsAndPolicyAsync("", ""),
+            "/api/mobile/global/privacy" => TarnSdk.Terms.OpenPrivacyPolicyAsync(""),
+            "/api/mobile/global/personal" => TarnSdk.Terms.OpenPersonalPolicyAsync(""),
+            _ => TarnSdk.CustomerCenter.OpenAsync(FormType.Board, ""),
+        };
+        await open;
+        var page = Assert.Single(fx.Pages);
+        Assert.Contains(path, page.CurrentUrl);
+        Assert.Contains(page.Blocks, b => b.Text.Contains("on this computer", StringComparison.Ordinal));
+        Assert.True(page.IsClosed);
+    }
+
+    [Fact]
+    public async Task Maintenance_follows_the_routine_file_and_a_refused_app_check_stops_the_app()
+    {
+        fx.FreshInstall();
+        var control = fx.Platform.Control;
+        try
+        {
+            Assert.False((await TarnSdk.Inspection.CheckAsync()).Inspection);
+
+            control.RoutineJson = """{"routine":"Y","appids":[],"type":"all","tarnLive":"Y"}""";
+            control.DetailJson = """{"title":"Tidying the tea room","body":"Back soon","evasion":"N"}""";
+            var all = await TarnSdk.Inspection.CheckAsync();
+            Assert.True(all.KillApp);
+            Assert.Equal("Tidying the tea room", all.Title);
+
+            control.RoutineJson = """{"routine":"Y","appids":[1001],"type":"app","tarnLive":"Y"}""";
+            control.RefuseAppCheck = "E901";
+            var refused = await TarnSdk.Inspection.CheckAsync();
+            Assert.True(refused.Inspection && refused.KillApp);
+            Assert.Null(refused.Title);
+        }
+        finally
+        {
+            control.RoutineJson = new LocalServices.Platform.PlatformControl().RoutineJson;
+            control.DetailJson = new LocalServices.Platform.PlatformControl().DetailJson;
+            control.RefuseAppCheck = null;
+        }
+    }
+}

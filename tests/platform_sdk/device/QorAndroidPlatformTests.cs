@@ -1,0 +1,34 @@
+namespace Threefold.PlatformSdk.Tests.Device;
+
+public sealed class QorAndroidPlatformTests
+{
+    sealed class Bridge(Dictionary<string, string?> answers) : IAndroidBridge
+    {
+        public string? CallString(string service, string method) =>
+            answers.TryGetValue(method, out var answer) ? answer : throw new InvalidOperationException(method);
+        public string? StaticField(string className, string field) => answers.GetValueOrDefault(field);
+        public (string? Id, bool LimitTracking) AdvertisingInfo() => (answers.GetValueOrDefault("adid"), false);
+        public void OpenSettings() { }
+        public IPrefs Preferences(string name) => throw new NotSupportedException();
+    }
+
+    [Theory]
+    [InlineData("kr", "jp", "kr")]
+    [InlineData("", "jp", "jp")]
+    [InlineData("", "", "")]
+    [InlineData(null, null, "")]
+    public void The_country_comes_from_the_sim_then_the_network(string? sim, string? network, string expected)
+    {
+        var answers = new Dictionary<string, string?>();
+        if (sim is not null) answers["getSimCountryIso"] = sim;
+        if (network is not null) answers["getNetworkCountryIso"] = network;
+        Assert.Equal(expected, new QorAndroidPlatform(new Bridge(answers)).GetNetCountryIso());
+    }
+
+    [Fact]
+    public void The_system_version_is_read_from_the_build_class()
+    {
+        var bridge = new Bridge(new() { ["RELEASE"] = "14" });
+        Assert.Equal("14", new QorAndroidPlatform(bridge).GetOsVersion());
+    }
+}

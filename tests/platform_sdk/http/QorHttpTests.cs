@@ -1,0 +1,83 @@
+using System.Net;
+
+namespace Threefold.PlatformSdk.Tests.Http;
+
+[Collection(nameof(SdkProcess))]
+public sealed class QorHttpTests
+{
+    public static TheoryData<string, Dictionary<string, object?>?, string> Queries => new()
+    {
+        { "https://h/a", new() { ["x"] = 1, ["y"] = true }, "https://h/a?x=1&y=true" },
+        { "https://h/a?k=v", new() { ["x"] = 1 }, "https://h/a?k=v&x=1" },
+        { "https://h/users/{id}", new() { ["id"] = 7 }, "https://h/users/7" },
+        { "https://h/users/{id}", new(), "https://h/users/{id}" },
+        { "https://h/a", new() { ["q"] = "a b&c", ["n"] = null }, "https://h/a?q=a%20b%26c&n=" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Queries))]
+    public void A_get_form_fills_placeholders_then_becomes_the_query(string url, Dictionary<string, object?>? form, string sent) =>
+        Assert.Equal(sent, QorHttp.Get(url, form).Request.RequestUri!.OriginalString);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_post_without_values_sends_the_placeholder_field(bool allNull)
+    {
+        var stub = StubTransport.Install(HttpStatusCode.OK, "{}");
+        var form = allNull ? new Dictionary<string, object?> { ["a"] = null } : null;
+        await QorHttp.Post("https://h/p", form).SetHeaders(null).CallTaskAsync();
+        Assert.Equal("dummy=dummy", stub.Sent[0].Body);
+        Assert.Equal(QorHttp.FormContentType, stub.Sent[0].Request.Content!.Headers.ContentType!.MediaType);
+    }
+
+    [Fact]
+    public async Task Replies_become_a_response_an_http_error_or_a_network_error()
+    {
+        StubTransport.Install(HttpStatusCode.NoContent, "");
+        var empty = await QorHttp.Get("https://h/x").CallTaskAsync();
+        Assert.Equal(204, empty.ResponseCode);
+        Assert.Equal("", empty.Text);
+        Assert.Null(empty.Data);
+
+        StubTransport.Install(HttpStatusCode.NotFound, "gone");
+        var notFound = await Assert.ThrowsAsync<QorHttpException>(() => QorHttp.Get("https://h/x").CallTaskAsync());
+        Assert.Equal(404, notFound.ResponseCode);
+        Assert.Equal("gone", notFound.Text);
+
+        QorHttp.Transport = new HttpClient();
+        var unreachable = await Assert.ThrowsAsync<QorNetworkException>(() => QorHttp.Get("https://127.0.0.1:1/x").CallTaskAsync());
+        Assert.Equal(0, unreachable.ResponseCode);
+    }
+
+    [Fact]
+    public void Url_params_are_decoded_and_pieces_without_a_value_skipped()
+    {
+        var args = QorHttpUtil.ParseUrlParams("qor://apple/success?x=1&y=%20&z");
+        Assert.Equal("1", args["x"]);
+        Assert.Equal(" ", args["y"]);
+        Assert.False(args.ContainsKey("z"));
+    }
+
+    [Fact]
+    public async Task The_exchange_log_never_holds_credentials_whatever_the_level()
+    {
+        var lines = new List<string>();
+        QorLogger.LogLevel = QorLogger.Level.Any;
+        QorLogger.Write = (_, line) => lines.Add(line);
+        try
+        {
+            StubTransport.Install(HttpStatusCode.OK, """{"value":{"access_token":"tok-123","n":1}}""");
+            await QorHttp.Post("https://h/login", new Dictionary<string, object?> { ["app_secret"] = "sec-456", ["code"] = "code-789", ["udid"] = "u1" })
+                .SetHeaders([new("access_token", "hdr-000")]).CallTaskAsync();
+        }
+        finally
+        {
+            QorLogger.LogLevel = QorLogger.Level.Info;
+            QorLogger.Write = null;
+        }
+        var entry = Assert.Single(lines);
+        Assert.Contains("udid=u1", entry);
+        foreach (var secret in new[] { "tok-123", "sec-456", "code-789", "hdr-000" }) Assert.DoesNotContain(secret, entry);
+    }
+}

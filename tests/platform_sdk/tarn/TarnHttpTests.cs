@@ -1,0 +1,75 @@
+using System.Net;
+
+namespace Threefold.PlatformSdk.Tests.Tarn;
+
+[Collection(nameof(SdkProcess))]
+public sealed class TarnHttpTests
+{
+    [Fact]
+    public void The_envelope_decides_success_whatever_the_status()
+    {
+        Assert.True(TarnHttp.HandleApiResult<bool>(200, """{"result_code":"000","value":true}"""));
+        Assert.True(TarnHttp.HandleApiResult<bool>(500, """{"result_code":"000","value":true}"""));
+
+        const string body = """{"result_code":"E001","error_message":"bad"}""";
+        var error = Assert.Throws<TarnApiException>(() => TarnHttp.HandleApiResult<bool>(200, body));
+        Assert.Equal(200, error.ResponseCode);
+        Assert.Equal("E001", error.ResultCode);
+        Assert.Equal("[E001] bad", error.Message);
+        Assert.Equal(body, error.RespBody);
+    }
+
+    [Fact]
+    public async Task An_error_status_without_a_body_stays_an_http_error()
+    {
+        StubTransport.Install(HttpStatusCode.Unauthorized, "");
+        await Assert.ThrowsAsync<QorHttpException>(() => TarnHttp.Post("https://h", "/p").CallAsync<bool>());
+    }
+
+    [Fact]
+    public async Task A_malformed_reply_fails_the_call()
+    {
+        StubTransport.Install(HttpStatusCode.OK, "<html>");
+        await Assert.ThrowsAnyAsync<System.Text.Json.JsonException>(() => TarnHttp.Post("https://h", "/p").CallAsync<bool>());
+    }
+
+    [Fact]
+    public async Task A_reply_that_never_comes_times_out()
+    {
+        StubTransport.Install(HttpStatusCode.OK, "{}", never: true);
+        var limits = new List<TimeSpan>();
+        QorTaskExtension.Delay = (limit, _) =>
+        {
+            limits.Add(limit);
+            return Task.CompletedTask;
+        };
+        try
+        {
+            var error = await Assert.ThrowsAsync<QorTimeoutException>(() => TarnHttp.Post("https://h", "/p").CallAsync<bool>());
+            Assert.Equal("Timeout", error.Message);
+            Assert.Equal([TimeSpan.FromSeconds(10)], limits);
+        }
+        finally
+        {
+            QorTaskExtension.Delay = Task.Delay;
+        }
+    }
+
+    [Fact]
+    public async Task Platform_headers_carry_the_token_only_when_one_is_stored()
+    {
+        QorDataCacheManager.Store = new MemoryStore();
+        var stub = StubTransport.Install(HttpStatusCode.OK, """{"result_code":"000","value":true}""");
+        await TarnHttp.Post("https://h", "/p").SetPackageInfo(new PackageInfo("auth.firebase", "1.0.0")).CallAsync<bool>();
+        TarnHttp.Data.AccessToken = "t1";
+        await TarnHttp.Post("https://h", "/p").CallAsync<bool>();
+        TarnHttp.Data.AccessToken = "";
+
+        Assert.False(stub.Sent[0].Request.Headers.Contains("access_token"));
+        Assert.Equal("auth.firebase", stub.Sent[0].Request.Headers.GetValues("Package-Name").Single());
+        Assert.Equal("t1", stub.Sent[1].Request.Headers.GetValues("access_token").Single());
+        Assert.Equal(stub.Sent[0].Request.Headers.UserAgent.ToString(), stub.Sent[1].Request.Headers.UserAgent.ToString());
+        Assert.StartsWith("Tarn/", stub.Sent[0].Request.Headers.UserAgent.ToString());
+        Assert.Null(TarnHttp.Data.AccessToken);
+    }
+}
