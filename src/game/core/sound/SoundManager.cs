@@ -1,6 +1,7 @@
 using Threefold.Engine;
 using Threefold.Engine.Audio;
 using Threefold.Game;
+using Threefold.UI;
 
 namespace Orvane.Sounds;
 
@@ -78,6 +79,11 @@ public sealed class SoundManager : Singleton<SoundManager>, ISoundSwitch
         ApplyVolume(bgmSourceList, BgmGlobal);
         ApplyVolume(sfxSourceList, SfxGlobal);
         GameSettingManager.Sound = this;
+        // Kit widgets click as they go down; press buttons play their own click on release.
+        KitButton.PressSound = static widget =>
+        {
+            if (widget is not PressButton) Instance?.PlaySfx(SettingManager.UISetting?.clickSound);
+        };
     }
 
     protected override void OnDestroy()

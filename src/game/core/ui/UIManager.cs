@@ -23,7 +23,7 @@ public sealed partial class UIManager : Singleton<UIManager>
     readonly Dictionary<string, ViewBehaviour> UIDic = [];
     readonly Dictionary<string, ViewBehaviour> UIPopupDic = [];
     readonly HashSet<string> loadingPopupNames = [];
-    List<IDefaultUIReady> defaultUIReadys = [];
+    List<LobbyDeafaultUI> defaultUIReadys = [];
     Canvas? outGameCanvas;
     Canvas? menuCanvas;
     Canvas? popupCanvas;
@@ -70,13 +70,13 @@ public sealed partial class UIManager : Singleton<UIManager>
         {
             OutGameUIRaycaster = outGame;
             outGameCanvas = outGame;
-            if (outGame.Node.ChildCount > 0) defaultUIReadys = outGame.Node.GetChild(0).GetComponentsInChildren<IDefaultUIReady>();
+            if (outGame.Node.ChildCount > 0) defaultUIReadys = outGame.Node.GetChild(0).GetComponentsInChildren<LobbyDeafaultUI>();
         }
         if (FindCanvas(MenuCanvasName) is { } menu)
         {
             menuCanvas = menu;
             MenuUIRaycaster = menu;
-            if (menu.Node.ChildCount > 0) defaultUIReadys.AddRange(menu.Node.GetChild(0).GetComponentsInChildren<IDefaultUIReady>());
+            if (menu.Node.ChildCount > 0) defaultUIReadys.AddRange(menu.Node.GetChild(0).GetComponentsInChildren<LobbyDeafaultUI>());
         }
         InitPopupCanvas();
     }

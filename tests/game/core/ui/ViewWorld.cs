@@ -12,12 +12,17 @@ internal sealed class ViewWorld : IDisposable
     {
         Assets.Register(typeof(UIManager).Assembly);
         Assets.Register(typeof(ViewWorld).Assembly);
+        Camera = world.Scene.Add(new Node("Main Camera")).AddComponent<Camera>();
+        Camera.IsMain = true;
+        Screen.SetWindow(1080, 1920);
         OutGame = AddCanvas(UIManager.OutGameCanvasName, 0);
         Menu = AddCanvas(UIManager.MenuCanvasName, 10);
         Popup = AddCanvas(UIManager.PopupCanvasName, 20);
         UI.InitCanvas();
         UI.Clear();
     }
+
+    public Camera Camera { get; }
 
     public Canvas OutGame { get; }
 
@@ -38,6 +43,7 @@ internal sealed class ViewWorld : IDisposable
         var node = world.Scene.Add(new Node(name));
         var canvas = node.AddComponent<Canvas>();
         canvas.SortingOrder = order;
+        canvas.Camera = Camera;
         var holder = new Node("Holder", node);
         holder.AddComponent<Rect>().Stretch();
         return canvas;
@@ -61,6 +67,16 @@ internal sealed class ViewWorld : IDisposable
             world.Frame();
         }
         Assert.Fail("Timed out waiting for " + what + "\n" + string.Join("\n", world.Logged.TakeLast(8)));
+    }
+
+    /// <summary>A press and release over a node's centre, through real hit-testing.</summary>
+    public void Tap(Node node)
+    {
+        var at = Camera.WorldToScreen(node.GetComponent<Rect>()!.WorldCenter);
+        Input.PushPointerScreen(PointerAction.Down, at);
+        Frames(1);
+        Input.PushPointerScreen(PointerAction.Up, at);
+        Frames(1);
     }
 
     public void Seconds(double seconds) => Frames((int)Math.Ceiling(seconds * 60) + 1);
