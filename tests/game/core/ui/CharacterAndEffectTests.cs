@@ -1,0 +1,56 @@
+using Threefold.Engine;
+using Threefold.Engine.Motion;
+using Threefold.UI;
+
+namespace Threefold.Game.Tests.UI;
+
+[Collection(GameStatics.Name)]
+public sealed class CharacterAndEffectTests : IDisposable
+{
+    readonly ViewWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void A_character_without_a_rig_calls_back_at_once_and_only_its_last_clip_reports_its_end()
+    {
+        var bare = world.Scene.Add(new Node("Bare")).AddComponent<RigCharacter>();
+        var called = 0;
+        bare.PlayAni("idle", loop: false, callback: () => called++);
+        Assert.Equal(1, called);
+
+        var node = new Node("Character");
+        new Node("Head", node);
+        node.AddComponent<Rig>().Add(new AnimationClip("wave", 0.2f), new AnimationClip("nod", 1f));
+        var character = node.AddComponent<RigCharacter>();
+        world.Scene.Add(node);
+        world.Frames(1);
+
+        var ends = new List<string>();
+        character.PlayAni("wave", loop: false, callback: () => ends.Add("wave"));
+        character.PlayAni("nod", loop: false, callback: () => ends.Add("nod"));
+        world.Seconds(0.5);
+        Assert.Empty(ends);
+        world.Seconds(1);
+        Assert.Equal(["nod"], ends);
+        Assert.Equal("nod", character.CurAniName);
+    }
+
+    [Fact]
+    public void An_effect_of_three_bursts_ends_with_the_longest_one()
+    {
+        var node = new Node("Effect");
+        foreach (var seconds in new[] { 1f, 2f, 3f })
+        {
+            var burst = new Node("Burst", node).AddComponent<ParticleBurst>();
+            burst.Duration = seconds;
+            burst.Loop = true;
+        }
+        node.AddComponent<ParticleAutoDeactive>();
+        world.Scene.Add(node);
+        world.Seconds(2.5);
+        Assert.True(node.ActiveSelf);
+        world.Seconds(0.7);
+        Assert.False(node.ActiveSelf);
+    }
+}
