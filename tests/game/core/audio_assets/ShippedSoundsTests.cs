@@ -83,3 +83,28 @@ public sealed class ShippedSoundsTests
         return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
     }
 }
+
+/// <summary>The game's own way in: the engine's assets, with the provider registered.</summary>
+[Collection(GameStatics.Name)]
+public sealed class ShippedSoundsLoadTests : IDisposable
+{
+    readonly GameWorld world = new();
+
+    public ShippedSoundsLoadTests() => ShippedSounds.Register();
+
+    public void Dispose()
+    {
+        ShippedSounds.Unregister();
+        world.Dispose();
+    }
+
+    [Fact]
+    public void Assets_answer_a_shipped_clip_by_its_address()
+    {
+        var handle = Engine.Assets.LoadAsync<AudioClip>(SoundAssets.Click);
+        for (var i = 0; i < 3 && !handle.IsDone; i++) world.Frame();
+        Assert.True(handle.Succeeded);
+        Assert.Equal("click", handle.Result!.Name);
+        Engine.Assets.Release(handle);
+    }
+}
