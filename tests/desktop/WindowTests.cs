@@ -9,7 +9,7 @@ public sealed class WindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    [XServerTheory]
+    [Theory]
     [InlineData(Native.SigTerm)]
     [InlineData(Native.SigInt)]
     public async Task The_window_opens_portrait_draws_takes_clicks_and_quits_cleanly_on_a_stop_signal(int signal)

@@ -20,7 +20,7 @@ sealed class XServer : IDisposable
 
     public static async Task<XServer> Start()
     {
-        var info = new ProcessStartInfo(Binary ?? throw new InvalidOperationException("Xvfb is not installed"))
+        var info = new ProcessStartInfo(Binary ?? throw new InvalidOperationException("no X server binary (Xvfb) on this machine: install the Debian package xvfb, or run ./test, which installs it"))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -78,22 +78,5 @@ sealed class XServer : IDisposable
     {
         if (!server.HasExited) server.Kill();
         server.Dispose();
-    }
-}
-
-/// <summary>A test that needs an X server binary; skipped, saying so, on a machine without one.</summary>
-sealed class XServerFactAttribute : FactAttribute
-{
-    public XServerFactAttribute()
-    {
-        if (XServer.Binary is null) Skip = "no X server binary (Xvfb) on this machine: install the Debian package xvfb, or run ./test";
-    }
-}
-
-sealed class XServerTheoryAttribute : TheoryAttribute
-{
-    public XServerTheoryAttribute()
-    {
-        if (XServer.Binary is null) Skip = "no X server binary (Xvfb) on this machine: install the Debian package xvfb, or run ./test";
     }
 }
