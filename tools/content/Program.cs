@@ -6,7 +6,7 @@ namespace Threefold.ContentBuild;
 
 /// <summary>
 /// The content build: checks content/ and writes the table assets (Base64 of AES-256-CBC ciphertext of
-/// {"list": rows}) and the map layouts into an output folder. The key text comes from the environment.
+/// {"list": rows}), the map layouts and the rendered sounds into an output folder. The key text comes from the environment.
 /// </summary>
 public static class Program
 {
@@ -34,7 +34,9 @@ public static class Program
     internal static IReadOnlyList<Problem> Build(string contentRoot, string output, byte[] key)
     {
         var check = new ContentCheck(contentRoot);
-        if (!check.Run()) return check.Problems;
+        var checkedTables = check.Run();
+        var (clips, soundProblems) = SoundBuild.Render(contentRoot);
+        if (!checkedTables || soundProblems.Count > 0) return [.. check.Problems, .. soundProblems];
         var json = Directory.CreateDirectory(Path.Combine(output, "Json")).FullName;
         var maps = Directory.CreateDirectory(Path.Combine(output, "Map")).FullName;
         foreach (var table in Schema.Tables)
@@ -45,6 +47,7 @@ public static class Program
         }
         foreach (var id in check.Layouts.Keys)
             WriteIfChanged(Path.Combine(maps, id + ".asset"), File.ReadAllBytes(Path.Combine(check.ContentRoot, "maps", id + ".json")));
+        SoundBuild.Write(clips, output, WriteIfChanged);
         File.WriteAllText(Path.Combine(output, "content.stamp"), string.Join("\n", Schema.Tables.Select(t => t.Name)));
         return [];
     }

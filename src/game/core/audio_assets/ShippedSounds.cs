@@ -1,0 +1,65 @@
+using Threefold.Engine;
+using Threefold.Engine.Audio;
+
+namespace Threefold.Game;
+
+/// <summary>
+/// Serves the sounds the content build renders into the game: <c>Assets.LoadAsync&lt;AudioClip&gt;("Sound/click")</c>
+/// answers the clip shipped as "Assets/Sound/click.wav".
+/// </summary>
+public sealed class ShippedSounds : IAssetProvider
+{
+    const string Prefix = "Sound/";
+
+    public static readonly ShippedSounds Provider = new();
+
+    static bool registered;
+
+    ShippedSounds() { }
+
+    /// <summary>Adds the provider to the engine's assets once.</summary>
+    public static void Register()
+    {
+        if (registered) return;
+        registered = true;
+        Assets.AddProvider(Provider);
+    }
+
+    public static void Unregister()
+    {
+        if (!registered) return;
+        registered = false;
+        Assets.RemoveProvider(Provider);
+    }
+
+    /// <summary>The resource a sound address is shipped as.</summary>
+    public static string ResourceOf(string address) => "Assets/" + address + ".wav";
+
+    public object? Load(string address, Type type)
+    {
+        if (type != typeof(AudioClip) || !address.StartsWith(Prefix, StringComparison.Ordinal)) return null;
+        using var stream = typeof(ShippedSounds).Assembly.GetManifestResourceStream(ResourceOf(address));
+        return stream is null ? null : AudioClip.ReadWav(stream, address[Prefix.Length..]);
+    }
+}
+
+/// <summary>The addresses of the sounds the game ships, one a score in content/sound/.</summary>
+public static class SoundAssets
+{
+    public const string Click = "Sound/click";
+    public const string TileTap = "Sound/tile_tap";
+    public const string PopupOpen = "Sound/popup_open";
+    public const string Match = "Sound/match";
+    public const string Coin = "Sound/coin";
+    public const string Shuffle = "Sound/shuffle";
+    public const string LevelWin = "Sound/level_win";
+    public const string LevelFail = "Sound/level_fail";
+
+    /// <summary>The lobby's music, a seamless loop.</summary>
+    public const string MusicLobby = "Sound/music_lobby";
+
+    public static readonly IReadOnlyList<string> All = [Click, TileTap, PopupOpen, Match, Coin, Shuffle, LevelWin, LevelFail, MusicLobby];
+
+    /// <summary>The sounds meant to repeat without a break.</summary>
+    public static readonly IReadOnlyList<string> Loops = [MusicLobby];
+}
