@@ -1,37 +1,33 @@
-using System.Reflection;
 using Threefold.Engine;
 using Threefold.Engine.Audio;
+using Threefold.Game;
 
 namespace Orvane.Sounds;
 
 /// <summary>
-/// The clips that ship as short scores inside the game assembly, synthesised once on first use and kept
-/// for the life of the process.
+/// The clips the content build renders from the scores in content/sound/ and ships inside the game assembly,
+/// read once on first use and kept for the life of the process.
 /// </summary>
 public static class GameSounds
 {
-    const string Prefix = "sound/";
-    const string Suffix = ".score";
+    const string Folder = "Sound/";
 
-    static readonly Dictionary<string, AudioClip> rendered = new(StringComparer.Ordinal);
-    static readonly Assembly Home = typeof(GameSounds).Assembly;
+    static readonly Dictionary<string, AudioClip> loaded = new(StringComparer.Ordinal);
 
-    /// <summary>Whether a score of this name ships.</summary>
-    public static bool Has(string name) => Home.GetManifestResourceInfo(Prefix + name + Suffix) is not null;
+    /// <summary>Whether a sound of this name ships.</summary>
+    public static bool Has(string name) =>
+        typeof(GameSounds).Assembly.GetManifestResourceInfo(ShippedSounds.ResourceOf(Folder + name)) is not null;
 
-    /// <summary>The clip of a shipped score ("click"), or null when none ships under that name.</summary>
+    /// <summary>The clip of a shipped sound ("click"), or null when none ships under that name.</summary>
     public static AudioClip? Get(string name)
     {
-        if (rendered.TryGetValue(name, out var clip)) return clip;
-        using var stream = Home.GetManifestResourceStream(Prefix + name + Suffix);
-        if (stream is null)
+        if (loaded.TryGetValue(name, out var clip)) return clip;
+        if (ShippedSounds.Provider.Load(Folder + name, typeof(AudioClip)) is not AudioClip shipped)
         {
             Log.Warn("SoundManager", $"No sound named '{name}' ships with the game.");
             return null;
         }
-        using var reader = new StreamReader(stream);
-        clip = Synth.Render(Score.Parse(reader.ReadToEnd(), name), name);
-        rendered[name] = clip;
-        return clip;
+        loaded[name] = shipped;
+        return shipped;
     }
 }
