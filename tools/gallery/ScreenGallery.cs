@@ -41,5 +41,7 @@ static class ScreenGallery
             await game.Seconds(1.3);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "22-consent-toast.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
+
+        await CommonViewsGallery.Write(folder, shots, output);
     }
 }

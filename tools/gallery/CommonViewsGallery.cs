@@ -1,0 +1,77 @@
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.Game;
+using Threefold.Harness;
+using Threefold.UI;
+
+namespace Threefold.Tools.Gallery;
+
+/// <summary>The common popup, the item icons and the reward strip, over the title picture in a scene of the game's three canvases.</summary>
+static class CommonViewsGallery
+{
+    public static async Task Write(string folder, string shots, TextWriter output)
+    {
+        await Headless.Run(async game =>
+        {
+            ShippedContent.Register();
+            await Table.LoadAsync();
+            StringTables.UseFolder(Path.Combine(AppContext.BaseDirectory, "text"));
+            var texts = new TaskCompletionSource();
+            Localization.Instance!.LoadLocalization(texts.SetResult);
+            await texts.Task;
+            var scene = GameCanvases(game.Loop);
+            var outGame = scene.Find(UIManager.OutGameCanvasName)!.Find("Holder")!;
+            TitleArt.Build().SetParent(outGame, keepWorld: false);
+            UIManager.Instance!.InitCanvas();
+
+            UIManager.Instance.ShowMessagePopup("Welcome back", "The tea room has missed you. Tap a tile to start where you left off.");
+            await game.Seconds(1);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "30-message-popup.png")));
+            UIManager.Instance.DestroyopupUI(Prefab.MessagePopup);
+            await game.Seconds(0.5);
+
+            var rows = new[]
+            {
+                new[] { EItemType.gold, EItemType.renovation_point, EItemType.life_amount, EItemType.life_time },
+                new[] { EItemType.boost_archive, EItemType.boost_undo, EItemType.boost_shuffle, EItemType.boost_magnet },
+                new[] { EItemType.gacha_rate_gift1, EItemType.gacha_rate_gift2, EItemType.gacha_rate_gift3, EItemType.gacha_rate_gift4 },
+            };
+            var lines = rows.Select(row => Kit.Row([.. row.Select(type => (Element)Item(type).Node)])).ToArray();
+            var rewards = UICommonRewardInfo.Make();
+            var counts = new int[30];
+            counts[(int)EItemType.gold] = 500;
+            counts[(int)EItemType.boost_undo] = 2;
+            counts[(int)EItemType.boost_magnet] = 1;
+            counts[(int)EItemType.life_time] = 30;
+            rewards.ShowReward(counts, isActive: true);
+            var sheet = Kit.Column([.. lines.Select(l => (Element)l), rewards.Node]);
+            sheet.SetParent(outGame, keepWorld: false);
+            await game.Seconds(1);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "31-items-and-rewards.png")));
+        }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
+    }
+
+    static UIItem Item(EItemType type)
+    {
+        var item = UIItem.Make(180f);
+        item.SetIcon(type, type == EItemType.gold ? 250 : 3);
+        return item;
+    }
+
+    /// <summary>A scene laid out as the game's scenes are: out-game, menu and popup canvases, each with a holder.</summary>
+    static Scene GameCanvases(GameLoop loop)
+    {
+        var scene = loop.Scenes.Activate("Common", "Common");
+        var camera = scene.Add(new Node("MainCamera")).AddComponent<Camera>();
+        camera.IsMain = true;
+        var order = 0;
+        foreach (var name in new[] { UIManager.OutGameCanvasName, UIManager.MenuCanvasName, UIManager.PopupCanvasName })
+        {
+            var canvas = scene.Add(new Node(name)).AddComponent<Canvas>();
+            canvas.Camera = camera;
+            canvas.SortingOrder = order += 10;
+            new Node("Holder", canvas.Node).AddComponent<Rect>().Stretch();
+        }
+        return scene;
+    }
+}
