@@ -74,4 +74,17 @@ public sealed class PanelTapTests
         await game.Frames(1);
         Assert.Null(game.Find<UIWebPagePanel>());
     }, Bare);
+
+    [Fact]
+    public Task The_consent_toast_reads_the_date_and_both_answers_replaces_a_shown_one_and_fades_away() => Headless.Run(async game =>
+    {
+        CoveredScreen(game);
+        var first = AdvertisePolicyToastScript.Show(PlatformPanels.Overlay(), false, false, new DateTime(2026, 3, 2));
+        var toast = AdvertisePolicyToastScript.Show(PlatformPanels.Overlay(), true, false, new DateTime(2026, 3, 2));
+        await game.Frames(1);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(("2026년 03월 02일 광고성 정보 수신이\n다음과 같이 처리되었습니다.", "주간: 동의", "야간: 거부"),
+            (toast.DateText, toast.DayText, toast.NightText));
+        await game.Until("the toast to fade away", () => toast.IsDestroyed);
+    }, Bare);
 }
