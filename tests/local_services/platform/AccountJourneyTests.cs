@@ -99,6 +99,26 @@ public sealed class AccountJourneyTests(PlatformFixture fx)
     }
 
     [Fact]
+    public async Task With_two_providers_linked_one_can_be_unlinked_and_the_member_stays()
+    {
+        fx.FreshInstall();
+        fx.GooglePick = profiles => profiles[0];
+        fx.PageAction = _ => "Local player 1";
+        var guest = await Auth.LoginByFirebaseGuestAsync();
+        await Auth.LinkFirebaseGoogleAsync();
+        await Auth.LinkFirebaseAppleAsync();
+
+        Assert.True(await Auth.UnlinkFirebaseGoogleAsync());
+
+        Assert.Equal([QorFirebaseAuth.Apple], QorFirebaseAuth.ProviderIds);
+        Assert.Null(QorGoogleData.GoogleUserId);
+        Assert.Equal(guest.Member!.MemberId, Auth.LoggedMember!.MemberId);
+        fx.Relaunch();
+        Assert.Equal(guest.Member.MemberId, (await Auth.AutoLoginByFirebaseAsync()).Member!.MemberId);
+        Assert.Equal([QorFirebaseAuth.Apple], QorFirebaseAuth.ProviderIds);
+    }
+
+    [Fact]
     public async Task Apple_login_through_the_page_and_leave_revoke_with_a_fresh_code()
     {
         fx.FreshInstall();
