@@ -102,19 +102,19 @@ public sealed class AccountJourneyTests(PlatformFixture fx)
     public async Task With_two_providers_linked_one_can_be_unlinked_and_the_member_stays()
     {
         fx.FreshInstall();
-        fx.GooglePick = profiles => profiles[0];
+        fx.GooglePick = profiles => profiles[2];
         fx.PageAction = _ => "Local player 1";
-        var guest = await Auth.LoginByFirebaseGuestAsync();
+        var apple = await Auth.LoginByFirebaseAppleAsync();
         await Auth.LinkFirebaseGoogleAsync();
-        await Auth.LinkFirebaseAppleAsync();
+        Assert.Equal(2, QorFirebaseAuth.ProviderIds.Count);
 
         Assert.True(await Auth.UnlinkFirebaseGoogleAsync());
 
         Assert.Equal([QorFirebaseAuth.Apple], QorFirebaseAuth.ProviderIds);
         Assert.Null(QorGoogleData.GoogleUserId);
-        Assert.Equal(guest.Member!.MemberId, Auth.LoggedMember!.MemberId);
+        Assert.Equal(apple.Member!.MemberId, Auth.LoggedMember!.MemberId);
         fx.Relaunch();
-        Assert.Equal(guest.Member.MemberId, (await Auth.AutoLoginByFirebaseAsync()).Member!.MemberId);
+        Assert.Equal(apple.Member.MemberId, (await Auth.AutoLoginByFirebaseAsync()).Member!.MemberId);
         Assert.Equal([QorFirebaseAuth.Apple], QorFirebaseAuth.ProviderIds);
     }
 
