@@ -152,51 +152,47 @@ public static class QorFirebaseAuth
     public static async Task<IFirebaseUser?> SignInAnonymouslyAsync()
     {
         await InitAsync();
-        await Run(() => auth!.SignInAnonymouslyAsync());
+        await HandleErrorAndResult(() => auth!.SignInAnonymouslyAsync());
         return User;
     }
 
     public static async Task<IFirebaseUser> SignInWithCredentialAsync(FirebaseCredential credential)
     {
         await InitAsync();
-        return await Run(() => auth!.SignInWithCredentialAsync(credential));
+        return await HandleErrorAndResult(() => auth!.SignInWithCredentialAsync(credential));
     }
 
     public static async Task<IFirebaseUser?> SignInWithProviderAsync(FirebaseCredential credential)
     {
         await InitAsync();
-        await Run(() => auth!.SignInWithCredentialAsync(credential));
+        await HandleErrorAndResult(() => auth!.SignInWithCredentialAsync(credential));
         return User;
     }
 
     public static async Task<IFirebaseUser?> LinkWithCredentialAsync(FirebaseCredential credential)
     {
         await RequireUserAsync();
-        await Run(() => auth!.LinkWithCredentialAsync(credential));
+        await HandleErrorAndResult(() => auth!.LinkWithCredentialAsync(credential));
         return User;
     }
 
     public static async Task<IFirebaseUser?> UnlinkAsync(string providerId)
     {
         await RequireUserAsync();
-        await Run(() => auth!.UnlinkAsync(providerId));
+        await HandleErrorAndResult(() => auth!.UnlinkAsync(providerId));
         return User;
     }
 
     public static async Task<string> TokenAsync(bool forceRefresh)
     {
         await RequireUserAsync();
-        return await Run(() => auth!.TokenAsync(forceRefresh));
+        return await HandleErrorAndResult(() => auth!.TokenAsync(forceRefresh));
     }
 
     public static async Task DeleteAsync()
     {
         await RequireUserAsync();
-        await Run(async () =>
-        {
-            await auth!.DeleteAsync();
-            return true;
-        });
+        await HandleError(() => auth!.DeleteAsync());
     }
 
     public static async Task<bool> SignOutAsync()
@@ -214,8 +210,14 @@ public static class QorFirebaseAuth
         if (User is null) throw new QorFirebaseAuthLoginRequireException();
     }
 
+    static Task HandleError(Func<Task> call) => HandleErrorAndResult(async () =>
+    {
+        await call();
+        return true;
+    });
+
     /// <summary>Runs one provider call and maps its failure; the current user is re-read afterwards.</summary>
-    static async Task<T> Run<T>(Func<Task<T>> call)
+    static async Task<T> HandleErrorAndResult<T>(Func<Task<T>> call)
     {
         try
         {

@@ -171,12 +171,12 @@ static class TarnAuthFirebaseInternal
 
     public static class Data
     {
-        public const string FirebaseUserIdKey = "tarn_auth_firebase_user_id";
+        public const string TarnAutFirebaseUserId = "tarn_auth_firebase_user_id";
 
         public static string? LoggedFirebaseUserId
         {
-            get => QorDataCacheManager.GetString(FirebaseUserIdKey);
-            set => QorDataCacheManager.PutOrDelete(FirebaseUserIdKey, value);
+            get => QorDataCacheManager.GetString(TarnAutFirebaseUserId);
+            set => QorDataCacheManager.PutOrDelete(TarnAutFirebaseUserId, value);
         }
     }
 }

@@ -71,38 +71,38 @@ static class TarnAuthService
 
     public static class Data
     {
-        public const string UdidKey = "tarn_udid";
-        public const string MemberKey = "tarn_auth_member";
-        public const string ProviderKey = "tarn_auth_provider";
+        public const string TarnUdid = "tarn_udid";
+        public const string TarnAuthMember = "tarn_auth_member";
+        public const string TarnAuthProvider = "tarn_auth_provider";
 
         /// <summary>The install's device id; made on first read and never left empty.</summary>
         public static string Udid
         {
             get
             {
-                var stored = QorDataCacheManager.GetString(UdidKey);
+                var stored = QorDataCacheManager.GetString(TarnUdid);
                 if (!string.IsNullOrEmpty(stored)) return stored;
                 var made = Guid.NewGuid().ToString();
-                QorDataCacheManager.PutString(UdidKey, made);
+                QorDataCacheManager.PutString(TarnUdid, made);
                 return made;
             }
-            set => QorDataCacheManager.PutString(UdidKey, string.IsNullOrEmpty(value) ? Guid.NewGuid().ToString() : value);
+            set => QorDataCacheManager.PutString(TarnUdid, string.IsNullOrEmpty(value) ? Guid.NewGuid().ToString() : value);
         }
 
         public static TarnAuthMemberResult? LoggedMember
         {
             get
             {
-                var json = QorDataCacheManager.GetString(MemberKey);
+                var json = QorDataCacheManager.GetString(TarnAuthMember);
                 return string.IsNullOrEmpty(json) ? null : json.FromJson<TarnAuthMemberResult>();
             }
-            set => QorDataCacheManager.PutOrDelete(MemberKey, value?.ToJson());
+            set => QorDataCacheManager.PutOrDelete(TarnAuthMember, value?.ToJson());
         }
 
         public static string? LoggedProvider
         {
-            get => QorDataCacheManager.GetString(ProviderKey);
-            set => QorDataCacheManager.PutOrDelete(ProviderKey, value);
+            get => QorDataCacheManager.GetString(TarnAuthProvider);
+            set => QorDataCacheManager.PutOrDelete(TarnAuthProvider, value);
         }
     }
 }

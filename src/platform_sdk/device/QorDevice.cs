@@ -46,8 +46,29 @@ public class QorMobilePlatform
 
     public virtual string GetOsVersion() => RuntimeInformation.OSDescription;
 
-    /// <summary>This system has no advertising id.</summary>
-    public virtual Task<string?> GetAdidAsync() => Task.FromResult<string?>(null);
+    /// <summary>The platform's own advertising id; an empty or all-zero id means there is none to give.</summary>
+    public virtual Task<string?> GetAdidAsync()
+    {
+        var answer = new TaskCompletionSource<string?>();
+        var asked = RequestAdvertisingIdentifier((id, _, _) =>
+        {
+            if (string.IsNullOrEmpty(id) || id.StartsWith("00000000-0000", StringComparison.Ordinal))
+            {
+                QorLogger.Debug("[Device] adid is empty");
+                answer.TrySetResult(null);
+            }
+            else
+            {
+                answer.TrySetResult(id);
+            }
+        });
+        if (asked) return answer.Task;
+        QorLogger.Debug("[Device] RequestAdvertisingId call false");
+        return Task.FromResult<string?>(null);
+    }
+
+    /// <summary>Asks the system for its advertising id (id, tracking enabled, error); false when it cannot be asked, as here.</summary>
+    protected virtual bool RequestAdvertisingIdentifier(Action<string?, bool, string?> answer) => false;
 
     public virtual Task<bool> RequestAdidPermissionAsync() => Task.FromResult(true);
 

@@ -14,6 +14,12 @@ public sealed class QorAppleCredential(string? user, string? email, string? name
     public string? AuthorizationCode { get; } = code;
     public object? AppleIDCredential { get; init; }
 
+    public QorAppleCredential(IAppleIdCredential native)
+        : this(native.User, native.Email, native.FullName?.Format(), Decode(native.IdentityToken), Decode(native.AuthorizationCode)) =>
+        AppleIDCredential = native;
+
+    static string? Decode(byte[]? bytes) => bytes is null ? null : Encoding.UTF8.GetString(bytes);
+
     public override string ToString() => $"QorAppleCredential {{ User = {User} }}";
 }
 
@@ -144,52 +150,20 @@ public static class QorAppleWebImpl
     }
 }
 
-/// <summary>The device's own Apple sign-in; the game supplies one where the system has it.</summary>
-public interface IAppleNativeSignIn
-{
-    bool IsSupported { get; }
-    Task<QorAppleCredential> SignInAsync(bool quick);
-}
-
 public static class QorApple
 {
-    public static IAppleNativeSignIn? Native { get; set; }
-
     public static bool IsLoggedIn => !string.IsNullOrEmpty(QorAppleData.AppleUserId);
 
+    /// <summary>Signs in through the device's own Apple service, run by a component on the SDK's host node.</summary>
     public static async Task<QorAppleCredential> LoginAsync()
     {
-        if (Native is not { IsSupported: true } native) throw new QorAppleException("Unsupported platform");
-        if (IsLoggedIn)
-        {
-            try
-            {
-                QorLogger.Debug("[Apple] AttemptQuickLogin");
-                return Remember(await native.SignInAsync(quick: true));
-            }
-            catch (QorCancelException)
-            {
-                throw;
-            }
-            catch (Exception e)
-            {
-                QorLogger.Warn($"[Apple] Quick Login Failed. {e.GetType().Name}, {e.Message}");
-            }
-        }
-        QorLogger.Debug("[Apple] SignInWithApple");
-        QorAppleData.AppleUserId = null;
-        return Remember(await native.SignInAsync(quick: false));
+        var component = QorComponentFactory.AddComponent<QorAppleSignInComponent>();
+        return new QorAppleCredential(await component.Flow.Credential);
     }
 
     public static void Logout()
     {
         QorLogger.Debug("[Apple] Logout");
         QorAppleData.AppleUserId = null;
-    }
-
-    static QorAppleCredential Remember(QorAppleCredential credential)
-    {
-        QorAppleData.AppleUserId = credential.User;
-        return credential;
     }
 }

@@ -99,6 +99,26 @@ public sealed class AccountJourneyTests(PlatformFixture fx)
     }
 
     [Fact]
+    public async Task With_two_providers_linked_one_can_be_unlinked_and_the_member_stays()
+    {
+        fx.FreshInstall();
+        fx.GooglePick = profiles => profiles[2];
+        fx.PageAction = _ => "Local player 1";
+        var apple = await Auth.LoginByFirebaseAppleAsync();
+        await Auth.LinkFirebaseGoogleAsync();
+        Assert.Equal(2, QorFirebaseAuth.ProviderIds.Count);
+
+        Assert.True(await Auth.UnlinkFirebaseGoogleAsync());
+
+        Assert.Equal([QorFirebaseAuth.Apple], QorFirebaseAuth.ProviderIds);
+        Assert.Null(QorGoogleData.GoogleUserId);
+        Assert.Equal(apple.Member!.MemberId, Auth.LoggedMember!.MemberId);
+        fx.Relaunch();
+        Assert.Equal(apple.Member.MemberId, (await Auth.AutoLoginByFirebaseAsync()).Member!.MemberId);
+        Assert.Equal([QorFirebaseAuth.Apple], QorFirebaseAuth.ProviderIds);
+    }
+
+    [Fact]
     public async Task Apple_login_through_the_page_and_leave_revoke_with_a_fresh_code()
     {
         fx.FreshInstall();

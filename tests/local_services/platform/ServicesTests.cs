@@ -48,6 +48,26 @@ public sealed class ServicesTests(PlatformFixture fx)
     }
 
     [Fact]
+    public async Task The_help_page_names_the_member_only_when_one_is_logged_in()
+    {
+        fx.FreshInstall();
+        fx.PageAction = _ => "Close";
+        fx.Pages.Clear();
+        await TarnSdk.CustomerCenter.OpenAsync(FormType.Mail, "");
+        var signedOut = QorHttpUtil.ParseUrlParams(Assert.Single(fx.Pages).CurrentUrl);
+        Assert.Equal(("N", "m", TarnUtil.GetDeviceLanguageIso()), (signedOut["login_yn"], signedOut["type_cd"], signedOut["force_lang"]));
+        Assert.False(signedOut.ContainsKey("member_id") || signedOut.ContainsKey("user_name"));
+
+        await TarnSdk.Auth.LoginByFirebaseGuestAsync();
+        var id = TarnSdk.Auth.LoggedMember!.MemberId;
+        await TarnSdk.CustomerCenter.OpenAsync(FormType.Board, "ko");
+        var signedIn = QorHttpUtil.ParseUrlParams(fx.Pages[^1].CurrentUrl);
+        Assert.Equal(("Y", "b", "ko", $"{id}", $"{id}_GUEST"),
+            (signedIn["login_yn"], signedIn["type_cd"], signedIn["force_lang"], signedIn["member_id"], signedIn["user_name"]));
+        Assert.True(fx.Pages[^1].IsClosed);
+    }
+
+    [Fact]
     public async Task Maintenance_follows_the_routine_file_and_a_refused_app_check_stops_the_app()
     {
         fx.FreshInstall();

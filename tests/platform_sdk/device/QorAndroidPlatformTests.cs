@@ -32,3 +32,23 @@ public sealed class QorAndroidPlatformTests
         Assert.Equal("14", new QorAndroidPlatform(bridge).GetOsVersion());
     }
 }
+
+public sealed class QorMobilePlatformTests
+{
+    sealed class Answering(bool asked, string? id) : QorMobilePlatform
+    {
+        protected override bool RequestAdvertisingIdentifier(Action<string?, bool, string?> answer)
+        {
+            if (asked) answer(id, true, null);
+            return asked;
+        }
+    }
+
+    [Theory]
+    [InlineData(true, "5d1c-ab", "5d1c-ab")]
+    [InlineData(true, "00000000-0000-0000-0000-000000000000", null)]
+    [InlineData(true, "", null)]
+    [InlineData(false, "5d1c-ab", null)]
+    public async Task The_advertising_id_is_none_when_it_is_all_zero_empty_or_cannot_be_asked(bool asked, string? id, string? expected) =>
+        Assert.Equal(expected, await new Answering(asked, id).GetAdidAsync());
+}

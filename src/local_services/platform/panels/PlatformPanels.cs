@@ -25,7 +25,7 @@ public static class PlatformPanels
             UIWebPagePanel.Open(Overlay(), view);
             return view;
         };
-        TarnUi.ShowToast = (day, night) => UIAdvertisePolicyToast.Show(Overlay(), day, night, Time.UtcNow.ToLocalTime());
+        TarnUi.ShowToast = (day, night) => AdvertisePolicyToastScript.Show(Overlay(), day, night, Time.UtcNow.ToLocalTime());
     }
 
     /// <summary>The picker for the local Google stand-in: the chosen profile, or null when closed.</summary>
@@ -62,5 +62,5 @@ public static class PlatformPanels
     }
 
     /// <summary>The consent toast, for the gallery.</summary>
-    public static void GalleryToast(Node parent) => UIAdvertisePolicyToast.Show(parent, true, false, Time.UtcNow.ToLocalTime());
+    public static void GalleryToast(Node parent) => AdvertisePolicyToastScript.Show(parent, true, false, Time.UtcNow.ToLocalTime());
 }

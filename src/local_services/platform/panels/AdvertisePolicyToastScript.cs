@@ -6,26 +6,26 @@ using Threefold.UI;
 namespace Threefold.LocalServices.Platform;
 
 /// <summary>A short notice, in Korean, of how the advertising consent was just set, fading in and out again.</summary>
-public sealed partial class UIAdvertisePolicyToast : Component
+public sealed partial class AdvertisePolicyToastScript : Component
 {
     const float FadeSeconds = 1f;
     const double HoldSeconds = 1;
 
-    static UIAdvertisePolicyToast? current;
+    static AdvertisePolicyToastScript? current;
 
     Label dateText = null!, dayText = null!, nightText = null!;
-    Node paper = null!;
+    Node rawImage = null!;
 
     public string DateText => dateText.Text;
     public string DayText => dayText.Text;
     public string NightText => nightText.Text;
 
-    public static UIAdvertisePolicyToast Show(Node parent, bool day, bool night, DateTime localDate)
+    public static AdvertisePolicyToastScript Show(Node parent, bool day, bool night, DateTime localDate)
     {
         if (current.Alive()) Node.Destroy(current.Node);
         var root = Build();
         root.SetParent(parent, keepWorld: false);
-        var toast = current = root.GetComponent<UIAdvertisePolicyToast>()!;
+        var toast = current = root.GetComponent<AdvertisePolicyToastScript>()!;
         toast.dateText.Text = string.Format(CultureInfo.InvariantCulture,
             "{0:yyyy년 MM월 dd일} 광고성 정보 수신이\n다음과 같이 처리되었습니다.", localDate);
         toast.dayText.Text = "주간: " + (day ? "동의" : "거부");
@@ -55,7 +55,7 @@ public sealed partial class UIAdvertisePolicyToast : Component
 
     void SetAlpha(float alpha)
     {
-        foreach (var graphic in paper.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.Alpha = alpha;
-        foreach (var shape in paper.GetComponentsInChildren<KitShape>(includeInactive: true)) shape.Alpha = alpha;
+        foreach (var graphic in rawImage.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.Alpha = alpha;
+        foreach (var shape in rawImage.GetComponentsInChildren<KitShape>(includeInactive: true)) shape.Alpha = alpha;
     }
 }
