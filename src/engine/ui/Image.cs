@@ -54,20 +54,20 @@ public sealed class Image : Graphic
     public ImageType Type
     {
         get => type;
-        set { if (type == value) return; type = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref type, value);
     }
 
     public FillMethod FillMethod
     {
         get => fillMethod;
-        set { if (fillMethod == value) return; fillMethod = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref fillMethod, value);
     }
 
     /// <summary>Where the fill starts: 0 left/bottom (radial: bottom), 1 right/top (radial: right), 2 top, 3 left.</summary>
     public int FillOrigin
     {
         get => fillOrigin;
-        set { if (fillOrigin == value) return; fillOrigin = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref fillOrigin, value);
     }
 
     /// <summary>How much of a filled image shows, 0..1.</summary>
@@ -86,21 +86,21 @@ public sealed class Image : Graphic
     public bool FillClockwise
     {
         get => fillClockwise;
-        set { if (fillClockwise == value) return; fillClockwise = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref fillClockwise, value);
     }
 
     /// <summary>Keeps the sprite's shape, centred in the rectangle.</summary>
     public bool PreserveAspect
     {
         get => preserveAspect;
-        set { if (preserveAspect == value) return; preserveAspect = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref preserveAspect, value);
     }
 
     /// <summary>Rounds the corners of a plain-colour image (canvas units).</summary>
     public float CornerRadius
     {
         get => cornerRadius;
-        set { if (cornerRadius == value) return; cornerRadius = MathF.Max(0, value); Node?.Invalidate(); }
+        set => SetAndRedraw(ref cornerRadius, MathF.Max(0, value));
     }
 
     /// <summary>Values that steer drawing (see <see cref="UI.Material"/>); null draws plainly.</summary>
