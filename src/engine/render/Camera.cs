@@ -77,6 +77,20 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>Fills the list with the enabled cameras of a loop, lowest depth first.</summary>
+    internal static void ByDepth(GameLoop loop, List<Camera> into)
+    {
+        into.Clear();
+        foreach (var c in Live)
+        {
+            if (!c.IsActiveAndEnabled || c.Node.Scene?.Loop != loop) continue;
+            // Insertion keeps equal depths in the order they were enabled.
+            var at = into.Count;
+            while (at > 0 && into[at - 1].depth > c.depth) at--;
+            into.Insert(at, c);
+        }
+    }
+
     /// <summary>Visible width in world units at the screen's shape.</summary>
     public float ViewWidth => 2f * orthographicSize * Screen.DesignWidth / Screen.DesignHeight;
 
