@@ -22,10 +22,7 @@ public sealed class Canvas : SortedComponent
         get => camera;
         set
         {
-            if (ReferenceEquals(camera, value)) return;
-            camera = value;
-            Place();
-            Node?.Invalidate();
+            if (SetAndRedraw(ref camera, value)) Place();
         }
     }
 

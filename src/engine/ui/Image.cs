@@ -48,7 +48,7 @@ public sealed class Image : Graphic
     public Sprite? Sprite
     {
         get => sprite;
-        set { if (ReferenceEquals(sprite, value)) return; sprite = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref sprite, value);
     }
 
     public ImageType Type
@@ -74,13 +74,7 @@ public sealed class Image : Graphic
     public float FillAmount
     {
         get => fillAmount;
-        set
-        {
-            var v = Math.Clamp(value, 0f, 1f);
-            if (fillAmount == v) return;
-            fillAmount = v;
-            Node?.Invalidate();
-        }
+        set => SetAndRedraw(ref fillAmount, Math.Clamp(value, 0f, 1f));
     }
 
     public bool FillClockwise
@@ -107,7 +101,7 @@ public sealed class Image : Graphic
     public Material? Material
     {
         get => material;
-        set { if (ReferenceEquals(material, value)) return; material = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref material, value);
     }
 
     protected internal override void LateUpdate()
