@@ -69,18 +69,10 @@ sealed class GiftService(ServerCore core) : GiftBase
         return descending ? ordered.Reverse() : ordered;
     }
 
-    static Wallet Credit(Wallet w, Wallet add)
-    {
-        try
-        {
-            return checked(new Wallet(w.PaidStone + add.PaidStone, w.FreeStone + add.FreeStone, w.PaidRuby + add.PaidRuby,
-                w.FreeRuby + add.FreeRuby, w.PaidDia + add.PaidDia, w.FreeDia + add.FreeDia));
-        }
-        catch (OverflowException)
-        {
-            throw Refuse.Argument("The amount is out of range.");
-        }
-    }
+    static Wallet Credit(Wallet w, Wallet add) => new(
+        WalletRules.Add(w.PaidStone, add.PaidStone), WalletRules.Add(w.FreeStone, add.FreeStone),
+        WalletRules.Add(w.PaidRuby, add.PaidRuby), WalletRules.Add(w.FreeRuby, add.FreeRuby),
+        WalletRules.Add(w.PaidDia, add.PaidDia), WalletRules.Add(w.FreeDia, add.FreeDia));
 
     static UserGift Listed(GiftRecord g) => WalletAnswers.Amounts(new UserGift
     {
