@@ -214,7 +214,7 @@ internal static class PointerDispatch
         var loop = GameLoop.Current;
         Follow(loop);
         if (loop is null) return null;
-        Gather(loop);
+        Camera.ByDepth(loop, cameras);
 
         list.Collect(loop, null, overlayPass: true);
         var main = Camera.Main;
@@ -251,18 +251,6 @@ internal static class PointerDispatch
         if (input is null || !input.IsActiveAndEnabled) return null;
         world = cam.ScreenToWorld(screen);
         return Physics.OverlapPoint(new Vector2(world.X, world.Y), cam.CullingMask & input.LayerMask)?.Node;
-    }
-
-    static void Gather(GameLoop loop)
-    {
-        cameras.Clear();
-        foreach (var c in Camera.Live)
-        {
-            if (!c.IsActiveAndEnabled || c.Node.Scene?.Loop != loop) continue;
-            var at = cameras.Count;
-            while (at > 0 && cameras[at - 1].Depth > c.Depth) at--;
-            cameras.Insert(at, c);
-        }
     }
 
     static bool HitCanvases(Vector2 screen, Camera? cam, out Node? node, out Vector3 world, out SortKey key)

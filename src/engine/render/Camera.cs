@@ -23,35 +23,35 @@ public sealed class Camera : Component
     public float OrthographicSize
     {
         get => orthographicSize;
-        set => Set(ref orthographicSize, MathF.Max(0.001f, value));
+        set => SetAndRedraw(ref orthographicSize, MathF.Max(0.001f, value));
     }
 
     /// <summary>Cameras with a larger depth draw later, over the others.</summary>
     public float Depth
     {
         get => depth;
-        set => Set(ref depth, value);
+        set => SetAndRedraw(ref depth, value);
     }
 
     /// <summary>Render layers this camera draws (bit per layer).</summary>
     public int CullingMask
     {
         get => cullingMask;
-        set => Set(ref cullingMask, value);
+        set => SetAndRedraw(ref cullingMask, value);
     }
 
     /// <summary>Colour the camera clears to before drawing; null draws over what earlier cameras drew.</summary>
     public Color? ClearColor
     {
         get => clearColor;
-        set { if (clearColor == value) return; clearColor = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref clearColor, value);
     }
 
     /// <summary>Blur radius in design units applied to everything this camera draws; 0 draws sharp.</summary>
     public float Blur
     {
         get => blur;
-        set => Set(ref blur, MathF.Max(0f, value));
+        set => SetAndRedraw(ref blur, MathF.Max(0f, value));
     }
 
     /// <summary>Marks the camera that canvases without a camera of their own and screen conversions use.</summary>
@@ -74,6 +74,20 @@ public sealed class Camera : Component
                 if (best is null || c.depth < best.depth) best = c;
             }
             return best;
+        }
+    }
+
+    /// <summary>Fills the list with the enabled cameras of a loop, lowest depth first.</summary>
+    internal static void ByDepth(GameLoop loop, List<Camera> into)
+    {
+        into.Clear();
+        foreach (var c in Live)
+        {
+            if (!c.IsActiveAndEnabled || c.Node.Scene?.Loop != loop) continue;
+            // Insertion keeps equal depths in the order they were enabled.
+            var at = into.Count;
+            while (at > 0 && into[at - 1].depth > c.depth) at--;
+            into.Insert(at, c);
         }
     }
 
@@ -125,19 +139,5 @@ public sealed class Camera : Component
         var tx = Screen.OffsetX + Screen.Width * 0.5f - p.X * k;
         var ty = Screen.OffsetY + Screen.Height * 0.5f + p.Y * k;
         return new SKMatrix(k, 0, tx, 0, -k, ty, 0, 0, 1);
-    }
-
-    void Set(ref float field, float value)
-    {
-        if (field == value) return;
-        field = value;
-        Node?.Invalidate();
-    }
-
-    void Set(ref int field, int value)
-    {
-        if (field == value) return;
-        field = value;
-        Node?.Invalidate();
     }
 }

@@ -3,10 +3,10 @@ using SkiaSharp;
 namespace Threefold.Engine;
 
 /// <summary>
-/// Base of everything drawn in world space (sprites, particles). Draw order goes by sorting layer, then
-/// sorting order, then place in the tree; never by z.
+/// Base of whatever takes a place in the draw order: by sorting layer, then sorting order, then place in the tree.
+/// Showing or hiding one changes the picture.
 /// </summary>
-public abstract class Renderable : Component
+public abstract class SortedComponent : Component
 {
     string sortingLayer = SortingLayers.Default;
     int sortingOrder;
@@ -14,68 +14,34 @@ public abstract class Renderable : Component
     public string SortingLayer
     {
         get => sortingLayer;
-        set
-        {
-            if (sortingLayer == value) return;
-            sortingLayer = value ?? SortingLayers.Default;
-            Node?.Invalidate();
-        }
+        set => SetAndRedraw(ref sortingLayer, value ?? SortingLayers.Default);
     }
 
     public int SortingOrder
     {
         get => sortingOrder;
-        set
-        {
-            if (sortingOrder == value) return;
-            sortingOrder = value;
-            Node?.Invalidate();
-        }
+        set => SetAndRedraw(ref sortingOrder, value);
     }
 
+    protected internal override void OnEnable() => Node.Invalidate();
+
+    protected internal override void OnDisable() => Node.Invalidate();
+}
+
+/// <summary>
+/// Base of everything drawn in world space (sprites, particles); never sorted by z.
+/// </summary>
+public abstract class Renderable : SortedComponent
+{
     /// <summary>Draws in the node's own space; the context has set the canvas matrix for it.</summary>
     protected internal abstract void Draw(DrawContext context);
 
     /// <summary>World-space bounds of what is drawn.</summary>
     public abstract Bounds Bounds { get; }
-
-    protected internal override void OnEnable() => Node.Invalidate();
-
-    protected internal override void OnDisable() => Node.Invalidate();
 }
 
 /// <summary>Groups a subtree into one unit in the draw order: its children sort among themselves only.</summary>
-public sealed class SortingGroup : Component
-{
-    string sortingLayer = SortingLayers.Default;
-    int sortingOrder;
-
-    public string SortingLayer
-    {
-        get => sortingLayer;
-        set
-        {
-            if (sortingLayer == value) return;
-            sortingLayer = value ?? SortingLayers.Default;
-            Node?.Invalidate();
-        }
-    }
-
-    public int SortingOrder
-    {
-        get => sortingOrder;
-        set
-        {
-            if (sortingOrder == value) return;
-            sortingOrder = value;
-            Node?.Invalidate();
-        }
-    }
-
-    protected internal override void OnEnable() => Node.Invalidate();
-
-    protected internal override void OnDisable() => Node.Invalidate();
-}
+public sealed class SortingGroup : SortedComponent;
 
 /// <summary>An axis-aligned box in world space.</summary>
 public readonly record struct Bounds(System.Numerics.Vector3 Min, System.Numerics.Vector3 Max)

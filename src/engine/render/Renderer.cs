@@ -94,7 +94,7 @@ public static class Renderer
         var viewport = new SKRect(Screen.OffsetX, Screen.OffsetY, Screen.OffsetX + Screen.Width, Screen.OffsetY + Screen.Height);
         canvas.ClipRect(viewport);
 
-        GatherCameras(loop);
+        Camera.ByDepth(loop, cameras);
         foreach (var cam in cameras)
         {
             if (cam.ClearColor is { } clear)
@@ -156,19 +156,6 @@ public static class Renderer
     {
         var k = Screen.Scale * Screen.UnitsPerWorld;
         return new SKMatrix(k, 0, Screen.OffsetX + Screen.Width * 0.5f, 0, -k, Screen.OffsetY + Screen.Height * 0.5f, 0, 0, 1);
-    }
-
-    static void GatherCameras(GameLoop loop)
-    {
-        cameras.Clear();
-        foreach (var c in Camera.Live)
-        {
-            if (!c.IsActiveAndEnabled || c.Node.Scene?.Loop != loop) continue;
-            // Insertion keeps equal depths in the order they were enabled.
-            var at = cameras.Count;
-            while (at > 0 && cameras[at - 1].Depth > c.Depth) at--;
-            cameras.Insert(at, c);
-        }
     }
 
     static void DrawGroup(int index)

@@ -25,24 +25,14 @@ public sealed class SpriteView : Renderable
     public Sprite? Sprite
     {
         get => sprite;
-        set
-        {
-            if (ReferenceEquals(sprite, value)) return;
-            sprite = value;
-            Node?.Invalidate();
-        }
+        set => SetAndRedraw(ref sprite, value);
     }
 
     /// <summary>Tint multiplied into the picture; its alpha fades it.</summary>
     public Color Color
     {
         get => color;
-        set
-        {
-            if (color == value) return;
-            color = value;
-            Node?.Invalidate();
-        }
+        set => SetAndRedraw(ref color, value);
     }
 
     public float Alpha
@@ -54,26 +44,26 @@ public sealed class SpriteView : Renderable
     public bool FlipX
     {
         get => flipX;
-        set { if (flipX == value) return; flipX = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref flipX, value);
     }
 
     public bool FlipY
     {
         get => flipY;
-        set { if (flipY == value) return; flipY = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref flipY, value);
     }
 
     public SpriteDrawMode DrawMode
     {
         get => drawMode;
-        set { if (drawMode == value) return; drawMode = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref drawMode, value);
     }
 
     /// <summary>Drawn size in world units when sliced; the sprite's own size otherwise.</summary>
     public Vector2 Size
     {
         get => drawMode == SpriteDrawMode.Simple && sprite is not null ? sprite.WorldSize : size;
-        set { if (size == value) return; size = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref size, value);
     }
 
     /// <summary>The drawn rectangle in the node's space (Y up): left, bottom, right, top.</summary>

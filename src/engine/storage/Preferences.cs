@@ -178,22 +178,12 @@ public sealed class PreferenceStore
 /// <summary>The game's preferences, in the user's data folder (<see cref="Application.PersistentDataPath"/>).</summary>
 public static class Preferences
 {
-    static PreferenceStore? store;
-    static readonly object Gate = new();
+    static readonly DataFolderFile<PreferenceStore> store = new(folder => new PreferenceStore(folder));
 
-    public static PreferenceStore Store
-    {
-        get
-        {
-            lock (Gate) return store ??= new PreferenceStore(Application.PersistentDataPath);
-        }
-    }
+    public static PreferenceStore Store => store.Value;
 
     /// <summary>Drops the store so the next use opens the current host's folder.</summary>
-    internal static void Forget()
-    {
-        lock (Gate) store = null;
-    }
+    internal static void Forget() => store.Forget();
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
@@ -213,10 +203,5 @@ public static class Preferences
 
     public static void Save() => Store.Save();
 
-    internal static void SaveIfChanged()
-    {
-        PreferenceStore? open;
-        lock (Gate) open = store;
-        open?.SaveIfChanged();
-    }
+    internal static void SaveIfChanged() => store.IfOpen?.SaveIfChanged();
 }

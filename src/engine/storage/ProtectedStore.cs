@@ -162,21 +162,11 @@ public sealed class ProtectedFile
 /// <summary>The game's secrets, in the user's data folder (<see cref="Application.PersistentDataPath"/>).</summary>
 public static class ProtectedStore
 {
-    static ProtectedFile? file;
-    static readonly object Gate = new();
+    static readonly DataFolderFile<ProtectedFile> file = new(folder => new ProtectedFile(folder));
 
-    public static ProtectedFile File
-    {
-        get
-        {
-            lock (Gate) return file ??= new ProtectedFile(Application.PersistentDataPath);
-        }
-    }
+    public static ProtectedFile File => file.Value;
 
-    internal static void Forget()
-    {
-        lock (Gate) file = null;
-    }
+    internal static void Forget() => file.Forget();
 
     public static string? Get(string name) => File.Get(name);
 

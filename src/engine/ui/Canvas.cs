@@ -6,11 +6,9 @@ namespace Threefold.Engine.UI;
 /// A surface of UI on the 1080×1920 design grid, placed in world space in front of its camera so that its
 /// rectangles and the board share one space. Its content draws in tree order as one unit of the draw order.
 /// </summary>
-public sealed class Canvas : Component
+public sealed class Canvas : SortedComponent
 {
     Camera? camera;
-    string sortingLayer = SortingLayers.Default;
-    int sortingOrder;
     bool overrideSorting;
     bool touchable = true;
     Rect? rect;
@@ -24,30 +22,15 @@ public sealed class Canvas : Component
         get => camera;
         set
         {
-            if (ReferenceEquals(camera, value)) return;
-            camera = value;
-            Place();
-            Node?.Invalidate();
+            if (SetAndRedraw(ref camera, value)) Place();
         }
-    }
-
-    public string SortingLayer
-    {
-        get => sortingLayer;
-        set { if (sortingLayer == value) return; sortingLayer = value ?? SortingLayers.Default; Node?.Invalidate(); }
-    }
-
-    public int SortingOrder
-    {
-        get => sortingOrder;
-        set { if (sortingOrder == value) return; sortingOrder = value; Node?.Invalidate(); }
     }
 
     /// <summary>A canvas inside another one sorts on its own (by its layer and order) when this is set.</summary>
     public bool OverrideSorting
     {
         get => overrideSorting;
-        set { if (overrideSorting == value) return; overrideSorting = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref overrideSorting, value);
     }
 
     /// <summary>Whether pointer input reaches this canvas's graphics.</summary>
@@ -91,10 +74,8 @@ public sealed class Canvas : Component
     protected internal override void OnEnable()
     {
         Place();
-        Node.Invalidate();
+        base.OnEnable();
     }
-
-    protected internal override void OnDisable() => Node.Invalidate();
 
     protected internal override void LateUpdate() => Place();
 

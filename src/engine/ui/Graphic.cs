@@ -2,13 +2,14 @@ using SkiaSharp;
 
 namespace Threefold.Engine.UI;
 
-/// <summary>Base of UI drawables laid out by a <see cref="Rect"/>: a colour, an alpha and a touch flag.</summary>
-public abstract class Graphic : Component
+/// <summary>
+/// Base of UI drawables laid out by a <see cref="Rect"/>: a colour, an alpha and a touch flag. Its sorting layer and
+/// order count only when the graphic lives outside any canvas (then it draws like a world sprite).
+/// </summary>
+public abstract class Graphic : SortedComponent
 {
     Color color = Color.White;
     Rect? rect;
-    string sortingLayer = SortingLayers.Default;
-    int sortingOrder;
 
     protected Graphic(bool raycastTarget) => RaycastTarget = raycastTarget;
 
@@ -18,12 +19,7 @@ public abstract class Graphic : Component
     public Color Color
     {
         get => color;
-        set
-        {
-            if (color == value) return;
-            color = value;
-            Node?.Invalidate();
-        }
+        set => SetAndRedraw(ref color, value);
     }
 
     public float Alpha
@@ -35,24 +31,7 @@ public abstract class Graphic : Component
     /// <summary>Whether the pointer can hit this graphic.</summary>
     public bool RaycastTarget { get; set; }
 
-    /// <summary>Draw order when the graphic lives outside any canvas (then it draws like a world sprite).</summary>
-    public string SortingLayer
-    {
-        get => sortingLayer;
-        set { if (sortingLayer == value) return; sortingLayer = value ?? SortingLayers.Default; Node?.Invalidate(); }
-    }
-
-    public int SortingOrder
-    {
-        get => sortingOrder;
-        set { if (sortingOrder == value) return; sortingOrder = value; Node?.Invalidate(); }
-    }
-
     protected internal override void Awake() => _ = Rect;
-
-    protected internal override void OnEnable() => Node.Invalidate();
-
-    protected internal override void OnDisable() => Node.Invalidate();
 
     /// <summary>Draws into the node's space; the canvas matrix is set (Y down: a local point (x, y) is at (x, -y)).</summary>
     protected internal abstract void Draw(DrawContext context);

@@ -48,66 +48,60 @@ public sealed class Image : Graphic
     public Sprite? Sprite
     {
         get => sprite;
-        set { if (ReferenceEquals(sprite, value)) return; sprite = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref sprite, value);
     }
 
     public ImageType Type
     {
         get => type;
-        set { if (type == value) return; type = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref type, value);
     }
 
     public FillMethod FillMethod
     {
         get => fillMethod;
-        set { if (fillMethod == value) return; fillMethod = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref fillMethod, value);
     }
 
     /// <summary>Where the fill starts: 0 left/bottom (radial: bottom), 1 right/top (radial: right), 2 top, 3 left.</summary>
     public int FillOrigin
     {
         get => fillOrigin;
-        set { if (fillOrigin == value) return; fillOrigin = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref fillOrigin, value);
     }
 
     /// <summary>How much of a filled image shows, 0..1.</summary>
     public float FillAmount
     {
         get => fillAmount;
-        set
-        {
-            var v = Math.Clamp(value, 0f, 1f);
-            if (fillAmount == v) return;
-            fillAmount = v;
-            Node?.Invalidate();
-        }
+        set => SetAndRedraw(ref fillAmount, Math.Clamp(value, 0f, 1f));
     }
 
     public bool FillClockwise
     {
         get => fillClockwise;
-        set { if (fillClockwise == value) return; fillClockwise = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref fillClockwise, value);
     }
 
     /// <summary>Keeps the sprite's shape, centred in the rectangle.</summary>
     public bool PreserveAspect
     {
         get => preserveAspect;
-        set { if (preserveAspect == value) return; preserveAspect = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref preserveAspect, value);
     }
 
     /// <summary>Rounds the corners of a plain-colour image (canvas units).</summary>
     public float CornerRadius
     {
         get => cornerRadius;
-        set { if (cornerRadius == value) return; cornerRadius = MathF.Max(0, value); Node?.Invalidate(); }
+        set => SetAndRedraw(ref cornerRadius, MathF.Max(0, value));
     }
 
     /// <summary>Values that steer drawing (see <see cref="UI.Material"/>); null draws plainly.</summary>
     public Material? Material
     {
         get => material;
-        set { if (ReferenceEquals(material, value)) return; material = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref material, value);
     }
 
     protected internal override void LateUpdate()

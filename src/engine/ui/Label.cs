@@ -56,33 +56,33 @@ public sealed class Label : Graphic
     public FontWeight Weight
     {
         get => weight;
-        set { if (weight == value) return; weight = value; Dirty(); }
+        set => Set(ref weight, value);
     }
 
     public Anchor Alignment
     {
         get => alignment;
-        set { if (alignment == value) return; alignment = value; Dirty(); }
+        set => Set(ref alignment, value);
     }
 
     /// <summary>Breaks lines at the rectangle's width.</summary>
     public bool Wrap
     {
         get => wrap;
-        set { if (wrap == value) return; wrap = value; Dirty(); }
+        set => Set(ref wrap, value);
     }
 
     /// <summary>Lowers the size (down to <see cref="MinFontSize"/>) until the text fits the rectangle.</summary>
     public bool ShrinkToFit
     {
         get => shrinkToFit;
-        set { if (shrinkToFit == value) return; shrinkToFit = value; Dirty(); }
+        set => Set(ref shrinkToFit, value);
     }
 
     public bool RichText
     {
         get => richText;
-        set { if (richText == value) return; richText = value; Dirty(); }
+        set => Set(ref richText, value);
     }
 
     /// <summary>Line height as a multiple of the font's own.</summary>
@@ -95,14 +95,14 @@ public sealed class Label : Graphic
     public Color OutlineColor
     {
         get => outlineColor;
-        set { if (outlineColor == value) return; outlineColor = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref outlineColor, value);
     }
 
     /// <summary>Outline thickness in canvas units outside the glyphs; 0 draws none.</summary>
     public float OutlineWidth
     {
         get => outlineWidth;
-        set { if (outlineWidth == value) return; outlineWidth = MathF.Max(0, value); Node?.Invalidate(); }
+        set => SetAndRedraw(ref outlineWidth, MathF.Max(0, value));
     }
 
     /// <summary>
@@ -135,14 +135,14 @@ public sealed class Label : Graphic
     public Color ShadowColor
     {
         get => shadowColor;
-        set { if (shadowColor == value) return; shadowColor = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref shadowColor, value);
     }
 
     /// <summary>Where the shadow falls, in canvas units (Y up: negative is below).</summary>
     public Vector2 ShadowOffset
     {
         get => shadowOffset;
-        set { if (shadowOffset == value) return; shadowOffset = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref shadowOffset, value);
     }
 
     /// <summary>The size the text is drawn at after shrinking.</summary>
@@ -225,18 +225,10 @@ public sealed class Label : Graphic
 
     public string LinkId(int index) => layout.Links[index];
 
-    void Set(ref string field, string value)
+    // A change to what the text says or how it breaks needs a new layout as well as a redraw.
+    void Set<T>(ref T field, T value)
     {
-        if (field == value) return;
-        field = value;
-        Dirty();
-    }
-
-    void Set(ref float field, float value)
-    {
-        if (field == value) return;
-        field = value;
-        Dirty();
+        if (SetAndRedraw(ref field, value)) dirty = true;
     }
 
     void Dirty()

@@ -25,28 +25,28 @@ public abstract class Layout : Component
     public Padding Padding
     {
         get => padding;
-        set { padding = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref padding, value);
     }
 
     /// <summary>Gap between children.</summary>
     public float Spacing
     {
         get => spacing;
-        set { spacing = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref spacing, value);
     }
 
     /// <summary>Where the block of children sits inside the rectangle.</summary>
     public Anchor ChildAlignment
     {
         get => childAlignment;
-        set { childAlignment = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref childAlignment, value);
     }
 
     /// <summary>Resizes the own rectangle to wrap the children (along the layout's axis for rows and columns).</summary>
     public bool FitContent
     {
         get => fitContent;
-        set { fitContent = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref fitContent, value);
     }
 
     protected internal override void OnEnable() => Arrange();

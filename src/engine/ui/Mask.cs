@@ -13,14 +13,14 @@ public sealed class Mask : Component
     public float CornerRadius
     {
         get => cornerRadius;
-        set { if (cornerRadius == value) return; cornerRadius = MathF.Max(0, value); Node?.Invalidate(); }
+        set => SetAndRedraw(ref cornerRadius, MathF.Max(0, value));
     }
 
     /// <summary>Whether the node's own graphic still draws (false: it only shapes the clip).</summary>
     public bool ShowGraphic
     {
         get => showGraphic;
-        set { if (showGraphic == value) return; showGraphic = value; Node?.Invalidate(); }
+        set => SetAndRedraw(ref showGraphic, value);
     }
 
     public Rect Rect => Node.GetComponent<Rect>() ?? Node.AddComponent<Rect>();

@@ -68,30 +68,25 @@ public sealed class Rect : Component
     public Vector2 Pivot
     {
         get => pivot;
-        set
-        {
-            if (pivot == value) return;
-            var ap = AnchoredPosition;
-            var old = LocalRect;
-            pivot = value;
-            AnchoredPosition = ap;
-            Changed(old);
-        }
+        set => SetKeepingPosition(ref pivot, value);
     }
 
     /// <summary>Size beyond the anchors' span: the whole size when both anchors meet.</summary>
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set
-        {
-            if (sizeDelta == value) return;
-            var ap = AnchoredPosition;
-            var old = LocalRect;
-            sizeDelta = value;
-            AnchoredPosition = ap;
-            Changed(old);
-        }
+        set => SetKeepingPosition(ref sizeDelta, value);
+    }
+
+    // The pivot and the size move the rectangle around its anchored position, which stays put.
+    void SetKeepingPosition(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        var ap = AnchoredPosition;
+        var old = LocalRect;
+        field = value;
+        AnchoredPosition = ap;
+        Changed(old);
     }
 
     /// <summary>Position of the pivot from the anchors' reference point, in the parent's units.</summary>

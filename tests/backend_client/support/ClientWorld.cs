@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Threefold.Engine;
 using Zev.Common.Network;
 using Zev.Network;
@@ -61,37 +60,10 @@ public sealed class ClientWorld : IDisposable
     }
 
     /// <summary>Starts the body on the main thread and steps frames until it ends; a real-time guard stops a hung test.</summary>
-    public T Run<T>(Func<Task<T>> body, double gameSecondsPerFrame = FrameSeconds)
-    {
-        // The test runner may resume on another thread than the one that made the world; the body's awaits must
-        // come back to this loop, on the thread that steps it, or they race the frames.
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Loop.Context);
-        try
-        {
-            var task = body();
-            var guard = Stopwatch.StartNew();
-            while (!task.IsCompleted)
-            {
-                if (guard.Elapsed > TimeSpan.FromSeconds(30))
-                    throw new TimeoutException("The call did not end within 30 real seconds.");
-                Clock.Advance(TimeSpan.FromSeconds(gameSecondsPerFrame));
-                Loop.Step();
-                Thread.Yield();
-            }
-            return task.GetAwaiter().GetResult();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
-    }
+    public T Run<T>(Func<Task<T>> body, double gameSecondsPerFrame = FrameSeconds) =>
+        LoopSteps.Run(Loop, Clock, body, gameSecondsPerFrame);
 
-    public void Run(Func<Task> body) => Run(async () =>
-    {
-        await body();
-        return true;
-    });
+    public void Run(Func<Task> body) => LoopSteps.Run(Loop, Clock, body, FrameSeconds);
 
     public void Dispose()
     {

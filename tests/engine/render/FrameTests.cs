@@ -7,13 +7,7 @@ namespace Threefold.Engine.Tests.Render;
 [Collection(EngineCollection.Name)]
 public sealed class FrameTests
 {
-    const string TileSvg = """
-        <svg xmlns="http://www.w3.org/2000/svg" width="120" height="140">
-          <rect x="4" y="10" width="112" height="126" rx="18" fill="#C9B48F"/>
-          <rect x="4" y="4" width="112" height="120" rx="18" fill="#FFF6E5" stroke="#5A3A28" stroke-width="4"/>
-          <circle cx="60" cy="64" r="30" fill="#2BA6C4"/>
-        </svg>
-        """;
+    static readonly string TileSvg = World.TileSvg(disc: "#2BA6C4");
 
     [Fact]
     public void Only_a_visible_change_asks_for_a_redraw()

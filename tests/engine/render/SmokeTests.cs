@@ -7,13 +7,7 @@ namespace Threefold.Engine.Tests.Render;
 [Collection(EngineCollection.Name)]
 public sealed class SmokeTests
 {
-    const string TileSvg = """
-        <svg xmlns="http://www.w3.org/2000/svg" width="120" height="140" viewBox="0 0 120 140">
-          <rect x="4" y="10" width="112" height="126" rx="18" fill="#C9B48F"/>
-          <rect x="4" y="4" width="112" height="120" rx="18" fill="#FFF6E5" stroke="#5A3A28" stroke-width="4"/>
-          <circle cx="60" cy="64" r="30" fill="#F2644B"/>
-        </svg>
-        """;
+    static readonly string TileSvg = World.TileSvg(disc: "#F2644B");
 
     [Fact]
     public void Draws_a_board_and_a_canvas()

@@ -20,6 +20,15 @@ internal sealed class World : IDisposable
         Screen.SetWindow(1080, 1920);
     }
 
+    /// <summary>A raised tile picture with a disc of the given colour on its face.</summary>
+    public static string TileSvg(string disc) => $"""
+        <svg xmlns="http://www.w3.org/2000/svg" width="120" height="140" viewBox="0 0 120 140">
+          <rect x="4" y="10" width="112" height="126" rx="18" fill="#C9B48F"/>
+          <rect x="4" y="4" width="112" height="120" rx="18" fill="#FFF6E5" stroke="#5A3A28" stroke-width="4"/>
+          <circle cx="60" cy="64" r="30" fill="{disc}"/>
+        </svg>
+        """;
+
     /// <summary>Errors logged since the world was made; a test that expects none asserts it is empty.</summary>
     public List<string> Errors { get; } = [];
 

@@ -2,14 +2,6 @@ using Google.Protobuf.WellKnownTypes;
 using Grpc.Core;
 using Threefold.LocalServices.GameServer;
 using Zevs.Common.Proto.Api;
-using AuthClient = Zevs.Common.Proto.Api.Auth.AuthClient;
-using DataClient = Zevs.Common.Proto.Api.Data.DataClient;
-using GiftClient = Zevs.Common.Proto.Api.Gift.GiftClient;
-using MasterClient = Zevs.Common.Proto.Api.Master.MasterClient;
-using MigrationClient = Zevs.Common.Proto.Api.Migration.MigrationClient;
-using RankClient = Zevs.Common.Proto.Api.Rank.RankClient;
-using ShopClient = Zevs.Common.Proto.Api.Shop.ShopClient;
-using SystemClient = Zevs.Common.Proto.Api.System.SystemClient;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Threefold.BackendClient.Tests;
 using Threefold.Engine;
 using Threefold.LocalServices.GameServer;
 using Zev.Common.Network;
@@ -86,28 +86,5 @@ public sealed class ClientJourneyTests : IAsyncLifetime
         });
     }
 
-    /// <summary>Steps frames on the stepped clock until the body ends; a real-time guard stops a hung test.</summary>
-    void Run(Func<Task> body)
-    {
-        // The runner may resume on another thread than the one that made the loop: bring the body's awaits here.
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(loop.Context);
-        try
-        {
-            var task = body();
-            var guard = Stopwatch.StartNew();
-            while (!task.IsCompleted)
-            {
-                if (guard.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("The journey did not end within 30 real seconds.");
-                clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
-                loop.Step();
-                Thread.Yield();
-            }
-            task.GetAwaiter().GetResult();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
-    }
+    void Run(Func<Task> body) => LoopSteps.Run(loop, clock, body, 1.0 / 60);
 }

@@ -2,7 +2,6 @@ using Google.Protobuf.WellKnownTypes;
 using Grpc.Core;
 using Threefold.LocalServices.GameServer;
 using Zevs.Common.Proto.Api;
-using DataClient = Zevs.Common.Proto.Api.Data.DataClient;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 

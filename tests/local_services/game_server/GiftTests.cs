@@ -2,8 +2,6 @@ using Google.Protobuf.WellKnownTypes;
 using Threefold.LocalServices.GameServer;
 using Zevs.Common.Proto;
 using Zevs.Common.Proto.Api;
-using DataClient = Zevs.Common.Proto.Api.Data.DataClient;
-using GiftClient = Zevs.Common.Proto.Api.Gift.GiftClient;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 

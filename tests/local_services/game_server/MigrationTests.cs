@@ -2,8 +2,6 @@ using System.Text;
 using Google.Protobuf.WellKnownTypes;
 using Zevs.Common.Proto;
 using Zevs.Common.Proto.Api;
-using AuthClient = Zevs.Common.Proto.Api.Auth.AuthClient;
-using MigrationClient = Zevs.Common.Proto.Api.Migration.MigrationClient;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 

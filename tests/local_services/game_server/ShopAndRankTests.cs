@@ -1,12 +1,6 @@
 using Google.Protobuf.WellKnownTypes;
 using Zevs.Common.Proto;
 using Zevs.Common.Proto.Api;
-using AuthClient = Zevs.Common.Proto.Api.Auth.AuthClient;
-using DataClient = Zevs.Common.Proto.Api.Data.DataClient;
-using GiftClient = Zevs.Common.Proto.Api.Gift.GiftClient;
-using MasterClient = Zevs.Common.Proto.Api.Master.MasterClient;
-using RankClient = Zevs.Common.Proto.Api.Rank.RankClient;
-using ShopClient = Zevs.Common.Proto.Api.Shop.ShopClient;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 

@@ -2,9 +2,6 @@ using Google.Protobuf.WellKnownTypes;
 using Grpc.Core;
 using Threefold.LocalServices.GameServer;
 using Zevs.Common.Proto.Api;
-using DataClient = Zevs.Common.Proto.Api.Data.DataClient;
-using HealthClient = Zevs.Common.Proto.Api.Health.HealthClient;
-using SystemClient = Zevs.Common.Proto.Api.System.SystemClient;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 

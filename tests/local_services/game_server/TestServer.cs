@@ -4,7 +4,6 @@ using Grpc.Net.Client;
 using Microsoft.Extensions.Logging;
 using Threefold.LocalServices.GameServer;
 using Zevs.Common.Proto.Api;
-using AuthClient = Zevs.Common.Proto.Api.Auth.AuthClient;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 

@@ -4,10 +4,6 @@ using Google.Protobuf.WellKnownTypes;
 using Grpc.Core;
 using Zev.Network;
 using Zevs.Common.Proto.Api;
-using DataClient = Zevs.Common.Proto.Api.Data.DataClient;
-using HealthClient = Zevs.Common.Proto.Api.Health.HealthClient;
-using MigrationClient = Zevs.Common.Proto.Api.Migration.MigrationClient;
-using SystemClient = Zevs.Common.Proto.Api.System.SystemClient;
 
 namespace Threefold.LocalServices.Tests.GameServer;
 

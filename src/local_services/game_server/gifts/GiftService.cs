@@ -27,32 +27,29 @@ sealed class GiftService(ServerCore core) : GiftBase
     {
         var user = core.RequireUser(context);
         if (request.GiftIds.Count == 0) throw Refuse.Argument("No gift was named.");
-        var (response, replayed) = core.Store.Once(user.Id, context.Method, ServerCore.RequestId(context), request,
-            GiftReceiveResponse.Parser, core.NowMs, tx =>
+        return await core.OnceAsync(context, user.Id, request, GiftReceiveResponse.Parser, tx =>
+        {
+            var now = core.NowMs;
+            var before = GameStore.LoadWallet(tx, user.Id);
+            var after = before;
+            var received = new List<GiftRecord>();
+            // Naming a gift twice in one claim receives it once.
+            foreach (var id in request.GiftIds.Distinct(StringComparer.Ordinal))
             {
-                var now = core.NowMs;
-                var before = GameStore.LoadWallet(tx, user.Id);
-                var after = before;
-                var received = new List<GiftRecord>();
-                // Naming a gift twice in one claim receives it once.
-                foreach (var id in request.GiftIds.Distinct(StringComparer.Ordinal))
-                {
-                    var gift = GameStore.FindGift(tx, user.Id, id);
-                    if (gift is null || gift.ReceivedMs is not null || gift.LimitS * 1000 <= now)
-                        throw Refuse.Argument("This gift cannot be received.");
-                    GameStore.MarkReceived(tx, gift.Seq, now);
-                    after = Credit(after, gift.Amounts);
-                    received.Add(gift);
-                }
-                GameStore.StoreWallet(tx, user.Id, after);
-                var answer = WalletAnswers.Fill(new GiftReceiveResponse(), before, after);
-                answer.ReceivedGiftIds.AddRange(received.Select(g => g.GiftId));
-                answer.Items.AddRange(received.Where(g => g.Item.Length > 0).Select(g => g.Item));
-                answer.HasUnreceivedGift = GameStore.OpenGifts(tx, user.Id, now).Count > 0;
-                return answer;
-            });
-        await ServerCore.MarkReplayedAsync(context, replayed).ConfigureAwait(false);
-        return response;
+                var gift = GameStore.FindGift(tx, user.Id, id);
+                if (gift is null || gift.ReceivedMs is not null || gift.LimitS * 1000 <= now)
+                    throw Refuse.Argument("This gift cannot be received.");
+                GameStore.MarkReceived(tx, gift.Seq, now);
+                after = Credit(after, gift.Amounts);
+                received.Add(gift);
+            }
+            GameStore.StoreWallet(tx, user.Id, after);
+            var answer = WalletAnswers.Fill(new GiftReceiveResponse(), before, after);
+            answer.ReceivedGiftIds.AddRange(received.Select(g => g.GiftId));
+            answer.Items.AddRange(received.Where(g => g.Item.Length > 0).Select(g => g.Item));
+            answer.HasUnreceivedGift = GameStore.OpenGifts(tx, user.Id, now).Count > 0;
+            return answer;
+        }).ConfigureAwait(false);
     }
 
     public override Task<GiftHistoryListResponse> ListHistory(Empty request, ServerCallContext context)
@@ -72,46 +69,26 @@ sealed class GiftService(ServerCore core) : GiftBase
         return descending ? ordered.Reverse() : ordered;
     }
 
-    static Wallet Credit(Wallet w, Wallet add)
-    {
-        try
-        {
-            return checked(new Wallet(w.PaidStone + add.PaidStone, w.FreeStone + add.FreeStone, w.PaidRuby + add.PaidRuby,
-                w.FreeRuby + add.FreeRuby, w.PaidDia + add.PaidDia, w.FreeDia + add.FreeDia));
-        }
-        catch (OverflowException)
-        {
-            throw Refuse.Argument("The amount is out of range.");
-        }
-    }
+    static Wallet Credit(Wallet w, Wallet add) => new(
+        WalletRules.Add(w.PaidStone, add.PaidStone), WalletRules.Add(w.FreeStone, add.FreeStone),
+        WalletRules.Add(w.PaidRuby, add.PaidRuby), WalletRules.Add(w.FreeRuby, add.FreeRuby),
+        WalletRules.Add(w.PaidDia, add.PaidDia), WalletRules.Add(w.FreeDia, add.FreeDia));
 
-    static UserGift Listed(GiftRecord g) => new()
+    static UserGift Listed(GiftRecord g) => WalletAnswers.Amounts(new UserGift
     {
         GiftId = g.GiftId,
         Message = g.Message,
-        FreeStoneAmount = g.Amounts.FreeStone,
-        PaidStoneAmount = g.Amounts.PaidStone,
-        FreeRubyAmount = g.Amounts.FreeRuby,
-        PaidRubyAmount = g.Amounts.PaidRuby,
-        FreeDiaAmount = g.Amounts.FreeDia,
-        PaidDiaAmount = g.Amounts.PaidDia,
         Item = g.Item,
         PostedTime = g.PostedMs,
         LimitTime = g.LimitS,
-    };
+    }, g.Amounts);
 
-    static UserGiftHistory History(GiftRecord g) => new()
+    static UserGiftHistory History(GiftRecord g) => WalletAnswers.Amounts(new UserGiftHistory
     {
         GiftId = g.GiftId,
         Message = g.Message,
-        FreeStoneAmount = g.Amounts.FreeStone,
-        PaidStoneAmount = g.Amounts.PaidStone,
-        FreeRubyAmount = g.Amounts.FreeRuby,
-        PaidRubyAmount = g.Amounts.PaidRuby,
-        FreeDiaAmount = g.Amounts.FreeDia,
-        PaidDiaAmount = g.Amounts.PaidDia,
         Item = g.Item,
         PostedTime = g.PostedMs,
         ReceivedTime = g.ReceivedMs ?? 0,
-    };
+    }, g.Amounts);
 }

@@ -33,6 +33,19 @@ static class Refuse
     public static GameServerException Argument(string message) =>
         new(InvalidArgument, ActionNone, message, StatusCode.InvalidArgument);
 
+    /// <summary>The sum of two amounts, or a refusal with the given message when it would not fit.</summary>
+    public static long UnlessOverflow(long a, long b, string message)
+    {
+        try
+        {
+            return checked(a + b);
+        }
+        catch (OverflowException)
+        {
+            throw Argument(message);
+        }
+    }
+
     public static GameServerException NotLoggedIn() =>
         new(Unauthenticated, ActionTitle, "Please log in again.", StatusCode.Unauthenticated);
 

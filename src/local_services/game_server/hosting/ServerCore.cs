@@ -1,5 +1,7 @@
 using System.Globalization;
+using Google.Protobuf;
 using Grpc.Core;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 
 namespace Threefold.LocalServices.GameServer;
@@ -41,8 +43,21 @@ sealed partial class ServerCore(
         return resolveMember(accessToken) ?? throw Refuse.NotLoggedIn();
     }
 
+    /// <summary>
+    /// Runs a change in one transaction, once per request id: a repeat of the same request gets the stored answer,
+    /// and the client is told it was replayed.
+    /// </summary>
+    public async Task<T> OnceAsync<T>(
+        ServerCallContext context, long userId, IMessage request, MessageParser<T> parser, Func<SqliteTransaction, T> work)
+        where T : IMessage<T>
+    {
+        var (response, replayed) = Store.Once(userId, context.Method, RequestId(context), request, parser, NowMs, work);
+        await MarkReplayedAsync(context, replayed).ConfigureAwait(false);
+        return response;
+    }
+
     /// <summary>Tells the client an answer came from the replay table.</summary>
-    public static Task MarkReplayedAsync(ServerCallContext context, bool replayed) =>
+    static Task MarkReplayedAsync(ServerCallContext context, bool replayed) =>
         replayed ? context.WriteResponseHeadersAsync(new Metadata { { CachedKey, "true" } }) : Task.CompletedTask;
 
     public static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);

@@ -82,15 +82,5 @@ sealed class RankService(ServerCore core) : RankBase
         return Task.FromResult(new UpdateGradeResponse { ResultCode = (int)RankResultType.Success });
     }
 
-    static long Sum(long a, long b)
-    {
-        try
-        {
-            return checked(a + b);
-        }
-        catch (OverflowException)
-        {
-            throw Refuse.Argument("The score is out of range.");
-        }
-    }
+    static long Sum(long a, long b) => Refuse.UnlessOverflow(a, b, "The score is out of range.");
 }

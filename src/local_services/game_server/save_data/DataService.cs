@@ -16,21 +16,18 @@ sealed class DataService(ServerCore core) : DataBase
         var user = core.RequireUser(context);
         if (request.SaveRequestDatas.Any(d => d.MainCategory.Length == 0))
             throw Refuse.Argument("A document needs a main category.");
-        var (response, replayed) = core.Store.Once(user.Id, context.Method, ServerCore.RequestId(context), request,
-            SaveResponse.Parser, core.NowMs, tx =>
+        return await core.OnceAsync(context, user.Id, request, SaveResponse.Parser, tx =>
+        {
+            var now = core.NowMs;
+            var saved = new SaveResponse { SaveTime = now };
+            // All documents of one save land together or not at all.
+            foreach (var d in request.SaveRequestDatas)
             {
-                var now = core.NowMs;
-                var saved = new SaveResponse { SaveTime = now };
-                // All documents of one save land together or not at all.
-                foreach (var d in request.SaveRequestDatas)
-                {
-                    GameStore.SaveDocument(tx, user.Id, d.MainCategory, d.SubCategory, d.Data, now);
-                    saved.SaveResponseDatas.Add(new SaveResponseData { MainCategory = d.MainCategory, SubCategory = d.SubCategory });
-                }
-                return saved;
-            });
-        await ServerCore.MarkReplayedAsync(context, replayed).ConfigureAwait(false);
-        return response;
+                GameStore.SaveDocument(tx, user.Id, d.MainCategory, d.SubCategory, d.Data, now);
+                saved.SaveResponseDatas.Add(new SaveResponseData { MainCategory = d.MainCategory, SubCategory = d.SubCategory });
+            }
+            return saved;
+        }).ConfigureAwait(false);
     }
 
     /// <summary>A document that was never saved is an answer without a record, not an error.</summary>
@@ -59,65 +56,51 @@ sealed class DataService(ServerCore core) : DataBase
     public override async Task<UpdateFreeMoneyResponse> UpdateFreeMoney(UpdateFreeMoneyRequest request, ServerCallContext context)
     {
         var user = core.RequireUser(context);
-        var (response, replayed) = core.Store.Once(user.Id, context.Method, ServerCore.RequestId(context), request,
-            UpdateFreeMoneyResponse.Parser, core.NowMs, tx =>
+        return await core.OnceAsync(context, user.Id, request, UpdateFreeMoneyResponse.Parser, tx =>
+        {
+            var before = GameStore.LoadWallet(tx, user.Id);
+            var after = before with
             {
-                var before = GameStore.LoadWallet(tx, user.Id);
-                var after = before with
-                {
-                    FreeStone = WalletRules.ApplyFree(before.FreeStone, request.FreeStoneAmount),
-                    FreeRuby = WalletRules.ApplyFree(before.FreeRuby, request.FreeRubyAmount),
-                    FreeDia = WalletRules.ApplyFree(before.FreeDia, request.FreeDiaAmount),
-                };
-                GameStore.StoreWallet(tx, user.Id, after);
-                return new UpdateFreeMoneyResponse
-                {
-                    FreeStoneAmount = request.FreeStoneAmount,
-                    FreeStoneBeforeAmount = before.FreeStone,
-                    FreeStoneAfterAmount = after.FreeStone,
-                    FreeRubyAmount = request.FreeRubyAmount,
-                    FreeRubyBeforeAmount = before.FreeRuby,
-                    FreeRubyAfterAmount = after.FreeRuby,
-                    FreeDiaAmount = request.FreeDiaAmount,
-                    FreeDiaBeforeAmount = before.FreeDia,
-                    FreeDiaAfterAmount = after.FreeDia,
-                };
-            });
-        await ServerCore.MarkReplayedAsync(context, replayed).ConfigureAwait(false);
-        return response;
+                FreeStone = WalletRules.ApplyFree(before.FreeStone, request.FreeStoneAmount),
+                FreeRuby = WalletRules.ApplyFree(before.FreeRuby, request.FreeRubyAmount),
+                FreeDia = WalletRules.ApplyFree(before.FreeDia, request.FreeDiaAmount),
+            };
+            GameStore.StoreWallet(tx, user.Id, after);
+            return new UpdateFreeMoneyResponse
+            {
+                FreeStoneAmount = request.FreeStoneAmount,
+                FreeStoneBeforeAmount = before.FreeStone,
+                FreeStoneAfterAmount = after.FreeStone,
+                FreeRubyAmount = request.FreeRubyAmount,
+                FreeRubyBeforeAmount = before.FreeRuby,
+                FreeRubyAfterAmount = after.FreeRuby,
+                FreeDiaAmount = request.FreeDiaAmount,
+                FreeDiaBeforeAmount = before.FreeDia,
+                FreeDiaAfterAmount = after.FreeDia,
+            };
+        }).ConfigureAwait(false);
     }
 
     public override async Task<UpdateMoneyResponse> UpdateMoney(UpdateMoneyRequest request, ServerCallContext context)
     {
         var user = core.RequireUser(context);
-        var (response, replayed) = core.Store.Once(user.Id, context.Method, ServerCore.RequestId(context), request,
-            UpdateMoneyResponse.Parser, core.NowMs, tx =>
-            {
-                var before = GameStore.LoadWallet(tx, user.Id);
-                var (paidStone, freeStone) = WalletRules.Apply(before.PaidStone, before.FreeStone, request.StoneAmount);
-                var (paidRuby, freeRuby) = WalletRules.Apply(before.PaidRuby, before.FreeRuby, request.RubyAmount);
-                var (paidDia, freeDia) = WalletRules.Apply(before.PaidDia, before.FreeDia, request.DiaAmount);
-                var after = new Wallet(paidStone, freeStone, paidRuby, freeRuby, paidDia, freeDia);
-                GameStore.StoreWallet(tx, user.Id, after);
-                return WalletAnswers.Fill(new UpdateMoneyResponse(), before, after);
-            });
-        await ServerCore.MarkReplayedAsync(context, replayed).ConfigureAwait(false);
-        return response;
+        return await core.OnceAsync(context, user.Id, request, UpdateMoneyResponse.Parser, tx =>
+        {
+            var before = GameStore.LoadWallet(tx, user.Id);
+            var (paidStone, freeStone) = WalletRules.Apply(before.PaidStone, before.FreeStone, request.StoneAmount);
+            var (paidRuby, freeRuby) = WalletRules.Apply(before.PaidRuby, before.FreeRuby, request.RubyAmount);
+            var (paidDia, freeDia) = WalletRules.Apply(before.PaidDia, before.FreeDia, request.DiaAmount);
+            var after = new Wallet(paidStone, freeStone, paidRuby, freeRuby, paidDia, freeDia);
+            GameStore.StoreWallet(tx, user.Id, after);
+            return WalletAnswers.Fill(new UpdateMoneyResponse(), before, after);
+        }).ConfigureAwait(false);
     }
 
     public override Task<LoadMoneyResponse> LoadMoney(Empty request, ServerCallContext context)
     {
         var user = core.RequireUser(context);
         var w = core.Store.Read(tx => GameStore.LoadWallet(tx, user.Id));
-        return Task.FromResult(new LoadMoneyResponse
-        {
-            PaidStoneAmount = w.PaidStone,
-            FreeStoneAmount = w.FreeStone,
-            PaidRubyAmount = w.PaidRuby,
-            FreeRubyAmount = w.FreeRuby,
-            PaidDiaAmount = w.PaidDia,
-            FreeDiaAmount = w.FreeDia,
-        });
+        return Task.FromResult(WalletAnswers.Amounts(new LoadMoneyResponse(), w));
     }
 
     static LoadDataInfo Info(DocumentRecord d) => new()

@@ -3,28 +3,42 @@ using Google.Protobuf;
 namespace Threefold.LocalServices.GameServer;
 
 /// <summary>
-/// The eighteen amounts that every wallet-changing answer reports: for each balance its change, the amount before
-/// and the amount after, under the same field names in the money, gift and shop answers.
+/// The amounts that answers report under the same field names in the money, gift and shop messages: for each
+/// balance its change, the amount before and the amount after, or one plain amount.
 /// </summary>
 static class WalletAnswers
 {
+    static readonly (string Name, Func<Wallet, long> Of)[] Balances =
+    [
+        ("paidStone", w => w.PaidStone),
+        ("freeStone", w => w.FreeStone),
+        ("paidRuby", w => w.PaidRuby),
+        ("freeRuby", w => w.FreeRuby),
+        ("paidDia", w => w.PaidDia),
+        ("freeDia", w => w.FreeDia),
+    ];
+
+    /// <summary>Sets the eighteen amounts of a wallet-changing answer.</summary>
     public static T Fill<T>(T answer, Wallet before, Wallet after)
         where T : IMessage
     {
-        Set(answer, "paidStone", before.PaidStone, after.PaidStone);
-        Set(answer, "freeStone", before.FreeStone, after.FreeStone);
-        Set(answer, "paidRuby", before.PaidRuby, after.PaidRuby);
-        Set(answer, "freeRuby", before.FreeRuby, after.FreeRuby);
-        Set(answer, "paidDia", before.PaidDia, after.PaidDia);
-        Set(answer, "freeDia", before.FreeDia, after.FreeDia);
+        var fields = answer.Descriptor;
+        foreach (var (name, of) in Balances)
+        {
+            fields.FindFieldByName(name + "Amount").Accessor.SetValue(answer, of(after) - of(before));
+            fields.FindFieldByName(name + "BeforeAmount").Accessor.SetValue(answer, of(before));
+            fields.FindFieldByName(name + "AfterAmount").Accessor.SetValue(answer, of(after));
+        }
         return answer;
     }
 
-    static void Set(IMessage answer, string balance, long before, long after)
+    /// <summary>Sets the six amounts of a message that shows a wallet or what a gift holds, one per balance.</summary>
+    public static T Amounts<T>(T message, Wallet amounts)
+        where T : IMessage
     {
-        var fields = answer.Descriptor;
-        fields.FindFieldByName(balance + "Amount").Accessor.SetValue(answer, after - before);
-        fields.FindFieldByName(balance + "BeforeAmount").Accessor.SetValue(answer, before);
-        fields.FindFieldByName(balance + "AfterAmount").Accessor.SetValue(answer, after);
+        var fields = message.Descriptor;
+        foreach (var (name, of) in Balances)
+            fields.FindFieldByName(name + "Amount").Accessor.SetValue(message, of(amounts));
+        return message;
     }
 }

@@ -25,15 +25,5 @@ static class WalletRules
         return after;
     }
 
-    static long Add(long a, long b)
-    {
-        try
-        {
-            return checked(a + b);
-        }
-        catch (OverflowException)
-        {
-            throw Refuse.Argument("The amount is out of range.");
-        }
-    }
+    public static long Add(long a, long b) => Refuse.UnlessOverflow(a, b, "The amount is out of range.");
 }

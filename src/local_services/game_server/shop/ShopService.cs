@@ -14,17 +14,14 @@ sealed class ShopService(ServerCore core) : ShopBase
     {
         var user = core.RequireUser(context);
         var bundle = ShopItems.Bundle(core.Master, request.ShopItemId) ?? throw Refuse.Argument("No such shop item.");
-        var (response, replayed) = core.Store.Once(user.Id, context.Method, ServerCore.RequestId(context), request,
-            ShopConsumeResponse.Parser, core.NowMs, tx =>
-            {
-                GameStore.PostGift(tx, user.Id, bundle, core.NowMs);
-                var wallet = GameStore.LoadWallet(tx, user.Id);
-                var answer = WalletAnswers.Fill(new ShopConsumeResponse(), wallet, wallet);
-                answer.Item = bundle.Item;
-                return answer;
-            });
-        await ServerCore.MarkReplayedAsync(context, replayed).ConfigureAwait(false);
-        return response;
+        return await core.OnceAsync(context, user.Id, request, ShopConsumeResponse.Parser, tx =>
+        {
+            GameStore.PostGift(tx, user.Id, bundle, core.NowMs);
+            var wallet = GameStore.LoadWallet(tx, user.Id);
+            var answer = WalletAnswers.Fill(new ShopConsumeResponse(), wallet, wallet);
+            answer.Item = bundle.Item;
+            return answer;
+        }).ConfigureAwait(false);
     }
 
     public override Task<ShopRegisterBirthdayResponse> RegisterBirthday(ShopRegisterBirthdayRequest request, ServerCallContext context)

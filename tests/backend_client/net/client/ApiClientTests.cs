@@ -3,19 +3,8 @@ using Zev.Network;
 
 namespace Threefold.BackendClient.Tests;
 
-public sealed class ApiClientTests : IAsyncLifetime
+public sealed class ApiClientTests : ClientWorldTests
 {
-    TestBackend server = null!;
-    ClientWorld world = null!;
-
-    public async Task InitializeAsync() => (server, world) = await ClientWorld.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        world.Dispose();
-        await server.DisposeAsync();
-    }
-
     [Fact]
     public void The_warm_up_sends_only_the_app_version_and_returns_on_the_main_loop()
     {

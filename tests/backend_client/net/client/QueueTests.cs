@@ -5,19 +5,8 @@ using Zevs.Common.Proto.Api;
 
 namespace Threefold.BackendClient.Tests;
 
-public sealed class QueueTests : IAsyncLifetime
+public sealed class QueueTests : ClientWorldTests
 {
-    TestBackend server = null!;
-    ClientWorld world = null!;
-
-    public async Task InitializeAsync() => (server, world) = await ClientWorld.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        world.Dispose();
-        await server.DisposeAsync();
-    }
-
     static SaveRequestData Doc(string sub) => new() { MainCategory = "event", SubCategory = sub, Data = "{}" };
 
     [Fact]

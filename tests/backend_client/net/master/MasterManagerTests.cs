@@ -9,26 +9,23 @@ using Zevs.Common.Proto.Transaction;
 
 namespace Threefold.BackendClient.Tests;
 
-public sealed class MasterManagerTests : IAsyncLifetime
+public sealed class MasterManagerTests : ClientWorldTests
 {
-    TestBackend server = null!;
-    ClientWorld world = null!;
     FileHost files = null!;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        (server, world) = await ClientWorld.StartAsync();
+        await base.InitializeAsync();
         files = await FileHost.StartAsync();
         MasterManager.DestroyInstance();
         MasterManager.MasterDataStorage.Clear();
     }
 
-    public async Task DisposeAsync()
+    public override async Task DisposeAsync()
     {
         MasterManager.DestroyInstance();
-        world.Dispose();
         await files.DisposeAsync();
-        await server.DisposeAsync();
+        await base.DisposeAsync();
     }
 
     MasterTagPack Pack(string type, string text, string fileName = "ignored.json")

@@ -7,19 +7,8 @@ using Zevs.Common.Proto.Api;
 namespace Threefold.BackendClient.Tests;
 
 /// <summary>The call pipeline over a real TLS channel to a test server.</summary>
-public sealed class PipelineTests : IAsyncLifetime
+public sealed class PipelineTests : ClientWorldTests
 {
-    TestBackend server = null!;
-    ClientWorld world = null!;
-
-    public async Task InitializeAsync() => (server, world) = await ClientWorld.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        world.Dispose();
-        await server.DisposeAsync();
-    }
-
     sealed class RecordingHandler(params ErrorHandlerResult[] verdicts) : IApiErrorHandler
     {
         public List<(IApiError Error, int RetryCount)> Asked { get; } = [];
