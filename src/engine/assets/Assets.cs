@@ -24,10 +24,14 @@ public static class Assets
     /// <summary>Finds the templates and scenes of an assembly (once; later calls do nothing).</summary>
     public static void Register(Assembly assembly) => TemplateRegistry.Register(assembly);
 
+    /// <summary>Adds a provider; adding one that is already there changes nothing.</summary>
     public static void AddProvider(IAssetProvider provider)
     {
         ArgumentNullException.ThrowIfNull(provider);
-        lock (Providers) Providers.Add(provider);
+        lock (Providers)
+        {
+            if (!Providers.Contains(provider)) Providers.Add(provider);
+        }
     }
 
     public static void RemoveProvider(IAssetProvider provider)

@@ -13,24 +13,12 @@ public sealed class ShippedSounds : IAssetProvider
 
     public static readonly ShippedSounds Provider = new();
 
-    static bool registered;
-
     ShippedSounds() { }
 
-    /// <summary>Adds the provider to the engine's assets once.</summary>
-    public static void Register()
-    {
-        if (registered) return;
-        registered = true;
-        Assets.AddProvider(Provider);
-    }
+    /// <summary>Adds the provider to the engine's assets (once, however often it is called).</summary>
+    public static void Register() => Assets.AddProvider(Provider);
 
-    public static void Unregister()
-    {
-        if (!registered) return;
-        registered = false;
-        Assets.RemoveProvider(Provider);
-    }
+    public static void Unregister() => Assets.RemoveProvider(Provider);
 
     /// <summary>The resource a sound address is shipped as.</summary>
     public static string ResourceOf(string address) => "Assets/" + address + ".wav";

@@ -10,24 +10,12 @@ public sealed class ShippedContent : IAssetProvider
 {
     public static readonly ShippedContent Provider = new();
 
-    static bool registered;
-
     ShippedContent() { }
 
-    /// <summary>Adds the provider to the engine's assets once.</summary>
-    public static void Register()
-    {
-        if (registered) return;
-        registered = true;
-        Assets.AddProvider(Provider);
-    }
+    /// <summary>Adds the provider to the engine's assets (once, however often it is called).</summary>
+    public static void Register() => Assets.AddProvider(Provider);
 
-    public static void Unregister()
-    {
-        if (!registered) return;
-        registered = false;
-        Assets.RemoveProvider(Provider);
-    }
+    public static void Unregister() => Assets.RemoveProvider(Provider);
 
     public object? Load(string address, Type type)
     {
