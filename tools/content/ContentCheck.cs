@@ -12,10 +12,10 @@ internal sealed record Problem(string File, int Line, string Message)
 
 /// <summary>
 /// Reads the readable tables, map layouts and texts under a content folder and checks what would stall or
-/// break the game: types, enumeration names, repeated keys, references between tables and to pictures,
+/// break the game: types, enumeration names, repeated keys, references between tables and to views, pictures,
 /// layouts and texts, and the values the game's rules depend on.
 /// </summary>
-internal sealed partial class ContentCheck(string contentRoot)
+internal sealed partial class ContentCheck(string contentRoot, string? viewKeySource = null)
 {
     static readonly string[] Weekdays = ["sunday", "monday", "tuesday", "wednesday", "thursday", "friday", "saturday"];
 
@@ -24,9 +24,14 @@ internal sealed partial class ContentCheck(string contentRoot)
     readonly Dictionary<string, string> tableFiles = [];
     readonly Dictionary<string, HashSet<int>> keys = [];
     HashSet<string> texts = [];
+    HashSet<string> viewKeys = [];
     readonly Dictionary<string, int> layoutTiles = [];
 
     public string ContentRoot { get; } = Path.GetFullPath(contentRoot);
+
+    /// <summary>The source file that declares the game's view keys; beside content/ in the repository by default.</summary>
+    public string ViewKeySource { get; } = Path.GetFullPath(viewKeySource
+        ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(contentRoot)) ?? ".", "src", "game", "core", "ui", "Prefab.cs"));
 
     public IReadOnlyList<Problem> Problems => problems;
 
@@ -38,6 +43,7 @@ internal sealed partial class ContentCheck(string contentRoot)
     public bool Run()
     {
         texts = ReadTexts();
+        viewKeys = ReadViewKeys();
         ReadLayouts();
         foreach (var table in Schema.Tables) ReadTable(table);
         if (problems.Count > 0) return false;
@@ -118,7 +124,7 @@ internal sealed partial class ContentCheck(string contentRoot)
         if (!row.Element.TryGetProperty(field.Name, out var value))
         {
             if (field.Kind is Kind.Int or Kind.Enum && !field.Positive && field.Ref is null) return;
-            if (field.Kind is Kind.Text or Kind.Float && field.Check is null) return;
+            if (field.Kind is Kind.Text or Kind.Float && (field.Check is null || field.Check.EndsWith('?'))) return;
             Fail(row, $"{field.Name}: missing");
             return;
         }
@@ -157,7 +163,8 @@ internal sealed partial class ContentCheck(string contentRoot)
 
     void CheckText(Row row, Field field, string text)
     {
-        switch (field.Check)
+        if (field.Check?.EndsWith('?') == true && text is "" or "none") return;
+        switch (field.Check?.TrimEnd('?'))
         {
             case "icon" when !File.Exists(Path.Combine(ContentRoot, "art", "icons", text + ".svg")):
                 Fail(row, $"{field.Name}: no picture '{text}' in art/icons");
@@ -167,6 +174,12 @@ internal sealed partial class ContentCheck(string contentRoot)
                 break;
             case "text":
                 CheckTextKey(row, field.Name, text);
+                break;
+            case "view" when !viewKeys.Contains(text):
+                Fail(row, $"{field.Name}: no view has the key '{text}'");
+                break;
+            case "picture" when !IsPicture(text):
+                Fail(row, $"{field.Name}: no picture '{text}' in art");
                 break;
             case "weekday" when text != "none" && !Weekdays.Contains(text.ToLowerInvariant()):
                 Fail(row, $"{field.Name}: '{text}' is neither a weekday name nor none");
@@ -193,6 +206,49 @@ internal sealed partial class ContentCheck(string contentRoot)
                 }
             }
     }
+
+    /// <summary>A picture is named by its path under art/ without the extension, and never reaches outside it.</summary>
+    bool IsPicture(string name)
+    {
+        if (name.Length == 0 || name.Contains('\\') || name.Split('/').Any(part => part is "" or "." or "..")) return false;
+        return File.Exists(Path.Combine(ContentRoot, "art", name + ".svg"));
+    }
+
+    /// <summary>
+    /// The view keys, read from the constants of the game's key class: each line inside it is either blank, a
+    /// comment, a brace or exactly <c>public const string Name = "key";</c>, so a key written any other way stops
+    /// the build instead of going unseen.
+    /// </summary>
+    HashSet<string> ReadViewKeys()
+    {
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        if (!File.Exists(ViewKeySource))
+        {
+            Fail(ViewKeySource, 1, "the view keys are missing");
+            return found;
+        }
+        var lines = File.ReadAllLines(ViewKeySource);
+        var inside = false;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (!inside)
+            {
+                inside = line.StartsWith("public static class ", StringComparison.Ordinal);
+                continue;
+            }
+            if (line is "" or "{" || line.StartsWith("//", StringComparison.Ordinal)) continue;
+            if (line == "}") break;
+            var match = ViewKeyLine().Match(line);
+            if (match.Success) found.Add(match.Groups[1].Value);
+            else Fail(ViewKeySource, i + 1, "a view key is written 'public const string Name = \"key\";'");
+        }
+        if (found.Count == 0) Fail(ViewKeySource, 1, "no view keys were found");
+        return found;
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex("""^public const string \w+ = "([A-Za-z0-9_]+)";$""")]
+    private static partial System.Text.RegularExpressions.Regex ViewKeyLine();
 
     HashSet<string> ReadTexts()
     {

@@ -6,7 +6,8 @@ internal enum Kind { Int, Float, Text, Ints, Enum }
 /// <summary>
 /// One field of a table row. A spec reads "name:kind" with optional marks: "&gt;table" the value is a key
 /// of that table ("&gt;table?" also allows 0 or less), "@icon" an item picture, "@layout" a map layout,
-/// "@text" a text key, "@weekday" a weekday name or "none", "+" above 0, "0+" 0 or more.
+/// "@text" a text key, "@weekday" a weekday name or "none", "@view" a view key, "@picture" a picture under art/
+/// ("@view?" and "@picture?" also allow empty or "none"), "+" above 0, "0+" 0 or more.
 /// </summary>
 internal sealed record Field(string Name, Kind Kind, string? EnumName, string? Ref, bool RefOptional, string? Check, bool Positive, bool NonNegative)
 {
@@ -130,13 +131,13 @@ internal static class Schema
         Grouped("dialogue", "episode_id", "key_number:int +", "episode_id:int >episode", "decorate_group:text", "dialogue_type:enum(EDialogueType)", "character:text",
             "expression_type:enum(EExpressionType)", "bubble_image_name:text", "side_pick:enum(ESidePickType)", "bubble_type:enum(EBubbleType)"),
         Keyed("event", "event_type", "key_number:int +", "event_type:enum(EEventType)", "open_type:enum(EEventOpenType)", "unlock_level:int", "reset_week:text @weekday",
-            "reset_hour:int 0+", "open_week:text @weekday", "open_hour:int 0+", "close_week:text @weekday", "close_hour:int 0+", "thumbnail_image_path:text",
-            "tutorial_prefab:text", "popup_order:int"),
+            "reset_hour:int 0+", "open_week:text @weekday", "open_hour:int 0+", "close_week:text @weekday", "close_hour:int 0+", "thumbnail_image_path:text @picture?",
+            "tutorial_prefab:text @view", "popup_order:int"),
         Keyed("event_fake_users", "key_number", "key_number:int +", "num_clear_level:int", "min_Time_Spent:int +", "max_Time_Spent:int +", "min_num_collected_tiles:int 0+",
             "max_num_collected_tiles:int 0+", "fake_user_group:int +", "afk_time_progress:int", "weighted_Gacha_Rate:int +", "win_rate:int 0+"),
         Keyed("event_campervan_race", "key_number", "key_number:int +", "final_rank:int +", "num_fake_user:int", "num_objective_level:int +", "item_id:ints >items", "item_amount:ints +"),
         Keyed("event_tile_dash", "key_number", "key_number:int +", "round_num:int +", "num_fake_user:int", "num_objective_tiles:int +", "item_id:int >items", "item_amount:int +",
-            "reward_image_path:text"),
+            "reward_image_path:text @picture"),
         Keyed("event_lucky_mosaic", "step_num", "key_number:int +", "step_num:int +", "num_objective_tiles:int +", "item_id:int >items", "item_amount:int +"),
         Keyed("event_win_streak", "key_number", "key_number:int +", "streak_level:int +", "reward_box_type:int", "item_id:ints >items", "item_amount:ints +"),
         Keyed("items", "key_number", "key_number:int +", "item_type:enum(EItemType)", "icon_name:text @icon"),
@@ -149,7 +150,7 @@ internal static class Schema
         Keyed("map_design_dailypuzzle", "key_number", "key_number:int +", "layout_id:text @layout", "daily_key_number:int", "tile_key_number_list:ints >tile_object"),
         Keyed("dailypuzzle_reward", "key_number", "key_number:int +", "accum_day:int +", "reward_box_type:int", "item_id:ints >items", "item_amount:ints +"),
         Keyed("shop_items", "key_number", "key_number:int +", "item_id:ints >items", "item_amount:ints +"),
-        Keyed("product", "product_type", "key_number:int +", "product_type:enum(EProductType)", "button_prefab:text", "popup_prefab:text", "open_week:text @weekday",
+        Keyed("product", "product_type", "key_number:int +", "product_type:enum(EProductType)", "button_prefab:text", "popup_prefab:text @view?", "open_week:text @weekday",
             "open_hour:int 0+", "close_week:text @weekday", "close_hour:int 0+", "order:int"),
         Keyed("daily_reward", "key_number", "key_number:int +", "gatcha_rate:int +", "item_id:int >items", "item_amount:int +"),
         Grouped("relay_reward", "product_key", "key_number:int +", "product_key:int >product", "order:int +", "shop_key_num:int >shop?", "shop_items_key:int >shop_items?"),

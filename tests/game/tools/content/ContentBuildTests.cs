@@ -15,14 +15,18 @@ public sealed class ContentBuildTests : IDisposable
     public ContentBuildTests()
     {
         var shipped = Path.Combine(RepoRoot(), "content");
-        foreach (var folder in new[] { "tables", "maps", "text", "art/icons" })
+        foreach (var folder in new[] { "tables", "maps", "text", "art" })
             foreach (var file in Directory.GetFiles(Path.Combine(shipped, folder), "*", SearchOption.AllDirectories))
             {
                 var target = Path.Combine(Content, Path.GetRelativePath(shipped, file));
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                 File.Copy(file, target);
             }
+        Directory.CreateDirectory(Path.GetDirectoryName(ViewKeys)!);
+        File.Copy(Path.Combine(RepoRoot(), "src", "game", "core", "ui", "Prefab.cs"), ViewKeys);
     }
+
+    string ViewKeys => Path.Combine(root, "src", "game", "core", "ui", "Prefab.cs");
 
     string Content => Path.Combine(root, "content");
 
@@ -76,6 +80,11 @@ public sealed class ContentBuildTests : IDisposable
         { "game_info", "game_info.json(1)", t => t.Edit("game_info", rows => rows.Remove(Row(rows, 40))), "no row for the constant piggy_bank_full_gold (39)" },
         { "unlock", "unlock.json(1)", t => t.Edit("unlock", rows => rows.Remove(rows.Select(r => r!.AsObject()).First(r => (int)r["event_type"]! == 5))), "nothing unlocks rowing_duel" },
         { "heartlines", "row 1 (key_number 1)", t => t.Edit("heartlines", rows => Row(rows, 1)["string_name"] = "char_name_nobody"), "string_name: no text 'char_name_nobody' in text/en" },
+        { "event", "row 3 (key_number 3)", t => t.Edit("event", rows => Row(rows, 3)["tutorial_prefab"] = "UI_EventTileDashTutorail"), "tutorial_prefab: no view has the key 'UI_EventTileDashTutorail'" },
+        { "event", "row 2 (key_number 2)", t => t.Edit("event", rows => Row(rows, 2)["tutorial_prefab"] = "none"), "tutorial_prefab: no view has the key 'none'" },
+        { "product", "row 1 (key_number 320001)", t => t.Edit("product", rows => Row(rows, 320001)["popup_prefab"] = "UI_PiggyPopup"), "popup_prefab: no view has the key 'UI_PiggyPopup'" },
+        { "event_tile_dash", "row 1 (key_number 150001)", t => t.Edit("event_tile_dash", rows => Row(rows, 150001)["reward_image_path"] = "icons/doubloon"), "reward_image_path: no picture 'icons/doubloon' in art" },
+        { "event", "row 1 (key_number 1)", t => t.Edit("event", rows => Row(rows, 1)["thumbnail_image_path"] = "../art/events/lucky_mosaic"), "thumbnail_image_path: no picture '../art/events/lucky_mosaic' in art" },
         { "daily_reward", "daily_reward.json(1)", t => t.Edit("daily_reward", rows => Row(rows, 210001)["gatcha_rate"] = 1), "add up to 751, not 1000" },
     };
 
@@ -90,6 +99,24 @@ public sealed class ContentBuildTests : IDisposable
         Assert.Contains(where, problem.ToString(), StringComparison.Ordinal);
         Assert.Matches(@"^content/tables/\w+\.json\(\d+\): error TFC01: ", problem.ToString());
         Assert.False(Directory.Exists(Path.Combine(Output, "Json")), "nothing is written from broken content");
+    }
+
+    [Fact]
+    public void An_optional_view_or_picture_may_be_none_or_empty()
+    {
+        Edit("product", rows => Row(rows, 320001)["popup_prefab"] = "");
+        Edit("event", rows => Row(rows, 1)["thumbnail_image_path"] = "none");
+        Assert.Empty(Program.Build(Content, Output, Key));
+    }
+
+    [Fact]
+    public void A_view_key_written_outside_the_strict_form_stops_the_build()
+    {
+        File.WriteAllText(ViewKeys, File.ReadAllText(ViewKeys).Replace(
+            "public const string MessagePopup = \"UI_MessagePopup\";", "public const string MessagePopup = \"UI_\" + \"MessagePopup\";", StringComparison.Ordinal));
+        var problem = Assert.Single(Program.Build(Content, Output, Key));
+        Assert.Equal("src/game/core/ui/Prefab.cs", problem.File);
+        Assert.Contains("a view key is written", problem.Message, StringComparison.Ordinal);
     }
 
     [Fact]
