@@ -122,6 +122,12 @@ public static class QorFirebaseAuthImpl
         OnStateChanged();
     }
 
+    internal static void Reload()
+    {
+        QorLogger.Info("[Firebase-Auth] Reload");
+        Dispose();
+    }
+
     /// <summary>Forgets the started provider and its user; the next operation starts it again.</summary>
     public static void Dispose()
     {

@@ -1,4 +1,5 @@
 using Threefold.LocalServices.Identity;
+using Threefold.LocalServices.Tests.GameServer;
 using Threefold.PlatformSdk;
 
 namespace Threefold.LocalServices.Tests.Platform;
@@ -10,8 +11,10 @@ public sealed class FederatedSignInTests(PlatformFixture fx)
     public async Task A_provider_flow_links_signs_in_refuses_a_taken_account_and_reports_a_closed_picker()
     {
         fx.FreshInstall();
+        using var folder = new TempFolder();
+        using var store = IdentityStore.Open(folder.Path);
         LocalProfile? next = null;
-        QorFirebaseAuth.Backend = new LocalIdentity(fx.Platform.Identity, fx.Platform.Signer,
+        QorFirebaseAuth.Backend = new LocalIdentity(store, TokenSigner.LoadOrCreate(folder.Path),
             pick: profiles => Task.FromResult(next));
         var google = new FederatedProvider(QorFirebaseAuth.Google);
 
@@ -31,7 +34,6 @@ public sealed class FederatedSignInTests(PlatformFixture fx)
         await Assert.ThrowsAsync<QorCancelException>(() => QorFirebaseAuth.SignInWithProviderAsync(google));
         next = LocalProfiles.Google[1];
         Assert.Equal(guest, (await QorFirebaseAuth.SignInWithProviderAsync(google))!.UserId);
-
         fx.FreshInstall();
     }
 }
