@@ -203,18 +203,20 @@ public sealed class TarnMessage
     }
 }
 
-/// <summary>Push registration; without a push module every step completes at once.</summary>
+/// <summary>Push registration, forwarded to the push module when the build has one; without it each step completes at once.</summary>
 static class TarnMessageService
 {
-    public static Task RegisterTokenAsync() => Skip(nameof(RegisterTokenAsync));
+    public const string Module = "Tarn.Message";
+    public const string ClassName = "TarnMessageImpl";
 
-    public static Task RegisterTopicAsync(List<string> subscribe, List<string> unsubscribe) => Skip(nameof(RegisterTopicAsync));
+    public static Task RegisterTokenAsync() =>
+        Find(nameof(RegisterTokenAsync)) is Func<Task> call ? call() : Task.CompletedTask;
 
-    public static Task ClearAsync() => Skip(nameof(ClearAsync));
+    public static Task RegisterTopicAsync(List<string> subscribe, List<string> unsubscribe) =>
+        Find(nameof(RegisterTopicAsync)) is Func<List<string>, List<string>, Task> call
+            ? call(subscribe, unsubscribe) : Task.CompletedTask;
 
-    static Task Skip(string operation)
-    {
-        QorLogger.Debug("[Reflection] Tarn.Message." + operation + " not found");
-        return Task.CompletedTask;
-    }
+    public static Task ClearAsync() => Find(nameof(ClearAsync)) is Func<Task> call ? call() : Task.CompletedTask;
+
+    static Delegate? Find(string operation) => QorReflectionUtil.CallStatic(Module, ClassName, operation);
 }
