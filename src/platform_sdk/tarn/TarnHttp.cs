@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Threefold.Engine;
@@ -78,8 +77,21 @@ public sealed class TarnHttp
         var word = OperatingSystem.IsMacOS() ? "MacOS" : OperatingSystem.IsWindows() ? "Windows"
             : OperatingSystem.IsIOS() ? "iOS" : OperatingSystem.IsAndroid() ? "Android" : QorUtil.Platform;
         var model = Application.HasHost ? Application.DeviceModel : "Desktop";
-        var app = typeof(TarnHttp).Assembly.GetName().Name ?? "app";
-        return $"Tarn/{TarnSettings.Version} {word}/{QorDevice.OSVersion} ({model}) {app}/{QorUtil.AppVer} ({RuntimeInformation.FrameworkDescription})";
+        var app = System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "threefold";
+        return $"Tarn/{TarnSettings.Version} {word}/{QorDevice.OSVersion} ({model}) {app}/{QorUtil.AppVer} ({EngineBuild()})";
+    }
+
+    /// <summary>The engine's version, then the first 8 characters of its build identifier when it carries one.</summary>
+    static string EngineBuild()
+    {
+        var engine = typeof(Application).Assembly;
+        var text = engine.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion
+            ?? engine.GetName().Version?.ToString() ?? "0";
+        var plus = text.IndexOf('+');
+        if (plus < 0) return text;
+        var build = text[(plus + 1)..];
+        return build.Length == 0 ? text[..plus] : text[..plus] + ", " + build[..Math.Min(8, build.Length)];
     }
 
     public static T HandleApiResult<T>(long status, string body)
