@@ -14,11 +14,16 @@ public sealed class LocalIdentity : IFirebaseAuthBackend
     readonly Dictionary<string, UserView> views = [];
     UserView? current;
 
-    public LocalIdentity(IdentityStore store, TokenSigner signer, TimeProvider? time = null)
+    readonly Func<IReadOnlyList<LocalProfile>, Task<LocalProfile?>>? pick;
+
+    /// <param name="pick">The profile picker a provider's own sign-in flow shows; none means such flows are refused.</param>
+    public LocalIdentity(IdentityStore store, TokenSigner signer, TimeProvider? time = null,
+        Func<IReadOnlyList<LocalProfile>, Task<LocalProfile?>>? pick = null)
     {
         this.store = store;
         this.signer = signer;
         this.time = time ?? TimeProvider.System;
+        this.pick = pick;
         current = View(store.CurrentUserId);
     }
 
@@ -44,14 +49,44 @@ public sealed class LocalIdentity : IFirebaseAuthBackend
         return Task.FromResult<IFirebaseUser>(SetCurrent(owner));
     }
 
-    public Task<IFirebaseUser> LinkWithCredentialAsync(FirebaseCredential credential)
+    public async Task<IFirebaseUser> SignInWithProviderAsync(FederatedProvider provider)
+    {
+        var subject = await PickAsync(provider);
+        var owner = store.Owner(provider.ProviderId, subject) ?? store.Create(false, (provider.ProviderId, subject));
+        return SetCurrent(owner);
+    }
+
+    public Task<IFirebaseUser> LinkWithCredentialAsync(FirebaseCredential credential) =>
+        Task.FromResult(Link(credential.ProviderId, CheckCredential(credential)));
+
+    public async Task<IFirebaseUser> LinkWithProviderAsync(FederatedProvider provider)
+    {
+        RequireUser();
+        return Link(provider.ProviderId, await PickAsync(provider));
+    }
+
+    /// <summary>The provider's own flow: the player picks a local profile, which is the proof of the account.</summary>
+    async Task<string> PickAsync(FederatedProvider provider)
+    {
+        var profiles = provider.ProviderId switch
+        {
+            QorFirebaseAuth.Google => LocalProfiles.Google,
+            QorFirebaseAuth.Apple => LocalProfiles.Apple,
+            _ => null,
+        };
+        if (profiles is null || pick is null)
+            throw new FirebaseAuthError(17, "The given sign-in provider is disabled for this project.");
+        var profile = await pick(profiles) ?? throw new OperationCanceledException("Sign in cancelled");
+        return profile.Subject;
+    }
+
+    IFirebaseUser Link(string providerId, string subject)
     {
         var user = RequireUser();
-        var subject = CheckCredential(credential);
-        if (!store.Link(user.UserId, credential.ProviderId, subject))
+        if (!store.Link(user.UserId, providerId, subject))
             throw new FirebaseAuthError(FirebaseAuthError.CredentialAlreadyInUse,
                 "This credential is already associated with a different user account.");
-        return Task.FromResult<IFirebaseUser>(Refresh(user));
+        return Refresh(user);
     }
 
     public Task<IFirebaseUser> UnlinkAsync(string providerId)

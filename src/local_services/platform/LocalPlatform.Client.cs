@@ -14,7 +14,7 @@ public sealed partial class LocalPlatform
     {
         foreach (var (key, value) in ClientSettings(server.BaseAddress)) QorSettings.Set(key, value);
         QorHttp.Transport = QorHttp.TrustingRoots(server.Settings.RootsFile);
-        QorFirebaseAuth.Backend = new LocalIdentity(Identity, Signer, Time);
+        QorFirebaseAuth.Backend = new LocalIdentity(Identity, Signer, Time, PlatformPanels.PickAsync);
         QorGoogle.SignIn = new LocalGoogleSignIn(Identity, Signer, PlatformPanels.PickAsync, Time);
         if (withPanels) PlatformPanels.Install();
     }

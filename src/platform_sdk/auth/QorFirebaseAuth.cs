@@ -14,6 +14,9 @@ public sealed record FirebaseCredential(string ProviderId, string IdToken, strin
     public override string ToString() => $"FirebaseCredential {{ ProviderId = {ProviderId} }}";
 }
 
+/// <summary>A provider whose own sign-in flow proves the account, rather than a credential the caller already holds.</summary>
+public sealed record FederatedProvider(string ProviderId);
+
 /// <summary>An identity error with the provider's numeric code.</summary>
 public sealed class FirebaseAuthError(int code, string message) : Exception(message)
 {
@@ -36,7 +39,9 @@ public interface IFirebaseAuthBackend
 
     Task<IFirebaseUser> SignInAnonymouslyAsync();
     Task<IFirebaseUser> SignInWithCredentialAsync(FirebaseCredential credential);
+    Task<IFirebaseUser> SignInWithProviderAsync(FederatedProvider provider);
     Task<IFirebaseUser> LinkWithCredentialAsync(FirebaseCredential credential);
+    Task<IFirebaseUser> LinkWithProviderAsync(FederatedProvider provider);
     Task<IFirebaseUser> UnlinkAsync(string providerId);
     Task<string> TokenAsync(bool forceRefresh);
     Task DeleteAsync();
@@ -77,6 +82,75 @@ public sealed class QorFirebaseAuthAutoInit : IQorInit
     public Task InitAsync(string environment) => QorFirebaseAuth.InitAsync();
 }
 
+/// <summary>The wrapper's process-wide state: the started provider and the user it regards as signed in.</summary>
+public static class QorFirebaseAuthImpl
+{
+    static readonly string[] StatusNames =
+    [
+        "Available", "UnavailableDisabled", "UnavailableInvalid", "UnavilableMissing", "UnavailablePermission",
+        "UnavailableUpdaterequired", "UnavailableUpdating", "UnavailableOther",
+    ];
+
+    static IFirebaseAuthBackend? backend;
+
+    /// <summary>The identity provider; the host installs it before the SDK starts.</summary>
+    public static IFirebaseAuthBackend Backend
+    {
+        get => backend ?? throw new QorFirebaseAuthException("No identity provider is installed.");
+        set
+        {
+            Dispose();
+            backend = value;
+        }
+    }
+
+    /// <summary>The started provider, or null before start-up.</summary>
+    public static IFirebaseAuthBackend? Auth { get; private set; }
+
+    public static IFirebaseUser? User { get; private set; }
+
+    public static async Task InitAsync()
+    {
+        if (Auth is not null) return;
+        QorLogger.Debug("[Firebase-Auth] Init");
+        var status = await Backend.CheckDependenciesAsync();
+        if (status != 0)
+            throw new QorFirebaseAuthException("Could not resolve all Firebase dependencies: " +
+                (status > 0 && status < StatusNames.Length ? StatusNames[status] : StatusNames[^1]));
+        Auth = Backend;
+        Auth.StateChanged += OnStateChanged;
+        OnStateChanged();
+    }
+
+    internal static void Reload()
+    {
+        QorLogger.Info("[Firebase-Auth] Reload");
+        Dispose();
+    }
+
+    /// <summary>Forgets the started provider and its user; the next operation starts it again.</summary>
+    public static void Dispose()
+    {
+        if (Auth is not null) Auth.StateChanged -= OnStateChanged;
+        Auth = null;
+        User = null;
+    }
+
+    internal static void OnStateChanged()
+    {
+        var current = Auth?.CurrentUser;
+        if (ReferenceEquals(current, User)) return;
+        if (current is not null)
+        {
+            User = current;
+            QorLogger.Debug("[Firebase-Auth] Signed in " + current.UserId);
+            return;
+        }
+        if (User is not null) QorLogger.Debug("[Firebase-Auth] Signed out " + User.UserId);
+        User = null;
+    }
+}
+
 /// <summary>The SDK's one door to the identity provider, with its failures turned into SDK errors.</summary>
 public static class QorFirebaseAuth
 {
@@ -86,29 +160,16 @@ public static class QorFirebaseAuth
     public const string GameCenter = "gc.apple.com";
     public const string PlayGames = "playgames.google.com";
 
-    static readonly string[] StatusNames =
-    [
-        "Available", "UnavailableDisabled", "UnavailableInvalid", "UnavilableMissing", "UnavailablePermission",
-        "UnavailableUpdaterequired", "UnavailableUpdating", "UnavailableOther",
-    ];
-
-    static IFirebaseAuthBackend? backend;
-    static IFirebaseAuthBackend? auth;
-
     /// <summary>The identity provider; the host installs it before the SDK starts.</summary>
     public static IFirebaseAuthBackend Backend
     {
-        get => backend ?? throw new QorFirebaseAuthException("No identity provider is installed.");
-        set
-        {
-            if (auth is not null) auth.StateChanged -= OnStateChanged;
-            backend = value;
-            auth = null;
-            User = null;
-        }
+        get => QorFirebaseAuthImpl.Backend;
+        set => QorFirebaseAuthImpl.Backend = value;
     }
 
-    public static IFirebaseUser? User { get; private set; }
+    static IFirebaseAuthBackend Started => QorFirebaseAuthImpl.Auth!;
+
+    public static IFirebaseUser? User => QorFirebaseAuthImpl.User;
 
     public static bool IsLoggedIn => User is not null;
 
@@ -122,84 +183,75 @@ public static class QorFirebaseAuth
     public static bool IsGameCenter(IFirebaseUser? user = null) => ProviderIds.Contains(GameCenter);
     public static bool IsPlayGames(IFirebaseUser? user = null) => ProviderIds.Contains(PlayGames);
 
-    public static async Task InitAsync()
-    {
-        if (auth is not null) return;
-        QorLogger.Debug("[Firebase-Auth] Init");
-        var status = await Backend.CheckDependenciesAsync();
-        if (status != 0)
-            throw new QorFirebaseAuthException("Could not resolve all Firebase dependencies: " +
-                (status > 0 && status < StatusNames.Length ? StatusNames[status] : StatusNames[^1]));
-        auth = Backend;
-        auth.StateChanged += OnStateChanged;
-        OnStateChanged();
-    }
+    public static Task InitAsync() => QorFirebaseAuthImpl.InitAsync();
 
-    static void OnStateChanged()
-    {
-        var current = auth?.CurrentUser;
-        if (ReferenceEquals(current, User)) return;
-        if (current is not null)
-        {
-            User = current;
-            QorLogger.Debug("[Firebase-Auth] Signed in " + current.UserId);
-            return;
-        }
-        if (User is not null) QorLogger.Debug("[Firebase-Auth] Signed out " + User.UserId);
-        User = null;
-    }
+    static void OnStateChanged() => QorFirebaseAuthImpl.OnStateChanged();
 
     public static async Task<IFirebaseUser?> SignInAnonymouslyAsync()
     {
         await InitAsync();
-        await HandleErrorAndResult(() => auth!.SignInAnonymouslyAsync());
+        await HandleErrorAndResult(() => Started.SignInAnonymouslyAsync());
         return User;
     }
 
     public static async Task<IFirebaseUser> SignInWithCredentialAsync(FirebaseCredential credential)
     {
         await InitAsync();
-        return await HandleErrorAndResult(() => auth!.SignInWithCredentialAsync(credential));
+        return await HandleErrorAndResult(() => Started.SignInWithCredentialAsync(credential));
     }
 
     public static async Task<IFirebaseUser?> SignInWithProviderAsync(FirebaseCredential credential)
     {
         await InitAsync();
-        await HandleErrorAndResult(() => auth!.SignInWithCredentialAsync(credential));
+        await HandleErrorAndResult(() => Started.SignInWithCredentialAsync(credential));
+        return User;
+    }
+
+    public static async Task<IFirebaseUser?> SignInWithProviderAsync(FederatedProvider provider)
+    {
+        await InitAsync();
+        await HandleErrorAndResult(() => Started.SignInWithProviderAsync(provider));
+        return User;
+    }
+
+    public static async Task<IFirebaseUser?> LinkWithProviderAsync(FederatedProvider provider)
+    {
+        await RequireUserAsync();
+        await HandleErrorAndResult(() => Started.LinkWithProviderAsync(provider));
         return User;
     }
 
     public static async Task<IFirebaseUser?> LinkWithCredentialAsync(FirebaseCredential credential)
     {
         await RequireUserAsync();
-        await HandleErrorAndResult(() => auth!.LinkWithCredentialAsync(credential));
+        await HandleErrorAndResult(() => Started.LinkWithCredentialAsync(credential));
         return User;
     }
 
     public static async Task<IFirebaseUser?> UnlinkAsync(string providerId)
     {
         await RequireUserAsync();
-        await HandleErrorAndResult(() => auth!.UnlinkAsync(providerId));
+        await HandleErrorAndResult(() => Started.UnlinkAsync(providerId));
         return User;
     }
 
     public static async Task<string> TokenAsync(bool forceRefresh)
     {
         await RequireUserAsync();
-        return await HandleErrorAndResult(() => auth!.TokenAsync(forceRefresh));
+        return await HandleErrorAndResult(() => Started.TokenAsync(forceRefresh));
     }
 
     public static async Task DeleteAsync()
     {
         await RequireUserAsync();
-        await HandleError(() => auth!.DeleteAsync());
+        await HandleError(() => Started.DeleteAsync());
     }
 
     public static async Task<bool> SignOutAsync()
     {
         await InitAsync();
         if (User is null) return false;
-        auth!.SignOut();
+        Started.SignOut();
         OnStateChanged();
         return true;
     }

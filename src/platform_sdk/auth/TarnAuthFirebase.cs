@@ -70,7 +70,8 @@ static class TarnAuthFirebase
         var form = new OrderedForm { ["addDay"] = day };
         if (QorFirebaseAuth.IsApple())
         {
-            var code = await TarnAuthFirebaseAppleImpl.GetAppleAuthCode();
+            var code = QorReflectionUtil.CallStatic(QorReflectionUtil.AppleModule, nameof(TarnAuthFirebaseAppleImpl),
+                nameof(TarnAuthFirebaseAppleImpl.GetAppleAuthCode)) is Func<Task<string?>> get ? await get() : null;
             if (!string.IsNullOrEmpty(code)) form["code"] = code;
         }
         var result = await TarnHttp.Post(TarnConstants.Domain.Api, "/api/members/leave/member", form)
@@ -120,8 +121,13 @@ static class TarnAuthFirebaseInternal
     {
         if (QorFirebaseAuth.IsLoggedIn)
         {
-            if (QorFirebaseAuth.IsApple()) TarnAuthFirebaseAppleImpl.Logout();
-            if (QorFirebaseAuth.IsGoogle()) await TarnAuthFirebaseGoogleImpl.LogoutAsync().NoteFailure("[Google] Logout");
+            if (QorFirebaseAuth.IsApple())
+                (QorReflectionUtil.CallStatic(QorReflectionUtil.AppleModule, nameof(TarnAuthFirebaseAppleImpl),
+                    nameof(TarnAuthFirebaseAppleImpl.Logout)) as Action)?.Invoke();
+            if (QorFirebaseAuth.IsGoogle()
+                && QorReflectionUtil.CallStatic(QorReflectionUtil.GoogleModule, nameof(TarnAuthFirebaseGoogleImpl),
+                    nameof(TarnAuthFirebaseGoogleImpl.LogoutAsync)) is Func<Task> logout)
+                await logout().NoteFailure("[Google] Logout");
             try
             {
                 await QorFirebaseAuth.SignOutAsync();

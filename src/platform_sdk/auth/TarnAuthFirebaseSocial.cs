@@ -1,13 +1,19 @@
 namespace Threefold.PlatformSdk;
 
-public sealed partial class TarnAuth
+/// <summary>Google login, link and unlink, as operations of the account facade.</summary>
+public static class TarnAuthFirebaseGoogle
 {
-    public Task<TarnAuthFirebaseLoginResult> LoginByFirebaseGoogleAsync() => TarnAuthFirebaseSocial.Google.LoginAsync();
-    public Task<TarnAuthFirebaseLoginResult> LinkFirebaseGoogleAsync() => TarnAuthFirebaseSocial.Google.LinkAsync();
-    public Task<bool> UnlinkFirebaseGoogleAsync() => TarnAuthFirebaseSocial.Google.UnlinkAsync();
-    public Task<TarnAuthFirebaseLoginResult> LoginByFirebaseAppleAsync() => TarnAuthFirebaseSocial.Apple.LoginAsync();
-    public Task<TarnAuthFirebaseLoginResult> LinkFirebaseAppleAsync() => TarnAuthFirebaseSocial.Apple.LinkAsync();
-    public Task<bool> UnlinkFirebaseAppleAsync() => TarnAuthFirebaseSocial.Apple.UnlinkAsync();
+    public static Task<TarnAuthFirebaseLoginResult> LoginByFirebaseGoogleAsync(this TarnAuth auth) => TarnAuthFirebaseSocial.Google.LoginAsync();
+    public static Task<TarnAuthFirebaseLoginResult> LinkFirebaseGoogleAsync(this TarnAuth auth) => TarnAuthFirebaseSocial.Google.LinkAsync();
+    public static Task<bool> UnlinkFirebaseGoogleAsync(this TarnAuth auth) => TarnAuthFirebaseSocial.Google.UnlinkAsync();
+}
+
+/// <summary>Apple login, link and unlink, as operations of the account facade.</summary>
+public static class TarnAuthFirebaseApple
+{
+    public static Task<TarnAuthFirebaseLoginResult> LoginByFirebaseAppleAsync(this TarnAuth auth) => TarnAuthFirebaseSocial.Apple.LoginAsync();
+    public static Task<TarnAuthFirebaseLoginResult> LinkFirebaseAppleAsync(this TarnAuth auth) => TarnAuthFirebaseSocial.Apple.LinkAsync();
+    public static Task<bool> UnlinkFirebaseAppleAsync(this TarnAuth auth) => TarnAuthFirebaseSocial.Apple.UnlinkAsync();
 }
 
 public static class TarnAuthFirebaseGoogleSettings

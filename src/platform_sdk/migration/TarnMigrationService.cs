@@ -29,6 +29,9 @@ public class TarnMobilePlatform(IPrefs? prefs = null)
 /// <summary>Reads the legacy preferences file of an Android install.</summary>
 public sealed class TarnAndroidPlatform(IPrefs legacy) : TarnMobilePlatform(legacy)
 {
+    /// <summary>The platform of an Android build, over the legacy install's own preferences file.</summary>
+    public TarnAndroidPlatform(IAndroidActivityBridge bridge) : this(new AndroidPref(LegacyFile, bridge)) { }
+
     IPrefs Legacy => Prefs!;
 
     public const string LegacyFile = "legacy_shared";

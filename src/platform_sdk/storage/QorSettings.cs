@@ -9,7 +9,7 @@ public sealed class QorSettings
 
     static QorSettings? instance;
 
-    public Dictionary<string, string> Data { get; } = [];
+    public QorStringSerializedDictionary Data { get; } = [];
 
     public static QorSettings Instance => instance ??= new QorSettings();
 
@@ -22,16 +22,19 @@ public sealed class QorSettings
     {
         var asset = JsonSerializer.Deserialize<SettingsAsset>(json, QorJson.Options) ?? new SettingsAsset();
         var settings = new QorSettings();
-        var keys = asset.KeyData ?? [];
-        var values = asset.ValueData ?? [];
-        for (var i = 0; i < Math.Min(keys.Count, values.Count); i++) settings.Data[keys[i]] = values[i];
+        settings.Data.KeyData = asset.KeyData ?? [];
+        settings.Data.ValueData = asset.ValueData ?? [];
+        settings.Data.OnAfterDeserialize();
         instance = settings;
         return settings;
     }
 
     /// <summary>The settings as the file holds them, in the map's order.</summary>
-    public string ToAssetJson() =>
-        JsonSerializer.Serialize(new SettingsAsset { KeyData = [.. Data.Keys], ValueData = [.. Data.Values] }, QorJson.Options);
+    public string ToAssetJson()
+    {
+        Data.OnBeforeSerialize();
+        return JsonSerializer.Serialize(new SettingsAsset { KeyData = Data.KeyData, ValueData = Data.ValueData }, QorJson.Options);
+    }
 
     public static string? Get(string key) => Instance.Data.TryGetValue(key, out var value) ? value : null;
 

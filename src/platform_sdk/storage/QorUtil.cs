@@ -13,10 +13,73 @@ public static class QorJson
     {
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
+}
 
-    public static T? FromJson<T>(this string json) => JsonSerializer.Deserialize<T>(json, Options);
+public static class QorJsonExtension
+{
+    public static T? FromJson<T>(this string json) => JsonSerializer.Deserialize<T>(json, QorJson.Options);
 
-    public static string ToJson<T>(this T value) => JsonSerializer.Serialize(value, Options);
+    public static object? FromJson(this string json, Type type) => JsonSerializer.Deserialize(json, type, QorJson.Options);
+
+    public static string ToJson<T>(this T value) => JsonSerializer.Serialize(value, QorJson.Options);
+
+    public static string ToJsonArray<T>(this IEnumerable<T> items) => JsonSerializer.Serialize(items.ToList(), QorJson.Options);
+}
+
+/// <summary>
+/// Operations of modules a build may leave out, found by module, class and operation name; a missing one is
+/// reported and answers null.
+/// </summary>
+public static class QorReflectionUtil
+{
+    static readonly Dictionary<(string Module, string Class), Dictionary<string, Delegate>> Registry = [];
+
+    public const string GoogleModule = "Tarn.Auth.Firebase.Google";
+    public const string AppleModule = "Tarn.Auth.Firebase.Apple";
+
+    static QorReflectionUtil()
+    {
+        Register(GoogleModule, nameof(TarnAuthFirebaseGoogleImpl), nameof(TarnAuthFirebaseGoogleImpl.LogoutAsync),
+            (Func<Task>)TarnAuthFirebaseGoogleImpl.LogoutAsync);
+        Register(AppleModule, nameof(TarnAuthFirebaseAppleImpl), nameof(TarnAuthFirebaseAppleImpl.Logout),
+            (Action)TarnAuthFirebaseAppleImpl.Logout);
+        Register(AppleModule, nameof(TarnAuthFirebaseAppleImpl), nameof(TarnAuthFirebaseAppleImpl.GetAppleAuthCode),
+            (Func<Task<string?>>)TarnAuthFirebaseAppleImpl.GetAppleAuthCode);
+    }
+
+    public static void Register(string module, string className, string operation, Delegate call)
+    {
+        if (!Registry.TryGetValue((module, className), out var operations)) Registry[(module, className)] = operations = [];
+        operations[operation] = call;
+    }
+
+    public static Delegate? CallStatic(string module, string className, string operation)
+    {
+        try
+        {
+            if (!Registry.Keys.Any(k => k.Module == module))
+            {
+                QorLogger.Debug("[Reflection] " + module + " not found");
+                return null;
+            }
+            if (!Registry.TryGetValue((module, className), out var operations))
+            {
+                QorLogger.Debug("[Reflection] " + className + " not found");
+                return null;
+            }
+            if (!operations.TryGetValue(operation, out var call))
+            {
+                QorLogger.Debug("[Reflection] " + module + "." + className + "." + operation + " not found");
+                return null;
+            }
+            return call;
+        }
+        catch (Exception e)
+        {
+            QorLogger.Debug("[Reflection] " + e.Message);
+            return null;
+        }
+    }
 }
 
 public static class QorBase64Extension

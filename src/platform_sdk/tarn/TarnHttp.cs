@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Threefold.Engine;
@@ -78,8 +77,21 @@ public sealed class TarnHttp
         var word = OperatingSystem.IsMacOS() ? "MacOS" : OperatingSystem.IsWindows() ? "Windows"
             : OperatingSystem.IsIOS() ? "iOS" : OperatingSystem.IsAndroid() ? "Android" : QorUtil.Platform;
         var model = Application.HasHost ? Application.DeviceModel : "Desktop";
-        var app = typeof(TarnHttp).Assembly.GetName().Name ?? "app";
-        return $"Tarn/{TarnSettings.Version} {word}/{QorDevice.OSVersion} ({model}) {app}/{QorUtil.AppVer} ({RuntimeInformation.FrameworkDescription})";
+        var app = System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "threefold";
+        return $"Tarn/{TarnSettings.Version} {word}/{QorDevice.OSVersion} ({model}) {app}/{QorUtil.AppVer} ({EngineBuild()})";
+    }
+
+    /// <summary>The engine's version, then the first 8 characters of its build identifier when it carries one.</summary>
+    static string EngineBuild()
+    {
+        var engine = typeof(Application).Assembly;
+        var text = engine.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion
+            ?? engine.GetName().Version?.ToString() ?? "0";
+        var plus = text.IndexOf('+');
+        if (plus < 0) return text;
+        var build = text[(plus + 1)..];
+        return build.Length == 0 ? text[..plus] : text[..plus] + ", " + build[..Math.Min(8, build.Length)];
     }
 
     public static T HandleApiResult<T>(long status, string body)
@@ -203,18 +215,20 @@ public sealed class TarnMessage
     }
 }
 
-/// <summary>Push registration; without a push module every step completes at once.</summary>
+/// <summary>Push registration, forwarded to the push module when the build has one; without it each step completes at once.</summary>
 static class TarnMessageService
 {
-    public static Task RegisterTokenAsync() => Skip(nameof(RegisterTokenAsync));
+    public const string Module = "Tarn.Message";
+    public const string ClassName = "TarnMessageImpl";
 
-    public static Task RegisterTopicAsync(List<string> subscribe, List<string> unsubscribe) => Skip(nameof(RegisterTopicAsync));
+    public static Task RegisterTokenAsync() =>
+        Find(nameof(RegisterTokenAsync)) is Func<Task> call ? call() : Task.CompletedTask;
 
-    public static Task ClearAsync() => Skip(nameof(ClearAsync));
+    public static Task RegisterTopicAsync(List<string> subscribe, List<string> unsubscribe) =>
+        Find(nameof(RegisterTopicAsync)) is Func<List<string>, List<string>, Task> call
+            ? call(subscribe, unsubscribe) : Task.CompletedTask;
 
-    static Task Skip(string operation)
-    {
-        QorLogger.Debug("[Reflection] Tarn.Message." + operation + " not found");
-        return Task.CompletedTask;
-    }
+    public static Task ClearAsync() => Find(nameof(ClearAsync)) is Func<Task> call ? call() : Task.CompletedTask;
+
+    static Delegate? Find(string operation) => QorReflectionUtil.CallStatic(Module, ClassName, operation);
 }

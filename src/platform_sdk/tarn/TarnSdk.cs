@@ -44,6 +44,18 @@ static class TarnSdkService
 {
     public static bool IsInitialized { get; set; }
 
+    /// <summary>A fresh start of the code: nothing of an earlier start counts as initialised.</summary>
+#pragma warning disable CA2255 // the SDK must begin every load uninitialised, before any caller touches it
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Reload()
+    {
+        QorLogger.Info("[TarnSdk] Reload");
+        IsInitialized = false;
+        TarnConstants.Reload();
+        QorFirebaseAuthImpl.Reload();
+    }
+
     public static bool Init(string environmentName)
     {
         if (IsInitialized)

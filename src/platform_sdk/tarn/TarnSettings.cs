@@ -109,6 +109,12 @@ public static class TarnConstants
     static TarnDomain? domain;
 
     public static TarnDomain Domain => domain ??= TarnDomain.Get(TarnSettings.Environment);
+
+    internal static void Reload()
+    {
+        QorLogger.Info("[TarnConstants] Reload");
+        domain = null;
+    }
 }
 
 public sealed record PackageInfo(string Name, string Version)

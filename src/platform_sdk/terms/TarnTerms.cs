@@ -141,7 +141,7 @@ public static class TarnTermsService
 
     static QorWebView FullScreenPage()
     {
-        var page = new QorWebView();
+        var page = new QorWebView().SetFrame(0, 0, Screen.WindowWidth, Screen.WindowHeight);
         var view = page.GetPlatformView();
         view.BackButtonEnabled = false;
         view.ClearCache();

@@ -69,7 +69,7 @@ public sealed class QorWebView
         view.LoadingError += OnLoadingError;
         view.ContentProcessTerminated += () =>
         {
-            QorLogger.Warn("[WebView] OnWebContentProcessTerminated, Url: " + currentUrl);
+            QorLogger.Warn("[WebView] OnWebContentProcessTerminated, Url: " + SafeUrl(currentUrl));
             Fail(new QorWebViewException(currentUrl, -1, "WebContentProcessTerminated, Low memory"));
         };
         view.CloseRequested += () =>

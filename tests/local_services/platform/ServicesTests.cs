@@ -45,6 +45,7 @@ public sealed class ServicesTests(PlatformFixture fx)
         Assert.Contains(path, page.CurrentUrl);
         Assert.Contains(page.Blocks, b => b.Text.Contains("on this computer", StringComparison.Ordinal));
         Assert.True(page.IsClosed);
+        Assert.Equal((0, 0, Threefold.Engine.Screen.WindowWidth, Threefold.Engine.Screen.WindowHeight), page.Frame);
     }
 
     [Fact]

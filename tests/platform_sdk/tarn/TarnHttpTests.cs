@@ -69,6 +69,8 @@ public sealed class TarnHttpTests
         Assert.Equal("auth.firebase", stub.Sent[0].Request.Headers.GetValues("Package-Name").Single());
         Assert.Equal("t1", stub.Sent[1].Request.Headers.GetValues("access_token").Single());
         Assert.Equal(stub.Sent[0].Request.Headers.UserAgent.ToString(), stub.Sent[1].Request.Headers.UserAgent.ToString());
+        Assert.Matches(@"^Tarn/\S+ \w+/.+ \(.+\) \S+/\S+ \([^,()]+(, [^,()]{1,8})?\)$",
+            TarnHttp.MakeUserAgent());
         Assert.StartsWith("Tarn/", stub.Sent[0].Request.Headers.UserAgent.ToString());
         Assert.Null(TarnHttp.Data.AccessToken);
     }
