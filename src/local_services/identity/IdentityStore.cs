@@ -16,18 +16,7 @@ public sealed class IdentityStore : IDisposable
 
     public static IdentityStore Open(string folder)
     {
-        Directory.CreateDirectory(folder);
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = Path.Combine(folder, GameStore.FileName),
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
-        connection.Open();
-        var store = new IdentityStore(connection);
-        store.Run("PRAGMA journal_mode=WAL;");
-        store.Run("PRAGMA synchronous=FULL;");
-        store.Run("PRAGMA busy_timeout=5000;");
+        var store = new IdentityStore(GameStore.OpenDurable(folder));
         store.Run("""
             CREATE TABLE IF NOT EXISTS identity_user (id TEXT PRIMARY KEY, anonymous INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS identity_link (provider TEXT NOT NULL, subject TEXT NOT NULL,

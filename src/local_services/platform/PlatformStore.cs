@@ -18,18 +18,7 @@ sealed class PlatformStore : IDisposable
 
     public static PlatformStore Open(string folder)
     {
-        Directory.CreateDirectory(folder);
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = Path.Combine(folder, GameStore.FileName),
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
-        connection.Open();
-        var store = new PlatformStore(connection);
-        store.Exec(null, "PRAGMA journal_mode=WAL;");
-        store.Exec(null, "PRAGMA synchronous=FULL;");
-        store.Exec(null, "PRAGMA busy_timeout=5000;");
+        var store = new PlatformStore(GameStore.OpenDurable(folder));
         store.Exec(null, """
             CREATE TABLE IF NOT EXISTS platform_member (id INTEGER PRIMARY KEY AUTOINCREMENT,
                 identity_user TEXT NOT NULL UNIQUE, created_ms INTEGER NOT NULL, status_cd TEXT NOT NULL,

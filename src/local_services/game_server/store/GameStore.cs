@@ -19,23 +19,33 @@ sealed partial class GameStore : IDisposable
 
     public static GameStore Open(string folder, long nowMs)
     {
-        var path = Path.Combine(folder, FileName);
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        };
-        var connection = new SqliteConnection(builder.ToString());
-        connection.Open();
-        var store = new GameStore(connection);
-        store.Execute("PRAGMA journal_mode=WAL;");
-        store.Execute("PRAGMA synchronous=FULL;");
-        store.Execute("PRAGMA foreign_keys=ON;");
-        store.Execute("PRAGMA busy_timeout=5000;");
+        var store = new GameStore(OpenDurable(folder));
         store.CreateSchema();
         store.Write(tx => PruneReplies(tx, nowMs));
         return store;
+    }
+
+    /// <summary>
+    /// Opens the local services' database in a folder: write-ahead log, a full sync on every commit, foreign keys
+    /// enforced. Every store of the local services shares this one file.
+    /// </summary>
+    public static SqliteConnection OpenDurable(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(folder, FileName),
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        foreach (var pragma in (string[])["journal_mode=WAL", "synchronous=FULL", "foreign_keys=ON", "busy_timeout=5000"])
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA " + pragma + ";";
+            command.ExecuteNonQuery();
+        }
+        return connection;
     }
 
     /// <summary>Runs <paramref name="work"/> in one transaction; a throw rolls everything back.</summary>
