@@ -1,5 +1,6 @@
 namespace Threefold.PlatformSdk.Tests;
 
+/// <summary>Preferences of one install in memory, with its secrets kept apart so a test can see where each went.</summary>
 sealed class MemoryStore : IQorPreferenceStore
 {
     public Dictionary<string, object> Plain { get; } = [];

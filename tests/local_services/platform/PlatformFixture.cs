@@ -3,6 +3,7 @@ using Threefold.LocalServices.Identity;
 using Threefold.LocalServices.Platform;
 using Threefold.LocalServices.Tests.GameServer;
 using Threefold.PlatformSdk;
+using Threefold.PlatformSdk.Tests;
 
 namespace Threefold.LocalServices.Tests.Platform;
 
@@ -16,7 +17,7 @@ public sealed class PlatformFixture : IAsyncLifetime
 
     internal LocalPlatform Platform { get; private set; } = null!;
     internal LocalGameServer Server { get; private set; } = null!;
-    internal MemoryPreferences Prefs { get; private set; } = new();
+    internal MemoryStore Prefs { get; private set; } = new();
     internal List<string> Lines { get; } = [];
 
     /// <summary>What the Google picker answers next: a profile, or null for a closed picker.</summary>
@@ -51,7 +52,7 @@ public sealed class PlatformFixture : IAsyncLifetime
     /// <summary>A new install: empty preferences and nobody signed in.</summary>
     internal void FreshInstall()
     {
-        Prefs = new MemoryPreferences();
+        Prefs = new MemoryStore();
         QorDataCacheManager.Store = Prefs;
         Platform.Identity.CurrentUserId = null;
         Platform.Identity.Remember("google.com", null);
