@@ -226,7 +226,9 @@ public sealed class Server_Auth
         {
             // A deletion the server never answered leaves the player where they were, free to try again.
             Log.Warn(Tag, "AccountDelete was given up: " + e.Message);
-            ok = false;
+            SetWaiting(false);
+            ShowPopup(popup => popup.SetOneButton(Localization.Get("setting_account"), Localization.Get("account_delete_fail"), null));
+            return;
         }
         if (!ok)
         {
