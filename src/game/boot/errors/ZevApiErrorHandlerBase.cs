@@ -61,7 +61,9 @@ public abstract class ZevApiErrorHandlerBase : IApiErrorHandler
 
     public async Task<ErrorHandlerResult> ExecuteAsync(IApiError error, int retryCount, CancellationToken ct)
     {
-        await Wait.UntilAsync(() => !_isBusy, ct);
+        // Several waiters can be let go on one frame; the first to run takes the handler, the others wait again.
+        do await Wait.UntilAsync(() => !_isBusy, ct);
+        while (_isBusy);
         _isBusy = true;
         try
         {
