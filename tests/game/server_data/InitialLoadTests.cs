@@ -26,4 +26,58 @@ public sealed class InitialLoadTests
             Assert.Equal(ServerWorld.StartHearts, world.Manager.GetItemCount(EItemType.life_amount));
         });
     }
+
+    [Fact]
+    public async Task A_failed_player_load_makes_no_new_player_and_grants_no_gold()
+    {
+        await using var world = await ServerWorld.StartAsync();
+        world.ExpectError("LoadAsync : ");
+        ServerWorld.Run(async () =>
+        {
+            await world.LoginAsync();
+            world.FailNext("Data/Load");
+            await Assert.ThrowsAnyAsync<Exception>(world.Manager.LoadInitData);
+
+            Assert.Null(world.Manager.Player);
+            Assert.Null(await ServerWorld.StoredText(Category.PLAYER, SubCategory.PLAYER));
+            Assert.Null(await ServerWorld.StoredText(Category.ITEM, SubCategory.ITEM));
+            Assert.Equal(0, (await ZevHelper.LoadServerMoney())!.TotalStone);
+        });
+    }
+
+    [Fact]
+    public async Task An_unreadable_item_document_ends_the_load_without_granting_the_start_gold_again()
+    {
+        await using var world = await ServerWorld.StartAsync();
+        world.ExpectError("LoadAsync : ");
+        ServerWorld.Run(async () =>
+        {
+            await world.StartGameAsync();
+            await world.Manager.SaveJson(Category.ITEM, SubCategory.ITEM, "{\"Items\":", "item info");
+
+            await Assert.ThrowsAnyAsync<Exception>(world.Manager.LoadInitData);
+
+            Assert.Equal(ServerWorld.StartGold, (await ZevHelper.LoadServerMoney())!.TotalStone);
+            Assert.Equal("{\"Items\":", await ServerWorld.StoredText(Category.ITEM, SubCategory.ITEM));
+        });
+    }
+
+    [Fact]
+    public async Task An_account_whose_item_document_is_gone_gets_the_start_items_and_gold_again()
+    {
+        await using var world = await ServerWorld.StartAsync();
+        ServerWorld.Run(async () =>
+        {
+            await world.StartGameAsync();
+            world.Manager.Player!.LevelKey = 10020;
+            await world.Manager.SavePlayerData(world.Manager.Player);
+            await world.Manager.SaveItemData(null);
+
+            await world.Manager.LoadInitData();
+
+            Assert.Equal(10020, world.Manager.Player!.LevelKey);
+            Assert.Equal(ServerWorld.StartHearts, world.Manager.GetItemCount(EItemType.life_amount));
+            Assert.Equal(2 * ServerWorld.StartGold, world.Manager.TotalGold);
+        });
+    }
 }

@@ -30,15 +30,32 @@ internal sealed class ServerWorld : IAsyncDisposable
 
     readonly string folder = Directory.CreateTempSubdirectory("threefold-docs-").FullName;
     readonly TableRows tables = new();
+    readonly List<string> expectedErrors = [];
+    readonly List<string> logged = [];
     string? customToken;
 
-    ServerWorld(LocalGameServer server)
+    ServerWorld()
     {
-        Server = server;
         Manager = new ServerManager();
+        Log.Enabled = true;
+        Log.Sink = (level, line) =>
+        {
+            lock (logged) logged.Add($"{level}: {line}");
+        };
     }
 
-    public LocalGameServer Server { get; private set; }
+    public IReadOnlyList<string> Logged
+    {
+        get
+        {
+            lock (logged) return [.. logged];
+        }
+    }
+
+    /// <summary>The account's public id, for posting it gifts.</summary>
+    public string PublicUserId { get; private set; } = "";
+
+    public LocalGameServer Server { get; private set; } = null!;
 
     public ServerManager Manager { get; private set; }
 
@@ -47,7 +64,7 @@ internal sealed class ServerWorld : IAsyncDisposable
     public static async Task<ServerWorld> StartAsync()
     {
         ServerTime.devTimeDiffSec = 0;
-        var world = new ServerWorld(null!);
+        var world = new ServerWorld();
         world.Server = await world.StartServerAsync();
         return world;
     }
@@ -60,6 +77,7 @@ internal sealed class ServerWorld : IAsyncDisposable
         Api.Settings = server.Settings.ToBackendSettings();
         BackendLogin.ServerRequestAppId = "1001";
         Api.DestroyInstance();
+        Api.SetDefaultErrorHandler(new GivingUp());
         return server;
     }
 
@@ -78,6 +96,7 @@ internal sealed class ServerWorld : IAsyncDisposable
         }
         var login = await Api.Auth.LoginAsync("", customToken, "-1");
         Api.SetAuthToken(login.Response!.GameAuthToken);
+        PublicUserId = login.Response.UserPublic.PublicUserId;
     }
 
     /// <summary>Logs in and runs the initial load, as the title screen's game start does.</summary>
@@ -99,8 +118,35 @@ internal sealed class ServerWorld : IAsyncDisposable
     public static async Task<string?> StoredText(string main, string sub) =>
         (await Api.Data.LoadAsync(main, sub)).Response?.LoadDataInfo?.Data;
 
+    /// <summary>An error line holding this text is part of the test; any other logged error fails it.</summary>
+    public void ExpectError(string fragment) => expectedErrors.Add(fragment);
+
+    /// <summary>Counts the broadcasts of one message type until disposed.</summary>
+    public static Counter Count(EventManager.EEventType type) => new(type);
+
+    public sealed class Counter : IDisposable
+    {
+        readonly EventManager.EEventType type;
+
+        public Counter(EventManager.EEventType type)
+        {
+            this.type = type;
+            EventManager.StartListening(type, Heard);
+        }
+
+        public int Value { get; private set; }
+
+        void Heard(Dictionary<string, object>? payload) => Value++;
+
+        public void Dispose() => EventManager.StopListening(type, Heard);
+    }
+
     public async ValueTask DisposeAsync()
     {
+        Log.Sink = null;
+        var unexpected = Logged
+            .Where(line => line.StartsWith("Error", StringComparison.Ordinal) && !expectedErrors.Exists(line.Contains))
+            .ToList();
         Api.DestroyInstance();
         await Server.DisposeAsync();
         tables.Dispose();
@@ -112,7 +158,19 @@ internal sealed class ServerWorld : IAsyncDisposable
         catch (IOException)
         {
         }
+        Assert.True(unexpected.Count == 0, "errors were logged: " + string.Join("\n", unexpected));
     }
+
+    /// <summary>Gives a failed call up at once, as the network client does after its retries.</summary>
+    sealed class GivingUp : IApiErrorHandler
+    {
+        public Task<ErrorHandlerResult> ExecuteAsync(IApiError error, int retryCount, CancellationToken cancellationToken) =>
+            Task.FromResult(ErrorHandlerResult.Abort);
+    }
+
+    /// <summary>The next call of <paramref name="method"/> ("Data/Load") fails on the server.</summary>
+    public void FailNext(string method, int count = 1) =>
+        Server.Control.FailNext(new ForcedError(2002, "retry", "refused", Method: method), count);
 
     /// <summary>The rows these tests need, put in place of whatever the tables held and put back afterwards.</summary>
     sealed class TableRows : IDisposable
