@@ -81,10 +81,13 @@ internal sealed class ServerWorld : IAsyncDisposable
         return server;
     }
 
-    /// <summary>Runs the body on the game loop, stepping frames until it ends.</summary>
-    public static void Run(Func<Task> body) => LoopSteps.Run(World.Loop, World.Clock, body, 1.0 / 60);
+    /// <summary>
+    /// Runs the body on the game loop, stepping frames until it ends. Game time stands still meanwhile, as it
+    /// does while a real call is in flight; a test moves the game clock itself.
+    /// </summary>
+    public static void Run(Func<Task> body) => LoopSteps.Run(World.Loop, World.Clock, body, 0);
 
-    public static T Run<T>(Func<Task<T>> body) => LoopSteps.Run(World.Loop, World.Clock, body, 1.0 / 60);
+    public static T Run<T>(Func<Task<T>> body) => LoopSteps.Run(World.Loop, World.Clock, body, 0);
 
     /// <summary>Logs in: a new account the first time, the same account after a relaunch.</summary>
     public async Task LoginAsync()
@@ -171,6 +174,9 @@ internal sealed class ServerWorld : IAsyncDisposable
     /// <summary>The next call of <paramref name="method"/> ("Data/Load") fails on the server.</summary>
     public void FailNext(string method, int count = 1) =>
         Server.Control.FailNext(new ForcedError(2002, "retry", "refused", Method: method), count);
+
+    /// <summary>The table rows alone, for tests that need no server.</summary>
+    public static IDisposable Tables() => new TableRows();
 
     /// <summary>The rows these tests need, put in place of whatever the tables held and put back afterwards.</summary>
     sealed class TableRows : IDisposable
