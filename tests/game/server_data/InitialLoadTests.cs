@@ -80,4 +80,60 @@ public sealed class InitialLoadTests
             Assert.Equal(2 * ServerWorld.StartGold, world.Manager.TotalGold);
         });
     }
+
+    [Fact]
+    public async Task The_logout_time_is_saved_on_pause_and_read_back_at_the_next_start()
+    {
+        await using var world = await ServerWorld.StartAsync();
+        var saved = ServerWorld.Run(async () =>
+        {
+            await world.StartGameAsync();
+            var before = ServerTime.UtcNow;
+            await world.Manager.SaveLogoutTime();
+            return before;
+        });
+
+        await world.RelaunchAsync();
+        ServerWorld.Run(async () =>
+        {
+            await world.StartGameAsync();
+            Assert.InRange(world.Manager.LogoutTime, saved, saved.AddSeconds(5));
+            Assert.Equal(DateTimeKind.Utc, world.Manager.LogoutTime.Kind);
+        });
+    }
+
+    [Fact]
+    public async Task Without_a_platform_login_no_logout_time_is_saved()
+    {
+        await using var world = await ServerWorld.StartAsync();
+        ServerWorld.Run(async () =>
+        {
+            await world.StartGameAsync();
+            ZevHelper.tarnLoginInfo = null;
+            await world.Manager.SaveLogoutTime();
+            world.Manager.SetLevelFailAtQuit();
+            Assert.Null(await ServerWorld.StoredText(Category.LOGOUT, SubCategory.Time));
+        });
+    }
+
+    [Fact]
+    public async Task A_quit_during_a_level_resets_the_proceeding_win_streak_and_saves_it_with_the_logout_time()
+    {
+        await using var world = await ServerWorld.StartAsync();
+        ServerWorld.Run(async () =>
+        {
+            await world.StartGameAsync();
+            var streak = new EventWinStreakData { EventState = EEventStateType.Proceeding, CurCount = 4, ReachedCount = 4, RewardedKey = [1] };
+            world.Manager.EventDatas[EEventType.win_streak] = streak;
+            world.Manager.EventDatas[EEventType.rowing_duel] = new EventRowingDuelData { CurCount = 9 };
+
+            world.Manager.SetLevelFailAtQuit();
+
+            // Calls reach the server in the order started: this load is answered after the batch.
+            var stored = GameJson.Read<EventWinStreakData>((await ServerWorld.StoredText(Category.EVENT, SubCategory.EVENT_WINSTREAK))!)!;
+            Assert.Equal((0, true, 0, 4), (stored.CurCount, stored.IsRefresh, stored.RewardedKey.Count, stored.ReachedCount));
+            Assert.Null(await ServerWorld.StoredText(Category.EVENT, SubCategory.EVENT_ROWINGDUEL));
+            Assert.NotNull(await ServerWorld.StoredText(Category.LOGOUT, SubCategory.Time));
+        });
+    }
 }

@@ -1,4 +1,4 @@
-using Threefold.BackendClient.Tests;
+using System.Diagnostics;
 using Threefold.Engine;
 using Threefold.LocalServices.GameServer;
 using Zev.Common.Network;
@@ -85,9 +85,34 @@ internal sealed class ServerWorld : IAsyncDisposable
     /// Runs the body on the game loop, stepping frames until it ends. Game time stands still meanwhile, as it
     /// does while a real call is in flight; a test moves the game clock itself.
     /// </summary>
-    public static void Run(Func<Task> body) => LoopSteps.Run(World.Loop, World.Clock, body, 0);
+    public static void Run(Func<Task> body) => Run(async () =>
+    {
+        await body();
+        return true;
+    });
 
-    public static T Run<T>(Func<Task<T>> body) => LoopSteps.Run(World.Loop, World.Clock, body, 0);
+    public static T Run<T>(Func<Task<T>> body)
+    {
+        // Awaits come back to the loop's own context, on the thread that steps it.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.Loop.Context);
+        try
+        {
+            var task = body();
+            var guard = Stopwatch.StartNew();
+            while (!task.IsCompleted)
+            {
+                if (guard.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("The body did not end within 30 real seconds.");
+                World.Loop.Step();
+                Thread.Yield();
+            }
+            return task.GetAwaiter().GetResult();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
 
     /// <summary>Logs in: a new account the first time, the same account after a relaunch.</summary>
     public async Task LoginAsync()
@@ -100,6 +125,8 @@ internal sealed class ServerWorld : IAsyncDisposable
         var login = await Api.Auth.LoginAsync("", customToken, "-1");
         Api.SetAuthToken(login.Response!.GameAuthToken);
         PublicUserId = login.Response.UserPublic.PublicUserId;
+        // The platform login the game holds after signing in; the logout-time saves ask for it.
+        ZevHelper.tarnLoginInfo = new ZevHelper.TarnLoginInfo { tarn_MemberID = "7001", tarn_RegNation = "KR" };
     }
 
     /// <summary>Logs in and runs the initial load, as the title screen's game start does.</summary>
@@ -147,6 +174,7 @@ internal sealed class ServerWorld : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Log.Sink = null;
+        ZevHelper.tarnLoginInfo = null;
         var unexpected = Logged
             .Where(line => line.StartsWith("Error", StringComparison.Ordinal) && !expectedErrors.Exists(line.Contains))
             .ToList();
