@@ -8,7 +8,7 @@ using Zevs.Common.Proto.Api;
 namespace Threefold.Game;
 
 // The start-up of the bridge: review check, platform start, the install's identity and game user, master data.
-public sealed partial class ZevHelper
+public static partial class ZevHelper
 {
     static readonly TimeSpan KoreaOffset = TimeSpan.FromHours(9);
 

@@ -8,7 +8,7 @@ namespace Threefold.Game;
 /// The bridge between the game, the platform client, the identity provider and the game-server client. Its state is
 /// one set per process: it outlives scene changes and returns to the title, and only the custom token is kept on disk.
 /// </summary>
-public sealed partial class ZevHelper
+public static partial class ZevHelper
 {
     const string Tag = "ZevHelper";
 
