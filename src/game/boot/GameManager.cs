@@ -221,7 +221,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         if (Preferences.GetInt(ShowOpeningKey) > 0) return;
         UIOpening? opening = null;
-        UIManager.Instance!.ShowPopupUI<UIOpening>(Prefab.Opening, view => opening = view);
+        UIManager.Instance!.ShowPopupUI<UIOpening>(Prefab.Opening, view => opening = view, isTween: false);
         await Wait.UntilAsync(() => opening is not null);
         await Wait.UntilAsync(() => !opening.Alive() || opening.IsEnd);
         if (opening.Alive()) opening.Close();

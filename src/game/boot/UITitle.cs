@@ -69,13 +69,15 @@ public sealed partial class UITitle : ViewBehaviour
         Log.Info(Tag, "UITitle - Start");
         versionStr.Text = GameManager.GetVersionText();
         SetStatus(ConnectingText, busy: true);
-        UIManager.Instance!.InitCanvas();
-        await GameManager.Instance!.Init();
-        if (!Node.Alive()) return;
+        // A manager that reads as absent means the app is quitting: the start ends quietly.
+        if (UIManager.Instance is not { } ui || GameManager.Instance is not { } manager) return;
+        ui.InitCanvas();
+        await manager.Init();
+        if (!Node.Alive() || UIManager.Instance is null) return;
         // The start-up's maintenance popup is up and its button quits.
         if (ZevHelper.maintenanceInfo?.InMaintenance == true) return;
         csBtn.Node.SetActive(true);
-        UIManager.Instance!.InitPopupCanvas();
+        UIManager.Instance.InitPopupCanvas();
         SetStatus(string.Empty, busy: true);
         if (ZevHelper.tarnLoginInfo is not null)
         {
