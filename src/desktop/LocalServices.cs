@@ -53,7 +53,7 @@ public sealed class LocalServices : IDisposable
     {
         var installed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var failure = new FailureNote();
-        var started = Task.Run(() => StartServices(dataDir, mainLoop, installed, failure));
+        var started = Task.Run(Threefold.LocalServices.Ads.LocalAds.InstallThen(dataDir, () => StartServices(dataDir, mainLoop, installed, failure)));
         GameManager.ServicesReady = installed.Task;
         return new LocalServices(started, installed.Task, failure);
     }
