@@ -83,6 +83,27 @@ internal static class FeatureRows
             [first] = new EventCampervanRaceInfo { key_number = first, final_rank = 1, num_objective_level = CampervanGoal, item_id = [GoldItem, StarItem], item_amount = [60, 3] },
         };
         Table.Events = [];
+        Table.EventFakeUser = [];
+        Table.EventFakeUserGroup = [];
+        Table.FakeUserNameInfo = [];
+        for (var key = 1; key <= 3; key++)
+        {
+            var rival = new EventFakeUserInfoGroup
+            {
+                key_number = key,
+                fake_user_group = 1,
+                weighted_Gacha_Rate = 1,
+                win_rate = 50,
+                min_Time_Spent = 10,
+                max_Time_Spent = 20,
+                min_num_collected_tiles = 1,
+                max_num_collected_tiles = 3,
+            };
+            Table.EventFakeUser[key] = rival;
+            if (!Table.EventFakeUserGroup.TryGetValue(1, out var group)) Table.EventFakeUserGroup[1] = group = [];
+            group.Add(rival);
+        }
+        for (var key = 1; key <= 6; key++) Table.FakeUserNameInfo[key] = new FakeUserNameInfo { key_number = key, bot_name = $"Rival {key}" };
 
         Table.PassRewardInfos = new()
         {
