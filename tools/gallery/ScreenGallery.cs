@@ -43,5 +43,6 @@ static class ScreenGallery
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
 
         await CommonViewsGallery.Write(folder, shots, output);
+        await BoardGallery.Write(folder, shots, output);
     }
 }
