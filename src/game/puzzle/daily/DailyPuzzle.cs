@@ -20,17 +20,20 @@ public sealed class DailyPuzzle : MahjongPuzzle
 
     public DailyPuzzleInfo? Info => dailyPuzzleInfo;
 
-    public MapDesignDailyPuzzleInfo? MapDesign => mapDesignDailyPuzzleInfo;
-
     /// <summary>Resumes the countdown after a paid continue, with the extra time when isAddTime.</summary>
     public void PlayOn(bool isAddTime)
     {
-        if (isAddTime && Table.Game?.TryGetValue((int)EContentNameType.daily_puzzle_more_time, out var more) == true)
-            timeLimit += more.constant_value;
+        if (isAddTime && TryGameConstant(EContentNameType.daily_puzzle_more_time, out var more)) timeLimit += more;
         isTimeStop = false;
     }
 
-    protected override void InitReward() => levelReward.Clear();
+    /// <summary>The row's clear reward only; a daily win gives no clear hearts or stars.</summary>
+    protected override void InitReward()
+    {
+        levelReward.Clear();
+        if (dailyPuzzleInfo is { } info && Table.Items?.TryGetValue(info.item_id, out var item) == true && item.item_type >= 0)
+            levelReward.items[(int)item.item_type] += info.item_amount;
+    }
 
     protected override void InitRound()
     {
@@ -40,7 +43,11 @@ public sealed class DailyPuzzle : MahjongPuzzle
         timeLimit = dailyPuzzleInfo?.Time_Limit_sec ?? 0;
     }
 
-    protected override void GenerateRandomTile() { }
+    protected override void GenerateRandomTile()
+    {
+        var map = MapData[0];
+        TileInfos = map is null ? [] : TileDeal.DealDaily(map, mapDesignDailyPuzzleInfo?.tile_key_number_list ?? []);
+    }
 
     protected override IEnumerator LoadMapData()
     {
@@ -56,15 +63,21 @@ public sealed class DailyPuzzle : MahjongPuzzle
     protected override void FinishRound()
     {
         isTimeStop = true;
+        IsLevelWon = true;
+        levelReward.items[(int)EItemType.life_amount] += 1;
+        ServerManager.Instance?.dailyPuzzle.AddClearCount(DailyPuzzleInfoKey).Forget(Tag);
+        GameManager.Instance?.SetTotalReward(levelReward, false, 0, 0);
+        AddPlayRecord(true, DailyPuzzleInfoKey, ServerManager.Instance?.ItemData?.Items[(int)EItemType.gold] ?? 0);
         RaiseFinishRound(true, 0);
     }
 
+    /// <summary>The countdown, which stands still once every remaining tile is already matched.</summary>
     protected override IEnumerator CheckLevel()
     {
         while (true)
         {
             DequeueMatch3();
-            if (!isTimeStop)
+            if (!isTimeStop && !IsEveryTileMatched)
             {
                 if (timeLimit <= 0) LevelFail(EGameOverType.TimeOver);
                 else
@@ -77,9 +90,14 @@ public sealed class DailyPuzzle : MahjongPuzzle
         }
     }
 
+    bool IsEveryTileMatched => goalTileCount <= TileStack.Count(t => t.isMatch3) + magnetPending;
+
     protected override void LevelFail(EGameOverType type)
     {
+        if (IsLevelWon) return;
         isTimeStop = true;
+        AddPlayRecord(false, DailyPuzzleInfoKey, ServerManager.Instance?.TotalGold ?? 0);
+        GameManager.Instance?.LockTouch(true);
         RaiseLevelFail(type);
     }
 }
