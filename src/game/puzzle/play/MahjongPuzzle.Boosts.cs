@@ -136,6 +136,7 @@ public partial class MahjongPuzzle
         var tiles = new List<GameTile>(reservedMgnetTiles);
         reservedMgnetTiles.Clear();
         magnetPending = tiles.Count;
+        PuzzleEffects.PlayMagnetSound();
         gameBoardCreator!.MagnetTiles(tiles, id =>
         {
             magnetPending = Math.Max(0, magnetPending - 1);

@@ -166,6 +166,7 @@ public partial class MahjongPuzzle
         }
         var middle = tiles[1].Node.Position;
         while (!triple.TrueForAll(t => t.isRemove)) yield return null;
+        PuzzleEffects.PlayMatchSound();
         if (this is not DailyPuzzle && UnlockContentMnager.Instance?.IsUnlock(EContentType.heartlines) == true) GiveRelationshipGift(middle);
         foreach (var tile in tiles) tile.PlayRemoveFx();
         foreach (var entry in triple) RemoveStackTile(entry.id);
