@@ -13,7 +13,7 @@ public partial class MahjongPuzzle
     /// a press then neither acts nor costs anything.
     /// </summary>
     protected bool IsBoardAtRest =>
-        startCor is null && roundCor is null && gameBoardCreator.Alive() && gameBoardCreator.IsLevelStart
+        !IsRunning(startCor) && !IsRunning(roundCor) && gameBoardCreator.Alive() && gameBoardCreator.IsLevelStart
         && !gameBoardCreator.IsAlreadyShuffle && !gameBoardCreator.IsAlreadyMagnet && !isLevelWon;
 
     static void Pay(EItemType type) =>

@@ -132,7 +132,7 @@ public partial class MahjongPuzzle
     /// <summary>Starts the oldest queued triple's removal when none runs.</summary>
     public void DequeueMatch3()
     {
-        if (match3Cor is not null || match3Queue.Count == 0) return;
+        if (IsRunning(match3Cor) || match3Queue.Count == 0) return;
         RemoveGameTile(match3Queue.Dequeue());
     }
 

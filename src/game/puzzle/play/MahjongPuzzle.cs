@@ -77,7 +77,7 @@ public partial class MahjongPuzzle : Component
     public EGameOverType GameOverType => gameOverType;
 
     /// <summary>True when no level start is running: before the first, and once the first round is shown.</summary>
-    public bool IsGameReadyComplete => startCor is null;
+    public bool IsGameReadyComplete => !IsRunning(startCor);
 
     public GameBoardCreator? GameBoard => gameBoardCreator;
 
@@ -124,6 +124,8 @@ public partial class MahjongPuzzle : Component
     protected void RaiseMoveTileArchive(int tileId, int column) => OnMoveTileArchive?.Invoke(tileId, column);
 
     protected void RaiseUseArchiveTile(int column, int tileId) => OnUseArchiveTile?.Invoke(column, tileId);
+
+    protected static bool IsRunning(Routine? handle) => handle is { IsDone: false };
 
     protected void StopLoop(ref Routine? handle)
     {
