@@ -185,8 +185,8 @@ public sealed partial class GameManager
     public void SetTutorialInGame(TutorialInfo info, List<GameTile> tutorialTiles) =>
         WithTutorial(overlay =>
         {
-            if (gameLogic.Alive() && gameLogic.tutorialCamera.Alive() && overlay.tutorialCanvas.Alive())
-                overlay.tutorialCanvas.Camera = gameLogic.tutorialCamera;
+            if (gameLogic.Alive() && gameLogic.tutorialCamera?.GetComponent<Camera>() is { } camera && overlay.tutorialCanvas.Alive())
+                overlay.tutorialCanvas.Camera = camera;
             overlay.Node.SetActive(false);
             overlay.SetData(info, tutorialTiles);
             if (!showTutorialWhenLoaded) return;
@@ -214,7 +214,7 @@ public sealed partial class GameManager
     {
         if (gameLogic.Alive())
         {
-            if (gameLogic.tutorialCamera.Alive()) gameLogic.tutorialCamera.Node.SetActive(false);
+            if (gameLogic.tutorialCamera.Alive()) gameLogic.tutorialCamera.SetActive(false);
             if (gameLogic.tutorialBoard.Alive()) gameLogic.tutorialBoard.SetActive(false);
         }
         if (tutorialUI.Alive()) tutorialUI.CloseCallBack -= HideTutorialInGame;

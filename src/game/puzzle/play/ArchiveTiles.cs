@@ -70,9 +70,9 @@ public sealed class ArchiveTiles : Component
     /// <summary>Announces a tile for a column; every three make one batch.</summary>
     public void EnqueueTile(int tileId, int idx)
     {
-        var tile = TileManager.Instance?.GetGameTile(tileId);
-        if (tile is null) return;
-        tile.Info.archiveIdx = idx;
+        var tile = FindTile(tileId);
+        if (tile?.Info is not { } info) return;
+        info.archiveIdx = idx;
         gameTileQueue.Enqueue(tile);
         if (gameTileQueue.Count < ColumnCount) return;
         var batch = new List<GameTile>(ColumnCount);
@@ -92,16 +92,17 @@ public sealed class ArchiveTiles : Component
             }
             var batch = archiveQueue.Dequeue();
             // They may still be on their way into the tray.
-            while (batch.Exists(t => t.Info.isMoving)) yield return null;
-            foreach (var tile in batch) MoveArchiveTile(tile.Info.id, tile.Info.archiveIdx);
-            while (batch.Exists(t => t.Info.isMoving)) yield return null;
+            while (batch.Exists(IsMoving)) yield return null;
+            foreach (var tile in batch)
+                if (tile.Info is { } info) MoveArchiveTile(info.id, info.archiveIdx);
+            while (batch.Exists(IsMoving)) yield return null;
         }
     }
 
     /// <summary>Puts one tile on top of a column.</summary>
     public void MoveArchiveTile(int tileId, int idx)
     {
-        var tile = TileManager.Instance?.GetGameTile(tileId);
+        var tile = FindTile(tileId);
         if (tile is null || idx is < 0 or >= ColumnCount || !archiveTransform.Alive()) return;
         tile.OverLapLinkTile = null;
         tile.underOverlapGameTile = null;
@@ -130,12 +131,17 @@ public sealed class ArchiveTiles : Component
     public void UseArchiveTile(int idx, int tileId)
     {
         if (idx is < 0 or >= ColumnCount || columns[idx] is not { } column) return;
-        var tile = column.Find(t => t.Info.id == tileId);
+        var tile = column.Find(t => t.Info?.id == tileId);
         if (tile is null) return;
         tile.OverLapLinkTile = null;
         column.Remove(tile);
         if (column.Count > 0) column[^1].FadeTile(true);
     }
+
+    static bool IsMoving(GameTile tile) => tile.Info?.isMoving == true;
+
+    static GameTile? FindTile(int id) =>
+        TileManager.Instance is { } tiles && tiles.GetGameTile(id, out var tile) ? tile : null;
 
     /// <summary>The height one archived tile takes.</summary>
     public float GetArchiveHeight(int idx) => TileSpec.size.Y + (SettingManager.InGame?.moveArchive_space ?? 0f);

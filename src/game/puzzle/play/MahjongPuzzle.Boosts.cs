@@ -1,3 +1,4 @@
+using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Game;
 
@@ -66,14 +67,15 @@ public partial class MahjongPuzzle
         {
             tile = undoTiles[^1];
             undoTiles.RemoveAt(undoTiles.Count - 1);
-            var id = tile.Info.id;
+            if (tile.Info is not { } info) continue;
+            var id = info.id;
             slot = TileStack.FindIndex(t => t.id == id && !t.isMatch3 && !t.isRemove);
         }
         if (tile is null || slot < 0) return false;
         var board = gameBoardCreator!;
         GameManager.Instance?.LockTouch(true);
         TileStack.RemoveAt(slot);
-        board.PlayUndoSound();
+        if (board.undoSound is { } undoSound) SoundManager.Instance?.PlaySfx(undoSound);
         board.AddActiveTile(tile);
         tile.UndoMove(() =>
         {
@@ -116,7 +118,7 @@ public partial class MahjongPuzzle
             var entry = candidates[pick];
             candidates.RemoveAt(pick);
             if (entry.isRemove || entry.isMatch3 || (eventType > 0 && entry.type == eventType)) continue;
-            var tile = TileManager.Instance?.GetGameTile(entry.id);
+            var tile = FindTile(entry.id);
             if (tile is null) continue;
             if (!board.GetRandomMagentTiles(tile, entry.id, out var partners) || partners.Count != 2) continue;
             reservedMgnetTiles.Add(tile);

@@ -14,18 +14,18 @@ public partial class MahjongPuzzle
     /// <summary>One pick of a free tile: into the tray, a triple found at once, the loss tested.</summary>
     public void OnClickTile(GameTile? tile)
     {
-        if (gameOverType != EGameOverType.none || tile is null || isLevelWon) return;
+        if (gameOverType != EGameOverType.none || tile?.Info is not { } info || isLevelWon) return;
         if (tile.IsArchive) UseArchiveTile(tile);
-        var slot = PushTileStack(tile.Info);
+        var slot = PushTileStack(info);
         if (slot < 0) return;
         isLevelFail = IsLevelFail();
         MoveStackTile(slot, -1);
         if (isLevelFail) LevelFail(EGameOverType.FullFront);
         SetSpecialTileReward(tile);
-        MoveGameTile(ETileTweenType.MoveToStack, tile.Info.id, slot, true, true);
+        MoveGameTile(ETileTweenType.MoveToStack, info.id, slot, true, true);
         if (!tile.MoveEventTile() && tile.SpecialTile is not LadyBird) tile.RemoveSpecialTile();
         // A tile already promised to a triple can no longer be undone.
-        if (!tile.Info.isMatch3) undoTiles.Add(tile);
+        if (!info.isMatch3) undoTiles.Add(tile);
         CheckGameOver();
         if (IsTutorialUp) EventManager.TriggerEvent(EventManager.EEventType.ingame_click_gametile, new(OneValue));
     }
@@ -81,7 +81,7 @@ public partial class MahjongPuzzle
     /// <summary>Flies one tile to a tray slot.</summary>
     public void MoveGameTile(ETileTweenType type, int tileId, int idx, bool isPunch, bool isMoveStack)
     {
-        var tile = TileManager.Instance?.GetGameTile(tileId);
+        var tile = FindTile(tileId);
         if (tile is null || !tileFrontRect.Alive()) return;
         tile.Move(type, tileFrontRect, idx, isPunch, () =>
         {
@@ -98,7 +98,7 @@ public partial class MahjongPuzzle
         {
             Log.Info(Tag, $"CheckLevelFail {triple[0].id},{triple[1].id},{triple[2].id}");
             foreach (var entry in triple) entry.isMatch3 = true;
-            undoTiles.RemoveAll(t => triple.Contains(t.Info));
+            undoTiles.RemoveAll(t => t.Info is { } held && triple.Contains(held));
             match3Queue.Enqueue(triple);
         }
         return TileStack.Count(t => !t.isMatch3) >= TileStackSize;
@@ -143,8 +143,10 @@ public partial class MahjongPuzzle
         var tiles = new List<GameTile>(3);
         foreach (var entry in triple)
         {
-            var tile = TileManager.Instance?.GetGameTile(entry.id);
+            var tile = FindTile(entry.id);
             if (tile is null) return;
+            tile.tileRemoveFx ??= PuzzleEffects.TileRemove;
+            tile.tileRemoveBodyFx ??= PuzzleEffects.TileRemoveBody;
             tiles.Add(tile);
         }
         undoTiles.RemoveAll(tiles.Contains);
@@ -162,7 +164,10 @@ public partial class MahjongPuzzle
         {
             tile.PlayRemoveBodyFx();
             var info = tile.Info;
-            tile.Match3Tween(() => info.isRemove = true);
+            tile.Match3Tween(() =>
+            {
+                if (info is not null) info.isRemove = true;
+            });
         }
         var middle = tiles[1].Node.Position;
         while (!triple.TrueForAll(t => t.isRemove)) yield return null;
@@ -214,12 +219,13 @@ public partial class MahjongPuzzle
     /// <summary>A tile picked from the archive leaves its column.</summary>
     public void UseArchiveTile(GameTile tile)
     {
-        var column = tile.Info.archiveIdx;
-        tile.Info.archiveIdx = -1;
+        if (tile.Info is not { } info) return;
+        var column = info.archiveIdx;
+        info.archiveIdx = -1;
         tile.OverLapLinkTile = null;
         tile.underOverlapGameTile = null;
         tile.IsArchive = false;
-        RaiseUseArchiveTile(column, tile.Info.id);
+        RaiseUseArchiveTile(column, info.id);
     }
 
     /// <summary>The cumulative chances of the four relationship gifts, out of 10000.</summary>

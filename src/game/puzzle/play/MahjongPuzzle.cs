@@ -4,16 +4,6 @@ using Threefold.Game;
 
 namespace Threefold.UI;
 
-/// <summary>Why a level was lost; none while it is being played.</summary>
-public enum EGameOverType
-{
-    none = 0,
-    FullFront = 1,
-    TimeOver = 2,
-    LockTileCannotRemoved = 3,
-    SpiderWebCannotRemoved = 4,
-}
-
 /// <summary>
 /// One level from the moment its component is enabled until it is won, lost, continued or left: loads the
 /// level's rows and layouts, has the board build each round, owns the tray, the matches and the boosts, and
@@ -124,6 +114,10 @@ public partial class MahjongPuzzle : Component
     protected void RaiseMoveTileArchive(int tileId, int column) => OnMoveTileArchive?.Invoke(tileId, column);
 
     protected void RaiseUseArchiveTile(int column, int tileId) => OnUseArchiveTile?.Invoke(column, tileId);
+
+    /// <summary>The board tile registered under an id, or null.</summary>
+    protected static GameTile? FindTile(int id) =>
+        TileManager.Instance is { } tiles && tiles.GetGameTile(id, out var tile) ? tile : null;
 
     protected static bool IsRunning(Routine? handle) => handle is { IsDone: false };
 

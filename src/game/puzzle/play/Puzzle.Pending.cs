@@ -1,10 +1,13 @@
 using Threefold.Engine;
+using Threefold.Engine.Audio;
 using Threefold.Engine.UI;
 using Threefold.Game;
 using Threefold.UI;
 
 namespace Threefold.UI
 {
+    public enum EGameOverType { none = 0, FullFront = 1, TimeOver = 2, LockTileCannotRemoved = 3, SpiderWebCannotRemoved = 4 }
+
     public enum ETileTweenType { ClickTile = 0, MoveToStack = 1, MoveInStack = 2, Match3 = 4, MoveToArchive = 5, Undo = 6 }
 
     public partial class GameBoardCreator : Component
@@ -12,7 +15,8 @@ namespace Threefold.UI
         public Action<GameTile>? OnClickTile { get; set; }
         public Rect? popupCanvasRect;
         public Rect? tileFrontRect;
-        public Camera? tutorialCamera;
+        public Node? tutorialCamera;
+        public AudioClip? undoSound;
         public Node? tutorialBoard;
         public Node? tutorialBoardDeem;
         public bool IsComplete => true;
@@ -34,7 +38,6 @@ namespace Threefold.UI
         public void RemoveActiveSpiderCount() { }
         public void RemoveRadyBug() { }
         public void AddActiveTile(GameTile tile) { }
-        public void PlayUndoSound() { }
         public void UndoLadyBug() { }
         public void ClearLadyBugMoveHistory() { }
         public void ShuffleTiles() { }
@@ -56,7 +59,9 @@ namespace Threefold.UI
 
     public partial class GameTile : Component
     {
-        public TileInfo Info = new(new TileData(), 0);
+        public TileInfo? Info;
+        public string? tileRemoveFx;
+        public string? tileRemoveBodyFx;
         public bool IsArchive;
         public GameTile? OverLapLinkTile;
         public GameTile? underOverlapGameTile;
@@ -76,7 +81,11 @@ namespace Threefold.UI
 
     public sealed class TileManager : Singleton<TileManager>
     {
-        public GameTile? GetGameTile(int id) => null;
+        public bool GetGameTile(int id, out GameTile? tile)
+        {
+            tile = null;
+            return false;
+        }
     }
 
     public static class TileDeal
