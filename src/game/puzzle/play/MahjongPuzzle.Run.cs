@@ -9,6 +9,12 @@ public partial class MahjongPuzzle
     // Both ends of a level: once one is reached the other can no longer happen.
     bool isLevelWon;
 
+    protected override void Awake()
+    {
+        // The match effects are made ahead, once per board, unless the scene brought its own.
+        if (AssetPool.GetPool(PuzzleEffects.TileRemove) is null) PuzzleEffects.AddPools(new Node("Effects", Node));
+    }
+
     protected override void OnEnable()
     {
         EventManager.StartListening(EventManager.EEventType.NotifyRemoveSpiderWeb, NotifyRemoveSpiderWeb);

@@ -29,7 +29,10 @@ public static class PuzzleEffects
         foreach (var address in Pooled)
         {
             var node = new Node(address + "Pool", holder);
+            var hidden = new Node("Hidden", node);
+            hidden.SetActive(false);
             var pool = node.AddComponent<AssetPool>();
+            pool.poolTrans = hidden;
             pool.assetReferenceToInstantiate = address;
             pool.elementCount = perPool;
             pool.isEffectItem = true;
