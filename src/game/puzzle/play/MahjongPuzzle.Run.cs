@@ -177,8 +177,8 @@ public partial class MahjongPuzzle
         isLevelWon = true;
         if (LevelDesign is { } level)
         {
-            if (level.level_id is >= 1 and <= 5) TrackingEventManager.SendTrackingEventNRU(ClearEvents[level.level_id - 1]);
-            TrackingEventManager.SendTrackingEventStage(StageEventTrackingType.stage_xxx_2success, level.level_id);
+            if (level.level_id is >= 1 and <= 5) TrackingEventManager.Instance?.SendTrackingEventNRU(ClearEvents[level.level_id - 1]);
+            TrackingEventManager.Instance?.SendTrackingEventStage(StageEventTrackingType.stage_xxx_2success, level.level_id);
         }
         StartRoutine(FinishRoundCor());
     }
@@ -254,13 +254,13 @@ public partial class MahjongPuzzle
     void SendStartTracking()
     {
         if (LevelDesign is not { } level) return;
-        if (level.level_id is >= 1 and <= 5) TrackingEventManager.SendTrackingEventNRU(EnterEvents[level.level_id - 1]);
-        TrackingEventManager.SendTrackingEventStage(StageEventTrackingType.stage_xxx_1start, level.level_id);
+        if (level.level_id is >= 1 and <= 5) TrackingEventManager.Instance?.SendTrackingEventNRU(EnterEvents[level.level_id - 1]);
+        TrackingEventManager.Instance?.SendTrackingEventStage(StageEventTrackingType.stage_xxx_1start, level.level_id);
     }
 
     protected void SendBoostTracking(GamePlayType type)
     {
-        if (LevelDesign is { } level) TrackingEventManager.SendTrackingEventGamePlay(type, level.level_id);
+        if (LevelDesign is { } level) TrackingEventManager.Instance?.SendTrackingEventGamePlay(type, level.level_id);
     }
 
     /// <summary>A named constant of the game table; 0 when the table has none.</summary>

@@ -128,16 +128,11 @@ namespace Threefold.Game
         ingame_booster_level_undo = 1, ingame_booster_level_shuffle = 2, ingame_booster_level_magnet = 3, ingame_booster_level_archive = 4,
     }
 
-    public static class TrackingEventManager
+    public sealed class TrackingEventManager : Singleton<TrackingEventManager>
     {
-        public static void SendTrackingEventNRU(NRUEventTrackingType type) { }
-        public static void SendTrackingEventStage(StageEventTrackingType type, int stage) { }
-        public static void SendTrackingEventGamePlay(GamePlayType type, int stage) { }
-    }
-
-    public static class QaFunction_Ingame
-    {
-        public static int lastPlayedLevelKey;
+        public void SendTrackingEventNRU(NRUEventTrackingType type) { }
+        public void SendTrackingEventStage(StageEventTrackingType type, int stage) { }
+        public void SendTrackingEventGamePlay(GamePlayType type, int stage) { }
     }
 
     public sealed class Server_DailyPuzzle
