@@ -271,11 +271,15 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>Closes every popup still showing, also those the lobby's clean-up already forgot.</summary>
     void CloseOpenPopups()
     {
         if (UIManager.Instance is not { } ui) return;
-        foreach (var popup in ui.Popups.Values.ToList())
-            if (popup.Alive()) popup.Close();
+        var open = ui.Popups.Values.ToList();
+        if (ui.PopupCanvas.Alive())
+            open.AddRange(ui.PopupCanvas.Node.GetComponentsInChildren<ViewBehaviour>().Where(v => v.UIKind == EUIKind.Popup));
+        foreach (var popup in open.Distinct())
+            if (popup.Alive() && popup.Node.ActiveInHierarchy) popup.Close();
     }
 
     /// <summary>A level restarted in place keeps its screen registered, even after the lobby's clean-up ran.</summary>
