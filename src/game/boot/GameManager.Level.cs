@@ -15,6 +15,32 @@ public sealed partial class GameManager
     /// <summary>Counts taken just before a level, which the lobby's presentations compare against.</summary>
     public readonly PreviousItemState previousItemState = new();
 
+    /// <summary>The level being played: a normal level or the daily puzzle.</summary>
+    public MahjongPuzzle? puzzle;
+
+    /// <summary>The level scene's board; found again after each scene load.</summary>
+    public GameBoardCreator? gameLogic;
+
+    /// <summary>The tutorial overlay, loaded on first use and kept.</summary>
+    public UITutorial? tutorialUI;
+
+    public GameBoardCreator? GameBoard => FindBoard();
+
+    /// <summary>The board's tutorial layer, onto which the tutorial lifts its tiles.</summary>
+    public Node? TutorialBoad => FindBoard()?.tutorialBoard;
+
+    /// <summary>The board's special-tile layer.</summary>
+    public Node? SpecailTileBoard => FindBoard()?.specialTiles;
+
+    /// <summary>The camera that draws the tutorial's lifted tiles.</summary>
+    public Camera? TutorialCamera => FindBoard()?.tutorialCamera?.GetComponent<Camera>();
+
+    GameBoardCreator? FindBoard()
+    {
+        if (!gameLogic.Alive()) gameLogic = GameBoardCreator.Current;
+        return gameLogic.Alive() ? gameLogic : null;
+    }
+
     // The in-level overlay was asked to show before its view had arrived.
     bool showTutorialWhenLoaded;
 
@@ -57,8 +83,8 @@ public sealed partial class GameManager
     /// <summary>Attaches the puzzle component to the board and wires the in-level screen to it.</summary>
     public void CreatePuzzle(EObjectiveType type, int key)
     {
-        var board = gameLogic;
-        if (!board.Alive()) return;
+        var board = FindBoard();
+        if (board is null) return;
         var node = board.Node;
         MahjongPuzzle created;
         if (type == EObjectiveType.time_attack)

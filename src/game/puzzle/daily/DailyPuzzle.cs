@@ -46,7 +46,7 @@ public sealed class DailyPuzzle : MahjongPuzzle
     protected override void GenerateRandomTile()
     {
         var map = MapData[0];
-        TileInfos = map is null ? [] : TileDeal.DealDaily(map, mapDesignDailyPuzzleInfo?.tile_key_number_list ?? []);
+        TileInfos = map is null ? [] : TileDeal.DealDaily(map, mapDesignDailyPuzzleInfo?.tile_key_number_list ?? [], new Rng(unchecked((int)ServerTime.UtcNow.Ticks)));
     }
 
     protected override IEnumerator LoadMapData()
