@@ -43,11 +43,12 @@ public static class SoundAssets
     public const string LevelWin = "Sound/level_win";
     public const string LevelFail = "Sound/level_fail";
     public const string Opening = "Sound/opening";
+    public const string Magnet = "Sound/magnet";
 
     /// <summary>The lobby's music, a seamless loop.</summary>
     public const string MusicLobby = "Sound/music_lobby";
 
-    public static readonly IReadOnlyList<string> All = [Click, TileTap, PopupOpen, Match, Coin, Shuffle, LevelWin, LevelFail, MusicLobby, Opening];
+    public static readonly IReadOnlyList<string> All = [Click, TileTap, PopupOpen, Match, Coin, Shuffle, LevelWin, LevelFail, MusicLobby, Opening, Magnet];
 
     /// <summary>The sounds meant to repeat without a break.</summary>
     public static readonly IReadOnlyList<string> Loops = [MusicLobby];
