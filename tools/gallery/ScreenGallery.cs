@@ -43,5 +43,6 @@ static class ScreenGallery
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
 
         await CommonViewsGallery.Write(folder, shots, output);
+        await PuzzleScreensGallery.Write(folder, shots, output);
     }
 }
