@@ -149,13 +149,15 @@ public sealed partial class UIBoostItem : ViewBehaviour, ITutorialButton
 
     void PayForUsingBoost(Dictionary<string, object>? payload)
     {
+        var own = payload is not null && payload.TryGetValue("type", out var named) && named is EItemType kind && kind == itemType;
+        if (own) PuzzleSounds.Play(PuzzleSounds.BoostUse);
         // A free tutorial use swallows the next payment message, whichever boost it names.
         if (isFree)
         {
             isFree = false;
             return;
         }
-        if (payload is null || !payload.TryGetValue("type", out var type) || type is not EItemType paid || paid != itemType) return;
+        if (!own) return;
         if (ServerManager.Instance is not { } server) return;
         if (OwnedCount(itemType) <= 0) server.UseGold(GetBoostPrice()).Forget(Tag);
         else server.UseItem(itemType, 1, false).Forget(Tag);

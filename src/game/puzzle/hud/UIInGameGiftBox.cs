@@ -42,6 +42,7 @@ public sealed class UIInGameGiftBox : Component
         {
             if (commonParticle.Node.ActiveSelf) commonParticle.Rstart();
             else commonParticle.Node.SetActive(true);
+            PuzzleSounds.Play(PuzzleSounds.GiftCatch);
             callback?.Invoke();
         });
         yield return Wait.Seconds(giftMoveTime + SettleSeconds);

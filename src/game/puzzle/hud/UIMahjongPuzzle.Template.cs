@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Engine.Motion;
 using Threefold.UI;
@@ -41,6 +42,10 @@ public sealed partial class UIMahjongPuzzle
         Tray(view, root);
         BoostBar(view, root);
         GiftBox(root);
+
+        var music = root.AddComponent<SoundPlayer_clip>();
+        music.clip = GameSounds.Get(PuzzleSounds.Music);
+        music.playData = new SoundPlayData { soundType = ESoundType.BGM, loop = true };
 
         root.AddComponent(view);
         return root;

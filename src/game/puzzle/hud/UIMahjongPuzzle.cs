@@ -180,6 +180,7 @@ public sealed partial class UIMahjongPuzzle : ViewBehaviour
     // The second round's bar fills from the left, then its dot pops in.
     void GrowRound2Mark()
     {
+        PuzzleSounds.Play(PuzzleSounds.RoundClear);
         round2Fill.Node.SetActive(true);
         round2Fill.Node.KillTweens();
         round2Dot.Node.KillTweens();

@@ -97,7 +97,11 @@ public sealed partial class UILevelResult : ViewBehaviour
         if (totals is not null) totals.Items[(int)EItemType.gold] += gold;
         ServerManager.Instance?.AddGold(gold).Forget(Tag);
         TrackingEventManager.SendTrackingEventAD(ADTrackingType.ad_success_ingame_double_gold);
-        Node.DelayedCall(DoubledGoldDelay, () => goldStr.Text = (gold * 2).ToString(CultureInfo.InvariantCulture));
+        Node.DelayedCall(DoubledGoldDelay, () =>
+        {
+            goldStr.Text = (gold * 2).ToString(CultureInfo.InvariantCulture);
+            PuzzleSounds.Play(PuzzleSounds.GoldDouble);
+        });
         isViewAd = true;
     }
 

@@ -195,6 +195,7 @@ public sealed partial class UITutorial : ViewBehaviour
             return;
         }
         ShowSpeech(info);
+        PuzzleSounds.Play(PuzzleSounds.TutorialPop);
         GameManager.Instance?.ActiveTutorilDeem(true);
         bubbleTween?.Node.SetActive(true);
         bubbleTween?.Play();
