@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
@@ -89,6 +90,26 @@ namespace Threefold.Game
             Math.Round(value * 100 / total, decimalPlaces, MidpointRounding.ToEven);
 
         /// <summary>An amount in large-number units of ten thousand, at most four of them.</summary>
+        /// <summary>
+        /// Counts a bound text from <paramref name="currentValue"/> to <paramref name="target"/> over
+        /// <paramref name="duration"/> seconds of game time, one step a frame; run it as a routine of the view that shows it.
+        /// </summary>
+        public static IEnumerator CountAnimation(BindValue<string> targetBindStr, ulong target, ulong currentValue,
+            float duration, bool isFormatCurrent)
+        {
+            var start = Time.Now;
+            var end = start + duration;
+            float from = currentValue, to = target;
+            while (Time.Now < end)
+            {
+                var t = Math.Clamp((float)((Time.Now - start) / duration), 0f, 1f);
+                currentValue = (ulong)(from + t * (to - from));
+                targetBindStr.Value = currentValue.ToString(CultureInfo.InvariantCulture);
+                yield return null;
+            }
+            targetBindStr.Value = isFormatCurrent ? FormatCurrency(target) : target.ToString(CultureInfo.InvariantCulture);
+        }
+
         public static string FormatCurrency(ulong value)
         {
             var unit = 0;

@@ -91,3 +91,50 @@ public sealed class GameUtilTests
         Assert.Equal(new Vector3(-200, 50, 0), GameUtil.GetLeftCenterPositionByWorld(rect));
     }
 }
+
+[Collection(GameStatics.Name)]
+public sealed class CountAnimationTests
+{
+    sealed class Runner : Component;
+
+    static List<string> Run(ulong from, ulong to, float seconds, bool formatted)
+    {
+        using var world = new GameWorld();
+        var shown = new List<string>();
+        var text = new BindValue<string>();
+        var runner = world.Scene.Add(new Node("Counter")).AddComponent<Runner>();
+        var routine = runner.StartRoutine(GameUtil.CountAnimation(text, to, from, seconds, formatted));
+        void Look()
+        {
+            if (text.Value is { } value && (shown.Count == 0 || shown[^1] != value)) shown.Add(value);
+        }
+        Look();
+        for (var frame = 0; frame < 200 && !routine.IsDone; frame++)
+        {
+            world.Frame();
+            Look();
+        }
+        Assert.True(routine.IsDone);
+        return shown;
+    }
+
+    [Fact]
+    public void Counts_in_plain_digits_and_ends_on_the_formatted_target()
+    {
+        var shown = Run(0, 12_345, 1f, formatted: true);
+        Assert.Equal("1만", shown[^1]);
+        var steps = shown[..^1].Select(ulong.Parse).ToList();
+        Assert.True(steps.Count > 10);
+        Assert.Equal(steps.Order(), steps);
+        Assert.All(steps, s => Assert.InRange(s, 0UL, 12_345UL));
+    }
+
+    [Fact]
+    public void Counts_down_and_a_zero_duration_writes_the_target_at_once()
+    {
+        var down = Run(500, 100, 0.5f, formatted: false);
+        Assert.Equal("100", down[^1]);
+        Assert.Equal(down.Select(ulong.Parse).OrderDescending(), down.Select(ulong.Parse));
+        Assert.Equal(["7"], Run(3, 7, 0f, formatted: false));
+    }
+}

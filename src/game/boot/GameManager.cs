@@ -1,0 +1,226 @@
+using Threefold.Engine;
+using Threefold.PlatformSdk;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>The lobby tab the lobby opens on.</summary>
+public enum ELobbyUIType
+{
+    Home = 0,
+    Decorate = 1,
+    Heartlines = 2,
+    DailyPuzzle = 3,
+    JourneyBook = 4,
+    Shop = 5,
+}
+
+/// <summary>
+/// The game flow: configures the app when created, runs the one-time start-up the title awaits, loads the three
+/// scenes and decides where a player returning to the lobby goes: the opening, straight into the first levels, or
+/// the lobby itself. Screens and the board read its flags and references.
+/// </summary>
+public sealed partial class GameManager : Singleton<GameManager>
+{
+    const string Tag = "GameManager";
+
+    public const string TitleScene = "Title";
+    public const string LobbyScene = "Lobby";
+    public const string InGameScene = "InGame";
+
+    /// <summary>The level scene's own name, which differs from its address.</summary>
+    public const string GameSceneName = "Game";
+
+    public const string ShowOpeningKey = "isShowOpening";
+
+    /// <summary>Level keys up to this one have not cleared level 1: they see the opening.</summary>
+    public const int OpeningLevelKey = 10001;
+
+    /// <summary>Level keys up to this one go straight into their level, not the lobby.</summary>
+    public const int FirstLevelsKey = 10003;
+
+    public const int TargetFrameRate = 60;
+
+    bool _init;
+
+    /// <summary>True once <see cref="InitGame"/> has completed; never reset while the process lives.</summary>
+    public bool IsGameInit { get; private set; }
+
+    /// <summary>False while a lobby or level scene is being prepared; the loading view waits for it.</summary>
+    public bool IsSceneReady { get; set; }
+
+    public Camera? BlurCamera { get; set; }
+
+    public Camera? MainCamera { get; set; }
+
+    /// <summary>The scene that was active when the last lobby entry began; empty at start.</summary>
+    public string BeforeScene { get; set; } = string.Empty;
+
+    public bool IsGameScene => ActiveSceneName == GameSceneName;
+
+    /// <summary>The lobby was entered from a level.</summary>
+    public bool IsAfterPlayingGame => BeforeScene == GameSceneName;
+
+    /// <summary>A tutorial overlay is up.</summary>
+    public bool IsTutorial { get; set; }
+
+    public ELobbyUIType OpenLobbyUI { get; set; }
+
+    /// <summary>The day of the daily puzzle being played; cleared when a normal level is entered.</summary>
+    public DateTime? LastClearDailyPuzzleTime { get; set; }
+
+    /// <summary>Loading progress from 0 to 1, shown on the loading view's bar.</summary>
+    public event Action<float>? OnChangeProgress;
+
+    /// <summary>Carries every touch on board objects; switched off while the board is locked.</summary>
+    public ColliderInput? raycaster;
+
+    public UILoading? loadingUI;
+
+    public UIWaitingResponse? waitingResponseUI;
+
+    /// <summary>Whether the waiting overlay shows; ignored while the overlay does not exist yet.</summary>
+    public bool IsWaitingResponse
+    {
+        get => waitingResponseUI.Alive() && waitingResponseUI.Node.ActiveSelf;
+        set
+        {
+            if (waitingResponseUI.Alive()) waitingResponseUI.Node.SetActive(value);
+        }
+    }
+
+    /// <summary>The member id of the current platform login, or "none" while nobody is logged in.</summary>
+    public string PlayerID => ZevHelper.tarnLoginInfo?.tarn_MemberID ?? "none";
+
+    static string ActiveSceneName => GameLoop.Current?.Scenes.Active?.Name ?? string.Empty;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsRegistered) return;
+        Application.TargetFrameRate = TargetFrameRate;
+        // The shipped game writes no log lines.
+        Log.Enabled = false;
+        GameSettingManager.InitSetting();
+    }
+
+    /// <summary>Reports loading progress to the loading view.</summary>
+    public void ChangeProgress(float progress) => OnChangeProgress?.Invoke(progress);
+
+    /// <summary>The one-time start-up: tables, the attribution and ad services, texts, then the game server.</summary>
+    public async Task Init()
+    {
+        if (_init) return;
+        await Table.LoadAsync();
+        await LoadLocalizationAsync();
+        await ServerManager.Instance!.InitZevServer();
+        // In maintenance the next title start runs every step again.
+        _init = ZevHelper.maintenanceInfo?.InMaintenance != true;
+    }
+
+    static async Task LoadLocalizationAsync()
+    {
+        var done = false;
+        Localization.Instance!.LoadLocalization(() => done = true);
+        await Wait.UntilAsync(() => done);
+    }
+
+    /// <summary>Creates the loading and waiting views once, under this object, so they survive every scene change.</summary>
+    public async Task InitGame()
+    {
+        if (IsGameInit) return;
+        Log.Info(Tag, "start ui Loading load");
+        UIManager.Instance!.GetUIItem<UIWaitingResponse>(Prefab.WaitingResponse, Node, view =>
+        {
+            waitingResponseUI = view;
+            view?.Node.SetActive(false);
+        });
+        UIManager.Instance!.GetUIItem<UILoading>(Prefab.Loading, Node, view => loadingUI = view);
+        await Wait.UntilAsync(() => loadingUI.Alive());
+        ChangeProgress(0.4f);
+        UnlockContentMnager.Instance?.Init();
+        IsGameInit = true;
+    }
+
+    /// <summary>Loads a scene by its address and makes it the active one.</summary>
+    public async Task LoadScene(string key)
+    {
+        Log.Info(Tag, "start LoadScene");
+        var load = GameLoop.Current!.Scenes.LoadAsync(key, activateOnLoad: false);
+        var scene = await load;
+        if (scene is null) throw new InvalidOperationException($"The scene '{key}' could not be loaded: {load.Error}");
+        if (!await load.ActivateAsync()) throw new InvalidOperationException($"The scene '{key}' could not be activated.");
+        UIManager.Instance!.InitCanvas();
+        InitGameObject();
+        if (key == LobbyScene) await Wait.UntilAsync(() => UIManager.Instance?.IsReadyDefaultUI() == true);
+        Log.Info(Tag, "complete LoadScene");
+    }
+
+    /// <summary>Picks up the cameras and the board of a freshly loaded scene; what is missing keeps its old value.</summary>
+    public void InitGameObject()
+    {
+        var scenes = GameLoop.Current!.Scenes;
+        if (scenes.Find("MainCamera") is { } main)
+        {
+            raycaster = main.GetComponent<ColliderInput>();
+            MainCamera = main.GetComponent<Camera>();
+        }
+        if (scenes.Find("BlurCamera") is { } blur)
+        {
+            BlurCamera = blur.GetComponent<Camera>();
+            blur.SetActive(false);
+        }
+    }
+
+    /// <summary>Leaves the current screen for the lobby, or for the next of the first levels.</summary>
+    public async Task LobbyLoad(ELobbyUIType openMenuType, int clearLevelKey, bool isLevelFail, bool userExit, bool isShowOpening = false)
+    {
+        Log.Info(Tag, "LobbyLoad");
+        BeforeScene = ActiveSceneName;
+        Clear();
+        IsSceneReady = false;
+        OpenLobbyUI = openMenuType;
+        await LoadScene(LobbyScene);
+        IsSceneReady = true;
+        ChangeProgress(1f);
+    }
+
+    /// <summary>The opening sequence, at most once per install.</summary>
+    public async Task ShowOpening()
+    {
+        if (Preferences.GetInt(ShowOpeningKey) > 0) return;
+        UIOpening? opening = null;
+        UIManager.Instance!.ShowPopupUI<UIOpening>(Prefab.Opening, view => opening = view);
+        await Wait.UntilAsync(() => opening is not null);
+        await Wait.UntilAsync(() => !opening.Alive() || opening.IsEnd);
+        if (opening.Alive()) opening.Close();
+        Preferences.SetInt(ShowOpeningKey, 1);
+    }
+
+    /// <summary>Back to the title; with <paramref name="resetInit"/> the start-up runs again there.</summary>
+    public void Restart(bool resetInit)
+    {
+        if (resetInit) _init = false;
+        UIManager.Instance?.ReleaseContentUI();
+        LoadScene(TitleScene).Forget(Tag);
+    }
+
+    /// <summary>Forgets the previous screen's views before it goes.</summary>
+    public void Clear() => UIManager.Instance?.Clear();
+
+    /// <summary>Locks or unlocks touches on the board; the screens' own lock is the UI manager's.</summary>
+    public void LockTouch(bool islock)
+    {
+        Log.Info(Tag, "LockTouch");
+        if (raycaster.Alive()) raycaster.Enabled = !islock;
+    }
+
+    /// <summary>The app version, with the platform environment's name in the development and test environments.</summary>
+    public static string GetVersionText()
+    {
+        var environment = TarnSettings.Environment;
+        return environment is TarnEnvironment.Dev or TarnEnvironment.Qa
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}", Application.Version, environment)
+            : Application.Version;
+    }
+}

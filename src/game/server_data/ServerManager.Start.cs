@@ -1,0 +1,56 @@
+using Threefold.Engine;
+using Threefold.PlatformSdk;
+using Zev.Common.Network;
+
+namespace Threefold.Game;
+
+// The server side of the start-up: error handler, channel, platform bridge, terms, maintenance.
+public sealed partial class ServerManager
+{
+    /// <summary>The app id the game server knows this game by.</summary>
+    public const string GameAppId = "1001";
+
+    const string StartTag = "InitZevServer";
+
+    /// <summary>Connects to the game server and the platform; a failed step fails the whole start-up.</summary>
+    public async Task InitZevServer()
+    {
+        Api.SetDefaultErrorHandler(new ApiErrorHandler_Game());
+        Log.Info(StartTag, "1.Login - WarmupAsync");
+        await Api.WarmupAsync();
+        Log.Info(StartTag, "2.Login - ZevHelpInit");
+        await ZevHelper.HelperInit(GameAppId);
+        // The platform's terms count as agreed from here on.
+        if (!TarnSdk.Terms.Agree) TarnSdk.Terms.Agree = true;
+        if (ZevHelper.maintenanceInfo?.InMaintenance == true)
+        {
+            ShowMaintenancePopup();
+            return;
+        }
+        Log.Info(StartTag, "3.Login - CheckTarnInspection");
+        if (await CheckTarnInspection() is null) ShowMaintenancePopup();
+    }
+
+    /// <summary>The platform's inspection; a failed check answers null.</summary>
+    public static async Task<TarnInspectionResult?> CheckTarnInspection()
+    {
+        try
+        {
+            return await TarnSdk.Inspection.CheckAsync();
+        }
+        catch (Exception e)
+        {
+            Log.Info(StartTag, "CheckTarnInspection failed: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The publisher's terms are asked for on phones only; this game never runs on one.</summary>
+    public static Task<bool> CheckTarnPolicy() => Task.FromResult(true);
+
+    public static void GameQuit() => Application.Quit();
+
+    static void ShowMaintenancePopup() =>
+        UIManager.Instance?.ShowPopupUI<UIMessagePopup>(Threefold.UI.Prefab.MessagePopup, popup =>
+            popup?.SetOneButton(Localization.Get("maint_title"), Localization.Get("maint_desc"), GameQuit));
+}

@@ -1,0 +1,106 @@
+using Threefold.Engine;
+
+namespace Threefold.Game;
+
+/// <summary>
+/// Holds the player's documents in memory, loads and saves them whole on the game server, and owns the
+/// per-feature services that keep further documents. Lives for the whole process.
+/// </summary>
+public sealed partial class ServerManager : Singleton<ServerManager>
+{
+    const string Tag = "ServerManager";
+
+    public ZevHelper.ServerMoneyData? serverMoneyData;
+    public MoneyData? moneyData;
+
+    public PlayerData? Player { get; set; }
+    public Dictionary<EEventType, EventData> EventDatas { get; set; } = [];
+    public ItemData? ItemData { get; set; }
+    public DecorateData? DecorateData { get; set; }
+    public HeartlinesData? HeartlinesData { get; set; }
+
+    /// <summary>When the player last left the game, as loaded after login; the event hub reads it.</summary>
+    public DateTime LogoutTime { get; set; } = ServerTime.UtcNow;
+
+    public readonly Server_Shop shop = new();
+
+    readonly DocumentGate documentGate = new();
+
+    static bool IsOfflineMode => SettingManager.Server?.isOfflineMode ?? false;
+
+    /// <summary>
+    /// Runs <paramref name="work"/> holding the one gate of the player's documents, so that a win, a heart
+    /// and a gift that overlap cannot reload over each other's unsaved changes. Work that already holds the
+    /// gate (a nested call) runs straight on.
+    /// </summary>
+    public Task<T> InDocumentGate<T>(Func<Task<T>> work) => documentGate.Run(work);
+
+    /// <inheritdoc cref="InDocumentGate{T}(Func{Task{T}})"/>
+    public Task InDocumentGate(Func<Task> work) => documentGate.Run(async () =>
+    {
+        await work();
+        return true;
+    });
+
+    /// <summary>Forgets the cached state; logout and each initial load start from here.</summary>
+    public void ClearData()
+    {
+        Log.Info(Tag, "ClearData");
+        Player = null;
+        ItemData = null;
+        DecorateData = null;
+        HeartlinesData = null;
+        shop.Clear();
+        EventDatas.Clear();
+        serverMoneyData = null;
+        moneyData = null;
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) SaveLogoutTime().Forget(Tag);
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        if (IsQuitDuringLevel())
+        {
+            SetLevelFailAtQuit();
+            return;
+        }
+        Application.TrackSave(SaveLogoutTime());
+    }
+}
+
+/// <summary>Main categories under which the documents are stored.</summary>
+public static class Category
+{
+    public const string PLAYER = "player";
+    public const string ITEM = "item";
+    public const string SEASONPASS = "seasonpass";
+    public const string EVENT = "event";
+    public const string CONTENT = "content";
+    public const string RELAYREWARD = "relayreward";
+    public const string PURCHASE = "purchase";
+    public const string LOGOUT = "logout";
+    public const string TUTORIAL = "tutorial";
+}
+
+/// <summary>Sub categories beside them; the stored names are exact, "luckyMosaic" included.</summary>
+public static class SubCategory
+{
+    public const string PLAYER = "1";
+    public const string ITEM = "1";
+    public const string EVENT_TILEDASH = "tiledash";
+    public const string EVENT_CAMPERVANRACE = "campervanrace";
+    public const string EVENT_WINSTREAK = "winstreak";
+    public const string EVENT_ROWINGDUEL = "rowingduel";
+    public const string EVENT_LUCKYMOSAIC = "luckyMosaic";
+    public const string CONTENT_DECORATE = "decorate";
+    public const string CONTENT_DAIlYPUZZLE = "dailypuzzle";
+    public const string CONTENT_HEARTLINES = "heartlines";
+    public const string PURCHASE = "1";
+    public const string Time = "time";
+    public const string TUTORIAL = "tutorial";
+}
