@@ -33,8 +33,3 @@ public sealed class UILobbyTopCurrency : ViewBehaviour
 
     public string RemainHeartChageTime => string.Empty;
 }
-
-public sealed partial class EventContentManager
-{
-    public void ShowTutorial(EEventType type, Action? callback = null) { }
-}

@@ -60,8 +60,6 @@ namespace Threefold.Game
 {
     using Threefold.UI;
 
-    public enum ELobbyUIType { Home = 0, Decorate = 1, Heartlines = 2, DailyPuzzle = 3, JourneyBook = 4, Shop = 5 }
-
     public partial class GameTile : Component
     {
         public int TileIndx;
@@ -73,23 +71,13 @@ namespace Threefold.Game
         public void OnPointerUp() { }
     }
 
-    public sealed partial class GameManager : Singleton<GameManager>
+    public sealed partial class GameManager
     {
         public UITutorial? tutorialUI;
-        public bool IsTutorial;
         public TotalLevelRewardData totalPlayLevelReward = new();
         public Node? TutorialBoad;
-        public Camera? TutorialCamera;
-
-        public bool IsGameScene => false;
-
-        public string GetVersionText() => string.Empty;
-
-        public void LockTouch(bool isLock) { }
 
         public void ActiveTutorilDeem(bool isActive) { }
-
-        public Task LobbyLoad(ELobbyUIType type, int clearLevelKey = 0, bool isLevelFail = false, bool userExit = false) => Task.CompletedTask;
 
         public Task InGameLoad(EObjectiveType type, int key) => Task.CompletedTask;
 
@@ -98,43 +86,6 @@ namespace Threefold.Game
         public void PlayOn(EGameOverType gameoverType) { }
 
         public void PlayOnWithUndo() { }
-    }
-
-    public sealed partial class ServerManager : Singleton<ServerManager>
-    {
-        public PlayerData? Player;
-        public Server_Shop shop = new();
-
-        public long TotalGold => 0;
-
-        public int GetItemCount(EItemType type) => 0;
-
-        public bool IsEnoughGold(int count, bool isPopup) => false;
-
-        public Task<bool> UseGold(int gold, Action? callback = null) => Task.FromResult(false);
-
-        public Task<bool> AddGold(int gold, Action? callback = null) => Task.FromResult(false);
-
-        public Task<bool> UseItem(EItemType type, int count, bool isRefresh, Action? callback = null) => Task.FromResult(false);
-
-        public Task AddTutorialBoostItem(int tutorialKey, EItemType type) => Task.CompletedTask;
-
-        public EventData? GetEventData(EEventType type) => null;
-
-        public bool IsEnoughLife(int count) => false;
-
-        public int GetLifeMaxCount() => 3;
-
-        public TimeSpan GetHeartChargeRemainTime() => TimeSpan.Zero;
-
-        public Task<bool> IsHeartCharge() => Task.FromResult(false);
-
-        public Task LifeRefill(int price) => Task.CompletedTask;
-    }
-
-    public sealed class Server_Shop
-    {
-        public bool WasPurchased(ShopInfo row) => false;
     }
 
     public enum ADTrackingType { ad_start_ingame_double_gold = 1, ad_success_ingame_double_gold = 2 }

@@ -160,7 +160,7 @@ public sealed partial class UIBoostItem : ViewBehaviour, ITutorialButton
         if (!own) return;
         if (ServerManager.Instance is not { } server) return;
         if (OwnedCount(itemType) <= 0) server.UseGold(GetBoostPrice()).Forget(Tag);
-        else server.UseItem(itemType, 1, false).Forget(Tag);
+        else server.UseItem(itemType, 1, false, null).Forget(Tag);
         RefreshCost();
     }
 

@@ -232,7 +232,7 @@ public sealed partial class UIMahjongPuzzle : ViewBehaviour
         if (IsDaily)
         {
             ui.ShowPopupUI<UIRetryPopup>(Prefab.RetryPopup, popup =>
-                popup?.Init(reward, 0, gameOverType, () => GameManager.Instance?.LobbyLoad(ELobbyUIType.DailyPuzzle).Forget(Tag), isRetry));
+                popup?.Init(reward, 0, gameOverType, () => GameManager.Instance?.LobbyLoad(ELobbyUIType.DailyPuzzle, 0, false, false).Forget(Tag), isRetry));
             return;
         }
         if (puzzle.LevelDesign is not { } level) return;

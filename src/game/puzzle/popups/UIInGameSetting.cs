@@ -27,7 +27,7 @@ public sealed partial class UIInGameSetting : ViewBehaviour
         effectSoundOnOffTgl.OnValueChanged += OnChangedffectSoundOnOff;
         vibrationOnOffTgl.OnValueChanged += OnChangedVibrationOnOff;
         exitBtn.OnClick += OnClickExit;
-        versionText.Text = GameManager.Instance?.GetVersionText() ?? string.Empty;
+        versionText.Text = GameManager.GetVersionText();
     }
 
     protected override void Start()
