@@ -5,15 +5,6 @@ using Threefold.Game;
 // later screens until those land; each goes as soon as the real one is on main.
 namespace Threefold.UI
 {
-    public enum EGameOverType
-    {
-        none = 0,
-        FullFront = 1,
-        TimeOver = 2,
-        LockTileCannotRemoved = 3,
-        SpiderWebCannotRemoved = 4,
-    }
-
     public partial class MahjongPuzzle : Component
     {
         public LevelDesignInfo? LevelDesign;
@@ -60,17 +51,6 @@ namespace Threefold.Game
 {
     using Threefold.UI;
 
-    public partial class GameTile : Component
-    {
-        public int TileIndx;
-        public BoxCollider clickCollider = null!;
-        public Component? SpecialTile;
-
-        public void OnPointerDown() { }
-
-        public void OnPointerUp() { }
-    }
-
     public sealed partial class GameManager
     {
         public UITutorial? tutorialUI;
@@ -86,23 +66,5 @@ namespace Threefold.Game
         public void PlayOn(EGameOverType gameoverType) { }
 
         public void PlayOnWithUndo() { }
-    }
-
-    public enum ADTrackingType { ad_start_ingame_double_gold = 1, ad_success_ingame_double_gold = 2 }
-
-    public enum NRUEventTrackingType { NRU_None = 0, nru_10_decorate_enter = 10 }
-
-    public static class TrackingEventManager
-    {
-        public static void SendTrackingEventAD(ADTrackingType type) { }
-
-        public static void SendTrackingEventNRU(NRUEventTrackingType type) { }
-    }
-
-    public sealed class AdsManager : Singleton<AdsManager>
-    {
-        public void ShowRewardedAd() { }
-
-        public static string GetErrorMessage(Dictionary<string, object>? payload) => "toast_popup_noAd";
     }
 }

@@ -82,7 +82,7 @@ public sealed partial class UILevelResult : ViewBehaviour
     {
         Log.Info(Tag, string.Format(CultureInfo.InvariantCulture, "[UILevelResult] OnClickAd : isViewAd={0}", isViewAd));
         if (isViewAd) return;
-        TrackingEventManager.SendTrackingEventAD(ADTrackingType.ad_start_ingame_double_gold);
+        TrackingEventManager.Instance?.SendTrackingEventAD(ADTrackingType.ad_start_ingame_double_gold);
         AdsManager.Instance?.ShowRewardedAd();
     }
 
@@ -96,7 +96,7 @@ public sealed partial class UILevelResult : ViewBehaviour
         // The totals already hold this level's gold; adding it again makes the lobby present the doubled sum.
         if (totals is not null) totals.Items[(int)EItemType.gold] += gold;
         ServerManager.Instance?.AddGold(gold).Forget(Tag);
-        TrackingEventManager.SendTrackingEventAD(ADTrackingType.ad_success_ingame_double_gold);
+        TrackingEventManager.Instance?.SendTrackingEventAD(ADTrackingType.ad_success_ingame_double_gold);
         Node.DelayedCall(DoubledGoldDelay, () =>
         {
             goldStr.Text = (gold * 2).ToString(CultureInfo.InvariantCulture);

@@ -258,7 +258,8 @@ public sealed partial class UITutorial : ViewBehaviour
 
     void PointHand(GameTile tile)
     {
-        var center = tile.clickCollider.Bounds.Center;
+        if (tile.clickCollider is not { } collider) return;
+        var center = collider.Bounds.Center;
         handRect.Node.Position = new Vector3(center.X, center.Y, 0f);
         handRect.Node.SetActive(true);
         arrowRect.Node.SetAsLastSibling();
@@ -310,7 +311,7 @@ public sealed partial class UITutorial : ViewBehaviour
         Log.Info(Tag, "[UITutorial] GetMouseButtonDown");
         if (selectGameTile is not null && WorldCamera is { } camera)
         {
-            if (TileUnderPointer(camera) is { } tile && tile.Node.Name == selectGameTile.Node.Name) tile.OnPointerDown();
+            if (TileUnderPointer(camera) is { } tile && tile.Node.Name == selectGameTile.Node.Name) tile.Press();
         }
         else if (tutorialObj.ActiveSelf && selectGameTile is null && tutorialBtn is null)
         {
@@ -332,7 +333,7 @@ public sealed partial class UITutorial : ViewBehaviour
         if (selectGameTile is not null && WorldCamera is { } camera)
         {
             if (TileUnderPointer(camera) is not { } tile || tile.Node.Name != selectGameTile.Node.Name) return;
-            tile.OnPointerUp();
+            tile.Release();
             Close();
             return;
         }
@@ -354,7 +355,7 @@ public sealed partial class UITutorial : ViewBehaviour
         {
             case Button button:
                 Log.Info(Tag, "[UITutorial] TutorialBtn Clicked");
-                if (tutorialInfo?.key_number == DecorateEnterKey) TrackingEventManager.SendTrackingEventNRU(NRUEventTrackingType.nru_10_decorate_enter);
+                if (tutorialInfo?.key_number == DecorateEnterKey) TrackingEventManager.Instance?.SendTrackingEventNRU(NRUEventTrackingType.nru_10_decorate_enter);
                 button.OnClick?.Invoke();
                 break;
             case Toggle toggle:
