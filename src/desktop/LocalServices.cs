@@ -30,7 +30,7 @@ public sealed class LocalServices : IDisposable
 
     /// <summary>Starts the services; the platform client's hooks and panels are installed on the main loop.</summary>
     public static LocalServices Start(string dataDir, SynchronizationContext mainLoop) =>
-        new(Task.Run(() => StartServices(dataDir, mainLoop)));
+        new(Task.Run(Threefold.LocalServices.Ads.LocalAds.InstallThen(dataDir, () => StartServices(dataDir, mainLoop))));
 
     static async Task<Running?> StartServices(string dataDir, SynchronizationContext mainLoop)
     {

@@ -58,35 +58,6 @@ public static partial class ZevHelper
     public static int setBirthYear;
 
     public static int setBirthMonth;
-
-    /// <summary>The held platform login: token, member, member id, registration country, guest flag.</summary>
-    public sealed class TarnLoginInfo
-    {
-        public TarnLoginInfo() { }
-
-        public TarnLoginInfo(TarnAuthFirebaseLoginResult result)
-        {
-            tarn_AccToken = result.AccessToken ?? "";
-            tarn_Member = result.Member;
-            tarn_MemberID = result.Member?.MemberId.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "";
-            tarn_RegNation = result.Member?.RegNation ?? "";
-            tarn_Guest = result.Member?.IsGuestLogin ?? true;
-        }
-
-        /// <summary>The platform access token; a credential, never logged.</summary>
-        public string tarn_AccToken { get; set; } = "";
-
-        public TarnAuthMemberResult? tarn_Member { get; set; }
-
-        public string tarn_MemberID { get; set; } = "";
-
-        public string tarn_RegNation { get; set; } = "";
-
-        public bool tarn_Guest { get; set; } = true;
-
-        // The token stays out of any text form.
-        public override string ToString() => $"TarnLoginInfo {{ member:{tarn_MemberID} nation:{tarn_RegNation} guest:{tarn_Guest} }}";
-    }
 }
 
 /// <summary>An initialisation that was given up, with the reason.</summary>

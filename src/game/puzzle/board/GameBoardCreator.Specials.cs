@@ -1,0 +1,121 @@
+using Threefold.Engine;
+using Threefold.Game;
+
+namespace Threefold.UI;
+
+// The level's random special tiles: drawn tile by tile under per-layer limits, until the amount is placed or no
+// tile can take any of them.
+public sealed partial class GameBoardCreator
+{
+    const int FewFreeTilesForWeb = 5;
+    const int WebCheckLayer = 1;
+    const int OtherKindLayerLimit = 2;
+
+    /// <summary>Limit classes of the per-layer count: everything else, extra gold, webs, blinds.</summary>
+    static int LimitClass(ETileType type) => type switch
+    {
+        ETileType.extragold => 1,
+        ETileType.spiderweb => 2,
+        ETileType.blindtile => 3,
+        _ => 0,
+    };
+
+    static int LayerLimit(int limitClass) => limitClass switch
+    {
+        1 => Constant(EContentNameType.special_tile_gold_layer_limit),
+        2 => Constant(EContentNameType.special_tile_spider_layer_limit),
+        3 => Constant(EContentNameType.special_tile_blind_layer_limit),
+        _ => OtherKindLayerLimit,
+    };
+
+    static bool IsLock(ETileType type) => type is ETileType.locktile or ETileType.doublelock or ETileType.triplelock;
+
+    static int LocksOf(ETileType type) => type switch
+    {
+        ETileType.locktile => 1,
+        ETileType.doublelock => 2,
+        ETileType.triplelock => 3,
+        _ => 0,
+    };
+
+    void PlaceRandomSpecialTiles(LevelDesignInfo level, List<GameTile> withNeighbours)
+    {
+        var keys = level.special_Tiles_type_list;
+        var amount = level.special_Tiles_amount;
+        if (keys is null || keys.Count == 0 || amount <= 0 || Table.TileObject is null) return;
+        if (keys.Exists(k => Table.TileObject.TryGetValue(k, out var r) && IsLock(r.tile_type)))
+        {
+            if (withNeighbours.Count == 0) return;
+            amount = Math.Min(amount, withNeighbours.Count);
+        }
+        var rows = CandidateRows(keys);
+        if (rows.Count == 0)
+        {
+            Log.Info(Tag, $"Number of special tiles created : 0, Total to be created :0");
+            return;
+        }
+        var counts = new int[maxTileLayer + 1, 4];
+        var placed = 0;
+        for (var attempt = 0; attempt < amount && freeTiles.Count > 0; attempt++)
+        {
+            var open = OpenPairs(rows, counts);
+            // No free tile can take any of the kinds any more: stop rather than draw for ever.
+            if (open.Count == 0) break;
+            var (tile, row) = open[Rng.Default.Range(0, open.Count)];
+            if (row.tile_type is ETileType.spiderweb or ETileType.blindtile && IsStacked(tile)) continue;
+            GiveSpecialTile(tile, row.key_number, countSpecial: false);
+            counts[tile.TileLayer, LimitClass(row.tile_type)]++;
+            placed++;
+            Log.Info(Tag, $"Create SpecialTile [{placed}/{amount}] TileName :{tile.Node.Name} specialType :{row.key_number}");
+            freeTiles.Remove(tile);
+            if (row.tile_type == ETileType.spiderweb) SpiderCount++;
+        }
+        Log.Info(Tag, $"Number of special tiles created : {placed}, Total to be created :{amount}");
+    }
+
+    List<TileObjectInfo> CandidateRows(List<int> keys)
+    {
+        var rows = new List<TileObjectInfo>();
+        var fewInWebLayer = freeTiles.Count(t => t.TileLayer == WebCheckLayer) <= FewFreeTilesForWeb;
+        foreach (var key in keys)
+        {
+            if (!Table.TileObject!.TryGetValue(key, out var row))
+            {
+                Log.Warn(Tag, $"TileObject Not Data - specialType : {key}");
+                break;
+            }
+            if (row.tile_type == ETileType.spiderweb && fewInWebLayer) continue;
+            rows.Add(row);
+        }
+        return rows;
+    }
+
+    /// <summary>
+    /// Every (tile, kind) the draw may land on: the kind's layer limit has room, and a lock has as many neighbours
+    /// as it has locks, so the player can always break it. Drawing among these is the same as drawing a tile and
+    /// a kind and drawing again when the pair is barred.
+    /// </summary>
+    List<(GameTile Tile, TileObjectInfo Row)> OpenPairs(List<TileObjectInfo> rows, int[,] counts)
+    {
+        var open = new List<(GameTile, TileObjectInfo)>();
+        foreach (var tile in freeTiles)
+            foreach (var row in rows)
+            {
+                var limitClass = LimitClass(row.tile_type);
+                if (counts[tile.TileLayer, limitClass] >= LayerLimit(limitClass)) continue;
+                if (IsLock(row.tile_type) && NeighbourCount(tile) < LocksOf(row.tile_type)) continue;
+                open.Add((tile, row));
+            }
+        return open;
+    }
+
+    static int NeighbourCount(GameTile tile)
+    {
+        var n = 0;
+        foreach (var a in tile.AdjacentTiles)
+            if (a is not null) n++;
+        return n;
+    }
+
+    static bool IsStacked(GameTile tile) => tile.OverLapLinkTile is not null || tile.underOverlapGameTile is not null;
+}

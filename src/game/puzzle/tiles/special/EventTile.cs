@@ -1,0 +1,63 @@
+using Threefold.Engine;
+using Threefold.Engine.Motion;
+
+namespace Threefold.UI;
+
+/// <summary>
+/// The live event's collectable on a board tile. It breaks one stage with every other pick while it shows, and is
+/// gone after its last; picking its own tile in time collects it, and it flies to the screen's mosaic icon.
+/// </summary>
+public sealed class EventTile : SpecialTileBase
+{
+    /// <summary>One object a stage, shown one at a time; stage 0 is the whole piece.</summary>
+    public Node[] sprites = [];
+
+    public ParticleBurst? breakParticle;
+    public float moveTime = 0.5f;
+    public Ease moveEase = Ease.OutQuad;
+
+    Tween? movingTween;
+
+    protected override void OnCreate() => isUnlock = true;
+
+    public void ActiveEventTile(bool active)
+    {
+        if (sprites.Length > 0) sprites[0].SetActive(active);
+    }
+
+    public override bool ProcessingAnotherTile()
+    {
+        if (Value + 1 < sprites.Length)
+        {
+            breakParticle?.Restart();
+            sprites[Value].SetActive(false);
+            sprites[Value + 1].SetActive(true);
+            animator?.Play("EventBreak");
+            Value++;
+        }
+        else
+        {
+            Close();
+        }
+        return true;
+    }
+
+    public void MoveEventTile()
+    {
+        if (PlayTransform is not null && Node.Parent != PlayTransform) Node.SetParent(PlayTransform, keepWorld: true);
+        animator?.Play("EventMove");
+        if (MosaicIconTarget() is not { } target) return;
+        movingTween?.Kill();
+        movingTween = Node.MoveTo(target.Position with { Z = Node.Position.Z }, moveTime).SetEase(moveEase)
+            .OnComplete(() => animator?.Play("EventMoveEnd"));
+    }
+
+    /// <summary>The in-level screen's mosaic icon, when that screen is up.</summary>
+    static Node? MosaicIconTarget() => null;
+
+    public void ClearTween()
+    {
+        movingTween?.Kill();
+        movingTween = null;
+    }
+}
