@@ -170,9 +170,10 @@ public sealed partial class ServerManager
     /// <summary>Claims every reached balloon-ride row not yet claimed, shows them, and starts the streak over.</summary>
     public async Task AddAllUnClaimedRewards(object? parent, Action? callback = null)
     {
-        EventWinStreakData streak;
+        EventWinStreakData? streak;
         using (ShowWaiting())
-            streak = await LoadStored<EventWinStreakData>(Category.EVENT, SubCategory.EVENT_WINSTREAK) ?? throw NoStoredRun(EEventType.win_streak);
+            streak = await LoadStored<EventWinStreakData>(Category.EVENT, SubCategory.EVENT_WINSTREAK);
+        if (streak is null) return;
         var claimed = new List<EventWinStreakInfo>();
         foreach (var row in Table.EventWinStreak?.Values ?? Enumerable.Empty<EventWinStreakInfo>())
         {

@@ -22,6 +22,9 @@ public sealed class EventHubTests
     {
         public bool? RedDot;
         public int Shown;
+        public int Inits;
+
+        public void InitUI() => Inits++;
 
         public void SetRedDot(bool isOn) => RedDot = isOn;
 
@@ -146,6 +149,31 @@ public sealed class EventHubTests
         hub.SortEventInfo();
         hub.ShowEventRewardCount(gains);
         Assert.Equal(1, raceButton.Shown);
+    }, PlayerRun.Options());
+
+    [Fact]
+    public Task A_duel_starts_against_a_drawn_rival_for_its_set_time_and_resets_to_ready() => Headless.Run(async game =>
+    {
+        var manager = await PlayerRun.StartGame(game);
+        var hub = EventContentManager.Instance!;
+        await manager.SaveEventData(EEventType.rowing_duel, new EventRowingDuelData { MyTryCount = 3, CurCount = 40 });
+        var button = Button(EEventType.rowing_duel);
+        var now = ServerTime.UtcNow;
+
+        hub.StartRowingDuel(isShowPopup: false);
+        await Settle(() => button.Inits == 1);
+
+        var duel = await PlayerRun.Stored<EventRowingDuelData>(Category.EVENT, SubCategory.EVENT_ROWINGDUEL);
+        Assert.Equal((EEventStateType.Proceeding, 0, 1), (duel!.EventState, duel.CurCount, duel.MyTryCount));
+        Assert.Equal(now.AddMinutes(60), duel.eventEndTime);
+        Assert.InRange(duel.RivalUser.NextClearTime, now.AddSeconds(10), now.AddSeconds(20));
+        Assert.InRange(duel.RivalUser.Key, 1, 3);
+        Assert.NotEqual(0, duel.RivalUser.NameKey);
+
+        hub.ResetRowingDuel(isShowPopup: false);
+        await Settle(() => manager.GetEventData(EEventType.rowing_duel)!.EventState == EEventStateType.Ready);
+        duel = await PlayerRun.Stored<EventRowingDuelData>(Category.EVENT, SubCategory.EVENT_ROWINGDUEL);
+        Assert.Equal((EEventStateType.Ready, 0), (duel!.EventState, duel.RivalUser.Key));
     }, PlayerRun.Options());
 
     /// <summary>
