@@ -130,14 +130,16 @@ public sealed class EventHubTests
         Assert.Equal((false, true), (raceButton.RedDot, streakButton.RedDot));
         Assert.False(RivalsMoved(manager));
 
-        // Game time runs on, a tenth of a second a frame, until the next passes find the rivals' clears due.
+        // Game time runs on, a tenth of a second a frame: the rivals' clears fall due within 20 seconds, but only the
+        // passes half a minute after the first move them.
         var started = ServerTime.UtcNow;
+        await Settle(() => Advance(game) >= started.AddSeconds(25));
+        Assert.False(RivalsMoved(manager));
         await Settle(() =>
         {
-            game.Clock.Advance(TimeSpan.FromSeconds(0.1));
+            Advance(game);
             return RivalsMoved(manager);
         });
-        Assert.InRange((ServerTime.UtcNow - started).TotalSeconds, 30, 40);
         hub.StopCheckEvent();
 
         var stored = await PlayerRun.Stored<EventCampervanRaceData>(Category.EVENT, SubCategory.EVENT_CAMPERVANRACE);
@@ -184,6 +186,12 @@ public sealed class EventHubTests
     {
         using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(20));
         await Wait.UntilAsync(condition, guard.Token);
+    }
+
+    static DateTime Advance(HeadlessGame game)
+    {
+        game.Clock.Advance(TimeSpan.FromSeconds(0.1));
+        return ServerTime.UtcNow;
     }
 
     static bool RivalsMoved(ServerManager manager) =>
