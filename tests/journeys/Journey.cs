@@ -1,0 +1,39 @@
+using Threefold.Game;
+using Threefold.Harness;
+using Threefold.UI;
+using Zev.Common.Network;
+
+namespace Threefold.Journeys;
+
+/// <summary>What the journeys share: the real game against the real local services, and the steps every player takes.</summary>
+public static class Journey
+{
+    /// <summary>A fresh install in a folder of its own, with the local services on it.</summary>
+    public static HeadlessOptions Fresh => new() { LocalServices = true };
+
+    /// <summary>
+    /// Game time stands still while the game waits for the local services: while the title connects or signs in,
+    /// and while a call to the game server runs.
+    /// </summary>
+    public static void HoldWhileTalking(HeadlessGame game)
+    {
+        game.HoldTimeWhile(() => game.Find<UITitle>() is { IsTalking: true });
+        game.HoldTimeWhile(() => Api.HasInstance && Api.Instance.Queue.Count > 0);
+    }
+
+    /// <summary>Waits for the notice every title start shows and closes it with its OK button.</summary>
+    public static async Task CloseNotice(HeadlessGame game)
+    {
+        await game.Until("the notice shows over the title", () => Notice() is not null, 30);
+        // The popup scales in first; a player taps it once it has settled.
+        await game.Seconds(0.5);
+        var notice = Notice()!;
+        Assert.Equal(Localization.Get("popup_notice_end_of_service"), notice.Message);
+        Assert.Equal(Localization.Get("maint_title"), notice.Title);
+        await game.Tap(notice.OkButton.Node);
+        await game.Until("the notice has closed", () => Notice() is null);
+    }
+
+    public static UIMessagePopup? Notice() =>
+        UIManager.Instance?.Popups.TryGetValue(Prefab.MessagePopup, out var view) == true ? view as UIMessagePopup : null;
+}
