@@ -21,6 +21,16 @@ public static class Journey
         game.HoldTimeWhile(() => Api.HasInstance && Api.Instance.Queue.Count > 0);
     }
 
+    /// <summary>
+    /// Steps frames until a service of the run is up and answers it. Awaiting it directly would resume the test
+    /// inside a frame of the game, which must not step further frames itself.
+    /// </summary>
+    public static async Task<T> Ready<T>(HeadlessGame game, Task<T?> service) where T : class
+    {
+        await game.Until("the local services are up", () => service.IsCompleted, 30);
+        return service.GetAwaiter().GetResult() ?? throw new InvalidOperationException("the local services did not start");
+    }
+
     /// <summary>Waits for the notice every title start shows and closes it with its OK button.</summary>
     public static async Task CloseNotice(HeadlessGame game)
     {

@@ -113,6 +113,9 @@ public sealed partial class UITitle : ViewBehaviour
         }
         _isFirstRun = Preferences.GetInt(FirstRunKey, 1) == 1;
         if (_isFirstRun) TrackingEventManager.Instance?.SendTrackingEventNRU(NRUEventTrackingType.nru_01_app_opened);
+        // The notice shares the maintenance popup's view: it waits, so the popup whose button quits stays up.
+        if (ServerManager.Instance?.IsMaintenanceShown == true) await Wait.UntilAsync(() => !MessagePopupUp());
+        if (!Node.Alive()) return;
         ShowEndOfServicePopup(() => AfterNotice().Forget(Tag));
     }
 
@@ -221,6 +224,9 @@ public sealed partial class UITitle : ViewBehaviour
     /// <summary>The notice that comes at every title start without a held login.</summary>
     public void ShowEndOfServicePopup(Action callback) =>
         UIManager.Instance!.ShowMessagePopup(Localization.Get("maint_title"), Localization.Get("popup_notice_end_of_service"), callback);
+
+    static bool MessagePopupUp() =>
+        UIManager.Instance is { } ui && (ui.Popups.ContainsKey(Prefab.MessagePopup) || ui.IsLoadingPopup(Prefab.MessagePopup));
 
     void SetStatus(string status, bool busy)
     {
