@@ -17,13 +17,20 @@ public sealed class FirstLaunchJourney
             Journey.HoldWhileTalking(again);
             await Journey.CloseNotice(again);
             await again.Until("the game starts without a tap", () => GameManager.Instance?.IsGameInit == true, 20);
-            Assert.False(again.Get<UITitle>().IsFirstRunPanelShown);
+            await InLevel(again);
             Assert.Equal(member, ZevHelper.tarnLoginInfo?.tarn_MemberID);
             Assert.Equal(level, ServerManager.Instance!.Player!.LevelKey);
             await again.Frames(2);
             Assert.Null(again.Find<UIOpening>());
         });
     }, Journey.Fresh);
+
+    // A player who has not cleared the first levels goes straight into the next one, never to the lobby.
+    static async Task InLevel(HeadlessGame game)
+    {
+        await game.Until("level 1 is on the board", () => GameManager.Instance is { IsGameScene: true, IsSceneReady: true, puzzle.IsGameReadyComplete: true }, 30);
+        Assert.NotEqual(GameManager.LobbyScene, game.Loop.Scenes.Active?.Name);
+    }
 
     // Notice, guest login, the first-run tap and the opening; answers who played and at which level.
     static async Task<(string Member, int Level)> FirstLaunch(HeadlessGame game)
@@ -46,6 +53,7 @@ public sealed class FirstLaunchJourney
         Assert.True(GameManager.Instance!.IsGameInit);
         var level = ServerManager.Instance!.Player!.LevelKey;
         Assert.Equal(GameManager.OpeningLevelKey, level);
+        await InLevel(game);
         return (login.tarn_MemberID, level);
     }
 }
