@@ -1,3 +1,4 @@
+using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.UI;
@@ -31,6 +32,19 @@ public static class Journey
         return service.GetAwaiter().GetResult() ?? throw new InvalidOperationException("the local services did not start");
     }
 
+    /// <summary>Every line the game logs from now on, for journeys that count what happened.</summary>
+    public static List<string> RecordLog()
+    {
+        var lines = new List<string>();
+        var previous = Log.Sink;
+        Log.Sink = (level, line) =>
+        {
+            lock (lines) lines.Add(line);
+            previous?.Invoke(level, line);
+        };
+        return lines;
+    }
+
     /// <summary>Waits for the notice every title start shows and closes it with its OK button.</summary>
     public static async Task CloseNotice(HeadlessGame game)
     {
@@ -46,4 +60,36 @@ public static class Journey
 
     public static UIMessagePopup? Notice() =>
         UIManager.Instance?.Popups.TryGetValue(Prefab.MessagePopup, out var view) == true ? view as UIMessagePopup : null;
+
+    // A player who has not cleared the first levels goes straight into the next one, never to the lobby.
+    public static async Task InLevel(HeadlessGame game)
+    {
+        await game.Until("level 1 is on the board", () => GameManager.Instance is { IsGameScene: true, IsSceneReady: true, puzzle.IsGameReadyComplete: true }, 30);
+        Assert.NotEqual(GameManager.LobbyScene, game.Loop.Scenes.Active?.Name);
+    }
+
+    // Notice, guest login, the first-run tap and the opening; answers who played and at which level.
+    public static async Task<(string Member, int Level)> FirstLaunch(HeadlessGame game)
+    {
+        await CloseNotice(game);
+        var title = game.Get<UITitle>();
+        await game.Until("the first-run panel asks for a tap", () => title.IsTouchToStart && title.IsFirstRunPanelShown);
+        var login = ZevHelper.tarnLoginInfo;
+        Assert.NotNull(login);
+        Assert.True(login.tarn_Guest);
+        Assert.NotEmpty(login.tarn_MemberID);
+        Assert.Equal(login.tarn_MemberID, GameManager.Instance!.PlayerID);
+
+        await game.Tap(title.BackgroundButton.Node);
+        Assert.False(title.IsTouchToStart);
+        await game.Until("the opening plays", () => game.Find<UIOpening>() is not null, 20);
+        await game.Until("the opening ends by itself", () => game.Find<UIOpening>() is null, 20);
+        Assert.Equal(1, Preferences.GetInt(GameManager.ShowOpeningKey));
+        Assert.Equal(0, Preferences.GetInt(UITitle.FirstRunKey, 1));
+        Assert.True(GameManager.Instance!.IsGameInit);
+        var level = ServerManager.Instance!.Player!.LevelKey;
+        Assert.Equal(GameManager.OpeningLevelKey, level);
+        await InLevel(game);
+        return (login.tarn_MemberID, level);
+    }
 }
