@@ -43,6 +43,11 @@ public sealed class LocalServices : IDisposable
 
     static async Task<LocalGameServer?> ServerOf(Task<Running?> started) => (await started.ConfigureAwait(false))?.Server;
 
+    /// <summary>The running platform stand-in, or null when the services could not start.</summary>
+    public Task<LocalPlatform?> Platform => PlatformOf(started);
+
+    static async Task<LocalPlatform?> PlatformOf(Task<Running?> started) => (await started.ConfigureAwait(false))?.Platform;
+
     sealed record Running(LocalGameServer Server, LocalPlatform Platform);
 
     /// <summary>

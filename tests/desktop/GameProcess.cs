@@ -22,6 +22,8 @@ sealed class GameProcess : IDisposable
 
     public int Id => process.Id;
 
+    public bool HasExited => process.HasExited;
+
     public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
     {
         var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "threefold.exe" : "threefold"))

@@ -55,6 +55,9 @@ public sealed partial class HeadlessGame
     /// <summary>The local game server of this run, once it has started; null without <see cref="HeadlessOptions.LocalServices"/> or when it failed.</summary>
     public Task<LocalGameServer?> Server => services?.GameServer ?? Task.FromResult<LocalGameServer?>(null);
 
+    /// <summary>The platform stand-in of this run, once it has started; null as for <see cref="Server"/>.</summary>
+    public Task<Threefold.LocalServices.Platform.LocalPlatform?> PlatformService => services?.Platform ?? Task.FromResult<Threefold.LocalServices.Platform.LocalPlatform?>(null);
+
     public SteppedClock Clock { get; }
 
     public string DataDir { get; }

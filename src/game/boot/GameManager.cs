@@ -111,6 +111,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         GameSettingManager.InitSetting();
         // The local snapshot is written on every pause, focus loss and quit from the first frame on.
         _ = DataManager.Instance;
+        DataManager.GameManagerTotals = totalPlayLevelReward;
         UnlockContentMnager.PlayerLevelKey = static () => ServerManager.Instance?.Player?.LevelKey ?? OpeningLevelKey;
         SoundPlayerHelper.IsGameReady = static () => Instance is { IsGameInit: true };
     }
@@ -178,6 +179,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         if (scenes.Find("MainCamera") is { } main)
         {
             raycaster = main.GetComponent<ColliderInput>();
+            if (scenes.Find("GameLogic")?.GetComponent<GameBoardCreator>() is { } board) gameLogic = board;
             MainCamera = main.GetComponent<Camera>();
         }
         if (scenes.Find("BlurCamera") is { } blur)
@@ -236,8 +238,12 @@ public sealed partial class GameManager : Singleton<GameManager>
         LoadScene(TitleScene).Forget(Tag);
     }
 
-    /// <summary>Forgets the previous screen's views before it goes.</summary>
-    public void Clear() => UIManager.Instance?.Clear();
+    /// <summary>Forgets the previous screen's tiles and views before it goes.</summary>
+    public void Clear()
+    {
+        TileManager.Instance?.Clear();
+        UIManager.Instance?.Clear();
+    }
 
     /// <summary>Locks or unlocks touches on the board; the screens' own lock is the UI manager's.</summary>
     public void LockTouch(bool islock)

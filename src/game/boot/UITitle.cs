@@ -47,6 +47,33 @@ public sealed partial class UITitle : ViewBehaviour
 
     public string VersionText => versionStr.Text;
 
+    /// <summary>The title is connecting, signing in or starting the game: its turning wheel shows.</summary>
+    public bool IsBusy => obj_busy.ActiveSelf;
+
+    /// <summary>The title waits for the services: the start-up, a sign-in or the player's data.</summary>
+    public bool IsTalking => talking > 0;
+
+    int talking;
+
+    async Task<T> Talking<T>(Func<Task<T>> work)
+    {
+        talking++;
+        try
+        {
+            return await work();
+        }
+        finally
+        {
+            talking--;
+        }
+    }
+
+    Task Talking(Func<Task> work) => Talking(async () =>
+    {
+        await work();
+        return true;
+    });
+
     protected override void Awake()
     {
         base.Awake();
@@ -72,13 +99,13 @@ public sealed partial class UITitle : ViewBehaviour
         // A manager that reads as absent means the app is quitting: the start ends quietly.
         if (UIManager.Instance is not { } ui || GameManager.Instance is not { } manager) return;
         ui.InitCanvas();
-        await manager.Init();
+        await Talking(manager.Init);
         if (!Node.Alive() || UIManager.Instance is null) return;
         // The start-up's maintenance popup is up and its button quits.
         if (ZevHelper.maintenanceInfo?.InMaintenance == true) return;
         csBtn.Node.SetActive(true);
         UIManager.Instance.InitPopupCanvas();
-        SetStatus(string.Empty, busy: true);
+        SetStatus(string.Empty, busy: false);
         if (ZevHelper.tarnLoginInfo is not null)
         {
             GameStart();
@@ -86,11 +113,15 @@ public sealed partial class UITitle : ViewBehaviour
         }
         _isFirstRun = Preferences.GetInt(FirstRunKey, 1) == 1;
         if (_isFirstRun) TrackingEventManager.Instance?.SendTrackingEventNRU(NRUEventTrackingType.nru_01_app_opened);
+        // The notice shares the maintenance popup's view: it waits, so the popup whose button quits stays up.
+        if (ServerManager.Instance?.IsMaintenanceShown == true) await Wait.UntilAsync(() => !MessagePopupUp());
+        if (!Node.Alive()) return;
         ShowEndOfServicePopup(() => AfterNotice().Forget(Tag));
     }
 
     async Task AfterNotice()
     {
+        SetStatus(string.Empty, busy: true);
         if (!await ProcessLogin() || !Node.Alive()) return;
         if (_isFirstRun)
         {
@@ -125,7 +156,9 @@ public sealed partial class UITitle : ViewBehaviour
     }
 
     /// <summary>Signs the player in: a provider sign-in that was asked for, else the automatic one, else as a guest.</summary>
-    public async Task<bool> ProcessLogin()
+    public Task<bool> ProcessLogin() => Talking(ProcessLoginAsync);
+
+    async Task<bool> ProcessLoginAsync()
     {
         var auth = ServerManager.Instance!.auth;
         if (federationLogin && federationType is EFederationType.Apple or EFederationType.Google)
@@ -158,7 +191,7 @@ public sealed partial class UITitle : ViewBehaviour
         federationLogin = false;
         try
         {
-            await ServerManager.Instance!.LoadInitData();
+            await Talking(ServerManager.Instance!.LoadInitData);
             await manager.InitGame();
             var unlocks = UnlockContentMnager.Instance!;
             unlocks.Clear();
@@ -191,6 +224,9 @@ public sealed partial class UITitle : ViewBehaviour
     /// <summary>The notice that comes at every title start without a held login.</summary>
     public void ShowEndOfServicePopup(Action callback) =>
         UIManager.Instance!.ShowMessagePopup(Localization.Get("maint_title"), Localization.Get("popup_notice_end_of_service"), callback);
+
+    static bool MessagePopupUp() =>
+        UIManager.Instance is { } ui && (ui.Popups.ContainsKey(Prefab.MessagePopup) || ui.IsLoadingPopup(Prefab.MessagePopup));
 
     void SetStatus(string status, bool busy)
     {

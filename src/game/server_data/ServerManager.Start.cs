@@ -50,7 +50,13 @@ public sealed partial class ServerManager
 
     public static void GameQuit() => Application.Quit();
 
-    static void ShowMaintenancePopup() =>
+    /// <summary>The start-up put up the maintenance popup; its button quits, so nothing may take its place.</summary>
+    public bool IsMaintenanceShown { get; private set; }
+
+    void ShowMaintenancePopup()
+    {
+        IsMaintenanceShown = true;
         UIManager.Instance?.ShowPopupUI<UIMessagePopup>(Threefold.UI.Prefab.MessagePopup, popup =>
             popup?.SetOneButton(Localization.Get("maint_title"), Localization.Get("maint_desc"), GameQuit));
+    }
 }

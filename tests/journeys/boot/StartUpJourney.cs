@@ -1,0 +1,122 @@
+using Threefold.Engine;
+using Threefold.Game;
+using Threefold.Harness;
+using Threefold.PlatformSdk;
+
+namespace Threefold.Journeys.Boot;
+
+public sealed class StartUpJourney
+{
+    [Fact]
+    public Task The_first_start_makes_one_game_user_with_a_protected_token_and_later_starts_reuse_it() => Headless.Run(async game =>
+    {
+        Journey.HoldWhileTalking(game);
+        await Journey.CloseNotice(game);
+        var token = ZevHelper.firebaseCustomToken;
+        Assert.NotEmpty(token);
+        Assert.Equal(token, ProtectedStore.Get(ZevHelper.FirebaseCustomTokenKey));
+        Assert.False(Preferences.HasKey(ZevHelper.FirebaseCustomTokenKey));
+        Assert.True(ZevHelper.isInitialized);
+        Assert.True(QorFirebaseAuth.IsAnonymous);
+        Assert.Equal(TarnEnvironment.Prod, TarnSettings.Environment);
+        Assert.Equal(Application.Version, GameManager.GetVersionText());
+        Assert.True(TarnSdk.Terms.Agree);
+        var user = QorFirebaseAuth.User!.UserId;
+
+        await game.Relaunch(async again =>
+        {
+            Journey.HoldWhileTalking(again);
+            await Journey.CloseNotice(again);
+            Assert.Equal(token, ZevHelper.firebaseCustomToken);
+            Assert.Equal(user, QorFirebaseAuth.User?.UserId);
+        });
+    }, Journey.Fresh);
+
+    [Fact]
+    public Task A_token_whose_identity_user_signed_out_gets_a_new_game_user_and_an_anonymous_sign_in() => Headless.Run(async game =>
+    {
+        Journey.HoldWhileTalking(game);
+        await Journey.CloseNotice(game);
+        var token = ZevHelper.firebaseCustomToken;
+        await QorFirebaseAuth.SignOutAsync();
+
+        await game.Relaunch(async again =>
+        {
+            Journey.HoldWhileTalking(again);
+            await Journey.CloseNotice(again);
+            Assert.NotEqual(token, ZevHelper.firebaseCustomToken);
+            Assert.Equal(ZevHelper.firebaseCustomToken, ProtectedStore.Get(ZevHelper.FirebaseCustomTokenKey));
+            Assert.True(QorFirebaseAuth.IsAnonymous);
+        });
+    }, Journey.Fresh);
+
+    [Fact]
+    public Task An_install_that_kept_its_token_among_the_plain_preferences_keeps_its_game_user() => Headless.Run(async game =>
+    {
+        Journey.HoldWhileTalking(game);
+        await Journey.CloseNotice(game);
+        var token = ZevHelper.firebaseCustomToken;
+        // As an older build left it: in the plain preferences, not the protected store.
+        ProtectedStore.Delete(ZevHelper.FirebaseCustomTokenKey);
+        Preferences.SetString(ZevHelper.FirebaseCustomTokenKey, token);
+        Preferences.Save();
+
+        await game.Relaunch(async again =>
+        {
+            Journey.HoldWhileTalking(again);
+            await Journey.CloseNotice(again);
+            Assert.Equal(token, ZevHelper.firebaseCustomToken);
+            Assert.Equal(token, ProtectedStore.Get(ZevHelper.FirebaseCustomTokenKey));
+            Assert.False(Preferences.HasKey(ZevHelper.FirebaseCustomTokenKey));
+        });
+    }, Journey.Fresh);
+
+    [Fact]
+    public Task Maintenance_shows_its_popup_makes_no_game_user_and_its_button_quits() => Headless.Run(async game =>
+    {
+        var server = await Journey.Ready(game, game.Server);
+        server.Control.SetMaintenance(true, "painting the pier");
+        Journey.HoldWhileTalking(game);
+        Title(game);
+        await game.Until("the maintenance popup shows", () => MaintenancePopup() is not null, 30);
+        await game.Seconds(1);
+        Assert.Equal("", ZevHelper.firebaseCustomToken);
+        Assert.Null(ZevHelper.tarnLoginInfo);
+        Assert.False(game.Get<UITitle>().CustomerCenterButton.Node.ActiveSelf);
+        Assert.Equal(Localization.Get("maint_desc"), MaintenancePopup()!.Message);
+        await game.Tap(MaintenancePopup()!.OkButton.Node);
+        Assert.True(game.Platform.QuitRequested);
+    }, Journey.Fresh with { Boot = false });
+
+    [Fact]
+    public Task A_failed_inspection_check_keeps_the_maintenance_popup_up_while_the_title_goes_on_behind_it() => Headless.Run(async game =>
+    {
+        var platform = await Journey.Ready(game, game.PlatformService);
+        platform.Control.RoutineJson = "not an answer";
+        Journey.HoldWhileTalking(game);
+        Title(game);
+        await game.Until("the title goes on behind the popup", () => game.Find<UITitle>()?.CustomerCenterButton.Node.ActiveSelf == true, 30);
+        await game.Seconds(2);
+        Assert.Equal(Localization.Get("maint_desc"), MaintenancePopup()?.Message);
+        await game.Tap(MaintenancePopup()!.OkButton.Node);
+        Assert.True(game.Platform.QuitRequested);
+    }, Journey.Fresh with { Boot = false });
+
+    [Fact]
+    public Task A_build_under_review_talks_to_the_reviewers_endpoint_and_the_platforms_test_environment() => Headless.Run(async game =>
+    {
+        var server = await Journey.Ready(game, game.Server);
+        server.Control.SetReview(true, server.Endpoint);
+        Journey.HoldWhileTalking(game);
+        Title(game);
+        await Journey.CloseNotice(game);
+        Assert.Equal(TarnEnvironment.Qa, TarnSettings.Environment);
+        Assert.EndsWith("_Qa", GameManager.GetVersionText());
+        await game.Until("the guest login went through the reviewers' endpoint", () => ZevHelper.tarnLoginInfo is not null && game.Get<UITitle>().IsTouchToStart);
+    }, Journey.Fresh with { Boot = false });
+
+    static void Title(HeadlessGame game) => game.Loop.Scenes.LoadAsync(GameManager.TitleScene);
+
+    static UIMessagePopup? MaintenancePopup() =>
+        Journey.Notice() is { } popup && popup.Title == Localization.Get("maint_title") && popup.Message == Localization.Get("maint_desc") ? popup : null;
+}
