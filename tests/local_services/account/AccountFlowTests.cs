@@ -1,0 +1,162 @@
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.Game;
+using Threefold.Harness;
+using Threefold.LocalServices.GameServer;
+using Threefold.LocalServices.Identity;
+using Zev.Common.Network;
+
+namespace Threefold.LocalServices.Tests.Account;
+
+/// <summary>
+/// The bridge's logins, logout, deletion and error dialogs against the local services. The body never awaits
+/// real work itself: it waits for it frame by frame, with the game clock held, as the game does.
+/// </summary>
+public sealed class AccountFlowTests
+{
+    static readonly HeadlessOptions Services = new() { Boot = false, LocalServices = true };
+
+    const int Profile = 1;
+
+    static async Task<T> Done<T>(HeadlessGame game, string what, Task<T> work)
+    {
+        game.HoldTimeWhile(() => !work.IsCompleted);
+        await game.Until(what, () => work.IsCompleted, 600);
+        return await work;
+    }
+
+    static Task Done(HeadlessGame game, string what, Task work) => Done(game, what, Wrap(work));
+
+    static async Task<bool> Wrap(Task work)
+    {
+        await work;
+        return true;
+    }
+
+    /// <summary>A screen with the game's popup canvas, then the start-up against the local services.</summary>
+    static async Task<LocalGameServer> StartUp(HeadlessGame game)
+    {
+        var server = await Done(game, "the local services", game.Server);
+        await game.Frames(2);
+        var screen = new Node("Screen");
+        screen.AddComponent<Rect>().Stretch();
+        var canvasNode = new Node(UIManager.PopupCanvasName, screen);
+        canvasNode.AddComponent<Rect>().Stretch();
+        canvasNode.AddComponent<Canvas>();
+        new Node("Holder", canvasNode).AddComponent<Rect>().Stretch();
+        game.Show("Screen", screen);
+        UIManager.Instance!.InitCanvas();
+        await Done(game, "the start-up", ServerManager.Instance!.InitZevServer());
+        return server!;
+    }
+
+    static async Task<ZevHelper.LoginResult?> GoogleLogin(HeadlessGame game)
+    {
+        var login = ZevHelper.FirebaseAuthGoogleLoginAsync(default);
+        await game.Until("the sign-in picker", () => game.Find<UISignInPicker>() is not null || login.IsCompleted);
+        if (game.Find<UISignInPicker>() is { } picker) await game.Tap(picker.ProfileButtons[Profile].Node);
+        return await Done(game, "the Google login", login);
+    }
+
+    static string UserOf(ZevHelper.LoginResult? login) => login!.AuthLoginResponse!.UserPublic.PublicUserId;
+
+    static async Task<long> Gold(HeadlessGame game)
+    {
+        var money = await Done(game, "the wallet", ZevHelper.LoadServerMoney());
+        return money!.FreeStoneAmount + money.PaidStoneAmount;
+    }
+
+    static async Task<string> PlayerDocument(HeadlessGame game)
+    {
+        var load = await Done(game, "the player document", Api.Data.LoadAsync("player", "1"));
+        return load.Response?.LoadDataInfo?.Data ?? "";
+    }
+
+    static Task SavePlayerDocument(HeadlessGame game, string json) =>
+        Done(game, "the save", Api.Data.SaveAsync(ZevHelper.CreateSaveRequestData([ZevHelper.SetSaveRequestData("player", "1", json, "player info")])));
+
+    [Fact]
+    public Task A_linked_Google_account_brings_its_level_and_gold_back_after_a_logout() => Headless.Run(async game =>
+    {
+        await StartUp(game);
+        var first = await Done(game, "the guest login", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        await Done(game, "the gold", ZevHelper.UpdateServerFreeMoney(0, 0, 777, "test gold"));
+        await SavePlayerDocument(game, "{\"LevelKey\":10008}");
+
+        var linked = await GoogleLogin(game);
+        Assert.Null(linked!.MigrateResponse);
+        Assert.Equal(UserOf(first), UserOf(linked));
+
+        await Done(game, "the logout", ServerManager.Instance!.auth.LogoutInternal());
+        Assert.Null(ZevHelper.tarnLoginInfo);
+        Assert.Null(ProtectedStore.Get(ZevHelper.FirebaseCustomTokenKey));
+
+        var second = await Done(game, "the second guest login", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        Assert.NotEqual(UserOf(first), UserOf(second));
+        Assert.Equal(0, await Gold(game));
+
+        var takenOver = await GoogleLogin(game);
+        Assert.NotNull(takenOver!.MigrateResponse);
+        Assert.Equal(UserOf(first), UserOf(takenOver));
+        Assert.Equal(777, await Gold(game));
+        Assert.Contains("10008", await PlayerDocument(game), StringComparison.Ordinal);
+        Assert.Equal(ZevHelper.firebaseCustomToken, ProtectedStore.Get(ZevHelper.FirebaseCustomTokenKey));
+    }, Services);
+
+    [Fact]
+    public Task An_account_deleted_after_a_restart_is_gone_and_the_next_start_makes_a_new_one() => Headless.Run(async game =>
+    {
+        await StartUp(game);
+        var first = await Done(game, "the guest login", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        var firstUser = UserOf(first);
+        await game.Relaunch(async again =>
+        {
+            await StartUp(again);
+            var auth = ServerManager.Instance!.auth;
+            Assert.True(await Done(again, "the automatic login", auth.AutoLoginAsync()));
+            Assert.Contains(firstUser, auth.UID, StringComparison.Ordinal);
+
+            Assert.True(await Done(again, "the deletion", auth.ZevAuthLeave(0)));
+            Assert.Null(ProtectedStore.Get(ZevHelper.FirebaseCustomTokenKey));
+            await Done(again, "the logout", auth.LogoutInternal());
+
+            var fresh = await Done(again, "a new guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+            Assert.NotEqual(firstUser, UserOf(fresh));
+        });
+    }, Services);
+
+    [Fact]
+    public Task A_call_that_keeps_failing_asks_four_times_then_gives_up_and_the_next_call_goes_through() => Headless.Run(async game =>
+    {
+        var server = await StartUp(game);
+        await Done(game, "the guest login", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        server.Control.FailNext(new ForcedError(2001, "retry", "Try again", Method: "Data/LoadMoney"), 4);
+
+        game.ExpectError("LoadMoneyAsync");
+        var money = ZevHelper.LoadServerMoney();
+        for (var shown = 1; shown <= 4; shown++)
+        {
+            await game.Until("error dialog " + shown, () => game.Find<UIMessagePopup>() is { } p && p.Node.ActiveInHierarchy, 600);
+            Assert.Equal("Try again\n(2001)", game.Get<UIMessagePopup>().Message);
+            await game.Tap<UIMessagePopup>(p => p.OkButton);
+        }
+        Assert.Null(await Done(game, "the given-up call", money));
+
+        Assert.NotNull(await Done(game, "the next call", ZevHelper.LoadServerMoney()));
+    }, Services);
+
+    [Fact]
+    public Task A_ban_says_so_before_the_title() => Headless.Run(async game =>
+    {
+        var server = await StartUp(game);
+        await Done(game, "the guest login", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        server.Control.FailNext(new ForcedError(3006, "title", "banned", Method: "Data/LoadMoney"));
+        var money = ZevHelper.LoadServerMoney();
+        await game.Until("the suspension notice", () => game.Find<UIMessagePopup>() is { } p && p.Node.ActiveInHierarchy, 600);
+        Assert.Equal(Localization.Get("suspend_account"), game.Get<UIMessagePopup>().Message);
+        game.ExpectError("MoveTitle");
+        game.ExpectError("LoadMoneyAsync");
+        await game.Tap<UIMessagePopup>(p => p.OkButton);
+        Assert.Null(await Done(game, "the given-up call", money));
+    }, Services);
+}
