@@ -159,4 +159,52 @@ public sealed class AccountFlowTests
         await game.Tap<UIMessagePopup>(p => p.OkButton);
         Assert.Null(await Done(game, "the given-up call", money));
     }, Services);
+
+    static async Task<UIMessagePopup> Popup(HeadlessGame game, string what)
+    {
+        await game.Until(what, () => game.Find<UIMessagePopup>() is { } p && p.Node.ActiveInHierarchy, 600);
+        return game.Get<UIMessagePopup>();
+    }
+
+    static async Task Pick(HeadlessGame game, int? profile)
+    {
+        await game.Until("the sign-in picker", () => game.Find<UISignInPicker>() is not null, 600);
+        var picker = game.Get<UISignInPicker>();
+        await game.Tap(profile is { } p ? picker.ProfileButtons[p].Node : picker.CloseButton.Node);
+    }
+
+    [Fact]
+    public Task Linking_offers_the_account_the_social_login_already_has_and_a_cancel_keeps_the_guest() => Headless.Run(async game =>
+    {
+        await StartUp(game);
+        var auth = ServerManager.Instance!.auth;
+        await Done(game, "the first guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        await GoogleLogin(game);
+        await Done(game, "the logout", auth.LogoutInternal());
+        var guest = await Done(game, "the second guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        var member = ZevHelper.tarnLoginInfo!.tarn_MemberID;
+
+        var link = auth.LinkFederation(EFederationType.Google);
+        await Pick(game, Profile);
+        var offer = await Popup(game, "the offer of the existing account");
+        Assert.Equal(Localization.Get("setting_social_exist_account"), offer.Message);
+        Assert.True(offer.CancelButton.Node.ActiveSelf);
+        await game.Tap(offer.CancelButton.Node);
+        await Done(game, "the link", link);
+
+        Assert.Equal(member, ZevHelper.tarnLoginInfo!.tarn_MemberID);
+        Assert.False(UITitle.federationLogin);
+        Assert.False(GameManager.Instance!.IsWaitingResponse);
+    }, Services);
+
+    [Fact]
+    public Task Deleting_without_an_account_says_so_and_keeps_the_player_where_they_were() => Headless.Run(async game =>
+    {
+        await StartUp(game);
+        var deletion = ServerManager.Instance!.auth.AccountDeleteAsync();
+        var popup = await Popup(game, "the failure notice");
+        Assert.Equal("Delete Fail", popup.Title);
+        await Done(game, "the deletion", deletion);
+        Assert.False(GameManager.Instance!.IsWaitingResponse);
+    }, Services);
 }
