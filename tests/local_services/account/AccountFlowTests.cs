@@ -207,4 +207,26 @@ public sealed class AccountFlowTests
         await Done(game, "the deletion", deletion);
         Assert.False(GameManager.Instance!.IsWaitingResponse);
     }, Services);
+
+    [Fact]
+    public Task A_fresh_link_whose_login_fails_is_undone_and_the_next_title_start_asks_for_no_provider() => Headless.Run(async game =>
+    {
+        var server = await StartUp(game);
+        var auth = ServerManager.Instance!.auth;
+        await Done(game, "the guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+
+        var link = auth.LinkFederation(EFederationType.Google);
+        await Pick(game, 2);
+        var linked = await Popup(game, "the linked notice");
+        Assert.Equal(Localization.Get("setting_social_acct_login"), linked.Message);
+        await Done(game, "the link", link);
+
+        // The game server ends the account lookup without an answer, so the provider's login does not happen.
+        server.Control.FailNext(new ForcedError(3025, "none", Method: "Migration/MigrateGoogle"));
+        game.ExpectError("UnlinkFirebaseGoogle");
+        await game.Tap(linked.OkButton.Node);
+        await game.Until("the link to be undone", () => !UITitle.federationLogin && ZevHelper.tarnLoginInfo is null, 600);
+        await game.Frames(5);
+        Assert.Null(game.Find<UITitle>());
+    }, Services);
 }
