@@ -229,4 +229,31 @@ public sealed class AccountFlowTests
         await game.Frames(5);
         Assert.Null(game.Find<UITitle>());
     }, Services);
+
+    [Theory]
+    [InlineData(4988, "title", "", "Session over\n(4988)")]
+    [InlineData(1004, "retry", "maint_desc", "")]
+    [InlineData(1005, "retry", "maint_desc", "")]
+    [InlineData(3010, "title", "", "Session over")]
+    [InlineData(1001, "store", "notice_update_desc", "")]
+    public Task An_error_that_ends_the_call_says_so_and_the_title_starts_the_game_again(int code, string action, string key, string text) => Headless.Run(async game =>
+    {
+        var server = await StartUp(game);
+        await Done(game, "the guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        server.Control.FailNext(new ForcedError(code, action, "Session over", Method: "Data/LoadMoney"));
+        game.ExpectError("MoveTitle");
+        game.ExpectError("LoadMoneyAsync");
+        var money = ZevHelper.LoadServerMoney();
+        var popup = await Popup(game, "the dialog");
+        Assert.Equal(key == "" ? text : Localization.Get(key), popup.Message);
+        await game.Tap(popup.OkButton.Node);
+        Assert.Null(await Done(game, "the given-up call", money));
+
+        HoldTimeForCalls(game);
+        await game.Until("the title", () => game.Find<UITitle>() is not null, 600);
+        await game.Until("the game to start again", () => ServerManager.Instance?.Player is not null, 600);
+    }, Services);
+
+    static void HoldTimeForCalls(HeadlessGame game) =>
+        game.HoldTimeWhile(() => Api.HasInstance && Api.Instance.Queue.Count > 0);
 }
