@@ -256,4 +256,26 @@ public sealed class AccountFlowTests
 
     static void HoldTimeForCalls(HeadlessGame game) =>
         game.HoldTimeWhile(() => Api.HasInstance && Api.Instance.Queue.Count > 0);
+
+    [Fact]
+    public Task A_deletion_the_server_never_answers_keeps_the_way_back_in_and_lets_the_player_try_again() => Headless.Run(async game =>
+    {
+        var server = await StartUp(game);
+        await Done(game, "the guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        var token = ProtectedStore.Get(ZevHelper.FirebaseCustomTokenKey);
+        server.Control.FailNext(new ForcedError(2002, "retry", "Busy", Method: "Auth/Delete"), 4);
+
+        var deletion = ServerManager.Instance!.auth.AccountDeleteAsync();
+        for (var shown = 1; shown <= 4; shown++)
+        {
+            var retry = await Popup(game, "retry dialog " + shown);
+            Assert.Equal("Busy\n(2002)", retry.Message);
+            await game.Tap(retry.OkButton.Node);
+        }
+        await Done(game, "the deletion", deletion);
+        var notice = await Popup(game, "the failure notice");
+        Assert.Equal(Localization.Get("account_delete_fail"), notice.Message);
+        Assert.Equal(token, ProtectedStore.Get(ZevHelper.FirebaseCustomTokenKey));
+        Assert.NotNull(ZevHelper.tarnLoginInfo);
+    }, Services);
 }
