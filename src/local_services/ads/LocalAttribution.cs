@@ -20,6 +20,9 @@ public sealed class LocalAttribution(string path) : IAttributionService
 
     const string Tag = "Attribution";
 
+    // Plain UTF-8: each line is a JSON text of its own, with nothing before the first.
+    static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     public string Path { get; } = path;
 
     /// <summary>The key is not needed here and never written down.</summary>
@@ -54,23 +57,23 @@ public sealed class LocalAttribution(string path) : IAttributionService
 
     void Append(string line)
     {
-        File.AppendAllText(Path, line + "\n", Encoding.UTF8);
+        File.AppendAllText(Path, line + "\n", Utf8);
         if (new FileInfo(Path).Length > MaxBytes) Trim();
     }
 
     void Trim()
     {
-        var lines = File.ReadAllLines(Path, Encoding.UTF8);
+        var lines = File.ReadAllLines(Path, Utf8);
         var kept = new List<string>();
         var size = 0;
         for (var i = lines.Length - 1; i >= 0; i--)
         {
-            size += Encoding.UTF8.GetByteCount(lines[i]) + 1;
+            size += Utf8.GetByteCount(lines[i]) + 1;
             if (size > MaxBytes / 2) break;
             kept.Add(lines[i]);
         }
         kept.Reverse();
-        DataFolder.ReplaceAtomically(Path, Encoding.UTF8.GetBytes(string.Concat(kept.Select(l => l + "\n"))));
+        DataFolder.ReplaceAtomically(Path, Utf8.GetBytes(string.Concat(kept.Select(l => l + "\n"))));
     }
 
     /// <summary>The events recorded so far, oldest first, for tests and the curious.</summary>

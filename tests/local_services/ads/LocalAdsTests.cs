@@ -60,6 +60,7 @@ public sealed class LocalAdsTests
         service.SendEvent("ingame_booster_level_undo", new Dictionary<string, string> { ["stage"] = "12" });
         Assert.Equal(["nru_01_app_opened", "ingame_booster_level_undo"], LocalAttribution.ReadEvents(path));
         Assert.Contains("\"stage\":\"12\"", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Equal((byte)'{', File.ReadAllBytes(path)[0]);
 
         for (var i = 0; i < 2000; i++) service.SendEvent("stage_" + i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture) + "_1start", null);
         Assert.True(new FileInfo(path).Length <= LocalAttribution.MaxBytes);

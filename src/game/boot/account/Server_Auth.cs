@@ -11,7 +11,7 @@ namespace Threefold.Game;
 /// </summary>
 public sealed class Server_Auth
 {
-    const string Tag = "[Game Auth]";
+    const string Tag = "Game Auth";
 
     /// <summary>The account of the last login: the taken-over account's id, else the server's public record.</summary>
     public string? UID { get; private set; }

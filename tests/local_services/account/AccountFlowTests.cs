@@ -1,0 +1,281 @@
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.Game;
+using Threefold.Harness;
+using Threefold.LocalServices.GameServer;
+using Threefold.LocalServices.Identity;
+using Zev.Common.Network;
+
+namespace Threefold.LocalServices.Tests.Account;
+
+/// <summary>
+/// The bridge's logins, logout, deletion and error dialogs against the local services. The body never awaits
+/// real work itself: it waits for it frame by frame, with the game clock held, as the game does.
+/// </summary>
+public sealed class AccountFlowTests
+{
+    static readonly HeadlessOptions Services = new() { Boot = false, LocalServices = true };
+
+    const int Profile = 1;
+
+    static async Task<T> Done<T>(HeadlessGame game, string what, Task<T> work)
+    {
+        game.HoldTimeWhile(() => !work.IsCompleted);
+        await game.Until(what, () => work.IsCompleted, 600);
+        return await work;
+    }
+
+    static Task Done(HeadlessGame game, string what, Task work) => Done(game, what, Wrap(work));
+
+    static async Task<bool> Wrap(Task work)
+    {
+        await work;
+        return true;
+    }
+
+    /// <summary>A screen with the game's popup canvas, then the start-up against the local services.</summary>
+    static async Task<LocalGameServer> StartUp(HeadlessGame game)
+    {
+        var server = await Done(game, "the local services", game.Server);
+        await game.Frames(2);
+        var screen = new Node("Screen");
+        screen.AddComponent<Rect>().Stretch();
+        var canvasNode = new Node(UIManager.PopupCanvasName, screen);
+        canvasNode.AddComponent<Rect>().Stretch();
+        canvasNode.AddComponent<Canvas>();
+        new Node("Holder", canvasNode).AddComponent<Rect>().Stretch();
+        game.Show("Screen", screen);
+        UIManager.Instance!.InitCanvas();
+        await Done(game, "the start-up", ServerManager.Instance!.InitZevServer());
+        return server!;
+    }
+
+    static async Task<ZevHelper.LoginResult?> GoogleLogin(HeadlessGame game)
+    {
+        var login = ZevHelper.FirebaseAuthGoogleLoginAsync(default);
+        await game.Until("the sign-in picker", () => game.Find<UISignInPicker>() is not null || login.IsCompleted);
+        if (game.Find<UISignInPicker>() is { } picker) await game.Tap(picker.ProfileButtons[Profile].Node);
+        return await Done(game, "the Google login", login);
+    }
+
+    static string UserOf(ZevHelper.LoginResult? login) => login!.AuthLoginResponse!.UserPublic.PublicUserId;
+
+    static async Task<long> Gold(HeadlessGame game)
+    {
+        var money = await Done(game, "the wallet", ZevHelper.LoadServerMoney());
+        return money!.FreeStoneAmount + money.PaidStoneAmount;
+    }
+
+    static async Task<string> PlayerDocument(HeadlessGame game)
+    {
+        var load = await Done(game, "the player document", Api.Data.LoadAsync("player", "1"));
+        return load.Response?.LoadDataInfo?.Data ?? "";
+    }
+
+    static Task SavePlayerDocument(HeadlessGame game, string json) =>
+        Done(game, "the save", Api.Data.SaveAsync(ZevHelper.CreateSaveRequestData([ZevHelper.SetSaveRequestData("player", "1", json, "player info")])));
+
+    [Fact]
+    public Task A_linked_Google_account_brings_its_level_and_gold_back_after_a_logout() => Headless.Run(async game =>
+    {
+        await StartUp(game);
+        var first = await Done(game, "the guest login", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        await Done(game, "the gold", ZevHelper.UpdateServerFreeMoney(0, 0, 777, "test gold"));
+        await SavePlayerDocument(game, "{\"LevelKey\":10008}");
+
+        var linked = await GoogleLogin(game);
+        Assert.Null(linked!.MigrateResponse);
+        Assert.Equal(UserOf(first), UserOf(linked));
+
+        await Done(game, "the logout", ServerManager.Instance!.auth.LogoutInternal());
+        Assert.Null(ZevHelper.tarnLoginInfo);
+        Assert.Null(ProtectedStore.Get(ZevHelper.FirebaseCustomTokenKey));
+
+        var second = await Done(game, "the second guest login", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        Assert.NotEqual(UserOf(first), UserOf(second));
+        Assert.Equal(0, await Gold(game));
+
+        var takenOver = await GoogleLogin(game);
+        Assert.NotNull(takenOver!.MigrateResponse);
+        Assert.Equal(UserOf(first), UserOf(takenOver));
+        Assert.Equal(777, await Gold(game));
+        Assert.Contains("10008", await PlayerDocument(game), StringComparison.Ordinal);
+        Assert.Equal(ZevHelper.firebaseCustomToken, ProtectedStore.Get(ZevHelper.FirebaseCustomTokenKey));
+    }, Services);
+
+    [Fact]
+    public Task An_account_deleted_after_a_restart_is_gone_and_the_next_start_makes_a_new_one() => Headless.Run(async game =>
+    {
+        await StartUp(game);
+        var first = await Done(game, "the guest login", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        var firstUser = UserOf(first);
+        await game.Relaunch(async again =>
+        {
+            await StartUp(again);
+            var auth = ServerManager.Instance!.auth;
+            Assert.True(await Done(again, "the automatic login", auth.AutoLoginAsync()));
+            Assert.Contains(firstUser, auth.UID, StringComparison.Ordinal);
+
+            Assert.True(await Done(again, "the deletion", auth.ZevAuthLeave(0)));
+            Assert.Null(ProtectedStore.Get(ZevHelper.FirebaseCustomTokenKey));
+            await Done(again, "the logout", auth.LogoutInternal());
+
+            var fresh = await Done(again, "a new guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+            Assert.NotEqual(firstUser, UserOf(fresh));
+        });
+    }, Services);
+
+    [Fact]
+    public Task A_call_that_keeps_failing_asks_four_times_then_gives_up_and_the_next_call_goes_through() => Headless.Run(async game =>
+    {
+        var server = await StartUp(game);
+        await Done(game, "the guest login", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        server.Control.FailNext(new ForcedError(2001, "retry", "Try again", Method: "Data/LoadMoney"), 4);
+
+        game.ExpectError("LoadMoneyAsync");
+        var money = ZevHelper.LoadServerMoney();
+        for (var shown = 1; shown <= 4; shown++)
+        {
+            await game.Until("error dialog " + shown, () => game.Find<UIMessagePopup>() is { } p && p.Node.ActiveInHierarchy, 600);
+            Assert.Equal("Try again\n(2001)", game.Get<UIMessagePopup>().Message);
+            await game.Tap<UIMessagePopup>(p => p.OkButton);
+        }
+        Assert.Null(await Done(game, "the given-up call", money));
+
+        Assert.NotNull(await Done(game, "the next call", ZevHelper.LoadServerMoney()));
+    }, Services);
+
+    [Fact]
+    public Task A_ban_says_so_before_the_title() => Headless.Run(async game =>
+    {
+        var server = await StartUp(game);
+        await Done(game, "the guest login", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        server.Control.FailNext(new ForcedError(3006, "title", "banned", Method: "Data/LoadMoney"));
+        var money = ZevHelper.LoadServerMoney();
+        await game.Until("the suspension notice", () => game.Find<UIMessagePopup>() is { } p && p.Node.ActiveInHierarchy, 600);
+        Assert.Equal(Localization.Get("suspend_account"), game.Get<UIMessagePopup>().Message);
+        game.ExpectError("MoveTitle");
+        game.ExpectError("LoadMoneyAsync");
+        await game.Tap<UIMessagePopup>(p => p.OkButton);
+        Assert.Null(await Done(game, "the given-up call", money));
+    }, Services);
+
+    static async Task<UIMessagePopup> Popup(HeadlessGame game, string what)
+    {
+        await game.Until(what, () => game.Find<UIMessagePopup>() is { } p && p.Node.ActiveInHierarchy, 600);
+        return game.Get<UIMessagePopup>();
+    }
+
+    static async Task Pick(HeadlessGame game, int? profile)
+    {
+        await game.Until("the sign-in picker", () => game.Find<UISignInPicker>() is not null, 600);
+        var picker = game.Get<UISignInPicker>();
+        await game.Tap(profile is { } p ? picker.ProfileButtons[p].Node : picker.CloseButton.Node);
+    }
+
+    [Fact]
+    public Task Linking_offers_the_account_the_social_login_already_has_and_a_cancel_keeps_the_guest() => Headless.Run(async game =>
+    {
+        await StartUp(game);
+        var auth = ServerManager.Instance!.auth;
+        await Done(game, "the first guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        await GoogleLogin(game);
+        await Done(game, "the logout", auth.LogoutInternal());
+        var guest = await Done(game, "the second guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        var member = ZevHelper.tarnLoginInfo!.tarn_MemberID;
+
+        var link = auth.LinkFederation(EFederationType.Google);
+        await Pick(game, Profile);
+        var offer = await Popup(game, "the offer of the existing account");
+        Assert.Equal(Localization.Get("setting_social_exist_account"), offer.Message);
+        Assert.True(offer.CancelButton.Node.ActiveSelf);
+        await game.Tap(offer.CancelButton.Node);
+        await Done(game, "the link", link);
+
+        Assert.Equal(member, ZevHelper.tarnLoginInfo!.tarn_MemberID);
+        Assert.False(UITitle.federationLogin);
+        Assert.False(GameManager.Instance!.IsWaitingResponse);
+    }, Services);
+
+    [Fact]
+    public Task Deleting_without_an_account_says_so_and_keeps_the_player_where_they_were() => Headless.Run(async game =>
+    {
+        await StartUp(game);
+        var deletion = ServerManager.Instance!.auth.AccountDeleteAsync();
+        var popup = await Popup(game, "the failure notice");
+        Assert.Equal("Delete Fail", popup.Title);
+        await Done(game, "the deletion", deletion);
+        Assert.False(GameManager.Instance!.IsWaitingResponse);
+    }, Services);
+
+    [Fact]
+    public Task A_fresh_link_whose_login_fails_is_undone_and_the_next_title_start_asks_for_no_provider() => Headless.Run(async game =>
+    {
+        var server = await StartUp(game);
+        var auth = ServerManager.Instance!.auth;
+        await Done(game, "the guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+
+        var link = auth.LinkFederation(EFederationType.Google);
+        await Pick(game, 2);
+        var linked = await Popup(game, "the linked notice");
+        Assert.Equal(Localization.Get("setting_social_acct_login"), linked.Message);
+        await Done(game, "the link", link);
+
+        // The game server ends the account lookup without an answer, so the provider's login does not happen.
+        server.Control.FailNext(new ForcedError(3025, "none", Method: "Migration/MigrateGoogle"));
+        game.ExpectError("UnlinkFirebaseGoogle");
+        await game.Tap(linked.OkButton.Node);
+        await game.Until("the link to be undone", () => !UITitle.federationLogin && ZevHelper.tarnLoginInfo is null, 600);
+        await game.Frames(5);
+        Assert.Null(game.Find<UITitle>());
+    }, Services);
+
+    [Theory]
+    [InlineData(4988, "title", "", "Session over\n(4988)")]
+    [InlineData(1004, "retry", "maint_desc", "")]
+    [InlineData(1005, "retry", "maint_desc", "")]
+    [InlineData(3010, "title", "", "Session over")]
+    [InlineData(1001, "store", "notice_update_desc", "")]
+    public Task An_error_that_ends_the_call_says_so_and_the_title_starts_the_game_again(int code, string action, string key, string text) => Headless.Run(async game =>
+    {
+        var server = await StartUp(game);
+        await Done(game, "the guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        server.Control.FailNext(new ForcedError(code, action, "Session over", Method: "Data/LoadMoney"));
+        game.ExpectError("MoveTitle");
+        game.ExpectError("LoadMoneyAsync");
+        var money = ZevHelper.LoadServerMoney();
+        var popup = await Popup(game, "the dialog");
+        Assert.Equal(key == "" ? text : Localization.Get(key), popup.Message);
+        await game.Tap(popup.OkButton.Node);
+        Assert.Null(await Done(game, "the given-up call", money));
+
+        HoldTimeForCalls(game);
+        await game.Until("the title", () => game.Find<UITitle>() is not null, 600);
+        await game.Until("the game to start again", () => ServerManager.Instance?.Player is not null, 600);
+    }, Services);
+
+    static void HoldTimeForCalls(HeadlessGame game) =>
+        game.HoldTimeWhile(() => Api.HasInstance && Api.Instance.Queue.Count > 0);
+
+    [Fact]
+    public Task A_deletion_the_server_never_answers_keeps_the_way_back_in_and_lets_the_player_try_again() => Headless.Run(async game =>
+    {
+        var server = await StartUp(game);
+        await Done(game, "the guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        var token = ProtectedStore.Get(ZevHelper.FirebaseCustomTokenKey);
+        server.Control.FailNext(new ForcedError(2002, "retry", "Busy", Method: "Auth/Delete"), 4);
+
+        var deletion = ServerManager.Instance!.auth.AccountDeleteAsync();
+        for (var shown = 1; shown <= 4; shown++)
+        {
+            var retry = await Popup(game, "retry dialog " + shown);
+            Assert.Equal("Busy\n(2002)", retry.Message);
+            await game.Tap(retry.OkButton.Node);
+        }
+        await Done(game, "the deletion", deletion);
+        var notice = await Popup(game, "the failure notice");
+        Assert.Equal(Localization.Get("account_delete_fail"), notice.Message);
+        Assert.Equal(token, ProtectedStore.Get(ZevHelper.FirebaseCustomTokenKey));
+        Assert.NotNull(ZevHelper.tarnLoginInfo);
+    }, Services);
+}
