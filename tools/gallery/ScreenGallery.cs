@@ -42,7 +42,7 @@ static class ScreenGallery
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "22-consent-toast.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
 
-        await CommonViewsGallery.Write(folder, shots, output);
         await BoardGallery.Write(folder, shots, output);
+        await CommonViewsGallery.Write(folder, shots, output);
     }
 }
