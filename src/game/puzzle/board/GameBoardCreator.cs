@@ -150,6 +150,7 @@ public sealed partial class GameBoardCreator : Component
     {
         if (info is null) return;
         isTutorial = true;
+        GameManager.Instance?.SetTutorialInGame(info, tutorialTiles);
     }
 
     /// <summary>Shows the tutorial's camera and board, then the tutorial.</summary>
@@ -157,6 +158,7 @@ public sealed partial class GameBoardCreator : Component
     {
         tutorialCamera?.SetActive(true);
         tutorialBoard?.SetActive(true);
+        GameManager.Instance?.ShowTutorialInGame();
     }
 
     /// <summary>Locks or unlocks touches on the board.</summary>

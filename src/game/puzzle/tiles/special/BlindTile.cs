@@ -2,6 +2,7 @@ using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Engine.Audio;
 using Threefold.Engine.Motion;
+using Threefold.Game;
 
 namespace Threefold.UI;
 
@@ -54,7 +55,7 @@ public sealed class BlindTile : SpecialTileBase
     protected override void Update()
     {
         if (isUnlock) return;
-        var board = GameBoardCreator.Current;
+        var board = GameManager.Instance?.GameBoard;
         if (board is { IsLevelStart: true, ActivatedTileCount: <= 0 }) OpenBlind();
     }
 
