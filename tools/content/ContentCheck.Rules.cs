@@ -21,6 +21,7 @@ internal sealed partial class ContentCheck
         CheckStory();
         CheckWeights();
         CheckSchedules();
+        CheckTiles();
     }
 
     Dictionary<int, Row> ByKey(string table, string field = "key_number")
@@ -186,6 +187,7 @@ internal sealed partial class ContentCheck
                     if (!indexes.Contains(link)) Fail(file, 1, $"tile {row}: linkIndex {link} names no tile of the layout");
                 if (count == 0 || count % 3 != 0) Fail(file, 1, $"{count} tiles cannot be cleared in threes");
                 layoutTiles[id] = count;
+                ReadLayoutTiles(id, file, list);
             }
             catch (JsonException e)
             {

@@ -42,9 +42,9 @@ static class ScreenGallery
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "22-consent-toast.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
 
+        await BoardGallery.Write(folder, shots, output);
         await CommonViewsGallery.Write(folder, shots, output);
         await BootGallery.Write(folder, shots, output);
-        await BoardGallery.Write(folder, shots, output);
         await PuzzleScreensGallery.Write(folder, shots, output);
     }
 }

@@ -44,7 +44,8 @@ public sealed partial class GameBoardCreator
         if (special is not null)
         {
             if (special is SpiderWeb or BlindTile or ExtraGoldTile or EventTile) Subscribe(tile);
-            if (special is BlindTile blind && activatedTiles.Count <= 1) blind.OpenBlind();
+            // While the tiles are still landing few are free yet; the rule is for a board in play.
+            if (special is BlindTile blind && IsLevelStart && activatedTiles.Count <= 1) blind.OpenBlind();
             ActiveSpiderCount++;
             Log.Info(Tag, $"Add ActiveSpiderCount Count - {ActiveSpiderCount} ");
             return;

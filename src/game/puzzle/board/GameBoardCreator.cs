@@ -87,6 +87,7 @@ public sealed partial class GameBoardCreator : Component
     protected override void Awake()
     {
         current = this;
+        TileArt.Use();
         tutorialCamera?.SetActive(false);
         tutorialBoard?.SetActive(false);
     }
@@ -133,15 +134,15 @@ public sealed partial class GameBoardCreator : Component
         });
     }
 
-    const string DailyPuzzleBackground = "Assets/ArtResource/Ui/EpisodeComplete/EpisodeComplete_Ui_Background";
+    const string DailyPuzzleBackground = TileArt.DailyBackground;
     const int FirstEpisodeKey = 100001;
 
     static string? BackgroundName(bool isDailyPuzzle)
     {
         if (isDailyPuzzle) return DailyPuzzleBackground;
-        var key = FirstEpisodeKey;
+        var key = ServerManager.Instance?.Player?.EpisodeKey ?? FirstEpisodeKey;
         if (Table.Episode is null || !Table.Episode.TryGetValue(key, out var row)) return null;
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "Decoration/Ep{0}/{1}", key - UIValues.EPISODE_START_KEY_NUMBER, row.bg_resource_name);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, TileArt.EpisodeBackgroundFolder + "{0}/{1}", key - UIValues.EPISODE_START_KEY_NUMBER, row.bg_resource_name);
     }
 
     /// <summary>Keeps the tutorial row and hands it with its tiles to the game-flow manager.</summary>
@@ -149,6 +150,7 @@ public sealed partial class GameBoardCreator : Component
     {
         if (info is null) return;
         isTutorial = true;
+        GameManager.Instance?.SetTutorialInGame(info, tutorialTiles);
     }
 
     /// <summary>Shows the tutorial's camera and board, then the tutorial.</summary>
@@ -156,12 +158,14 @@ public sealed partial class GameBoardCreator : Component
     {
         tutorialCamera?.SetActive(true);
         tutorialBoard?.SetActive(true);
+        GameManager.Instance?.ShowTutorialInGame();
     }
 
     /// <summary>Locks or unlocks touches on the board.</summary>
     public void LockTouch(bool isLock)
     {
-        if (inGameRaycaster is not null) inGameRaycaster.Enabled = !isLock;
+        GameManager.Instance?.LockTouch(isLock);
+        if (inGameRaycaster.Alive()) inGameRaycaster.Enabled = !isLock;
     }
 
     static int Constant(EContentNameType name) =>

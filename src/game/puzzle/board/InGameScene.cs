@@ -56,8 +56,6 @@ public static class InGameScene
 
         board.backgroundImg = new Node("Background", logic).AddComponent<SpriteView>();
         board.backgroundImg.SortingOrder = BackgroundOrder;
-        board.backgroundImg.DrawMode = SpriteDrawMode.Sliced;
-        board.backgroundImg.Size = new Vector2(BoardWidth, 19.2f);
         board.gameboard = new Node("GameBoard", logic);
         board.pool = new Node("Pool", logic);
         board.pool.SetActive(false);

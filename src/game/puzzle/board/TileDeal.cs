@@ -34,13 +34,22 @@ public static class TileDeal
         return dealt;
     }
 
+    /// <summary>The daily puzzle's deal, on a generator of its own seeded from the clock.</summary>
+    public static List<TileInfo> DealDaily(MapData map, IReadOnlyList<int> types) =>
+        DealDaily(map, types, new Rng(unchecked((int)Time.UtcNow.Ticks)));
+
     /// <summary>The daily puzzle's deal: the faces round-robin, then the positions in map order.</summary>
     public static List<TileInfo> DealDaily(MapData map, IReadOnlyList<int> types, Rng rng)
     {
         var counts = RoundRobin(types.Count, types.Count, map.tileList.Count / 3);
         var dealt = new List<TileInfo>(map.tileList.Count);
         foreach (var position in map.tileList)
-            dealt.Add(new TileInfo(position, types.Count == 0 ? 0 : types[Draw(types.Count, counts, j => counts[j] > 0, rng)]));
+        {
+            if (types.Count == 0) break;
+            var j = Draw(types.Count, counts, j => counts[j] > 0, rng);
+            dealt.Add(new TileInfo(position, types[j]));
+            counts[j]--;
+        }
         return dealt;
     }
 

@@ -2,6 +2,7 @@ using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Engine.Audio;
 using Threefold.Engine.Motion;
+using Threefold.Game;
 
 namespace Threefold.UI;
 
@@ -13,10 +14,14 @@ public sealed class BlindTile : SpecialTileBase
     public float blindMoveY = 2.5f;
     public float handleMoveY = 0.1f;
     public float moveTime = 0.5f;
+
+    /// <summary>How much of the blind's height is left showing once it is rolled up.</summary>
+    public float openScaleY = 0.06f;
     public Ease moveEase = Ease.InQuad;
     public AudioClip? sound;
 
     Tween? blindTween;
+    Tween? rollTween;
     Tween? handleTween;
     float blindStartY;
     float handleStartY;
@@ -32,7 +37,7 @@ public sealed class BlindTile : SpecialTileBase
         if (isUnlock) return;
         isUnlock = true;
         PlaySound();
-        RollTo(blindMoveY, handleMoveY);
+        RollTo(blindMoveY, handleMoveY, open: true);
     }
 
     public override bool ProcessingAnotherTile()
@@ -42,22 +47,28 @@ public sealed class BlindTile : SpecialTileBase
         var wasOpen = isUnlock;
         isUnlock = !isUnlock;
         PlaySound();
-        if (wasOpen) RollTo(blindStartY, handleStartY);
-        else RollTo(blindMoveY, handleMoveY);
+        if (wasOpen) RollTo(blindStartY, handleStartY, open: false);
+        else RollTo(blindMoveY, handleMoveY, open: true);
         return true;
     }
 
     protected override void Update()
     {
         if (isUnlock) return;
-        var board = GameBoardCreator.Current;
+        var board = GameManager.Instance?.GameBoard;
         if (board is { IsLevelStart: true, ActivatedTileCount: <= 0 }) OpenBlind();
     }
 
-    void RollTo(float blindY, float handleY)
+    // The panel hangs from the roller, so shrinking its height rolls it up.
+    void RollTo(float blindY, float handleY, bool open)
     {
         StopTweens();
         blindTween = blindTrans?.MoveYTo(blindY, moveTime, local: true).SetEase(moveEase);
+        if (blindTrans is not null)
+        {
+            var scale = blindTrans.LocalScale with { Y = open ? openScaleY : 1f };
+            rollTween = blindTrans.ScaleTo(scale, moveTime).SetEase(moveEase);
+        }
         handleTween = handleTrans?.MoveYTo(handleY, moveTime, local: true).SetEase(moveEase);
     }
 
@@ -69,6 +80,7 @@ public sealed class BlindTile : SpecialTileBase
     void StopTweens()
     {
         blindTween?.Kill();
+        rollTween?.Kill();
         handleTween?.Kill();
     }
 

@@ -1,5 +1,6 @@
 using Threefold.Engine;
 using Threefold.Engine.Motion;
+using Threefold.Game;
 
 namespace Threefold.UI;
 
@@ -53,7 +54,7 @@ public sealed class EventTile : SpecialTileBase
     }
 
     /// <summary>The in-level screen's mosaic icon, when that screen is up.</summary>
-    static Node? MosaicIconTarget() => null;
+    static Node? MosaicIconTarget() => UIManager.Instance?.GetUI<UIMahjongPuzzle>()?.luckyMosaicIconTrans?.Node;
 
     public void ClearTween()
     {

@@ -1,0 +1,265 @@
+using System.Numerics;
+using Threefold.Harness;
+using Threefold.UI;
+using static Threefold.Game.Tests.TestBoards;
+
+namespace Threefold.Game.Tests;
+
+public sealed class BoardPlayTests
+{
+    static readonly HeadlessOptions Options = new() { Boot = false };
+
+    // Two tiles side by side, a third over both, and one apart.
+    static MapData Pyramid(int special = 0) => Layout((5, 5, 0, special), (7, 5, 0, 0), (6, 4, 1, 0), (11, 5, 0, 0));
+
+    [Fact]
+    public async Task The_intro_frees_the_uncovered_tiles_and_a_pick_uncovers_what_lay_under_it() => await Headless.Run(async game =>
+    {
+        var (board, picked) = await Open(game, Pyramid());
+        var (left, right, top, apart) = (BoardStage.Tile(1), BoardStage.Tile(2), BoardStage.Tile(3), BoardStage.Tile(4));
+        Assert.Equal([top, apart], board.activatedTiles.OrderBy(t => t.TileIndx));
+        Assert.All([left, right], t => Assert.True(t.IsDisable && t.OverlapTileCount == 1 && !t.IsClickable));
+        Assert.All(board.usedTiles, t => Assert.Equal(TileDepth.Of(t.TileLayer), t.Node.Position.Z));
+
+        await Pick(game, 1);
+        Assert.Empty(picked);
+
+        var refresh = Hear(EventManager.EEventType.RefreshUI);
+        await Pick(game, 3);
+        Assert.Equal([top], picked);
+        Assert.Single(refresh);
+        Assert.Equal([left, right, apart], board.activatedTiles.OrderBy(t => t.TileIndx));
+        Assert.All([left, right], t => Assert.True(t.IsClickable));
+    }, Options);
+
+    [Fact]
+    public async Task A_tile_covered_again_by_an_undo_and_freed_again_is_listed_and_heard_once() => await Headless.Run(async game =>
+    {
+        var (board, _) = await Open(game, Pyramid(special: KeyWeb));
+        var top = BoardStage.Tile(3);
+        for (var round = 0; round < 2; round++)
+        {
+            await Pick(game, 3);
+            top.Node.SetActive(true);
+            var back = false;
+            top.UndoMove(() => back = true);
+            await game.Until("the undo's return", () => back);
+            board.AddActiveTile(top);
+            Assert.True(BoardStage.Tile(2).IsDisable);
+        }
+        await Pick(game, 3);
+        Assert.Equal(1, board.activatedTiles.Count(t => t == BoardStage.Tile(2)));
+        var web = Assert.IsType<SpiderWeb>(BoardStage.Tile(1).SpecialTile);
+        await Pick(game, 4);
+        Assert.Equal(1, web.Value);
+    }, Options);
+
+    // A lock under a tile of its own, with some of its four neighbours present.
+    static MapData CoveredLock(int kind, int neighbours)
+    {
+        (int, int, int, int)[] around = [(7, 9, 0, 0), (11, 9, 0, 0), (9, 11, 0, 0), (9, 7, 0, 0)];
+        return Layout([(9, 9, 0, kind), (9, 9, 1, 0), .. around.Take(neighbours)]);
+    }
+
+    [Theory]
+    [InlineData(KeyLock, 1, true)]
+    [InlineData(KeyLock, 2, false)]
+    [InlineData(KeyDoubleLock, 2, true)]
+    [InlineData(KeyDoubleLock, 3, false)]
+    [InlineData(KeyTripleLock, 3, true)]
+    [InlineData(KeyTripleLock, 4, false)]
+    public async Task A_pick_that_would_shut_a_covered_lock_in_is_refused_as_a_loss(int kind, int neighbours, bool refused) => await Headless.Run(async game =>
+    {
+        var (_, picked) = await Open(game, CoveredLock(kind, neighbours));
+        var overs = Hear(EventManager.EEventType.NotifyGameOver);
+        await Pick(game, 3);
+        if (refused)
+        {
+            Assert.Empty(picked);
+            Assert.Equal(EGameOverType.LockTileCannotRemoved, Assert.Single(overs)!["gameovertype"]);
+            Assert.Equal(TileSpec.scale, BoardStage.Tile(3).Node.LocalScale);
+        }
+        else
+        {
+            Assert.Single(picked);
+            Assert.Empty(overs);
+        }
+    }, Options);
+
+    [Fact]
+    public async Task An_archived_tile_is_never_refused_for_a_lock_on_the_board() => await Headless.Run(async game =>
+    {
+        var (_, picked) = await Open(game, CoveredLock(KeyLock, 1));
+        var neighbour = BoardStage.Tile(3);
+        neighbour.Info!.archiveIdx = 0;
+        neighbour.IsArchive = true;
+        var overs = Hear(EventManager.EEventType.NotifyGameOver);
+        await Pick(game, 3);
+        Assert.Empty(overs);
+        Assert.Single(picked);
+    }, Options);
+
+    [Theory]
+    [InlineData(KeyLock, 1)]
+    [InlineData(KeyDoubleLock, 2)]
+    [InlineData(KeyTripleLock, 3)]
+    public async Task Each_neighbour_pick_breaks_one_lock_of_a_free_lock_until_its_tile_opens(int kind, int locks) => await Headless.Run(async game =>
+    {
+        (int, int, int, int)[] around = [(7, 9, 0, 0), (11, 9, 0, 0), (9, 11, 0, 0), (9, 7, 0, 0)];
+        var (board, _) = await Open(game, Layout([(9, 9, 0, kind), .. around]));
+        var locked = BoardStage.Tile(1);
+        for (var i = 0; i < locks; i++)
+        {
+            Assert.False(locked.IsClickable);
+            await Pick(game, 2 + i);
+        }
+        Assert.True(locked.IsClickable);
+        await game.Seconds(1);
+        if (kind != KeyLock)
+        {
+            Assert.Null(locked.SpecialTile);
+            Assert.Contains(locked, board.activatedTiles);
+        }
+    }, Options);
+
+    [Fact]
+    public async Task A_web_tears_one_layer_a_pick_elsewhere_and_tells_once_that_it_is_gone() => await Headless.Run(async game =>
+    {
+        await Open(game, Layout((5, 5, 0, KeyWeb), (9, 5, 0, 0), (13, 5, 0, 0), (5, 9, 0, 0), (9, 9, 0, 0)));
+        var webbed = BoardStage.Tile(1);
+        var gone = Hear(EventManager.EEventType.NotifyRemoveSpiderWeb);
+        await Pick(game, 1);
+        Assert.Equal(0, webbed.SpecialTile!.Value);
+        for (var i = 2; i <= 4; i++) await Pick(game, i);
+        Assert.Single(gone);
+        Assert.Null(webbed.SpecialTile);
+        Assert.True(webbed.IsClickable);
+        EventManager.TriggerEvent(EventManager.EEventType.RemoveSpiderWeb);
+        Assert.Single(gone);
+    }, Options);
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public async Task A_web_is_shut_in_only_when_at_most_two_plain_tiles_are_free_and_nothing_opens_under_them(int free, bool shut) =>
+        await Headless.Run(async game =>
+        {
+            (int, int, int, int)[] others = [(9, 5, 0, 0), (13, 5, 0, 0), (9, 9, 0, 0)];
+            var (board, _) = await Open(game, Layout([(5, 5, 0, KeyWeb), .. others.Take(free)]));
+            Assert.Equal(shut, board.CheckSpiderWebGameOver());
+        }, Options);
+
+    [Fact]
+    public async Task A_blind_turns_with_every_other_pick_and_opens_for_good_when_nothing_else_is_free() => await Headless.Run(async game =>
+    {
+        var (board, picked) = await Open(game, Layout((5, 5, 0, KeyBlind), (9, 5, 0, 0), (13, 5, 0, 0), (5, 9, 0, 0)));
+        var blind = Assert.IsType<BlindTile>(BoardStage.Tile(1).SpecialTile);
+        Assert.False(blind.isUnlock);
+        await Pick(game, 2);
+        Assert.True(blind.isUnlock);
+        await Pick(game, 3);
+        Assert.False(blind.isUnlock);
+        // The last plain tile is covered over: nothing else is free, so the blind rolls up of itself.
+        board.RemoveActiveTile(BoardStage.Tile(4));
+        await game.Frames(2);
+        Assert.True(blind.isUnlock);
+        await Pick(game, 1);
+        Assert.Equal(3, picked.Count);
+    }, Options);
+
+    [Fact]
+    public async Task Extra_gold_counts_the_picks_it_sees_and_never_blocks_its_tile() => await Headless.Run(async game =>
+    {
+        var (_, picked) = await Open(game, Layout((5, 5, 0, KeyExtraGold), (9, 5, 0, 0), (13, 5, 0, 0)));
+        var gold = BoardStage.Tile(1).SpecialTile!;
+        await Pick(game, 2);
+        await Pick(game, 3);
+        Assert.Equal(2, gold.Value);
+        await Pick(game, 1);
+        Assert.Equal(3, picked.Count);
+    }, Options);
+
+    [Fact]
+    public async Task An_event_tile_breaks_a_stage_a_pick_and_is_gone_after_its_last() => await Headless.Run(async game =>
+    {
+        var level = new LevelDesignInfo { event_tile = KeyMosaic, event_tile_amount = 3 };
+        var map = Layout((3, 5, 0, 0), (7, 5, 0, 0), (11, 5, 0, 0), (15, 5, 0, 0), (3, 9, 0, 0), (7, 9, 0, 0));
+        var (board, _) = await Open(game, map, level, faceOf: i => i == 1 ? KeyMosaic : 1000 + i);
+        var piece = Assert.IsType<EventTile>(BoardStage.Tile(1).SpecialTile);
+        Assert.Equal(KeyMosaic, board.eventTileKey);
+        for (var i = 2; i <= 4; i++) await Pick(game, i);
+        Assert.Equal(3, piece.Value);
+        Assert.True(piece.sprites[3].ActiveSelf);
+        await Pick(game, 5);
+        Assert.Null(BoardStage.Tile(1).SpecialTile);
+    }, Options);
+
+    [Fact]
+    public async Task A_shuffle_keeps_the_faces_on_the_board_and_brings_every_tile_home_at_its_depth() => await Headless.Run(async game =>
+    {
+        var map = Layout((5, 5, 0, 0), (7, 5, 0, 0), (6, 4, 1, 0), (11, 5, 0, 0), (3, 9, 0, 0), (7, 9, 0, 0));
+        var (board, _) = await Open(game, map, faceOf: i => 1000 + i % 3);
+        await Pick(game, 4);
+        var inTray = BoardStage.Tile(4);
+        var before = board.usedTiles.Where(t => t.IsGameBoardTile).Select(t => t.Info!.type).Order().ToList();
+        board.ShuffleTiles();
+        Assert.True(board.IsAlreadyShuffle);
+        await game.Until("the shuffle's end", () => !board.IsAlreadyShuffle);
+        await game.Seconds(0.5);
+        Assert.Equal(before, board.usedTiles.Where(t => t.IsGameBoardTile).Select(t => t.Info!.type).Order());
+        Assert.Equal(1000 + 4 % 3, inTray.Info!.type);
+        Assert.All(board.usedTiles.Where(t => t.IsGameBoardTile), t =>
+        {
+            var home = new Vector3(t.Info!.data.pos.X, t.Info.data.pos.Y, TileDepth.Of(t.Info.data.tileLayer));
+            Assert.True(Vector3.Distance(home, t.Node.Position) < 1e-3f, $"{t.Node.Name} at {t.Node.Position}, not {home}");
+        });
+        Assert.Equal([3, 5, 6], board.activatedTiles.Select(t => t.TileIndx).Order());
+    }, Options);
+
+    [Fact]
+    public async Task The_magnet_takes_two_board_tiles_of_the_kind_but_none_beside_a_lock() => await Headless.Run(async game =>
+    {
+        // Tile 2 lies beside the lock on tile 5, so the magnet passes it over for tiles 3 and 4.
+        var map = Layout((3, 5, 0, 0), (13, 9, 0, 0), (7, 5, 0, 0), (11, 5, 0, 0), (15, 9, 0, KeyLock), (3, 9, 0, 0));
+        var (board, _) = await Open(game, map, faceOf: i => i switch { 5 => 1005, 6 => 2000, _ => 1000 });
+        var tray = BoardStage.Tile(1);
+        Assert.True(board.GetRandomMagentTiles(tray, tray.tileId, out var partners));
+        Assert.Equal([3, 4], partners.Select(t => t.TileIndx));
+        var lone = BoardStage.Tile(6);
+        Assert.False(board.GetRandomMagentTiles(lone, lone.tileId, out _));
+
+        var removed = new List<int>();
+        board.MagnetTiles([tray, .. partners], removed.Add);
+        await game.Until("the magnet's end", () => !board.IsAlreadyMagnet);
+        Assert.Equal([1, 3, 4], removed);
+    }, Options);
+
+    [Fact]
+    public async Task The_second_round_slides_in_playable_like_the_first() => await Headless.Run(async game =>
+    {
+        var board = await BoardStage.Open(game);
+        var map = Pyramid();
+        await BoardStage.Build(game, board, map, Faces(map), null, round: 2);
+        Assert.True(board.IsLevelStart);
+        Assert.Equal([3, 4], board.activatedTiles.Select(t => t.TileIndx).Order());
+        Assert.Equal(map.tileList[0].pos.X, BoardStage.Tile(1).Node.Position.X, 3);
+        var picked = new List<GameTile>();
+        board.OnClickTile = picked.Add;
+        await Pick(game, 3);
+        Assert.Single(picked);
+        Assert.Contains(BoardStage.Tile(1), board.activatedTiles);
+    }, Options);
+
+    [Fact]
+    public async Task Random_locks_go_only_where_enough_neighbours_can_break_them_and_placing_stops_when_none_can() => await Headless.Run(async game =>
+    {
+        // A row of three: the middle tile has two neighbours, the ends one each.
+        var map = Layout((5, 5, 0, 0), (7, 5, 0, 0), (9, 5, 0, 0));
+        var level = new LevelDesignInfo { special_Tiles_type_list = [KeyDoubleLock], special_Tiles_amount = 3 };
+        await Open(game, map, level);
+        Assert.IsType<DoubleLock>(BoardStage.Tile(2).SpecialTile);
+        Assert.Null(BoardStage.Tile(1).SpecialTile);
+        Assert.Null(BoardStage.Tile(3).SpecialTile);
+    }, Options);
+}
