@@ -42,13 +42,37 @@ public static class SoundAssets
     public const string Shuffle = "Sound/shuffle";
     public const string LevelWin = "Sound/level_win";
     public const string LevelFail = "Sound/level_fail";
+    public const string Opening = "Sound/opening";
     public const string Magnet = "Sound/magnet";
 
     /// <summary>The lobby's music, a seamless loop.</summary>
     public const string MusicLobby = "Sound/music_lobby";
 
-    public static readonly IReadOnlyList<string> All = [Click, TileTap, PopupOpen, Match, Coin, Shuffle, LevelWin, LevelFail, MusicLobby, Magnet];
+    /// <summary>The music under a level, a seamless loop.</summary>
+    public const string MusicInGame = "Sound/music_ingame";
+    public const string BoostUse = "Sound/boost_use";
+    public const string RoundClear = "Sound/round_clear";
+    public const string TutorialPop = "Sound/tutorial_pop";
+    public const string GiftCatch = "Sound/gift_catch";
+    public const string GoldDouble = "Sound/gold_double";
+
+    public static readonly IReadOnlyList<string> All =
+    [
+        Click, TileTap, PopupOpen, Match, Coin, Shuffle, LevelWin, LevelFail, MusicLobby,
+        Opening,
+        Magnet,
+        MusicInGame,
+        BoostUse,
+        RoundClear,
+        TutorialPop,
+        GiftCatch,
+        GoldDouble,
+    ];
 
     /// <summary>The sounds meant to repeat without a break.</summary>
-    public static readonly IReadOnlyList<string> Loops = [MusicLobby];
+    public static readonly IReadOnlyList<string> Loops =
+    [
+        MusicLobby,
+        MusicInGame,
+    ];
 }

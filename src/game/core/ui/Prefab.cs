@@ -68,4 +68,5 @@ public static class Prefab
     public const string MailItem = "UI_MailItem";
     public const string MailItem2 = "UI_MailItem2";
     public const string Opening = "UI_Opening";
+    public const string MahjongPuzzle = "UI_MahjongPuzzle";
 }

@@ -1,0 +1,35 @@
+using Threefold.Engine;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+// Stand-ins for screens that later parts of the game bring: the duel banner and score popup, the daily result,
+// the season-pass offer and the lobby's currency bar.
+public sealed class UIDuelEventInfo : Component
+{
+    public void StartTween() { }
+}
+
+public sealed class UIRowingDuelRewardPopup : ViewBehaviour
+{
+    public Action? OnShowLevelResultPopup;
+}
+
+public sealed class UIDailyPuzzleResult : ViewBehaviour
+{
+    public void Init(LevelReward reward, Action? callback) { }
+}
+
+public sealed class UIShopPassItem : ViewBehaviour
+{
+    public int passShopKey = 120001;
+
+    public void SetData(ShopInfo row) { }
+}
+
+public sealed class UILobbyTopCurrency : ViewBehaviour
+{
+    public string HeartAmount => string.Empty;
+
+    public string RemainHeartChageTime => string.Empty;
+}

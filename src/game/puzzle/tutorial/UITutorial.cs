@@ -1,0 +1,416 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>
+/// Plays one tutorial step: an optional popup first, an optional wait until the player has done enough in the
+/// level, then a guided part that lifts a button or board tiles above a dim layer and points at what to tap.
+/// The tap on the target is passed on to it and ends the step.
+/// </summary>
+public sealed partial class UITutorial : ViewBehaviour
+{
+    const string Tag = "Tutorial";
+
+    /// <summary>The render layer lifted tiles are drawn on and the tutorial's tile cast looks at.</summary>
+    public const int TutorialLayer = 10;
+    public const string TutorialLayerName = "Tutorial";
+    public const string TutorialSortingLayer = "Tutorial";
+    public const int TutorialSortingOrder = 100;
+    public const int LuckyMosaicHandOverKey = 260010;
+    public const int DecorateEnterKey = 260003;
+    const float TileRayDistance = 200f;
+
+    public Canvas tutorialCanvas = null!;
+    public Node tutorialObj = null!;
+    public Node popupObj = null!;
+    public Node deemObj = null!;
+    public Rect dialogueRect = null!;
+    public Rect arrowRect = null!;
+    public Rect handRect = null!;
+    public List<Rect> speechSlots = [];
+    public Label speechText = null!;
+    public Label? speechName;
+    public Label? tapText;
+    public UIScaleTween? bubbleTween;
+    public UIScaleTween? rigTween;
+    public RigCharacter? guide;
+    public Canvas gr = null!;
+    public float arrowMargin = 0.2f;
+
+    /// <summary>Takes every touch while the guided part shows, so only the overlay passes a tap on to its target.</summary>
+    public Node touchShield = null!;
+
+    GameTile? selectGameTile;
+    TutorialInfo? tutorialInfo;
+    Selectable? tutorialBtn;
+    Node? orgTransform;
+    readonly List<GameTile> tutorialTiles = [];
+    int orgLayer;
+    int orgSiblingIndex;
+    ViewBehaviour? popupoUi;
+    bool isBackGroundTouch;
+    Component? layoutGroup;
+    int actionValue;
+    bool isListening;
+    readonly List<Graphic> uiHits = [];
+
+    static UITutorial() => Layers.Name(TutorialLayer, TutorialLayerName);
+
+    public TutorialInfo? Info => tutorialInfo;
+
+    public GameTile? SelectGameTile => selectGameTile;
+
+    public Selectable? TutorialButton => tutorialBtn;
+
+    public int ActionValue => actionValue;
+
+    /// <summary>True while the step waits for the player's actions in the level.</summary>
+    public bool IsWaitingAction => isListening;
+
+    void Init()
+    {
+        layoutGroup = null;
+        isBackGroundTouch = false;
+        selectGameTile = null;
+        tutorialInfo = null;
+        tutorialBtn = null;
+        orgTransform = null;
+        tutorialTiles.Clear();
+        orgLayer = 0;
+        orgSiblingIndex = 0;
+        if (popupoUi is not null)
+        {
+            popupoUi.CloseCallBack -= startTutorial;
+            if (popupoUi.Alive()) popupoUi.Close();
+            popupoUi = null;
+        }
+        StopListening();
+        actionValue = 0;
+    }
+
+    /// <summary>Prepares a step from its row and, in a level, the board tiles it lifts.</summary>
+    public void SetData(TutorialInfo info, List<GameTile>? tiles)
+    {
+        Init();
+        tutorialInfo = info;
+        tutorialCanvas.SortingLayer = TutorialSortingLayer;
+        tutorialCanvas.SortingOrder = TutorialSortingOrder;
+        speechText.Text = string.IsNullOrEmpty(info.speech_string_key) ? string.Empty : Localization.Get(info.speech_string_key);
+        arrowRect.Node.SetActive(false);
+        handRect.Node.SetActive(false);
+        tapText?.Node.SetActive(false);
+        if (tiles is not null)
+        {
+            tutorialTiles.AddRange(tiles);
+            if (info.select_tile_number > 0)
+                selectGameTile = tutorialTiles.Find(t => t.TileIndx == info.select_tile_number);
+        }
+        if (IsSet(info.btn_path) && FindScenePath(info.btn_path!) is { } target)
+        {
+            tutorialBtn = target.GetComponent<Selectable>();
+            if (tutorialBtn is not null) LayoutGroupDisable();
+        }
+    }
+
+    static bool IsSet(string? value) => !string.IsNullOrEmpty(value) && value != "none";
+
+    /// <summary>A scene object by its path from a root ("Canvas/Bottom/PlayButton").</summary>
+    static Node? FindScenePath(string path)
+    {
+        var scenes = GameLoop.Current?.Scenes;
+        if (scenes is null) return null;
+        var cut = path.IndexOf('/');
+        var rootName = cut < 0 ? path : path[..cut];
+        var root = scenes.Find(rootName);
+        if (root is null || cut < 0) return root;
+        return root.Find(path[(cut + 1)..]);
+    }
+
+    /// <summary>Switches off the layout of the target button's parent, so lifting the button leaves its siblings in place.</summary>
+    public void LayoutGroupDisable()
+    {
+        if (tutorialBtn?.Node.Parent is not { } parent) return;
+        Component? group = parent.GetComponent<Layout>();
+        group ??= parent.GetComponent<KitStack>();
+        if (group is null) return;
+        group.Enabled = false;
+        layoutGroup = group;
+        Log.Info(Tag, "LayoutGroup lg.enabled = false;");
+    }
+
+    public void ShowTutorial(bool isInGame)
+    {
+        Node.SetActive(true);
+        deemObj.SetActive(!isInGame);
+        // The board's tutorial camera rests switched off until a step needs it.
+        if (isInGame && tutorialCanvas.Camera is { } camera) camera.Node.SetActive(true);
+        GameManager.Instance?.LockTouch(true);
+        UIManager.Instance?.SetLockTouch(true);
+        Log.Info(Tag, "[Tutorial] ShowTutorial");
+        if (tutorialInfo is null || !IsSet(tutorialInfo.popup_prefab))
+        {
+            startTutorial(string.Empty);
+            return;
+        }
+        GameManager.Instance?.ActiveTutorilDeem(false);
+        tutorialObj.SetActive(false);
+        touchShield.SetActive(false);
+        popupObj.SetActive(true);
+        var key = "Unlock/" + tutorialInfo.popup_prefab + ".prefab";
+        Log.Info(Tag, "Show Tutorial Popup : " + key);
+        UIManager.Instance?.ShowPopupUI<ViewBehaviour>(key, popup =>
+        {
+            if (popup is null) return;
+            popupoUi = popup;
+            popup.CloseCallBack -= startTutorial;
+            popup.CloseCallBack += startTutorial;
+        }, popupObj);
+    }
+
+    public void startTutorial(string unused)
+    {
+        if (tutorialInfo is not { } info) return;
+        if (info.action_type != EventManager.EEventType.none && actionValue == 0)
+        {
+            GameManager.Instance?.LockTouch(false);
+            actionValue = 0;
+            StartRoutine(WaitAction());
+            return;
+        }
+        if (info.key_number == LuckyMosaicHandOverKey)
+        {
+            EventContentManager.Instance?.ShowTutorial(EEventType.lucky_mosaic);
+            Close();
+            return;
+        }
+        Log.Info(Tag, "[Tutorial] startTutorial : level_key=" + info.level_key_number.ToString(CultureInfo.InvariantCulture));
+        if (tutorialBtn is null && selectGameTile is null && tutorialTiles.Count == 0)
+        {
+            Close();
+            return;
+        }
+        ShowSpeech(info);
+        PuzzleSounds.Play(PuzzleSounds.TutorialPop);
+        GameManager.Instance?.ActiveTutorilDeem(true);
+        bubbleTween?.Node.SetActive(true);
+        bubbleTween?.Play();
+        rigTween?.Node.SetActive(true);
+        rigTween?.Play();
+        tutorialObj.SetActive(true);
+        touchShield.SetActive(true);
+        touchShield.SetAsLastSibling();
+        popupObj.SetActive(false);
+        if (tutorialBtn is not null) LiftButton(tutorialBtn, info);
+        if (tutorialTiles.Count > 0) LiftTiles();
+        if (selectGameTile is not null) PointHand(selectGameTile);
+    }
+
+    void ShowSpeech(TutorialInfo info)
+    {
+        if (info.speech_slot <= 0 || info.speech_slot > speechSlots.Count)
+        {
+            dialogueRect.Node.SetActive(false);
+            return;
+        }
+        dialogueRect.Node.SetActive(true);
+        dialogueRect.Node.SetParent(speechSlots[info.speech_slot - 1].Node, keepWorld: false);
+        dialogueRect.AnchoredPosition = Vector2.Zero;
+    }
+
+    void LiftButton(Selectable button, TutorialInfo info)
+    {
+        var node = button.Node;
+        orgTransform = node.Parent;
+        orgLayer = node.Layer;
+        orgSiblingIndex = node.SiblingIndex;
+        node.SetParent(tutorialObj, keepWorld: true);
+        arrowRect.Node.SetAsLastSibling();
+        var rect = node.GetComponent<Rect>();
+        var height = rect is null ? 0f : GameUtil.GetSizeByWorld(rect).Y;
+        var top = rect?.WorldCenter ?? node.Position;
+        arrowRect.Node.Position = new Vector3(top.X, top.Y + Math.Abs(height) + arrowMargin, top.Z);
+        arrowRect.Node.SetActive(true);
+        if (button is ITutorialButton hook) hook.SetTutorialUI(info);
+        else if (button.GetComponent<ITutorialButton>() is { } viewHook) viewHook.SetTutorialUI(info);
+        else if (node.GetComponentInParent<ITutorialButton>() is { } parentHook) parentHook.SetTutorialUI(info);
+    }
+
+    void LiftTiles()
+    {
+        var first = tutorialTiles[0].Node;
+        orgTransform = first.Parent;
+        orgLayer = first.Layer;
+        var board = GameManager.Instance?.TutorialBoad;
+        foreach (var tile in tutorialTiles)
+        {
+            var world = tile.Node.Position;
+            SetGameLayerRecursive(tile.Node, TutorialLayer);
+            if (board is not null) tile.Node.SetParent(board, keepWorld: false);
+            tile.Node.Position = world;
+            arrowRect.Node.SetAsLastSibling();
+        }
+    }
+
+    void PointHand(GameTile tile)
+    {
+        if (tile.clickCollider is not { } collider) return;
+        var center = collider.Bounds.Center;
+        handRect.Node.Position = new Vector3(center.X, center.Y, 0f);
+        handRect.Node.SetActive(true);
+        arrowRect.Node.SetAsLastSibling();
+    }
+
+    IEnumerator WaitAction()
+    {
+        if (tutorialInfo is not { } info) yield break;
+        EventManager.StartListening(info.action_type, OnTutorialAction);
+        isListening = true;
+        while (actionValue < info.action_value) yield return null;
+        StopListening();
+        startTutorial(string.Empty);
+    }
+
+    void StopListening()
+    {
+        if (!isListening || tutorialInfo is null) return;
+        EventManager.StopListening(tutorialInfo.action_type, OnTutorialAction);
+        isListening = false;
+    }
+
+    void OnTutorialAction(Dictionary<string, object>? payload)
+    {
+        if (payload is not null && payload.TryGetValue("value", out var value) && value is int amount) actionValue += amount;
+        Log.Info(Tag, string.Format(CultureInfo.InvariantCulture, "OnTutorialAction - {0}", actionValue));
+        if (tutorialInfo is not null && actionValue >= tutorialInfo.action_value) GameManager.Instance?.LockTouch(true);
+    }
+
+    protected override void Update()
+    {
+        if (Input.PointerDown) OnPointerDown();
+        if (Input.PointerUp) OnPointerUp();
+    }
+
+    Camera? WorldCamera => tutorialCanvas.Camera;
+
+    GameTile? TileUnderPointer(Camera camera)
+    {
+        var world = camera.ScreenToWorld(Input.PointerPosition);
+        var hit = Physics.Raycast(new Vector2(world.X, world.Y), Vector2.Zero, TileRayDistance, 1 << TutorialLayer);
+        if (hit is not { } h) return null;
+        Log.Info(Tag, h.Node.Name + " hit");
+        return h.Node.GetComponentInParent<GameTile>();
+    }
+
+    void OnPointerDown()
+    {
+        Log.Info(Tag, "[UITutorial] GetMouseButtonDown");
+        if (selectGameTile is not null && WorldCamera is { } camera)
+        {
+            if (TileUnderPointer(camera) is { } tile && tile.Node.Name == selectGameTile.Node.Name) tile.Press();
+        }
+        else if (tutorialObj.ActiveSelf && selectGameTile is null && tutorialBtn is null)
+        {
+            isBackGroundTouch = true;
+        }
+    }
+
+    void OnPointerUp()
+    {
+        Log.Info(Tag, "[UITutorial] GetMouseButtonUp");
+        if (!tutorialObj.ActiveSelf) return;
+        if (tutorialBtn is not null)
+        {
+            if (!HitsButton(tutorialBtn)) return;
+            ClickTarget(tutorialBtn);
+            Close();
+            return;
+        }
+        if (selectGameTile is not null && WorldCamera is { } camera)
+        {
+            if (TileUnderPointer(camera) is not { } tile || tile.Node.Name != selectGameTile.Node.Name) return;
+            tile.Release();
+            Close();
+            return;
+        }
+        if (selectGameTile is null && isBackGroundTouch) Close();
+    }
+
+    bool HitsButton(Selectable button)
+    {
+        var target = button.TargetGraphic?.Node ?? button.Node;
+        gr.Raycast(Input.PointerPosition, uiHits);
+        foreach (var hit in uiHits)
+            if (hit.Node.Name == target.Name) return true;
+        return false;
+    }
+
+    void ClickTarget(Selectable target)
+    {
+        switch (target)
+        {
+            case Button button:
+                Log.Info(Tag, "[UITutorial] TutorialBtn Clicked");
+                if (tutorialInfo?.key_number == DecorateEnterKey) TrackingEventManager.Instance?.SendTrackingEventNRU(NRUEventTrackingType.nru_10_decorate_enter);
+                button.OnClick?.Invoke();
+                break;
+            case Toggle toggle:
+                Log.Info(Tag, "[UITutorial] TutorialToggle Clicked");
+                toggle.IsOn = true;
+                break;
+        }
+    }
+
+    public override void Close()
+    {
+        GameManager.Instance?.LockTouch(false);
+        UIManager.Instance?.SetLockTouch(false);
+        RestoreTiles();
+        RestoreButton();
+        if (layoutGroup is not null) layoutGroup.Enabled = true;
+        layoutGroup = null;
+        touchShield.SetActive(false);
+        base.Close();
+        StopListening();
+        EventManager.TriggerEvent(EventManager.EEventType.RefreshUI);
+    }
+
+    void RestoreTiles()
+    {
+        if (tutorialTiles.Count == 0 || orgTransform is null) return;
+        foreach (var tile in tutorialTiles)
+        {
+            if (!tile.Alive()) continue;
+            var world = tile.Node.Position;
+            SetGameLayerRecursive(tile.Node, orgLayer);
+            if (tile.SpecialTile?.Node is { } special && !IsUnder(special, tile.Node)) SetGameLayerRecursive(special, orgLayer);
+            if (orgTransform.Alive()) tile.Node.SetParent(orgTransform, keepWorld: false);
+            tile.Node.Position = world;
+        }
+    }
+
+    void RestoreButton()
+    {
+        if (tutorialBtn is null || orgTransform is null || !tutorialBtn.Alive() || !orgTransform.Alive()) return;
+        tutorialBtn.Node.SetParent(orgTransform, keepWorld: true);
+        tutorialBtn.Node.SiblingIndex = orgSiblingIndex;
+    }
+
+    static bool IsUnder(Node node, Node ancestor)
+    {
+        for (var n = node.Parent; n is not null; n = n.Parent)
+            if (ReferenceEquals(n, ancestor)) return true;
+        return false;
+    }
+
+    /// <summary>Puts a node and everything under it on a render layer.</summary>
+    public static void SetGameLayerRecursive(Node node, int layer)
+    {
+        node.Layer = layer;
+        foreach (var child in node.Children) SetGameLayerRecursive(child, layer);
+    }
+}

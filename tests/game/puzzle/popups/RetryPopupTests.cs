@@ -1,0 +1,124 @@
+using Threefold.Engine.UI;
+using Threefold.UI;
+
+namespace Threefold.Game.Tests.Puzzle;
+
+[Collection(GameStatics.Name)]
+public sealed class RetryPopupTests : IDisposable
+{
+    readonly ViewWorld world = new();
+
+    readonly Dictionary<int, GameInfo>? keptGame = Table.Game;
+
+    public RetryPopupTests() => Table.Game = new()
+    {
+        [(int)EContentNameType.revive_cost] = new GameInfo { constant_name = EContentNameType.revive_cost, constant_value = 900 },
+    };
+
+    public void Dispose()
+    {
+        Table.Game = keptGame;
+        if (ServerManager.Instance is { } server) server.serverMoneyData = null;
+        world.Dispose();
+    }
+
+    UIRetryPopup Open(EGameOverType type, bool isRetry = false, int mosaicTiles = 0)
+    {
+        UIRetryPopup? popup = null;
+        var reward = new LevelReward { luckyMosaicTile = mosaicTiles };
+        world.UI.ShowPopupUI<UIRetryPopup>(Prefab.RetryPopup, p =>
+        {
+            popup = p;
+            p?.Init(reward, 12, type, null, isRetry);
+        });
+        world.Until("the fail popup", () => popup is not null);
+        world.Frames(2);
+        return popup!;
+    }
+
+    static bool Shown(Button button) => button.Node.ActiveSelf;
+
+    [Theory]
+    [InlineData(EGameOverType.FullFront, new[] { 0, 1, 2 })]
+    [InlineData(EGameOverType.LockTileCannotRemoved, new[] { 0, 1, 2 })]
+    [InlineData(EGameOverType.SpiderWebCannotRemoved, new[] { 0, 1, 2 })]
+    [InlineData(EGameOverType.TimeOver, new[] { 0, 2 })]
+    public void Giving_up_walks_the_pages_forward_and_a_timeout_skips_the_reminder(EGameOverType type, int[] pages)
+    {
+        var popup = Open(type);
+        var seen = new List<int> { popup.Page };
+        while (popup.Page < UIRetryPopup.FinalPage)
+        {
+            popup.OnClickGiveUp();
+            seen.Add(popup.Page);
+        }
+        Assert.Equal(pages, seen);
+        Assert.True(Shown(popup.tryAgainAction));
+        Assert.False(Shown(popup.giveUpAction) || Shown(popup.playOnAction) || Shown(popup.undoAction));
+        Assert.True(popup.closeBtn!.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_unbreakable_lock_offers_an_undo_in_place_of_continuing_and_shows_its_guide()
+    {
+        var popup = Open(EGameOverType.LockTileCannotRemoved);
+        Assert.False(Shown(popup.playOnAction));
+        Assert.True(Shown(popup.undoAction));
+        Assert.True(popup.lockTileGuideObj.ActiveSelf);
+        Assert.False(popup.iconsObj.ActiveSelf);
+        world.UI.DestroyopupUI(Prefab.RetryPopup);
+        world.Frames(1);
+
+        var tray = Open(EGameOverType.FullFront);
+        Assert.True(Shown(tray.playOnAction));
+        Assert.False(Shown(tray.undoAction));
+        Assert.True(tray.archiveObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_second_failure_after_continuing_opens_on_the_last_page()
+    {
+        var popup = Open(EGameOverType.FullFront, isRetry: true);
+        Assert.Equal(UIRetryPopup.FinalPage, popup.Page);
+        Assert.True(Shown(popup.tryAgainAction));
+        Assert.False(Shown(popup.playOnAction));
+        Assert.True(popup.heartObj.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    public void The_reminder_names_the_mosaic_tiles_only_when_some_were_found(int tiles, bool eventTileIcon)
+    {
+        var popup = Open(EGameOverType.FullFront, mosaicTiles: tiles);
+        popup.OnClickGiveUp();
+        Assert.Equal(eventTileIcon, popup.eventTileObj.ActiveSelf);
+        Assert.Equal(!eventTileIcon, popup.heartObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_continue_the_wallet_refuses_leaves_the_level_stopped_and_the_offer_open_for_another_tap()
+    {
+        world.Game.ClearLog();
+        ServerManager.Instance!.serverMoneyData = new ZevHelper.ServerMoneyData { FreeStoneAmount = 5000 };
+        var webs = 0;
+        void OnWeb(Dictionary<string, object>? payload) => webs++;
+        EventManager.StartListening(EventManager.EEventType.RemoveSpiderWeb, OnWeb);
+        try
+        {
+            var popup = Open(EGameOverType.SpiderWebCannotRemoved);
+            popup.OnClickPlayOn();
+            world.Until("the wallet's answer", () => !popup.IsPaying);
+            Assert.True(popup.Node.ActiveSelf);
+            Assert.Equal(UIRetryPopup.OfferPage, popup.Page);
+            popup.OnClickPlayOn();
+            world.Until("the second answer", () => !popup.IsPaying);
+            Assert.Equal(2, webs);
+            Assert.Equal(5000, ServerManager.Instance.TotalGold);
+        }
+        finally
+        {
+            EventManager.StopListening(EventManager.EEventType.RemoveSpiderWeb, OnWeb);
+        }
+    }
+}
