@@ -100,8 +100,19 @@ public sealed partial class GameManager
         else created = node.GetComponent<MahjongPuzzle>() ?? node.AddComponent<MahjongPuzzle>();
         puzzle = created;
         created.SetGameBoardCreator(board, board.popupCanvasRect, board.tileFrontRect);
-        UIManager.Instance?.GetUI<UIMahjongPuzzle>()?.SetMahjonPuzzle(created);
+        if (FindLevelScreen() is { } screen) screen.SetMahjonPuzzle(created);
+        else BindLevelScreenWhenShown(created).Forget(Tag);
         ArchiveArea(board).Bind(created);
+    }
+
+    static UIMahjongPuzzle? FindLevelScreen() =>
+        UIManager.Instance?.GetUI<UIMahjongPuzzle>() ?? GameLoop.Current?.Scenes.FindObjectOfType<UIMahjongPuzzle>(includeInactive: true);
+
+    /// <summary>The level scene makes its screen on a later frame; the puzzle waits a frame before it needs it.</summary>
+    static async Task BindLevelScreenWhenShown(MahjongPuzzle created)
+    {
+        await Wait.UntilAsync(() => !created.Alive() || FindLevelScreen() is not null);
+        if (created.Alive()) FindLevelScreen()?.SetMahjonPuzzle(created);
     }
 
     const float ArchiveGap = 12f;
@@ -338,6 +349,6 @@ public sealed partial class GameManager
     void KeepLevelScreen()
     {
         if (UIManager.Instance is not { } ui || ui.GetUI<UIMahjongPuzzle>() is not null) return;
-        if (GameLoop.Current?.Scenes.FindObjectOfType<UIMahjongPuzzle>(includeInactive: true) is { } screen) ui.RegisterUI(screen);
+        if (FindLevelScreen() is { } screen) ui.RegisterUI(screen);
     }
 }

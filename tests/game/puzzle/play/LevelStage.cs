@@ -34,7 +34,9 @@ internal sealed class LevelStage
         await Done(game, "the tables", Table.LoadAsync());
         var manager = GameManager.Instance!;
         MarkGameReady(manager);
-        ServerManager.Instance!.SetLevelKey(levelKey);
+        var server = ServerManager.Instance!;
+        server.Player ??= new PlayerData();
+        server.SetLevelKey(levelKey);
         var load = game.Loop.Scenes.LoadAsync(GameManager.InGameScene);
         await game.Until("the level scene", () => load.IsActivated);
         manager.InitGameObject();
@@ -48,6 +50,12 @@ internal sealed class LevelStage
         return stage;
     }
 
+    /// <summary>No game server answers here: the level's saves and payments fail, and say so in the log.</summary>
+    public static HeadlessOptions Options => new() { Boot = false };
+
+    /// <summary>The fragment of the failures that the level's saves and payments log without a server.</summary>
+    public const string NoServer = "[ServerManager]";
+
     // The loading view that the start-up waits for is not part of this stage.
     static void MarkGameReady(GameManager manager) =>
         typeof(GameManager).GetProperty(nameof(GameManager.IsGameInit))!.SetValue(manager, true);
@@ -59,7 +67,7 @@ internal sealed class LevelStage
             RoundsCleared++;
             if (isEnd) Wins++;
             // Without the in-level screen, the stage moves the level on to its second round itself.
-            else if (UIManager.Instance?.GetUI<UIMahjongPuzzle>() is null) Puzzle.SetNextRound();
+            else if (Game.Find<UIMahjongPuzzle>() is null) Puzzle.SetNextRound();
         };
         Puzzle.OnLevelFail += type =>
         {
