@@ -1,4 +1,6 @@
+using System.Numerics;
 using Threefold.Engine;
+using Threefold.Engine.UI;
 using Threefold.UI;
 
 namespace Threefold.Game;
@@ -49,6 +51,8 @@ public sealed partial class GameManager
     {
         if (type == EObjectiveType.clear_all) LastClearDailyPuzzleTime = null;
         IsSceneReady = false;
+        // A win still being saved may move the player's level on; the next level reads it.
+        if (ServerManager.Instance is { } saving) await saving.PendingWinSave;
         if (loadingUI.Alive() && !loadingUI.Node.ActiveSelf) loadingUI.ActiveInGameLoading();
         if (puzzle.Alive() && IsGameScene)
         {
@@ -96,7 +100,40 @@ public sealed partial class GameManager
         else created = node.GetComponent<MahjongPuzzle>() ?? node.AddComponent<MahjongPuzzle>();
         puzzle = created;
         created.SetGameBoardCreator(board, board.popupCanvasRect, board.tileFrontRect);
-        UIManager.Instance?.GetUI<UIMahjongPuzzle>()?.SetMahjonPuzzle(created);
+        if (FindLevelScreen() is { } screen) screen.SetMahjonPuzzle(created);
+        else BindLevelScreenWhenShown(created).Forget(Tag);
+        ArchiveArea(board).Bind(created);
+    }
+
+    static UIMahjongPuzzle? FindLevelScreen() =>
+        UIManager.Instance?.GetUI<UIMahjongPuzzle>() ?? GameLoop.Current?.Scenes.FindObjectOfType<UIMahjongPuzzle>(includeInactive: true);
+
+    /// <summary>The level scene makes its screen on a later frame; the puzzle waits a frame before it needs it.</summary>
+    static async Task BindLevelScreenWhenShown(MahjongPuzzle created)
+    {
+        await Wait.UntilAsync(() => !created.Alive() || FindLevelScreen() is not null);
+        if (created.Alive()) FindLevelScreen()?.SetMahjonPuzzle(created);
+    }
+
+    const float ArchiveGap = 12f;
+    const float ArchiveHeight = 230f;
+
+    /// <summary>The archive columns above the tray; the scene's own, or made beside the tray when it has none.</summary>
+    static ArchiveTiles ArchiveArea(GameBoardCreator board)
+    {
+        if (GameLoop.Current?.Scenes.FindObjectOfType<ArchiveTiles>(includeInactive: true) is { } found) return found;
+        var tray = board.tileFrontRect;
+        var node = new Node("ArchiveArea", tray.Alive() ? tray.Node.Parent : board.Node);
+        var rect = node.AddComponent<Rect>();
+        if (tray.Alive())
+        {
+            var width = tray.SizeDelta.X * ArchiveTiles.ColumnCount / MahjongPuzzle.TileStackSize;
+            var above = tray.AnchoredPosition + new Vector2(0f, tray.SizeDelta.Y * 0.5f + ArchiveGap + ArchiveHeight * 0.5f);
+            rect.Place(tray.AnchorMin, new Vector2(width, ArchiveHeight), above);
+        }
+        var archive = node.AddComponent<ArchiveTiles>();
+        archive.archiveTransform = rect;
+        return archive;
     }
 
     /// <summary>Restarts the puzzle at round 1, recording the loss first when isLevelFail.</summary>
@@ -312,6 +349,6 @@ public sealed partial class GameManager
     void KeepLevelScreen()
     {
         if (UIManager.Instance is not { } ui || ui.GetUI<UIMahjongPuzzle>() is not null) return;
-        if (GameLoop.Current?.Scenes.FindObjectOfType<UIMahjongPuzzle>(includeInactive: true) is { } screen) ui.RegisterUI(screen);
+        if (FindLevelScreen() is { } screen) ui.RegisterUI(screen);
     }
 }

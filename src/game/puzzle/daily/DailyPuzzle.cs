@@ -90,7 +90,7 @@ public sealed class DailyPuzzle : MahjongPuzzle
         }
     }
 
-    bool IsEveryTileMatched => goalTileCount <= TileStack.Count(t => t.isMatch3) + magnetPending;
+    bool IsEveryTileMatched => goalTileCount <= TileStack.Count(t => t.isMatch3 && !magnetHeld.Contains(t.id)) + magnetPending;
 
     protected override void LevelFail(EGameOverType type)
     {

@@ -114,6 +114,8 @@ public sealed class ArchiveTiles : Component
         Log.Info(Tag, $"tileHeight {tileHeight}");
         tile.MoveArchive(archiveTransform, idx, count, false, () =>
         {
+            // Picked back on its way here: the column has moved on without it, and the tile below stays free.
+            if (!column.Contains(tile)) return;
             tile.SetArchiveOverlapTile(below);
             var space = SettingManager.InGame?.moveArchive_space ?? 0f;
             var spacing = (AreaHeight() - tileHeight - space * TileSpec.scale.Y) / count;

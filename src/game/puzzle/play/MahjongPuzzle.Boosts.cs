@@ -9,6 +9,9 @@ public partial class MahjongPuzzle
     // Tiles a running magnet is still taking off the board; they count as matched while they fly.
     protected int magnetPending;
 
+    // The ids of the tiles a running magnet holds: no pick, match or tray move may take them from it.
+    protected readonly HashSet<int> magnetHeld = [];
+
     /// <summary>
     /// Boosts wait for a board at rest: not while a level or round starts, nor during a shuffle or a magnet, so
     /// a press then neither acts nor costs anything.
@@ -95,6 +98,8 @@ public partial class MahjongPuzzle
     public void ShuffleTiles()
     {
         if (!IsBoardAtRest || gameOverType != EGameOverType.none) return;
+        // With every tile in the tray or the archive there is nothing to deal anew, and nothing to pay for.
+        if (!gameBoardCreator!.usedTiles.Exists(t => t.IsGameBoardTile)) return;
         ClearUndoTiles();
         EventManager.TriggerEvent(EventManager.EEventType.BoostMagnetLock);
         reservedMgnetTiles.Clear();
@@ -138,10 +143,18 @@ public partial class MahjongPuzzle
         var tiles = new List<GameTile>(reservedMgnetTiles);
         reservedMgnetTiles.Clear();
         magnetPending = tiles.Count;
+        foreach (var tile in tiles)
+        {
+            if (tile.Info is not { } info) continue;
+            magnetHeld.Add(info.id);
+            // The tray tile is promised to the magnet's triple, so it can join no other.
+            if (TileStack.Contains(info)) info.isMatch3 = true;
+        }
         PuzzleEffects.PlayMagnetSound();
         gameBoardCreator!.MagnetTiles(tiles, id =>
         {
             magnetPending = Math.Max(0, magnetPending - 1);
+            magnetHeld.Remove(id);
             RemoveStackTile(id);
         });
         Pay(EItemType.boost_magnet);

@@ -119,6 +119,7 @@ public partial class MahjongPuzzle
             tutorialInfo = row;
         reservedMgnetTiles.Clear();
         magnetPending = 0;
+        magnetHeld.Clear();
     }
 
     /// <summary>Deals the tile types of the round.</summary>

@@ -14,7 +14,7 @@ public partial class MahjongPuzzle
     /// <summary>One pick of a free tile: into the tray, a triple found at once, the loss tested.</summary>
     public void OnClickTile(GameTile? tile)
     {
-        if (gameOverType != EGameOverType.none || tile?.Info is not { } info || isLevelWon) return;
+        if (gameOverType != EGameOverType.none || tile?.Info is not { } info || isLevelWon || magnetHeld.Contains(info.id)) return;
         if (tile.IsArchive) UseArchiveTile(tile);
         var slot = PushTileStack(info);
         if (slot < 0) return;
@@ -73,7 +73,7 @@ public partial class MahjongPuzzle
         {
             if (i >= TileStack.Count) continue;
             var entry = TileStack[i];
-            if (entry.isRemove || (tileId >= 0 && tileId != entry.id)) continue;
+            if (entry.isRemove || magnetHeld.Contains(entry.id) || (tileId >= 0 && tileId != entry.id)) continue;
             MoveGameTile(ETileTweenType.MoveInStack, entry.id, i, false, false);
         }
     }

@@ -62,16 +62,16 @@ public static class PuzzleEffects
             burst.Speed = (0f, 0f);
             burst.Spin = (0f, 0f);
             burst.Lifetime = (0.38f, 0.38f);
-            burst.Size = (0.6f, 2.1f);
+            burst.Size = (0.8f, 2.8f);
         });
         Burst(root, "effects/sparkle", burst =>
         {
             burst.Burst = 9;
             burst.MaxParticles = 9;
-            burst.Speed = (2.2f, 3.8f);
-            burst.Drag = 4f;
-            burst.Lifetime = (0.45f, 0.7f);
-            burst.Size = (0.85f, 0.15f);
+            burst.Speed = (3.2f, 5.4f);
+            burst.Drag = 3.5f;
+            burst.Lifetime = (0.5f, 0.75f);
+            burst.Size = (1.1f, 0.2f);
             burst.Spin = (-240f, 240f);
         });
         Burst(root, "effects/bubble", burst =>
