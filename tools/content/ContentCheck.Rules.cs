@@ -21,6 +21,7 @@ internal sealed partial class ContentCheck
         CheckStory();
         CheckWeights();
         CheckSchedules();
+        CheckTutorials();
     }
 
     Dictionary<int, Row> ByKey(string table, string field = "key_number")

@@ -161,7 +161,7 @@ public sealed partial class UITutorial : ViewBehaviour
         tutorialObj.SetActive(false);
         touchShield.SetActive(false);
         popupObj.SetActive(true);
-        var key = "Unlock/" + tutorialInfo.popup_prefab + ".prefab";
+        var key = UIUnlockPopup.AddressOf(tutorialInfo.popup_prefab!);
         Log.Info(Tag, "Show Tutorial Popup : " + key);
         UIManager.Instance?.ShowPopupUI<ViewBehaviour>(key, popup =>
         {
