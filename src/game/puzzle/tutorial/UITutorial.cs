@@ -231,9 +231,11 @@ public sealed partial class UITutorial : ViewBehaviour
         node.SetParent(tutorialObj, keepWorld: true);
         arrowRect.Node.SetAsLastSibling();
         var rect = node.GetComponent<Rect>();
-        var height = rect is null ? 0f : GameUtil.GetSizeByWorld(rect).Y;
+        var height = rect is null ? 0f : Math.Abs(GameUtil.GetSizeByWorld(rect).Y);
         var top = rect?.WorldCenter ?? node.Position;
-        arrowRect.Node.Position = new Vector3(top.X, top.Y + Math.Abs(height) + arrowMargin, top.Z);
+        // The margin is in the canvas's own units; the canvas may be drawn through a camera at another scale.
+        var margin = arrowMargin * Math.Abs(tutorialObj.WorldScale.Y);
+        arrowRect.Node.Position = new Vector3(top.X, top.Y + height + margin, top.Z);
         arrowRect.Node.SetActive(true);
         if (button is ITutorialButton hook) hook.SetTutorialUI(info);
         else if (button.GetComponent<ITutorialButton>() is { } viewHook) viewHook.SetTutorialUI(info);
@@ -340,12 +342,13 @@ public sealed partial class UITutorial : ViewBehaviour
         if (selectGameTile is null && isBackGroundTouch) Close();
     }
 
+    // A hit counts when it lands on the button's own graphics: its target graphic, or the area that takes its touches.
     bool HitsButton(Selectable button)
     {
-        var target = button.TargetGraphic?.Node ?? button.Node;
+        var target = button.TargetGraphic?.Node;
         gr.Raycast(Input.PointerPosition, uiHits);
         foreach (var hit in uiHits)
-            if (hit.Node.Name == target.Name) return true;
+            if (hit.Node.Name == target?.Name || ReferenceEquals(hit.Node, button.Node) || IsUnder(hit.Node, button.Node)) return true;
         return false;
     }
 
