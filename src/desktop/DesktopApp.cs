@@ -70,14 +70,23 @@ public sealed unsafe class DesktopApp
         app.DrawIfNeeded();
         // The local services start once the first frame shows, so they never hold up the window.
         using var services = LocalServices.Start(dataDir, host.Loop.Context);
-        app.RunFrames();
+        app.RunFrames(services);
+        if (services.Failure is { } failure) return StopForBrokenServices(window, failure);
         host.Quit(app.WaitOneFrame);
         return ExitCode.Ok;
     }
 
-    void RunFrames()
+    // The game cannot run without its saved data: say why twice, and stop before any quit save touches a file.
+    static int StopForBrokenServices(GameWindow window, string reason)
     {
-        while (!host.QuitRequested)
+        Console.Error.WriteLine($"threefold: {reason}");
+        window.ShowError($"Threefold cannot open its saved data, so it has to close.\n\n{reason}\n\nYour files were left as they were.");
+        return ExitCode.ServicesFailed;
+    }
+
+    void RunFrames(LocalServices services)
+    {
+        while (!host.QuitRequested && services.Failure is null)
         {
             var frameStart = host.Clock.Seconds;
             PumpEvents();

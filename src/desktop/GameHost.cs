@@ -1,4 +1,5 @@
 using Threefold.Engine;
+using Threefold.Game;
 using Threefold.UI;
 
 namespace Threefold.Desktop;
@@ -19,6 +20,10 @@ public sealed class GameHost : IDisposable
         // Templates and scenes are found by address in the game's assemblies and the host's own.
         Assets.Register(typeof(TitleArt).Assembly);
         Assets.Register(typeof(GameHost).Assembly);
+        // The tables, maps and sounds ship inside the game; the texts beside it.
+        ShippedContent.Register();
+        ShippedSounds.Register();
+        StringTables.UseFolder(Path.Combine(AppContext.BaseDirectory, "text"));
     }
 
     public IClock Clock { get; }
@@ -33,8 +38,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Asks the game to quit at the next frame; safe from signal handlers and other threads.</summary>
     public void RequestQuit() => quitRequested = true;
 
-    /// <summary>Loads the first scene; it shows a frame or two later.</summary>
-    public void Boot() => Loop.Scenes.LoadAsync(FirstScene.Address);
+    /// <summary>Loads the title scene; it shows a frame or two later.</summary>
+    public void Boot() => Loop.Scenes.LoadAsync(GameManager.TitleScene);
 
     /// <summary>One frame of the game.</summary>
     public void Step() => Loop.Step();

@@ -13,6 +13,7 @@ public static class ExitCode
     public const int NoDisplay = 3;
     public const int DataFolderUnusable = 4;
     public const int AlreadyRunning = 5;
+    public const int ServicesFailed = 6;
     public const int Crashed = 70;
 }
 

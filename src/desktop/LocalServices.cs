@@ -1,4 +1,5 @@
 using Threefold.Engine;
+using Threefold.Game;
 using Threefold.LocalServices.GameServer;
 using Threefold.LocalServices.Platform;
 
@@ -13,13 +14,29 @@ public sealed class LocalServices : IDisposable
 {
     static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(2);
 
-    LocalServices(Task<Running?> started)
+    LocalServices(Task<Running?> started, Task installed, FailureNote failure)
     {
         this.started = started;
+        this.failure = failure;
         GameServer = ServerOf(started);
+        Installed = installed;
+    }
+
+    readonly FailureNote failure;
+
+    // Written on the thread pool, read by the host's frames.
+    sealed class FailureNote
+    {
+        public volatile string? Reason;
     }
 
     readonly Task<Running?> started;
+
+    /// <summary>Completes once the platform client's hooks are in on the main loop; faults when the services did not start.</summary>
+    public Task Installed { get; }
+
+    /// <summary>Why the services did not start, once that is known; null while they start or when they run.</summary>
+    public string? Failure => failure.Reason;
 
     /// <summary>The running server, or null when it could not start (the reason is in the log).</summary>
     public Task<LocalGameServer?> GameServer { get; }
@@ -28,11 +45,20 @@ public sealed class LocalServices : IDisposable
 
     sealed record Running(LocalGameServer Server, LocalPlatform Platform);
 
-    /// <summary>Starts the services; the platform client's hooks and panels are installed on the main loop.</summary>
-    public static LocalServices Start(string dataDir, SynchronizationContext mainLoop) =>
-        new(Task.Run(Threefold.LocalServices.Ads.LocalAds.InstallThen(dataDir, () => StartServices(dataDir, mainLoop))));
+    /// <summary>
+    /// Starts the services; the platform client's hooks and panels are installed on the main loop, and the game's
+    /// start-up waits for them before its first call.
+    /// </summary>
+    public static LocalServices Start(string dataDir, SynchronizationContext mainLoop)
+    {
+        var installed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var failure = new FailureNote();
+        var started = Task.Run(Threefold.LocalServices.Ads.LocalAds.InstallThen(dataDir, () => StartServices(dataDir, mainLoop, installed, failure)));
+        GameManager.ServicesReady = installed.Task;
+        return new LocalServices(started, installed.Task, failure);
+    }
 
-    static async Task<Running?> StartServices(string dataDir, SynchronizationContext mainLoop)
+    static async Task<Running?> StartServices(string dataDir, SynchronizationContext mainLoop, TaskCompletionSource installed, FailureNote failure)
     {
         LocalPlatform? platform = null;
         try
@@ -40,14 +66,21 @@ public sealed class LocalServices : IDisposable
             platform = LocalPlatform.Open(dataDir);
             var server = await LocalGameServer.StartAsync(dataDir, null, platform.Attach()).ConfigureAwait(false);
             var ready = platform;
-            mainLoop.Post(_ => ready.InstallClient(server), null);
+            mainLoop.Post(_ =>
+            {
+                ready.InstallClient(server);
+                installed.TrySetResult();
+            }, null);
             return new Running(server, platform);
         }
         catch (Exception e)
         {
             platform?.Dispose();
-            // Without its server the game still shows and can say so; a failed start must not end the process.
-            Log.Error("Desktop", $"the local services did not start: {e.Message}");
+            // Nothing was changed on disk: the host says why and stops, and the files stay as they were.
+            var reason = $"the local services did not start: {e.Message}";
+            Log.Error("Desktop", reason);
+            failure.Reason = reason;
+            installed.TrySetException(new InvalidOperationException(reason, e));
             return null;
         }
     }

@@ -43,6 +43,8 @@ static class ScreenGallery
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
 
         await CommonViewsGallery.Write(folder, shots, output);
+        await BootGallery.Write(folder, shots, output);
+        await BoardGallery.Write(folder, shots, output);
         await PuzzleScreensGallery.Write(folder, shots, output);
     }
 }

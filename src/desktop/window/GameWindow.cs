@@ -152,6 +152,13 @@ public sealed unsafe class GameWindow : IDisposable
         target.Draw(draw, w, h);
     }
 
+    /// <summary>A box over the window with one message and an OK button; it returns once the player has closed it.</summary>
+    public void ShowError(string message)
+    {
+        if (!SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, Title, message, window))
+            Engine.Log.Warn("Desktop", "no message box could be shown: " + SDL_GetError());
+    }
+
     public void Dispose()
     {
         target.Dispose();

@@ -1,3 +1,4 @@
+using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.PlatformSdk;
 using Threefold.UI;
@@ -94,6 +95,12 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     static string ActiveSceneName => GameLoop.Current?.Scenes.Active?.Name ?? string.Empty;
 
+    /// <summary>
+    /// Completes once the services the game talks to can be reached; the host sets it before the title starts.
+    /// Unset, the game talks to whatever the settings name at once.
+    /// </summary>
+    public static Task? ServicesReady { get; set; }
+
     protected override void Awake()
     {
         base.Awake();
@@ -102,6 +109,10 @@ public sealed partial class GameManager : Singleton<GameManager>
         // The shipped game writes no log lines.
         Log.Enabled = false;
         GameSettingManager.InitSetting();
+        // The local snapshot is written on every pause, focus loss and quit from the first frame on.
+        _ = DataManager.Instance;
+        UnlockContentMnager.PlayerLevelKey = static () => ServerManager.Instance?.Player?.LevelKey ?? OpeningLevelKey;
+        SoundPlayerHelper.IsGameReady = static () => Instance is { IsGameInit: true };
     }
 
     /// <summary>Reports loading progress to the loading view.</summary>
@@ -112,7 +123,10 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         if (_init) return;
         await Table.LoadAsync();
+        TrackingEventManager.Instance?.Init();
+        AdsManager.Instance?.Init();
         await LoadLocalizationAsync();
+        if (ServicesReady is { } ready) await ready;
         await ServerManager.Instance!.InitZevServer();
         // In maintenance the next title start runs every step again.
         _init = ZevHelper.maintenanceInfo?.InMaintenance != true;
@@ -146,6 +160,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     public async Task LoadScene(string key)
     {
         Log.Info(Tag, "start LoadScene");
+        EventContentManager.Instance?.StopCheckEvent();
         var load = GameLoop.Current!.Scenes.LoadAsync(key, activateOnLoad: false);
         var scene = await load;
         if (scene is null) throw new InvalidOperationException($"The scene '{key}' could not be loaded: {load.Error}");
@@ -177,12 +192,28 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         Log.Info(Tag, "LobbyLoad");
         BeforeScene = ActiveSceneName;
+        var server = ServerManager.Instance!;
+        // A win still being saved comes first, so the next screen reads what it saved; it never fails.
+        await server.PendingWinSave;
+        if (isLevelFail) await server.SetLevelFail(userExit);
         Clear();
         IsSceneReady = false;
+        var levelKey = server.Player?.LevelKey;
+        if (isShowOpening || levelKey <= OpeningLevelKey) await ShowOpening();
+        if (loadingUI.Alive()) loadingUI.ActiveInGameLoading();
+        if (levelKey <= FirstLevelsKey)
+        {
+            await InGameLoad(EObjectiveType.clear_all, 0);
+            return;
+        }
+        ChangeProgress(0.5f);
+        await EventContentManager.Instance!.CheckEventTime();
         OpenLobbyUI = openMenuType;
         await LoadScene(LobbyScene);
+        EventContentManager.Instance!.StartCheckEvent();
         IsSceneReady = true;
         ChangeProgress(1f);
+        if (clearLevelKey > 0) CheckTutorial(clearLevelKey, ETutorialShowType.level_clear_lobby);
     }
 
     /// <summary>The opening sequence, at most once per install.</summary>
@@ -190,7 +221,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         if (Preferences.GetInt(ShowOpeningKey) > 0) return;
         UIOpening? opening = null;
-        UIManager.Instance!.ShowPopupUI<UIOpening>(Prefab.Opening, view => opening = view);
+        UIManager.Instance!.ShowPopupUI<UIOpening>(Prefab.Opening, view => opening = view, isTween: false);
         await Wait.UntilAsync(() => opening is not null);
         await Wait.UntilAsync(() => !opening.Alive() || opening.IsEnd);
         if (opening.Alive()) opening.Close();

@@ -28,7 +28,7 @@ public readonly record struct DocumentLoad<T>(EDocumentLoad Outcome, T? Value, E
     }
 }
 
-/// <summary>A load that ended without a response, or with an error the network client handed back.</summary>
+/// <summary>A data call that ended without an answer, or a document that is not there to change.</summary>
 public sealed class DocumentLoadException(string message) : Exception(message)
 {
     public DocumentLoadException() : this("The document load ended without a response.") { }

@@ -9,7 +9,9 @@ public sealed partial class ServerManager
     public const string TutorialDescription = "tutorial complete";
 
     /// <summary>The count held of an item kind; 0 before the item document is loaded.</summary>
-    public int GetItemCount(EItemType itemType) => ItemData?.Items[(int)itemType] ?? 0;
+    public int GetItemCount(EItemType itemType) => ItemData is { } items && IsItemSlot(itemType) ? items.Items[(int)itemType] : 0;
+
+    static bool IsItemSlot(EItemType type) => type >= 0 && type < EItemType.MAX;
 
     /// <summary>
     /// Adds one reward row to the cached items. Gold is only summed into <paramref name="rewardTotalGold"/>:
@@ -31,7 +33,7 @@ public sealed partial class ServerManager
     {
         if (type == EItemType.gold) return;
         if (type == EItemType.life_time) AddLifeTime(count);
-        else if (ItemData is { } items && (int)type >= 0 && (int)type < items.Items.Length) items.Items[(int)type] += count;
+        else if (ItemData is { } items && IsItemSlot(type)) items.Items[(int)type] += count;
         if (isRefresh) EventManager.TriggerEvent(EventManager.EEventType.RefreshCurrency);
     }
 
@@ -77,7 +79,7 @@ public sealed partial class ServerManager
         var spent = await InDocumentGate(async () =>
         {
             var items = await ReloadItemsForChange(missingIsError: false);
-            if (items is null || items.Items[(int)itemType] < count) return false;
+            if (items is null || !IsItemSlot(itemType) || items.Items[(int)itemType] < count) return false;
             items.Items[(int)itemType] -= count;
             await SaveItemData();
             return true;
@@ -136,7 +138,7 @@ public sealed partial class ServerManager
         if (tutorial.CompleteTutorialKey.Contains(tutoKey)) return;
         tutorial.CompleteTutorialKey.Add(tutoKey);
         var items = await ReloadItemsForChange();
-        items.Items[(int)type] += 1;
+        if (IsItemSlot(type)) items.Items[(int)type] += 1;
         await SaveItemData();
         await SaveJson(Category.TUTORIAL, SubCategory.TUTORIAL, GameJson.Write(tutorial), TutorialDescription);
     });
@@ -189,7 +191,7 @@ public sealed partial class ServerManager
         type = EItemType.gold;
         if (Table.Items is null || !Table.Items.TryGetValue(itemId, out var row)) return false;
         type = row.item_type;
-        return (int)type >= 0 && (int)type < (int)EItemType.MAX;
+        return IsItemSlot(type);
     }
 
     static bool TryGameConstant(EContentNameType name, out int value)

@@ -154,7 +154,7 @@ public sealed partial class ServerManager
     }
 
     /// <summary>The member id of the held platform login, or null when nobody is logged in.</summary>
-    static string? LoggedInMemberId() => null;
+    static string? LoggedInMemberId() => ZevHelper.tarnLoginInfo?.tarn_MemberID;
 
     /// <summary>True when the app quits in the level scene during a normal level (not the daily puzzle).</summary>
     static bool IsQuitDuringLevel() => false;

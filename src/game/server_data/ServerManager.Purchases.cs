@@ -12,6 +12,12 @@ public sealed class Server_Shop
 {
     const string Tag = "ServerManager";
 
+    readonly ServerManager? owner;
+
+    public Server_Shop() { }
+
+    internal Server_Shop(ServerManager owner) => this.owner = owner;
+
     public Dictionary<EProductType, PurchaseHistoryData> PurchaseDatasDic { get; set; } = [];
 
     /// <summary>False after a failed load: nothing counts as bought and nothing may be saved over the server's history.</summary>
@@ -46,7 +52,7 @@ public sealed class Server_Shop
     public async Task SavePurchaseDatas(EProductType productType)
     {
         if (!PurchaseDatasDic.TryGetValue(productType, out var history)) return;
-        var manager = ServerManager.Instance;
+        var manager = owner ?? ServerManager.Instance;
         if (manager is null) return;
         await manager.SaveJson(Category.PURCHASE, productType.ToString(), GameJson.Write(history), "");
     }

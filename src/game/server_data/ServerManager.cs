@@ -22,9 +22,15 @@ public sealed partial class ServerManager : Singleton<ServerManager>
     /// <summary>When the player last left the game, as loaded after login; the event hub reads it.</summary>
     public DateTime LogoutTime { get; set; } = ServerTime.UtcNow;
 
-    public readonly Server_Shop shop = new();
+    // Each feature's service is declared beside that feature, in its own file.
+    public readonly Server_Shop shop;
 
     readonly DocumentGate documentGate = new();
+
+    public ServerManager()
+    {
+        shop = new Server_Shop(this);
+    }
 
     static bool IsOfflineMode => SettingManager.Server?.isOfflineMode ?? false;
 
@@ -54,6 +60,8 @@ public sealed partial class ServerManager : Singleton<ServerManager>
         EventDatas.Clear();
         serverMoneyData = null;
         moneyData = null;
+        // What failed to save belonged to the documents just forgotten.
+        unsavedDocuments.Clear();
     }
 
     protected override void OnApplicationPause(bool paused)

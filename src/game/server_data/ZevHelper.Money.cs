@@ -78,7 +78,7 @@ public static partial class ZevHelper
     public static void GetMoneyData(Action<ServerMoneyData?> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        _ = CallBackWithMoney(callback);
+        CallBackWithMoney(callback).Forget(MoneyTag);
     }
 
     static async Task CallBackWithMoney(Action<ServerMoneyData?> callback) => callback(await GetMoneyData());

@@ -37,7 +37,9 @@ public partial class ZevHelper
     {
         try
         {
-            await Api.Shop.RegisterBirthdayAsync(year, month);
+            // A call that ended without an answer registered nothing, so nothing is kept.
+            var request = await Api.Shop.RegisterBirthdayAsync(year, month);
+            if (request.Response is null) return false;
             SetBirth_Japan(year, month);
             return true;
         }

@@ -8,7 +8,7 @@ namespace Threefold.Game;
 /// <summary>The logins: guest, Google and Apple with account takeover or linking, transfer password, automatic.</summary>
 public partial class ZevHelper
 {
-    const string LoginTag = "ZevHelper";
+    const string LoginTag = Tag;
 
     /// <summary>What a desktop build sends as the platform token of a guest or automatic login.</summary>
     public const string DesktopPlatformToken = "-1";
@@ -184,6 +184,6 @@ public partial class ZevHelper
     static T Require<T>(T? response, string call) where T : class =>
         response ?? throw new InvalidOperationException(call + " ended without an answer.");
 
-    // The custom token is a credential: it lives in the protected store, under the preference's name.
-    static void SaveCustomTokenPreference(string token) => ProtectedStore.Set("FirebaseCustomToken", token);
+    // The custom token is a credential: it lives in the protected store, not among the plain preferences.
+    static void SaveCustomTokenPreference(string token) => ProtectedStore.Set(FirebaseCustomTokenKey, token);
 }

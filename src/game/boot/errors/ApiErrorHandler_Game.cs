@@ -23,15 +23,16 @@ public sealed class ApiErrorHandler_Game : ZevApiErrorHandlerBase
     public override string StoreUrl => StorePageUrl;
 
     /// <summary>
-    /// Every dialog is the message popup with the notice title and its one button. It waits for a message popup
-    /// that is still loading, so neither request is dropped, and ends its wait when the popup goes without its
-    /// button being pressed (a scene change took it).
+    /// Every dialog is the message popup with the notice title and its one button. It waits its turn behind a
+    /// message popup that is open or loading, so neither is dropped or set up over, and ends its wait when the
+    /// popup goes without its button being pressed (a scene change took it).
     /// </summary>
     public override async Task<bool> OpenErrorDialogAsync(string title, string errorMessage, string okText, string? cancelTextOrNull, CancellationToken ct)
     {
         var ui = UIManager.Instance;
         if (ui is null) return true;
-        await Wait.UntilAsync(() => !ui.IsLoadingPopup(Prefab.MessagePopup), ct);
+        await Wait.UntilAsync(() => !ui.Alive() || !MessagePopupInUse(ui), ct);
+        if (!ui.Alive()) return true;
         var closed = false;
         var answered = false;
         UIMessagePopup? shown = null;
@@ -44,6 +45,9 @@ public sealed class ApiErrorHandler_Game : ZevApiErrorHandlerBase
         await Wait.UntilAsync(() => closed || Gone(ui, answered, shown), ct);
         return true;
     }
+
+    static bool MessagePopupInUse(UIManager ui) =>
+        ui.IsLoadingPopup(Prefab.MessagePopup) || (ui.Popups.TryGetValue(Prefab.MessagePopup, out var open) && open.Alive() && open.Node.ActiveSelf);
 
     // The popup never came (its load failed) or was destroyed or hidden without its button.
     static bool Gone(UIManager ui, bool answered, UIMessagePopup? shown)

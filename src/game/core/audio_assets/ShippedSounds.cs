@@ -42,6 +42,8 @@ public static class SoundAssets
     public const string Shuffle = "Sound/shuffle";
     public const string LevelWin = "Sound/level_win";
     public const string LevelFail = "Sound/level_fail";
+    public const string Opening = "Sound/opening";
+    public const string Magnet = "Sound/magnet";
 
     /// <summary>The lobby's music, a seamless loop.</summary>
     public const string MusicLobby = "Sound/music_lobby";
@@ -57,6 +59,8 @@ public static class SoundAssets
     public static readonly IReadOnlyList<string> All =
     [
         Click, TileTap, PopupOpen, Match, Coin, Shuffle, LevelWin, LevelFail, MusicLobby,
+        Opening,
+        Magnet,
         MusicInGame,
         BoostUse,
         RoundClear,

@@ -1,18 +1,77 @@
 using System.Collections;
 using Threefold.Engine;
+using Threefold.UI;
 
 namespace Threefold.Game;
 
 public sealed partial class EventContentManager
 {
+    const string Tag = "Event";
     const double CheckEventSeconds = 30;
+
+    /// <summary>The kinds the rival loop moves on, in the order of one round of passes.</summary>
+    static readonly EEventType[] LoopKinds = [EEventType.campervan_race, EEventType.tile_dash, EEventType.rowing_duel, EEventType.win_streak];
 
     Routine? checkEventLoop;
 
-    /// <summary>The schedule check on the way to the lobby: ends finished runs, creates the runs that open.</summary>
-    public Task CheckEventTime() => Task.CompletedTask;
+    /// <summary>
+    /// The schedule check on the way to the lobby: runs past their end are settled and queued for their end popups,
+    /// runs that open are created. A run that cannot be read is left alone until the next check.
+    /// </summary>
+    public async Task CheckEventTime()
+    {
+        if (ServerManager.Instance is not { } server) return;
+        showEventStartEndPopupQueue.Clear();
+        SortEventInfo();
+        foreach (var row in sortedEventInfo.ToList())
+        {
+            var kind = row.event_type;
+            EventData? data;
+            try
+            {
+                data = await server.LoadEventData(kind);
+            }
+            catch (Exception e)
+            {
+                Log.Warn(Tag, $"CheckEventTime : {kind} left for the next check, its run could not be read: {e.Message}");
+                continue;
+            }
+            if (data is null)
+            {
+                await OpenNewRun(server, row);
+                continue;
+            }
+            if (kind == EEventType.lucky_mosaic)
+            {
+                if (row.IsTimeFinished(data.LastUpdateTime)) await RestartLuckyMosaic();
+                continue;
+            }
+            if (SettleRun(row, data)) await server.SaveEventData(kind, data);
+        }
+        isInit = true;
+    }
 
-    /// <summary>Starts the rival loop anew: every 30 seconds, one pass for each racing kind.</summary>
+    /// <summary>A lucky-mosaic run past its schedule begins again in place and shows no end popup.</summary>
+    async Task RestartLuckyMosaic()
+    {
+        if (GameManager.Instance?.previousItemState is { } before)
+        {
+            before.luckyMosaicStep = 1;
+            before.luckyMosaicTile = 0;
+        }
+        await StartEvent(EEventType.lucky_mosaic, true);
+    }
+
+    /// <summary>Creates the run of an unlocked event that is open; runs created by a process's first check get no start popup.</summary>
+    async Task OpenNewRun(ServerManager server, EventInfo row)
+    {
+        var kind = row.event_type;
+        if (UnlockContentMnager.Instance?.IsUnlock(kind) != true) return;
+        if (row.open_type == EEventOpenType.time && !IsOpenEvent(row)) return;
+        if (await server.AddEventData(kind) is not null && isInit) EnqueueShowEventStartEndPopup(kind);
+    }
+
+    /// <summary>Starts the rival loop anew: one pass for each racing kind, then 30 seconds' rest.</summary>
     public void StartCheckEvent()
     {
         StopCheckEvent();
@@ -28,20 +87,59 @@ public sealed partial class EventContentManager
 
     IEnumerator CheckEventLoop()
     {
-        while (true) yield return Wait.Seconds(CheckEventSeconds);
+        while (true)
+        {
+            foreach (var kind in LoopKinds) yield return CheckEventOnce(kind);
+            yield return Wait.Seconds(CheckEventSeconds);
+        }
     }
 
-    /// <summary>One rival pass for a kind: its red dot, and its rivals moved on when the run is proceeding.</summary>
+    /// <summary>One rival pass for a kind: its red dot from the stored run, and the run moved on when it proceeds.</summary>
     public IEnumerator CheckEventOnce(EEventType type)
     {
-        yield break;
+        if (UnlockContentMnager.Instance?.IsUnlock(type) != true || ServerManager.Instance is not { } server) yield break;
+        var load = server.LoadEventData(type);
+        yield return load;
+        if (load.IsFaulted)
+        {
+            Log.Warn(Tag, $"CheckEventOnce : {type} skipped, its run could not be read: {load.Exception!.GetBaseException().Message}");
+            yield break;
+        }
+        // The load has completed here, so reading its result does not block.
+        if (load.GetAwaiter().GetResult() is not { } data) yield break;
+        ReddotUpdate(type, data);
+        if (!AdvanceRun(data)) yield break;
+        data.IsRefresh = true;
+        server.SaveEventData(type, data).Forget(Tag);
     }
 
-    /// <summary>Starts a new run of the kind on its stored document.</summary>
-    public Task StartEvent(EEventType type, bool isTutorialCompleted, Action? callback = null) => Task.CompletedTask;
+    /// <summary>Starts a new run of the kind on its stored document; without one nothing starts.</summary>
+    public async Task StartEvent(EEventType type, bool isTutorialCompleted, Action? callback = null)
+    {
+        if (ServerManager.Instance is not { } server) return;
+        EventData? data;
+        try
+        {
+            data = await server.LoadEventData(type);
+        }
+        catch (Exception e)
+        {
+            Log.Warn(Tag, $"StartEvent : {type} not started, its run could not be read: {e.Message}");
+            return;
+        }
+        if (data is null) return;
+        PrepareRun(data, isTutorialCompleted);
+        await server.SaveEventData(type, data);
+        if (StartTrackingEvent(type) is { } started) TrackingEventManager.Instance?.SendTrackingEventOutGame(started);
+        callback?.Invoke();
+    }
 
     /// <summary>Opens the kind's event popup; kinds without one open nothing.</summary>
-    public void ShowEventPopup(EEventType type) { }
+    public void ShowEventPopup(EEventType type)
+    {
+        if (EventPopupKey(type) is not { } key) return;
+        UIManager.Instance?.ShowPopupUI<ViewBehaviour>(key, view => (view as IEventPopup)?.SetData());
+    }
 
     /// <summary>Opens the next progress popup; with none queued, the next start or end popup. True for a progress popup.</summary>
     public bool DequeueEventPopup()
@@ -57,18 +155,62 @@ public sealed partial class EventContentManager
         return true;
     }
 
-    public void DequeueEventStartPopup() { }
+    /// <summary>Opens the next start or end popup of the queue, with the kind's cached run.</summary>
+    public void DequeueEventStartPopup()
+    {
+        if (showEventStartEndPopupQueue.Count == 0) return;
+        var type = showEventStartEndPopupQueue[0];
+        showEventStartEndPopupQueue.RemoveAt(0);
+        if (ServerManager.Instance?.GetEventData(type) is not { } data) return;
+        switch (type)
+        {
+            case EEventType.win_streak or EEventType.tile_dash or EEventType.campervan_race:
+                UIManager.Instance?.ShowPopupUI<ViewBehaviour>(Prefab.EventStartPopup, view => (view as IEventStartPopup)?.SetData(data, type));
+                break;
+            case EEventType.rowing_duel:
+                ShowEventPopup(type);
+                break;
+        }
+    }
 
     /// <summary>Shows the level's gains on the lobby buttons of the proceeding runs.</summary>
-    public void ShowEventRewardCount(TotalLevelRewardData reward) { }
+    public void ShowEventRewardCount(TotalLevelRewardData reward)
+    {
+        ArgumentNullException.ThrowIfNull(reward);
+        if (UIManager.Instance is not { } ui) return;
+        foreach (var row in sortedEventInfo)
+        {
+            var kind = row.event_type;
+            if (ServerManager.Instance?.GetEventData(kind) is not { EventState: EEventStateType.Proceeding }) continue;
+            var amount = (int)kind < reward.EventRewards.Length ? reward.EventRewards[(int)kind] : 0;
+            if (amount <= 0 || LobbyButton(ui, kind) is not { } button) continue;
+            if (button is Component { Node.ActiveInHierarchy: true }) button.ShowRewardCount(amount);
+        }
+    }
 
-    public void ShowTutorial(EEventType type, Action? callback = null) { }
+    /// <summary>Opens the kind's tutorial; its close runs the callback.</summary>
+    public void ShowTutorial(EEventType type, Action? callback = null)
+    {
+        if (Table.Events?.GetValueOrDefault((int)type) is not { tutorial_prefab: { Length: > 0 } key }) return;
+        UIManager.Instance?.ShowPopupUI<ViewBehaviour>(key, view => (view as IEventTutorialPopup)?.SetData(() => callback?.Invoke()));
+    }
 
-    public void ReddotUpdate(EEventType type, EventData? data) { }
+    /// <summary>Sets the red dot of the kind's lobby button from its run.</summary>
+    public void ReddotUpdate(EEventType type, EventData? data)
+    {
+        if (data is null || type == EEventType.lucky_mosaic || UIManager.Instance is not { } ui) return;
+        LobbyButton(ui, type)?.SetRedDot(IsRedDotOn(type, data));
+    }
 
     public IEnumerator ReddotUpdateCor(EEventType type, EventData data)
     {
         ReddotUpdate(type, data);
         yield break;
     }
+
+    /// <summary>The name under which a kind's lobby button registers.</summary>
+    public static string LobbyButtonName(EEventType type) => $"{type}LobbyButton";
+
+    static IEventLobbyButton? LobbyButton(UIManager ui, EEventType type) =>
+        ui.GetUI<ViewBehaviour>(LobbyButtonName(type)) as IEventLobbyButton;
 }

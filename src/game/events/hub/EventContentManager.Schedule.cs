@@ -95,13 +95,13 @@ public sealed partial class EventContentManager
     }
 
     /// <summary>The attribution event sent when a run of the kind starts.</summary>
-    public static string? StartTrackingEvent(EEventType kind) => kind switch
+    public static OutGameType? StartTrackingEvent(EEventType kind) => kind switch
     {
-        EEventType.lucky_mosaic => "event_luckymosaic_start",
-        EEventType.win_streak => "event_balloon_start",
-        EEventType.tile_dash => "event_tiledash_start",
-        EEventType.campervan_race => "event_campervan_start",
-        EEventType.rowing_duel => "event_rowingduel_start",
+        EEventType.lucky_mosaic => OutGameType.event_luckymosaic_start,
+        EEventType.win_streak => OutGameType.event_balloon_start,
+        EEventType.tile_dash => OutGameType.event_tiledash_start,
+        EEventType.campervan_race => OutGameType.event_campervan_start,
+        EEventType.rowing_duel => OutGameType.event_rowingduel_start,
         _ => null,
     };
 }

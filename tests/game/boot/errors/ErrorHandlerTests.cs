@@ -22,9 +22,11 @@ sealed class RecordingHandler : ZevApiErrorHandlerBase
 }
 
 [Collection(GameStatics.Name)]
-public sealed class ErrorHandlerTests
+public sealed class ErrorHandlerTests : IDisposable
 {
-    readonly GameWorld world = GameWorld.Shared;
+    readonly GameWorld world = new();
+
+    public void Dispose() => world.Dispose();
 
     static ApiError Server(string code, string action, string message = "m") =>
         new() { IsServerError = true, Code = code, Action = action, Message = message };

@@ -1,0 +1,317 @@
+using Threefold.Engine;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>The level half of the flow: entering, restarting and continuing a level, its rewards and the tutorials.</summary>
+public sealed partial class GameManager
+{
+    const string LevelSceneKey = "InGame";
+    const string LevelSceneName = "Game";
+
+    /// <summary>The rewards won since the totals were last cleared; the lobby presents and clears them.</summary>
+    public readonly TotalLevelRewardData totalPlayLevelReward = new();
+
+    /// <summary>Counts taken just before a level, which the lobby's presentations compare against.</summary>
+    public readonly PreviousItemState previousItemState = new();
+
+    /// <summary>The level being played: a normal level or the daily puzzle.</summary>
+    public MahjongPuzzle? puzzle;
+
+    /// <summary>The level scene's board; found again after each scene load.</summary>
+    public GameBoardCreator? gameLogic;
+
+    /// <summary>The tutorial overlay, loaded on first use and kept.</summary>
+    public UITutorial? tutorialUI;
+
+    public GameBoardCreator? GameBoard => FindBoard();
+
+    /// <summary>The board's tutorial layer, onto which the tutorial lifts its tiles.</summary>
+    public Node? TutorialBoad => FindBoard()?.tutorialBoard;
+
+    /// <summary>The board's special-tile layer.</summary>
+    public Node? SpecailTileBoard => FindBoard()?.specialTiles;
+
+    /// <summary>The camera that draws the tutorial's lifted tiles.</summary>
+    public Camera? TutorialCamera => FindBoard()?.tutorialCamera?.GetComponent<Camera>();
+
+    GameBoardCreator? FindBoard()
+    {
+        if (!gameLogic.Alive()) gameLogic = GameBoardCreator.Current;
+        return gameLogic.Alive() ? gameLogic : null;
+    }
+
+    // The in-level overlay was asked to show before its view had arrived.
+    bool showTutorialWhenLoaded;
+
+    /// <summary>Enters a level: a normal one (key 0 plays the player's level) or the daily puzzle of that key.</summary>
+    public async Task InGameLoad(EObjectiveType type, int key)
+    {
+        if (type == EObjectiveType.clear_all) LastClearDailyPuzzleTime = null;
+        IsSceneReady = false;
+        if (loadingUI.Alive() && !loadingUI.Node.ActiveSelf) loadingUI.ActiveInGameLoading();
+        if (puzzle.Alive() && IsGameScene)
+        {
+            // Already in the level scene (the first levels go straight on): restart the puzzle in place.
+            ClearReward();
+            CloseOpenPopups();
+            KeepLevelScreen();
+            await RestartPuzzle(() =>
+            {
+                puzzle.Round = 1;
+                puzzle.IsRetry = false;
+            });
+            LockTouch(false);
+        }
+        else
+        {
+            Clear();
+            if (ServerManager.Instance is { } server) await server.LoadPlayerData();
+            SetPreviousItemState();
+            UnlockContentMnager.Instance?.Init();
+            await LoadScene(LevelSceneKey);
+            OnChangeProgress?.Invoke(0.6f);
+            ClearReward();
+            CreatePuzzle(type, key);
+        }
+        OnChangeProgress?.Invoke(0.8f);
+        await Wait.UntilAsync(() => puzzle.Alive() && puzzle.Node.ActiveInHierarchy && puzzle.IsGameReadyComplete);
+        OnChangeProgress?.Invoke(1f);
+        IsSceneReady = true;
+    }
+
+    /// <summary>Attaches the puzzle component to the board and wires the in-level screen to it.</summary>
+    public void CreatePuzzle(EObjectiveType type, int key)
+    {
+        var board = FindBoard();
+        if (board is null) return;
+        var node = board.Node;
+        MahjongPuzzle created;
+        if (type == EObjectiveType.time_attack)
+        {
+            var daily = node.GetComponent<DailyPuzzle>() ?? node.AddComponent<DailyPuzzle>();
+            daily.DailyPuzzleInfoKey = key;
+            created = daily;
+        }
+        else created = node.GetComponent<MahjongPuzzle>() ?? node.AddComponent<MahjongPuzzle>();
+        puzzle = created;
+        created.SetGameBoardCreator(board, board.popupCanvasRect, board.tileFrontRect);
+        UIManager.Instance?.GetUI<UIMahjongPuzzle>()?.SetMahjonPuzzle(created);
+    }
+
+    /// <summary>Restarts the puzzle at round 1, recording the loss first when isLevelFail.</summary>
+    public async Task NextLevelStart(bool isRetry, bool isLevelFail)
+    {
+        if (isLevelFail && ServerManager.Instance is { } server) await server.SetLevelFail(false);
+        if (!puzzle.Alive()) return;
+        await RestartPuzzle(() =>
+        {
+            puzzle.IsRetry = isRetry;
+            puzzle.Round = 1;
+        });
+    }
+
+    /// <summary>A developer start of any level at round 1, or round 2 when testRound is 2 or more.</summary>
+    public async Task TestGameStart(int levelKey, int testRound)
+    {
+        if (tutorialUI.Alive()) tutorialUI.Close();
+        if (!puzzle.Alive()) return;
+        await RestartPuzzle(() =>
+        {
+            ServerManager.Instance?.SetLevelKey(levelKey);
+            puzzle.Round = testRound < 2 ? 1 : 2;
+        });
+    }
+
+    /// <summary>Switches the puzzle's object off, sets it up and switches it on again, which restarts the level.</summary>
+    async Task RestartPuzzle(Action setUp)
+    {
+        var node = puzzle!.Node;
+        node.SetActive(false);
+        setUp();
+        await Wait.UntilAsync(() => !node.ActiveInHierarchy);
+        node.SetActive(true);
+    }
+
+    /// <summary>Continues a lost level after the player paid for it.</summary>
+    public void PlayOn(EGameOverType gameoverType)
+    {
+        if (!puzzle.Alive()) return;
+        LockTouch(false);
+        if (gameoverType == EGameOverType.FullFront) puzzle.MoveArchive(false);
+        puzzle.IsRetry = true;
+        puzzle.PlayOn();
+        if (puzzle is not DailyPuzzle daily) return;
+        if (gameoverType == EGameOverType.TimeOver) daily.PlayOn(true);
+        else if (gameoverType == EGameOverType.FullFront) daily.PlayOn(false);
+    }
+
+    /// <summary>Continues a lost level after the undo offer was paid for.</summary>
+    public void PlayOnWithUndo()
+    {
+        if (!puzzle.Alive()) return;
+        LockTouch(false);
+        puzzle.PlayOn();
+    }
+
+    /// <summary>Adds a won level to the running totals and starts saving the win on the server.</summary>
+    public void SetTotalReward(LevelReward reward, bool isEventReward, int nextLevelKey, int passPoint)
+    {
+        totalPlayLevelReward.AddReward(reward);
+        var copy = new LevelReward();
+        copy.AddReward(reward);
+        ServerManager.Instance?.SetLevelSuccessReward(totalPlayLevelReward, copy, isEventReward, nextLevelKey, passPoint).Forget(nameof(GameManager));
+    }
+
+    public void ClearReward() => totalPlayLevelReward.Clear();
+
+    /// <summary>Takes the counts the lobby compares against after the level.</summary>
+    public void SetPreviousItemState()
+    {
+        previousItemState.Clear();
+        if (ServerManager.Instance is not { } server) return;
+        if (server.GetEventData(EEventType.lucky_mosaic) is EventLuckyMosaicData mosaic)
+        {
+            previousItemState.luckyMosaicStep = mosaic.Step;
+            previousItemState.luckyMosaicTile = mosaic.CurCount;
+        }
+        if (server.GetEventData(EEventType.rowing_duel) is { } duel)
+            previousItemState.eventScores[(int)EEventType.rowing_duel] = duel.CurCount;
+        if (server.ItemData is { } items)
+        {
+            previousItemState.Items[(int)EItemType.life_amount] = items.Items[(int)EItemType.life_amount];
+            previousItemState.Items[(int)EItemType.renovation_point] = items.Items[(int)EItemType.renovation_point];
+        }
+        previousItemState.totalGold = server.TotalGold;
+    }
+
+    /// <summary>Shows the lobby tutorial of a cleared level; false when there is none.</summary>
+    public bool CheckTutorial(int clearLevelKey, ETutorialShowType conditionType)
+    {
+        if (Table.TutorialInfos?.TryGetValue((clearLevelKey, conditionType), out var info) != true || info is null) return false;
+        if (info.key_number is 260015 or 260020) return false;
+        ShowTutorialInLobby(info);
+        return true;
+    }
+
+    public void ShowTutorialInLobby(TutorialInfo info)
+    {
+        IsTutorial = true;
+        WithTutorial(overlay =>
+        {
+            if (MainCamera.Alive() && overlay.tutorialCanvas.Alive()) overlay.tutorialCanvas.Camera = MainCamera;
+            overlay.CloseCallBack -= HideTutorialInLobby;
+            overlay.CloseCallBack += HideTutorialInLobby;
+            overlay.Node.SetActive(false);
+            overlay.SetData(info, null);
+            overlay.ShowTutorial(false);
+        });
+    }
+
+    public void SetTutorialInGame(TutorialInfo info, List<GameTile> tutorialTiles) =>
+        WithTutorial(overlay =>
+        {
+            if (gameLogic.Alive() && gameLogic.tutorialCamera?.GetComponent<Camera>() is { } camera && overlay.tutorialCanvas.Alive())
+                overlay.tutorialCanvas.Camera = camera;
+            overlay.Node.SetActive(false);
+            overlay.SetData(info, tutorialTiles);
+            if (!showTutorialWhenLoaded) return;
+            showTutorialWhenLoaded = false;
+            ShowTutorialInGame();
+        });
+
+    public void ShowTutorialInGame()
+    {
+        IsTutorial = true;
+        if (!tutorialUI.Alive())
+        {
+            // The board finished its intro before the overlay arrived; it shows once it is there.
+            showTutorialWhenLoaded = true;
+            return;
+        }
+        var overlay = tutorialUI;
+        overlay.Node.SetParent(null);
+        overlay.CloseCallBack -= HideTutorialInGame;
+        overlay.CloseCallBack += HideTutorialInGame;
+        overlay.ShowTutorial(true);
+    }
+
+    public void HideTutorialInGame(string text)
+    {
+        if (gameLogic.Alive())
+        {
+            if (gameLogic.tutorialCamera.Alive()) gameLogic.tutorialCamera.SetActive(false);
+            if (gameLogic.tutorialBoard.Alive()) gameLogic.tutorialBoard.SetActive(false);
+        }
+        if (tutorialUI.Alive()) tutorialUI.CloseCallBack -= HideTutorialInGame;
+        IsTutorial = false;
+    }
+
+    public void HideTutorialInLobby(string text) => IsTutorial = false;
+
+    public void ActiveTutorilDeem(bool isActive)
+    {
+        if (gameLogic.Alive() && gameLogic.tutorialBoardDeem.Alive()) gameLogic.tutorialBoardDeem.SetActive(isActive);
+    }
+
+    /// <summary>Runs an action on the overlay, loading it first when needed; a failed load ends the tutorial.</summary>
+    void WithTutorial(Action<UITutorial> action)
+    {
+        if (tutorialUI.Alive())
+        {
+            tutorialUI.Node.SetParent(null);
+            action(tutorialUI);
+            return;
+        }
+        LoadTutorial(action).Forget(nameof(GameManager));
+    }
+
+    async Task LoadTutorial(Action<UITutorial> action)
+    {
+        var holder = Node.Create("TutorialHolder");
+        var arrived = false;
+        UIManager.Instance?.GetUIItem<UITutorial>(Prefab.Tutorial, holder, overlay =>
+        {
+            arrived = true;
+            if (overlay is null) return;
+            overlay.Node.SetParent(null);
+            tutorialUI = overlay;
+            action(overlay);
+        });
+        var handle = Assets.LoadAsync<Template>(Prefab.Tutorial);
+        try
+        {
+            await handle;
+            await Wait.NextFrameAsync();
+            if (!arrived || !tutorialUI.Alive())
+            {
+                Log.Warn("Tutorial", "[Tutorial] The overlay did not load; the tutorial is skipped.");
+                showTutorialWhenLoaded = false;
+                IsTutorial = false;
+            }
+        }
+        finally
+        {
+            Assets.Release(handle);
+            if (holder.Alive()) Node.Destroy(holder);
+        }
+    }
+
+    /// <summary>Closes every popup still showing, also those the lobby's clean-up already forgot.</summary>
+    void CloseOpenPopups()
+    {
+        if (UIManager.Instance is not { } ui) return;
+        var open = ui.Popups.Values.ToList();
+        if (ui.PopupCanvas.Alive())
+            open.AddRange(ui.PopupCanvas.Node.GetComponentsInChildren<ViewBehaviour>().Where(v => v.UIKind == EUIKind.Popup));
+        foreach (var popup in open.Distinct())
+            if (popup.Alive() && popup.Node.ActiveInHierarchy) popup.Close();
+    }
+
+    /// <summary>A level restarted in place keeps its screen registered, even after the lobby's clean-up ran.</summary>
+    void KeepLevelScreen()
+    {
+        if (UIManager.Instance is not { } ui || ui.GetUI<UIMahjongPuzzle>() is not null) return;
+        if (GameLoop.Current?.Scenes.FindObjectOfType<UIMahjongPuzzle>(includeInactive: true) is { } screen) ui.RegisterUI(screen);
+    }
+}

@@ -1,0 +1,200 @@
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.PlatformSdk;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>
+/// The title screen, where the app starts and every restart returns: it waits for the start-up, shows the notice,
+/// logs the player in and starts the game, on a tap the first time and at once after that.
+/// </summary>
+public sealed partial class UITitle : ViewBehaviour
+{
+    const string Tag = "UITitle";
+
+    public const string FirstRunKey = "IsFirstRun";
+
+    /// <summary>Shown until the start-up has finished; the texts are not loaded yet while it shows.</summary>
+    public const string ConnectingText = "Connecting...";
+
+    /// <summary>A sign-in with a provider was asked for on the next title start.</summary>
+    public static bool federationLogin;
+
+    public static EFederationType federationType;
+
+    Label text = null!;
+    Label versionStr = null!;
+    Button csBtn = null!;
+    Node obj_tapToStart = null!;
+    Button backgroundBtn = null!;
+    Node obj_confirm = null!;
+    Node obj_busy = null!;
+
+    bool _isFirstRun;
+    bool _isGameStarting;
+
+    /// <summary>The background's tap target, live only while the tap-to-start hint shows.</summary>
+    public Button BackgroundButton => backgroundBtn;
+
+    public Button CustomerCenterButton => csBtn;
+
+    public bool IsTouchToStart => obj_tapToStart.ActiveSelf && backgroundBtn.Interactable;
+
+    public bool IsFirstRunPanelShown => obj_confirm.ActiveSelf;
+
+    public string StatusText => text.Text;
+
+    public string VersionText => versionStr.Text;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        EnableTouchToStart(false);
+        obj_confirm.SetActive(false);
+        csBtn.Node.SetActive(false);
+        csBtn.OnClick += OnClickCS;
+        backgroundBtn.OnClick += OnClickTouch;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        StartRoutine().Forget(Tag);
+    }
+
+    async Task StartRoutine()
+    {
+        ShowWaitingIcon();
+        Log.Info(Tag, "UITitle - Start");
+        versionStr.Text = GameManager.GetVersionText();
+        SetStatus(ConnectingText, busy: true);
+        // A manager that reads as absent means the app is quitting: the start ends quietly.
+        if (UIManager.Instance is not { } ui || GameManager.Instance is not { } manager) return;
+        ui.InitCanvas();
+        await manager.Init();
+        if (!Node.Alive() || UIManager.Instance is null) return;
+        // The start-up's maintenance popup is up and its button quits.
+        if (ZevHelper.maintenanceInfo?.InMaintenance == true) return;
+        csBtn.Node.SetActive(true);
+        UIManager.Instance.InitPopupCanvas();
+        SetStatus(string.Empty, busy: true);
+        if (ZevHelper.tarnLoginInfo is not null)
+        {
+            GameStart();
+            return;
+        }
+        _isFirstRun = Preferences.GetInt(FirstRunKey, 1) == 1;
+        if (_isFirstRun) TrackingEventManager.Instance?.SendTrackingEventNRU(NRUEventTrackingType.nru_01_app_opened);
+        ShowEndOfServicePopup(() => AfterNotice().Forget(Tag));
+    }
+
+    async Task AfterNotice()
+    {
+        if (!await ProcessLogin() || !Node.Alive()) return;
+        if (_isFirstRun)
+        {
+            obj_confirm.SetActive(true);
+            EnableTouchToStart(true);
+        }
+        else
+        {
+            GameStart();
+        }
+    }
+
+    /// <summary>The tap target and its hint go on and off together; turning them on lifts the waiting overlay.</summary>
+    public void EnableTouchToStart(bool enable)
+    {
+        if (enable)
+        {
+            if (GameManager.Instance is { } manager) manager.IsWaitingResponse = false;
+            SetStatus(string.Empty, busy: false);
+        }
+        obj_tapToStart.SetActive(enable);
+        backgroundBtn.Interactable = enable;
+    }
+
+    /// <summary>The waiting overlay without its veil, so only the title's own ring shows that something is going on.</summary>
+    public void ShowWaitingIcon()
+    {
+        var manager = GameManager.Instance;
+        if (manager is null || !manager.waitingResponseUI.Alive()) return;
+        manager.IsWaitingResponse = true;
+        manager.waitingResponseUI.Node.FindDeep("Backdrop")?.SetActive(false);
+    }
+
+    /// <summary>Signs the player in: a provider sign-in that was asked for, else the automatic one, else as a guest.</summary>
+    public async Task<bool> ProcessLogin()
+    {
+        var auth = ServerManager.Instance!.auth;
+        if (federationLogin && federationType is EFederationType.Apple or EFederationType.Google)
+        {
+            Log.Info(Tag, federationType == EFederationType.Apple ? "LoginByFirebaseAppleAsync" : "LoginByFirebaseGoogleAsync");
+            var result = federationType == EFederationType.Apple ? await auth.AppleLoginAsync() : await auth.GoogleLoginAsync();
+            if (result is not null && ZevHelper.tarnLoginInfo is not null) return true;
+            if (Node.Alive()) EnableTouchToStart(true);
+            return false;
+        }
+        if (federationLogin) Log.Error(Tag, "Unknown federation type " + federationType);
+        if (!await auth.AutoLoginAsync()) await auth.GuestLoginAsync();
+        if (ZevHelper.tarnLoginInfo is not null) return true;
+        if (Node.Alive()) EnableTouchToStart(true);
+        return false;
+    }
+
+    /// <summary>Starts the game once; a failure before the next screen lets the player tap to try again.</summary>
+    public void GameStart() => GameStartAsync().Forget(Tag);
+
+    async Task GameStartAsync()
+    {
+        if (_isGameStarting) return;
+        if (ZevHelper.tarnLoginInfo is null && !await ProcessLogin()) return;
+        if (_isGameStarting || !Node.Alive()) return;
+        var manager = GameManager.Instance!;
+        manager.IsWaitingResponse = true;
+        _isGameStarting = true;
+        Preferences.SetInt(FirstRunKey, 0);
+        federationLogin = false;
+        try
+        {
+            await ServerManager.Instance!.LoadInitData();
+            await manager.InitGame();
+            var unlocks = UnlockContentMnager.Instance!;
+            unlocks.Clear();
+            unlocks.Init();
+            await manager.LobbyLoad(ELobbyUIType.Home, 0, false, false, false);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(Tag, e, "The game did not start");
+            manager.IsWaitingResponse = false;
+            if (!Node.Alive()) return;
+            _isGameStarting = false;
+            EnableTouchToStart(true);
+            return;
+        }
+        manager.IsWaitingResponse = false;
+    }
+
+    public void OnClickTouch()
+    {
+        EnableTouchToStart(false);
+        obj_confirm.SetActive(false);
+        SetStatus(string.Empty, busy: true);
+        ShowWaitingIcon();
+        GameStart();
+    }
+
+    public void OnClickCS() => ZevHelper.Tarn_OpenCustomerCenter(FormType.Board, null);
+
+    /// <summary>The notice that comes at every title start without a held login.</summary>
+    public void ShowEndOfServicePopup(Action callback) =>
+        UIManager.Instance!.ShowMessagePopup(Localization.Get("maint_title"), Localization.Get("popup_notice_end_of_service"), callback);
+
+    void SetStatus(string status, bool busy)
+    {
+        text.Text = status;
+        obj_busy.SetActive(busy);
+    }
+}
