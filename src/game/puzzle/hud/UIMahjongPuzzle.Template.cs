@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Engine.Motion;
+using Threefold.Engine.UI;
 using Threefold.UI;
 
 namespace Threefold.Game;
@@ -27,11 +28,18 @@ public sealed partial class UIMahjongPuzzle
     const float BoostSpacing = 44f;
     const float GiftSize = 150f;
 
+    /// <summary>Below every tile's drawing order and above the board's background picture.</summary>
+    public const int BackdropOrder = -100;
+
     [Template(Prefab.MahjongPuzzle)]
     static Node Build()
     {
         var view = new UIMahjongPuzzle();
         var root = Kit.Screen(nameof(UIMahjongPuzzle));
+        // The screen is the board's backdrop: tiles resting in the tray and flying over the buttons draw above it.
+        var layer = root.AddComponent<Canvas>();
+        layer.OverrideSorting = true;
+        layer.SortingOrder = BackdropOrder;
 
         view.settingBtn = Kit.PictureButton(KitArt.Icons.Gear, SettingSize, "SettingButton");
         Kit.Adopt(root, view.settingBtn.Node);
