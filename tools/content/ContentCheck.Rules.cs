@@ -22,6 +22,7 @@ internal sealed partial class ContentCheck
         CheckWeights();
         CheckSchedules();
         CheckTiles();
+        CheckTutorials();
     }
 
     Dictionary<int, Row> ByKey(string table, string field = "key_number")

@@ -15,6 +15,8 @@ static class PuzzleScreensGallery
         {
             // A string-table load of the page before may end only now, after its game has gone.
             game.ExpectError("Unobserved task failed");
+            // The boost step's free item is saved to a game server, which the gallery has not got.
+            game.ExpectError("LoadAsync");
             await Prepare();
             var scene = LevelCanvases(game.Loop);
             var back = scene.Find(UIManager.OutGameCanvasName)!.Find("Holder")!;
@@ -49,10 +51,15 @@ static class PuzzleScreensGallery
             await Popup<UILifeRefillPopup>(game, Prefab.LifeRefillPopup, _ => { }, Path.Combine(folder, "49-heart-refill.png"), output);
             await Popup<UIInGameSetting>(game, Prefab.InGameSettingPopup, _ => { }, Path.Combine(folder, "49-settings.png"), output);
             await Popup<UIInGameQuitPopup>(game, Prefab.InGameQuitPopup, p => p.SetData(12), Path.Combine(folder, "49-quit.png"), output);
-            await Popup<UIEarnStarsPopup>(game, Prefab.EarnStarsPopup, p => p.SetDifficultyToText(EDifficultyType.hard), Path.Combine(folder, "49-level-start.png"), output);
+            await Popup<UIEarnStarsPopup>(game, Prefab.EarnStarsPopup, p =>
+            {
+                p.levelStr.Text = Localization.Get("level_now", 12);
+                p.SetDifficultyToText(EDifficultyType.hard);
+            }, Path.Combine(folder, "49-level-start.png"), output);
             _ = locked;
 
             var tutorial = (await Instantiate(Prefab.Tutorial, null)).GetComponent<UITutorial>()!;
+            tutorial.tutorialCanvas.Camera = Camera.Main;
             tutorial.Node.SetActive(false);
             var row = new TutorialInfo { key_number = 3, level_key_number = 10002, speech_slot = 2, speech_string_key = "tutorial_archive", btn_path = "OutGameCanvas/Holder/UIMahjongPuzzle/Boosts/Boost_boost_archive", popup_prefab = "none" };
             tutorial.SetData(row, null);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Engine.Motion;
+using Threefold.Engine.UI;
 using Threefold.UI;
 
 namespace Threefold.Game;
@@ -17,20 +18,28 @@ public sealed partial class UIMahjongPuzzle
     const float RoundHeight = 40f;
     const float RoundDot = 40f;
     const float MosaicWidth = 250f;
-    const float TrayWidth = 1040f;
+    const float TrayInset = 38f;
+    const float SlotStep = 130f;
+    const float TrayWidth = SlotStep * MahjongSlots + 2f * TrayInset;
     const float TrayHeight = 210f;
-    const float TrayBottom = 250f;
-    const float SlotWidth = 128f;
+    const float SlotWidth = 122f;
     const float SlotHeight = 150f;
-    const float BoostBottom = 34f;
+    const float BoostBottom = 22f;
     const float BoostSpacing = 44f;
     const float GiftSize = 150f;
+
+    /// <summary>Below every tile's drawing order and above the board's background picture.</summary>
+    public const int BackdropOrder = -100;
 
     [Template(Prefab.MahjongPuzzle)]
     static Node Build()
     {
         var view = new UIMahjongPuzzle();
         var root = Kit.Screen(nameof(UIMahjongPuzzle));
+        // The screen is the board's backdrop: tiles resting in the tray and flying over the buttons draw above it.
+        var layer = root.AddComponent<Canvas>();
+        layer.OverrideSorting = true;
+        layer.SortingOrder = BackdropOrder;
 
         view.settingBtn = Kit.PictureButton(KitArt.Icons.Gear, SettingSize, "SettingButton");
         Kit.Adopt(root, view.settingBtn.Node);
@@ -125,20 +134,23 @@ public sealed partial class UIMahjongPuzzle
     // The wooden shelf the picked tiles line up on; its slot markers give the seven places.
     static void Tray(UIMahjongPuzzle view, Node root)
     {
+        // The shelf sits where the board lands the picked tiles; its wells are their seven places.
         var tray = Kit.Picture(PuzzleArt.Tray, root, "Tray");
-        tray.Rect.Place(new Vector2(0.5f, 0f), new Vector2(TrayWidth, TrayHeight), new Vector2(0f, TrayBottom), new Vector2(0.5f, 0f));
+        tray.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(TrayWidth, TrayHeight), InGameScene.TrayCenter + new Vector2(0f, TrayLift), new Vector2(0.5f, 0.5f));
         var stack = Kit.Make("TileStack", tray.Node);
         view.TileStackRect = Kit.RectOf(stack);
-        view.TileStackRect.Stretch(left: 38f, right: 38f, top: 26f, bottom: 34f);
-        var step = (TrayWidth - 76f) / MahjongSlots;
+        view.TileStackRect.Stretch(left: TrayInset, right: TrayInset, top: 26f, bottom: 34f);
         for (var i = 0; i < MahjongSlots; i++)
         {
             var slot = Kit.Make("Slot" + (i + 1), stack);
-            Kit.RectOf(slot).Place(new Vector2(0f, 0.5f), new Vector2(SlotWidth, SlotHeight), new Vector2(step * (i + 0.5f), 0f), new Vector2(0.5f, 0.5f));
+            Kit.RectOf(slot).Place(new Vector2(0f, 0.5f), new Vector2(SlotWidth, SlotHeight), new Vector2(SlotStep * (i + 0.5f), 0f), new Vector2(0.5f, 0.5f));
         }
     }
 
     const int MahjongSlots = 7;
+
+    // The shelf's wells sit a little above its middle, over its front lip.
+    const float TrayLift = 4f;
 
     static void BoostBar(UIMahjongPuzzle view, Node root)
     {
@@ -159,9 +171,10 @@ public sealed partial class UIMahjongPuzzle
     static void GiftBox(Node root)
     {
         var box = Kit.Picture(PuzzleArt.GiftBox, root, "GiftBox");
-        box.Rect.Place(new Vector2(0f, 0f), new Vector2(GiftSize, GiftSize), new Vector2(-GiftSize, TrayBottom + TrayHeight + 40f), new Vector2(0f, 0f));
+        var height = Engine.Screen.DesignHeight * 0.5f + InGameScene.TrayCenter.Y + TrayHeight;
+        box.Rect.Place(new Vector2(0f, 0f), new Vector2(GiftSize, GiftSize), new Vector2(-GiftSize, height), new Vector2(0f, 0f));
         var slide = box.Node.AddComponent<MoveMenuTween>();
-        slide.targetPos = new Vector2(SideMargin, TrayBottom + TrayHeight + 40f);
+        slide.targetPos = new Vector2(SideMargin, height);
         var sparkle = Kit.Make("Sparkle", box.Node);
         Kit.RectOf(sparkle).Stretch();
         var burst = sparkle.AddComponent<ParticleBurst>();

@@ -49,6 +49,7 @@ public sealed partial class UIMahjongPuzzle : ViewBehaviour
     protected override void Awake()
     {
         base.Awake();
+        LevelBackdrops.Use();
         UIManager.Instance?.RegisterUI(this);
         foreach (var boost in boostItems)
             boost.OnUseBoost = boost.itemType switch

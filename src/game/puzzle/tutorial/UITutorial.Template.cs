@@ -58,6 +58,8 @@ public sealed partial class UITutorial
         view.touchShield = shield;
         shield.SetActive(false);
 
+        // The guided part shows only once a step reaches it.
+        view.tutorialObj.SetActive(false);
         root.AddComponent(view);
         return root;
     }

@@ -61,6 +61,9 @@ public sealed partial class UITutorial : ViewBehaviour
 
     static UITutorial() => Layers.Name(TutorialLayer, TutorialLayerName);
 
+    // The flow manager when the game runs one; the overlay never makes one of its own.
+    static GameManager? Flow => GameLoop.Current?.Scenes.FindObjectOfType<GameManager>();
+
     public TutorialInfo? Info => tutorialInfo;
 
     public GameTile? SelectGameTile => selectGameTile;
@@ -149,7 +152,7 @@ public sealed partial class UITutorial : ViewBehaviour
         deemObj.SetActive(!isInGame);
         // The board's tutorial camera rests switched off until a step needs it.
         if (isInGame && tutorialCanvas.Camera is { } camera) camera.Node.SetActive(true);
-        GameManager.Instance?.LockTouch(true);
+        Flow?.LockTouch(true);
         UIManager.Instance?.SetLockTouch(true);
         Log.Info(Tag, "[Tutorial] ShowTutorial");
         if (tutorialInfo is null || !IsSet(tutorialInfo.popup_prefab))
@@ -157,11 +160,11 @@ public sealed partial class UITutorial : ViewBehaviour
             startTutorial(string.Empty);
             return;
         }
-        GameManager.Instance?.ActiveTutorilDeem(false);
+        Flow?.ActiveTutorilDeem(false);
         tutorialObj.SetActive(false);
         touchShield.SetActive(false);
         popupObj.SetActive(true);
-        var key = "Unlock/" + tutorialInfo.popup_prefab + ".prefab";
+        var key = UIUnlockPopup.AddressOf(tutorialInfo.popup_prefab!);
         Log.Info(Tag, "Show Tutorial Popup : " + key);
         UIManager.Instance?.ShowPopupUI<ViewBehaviour>(key, popup =>
         {
@@ -177,7 +180,7 @@ public sealed partial class UITutorial : ViewBehaviour
         if (tutorialInfo is not { } info) return;
         if (info.action_type != EventManager.EEventType.none && actionValue == 0)
         {
-            GameManager.Instance?.LockTouch(false);
+            Flow?.LockTouch(false);
             actionValue = 0;
             StartRoutine(WaitAction());
             return;
@@ -196,7 +199,7 @@ public sealed partial class UITutorial : ViewBehaviour
         }
         ShowSpeech(info);
         PuzzleSounds.Play(PuzzleSounds.TutorialPop);
-        GameManager.Instance?.ActiveTutorilDeem(true);
+        Flow?.ActiveTutorilDeem(true);
         bubbleTween?.Node.SetActive(true);
         bubbleTween?.Play();
         rigTween?.Node.SetActive(true);
@@ -231,9 +234,11 @@ public sealed partial class UITutorial : ViewBehaviour
         node.SetParent(tutorialObj, keepWorld: true);
         arrowRect.Node.SetAsLastSibling();
         var rect = node.GetComponent<Rect>();
-        var height = rect is null ? 0f : GameUtil.GetSizeByWorld(rect).Y;
+        var height = rect is null ? 0f : Math.Abs(GameUtil.GetSizeByWorld(rect).Y);
         var top = rect?.WorldCenter ?? node.Position;
-        arrowRect.Node.Position = new Vector3(top.X, top.Y + Math.Abs(height) + arrowMargin, top.Z);
+        // The margin is in the canvas's own units; the canvas may be drawn through a camera at another scale.
+        var margin = arrowMargin * Math.Abs(tutorialObj.WorldScale.Y);
+        arrowRect.Node.Position = new Vector3(top.X, top.Y + height + margin, top.Z);
         arrowRect.Node.SetActive(true);
         if (button is ITutorialButton hook) hook.SetTutorialUI(info);
         else if (button.GetComponent<ITutorialButton>() is { } viewHook) viewHook.SetTutorialUI(info);
@@ -245,7 +250,7 @@ public sealed partial class UITutorial : ViewBehaviour
         var first = tutorialTiles[0].Node;
         orgTransform = first.Parent;
         orgLayer = first.Layer;
-        var board = GameManager.Instance?.TutorialBoad;
+        var board = Flow?.TutorialBoad;
         foreach (var tile in tutorialTiles)
         {
             var world = tile.Node.Position;
@@ -286,7 +291,7 @@ public sealed partial class UITutorial : ViewBehaviour
     {
         if (payload is not null && payload.TryGetValue("value", out var value) && value is int amount) actionValue += amount;
         Log.Info(Tag, string.Format(CultureInfo.InvariantCulture, "OnTutorialAction - {0}", actionValue));
-        if (tutorialInfo is not null && actionValue >= tutorialInfo.action_value) GameManager.Instance?.LockTouch(true);
+        if (tutorialInfo is not null && actionValue >= tutorialInfo.action_value) Flow?.LockTouch(true);
     }
 
     protected override void Update()
@@ -340,12 +345,13 @@ public sealed partial class UITutorial : ViewBehaviour
         if (selectGameTile is null && isBackGroundTouch) Close();
     }
 
+    // A hit counts when it lands on the button's own graphics: its target graphic, or the area that takes its touches.
     bool HitsButton(Selectable button)
     {
-        var target = button.TargetGraphic?.Node ?? button.Node;
+        var target = button.TargetGraphic?.Node;
         gr.Raycast(Input.PointerPosition, uiHits);
         foreach (var hit in uiHits)
-            if (hit.Node.Name == target.Name) return true;
+            if (hit.Node.Name == target?.Name || ReferenceEquals(hit.Node, button.Node) || IsUnder(hit.Node, button.Node)) return true;
         return false;
     }
 
@@ -367,7 +373,7 @@ public sealed partial class UITutorial : ViewBehaviour
 
     public override void Close()
     {
-        GameManager.Instance?.LockTouch(false);
+        Flow?.LockTouch(false);
         UIManager.Instance?.SetLockTouch(false);
         RestoreTiles();
         RestoreButton();
