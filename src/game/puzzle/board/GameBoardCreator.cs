@@ -150,7 +150,7 @@ public sealed partial class GameBoardCreator : Component
     {
         if (info is null) return;
         isTutorial = true;
-        GameManager.Instance?.SetTutorialInGame(info, tutorialTiles);
+        FlowManager?.SetTutorialInGame(info, tutorialTiles);
     }
 
     /// <summary>Shows the tutorial's camera and board, then the tutorial.</summary>
@@ -158,15 +158,18 @@ public sealed partial class GameBoardCreator : Component
     {
         tutorialCamera?.SetActive(true);
         tutorialBoard?.SetActive(true);
-        GameManager.Instance?.ShowTutorialInGame();
+        FlowManager?.ShowTutorialInGame();
     }
 
     /// <summary>Locks or unlocks touches on the board.</summary>
     public void LockTouch(bool isLock)
     {
-        GameManager.Instance?.LockTouch(isLock);
+        FlowManager?.LockTouch(isLock);
         if (inGameRaycaster.Alive()) inGameRaycaster.Enabled = !isLock;
     }
+
+    /// <summary>The game-flow manager when the game runs one; a board on its own (in the gallery, say) makes none.</summary>
+    static GameManager? FlowManager => GameLoop.Current?.Scenes.FindObjectOfType<GameManager>();
 
     static int Constant(EContentNameType name) =>
         Table.Game is not null && Table.Game.TryGetValue((int)name, out var row) ? row.constant_value : 0;

@@ -33,6 +33,25 @@ public sealed class BoardPlayTests
     }, Options);
 
     [Fact]
+    public async Task The_intro_drops_the_lowest_tiles_first_and_the_leftmost_of_a_row_first() => await Headless.Run(async game =>
+    {
+        var board = await BoardStage.Open(game);
+        // Tile 1 sits highest, tiles 2 and 3 share the lowest row, 3 to the left of 2.
+        var map = Layout((7, 3, 0, 0), (11, 9, 0, 0), (3, 9, 0, 0));
+        await BoardStage.Build(game, board, map, Faces(map), null, settle: false);
+        var startY = map.tileList.Select(t => t.pos.Y + 50f).ToArray();
+        int Moved() => Enumerable.Range(1, 3).Count(i => BoardStage.Tile(i).Node.Position.Y < startY[i - 1] - 1e-3f);
+        bool HasMoved(int index) => BoardStage.Tile(index).Node.Position.Y < startY[index - 1] - 1e-3f;
+        for (var frame = 0; frame < 10 && Moved() < 3; frame++)
+        {
+            if (HasMoved(2)) Assert.True(HasMoved(3));
+            if (HasMoved(1)) Assert.True(HasMoved(2));
+            await game.Frames(1);
+        }
+        await game.Until("the board's appearance", () => board.IsLevelStart, 20);
+    }, Options);
+
+    [Fact]
     public async Task A_tile_covered_again_by_an_undo_and_freed_again_is_listed_and_heard_once() => await Headless.Run(async game =>
     {
         var (board, _) = await Open(game, Pyramid(special: KeyWeb));

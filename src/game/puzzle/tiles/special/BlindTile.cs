@@ -2,7 +2,6 @@ using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Engine.Audio;
 using Threefold.Engine.Motion;
-using Threefold.Game;
 
 namespace Threefold.UI;
 
@@ -55,7 +54,7 @@ public sealed class BlindTile : SpecialTileBase
     protected override void Update()
     {
         if (isUnlock) return;
-        var board = GameManager.Instance?.GameBoard;
+        var board = GameBoardCreator.Current;
         if (board is { IsLevelStart: true, ActivatedTileCount: <= 0 }) OpenBlind();
     }
 

@@ -46,7 +46,7 @@ public abstract class SpecialTileBase : Component
     /// <summary>Moves to the play layer, so the picture stays put while its tile moves.</summary>
     public virtual void ChangeTransform()
     {
-        var target = PlayTransform ?? GameManager.Instance?.SpecailTileBoard;
+        var target = PlayTransform ?? GameBoardCreator.Current?.specialTiles;
         if (target is null || Node.Parent == target) return;
         Node.SetParent(target, keepWorld: true);
     }
