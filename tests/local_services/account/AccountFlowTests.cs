@@ -37,6 +37,8 @@ public sealed class AccountFlowTests
     static async Task<LocalGameServer> StartUp(HeadlessGame game)
     {
         var server = await Done(game, "the local services", game.Server);
+        // The title loads the tables before anything else; a restart to the title goes on into a level.
+        await Done(game, "the tables", Table.LoadAsync());
         await game.Frames(2);
         var screen = new Node("Screen");
         screen.AddComponent<Rect>().Stretch();
