@@ -170,16 +170,20 @@ static partial class LobbyArtGallery
         return page;
     }
 
-    // The whole character at rest: arms behind the body, the head on its neck.
+    // Where the body and arms hang from the head's top left; the neck tucks under the chin.
+    const float BodyTop = 214f;
+    const float ArmTop = 262f;
+
+    // The whole character at rest: arms over the sides of the body, the head on its neck.
     static void Figure(Node parent, string who, Vector2 at, float scale)
     {
         var holder = Kit.Make($"{who}_figure", parent, 240f, 560f);
         holder.GetComponent<Rect>()!.Place(new Vector2(0f, 1f), new Vector2(240f, 560f), new Vector2(at.X, -at.Y), new Vector2(0f, 1f));
         holder.LocalScale = new Vector3(scale, scale, 1f);
-        Part(holder, $"characters/{who}/arm_l", new Vector2(18f, 292f));
-        Part(holder, $"characters/{who}/arm_r", new Vector2(152f, 292f));
-        Part(holder, $"characters/{who}/body", new Vector2(0f, 236f));
-        var head = Part(holder, $"characters/{who}/head", new Vector2(0f, 0f));
+        Part(holder, $"characters/{who}/body", new Vector2(0f, BodyTop));
+        Part(holder, $"characters/{who}/arm_l", new Vector2(-10f, ArmTop));
+        Part(holder, $"characters/{who}/arm_r", new Vector2(180f, ArmTop));
+        var head = Part(holder, $"characters/{who}/head", Vector2.Zero);
         Features(head.Node, who, Expressions[1]);
     }
 
