@@ -52,6 +52,13 @@ static partial class LobbyArtGallery
             await game.Frames(3);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "71-characters.png"), 2160, 3840));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
+
+        await Headless.Run(async game =>
+        {
+            game.Show("Story", StoryPage());
+            await game.Frames(3);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "72-story.png")));
+        }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
     }
 
     static Node RoomsPage()
@@ -225,6 +232,34 @@ static partial class LobbyArtGallery
         var sprite = picture.Sprite!;
         picture.Rect.Place(new Vector2(0f, 1f), new Vector2(sprite.Width, sprite.Height), new Vector2(topLeft.X, -topLeft.Y), new Vector2(0f, 1f));
         return picture;
+    }
+
+    // The cut-scene pictures, the face panels of the passing speakers and each speaker's two bubbles.
+    static Node StoryPage()
+    {
+        var page = Kit.Screen("StoryPage");
+        Backdrop(page);
+        var scenes = Card(page, new Vector2(12f, 12f), new Vector2(RoomWidth - 24f, 560f));
+        var names = KitArt.Names.Where(n => n.StartsWith("story/", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+        var cuts = names.Where(n => n.StartsWith("story/cutscene_", StringComparison.Ordinal)).ToList();
+        for (var i = 0; i < cuts.Count; i++)
+            Fit(scenes, cuts[i], new Vector2(20f + i % 2 * 512f, 20f + i / 2 * 270f), new Vector2(500f, 260f));
+        var panels = names.Where(n => n.StartsWith("story/panel_", StringComparison.Ordinal)).ToList();
+        var faces = Card(page, new Vector2(12f, 584f), new Vector2(RoomWidth - 24f, 240f));
+        for (var i = 0; i < panels.Count; i++)
+            Fit(faces, panels[i], new Vector2(20f + i * 210f, 20f), new Vector2(200f, 200f));
+        var bubbles = names.Where(n => n.StartsWith("story/chat_", StringComparison.Ordinal)).ToList();
+        var chat = Card(page, new Vector2(12f, 836f), new Vector2(RoomWidth - 24f, 1060f));
+        for (var i = 0; i < bubbles.Count; i++)
+            Fit(chat, bubbles[i], new Vector2(24f + i % 4 * 254f, 24f + i / 4 * 202f), new Vector2(240f, 190f));
+        return page;
+    }
+
+    static void Fit(Node parent, string art, Vector2 at, Vector2 size)
+    {
+        var picture = Kit.Picture(art, parent);
+        picture.PreserveAspect = true;
+        picture.Rect.Place(new Vector2(0f, 1f), size, new Vector2(at.X, -at.Y), new Vector2(0f, 1f));
     }
 
     static void Backdrop(Node page)
