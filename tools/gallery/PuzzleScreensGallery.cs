@@ -13,8 +13,6 @@ static class PuzzleScreensGallery
     {
         await Headless.Run(async game =>
         {
-            // A string-table load of the page before may end only now, after its game has gone.
-            game.ExpectError("Unobserved task failed");
             // The boost step's free item is saved to a game server, which the gallery has not got.
             game.ExpectError("LoadAsync");
             await Prepare();

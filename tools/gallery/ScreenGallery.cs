@@ -44,8 +44,8 @@ static class ScreenGallery
 
         await BoardGallery.Write(folder, shots, output);
         await CommonViewsGallery.Write(folder, shots, output);
-        await BootGallery.Write(folder, shots, output);
         await PuzzleScreensGallery.Write(folder, shots, output);
         await LobbyArtGallery.Write(folder, shots, output);
+        await BootGallery.Write(folder, shots, output);
     }
 }
