@@ -260,10 +260,16 @@ public sealed partial class UIMahjongPuzzle : ViewBehaviour
 
     public void TimeUpdateUI(float time)
     {
+        var (minutes, seconds) = TimerParts(time);
+        timeLimitText.Text = Localization.Get("mm_ss_2", minutes, seconds);
+    }
+
+    /// <summary>Whole minutes and the whole seconds left over, each written with two digits.</summary>
+    public static (string minutes, string seconds) TimerParts(float time)
+    {
         var minutes = (int)(time / 60f);
         var seconds = (int)(time - minutes * 60);
-        timeLimitText.Text = Localization.Get("mm_ss_2",
-            minutes.ToString("D2", CultureInfo.InvariantCulture), seconds.ToString("D2", CultureInfo.InvariantCulture));
+        return (minutes.ToString("D2", CultureInfo.InvariantCulture), seconds.ToString("D2", CultureInfo.InvariantCulture));
     }
 
     public void OnClickBoostArchive() => mahjongPuzzle?.MoveArchive(true);
