@@ -13,8 +13,7 @@ static class PuzzleScreensGallery
     {
         await Headless.Run(async game =>
         {
-            // A string-table load of the page before may end only now, after its game has gone.
-            game.ExpectError("Unobserved task failed");
+            await DropLeftovers(game);
             // The boost step's free item is saved to a game server, which the gallery has not got.
             game.ExpectError("LoadAsync");
             await Prepare();
@@ -22,6 +21,10 @@ static class PuzzleScreensGallery
             var back = scene.Find(UIManager.OutGameCanvasName)!.Find("Holder")!;
             var background = Kit.Picture(PuzzleArt.Backgrounds[0], back, "Background");
             background.Rect.Stretch();
+            // As on the board, the town lies under the level screen.
+            var under = background.Node.AddComponent<Canvas>();
+            under.OverrideSorting = true;
+            under.SortingOrder = UIMahjongPuzzle.BackdropOrder - 1;
             var hud = (await Instantiate(Prefab.MahjongPuzzle, back)).GetComponent<UIMahjongPuzzle>()!;
             UIManager.Instance!.InitCanvas();
             await game.Frames(2);
@@ -57,6 +60,8 @@ static class PuzzleScreensGallery
                 p.SetDifficultyToText(EDifficultyType.hard);
             }, Path.Combine(folder, "49-level-start.png"), output);
             _ = locked;
+            await Popup<UIDailyPuzzleResult>(game, Prefab.DailyPuzzleResult, p => p.Init(Reward(60), null), Path.Combine(folder, "49-daily-result.png"), output);
+            await Popup<UIUnlockPopup>(game, UIUnlockPopup.AddressOf("UnlockSpiderWeb"), _ => { }, Path.Combine(folder, "49-new-tile.png"), output);
 
             var tutorial = (await Instantiate(Prefab.Tutorial, null)).GetComponent<UITutorial>()!;
             tutorial.tutorialCanvas.Camera = Camera.Main;
@@ -67,6 +72,20 @@ static class PuzzleScreensGallery
             await game.Seconds(1);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "49-tutorial.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
+    }
+
+    // A string-table load of the page before may fail only once its game has gone; it is that page's, not ours.
+    static async Task DropLeftovers(HeadlessGame game)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        try
+        {
+            await game.Frames(1);
+        }
+        catch (GameLoggedError e) when (e.Message.Contains("Unobserved task failed", StringComparison.Ordinal))
+        {
+        }
     }
 
     static async Task Prepare()
