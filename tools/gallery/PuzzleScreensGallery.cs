@@ -20,6 +20,10 @@ static class PuzzleScreensGallery
             var back = scene.Find(UIManager.OutGameCanvasName)!.Find("Holder")!;
             var background = Kit.Picture(PuzzleArt.Backgrounds[0], back, "Background");
             background.Rect.Stretch();
+            // As on the board, the town lies under the level screen.
+            var under = background.Node.AddComponent<Canvas>();
+            under.OverrideSorting = true;
+            under.SortingOrder = UIMahjongPuzzle.BackdropOrder - 1;
             var hud = (await Instantiate(Prefab.MahjongPuzzle, back)).GetComponent<UIMahjongPuzzle>()!;
             UIManager.Instance!.InitCanvas();
             await game.Frames(2);
@@ -55,6 +59,8 @@ static class PuzzleScreensGallery
                 p.SetDifficultyToText(EDifficultyType.hard);
             }, Path.Combine(folder, "49-level-start.png"), output);
             _ = locked;
+            await Popup<UIDailyPuzzleResult>(game, Prefab.DailyPuzzleResult, p => p.Init(Reward(60), null), Path.Combine(folder, "49-daily-result.png"), output);
+            await Popup<UIUnlockPopup>(game, UIUnlockPopup.AddressOf("UnlockSpiderWeb"), _ => { }, Path.Combine(folder, "49-new-tile.png"), output);
 
             var tutorial = (await Instantiate(Prefab.Tutorial, null)).GetComponent<UITutorial>()!;
             tutorial.tutorialCanvas.Camera = Camera.Main;
@@ -69,9 +75,7 @@ static class PuzzleScreensGallery
 
     static async Task Prepare()
     {
-        ShippedContent.Register();
         await Table.LoadAsync();
-        StringTables.UseFolder(Path.Combine(AppContext.BaseDirectory, "text"));
         var texts = new TaskCompletionSource();
         Localization.Instance!.LoadLocalization(texts.SetResult);
         await texts.Task;

@@ -3,8 +3,8 @@ using Threefold.UI;
 
 namespace Threefold.Game;
 
-// Stand-ins for screens that later parts of the game bring: the duel banner and score popup, the daily result,
-// the season-pass offer and the lobby's currency bar.
+// Stand-ins for screens that later parts of the game bring: the duel banner and score popup, the season-pass
+// offer and the lobby's currency bar.
 public sealed class UIDuelEventInfo : Component
 {
     public void StartTween() { }
@@ -13,11 +13,6 @@ public sealed class UIDuelEventInfo : Component
 public sealed class UIRowingDuelRewardPopup : ViewBehaviour
 {
     public Action? OnShowLevelResultPopup;
-}
-
-public sealed class UIDailyPuzzleResult : ViewBehaviour
-{
-    public void Init(LevelReward reward, Action? callback) { }
 }
 
 public sealed class UIShopPassItem : ViewBehaviour

@@ -50,6 +50,7 @@ public sealed partial class UIMahjongPuzzle : ViewBehaviour
     {
         base.Awake();
         LevelBackdrops.Use();
+        EnsurePopupLayer();
         UIManager.Instance?.RegisterUI(this);
         foreach (var boost in boostItems)
             boost.OnUseBoost = boost.itemType switch
@@ -88,6 +89,22 @@ public sealed partial class UIMahjongPuzzle : ViewBehaviour
     {
         Unbind();
         base.OnDestroy();
+    }
+
+    /// <summary>Above every tile, flying or resting, so the result and fail popups cover the board.</summary>
+    public const int PopupLayerOrder = 5000;
+
+    // The level's popups open on the scene's popup canvas; a scene without one gets it from the screen that opens them.
+    void EnsurePopupLayer()
+    {
+        if (UIManager.Instance is not { } ui || ui.PopupCanvas.Alive() || Node.Scene is not { } scene) return;
+        var node = scene.Add(new Node(UIManager.PopupCanvasName));
+        var canvas = node.AddComponent<Canvas>();
+        canvas.Camera = Canvas.Of(Node)?.EffectiveCamera;
+        canvas.SortingOrder = PopupLayerOrder;
+        canvas.Enabled = false;
+        new Node("Holder", node).AddComponent<Rect>().Stretch();
+        ui.InitPopupCanvas();
     }
 
     /// <summary>Binds the screen to a new puzzle, leaving the one it followed before.</summary>
@@ -243,10 +260,16 @@ public sealed partial class UIMahjongPuzzle : ViewBehaviour
 
     public void TimeUpdateUI(float time)
     {
+        var (minutes, seconds) = TimerParts(time);
+        timeLimitText.Text = Localization.Get("mm_ss_2", minutes, seconds);
+    }
+
+    /// <summary>Whole minutes and the whole seconds left over, each written with two digits.</summary>
+    public static (string minutes, string seconds) TimerParts(float time)
+    {
         var minutes = (int)(time / 60f);
         var seconds = (int)(time - minutes * 60);
-        timeLimitText.Text = Localization.Get("mm_ss_2",
-            minutes.ToString("D2", CultureInfo.InvariantCulture), seconds.ToString("D2", CultureInfo.InvariantCulture));
+        return (minutes.ToString("D2", CultureInfo.InvariantCulture), seconds.ToString("D2", CultureInfo.InvariantCulture));
     }
 
     public void OnClickBoostArchive() => mahjongPuzzle?.MoveArchive(true);
