@@ -101,6 +101,35 @@ public sealed class LevelRunTests
         Assert.False(stage.IsLost);
     }, LevelStage.Options);
 
+    [Fact]
+    public Task The_daily_clock_cannot_run_out_once_every_remaining_tile_is_matched() => Headless.Run(async game =>
+    {
+        var stage = await LevelStage.Open(game, 10004, EObjectiveType.time_attack, 260101);
+        var daily = (DailyPuzzle)stage.Puzzle;
+        // The last three tiles sit in the tray as a found triple, waiting for their removal, as the clock reaches 0.
+        var last = daily.TileInfos.Take(3).ToList();
+        foreach (var info in last) info.isMatch3 = true;
+        daily.TileStack.AddRange(last);
+        Set(daily, "goalTileCount", 3);
+        Set(daily, "timeLimit", 0f);
+        await game.Frames(10);
+        Assert.Empty(stage.Losses);
+        foreach (var info in last) info.isMatch3 = false;
+        await game.Frames(2);
+        Assert.Equal([EGameOverType.TimeOver], stage.Losses);
+    }, LevelStage.Options);
+
+    static void Set(MahjongPuzzle puzzle, string field, object value)
+    {
+        for (var type = puzzle.GetType(); type is not null; type = type.BaseType)
+        {
+            if (type.GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic) is not { } found) continue;
+            found.SetValue(puzzle, value);
+            return;
+        }
+        throw new MissingFieldException(field);
+    }
+
     /// <summary>Picks one tile of each kind in turn until seven unmatched tiles fill the tray.</summary>
     static async Task FillTrayWithoutTriples(LevelStage stage)
     {
