@@ -91,6 +91,8 @@ public partial class MahjongPuzzle
         StopLoop(ref checkLevelCor);
         checkLevelCor = StartRoutine(CheckLevel());
         RoundStartTime = ServerTime.UtcNow;
+        foreach (var tile in board.usedTiles)
+            if (tile.shuffleFxObj.Alive()) PuzzleEffects.DressShuffle(tile.shuffleFxObj);
         spiderCount = board.SpiderCount;
         ladybugCount = board.LadybugCount;
         if (tutorialInfo is not null) board.SetTutorialBoard(tutorialInfo);

@@ -75,6 +75,7 @@ public partial class MahjongPuzzle : Component
     public void SetGameBoardCreator(GameBoardCreator creator, Rect? popupTrans, Rect? frontTrans)
     {
         gameBoardCreator = creator;
+        if (creator.magnetObj.Alive()) PuzzleEffects.DressMagnet(creator.magnetObj);
         popupCanvasRect = popupTrans;
         tileFrontRect = frontTrans;
     }

@@ -1,4 +1,5 @@
 using Threefold.Harness;
+using Threefold.UI;
 
 namespace Threefold.Game.Tests;
 
@@ -17,4 +18,127 @@ public sealed class LevelRunTests
         Assert.Empty(stage.Losses);
         Assert.Empty(stage.Puzzle.TileStack);
     }, LevelStage.Options);
+
+    [Fact]
+    public Task A_full_tray_is_lost_and_a_continue_sends_three_tiles_to_the_archive_and_restarts_the_clock() => Headless.Run(async game =>
+    {
+        var stage = await LevelStage.Open(game, 10004, EObjectiveType.time_attack, 260101);
+        var daily = (DailyPuzzle)stage.Puzzle;
+        await FillTrayWithoutTriples(stage);
+        Assert.Equal([EGameOverType.FullFront], stage.Losses);
+        Assert.True(daily.IsTimeStop);
+        var picks = stage.Puzzle.TileStack.Count;
+        stage.IsLost = false;
+        GameManager.Instance!.PlayOn(EGameOverType.FullFront);
+        Assert.Equal(picks - 3, stage.Puzzle.TileStack.Count);
+        Assert.False(daily.IsTimeStop);
+        Assert.True(stage.Puzzle.IsRetry);
+        await game.Until("the tiles to reach the archive", () => game.Get<ArchiveTiles>().archiveTiles.All(c => c is { Count: 1 }));
+        var left = daily.TimeLimit;
+        await game.Seconds(1);
+        Assert.True(daily.TimeLimit < left, "the clock did not run again");
+    }, LevelStage.Options);
+
+    [Fact]
+    public Task Boosts_pressed_before_the_board_has_landed_do_nothing_and_cost_nothing() => Headless.Run(async game =>
+    {
+        var payments = 0;
+        var stage = await LevelStage.Open(game, 10004, settle: false);
+        EventManager.StartListening(EventManager.EEventType.PayForUsingBoost, _ => payments++);
+        Assert.False(stage.Board.IsLevelStart);
+        stage.Puzzle.ShuffleTiles();
+        stage.Puzzle.MoveArchive(true);
+        stage.Puzzle.UseMagnet();
+        Assert.False(stage.Puzzle.UndoTile());
+        Assert.False(stage.Board.IsAlreadyShuffle);
+        Assert.Equal(0, payments);
+    }, LevelStage.Options);
+
+    [Fact]
+    public Task The_tiles_of_a_triple_cannot_be_undone_once_it_is_found() => Headless.Run(async game =>
+    {
+        var stage = await LevelStage.Open(game, 10001);
+        var type = stage.Pickable().GroupBy(t => t.Info!.type).First(g => g.Count() >= 3).Key;
+        foreach (var tile in stage.Pickable().Where(t => t.Info!.type == type).Take(3).ToList()) await game.Tap(tile.Node);
+        Assert.False(stage.Puzzle.CanUseUndo());
+        Assert.False(stage.Puzzle.UndoTile());
+        await game.Until("the triple to clear", () => stage.Puzzle.TileStack.Count == 0);
+    }, LevelStage.Options);
+
+    [Fact]
+    public Task The_daily_win_stops_the_clock_and_gives_its_heart() => Headless.Run(async game =>
+    {
+        // The cleared day is saved without a server here, and the daily result view belongs to the calendar, not here.
+        game.ExpectError("Unawaited task failed");
+        game.ExpectError("UI_DailyPuzzleResult");
+        game.ExpectError(LevelStage.NoServer);
+        var stage = await LevelStage.Open(game, 10004, EObjectiveType.time_attack, 260101);
+        var daily = Assert.IsType<DailyPuzzle>(stage.Puzzle);
+        Assert.InRange(daily.TimeLimit, 100f, 120f);
+        await game.Seconds(1);
+        Assert.InRange(daily.TimeLimit, 99f, 119.5f);
+        daily.FinishRoundForce();
+        Assert.True(stage.IsWon);
+        var left = daily.TimeLimit;
+        await game.Seconds(1);
+        Assert.Equal(left, daily.TimeLimit);
+        Assert.Equal(1, daily.LevelReward.items[(int)EItemType.life_amount]);
+        Assert.Equal(40, daily.LevelReward.items[(int)EItemType.gold]);
+    }, LevelStage.Options);
+
+    [Fact]
+    public Task A_daily_time_out_continues_with_more_time() => Headless.Run(async game =>
+    {
+        var stage = await LevelStage.Open(game, 10004, EObjectiveType.time_attack, 260101);
+        var daily = (DailyPuzzle)stage.Puzzle;
+        await game.Until("the time to run out", () => stage.IsLost, 130);
+        Assert.Equal([EGameOverType.TimeOver], stage.Losses);
+        stage.IsLost = false;
+        GameManager.Instance!.PlayOn(EGameOverType.TimeOver);
+        Assert.InRange(daily.TimeLimit, 29f, 30f);
+        await game.Seconds(2);
+        Assert.InRange(daily.TimeLimit, 27f, 28.5f);
+        Assert.False(stage.IsLost);
+    }, LevelStage.Options);
+
+    [Fact]
+    public Task The_daily_clock_cannot_run_out_once_every_remaining_tile_is_matched() => Headless.Run(async game =>
+    {
+        var stage = await LevelStage.Open(game, 10004, EObjectiveType.time_attack, 260101);
+        var daily = (DailyPuzzle)stage.Puzzle;
+        // The last three tiles sit in the tray as a found triple, waiting for their removal, as the clock reaches 0.
+        var last = daily.TileInfos.Take(3).ToList();
+        foreach (var info in last) info.isMatch3 = true;
+        daily.TileStack.AddRange(last);
+        Set(daily, "goalTileCount", 3);
+        Set(daily, "timeLimit", 0f);
+        await game.Frames(10);
+        Assert.Empty(stage.Losses);
+        foreach (var info in last) info.isMatch3 = false;
+        await game.Frames(2);
+        Assert.Equal([EGameOverType.TimeOver], stage.Losses);
+    }, LevelStage.Options);
+
+    static void Set(MahjongPuzzle puzzle, string field, object value)
+    {
+        for (var type = puzzle.GetType(); type is not null; type = type.BaseType)
+        {
+            if (type.GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic) is not { } found) continue;
+            found.SetValue(puzzle, value);
+            return;
+        }
+        throw new MissingFieldException(field);
+    }
+
+    /// <summary>Picks one tile of each kind in turn until seven unmatched tiles fill the tray.</summary>
+    static async Task FillTrayWithoutTriples(LevelStage stage)
+    {
+        for (var i = 0; i < 40 && !stage.IsLost; i++)
+        {
+            var counts = stage.Puzzle.TileStack.GroupBy(t => t.type).ToDictionary(g => g.Key, g => g.Count());
+            var pick = stage.Pickable().OrderBy(t => counts.GetValueOrDefault(t.Info!.type)).FirstOrDefault(t => counts.GetValueOrDefault(t.Info!.type) < 2);
+            if (pick is null) break;
+            await stage.Game.Tap(pick.Node);
+        }
+    }
 }

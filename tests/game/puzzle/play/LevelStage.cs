@@ -1,3 +1,4 @@
+using Threefold.Engine;
 using Threefold.Harness;
 using Threefold.UI;
 
@@ -26,8 +27,10 @@ internal sealed class LevelStage
 
     public bool IsWon => Wins > 0;
 
-    public static async Task<LevelStage> Open(HeadlessGame game, int levelKey, EObjectiveType type = EObjectiveType.clear_all, int dailyKey = 0)
+    public static async Task<LevelStage> Open(HeadlessGame game, int levelKey, EObjectiveType type = EObjectiveType.clear_all, int dailyKey = 0, bool settle = true, int? seed = null)
     {
+        // Every run of a test deals the same board.
+        Rng.Seed(seed ?? levelKey);
         ShippedContent.Register();
         ShippedSounds.Register();
         ShippedArt.Use();
@@ -46,7 +49,8 @@ internal sealed class LevelStage
         puzzle.IsRetry = true;
         var stage = new LevelStage { Game = game, Puzzle = puzzle, Board = manager.GameBoard! };
         stage.Listen();
-        await game.Until("the level to be ready", () => puzzle.IsGameReadyComplete && stage.Board.IsLevelStart, 30);
+        if (settle) await game.Until("the level to be ready", () => puzzle.IsGameReadyComplete && stage.Board.IsLevelStart, 30);
+        else await game.Until("the board to start landing", () => stage.Board.IsComplete, 30);
         return stage;
     }
 
@@ -80,22 +84,43 @@ internal sealed class LevelStage
     public List<GameTile> Pickable() =>
         [.. Board.usedTiles.Where(t => t.IsGameBoardTile && t.IsClickable && t.clickCollider?.Enabled != false)];
 
+    /// <summary>The newest tile of each archive column that can be tapped now.</summary>
+    public List<GameTile> PickableArchived() =>
+        [.. Board.usedTiles.Where(t => t.IsArchive && t.IsClickable && t.Info is { isMoving: false } && t.clickCollider?.Enabled != false)];
+
     /// <summary>A tile whose kind is already in the tray twice, else one that joins a kind there, else any.</summary>
     public GameTile? BestPick()
     {
         var free = Pickable();
+        free.AddRange(PickableArchived());
         if (free.Count == 0) return null;
         var inTray = Puzzle.TileStack.Where(t => !t.isMatch3).GroupBy(t => t.type).ToDictionary(g => g.Key, g => g.Count());
-        return free.OrderByDescending(t => inTray.GetValueOrDefault(t.Info!.type)).First();
+        var freeOfType = free.GroupBy(t => t.Info!.type).ToDictionary(g => g.Key, g => g.Count());
+        // A kind that can be completed from what is free now comes first, the fullest in the tray before others.
+        int Score(GameTile t)
+        {
+            var type = t.Info!.type;
+            var held = inTray.GetValueOrDefault(type);
+            var completes = held + freeOfType[type] >= 3 ? 100 : 0;
+            return completes + held * 10 + freeOfType[type];
+        }
+        return free.OrderByDescending(Score).First();
     }
 
-    /// <summary>Taps tiles the way a careful player does until the level ends.</summary>
-    public async Task PlayToTheEnd(int maxTaps = 400)
+    /// <summary>Taps tiles the way a careful player does until the level ends; a full tray is continued when allowed.</summary>
+    public async Task PlayToTheEnd(int maxTaps = 400, int continues = 0)
     {
-        for (var i = 0; i < maxTaps && !IsWon && !IsLost; i++)
+        for (var i = 0; i < maxTaps && !IsWon; i++)
         {
+            if (IsLost)
+            {
+                if (continues-- <= 0 || Losses[^1] != EGameOverType.FullFront) break;
+                IsLost = false;
+                GameManager.Instance!.PlayOn(EGameOverType.FullFront);
+            }
+            // A brisk player, about six taps a second, who leaves the tray time to clear its triples.
             if (BestPick() is { } tile) await Game.Tap(tile.Node);
-            else await Game.Frames(5);
+            await Game.Frames(8);
         }
         await Game.Until("the level to end", () => IsWon || IsLost, 30);
     }

@@ -21,8 +21,7 @@ public sealed class RandomPlayTests
     public Task Fast_random_play_keeps_every_tile_and_ends_one_way(int levelKey, int seed) => Headless.Run(async game =>
     {
         game.ExpectError(LevelStage.NoServer);
-        Rng.Seed(seed);
-        var stage = await LevelStage.Open(game, levelKey);
+        var stage = await LevelStage.Open(game, levelKey, seed: seed);
         var puzzle = stage.Puzzle;
         var rng = new Rng(seed);
         var wonWhileLost = false;
@@ -64,7 +63,7 @@ public sealed class RandomPlayTests
         if (roll < 0.62f)
         {
             var free = stage.Pickable();
-            free.AddRange(stage.Board.usedTiles.Where(t => t.IsArchive && t.IsClickable && t.Info is { isMoving: false }));
+            free.AddRange(stage.PickableArchived());
             if (free.Count > 0) await game.Tap(free[rng.Range(0, free.Count)].Node);
         }
         else if (roll < 0.72f) puzzle.UndoTile();
@@ -101,7 +100,7 @@ public sealed class RandomPlayTests
     }
 
     static bool HasMove(LevelStage stage) =>
-        stage.Pickable().Count > 0 || stage.Board.usedTiles.Exists(t => t.IsArchive && t.IsClickable) || stage.IsWon;
+        stage.Pickable().Count > 0 || stage.PickableArchived().Count > 0 || stage.IsWon;
 
     static bool IsAtRest(LevelStage stage)
     {

@@ -50,6 +50,22 @@ public static class PuzzleEffects
         if (GameSounds.Get(name) is { } clip) SoundManager.Instance?.PlaySfx(clip);
     }
 
+    /// <summary>Gives the board's magnet its pull: a lean to and fro and a spray of sparks while it shows.</summary>
+    public static void DressMagnet(Node magnet)
+    {
+        if (magnet.GetComponent<MagnetWobble>() is not null) return;
+        magnet.AddComponent<MagnetWobble>();
+        AddMagnetSparks(magnet).Node.LocalPosition = new Vector3(0f, -0.55f, 0f);
+    }
+
+    /// <summary>Adds the whirl to a tile's shuffle effect, which plays whenever the effect is shown.</summary>
+    public static void DressShuffle(Node shuffleFx)
+    {
+        if (shuffleFx.GetComponentInChildren<ParticleBurst>(includeInactive: true) is not null) return;
+        // Inside the tile's own drawing group, behind its face.
+        AddWhirl(shuffleFx, -1 - SortingOrder);
+    }
+
     [Template(TileRemove)]
     static Node BuildTileRemove()
     {
@@ -111,6 +127,12 @@ public static class PuzzleEffects
     {
         var root = new Node(Shuffle);
         root.AddComponent<TileSized>();
+        AddWhirl(root);
+        return root;
+    }
+
+    static void AddWhirl(Node root, int order = 0)
+    {
         Burst(root, "effects/swirl", burst =>
         {
             burst.Loop = true;
@@ -121,7 +143,7 @@ public static class PuzzleEffects
             burst.Lifetime = (0.4f, 0.6f);
             burst.Size = (0.9f, 0.3f);
             burst.Spin = (360f, 720f);
-        });
+        }, order);
         Burst(root, "effects/leaf", burst =>
         {
             burst.Loop = true;
@@ -132,8 +154,7 @@ public static class PuzzleEffects
             burst.Drag = 2f;
             burst.Lifetime = (0.5f, 0.8f);
             burst.Size = (0.45f, 0.2f);
-        });
-        return root;
+        }, order);
     }
 
     [Template(Magnet)]
@@ -146,7 +167,12 @@ public static class PuzzleEffects
         view.Sprite = KitArt.Get("effects/magnet");
         view.SortingOrder = SortingOrder + 2;
         body.AddComponent<MagnetWobble>();
-        var sparks = Burst(root, "effects/spark", burst =>
+        AddMagnetSparks(root).Node.LocalPosition = new Vector3(0f, -0.55f, 0f);
+        return root;
+    }
+
+    static ParticleBurst AddMagnetSparks(Node root) =>
+        Burst(root, "effects/spark", burst =>
         {
             burst.Loop = true;
             burst.Duration = 0.2f;
@@ -158,9 +184,6 @@ public static class PuzzleEffects
             burst.Lifetime = (0.35f, 0.6f);
             burst.Size = (0.7f, 0.1f);
         });
-        sparks.Node.LocalPosition = new Vector3(0f, -0.55f, 0f);
-        return root;
-    }
 
     static ParticleBurst Burst(Node root, string art, Action<ParticleBurst> setUp, int order = 0)
     {
