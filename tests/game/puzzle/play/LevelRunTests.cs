@@ -68,9 +68,8 @@ public sealed class LevelRunTests
     [Fact]
     public Task The_daily_win_stops_the_clock_and_gives_its_heart() => Headless.Run(async game =>
     {
-        // The cleared day is saved without a server here, and the daily result view belongs to the calendar, not here.
+        // The cleared day is saved without a server here.
         game.ExpectError("Unawaited task failed");
-        game.ExpectError("UI_DailyPuzzleResult");
         game.ExpectError(LevelStage.NoServer);
         var stage = await LevelStage.Open(game, 10004, EObjectiveType.time_attack, 260101);
         var daily = Assert.IsType<DailyPuzzle>(stage.Puzzle);

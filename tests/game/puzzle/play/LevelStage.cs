@@ -39,6 +39,8 @@ internal sealed class LevelStage
         MarkGameReady(manager);
         var server = ServerManager.Instance!;
         server.Player ??= new PlayerData();
+        // A held item document, so a heart or a gift goes on with it when the reload fails, as after a dropped call.
+        server.ItemData ??= new ItemData();
         server.SetLevelKey(levelKey);
         var load = game.Loop.Scenes.LoadAsync(GameManager.InGameScene);
         await game.Until("the level scene", () => load.IsActivated);
