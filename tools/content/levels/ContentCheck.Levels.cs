@@ -107,8 +107,12 @@ internal sealed partial class ContentCheck
         foreach (var layout in layouts.Values)
             foreach (var tile in layout.Tiles.Where(t => t.Special > 0))
             {
-                if (!types.TryGetValue(tile.Special, out var type)) FailAt(layout, tile, $"{tile.Name}: specialTileKey {tile.Special} is no row of tile_object");
-                else if (type is 0 or 1 or 7) FailAt(layout, tile, $"{tile.Name}: specialTileKey {tile.Special} is no special tile a layout may carry");
+                // The tile checks look at the kinds on plain maps; a drawn layout's marks are checked here.
+                if (!types.TryGetValue(tile.Special, out var type) || type is 0 or 1)
+                {
+                    if (layout.Drawn) FailAt(layout, tile, $"{tile.Name}: specialTileKey {tile.Special} is no special tile kind");
+                }
+                else if (type == 7) FailAt(layout, tile, $"{tile.Name}: specialTileKey {tile.Special} is the mosaic tile, which the event deals, never a layout's special");
                 else if (Neighbours(layout, tile).Count(n => n.Special <= 0) < LockCount(type))
                     FailAt(layout, tile, $"{tile.Name}: its lock needs {LockCount(type)} neighbours without special tiles on its layer to break it");
             }
@@ -148,9 +152,10 @@ internal sealed partial class ContentCheck
         var kind = row.Int("event_tile");
         var amount = row.Int("event_tile_amount");
         if (kind > 0 != amount > 0) Fail(row, "event_tile_amount: the event tile and its amount are both set or both 0");
-        if (amount <= 0) return;
-        if (amount % 3 != 0) Fail(row, $"event_tile_amount: {amount} is no multiple of 3");
-        foreach (var layout in rounds)
+        // The tile checks size the event tiles on plain maps; drawn layouts are sized here.
+        if (amount <= 0 || !rounds.Any(l => l.Drawn)) return;
+        if (amount % 3 != 0) Fail(row, $"event_tile_amount: {amount} event tiles cannot be cleared in threes");
+        foreach (var layout in rounds.Where(l => l.Drawn))
         {
             var room = layout.Tiles.Where(t => t.Special <= 0).GroupBy(t => t.Layer).Sum(g => Math.Min(g.Count(), perLayer));
             if (amount > room || amount >= layout.Tiles.Count)
