@@ -46,5 +46,6 @@ static class ScreenGallery
         await BootGallery.Write(folder, shots, output);
         await BoardGallery.Write(folder, shots, output);
         await PuzzleScreensGallery.Write(folder, shots, output);
+        await LayoutGallery.Write(folder, shots, output);
     }
 }
