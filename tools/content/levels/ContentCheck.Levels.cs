@@ -77,8 +77,7 @@ internal sealed partial class ContentCheck
         foreach (var id in layoutTiles.Keys.Where(id => !layouts.ContainsKey(id)).ToList())
         {
             var file = Path.Combine(ContentRoot, "maps", id + ".json");
-            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(file));
-            layouts[id] = Layout.FromMap(id, file, doc.RootElement);
+            layouts[id] = Layout.FromMap(id, file, File.ReadAllBytes(file));
         }
         foreach (var layout in layouts.Values.OrderBy(l => l.Id, StringComparer.Ordinal))
             LayoutCheck.Run(layout, (tile, message) => FailAt(layout, tile, message));
@@ -90,7 +89,7 @@ internal sealed partial class ContentCheck
     }
 
     void FailAt(Layout layout, LayoutTile? tile, string message) =>
-        Fail(layout.File, layout.Drawn && tile is not null ? tile.Line : 1, message);
+        Fail(layout.File, tile is { Line: > 0 } ? tile.Line : 1, message);
 
     Dictionary<int, int> TileTypes() => rows["tile_object"].GroupBy(r => r.Int("key_number")).ToDictionary(g => g.Key, g => g.Last().Int("tile_type"));
 

@@ -26,11 +26,14 @@ internal sealed class Layout(string id, string file)
 
     public List<LayoutTile> Tiles { get; } = [];
 
-    /// <summary>True for a drawn layout, whose tiles have their own lines; a plain map is reported by tile number.</summary>
+    /// <summary>True for a layout drawn as text rather than saved as a map file.</summary>
     public bool Drawn { get; init; }
 
-    public static Layout FromMap(string id, string file, JsonElement root)
+    public static Layout FromMap(string id, string file, byte[] bytes)
     {
+        using var doc = JsonDocument.Parse(bytes);
+        var root = doc.RootElement;
+        var lines = TileLines(bytes);
         var layout = new Layout(id, file);
         if (root.TryGetProperty("gameTileScale", out var scale) && scale.ValueKind == JsonValueKind.Object)
             layout.Scale = [Component(scale, "x"), Component(scale, "y"), Component(scale, "z")];
@@ -42,9 +45,25 @@ internal sealed class Layout(string id, string file)
             var pos = tile.TryGetProperty("pos", out var p) && p.ValueKind == JsonValueKind.Object ? p : default;
             layout.Tiles.Add(new LayoutTile(Get("index", 0), Get("posX", 0), Get("posY", 0), Get("tileLayer", 0), Get("linkIndex", -1),
                 Get("stackdir", 0), pos.ValueKind == JsonValueKind.Object ? Component(pos, "x") : 0f,
-                pos.ValueKind == JsonValueKind.Object ? Component(pos, "y") : 0f, Get("specialTileKey", 0), 1));
+                pos.ValueKind == JsonValueKind.Object ? Component(pos, "y") : 0f, Get("specialTileKey", 0), lines.ElementAtOrDefault(layout.Tiles.Count)));
         }
         return layout;
+    }
+
+    /// <summary>The line on which each tile of a map file's tileList begins.</summary>
+    static List<int> TileLines(byte[] bytes)
+    {
+        var lines = new List<int>();
+        var reader = new Utf8JsonReader(bytes);
+        var (line, scanned, inList) = (1, 0, false);
+        while (reader.Read())
+        {
+            if (reader.CurrentDepth == 1 && reader.TokenType == JsonTokenType.PropertyName) inList = reader.ValueTextEquals("tileList");
+            if (!inList || reader.CurrentDepth != 2 || reader.TokenType != JsonTokenType.StartObject) continue;
+            for (; scanned < reader.TokenStartIndex; scanned++) if (bytes[scanned] == (byte)'\n') line++;
+            lines.Add(line);
+        }
+        return lines;
     }
 
     static float Component(JsonElement vector, string name) =>

@@ -148,10 +148,12 @@ public sealed class LevelSourceTests : IDisposable
         var tiles = layout["tileList"]!.AsArray();
         tiles[2]!["pos"]!["x"] = 0.9;
         foreach (var tile in tiles) tile!["index"] = (int)tile["index"]! + 1;
-        File.WriteAllText(path, layout.ToJsonString());
-        var problems = Program.Build(Content, Output, Key).Where(p => p.File == "content/maps/meadow_small.json").Select(p => p.Message).ToList();
-        Assert.Contains("tile indexes start at 1", problems);
-        Assert.Contains(problems, p => p.StartsWith("tile 4 (layer 0, cell 10,7): pos (0.9, 3.04) should be (0.62, 3.04)", StringComparison.Ordinal));
+        var head = $"{{\"gameTileScale\": {layout["gameTileScale"]!.ToJsonString()}, \"tileOverlapIntervalSize\": 0.12, \"tileList\": [\n";
+        File.WriteAllText(path, head + string.Join(",\n", tiles.Select(t => t!.ToJsonString())) + "\n]}\n");
+        var problems = Program.Build(Content, Output, Key).Where(p => p.File == "content/maps/meadow_small.json").ToList();
+        Assert.Contains(problems, p => p.Message == "tile indexes start at 1");
+        var moved = Assert.Single(problems, p => p.Message.StartsWith("tile 4 (layer 0, cell 10,7): pos (0.9, 3.04) should be (0.62, 3.04)", StringComparison.Ordinal));
+        Assert.Equal(4, moved.Line);
     }
 
     public static TheoryData<int, string, string> BadLevels => new()
