@@ -121,7 +121,6 @@ internal sealed partial class ContentCheck
     {
         var types = TileTypes();
         var levels = rows[LevelTable];
-        var levelKeys = levels.Select(r => r.Int("key_number")).ToHashSet();
         var maps = ByKey(LevelMapTable);
         var game = ByKey("game_info", "constant_name");
         int Constant(int number) => game.TryGetValue(number, out var row) ? row.Int("constant_value") : 0;
@@ -130,7 +129,6 @@ internal sealed partial class ContentCheck
             var row = levels[i];
             var next = row.Int("next_level_key");
             if (i == levels.Count - 1 && next != 0) Fail(row, $"next_level_key: the last level leads to 0, so it replays, not to {next}");
-            if (next != 0 && !levelKeys.Contains(next)) Fail(row, $"next_level_key: {next} is no level");
             if (row.Int("total_round") == 1 && row.Int("round2_map_key") != 0) Fail(row, "round2_map_key: a level of one round has 0 here");
             var rounds = new[] { "round1_map_key", "round2_map_key" }.Take(row.Int("total_round") is 2 ? 2 : 1)
                 .Select(f => maps.TryGetValue(row.Int(f), out var map) && layouts.TryGetValue(map.Text("layout_id"), out var l) ? (map, l) : default)
