@@ -81,9 +81,14 @@ internal sealed partial class ContentCheck
         }
         foreach (var layout in layouts.Values.OrderBy(l => l.Id, StringComparer.Ordinal))
             LayoutCheck.Run(layout, (tile, message) => FailAt(layout, tile, message));
-        var first = layouts.Values.OrderBy(l => l.Id, StringComparer.Ordinal).FirstOrDefault();
-        foreach (var layout in layouts.Values.Where(l => first is not null && !l.Scale.SequenceEqual(first.Scale)))
-            FailAt(layout, null, $"gameTileScale {string.Join(", ", layout.Scale.Select(Layout.Number))} differs from {first!.Id}'s; the tray sizes every tile by one scale");
+        // The scale most layouts share is the one the others must follow.
+        var common = layouts.Values.OrderBy(l => l.Id, StringComparer.Ordinal).GroupBy(l => string.Join(", ", l.Scale.Select(Layout.Number)))
+            .OrderByDescending(g => g.Count()).FirstOrDefault()?.Key;
+        foreach (var layout in layouts.Values)
+        {
+            var scale = string.Join(", ", layout.Scale.Select(Layout.Number));
+            if (scale != common) FailAt(layout, null, $"gameTileScale {scale} differs from the {common} of the other layouts; the tray sizes every tile by one scale");
+        }
         CheckLayoutSpecials();
         CheckLevelRows();
     }

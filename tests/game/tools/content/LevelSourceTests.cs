@@ -115,7 +115,7 @@ public sealed class LevelSourceTests : IDisposable
         { "wide", "layer 0\no.o.o.o.o.o.o.o\nlayer 1\n...............o\n", 4, "it reaches outside the board area" },
         { "glyph", "layer 0\no.o.x\n", 2, "'x' in column 5 is no tile mark" },
         { "setting", "tiles 3\nlayer 0\no.o.o\n", 1, "'tiles 3' is no setting" },
-        { "scaled", "scale 0.8\nlayer 0\no.o.o\n", 1, "differs from boat's; the tray sizes every tile by one scale" },
+        { "scaled", "scale 0.8\nlayer 0\no.o.o\n", 1, "gameTileScale 0.8, 0.8, 0.8 differs from the 1, 1, 1 of the other layouts" },
         { "locked", "mark L 2001\nlayer 0\nL...o.o\n", 3, "its lock needs 1 neighbours without special tiles" },
         { "mosaic", "mark M 2008\nlayer 0\nM.o.o\n", 3, "is the mosaic tile, which the event deals, never a layout's special" },
     };
