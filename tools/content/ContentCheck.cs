@@ -45,10 +45,11 @@ internal sealed partial class ContentCheck(string contentRoot, string? viewKeySo
         texts = ReadTexts();
         viewKeys = ReadViewKeys();
         ReadLayouts();
-        foreach (var table in Schema.Tables) ReadTable(table);
+        ReadTables();
         if (problems.Count > 0) return false;
         foreach (var table in Schema.Tables) CheckFields(table);
         CheckRules();
+        CheckLevelSources();
         return problems.Count == 0;
     }
 

@@ -46,7 +46,7 @@ public static class Program
             WriteIfChanged(Path.Combine(json, table.Name + ".json"), Encoding.ASCII.GetBytes(Convert.ToBase64String(Encrypt(plaintext, key))));
         }
         foreach (var id in check.Layouts.Keys)
-            WriteIfChanged(Path.Combine(maps, id + ".asset"), File.ReadAllBytes(Path.Combine(check.ContentRoot, "maps", id + ".json")));
+            WriteIfChanged(Path.Combine(maps, id + ".asset"), check.LayoutAsset(id));
         SoundBuild.Write(clips, output, WriteIfChanged);
         File.WriteAllText(Path.Combine(output, "content.stamp"), string.Join("\n", Schema.Tables.Select(t => t.Name)));
         return [];

@@ -118,7 +118,7 @@ internal static class Schema
     public static readonly TableSpec[] Tables =
     [
         Keyed("game_info", "constant_name", "key_number:int", "constant_name:enum(EContentNameType)", "constant_value_type:enum(EConstantValueType)", "constant_value:int"),
-        Keyed("level_design", "key_number", "key_number:int +", "level_id:int +", "level_type:enum(ELevelType)", "next_level_key:int >level_design",
+        Keyed("level_design", "key_number", "key_number:int +", "level_id:int +", "level_type:enum(ELevelType)", "next_level_key:int >level_design?",
             "difficulty:enum(EDifficultyType)", "total_round:int +", "round1_map_key:int >map_design_round2", "round2_map_key:int >map_design_round2?",
             "special_Tiles_type_list:ints >tile_object", "special_Tiles_amount:int 0+", "tile_ladybug:int >tile_object?", "tile_ladybug_amount:int 0+",
             "event_tile:int >tile_object?", "event_tile_amount:int 0+", "clear_gold_amount:int 0+"),

@@ -46,6 +46,7 @@ static class ScreenGallery
         await CommonViewsGallery.Write(folder, shots, output);
         await PuzzleScreensGallery.Write(folder, shots, output);
         await LobbyArtGallery.Write(folder, shots, output);
+        await LayoutGallery.Write(folder, shots, output);
         await BootGallery.Write(folder, shots, output);
     }
 }

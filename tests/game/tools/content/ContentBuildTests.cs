@@ -15,7 +15,7 @@ public sealed class ContentBuildTests : IDisposable
     public ContentBuildTests()
     {
         var shipped = Path.Combine(RepoRoot(), "content");
-        foreach (var folder in new[] { "tables", "maps", "text", "art" })
+        foreach (var folder in new[] { "tables", "maps", "levels", "text", "art" })
             foreach (var file in Directory.GetFiles(Path.Combine(shipped, folder), "*", SearchOption.AllDirectories))
             {
                 var target = Path.Combine(Content, Path.GetRelativePath(shipped, file));
@@ -60,7 +60,8 @@ public sealed class ContentBuildTests : IDisposable
         Assert.Empty(Program.Build(Content, Output, Key));
         var assets = Directory.GetFiles(Path.Combine(Output, "Json"));
         Assert.Equal(28, assets.Length);
-        Assert.Equal(Directory.GetFiles(Path.Combine(Content, "maps")).Length, Directory.GetFiles(Path.Combine(Output, "Map")).Length);
+        var layouts = Directory.GetFiles(Path.Combine(Content, "maps")).Length + Directory.GetFiles(Path.Combine(Content, "levels", "layouts")).Length;
+        Assert.Equal(layouts, Directory.GetFiles(Path.Combine(Output, "Map")).Length);
 
         using var aes = Aes.Create();
         aes.Key = Key;
@@ -72,10 +73,10 @@ public sealed class ContentBuildTests : IDisposable
     public static TheoryData<string, string, Action<ContentBuildTests>, string> Breakages => new()
     {
         { "items", "row 1 (key_number 1)", t => t.Edit("items", rows => Row(rows, 1)["icon_name"] = "doubloon"), "icon_name: no picture 'doubloon' in art/icons" },
-        { "level_design", "row 2 (key_number 10002)", t => t.Edit("level_design", rows => Row(rows, 10002)["round1_map_key"] = 99999), "round1_map_key: 99999 is no row of map_design_round2" },
+        { "daily_puzzle", "row 1", t => t.Edit("daily_puzzle", rows => rows[0]!["map_design"] = 99999), "map_design: 99999 is no row of map_design_dailypuzzle" },
         { "tile_object", "row 2 (key_number 1001)", t => t.Edit("tile_object", rows => Row(rows, 1002)["key_number"] = 1001), "key_number 1001 is used by an earlier row" },
         { "tile_object", "row 3 (key_number 1003)", t => t.Edit("tile_object", rows => Row(rows, 1003)["tile_type"] = "spidreweb"), "tile_type: 'spidreweb' is not one of" },
-        { "level_design", "row 1 (key_number 10001)", t => t.Edit("level_design", rows => Row(rows, 10001)["clear_gold"] = 5), "clear_gold: the table has no such field" },
+        { "items", "row 1 (key_number 1)", t => t.Edit("items", rows => Row(rows, 1)["icon"] = "gold"), "icon: the table has no such field" },
         { "game_info", "row 31", t => t.Edit("game_info", rows => Row(rows, 31)["constant_value"] = 3999), "gacha_rate_gift1 to gacha_rate_gift4 must add up to 10000" },
         { "game_info", "game_info.json(1)", t => t.Edit("game_info", rows => rows.Remove(Row(rows, 40))), "no row for the constant piggy_bank_full_gold (39)" },
         { "unlock", "unlock.json(1)", t => t.Edit("unlock", rows => rows.Remove(rows.Select(r => r!.AsObject()).First(r => (int)r["event_type"]! == 5))), "nothing unlocks rowing_duel" },
