@@ -8,7 +8,7 @@ internal sealed partial class ContentCheck
     static readonly string[] BoostsNeedingPlay = ["Boost_boost_archive", "Boost_boost_undo", "Boost_boost_magnet"];
 
     /// <summary>One tile of a layout: its cell, its layer and its index.</summary>
-    readonly record struct LayoutTile(int X, int Y, int Layer, int Index);
+    readonly record struct TutorialCell(int X, int Y, int Layer, int Index);
 
     void CheckTutorials()
     {
@@ -29,13 +29,13 @@ internal sealed partial class ContentCheck
     }
 
     // The first round plays the second round's map when that table has it, as the level run reads it.
-    List<LayoutTile>? FirstRoundLayout(Row level, Dictionary<int, Row> maps)
+    List<TutorialCell>? FirstRoundLayout(Row level, Dictionary<int, Row> maps)
     {
         if (!maps.TryGetValue(level.Int("round2_map_key"), out var map) && !maps.TryGetValue(level.Int("round1_map_key"), out map)) return null;
         return ReadLayoutTiles(map.Text("layout_id"));
     }
 
-    void CheckTutorialTiles(Row row, List<LayoutTile> layout)
+    void CheckTutorialTiles(Row row, List<TutorialCell> layout)
     {
         var shown = row.Ints("show_tile_number_list");
         foreach (var index in shown)
@@ -49,19 +49,22 @@ internal sealed partial class ContentCheck
             Fail(row, $"select_tile_number: tile {select} is covered at the start, so it cannot be tapped");
     }
 
-    List<LayoutTile>? ReadLayoutTiles(string id)
+    List<TutorialCell>? ReadLayoutTiles(string id)
     {
+        // A layout drawn as text is read before the rules run.
+        if (layouts.TryGetValue(id, out var drawn) && drawn.Drawn)
+            return [.. drawn.Tiles.Select(t => new TutorialCell(t.Column, t.Row, t.Layer, t.Index))];
         var file = Path.Combine(ContentRoot, "maps", id + ".json");
         if (!File.Exists(file)) return null;
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
             if (!doc.RootElement.TryGetProperty("tileList", out var list) || list.ValueKind != JsonValueKind.Array) return null;
-            var tiles = new List<LayoutTile>();
+            var tiles = new List<TutorialCell>();
             foreach (var tile in list.EnumerateArray())
             {
                 int Get(string name) => tile.TryGetProperty(name, out var v) && v.TryGetInt32(out var n) ? n : 0;
-                tiles.Add(new LayoutTile(Get("posX"), Get("posY"), Get("tileLayer"), Get("index")));
+                tiles.Add(new TutorialCell(Get("posX"), Get("posY"), Get("tileLayer"), Get("index")));
             }
             return tiles;
         }
