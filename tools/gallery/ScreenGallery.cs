@@ -12,6 +12,8 @@ static class ScreenGallery
         Directory.CreateDirectory(folder);
         var shots = Path.Combine(folder, "failed-waits");
 
+        await BootGallery.Write(folder, shots, output);
+
         await Headless.Run(async game =>
         {
             game.Show("KitSheet", KitSheet.Build());
@@ -43,7 +45,6 @@ static class ScreenGallery
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
 
         await CommonViewsGallery.Write(folder, shots, output);
-        await BootGallery.Write(folder, shots, output);
         await BoardGallery.Write(folder, shots, output);
         await PuzzleScreensGallery.Write(folder, shots, output);
     }
