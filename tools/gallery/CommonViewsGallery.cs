@@ -13,9 +13,7 @@ static class CommonViewsGallery
     {
         await Headless.Run(async game =>
         {
-            ShippedContent.Register();
             await Table.LoadAsync();
-            StringTables.UseFolder(Path.Combine(AppContext.BaseDirectory, "text"));
             var texts = new TaskCompletionSource();
             Localization.Instance!.LoadLocalization(texts.SetResult);
             await texts.Task;

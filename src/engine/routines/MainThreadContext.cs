@@ -8,7 +8,8 @@ public sealed class MainThreadContext : SynchronizationContext
 {
     readonly object gate = new();
     List<(SendOrPostCallback Callback, object? State)> queue = [];
-    List<(SendOrPostCallback Callback, object? State)> running = [];
+    // The emptied list of the last batch, reused so a steady frame allocates nothing.
+    List<(SendOrPostCallback Callback, object? State)>? spare = [];
 
     /// <summary>Number of callbacks waiting for the next frame.</summary>
     public int PendingCount
@@ -45,17 +46,24 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
-    /// <summary>Runs what was posted before this call; work posted meanwhile waits for the next frame.</summary>
+    /// <summary>
+    /// Runs what was posted before this call; work posted meanwhile waits for the next frame. A callback may step
+    /// the loop again (a test driving frames from an await does): the inner call takes its own batch, so nothing runs
+    /// twice and nothing is skipped.
+    /// </summary>
     internal void RunPending()
     {
+        List<(SendOrPostCallback Callback, object? State)> batch;
         lock (gate)
         {
             if (queue.Count == 0) return;
-            (queue, running) = (running, queue);
+            batch = queue;
+            queue = spare ?? [];
+            spare = null;
         }
-        for (var i = 0; i < running.Count; i++)
+        for (var i = 0; i < batch.Count; i++)
         {
-            var (callback, state) = running[i];
+            var (callback, state) = batch[i];
             try
             {
                 callback(state);
@@ -66,7 +74,8 @@ public sealed class MainThreadContext : SynchronizationContext
                 Log.Exception("Engine", e, "Unhandled failure in main-thread work");
             }
         }
-        running.Clear();
+        batch.Clear();
+        lock (gate) spare ??= batch;
     }
 
     /// <summary>Makes this the current context until the scope is disposed.</summary>

@@ -80,6 +80,7 @@ public sealed class Server_DailyPuzzle
     {
         ArgumentNullException.ThrowIfNull(row);
         var server = Server;
+        server.RequireItems();
         dailyPuzzleData ??= new DailyPuzzleData();
         if (!dailyPuzzleData.RewardedDailyPuzzleKeys.TryGetValue(yearMonth, out var claimed))
             dailyPuzzleData.RewardedDailyPuzzleKeys[yearMonth] = claimed = [];

@@ -44,7 +44,7 @@ public sealed class Server_DailyReward
         {
             var player = await server.ReloadStoredPlayer();
             await server.LoadItemData();
-            if (server.ItemData is null) throw new InvalidOperationException("No item document to book the prize in");
+            server.RequireItems();
             server.AddReward(item.item_type, amount, true);
             var now = ServerTime.UtcNow;
             if (spinType == UIDailyRewardPopup.ESpinType.free) player.dailyRewardFreeTime = now;

@@ -118,6 +118,7 @@ public sealed partial class ServerManager
         data.CurCount += tileCount;
         await InDocumentGate(async () =>
         {
+            if (isSaveItemData) RequireItems();
             var gold = 0;
             EventLuckyMosaicReward(data, ref gold);
             if (gold > 0) await AddGold(gold);
@@ -158,6 +159,7 @@ public sealed partial class ServerManager
         if (streak is null || streak.RewardedKey.Contains(row.key_number)) return false;
         await InDocumentGate(async () =>
         {
+            RequireItems();
             streak.RewardedKey.Add(row.key_number);
             var gold = GrantRowItems(row.item_id, row.item_amount);
             await SaveItemData();
@@ -170,9 +172,10 @@ public sealed partial class ServerManager
     /// <summary>Claims every reached balloon-ride row not yet claimed, shows them, and starts the streak over.</summary>
     public async Task AddAllUnClaimedRewards(object? parent, Action? callback = null)
     {
-        EventWinStreakData streak;
+        EventWinStreakData? streak;
         using (ShowWaiting())
-            streak = await LoadStored<EventWinStreakData>(Category.EVENT, SubCategory.EVENT_WINSTREAK) ?? throw NoStoredRun(EEventType.win_streak);
+            streak = await LoadStored<EventWinStreakData>(Category.EVENT, SubCategory.EVENT_WINSTREAK);
+        if (streak is null) return;
         var claimed = new List<EventWinStreakInfo>();
         foreach (var row in Table.EventWinStreak?.Values ?? Enumerable.Empty<EventWinStreakInfo>())
         {
@@ -196,7 +199,7 @@ public sealed partial class ServerManager
         await InDocumentGate(async () =>
         {
             await LoadItemData();
-            if (ItemData is null) throw new InvalidOperationException("No item document to grant the race reward into");
+            RequireItems();
             var gold = GrantRowItems(row.item_id, row.item_amount);
             await AddGold(gold);
             await SaveItemData();
@@ -210,6 +213,7 @@ public sealed partial class ServerManager
         if (EventContentManager.Instance?.GetEventTileDashInfo(dash.Round) is not { } row) return;
         await InDocumentGate(async () =>
         {
+            RequireItems();
             var gold = 0;
             AddReward(row.item_id, row.item_amount, ref gold);
             await AddGold(gold);
@@ -219,6 +223,9 @@ public sealed partial class ServerManager
         dash.EventState = EEventStateType.NextRound;
         await SaveEventData(EEventType.tile_dash, dash);
     }
+
+    /// <summary>The item document a reward goes into; without one nothing is granted, so no empty document is saved over the stored one.</summary>
+    internal ItemData RequireItems() => ItemData ?? throw new InvalidOperationException("No item document to grant the reward into");
 
     /// <summary>Grants a row's items in list order; their gold is summed for one money call.</summary>
     int GrantRowItems(List<int>? ids, List<int>? amounts)

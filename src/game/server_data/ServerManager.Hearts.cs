@@ -114,15 +114,12 @@ public sealed partial class ServerManager
     /// <summary>Whether the season-pass product on track has been bought, which lifts the heart cap and speeds charging.</summary>
     bool IsPremiumLife()
     {
-        var productKey = SeasonPassProductKeyOnTrack();
+        var productKey = seasonPass.SeasonPassKeyOnTrack;
         return productKey > 0
             && Table.ShopInfosByProductKey.TryGetValue(productKey, out var rows)
             && rows.Count > 0
             && shop.WasPurchased(rows[0]);
     }
-
-    /// <summary>The season-pass product whose purchase counts for the hearts; none yet.</summary>
-    static int SeasonPassProductKeyOnTrack() => 0;
 
     /// <summary>
     /// Reloads the player document before a change: the copy to change, or null when the document is gone

@@ -1,4 +1,5 @@
 using Threefold.Engine;
+using Threefold.UI;
 using Zev.Common.Network;
 using Zevs.Common.Proto.Api;
 
@@ -45,6 +46,7 @@ public sealed partial class ServerManager
         Log.Info(Tag, "isNewPlayer " + (isNewPlayer ? "True" : "False"));
         if (isNewPlayer || ItemData is null) await CreateStartItems();
 
+        await dailyPuzzle.LoadJson();
         await LoadContentDocuments();
         await shop.LoadPurchaseHistoryData(Category.PURCHASE);
     });
@@ -157,5 +159,8 @@ public sealed partial class ServerManager
     static string? LoggedInMemberId() => ZevHelper.tarnLoginInfo?.tarn_MemberID;
 
     /// <summary>True when the app quits in the level scene during a normal level (not the daily puzzle).</summary>
-    static bool IsQuitDuringLevel() => false;
+    static bool IsQuitDuringLevel() =>
+        // Found, not asked for: asking would make a new flow manager while the game quits.
+        GameLoop.Current?.Scenes.FindObjectOfType<GameManager>() is { IsGameScene: true, puzzle: { } puzzle }
+        && puzzle is not DailyPuzzle;
 }

@@ -96,7 +96,7 @@ public sealed class Server_EndlessCanvas
             await server.InDocumentGate(async () =>
             {
                 await server.LoadItemData();
-                if (server.ItemData is null) throw new InvalidOperationException("No item document to grant the relay step into");
+                server.RequireItems();
                 server.AddShopItemsReward(bundle, out _);
                 await server.SaveItemData();
             });

@@ -207,7 +207,7 @@ public sealed class Server_SeasonPass
         await server.InDocumentGate(async () =>
         {
             await server.LoadItemData();
-            if (server.ItemData is null) throw new InvalidOperationException("No item document to grant the pass rewards into");
+            server.RequireItems();
             foreach (var (_, bundle) in rewards) server.AddShopItemsReward(bundle, out _);
             await server.SaveItemData();
         });

@@ -54,10 +54,13 @@ public sealed partial class ServerManager : Singleton<ServerManager>
         Log.Info(Tag, "ClearData");
         Player = null;
         ItemData = null;
+        dailyPuzzle.Clear();
         DecorateData = null;
         HeartlinesData = null;
         shop.Clear();
         EventDatas.Clear();
+        seasonPass.Clear();
+        endlessCanvas.Clear();
         serverMoneyData = null;
         moneyData = null;
         // What failed to save belonged to the documents just forgotten.

@@ -138,4 +138,26 @@ public class TaskTests
         world.Frame();
         Assert.True(waitFromElsewhere!.IsCompleted);
     }
+
+    [Fact]
+    public void Work_that_steps_the_loop_again_runs_every_posted_callback_once_and_in_order()
+    {
+        using var world = new TestWorld();
+        var ran = new List<string>();
+        var context = world.Loop.Context;
+        context.Post(_ =>
+        {
+            ran.Add("a");
+            // A test body awaiting on the loop drives frames from inside posted work.
+            context.Post(_ => ran.Add("inner"), null);
+            world.Frame();
+        }, null);
+        context.Post(_ => ran.Add("b"), null);
+
+        world.Frame();
+        world.Frame();
+        world.Frame();
+
+        Assert.Equal(["a", "inner", "b"], ran);
+    }
 }

@@ -105,4 +105,18 @@ public sealed class EventDocumentTests
         Assert.Equal((10, 3 + 3), (items[(int)EItemType.boost_archive], items[(int)EItemType.renovation_point]));
         Assert.Equal(FeatureRows.StartGold + 60, manager.TotalGold);
     }, PlayerRun.Options());
+
+    [Fact]
+    public Task A_reward_with_no_item_document_held_grants_nothing_and_keeps_the_stored_items() => Headless.Run(async game =>
+    {
+        var manager = await PlayerRun.StartGame(game);
+        await manager.SaveEventData(EEventType.tile_dash, new EventTileDashData { EventState = EEventStateType.MatchEnd, Round = 2 });
+        var stored = await PlayerRun.StoredText(Category.ITEM, SubCategory.ITEM);
+        manager.ItemData = null;
+
+        await Assert.ThrowsAnyAsync<InvalidOperationException>(() => manager.AddEventTileDashReward(2));
+
+        Assert.Equal(stored, await PlayerRun.StoredText(Category.ITEM, SubCategory.ITEM));
+        Assert.Equal(2, (await PlayerRun.Stored<EventTileDashData>(Category.EVENT, SubCategory.EVENT_TILEDASH))!.Round);
+    }, PlayerRun.Options());
 }

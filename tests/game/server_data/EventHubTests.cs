@@ -22,6 +22,9 @@ public sealed class EventHubTests
     {
         public bool? RedDot;
         public int Shown;
+        public int Inits;
+
+        public void InitUI() => Inits++;
 
         public void SetRedDot(bool isOn) => RedDot = isOn;
 
@@ -127,14 +130,16 @@ public sealed class EventHubTests
         Assert.Equal((false, true), (raceButton.RedDot, streakButton.RedDot));
         Assert.False(RivalsMoved(manager));
 
-        // Game time runs on, a tenth of a second a frame, until the next passes find the rivals' clears due.
+        // Game time runs on, a tenth of a second a frame: the rivals' clears fall due within 20 seconds, but only the
+        // passes half a minute after the first move them.
         var started = ServerTime.UtcNow;
+        await Settle(() => Advance(game) >= started.AddSeconds(25));
+        Assert.False(RivalsMoved(manager));
         await Settle(() =>
         {
-            game.Clock.Advance(TimeSpan.FromSeconds(0.1));
+            Advance(game);
             return RivalsMoved(manager);
         });
-        Assert.InRange((ServerTime.UtcNow - started).TotalSeconds, 30, 40);
         hub.StopCheckEvent();
 
         var stored = await PlayerRun.Stored<EventCampervanRaceData>(Category.EVENT, SubCategory.EVENT_CAMPERVANRACE);
@@ -148,6 +153,31 @@ public sealed class EventHubTests
         Assert.Equal(1, raceButton.Shown);
     }, PlayerRun.Options());
 
+    [Fact]
+    public Task A_duel_starts_against_a_drawn_rival_for_its_set_time_and_resets_to_ready() => Headless.Run(async game =>
+    {
+        var manager = await PlayerRun.StartGame(game);
+        var hub = EventContentManager.Instance!;
+        await manager.SaveEventData(EEventType.rowing_duel, new EventRowingDuelData { MyTryCount = 3, CurCount = 40 });
+        var button = Button(EEventType.rowing_duel);
+        var now = ServerTime.UtcNow;
+
+        hub.StartRowingDuel(isShowPopup: false);
+        await Settle(() => button.Inits == 1);
+
+        var duel = await PlayerRun.Stored<EventRowingDuelData>(Category.EVENT, SubCategory.EVENT_ROWINGDUEL);
+        Assert.Equal((EEventStateType.Proceeding, 0, 1), (duel!.EventState, duel.CurCount, duel.MyTryCount));
+        Assert.Equal(now.AddMinutes(60), duel.eventEndTime);
+        Assert.InRange(duel.RivalUser.NextClearTime, now.AddSeconds(10), now.AddSeconds(20));
+        Assert.InRange(duel.RivalUser.Key, 1, 3);
+        Assert.NotEqual(0, duel.RivalUser.NameKey);
+
+        hub.ResetRowingDuel(isShowPopup: false);
+        await Settle(() => manager.GetEventData(EEventType.rowing_duel)!.EventState == EEventStateType.Ready);
+        duel = await PlayerRun.Stored<EventRowingDuelData>(Category.EVENT, SubCategory.EVENT_ROWINGDUEL);
+        Assert.Equal((EEventStateType.Ready, 0), (duel!.EventState, duel.RivalUser.Key));
+    }, PlayerRun.Options());
+
     /// <summary>
     /// Lets frames run, with the game clock standing, until the condition holds; the passes and popup loads the
     /// hub starts take real time against the real server.
@@ -156,6 +186,12 @@ public sealed class EventHubTests
     {
         using var guard = new CancellationTokenSource(TimeSpan.FromSeconds(20));
         await Wait.UntilAsync(condition, guard.Token);
+    }
+
+    static DateTime Advance(HeadlessGame game)
+    {
+        game.Clock.Advance(TimeSpan.FromSeconds(0.1));
+        return ServerTime.UtcNow;
     }
 
     static bool RivalsMoved(ServerManager manager) =>

@@ -132,4 +132,26 @@ public sealed class HeartTests
             Assert.True(manager.GetHeartChargeRemainTime() <= TimeSpan.Zero);
         });
     }
+
+    [Fact]
+    public void The_bought_season_pass_lifts_the_heart_cap()
+    {
+        using var tables = ServerWorld.Tables();
+        var passRows = Table.ShopInfosByProductKey;
+        try
+        {
+            var manager = new ServerManager();
+            var premium = new ShopInfo { key_number = 77, product_key = manager.seasonPass.SeasonPassKeyOnTrack, product_type = EProductType.artistic_pass };
+            Table.ShopInfosByProductKey = new() { [premium.product_key] = [premium] };
+            Table.Game![(int)EContentNameType.life_max_premium] = new GameInfo { constant_name = EContentNameType.life_max_premium, constant_value = 8 };
+            Assert.Equal(ServerWorld.HeartCap, manager.GetLifeMaxCount());
+
+            manager.shop.PurchaseDatasDic[EProductType.artistic_pass] = new PurchaseHistoryData { PurchaseDatas = { new PurchaseData { ShopKey = 77, BuyCount = 1 } } };
+            Assert.Equal(8, manager.GetLifeMaxCount());
+        }
+        finally
+        {
+            Table.ShopInfosByProductKey = passRows;
+        }
+    }
 }

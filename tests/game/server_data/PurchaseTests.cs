@@ -35,9 +35,9 @@ public sealed class PurchaseTests : IDisposable
     static ShopInfo Row(int key, EProductType type, EShopPayLimitUnitType unit) =>
         new() { key_number = key, product_type = type, pay_limit_unit = unit };
 
-    /// <summary>Moves the game clock to a moment; 2026-03-07 is a Saturday.</summary>
+    /// <summary>Moves the game clock to a moment, or the fraction of a second after it; 2026-03-07 is a Saturday.</summary>
     static void Now(string utc) =>
-        ServerTime.devTimeDiffSec = (long)(DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal) - Time.UtcNow).TotalSeconds;
+        ServerTime.devTimeDiffSec = (long)Math.Ceiling((DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal) - Time.UtcNow).TotalSeconds);
 
     public static TheoryData<string, string, string, bool> Periods => new()
     {

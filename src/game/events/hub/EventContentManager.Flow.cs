@@ -109,8 +109,41 @@ public sealed partial class EventContentManager
         if (load.GetAwaiter().GetResult() is not { } data) yield break;
         ReddotUpdate(type, data);
         if (!AdvanceRun(data)) yield break;
+        // The duel's lobby button shows the rival's turn a moment after the pass.
+        if (type == EEventType.rowing_duel) yield return Wait.Seconds(1);
         data.IsRefresh = true;
         server.SaveEventData(type, data).Forget(Tag);
+    }
+
+    /// <summary>The first check of a process moves a race's rivals through the clears that fell due while away.</summary>
+    public bool RivalUserAFKUpdate(EEventType type) =>
+        ServerManager.Instance?.GetEventData(type) is { } data && CatchUpRivals(data);
+
+    /// <summary>Starts a new duel on the cached run against a drawn rival; the save goes on without waiting.</summary>
+    public void StartRowingDuel(bool isShowPopup)
+    {
+        if (ServerManager.Instance?.GetEventData(EEventType.rowing_duel) is not EventRowingDuelData duel) return;
+        PrepareRowingDuel(duel);
+        if (isShowPopup) ShowEventPopup(EEventType.rowing_duel);
+        StartRowingDuelAync(duel).Forget(Tag);
+        TrackingEventManager.Instance?.SendTrackingEventOutGame(OutGameType.event_rowingduel_start);
+    }
+
+    /// <summary>Saves a started duel, then lets its lobby button show the new duel.</summary>
+    public async Task StartRowingDuelAync(EventRowingDuelData duel)
+    {
+        if (ServerManager.Instance is not { } server) return;
+        await server.SaveEventData(EEventType.rowing_duel, duel);
+        if (UIManager.Instance is { } ui) LobbyButton(ui, EEventType.rowing_duel)?.InitUI();
+    }
+
+    /// <summary>Sets the cached duel back to ready; the save goes on without waiting.</summary>
+    public void ResetRowingDuel(bool isShowPopup)
+    {
+        if (ServerManager.Instance is not { } server || server.GetEventData(EEventType.rowing_duel) is not { } duel) return;
+        duel.Reset();
+        server.SaveEventData(EEventType.rowing_duel, duel).Forget(Tag);
+        if (isShowPopup) ShowEventPopup(EEventType.rowing_duel);
     }
 
     /// <summary>Starts a new run of the kind on its stored document; without one nothing starts.</summary>

@@ -5,6 +5,9 @@ public interface IEventLobbyButton
 {
     void SetRedDot(bool isOn);
 
+    /// <summary>Shows the run afresh, as when the button first appeared.</summary>
+    void InitUI();
+
     /// <summary>Shows what the last levels gained, after a "+".</summary>
     void ShowRewardCount(int amount);
 }
