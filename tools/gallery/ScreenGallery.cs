@@ -12,8 +12,6 @@ static class ScreenGallery
         Directory.CreateDirectory(folder);
         var shots = Path.Combine(folder, "failed-waits");
 
-        await BootGallery.Write(folder, shots, output);
-
         await Headless.Run(async game =>
         {
             game.Show("KitSheet", KitSheet.Build());
@@ -45,6 +43,7 @@ static class ScreenGallery
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
 
         await CommonViewsGallery.Write(folder, shots, output);
+        await BootGallery.Write(folder, shots, output);
         await BoardGallery.Write(folder, shots, output);
         await PuzzleScreensGallery.Write(folder, shots, output);
     }
