@@ -13,6 +13,7 @@ static partial class XClose
 
     public static void Request(string display, ulong window)
     {
+        IgnoreErrors();
         var dpy = XOpenDisplay(display);
         if (dpy == IntPtr.Zero) throw new InvalidOperationException($"cannot open the X display {display}");
         try
@@ -29,7 +30,7 @@ static partial class XClose
             BitConverter.TryWriteBytes(e.AsSpan(48), 32);
             BitConverter.TryWriteBytes(e.AsSpan(56), delete);
             XSendEvent(dpy, window, false, 0, e);
-            XFlush(dpy);
+            XSync(dpy, false);
         }
         finally
         {
@@ -56,6 +57,18 @@ static partial class XClose
         }
     }
 
+    // A window that closed a moment ago answers BadWindow; Xlib's own handler would end the whole test process.
+    static unsafe void IgnoreErrors() => XSetErrorHandler(&Ignore);
+
+    [UnmanagedCallersOnly]
+    static int Ignore(IntPtr display, IntPtr error) => 0;
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial IntPtr XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(IntPtr display, [MarshalAs(UnmanagedType.Bool)] bool discard);
+
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
 
@@ -73,9 +86,6 @@ static partial class XClose
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSendEvent(IntPtr display, ulong window, [MarshalAs(UnmanagedType.Bool)] bool propagate, long mask, byte[] e);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(IntPtr display);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);

@@ -12,6 +12,9 @@ static class BootGallery
     {
         await Headless.Run(async game =>
         {
+            // The clock waits while the title talks to the local services, as a player would not see it move.
+            game.HoldTimeWhile(() => game.Find<UITitle>() is { IsTalking: true });
+            game.HoldTimeWhile(() => Zev.Common.Network.Api.HasInstance && Zev.Common.Network.Api.Instance.Queue.Count > 0);
             await game.Until("the notice shows over the title", () => UIManager.Instance?.Popups.ContainsKey(Prefab.MessagePopup) == true, 30);
             await game.Seconds(1);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "60-title-notice.png")));
@@ -23,9 +26,9 @@ static class BootGallery
             var camera = scene.Add(new Threefold.Engine.Node("MainCamera")).AddComponent<Threefold.Engine.Camera>();
             camera.IsMain = true;
             GameCanvases.Add(scene, camera);
-            var texts = new TaskCompletionSource();
-            Localization.Instance!.LoadLocalization(texts.SetResult);
-            await texts.Task;
+            var loaded = false;
+            Localization.Instance!.LoadLocalization(() => loaded = true);
+            await game.Until("the texts are loaded", () => loaded);
             UIManager.Instance!.InitCanvas();
             UIOpening? opening = null;
             UIManager.Instance.ShowPopupUI<UIOpening>(Prefab.Opening, view => opening = view, isTween: false);

@@ -17,6 +17,9 @@ public sealed partial class UIOpening
     const float MaeStopX = 250f;
     const int SparkleCount = 6;
 
+    /// <summary>How much of the grey veil lies over the sleeping town before its colour comes back.</summary>
+    const float FadedTown = 0.6f;
+
     static readonly Vector3[] SparkleSpots =
     [
         new(-250f, 60f, 0f), new(-80f, 110f, 0f), new(-170f, -40f, 0f),
@@ -33,10 +36,10 @@ public sealed partial class UIOpening
         blocker.RaycastTarget = true;
 
         Kit.Picture(KitArt.TitleTown, root, "Town").Rect.Stretch();
+        Veil(root, "Veil", Color.Hex("#9C958C")).Alpha = FadedTown;
         Sparkles(root);
         Ferry(root);
         Gulls(root);
-        var veil = Veil(root, "Veil", Color.Hex("#9C958C").WithAlpha(0.62f));
         view.mae = Mae(root);
         view.caption = CaptionBanner(root);
         Veil(root, "Fade", Palette.Cream).Alpha = 0f;
@@ -53,7 +56,6 @@ public sealed partial class UIOpening
             .Signal(7.3f, () => view.PlayMood(HoldKey, loop: false))
             .Signal(7.7f, () => view.PlaySound(view.sparkle));
         view.director.Duration = Length;
-        _ = veil;
         root.AddComponent(view);
         return root;
     }
@@ -174,7 +176,7 @@ public sealed partial class UIOpening
     static AnimationClip SceneClip()
     {
         var clip = new AnimationClip("opening", Length)
-            .Alpha("Veil", A(0f, 1f), A(7.3f, 1f), A(8.6f, 0f))
+            .Alpha("Veil", A(0f, FadedTown), A(7.3f, FadedTown), A(8.6f, 0f))
             .Position("Ferry", P(0f, -820f, -330f, Ease.OutSine), P(3.4f, 40f, -330f), P(Length, 170f, -330f))
             .Position("Gulls", P(0f, -700f, 520f, Ease.Linear), P(9.5f, 760f, 640f, Ease.Linear))
             .Position("Mae", P(0f, 760f, FeetY), P(3.6f, 760f, FeetY, Ease.OutSine), P(5.6f, MaeStopX, FeetY))
