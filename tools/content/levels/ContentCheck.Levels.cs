@@ -156,7 +156,7 @@ internal sealed partial class ContentCheck
         if (kind > 0 != amount > 0) Fail(row, "event_tile_amount: the event tile and its amount are both set or both 0");
         // The tile checks size the event tiles on plain maps; drawn layouts are sized here.
         if (amount <= 0 || !rounds.Any(l => l.Drawn)) return;
-        if (amount % 3 != 0) Fail(row, $"event_tile_amount: {amount} event tiles cannot be cleared in threes");
+        // A count that is no multiple of three is refused with the tile checks, for every level.
         foreach (var layout in rounds.Where(l => l.Drawn))
         {
             var room = layout.Tiles.Where(t => t.Special <= 0).GroupBy(t => t.Layer).Sum(g => Math.Min(g.Count(), perLayer));
