@@ -83,7 +83,10 @@ public static class Journey
         await game.Tap(title.BackgroundButton.Node);
         Assert.False(title.IsTouchToStart);
         await game.Until("the opening plays", () => game.Find<UIOpening>() is not null, 20);
+        var shown = Threefold.Engine.Time.UnscaledNow;
         await game.Until("the opening ends by itself", () => game.Find<UIOpening>() is null, 20);
+        // The whole sequence plays; it is not cut short when it opens.
+        Assert.InRange(Threefold.Engine.Time.UnscaledNow - shown, 10.0, 20.0);
         Assert.Equal(1, Preferences.GetInt(GameManager.ShowOpeningKey));
         Assert.Equal(0, Preferences.GetInt(UITitle.FirstRunKey, 1));
         Assert.True(GameManager.Instance!.IsGameInit);

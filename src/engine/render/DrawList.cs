@@ -101,7 +101,7 @@ internal sealed class DrawList
             var c = comps[i];
             if (c is Canvas cv && cv.Enabled)
             {
-                if (inCanvas is null || cv.Camera is not null)
+                if (inCanvas is null || cv.Camera is not null || cv.Overlay)
                 {
                     if (DrawsCanvas(cv))
                     {

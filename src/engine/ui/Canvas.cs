@@ -10,6 +10,7 @@ public sealed class Canvas : SortedComponent
 {
     Camera? camera;
     bool overrideSorting;
+    bool overlay;
     bool touchable = true;
     Rect? rect;
 
@@ -33,6 +34,19 @@ public sealed class Canvas : SortedComponent
         set => SetAndRedraw(ref overrideSorting, value);
     }
 
+    /// <summary>
+    /// Draws over every camera's picture, among the overlay canvases by its layer and order, even inside a canvas that
+    /// a camera draws: for a popup that must show above a full-screen overlay such as a loading screen.
+    /// </summary>
+    public bool Overlay
+    {
+        get => overlay;
+        set
+        {
+            if (SetAndRedraw(ref overlay, value)) Place();
+        }
+    }
+
     /// <summary>Whether pointer input reaches this canvas's graphics.</summary>
     public bool Touchable
     {
@@ -42,8 +56,8 @@ public sealed class Canvas : SortedComponent
 
     public Rect Rect => rect ??= Node.GetComponent<Rect>() ?? Node.AddComponent<Rect>();
 
-    /// <summary>True when it has a camera of its own or no canvas above it: then it is placed by its camera.</summary>
-    public bool IsRoot => camera is not null || Parent is null;
+    /// <summary>True when it has a camera of its own, is an overlay, or has no canvas above it: then it is placed by its camera.</summary>
+    public bool IsRoot => camera is not null || overlay || Parent is null;
 
     /// <summary>The nearest enabled canvas above this one.</summary>
     public Canvas? Parent

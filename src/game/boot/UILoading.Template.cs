@@ -10,7 +10,7 @@ public sealed partial class UILoading
     public const string SeaArt = "boot/loading_sea";
 
     /// <summary>Above the scenes' canvases and below the waiting overlay.</summary>
-    public const int SortingOrder = 800;
+    public const int SortingOrder = UIManager.LoadingOrder;
 
     [Template(Prefab.Loading)]
     static Node Build()

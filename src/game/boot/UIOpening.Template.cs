@@ -30,7 +30,8 @@ public sealed partial class UIOpening
     static Node Build()
     {
         var view = new UIOpening();
-        var root = Kit.Screen(nameof(UIOpening));
+        // The opening plays while the first level loads behind it, so it sits above the loading screen.
+        var root = UIManager.AboveOverlays(Kit.Screen(nameof(UIOpening)));
         var blocker = root.AddComponent<Image>();
         blocker.Color = Palette.Cream;
         blocker.RaycastTarget = true;

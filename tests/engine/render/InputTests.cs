@@ -104,6 +104,33 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void A_popup_marked_overlay_inside_a_camera_canvas_is_above_a_full_screen_overlay_and_takes_the_tap()
+    {
+        using var w = Board();
+        var cover = w.Add(new Node("Loading")).AddComponent<Canvas>();
+        cover.SortingOrder = 800;
+        var screen = World.Child(cover.Node, "Screen", new Vector2(1080, 1920));
+        screen.AddComponent<Image>();
+        screen.AddComponent<Probe>();
+        var popups = w.Canvas(order: 30);
+        var popup = World.Child(popups.Node, "Popup", new Vector2(400, 400));
+        var own = popup.AddComponent<Canvas>();
+        popup.AddComponent<Image>();
+        popup.AddComponent<Probe>();
+
+        // Inside the camera's canvas it is under the overlay, whatever its order.
+        own.OverrideSorting = true;
+        own.SortingOrder = 950;
+        Tap(w.ScreenOf(Vector3.Zero));
+        Assert.Equal(["Screen.enter", "Screen.down", "Screen.up", "Screen.click"], Probe.Log);
+
+        Probe.Log.Clear();
+        own.Overlay = true;
+        Tap(w.ScreenOf(Vector3.Zero));
+        Assert.Equal(["Screen.exit", "Popup.enter", "Popup.down", "Popup.up", "Popup.click"], Probe.Log);
+    }
+
+    [Fact]
     public void Release_goes_to_what_took_the_press_and_clicks_only_over_it()
     {
         using var w = Board();

@@ -20,6 +20,24 @@ public sealed partial class UIManager : Singleton<UIManager>
     public const string MenuCanvasName = "MenuCanvas";
     public const string PopupCanvasName = "PopupCanvas";
 
+    /// <summary>The loading screen's canvas, above every scene's own.</summary>
+    public const int LoadingOrder = 800;
+
+    /// <summary>The waiting overlay's canvas, above the loading screen.</summary>
+    public const int WaitingOrder = 900;
+
+    /// <summary>Views that must be seen and answer while the game loads or waits: message popups and the opening.</summary>
+    public const int AboveOverlaysOrder = 950;
+
+    /// <summary>Gives a popup's root a canvas of its own above the loading screen and the waiting overlay.</summary>
+    public static Node AboveOverlays(Node root)
+    {
+        var canvas = root.AddComponent<Canvas>();
+        canvas.Overlay = true;
+        canvas.SortingOrder = AboveOverlaysOrder;
+        return root;
+    }
+
     readonly Dictionary<string, ViewBehaviour> UIDic = [];
     readonly Dictionary<string, ViewBehaviour> UIPopupDic = [];
     readonly HashSet<string> loadingPopupNames = [];

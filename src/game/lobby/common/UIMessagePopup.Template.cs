@@ -9,11 +9,12 @@ public sealed partial class UIMessagePopup
     static Node Build()
     {
         var view = new UIMessagePopup();
-        return Kit.Popup(view,
+        // An error or a notice can come while the game loads or waits for a reply; it shows above both.
+        return UIManager.AboveOverlays(Kit.Popup(view,
             view.titleText = Kit.Heading(),
             view.msgText = Kit.Body(),
             Kit.Row(
                 view.noBtn = Kit.Button("btn_cancel", Tone.Quiet),
-                view.okBtn = Kit.Button("btn_ok", Tone.Go)));
+                view.okBtn = Kit.Button("btn_ok", Tone.Go))));
     }
 }

@@ -13,7 +13,7 @@ public sealed partial class UIWaitingResponse
         var root = Kit.Screen(nameof(UIWaitingResponse));
         // A canvas of its own keeps the overlay above the scene's canvases.
         var canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = 900;
+        canvas.SortingOrder = UIManager.WaitingOrder;
         view.obj_dim = Kit.Dim(root).Node;
         root.AddComponent(view);
         return root;
