@@ -1,5 +1,3 @@
-using Threefold.Engine;
-using Threefold.Engine.UI;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.UI;
@@ -17,7 +15,7 @@ static class CommonViewsGallery
             var texts = new TaskCompletionSource();
             Localization.Instance!.LoadLocalization(texts.SetResult);
             await texts.Task;
-            var scene = GameCanvases(game.Loop);
+            var scene = GalleryScenes.WithGameCanvases(game.Loop, "Common");
             var outGame = scene.Find(UIManager.OutGameCanvasName)!.Find("Holder")!;
             TitleArt.Build().SetParent(outGame, keepWorld: false);
             UIManager.Instance!.InitCanvas();
@@ -54,22 +52,5 @@ static class CommonViewsGallery
         var item = UIItem.Make(180f);
         item.SetIcon(type, type == EItemType.gold ? 250 : 3);
         return item;
-    }
-
-    /// <summary>A scene laid out as the game's scenes are: out-game, menu and popup canvases, each with a holder.</summary>
-    static Scene GameCanvases(GameLoop loop)
-    {
-        var scene = loop.Scenes.Activate("Common", "Common");
-        var camera = scene.Add(new Node("MainCamera")).AddComponent<Camera>();
-        camera.IsMain = true;
-        var order = 0;
-        foreach (var name in new[] { UIManager.OutGameCanvasName, UIManager.MenuCanvasName, UIManager.PopupCanvasName })
-        {
-            var canvas = scene.Add(new Node(name)).AddComponent<Canvas>();
-            canvas.Camera = camera;
-            canvas.SortingOrder = order += 10;
-            new Node("Holder", canvas.Node).AddComponent<Rect>().Stretch();
-        }
-        return scene;
     }
 }

@@ -16,7 +16,7 @@ static class PuzzleScreensGallery
             // The boost step's free item is saved to a game server, which the gallery has not got.
             game.ExpectError("LoadAsync");
             await Prepare();
-            var scene = LevelCanvases(game.Loop);
+            var scene = GalleryScenes.WithGameCanvases(game.Loop, "Game");
             var back = scene.Find(UIManager.OutGameCanvasName)!.Find("Holder")!;
             var background = Kit.Picture(PuzzleArt.Backgrounds[0], back, "Background");
             background.Rect.Stretch();
@@ -135,22 +135,5 @@ static class PuzzleScreensGallery
         var node = template!.Instantiate(parent);
         if (parent is null) GameLoop.Current!.Scenes.Active!.Add(node);
         return node;
-    }
-
-    /// <summary>The level scene's canvases: the screen behind the board, and the popups over it.</summary>
-    static Scene LevelCanvases(GameLoop loop)
-    {
-        var scene = loop.Scenes.Activate("Game", "Game");
-        var camera = scene.Add(new Node("MainCamera")).AddComponent<Camera>();
-        camera.IsMain = true;
-        var order = 0;
-        foreach (var name in new[] { UIManager.OutGameCanvasName, UIManager.MenuCanvasName, UIManager.PopupCanvasName })
-        {
-            var canvas = scene.Add(new Node(name)).AddComponent<Canvas>();
-            canvas.Camera = camera;
-            canvas.SortingOrder = order += 10;
-            new Node("Holder", canvas.Node).AddComponent<Rect>().Stretch();
-        }
-        return scene;
     }
 }

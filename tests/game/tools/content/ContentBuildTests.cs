@@ -12,19 +12,7 @@ public sealed class ContentBuildTests : IDisposable
 
     readonly string root = Directory.CreateTempSubdirectory("threefold-content-").FullName;
 
-    public ContentBuildTests()
-    {
-        var shipped = Path.Combine(RepoRoot(), "content");
-        foreach (var folder in new[] { "tables", "maps", "levels", "text", "art" })
-            foreach (var file in Directory.GetFiles(Path.Combine(shipped, folder), "*", SearchOption.AllDirectories))
-            {
-                var target = Path.Combine(Content, Path.GetRelativePath(shipped, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-        Directory.CreateDirectory(Path.GetDirectoryName(ViewKeys)!);
-        File.Copy(Path.Combine(RepoRoot(), "src", "game", "core", "ui", "Prefab.cs"), ViewKeys);
-    }
+    public ContentBuildTests() => ContentCopy.Into(root);
 
     string ViewKeys => Path.Combine(root, "src", "game", "core", "ui", "Prefab.cs");
 
@@ -34,12 +22,6 @@ public sealed class ContentBuildTests : IDisposable
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 
-    static string RepoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Threefold.slnx"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("The repository root was not found.");
-    }
 
     /// <summary>Rewrites one table through an edit of its rows.</summary>
     void Edit(string table, Action<JsonArray> edit)

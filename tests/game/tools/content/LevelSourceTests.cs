@@ -13,22 +13,7 @@ public sealed class LevelSourceTests : IDisposable
 
     readonly string root = Directory.CreateTempSubdirectory("threefold-levels-").FullName;
 
-    public LevelSourceTests()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(dir!.FullName, "Threefold.slnx"))) dir = dir.Parent;
-        var shipped = Path.Combine(dir.FullName, "content");
-        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            if (file.Contains("/sound/", StringComparison.Ordinal)) continue;
-            var target = Path.Combine(Content, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        var keys = Path.Combine(root, "src", "game", "core", "ui", "Prefab.cs");
-        Directory.CreateDirectory(Path.GetDirectoryName(keys)!);
-        File.Copy(Path.Combine(dir.FullName, "src", "game", "core", "ui", "Prefab.cs"), keys);
-    }
+    public LevelSourceTests() => ContentCopy.Into(root);
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 

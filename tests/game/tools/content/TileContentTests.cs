@@ -11,22 +11,7 @@ public sealed class TileContentTests : IDisposable
 
     readonly string root = Directory.CreateTempSubdirectory("threefold-tiles-").FullName;
 
-    public TileContentTests()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(dir!.FullName, "Threefold.slnx"))) dir = dir.Parent;
-        var shipped = Path.Combine(dir.FullName, "content");
-        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            if (file.Contains("/sound/", StringComparison.Ordinal)) continue;
-            var target = Path.Combine(root, "content", Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        var keys = Path.Combine(root, "src", "game", "core", "ui", "Prefab.cs");
-        Directory.CreateDirectory(Path.GetDirectoryName(keys)!);
-        File.Copy(Path.Combine(dir.FullName, "src", "game", "core", "ui", "Prefab.cs"), keys);
-    }
+    public TileContentTests() => ContentCopy.Into(root);
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 
