@@ -280,6 +280,8 @@ public sealed partial class GameManager
             if (gameLogic.tutorialCamera.Alive()) gameLogic.tutorialCamera.SetActive(false);
             if (gameLogic.tutorialBoard.Alive()) gameLogic.tutorialBoard.SetActive(false);
         }
+        // The dimmer lies over the board outside the tutorial layer; left on, the level would stay dark after the tutorial.
+        ActiveTutorilDeem(false);
         if (tutorialUI.Alive()) tutorialUI.CloseCallBack -= HideTutorialInGame;
         IsTutorial = false;
     }

@@ -66,6 +66,18 @@ public sealed class LevelRunTests
     }, LevelStage.Options);
 
     [Fact]
+    public Task Ending_a_level_tutorial_lifts_the_dimmer_off_the_board() => Headless.Run(async game =>
+    {
+        var stage = await LevelStage.Open(game, 10002);
+        var manager = GameManager.Instance!;
+        manager.ActiveTutorilDeem(true);
+        Assert.True(stage.Board.tutorialBoardDeem!.ActiveSelf);
+        manager.HideTutorialInGame(string.Empty);
+        Assert.False(stage.Board.tutorialBoardDeem.ActiveSelf);
+        Assert.False(manager.IsTutorial);
+    }, LevelStage.Options);
+
+    [Fact]
     public Task The_daily_win_stops_the_clock_and_gives_its_heart() => Headless.Run(async game =>
     {
         // The cleared day is saved without a server here.
