@@ -109,6 +109,23 @@ public sealed partial class HeadlessGame
     public Task Seconds(double seconds) => Frames((int)Math.Ceiling(seconds / FrameSeconds - 1e-9));
 
     /// <summary>
+    /// Steps frames until game work has finished and answers its result, so the caller goes on from the harness and
+    /// never from inside the frame that finished the work.
+    /// </summary>
+    public async Task<T> UntilDone<T>(string what, Task<T> work)
+    {
+        await Until(what, () => work.IsCompleted);
+        return work.GetAwaiter().GetResult();
+    }
+
+    /// <inheritdoc cref="UntilDone{T}(string, Task{T})"/>
+    public async Task UntilDone(string what, Task work)
+    {
+        await Until(what, () => work.IsCompleted);
+        work.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
     /// Steps frames until <paramref name="condition"/> holds. On a timeout it fails with <paramref name="what"/>
     /// and the path of a screenshot of the moment it gave up.
     /// </summary>

@@ -77,27 +77,14 @@ static class BoardStage
 {
     public static async Task<GameBoardCreator> Open(HeadlessGame game)
     {
-        ShippedContent.Register();
         ShippedArt.Use();
-        StringTables.UseFolder(Path.Combine(AppContext.BaseDirectory, "text"));
-        await Done(game, "the tables", Table.LoadAsync());
+        await game.UntilDone("the tables", Table.LoadAsync());
         var load = game.Loop.Scenes.LoadAsync(InGameScene.Address);
         await game.Until("the level scene", () => load.IsActivated);
         return game.Get<GameBoardCreator>();
     }
 
     /// <summary>Waits for game work by stepping frames, so the page goes on from the harness, never from inside a frame.</summary>
-    public static async Task<T> Done<T>(HeadlessGame game, string what, Task<T> task)
-    {
-        await game.Until(what, () => task.IsCompleted);
-        return task.GetAwaiter().GetResult();
-    }
-
-    public static async Task Done(HeadlessGame game, string what, Task task)
-    {
-        await game.Until(what, () => task.IsCompleted);
-        task.GetAwaiter().GetResult();
-    }
 
     public static async Task Build(HeadlessGame game, GameBoardCreator board, MapData map, List<TileInfo> tiles, LevelDesignInfo? level, int round)
     {
@@ -115,7 +102,7 @@ static class BoardStage
         var level = Table.LevelDesign![levelKey];
         var roundKey = round == 1 ? level.round1_map_key : level.round2_map_key;
         var faces = Table.MapDesignRound2![roundKey].tile_key_number_list!;
-        var map = await Done(game, "the layout", MapData.LoadAsync(layout));
+        var map = await game.UntilDone("the layout", MapData.LoadAsync(layout));
         var tiles = TileDeal.Deal(map, faces, level, Rng.Default);
         board.InitRound();
         board.SetBackGround(false);

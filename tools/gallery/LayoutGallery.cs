@@ -29,7 +29,7 @@ static class LayoutGallery
             using var ink = new SKPaint { Color = new SKColor(0x5A, 0x3A, 0x28), IsAntialias = true };
             for (var i = 0; i < ids.Count; i++)
             {
-                var map = await BoardStage.Done(game, "the layout " + ids[i], MapData.LoadAsync(ids[i]));
+                var map = await game.UntilDone("the layout " + ids[i], MapData.LoadAsync(ids[i]));
                 board.InitRound();
                 board.SetBackGround(false);
                 board.CreateGameBoard(1, map, TileDeal.Deal(map, Faces, null, Rng.Default), false, null);

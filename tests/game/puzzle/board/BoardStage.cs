@@ -11,29 +11,13 @@ internal static class BoardStage
     {
         ShippedContent.Register();
         ShippedArt.Use();
-        await Done(game, "the tables", Table.LoadAsync());
+        await game.UntilDone("the tables", Table.LoadAsync());
         var load = game.Loop.Scenes.LoadAsync(InGameScene.Address);
         await game.Until("the level scene", () => load.IsActivated);
         return game.Get<GameBoardCreator>();
     }
 
-    /// <summary>
-    /// Waits for game work by stepping frames, so the test goes on from the harness and never from inside the
-    /// frame that finished the work.
-    /// </summary>
-    public static async Task<T> Done<T>(HeadlessGame game, string what, Task<T> task)
-    {
-        await game.Until(what, () => task.IsCompleted);
-        return task.GetAwaiter().GetResult();
-    }
-
-    public static async Task Done(HeadlessGame game, string what, Task task)
-    {
-        await game.Until(what, () => task.IsCompleted);
-        task.GetAwaiter().GetResult();
-    }
-
-    public static Task<MapData> Layout(HeadlessGame game, string id) => Done(game, "the layout " + id, MapData.LoadAsync(id));
+    public static Task<MapData> Layout(HeadlessGame game, string id) => game.UntilDone("the layout " + id, MapData.LoadAsync(id));
 
     /// <summary>Builds a round of a shipped level on a layout and waits until every tile has settled.</summary>
     public static async Task Build(HeadlessGame game, GameBoardCreator board, MapData map, int levelKey, int round = 1, bool settle = true)

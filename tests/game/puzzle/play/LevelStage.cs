@@ -34,7 +34,7 @@ internal sealed class LevelStage
         ShippedContent.Register();
         ShippedSounds.Register();
         ShippedArt.Use();
-        await Done(game, "the tables", Table.LoadAsync());
+        await game.UntilDone("the tables", Table.LoadAsync());
         var manager = GameManager.Instance!;
         MarkGameReady(manager);
         var server = ServerManager.Instance!;
@@ -127,9 +127,4 @@ internal sealed class LevelStage
         await Game.Until("the level to end", () => IsWon || IsLost, 30);
     }
 
-    public static async Task Done(HeadlessGame game, string what, Task task)
-    {
-        await game.Until(what, () => task.IsCompleted);
-        task.GetAwaiter().GetResult();
-    }
 }
