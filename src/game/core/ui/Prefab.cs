@@ -69,4 +69,5 @@ public static class Prefab
     public const string MailItem2 = "UI_MailItem2";
     public const string Opening = "UI_Opening";
     public const string MahjongPuzzle = "UI_MahjongPuzzle";
+    public const string Heartlines = "UI_Heartlines";
 }
