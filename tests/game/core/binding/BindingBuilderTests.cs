@@ -1,5 +1,6 @@
 using Threefold.Engine;
 using Threefold.Engine.Motion;
+using Threefold.Engine.UI;
 using Threefold.Game.Tests.UI;
 using Threefold.UI;
 
@@ -37,11 +38,12 @@ public sealed class BindingBuilderTests : IDisposable
         BindValue<List<string>> rows = new();
         BindValue<int[]> cells = new();
         BindValue<Dictionary<string, int>> scores = new();
+        BindValue<float> volume = new();
         string plain = string.Empty;
 
         public IBindValue Field(string name) => (IBindValue)GetType().GetBindFields().First(f => f.Name == name).GetValue(this)!;
 
-        public override string ToString() => plain + play + order + soundOn + portrait + language + rows + cells + scores;
+        public override string ToString() => plain + play + order + soundOn + portrait + language + rows + cells + scores + volume;
     }
 #pragma warning restore IDE0044
 
@@ -100,6 +102,11 @@ public sealed class BindingBuilderTests : IDisposable
         var property = Builder<ComponentPropertyBindingBuilder>("playerName").With(b => (b.targetComponent, b.targetPath) = (caption, "Text"));
         Bind<string>(property, view).Value = "Juniper";
         Assert.Equal("Juniper", caption.Text);
+
+        var slider = world.Show(new Node("Volume")).AddComponent<Slider>();
+        var volume = Builder<ComponentPropertyBindingBuilder>("volume").With(b => (b.targetComponent, b.targetPath) = (slider, "Value"));
+        Bind<float>(volume, view).Value = 0.25f;
+        Assert.Equal(0.25f, slider.Value);
     }
 
     [Fact]
