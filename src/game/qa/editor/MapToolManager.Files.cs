@@ -1,0 +1,188 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Threefold.Engine;
+using Threefold.Game;
+
+namespace Threefold.UI;
+
+// Layout files: one plain map file a layout, named by its layout id, in the folder the designer chose. A save
+// writes that one file whole or not at all; a load that cannot be read or does not fit the editor leaves the board
+// as it was.
+public sealed partial class MapToolManager
+{
+    public const string FileExtension = ".json";
+
+    /// <summary>The folder the maps are kept in, beside the game's other content; the data folder when there is none.</summary>
+    public const string MapsFolder = "content/maps";
+
+    static readonly Regex LayoutId = new("^[A-Za-z0-9_-]{1,64}$", RegexOptions.CultureInvariant);
+
+    public readonly SaveEditorSetting saveSetting = new();
+
+    /// <summary>The folder layouts are saved in: the setting's, else the maps folder.</summary>
+    public string SaveFolder => string.IsNullOrWhiteSpace(saveSetting.SavePath) ? DefaultFolder() : saveSetting.SavePath;
+
+    public static string DefaultFolder() =>
+        Directory.Exists(MapsFolder) ? Path.GetFullPath(MapsFolder) : Path.Combine(Application.PersistentDataPath, "maps");
+
+    /// <summary>The file of a layout id in a folder, or null (with the reason told) for a name that is not an id.</summary>
+    public string? LayoutPath(string folder, string layoutId)
+    {
+        if (!LayoutId.IsMatch(layoutId))
+        {
+            Tell($"\"{layoutId}\" is not a layout name: use letters, digits, _ and - only.", true);
+            return null;
+        }
+        if (string.IsNullOrWhiteSpace(folder))
+        {
+            Tell("Choose a folder to keep the layout in.", true);
+            return null;
+        }
+        return Path.Combine(Path.GetFullPath(folder), layoutId + FileExtension);
+    }
+
+    /// <summary>The board as a layout: its tiles in the order they were placed, numbered from 1.</summary>
+    public MapData BuildMapData()
+    {
+        var tiles = PlacedTiles().ToList();
+        var numbers = new Dictionary<MapToolTile, int>();
+        for (var i = 0; i < tiles.Count; i++) numbers[tiles[i]] = i + 1;
+        var scale = PreviewTile.Alive() ? PreviewTile.Node.LocalScale : System.Numerics.Vector3.One;
+        var (w, h) = MapToolGeometry.Tiles(MaptoolSizeType);
+        var map = new MapData
+        {
+            sizeType = MaptoolSizeType,
+            gameTileScale = scale,
+            guideBoxSize = new System.Numerics.Vector2(w, h),
+            tileOverlapIntervalSize = TileOverlapIntervalSize,
+            cameraSizeScale = CameraSizeScale,
+        };
+        foreach (var tile in tiles)
+        {
+            (EStackDirOption, int)? link = tile.OverLapLinkTile is MapToolTile upper && numbers.TryGetValue(upper, out var n) ? (tile.StackDir, n) : null;
+            var cell = MapToolGeometry.ToBoard(tile.CenterFloorTilePos, MaptoolSizeType);
+            var pos = tile.Node.Position with { Z = 0f };
+            map.tileList.Add(new TileData(cell, tile.TileLayer, numbers[tile], pos, tile.SpecialTileKey, link));
+        }
+        return map;
+    }
+
+    /// <summary>Saves the board as a layout file; refused, and nothing written, for a layout that fails the check.</summary>
+    public bool MapSave(string path)
+    {
+        var check = ErrorCheck();
+        if (check != EMapSaveError.Success)
+        {
+            Tell(CheckText(check) + " Nothing was saved.", true);
+            return false;
+        }
+        var id = Path.GetFileNameWithoutExtension(path);
+        if (Path.GetExtension(path) != FileExtension || LayoutPath(Path.GetDirectoryName(path) ?? string.Empty, id) is not { } file) return false;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            DataFolder.ReplaceAtomically(file, Encoding.UTF8.GetBytes(BuildMapData().ToJson() + "\n"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Tell($"{id}{FileExtension} could not be written: {e.Message}", true);
+            return false;
+        }
+        LoadFileName = id;
+        Tell($"Saved {id}{FileExtension} ({PlacedTiles().Count()} tiles).", false);
+        return true;
+    }
+
+    /// <summary>Reads a layout file and puts it on the board; a file that cannot be used is refused and the board kept.</summary>
+    public bool LoadMap(string path)
+    {
+        var name = Path.GetFileName(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Tell($"{name} could not be read: {e.Message}", true);
+            return false;
+        }
+        MapData map;
+        try
+        {
+            map = MapData.Parse(text);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException)
+        {
+            Tell($"{name} is not a layout: {e.Message}", true);
+            return false;
+        }
+        if (Problem(map) is { } problem)
+        {
+            Tell($"{name} cannot be opened: {problem}", true);
+            return false;
+        }
+        return LoadMap(Path.GetFileNameWithoutExtension(path), map);
+    }
+
+    /// <summary>Puts a layout on the board: the floor is rebuilt for its size, then its tiles are placed.</summary>
+    public bool LoadMap(string fileName, MapData map)
+    {
+        if (!mapToolBoard.Alive()) return false;
+        ClearGameBoard();
+        loadMapData = map;
+        TileOverlapIntervalSize = map.tileOverlapIntervalSize > 0 ? map.tileOverlapIntervalSize : TileOverlapIntervalSize;
+        IsLoadComplete = false;
+        var board = mapToolBoard;
+        void Finished()
+        {
+            board.OnBoardFinish -= Finished;
+            CreateTiles();
+            LoadFileName = fileName;
+            Tell($"Opened {fileName} ({map.tileList.Count} tiles).", false);
+        }
+        board.OnBoardFinish += Finished;
+        MapToolReset(map.sizeType, true);
+        return true;
+    }
+
+    /// <summary>Why a layout does not fit the editor, or null when it does.</summary>
+    static string? Problem(MapData map)
+    {
+        if (map.tileList is null || map.tileList.Any(t => t is null)) return "its tile list is missing or has empty entries.";
+        if (!Enum.IsDefined(map.sizeType)) return $"the board size {(int)map.sizeType} is unknown.";
+        var (columns, rows) = MapToolGeometry.Grid(map.sizeType);
+        var indexes = new HashSet<int>();
+        foreach (var t in map.tileList)
+        {
+            var cell = MapToolGeometry.FromBoard(new TilePosition(t.posX, t.posY), map.sizeType);
+            if (cell.X < 0 || cell.Y < 0 || cell.X >= columns || cell.Y >= rows)
+                return $"tile {t.index} lies on cell {t.posX},{t.posY}, off the {map.sizeType} floor.";
+            if (t.tileLayer < 0) return $"tile {t.index} has the layer {t.tileLayer}.";
+            if (t.index < 0 || !indexes.Add(t.index)) return $"the tile number {t.index} is used twice or is negative.";
+            if (!Enum.IsDefined(t.stackdir)) return $"tile {t.index} stacks the unknown way {(int)t.stackdir}.";
+            if (t.specialTileKey > 0 && Table.TileObject?.ContainsKey(t.specialTileKey) == false)
+                return $"tile {t.index} carries the special tile {t.specialTileKey}, which is not a tile kind.";
+        }
+        var byIndex = map.tileList.ToDictionary(t => t.index);
+        foreach (var t in map.tileList)
+        {
+            if (t.linkIndex == -1) continue;
+            if (!byIndex.ContainsKey(t.linkIndex) || t.linkIndex == t.index) return $"tile {t.index} is stacked under tile {t.linkIndex}, which is not there.";
+            // A stack that comes back on itself would never end.
+            var seen = new HashSet<int> { t.index };
+            for (var next = t.linkIndex; next != -1; next = byIndex[next].linkIndex)
+                if (!seen.Add(next) || !byIndex.ContainsKey(byIndex[next].linkIndex) && byIndex[next].linkIndex != -1)
+                    return $"the stack from tile {t.index} loops or leads to a missing tile.";
+        }
+        return null;
+    }
+
+    public static string CheckText(EMapSaveError check) => check switch
+    {
+        EMapSaveError.TileEmpty => "The board has no tiles.",
+        EMapSaveError.Multi3 => "The tile count is not a multiple of 3.",
+        _ => "The layout is ready to save and play.",
+    };
+}

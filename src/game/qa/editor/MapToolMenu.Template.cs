@@ -1,0 +1,155 @@
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+
+namespace Threefold.UI;
+
+// The control panel along the bottom of the screen: a framed cream board of rows, modes and stack ways first,
+// then size, step and zoom, the nudges and clearing, special tiles and the check, and the files last.
+public sealed partial class MapToolMenu
+{
+    public const float PanelHeight = 540f;
+    const float RowHeight = 72f;
+    const float RowGap = 10f;
+    const float Margin = 20f;
+
+    [Template(Prefab.MapToolMenu)]
+    static Node Build()
+    {
+        var view = new MapToolMenu();
+        var root = Kit.Screen("MapToolMenu");
+        var panel = Kit.Make("Panel", root);
+        Kit.RectOf(panel).Place(new Vector2(0.5f, 0f), new Vector2(Screen.DesignWidth - 2 * 12f, PanelHeight), new Vector2(0f, 10f), new Vector2(0.5f, 0f));
+        var paper = Kit.Shape(panel, "Paper");
+        paper.Fill(Palette.White, Palette.Cream).Stroke(Palette.Cocoa, 5f);
+        paper.Corner = 28f;
+        paper.Shadow = 6f;
+        paper.RaycastTarget = true;
+
+        var modes = view.Toggles(out view.defaultMode, out view.moveMode, out view.selectMode, "editor_mode_place", "editor_mode_move", "editor_mode_select", 190f);
+        var ways = view.Toggles4(out view.stackDirUp, out view.stackDirDown, out view.stackDirLeft, out view.stackDirRight);
+        Row(panel, 0, modes, Gap(24f), Caption("editor_stack"), ways);
+
+        view.sizeDropdown = Kit.Dropdown(250f, "7 × 10", "9 × 9", "8 × 10");
+        Kit.RectOf(view.sizeDropdown.Node).SizeDelta = new Vector2(250f, RowHeight);
+        view.stepDownBtn = Small("−");
+        view.stepText = Value();
+        view.stepUpBtn = Small("+");
+        view.zoomOutBtn = Small("−");
+        view.zoomText = Value();
+        view.zoomInBtn = Small("+");
+        Row(panel, 1, Caption("editor_size"), view.sizeDropdown, Gap(16f), Caption("editor_step"), view.stepDownBtn, view.stepText, view.stepUpBtn,
+            Gap(16f), Caption("editor_zoom"), view.zoomOutBtn, view.zoomText, view.zoomInBtn);
+
+        view.nudgeUpBtn = Small("↑");
+        view.nudgeDownBtn = Small("↓");
+        view.nudgeLeftBtn = Small("←");
+        view.nudgeRightBtn = Small("→");
+        view.nudgeSelected = new MenuToggle { Button = Kit.Button("editor_nudge_selected", Tone.Quiet, 220f, RowHeight) };
+        view.deleteLatestBtn = Kit.Button("editor_delete_latest", Tone.Quiet, 210f, RowHeight);
+        view.clearBtn = Kit.Button("editor_clear", Tone.Danger, 150f, RowHeight);
+        Row(panel, 2, Caption("editor_nudge"), view.nudgeUpBtn, view.nudgeDownBtn, view.nudgeLeftBtn, view.nudgeRightBtn, view.nudgeSelected.Button,
+            Gap(10f), view.deleteLatestBtn, view.clearBtn);
+
+        view.specialDropdown = Kit.Dropdown(300f, "—");
+        Kit.RectOf(view.specialDropdown.Node).SizeDelta = new Vector2(300f, RowHeight);
+        view.specialBtn = Kit.Button("editor_special_apply", Tone.Quiet, 170f, RowHeight);
+        view.checkBtn = Kit.Button("editor_check", Tone.Quiet, 170f, RowHeight);
+        view.playBtn = Kit.Button("editor_play", Tone.Go, 170f, RowHeight);
+        Row(panel, 3, Caption("editor_special"), view.specialDropdown, view.specialBtn, Gap(16f), view.checkBtn, view.playBtn);
+
+        view.folderInput = Field("Folder", 430f);
+        view.nameInput = Field("Name", 230f);
+        view.saveBtn = Kit.Button("editor_save", Tone.Go, 140f, RowHeight);
+        view.openBtn = Kit.Button("editor_open", Tone.Quiet, 140f, RowHeight);
+        Row(panel, 4, view.folderInput, Caption("/"), view.nameInput, Caption(".json"), view.saveBtn, view.openBtn);
+
+        view.countText = Kit.Body();
+        view.countText.Rect.SizeDelta = new Vector2(220f, RowHeight);
+        view.multi3Error = Kit.Make("Multi3Error", null, 200f, RowHeight);
+        var warn = Kit.Shape(view.multi3Error, "Back");
+        warn.Kind = ShapeKind.Pill;
+        warn.Fill(Palette.Coral, Palette.CoralDeep);
+        var warnText = Kit.Text(TextStyle.Caption, Kit.Translate("editor_multi3"), view.multi3Error);
+        warnText.Color = Palette.White;
+        warnText.Rect.Stretch(left: 12f, right: 12f);
+        view.statusText = Kit.Caption();
+        view.statusText.Rect.SizeDelta = new Vector2(560f, RowHeight);
+        view.statusText.Alignment = Anchor.Left;
+        view.statusText.Wrap = true;
+        view.statusText.ShrinkToFit = true;
+        Row(panel, 5, view.countText, view.multi3Error, view.statusText);
+
+        root.AddComponent(view);
+        return root;
+    }
+
+    Node Toggles(out MenuToggle a, out MenuToggle b, out MenuToggle c, string ka, string kb, string kc, float width)
+    {
+        List<MenuToggle> group = [];
+        a = new MenuToggle { Button = Kit.Button(ka, Tone.Quiet, width, RowHeight), Group = group };
+        b = new MenuToggle { Button = Kit.Button(kb, Tone.Quiet, width, RowHeight), Group = group };
+        c = new MenuToggle { Button = Kit.Button(kc, Tone.Quiet, width, RowHeight), Group = group };
+        group.AddRange([a, b, c]);
+        return Kit.Row(a.Button, b.Button, c.Button);
+    }
+
+    Node Toggles4(out MenuToggle up, out MenuToggle down, out MenuToggle left, out MenuToggle right)
+    {
+        List<MenuToggle> group = [];
+        MenuToggle Make(string arrow) => new() { Button = Small(arrow), Group = group };
+        up = Make("↑");
+        down = Make("↓");
+        left = Make("←");
+        right = Make("→");
+        group.AddRange([up, down, left, right]);
+        return Kit.Row(up.Button, down.Button, left.Button, right.Button);
+    }
+
+    static void Row(Node panel, int index, params ReadOnlySpan<Element> children)
+    {
+        var row = Kit.Row(children);
+        row.SetParent(panel, keepWorld: false);
+        row.GetComponent<KitStack>()!.Spacing = 8f;
+        var y = -Margin - index * (RowHeight + RowGap) - RowHeight * 0.5f;
+        Kit.RectOf(row).Place(new Vector2(0.5f, 1f), new Vector2(0f, RowHeight), new Vector2(0f, y));
+    }
+
+    static Button Small(string symbol)
+    {
+        var button = Kit.Button(symbol, Tone.Quiet, 76f, RowHeight);
+        return button;
+    }
+
+    static Label Caption(string key)
+    {
+        var label = Kit.Text(TextStyle.Caption, Kit.Translate(key));
+        label.Rect.SizeDelta = new Vector2(Math.Max(40f, label.PreferredWidth + 8f), RowHeight);
+        return label;
+    }
+
+    static Label Value()
+    {
+        var label = Kit.Number();
+        label.Rect.SizeDelta = new Vector2(92f, RowHeight);
+        return label;
+    }
+
+    static Node Gap(float width) => Kit.Make("Gap", null, width, RowHeight);
+
+    static TextInput Field(string name, float width)
+    {
+        var node = Kit.Make(name + "Field", null, width, RowHeight);
+        var back = Kit.Shape(node, "Back");
+        back.Fill(Palette.White).Stroke(Palette.CocoaSoft, 4f);
+        back.Corner = 16f;
+        back.Sunken = true;
+        back.RaycastTarget = true;
+        var input = node.AddComponent<TextInput>();
+        var text = Kit.Text(TextStyle.Body, string.Empty, node);
+        text.Rect.Stretch(left: 16f, right: 16f);
+        text.Alignment = Anchor.Left;
+        input.TextLabel = text;
+        return input;
+    }
+}
