@@ -8,10 +8,10 @@ namespace Threefold.UI;
 // then size, step and zoom, the nudges and clearing, special tiles and the check, and the files last.
 public sealed partial class MapToolMenu
 {
-    public const float PanelHeight = 540f;
-    const float RowHeight = 72f;
-    const float RowGap = 10f;
-    const float Margin = 20f;
+    public const float PanelHeight = 470f;
+    const float RowHeight = 66f;
+    const float RowGap = 8f;
+    const float Margin = 14f;
 
     [Template(Prefab.MapToolMenu)]
     static Node Build()
@@ -19,52 +19,52 @@ public sealed partial class MapToolMenu
         var view = new MapToolMenu();
         var root = Kit.Screen("MapToolMenu");
         var panel = Kit.Make("Panel", root);
-        Kit.RectOf(panel).Place(new Vector2(0.5f, 0f), new Vector2(Screen.DesignWidth - 2 * 12f, PanelHeight), new Vector2(0f, 10f), new Vector2(0.5f, 0f));
+        Kit.RectOf(panel).Place(new Vector2(0.5f, 0f), new Vector2(Screen.DesignWidth - 2 * 8f, PanelHeight), new Vector2(0f, 6f), new Vector2(0.5f, 0f));
         var paper = Kit.Shape(panel, "Paper");
         paper.Fill(Palette.White, Palette.Cream).Stroke(Palette.Cocoa, 5f);
         paper.Corner = 28f;
         paper.Shadow = 6f;
         paper.RaycastTarget = true;
 
-        var modes = view.Toggles(out view.defaultMode, out view.moveMode, out view.selectMode, "editor_mode_place", "editor_mode_move", "editor_mode_select", 190f);
+        var modes = view.Toggles(out view.defaultMode, out view.moveMode, out view.selectMode, "editor_mode_place", "editor_mode_move", "editor_mode_select", 150f);
         var ways = view.Toggles4(out view.stackDirUp, out view.stackDirDown, out view.stackDirLeft, out view.stackDirRight);
-        Row(panel, 0, modes, Gap(24f), Caption("editor_stack"), ways);
+        Row(panel, 0, modes, Gap(16f), Caption("editor_stack"), ways);
 
-        view.sizeDropdown = Kit.Dropdown(250f, "7 × 10", "9 × 9", "8 × 10");
-        Kit.RectOf(view.sizeDropdown.Node).SizeDelta = new Vector2(250f, RowHeight);
+        view.sizeDropdown = Kit.Dropdown(220f, "7 × 10", "9 × 9", "8 × 10");
+        Kit.RectOf(view.sizeDropdown.Node).SizeDelta = new Vector2(220f, RowHeight);
         view.stepDownBtn = Small("−");
         view.stepText = Value();
         view.stepUpBtn = Small("+");
         view.zoomOutBtn = Small("−");
         view.zoomText = Value();
         view.zoomInBtn = Small("+");
-        Row(panel, 1, Caption("editor_size"), view.sizeDropdown, Gap(16f), Caption("editor_step"), view.stepDownBtn, view.stepText, view.stepUpBtn,
-            Gap(16f), Caption("editor_zoom"), view.zoomOutBtn, view.zoomText, view.zoomInBtn);
+        Row(panel, 1, Caption("editor_size"), view.sizeDropdown, Gap(8f), Caption("editor_step"), view.stepDownBtn, view.stepText, view.stepUpBtn,
+            Gap(8f), Caption("editor_zoom"), view.zoomOutBtn, view.zoomText, view.zoomInBtn);
 
         view.nudgeUpBtn = Small("↑");
         view.nudgeDownBtn = Small("↓");
         view.nudgeLeftBtn = Small("←");
         view.nudgeRightBtn = Small("→");
-        view.nudgeSelected = new MenuToggle { Button = Kit.Button("editor_nudge_selected", Tone.Quiet, 220f, RowHeight) };
-        view.deleteLatestBtn = Kit.Button("editor_delete_latest", Tone.Quiet, 210f, RowHeight);
-        view.clearBtn = Kit.Button("editor_clear", Tone.Danger, 150f, RowHeight);
+        view.nudgeSelected = new MenuToggle { Button = Button("editor_nudge_selected", Tone.Quiet, 170f) };
+        view.deleteLatestBtn = Button("editor_delete_latest", Tone.Quiet, 180f);
+        view.clearBtn = Button("editor_clear", Tone.Danger, 130f);
         Row(panel, 2, Caption("editor_nudge"), view.nudgeUpBtn, view.nudgeDownBtn, view.nudgeLeftBtn, view.nudgeRightBtn, view.nudgeSelected.Button,
             Gap(10f), view.deleteLatestBtn, view.clearBtn);
 
         view.specialDropdown = Kit.Dropdown(300f, "—");
         Kit.RectOf(view.specialDropdown.Node).SizeDelta = new Vector2(300f, RowHeight);
-        view.specialBtn = Kit.Button("editor_special_apply", Tone.Quiet, 170f, RowHeight);
-        view.checkBtn = Kit.Button("editor_check", Tone.Quiet, 170f, RowHeight);
-        view.playBtn = Kit.Button("editor_play", Tone.Go, 170f, RowHeight);
+        view.specialBtn = Button("editor_special_apply", Tone.Quiet, 170f);
+        view.checkBtn = Button("editor_check", Tone.Quiet, 170f);
+        view.playBtn = Button("editor_play", Tone.Go, 170f);
         Row(panel, 3, Caption("editor_special"), view.specialDropdown, view.specialBtn, Gap(16f), view.checkBtn, view.playBtn);
 
-        view.folderInput = Field("Folder", 430f);
-        view.nameInput = Field("Name", 230f);
-        view.saveBtn = Kit.Button("editor_save", Tone.Go, 140f, RowHeight);
-        view.openBtn = Kit.Button("editor_open", Tone.Quiet, 140f, RowHeight);
+        view.folderInput = Field("Folder", 390f);
+        view.nameInput = Field("Name", 220f);
+        view.saveBtn = Button("editor_save", Tone.Go, 130f);
+        view.openBtn = Button("editor_open", Tone.Quiet, 130f);
         Row(panel, 4, view.folderInput, Caption("/"), view.nameInput, Caption(".json"), view.saveBtn, view.openBtn);
 
-        view.countText = Kit.Body();
+        view.countText = Kit.Caption();
         view.countText.Rect.SizeDelta = new Vector2(220f, RowHeight);
         view.multi3Error = Kit.Make("Multi3Error", null, 200f, RowHeight);
         var warn = Kit.Shape(view.multi3Error, "Back");
@@ -74,7 +74,7 @@ public sealed partial class MapToolMenu
         warnText.Color = Palette.White;
         warnText.Rect.Stretch(left: 12f, right: 12f);
         view.statusText = Kit.Caption();
-        view.statusText.Rect.SizeDelta = new Vector2(560f, RowHeight);
+        view.statusText.Rect.SizeDelta = new Vector2(600f, RowHeight);
         view.statusText.Alignment = Anchor.Left;
         view.statusText.Wrap = true;
         view.statusText.ShrinkToFit = true;
@@ -87,9 +87,9 @@ public sealed partial class MapToolMenu
     Node Toggles(out MenuToggle a, out MenuToggle b, out MenuToggle c, string ka, string kb, string kc, float width)
     {
         List<MenuToggle> group = [];
-        a = new MenuToggle { Button = Kit.Button(ka, Tone.Quiet, width, RowHeight), Group = group };
-        b = new MenuToggle { Button = Kit.Button(kb, Tone.Quiet, width, RowHeight), Group = group };
-        c = new MenuToggle { Button = Kit.Button(kc, Tone.Quiet, width, RowHeight), Group = group };
+        a = new MenuToggle { Button = Button(ka, Tone.Quiet, width), Group = group };
+        b = new MenuToggle { Button = Button(kb, Tone.Quiet, width), Group = group };
+        c = new MenuToggle { Button = Button(kc, Tone.Quiet, width), Group = group };
         group.AddRange([a, b, c]);
         return Kit.Row(a.Button, b.Button, c.Button);
     }
@@ -110,14 +110,25 @@ public sealed partial class MapToolMenu
     {
         var row = Kit.Row(children);
         row.SetParent(panel, keepWorld: false);
-        row.GetComponent<KitStack>()!.Spacing = 8f;
+        var stack = row.GetComponent<KitStack>()!;
+        stack.Spacing = 6f;
+        stack.Refresh();
         var y = -Margin - index * (RowHeight + RowGap) - RowHeight * 0.5f;
         Kit.RectOf(row).Place(new Vector2(0.5f, 1f), new Vector2(0f, RowHeight), new Vector2(0f, y));
     }
 
-    static Button Small(string symbol)
+    static Button Small(string symbol) => Button(symbol, Tone.Quiet, 72f);
+
+    /// <summary>A panel button whose text shrinks to one line rather than wrapping in its small face.</summary>
+    static Button Button(string key, Tone tone, float width)
     {
-        var button = Kit.Button(symbol, Tone.Quiet, 76f, RowHeight);
+        var button = Kit.Button(key, tone, width, RowHeight);
+        if (button.GetComponent<KitButton>()?.Label is { } label)
+        {
+            label.Wrap = false;
+            label.ShrinkToFit = true;
+            label.Rect.Stretch(left: 12f, right: 12f, top: 4f);
+        }
         return button;
     }
 
@@ -131,7 +142,7 @@ public sealed partial class MapToolMenu
     static Label Value()
     {
         var label = Kit.Number();
-        label.Rect.SizeDelta = new Vector2(92f, RowHeight);
+        label.Rect.SizeDelta = new Vector2(80f, RowHeight);
         return label;
     }
 
@@ -145,6 +156,8 @@ public sealed partial class MapToolMenu
         back.Corner = 16f;
         back.Sunken = true;
         back.RaycastTarget = true;
+        // A long folder scrolls inside the field instead of running over its neighbours.
+        node.AddComponent<Mask>().CornerRadius = 16f;
         var input = node.AddComponent<TextInput>();
         var text = Kit.Text(TextStyle.Body, string.Empty, node);
         text.Rect.Stretch(left: 16f, right: 16f);

@@ -110,13 +110,17 @@ public sealed partial class MapToolMenu : ViewBehaviour
     {
         var manager = Manager;
         manager.OnMessage += ShowMessage;
-        manager.CreateTileCallBack += ShowCount;
+        if (manager.mapToolBoard is { } board)
+        {
+            board.tileCountText = ShowCount;
+            board.multi3Error = multi3Error;
+        }
         folderInput.SetTextWithoutNotify(manager.SaveFolder);
         if (manager.LoadFileName.Length > 0) nameInput.SetTextWithoutNotify(manager.LoadFileName);
         sizeDropdown.SetValueWithoutNotify(Array.IndexOf(Sizes, manager.MaptoolSizeType));
         FillSpecialTiles().Forget(MapToolManager.Tag);
         ShowValues();
-        ShowCount();
+        manager.mapToolBoard?.SetTileCountText();
         ShowMessage(manager.LastMessage.Text, manager.LastMessage.IsError);
     }
 
@@ -125,7 +129,6 @@ public sealed partial class MapToolMenu : ViewBehaviour
         if (MapToolManager.Instance is { } manager)
         {
             manager.OnMessage -= ShowMessage;
-            manager.CreateTileCallBack -= ShowCount;
         }
         base.OnDestroy();
     }
@@ -189,12 +192,11 @@ public sealed partial class MapToolMenu : ViewBehaviour
         zoomText.Text = "×" + (1f / Manager.CameraSizeScale).ToString("0.0", CultureInfo.InvariantCulture);
     }
 
-    void ShowCount()
+    void ShowCount(int count, bool notInThrees)
     {
         if (IsDestroyed) return;
-        var count = Manager.GameBoard?.GetComponentsInChildren<MapToolTile>(includeInactive: true).Count ?? 0;
         countText.Text = string.Format(CultureInfo.InvariantCulture, Kit.Translate("editor_tile_count"), count);
-        multi3Error.SetActive(count > 0 && count % 3 != 0);
+        multi3Error.SetActive(notInThrees);
     }
 
     void ShowMessage(string text, bool isError)

@@ -14,7 +14,7 @@ public static class MapToolScene
     public const string CanvasName = "EditorCanvas";
 
     /// <summary>The camera sits low enough that the tallest floor clears the panel at zoom 1.</summary>
-    public const float CameraY = -0.86f;
+    public const float CameraY = -0.8f;
 
     [SceneTemplate(Address, Address)]
     static void Build(Scene scene)

@@ -1,0 +1,148 @@
+using Threefold.ContentBuild;
+using Threefold.Harness;
+using Threefold.UI;
+
+namespace Threefold.Game.Tests;
+
+[Collection(GameStatics.Name)]
+public sealed class MapToolEditorTests
+{
+    static HeadlessOptions Options => new() { Boot = false };
+
+    /// <summary>Five tiles on the floor and one stacked on the first: six, in threes.</summary>
+    static async Task BuildSix(EditorStage stage)
+    {
+        foreach (var (x, y) in new[] { (2, 2), (4, 2), (6, 2), (2, 6), (4, 6) }) await stage.Place(x, y);
+        await stage.Place(2, 2);
+    }
+
+    static async Task SaveAs(EditorStage stage, string folder, string name)
+    {
+        await stage.Type(stage.Menu.folderInput, folder);
+        await stage.Type(stage.Menu.nameInput, name);
+        await stage.Press(m => m.saveBtn);
+    }
+
+    [Fact]
+    public Task A_layout_built_by_clicks_with_a_stack_and_a_special_tile_saves_passes_the_content_checks_and_opens_again_equal() => Headless.Run(async game =>
+    {
+        var stage = await EditorStage.Open(game);
+        await BuildSix(stage);
+        var top = stage.TileOn(2, 2);
+        var bottom = stage.Tiles.Single(t => t.CenterFloorTilePos == top.CenterFloorTilePos && t != top);
+        Assert.Equal((1, 2), (bottom.TileLayer, top.TileLayer));
+        Assert.Same(top, bottom.OverLapLinkTile);
+        Assert.True(bottom.IsDisable, "the tile under the stack is not shaded");
+
+        await stage.Press(m => m.selectMode);
+        await stage.Click(4, 2);
+        var chosen = stage.TileOn(4, 2);
+        Assert.Same(chosen, stage.Manager.SelectTile);
+        var gold = stage.Manager.SpecialTileObjectInfos.First(r => r.tile_type == ETileType.extragold);
+        await stage.ChooseSpecial(gold.tile_name!);
+        await stage.Press(m => m.specialBtn);
+        await game.Until("the special tile to arrive", () => chosen.SpecialTile is not null);
+
+        var folder = Path.Combine(game.DataDir, "maps");
+        await SaveAs(stage, folder, "trial_one");
+        var file = Path.Combine(folder, "trial_one.json");
+        Assert.True(File.Exists(file), stage.Manager.LastMessage.Text);
+        var saved = MapData.Parse(File.ReadAllText(file));
+        Assert.Equal(6, saved.tileList.Count);
+        Assert.Equal(gold.key_number, saved.tileList.Single(t => t.specialTileKey > 0).specialTileKey);
+
+        var problems = new List<string>();
+        LayoutCheck.Run(Layout.FromMap("trial_one", file, File.ReadAllBytes(file)), (_, reason) => problems.Add(reason));
+        Assert.Empty(problems);
+
+        await stage.Press(m => m.clearBtn);
+        Assert.Empty(stage.Tiles);
+        await stage.Press(m => m.openBtn);
+        await game.Until("the layout to open", () => stage.Manager.IsLoadComplete && stage.Tiles.Count == 6);
+        AssertSameLayout(saved, stage.Manager.BuildMapData());
+        Assert.NotNull(stage.Tiles.Single(t => t.SpecialTileKey == gold.key_number).SpecialTile);
+    }, Options);
+
+    static void AssertSameLayout(MapData expected, MapData actual)
+    {
+        Assert.Equal((expected.sizeType, expected.tileOverlapIntervalSize, expected.gameTileScale), (actual.sizeType, actual.tileOverlapIntervalSize, actual.gameTileScale));
+        Assert.Equal(expected.tileList.Count, actual.tileList.Count);
+        foreach (var (e, a) in expected.tileList.Zip(actual.tileList))
+        {
+            Assert.Equal((e.index, e.posX, e.posY, e.tileLayer, e.linkIndex, e.stackdir, e.specialTileKey), (a.index, a.posX, a.posY, a.tileLayer, a.linkIndex, a.stackdir, a.specialTileKey));
+            Assert.True(Vector3Near(e.pos, a.pos), $"tile {e.index} moved from {e.pos} to {a.pos}");
+        }
+    }
+
+    static bool Vector3Near(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => (a - b).Length() < 1e-3f;
+
+    [Fact]
+    public Task A_file_that_cannot_be_used_is_refused_with_its_reason_and_a_failing_layout_overwrites_nothing() => Headless.Run(async game =>
+    {
+        var stage = await EditorStage.Open(game);
+        var folder = Path.Combine(game.DataDir, "maps");
+        foreach (var (x, y) in new[] { (2, 2), (4, 2), (6, 2) }) await stage.Place(x, y);
+        await SaveAs(stage, folder, "keep");
+        var kept = File.ReadAllBytes(Path.Combine(folder, "keep.json"));
+
+        const string tile = "\"posX\": 6, \"posY\": 6, \"tileLayer\": 1, \"index\": 1";
+        (string Text, string Reason)[] bad =
+        [
+            ("{ this is not json", "is not a layout"),
+            ("{\"tileList\": [{\"posX\": 19, \"posY\": 19, \"index\": 1}]}", "off the"),
+            ("{\"tileList\": [{" + tile + ", \"linkIndex\": 7}]}", "which is not there"),
+            ("{\"tileList\": [{" + tile + "}, {\"posX\": 8, \"posY\": 6, \"index\": 1}]}", "used twice"),
+            ("{\"tileList\": [{" + tile + ", \"specialTileKey\": 999999}]}", "not a tile kind"),
+        ];
+        foreach (var (text, reason) in bad)
+        {
+            File.WriteAllText(Path.Combine(folder, "bad.json"), text);
+            await stage.Type(stage.Menu.nameInput, "bad");
+            await stage.Press(m => m.openBtn);
+            Assert.True(stage.Manager.LastMessage.IsError, text);
+            Assert.Contains(reason, stage.Manager.LastMessage.Text);
+            Assert.Equal(3, stage.Tiles.Count);
+        }
+        Assert.Contains(stage.Menu.statusText.Text, stage.Manager.LastMessage.Text);
+
+        await stage.Place(8, 2);
+        Assert.True(stage.Menu.multi3Error.ActiveSelf, "four tiles show no warning");
+        await SaveAs(stage, folder, "keep");
+        Assert.True(stage.Manager.LastMessage.IsError);
+        Assert.Equal(kept, File.ReadAllBytes(Path.Combine(folder, "keep.json")));
+
+        await stage.Press(m => m.deleteLatestBtn);
+        await SaveAs(stage, folder, "../outside");
+        Assert.True(stage.Manager.LastMessage.IsError);
+        Assert.False(File.Exists(Path.Combine(game.DataDir, "outside.json")));
+    }, Options);
+
+    [Fact]
+    public Task The_layout_plays_as_a_level_and_comes_back_to_the_editor_when_cleared() => Headless.Run(async game =>
+    {
+        var stage = await EditorStage.Open(game);
+        typeof(GameManager).GetProperty(nameof(GameManager.IsGameInit))!.SetValue(GameManager.Instance, true);
+        ServerManager.Instance!.Player ??= new PlayerData();
+        ServerManager.Instance.ItemData ??= new ItemData();
+        await BuildSix(stage);
+        await stage.Press(m => m.playBtn);
+        await game.Until("the trial to be ready", () => game.Find<MapToolPlayPuzzle>() is { IsGameReadyComplete: true } p && p.GameBoard is { IsLevelStart: true }, 30);
+        var puzzle = game.Get<MapToolPlayPuzzle>();
+        Assert.Equal(6, puzzle.GameBoard!.usedTiles.Count);
+        for (var taps = 0; taps < 40 && stage.Manager.PlayResult is null; taps++)
+        {
+            var free = puzzle.GameBoard.usedTiles.Where(t => t.IsGameBoardTile && t.IsClickable).ToList();
+            if (free.Count == 0)
+            {
+                await game.Frames(5);
+                continue;
+            }
+            var inTray = puzzle.TileStack.Where(t => !t.isMatch3).Select(t => t.type).ToList();
+            var pick = free.OrderByDescending(t => inTray.Count(type => type == t.Info!.type)).First();
+            await game.Tap(pick.Node);
+            await game.Frames(3);
+        }
+        Assert.True(stage.Manager.PlayResult, "the trial was not won");
+        await game.Until("the editor to come back", () => game.Find<MapToolMenu>() is not null && stage.Manager.IsLoadComplete && stage.Tiles.Count == 6, 20);
+    }, Options);
+}
