@@ -1,4 +1,5 @@
 using Threefold.ContentBuild;
+using Threefold.Engine;
 using Threefold.Harness;
 using Threefold.UI;
 
@@ -144,5 +145,60 @@ public sealed class MapToolEditorTests
         }
         Assert.True(stage.Manager.PlayResult, "the trial was not won");
         await game.Until("the editor to come back", () => game.Find<MapToolMenu>() is not null && stage.Manager.IsLoadComplete && stage.Tiles.Count == 6, 20);
+    }, Options);
+
+    [Fact]
+    public Task Tiles_drag_back_from_a_drop_onto_another_tile_delete_by_right_click_and_nudge_as_one_board() => Headless.Run(async game =>
+    {
+        var stage = await EditorStage.Open(game);
+        await BuildSix(stage);
+        var manager = stage.Manager;
+
+        Input.PushKey(Key.M, true);
+        await game.Frames(1);
+        Input.PushKey(Key.M, false);
+        Assert.Equal(EMaptoolModeOption.Move, manager.ModeOption);
+        var moved = stage.TileOn(4, 6);
+        await stage.Drag(new TilePosition(4, 6), new TilePosition(10, 10));
+        Assert.Equal(new TilePosition(10, 10), moved.CenterFloorTilePos);
+        await stage.Drag(new TilePosition(10, 10), new TilePosition(12, 6));
+        Assert.Equal(new TilePosition(12, 6), moved.CenterFloorTilePos);
+        await stage.Drag(new TilePosition(12, 6), new TilePosition(3, 6));
+        Assert.Equal(new TilePosition(12, 6), moved.CenterFloorTilePos);
+        Assert.Equal(manager.CellCenter(new TilePosition(12, 6)), moved.Node.Position);
+
+        await stage.Press(m => m.selectMode);
+        var doomed = stage.TileOn(6, 2);
+        await stage.Click(6, 2);
+        Assert.True(doomed.IsSelect);
+        await stage.Click(6, 2, PointerButton.Right);
+        await game.Frames(1);
+        Assert.True(doomed.IsDestroyed);
+        Assert.Equal(5, stage.Tiles.Count);
+
+        var top = stage.TileOn(2, 2);
+        for (var i = 0; i < 2; i++) await stage.Press(m => m.nudgeLeftBtn);
+        Assert.Equal(new TilePosition(0, 2), top.CenterFloorTilePos);
+        Assert.Equal(new TilePosition(10, 6), moved.CenterFloorTilePos);
+        Assert.Equal(manager.CellCenter(new TilePosition(0, 2)).Y - manager.TileOverlapIntervalSize, top.Node.Position.Y, 3);
+        await stage.Press(m => m.nudgeLeftBtn);
+        Assert.True(manager.LastMessage.IsError);
+        Assert.Equal(new TilePosition(0, 2), top.CenterFloorTilePos);
+        Assert.Equal(new TilePosition(10, 6), moved.CenterFloorTilePos);
+    }, Options);
+
+    [Fact]
+    public Task A_new_board_size_lays_a_whole_floor_of_its_own_size() => Headless.Run(async game =>
+    {
+        var stage = await EditorStage.Open(game);
+        var board = stage.Manager.mapToolBoard!;
+        Assert.Equal(13 * 19, board.TileList.Count);
+        await game.Tap(stage.Menu.sizeDropdown.Node);
+        await game.Until("the size list to open", () => stage.Menu.sizeDropdown.Panel?.FindDeep("Option 1") is not null);
+        await game.Tap(stage.Menu.sizeDropdown.Panel!.FindDeep("Option 1")!);
+        await game.Until("the 9 by 9 floor", () => board.IsBuilt && stage.Manager.MaptoolSizeType == EMaptoolSizeType.size9x9);
+        Assert.Equal(17 * 17, board.TileList.Count);
+        Assert.Equal(17 * 17, board.TileList.Select(t => t.TilePos).Distinct().Count());
+        Assert.All(board.TileList, t => Assert.True(t.Node.ActiveInHierarchy));
     }, Options);
 }
