@@ -113,9 +113,14 @@ public sealed partial class MapToolManager
         {
             map = MapData.Parse(text);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException)
+        catch (JsonException e)
         {
-            Tell($"{name} is not a layout: {e.Message}", true);
+            Tell($"{name} is not a layout (line {(e.LineNumber ?? 0) + 1}): {FirstSentence(e.Message)}", true);
+            return false;
+        }
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException)
+        {
+            Tell($"{name} is not a layout: {FirstSentence(e.Message)}", true);
             return false;
         }
         if (Problem(map) is { } problem)
@@ -177,6 +182,12 @@ public sealed partial class MapToolManager
                     return $"the stack from tile {t.index} loops or leads to a missing tile.";
         }
         return null;
+    }
+
+    static string FirstSentence(string text)
+    {
+        var end = text.IndexOf(". ", StringComparison.Ordinal);
+        return end < 0 ? text : text[..(end + 1)];
     }
 
     public static string CheckText(EMapSaveError check) => check switch

@@ -65,7 +65,7 @@ public sealed partial class MapToolMenu
         Row(panel, 4, view.folderInput, Caption("/"), view.nameInput, Caption(".json"), view.saveBtn, view.openBtn);
 
         view.countText = Kit.Caption();
-        view.countText.Rect.SizeDelta = new Vector2(220f, RowHeight);
+        view.countText.Rect.SizeDelta = new Vector2(160f, RowHeight);
         view.multi3Error = Kit.Make("Multi3Error", null, 200f, RowHeight);
         var warn = Kit.Shape(view.multi3Error, "Back");
         warn.Kind = ShapeKind.Pill;
@@ -73,12 +73,15 @@ public sealed partial class MapToolMenu
         var warnText = Kit.Text(TextStyle.Caption, Kit.Translate("editor_multi3"), view.multi3Error);
         warnText.Color = Palette.White;
         warnText.Rect.Stretch(left: 12f, right: 12f);
+        var status = Kit.Make("Status", null, 480f, RowHeight);
+        Row(panel, 5, view.countText, view.multi3Error, status);
+        // The message keeps its own box, so a long one shrinks inside the panel rather than growing the row.
         view.statusText = Kit.Caption();
-        view.statusText.Rect.SizeDelta = new Vector2(600f, RowHeight);
+        view.statusText.Node.SetParent(panel, keepWorld: false);
+        view.statusText.Rect.Place(new Vector2(1f, 0f), new Vector2(640f, RowHeight), new Vector2(-24f, 20f), new Vector2(1f, 0f));
         view.statusText.Alignment = Anchor.Left;
         view.statusText.Wrap = true;
         view.statusText.ShrinkToFit = true;
-        Row(panel, 5, view.countText, view.multi3Error, view.statusText);
 
         root.AddComponent(view);
         return root;
@@ -159,7 +162,7 @@ public sealed partial class MapToolMenu
         // A long folder scrolls inside the field instead of running over its neighbours.
         node.AddComponent<Mask>().CornerRadius = 16f;
         var input = node.AddComponent<TextInput>();
-        var text = Kit.Text(TextStyle.Body, string.Empty, node);
+        var text = Kit.Text(TextStyle.Caption, string.Empty, node);
         text.Rect.Stretch(left: 16f, right: 16f);
         text.Alignment = Anchor.Left;
         input.TextLabel = text;

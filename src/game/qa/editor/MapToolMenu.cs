@@ -204,6 +204,9 @@ public sealed partial class MapToolMenu : ViewBehaviour
         if (IsDestroyed) return;
         statusText.Text = text;
         statusText.Color = isError ? Palette.CoralDeep : Palette.Cocoa;
+        // An opened layout brings its own name, stack step and zoom.
+        if (!isError && Manager.LoadFileName.Length > 0 && !nameInput.IsFocused) nameInput.SetTextWithoutNotify(Manager.LoadFileName);
+        ShowValues();
     }
 
     string? Path() => Manager.LayoutPath(folderInput.Text.Trim().Length > 0 ? folderInput.Text.Trim() : Manager.SaveFolder, nameInput.Text.Trim());
