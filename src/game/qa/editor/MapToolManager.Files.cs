@@ -115,7 +115,7 @@ public sealed partial class MapToolManager
         }
         catch (JsonException e)
         {
-            Tell($"{name} is not a layout (line {(e.LineNumber ?? 0) + 1}): {FirstSentence(e.Message)}", true);
+            Tell($"{name} is not a layout: it cannot be read at line {(e.LineNumber ?? 0) + 1}.", true);
             return false;
         }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException)
@@ -143,6 +143,7 @@ public sealed partial class MapToolManager
         void Finished()
         {
             board.OnBoardFinish -= Finished;
+            if (PreviewTile.Alive() && map.gameTileScale != System.Numerics.Vector3.Zero) PreviewTile.Node.LocalScale = map.gameTileScale;
             CreateTiles();
             LoadFileName = fileName;
             Tell($"Opened {fileName} ({map.tileList.Count} tiles).", false);

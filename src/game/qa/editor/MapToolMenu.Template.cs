@@ -10,8 +10,8 @@ public sealed partial class MapToolMenu
 {
     public const float PanelHeight = 470f;
     const float RowHeight = 66f;
-    const float RowGap = 8f;
-    const float Margin = 14f;
+    const float RowGap = 6f;
+    const float Margin = 6f;
 
     [Template(Prefab.MapToolMenu)]
     static Node Build()
@@ -51,12 +51,16 @@ public sealed partial class MapToolMenu
         Row(panel, 2, Caption("editor_nudge"), view.nudgeUpBtn, view.nudgeDownBtn, view.nudgeLeftBtn, view.nudgeRightBtn, view.nudgeSelected.Button,
             Gap(10f), view.deleteLatestBtn, view.clearBtn);
 
-        view.specialDropdown = Kit.Dropdown(300f, "—");
-        Kit.RectOf(view.specialDropdown.Node).SizeDelta = new Vector2(300f, RowHeight);
-        view.specialBtn = Button("editor_special_apply", Tone.Quiet, 170f);
-        view.checkBtn = Button("editor_check", Tone.Quiet, 170f);
-        view.playBtn = Button("editor_play", Tone.Go, 170f);
-        Row(panel, 3, Caption("editor_special"), view.specialDropdown, view.specialBtn, Gap(16f), view.checkBtn, view.playBtn);
+        view.specialDropdown = Kit.Dropdown(240f, "—");
+        Kit.RectOf(view.specialDropdown.Node).SizeDelta = new Vector2(240f, RowHeight);
+        view.specialBtn = Button("editor_special_apply", Tone.Quiet, 120f);
+        view.tileSmallerBtn = Small("−");
+        view.tileSizeText = Value();
+        view.tileBiggerBtn = Small("+");
+        view.checkBtn = Button("editor_check", Tone.Quiet, 120f);
+        view.playBtn = Button("editor_play", Tone.Go, 120f);
+        Row(panel, 3, Caption("editor_special"), view.specialDropdown, view.specialBtn, Caption("editor_tile_size"), view.tileSmallerBtn,
+            view.tileSizeText, view.tileBiggerBtn, view.checkBtn, view.playBtn);
 
         view.folderInput = Field("Folder", 390f);
         view.nameInput = Field("Name", 220f);
@@ -73,14 +77,14 @@ public sealed partial class MapToolMenu
         var warnText = Kit.Text(TextStyle.Caption, Kit.Translate("editor_multi3"), view.multi3Error);
         warnText.Color = Palette.White;
         warnText.Rect.Stretch(left: 12f, right: 12f);
-        var status = Kit.Make("Status", null, 480f, RowHeight);
+        var status = Kit.Make("Status", null, 560f, RowHeight);
         Row(panel, 5, view.countText, view.multi3Error, status);
         // The message keeps its own box, so a long one shrinks inside the panel rather than growing the row.
         view.statusText = Kit.Caption();
         view.statusText.Node.SetParent(panel, keepWorld: false);
-        view.statusText.Rect.Place(new Vector2(1f, 0f), new Vector2(640f, RowHeight), new Vector2(-24f, 20f), new Vector2(1f, 0f));
+        view.statusText.Rect.Place(new Vector2(1f, 1f), new Vector2(560f, RowHeight), new Vector2(-24f, RowY(5)), new Vector2(1f, 0.5f));
         view.statusText.Alignment = Anchor.Left;
-        view.statusText.Wrap = true;
+        view.statusText.Wrap = false;
         view.statusText.ShrinkToFit = true;
 
         root.AddComponent(view);
@@ -116,11 +120,13 @@ public sealed partial class MapToolMenu
         var stack = row.GetComponent<KitStack>()!;
         stack.Spacing = 6f;
         stack.Refresh();
-        var y = -Margin - index * (RowHeight + RowGap) - RowHeight * 0.5f;
-        Kit.RectOf(row).Place(new Vector2(0.5f, 1f), new Vector2(0f, RowHeight), new Vector2(0f, y));
+        Kit.RectOf(row).Place(new Vector2(0.5f, 1f), new Vector2(0f, RowHeight), new Vector2(0f, RowY(index)));
     }
 
-    static Button Small(string symbol) => Button(symbol, Tone.Quiet, 72f);
+    /// <summary>The height of a row's middle below the panel's top.</summary>
+    static float RowY(int index) => -Margin - index * (RowHeight + RowGap) - RowHeight * 0.5f;
+
+    static Button Small(string symbol) => Button(symbol, Tone.Quiet, 64f);
 
     /// <summary>A panel button whose text shrinks to one line rather than wrapping in its small face.</summary>
     static Button Button(string key, Tone tone, float width)

@@ -43,16 +43,18 @@ public sealed partial class MapToolMenu : ViewBehaviour
     public MenuToggle nudgeSelected = null!;
     public Dropdown sizeDropdown = null!;
     public Dropdown specialDropdown = null!;
-    public Button stepDownBtn = null!, stepUpBtn = null!, zoomOutBtn = null!, zoomInBtn = null!;
+    public Button stepDownBtn = null!, stepUpBtn = null!, zoomOutBtn = null!, zoomInBtn = null!, tileSmallerBtn = null!, tileBiggerBtn = null!;
     public Button nudgeUpBtn = null!, nudgeDownBtn = null!, nudgeLeftBtn = null!, nudgeRightBtn = null!;
     public Button deleteLatestBtn = null!, clearBtn = null!, specialBtn = null!, checkBtn = null!, playBtn = null!;
     public Button saveBtn = null!, openBtn = null!;
     public TextInput folderInput = null!, nameInput = null!;
-    public Label stepText = null!, zoomText = null!, countText = null!, statusText = null!;
+    public Label stepText = null!, zoomText = null!, tileSizeText = null!, countText = null!, statusText = null!;
     public Node multi3Error = null!;
 
     const float StepChange = 0.02f;
     const float ZoomChange = 0.1f;
+    const float TileSizeChange = 0.05f;
+    const float MinTileSize = 0.5f, MaxTileSize = 1.5f;
     const float MinStep = 0.02f, MaxStep = 0.3f, MinZoom = 0.5f, MaxZoom = 2f;
 
     static readonly EMaptoolSizeType[] Sizes = [EMaptoolSizeType.size7x10, EMaptoolSizeType.size9x9, EMaptoolSizeType.size8x10];
@@ -82,6 +84,8 @@ public sealed partial class MapToolMenu : ViewBehaviour
         stepUpBtn.OnClick = () => ChangeStep(StepChange);
         zoomOutBtn.OnClick = () => ChangeZoom(ZoomChange);
         zoomInBtn.OnClick = () => ChangeZoom(-ZoomChange);
+        tileSmallerBtn.OnClick = () => ChangeTileSize(-TileSizeChange);
+        tileBiggerBtn.OnClick = () => ChangeTileSize(TileSizeChange);
         nudgeUpBtn.OnClick = () => Manager.MapToolTileMove(EMaptoolMoveType.Up, nudgeSelected.IsOn);
         nudgeDownBtn.OnClick = () => Manager.MapToolTileMove(EMaptoolMoveType.Down, nudgeSelected.IsOn);
         nudgeLeftBtn.OnClick = () => Manager.MapToolTileMove(EMaptoolMoveType.Left, nudgeSelected.IsOn);
@@ -186,8 +190,20 @@ public sealed partial class MapToolMenu : ViewBehaviour
         ShowValues();
     }
 
+    /// <summary>A new size for the cursor tile, which every placed tile then takes.</summary>
+    void ChangeTileSize(float by)
+    {
+        if (Manager.PreviewTile is not { } preview || !preview.Alive()) return;
+        var size = MathF.Round(Math.Clamp(preview.Node.LocalScale.X + by, MinTileSize, MaxTileSize), 2);
+        preview.Node.LocalScale = new System.Numerics.Vector3(size, size, 1f);
+        Manager.ModifyTileSize();
+        ShowValues();
+    }
+
     void ShowValues()
     {
+        var scale = Manager.PreviewTile is { } preview && preview.Alive() ? preview.Node.LocalScale.X : 1f;
+        tileSizeText.Text = scale.ToString("0.00", CultureInfo.InvariantCulture);
         stepText.Text = Manager.TileOverlapIntervalSize.ToString("0.00", CultureInfo.InvariantCulture);
         zoomText.Text = "×" + (1f / Manager.CameraSizeScale).ToString("0.0", CultureInfo.InvariantCulture);
     }

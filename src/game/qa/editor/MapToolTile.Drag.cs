@@ -56,7 +56,12 @@ public sealed partial class MapToolTile
         var failed = mover.IsDragFail() || dragTileInfo.dragFail;
         mover.EndDrag(failed);
         if (dragOverTile is { } head)
+        {
             head.MoveOverlapLinkTile(head.CenterFloorTilePos, head.Node, head.StackDir, 1, manager.TileOverlapIntervalSize, false);
+            // The whole stack stands on its bottom's cell, where the drop left it or where it went back to.
+            var seen = new HashSet<GameTileBase>();
+            for (var t = head.OverLapLinkTile; t is not null && seen.Add(t); t = t.OverLapLinkTile) t.CenterFloorTilePos = head.CenterFloorTilePos;
+        }
         dragOverTile = null;
         dragTileInfo.Clear();
     }

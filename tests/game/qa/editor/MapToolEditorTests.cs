@@ -148,7 +148,7 @@ public sealed class MapToolEditorTests
     }, Options);
 
     [Fact]
-    public Task Tiles_drag_back_from_a_drop_onto_another_tile_delete_by_right_click_and_nudge_as_one_board() => Headless.Run(async game =>
+    public Task Tiles_drag_back_from_a_drop_onto_another_tile_delete_by_right_click_nudge_as_one_board_and_drag_as_a_stack() => Headless.Run(async game =>
     {
         var stage = await EditorStage.Open(game);
         await BuildSix(stage);
@@ -185,6 +185,13 @@ public sealed class MapToolEditorTests
         Assert.True(manager.LastMessage.IsError);
         Assert.Equal(new TilePosition(0, 2), top.CenterFloorTilePos);
         Assert.Equal(new TilePosition(10, 6), moved.CenterFloorTilePos);
+
+        await stage.Press(m => m.moveMode);
+        var under = manager.FindFitstOverlapTile(top)!;
+        await stage.Drag(new TilePosition(0, 2), new TilePosition(6, 12));
+        Assert.Equal((new TilePosition(6, 12), new TilePosition(6, 12)), (under.CenterFloorTilePos, top.CenterFloorTilePos));
+        Assert.Equal(manager.CellCenter(new TilePosition(6, 12)), under.Node.Position);
+        Assert.Equal(under.Node.Position.Y - manager.TileOverlapIntervalSize, top.Node.Position.Y, 3);
     }, Options);
 
     [Fact]
