@@ -80,6 +80,7 @@ public sealed partial class MapToolTile : GameTileBase, IPointerClickHandler, IP
                     if (ReferenceEquals(other.LinkTile[i], this)) other.LinkTile[i] = null;
             }
         if (MapToolManager.Instance?.SelectTile == this) MapToolManager.Instance.SelectTile = null;
+        UncoverTilesBelow();
         base.DeleteGameTile();
         return null;
     }
@@ -146,6 +147,25 @@ public sealed partial class MapToolTile : GameTileBase, IPointerClickHandler, IP
         var was = overlapTileCount;
         overlapTileCount = Math.Max(0, overlapTileCount - 1);
         if (was < 2 && !dragTileInfo.isDrag) isDisable?.SetActive(false);
+    }
+
+    static readonly BoxCollider?[] Below = new BoxCollider?[64];
+
+    /// <summary>
+    /// A deleted tile no longer covers what lies under it. Its end-of-overlap notice comes after it is gone, too late
+    /// to be told apart, so the tiles under it are told now.
+    /// </summary>
+    void UncoverTilesBelow()
+    {
+        if (clickCollider is null || TileLayer <= 0) return;
+        var n = Physics.Overlap(clickCollider, new OverlapFilter { UseTriggers = true }, Below);
+        for (var i = 0; i < n; i++)
+        {
+            if (Below[i]!.Node.GetComponent<MapToolTile>() is not { } tile || ReferenceEquals(tile, this) || tile.TileLayer > TileLayer) continue;
+            tile.overlapTileCount = Math.Max(0, tile.overlapTileCount - 1);
+            if (tile.overlapTileCount == 0) tile.isDisable?.SetActive(false);
+        }
+        Array.Clear(Below);
     }
 
     // The tiles carried along by a drag touch the dragged tile all the way; only a tile left standing fails it.

@@ -154,6 +154,17 @@ public sealed class MapToolEditorTests
         await BuildSix(stage);
         var manager = stage.Manager;
 
+        await stage.Place(8, 2);
+        await stage.Place(8, 2);
+        var under8 = stage.Tiles.Single(t => t.CenterFloorTilePos == new TilePosition(8, 2) && t.TileLayer == 1);
+        await stage.Click(8, 2, PointerButton.Right);
+        await game.Frames(2);
+        Assert.Equal(7, stage.Tiles.Count);
+        Assert.False(under8.IsDestroyed, "a right click took the covered tile rather than the one on top");
+        await stage.Click(8, 2, PointerButton.Right);
+        await game.Frames(2);
+        Assert.True(under8.IsDestroyed);
+
         Input.PushKey(Key.M, true);
         await game.Frames(1);
         Input.PushKey(Key.M, false);
@@ -171,6 +182,8 @@ public sealed class MapToolEditorTests
         var doomed = stage.TileOn(6, 2);
         await stage.Click(6, 2);
         Assert.True(doomed.IsSelect);
+        await game.Seconds(0.5);
+        Assert.NotEqual(doomed.orgColor, doomed.tileImage!.Color);
         await stage.Click(6, 2, PointerButton.Right);
         await game.Frames(1);
         Assert.True(doomed.IsDestroyed);
@@ -192,6 +205,16 @@ public sealed class MapToolEditorTests
         Assert.Equal((new TilePosition(6, 12), new TilePosition(6, 12)), (under.CenterFloorTilePos, top.CenterFloorTilePos));
         Assert.Equal(manager.CellCenter(new TilePosition(6, 12)), under.Node.Position);
         Assert.Equal(under.Node.Position.Y - manager.TileOverlapIntervalSize, top.Node.Position.Y, 3);
+
+        await stage.Press(m => m.selectMode);
+        await stage.Click(6, 12);
+        Assert.Same(top, manager.SelectTile);
+        Input.PushKey(Key.Right, true);
+        await game.Frames(1);
+        Input.PushKey(Key.Right, false);
+        Assert.Equal(EStackDirOption.Right, manager.StackDirOption);
+        Assert.Equal(under.Node.Position.X - manager.TileOverlapIntervalSize, top.Node.Position.X, 3);
+        Assert.Equal(under.Node.Position.Y, top.Node.Position.Y, 3);
     }, Options);
 
     [Fact]
