@@ -24,7 +24,7 @@ public sealed partial class MapToolManager
     public string SaveFolder => string.IsNullOrWhiteSpace(saveSetting.SavePath) ? DefaultFolder() : saveSetting.SavePath;
 
     public static string DefaultFolder() =>
-        Directory.Exists(MapsFolder) ? Path.GetFullPath(MapsFolder) : Path.Combine(Application.PersistentDataPath, "maps");
+        Directory.Exists(MapsFolder) ? MapsFolder : Path.Combine(Application.PersistentDataPath, "maps");
 
     /// <summary>The file of a layout id in a folder, or null (with the reason told) for a name that is not an id.</summary>
     public string? LayoutPath(string folder, string layoutId)

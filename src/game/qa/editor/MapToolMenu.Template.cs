@@ -82,7 +82,7 @@ public sealed partial class MapToolMenu
         // The message keeps its own box, so a long one shrinks inside the panel rather than growing the row.
         view.statusText = Kit.Caption();
         view.statusText.Node.SetParent(panel, keepWorld: false);
-        view.statusText.Rect.Place(new Vector2(1f, 1f), new Vector2(560f, RowHeight), new Vector2(-24f, RowY(5)), new Vector2(1f, 0.5f));
+        view.statusText.Rect.Place(new Vector2(1f, 1f), new Vector2(560f, RowHeight), new Vector2(-24f, RowY(5) - 12f), new Vector2(1f, 0.5f));
         view.statusText.Alignment = Anchor.Left;
         view.statusText.Wrap = false;
         view.statusText.ShrinkToFit = true;
