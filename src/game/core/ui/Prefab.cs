@@ -71,4 +71,5 @@ public static class Prefab
     public const string MahjongPuzzle = "UI_MahjongPuzzle";
     public const string DecorateFrame = "UI_DecorateFrame";
     public const string JourneyBook = "UI_JourneyBook";
+    public const string DecoStarFly = "UI_DecoStarFly";
 }
