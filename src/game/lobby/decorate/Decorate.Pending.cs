@@ -1,5 +1,6 @@
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Engine.UI;
 using Threefold.UI;
 
 namespace Threefold.Game;
@@ -21,9 +22,31 @@ public sealed class UIMoveReward : Component
 
 public sealed class UIDialogue : ViewBehaviour
 {
+    public Button continueBtn = null!;
+
     public Action? OnCloseCallback { get; set; }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        continueBtn.OnClick = Close;
+    }
+
     public void StartDialog(int episodeKey, string group) { }
+
+    public override void Close()
+    {
+        base.Close();
+        UIManager.Instance?.ChangeMainCamera();
+        OnCloseCallback?.Invoke();
+    }
+
+    [Template(Prefab.Dialogue)]
+    static Node Build()
+    {
+        var view = new UIDialogue();
+        return Kit.Popup(view, view.continueBtn = Kit.Button("btn_continue", Tone.Go));
+    }
 }
 
 public sealed class UILobby : ViewBehaviour

@@ -100,15 +100,16 @@ public sealed partial class UIDecorateEpisode
         var art = "rooms/" + room.Folder + "/";
         view.episodeBackGround = Layer(root, art + "distance_shabby", "Background");
         view.restoredLayers.Add(Layer(root, art + "distance_restored", "DistanceRestored"));
-        Layer(root, art + "middle_shabby", "Middle");
+        view.shabbyWalls.Add(Layer(root, art + "middle_shabby", "Middle"));
         view.restoredLayers.Add(Layer(root, art + "middle_restored", "MiddleRestored"));
         var spaces = Kit.Screen("Spaces", root);
         view.shabbyLayers.Add(Layer(root, art + "foreground_shabby", "ForegroundShabby"));
         view.restoredLayers.Add(Layer(root, art + "foreground_restored", "ForegroundRestored"));
         // The buttons stand above the whole picture, so the foreground never covers one.
         var buttons = Kit.Screen("Buttons", root);
-        foreach (var space in room.Spaces) DecorateSpace(spaces, buttons, art, space);
-        for (var i = 0; i < room.Stories.Length; i++) StorySpace(spaces, buttons, room.Stories[i], room.StorySpots[i]);
+        var taken = new List<Vector2>();
+        foreach (var space in room.Spaces) DecorateSpace(spaces, buttons, art, space, FreeSpot(space.Centre, taken));
+        for (var i = 0; i < room.Stories.Length; i++) StorySpace(spaces, buttons, room.Stories[i], FreeSpot(room.StorySpots[i], taken));
         root.AddComponent(view);
         return root;
     }
@@ -133,6 +134,25 @@ public sealed partial class UIDecorateEpisode
         return root;
     }
 
+    // Spaces that share a middle (a lamp under a garland) get their buttons side by side, never one on another.
+    static readonly Vector2[] Nudges = [Vector2.Zero, new(170f, 0f), new(-170f, 0f), new(0f, 170f), new(170f, 170f), new(-170f, 170f)];
+
+    public static Vector2 FreeSpot(Vector2 wanted, List<Vector2> taken)
+    {
+        wanted = new Vector2(wanted.X, MathF.Max(wanted.Y, ButtonTopLimit));
+        foreach (var nudge in Nudges)
+        {
+            var spot = wanted + nudge;
+            if (taken.TrueForAll(other => Vector2.Distance(other, spot) >= ButtonSize * 1.15f))
+            {
+                taken.Add(spot);
+                return spot;
+            }
+        }
+        taken.Add(wanted);
+        return wanted;
+    }
+
     static Image Layer(Node room, string art, string name)
     {
         var image = Kit.Picture(art, room, name);
@@ -140,7 +160,7 @@ public sealed partial class UIDecorateEpisode
         return image;
     }
 
-    static void DecorateSpace(Node spaces, Node buttons, string art, Space space)
+    static void DecorateSpace(Node spaces, Node buttons, string art, Space space, Vector2 spot)
     {
         var group = new UIDecorateGroup();
         var node = Kit.Make(space.Name, spaces, space.Width, space.Height);
@@ -155,7 +175,7 @@ public sealed partial class UIDecorateEpisode
             group.decoimages.Add(image);
         }
         Sparkles(node);
-        group.confirmBtn = SpaceButton(buttons, space.Name, space.Centre, story: false, out var fx, out _, out _);
+        group.confirmBtn = SpaceButton(buttons, space.Name, spot, story: false, out var fx, out _, out _);
         group.fxObj = fx;
         group.animator = node.AddComponent<Animator>().Add(ChangeClip(), FirstStartClip(), ChoosingClip());
         node.AddComponent(group);
@@ -177,8 +197,7 @@ public sealed partial class UIDecorateEpisode
     static Button SpaceButton(Node buttons, string name, Vector2 centre, bool story, out Node fx, out Node? glow, out Node? dot)
     {
         var node = Kit.Make(name + "Button", buttons, ButtonSize, ButtonSize);
-        var y = MathF.Max(centre.Y, ButtonTopLimit);
-        Kit.RectOf(node).Place(new Vector2(0f, 1f), new Vector2(ButtonSize, ButtonSize), new Vector2(centre.X, -y), new Vector2(0.5f, 0.5f));
+        Kit.RectOf(node).Place(new Vector2(0f, 1f), new Vector2(ButtonSize, ButtonSize), new Vector2(centre.X, -centre.Y), new Vector2(0.5f, 0.5f));
         fx = Kit.Picture("effects/glow", node, "Fx").Node;
         Kit.RectOf(fx).Place(new Vector2(0.5f, 0.5f), new Vector2(ButtonSize * 1.9f, ButtonSize * 1.9f));
         fx.AddComponent<Animator>().Add(new AnimationClip("pulse", 1.6f, loop: true)

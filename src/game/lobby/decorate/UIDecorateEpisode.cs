@@ -23,6 +23,9 @@ public sealed partial class UIDecorateEpisode : ViewBehaviour
     /// <summary>What only the shabby room has (dust sheets, boxes), gone as the spaces are done.</summary>
     public List<Image> shabbyLayers = [];
 
+    /// <summary>The shabby walls: they stay whole until the room is half done, so nothing behind them shows through.</summary>
+    public List<Image> shabbyWalls = [];
+
     public List<UIDecorateGroup> groups = [];
 
     public List<DecorateSpaceInfo> infos = [];
@@ -86,6 +89,7 @@ public sealed partial class UIDecorateEpisode : ViewBehaviour
         Restored = amount;
         foreach (var layer in restoredLayers) Fade(layer, amount, animate);
         foreach (var layer in shabbyLayers) Fade(layer, 1f - amount, animate);
+        foreach (var layer in shabbyWalls) Fade(layer, Math.Min(1f, 2f * (1f - amount)), animate);
     }
 
     static void Fade(Image image, float alpha, bool animate)
@@ -134,6 +138,7 @@ public sealed partial class UIDecorateEpisode : ViewBehaviour
         episodeBackGround?.FadeTo(0f, FadeOutTime);
         foreach (var layer in restoredLayers) layer.FadeTo(0f, FadeOutTime);
         foreach (var layer in shabbyLayers) layer.FadeTo(0f, FadeOutTime);
+        foreach (var layer in shabbyWalls) layer.FadeTo(0f, FadeOutTime);
         foreach (var group in groups) group.StartFadeOut();
     }
 

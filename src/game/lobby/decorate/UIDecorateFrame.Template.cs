@@ -21,15 +21,19 @@ public sealed partial class UIDecorateFrame
         var root = Kit.Screen("DecorateFrame");
         view.decoTrans = Kit.Screen("Room", root);
 
-        view.closeBtn = RoundButton(root, "CloseButton", KitArt.Widgets.Chevron, Tone.Quiet, new Vector2(0f, 0f), new Vector2(110f, 130f), flip: true);
-        view.editModeBtn = RoundButton(root, "EditButton", KitArt.Icons.Decorate, Tone.Go, new Vector2(1f, 0f), new Vector2(-110f, 130f), flip: false);
+        // Back sits under the currency bar, clear of the menu that rises from below.
+        view.closeBtn = Kit.Close();
+        Kit.Adopt(root, view.closeBtn.Node);
+        Kit.RectOf(view.closeBtn.Node).Place(new Vector2(0f, 1f), new Vector2(RoundSide, RoundSide), new Vector2(100f, -300f));
+        view.closeBtn.Node.SetActive(false);
+        view.editModeBtn = RoundButton(root, "EditButton", KitArt.Icons.Decorate, Tone.Go, new Vector2(1f, 0f), new Vector2(-110f, 130f));
 
         view.decoMenu = Menu(view, root);
         root.AddComponent(view);
         return root;
     }
 
-    static Button RoundButton(Node root, string name, string art, Tone tone, Vector2 anchor, Vector2 position, bool flip)
+    static Button RoundButton(Node root, string name, string art, Tone tone, Vector2 anchor, Vector2 position)
     {
         var node = Kit.Make(name, root, RoundSide, RoundSide);
         Kit.RectOf(node).Place(anchor, new Vector2(RoundSide, RoundSide), position);
@@ -40,8 +44,6 @@ public sealed partial class UIDecorateFrame
         var icon = Kit.Picture(art, node, "Icon");
         icon.PreserveAspect = true;
         Kit.RectOf(icon.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(RoundSide * 0.56f, RoundSide * 0.56f), new Vector2(0f, 6f));
-        // The chevron points right; leaving points back, to the left.
-        if (flip) icon.Node.LocalScale = new Vector3(-1f, 1f, 1f);
         node.AddComponent<Image>().Color = Color.Clear;
         var button = node.AddComponent<PressButton>();
         node.SetActive(false);

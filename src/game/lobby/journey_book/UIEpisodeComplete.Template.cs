@@ -20,7 +20,7 @@ public sealed partial class UIEpisodeComplete
         // A postcard of the town rises into place.
         view.backgroundTrans = Kit.Make("Background", root, CardWidth, CardHeight);
         Kit.RectOf(view.backgroundTrans).Place(new Vector2(0.5f, 0.5f), new Vector2(CardWidth, CardHeight), new Vector2(0f, -260f));
-        view.backgroundTweenPosY = 40f;
+        view.backgroundTweenPosY = 0f;
         var frame = Kit.Shape(view.backgroundTrans, "Frame");
         frame.Corner = 48f;
         frame.Fill(Palette.White, Palette.CreamDeep).Stroke(Palette.Cocoa, 8f).WithLip(Palette.GrooveTop, 16f);
@@ -34,7 +34,7 @@ public sealed partial class UIEpisodeComplete
 
         view.airplaneImg = Kit.Make("Airplane", root, 420f, 256f);
         Kit.RectOf(view.airplaneImg).Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 256f), new Vector2(-900f, 720f));
-        view.airplaneTargetPos = new Vector2(0f, 660f);
+        view.airplaneTargetPos = new Vector2(20f, 790f);
         var plane = Kit.Picture("rooms/marks/seaplane", view.airplaneImg, "Plane");
         plane.Rect.Stretch();
         plane.Node.AddComponent<Bobbing>();

@@ -12,28 +12,28 @@ public sealed partial class UIEpisodeItem
     const float PictureWidth = 400f;
 
     // An episode not begun shows its room faded, as an old photograph.
-    static readonly Color NotStartedTint = Color.Hex("#B8A491");
+    static readonly Color NotStartedWash = Palette.CreamDeep.WithAlpha(0.6f);
 
     [Template("Episode/tea_room.prefab")]
-    static Node BuildTeaRoom() => Build("rooms/tea_room/middle_restored");
+    static Node BuildTeaRoom() => Build(UIDecorateEpisode.Rooms[0]);
 
     [Template("Episode/greenhouse.prefab")]
-    static Node BuildGreenhouse() => Build("rooms/greenhouse/middle_restored");
+    static Node BuildGreenhouse() => Build(UIDecorateEpisode.Rooms[1]);
 
     [Template("Episode/bookshop.prefab")]
-    static Node BuildBookshop() => Build("rooms/bookshop/middle_restored");
+    static Node BuildBookshop() => Build(UIDecorateEpisode.Rooms[2]);
 
     [Template("Episode/boathouse.prefab")]
-    static Node BuildBoathouse() => Build("rooms/boathouse/middle_restored");
+    static Node BuildBoathouse() => Build(UIDecorateEpisode.Rooms[3]);
 
     [Template("Episode/lighthouse.prefab")]
-    static Node BuildLighthouse() => Build("rooms/lighthouse/middle_restored");
+    static Node BuildLighthouse() => Build(UIDecorateEpisode.Rooms[4]);
 
     [Template("Episode/seafront.prefab")]
-    static Node BuildSeafront() => Build("puzzle/bg_daily");
+    static Node BuildSeafront() => Build(null);
 
-    /// <summary>A page of the book: the room's photograph on the left, its name and progress on the right.</summary>
-    public static Node Build(string picture)
+    /// <summary>A page of the book: a photograph of the room finished, its name and progress beside it.</summary>
+    public static Node Build(UIDecorateEpisode.Room? room)
     {
         var view = new UIEpisodeItem();
         var root = Kit.Make(nameof(UIEpisodeItem), null, Width, Height);
@@ -46,9 +46,11 @@ public sealed partial class UIEpisodeItem
         Kit.RectOf(frame).Place(new Vector2(0f, 0.5f), new Vector2(PictureWidth, Height - 60f), new Vector2(28f, 4f), new Vector2(0f, 0.5f));
         frame.AddComponent<Image>().Color = Palette.Cocoa;
         frame.AddComponent<Mask>().CornerRadius = 28f;
-        view.episodeImg = Kit.Picture(picture, frame, "Picture");
-        view.episodeImg.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(PictureWidth, PictureWidth * 16f / 9f), new Vector2(0f, -40f));
-        view.episodeImg.Color = NotStartedTint;
+        view.episodeImg = Photo(frame, room);
+        var faded = Kit.Make("Faded", frame);
+        Kit.RectOf(faded).Stretch();
+        faded.AddComponent<Image>().Color = NotStartedWash;
+        view.fadedObj = faded;
 
         var left = 28f + PictureWidth + 36f;
         view.episodeNameText = Kit.Text(TextStyle.Heading, string.Empty, root);
@@ -65,5 +67,29 @@ public sealed partial class UIEpisodeItem
         view.lockedObj = Kit.Icon(KitArt.Icons.Lock, 110f, frame).Node;
         root.AddComponent(view);
         return root;
+    }
+
+    // The room as it will look when done, cut to where its furniture stands.
+    static Image Photo(Node frame, UIDecorateEpisode.Room? room)
+    {
+        const float scale = PictureWidth / 1080f;
+        const float shownCentre = 1080f;
+        var holder = Kit.Make("Room", frame, 1080f, 1920f);
+        Kit.RectOf(holder).Place(new Vector2(0.5f, 0.5f), new Vector2(1080f, 1920f), new Vector2(0f, (shownCentre - 960f) * scale));
+        holder.LocalScale = new Vector3(scale, scale, 1f);
+        if (room is null)
+        {
+            var town = Kit.Picture("puzzle/bg_daily", holder, "Picture");
+            town.Rect.Stretch();
+            return town;
+        }
+        var art = "rooms/" + room.Folder + "/";
+        var picture = Kit.Picture(art + "distance_restored", holder, "Picture");
+        picture.Rect.Stretch();
+        Kit.Picture(art + "middle_restored", holder, "Middle").Rect.Stretch();
+        foreach (var space in room.Spaces)
+            Kit.Picture(art + space.Name + "_1", holder, space.Name).Rect.Place(new Vector2(0f, 1f), new Vector2(space.Width, space.Height), new Vector2(space.X, -space.Y), new Vector2(0f, 1f));
+        Kit.Picture(art + "foreground_restored", holder, "Foreground").Rect.Stretch();
+        return picture;
     }
 }

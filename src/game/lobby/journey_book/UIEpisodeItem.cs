@@ -17,15 +17,14 @@ public sealed partial class UIEpisodeItem : ViewBehaviour
     public Node completeObj = null!;
     public Node lockedObj = null!;
 
-    /// <summary>The tint the picture has before the episode starts; a started one is drawn in its own colours.</summary>
-    public Color templateTint = Color.White;
+    /// <summary>The faded wash over the picture of an episode not started; a started one is drawn in its own colours.</summary>
+    public Node? fadedObj;
 
     public int EpisodeKey => episodeInfo?.key_number ?? 0;
 
     protected override void Awake()
     {
         base.Awake();
-        templateTint = episodeImg.Color;
         completeObj.SetActive(false);
         lockedObj.SetActive(false);
     }
@@ -53,7 +52,7 @@ public sealed partial class UIEpisodeItem : ViewBehaviour
         if (rows is { Count: > 0 } && pairs is not null)
         {
             slider.Node.SetActive(true);
-            episodeImg.Color = Color.White;
+            fadedObj?.SetActive(false);
             slider.Value = 0f;
             var done = pairs.Count(pair => pair.Item2 > 0);
             if (done > 0) slider.Value = (float)done / rows.Count;
@@ -68,7 +67,7 @@ public sealed partial class UIEpisodeItem : ViewBehaviour
         // An episode not started yet keeps the template's look.
         slider.Node.SetActive(false);
         completeObj.SetActive(false);
-        episodeImg.Color = templateTint;
+        fadedObj?.SetActive(true);
     }
 
     /// <summary>Refills from the item's own row.</summary>
