@@ -253,10 +253,8 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
     public override float GetCellViewSize(VirtualList list, int dataIndex) =>
         _data[dataIndex].info?.dialogue_type == EDialogueType.cutscene ? cutSceneCellSize : cellSize;
 
-    public override void CellViewReused(VirtualList list, ListRow row)
-    {
-        if (row is UIDialogueSpeech speech) speech.SetRig(false);
-    }
+    // A reused row still holds its old line here; it takes its new line's figure once the line is given to it.
+    public override void CellViewReused(VirtualList list, ListRow row) { }
 
     public override void CellViewVisibilityChanged(ListRow row)
     {
