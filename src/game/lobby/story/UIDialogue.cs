@@ -47,6 +47,9 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
 
     public string PlaceName => placeName.Text;
 
+    /// <summary>The chat itself, where a tap moves the story on.</summary>
+    public Node LinesArea => scrollEventTrigger.Node;
+
     /// <summary>The lines shown so far, in order.</summary>
     public IReadOnlyList<DialogueState> ShownLines => _data;
 
