@@ -50,5 +50,6 @@ static class ScreenGallery
         await BootGallery.Write(folder, shots, output);
         await LobbyGallery.Write(folder, shots, output);
         await DecorateGallery.Write(folder, shots, output);
+        await StoryGallery.Write(folder, shots, output);
     }
 }
