@@ -39,13 +39,14 @@ public static class Player
         return free.OrderByDescending(Score).First();
     }
 
-    /// <summary>A tile whose kind is neither in the tray nor elsewhere free: the way to fill the tray.</summary>
+    /// <summary>A tile of a kind the tray holds least of, from the board or the archive: the way to fill the tray.</summary>
     public static GameTile? WorstPick()
     {
-        var free = Pickable();
-        if (free.Count == 0) return null;
+        // A pick that would shut a lock in is left alone: that is a loss of its own.
+        var free = Pickable().Where(t => !t.IsLockDeadEnd()).ToList();
+        free.AddRange(PickableArchived());
         var inTray = Puzzle.TileStack.Where(t => !t.isMatch3).GroupBy(t => t.type).ToDictionary(g => g.Key, g => g.Count());
-        return free.Where(t => inTray.GetValueOrDefault(t.Info!.type) < 2).OrderBy(t => inTray.GetValueOrDefault(t.Info!.type)).FirstOrDefault();
+        return free.OrderBy(t => inTray.GetValueOrDefault(t.Info!.type) >= 2 ? 1 : 0).ThenBy(t => t.IsArchive ? 0 : 1).FirstOrDefault();
     }
 
     public static bool IsBoardReady() =>
@@ -79,7 +80,7 @@ public static class Player
     /// <summary>Taps tiles that make no triple until the tray is full and the fail popup shows.</summary>
     public static async Task FillTheTray(HeadlessGame game)
     {
-        for (var i = 0; i < 40 && Lost() is null; i++)
+        for (var i = 0; i < 80 && Lost() is null && !Won(); i++)
         {
             if (WorstPick() is { } tile) await game.Tap(tile.Node);
             await game.Frames(10);
@@ -93,7 +94,12 @@ public static class Player
     public static async Task Enter(HeadlessGame game, int levelKey)
     {
         var server = ServerManager.Instance!;
+        // The player has come this far: the server holds the level too, as every later save and load reads it.
         server.SetLevelKey(levelKey);
+        var save = server.SavePlayerData(server.Player);
+        await game.Until("the player's level is saved", () => save.IsCompleted);
+        Assert.True(save.IsCompletedSuccessfully);
+        UnlockContentMnager.Instance?.Init();
         var entry = Manager.InGameLoad(EObjectiveType.clear_all, 0);
         await game.Until("the level is entered", () => entry.IsCompleted, 30);
         entry.GetAwaiter().GetResult();
