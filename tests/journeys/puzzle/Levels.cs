@@ -33,6 +33,14 @@ public static class Levels
     static int Faces(LevelDesignInfo level) =>
         Table.MapDesignRound2?.TryGetValue(level.round1_map_key, out var round) == true ? round.tile_key_number_list?.Count ?? 0 : 0;
 
+    /// <summary>The first level without a tutorial, on one board, at which every boost is open.</summary>
+    public static int WithAllBoosts()
+    {
+        var opens = Table.UnlockInfos!.Values.Where(u => u.item_boost_type is >= EItemType.boost_archive and <= EItemType.boost_magnet)
+            .Max(u => u.level_key_number);
+        return Rows.First(l => l.key_number >= opens && l.total_round == 1 && !HasTutorial(l)).key_number;
+    }
+
     /// <summary>The first level with two rounds.</summary>
     public static int TwoRounds() => Rows.First(l => l.key_number > FirstLevels && l.total_round > 1).key_number;
 

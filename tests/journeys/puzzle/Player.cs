@@ -51,7 +51,7 @@ public static class Player
 
     public static bool IsBoardReady() =>
         GameManager.Instance is { IsGameScene: true, IsSceneReady: true, puzzle: { IsGameReadyComplete: true } p } m
-        && p.Node.ActiveInHierarchy && m.GameBoard is { IsLevelStart: true };
+        && p.Node.ActiveInHierarchy && m.GameBoard is { IsLevelStart: true, IsAlreadyShuffle: false, IsAlreadyMagnet: false };
 
     public static bool Won() => Find<UILevelResult>() is not null || Find<ViewBehaviour>(Prefab.DailyPuzzleResult) is not null;
 
