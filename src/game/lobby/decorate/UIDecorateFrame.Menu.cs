@@ -216,7 +216,7 @@ public sealed partial class UIDecorateFrame
             return;
         }
         IsStarFlying = true;
-        var from = icon.Position;
+        var from = icon.Node.Position;
         var to = button.Position;
         var curve = from + (to - from) * 0.5f + new Vector3(StarCurveSide, 0f, 0f);
         var time = SettingManager.LobbyReward?.currency_reward_move_time ?? 0.4f;

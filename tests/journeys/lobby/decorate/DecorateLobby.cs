@@ -25,8 +25,10 @@ static class DecorateLobby
     public static async Task WatchStory(HeadlessGame game)
     {
         await game.Until("the story opens", () => game.Find<UIDialogue>() is not null);
-        await game.Until("the story is told", () => game.Find<UIDialogue>() is { continueBtn.Node.ActiveInHierarchy: true }, 60);
-        await game.Tap(game.Get<UIDialogue>().continueBtn.Node);
+        await game.Until("the story can be skipped", () => game.Find<UIDialogue>() is { IsBusy: false });
+        await game.Tap(game.Get<UIDialogue>().SkipButton.Node);
+        await game.Until("the story is told", () => game.Find<UIDialogue>() is { IsFinished: true }, 60);
+        await game.Tap(game.Get<UIDialogue>().ContinueButton.Node);
         await game.Until("the story has closed", () => game.Find<UIDialogue>() is null);
     }
 }
