@@ -75,4 +75,5 @@ public static class Prefab
     public const string JourneyBook = "UI_JourneyBook";
     public const string Heartlines = "UI_Heartlines";
     public const string MapToolMenu = "UI_MapToolMenu";
+    public const string DecoStarFly = "UI_DecoStarFly";
 }
