@@ -68,7 +68,7 @@ public static class QaConsoleTemplate
     static UI_QAButtons ButtonPanel(Node root)
     {
         var node = Kit.Make("ButtonPanel", root);
-        Kit.RectOf(node).Place(new Vector2(0.5f, 0.5f), new Vector2(1040f, 1500f), new Vector2(0f, 20f));
+        Kit.RectOf(node).Place(new Vector2(0.5f, 0.5f), new Vector2(1040f, 1400f), new Vector2(0f, 80f));
         var back = Kit.Shape(node, "Back");
         back.Corner = 34f;
         back.Fill(Palette.Cream, Palette.CreamDeep).Stroke(Palette.Cocoa, 6f);
@@ -109,6 +109,8 @@ public static class QaConsoleTemplate
         var button = QaKit.Button("", Tone.Go, 236f, 92f);
         var look = button.GetComponent<KitButton>()!;
         look.Label!.FontSize = 30f;
+        look.Label.Wrap = false;
+        look.Label.ShrinkToFit = true;
         var made = new DevTestButton { button = button, textButton = look.Label! };
         button.Node.AddComponent(made);
         return made;
@@ -148,7 +150,7 @@ public static class QaConsoleTemplate
     static UI_QASwitch Switch(Node root)
     {
         var node = Kit.Make("Switch", root, 132f, 132f);
-        Kit.RectOf(node).Place(new Vector2(1f, 0.5f), new Vector2(132f, 132f), new Vector2(-20f, 300f));
+        Kit.RectOf(node).Place(new Vector2(1f, 0f), new Vector2(132f, 132f), new Vector2(-20f, 206f));
         var knob = Kit.Shape(node, "Knob");
         knob.Kind = ShapeKind.Circle;
         knob.Fill(Palette.Shade(Palette.Plum, 0.2f), Palette.Plum).Stroke(Palette.PlumDeep, 6f).WithLip(Palette.PlumDeep, 10f);
