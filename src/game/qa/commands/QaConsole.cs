@@ -16,6 +16,7 @@ public static class QaConsole
         if (QAManager.IsInitialized || GameLoop.Current is null) return;
         QAManager.InitializeCore(createCanvas: true);
         QAManager.AddQaFunctions<QaFunction_Global>(dontDestroy: true);
+        QAManager.AddQaFunctions<QaFunction_DevTools>(dontDestroy: true);
         Canvas_QAController.Instance?.Node.AddComponent<QaSceneCommands>();
     }
 }

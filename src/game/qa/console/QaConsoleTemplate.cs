@@ -121,22 +121,9 @@ public static class QaConsoleTemplate
         var node = Panel(root, "CommandLine", Smoke);
         Kit.RectOf(node).Place(new Vector2(0.5f, 0f), new Vector2(1060f, 150f), new Vector2(0f, 40f));
 
-        var field = Kit.Make("Input", node);
-        Kit.RectOf(field).Stretch(24f, 24f, 230f, 24f);
-        var face = Kit.Shape(field, "Face");
-        face.Corner = 18f;
-        face.Fill(Palette.White, Palette.Cream).Stroke(Palette.Cocoa, 4f);
-        face.Sunken = true;
-        face.RaycastTarget = true;
-        var text = Kit.Text(TextStyle.Body, "", field);
-        text.Rect.Stretch(22f, 4f, 22f, 4f);
-        text.Alignment = Anchor.Left;
-        var hint = Kit.Text(TextStyle.Caption, "명령어 입력 (/Help)", field);
-        hint.Rect.Stretch(22f, 4f, 22f, 4f);
-        hint.Alignment = Anchor.Left;
-        var input = new QaInputField { Placeholder = hint.Node };
-        field.AddComponent(input);
-        input.TextLabel = text;
+        var input = QaKit.Field<QaInputField>(100f, 100f, "명령어 입력 (/Help)");
+        input.Node.SetParent(node, keepWorld: false);
+        Kit.RectOf(input.Node).Stretch(24f, 24f, 230f, 24f);
 
         var read = QaKit.Button("입력", Tone.Go, 190f, 102f);
         read.Node.SetParent(node, keepWorld: false);
@@ -175,5 +162,43 @@ public static class QaKit
         look.TextKey = null;
         look.Label!.Text = text;
         return button;
+    }
+
+    public static Label Heading(string text) => Kit.Text(TextStyle.Heading, text);
+
+    public static Label Caption(string text) => Kit.Text(TextStyle.Caption, text);
+
+    /// <summary>Body text; with a width, a fixed-width label for a row.</summary>
+    public static Label Body(string text, float width = 0f)
+    {
+        var label = Kit.Text(TextStyle.Body, text);
+        if (width > 0f)
+        {
+            label.Rect.SizeDelta = new Vector2(width, Kit.DefaultHeight(TextStyle.Body));
+            label.Wrap = false;
+            label.ShrinkToFit = true;
+        }
+        return label;
+    }
+
+    /// <summary>A one-line text field on a sunken white face, with a hint while it is empty.</summary>
+    public static T Field<T>(float width, float height, string hint) where T : TextInput, new()
+    {
+        var node = Kit.Make("Field", null, width, height);
+        var face = Kit.Shape(node, "Face");
+        face.Corner = 18f;
+        face.Fill(Palette.White, Palette.Cream).Stroke(Palette.Cocoa, 4f);
+        face.Sunken = true;
+        face.RaycastTarget = true;
+        var text = Kit.Text(TextStyle.Body, "", node);
+        text.Rect.Stretch(22f, 4f, 22f, 4f);
+        text.Alignment = Anchor.Left;
+        var placeholder = Kit.Text(TextStyle.Caption, hint, node);
+        placeholder.Rect.Stretch(22f, 4f, 22f, 4f);
+        placeholder.Alignment = Anchor.Left;
+        var input = new T { Placeholder = placeholder.Node };
+        node.AddComponent(input);
+        input.TextLabel = text;
+        return input;
     }
 }
