@@ -38,6 +38,7 @@ public sealed class QaFunction_DevTools : QaFunctionsBase
         }
         var counter = FrameCounter();
         counter.Node.SetParent(console.Node, keepWorld: false);
+        Kit.RectOf(counter.Node).Place(new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(260f, 84f), new System.Numerics.Vector2(24f, -46f));
     }
 
     public const string FrameCounterName = "FrameCounter";

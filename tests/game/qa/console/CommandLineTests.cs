@@ -107,3 +107,18 @@ public sealed class CommandLineTests
     public void The_last_day_counts_whole_days_until_its_midnight(string now, int days) =>
         Assert.Equal(days, QaFunction_Global.GetDaysUntilEndOfMonth(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture)));
 }
+
+public sealed class LevelEndTextTests
+{
+    [Fact]
+    public void The_play_time_shows_days_minutes_and_seconds_and_a_win_lists_its_rewards()
+    {
+        var reward = new LevelReward();
+        reward.items[(int)EItemType.gold] = 30;
+        reward.items[(int)EItemType.renovation_point] = 2;
+        reward.items[(int)EItemType.life_amount] = 1;
+        var played = new TimeSpan(0, 1, 5, 3);
+        Assert.Equal("플레이 시간:00:05:03", UILevelFail.RewardText(reward, false, played));
+        Assert.Equal("골드 보상 : 30\n꾸미기 보상 : 2\n하트 보상 : 1\n플레이 시간:00:05:03", UILevelFail.RewardText(reward, true, played));
+    }
+}
