@@ -37,12 +37,18 @@ public sealed partial class UILevelSelect : ViewBehaviour
     public void OnClickConfirm()
     {
         Close();
-        if (!int.TryParse(inputLevelNumber.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level)) return;
-        if (!int.TryParse(inputRoundNumber.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var round)) return;
-        var levelKey = level + LevelKeyBase;
-        if (Table.LevelDesign?.ContainsKey(levelKey) != true) return;
-        if (round is not (1 or 2)) round = 1;
+        if (ChooseStart(inputLevelNumber.Text, inputRoundNumber.Text, Table.LevelDesign) is not var (levelKey, round)) return;
         GameManager.Instance?.TestGameStart(levelKey, round).Forget(nameof(UILevelSelect));
+    }
+
+    /// <summary>The level key and round the texts name, or none when either is no whole number or the level has no row.</summary>
+    public static (int LevelKey, int Round)? ChooseStart(string levelText, string roundText, IReadOnlyDictionary<int, LevelDesignInfo>? levels)
+    {
+        if (!int.TryParse(levelText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level)) return null;
+        if (!int.TryParse(roundText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var round)) return null;
+        var levelKey = level + LevelKeyBase;
+        if (levels?.ContainsKey(levelKey) != true) return null;
+        return (levelKey, round is 1 or 2 ? round : 1);
     }
 
     [Template(Prefab.LevelSelect)]
