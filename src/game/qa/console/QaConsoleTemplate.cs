@@ -109,6 +109,7 @@ public static class QaConsoleTemplate
         var button = QaKit.Button("", Tone.Go, 236f, 92f);
         var look = button.GetComponent<KitButton>()!;
         look.Label!.FontSize = 27f;
+        look.Label.MinFontSize = 16f;
         look.Label.Wrap = false;
         look.Label.ShrinkToFit = true;
         var made = new DevTestButton { button = button, textButton = look.Label! };
