@@ -194,6 +194,25 @@ public sealed class ConsoleRegistryTests
         Assert.Contains("/logout", QAManager.GetStringCommandList().Select(c => c.Command));
     }, Bare);
 
+    [Fact]
+    public Task The_sample_set_shows_every_kind_of_command() => Headless.Run(async game =>
+    {
+        game.Show("Stage", new Node("Empty"));
+        await game.Frames();
+        QAManager.Initialize(createCanvas: true);
+        QAManager.RegisterQaFunctions<QaFunctionsSample>(dontDestroy: false);
+        await game.Frames(2);
+        QAManager.RunStringCommand("/sample4 3 4");
+        Assert.EndsWith("param: 3, 4", QAManager.LogText);
+        await Press(game, Key.Digit3);
+        Assert.EndsWith("param: 222", QAManager.LogText);
+        Canvas_QAController.Instance!.SetActiveButtonsUI(true);
+        await game.Frames();
+        await game.Tap(Canvas_QAController.Instance.buttonsUi.Buttons[1].button.Node);
+        Assert.EndsWith("param: 999", QAManager.LogText);
+        Assert.NotNull(game.Loop.Scenes.Find("[QAManager] - QaFunctionsSample"));
+    }, Bare);
+
     static async Task Press(HeadlessGame game, Key key)
     {
         Input.PushKey(key, true);
