@@ -25,7 +25,7 @@ public static class QaConsoleTemplate
         var controller = new Canvas_QAController();
 
         var logPanel = Panel(root, "LogPanel", Smoke);
-        Kit.RectOf(logPanel).Place(new Vector2(0.5f, 1f), new Vector2(1040f, 760f), new Vector2(0f, -150f));
+        Kit.RectOf(logPanel).Place(new Vector2(0.5f, 1f), new Vector2(1040f, 760f), new Vector2(0f, -220f));
         var log = Kit.Text(TextStyle.Caption, "", logPanel);
         log.Color = Palette.Cream;
         log.RichText = true;
@@ -42,7 +42,7 @@ public static class QaConsoleTemplate
         controller.btnLog = logButton;
 
         var fpsBack = Panel(root, "Fps", Smoke);
-        Kit.RectOf(fpsBack).Place(new Vector2(1f, 1f), new Vector2(190f, 64f), new Vector2(-210f, -56f));
+        Kit.RectOf(fpsBack).Place(new Vector2(1f, 1f), new Vector2(170f, 56f), new Vector2(-24f, -150f));
         var fps = Kit.Text(TextStyle.Number, "", fpsBack);
         fps.FontSize = 34f;
         fps.Rect.Stretch(8f, 4f, 8f, 4f);
