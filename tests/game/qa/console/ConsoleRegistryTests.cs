@@ -213,6 +213,31 @@ public sealed class ConsoleRegistryTests
         Assert.NotNull(game.Loop.Scenes.Find("[QAManager] - QaFunctionsSample"));
     }, Bare);
 
+    [Fact]
+    public Task The_global_commands_move_the_clock_and_set_the_speed() => Headless.Run(async game =>
+    {
+        game.Show("Stage", new Node("Empty"));
+        await game.Frames();
+        QaConsole.Start();
+        await game.Frames(2);
+        var buttons = QAManager.GetButtonCommandList();
+        void Click(string label) => buttons.First(b => b.Description == label).Invoke();
+
+        Click("-1 Day");
+        Assert.Equal(-86400, ServerTime.devTimeDiffSec);
+        Click("+1 Day");
+        Assert.Equal(DayOfWeek.Monday, ServerTime.UtcNow.DayOfWeek);
+        Click("Sunday");
+        Assert.Equal(6 * 86400, ServerTime.devTimeDiffSec);
+        Click("Sunday");
+        Assert.Equal(6 * 86400, ServerTime.devTimeDiffSec);
+
+        QAManager.RunStringCommand("/speed 0");
+        Assert.Equal(0f, Time.TimeScale);
+        await Press(game, Key.Digit3);
+        Assert.Equal(4f, Time.TimeScale);
+    }, Bare);
+
     static async Task Press(HeadlessGame game, Key key)
     {
         Input.PushKey(key, true);
