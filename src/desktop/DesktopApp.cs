@@ -3,6 +3,7 @@ using Threefold.Desktop.Audio;
 using Threefold.Desktop.Window;
 using Threefold.Engine;
 using Threefold.Engine.Audio;
+using Threefold.Game;
 using static SDL.SDL3;
 
 namespace Threefold.Desktop;
@@ -42,7 +43,7 @@ public sealed unsafe class DesktopApp
             GameWindow.InitSdl();
             try
             {
-                return RunInWindow(options.DataDir, signals);
+                return RunInWindow(options, signals);
             }
             finally
             {
@@ -56,8 +57,9 @@ public sealed unsafe class DesktopApp
         }
     }
 
-    static int RunInWindow(string dataDir, StopSignals signals)
+    static int RunInWindow(HostOptions options, StopSignals signals)
     {
+        var dataDir = options.DataDir;
         GameHost? running = null;
         var platform = new DesktopPlatform(dataDir, () => running?.RequestQuit());
         using var host = running = new GameHost(platform, new SystemClock());
@@ -66,7 +68,10 @@ public sealed unsafe class DesktopApp
         using var audio = AudioDevice.TryOpen(AudioMixer.Default.Render);
         AudioMixer.Default.HasOutput = audio is not null;
         var app = new DesktopApp(host, window, signals);
-        host.Boot();
+        if (options.Scene is { } scene) host.Loop.Scenes.LoadAsync(scene);
+        else host.Boot();
+        // Only the console build starts the developer console.
+        QaConsole.Start();
         app.DrawIfNeeded();
         // The local services start once the first frame shows, so they never hold up the window.
         using var services = LocalServices.Start(dataDir, host.Loop.Context);

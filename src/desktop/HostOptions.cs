@@ -3,7 +3,11 @@ using System.CommandLine;
 namespace Threefold.Desktop;
 
 /// <summary>What the player chose on the command line.</summary>
-public sealed record HostOptions(string DataDir, bool ForceLog);
+public sealed record HostOptions(string DataDir, bool ForceLog)
+{
+    /// <summary>The developer scene to open in place of the title (console build only).</summary>
+    public string? Scene { get; init; }
+}
 
 /// <summary>Exit codes of the executable: each failure to start has its own.</summary>
 public static class ExitCode
@@ -35,9 +39,32 @@ public static class CommandLine
             Description = "Write the log to the terminal, even though the game switches logging off",
         };
         var root = new RootCommand("Threefold: a layered-tile puzzle game.") { dataDir, log };
-        root.SetAction(result => run(new HostOptions(
-            result.GetValue(dataDir) is { Length: > 0 } dir ? Path.GetFullPath(dir) : PlayerData.DefaultPath(),
-            result.GetValue(log))));
+#if INCLUDE_DEBUG_CONSOLE
+        var scene = new Option<string?>("--scene")
+        {
+            Description = "Open a developer scene in place of the title: " + string.Join(", ", DeveloperScenes.Names),
+            HelpName = "NAME",
+        };
+        root.Add(scene);
+#endif
+        root.SetAction(result =>
+        {
+            var options = new HostOptions(
+                result.GetValue(dataDir) is { Length: > 0 } dir ? Path.GetFullPath(dir) : PlayerData.DefaultPath(),
+                result.GetValue(log));
+#if INCLUDE_DEBUG_CONSOLE
+            if (result.GetValue(scene) is { } name)
+            {
+                if (DeveloperScenes.Refusal(name) is { } refusal)
+                {
+                    error.WriteLine($"threefold: {refusal}");
+                    return ExitCode.Usage;
+                }
+                options = options with { Scene = name };
+            }
+#endif
+            return run(options);
+        });
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)

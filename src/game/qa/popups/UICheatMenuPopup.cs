@@ -1,0 +1,100 @@
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>The cheat menu: gold, decorating points, a full piggy bank, and in a level a skip, a way out and a level jump.</summary>
+public sealed partial class UICheatMenuPopup : ViewBehaviour
+{
+    const string Tag = nameof(UICheatMenuPopup);
+    const int CheatGold = 1000;
+    const int CheatDecoPoints = 500;
+
+    public Button addGoldBtn = null!;
+    public Button levelSkipBtn = null!;
+    public Button lobbyBtn = null!;
+    public Button levelMoveBtn = null!;
+    public Button bgmOnOffBtn = null!;
+    public Button adddecoBtn = null!;
+    public Button piggyBankFullBtn = null!;
+    public Label versionText = null!;
+
+    public Action? LevelSucessCallback { get; set; }
+
+    public Action<EGameOverType>? LevelFailCallback { get; set; }
+
+    public int NextLevelKey { get; set; }
+
+    public int DailyPuzzleKey { get; set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        addGoldBtn.OnClick += OnClickAddGold;
+        levelSkipBtn.OnClick += OnClickLevelSkip;
+        lobbyBtn.OnClick += OnClickLobby;
+        levelMoveBtn.OnClick += OnClickMoveLevel;
+        bgmOnOffBtn.OnClick += OnClickBgmOnOff;
+        adddecoBtn.OnClick += OnClickAddDeco;
+        piggyBankFullBtn.OnClick += OnClickPiggyBankFull;
+        versionText.Text = GameManager.GetVersionText();
+    }
+
+    static bool InLobby => GameLoop.Current?.Scenes.Active?.Name == GameManager.LobbyScene;
+
+    public void OnClickAddGold()
+    {
+        ServerManager.Instance?.AddGold(CheatGold).Forget(Tag);
+        Close();
+    }
+
+    public void OnClickLevelSkip()
+    {
+        if (InLobby) return;
+        Close();
+        if (NextLevelKey > 0) ServerManager.Instance?.SaveNextLevel(NextLevelKey, null).Forget(Tag);
+        else if (DailyPuzzleKey > 0) ServerManager.Instance?.dailyPuzzle.AddClearCount(DailyPuzzleKey).Forget(Tag);
+        LevelSucessCallback?.Invoke();
+    }
+
+    public void OnClickLobby()
+    {
+        if (InLobby) return;
+        Close();
+        LevelFailCallback?.Invoke(EGameOverType.FullFront);
+    }
+
+    public void OnClickMoveLevel()
+    {
+        if (InLobby) return;
+        Close();
+        UIManager.Instance?.ShowPopupUI<UILevelSelect>(Prefab.LevelSelect);
+    }
+
+    /// <summary>Flips the music for this run only: the stored switch stays as it was.</summary>
+    public void OnClickBgmOnOff()
+    {
+        if (Orvane.Sounds.SoundManager.Instance is { } sound) sound.SetBgmOnOff(!sound.BgmOn);
+    }
+
+    public void OnClickAddDeco()
+    {
+        if (ServerManager.Instance is { ItemData: { } items } server)
+        {
+            items.Items[(int)EItemType.renovation_point] += CheatDecoPoints;
+            server.SaveItemData().Forget(Tag);
+        }
+        Close();
+    }
+
+    public void OnClickPiggyBankFull()
+    {
+        if (ServerManager.Instance is not { Player: { } player } server) return;
+        if (Table.Game?.GetValueOrDefault((int)EContentNameType.piggy_bank_full_gold) is not { } full) return;
+        player.PiggyBankCollected = full.constant_value;
+        server.SavePlayerData(player).Forget(Tag);
+        if (UIManager.Instance?.GetUI<LobbyDeafaultUI>(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}LobbyButton", EProductType.piggy_bank)) is { } button)
+            button.InitUI();
+    }
+}

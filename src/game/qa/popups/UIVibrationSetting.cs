@@ -1,0 +1,47 @@
+using System.Globalization;
+using Orvane.QA;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>Sets the strength and length of every later vibration.</summary>
+public sealed partial class UIVibrationSetting : ViewBehaviour
+{
+    public TextInput mecStr = null!;
+    public TextInput AmplitudStr = null!;
+    public Button cancelBtn = null!;
+    public Button clickBtn = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        clickBtn.OnClick += OnClickBtn;
+        cancelBtn.OnClick += Close;
+        AmplitudStr.Text = VibrationSetting.Amplitude.ToString(CultureInfo.InvariantCulture);
+        mecStr.Text = VibrationSetting.Milliseconds.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Stops at the first text that is no whole number, and the popup stays open.</summary>
+    public void OnClickBtn()
+    {
+        if (!int.TryParse(AmplitudStr.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var amplitude)) return;
+        VibrationSetting.Amplitude = amplitude;
+        if (!int.TryParse(mecStr.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var milliseconds)) return;
+        VibrationSetting.Milliseconds = milliseconds;
+        Close();
+    }
+
+    [Template(Prefab.VibrationSetting)]
+    static Node Build()
+    {
+        var view = new UIVibrationSetting();
+        return Kit.Popup(view, QaKit.Heading("진동 설정"),
+            Kit.Row(QaKit.Body("시간(ms)", 240f), view.mecStr = QaKit.Field<TextInput>(340f, 100f, "100")),
+            Kit.Row(QaKit.Body("세기", 240f), view.AmplitudStr = QaKit.Field<TextInput>(340f, 100f, "50")),
+            Kit.Row(
+                view.cancelBtn = QaKit.Button("취소", Tone.Quiet, 300f, 110f),
+                view.clickBtn = QaKit.Button("확인", Tone.Go, 300f, 110f)));
+    }
+}
