@@ -1,3 +1,4 @@
+using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
 
@@ -6,6 +7,20 @@ namespace Threefold.Journeys.Lobby.Decorate;
 /// <summary>How a player reaches decorating from the lobby, and sees a story through.</summary>
 static class DecorateLobby
 {
+    public static Task InLobby(HeadlessGame game) => game.Until("the lobby is up", () =>
+        GameManager.Instance is { IsSceneReady: true, IsGameScene: false } && GameLoop.Current?.Scenes.Active?.Name == GameManager.LobbyScene, 30);
+
+    // The lobby is up and the frame shows its room; decorating starts as the start panel's button starts it.
+    public static async Task<UIDecorateFrame> InDecorating(HeadlessGame game)
+    {
+        await InLobby(game);
+        var frame = await Frame(game);
+        await game.Until("the room is in place", () => frame.IsComplete && !frame.IsRoomLoading);
+        await Enter(game, frame);
+        await game.Until("the close button shows", () => frame.closeBtn!.Node.ActiveInHierarchy);
+        return frame;
+    }
+
     public static async Task<UIDecorateFrame> Frame(HeadlessGame game)
     {
         if (game.Find<UIDecorateFrame>() is { } shown) return shown;
@@ -28,5 +43,22 @@ static class DecorateLobby
         await game.Until("the story is told", () => game.Find<UIDialogue>() is { continueBtn.Node.ActiveInHierarchy: true }, 60);
         await game.Tap(game.Get<UIDialogue>().continueBtn.Node);
         await game.Until("the story has closed", () => game.Find<UIDialogue>() is null);
+    }
+
+    // Taps the first space the room offers, then the menu's confirm button; a story is watched to its end.
+    public static async Task BuyNext(HeadlessGame game, UIDecorateFrame frame)
+    {
+        var offered = frame.decorateEpisode!.groups.First(g => g.Info is not null && g.confirmBtn.Node.ActiveInHierarchy);
+        var info = offered.Info!;
+        await game.Tap(offered.confirmBtn.Node);
+        await game.Until("the space menu has risen", () => frame.decoMenu.ActiveSelf && frame.decoMenuTween.isFinishTween);
+        if (info.decorate_space_type == EDecorateSpaceType.decorate) await game.Tap(frame.decoTgl2.Node);
+        await game.Tap(frame.decoChangeBtn.Node);
+        if (info.decorate_space_type == EDecorateSpaceType.story) await WatchStory(game);
+        await game.Until("the space is recorded", () =>
+            ServerManager.Instance!.GetCompleteDecorates(info.episode_key_number)!.Exists(pair => pair.Item1 == info.key_number && pair.Item2 > 0)
+            && frame.enableBackButton && !frame.IsStarFlying && !frame.decoMenu.ActiveSelf);
+        var look = info.decorate_space_type == EDecorateSpaceType.decorate ? 2 : 1;
+        Assert.Contains((info.key_number, look), ServerManager.Instance!.GetCompleteDecorates(info.episode_key_number)!);
     }
 }
