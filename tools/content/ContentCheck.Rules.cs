@@ -23,6 +23,7 @@ internal sealed partial class ContentCheck
         CheckSchedules();
         CheckTiles();
         CheckTutorials();
+        CheckEpisodes();
     }
 
     Dictionary<int, Row> ByKey(string table, string field = "key_number")
