@@ -73,6 +73,5 @@ public static class Prefab
     public const string RewardItem = "UI_RewardItem";
     public const string DecorateFrame = "UI_DecorateFrame";
     public const string JourneyBook = "UI_JourneyBook";
-    public const string DecoStarFly = "UI_DecoStarFly";
     public const string Heartlines = "UI_Heartlines";
 }

@@ -31,7 +31,7 @@ public sealed partial class UIDecorateFrame : LobbyDeafaultUI
     public Button editModeBtn = null!;
 
     /// <summary>Address of the star that flies from the bar to a bought space.</summary>
-    public string starFlyAddress = Prefab.DecoStarFly;
+    public string starFlyAddress = Prefab.MoveReward;
 
     public UIDecorateEpisode? decorateEpisode;
 

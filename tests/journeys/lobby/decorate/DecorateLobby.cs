@@ -31,17 +31,30 @@ static class DecorateLobby
         return frame;
     }
 
-    public static Task Enter(HeadlessGame game, UIDecorateFrame frame)
+    // With the lobby's shell in place the start panel's button opens the tab; a bare lobby scene has none.
+    public static async Task Enter(HeadlessGame game, UIDecorateFrame frame)
     {
+        if (game.Find<UILobby>() is not null && game.Find<UILobbyDecorateStart>() is { decorateBtn.Node.ActiveInHierarchy: true } panel)
+        {
+            await game.Tap(panel.decorateBtn.Node);
+            return;
+        }
         frame.InitUI();
-        return game.Frames(1);
+        await game.Frames(1);
     }
 
+    // A player in a hurry: the skip button twice (it readies, then skips), then continue.
     public static async Task WatchStory(HeadlessGame game)
     {
         await game.Until("the story opens", () => game.Find<UIDialogue>() is not null);
-        await game.Until("the story is told", () => game.Find<UIDialogue>() is { continueBtn.Node.ActiveInHierarchy: true }, 60);
-        await game.Tap(game.Get<UIDialogue>().continueBtn.Node);
+        var dialogue = game.Get<UIDialogue>();
+        for (var press = 0; press < 10 && !dialogue.IsFinished; press++)
+        {
+            if (dialogue.SkipButton.Node.ActiveInHierarchy) await game.Tap(dialogue.SkipButton.Node);
+            await game.Seconds(0.4);
+        }
+        await game.Until("the story is told", () => dialogue.IsFinished, 60);
+        await game.Tap(dialogue.ContinueButton.Node);
         await game.Until("the story has closed", () => game.Find<UIDialogue>() is null);
     }
 
