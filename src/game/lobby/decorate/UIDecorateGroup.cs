@@ -1,3 +1,4 @@
+using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
@@ -117,9 +118,19 @@ public sealed partial class UIDecorateGroup : ViewBehaviour
         PlayChangeAni();
     }
 
-    public void PlayChangeAni() => animator?.Play(ChangeClip);
+    const string PlaceSound = "deco_place";
 
-    public void PlayFirstStartAni() => animator?.Play(FirstStartClip);
+    public void PlayChangeAni()
+    {
+        animator?.Play(ChangeClip);
+        SoundManager.Instance?.PlaySfx(GameSounds.Get(PlaceSound));
+    }
+
+    public void PlayFirstStartAni()
+    {
+        animator?.Play(FirstStartClip);
+        SoundManager.Instance?.PlaySfx(GameSounds.Get(PlaceSound));
+    }
 
     /// <summary>Hides every look; the one on display stays remembered.</summary>
     public void AllHide()
