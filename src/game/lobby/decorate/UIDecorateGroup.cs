@@ -39,6 +39,9 @@ public sealed partial class UIDecorateGroup : ViewBehaviour
 
     public Animator? animator;
 
+    /// <summary>The price tag under the button, when the space has one.</summary>
+    public Label? costLabel;
+
     public event Action<UIDecorateGroup>? OnClickBtn;
 
     public bool IsStory => Info?.decorate_space_type == EDecorateSpaceType.story;
@@ -80,6 +83,12 @@ public sealed partial class UIDecorateGroup : ViewBehaviour
         glowObj?.SetActive(isNewStory);
         reddotObj?.SetActive(isNewStory);
         fxObj?.SetActive(!isEditMode && (ServerManager.Instance?.IsEnoughRenovationPoint(info.cost_point) ?? false));
+        if (costLabel is not null)
+        {
+            // A free story or a change in edit mode costs nothing, so it shows no price.
+            costLabel.Node.Parent?.SetActive(!isEditMode && info.cost_point > 0);
+            costLabel.Text = info.cost_point.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     public void HideDecoBtn() => confirmBtn.Node.SetActive(false);
