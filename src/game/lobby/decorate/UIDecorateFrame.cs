@@ -86,7 +86,8 @@ public sealed partial class UIDecorateFrame : LobbyDeafaultUI
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (IsComplete && !IsDestroyed) IniUI();
+        // Leaving the lobby takes the whole scene down; only a frame hidden by a tab change leaves decorating.
+        if (IsComplete && !IsDestroyed && Node.Scene is { IsLive: true }) IniUI();
     }
 
     static void OpenEarnStars() => UIManager.Instance?.ShowPopupUI<UIEarnStarsPopup>(Prefab.EarnStarsPopup);
