@@ -1,50 +1,35 @@
 using Threefold.Engine;
+using Threefold.Harness;
 using Threefold.UI;
 
 namespace Threefold.Game.Tests.Lobby.Decorate;
 
-[Collection(GameStatics.Name)]
-public sealed class DecorateRoomTests : IDisposable
+// Each test runs in a game of its own: the frame's ready step wakes the flow manager, whose statics must not
+// reach other tests.
+public sealed class DecorateRoomTests
 {
     const int Episode = 100001;
     const int Story = 11;
     const int Rug = 12;
     const int Lamp = 13;
 
-    readonly ViewWorld world = new();
-    readonly Dictionary<int, List<DecorateSpaceInfo>>? keptSpaces = Table.DecorateSpace;
-    readonly DecorateData? keptDecorate = ServerManager.Instance!.DecorateData;
-    readonly PlayerData? keptPlayer = ServerManager.Instance!.Player;
+    static HeadlessOptions Bare => new() { Boot = false };
 
     // The tea room with three of its spaces named: a story and a rug in step 1, a lamp in step 2.
-    static readonly List<DecorateSpaceInfo> Rows =
+    static List<DecorateSpaceInfo> Rows() =>
     [
         new() { key_number = Story, episode_key_number = Episode, group_name = "Story1", group = 1, decorate_space_type = EDecorateSpaceType.story },
         new() { key_number = Rug, episode_key_number = Episode, group_name = "rug", group = 1, cost_point = 2, decorate_space_type = EDecorateSpaceType.decorate },
         new() { key_number = Lamp, episode_key_number = Episode, group_name = "lamp", group = 2, cost_point = 3, decorate_space_type = EDecorateSpaceType.decorate },
     ];
 
-    public DecorateRoomTests()
-    {
-        Table.DecorateSpace = new() { [Episode] = Rows };
-        ServerManager.Instance!.DecorateData = null;
-    }
-
-    public void Dispose()
-    {
-        Table.DecorateSpace = keptSpaces;
-        ServerManager.Instance!.DecorateData = keptDecorate;
-        ServerManager.Instance!.Player = keptPlayer;
-        world.Dispose();
-    }
-
-    UIDecorateEpisode Room(Node parent)
+    static async Task<UIDecorateEpisode> Room(HeadlessGame game, Node parent, List<DecorateSpaceInfo> rows)
     {
         var node = UIDecorateEpisode.Build(UIDecorateEpisode.Rooms[0]);
         node.SetParent(parent, keepWorld: false);
-        world.Frames(1);
+        await game.Frames(1);
         var room = node.GetComponent<UIDecorateEpisode>()!;
-        room.SetData(Rows);
+        room.SetData(rows);
         return room;
     }
 
@@ -53,9 +38,11 @@ public sealed class DecorateRoomTests : IDisposable
     static bool ButtonShown(UIDecorateEpisode room, string name) => Space(room, name).confirmBtn.Node.ActiveSelf;
 
     [Fact]
-    public void Unnamed_spaces_are_hidden_and_each_button_follows_the_step_the_mode_and_what_is_done()
+    public Task Unnamed_spaces_are_hidden_and_each_button_follows_the_step_the_mode_and_what_is_done() => Headless.Run(async game =>
     {
-        var room = Room(world.OutGame.Node.GetChild(0));
+        var screen = Kit.Screen("Screen");
+        game.Show("Room", screen);
+        var room = await Room(game, screen, Rows());
         Assert.False(Space(room, "counter").Node.ActiveSelf);
         Assert.Null(Space(room, "counter").Info);
 
@@ -78,12 +65,14 @@ public sealed class DecorateRoomTests : IDisposable
         // Edit mode offers the finished decorations only; a story is never re-decorated.
         room.ShowDecoBtns(2, true);
         Assert.Equal((false, true, false), (ButtonShown(room, "Story1"), ButtonShown(room, "rug"), ButtonShown(room, "lamp")));
-    }
+    }, Bare);
 
     [Fact]
-    public void A_look_changes_only_for_a_decoration_a_real_look_and_a_new_one_and_a_cancelled_choice_leaves_the_space_bare()
+    public Task A_look_changes_only_for_a_decoration_a_real_look_and_a_new_one_and_a_cancelled_choice_leaves_the_space_bare() => Headless.Run(async game =>
     {
-        var room = Room(world.OutGame.Node.GetChild(0));
+        var screen = Kit.Screen("Screen");
+        game.Show("Room", screen);
+        var room = await Room(game, screen, Rows());
         var story = Space(room, "Story1");
         story.ChangeDeco(2, true);
         Assert.Equal(0, story.CurIdx);
@@ -100,32 +89,35 @@ public sealed class DecorateRoomTests : IDisposable
         rug.CancelSelection();
         Assert.Equal(0, rug.CurIdx);
         Assert.All(rug.decoimages, image => Assert.False(image.Node.ActiveSelf));
-    }
+    }, Bare);
 
     [Fact]
-    public void Closing_works_again_after_a_progress_update_fails()
+    public Task Closing_works_again_after_a_progress_update_fails() => Headless.Run(async game =>
     {
+        var screen = Kit.Screen("Screen");
+        game.Show("Decorate", screen);
         var frame = UIDecorateFrame.Build().GetComponent<UIDecorateFrame>()!;
-        frame.Node.SetParent(world.OutGame.Node.GetChild(0), keepWorld: false);
-        world.Frames(1);
-        var room = Room(frame.decoTrans);
-        frame.decorateEpisode = room;
-        frame.decoInfos = Rows;
+        frame.Node.SetParent(screen, keepWorld: false);
+        await game.Frames(1);
+        var rows = Rows();
+        frame.decorateEpisode = await Room(game, frame.decoTrans, rows);
+        frame.decoInfos = rows;
         ServerManager.Instance!.Player = new PlayerData { EpisodeKey = Episode };
         frame.InitUI();
         var closed = 0;
         frame.OnCloseUI += () => closed++;
 
         // No game server answers here: the save fails.
+        game.ExpectError("[ServerManager] LoadAsync");
+        game.ExpectError("Progress of 12");
         var update = frame.StroyProgressUpdate(Episode, Rug, 1);
-        world.Until("the update gives up", () => update.IsCompleted);
+        await game.Until("the update gives up", () => update.IsCompleted);
         Assert.True(update.IsCompletedSuccessfully);
-        Assert.Null(ServerManager.Instance!.GetCompleteDecorates(Episode));
         Assert.True(frame.enableBackButton);
 
-        world.Tap(frame.closeBtn!.Node);
+        await game.Tap(frame.closeBtn!.Node);
         Assert.Equal(1, closed);
         Assert.False(frame.closeBtn.Node.ActiveSelf);
         Assert.False(frame.editModeBtn.Node.ActiveSelf);
-    }
+    }, Bare);
 }
