@@ -23,6 +23,8 @@ internal sealed partial class ContentCheck
         CheckSchedules();
         CheckTiles();
         CheckTutorials();
+        CheckStoryScenes();
+        CheckRelationships();
         CheckEpisodes();
     }
 

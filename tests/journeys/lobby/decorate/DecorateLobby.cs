@@ -47,14 +47,10 @@ static class DecorateLobby
     public static async Task WatchStory(HeadlessGame game)
     {
         await game.Until("the story opens", () => game.Find<UIDialogue>() is not null);
-        var dialogue = game.Get<UIDialogue>();
-        for (var press = 0; press < 10 && !dialogue.IsFinished; press++)
-        {
-            if (dialogue.SkipButton.Node.ActiveInHierarchy) await game.Tap(dialogue.SkipButton.Node);
-            await game.Seconds(0.4);
-        }
-        await game.Until("the story is told", () => dialogue.IsFinished, 60);
-        await game.Tap(dialogue.ContinueButton.Node);
+        await game.Until("the story can be skipped", () => game.Find<UIDialogue>() is { IsBusy: false });
+        await game.Tap(game.Get<UIDialogue>().SkipButton.Node);
+        await game.Until("the story is told", () => game.Find<UIDialogue>() is { IsFinished: true }, 60);
+        await game.Tap(game.Get<UIDialogue>().ContinueButton.Node);
         await game.Until("the story has closed", () => game.Find<UIDialogue>() is null);
     }
 
