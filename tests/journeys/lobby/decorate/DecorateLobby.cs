@@ -24,18 +24,23 @@ static class DecorateLobby
     public static async Task<UIDecorateFrame> Frame(HeadlessGame game)
     {
         if (game.Find<UIDecorateFrame>() is { } shown) return shown;
-        var holder = UIManager.Instance!.OutGameCanvas!.Node.GetChild(0);
+        // Until the lobby's tabs hold the frame, one put in by hand stands above the lobby's menus.
+        var holder = UIManager.Instance!.MenuCanvas!.Node.GetChild(0);
         var frame = UIDecorateFrame.Build().GetComponent<UIDecorateFrame>()!;
         frame.Node.SetParent(holder, keepWorld: false);
         await game.Frames(1);
         return frame;
     }
 
-    // With the lobby's shell in place the start panel's button opens the tab; a bare lobby scene has none.
+    // With the frame in the lobby's tabs the start panel's button opens it; a frame put in by hand is entered directly.
     public static async Task Enter(HeadlessGame game, UIDecorateFrame frame)
     {
-        if (game.Find<UILobby>() is not null && game.Find<UILobbyDecorateStart>() is { decorateBtn.Node.ActiveInHierarchy: true } panel)
+        if (game.Find<UILobby>() is { } lobby && lobby.lobbyDeafaultUIs.Contains(frame)
+            && game.Find<UILobbyDecorateStart>() is { decorateBtn.Node.ActiveInHierarchy: true } panel)
         {
+            // The lobby settles first: its bars slide in and the busy overlay of its first calls goes.
+            await game.Seconds(1);
+            await game.Until("the lobby is idle", () => GameManager.Instance?.waitingResponseUI is not { Node.ActiveInHierarchy: true });
             await game.Tap(panel.decorateBtn.Node);
             return;
         }
@@ -47,10 +52,15 @@ static class DecorateLobby
     public static async Task WatchStory(HeadlessGame game)
     {
         await game.Until("the story opens", () => game.Find<UIDialogue>() is not null);
-        await game.Until("the story can be skipped", () => game.Find<UIDialogue>() is { IsBusy: false });
-        await game.Tap(game.Get<UIDialogue>().SkipButton.Node);
-        await game.Until("the story is told", () => game.Find<UIDialogue>() is { IsFinished: true }, 60);
-        await game.Tap(game.Get<UIDialogue>().ContinueButton.Node);
+        var dialogue = game.Get<UIDialogue>();
+        for (var press = 0; press < 6 && !dialogue.IsFinished; press++)
+        {
+            await game.Until("the story can be skipped", () => !dialogue.IsBusy || dialogue.IsFinished);
+            if (!dialogue.IsFinished && dialogue.SkipButton.Node.ActiveInHierarchy) await game.Tap(dialogue.SkipButton.Node);
+            await game.Seconds(0.4);
+        }
+        await game.Until("the story is told", () => dialogue.IsFinished, 60);
+        await game.Tap(dialogue.ContinueButton.Node);
         await game.Until("the story has closed", () => game.Find<UIDialogue>() is null);
     }
 
