@@ -25,6 +25,7 @@ internal sealed partial class ContentCheck
         CheckTutorials();
         CheckStoryScenes();
         CheckRelationships();
+        CheckEpisodes();
     }
 
     Dictionary<int, Row> ByKey(string table, string field = "key_number")

@@ -42,6 +42,8 @@ static class DecorateGallery
         {
             await Prepare();
             var frame = await FrameWithRoom(game, 100001, done: 11);
+            frame.closeBtn!.Node.SetActive(false);
+            frame.editModeBtn.Node.SetActive(false);
             frame.decorateEpisode!.StartFadeOut();
             // Only the presentation is pictured: with no player the popup opens no next episode.
             ServerManager.Instance!.Player = null;

@@ -177,6 +177,7 @@ public sealed partial class UIDecorateEpisode
         Sparkles(node);
         group.confirmBtn = SpaceButton(buttons, space.Name, spot, story: false, out var fx, out _, out _);
         group.fxObj = fx;
+        group.costLabel = PriceTag(group.confirmBtn.Node);
         group.animator = node.AddComponent<Animator>().Add(ChangeClip(), FirstStartClip(), ChoosingClip());
         node.AddComponent(group);
     }
@@ -188,6 +189,7 @@ public sealed partial class UIDecorateEpisode
         Kit.RectOf(node).Place(new Vector2(0f, 1f), new Vector2(ButtonSize, ButtonSize), new Vector2(spot.X - ButtonSize * 0.5f, -(spot.Y - ButtonSize * 0.5f)), new Vector2(0f, 1f));
         group.confirmBtn = SpaceButton(buttons, name, spot, story: true, out var fx, out var glow, out var dot);
         group.fxObj = fx;
+        group.costLabel = PriceTag(group.confirmBtn.Node);
         group.glowObj = glow;
         group.reddotObj = dot;
         node.AddComponent(group);
@@ -234,6 +236,23 @@ public sealed partial class UIDecorateEpisode
         var button = node.AddComponent<PressButton>();
         node.SetActive(false);
         return button;
+    }
+
+    // A little cocoa tag under the badge: a star and the price.
+    static Label PriceTag(Node button)
+    {
+        var tag = Kit.Make("Price", button, 120f, 50f);
+        Kit.RectOf(tag).Place(new Vector2(0.5f, 0f), new Vector2(120f, 50f), new Vector2(0f, -18f));
+        var pill = Kit.Shape(tag, "Pill");
+        pill.Kind = ShapeKind.Pill;
+        pill.Fill(Palette.CocoaSoft, Palette.Cocoa).Stroke(Palette.CocoaDeep, 3f);
+        var star = Kit.Icon(KitArt.Icons.Star, 54f, tag);
+        star.Rect.Place(new Vector2(0f, 0.5f), new Vector2(54f, 54f), new Vector2(-8f, 2f), new Vector2(0f, 0.5f));
+        var label = Kit.Text(TextStyle.Number, "0", tag);
+        label.FontSize = 36f;
+        label.MinFontSize = 24f;
+        label.Rect.Stretch(left: 46f, right: 10f);
+        return label;
     }
 
     static void Sparkles(Node space)

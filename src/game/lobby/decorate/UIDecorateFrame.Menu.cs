@@ -209,15 +209,14 @@ public sealed partial class UIDecorateFrame
     public void MoveStarDeco(UIDecorateGroup group)
     {
         var icon = UIManager.Instance?.GetUI<UILobbyTopCurrency>()?.GetIconTransform(EItemType.renovation_point);
-        var button = group.confirmBtn.Node;
         if (icon is null || !Assets.HasTemplate(starFlyAddress))
         {
             group.PlayFirstStartAni();
             return;
         }
         IsStarFlying = true;
-        var from = icon.Node.Position;
-        var to = button.Position;
+        var from = icon.WorldCenter;
+        var to = UIMoveReward.CenterOf(group.confirmBtn.Node);
         var curve = from + (to - from) * 0.5f + new Vector3(StarCurveSide, 0f, 0f);
         var time = SettingManager.LobbyReward?.currency_reward_move_time ?? 0.4f;
         StartRoutine(FlyStar(group, from, curve, to, time));
@@ -231,6 +230,7 @@ public sealed partial class UIDecorateFrame
         if (handle.Result?.GetComponent<UIMoveReward>() is { } star)
         {
             star.Node.Position = from;
+            star.SetIcon(EItemType.renovation_point, 1);
             star.EndCallback = () => landed = true;
             star.Move(to, curve, time);
             // A star destroyed on its way lands all the same.

@@ -31,7 +31,7 @@ public sealed partial class UIDecorateFrame : LobbyDeafaultUI
     public Button editModeBtn = null!;
 
     /// <summary>Address of the star that flies from the bar to a bought space.</summary>
-    public string starFlyAddress = Prefab.DecoStarFly;
+    public string starFlyAddress = Prefab.MoveReward;
 
     public UIDecorateEpisode? decorateEpisode;
 
@@ -86,7 +86,8 @@ public sealed partial class UIDecorateFrame : LobbyDeafaultUI
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (IsComplete && !IsDestroyed) IniUI();
+        // Leaving the lobby takes the whole scene down; only a frame hidden by a tab change leaves decorating.
+        if (IsComplete && !IsDestroyed && Node.Scene is { IsLive: true }) IniUI();
     }
 
     static void OpenEarnStars() => UIManager.Instance?.ShowPopupUI<UIEarnStarsPopup>(Prefab.EarnStarsPopup);

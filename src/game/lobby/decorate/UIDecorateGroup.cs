@@ -1,3 +1,4 @@
+using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
@@ -37,6 +38,9 @@ public sealed partial class UIDecorateGroup : ViewBehaviour
     public Node? fxObj;
 
     public Animator? animator;
+
+    /// <summary>The price tag under the button, when the space has one.</summary>
+    public Label? costLabel;
 
     public event Action<UIDecorateGroup>? OnClickBtn;
 
@@ -79,6 +83,12 @@ public sealed partial class UIDecorateGroup : ViewBehaviour
         glowObj?.SetActive(isNewStory);
         reddotObj?.SetActive(isNewStory);
         fxObj?.SetActive(!isEditMode && (ServerManager.Instance?.IsEnoughRenovationPoint(info.cost_point) ?? false));
+        if (costLabel is not null)
+        {
+            // A free story or a change in edit mode costs nothing, so it shows no price.
+            costLabel.Node.Parent?.SetActive(!isEditMode && info.cost_point > 0);
+            costLabel.Text = info.cost_point.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     public void HideDecoBtn() => confirmBtn.Node.SetActive(false);
@@ -117,9 +127,19 @@ public sealed partial class UIDecorateGroup : ViewBehaviour
         PlayChangeAni();
     }
 
-    public void PlayChangeAni() => animator?.Play(ChangeClip);
+    const string PlaceSound = "deco_place";
 
-    public void PlayFirstStartAni() => animator?.Play(FirstStartClip);
+    public void PlayChangeAni()
+    {
+        animator?.Play(ChangeClip);
+        SoundManager.Instance?.PlaySfx(GameSounds.Get(PlaceSound));
+    }
+
+    public void PlayFirstStartAni()
+    {
+        animator?.Play(FirstStartClip);
+        SoundManager.Instance?.PlaySfx(GameSounds.Get(PlaceSound));
+    }
 
     /// <summary>Hides every look; the one on display stays remembered.</summary>
     public void AllHide()

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
@@ -18,6 +19,7 @@ public sealed partial class UIEpisodeComplete : ViewBehaviour
     const float CloseDelay = 1f;
     const float AirplaneLead = 0.5f;
     const float AirplaneTail = 1f;
+    const string FanfareSound = "episode_complete";
 
     /// <summary>The next episode's first step is stored; its room may load.</summary>
     public Action? OnEpisodeReady { get; set; }
@@ -79,6 +81,7 @@ public sealed partial class UIEpisodeComplete : ViewBehaviour
     {
         var lobby = UIManager.Instance?.GetUI<UILobby>();
         lobby?.currencyUITween?.Play(false, false);
+        SoundManager.Instance?.PlaySfx(GameSounds.Get(FanfareSound));
         backgroundTrans.SetActive(true);
         var holder = Kit.RectOf(backgroundTrans);
         backgroundImg.FadeTo(1f, fadeInTime).OnComplete(() =>
