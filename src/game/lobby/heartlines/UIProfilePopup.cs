@@ -47,6 +47,7 @@ public sealed partial class UIProfilePopup : ViewBehaviour
     int giftItemKey;
     Action? levelUpCallback;
     int flights;
+    Routine? expAnimation;
 
     public int Level => level;
 
@@ -228,7 +229,14 @@ public sealed partial class UIProfilePopup : ViewBehaviour
             await Wait.UntilAsync(() => arrived || !Node.Alive());
             if (!Node.Alive()) return;
             charRig?.PlayAni(nameof(EExpressionType.smile), loop: false, callback: () => charRig?.PlayAni(nameof(EExpressionType.idle), loop: false, isStop: true));
-            StartRoutine(AddExpAnimation(exp));
+            // A new gift restarts the bar; the gift before it settles its level first, one level a gift as stored.
+            if (expAnimation is not null)
+            {
+                StopRoutine(expAnimation);
+                expAnimation = null;
+                SetLevelUp();
+            }
+            expAnimation = StartRoutine(AddExpAnimation(exp));
         }
         finally
         {
@@ -270,6 +278,7 @@ public sealed partial class UIProfilePopup : ViewBehaviour
             levelSlisder.Value = SmoothDamp(levelSlisder.Value, target, ref velocity, SmoothTime, Time.DeltaTime);
         }
         levelSlisder.Value = Math.Min(target, 1f);
+        expAnimation = null;
         SetLevelUp();
     }
 

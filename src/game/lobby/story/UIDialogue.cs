@@ -94,6 +94,7 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
         TrackingEventManager.Instance?.SendTrackingEventEpisodePlay(episodeKey, group);
 
         ReleaseCharacters();
+        continueBtn.Node.SetActive(false);
         var inGroup = rows.Where(row => row.decorate_group == group).ToList();
         var sign = inGroup.Find(row => row.dialogue_type == EDialogueType.signpanel);
         placeName.Text = sign is null ? string.Empty : Localization.Get(LineKey(sign));

@@ -76,6 +76,8 @@ public sealed class HeartlinesTests : IDisposable
     {
         var init = GameManager.Instance!.InitGame();
         world.Until("the game is ready", () => init.IsCompleted);
+        // The lobby is up: the loading screen has gone.
+        GameManager.Instance.loadingUI?.Close();
         GameManager.Instance.OpenLobbyUI = ELobbyUIType.Heartlines;
         var tab = UIHeartlines.Build();
         tab.SetParent(world.OutGame.Node.GetChild(0), keepWorld: false);
@@ -115,9 +117,38 @@ public sealed class HeartlinesTests : IDisposable
         world.Until("the card's portrait", () => wren.Face is not null);
         Assert.Equal(locked ? "heartlines_ui_portrait_wren_locked" : "heartlines_ui_portrait_wren", wren.Face!.Name);
 
-        wren.OnClickItem();
+        world.Tap(wren.Node);
         world.Frames(3);
         Assert.Equal(!locked, world.UI.Popups.ContainsKey(Prefab.ProfilePopup));
+    }
+
+    [Fact]
+    public void The_cards_scroll_by_wheel_and_by_a_drag_that_starts_on_a_card()
+    {
+        Table.HeartlinesDic = Enumerable.Range(1, 8).ToDictionary(k => k, k => Character(k, "nell", 1));
+        Player(100001);
+        var tab = Tab();
+        world.Frames(2);
+        Assert.Equal(8, tab.Items.Count);
+        var card = world.Camera.WorldToScreen(tab.Items[2].Node.GetComponent<Threefold.Engine.UI.Rect>()!.WorldCenter);
+
+        Threefold.Engine.Input.PushPointerScreen(Threefold.Engine.PointerAction.Move, card);
+        Threefold.Engine.Input.PushWheel(0f, -2f);
+        world.Seconds(0.5);
+        var wheeled = tab.Scroll.Offset.Y;
+        Assert.NotEqual(0f, wheeled);
+
+        Threefold.Engine.Input.PushPointerScreen(Threefold.Engine.PointerAction.Down, card);
+        for (var i = 1; i <= 10; i++)
+        {
+            Threefold.Engine.Input.PushPointerScreen(Threefold.Engine.PointerAction.Move, card + new System.Numerics.Vector2(0f, 30f * i));
+            world.Frames(1);
+        }
+        Threefold.Engine.Input.PushPointerScreen(Threefold.Engine.PointerAction.Up, card + new System.Numerics.Vector2(0f, 300f));
+        world.Seconds(0.5);
+        Assert.NotEqual(wheeled, tab.Scroll.Offset.Y);
+        // A drag is no tap: no profile opened.
+        Assert.False(world.UI.Popups.ContainsKey(Prefab.ProfilePopup));
     }
 
     [Fact]
