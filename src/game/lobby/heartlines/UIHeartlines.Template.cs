@@ -76,8 +76,22 @@ public sealed partial class UIHeartlines
     {
         var tip = UICommonRewardInfo.Make(4, 120f);
         Kit.Adopt(root, tip.Node);
+        Bubble(tip, 3f * 120f + 2f * KitStyle.RowSpacing);
         var rect = Kit.RectOf(tip.Node);
-        rect.Place(Vector2.One, rect.SizeDelta, new Vector2(-40f, -TopRoom - 190f), Vector2.One);
+        rect.Place(Vector2.One, rect.SizeDelta, new Vector2(-66f, -TopRoom - 190f), Vector2.One);
+        for (var i = 0; i < HeartlinesGifts.Types.Length; i++)
+        {
+            tip.Items[i].amountPrefix = "x";
+            if (UIItem.FirstOf(HeartlinesGifts.Types[i]) is { } item) tip.Items[i].SetIcon(item, 0);
+        }
+        return tip;
+    }
+
+    /// <summary>Puts a reward strip on a cream bubble of its own width, shown and hidden with the strip.</summary>
+    public static void Bubble(UICommonRewardInfo tip, float width)
+    {
+        var rect = Kit.RectOf(tip.Node);
+        rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
         var bubble = Kit.Shape(tip.Node, "Bubble");
         bubble.Node.SiblingIndex = 0;
         Kit.RectOf(bubble.Node).IgnoreLayout = true;
@@ -85,11 +99,6 @@ public sealed partial class UIHeartlines
         bubble.Fill(Palette.White, Palette.Cream).Stroke(Palette.Cocoa, 5f);
         bubble.Corner = 36f;
         bubble.Shadow = 10f;
-        for (var i = 0; i < HeartlinesGifts.Types.Length; i++)
-        {
-            tip.Items[i].amountPrefix = "x";
-            if (UIItem.FirstOf(HeartlinesGifts.Types[i]) is { } item) tip.Items[i].SetIcon(item, 0);
-        }
-        return tip;
+        tip.Node.GetComponent<KitStack>()?.Refresh();
     }
 }

@@ -264,7 +264,11 @@ public sealed partial class UIProfilePopup : ViewBehaviour
     IEnumerator AddExpAnimation(int added)
     {
         var need = Need;
-        if (need <= 0) yield break;
+        if (need <= 0)
+        {
+            expAnimation = null;
+            yield break;
+        }
         var target = (float)(curExp + added) / need;
         expText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", curExp + added, need);
         curExp += added;
