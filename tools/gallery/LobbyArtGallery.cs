@@ -243,7 +243,7 @@ static partial class LobbyArtGallery
         var names = KitArt.Names.Where(n => n.StartsWith("story/", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
         var cuts = names.Where(n => n.StartsWith("story/cutscene_", StringComparison.Ordinal)).ToList();
         for (var i = 0; i < cuts.Count; i++)
-            Fit(scenes, cuts[i], new Vector2(20f + i % 2 * 512f, 20f + i / 2 * 270f), new Vector2(500f, 260f));
+            Fit(scenes, cuts[i], new Vector2(20f + i % 3 * 342f, 20f + i / 3 * 262f), new Vector2(330f, 250f));
         var panels = names.Where(n => n.StartsWith("story/panel_", StringComparison.Ordinal)).ToList();
         var faces = Card(page, new Vector2(12f, 584f), new Vector2(RoomWidth - 24f, 240f));
         for (var i = 0; i < panels.Count; i++)

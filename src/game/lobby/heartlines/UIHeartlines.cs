@@ -34,6 +34,8 @@ public sealed partial class UIHeartlines : LobbyDeafaultUI
     {
         StoryArt.Use();
         base.Awake();
+        // A profile finds the tab by its name to refill the cards after a gift.
+        UIManager.Instance?.RegisterUI(this);
         giftBtn.OnClick += OnClickGiftInfo;
         background.Released = OnPointerClick;
         giftInfoInfo.Node.SetActive(false);
