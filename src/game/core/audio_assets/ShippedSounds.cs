@@ -55,6 +55,8 @@ public static class SoundAssets
     public const string TutorialPop = "Sound/tutorial_pop";
     public const string GiftCatch = "Sound/gift_catch";
     public const string GoldDouble = "Sound/gold_double";
+    public const string StoryLine = "Sound/story_line";
+    public const string FriendshipUp = "Sound/friendship_up";
 
     public static readonly IReadOnlyList<string> All =
     [
@@ -67,6 +69,8 @@ public static class SoundAssets
         TutorialPop,
         GiftCatch,
         GoldDouble,
+        StoryLine,
+        FriendshipUp,
     ];
 
     /// <summary>The sounds meant to repeat without a break.</summary>

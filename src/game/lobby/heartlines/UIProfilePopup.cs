@@ -228,6 +228,7 @@ public sealed partial class UIProfilePopup : ViewBehaviour
             FlyGift(from, type, () => arrived = true);
             await Wait.UntilAsync(() => arrived || !Node.Alive());
             if (!Node.Alive()) return;
+            StorySounds.Play(StorySounds.GiftLanded);
             charRig?.PlayAni(nameof(EExpressionType.smile), loop: false, callback: () => charRig?.PlayAni(nameof(EExpressionType.idle), loop: false, isStop: true));
             // A new gift restarts the bar; the gift before it settles its level first, one level a gift as stored.
             if (expAnimation is not null)
@@ -323,6 +324,7 @@ public sealed partial class UIProfilePopup : ViewBehaviour
     // The reward was credited with the stored level; here the player sees what it was.
     void ShowLevelReward(HeartlinesLevelInfo row)
     {
+        StorySounds.Play(StorySounds.FriendshipUp);
         levelUpObj.SetActive(true);
         levelUpObj.KillTweens();
         levelUpObj.LocalScale = Vector3.Zero;

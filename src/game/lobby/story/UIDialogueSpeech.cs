@@ -108,6 +108,7 @@ public sealed partial class UIDialogueSpeech : ScrollItemBase<DialogueState>
     {
         StopTween();
         if (dialogueState is null || dialogueState.isSkip) return;
+        StorySounds.Play(StorySounds.Line);
         faceTween.Play();
         bubbleTalking.Node.SetActive(false);
         bubbleThinking.Node.SetActive(false);
