@@ -17,6 +17,10 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
     const string Tag = "UIDialogue";
     const float JumpTime = 0.5f;
 
+    // The very first story of the first episode is a step of a new player's first session.
+    const int EpisodeStartKey = 100001;
+    const string FirstStory = "Story1";
+
     /// <summary>The cut-scene rows' template; speech rows take the list's default one.</summary>
     public RowTemplate? cutSceneCellPrefab;
 
@@ -105,9 +109,6 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
         dialogueStep = 0;
         StartRoutine(ShowLine());
     }
-
-    const int EpisodeStartKey = 100001;
-    const string FirstStory = "Story1";
 
     /// <summary>The text entry of a row's line, and of a sign panel's place title.</summary>
     public static string LineKey(DialogueInfo row) => "dialogue_" + row.key_number.ToString(CultureInfo.InvariantCulture);

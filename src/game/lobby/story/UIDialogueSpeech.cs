@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
@@ -150,6 +149,4 @@ public sealed partial class UIDialogueSpeech : ScrollItemBase<DialogueState>
         if (bubbleWait is not null) StopRoutine(bubbleWait);
         bubbleWait = null;
     }
-
-    public override string ToString() => "[dialogue] " + (dialogueState?.info?.key_number ?? 0).ToString(CultureInfo.InvariantCulture);
 }
