@@ -10,6 +10,7 @@ public sealed partial class UIHeartlines
     public const float CardWidth = 470f;
     public const float CardHeight = 400f;
     const float TopRoom = 250f;
+    const string Backdrop = "story/friends_backdrop";
     const float BottomRoom = 250f;
 
     /// <summary>The friends tab, filling the lobby between its top bar and its bottom bar; built active, it hides itself when ready.</summary>
@@ -19,9 +20,8 @@ public sealed partial class UIHeartlines
         var view = new UIHeartlines();
         var root = Kit.Screen(nameof(UIHeartlines));
 
-        var ground = Kit.Shape(root, "Ground");
-        ground.Corner = 0f;
-        ground.Fill(Palette.Shade(Palette.Sea, 0.55f), Palette.Shade(Palette.Sea, 0.25f));
+        // The friends meet on the promenade: sky and bunting above, the town's roofs along the bay below.
+        Kit.Picture(Backdrop, root, "Promenade").Rect.Stretch();
         var hit = root.AddComponent<Image>();
         hit.Color = Color.White.WithAlpha(0f);
         hit.RaycastTarget = true;
