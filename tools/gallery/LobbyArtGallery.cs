@@ -17,21 +17,11 @@ static partial class LobbyArtGallery
     static readonly string[] Rooms = ["tea_room", "greenhouse", "bookshop", "boathouse", "lighthouse"];
     static readonly string[] Characters = ["nell", "basil", "wren", "cobb", "greta", "pip"];
 
-    // Eyes, brows, mouth and the little extra each expression of the dialogue shows.
+    // Eyes, brows, mouth and the little extra each expression of the dialogue shows, as the figures wear them.
     static readonly (string name, string eyes, string brows, string mouth, string? extra)[] Expressions =
-    [
-        ("idle", "open", "neutral", "idle", null),
-        ("smile", "open", "neutral", "smile", null),
-        ("laugh", "happy", "raised", "laugh", "blush"),
-        ("suspicious", "narrow", "suspicious", "suspicious", null),
-        ("nervous", "open", "worried", "nervous", "sweat"),
-        ("angry", "narrow", "angry", "angry", null),
-        ("sad", "open", "worried", "sad", null),
-        ("cry", "closed", "worried", "cry", "tears"),
-        ("pondering", "open", "pondering", "pondering", null),
-        ("surprised", "open", "raised", "surprised", null),
-        ("excited", "sparkle", "raised", "excited", "blush"),
-    ];
+        [.. CharacterClips.Expressions.Select(name => CharacterClips.FaceOf(name) is var look
+            ? (name, look.Eyes, look.Brows, look.Mouth, look.Extra == FaceExtra.None ? null : look.Extra.ToString().ToLowerInvariant())
+            : default)];
 
     const float RoomWidth = 1080f;
     const float RoomHeight = 1920f;
