@@ -13,6 +13,9 @@ public sealed partial class UIHeartlines
     const string Backdrop = "story/friends_backdrop";
     const float BottomRoom = 250f;
 
+    /// <summary>A new friends tab, for the lobby's list of tab views.</summary>
+    public static UIHeartlines Create() => Build().GetComponent<UIHeartlines>()!;
+
     /// <summary>The friends tab, filling the lobby between its top bar and its bottom bar; built active, it hides itself when ready.</summary>
     [Template(Prefab.Heartlines)]
     public static Node Build()

@@ -66,9 +66,8 @@ public sealed partial class UIHeartlines : LobbyDeafaultUI
         // A card that fails to load is left out; it must not keep the lobby waiting.
         yield return Wait.Until(() => answered >= rows.Count || UIManager.Instance is null);
         Order();
-        Node.SetActive(GameManager.Instance?.OpenLobbyUI == ELobbyUIType.Heartlines);
         totalMyGift.Text = TotalGifts().ToString(CultureInfo.InvariantCulture);
-        IsComplete = true;
+        LobbyTabs.FinishReady(this, ELobbyUIType.Heartlines);
     }
 
     // Loads answer in any order; the cards keep the table's.

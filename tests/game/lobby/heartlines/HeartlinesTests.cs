@@ -73,9 +73,8 @@ public sealed class HeartlinesTests
 
     static async Task<UIHeartlines> Tab(HeadlessGame game)
     {
-        var tab = UIHeartlines.Build();
-        tab.SetParent(game.Loop.Scenes.Find(UIManager.OutGameCanvasName)!.GetChild(0), keepWorld: false);
-        var view = tab.GetComponent<UIHeartlines>()!;
+        var view = UIHeartlines.Create();
+        view.Node.SetParent(game.Loop.Scenes.Find(UIManager.OutGameCanvasName)!.GetChild(0), keepWorld: false);
         await game.Until("the tab is ready", () => view.IsComplete);
         return view;
     }
@@ -120,6 +119,20 @@ public sealed class HeartlinesTests
         await game.Tap(wren.Node);
         await game.Frames(3);
         Assert.Equal(!locked, ProfileOpen());
+    }, Alone);
+
+    [Fact]
+    public Task Opened_on_another_tab_the_friends_tab_still_completes_and_hides_itself() => Headless.Run(async game =>
+    {
+        await Stage(game, 100001);
+        GameManager.Instance!.OpenLobbyUI = ELobbyUIType.Home;
+        var tab = await Tab(game);
+        Assert.False(tab.Node.ActiveSelf);
+        Assert.Equal(2, tab.Items.Count);
+        // Shown later, the cards are filled again from what is held now.
+        ServerManager.Instance!.HeartlinesData!.HeartlinesProgressDic[1] = (2, 0);
+        tab.Node.SetActive(true);
+        Assert.Equal("2", tab.Items[0].LevelText);
     }, Alone);
 
     [Fact]
