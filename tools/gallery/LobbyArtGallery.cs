@@ -17,21 +17,11 @@ static partial class LobbyArtGallery
     static readonly string[] Rooms = ["tea_room", "greenhouse", "bookshop", "boathouse", "lighthouse"];
     static readonly string[] Characters = ["nell", "basil", "wren", "cobb", "greta", "pip"];
 
-    // Eyes, brows, mouth and the little extra each expression of the dialogue shows.
+    // Eyes, brows, mouth and the little extra each expression of the dialogue shows, as the figures wear them.
     static readonly (string name, string eyes, string brows, string mouth, string? extra)[] Expressions =
-    [
-        ("idle", "open", "neutral", "idle", null),
-        ("smile", "open", "neutral", "smile", null),
-        ("laugh", "happy", "raised", "laugh", "blush"),
-        ("suspicious", "narrow", "suspicious", "suspicious", null),
-        ("nervous", "open", "worried", "nervous", "sweat"),
-        ("angry", "narrow", "angry", "angry", null),
-        ("sad", "open", "worried", "sad", null),
-        ("cry", "closed", "worried", "cry", "tears"),
-        ("pondering", "open", "pondering", "pondering", null),
-        ("surprised", "open", "raised", "surprised", null),
-        ("excited", "sparkle", "raised", "excited", "blush"),
-    ];
+        [.. CharacterClips.Expressions.Select(name => CharacterClips.FaceOf(name) is var look
+            ? (name, look.Eyes, look.Brows, look.Mouth, look.Extra == FaceExtra.None ? null : look.Extra.ToString().ToLowerInvariant())
+            : default)];
 
     const float RoomWidth = 1080f;
     const float RoomHeight = 1920f;
@@ -243,7 +233,7 @@ static partial class LobbyArtGallery
         var names = KitArt.Names.Where(n => n.StartsWith("story/", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
         var cuts = names.Where(n => n.StartsWith("story/cutscene_", StringComparison.Ordinal)).ToList();
         for (var i = 0; i < cuts.Count; i++)
-            Fit(scenes, cuts[i], new Vector2(20f + i % 2 * 512f, 20f + i / 2 * 270f), new Vector2(500f, 260f));
+            Fit(scenes, cuts[i], new Vector2(20f + i % 3 * 342f, 20f + i / 3 * 262f), new Vector2(330f, 250f));
         var panels = names.Where(n => n.StartsWith("story/panel_", StringComparison.Ordinal)).ToList();
         var faces = Card(page, new Vector2(12f, 584f), new Vector2(RoomWidth - 24f, 240f));
         for (var i = 0; i < panels.Count; i++)

@@ -57,6 +57,8 @@ public static class SoundAssets
     public const string GoldDouble = "Sound/gold_double";
     public const string DecoPlace = "Sound/deco_place";
     public const string EpisodeComplete = "Sound/episode_complete";
+    public const string StoryLine = "Sound/story_line";
+    public const string FriendshipUp = "Sound/friendship_up";
 
     public static readonly IReadOnlyList<string> All =
     [
@@ -71,6 +73,8 @@ public static class SoundAssets
         GoldDouble,
         DecoPlace,
         EpisodeComplete,
+        StoryLine,
+        FriendshipUp,
     ];
 
     /// <summary>The sounds meant to repeat without a break.</summary>

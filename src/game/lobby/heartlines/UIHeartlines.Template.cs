@@ -10,7 +10,11 @@ public sealed partial class UIHeartlines
     public const float CardWidth = 470f;
     public const float CardHeight = 400f;
     const float TopRoom = 250f;
+    const string Backdrop = "story/friends_backdrop";
     const float BottomRoom = 250f;
+
+    /// <summary>A new friends tab, for the lobby's list of tab views.</summary>
+    public static UIHeartlines Create() => Build().GetComponent<UIHeartlines>()!;
 
     /// <summary>The friends tab, filling the lobby between its top bar and its bottom bar; built active, it hides itself when ready.</summary>
     [Template(Prefab.Heartlines)]
@@ -19,9 +23,8 @@ public sealed partial class UIHeartlines
         var view = new UIHeartlines();
         var root = Kit.Screen(nameof(UIHeartlines));
 
-        var ground = Kit.Shape(root, "Ground");
-        ground.Corner = 0f;
-        ground.Fill(Palette.Shade(Palette.Sea, 0.55f), Palette.Shade(Palette.Sea, 0.25f));
+        // The friends meet on the promenade: sky and bunting above, the town's roofs along the bay below.
+        Kit.Picture(Backdrop, root, "Promenade").Rect.Stretch();
         var hit = root.AddComponent<Image>();
         hit.Color = Color.White.WithAlpha(0f);
         hit.RaycastTarget = true;
@@ -76,8 +79,22 @@ public sealed partial class UIHeartlines
     {
         var tip = UICommonRewardInfo.Make(4, 120f);
         Kit.Adopt(root, tip.Node);
+        Bubble(tip, 3f * 120f + 2f * KitStyle.RowSpacing);
         var rect = Kit.RectOf(tip.Node);
-        rect.Place(Vector2.One, rect.SizeDelta, new Vector2(-40f, -TopRoom - 190f), Vector2.One);
+        rect.Place(Vector2.One, rect.SizeDelta, new Vector2(-66f, -TopRoom - 190f), Vector2.One);
+        for (var i = 0; i < HeartlinesGifts.Types.Length; i++)
+        {
+            tip.Items[i].amountPrefix = "x";
+            if (UIItem.FirstOf(HeartlinesGifts.Types[i]) is { } item) tip.Items[i].SetIcon(item, 0);
+        }
+        return tip;
+    }
+
+    /// <summary>Puts a reward strip on a cream bubble of its own width, shown and hidden with the strip.</summary>
+    public static void Bubble(UICommonRewardInfo tip, float width)
+    {
+        var rect = Kit.RectOf(tip.Node);
+        rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
         var bubble = Kit.Shape(tip.Node, "Bubble");
         bubble.Node.SiblingIndex = 0;
         Kit.RectOf(bubble.Node).IgnoreLayout = true;
@@ -85,11 +102,6 @@ public sealed partial class UIHeartlines
         bubble.Fill(Palette.White, Palette.Cream).Stroke(Palette.Cocoa, 5f);
         bubble.Corner = 36f;
         bubble.Shadow = 10f;
-        for (var i = 0; i < HeartlinesGifts.Types.Length; i++)
-        {
-            tip.Items[i].amountPrefix = "x";
-            if (UIItem.FirstOf(HeartlinesGifts.Types[i]) is { } item) tip.Items[i].SetIcon(item, 0);
-        }
-        return tip;
+        tip.Node.GetComponent<KitStack>()?.Refresh();
     }
 }

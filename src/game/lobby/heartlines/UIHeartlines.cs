@@ -34,6 +34,8 @@ public sealed partial class UIHeartlines : LobbyDeafaultUI
     {
         StoryArt.Use();
         base.Awake();
+        // A profile finds the tab by its name to refill the cards after a gift.
+        UIManager.Instance?.RegisterUI(this);
         giftBtn.OnClick += OnClickGiftInfo;
         background.Released = OnPointerClick;
         giftInfoInfo.Node.SetActive(false);
@@ -64,9 +66,8 @@ public sealed partial class UIHeartlines : LobbyDeafaultUI
         // A card that fails to load is left out; it must not keep the lobby waiting.
         yield return Wait.Until(() => answered >= rows.Count || UIManager.Instance is null);
         Order();
-        Node.SetActive(GameManager.Instance?.OpenLobbyUI == ELobbyUIType.Heartlines);
         totalMyGift.Text = TotalGifts().ToString(CultureInfo.InvariantCulture);
-        IsComplete = true;
+        LobbyTabs.FinishReady(this, ELobbyUIType.Heartlines);
     }
 
     // Loads answer in any order; the cards keep the table's.

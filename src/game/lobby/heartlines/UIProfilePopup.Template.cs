@@ -11,6 +11,7 @@ public sealed partial class UIProfilePopup
     const float FigureBox = 300f;
     const float GiftSize = 150f;
     const int TriviaCount = 4;
+    const float RewardTipTop = 360f;
 
     [Template(Prefab.ProfilePopup)]
     static Node Build()
@@ -33,14 +34,16 @@ public sealed partial class UIProfilePopup
         view.curveTrans = Kit.Make("Curve", window, 10f, 10f);
         Kit.RectOf(view.curveTrans).Place(new Vector2(0f, 0.5f), new Vector2(10f, 10f), new Vector2(-60f, 120f));
 
+        // The level's reward hangs under the reward box, over the trivia.
         var tip = UICommonRewardInfo.Make(1, 140f);
         Kit.Adopt(window, tip.Node);
-        Kit.RectOf(tip.Node).Place(new Vector2(1f, 1f), Kit.RectOf(tip.Node).SizeDelta, new Vector2(-90f, -300f), new Vector2(1f, 1f));
+        UIHeartlines.Bubble(tip, 140f);
+        Kit.RectOf(tip.Node).Place(new Vector2(1f, 1f), Kit.RectOf(tip.Node).SizeDelta, new Vector2(-KitStyle.PopupPadding - 10f, -RewardTipTop), new Vector2(1f, 1f));
         view.rewardInfo = tip;
 
         var up = Kit.Tooltip(Kit.Translate("relationship_level_up"), 420f, 110f, pointUp: false);
         Kit.Adopt(window, up.Node);
-        Kit.RectOf(up.Node).Place(new Vector2(1f, 1f), new Vector2(420f, 110f), new Vector2(-60f, -170f), new Vector2(1f, 1f));
+        Kit.RectOf(up.Node).Place(new Vector2(1f, 1f), new Vector2(420f, 110f), new Vector2(-KitStyle.PopupPadding - 140f, -RewardTipTop + 150f), new Vector2(1f, 1f));
         view.levelUpObj = up.Node;
         return root;
     }

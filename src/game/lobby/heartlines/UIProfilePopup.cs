@@ -47,6 +47,7 @@ public sealed partial class UIProfilePopup : ViewBehaviour
     int giftItemKey;
     Action? levelUpCallback;
     int flights;
+    Routine? expAnimation;
 
     public int Level => level;
 
@@ -227,8 +228,16 @@ public sealed partial class UIProfilePopup : ViewBehaviour
             FlyGift(from, type, () => arrived = true);
             await Wait.UntilAsync(() => arrived || !Node.Alive());
             if (!Node.Alive()) return;
+            StorySounds.Play(StorySounds.GiftLanded);
             charRig?.PlayAni(nameof(EExpressionType.smile), loop: false, callback: () => charRig?.PlayAni(nameof(EExpressionType.idle), loop: false, isStop: true));
-            StartRoutine(AddExpAnimation(exp));
+            // A new gift restarts the bar; the gift before it settles its level first, one level a gift as stored.
+            if (expAnimation is not null)
+            {
+                StopRoutine(expAnimation);
+                expAnimation = null;
+                SetLevelUp();
+            }
+            expAnimation = StartRoutine(AddExpAnimation(exp));
         }
         finally
         {
@@ -256,7 +265,11 @@ public sealed partial class UIProfilePopup : ViewBehaviour
     IEnumerator AddExpAnimation(int added)
     {
         var need = Need;
-        if (need <= 0) yield break;
+        if (need <= 0)
+        {
+            expAnimation = null;
+            yield break;
+        }
         var target = (float)(curExp + added) / need;
         expText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", curExp + added, need);
         curExp += added;
@@ -270,6 +283,7 @@ public sealed partial class UIProfilePopup : ViewBehaviour
             levelSlisder.Value = SmoothDamp(levelSlisder.Value, target, ref velocity, SmoothTime, Time.DeltaTime);
         }
         levelSlisder.Value = Math.Min(target, 1f);
+        expAnimation = null;
         SetLevelUp();
     }
 
@@ -310,6 +324,7 @@ public sealed partial class UIProfilePopup : ViewBehaviour
     // The reward was credited with the stored level; here the player sees what it was.
     void ShowLevelReward(HeartlinesLevelInfo row)
     {
+        StorySounds.Play(StorySounds.FriendshipUp);
         levelUpObj.SetActive(true);
         levelUpObj.KillTweens();
         levelUpObj.LocalScale = Vector3.Zero;

@@ -17,6 +17,10 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
     const string Tag = "UIDialogue";
     const float JumpTime = 0.5f;
 
+    // The very first story of the first episode is a step of a new player's first session.
+    const int EpisodeStartKey = 100001;
+    const string FirstStory = "Story1";
+
     /// <summary>The cut-scene rows' template; speech rows take the list's default one.</summary>
     public RowTemplate? cutSceneCellPrefab;
 
@@ -94,6 +98,7 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
         TrackingEventManager.Instance?.SendTrackingEventEpisodePlay(episodeKey, group);
 
         ReleaseCharacters();
+        continueBtn.Node.SetActive(false);
         var inGroup = rows.Where(row => row.decorate_group == group).ToList();
         var sign = inGroup.Find(row => row.dialogue_type == EDialogueType.signpanel);
         placeName.Text = sign is null ? string.Empty : Localization.Get(LineKey(sign));
@@ -104,9 +109,6 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
         dialogueStep = 0;
         StartRoutine(ShowLine());
     }
-
-    const int EpisodeStartKey = 100001;
-    const string FirstStory = "Story1";
 
     /// <summary>The text entry of a row's line, and of a sign panel's place title.</summary>
     public static string LineKey(DialogueInfo row) => "dialogue_" + row.key_number.ToString(CultureInfo.InvariantCulture);

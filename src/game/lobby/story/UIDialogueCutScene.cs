@@ -54,6 +54,7 @@ public sealed partial class UIDialogueCutScene : ScrollItemBase<DialogueState>
     public void PlayTween()
     {
         image.Node.KillTweens();
+        StorySounds.Play(StorySounds.Line);
         image.Node.LocalScale = Vector3.Zero;
         image.Node.ScaleTo(Vector3.One, scale_FromZeroToOne_Time).OnComplete(() =>
         {

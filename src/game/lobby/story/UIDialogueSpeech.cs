@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
@@ -108,6 +107,7 @@ public sealed partial class UIDialogueSpeech : ScrollItemBase<DialogueState>
     {
         StopTween();
         if (dialogueState is null || dialogueState.isSkip) return;
+        StorySounds.Play(StorySounds.Line);
         faceTween.Play();
         bubbleTalking.Node.SetActive(false);
         bubbleThinking.Node.SetActive(false);
@@ -149,6 +149,4 @@ public sealed partial class UIDialogueSpeech : ScrollItemBase<DialogueState>
         if (bubbleWait is not null) StopRoutine(bubbleWait);
         bubbleWait = null;
     }
-
-    public override string ToString() => "[dialogue] " + (dialogueState?.info?.key_number ?? 0).ToString(CultureInfo.InvariantCulture);
 }

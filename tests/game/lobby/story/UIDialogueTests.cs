@@ -1,15 +1,44 @@
+using Threefold.Engine;
+using Threefold.Harness;
 using Threefold.UI;
 
 namespace Threefold.Game.Tests.Lobby;
 
-[Collection(GameStatics.Name)]
-public sealed class UIDialogueTests : IDisposable
+/// <summary>Stories in a game of their own, so the managers they wake are gone after each.</summary>
+public sealed class UIDialogueTests
 {
     const int Episode = 100001;
-    readonly ViewWorld world = new();
-    readonly Dictionary<int, List<DialogueInfo>>? keptDialogue = Table.Dialogue;
+    static readonly HeadlessOptions Alone = new() { Boot = false };
 
-    public UIDialogueTests() => Table.Dialogue = new()
+    sealed class Tracked : IAttributionService
+    {
+        public readonly List<string> Events = [];
+
+        public void InitSdk(string devKey, string appId, IAttributionListener listener) { }
+
+        public void StartSdk() { }
+
+        public void SendEvent(string eventName, IReadOnlyDictionary<string, string>? values) =>
+            Events.Add(eventName + (values is null ? "" : ":" + string.Join(",", values.Select(v => v.Key + "=" + v.Value))));
+
+        public void Log(string method, string text) { }
+    }
+
+    static Tracked Stage(HeadlessGame game)
+    {
+        ShippedArt.Use();
+        var tracked = new Tracked();
+        TrackingEventManager.Service = tracked;
+        Table.Dialogue = Rows();
+        var scene = game.Loop.Scenes.Activate("Story", "Story");
+        var camera = scene.Add(new Node("MainCamera")).AddComponent<Camera>();
+        camera.IsMain = true;
+        GameCanvases.Add(scene, camera);
+        UIManager.Instance!.InitCanvas();
+        return tracked;
+    }
+
+    static Dictionary<int, List<DialogueInfo>> Rows() => new()
     {
         [Episode] =
         [
@@ -25,12 +54,6 @@ public sealed class UIDialogueTests : IDisposable
         ],
     };
 
-    public void Dispose()
-    {
-        Table.Dialogue = keptDialogue;
-        world.Dispose();
-    }
-
     static DialogueInfo Line(int key, string group, EDialogueType type, string character, EExpressionType expression = EExpressionType.smile,
         ESidePickType side = ESidePickType.left, EBubbleType bubble = EBubbleType.talking, string picture = "none") => new()
     {
@@ -45,21 +68,20 @@ public sealed class UIDialogueTests : IDisposable
         bubble_image_name = picture,
     };
 
-    UIDialogue Open(int episode, string group)
+    static async Task<UIDialogue> Open(HeadlessGame game, int episode, string group)
     {
+        if (UIManager.Instance!.Popups.ContainsKey(Prefab.Dialogue)) UIManager.Instance.DestroyopupUI(Prefab.Dialogue);
         UIDialogue? view = null;
-        world.UI.ShowPopupUI<UIDialogue>(Prefab.Dialogue, d =>
+        UIManager.Instance.ShowPopupUI<UIDialogue>(Prefab.Dialogue, d =>
         {
             view = d;
             d!.StartDialog(episode, group);
         });
-        world.Until("the story", () => view is not null);
+        await game.Until("the story", () => view is not null);
         return view!;
     }
 
-    void Settle(UIDialogue dialogue) => world.Until("the line to appear", () => !dialogue.IsBusy);
-
-    int Sent(string tracked) => world.Logged.Count(l => l.EndsWith("SendEvent " + tracked, StringComparison.Ordinal));
+    static Task Settle(HeadlessGame game, UIDialogue dialogue) => game.Until("the line to appear", () => !dialogue.IsBusy);
 
     [Theory]
     [InlineData("Stranger", SpeakerKind.Stranger, "chat_Stranger_talking")]
@@ -76,27 +98,27 @@ public sealed class UIDialogueTests : IDisposable
     }
 
     [Fact]
-    public void Taps_show_one_line_at_a_time_until_the_continue_button_ends_the_story_and_reports_back()
+    public Task Taps_show_one_line_at_a_time_until_the_continue_button_ends_the_story_and_reports_back() => Headless.Run(async game =>
     {
-        var dialogue = Open(Episode, "Story1");
+        var tracked = Stage(game);
+        var dialogue = await Open(game, Episode, "Story1");
         Assert.Equal(Localization.Get("dialogue_1"), dialogue.PlaceName);
         Assert.Equal(5, dialogue.LineCount);
-        Assert.Equal(1, Sent("nru_11_decorate_story"));
-        Assert.Equal(1, Sent("decorate_episode100001"));
+        Assert.Equal(["nru_11_decorate_story", "decorate_episode100001:story=Story1"], tracked.Events);
 
         // A tap while the line is still appearing is not counted.
-        dialogue.OnClickNext();
-        Settle(dialogue);
+        await game.Tap(dialogue.LinesArea);
+        await Settle(game, dialogue);
         Assert.Single(dialogue.ShownLines);
         for (var shown = 2; shown <= 5; shown++)
         {
             Assert.False(dialogue.IsFinished);
-            dialogue.OnClickNext();
-            Settle(dialogue);
+            await game.Tap(dialogue.LinesArea);
+            await Settle(game, dialogue);
             Assert.Equal(shown, dialogue.ShownLines.Count);
         }
         Assert.True(dialogue.IsFinished);
-        dialogue.OnClickNext();
+        await game.Tap(dialogue.LinesArea);
         Assert.Equal(5, dialogue.ShownLines.Count);
 
         // Only the cast get figures; the stranger and the passer-by show their faces.
@@ -106,51 +128,53 @@ public sealed class UIDialogueTests : IDisposable
 
         var closed = 0;
         dialogue.OnCloseCallback = () => closed++;
-        world.Tap(dialogue.ContinueButton.Node);
+        await game.Tap(dialogue.ContinueButton.Node);
         Assert.Equal(1, closed);
         Assert.True(figure.Node.IsDestroyed || !figure.Node.ActiveSelf);
-    }
+
+        // A story watched again reports again, and only the first story of all is a new player's step.
+        await Open(game, Episode, "Story1");
+        Assert.Equal(4, tracked.Events.Count);
+    }, Alone);
 
     [Fact]
-    public void Skip_readies_on_the_first_press_shows_every_line_on_the_second_and_ignores_the_rest()
+    public Task Skip_readies_on_the_first_press_shows_every_line_on_the_second_and_ignores_the_rest() => Headless.Run(async game =>
     {
-        var dialogue = Open(Episode, "Story1");
-        Settle(dialogue);
-        world.Tap(dialogue.SkipButton.Node);
-        world.Seconds(0.5);
+        Stage(game);
+        var dialogue = await Open(game, Episode, "Story1");
+        await Settle(game, dialogue);
+        await game.Tap(dialogue.SkipButton.Node);
+        await game.Seconds(0.5);
         Assert.Single(dialogue.ShownLines);
-        Assert.True(world.Popup.Node.GetComponentsInChildren<KitTooltip>().Exists(t => t.Node.ActiveInHierarchy));
+        Assert.Contains(dialogue.Node.GetComponentsInChildren<KitTooltip>(), t => t.Node.ActiveInHierarchy);
 
+        await game.Tap(dialogue.SkipButton.Node);
         dialogue.OnClickSkip();
-        dialogue.OnClickSkip();
-        world.Until("the skip to end", () => dialogue.IsFinished && !dialogue.IsBusy);
+        await game.Until("the skip to end", () => dialogue.IsFinished && !dialogue.IsBusy);
         Assert.Equal(5, dialogue.ShownLines.Count);
-        // The lines the skip loaded appear without acting; the first was already shown.
-        Assert.False(dialogue.ShownLines[0].isSkip);
-        Assert.True(dialogue.ShownLines[4].isSkip);
-        Assert.False(dialogue.ShownLines[2].isSkip);
-        Assert.True(dialogue.ShownLines[3].isSkip);
-    }
+        // The lines the skip loaded appear without acting: not the one already shown, the picture or the stranger.
+        Assert.Equal([false, false, false, true, true], dialogue.ShownLines.Select(s => s.isSkip));
+    }, Alone);
 
     [Fact]
-    public void A_story_without_lines_or_rows_ends_at_once_and_one_whose_figure_fails_to_load_goes_on()
+    public Task A_story_without_lines_or_rows_ends_at_once_and_one_whose_figure_fails_to_load_goes_on() => Headless.Run(async game =>
     {
-        var empty = Open(Episode, "Story2");
-        Settle(empty);
+        var tracked = Stage(game);
+        var empty = await Open(game, Episode, "Story2");
+        await Settle(game, empty);
         Assert.True(empty.IsFinished);
-        Assert.Equal(0, Sent("nru_11_decorate_story"));
-        empty.OnClickContinue();
+        Assert.Equal(["decorate_episode100001:story=Story2"], tracked.Events);
 
-        var missing = Open(100009, "Story1");
+        var missing = await Open(game, 100009, "Story1");
         Assert.True(missing.IsFinished);
-        missing.OnClickContinue();
 
-        var broken = Open(Episode, "Story3");
-        Settle(broken);
+        game.ExpectError("Fail Load LoadRig - Name : Nobody");
+        var broken = await Open(game, Episode, "Story3");
+        await Settle(game, broken);
         Assert.Null(broken.ShownLines[0].rig);
-        broken.OnClickNext();
-        Settle(broken);
+        await game.Tap(broken.LinesArea);
+        await Settle(game, broken);
         Assert.True(broken.IsFinished);
         Assert.NotNull(broken.ShownLines[1].rig);
-    }
+    }, Alone);
 }

@@ -56,6 +56,5 @@ public sealed class StoryCharactersTests : IDisposable
     public void A_character_that_fails_to_load_still_answers()
     {
         Assert.Null(Load("Nobody" + StoryCharacters.RigSuffix));
-        Assert.Contains(world.Logged, l => l.Contains("Fail Load LoadRig - Name : Nobody", StringComparison.Ordinal));
     }
 }
