@@ -96,6 +96,7 @@ public static class Player
         return screen.boostItems
             .Where(b => b.itemType is EItemType.boost_archive or EItemType.boost_shuffle)
             .Where(b => !b.lockObj.ActiveSelf && !b.disableBack.ActiveSelf)
+            .Where(b => ServerManager.Instance!.GetItemCount(b.itemType) > 0 || Gold >= b.GetBoostPrice())
             .Where(b => b.itemType != EItemType.boost_archive || Puzzle.CanUseArchive())
             .OrderBy(b => b.itemType).FirstOrDefault();
     }
