@@ -96,7 +96,7 @@ public static class Player
         return screen.boostItems
             .Where(b => b.itemType is EItemType.boost_archive or EItemType.boost_shuffle)
             .Where(b => !b.lockObj.ActiveSelf && !b.disableBack.ActiveSelf)
-            .Where(b => ServerManager.Instance!.GetItemCount(b.itemType) > 0 || Gold >= b.GetBoostPrice())
+            .Where(b => ServerManager.Instance!.GetItemCount(b.itemType) > 0 || Gold >= b.GetBoostPrice() + Constant(EContentNameType.revive_cost))
             .Where(b => b.itemType != EItemType.boost_archive || Puzzle.CanUseArchive())
             .OrderBy(b => b.itemType).FirstOrDefault();
     }
@@ -157,8 +157,12 @@ public static class Player
             if (Lost() is not { } popup) continue;
             await game.Seconds(0.5);
             losses.Add($"{popup.GameOverType}@{popup.Page}");
-            var offer = popup.Page == UIRetryPopup.OfferPage;
-            var button = !offer ? popup.tryAgainAction : popup.GameOverType == EGameOverType.LockTileCannotRemoved ? popup.undoAction : popup.playOnAction;
+            var byUndo = popup.GameOverType == EGameOverType.LockTileCannotRemoved;
+            var offer = popup.Page == UIRetryPopup.OfferPage
+                && Gold >= Constant(byUndo ? EContentNameType.boost_undo_cost : EContentNameType.revive_cost);
+            // Without the gold to continue, the player gives up this try and starts the level again.
+            while (!offer && popup.Page != UIRetryPopup.FinalPage) await game.Tap(popup.giveUpAction.Node);
+            var button = !offer ? popup.tryAgainAction : byUndo ? popup.undoAction : popup.playOnAction;
             await game.Tap(button.Node);
             await game.Until("the level goes on", () => Lost() is null && IsBoardReady(), 30);
         }
@@ -173,6 +177,8 @@ public static class Player
         await game.Until("the hearts and gold are given", () => given.IsCompleted);
         Assert.True(given.IsCompletedSuccessfully);
     }
+
+    static int Constant(EContentNameType name) => Table.Game![(int)name].constant_value;
 
     public static long Gold => ServerManager.Instance!.TotalGold;
 }
