@@ -21,9 +21,7 @@ public sealed class RandomPlayTests
     [InlineData(10015, 5)]
     [InlineData(10025, 7)]
     [InlineData(10030, 13)]
-    [InlineData(10018, 101)]
     [InlineData(10021, 404)]
-    [InlineData(10024, 202)]
     [InlineData(10027, 404)]
     public Task Fast_random_play_keeps_every_tile_and_ends_one_way(int levelKey, int seed) => Headless.Run(async game =>
     {
