@@ -71,13 +71,14 @@ public sealed class FirstLevelsJourney
         return Player.Manager.tutorialUI!;
     }
 
-    /// <summary>Taps tiles of kinds not yet in the tray, so no triple takes them away again.</summary>
+    /// <summary>Taps tiles of kinds the tray holds fewest of, so no triple takes them away again.</summary>
     static async Task TapFreshKinds(HeadlessGame game, int count)
     {
         for (var i = 0; i < count; i++)
         {
-            var held = Player.Puzzle.TileStack.Select(t => t.type).ToHashSet();
-            var tile = Player.Pickable().First(t => !held.Contains(t.Info!.type));
+            var held = Player.Puzzle.TileStack.GroupBy(t => t.type).ToDictionary(g => g.Key, g => g.Count());
+            var tile = Player.Pickable().OrderBy(t => held.GetValueOrDefault(t.Info!.type)).First();
+            Assert.True(held.GetValueOrDefault(tile.Info!.type) < 2, "every free tile would complete a triple");
             await game.Tap(tile.Node);
             await game.Frames(10);
         }

@@ -44,12 +44,14 @@ public static class Levels
     /// <summary>The first level with two rounds.</summary>
     public static int TwoRounds() => Rows.First(l => l.key_number > FirstLevels && l.total_round > 1).key_number;
 
-    /// <summary>The first level that places a special tile of this kind of the tile table, randomly or as a ladybird or event tile.</summary>
-    /// The level naming the fewest other kinds comes first, so its random placement surely holds this one.
-    public static int? With(int tileKind) =>
-        Rows.Where(l => l.key_number > FirstLevels && Places(l, tileKind))
-            .OrderBy(l => l.special_Tiles_type_list?.Count(k => k != tileKind) ?? 0).ThenBy(l => l.key_number)
-            .FirstOrDefault()?.key_number;
+    /// <summary>
+    /// The levels that place a special tile of this kind of the tile table, randomly or as a ladybird or event tile:
+    /// those without a tutorial and naming the fewest other kinds first.
+    /// </summary>
+    public static List<int> With(int tileKind) =>
+        [.. Rows.Where(l => l.key_number > FirstLevels && Places(l, tileKind))
+            .OrderBy(l => HasTutorial(l) ? 1 : 0).ThenBy(l => l.special_Tiles_type_list?.Count(k => k != tileKind) ?? 0).ThenBy(l => l.key_number)
+            .Select(l => l.key_number)];
 
     static bool Places(LevelDesignInfo level, int tileKind) =>
         (level.special_Tiles_amount > 0 && level.special_Tiles_type_list?.Contains(tileKind) == true)

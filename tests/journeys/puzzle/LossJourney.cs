@@ -51,9 +51,10 @@ public sealed class LossJourney
         Assert.True(Player.Puzzle.IsRetry);
         await game.Until("three tray tiles reach the archive", () => game.Get<ArchiveTiles>().archiveTiles.Sum(c => c?.Count ?? 0) == 3);
         Assert.Equal(4, Player.Puzzle.TileStack.Count);
-        await Player.PlayOut(game);
+        await game.Seconds(1);
         Assert.Equal(gold - price, Player.Gold);
         Assert.Equal(hearts - 1, Hearts());
+        await Player.PlayOut(game);
 
         if (Player.Won())
         {

@@ -28,6 +28,8 @@ public static class Player
         var free = Pickable();
         free.AddRange(PickableArchived());
         if (free.Count == 0) return null;
+        // A player who has lost to a lock once does not shut it in again while another pick is left.
+        if (free.Exists(t => !t.IsLockDeadEnd())) free.RemoveAll(t => t.IsLockDeadEnd());
         var inTray = Puzzle.TileStack.Where(t => !t.isMatch3).GroupBy(t => t.type).ToDictionary(g => g.Key, g => g.Count());
         var freeOfType = free.GroupBy(t => t.Info!.type).ToDictionary(g => g.Key, g => g.Count());
         int Score(GameTile t)
@@ -67,14 +69,36 @@ public static class Player
     public static Task OnBoard(HeadlessGame game, string what) => game.Until(what, IsBoardReady, 30);
 
     /// <summary>Taps wisely, about five taps a second, until the level is won or lost.</summary>
-    public static async Task PlayOut(HeadlessGame game, int maxTaps = 500)
+    public static async Task PlayOut(HeadlessGame game, int maxTaps = 500, bool boosts = false)
     {
         for (var i = 0; i < maxTaps && !Won() && Lost() is null; i++)
         {
-            if (BestPick() is { } tile) await game.Tap(tile.Node);
+            var tile = BestPick();
+            if (boosts && TrayIsTight(tile) && UsableBoost() is { } boost) await game.Tap(boost.OnClickBtn.Node);
+            else if (tile is not null) await game.Tap(tile.Node);
             await game.Frames(10);
         }
         await game.Until("the level ends", () => Won() || Lost() is not null, 30);
+    }
+
+    /// <summary>Five or more unmatched tiles in the tray and the next pick completes nothing.</summary>
+    static bool TrayIsTight(GameTile? next)
+    {
+        var unmatched = Puzzle.TileStack.Where(t => !t.isMatch3).ToList();
+        if (unmatched.Count < 5) return false;
+        return next is null || unmatched.Count(t => t.type == next.Info!.type) < 2;
+    }
+
+    /// <summary>The archive, else the shuffle, when its button takes a tap now.</summary>
+    static UIBoostItem? UsableBoost()
+    {
+        if (UIManager.Instance?.GetUI<UIMahjongPuzzle>() is not { } screen) return null;
+        return screen.boostItems
+            .Where(b => b.itemType is EItemType.boost_archive or EItemType.boost_shuffle)
+            .Where(b => !b.lockObj.ActiveSelf && !b.disableBack.ActiveSelf)
+            .Where(b => ServerManager.Instance!.GetItemCount(b.itemType) > 0 || Gold >= b.GetBoostPrice() + Constant(EContentNameType.revive_cost))
+            .Where(b => b.itemType != EItemType.boost_archive || Puzzle.CanUseArchive())
+            .OrderBy(b => b.itemType).FirstOrDefault();
     }
 
     /// <summary>Taps tiles that make no triple until the tray is full and the fail popup shows.</summary>
@@ -105,6 +129,56 @@ public static class Player
         entry.GetAwaiter().GetResult();
         await OnBoard(game, $"level {levelKey} is on the board");
     }
+
+    /// <summary>Plays a tutorial step the way it asks: its popup closed, then its tile, its button or any tap.</summary>
+    public static async Task FollowTutorial(HeadlessGame game)
+    {
+        for (var i = 0; i < 10 && Manager.IsTutorial; i++)
+        {
+            await game.Seconds(0.5);
+            if (Manager.tutorialUI is not { } overlay || !overlay.Node.ActiveInHierarchy) continue;
+            if (overlay.TutorialPopup is { closeBtn: { } close } popup && popup.Node.ActiveInHierarchy) await game.Tap(close.Node);
+            else if (overlay.IsWaitingAction && BestPick() is { } free) await game.Tap(free.Node);
+            else if (overlay.SelectGameTile is { } tile) await game.Tap(tile.Node);
+            else if (overlay.TutorialButton is { } button) await game.Tap(button.Node);
+            else await game.Tap(540, 960);
+        }
+        Assert.False(Manager.IsTutorial, "the tutorial step did not end");
+    }
+
+    /// <summary>Plays a level to its win, continuing each loss it offers to continue and trying again otherwise.</summary>
+    public static async Task PlayThrough(HeadlessGame game, int attempts = 12)
+    {
+        var losses = new List<string>();
+        for (var i = 0; i < attempts && !Won(); i++)
+        {
+            if (Manager.IsTutorial) await FollowTutorial(game);
+            await PlayOut(game, boosts: true);
+            if (Lost() is not { } popup) continue;
+            await game.Seconds(0.5);
+            losses.Add($"{popup.GameOverType}@{popup.Page}");
+            var byUndo = popup.GameOverType == EGameOverType.LockTileCannotRemoved;
+            var offer = popup.Page == UIRetryPopup.OfferPage
+                && Gold >= Constant(byUndo ? EContentNameType.boost_undo_cost : EContentNameType.revive_cost);
+            // Without the gold to continue, the player gives up this try and starts the level again.
+            while (!offer && popup.Page != UIRetryPopup.FinalPage) await game.Tap(popup.giveUpAction.Node);
+            var button = !offer ? popup.tryAgainAction : byUndo ? popup.undoAction : popup.playOnAction;
+            await game.Tap(button.Node);
+            await game.Until("the level goes on", () => Lost() is null && IsBoardReady(), 30);
+        }
+        Assert.True(Won(), $"the level was not won: {(Lost() is { } lost ? $"lost by {lost.GameOverType} on page {lost.Page}" : "still playing")}, {Pickable().Count} tiles free, {Puzzle.TileStack.Count} in the tray, lost {string.Join(", ", losses)}: {game.SaveScreenshot(Path.Combine(Path.GetTempPath(), "threefold-screenshots", "not-won.png"))}");
+    }
+
+    /// <summary>A player who has saved up hearts and gold for a hard level.</summary>
+    public static async Task Stock(HeadlessGame game, int hearts, int gold)
+    {
+        var server = ServerManager.Instance!;
+        var given = Task.WhenAll(server.AddRewardWithSave(EItemType.life_amount, hearts, true), server.AddGold(gold));
+        await game.Until("the hearts and gold are given", () => given.IsCompleted);
+        Assert.True(given.IsCompletedSuccessfully);
+    }
+
+    static int Constant(EContentNameType name) => Table.Game![(int)name].constant_value;
 
     public static long Gold => ServerManager.Instance!.TotalGold;
 }

@@ -54,6 +54,7 @@ public sealed partial class GameBoardCreator
             Log.Info(Tag, $"Number of special tiles created : 0, Total to be created :0");
             return;
         }
+        placedLocks.Clear();
         var counts = new int[maxTileLayer + 1, 4];
         var placed = 0;
         for (var attempt = 0; attempt < amount && freeTiles.Count > 0; attempt++)
@@ -64,6 +65,7 @@ public sealed partial class GameBoardCreator
             var (tile, row) = open[Rng.Default.Range(0, open.Count)];
             if (row.tile_type is ETileType.spiderweb or ETileType.blindtile && IsStacked(tile)) continue;
             GiveSpecialTile(tile, row.key_number, countSpecial: false);
+            if (IsLock(row.tile_type)) placedLocks[tile] = row.tile_type;
             counts[tile.TileLayer, LimitClass(row.tile_type)]++;
             placed++;
             Log.Info(Tag, $"Create SpecialTile [{placed}/{amount}] TileName :{tile.Node.Name} specialType :{row.key_number}");
@@ -103,18 +105,40 @@ public sealed partial class GameBoardCreator
             {
                 var limitClass = LimitClass(row.tile_type);
                 if (counts[tile.TileLayer, limitClass] >= LayerLimit(limitClass)) continue;
-                if (IsLock(row.tile_type) && NeighbourCount(tile) < LocksOf(row.tile_type)) continue;
+                if (IsLock(row.tile_type) && !LockCanOpen(tile, row.tile_type)) continue;
                 open.Add((tile, row));
             }
         return open;
     }
 
-    static int NeighbourCount(GameTile tile)
+    // Locks placed in this pass; their pictures arrive later, so the tiles cannot tell yet.
+    readonly Dictionary<GameTile, ETileType> placedLocks = [];
+
+    // A lock opens only by picks of its neighbours, and a locked neighbour cannot be picked: a new lock needs enough
+    // neighbours without one, and must not take the last needed one from a lock beside it.
+    bool LockCanOpen(GameTile tile, ETileType type)
+    {
+        if (OpenerCount(tile) < LocksOf(type)) return false;
+        foreach (var n in tile.AdjacentTiles)
+            if (n is not null && LockOn(n) is { } lockType && OpenerCount(n) - 1 < LocksOf(lockType)) return false;
+        return true;
+    }
+
+    int OpenerCount(GameTile tile)
     {
         var n = 0;
         foreach (var a in tile.AdjacentTiles)
-            if (a is not null) n++;
+            if (a is not null && LockOn(a) is null) n++;
         return n;
+    }
+
+    ETileType? LockOn(GameTile tile)
+    {
+        if (placedLocks.TryGetValue(tile, out var placed)) return placed;
+        var type = tile.SpecialTile?.TileType;
+        if (type is null && tile.Info?.data.specialTileKey is > 0 and var key && Table.TileObject?.TryGetValue(key, out var row) == true)
+            type = row.tile_type;
+        return type is { } t && IsLock(t) ? t : null;
     }
 
     static bool IsStacked(GameTile tile) => tile.OverLapLinkTile is not null || tile.underOverlapGameTile is not null;

@@ -99,6 +99,8 @@ public sealed partial class GameTile
             var child = childTiles[i];
             if (!isIn)
             {
+                // A child that has left the board for the tray or the archive lies under nothing any more.
+                if (child.IsArchive || child.Info is { stackIdx: >= 0 } or { isRemove: true }) continue;
                 child.DisableTile(isNotCallback);
                 continue;
             }

@@ -68,6 +68,9 @@ public sealed partial class UITutorial : ViewBehaviour
 
     public GameTile? SelectGameTile => selectGameTile;
 
+    /// <summary>The tutorial popup the step opened, while it is up.</summary>
+    public ViewBehaviour? TutorialPopup => popupoUi;
+
     public Selectable? TutorialButton => tutorialBtn;
 
     public int ActionValue => actionValue;

@@ -56,17 +56,17 @@ public sealed class UIDialogueTests
 
     static DialogueInfo Line(int key, string group, EDialogueType type, string character, EExpressionType expression = EExpressionType.smile,
         ESidePickType side = ESidePickType.left, EBubbleType bubble = EBubbleType.talking, string picture = "none") => new()
-    {
-        key_number = key,
-        episode_id = Episode,
-        decorate_group = group,
-        dialogue_type = type,
-        character = character,
-        expression_type = expression,
-        side_pick = side,
-        bubble_type = type == EDialogueType.dialogue ? bubble : EBubbleType.none,
-        bubble_image_name = picture,
-    };
+        {
+            key_number = key,
+            episode_id = Episode,
+            decorate_group = group,
+            dialogue_type = type,
+            character = character,
+            expression_type = expression,
+            side_pick = side,
+            bubble_type = type == EDialogueType.dialogue ? bubble : EBubbleType.none,
+            bubble_image_name = picture,
+        };
 
     static async Task<UIDialogue> Open(HeadlessGame game, int episode, string group)
     {

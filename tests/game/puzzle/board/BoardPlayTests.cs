@@ -282,4 +282,15 @@ public sealed class BoardPlayTests
         Assert.Null(BoardStage.Tile(1).SpecialTile);
         Assert.Null(BoardStage.Tile(3).SpecialTile);
     }, Options);
+
+    [Fact]
+    public async Task A_random_lock_never_goes_beside_a_lock_that_would_be_left_with_too_few_neighbours_to_open() => await Headless.Run(async game =>
+    {
+        // Two tiles side by side: each is the other's only neighbour, so a second lock would shut both in.
+        var map = Layout((5, 5, 0, 0), (7, 5, 0, 0), (5, 9, 0, 0));
+        var level = new LevelDesignInfo { special_Tiles_type_list = [KeyLock], special_Tiles_amount = 3 };
+        await Open(game, map, level);
+        var locked = new[] { 1, 2 }.Count(i => BoardStage.Tile(i).SpecialTile is LockTile);
+        Assert.Equal(1, locked);
+    }, Options);
 }

@@ -21,6 +21,8 @@ public sealed class RandomPlayTests
     [InlineData(10015, 5)]
     [InlineData(10025, 7)]
     [InlineData(10030, 13)]
+    [InlineData(10021, 404)]
+    [InlineData(10027, 404)]
     public Task Fast_random_play_keeps_every_tile_and_ends_one_way(int levelKey, int seed) => Headless.Run(async game =>
     {
         game.ExpectError(LevelStage.NoServer);
@@ -151,7 +153,7 @@ public sealed class RandomPlayTests
         foreach (var column in archive.archiveTiles)
         {
             if (column is not { Count: > 0 }) continue;
-            Assert.True(column[^1].IsClickable, $"the newest archived tile {column[^1].Info?.id} cannot be picked");
+            Assert.True(column[^1].IsClickable, $"the newest archived tile {column[^1].Info?.id} cannot be picked: {column.Count} in its column, shaded {column[^1].IsDisable}, special {column[^1].SpecialTile?.TileType}, column {column[^1].Info?.archiveIdx}, ids {string.Join(",", column.Select(t => t.Info?.id))}");
         }
     }
 }
