@@ -48,5 +48,6 @@ static class ScreenGallery
         await LobbyArtGallery.Write(folder, shots, output);
         await LayoutGallery.Write(folder, shots, output);
         await BootGallery.Write(folder, shots, output);
+        await RewardsGallery.Write(folder, shots, output);
     }
 }
