@@ -37,6 +37,8 @@ public sealed class RewardFlightTests
         top.decorateIconTrans = Kit.RectOf(Spot(bar, "Star", new Vector2(0f, 800f)));
         top.heartIconTrans = Kit.RectOf(Spot(bar, "Heart", new Vector2(300f, 800f)));
         bar.SetParent(holder, keepWorld: false);
+        // Only its icons are wanted: the bar itself never starts, so it loads no wallet.
+        top.Enabled = false;
 
         var panel = new Node("StartPanel");
         panel.AddComponent<Rect>().Stretch();
@@ -44,6 +46,7 @@ public sealed class RewardFlightTests
         start.startBtn = Spot(panel, "StartButton", new Vector2(0f, -700f)).AddComponent<Button>();
         start.decorateBtn = Spot(panel, "DecorateButton", new Vector2(300f, -700f)).AddComponent<Button>();
         panel.SetParent(holder, keepWorld: false);
+        start.Enabled = false;
         await game.Frames(1);
         return (gold, start.startBtn.Node);
     }
@@ -183,4 +186,67 @@ public sealed class RewardFlightTests
         Assert.False(flights.IsRewardProgress);
         Assert.NotNull(gold);
     }, PopupStage.Options);
+
+    [Theory]
+    [InlineData(ELobbyUIType.Home, false)]
+    [InlineData(ELobbyUIType.Shop, false)]
+    [InlineData(ELobbyUIType.Home, true)]
+    public Task After_a_level_the_currencies_fly_apart_and_only_then_the_event_popups_come(ELobbyUIType tab, bool tutorial) =>
+        Headless.Run(async game =>
+        {
+            var holder = await Stage(game);
+            await Lobby(game, holder);
+            var manager = GameManager.Instance!;
+            typeof(GameManager).GetProperty(nameof(GameManager.IsGameInit))!.SetValue(manager, true);
+            manager.IsSceneReady = true;
+            manager.OpenLobbyUI = tab;
+            manager.IsTutorial = tutorial;
+            manager.BeforeScene = GameManager.GameSceneName;
+            manager.totalPlayLevelReward.Items[(int)EItemType.gold] = 30;
+            manager.totalPlayLevelReward.Items[(int)EItemType.renovation_point] = 2;
+            var hub = EventContentManager.Instance!;
+            hub.EnqueueShowEventPopup(EEventType.tile_dash);
+            // The event's popup comes with the live events; here asking for it is what shows it was offered.
+            if (!tutorial) game.ExpectError("UI_EventTileDashPopup");
+
+            var shellNode = new Node("Shell");
+            shellNode.AddComponent<Rect>().Stretch();
+            var barNode = Kit.Make("CurrencyBar", shellNode, 600f, 100f);
+            var slide = barNode.AddComponent<MoveMenuTween>();
+            slide.targetPos = new Vector2(0f, 400f);
+            // Another tab has the bar away when the lobby opens.
+            if (tab != ELobbyUIType.Home) slide.Play(true, true);
+            var shell = shellNode.AddComponent<UILobby>();
+            shell.currencyUITween = slide;
+            shellNode.SetParent(holder, keepWorld: false);
+            await game.Frames(2);
+            Assert.False(UIManager.Instance!.MenuCanvas!.Touchable);
+
+            var dirs = shell.rewardDirection.currencyDirs;
+            var gold = dirs.Single(d => d.rewardType == EItemType.gold);
+            var stars = dirs.Single(d => d.rewardType == EItemType.renovation_point);
+            var hearts = dirs.Single(d => d.rewardType == EItemType.life_amount);
+            if (tab != ELobbyUIType.Home)
+            {
+                Assert.False(gold.IsRewardProgress);
+                await game.Seconds(slide.time + 0.05);
+                Assert.Equal(Vector2.Zero, Kit.RectOf(barNode).AnchoredPosition);
+            }
+            await game.Seconds(0.1);
+            Assert.True(gold.IsRewardProgress);
+            Assert.False(stars.IsRewardProgress);
+            await game.Seconds(0.2);
+            Assert.True(stars.IsRewardProgress);
+            Assert.False(hearts.IsRewardProgress);
+            await game.Seconds(0.2);
+            Assert.All(manager.totalPlayLevelReward.Items, count => Assert.Equal(0, count));
+            Assert.Single(hub.showEventPopupQueue);
+
+            await game.Until("every flight has landed", () => !shell.rewardDirection.IsPresenting);
+            Assert.True(UIManager.Instance.MenuCanvas.Touchable);
+            Assert.Equal(tutorial ? 1 : 0, hub.showEventPopupQueue.Count);
+            var away = tab != ELobbyUIType.Home;
+            await game.Seconds(slide.time + 0.05);
+            Assert.Equal(away ? slide.targetPos : Vector2.Zero, Kit.RectOf(barNode).AnchoredPosition);
+        }, PopupStage.Options);
 }
