@@ -1,3 +1,5 @@
+using System.Numerics;
+using Threefold.Engine;
 using Threefold.Harness;
 using Threefold.UI;
 using Zevs.Common.Proto.Transaction;
@@ -133,5 +135,33 @@ public sealed class MailBoxTests
         Assert.All(row.items, item => Assert.False(item.Node.ActiveSelf));
         Assert.False(row.expireTxt.Node.ActiveSelf);
         Assert.Null(row.itemsInfo);
+    }, PopupStage.Options);
+
+    [Fact]
+    public Task A_long_box_scrolls_by_wheel_and_by_drag() => Headless.Run(async game =>
+    {
+        var box = await OpenBox(game);
+        var gifts = Enumerable.Range(0, 9).Select(i => Gift("g" + i, "Gift number " + i, "77", InSeconds(3600))).ToArray();
+        await List(game, box, gifts);
+        await game.Frames(2);
+        Assert.True(box.scroll.ScrollRange.Y > 0f);
+
+        var middle = HeadlessGame.DesignPoint(box.scroll.Node) * Screen.Scale;
+        Input.PushPointerScreen(PointerAction.Move, middle);
+        Input.PushWheel(0f, -3f);
+        await game.Seconds(0.5);
+        var wheeled = box.scroll.Offset.Y;
+        Assert.True(wheeled > 0f);
+
+        // A drag upwards moves the list on further.
+        Input.PushPointerScreen(PointerAction.Down, middle);
+        for (var step = 1; step <= 10; step++)
+        {
+            Input.PushPointerScreen(PointerAction.Move, middle + new Vector2(0f, step * 20f));
+            await game.Frames(1);
+        }
+        Input.PushPointerScreen(PointerAction.Up, middle + new Vector2(0f, 200f));
+        await game.Seconds(0.5);
+        Assert.True(box.scroll.Offset.Y > wheeled);
     }, PopupStage.Options);
 }
