@@ -1,72 +1,93 @@
+using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.UI;
-using Zevs.Common.Proto.Transaction;
+using Zev.Common.Network;
 
 namespace Threefold.Tools.Gallery;
 
-/// <summary>The settings with the language list and the deletion question, and the mail box with a letter open.</summary>
+/// <summary>
+/// A won level's rewards flying into the top bar, the settings with the language list and the deletion question,
+/// and the mail box with the welcome letter open, reached from a fresh install as a player reaches them.
+/// </summary>
 static class RewardsGallery
 {
+    const int PlayerLevel = 10041;
+
     public static async Task Write(string folder, string shots, TextWriter output)
     {
         await Headless.Run(async game =>
         {
-            // The mail box lists the server's gifts when it opens; here there is no server, and its gifts are shown by hand.
-            game.ExpectError("LoadBoxItem");
-            await Table.LoadAsync();
-            var texts = new TaskCompletionSource();
-            Localization.Instance!.LoadLocalization(texts.SetResult);
-            await texts.Task;
-            var scene = GalleryScenes.WithGameCanvases(game.Loop, "Rewards");
-            var outGame = scene.Find(UIManager.OutGameCanvasName)!.Find("Holder")!;
-            TitleArt.Build().SetParent(outGame, keepWorld: false);
-            var ui = UIManager.Instance!;
-            ui.InitCanvas();
-            ZevHelper.tarnLoginInfo = new ZevHelper.TarnLoginInfo
-            {
-                tarn_MemberID = "100284",
-                tarn_Member = new() { MemberId = 100284, RegPath = UIOutGameSetting.GuestPath, RegNation = "gb" },
-            };
-
-            ui.ShowPopupUI<UIOutGameSetting>(Prefab.OutGameSettingPopup);
+            await FromLevelToLobby(game, gold: 60, stars: 3, hearts: 1);
+            await game.Until("the first coins are in the air", () => game.Find<UIMoveReward>() is { IsFlying: true }, 20);
+            // Three coins are on their way by now, with the star and the heart behind them.
+            await game.Seconds(0.8);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "115-reward-flight.png")));
+            var presentation = UIManager.Instance!.GetUI<UILobby>()!.rewardDirection;
+            await game.Until("every reward has landed", () => !presentation.IsPresenting, 20);
             await game.Seconds(1);
+
+            await game.Tap(UIManager.Instance!.GetUI<UILobbyTopCurrency>()!.settingBtn.Node);
+            await game.Until("the settings open", () => Popup<UIOutGameSetting>() is not null);
+            await game.Seconds(0.6);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "110-settings.png")));
 
-            ui.ShowPopupUI<UISettingLanguagePopup>(Prefab.SettingLanguagePopup);
-            await game.Seconds(1);
+            await game.Tap(Popup<UIOutGameSetting>()!.languageBtn.Node);
+            await game.Until("the language list opens", () => Popup<UISettingLanguagePopup>() is not null);
+            await game.Seconds(0.6);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "111-language.png")));
-            ui.DestroyopupUI(Prefab.SettingLanguagePopup);
+            await game.Tap(Popup<UISettingLanguagePopup>()!.closeBtn!.Node);
+            await game.Until("the language list closes", () => Popup<UISettingLanguagePopup>() is null);
 
-            ui.ShowPopupUI<UIDeleteAccountPopup>(Prefab.DeleteAccountPopup, popup => popup?.Setup("100284", 57));
-            await game.Seconds(1);
+            // A guest is offered no deletion; the question is the one an Apple-linked player sees.
+            UIManager.Instance.ShowPopupUI<UIDeleteAccountPopup>(Prefab.DeleteAccountPopup,
+                popup => popup?.Setup(GameManager.Instance!.PlayerID, PlayerLevel - UIValues.LEVEL_START_KEY_NUMBER));
+            await game.Until("the deletion question opens", () => Popup<UIDeleteAccountPopup>() is not null);
+            await game.Seconds(0.6);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "112-delete-account.png")));
-            ui.DestroyopupUI(Prefab.DeleteAccountPopup);
-            ui.DestroyopupUI(Prefab.OutGameSettingPopup);
-            await game.Frames(2);
+            await game.Tap(Popup<UIDeleteAccountPopup>()!.cancelBtn.Node);
+            await game.Until("the deletion question closes", () => Popup<UIDeleteAccountPopup>() is null);
 
-            UIMailBoxPopup? box = null;
-            ui.ShowPopupUI<UIMailBoxPopup>(Prefab.OutGameSettingReadPopup, popup => box = popup);
-            await game.Until("the mail box", () => box is not null);
-            box!.ShowGifts(Gifts());
-            await game.Seconds(1);
+            await game.Tap(Popup<UIOutGameSetting>()!.mailboxBtn.Node);
+            await game.Until("the welcome mail is listed", () => Popup<UIMailBoxPopup>() is { IsBusy: false, giftList.Count: > 0 } box
+                && box.giftList.All(g => box.RowOf(g) is not null));
+            await game.Seconds(0.6);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "113-mail-box.png")));
 
-            ui.ShowPopupUI<UIMailDetailPopup>(Prefab.OutGameSettingInboxPopup, popup => popup?.SetData(Gifts()[0], null));
-            await game.Seconds(1);
+            var mail = Popup<UIMailBoxPopup>()!;
+            await game.Tap(mail.RowOf(mail.giftList[0])!.readBtn.Node);
+            await game.Until("the letter opens", () => Popup<UIMailDetailPopup>() is not null);
+            await game.Seconds(0.6);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "114-mail-letter.png")));
-        }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
+        }, new HeadlessOptions { LocalServices = true, ScreenshotDir = shots });
     }
 
-    static readonly List<UserGift> gifts = [];
-
-    static List<UserGift> Gifts()
+    /// <summary>From a fresh install through level 1 to the lobby, as if the level had just been won with these rewards.</summary>
+    static async Task FromLevelToLobby(HeadlessGame game, int gold, int stars, int hearts)
     {
-        if (gifts.Count > 0) return gifts;
-        var now = DateTimeOffset.FromUnixTimeSeconds((long)TimeUtil.ConvertToUnixTimestamp(ServerTime.UtcNow));
-        gifts.Add(new UserGift { GiftId = "a", Message = "Dear newcomer, the whole of Gullhaven has been waiting for you!", LimitTime = now.AddDays(29).ToUnixTimeSeconds() });
-        gifts.Add(new UserGift { GiftId = "b", Message = "A welcome basket", Item = "1901", LimitTime = now.AddHours(20).ToUnixTimeSeconds() });
-        gifts.Add(new UserGift { GiftId = "c", Message = "Your purchase has arrived.", Item = "1121", LimitTime = now.AddMinutes(90).ToUnixTimeSeconds() });
-        return gifts;
+        game.HoldTimeWhile(() => game.Find<UITitle>() is { IsTalking: true });
+        game.HoldTimeWhile(() => Api.HasInstance && Api.Instance.Queue.Count > 0);
+        await game.Until("the notice shows over the title", () => Popup<UIMessagePopup>() is not null, 30);
+        await game.Seconds(0.5);
+        await game.Tap(Popup<UIMessagePopup>()!.OkButton.Node);
+        var title = game.Get<UITitle>();
+        await game.Until("the title asks for a tap", () => title.IsTouchToStart, 30);
+        await game.Tap(title.BackgroundButton.Node);
+        await game.Until("level 1 is on the board", () => GameManager.Instance is { IsGameScene: true, IsSceneReady: true, puzzle.IsGameReadyComplete: true }, 60);
+
+        var server = ServerManager.Instance!;
+        server.SetLevelKey(PlayerLevel);
+        await game.UntilDone("the player is saved", server.SavePlayerData(server.Player));
+        UnlockContentMnager.Instance!.Clear();
+        UnlockContentMnager.Instance!.Init();
+        var manager = GameManager.Instance!;
+        manager.totalPlayLevelReward.Items[(int)EItemType.gold] = gold;
+        manager.totalPlayLevelReward.Items[(int)EItemType.renovation_point] = stars;
+        manager.totalPlayLevelReward.Items[(int)EItemType.life_amount] = hearts;
+        var back = manager.LobbyLoad(ELobbyUIType.Home, 0, false, true);
+        await game.Until("the lobby is up", () => back.IsCompleted && manager.IsSceneReady, 30);
     }
+
+    static T? Popup<T>() where T : ViewBehaviour =>
+        UIManager.Instance?.Popups.Values.OfType<T>().FirstOrDefault(p => p.Node.Alive());
 }

@@ -50,6 +50,7 @@ static class ScreenGallery
         await BootGallery.Write(folder, shots, output);
         await EditorGallery.Write(folder, shots, output);
         await QaGallery.Write(folder, shots, output);
+        await RewardsGallery.Write(folder, shots, output);
         await LobbyGallery.Write(folder, shots, output);
         await DecorateGallery.Write(folder, shots, output);
         await StoryGallery.Write(folder, shots, output);

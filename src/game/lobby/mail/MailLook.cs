@@ -12,5 +12,5 @@ static class MailLook
     public const float RowWidth = Threefold.UI.KitStyle.PopupWidth - 2f * Threefold.UI.KitStyle.PopupPadding;
     public const float RowHeight = 176f;
     public const float GiftRowHeight = 240f;
-    public const float ListHeight = 960f;
+    public const float ListHeight = 900f;
 }

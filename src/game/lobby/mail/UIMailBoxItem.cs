@@ -40,11 +40,11 @@ public sealed partial class UIMailBoxItem : ViewBehaviour
         // A reused row may have been pressed for the gift it showed before.
         readBtn.Node.SetActive(true);
         itemsInfo = null;
-        if (!string.IsNullOrEmpty(data.Item) && items.Length > 0)
+        if (!string.IsNullOrEmpty(data.Item) && items.Length > 0 &&
+            int.TryParse(data.Item, NumberStyles.Integer, CultureInfo.InvariantCulture, out var key))
         {
-            if (!int.TryParse(data.Item, NumberStyles.Integer, CultureInfo.InvariantCulture, out var key) ||
-                Table.ShopItemsInfos?.GetValueOrDefault(key) is not { } bundle)
-                return;
+            // A bundle the game does not know leaves the row's time and button as they were.
+            if (Table.ShopItemsInfos?.GetValueOrDefault(key) is not { } bundle) return;
             itemsInfo = bundle;
             FillItems(bundle);
         }

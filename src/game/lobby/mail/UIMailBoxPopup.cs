@@ -125,6 +125,7 @@ public sealed partial class UIMailBoxPopup : ViewBehaviour
             var call = await Api.Gift.ReceiveAsync([gift.GiftId]);
             if (call.Response is not { } response) throw new InvalidOperationException("gift not received: " + call.Error?.Message);
             if (ServerManager.Instance is { } server) items = await server.ReceiveGift(response, gift.Item);
+            RewardFx.PlayLanding(EItemType.gold);
             SetWaiting(false);
             if (Node.Alive()) await LoadBoxItem();
         }

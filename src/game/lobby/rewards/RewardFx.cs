@@ -1,3 +1,4 @@
+using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
@@ -10,6 +11,13 @@ static class RewardFx
 {
     public const string Sparkle = "effects/sparkle";
     public const string Glow = "effects/glow";
+
+    public const string CoinSound = "coin";
+    public const string CatchSound = "gift_catch";
+
+    /// <summary>The chime of a reward landing: coins clink, everything else is caught.</summary>
+    public static void PlayLanding(EItemType type) =>
+        SoundManager.Instance?.PlaySfx(GameSounds.Get(type == EItemType.gold ? CoinSound : CatchSound), notOverlap: true);
 
     /// <summary>Puts an icon-atlas picture on an image once it is there, then runs the action; an empty name does nothing.</summary>
     public static void ShowIcon(Image image, string? spriteName, Action? shown = null)

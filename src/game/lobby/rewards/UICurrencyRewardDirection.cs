@@ -66,7 +66,11 @@ public partial class UICurrencyRewardDirection : Component
             icon.Node.Position = Node.Position;
             icon.SetIcon(rewardType, 1);
             var type = rewardType;
-            icon.EndCallback = () => LobbyTargets.ShowBoom(type);
+            icon.EndCallback = () =>
+            {
+                LobbyTargets.ShowBoom(type);
+                RewardFx.PlayLanding(type);
+            };
             if (i == totalCount - 1) icon.EndCallback += () => landed = true;
             var curve = i % 2 == 1 ? curveTrans2 ?? curveTrans : curveTrans;
             icon.Move(UIMoveReward.CenterOf(target), curve?.Position ?? Node.Position, time);

@@ -62,7 +62,7 @@ public sealed partial class UILobbyRewardDirection : Component
 
     IEnumerator ShowAfterLevel(TotalLevelRewardData totals)
     {
-        var game = GameManager.Instance!;
+        if (GameManager.Instance is not { } game) yield break;
         yield return Wait.Until(() => game.IsGameInit && game.IsSceneReady);
         var ui = UIManager.Instance;
         var locked = game.IsAfterPlayingGame;
@@ -97,6 +97,34 @@ public sealed partial class UILobbyRewardDirection : Component
         if (slid && bar.Alive()) bar.Play(true, false);
         if (!game.IsTutorial) EventContentManager.Instance?.DequeueEventPopup();
         if (locked) ui?.SetLockTouch(false);
+    }
+
+    // ---- developer entries: no screen of the game calls these ----------------------------------
+
+    public void TestCurrencyRewardEffect() => StartRoutine(ShowAfterLevel(TestTotals(5)));
+
+    public void TestCurrencyRewardEffect2() => StartRoutine(ShowAfterLevel(TestTotals(20)));
+
+    public void TestEventRewardCount() => StartRoutine(ShowTestEventRewards());
+
+    static TotalLevelRewardData TestTotals(int each)
+    {
+        var totals = new TotalLevelRewardData();
+        totals.Items[(int)EItemType.gold] = each;
+        totals.Items[(int)EItemType.renovation_point] = each;
+        totals.Items[(int)EItemType.life_amount] = each;
+        return totals;
+    }
+
+    IEnumerator ShowTestEventRewards()
+    {
+        var totals = new TotalLevelRewardData();
+        totals.EventRewards[(int)EEventType.tile_dash] = 50;
+        totals.EventRewards[(int)EEventType.campervan_race] = 2;
+        totals.EventRewards[(int)EEventType.win_streak] = 3;
+        EventContentManager.Instance?.ShowEventRewardCount(totals);
+        yield return Wait.Seconds(showEventPopupWaitTime);
+        EventContentManager.Instance?.DequeueEventPopup();
     }
 
     /// <summary>Shows the pass points and the piggy-bank gold on their lobby buttons, when they are up.</summary>

@@ -5,7 +5,7 @@ using Threefold.UI;
 
 namespace Threefold.Game;
 
-/// <summary>The pieces the settings popups are made of: sunken wells, switch cells and icon buttons.</summary>
+/// <summary>What the settings popups are built from: sunken wells, switch cells and icon buttons.</summary>
 static class SettingsLook
 {
     /// <summary>The width of a popup's content column.</summary>

@@ -49,17 +49,21 @@ public sealed partial class UISettingLanguagePopup : ViewBehaviour
     public void SetCurrentLocale()
     {
         foreach (var marker in Markers) marker.SetActive(false);
+        // A language whose texts do not ship looks unavailable; pressing it does nothing either way.
+        var buttons = Buttons;
+        for (var i = 0; i < Codes.Length; i++) buttons[i].Interactable = Offered(Codes[i]) is not null;
         var current = Array.IndexOf(Codes, StringTables.SelectedLocale);
         if (current < 0) return;
         Markers[current].SetActive(true);
         Buttons[current].Node.SetActive(false);
     }
 
+    static string? Offered(string code) => StringTables.Locales.FirstOrDefault(l => string.Equals(l, code, StringComparison.Ordinal));
+
     /// <summary>Asks before switching to a language that ships; a code without texts does nothing.</summary>
     public void OnClickChangeLanguage(string code)
     {
-        var match = StringTables.Locales.FirstOrDefault(l => string.Equals(l, code, StringComparison.Ordinal));
-        if (match is null) return;
+        if (Offered(code) is not { } match) return;
         UIManager.Instance?.ShowPopupUI<UIMessagePopup>(Prefab.MessagePopup, popup => popup?.SetTwoButton(
             Localization.Get("settings_language"), Localization.Get("settings_lang_restart"),
             () =>

@@ -15,10 +15,12 @@ static class WelcomeMail
     public static readonly GiftPost Basket = new("Welcome!", Item: BasketBundle, FreeStone: BasketGold, Lifetime: Stay);
 
     public static readonly GiftPost Letter = new(
-        "Ahoy there, and welcome to the bay! Basil here, harbour master. Retired, though nobody has told the gulls. " +
-        "Mae tells me you're helping her wake up Grandma's old tea room. Splendid! That kettle has been cold far too long. " +
+        "Ahoy there, and welcome to the bay!\n\n" +
+        "Basil here, harbour master. Retired, though nobody has told the gulls. Mae tells me you're helping her " +
+        "wake up Grandma's old tea room. Splendid! That kettle has been cold far too long.\n\n" +
         "I've left a little basket in your mail box to get you going: a few coins and a trick or two for the tricky tiles. " +
-        "Mind the third step on the way in, it squeaks. See you on the quay! - Basil",
+        "Mind the third step on the way in, it squeaks.\n\n" +
+        "See you on the quay!\nBasil",
         Lifetime: Stay);
 
     /// <summary>Posts the basket, then the letter, so the letter lies on top of a box listed newest first.</summary>

@@ -1,16 +1,15 @@
 using Threefold.Engine;
+using Threefold.Harness;
 using Threefold.UI;
 
 namespace Threefold.Game.Tests.Lobby;
 
-[Collection(GameStatics.Name)]
-public sealed class LanguageTests : IDisposable
+public sealed class LanguageTests
 {
-    readonly ViewWorld world = new();
-
-    public LanguageTests()
+    // Texts for English and Japanese only, with Japanese chosen.
+    static async Task<UISettingLanguagePopup> Open(HeadlessGame game)
     {
-        var root = Path.Combine(world.Game.Folder, "text");
+        var root = Path.Combine(game.DataDir, "text");
         foreach (var locale in new[] { "en", "ja" })
         {
             Directory.CreateDirectory(Path.Combine(root, locale));
@@ -18,26 +17,16 @@ public sealed class LanguageTests : IDisposable
         }
         StringTables.UseFolder(root);
         StringTables.SelectLocale("ja");
+        await PopupStage.Open(game);
+        return await PopupStage.Popup<UISettingLanguagePopup>(game, Prefab.SettingLanguagePopup);
     }
 
-    public void Dispose() => world.Dispose();
-
-    UISettingLanguagePopup Open()
-    {
-        UISettingLanguagePopup? view = null;
-        world.UI.ShowPopupUI<UISettingLanguagePopup>(Prefab.SettingLanguagePopup, v => view = v, isTween: false);
-        world.Until("the language list", () => view is not null);
-        world.Frames(2);
-        return view!;
-    }
-
-    UIMessagePopup? Question() =>
-        world.UI.Popups.TryGetValue(Prefab.MessagePopup, out var view) ? view as UIMessagePopup : null;
+    static UIMessagePopup? Question() => PopupStage.Shown<UIMessagePopup>(Prefab.MessagePopup);
 
     [Fact]
-    public void The_current_language_is_marked_and_cannot_be_chosen_again()
+    public Task The_current_language_is_marked_and_cannot_be_chosen_again() => Headless.Run(async game =>
     {
-        var list = Open();
+        var list = await Open(game);
         Assert.False(list.ButtonOf("ja")!.Node.ActiveSelf);
         Assert.True(list.MarkerOf("ja")!.ActiveSelf);
         foreach (var code in UISettingLanguagePopup.Codes.Where(c => c != "ja"))
@@ -45,27 +34,31 @@ public sealed class LanguageTests : IDisposable
             Assert.True(list.ButtonOf(code)!.Node.ActiveSelf, code);
             Assert.False(list.MarkerOf(code)!.ActiveSelf, code);
         }
-    }
+        // Languages whose texts do not ship look unavailable.
+        Assert.True(list.ButtonOf("en")!.Interactable);
+        Assert.False(list.ButtonOf("de")!.Interactable);
+    }, PopupStage.Options);
 
     [Fact]
-    public void A_language_without_texts_does_nothing_and_a_shipped_one_asks_before_it_restarts()
+    public Task A_language_without_texts_does_nothing_and_a_shipped_one_asks_before_it_restarts() => Headless.Run(async game =>
     {
-        var list = Open();
+        var list = await Open(game);
         list.OnClickChangeLanguage("de");
-        world.Frames(3);
+        await game.Frames(3);
         Assert.Null(Question());
 
-        world.Tap(list.ButtonOf("en")!.Node);
-        world.Until("the restart question", () => Question() is not null);
-        world.Frames(2);
+        await game.Tap(list.ButtonOf("en")!.Node);
+        await game.Until("the restart question", () => Question() is not null);
+        await game.Frames(2);
         Assert.Equal("settings_lang_restart", Question()!.Message);
-        world.Tap(Question()!.CancelButton.Node);
+        await game.Tap(Question()!.CancelButton.Node);
         Assert.Equal("ja", StringTables.SelectedLocale);
 
-        world.Tap(list.ButtonOf("en")!.Node);
-        world.Until("the restart question", () => Question() is not null);
-        world.Frames(2);
-        world.Tap(Question()!.OkButton.Node);
+        await game.Tap(list.ButtonOf("en")!.Node);
+        await game.Until("the restart question", () => Question() is not null);
+        await game.Frames(2);
+        await game.Tap(Question()!.OkButton.Node);
         Assert.Equal("en", StringTables.SelectedLocale);
-    }
+        await game.Until("the game goes back to the title", () => game.Loop.Scenes.Active?.Name == GameManager.TitleScene);
+    }, PopupStage.Options);
 }
