@@ -97,4 +97,33 @@ public sealed class LobbyShellTests
         Assert.True(stage.Button(ELobbyUIType.Home).selectTgl.IsOn);
         await game.Until("the tooltip goes by itself", () => stage.Popup<UIHeartFullAlert>(Prefab.HeartFullNotice) is null);
     }, LobbyStage.Options);
+
+    [Fact]
+    public Task The_developer_panel_skips_a_level_with_a_save_before_its_callback_and_adds_gold_in_memory_only() => Headless.Run(async game =>
+    {
+        var stage = await LobbyStage.Open(game);
+        UILobbyetting Open()
+        {
+            var panel = UILobbyetting.Build();
+            Kit.Adopt(UIManager.Instance!.PopupCanvas!.Node.GetChild(0), panel);
+            return panel.GetComponent<UILobbyetting>()!;
+        }
+        var skipped = -1;
+        var panel = Open();
+        panel.NextLevelKey = LobbyStage.OpenLevel + 3;
+        panel.LevelSucessCallback = () => skipped = stage.Server.Player!.LevelKey;
+        await game.Frames(1);
+        await game.Tap(panel.levelSkipBtn.Node);
+        await game.Until("the skip calls back", () => skipped > 0);
+        Assert.Equal(LobbyStage.OpenLevel + 3, skipped);
+        Assert.False(panel.Node.ActiveSelf);
+
+        var gold = stage.Server.GetItemCount(EItemType.gold);
+        panel = Open();
+        await game.Frames(1);
+        await game.Tap(panel.addGoldBtn.Node);
+        Assert.Equal(gold + 1000, stage.Server.GetItemCount(EItemType.gold));
+        await game.UntilDone("the items reloaded", stage.Server.LoadItemData());
+        Assert.Equal(gold, stage.Server.GetItemCount(EItemType.gold));
+    }, LobbyStage.Options);
 }
