@@ -33,15 +33,18 @@ public static class LobbyScene
     /// <summary>The view of each tab by its number; the decorating frame serves Home and Decorate alike.</summary>
     static LobbyDeafaultUI[] TabViews()
     {
-        var frame = LobbyPendingTab.Room();
+        var frame = View<UIDecorateFrame>(UIDecorateFrame.Build());
         return
         [
             frame,
             frame,
-            LobbyPendingTab.Page(ELobbyUIType.Heartlines, "lobby_tab_heartlines"),
+            View<UIHeartlines>(UIHeartlines.Build()),
             UIDailyPuzzle.Build(),
-            LobbyPendingTab.Page(ELobbyUIType.JourneyBook, "lobby_tab_journey"),
+            View<UIJourneyBook>(UIJourneyBook.Build()),
             UIShop.Build(),
         ];
     }
+
+    static T View<T>(Node root) where T : LobbyDeafaultUI =>
+        root.GetComponent<T>() ?? throw new InvalidOperationException($"The {typeof(T).Name} template carries no view.");
 }
