@@ -76,8 +76,6 @@ public sealed partial class UILobby
         var barSlide = LobbyKit.Slide(bar, new Vector2(0f, -Kit.NavBarHeight - 80f));
         view.BottomButtons = [.. buttons.Select(b => b.Node.GetComponent<UILobbyBottomButton>()!)];
 
-        view.rewardDirection = RewardDirection(root);
-
         view.MoveMenuTweens =
         [
             view.luckyMosaicMenu.GetComponent<MoveMenuTween>()!,
@@ -88,29 +86,6 @@ public sealed partial class UILobby
         ];
         root.AddComponent(view);
         return root;
-    }
-
-    // The flights start over the middle of the room, each currency from its own spot and curving its own way.
-    static UILobbyRewardDirection RewardDirection(Node root)
-    {
-        var node = Kit.Make("RewardDirection", root);
-        Kit.RectOf(node).Stretch();
-        var currencies = new (EItemType Type, Vector2 At)[]
-        {
-            (EItemType.gold, new Vector2(-220f, 120f)),
-            (EItemType.renovation_point, new Vector2(0f, 200f)),
-            (EItemType.life_amount, new Vector2(220f, 120f)),
-        };
-        foreach (var (type, at) in currencies)
-        {
-            var start = Kit.Make(type + "Direction", node, 10f, 10f);
-            Kit.RectOf(start).Place(new Vector2(0.5f, 0.5f), new Vector2(10f, 10f), at);
-            var bend = at.X <= 0f ? -1f : 1f;
-            Kit.RectOf(Kit.Make("Curve", start, 10f, 10f)).AnchoredPosition = new Vector2(bend * 260f, 380f);
-            Kit.RectOf(Kit.Make("Curve2", start, 10f, 10f)).AnchoredPosition = new Vector2(-bend * 180f, 520f);
-            start.AddComponent<UICurrencyRewardDirection>().rewardType = type;
-        }
-        return node.AddComponent<UILobbyRewardDirection>();
     }
 
     static Node SideMenu(Node root, string name, Vector2 anchor, Vector2 position, Vector2 hiddenOffset)

@@ -26,9 +26,6 @@ public sealed partial class UILobby : ViewBehaviour
     /// <summary>Shown only while Home is open.</summary>
     public Node gdImageObj = null!;
 
-    /// <summary>Plays back what the last levels earned, and what other screens ask the lobby to fly in.</summary>
-    public UILobbyRewardDirection rewardDirection = null!;
-
     protected override void Awake()
     {
         base.Awake();
