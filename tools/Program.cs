@@ -1,5 +1,7 @@
+using System.Globalization;
 using Threefold.Tools.Bench;
 using Threefold.Tools.Gallery;
+using Threefold.Tools.Levels;
 
 namespace Threefold.Tools;
 
@@ -12,11 +14,18 @@ public static class Program
         {
             case ["bench"]:
                 return FrameBench.Run(Console.Out);
+            case ["levels", .. var rest]:
+                return await LevelBot.Run(rest, Console.Out, Console.Error);
+            case ["levels-play", var kind, var key, var deals]:
+                return await LevelBot.Play(kind, int.Parse(key, CultureInfo.InvariantCulture), int.Parse(deals, CultureInfo.InvariantCulture));
+            case ["levels-list"]:
+                await BotPlayer.List();
+                return 0;
             case ["gallery", var folder]:
                 await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: threefold-tools bench | gallery DIR");
+                Console.Error.WriteLine("usage: threefold-tools bench | gallery DIR | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily]");
                 return 2;
         }
     }

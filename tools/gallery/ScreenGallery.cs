@@ -49,5 +49,7 @@ static class ScreenGallery
         await LayoutGallery.Write(folder, shots, output);
         await BootGallery.Write(folder, shots, output);
         await LobbyGallery.Write(folder, shots, output);
+        await DecorateGallery.Write(folder, shots, output);
+        await StoryGallery.Write(folder, shots, output);
     }
 }
