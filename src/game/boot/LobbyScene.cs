@@ -18,14 +18,19 @@ public static class LobbyScene
         blur.Enabled = false;
         var holders = GameCanvases.Add(scene, camera);
 
+        // A warm sky under everything, so a room still loading never leaves the screen bare.
+        var sky = Kit.Shape(holders.OutGame, "Sky");
+        sky.Fill(Palette.Shade(Palette.Sea, 0.6f), Palette.Cream);
+        sky.Corner = 0f;
+
         var tabs = TabViews();
         var placed = new HashSet<LobbyDeafaultUI>(ReferenceEqualityComparer.Instance);
         foreach (var tab in tabs)
             if (placed.Add(tab)) Kit.Adopt(holders.OutGame, tab.Node);
-        // The Home picture sits over the room, under the pages of the other tabs.
+        // The Home picture sits over the room (after the sky), under the pages of the other tabs.
         var homeImage = LobbyHome.Build();
         Kit.Adopt(holders.OutGame, homeImage);
-        homeImage.SiblingIndex = 1;
+        homeImage.SiblingIndex = 2;
 
         Kit.Adopt(holders.Menu, UILobby.Build(tabs, homeImage));
     }
@@ -33,15 +38,18 @@ public static class LobbyScene
     /// <summary>The view of each tab by its number; the decorating frame serves Home and Decorate alike.</summary>
     static LobbyDeafaultUI[] TabViews()
     {
-        var frame = LobbyPendingTab.Room();
+        var frame = View<UIDecorateFrame>(UIDecorateFrame.Build());
         return
         [
             frame,
             frame,
-            LobbyPendingTab.Page(ELobbyUIType.Heartlines, "lobby_tab_heartlines"),
+            View<UIHeartlines>(UIHeartlines.Build()),
             UIDailyPuzzle.Build(),
-            LobbyPendingTab.Page(ELobbyUIType.JourneyBook, "lobby_tab_journey"),
+            View<UIJourneyBook>(UIJourneyBook.Build()),
             UIShop.Build(),
         ];
     }
+
+    static T View<T>(Node root) where T : LobbyDeafaultUI =>
+        root.GetComponent<T>() ?? throw new InvalidOperationException($"The {typeof(T).Name} template carries no view.");
 }

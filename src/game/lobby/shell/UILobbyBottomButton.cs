@@ -129,7 +129,10 @@ public sealed partial class UILobbyBottomButton : LobbyDeafaultUI, IPointerClick
     }
 
     /// <summary>Home puts the decorating frame's space menu away.</summary>
-    static partial void HideDecorateMenu(LobbyDeafaultUI frame);
+    static void HideDecorateMenu(LobbyDeafaultUI frame)
+    {
+        if (frame is UIDecorateFrame decorate && decorate.decoMenu.Alive()) decorate.decoMenu.SetActive(false);
+    }
 
     void ShowIdle()
     {

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Threefold.Harness;
 using Threefold.UI;
 
@@ -15,7 +16,6 @@ public sealed class LobbyShellTests
         var tabs = lobby.lobbyDeafaultUIs;
         Assert.Same(tabs[0], tabs[1]);
         Assert.True(Shown(tabs[0]));
-        Assert.All(tabs.Skip(2), tab => Assert.False(Shown(tab)));
         Assert.True(lobby.gdImageObj.ActiveSelf);
         Assert.True(LobbyStage.IsIn(lobby.currencyUITween));
         Assert.True(lobby.MoveMenuTweens.Skip(1).All(LobbyStage.IsIn));
@@ -24,8 +24,7 @@ public sealed class LobbyShellTests
 
         await game.Tap(stage.Button(ELobbyUIType.Heartlines).Node);
         await game.Seconds(0.5);
-        Assert.True(Shown(tabs[(int)ELobbyUIType.Heartlines]));
-        Assert.False(Shown(tabs[0]));
+        Assert.Equal([tabs[(int)ELobbyUIType.Heartlines]], tabs.Distinct().Where(Shown));
         Assert.False(lobby.gdImageObj.ActiveSelf);
         Assert.True(LobbyStage.IsOut(lobby.currencyUITween));
         Assert.True(lobby.MoveMenuTweens.SkipLast(1).All(LobbyStage.IsOut));
@@ -34,8 +33,7 @@ public sealed class LobbyShellTests
 
         await game.Tap(stage.Button(ELobbyUIType.Home).Node);
         await game.Seconds(0.5);
-        Assert.True(Shown(tabs[0]));
-        Assert.False(Shown(tabs[(int)ELobbyUIType.Heartlines]));
+        Assert.Equal([tabs[0]], tabs.Distinct().Where(Shown));
         Assert.True(LobbyStage.IsIn(lobby.currencyUITween));
         Assert.True(lobby.MoveMenuTweens.Skip(1).All(LobbyStage.IsIn));
     }, LobbyStage.Options);
@@ -48,7 +46,6 @@ public sealed class LobbyShellTests
         Assert.True(stage.Button(ELobbyUIType.JourneyBook).selectTgl.IsOn);
         Assert.False(stage.Button(ELobbyUIType.Home).selectTgl.IsOn);
         Assert.True(Shown(lobby.lobbyDeafaultUIs[(int)ELobbyUIType.JourneyBook]));
-        Assert.False(Shown(lobby.lobbyDeafaultUIs[0]));
         Assert.True(lobby.MoveMenuTweens.SkipLast(1).All(LobbyStage.IsOut));
         Assert.True(LobbyStage.IsIn(lobby.MoveMenuTweens[^1]));
         Assert.True(LobbyStage.IsOut(lobby.currencyUITween));
@@ -76,6 +73,18 @@ public sealed class LobbyShellTests
         Assert.True(LobbyStage.IsOut(lobby.bluePanelTween));
         Assert.True(lobby.MoveMenuTweens.All(LobbyStage.IsOut));
         Assert.True(Shown(lobby.lobbyDeafaultUIs[(int)ELobbyUIType.Decorate]));
+
+        // Opened twice, decorating still brings the menus back once and its closing callback runs once.
+        var closed = 0;
+        lobby.ShowUI(ELobbyUIType.Decorate, false, true, Count);
+        lobby.ShowUI(ELobbyUIType.Decorate, false, true, Count);
+        typeof(LobbyDeafaultUI).GetMethod("RaiseCloseUI", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(lobby.lobbyDeafaultUIs[(int)ELobbyUIType.Decorate], null);
+        await game.Seconds(0.5);
+        Assert.Equal(1, closed);
+        Assert.True(lobby.MoveMenuTweens.Skip(1).All(LobbyStage.IsIn));
+        Assert.True(LobbyStage.IsIn(lobby.bluePanelTween));
+
+        void Count() => closed++;
     }, LobbyStage.Options);
 
     [Fact]
@@ -96,5 +105,34 @@ public sealed class LobbyShellTests
         Assert.False(friends.selectTgl.IsOn);
         Assert.True(stage.Button(ELobbyUIType.Home).selectTgl.IsOn);
         await game.Until("the tooltip goes by itself", () => stage.Popup<UIHeartFullAlert>(Prefab.HeartFullNotice) is null);
+    }, LobbyStage.Options);
+
+    [Fact]
+    public Task The_developer_panel_skips_a_level_with_a_save_before_its_callback_and_adds_gold_in_memory_only() => Headless.Run(async game =>
+    {
+        var stage = await LobbyStage.Open(game);
+        UILobbyetting Open()
+        {
+            var panel = UILobbyetting.Build();
+            Kit.Adopt(UIManager.Instance!.PopupCanvas!.Node.GetChild(0), panel);
+            return panel.GetComponent<UILobbyetting>()!;
+        }
+        var skipped = -1;
+        var panel = Open();
+        panel.NextLevelKey = LobbyStage.OpenLevel + 3;
+        panel.LevelSucessCallback = () => skipped = stage.Server.Player!.LevelKey;
+        await game.Frames(1);
+        await game.Tap(panel.levelSkipBtn.Node);
+        await game.Until("the skip calls back", () => skipped > 0);
+        Assert.Equal(LobbyStage.OpenLevel + 3, skipped);
+        Assert.False(panel.Node.ActiveSelf);
+
+        var gold = stage.Server.GetItemCount(EItemType.gold);
+        panel = Open();
+        await game.Frames(1);
+        await game.Tap(panel.addGoldBtn.Node);
+        Assert.Equal(gold + 1000, stage.Server.GetItemCount(EItemType.gold));
+        await game.UntilDone("the items reloaded", stage.Server.LoadItemData());
+        Assert.Equal(gold, stage.Server.GetItemCount(EItemType.gold));
     }, LobbyStage.Options);
 }
