@@ -69,4 +69,9 @@ public static class Prefab
     public const string MailItem2 = "UI_MailItem2";
     public const string Opening = "UI_Opening";
     public const string MahjongPuzzle = "UI_MahjongPuzzle";
+    public const string MoveReward = "UI_MoveReward";
+    public const string RewardItem = "UI_RewardItem";
+    public const string DecorateFrame = "UI_DecorateFrame";
+    public const string JourneyBook = "UI_JourneyBook";
+    public const string Heartlines = "UI_Heartlines";
 }

@@ -4,7 +4,7 @@ using Threefold.UI;
 namespace Threefold.Game;
 
 // Stand-ins for screens that later parts of the game bring: the duel banner and score popup, the season-pass
-// offer and the lobby's currency bar.
+// offer.
 public sealed class UIDuelEventInfo : Component
 {
     public void StartTween() { }
@@ -20,11 +20,4 @@ public sealed class UIShopPassItem : ViewBehaviour
     public int passShopKey = 120001;
 
     public void SetData(ShopInfo row) { }
-}
-
-public sealed class UILobbyTopCurrency : ViewBehaviour
-{
-    public string HeartAmount => string.Empty;
-
-    public string RemainHeartChageTime => string.Empty;
 }

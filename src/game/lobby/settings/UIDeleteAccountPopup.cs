@@ -1,0 +1,38 @@
+using System.Globalization;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>Asks before deleting the account, with the player id and how far the player has come.</summary>
+public sealed partial class UIDeleteAccountPopup : ViewBehaviour
+{
+    const string Tag = "UIDeleteAccountPopup";
+
+    public Button deleteBtn = null!;
+    public Button cancelBtn = null!;
+    public Label playerIdtxt = null!;
+    public Label leveltxt = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        deleteBtn.OnClick += OnClickDelete;
+        cancelBtn.OnClick += OnClickCancel;
+    }
+
+    public void Setup(string id, int level)
+    {
+        playerIdtxt.Text = "Player ID : " + id;
+        leveltxt.Text = "Level Progress : " + level.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnClickDelete()
+    {
+        Close();
+        ServerManager.Instance?.auth.AccountDeleteAsync().Forget(Tag);
+    }
+
+    public void OnClickCancel() => Close();
+}

@@ -1,0 +1,281 @@
+using System.Collections;
+using System.Globalization;
+using Threefold.Engine;
+using Threefold.Engine.Motion;
+using Threefold.Engine.UI;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>
+/// A story of a decorating space: its lines are added one by one to a growing chat, each speaker's face or figure
+/// beside a bubble, with the odd picture popping in. A tap shows the next line, skip shows them all, and the
+/// continue button closes the story and tells the decorating frame.
+/// </summary>
+public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
+{
+    const string Tag = "UIDialogue";
+    const float JumpTime = 0.5f;
+
+    /// <summary>The cut-scene rows' template; speech rows take the list's default one.</summary>
+    public RowTemplate? cutSceneCellPrefab;
+
+    public float cutSceneCellSize;
+
+    Label placeName = null!;
+    Button skipBtn = null!;
+    Node skipObj = null!;
+    UISizeDeltaTween skipTween = null!;
+    Button continueBtn = null!;
+    Node rigTrans = null!;
+    PointerRelay backGroundEventTrigger = null!;
+    PointerRelay scrollEventTrigger = null!;
+
+    readonly List<DialogueState> dialogueStates = [];
+    readonly Dictionary<int, RigCharacter> charactersDic = [];
+    int dialogueStep;
+    int skipCount;
+    bool isShowing;
+    bool isSkipping;
+
+    /// <summary>Runs once the story's popup has closed.</summary>
+    public Action? OnCloseCallback;
+
+    public Button SkipButton => skipBtn;
+
+    public Button ContinueButton => continueBtn;
+
+    public string PlaceName => placeName.Text;
+
+    /// <summary>The lines shown so far, in order.</summary>
+    public IReadOnlyList<DialogueState> ShownLines => _data;
+
+    public int LineCount => dialogueStates.Count;
+
+    /// <summary>True while a line is appearing or a skip runs: taps wait.</summary>
+    public bool IsBusy => isShowing || isSkipping;
+
+    public bool IsFinished => continueBtn.Node.ActiveSelf;
+
+    protected override void Awake()
+    {
+        StoryArt.Use();
+        base.Awake();
+        skipObj.SetActive(false);
+        continueBtn.Node.SetActive(false);
+        skipBtn.Node.SetActive(true);
+        skipBtn.OnClick += OnClickSkip;
+        skipTween.OnTweenComplete = () => skipObj.SetActive(true);
+        continueBtn.OnClick += OnClickContinue;
+        backGroundEventTrigger.Released = OnPointerClick;
+        scrollEventTrigger.Clicked = OnPointerClick;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        ReleaseCharacters();
+    }
+
+    /// <summary>Starts the story of a space: the group's lines of the episode, the first shown at once.</summary>
+    public void StartDialog(int episodeKey, string group)
+    {
+        Log.Info(Tag, "[UIDialogue] StartDialog : episodeKey=" + episodeKey.ToString(CultureInfo.InvariantCulture) + ",group=" + group);
+        if (Table.Dialogue is null || !Table.Dialogue.TryGetValue(episodeKey, out var rows))
+        {
+            continueBtn.Node.SetActive(true);
+            return;
+        }
+        if (episodeKey == EpisodeStartKey && group == FirstStory)
+            TrackingEventManager.Instance?.SendTrackingEventNRU(NRUEventTrackingType.nru_11_decorate_story);
+        TrackingEventManager.Instance?.SendTrackingEventEpisodePlay(episodeKey, group);
+
+        ReleaseCharacters();
+        var inGroup = rows.Where(row => row.decorate_group == group).ToList();
+        var sign = inGroup.Find(row => row.dialogue_type == EDialogueType.signpanel);
+        placeName.Text = sign is null ? string.Empty : Localization.Get(LineKey(sign));
+        dialogueStates.Clear();
+        dialogueStates.AddRange(inGroup.Where(row => row.dialogue_type != EDialogueType.signpanel).Select(row => new DialogueState { info = row }));
+        _data.Clear();
+        ReloadData();
+        dialogueStep = 0;
+        StartRoutine(ShowLine());
+    }
+
+    const int EpisodeStartKey = 100001;
+    const string FirstStory = "Story1";
+
+    /// <summary>The text entry of a row's line, and of a sign panel's place title.</summary>
+    public static string LineKey(DialogueInfo row) => "dialogue_" + row.key_number.ToString(CultureInfo.InvariantCulture);
+
+    IEnumerator ShowLine()
+    {
+        isShowing = true;
+        if (dialogueStates.Count > 0)
+        {
+            var state = dialogueStates[dialogueStep];
+            var loaded = false;
+            if (!LoadSpeaker(state, dialogueStep, named: true, () => loaded = true)) loaded = true;
+            yield return Wait.Until(() => loaded);
+            var jumped = false;
+            AddNewRowWithJump(state, isJump: true, () => jumped = true);
+            yield return Wait.Until(() => jumped);
+        }
+        if (dialogueStates.Count == 0 || dialogueStep == dialogueStates.Count - 1) continueBtn.Node.SetActive(true);
+        isShowing = false;
+    }
+
+    // Loads what a speech line shows beside its bubble: a face panel, or a figure kept hidden until its row takes it.
+    // False when there is nothing to load. A load that fails still answers, so the story never stalls.
+    bool LoadSpeaker(DialogueState state, int index, bool named, Action done)
+    {
+        var row = state.info!;
+        if (row.dialogue_type != EDialogueType.dialogue) return false;
+        var kind = Speakers.KindOf(row.character);
+        if (kind == SpeakerKind.Stranger || UIManager.Instance is not { } ui) return false;
+        if (kind == SpeakerKind.FacePanel)
+        {
+            ui.LoadSprite(Speakers.FacePanelAddress(row.character), _ => done());
+            return true;
+        }
+        if (charactersDic.ContainsKey(row.key_number)) return false;
+        ui.LoadRigCharacter(StoryCharacters.RigAddress(row.character ?? string.Empty), rigTrans, character =>
+        {
+            if (character is not null && Node.Alive())
+            {
+                state.rig = character;
+                charactersDic[row.key_number] = character;
+                if (named) character.Node.Name = "[" + index.ToString(CultureInfo.InvariantCulture) + "]" + row.character + StoryCharacters.RigSuffix;
+                character.Node.SetActive(false);
+            }
+            else if (character is not null) character.Close();
+            done();
+        });
+        return true;
+    }
+
+    /// <summary>Shows the next line, when the last one has finished appearing and no skip runs.</summary>
+    public void OnClickNext()
+    {
+        if (dialogueStep >= dialogueStates.Count - 1 || isShowing || isSkipping) return;
+        dialogueStep++;
+        StartRoutine(ShowLine());
+    }
+
+    /// <summary>The first press readies the skip; a later one shows every remaining line at once.</summary>
+    public void OnClickSkip()
+    {
+        Log.Info(Tag, "OnClickSkip");
+        if (skipCount == 0) skipTween.Play();
+        else if (isSkipping || dialogueStep >= dialogueStates.Count - 1) return;
+        else StartRoutine(Skip());
+        skipCount++;
+    }
+
+    IEnumerator Skip()
+    {
+        isSkipping = true;
+        yield return Wait.Until(() => !isShowing);
+        while (dialogueStep < dialogueStates.Count - 1)
+        {
+            var index = dialogueStep + 1;
+            var state = dialogueStates[index];
+            var row = state.info!;
+            if (row.dialogue_type == EDialogueType.dialogue && !charactersDic.ContainsKey(row.key_number) && !Speakers.IsStranger(row.character))
+            {
+                state.isSkip = true;
+                var loaded = false;
+                if (!LoadSpeaker(state, index, named: false, () => loaded = true)) loaded = true;
+                yield return Wait.Until(() => loaded);
+            }
+            AddNewRowWithJump(state, isJump: false, null);
+            dialogueStep = index;
+        }
+        JumpToLast(null);
+        continueBtn.Node.SetActive(true);
+        isSkipping = false;
+    }
+
+    public void OnClickContinue() => Close();
+
+    /// <summary>A tap on the story: the next line, unless the list is still gliding from a drag.</summary>
+    public void OnPointerClick()
+    {
+        if (scroller is null || scroller.Scroll.Velocity == System.Numerics.Vector2.Zero) OnClickNext();
+    }
+
+    /// <summary>Appends a line and keeps the rows in view where they were; with a jump, glides to the new last row.</summary>
+    public void AddNewRowWithJump(DialogueState state, bool isJump, Action? callback)
+    {
+        if (scroller is null)
+        {
+            _data.Add(state);
+            callback?.Invoke();
+            return;
+        }
+        var position = scroller.ScrollPosition;
+        var before = scroller.ScrollSize;
+        scroller.ScrollPosition = 0f;
+        _data.Add(state);
+        ReloadData();
+        var rowSize = state.info?.dialogue_type == EDialogueType.dialogue ? cellSize : cutSceneCellSize;
+        scroller.ScrollPosition = position - before + (scroller.ScrollSize - rowSize);
+        if (isJump) JumpToLast(callback);
+        else callback?.Invoke();
+    }
+
+    void JumpToLast(Action? callback)
+    {
+        if (scroller is null || _data.Count == 0)
+        {
+            callback?.Invoke();
+            return;
+        }
+        scroller.JumpTo(_data.Count - 1, 1f, 1f, includeSpacing: true, JumpTime, Ease.InOutSine, callback);
+    }
+
+    public override ListRow GetCellView(VirtualList list, int dataIndex, int cellIndex)
+    {
+        var state = _data[dataIndex];
+        var row = state.info!;
+        var speech = row.dialogue_type == EDialogueType.dialogue;
+        var cell = list.Take(speech ? cellViewPrefab! : cutSceneCellPrefab!);
+        cell.Node.Name = (speech ? "[dialogue] " : "[cutscene] ") + row.key_number.ToString(CultureInfo.InvariantCulture);
+        if (cell is UIDialogueSpeech speechCell)
+        {
+            speechCell.SetData(state);
+            speechCell.SetRig(false);
+        }
+        else if (cell is UIDialogueCutScene cutScene) cutScene.SetData(state);
+        return cell;
+    }
+
+    public override float GetCellViewSize(VirtualList list, int dataIndex) =>
+        _data[dataIndex].info?.dialogue_type == EDialogueType.cutscene ? cutSceneCellSize : cellSize;
+
+    public override void CellViewReused(VirtualList list, ListRow row)
+    {
+        if (row is UIDialogueSpeech speech) speech.SetRig(false);
+    }
+
+    public override void CellViewVisibilityChanged(ListRow row)
+    {
+        if (row is UIDialogueSpeech speech && row.IsVisible) speech.SetRig(false);
+    }
+
+    /// <summary>Closes the story: the room is drawn sharp again and the opener hears of it.</summary>
+    public override void Close()
+    {
+        base.Close();
+        UIManager.Instance?.ChangeMainCamera();
+        OnCloseCallback?.Invoke();
+    }
+
+    void ReleaseCharacters()
+    {
+        foreach (var character in charactersDic.Values)
+            if (character.Alive()) character.Close();
+        charactersDic.Clear();
+        foreach (var state in dialogueStates) state.rig = null;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>A speech or thought bubble: the speaker's name over the line, on the speaker's own bubble picture.</summary>
+public sealed class UISpeechBubble : Component
+{
+    const string Tag = "UISpeechBubble";
+
+    public Label nameText = null!;
+    public Label descText = null!;
+    public Image image = null!;
+
+    public string SpeakerName => nameText.Text;
+
+    public string Text => descText.Text;
+
+    public void SetData(string name, string text, string bubbleName, ESidePickType side)
+    {
+        nameText.Text = name;
+        descText.Text = text;
+        Flip(side);
+        Node.SetActive(true);
+        if (image.Sprite?.Name == bubbleName) return;
+        if (UIManager.Instance is not { } ui) return;
+        ui.ReadySpriteAtlas(EAtlasType.BubbleAtlas);
+        ui.GetSpriteByAtlas(EAtlasType.BubbleAtlas, bubbleName, sprite =>
+        {
+            if (sprite is null) Log.Warn(Tag, "NO Icon Image : " + bubbleName);
+            if (image.Alive()) image.Sprite = sprite;
+        });
+    }
+
+    /// <summary>Keeps the words readable in a row mirrored to face the other way.</summary>
+    public void Flip(ESidePickType side)
+    {
+        var x = side == ESidePickType.left ? 1f : -1f;
+        nameText.Node.LocalScale = new Vector3(x, 1f, 1f);
+        descText.Node.LocalScale = new Vector3(x, 1f, 1f);
+    }
+}
