@@ -23,6 +23,8 @@ internal sealed partial class ContentCheck
         CheckSchedules();
         CheckTiles();
         CheckTutorials();
+        CheckStoryScenes();
+        CheckRelationships();
     }
 
     Dictionary<int, Row> ByKey(string table, string field = "key_number")

@@ -48,5 +48,8 @@ static class ScreenGallery
         await LobbyArtGallery.Write(folder, shots, output);
         await LayoutGallery.Write(folder, shots, output);
         await BootGallery.Write(folder, shots, output);
+        await LobbyGallery.Write(folder, shots, output);
+        await DecorateGallery.Write(folder, shots, output);
+        await StoryGallery.Write(folder, shots, output);
     }
 }

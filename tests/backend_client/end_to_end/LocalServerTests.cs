@@ -19,6 +19,7 @@ public sealed class LocalServerTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         server = await StartServerAsync();
+        server.Control.WelcomeMail = false;
         world = Connect();
     }
 

@@ -44,6 +44,8 @@ sealed class TestServer : IAsyncDisposable
         File.WriteAllText(Path.Combine(folder.Path, "passphrase"), SharedPassphrase);
         var server = await LocalGameServer.StartAsync(folder.Path, log,
             new LocalGameServerOptions { Time = time, MasterTables = tables, ResolvePlatformMember = resolveMember });
+        // New players start with an empty mail box here; the welcome mail has tests of its own.
+        server.Control.WelcomeMail = false;
         return new TestServer(folder, ownsFolder, server, time, log);
     }
 

@@ -74,4 +74,5 @@ public static class Prefab
     public const string DecorateFrame = "UI_DecorateFrame";
     public const string JourneyBook = "UI_JourneyBook";
     public const string Heartlines = "UI_Heartlines";
+    public const string DecoStarFly = "UI_DecoStarFly";
 }

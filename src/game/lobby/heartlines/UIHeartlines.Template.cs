@@ -65,14 +65,31 @@ public sealed partial class UIHeartlines
         view.scroll.Content = content;
         view.content = content;
 
-        var tip = UICommonRewardInfo.Make(4, 120f);
-        Kit.Adopt(root, tip.Node);
-        Kit.RectOf(tip.Node).Place(Vector2.One, Kit.RectOf(tip.Node).SizeDelta, new Vector2(-30f, -TopRoom - 160f), Vector2.One);
-        for (var i = 0; i < HeartlinesGifts.Types.Length; i++)
-            if (UIItem.FirstOf(HeartlinesGifts.Types[i]) is { } item) tip.Items[i].SetIcon(item, 0);
-        view.giftInfoInfo = tip;
+        view.giftInfoInfo = GiftTip(root);
 
         root.AddComponent(view);
         return root;
+    }
+
+    // The player's four gifts with their counts, on a cream bubble hanging from the gift button.
+    static UICommonRewardInfo GiftTip(Node root)
+    {
+        var tip = UICommonRewardInfo.Make(4, 120f);
+        Kit.Adopt(root, tip.Node);
+        var rect = Kit.RectOf(tip.Node);
+        rect.Place(Vector2.One, rect.SizeDelta, new Vector2(-40f, -TopRoom - 190f), Vector2.One);
+        var bubble = Kit.Shape(tip.Node, "Bubble");
+        bubble.Node.SiblingIndex = 0;
+        Kit.RectOf(bubble.Node).IgnoreLayout = true;
+        Kit.RectOf(bubble.Node).Stretch(-26f, -26f, -26f, -26f);
+        bubble.Fill(Palette.White, Palette.Cream).Stroke(Palette.Cocoa, 5f);
+        bubble.Corner = 36f;
+        bubble.Shadow = 10f;
+        for (var i = 0; i < HeartlinesGifts.Types.Length; i++)
+        {
+            tip.Items[i].amountPrefix = "x";
+            if (UIItem.FirstOf(HeartlinesGifts.Types[i]) is { } item) tip.Items[i].SetIcon(item, 0);
+        }
+        return tip;
     }
 }

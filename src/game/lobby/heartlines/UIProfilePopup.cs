@@ -17,7 +17,6 @@ public sealed partial class UIProfilePopup : ViewBehaviour
 {
     const string Tag = "UIProfilePopup";
     const float SmoothTime = 0.3f;
-    const float FlightTime = 0.6f;
 
     Label nameText = null!;
     Label jopText = null!;
@@ -237,28 +236,20 @@ public sealed partial class UIProfilePopup : ViewBehaviour
         }
     }
 
-    // The gift's icon leaves its toggle, arcs over the curve point and drops into the bar.
+    // The gift's icon leaves its toggle, arcs over the curve point and drops into the bar; without a picture to fly,
+    // or when the flight cannot load, the gift lands at once.
     void FlyGift(Toggle from, EItemType type, Action arrived)
     {
-        var icon = UIItem.FirstOf(type) is { icon_name: { } name } ? "icons/" + name : KitArt.Icons.Gift;
-        var flyer = Kit.Icon(KitArt.Has(icon) ? icon : KitArt.Icons.Gift, 110f, Node);
-        flyer.Node.Name = "FlyingGift";
-        var start = from.Node.Position;
-        var bend = curveTrans.Position;
-        var end = levelSlisder.Node.Position;
-        flyer.Node.Position = start;
-        var t = 0f;
-        flyer.Node.TweenValue(() => t, v =>
+        var key = giftItemKey > 0 ? giftItemKey : HeartlinesGifts.ItemKeyOf(type);
+        if (key <= 0 || Table.Items?.ContainsKey(key) != true || UIManager.Instance is not { } ui)
         {
-            t = v;
-            var a = Vector3.Lerp(start, bend, v);
-            var b = Vector3.Lerp(bend, end, v);
-            flyer.Node.Position = Vector3.Lerp(a, b, v);
-            flyer.Node.LocalScale = Vector3.One * (1f - 0.4f * v);
-        }, 1f, FlightTime).SetEase(Ease.InOutSine).OnComplete(() =>
-        {
-            Node.Destroy(flyer.Node);
             arrived();
+            return;
+        }
+        ui.LoadUIItem<UIFlyItem>(Prefab.FlyItem, from.Node, flyer =>
+        {
+            if (flyer is null) arrived();
+            else flyer.SetData(key, curveTrans, levelSlisder.Node, arrived);
         });
     }
 

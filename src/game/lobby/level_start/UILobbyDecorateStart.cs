@@ -35,7 +35,10 @@ public sealed partial class UILobbyDecorateStart : ViewBehaviour
     /// <summary>The story space the marker points to; the decorating frame reads it and clears it once played.</summary>
     public int NewStoryKey;
 
+    const float HintSeconds = 3f;
+
     UILobby? uiLobby;
+    Routine? hint;
 
     /// <summary>The look the start button took for the level's difficulty.</summary>
     public Tone StartTone { get; private set; } = Tone.Go;
@@ -167,12 +170,14 @@ public sealed partial class UILobbyDecorateStart : ViewBehaviour
             default:
                 SetStartTone(normalBtnSpr);
                 difficultyStr.Node.SetActive(false);
+                difficultyObj.SetActive(false);
                 break;
         }
     }
 
     void ShowDifficulty(string key)
     {
+        difficultyObj.SetActive(true);
         difficultyStr.Node.SetActive(true);
         difficultyStr.Text = Localization.Get(key);
     }
@@ -181,6 +186,21 @@ public sealed partial class UILobbyDecorateStart : ViewBehaviour
     {
         StartTone = tone;
         if (startBtn.GetComponent<KitButton>() is { } face) face.Tone = tone;
+    }
+
+    /// <summary>Shows for a while how much is left to decorate before the next story.</summary>
+    public void ShowHint()
+    {
+        if (hint is not null) StopRoutine(hint);
+        hint = StartRoutine(HintFor(HintSeconds));
+    }
+
+    IEnumerator HintFor(float seconds)
+    {
+        chatBoxObj.SetActive(true);
+        yield return Wait.Seconds(seconds);
+        chatBoxObj.SetActive(false);
+        hint = null;
     }
 
     /// <summary>Where boost rewards land and tutorials point.</summary>

@@ -67,15 +67,11 @@ public sealed partial class UIMailBoxItem : ViewBehaviour
     void ShowExpiry(long limitTime)
     {
         var now = ServerTime.UtcNow;
-        if (limitTime <= 0)
-        {
-            expireTxt.Node.SetActive(true);
-            expireTxt.Text = string.Empty;
-            return;
-        }
-        var limit = DateTime.UnixEpoch.AddSeconds(limitTime);
-        expireTxt.Node.SetActive(now <= limit);
-        if (now <= limit) expireTxt.Text = TimeUtil.RemainToString(limit - now);
+        var limit = DateTime.UnixEpoch.AddSeconds(Math.Max(limitTime, 0));
+        var open = limitTime > 0 && now <= limit;
+        expireTxt.Text = open ? TimeUtil.RemainToString(limit - now) : string.Empty;
+        // A gift without a limit has nothing to count down, and one past its limit shows no time at all.
+        expireTxt.Node.SetActive(open);
     }
 
     public void OnClickRead()

@@ -62,7 +62,8 @@ public sealed partial class UIMailBoxPopup : ViewBehaviour
         }
     }
 
-    void ShowGifts(IEnumerable<UserGift> gifts)
+    /// <summary>Shows one row a gift, in the given order; rows left over from an earlier listing are hidden.</summary>
+    public void ShowGifts(IEnumerable<UserGift> gifts)
     {
         var generation = ++listing;
         giftList.Clear();

@@ -34,17 +34,7 @@ public sealed partial class UILobbyRewardDirection : Component
 
     protected override void OnEnable()
     {
-        EventManager.StartListening(EventManager.EEventType.LobbyRewardPresentation, ShowLobbyRewardPresentation);
         if (GameManager.Instance is { } game) afterLevel = StartRoutine(ShowAfterLevel(game.totalPlayLevelReward));
-    }
-
-    protected override void OnDisable() =>
-        EventManager.StopListening(EventManager.EEventType.LobbyRewardPresentation, ShowLobbyRewardPresentation);
-
-    /// <summary>The bus request of another screen: the amounts by item type under "items".</summary>
-    public void ShowLobbyRewardPresentation(Dictionary<string, object>? payload)
-    {
-        if (payload?.GetValueOrDefault("items") is int[] items) ShowRewardPresentation(items);
     }
 
     public void ShowRewardPresentation(int[]? items) => StartRoutine(StartRewardPresentation(items));
@@ -55,7 +45,7 @@ public sealed partial class UILobbyRewardDirection : Component
         if (items is null) yield break;
         var bar = LobbyTargets.CurrencyBar();
         var slideOut = false;
-        if (bar is not null && !bar.IsActive)
+        if (bar is not null && LobbyTargets.IsAway(bar))
         {
             bar.Back();
             slideOut = true;

@@ -41,7 +41,7 @@ public sealed partial class UIRewardItem : ViewBehaviour
         sequence.Join(Node.MoveTo(to, time).SetEase(setting.event_tile_reward_move_ease));
         sequence.OnComplete(() =>
         {
-            if (boost) LobbyTargets.ShowStartBoom(boomTemplate);
+            if (boost) LobbyTargets.ShowStartBoom(type, boomTemplate);
             else LobbyTargets.ShowBoom(type);
             Close();
             if (Node.Alive()) Node.Destroy(Node);

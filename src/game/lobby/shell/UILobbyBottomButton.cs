@@ -171,7 +171,7 @@ public sealed partial class UILobbyBottomButton : LobbyDeafaultUI, IPointerClick
         {
             case ELobbyUIType.Heartlines:
                 reddotObj.SetActive(false);
-                reddotObj.SetActive(HasGiftForNextLevel());
+                reddotObj.SetActive(ServerManager.Instance is { } server && HasGiftForNextLevel(server));
                 break;
             case ELobbyUIType.DailyPuzzle:
                 reddotObj.SetActive(ServerManager.Instance?.dailyPuzzle.IsClearPuzzle(ServerTime.UtcNow) == false);
@@ -180,9 +180,8 @@ public sealed partial class UILobbyBottomButton : LobbyDeafaultUI, IPointerClick
     }
 
     /// <summary>Whether the gifts held could finish some character's current relationship level.</summary>
-    public static bool HasGiftForNextLevel()
+    public static bool HasGiftForNextLevel(ServerManager server)
     {
-        if (ServerManager.Instance is not { } server) return false;
         var gifts = new[]
         {
             server.GetItemCount(EItemType.gacha_rate_gift1),

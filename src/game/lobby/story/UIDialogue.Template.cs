@@ -7,7 +7,7 @@ namespace Threefold.Game;
 
 public sealed partial class UIDialogue
 {
-    const float ListTop = 250f;
+    const float ListTop = 330f;
     const float ListBottom = 230f;
     const float SpeechRowHeight = 400f;
     const float CutSceneRowHeight = 620f;
@@ -20,7 +20,7 @@ public sealed partial class UIDialogue
 
         // The room shows softly behind the story; a tap anywhere on it moves the story on.
         var veil = Kit.Dim(root);
-        veil.Color = Palette.Backdrop.WithAlpha(0.45f);
+        veil.Color = Palette.Backdrop.WithAlpha(0.7f);
         view.backGroundEventTrigger = veil.Node.AddComponent<PointerRelay>();
 
         var sign = Kit.Heading();
@@ -29,13 +29,17 @@ public sealed partial class UIDialogue
         Kit.RectOf(ribbon).Place(new Vector2(0.5f, 1f), Kit.RectOf(ribbon).SizeDelta, new Vector2(0f, -70f), new Vector2(0.5f, 1f));
         view.placeName = sign;
 
+        // The chat sits on a paper panel of its own, so the lines read clearly over any room.
+        var paper = Kit.Picture(KitArt.Widgets.Frame, root, "Paper");
+        paper.Type = ImageType.Sliced;
+        paper.Rect.Stretch(left: 10f, bottom: ListBottom - 30f, right: 10f, top: ListTop - 40f);
         view.scroller = List(root, view);
         view.cellViewPrefab = new RowTemplate("Speech", UIDialogueSpeech.BuildRow);
         view.cutSceneCellPrefab = new RowTemplate("CutScene", UIDialogueCutScene.BuildRow);
 
         var skip = Kit.Button("dialogue_skip", Tone.Quiet, 220f, KitStyle.SmallButtonHeight);
         Kit.Adopt(root, skip.Node);
-        Kit.RectOf(skip.Node).Place(Vector2.One, new Vector2(220f, KitStyle.SmallButtonHeight), new Vector2(-30f, -80f), Vector2.One);
+        Kit.RectOf(skip.Node).Place(Vector2.One, new Vector2(220f, KitStyle.SmallButtonHeight), new Vector2(-30f, -214f), Vector2.One);
         view.skipBtn = skip;
         view.skipTween = skip.Node.AddComponent<UISizeDeltaTween>();
         view.skipTween.isEnablePlay = false;
@@ -43,7 +47,7 @@ public sealed partial class UIDialogue
 
         var hint = Kit.Tooltip(Kit.Translate("dialogue_skip_hint"), 420f, 110f, pointUp: true);
         Kit.Adopt(root, hint.Node);
-        Kit.RectOf(hint.Node).Place(Vector2.One, new Vector2(420f, 110f), new Vector2(-24f, -190f), Vector2.One);
+        Kit.RectOf(hint.Node).Place(Vector2.One, new Vector2(420f, 110f), new Vector2(-24f, -320f), Vector2.One);
         view.skipObj = hint.Node;
 
         var next = Kit.Button("btn_continue", Tone.Go, 460f);
@@ -61,7 +65,7 @@ public sealed partial class UIDialogue
     static VirtualList List(Node root, UIDialogue view)
     {
         var area = Kit.Make("Lines", root);
-        Kit.RectOf(area).Stretch(left: 20f, bottom: ListBottom, right: 20f, top: ListTop);
+        Kit.RectOf(area).Stretch(left: 46f, bottom: ListBottom, right: 46f, top: ListTop);
         var hit = area.AddComponent<Image>();
         hit.Color = Color.White.WithAlpha(0f);
         hit.RaycastTarget = true;

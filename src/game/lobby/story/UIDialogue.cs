@@ -47,6 +47,9 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
 
     public string PlaceName => placeName.Text;
 
+    /// <summary>The chat itself, where a tap moves the story on.</summary>
+    public Node LinesArea => scrollEventTrigger.Node;
+
     /// <summary>The lines shown so far, in order.</summary>
     public IReadOnlyList<DialogueState> ShownLines => _data;
 
@@ -253,10 +256,8 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
     public override float GetCellViewSize(VirtualList list, int dataIndex) =>
         _data[dataIndex].info?.dialogue_type == EDialogueType.cutscene ? cutSceneCellSize : cellSize;
 
-    public override void CellViewReused(VirtualList list, ListRow row)
-    {
-        if (row is UIDialogueSpeech speech) speech.SetRig(false);
-    }
+    // A reused row still holds its old line here; it takes its new line's figure once the line is given to it.
+    public override void CellViewReused(VirtualList list, ListRow row) { }
 
     public override void CellViewVisibilityChanged(ListRow row)
     {

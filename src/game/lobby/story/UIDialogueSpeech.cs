@@ -65,6 +65,8 @@ public sealed partial class UIDialogueSpeech : ScrollItemBase<DialogueState>
         var scale = Node.LocalScale;
         Node.LocalScale = new Vector3(row.side_pick == ESidePickType.left ? 1f : -1f, scale.Y, scale.Z);
 
+        // Pictures keep their light from the top left in a mirrored row.
+        unknownImg.Node.LocalScale = new Vector3(row.side_pick == ESidePickType.left ? 1f : -1f, 1f, 1f);
         unknownImg.Node.SetActive(false);
         var kind = Speakers.KindOf(row.character);
         if (kind == SpeakerKind.Stranger) unknownImg.Node.SetActive(true);
@@ -96,6 +98,8 @@ public sealed partial class UIDialogueSpeech : ScrollItemBase<DialogueState>
         {
             PlayTween();
             dialogueState.isTween = true;
+            // A line shown by a skip does not act; its figure just wears the line's face.
+            if (dialogueState.isSkip) rigCharacter?.PlayAni(row.expression_type.ToString(), loop: false, isStop: true);
         }
     }
 

@@ -133,7 +133,8 @@ public sealed partial class GameBoardCreator
             if (tile.Info!.type == eventTileKey && eventTileKey > 0) Unsubscribe(tile);
             tile.StartShuffleTween(center, () => collected++);
         }
-        yield return Wait.Until(() => collected >= onBoard.Count);
+        // A flight that was cut short never reports; waiting on the flights themselves always ends.
+        yield return Wait.Until(() => collected >= onBoard.Count || !onBoard.Exists(t => t.IsGathering));
         tilesByType.Clear();
         // Only the gathered tiles are dealt, so a tile that was flying when the shuffle began keeps its face.
         for (var i = 0; i < onBoard.Count; i++)
@@ -146,6 +147,9 @@ public sealed partial class GameBoardCreator
             if (!onBoard.Contains(tile) && tile.Info is { isRemove: false }) FileByType(tile);
         var s = Settings;
         yield return Wait.Seconds(s.spin_time + s.back_time);
+        // The board is played again only once every tile has landed and takes taps.
+        yield return Wait.Until(() => !onBoard.Exists(t => t.IsLandingFromShuffle));
+        foreach (var tile in onBoard) tile.SettleAfterShuffle();
         LockTouch(false);
         EventManager.TriggerEvent(EventManager.EEventType.RefreshUI);
         RefreshActivatedTiles();

@@ -20,6 +20,10 @@ public sealed partial class GameTile
 
     static readonly TweenSetting DefaultSettings = new();
 
+    // The shuffle's two flights, kept apart from other moves so the board can tell when each has ended.
+    Tween? gatherTween;
+    Tween? landTween;
+
     /// <summary>Where a tray or archive move ends, and how it runs.</summary>
     public Tweener<Vector3> GetMoveTween(ETileTweenType type, Rect parent, int index)
     {
@@ -227,11 +231,29 @@ public sealed partial class GameTile
             rng.Range(center.X + s.collect_MinX, center.X + s.collect_MaxX),
             rng.Range(center.Y + s.collect_MinY, center.Y + s.collect_MaxY),
             Node.Position.Z);
-        moveTween = Node.MoveTo(target, s.collect_Time).SetEase(s.collect_ease).OnComplete(() =>
+        moveTween = gatherTween = Node.MoveTo(target, s.collect_Time).SetEase(s.collect_ease).OnComplete(() =>
         {
             callback?.Invoke();
             moveTween = null;
         });
+    }
+
+    /// <summary>Still flying to the shuffle's gathering point; false once that flight ended, however it ended.</summary>
+    public bool IsGathering => gatherTween is { IsActive: true } && Node.ActiveInHierarchy;
+
+    /// <summary>Still circling or flying home after a shuffle's deal.</summary>
+    public bool IsLandingFromShuffle =>
+        Node.ActiveInHierarchy && (shuffleRotateCor is { IsDone: false } || landTween is { IsActive: true });
+
+    /// <summary>Ends a shuffle for this tile whatever became of its flights: at home, at its depth, and tappable.</summary>
+    public void SettleAfterShuffle()
+    {
+        if (Info is not { } info || !info.IsOnBoard || !Node.ActiveInHierarchy) return;
+        if (landTween is { IsActive: true } || clickCollider is { Enabled: true }) return;
+        Node.Position = info.data.pos with { Z = TileDepth.Of(info.data.tileLayer) };
+        if (clickCollider is not null) clickCollider.Enabled = true;
+        shuffleFxObj?.SetActive(false);
+        TileState = ETileStateType.ReadyComplete;
     }
 
     /// <summary>The shuffle's deal: the tile circles, turns to its new face and flies home.</summary>
@@ -261,7 +283,7 @@ public sealed partial class GameTile
         FadeChildTiles(isIn: false, isRemove: false, isNotCallback: true);
         var home = Info?.data.pos ?? center;
         home.Z = Info is null ? home.Z : TileDepth.Of(Info.data.tileLayer);
-        moveTween = Node.MoveTo(home, s.back_time).SetEase(s.back_ease).OnComplete(() =>
+        moveTween = landTween = Node.MoveTo(home, s.back_time).SetEase(s.back_ease).OnComplete(() =>
         {
             if (clickCollider is not null) clickCollider.Enabled = true;
             TileState = ETileStateType.ReadyComplete;

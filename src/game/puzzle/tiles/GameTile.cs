@@ -246,7 +246,8 @@ public sealed partial class GameTile : GameTileBase, IPointerDownHandler, IPoint
         }
     }
 
-    bool IsLockDeadEnd()
+    /// <summary>Whether picking this tile would shut a covered lock beside it in for good.</summary>
+    public bool IsLockDeadEnd()
     {
         // Archived tiles have no neighbours on the board to shut in.
         if (!IsGameBoardTile) return false;

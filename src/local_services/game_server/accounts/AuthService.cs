@@ -10,7 +10,7 @@ sealed class AuthService(ServerCore core) : AuthBase
 {
     public override Task<AuthCreateResponse> Create(AuthCreateRequest request, ServerCallContext context)
     {
-        var (_, customToken) = core.Store.Write(tx => GameStore.CreateUser(tx, core.NowMs));
+        var (_, customToken) = core.Store.Write(tx => core.WelcomeNewPlayer(tx, GameStore.CreateUser(tx, core.NowMs)));
         return Task.FromResult(new AuthCreateResponse { FirebaseCustomToken = customToken });
     }
 

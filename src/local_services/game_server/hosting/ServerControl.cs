@@ -28,6 +28,9 @@ public sealed class ServerControl
     public bool InReview { get; private set; }
     public string ReviewHost { get; private set; } = "";
 
+    /// <summary>Whether a new account finds the welcome letter and basket in its mail box.</summary>
+    public bool WelcomeMail { get; set; } = true;
+
     /// <summary>How long every call waits before it is served.</summary>
     public TimeSpan Delay { get; set; }
 

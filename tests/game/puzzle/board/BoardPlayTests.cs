@@ -232,6 +232,7 @@ public sealed class BoardPlayTests
         {
             var home = new Vector3(t.Info!.data.pos.X, t.Info.data.pos.Y, TileDepth.Of(t.Info.data.tileLayer));
             Assert.True(Vector3.Distance(home, t.Node.Position) < 1e-3f, $"{t.Node.Name} at {t.Node.Position}, not {home}");
+            Assert.True(t.clickCollider!.Enabled, $"{t.Node.Name} came home but takes no tap");
         });
         Assert.Equal([3, 5, 6], board.activatedTiles.Select(t => t.TileIndx).Order());
     }, Options);

@@ -18,6 +18,9 @@ public sealed class RandomPlayTests
     [InlineData(10012, 37)]
     [InlineData(10010, 2)]
     [InlineData(10011, 3)]
+    [InlineData(10015, 5)]
+    [InlineData(10025, 7)]
+    [InlineData(10030, 13)]
     public Task Fast_random_play_keeps_every_tile_and_ends_one_way(int levelKey, int seed) => Headless.Run(async game =>
     {
         game.ExpectError(LevelStage.NoServer);
@@ -40,8 +43,12 @@ public sealed class RandomPlayTests
                 continue;
             }
             await Act(game, stage, rng);
-            CheckTiles(stage);
+            CheckTiles(stage, atRest: false);
+            // Now and then the player pauses: whatever ran must come to rest, never stay busy for good.
+            if (step % 40 == 39)
+                await game.Until("the board comes to rest after a pause", () => IsAtRest(stage) || stage.IsLost || stage.IsWon, 15);
             if (!IsAtRest(stage)) continue;
+            CheckTiles(stage, atRest: true);
             CheckUncoveredArePickable(stage);
             idle = HasMove(stage) ? 0 : idle + 1;
             Assert.True(idle < 200, "the board came to rest with tiles left and nothing to tap");
@@ -87,7 +94,7 @@ public sealed class RandomPlayTests
     }
 
     /// <summary>Each tile of the round is in one place only: the board, the tray once, an archive column, or gone.</summary>
-    static void CheckTiles(LevelStage stage)
+    static void CheckTiles(LevelStage stage, bool atRest)
     {
         var puzzle = stage.Puzzle;
         var tray = puzzle.TileStack.Select(t => t.id).ToList();
@@ -97,7 +104,24 @@ public sealed class RandomPlayTests
         Assert.All(puzzle.TileStack, t => Assert.True(t.archiveIdx < 0, $"tile {t.id} is in the tray and an archive column"));
         Assert.All(puzzle.TileStack, t => Assert.False(t.isRemove && !t.isMatch3, $"tile {t.id} is gone but still in the tray"));
         Assert.InRange(puzzle.LevelReward.clearTile, 0, dealt.Count * 2);
+        // A tile is cleared once: the round's count of tiles to go matches the tiles not yet gone.
+        Assert.Equal(puzzle.TileInfos.Count(t => !t.isRemove), GoalTileCount(puzzle));
+        var archived = stage.Game.Get<ArchiveTiles>().archiveTiles.Where(c => c is not null).SelectMany(c => c!).Select(t => t.Info!.id).ToList();
+        Assert.Equal(archived.Count, archived.Distinct().Count());
+        Assert.Empty(archived.Intersect(tray));
+        foreach (var info in puzzle.TileInfos.Where(t => !t.isRemove))
+        {
+            var places = (tray.Contains(info.id) ? 1 : 0) + (archived.Contains(info.id) ? 1 : 0) + (info.IsOnBoard ? 1 : 0);
+            Assert.True(places <= 1, $"tile {info.id} is in {places} places at once");
+            // Taken out of the tray, it waits for the other two of its batch before it flies to its column.
+            var onItsWayToTheArchive = info.archiveIdx >= 0 && !archived.Contains(info.id) && !tray.Contains(info.id);
+            if (info.isMoving || info.isMatch3 || (onItsWayToTheArchive && !atRest)) continue;
+            Assert.True(places == 1, $"tile {info.id} is nowhere: not on the board, in the tray or in the archive (slot {info.stackIdx}, column {info.archiveIdx})");
+        }
     }
+
+    static int GoalTileCount(MahjongPuzzle puzzle) =>
+        (int)typeof(MahjongPuzzle).GetField("goalTileCount", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(puzzle)!;
 
     static bool HasMove(LevelStage stage) =>
         stage.Pickable().Count > 0 || stage.PickableArchived().Count > 0 || stage.IsWon;
@@ -107,7 +131,8 @@ public sealed class RandomPlayTests
         var board = stage.Board;
         return board.IsLevelStart && !board.IsAlreadyShuffle && !board.IsAlreadyMagnet && stage.Puzzle.IsGameReadyComplete
             && !stage.Puzzle.TileStack.Any(t => t.isMatch3 || t.isMoving)
-            && board.usedTiles.All(t => t.Info is not { isMoving: true });
+            && board.usedTiles.All(t => t.Info is not { isMoving: true })
+            && stage.Puzzle.TileInfos.All(t => t.isRemove || t.archiveIdx < 0 || t.stackIdx < 0);
     }
 
     /// <summary>A board tile with no board tile of a higher layer over it, and no lock on it, takes a tap.</summary>
@@ -120,7 +145,7 @@ public sealed class RandomPlayTests
             var covered = onBoard.Any(o => o != tile && o.Info!.data.tileLayer > data.tileLayer
                 && Math.Abs(o.Info.data.posX - data.posX) < 2 && Math.Abs(o.Info.data.posY - data.posY) < 2);
             if (covered || (tile.SpecialTile is { isUnlock: false })) continue;
-            Assert.True(tile.IsClickable, $"tile {tile.Info.id} at layer {data.tileLayer} is uncovered but cannot be picked");
+            Assert.True(tile.IsClickable && tile.clickCollider?.Enabled != false, $"tile {tile.Info.id} at layer {data.tileLayer} is uncovered but cannot be picked");
         }
         var archive = stage.Game.Get<ArchiveTiles>();
         foreach (var column in archive.archiveTiles)

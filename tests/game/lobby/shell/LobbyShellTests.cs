@@ -1,0 +1,100 @@
+using Threefold.Harness;
+using Threefold.UI;
+
+namespace Threefold.Game.Tests.Lobby;
+
+public sealed class LobbyShellTests
+{
+    static bool Shown(LobbyDeafaultUI view) => view.Node.ActiveInHierarchy;
+
+    [Fact]
+    public Task Home_shows_the_room_and_its_menus_and_another_tab_keeps_only_the_bottom_bar() => Headless.Run(async game =>
+    {
+        var stage = await LobbyStage.Open(game);
+        var lobby = stage.Lobby;
+        var tabs = lobby.lobbyDeafaultUIs;
+        Assert.Same(tabs[0], tabs[1]);
+        Assert.True(Shown(tabs[0]));
+        Assert.All(tabs.Skip(2), tab => Assert.False(Shown(tab)));
+        Assert.True(lobby.gdImageObj.ActiveSelf);
+        Assert.True(LobbyStage.IsIn(lobby.currencyUITween));
+        Assert.True(lobby.MoveMenuTweens.Skip(1).All(LobbyStage.IsIn));
+        // The lucky-mosaic menu waits for its event.
+        Assert.Equal(UnlockContentMnager.Instance!.IsUnlock(EEventType.lucky_mosaic), lobby.MoveMenuTweens[0].Node.ActiveSelf);
+
+        await game.Tap(stage.Button(ELobbyUIType.Heartlines).Node);
+        await game.Seconds(0.5);
+        Assert.True(Shown(tabs[(int)ELobbyUIType.Heartlines]));
+        Assert.False(Shown(tabs[0]));
+        Assert.False(lobby.gdImageObj.ActiveSelf);
+        Assert.True(LobbyStage.IsOut(lobby.currencyUITween));
+        Assert.True(lobby.MoveMenuTweens.SkipLast(1).All(LobbyStage.IsOut));
+        Assert.True(LobbyStage.IsIn(lobby.MoveMenuTweens[^1]));
+        Assert.False(stage.Button(ELobbyUIType.Home).selectTgl.IsOn);
+
+        await game.Tap(stage.Button(ELobbyUIType.Home).Node);
+        await game.Seconds(0.5);
+        Assert.True(Shown(tabs[0]));
+        Assert.False(Shown(tabs[(int)ELobbyUIType.Heartlines]));
+        Assert.True(LobbyStage.IsIn(lobby.currencyUITween));
+        Assert.True(lobby.MoveMenuTweens.Skip(1).All(LobbyStage.IsIn));
+    }, LobbyStage.Options);
+
+    [Fact]
+    public Task A_lobby_opened_on_another_tab_starts_with_its_menus_away_and_that_tab_selected() => Headless.Run(async game =>
+    {
+        var stage = await LobbyStage.Open(game, tab: ELobbyUIType.JourneyBook);
+        var lobby = stage.Lobby;
+        Assert.True(stage.Button(ELobbyUIType.JourneyBook).selectTgl.IsOn);
+        Assert.False(stage.Button(ELobbyUIType.Home).selectTgl.IsOn);
+        Assert.True(Shown(lobby.lobbyDeafaultUIs[(int)ELobbyUIType.JourneyBook]));
+        Assert.False(Shown(lobby.lobbyDeafaultUIs[0]));
+        Assert.True(lobby.MoveMenuTweens.SkipLast(1).All(LobbyStage.IsOut));
+        Assert.True(LobbyStage.IsIn(lobby.MoveMenuTweens[^1]));
+        Assert.True(LobbyStage.IsOut(lobby.currencyUITween));
+    }, LobbyStage.Options);
+
+    [Fact]
+    public Task Asking_for_the_shop_selects_its_tab_once_and_decorating_keeps_the_stars_in_sight_until_it_closes() => Headless.Run(async game =>
+    {
+        var stage = await LobbyStage.Open(game);
+        var lobby = stage.Lobby;
+        var shop = lobby.lobbyDeafaultUIs[(int)ELobbyUIType.Shop];
+        var opened = 0;
+        stage.Button(ELobbyUIType.Shop).selectTgl.OnValueChanged += on => opened += on ? 1 : 0;
+        EventManager.TriggerEvent(EventManager.EEventType.OpenShop);
+        EventManager.TriggerEvent(EventManager.EEventType.OpenShop);
+        await game.Seconds(0.5);
+        Assert.Equal(1, opened);
+        Assert.True(Shown(shop));
+
+        await game.Tap(stage.Button(ELobbyUIType.Home).Node);
+        await game.Seconds(0.5);
+        await game.Tap(stage.StartPanel.decorateBtn.Node);
+        await game.Seconds(0.5);
+        Assert.True(LobbyStage.IsIn(lobby.currencyUITween));
+        Assert.True(LobbyStage.IsOut(lobby.bluePanelTween));
+        Assert.True(lobby.MoveMenuTweens.All(LobbyStage.IsOut));
+        Assert.True(Shown(lobby.lobbyDeafaultUIs[(int)ELobbyUIType.Decorate]));
+    }, LobbyStage.Options);
+
+    [Fact]
+    public Task A_locked_tab_answers_a_touch_with_the_level_that_opens_it_and_stays_unselected() => Headless.Run(async game =>
+    {
+        var stage = await LobbyStage.Open(game, GameManager.FirstLevelsKey + 1);
+        var friends = stage.Button(ELobbyUIType.Heartlines);
+        Assert.True(friends.isLock);
+        Assert.False(friends.iconObj.ActiveSelf);
+        Assert.True(friends.lockObj.ActiveSelf);
+        Assert.False(friends.reddotObj.ActiveSelf);
+
+        await game.Tap(friends.Node);
+        await game.Until("the tooltip", () => stage.Popup<UIHeartFullAlert>(Prefab.HeartFullNotice) is not null);
+        var level = UnlockContentMnager.Instance!.GetUnLockContentLevel(EContentType.heartlines);
+        Assert.True(level > 0);
+        Assert.Equal(Localization.Get("char_trivia_locked", level), stage.Popup<UIHeartFullAlert>(Prefab.HeartFullNotice)!.MessageStr);
+        Assert.False(friends.selectTgl.IsOn);
+        Assert.True(stage.Button(ELobbyUIType.Home).selectTgl.IsOn);
+        await game.Until("the tooltip goes by itself", () => stage.Popup<UIHeartFullAlert>(Prefab.HeartFullNotice) is null);
+    }, LobbyStage.Options);
+}

@@ -1,0 +1,105 @@
+using Threefold.Engine;
+using Threefold.Game;
+using Threefold.Harness;
+using Threefold.UI;
+
+namespace Threefold.Journeys.Puzzle;
+
+public sealed class FirstLevelsJourney
+{
+    [Fact]
+    public Task A_new_player_plays_the_first_three_levels_with_their_tutorials_straight_through_to_the_lobby() => Headless.Run(async game =>
+    {
+        Journey.HoldWhileTalking(game);
+        await Journey.FirstLaunch(game);
+        var scene = game.Loop.Scenes.Active;
+
+        // Level 1: the overlay lifts three tiles and points at one; the tap on it is the player's first pick.
+        await Player.OnBoard(game, "level 1 has landed");
+        var overlay = await TutorialShown(game, 10001);
+        var first = overlay.SelectGameTile;
+        Assert.NotNull(first);
+        await game.Tap(first.Node);
+        await game.Until("the tutorial step ends", () => !Player.Manager.IsTutorial);
+        Assert.Contains(Player.Puzzle.TileStack, t => t.id == first.Info!.id);
+        await WinAndGoOn(game, 10001);
+
+        // Level 2 restarts in place: same scene, no popup left over, a new attempt, the screen still bound.
+        await LevelTwoOnward(game, scene, 10002);
+        overlay = await TutorialShown(game, 10002);
+        // The archive step waits until three tiles have gone into the tray.
+        Assert.True(overlay.IsWaitingAction);
+        await TapFreshKinds(game, 3);
+        await game.Until("the archive button is pointed at", () => overlay.TutorialButton is not null && !overlay.IsWaitingAction);
+        var archive = Boost(EItemType.boost_archive);
+        var archiveOwned = ServerManager.Instance!.GetItemCount(EItemType.boost_archive);
+        var gold = Player.Gold;
+        await game.Tap(archive.OnClickBtn.Node);
+        await game.Until("the tutorial step ends", () => !Player.Manager.IsTutorial);
+        await game.Until("three tiles reach the archive", () => game.Get<ArchiveTiles>().archiveTiles.Sum(c => c?.Count ?? 0) == 3);
+        // The tutorial's use is free: no gold, and the item it gave is not spent on it.
+        await game.Seconds(1);
+        Assert.Equal(gold, Player.Gold);
+        Assert.True(ServerManager.Instance!.GetItemCount(EItemType.boost_archive) >= archiveOwned);
+        await WinAndGoOn(game, 10002);
+
+        // Level 3: one tap, then the undo button; the undo sends that tile home.
+        await LevelTwoOnward(game, scene, 10003);
+        overlay = await TutorialShown(game, 10003);
+        await TapFreshKinds(game, 1);
+        await game.Until("the undo button is pointed at", () => overlay.TutorialButton is not null && !overlay.IsWaitingAction);
+        await game.Until("the picked tile has landed in the tray", () => Player.Puzzle.TileStack.All(t => !t.isMoving));
+        Assert.Single(Player.Puzzle.TileStack);
+        await game.Tap(Boost(EItemType.boost_undo).OnClickBtn.Node);
+        await game.Until("the tutorial step ends", () => !Player.Manager.IsTutorial);
+        await game.Until("the tile is back on the board", () => Player.Puzzle.TileStack.Count == 0 && Player.IsBoardReady());
+        await WinAndGoOn(game, 10003);
+
+        await game.Until("the lobby is up", () => Player.Manager is { IsSceneReady: true, IsGameScene: false }, 30);
+        Assert.Equal(GameManager.LobbyScene, game.Loop.Scenes.Active?.Name);
+        Assert.Equal(10004, ServerManager.Instance!.Player!.LevelKey);
+    }, Journey.Fresh);
+
+    static UIBoostItem Boost(EItemType type) =>
+        UIManager.Instance!.GetUI<UIMahjongPuzzle>()!.boostItems.Single(b => b.itemType == type);
+
+    static async Task<UITutorial> TutorialShown(HeadlessGame game, int levelKey)
+    {
+        await game.Until($"the tutorial of level {levelKey} shows", () =>
+            Player.Manager is { IsTutorial: true, tutorialUI: { } ui } && ui.Node.ActiveInHierarchy && ui.Info?.level_key_number == levelKey);
+        await game.Seconds(0.5);
+        return Player.Manager.tutorialUI!;
+    }
+
+    /// <summary>Taps tiles of kinds not yet in the tray, so no triple takes them away again.</summary>
+    static async Task TapFreshKinds(HeadlessGame game, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var held = Player.Puzzle.TileStack.Select(t => t.type).ToHashSet();
+            var tile = Player.Pickable().First(t => !held.Contains(t.Info!.type));
+            await game.Tap(tile.Node);
+            await game.Frames(10);
+        }
+    }
+
+    static async Task WinAndGoOn(HeadlessGame game, int levelKey)
+    {
+        await Player.PlayOut(game);
+        Assert.True(Player.Won(), $"level {levelKey} was not won");
+        await game.Seconds(0.5);
+        var result = Player.Find<UILevelResult>()!;
+        Assert.Equal(levelKey, result.ClearLevelKey);
+        await game.Tap(result.continueBtn.Node);
+    }
+
+    static async Task LevelTwoOnward(HeadlessGame game, Scene? scene, int levelKey)
+    {
+        await game.Until($"level {levelKey} is on the board", () => Player.IsBoardReady() && Player.Puzzle.LevelDesign?.key_number == levelKey, 30);
+        Assert.Same(scene, game.Loop.Scenes.Active);
+        Assert.Null(Player.Find<UILevelResult>());
+        Assert.False(Player.Puzzle.IsRetry);
+        Assert.Same(Player.Puzzle, UIManager.Instance!.GetUI<UIMahjongPuzzle>()?.Puzzle);
+        Assert.NotEmpty(Player.Pickable());
+    }
+}
