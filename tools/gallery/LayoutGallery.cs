@@ -61,7 +61,7 @@ static class LayoutGallery
         await game.Frames(2);
         board.ShowTween(1);
         // Every tile lands a moment after the one before it, so a big board needs longer to settle.
-        await game.Seconds(3 + map.tileList.Count / 30.0);
+        await game.Seconds(8 + map.tileList.Count / 30.0);
         return map;
     }
 

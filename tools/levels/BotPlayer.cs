@@ -11,10 +11,10 @@ namespace Threefold.Tools.Levels;
 /// tiles that are lit, at their faces and at the tray, and it never continues after a loss. A level's deals are
 /// played one after another in the same game, each restarted the way a retry restarts it.
 /// </summary>
-static class BotPlayer
+public static class BotPlayer
 {
-    /// <summary>Frames between two taps: a quick player, who still leaves a triple time to leave the tray.</summary>
-    const int LevelTapFrames = 8;
+    /// <summary>Frames between two taps: a brisk player, about three taps a second.</summary>
+    const int LevelTapFrames = 20;
 
     /// <summary>A daily puzzle is played at a person's pace, so a time that the bot meets is one a person can meet.</summary>
     const int DailyTapFrames = 45;
@@ -29,6 +29,8 @@ static class BotPlayer
     /// <summary>The game saves a win and pays for a start through a server that the bot plays without.</summary>
     const string NoServer = "[ServerManager]";
 
+    const string UnansweredCall = "Unawaited task failed";
+
     /// <summary>
     /// Plays the deals of one level, or with a daily map key the daily puzzle of that map, and writes to standard
     /// output a line about the level, then a line a deal: "won", or "lost" and why.
@@ -40,11 +42,13 @@ static class BotPlayer
             await Headless.Run(async game =>
             {
                 game.ExpectError(NoServer);
+                // The daily win marks the day cleared on the server without waiting for it.
+                if (dailyMapKey > 0) game.ExpectError(UnansweredCall);
                 await Open(game, levelKey);
                 var manager = GameManager.Instance!;
                 var dailyKey = dailyMapKey > 0 ? DailyKeyOf(dailyMapKey) : 0;
                 // Plain text crosses back out of the run's own load context.
-                Console.Out.WriteLine(Describe(levelKey, dailyMapKey));
+                Console.Out.WriteLine("info " + Describe(levelKey, dailyMapKey));
                 for (var deal = 0; deal < deals; deal++)
                 {
                     var seed = firstSeed + deal;
@@ -60,38 +64,46 @@ static class BotPlayer
                 }
             }, new HeadlessOptions { Boot = false });
         }
-        catch (WaitFailed e) when (e.Message.StartsWith("expected the game to log", StringComparison.Ordinal) && e.Message.Contains(NoServer, StringComparison.Ordinal))
+        catch (WaitFailed e) when (e.Message.StartsWith("expected the game to log", StringComparison.Ordinal)
+            && (e.Message.Contains(NoServer, StringComparison.Ordinal) || e.Message.Contains(UnansweredCall, StringComparison.Ordinal)))
         {
-            // No deal was won, so no win was saved: the error that a save without a server logs never came.
+            // No deal was won, so nothing was saved: the error that a save without a server logs never came.
         }
     }
 
-    /// <summary>The level keys and the daily map keys that the shipped tables hold, a line each.</summary>
+    /// <summary>The level keys and the daily map keys that the shipped tables hold, a line each with what it is.</summary>
     public static Task List() => Headless.Run(async game =>
     {
         ShippedContent.Register();
         await game.UntilDone("the tables", Table.LoadAsync());
-        foreach (var key in Table.LevelDesign!.Keys.Order()) Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {key}"));
-        foreach (var key in Table.MapDesignDailyPuzzleDic!.Keys.Order()) Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"daily {key}"));
+        foreach (var key in Table.LevelDesign!.Keys.Order()) Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {key} {Describe(key, 0)}"));
+        foreach (var key in Table.MapDesignDailyPuzzleDic!.Keys.Order())
+            if (Table.DailyPuzzleDic!.Values.Any(d => d.map_design == key)) Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"daily {key} {Describe(0, key)}"));
     }, new HeadlessOptions { Boot = false });
 
     /// <summary>The first daily puzzle that plays a daily map.</summary>
     static int DailyKeyOf(int mapKey) =>
         Table.DailyPuzzleDic!.Values.Where(d => d.map_design == mapKey).Select(d => d.key_number).DefaultIfEmpty(0).Min();
 
-    /// <summary>"info DIFFICULTY LAYOUTS TILES": what the level is, for its result line.</summary>
-    static string Describe(int levelKey, int dailyMapKey)
+    /// <summary>
+    /// "DIFFICULTY LAYOUTS MAKE": what the level is, where MAKE names its faces and special tiles (a daily map its
+    /// faces and time), so results kept from an earlier make of it are not taken for this one.
+    /// </summary>
+    public static string Describe(int levelKey, int dailyMapKey)
     {
         if (dailyMapKey > 0)
         {
             var map = Table.MapDesignDailyPuzzleDic![dailyMapKey];
             var daily = Table.DailyPuzzleDic!.Values.First(d => d.map_design == dailyMapKey);
-            return string.Create(CultureInfo.InvariantCulture, $"info {daily.difficulty} {map.layout_id} {daily.Time_Limit_sec}s");
+            return string.Create(CultureInfo.InvariantCulture, $"{daily.difficulty} {map.layout_id} {map.tile_key_number_list?.Count}f{daily.Time_Limit_sec}s");
         }
         var level = Table.LevelDesign![levelKey];
         var rounds = new[] { level.round1_map_key, level.round2_map_key }.Take(level.total_round)
-            .Select(k => Table.MapDesignRound2!.TryGetValue(k, out var r) ? r.layout_id : "?");
-        return string.Create(CultureInfo.InvariantCulture, $"info {level.difficulty} {string.Join('+', rounds)} {level.special_Tiles_amount}");
+            .Select(k => Table.MapDesignRound2!.TryGetValue(k, out var r) ? r : null).ToList();
+        var faces = rounds.FirstOrDefault()?.tile_key_number_list?.Count ?? 0;
+        var specials = string.Join(',', level.special_Tiles_type_list ?? []);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{level.difficulty} {string.Join('+', rounds.Select(r => r?.layout_id ?? "?"))} {faces}f{specials}x{level.special_Tiles_amount}l{level.tile_ladybug_amount}e{level.event_tile_amount}");
     }
 
     static async Task Open(HeadlessGame game, int levelKey)
@@ -190,7 +202,8 @@ static class BotPlayer
     /// </summary>
     static GameTile? Pick(MahjongPuzzle puzzle, GameBoardCreator board)
     {
-        var lit = board.usedTiles.Where(t => t.IsGameBoardTile && t.IsClickable && t.clickCollider?.Enabled != false && t.Info is not null).ToList();
+        var lit = board.usedTiles.Where(t => (t.IsGameBoardTile || t.IsArchive && t.Info is { isMoving: false }) && t.IsClickable
+            && t.clickCollider?.Enabled != false && t.Info is not null).ToList();
         if (lit.Count == 0) return null;
         var inTray = puzzle.TileStack.Where(t => !t.isMatch3).GroupBy(t => t.type).ToDictionary(g => g.Key, g => g.Count());
         var traySize = puzzle.TileStack.Count(t => !t.isMatch3);

@@ -16,13 +16,13 @@ static class LevelBot
     static readonly string[] Difficulties = ["easy", "normal", "hard", "super_hard"];
 
     /// <summary>One level's or one daily map's figures.</summary>
-    sealed record Result(string Kind, int Key, string Difficulty, string Layouts, int Wins, int Deals, string Losses)
+    sealed record Result(string Kind, int Key, string Difficulty, string Layouts, string Make, int Wins, int Deals, string Losses)
     {
         public double Rate => Deals == 0 ? 0 : 100.0 * Wins / Deals;
 
         public string Name => Kind == "level" ? $"level {Key - FirstLevelKey}" : $"daily {Key}";
 
-        public string Stored => string.Create(CultureInfo.InvariantCulture, $"{Kind} {Key} {Difficulty} {Layouts} {Wins} {Deals} {Losses}");
+        public string Stored => string.Create(CultureInfo.InvariantCulture, $"{Kind} {Key} {Difficulty} {Layouts} {Make} {Wins} {Deals} {Losses}");
 
         public string Line => string.Create(CultureInfo.InvariantCulture,
             $"{Name,-10} {Difficulty,-10} {Layouts,-36} {Wins,3}/{Deals,-3} {Rate,5:0}%  {Losses}");
@@ -30,9 +30,9 @@ static class LevelBot
         public static Result? Parse(string line)
         {
             var w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (w.Length < 6 || !int.TryParse(w[1], CultureInfo.InvariantCulture, out var key)
-                || !int.TryParse(w[4], CultureInfo.InvariantCulture, out var wins) || !int.TryParse(w[5], CultureInfo.InvariantCulture, out var deals)) return null;
-            return new Result(w[0], key, w[2], w[3], wins, deals, w.Length > 6 ? w[6] : "-");
+            if (w.Length < 7 || !int.TryParse(w[1], CultureInfo.InvariantCulture, out var key)
+                || !int.TryParse(w[5], CultureInfo.InvariantCulture, out var wins) || !int.TryParse(w[6], CultureInfo.InvariantCulture, out var deals)) return null;
+            return new Result(w[0], key, w[2], w[3], w[4], wins, deals, w.Length > 7 ? w[7] : "-");
         }
     }
 
@@ -65,7 +65,8 @@ static class LevelBot
         }
         var tasks = wanted.Select(async (k, i) =>
         {
-            if (kept.TryGetValue((k.Kind, k.Key), out var old) && old.Deals >= options.Deals) results[i] = old;
+            // A level changed since its figures were kept is played again.
+            if (kept.TryGetValue((k.Kind, k.Key), out var old) && old.Deals >= options.Deals && old.Make == k.Make && old.Layouts == k.Layouts) results[i] = old;
             else
             {
                 await gate.WaitAsync();
@@ -85,7 +86,7 @@ static class LevelBot
             }
             lock (lockObject)
             {
-                if (results[i] is null) results[i] = new Result(k.Kind, k.Key, "failed", "-", 0, 0, "-");
+                if (results[i] is null) results[i] = new Result(k.Kind, k.Key, "failed", "-", "-", 0, 0, "-");
                 PrintReady();
             }
         }).ToList();
@@ -124,7 +125,7 @@ static class LevelBot
         var lines = (await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var info = lines.FirstOrDefault(l => l.StartsWith("info ", StringComparison.Ordinal))?.Split(' ');
         var outcomes = lines.Where(l => l.StartsWith("deal ", StringComparison.Ordinal)).Select(l => l.Split(' ', 4)).ToList();
-        if (process.ExitCode != 0 || info is not { Length: >= 3 } || outcomes.Count < deals)
+        if (process.ExitCode != 0 || info is not { Length: >= 4 } || outcomes.Count < deals)
         {
             var name = kind == "level" ? $"level {key - FirstLevelKey}" : $"daily {key}";
             // The exception's message and the game's last lines say why; its stack does not.
@@ -134,7 +135,7 @@ static class LevelBot
         }
         var wins = outcomes.Count(o => o[2] == "won");
         var losses = string.Join(',', outcomes.Where(o => o[2] == "lost").GroupBy(o => o.Length > 3 ? o[3] : "?").Select(g => $"{g.Key}={g.Count()}"));
-        return new Result(kind, key, info[1], info[2], wins, outcomes.Count, losses.Length == 0 ? "-" : losses);
+        return new Result(kind, key, info[1], info[2], info[3], wins, outcomes.Count, losses.Length == 0 ? "-" : losses);
     }
 
     /// <summary>The worker's side: plays one level's deals and prints the lines the runner reads.</summary>
@@ -146,7 +147,7 @@ static class LevelBot
         return 0;
     }
 
-    static async Task<List<(string Kind, int Key)>> Keys()
+    static async Task<List<(string Kind, int Key, string Layouts, string Make)>> Keys()
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add("levels-list");
@@ -154,7 +155,7 @@ static class LevelBot
         var text = await process.StandardOutput.ReadToEndAsync();
         await process.WaitForExitAsync();
         return [.. text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(l => l.Split(' '))
-            .Where(w => w.Length == 2).Select(w => (w[0], int.Parse(w[1], CultureInfo.InvariantCulture)))];
+            .Where(w => w.Length == 5).Select(w => (w[0], int.Parse(w[1], CultureInfo.InvariantCulture), w[3], w[4]))];
     }
 
     static Dictionary<(string, int), Result> Load(string file)

@@ -72,6 +72,8 @@ public sealed class LevelSourceTests : IDisposable
     [Fact]
     public void The_level_list_becomes_chained_level_rows_and_their_maps()
     {
+        EditLevel(9, "9  normal  meadow_small  6  40  special=lock,extra_gold*2 event=3");
+        EditLevel(12, "12  normal  meadow_small+ring  6  40");
         Assert.Empty(Program.Build(Content, Output, Key));
         var levels = Table("level_design").Select(r => r!.AsObject()).ToList();
         var maps = Table("map_design_round2").Select(r => r!.AsObject()).ToDictionary(r => (int)r["key_number"]!);

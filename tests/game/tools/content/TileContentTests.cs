@@ -25,13 +25,12 @@ public sealed class TileContentTests : IDisposable
         File.WriteAllText(path, "[\n" + string.Join(",\n", rows.Select(r => r!.ToJsonString())) + "\n]\n");
     }
 
-    // The first level that deals event tiles, whichever it is in the current list.
-    void EditFirstEventLevel(string from, string to)
+    void SetLevelLine(int number, string line)
     {
         var path = Path.Combine(Content, "levels", "levels.txt");
         var lines = File.ReadAllLines(path);
-        var at = Array.FindIndex(lines, l => !l.TrimStart().StartsWith('#') && l.Contains(from, StringComparison.Ordinal));
-        lines[at] = lines[at].Replace(from, to, StringComparison.Ordinal);
+        var at = Array.FindIndex(lines, l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries) is [var n, ..] && n == number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        lines[at] = line;
         File.WriteAllLines(path, lines);
     }
 
@@ -49,8 +48,8 @@ public sealed class TileContentTests : IDisposable
         { "content/tables/tile_object.json", t => t.EditRow("tile_object", 2005, r => r["prefab_name"] = "none"), "a special tile needs its view" },
         { "content/maps/meadow_small.json", t => t.EditLayout("meadow_small", l => l[0]!["specialTileKey"] = 1003), "specialTileKey 1003 is no special tile kind" },
         { "content/maps/meadow_small.json", t => t.EditLayout("meadow_small", l => l[0]!["tileLayer"] = 100), "layer 100 lies outside 0 to 99" },
-        { "content/levels/levels.txt", t => t.EditFirstEventLevel("event=3", "event=4"), "4 event tiles cannot be cleared in threes" },
-        { "content/levels/levels.txt", t => t.EditFirstEventLevel("event=3", "event=999"), "999 event tiles do not fit on" },
+        { "content/levels/levels.txt", t => t.SetLevelLine(8, "8  easy  meadow_small  3  30  event=4"), "4 event tiles cannot be cleared in threes" },
+        { "content/levels/levels.txt", t => t.SetLevelLine(8, "8  easy  meadow_small  3  30  event=15"), "15 event tiles do not fit on 'meadow_small'" },
     };
 
     [Theory]
