@@ -92,8 +92,8 @@ sealed class CallGuard(ServerCore core) : Interceptor
         var refusal = e as GameServerException;
         if (refusal is null)
         {
-            // The type alone: an exception text may quote request data.
-            core.Logger.LogError("{Method} failed: {Type}", context.Method, e.GetType().Name);
+            // Types and places only: an exception text may quote request data.
+            core.Logger.LogError("{Method} failed: {Type}", context.Method, Describe(e));
             refusal = Refuse.Internal();
         }
         core.Logger.LogInformation("{Method} refused with {Code}", context.Method, refusal.Code);
@@ -112,5 +112,14 @@ sealed class CallGuard(ServerCore core) : Interceptor
             // Headers already went out with an earlier part of the answer; the status alone still tells the failure.
         }
         return new RpcException(new Status(refusal.Status, refusal.Message));
+    }
+
+    static string Describe(Exception e)
+    {
+        var inner = e;
+        while (inner.InnerException is { } next) inner = next;
+        var where = inner.TargetSite is { } site ? $" in {site.DeclaringType?.FullName}.{site.Name}" : string.Empty;
+        var failedType = e is TypeInitializationException init ? $" ({init.TypeName})" : string.Empty;
+        return inner == e ? e.GetType().Name + where : $"{e.GetType().Name}{failedType} from {inner.GetType().Name}{where}";
     }
 }

@@ -42,6 +42,9 @@ static class DecorateLobby
             await game.Seconds(1);
             await game.Until("the lobby is idle", () => GameManager.Instance?.waitingResponseUI is not { Node.ActiveInHierarchy: true });
             await game.Tap(panel.decorateBtn.Node);
+            // The start panel and the bars slide away before the room's own buttons take taps.
+            await game.Until("the lobby's menus have slid away", () => lobby.MoveMenuTweens.All(t => t.isFinishTween));
+            await game.Seconds(0.5);
             return;
         }
         frame.InitUI();
