@@ -26,9 +26,10 @@ public sealed partial class MapToolManager
             Tell(CheckText(check) + " It cannot be played.", true);
             return false;
         }
-        if (GameManager.Instance is not { IsGameInit: true } game)
+        if (!IsGameStarted || GameManager.Instance is not { } game)
         {
-            Tell("Playing needs the game to have started: sign in, then open the editor.", true);
+            StartGameForPlay();
+            Tell("The game is still starting behind the editor; Play works once it is up.", true);
             return false;
         }
         var map = BuildMapData();
