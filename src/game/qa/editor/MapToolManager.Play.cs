@@ -9,6 +9,7 @@ public sealed partial class MapToolManager
 {
     const int MaxTrialFaces = 10;
     const double BackDelay = 1.0;
+    const float BackButtonBottom = 440f;
 
     MapData? playing;
 
@@ -64,8 +65,9 @@ public sealed partial class MapToolManager
         if (GameLoop.Current?.Scenes.Find(InGameScene.CanvasName) is not { } canvas) return;
         var back = Kit.Button("editor_back", Tone.Quiet, 420f, KitStyle.SmallButtonHeight);
         back.Node.SetParent(canvas, keepWorld: false);
-        Kit.RectOf(back.Node).Place(new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(420f, KitStyle.SmallButtonHeight),
-            new System.Numerics.Vector2(30f, -190f), new System.Numerics.Vector2(0f, 1f));
+        // Over the tray's rail, where the board's tiles never reach.
+        Kit.RectOf(back.Node).Place(new System.Numerics.Vector2(0f, 0f), new System.Numerics.Vector2(420f, KitStyle.SmallButtonHeight),
+            new System.Numerics.Vector2(30f, BackButtonBottom), new System.Numerics.Vector2(0f, 0f));
         back.OnClick = () => ReturnToEditor(0).Forget(Tag);
     }
 
