@@ -18,7 +18,7 @@ static class EditorGallery
             await game.Until("the layout to open", () => manager.IsLoadComplete && manager.GameBoard!.ChildCount > 0, 20);
             await game.Seconds(0.3);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "145-editor-layout.png")));
-        }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
+        }, new HeadlessOptions { Boot = false, LocalServices = true, ScreenshotDir = shots });
 
         await Headless.Run(async game =>
         {
@@ -49,29 +49,26 @@ static class EditorGallery
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "148-editor-refused.png")));
             await Press(game, menu.deleteLatestBtn.Node);
 
-            typeof(GameManager).GetProperty(nameof(GameManager.IsGameInit))!.SetValue(GameManager.Instance, true);
-            ServerManager.Instance!.Player ??= new PlayerData();
-            ServerManager.Instance.ItemData ??= new ItemData();
             await Press(game, menu.playBtn.Node);
             await game.Until("the trial", () => game.Find<MapToolPlayPuzzle>() is { GameBoard.IsLevelStart: true }, 30);
             await game.Seconds(0.5);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "149-editor-trial.png")));
-        }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
+        }, new HeadlessOptions { Boot = false, LocalServices = true, ScreenshotDir = shots });
     }
 
     static async Task<MapToolManager> Open(HeadlessGame game)
     {
         ShippedContent.Register();
         ShippedArt.Use();
-        await game.UntilDone("the tables", Table.LoadAsync());
-        var texts = new TaskCompletionSource();
-        Localization.Instance!.LoadLocalization(texts.SetResult);
-        await game.UntilDone("the texts", texts.Task);
+        // The editor starts the game behind itself, against the local services, in real time.
+        game.HoldTimeWhile(() => MapToolManager.Instance?.PlayReadiness == EMaptoolPlayReadiness.Starting);
+        game.HoldTimeWhile(() => Zev.Common.Network.Api.HasInstance && Zev.Common.Network.Api.Instance.Queue.Count > 0);
         var load = game.Loop.Scenes.LoadAsync(MapToolScene.Address);
         await game.Until("the editor", () => load.IsActivated);
         await game.Until("the floor", () => MapToolManager.Instance?.mapToolBoard is { IsBuilt: true });
         await game.Until("the panel", () => game.Find<MapToolMenu>() is not null);
         await game.Until("the special tiles", () => MapToolManager.Instance!.SpecialTileObjectInfos.Count > 0);
+        await game.Until("the game behind the editor", () => MapToolManager.Instance!.PlayReadiness == EMaptoolPlayReadiness.Ready, 30);
         await game.Frames(2);
         return MapToolManager.Instance!;
     }

@@ -9,6 +9,7 @@ public sealed partial class MapToolManager
 {
     const int MaxTrialFaces = 10;
     const double BackDelay = 1.0;
+    const float BackButtonBottom = 440f;
 
     MapData? playing;
 
@@ -26,9 +27,10 @@ public sealed partial class MapToolManager
             Tell(CheckText(check) + " It cannot be played.", true);
             return false;
         }
-        if (GameManager.Instance is not { IsGameInit: true } game)
+        if (!IsGameStarted || GameManager.Instance is not { } game)
         {
-            Tell("Playing needs the game to have started: sign in, then open the editor.", true);
+            StartGameForPlay();
+            Tell("The game is still starting behind the editor; Play works once it is up.", true);
             return false;
         }
         var map = BuildMapData();
@@ -63,8 +65,9 @@ public sealed partial class MapToolManager
         if (GameLoop.Current?.Scenes.Find(InGameScene.CanvasName) is not { } canvas) return;
         var back = Kit.Button("editor_back", Tone.Quiet, 420f, KitStyle.SmallButtonHeight);
         back.Node.SetParent(canvas, keepWorld: false);
-        Kit.RectOf(back.Node).Place(new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(420f, KitStyle.SmallButtonHeight),
-            new System.Numerics.Vector2(30f, -190f), new System.Numerics.Vector2(0f, 1f));
+        // Over the tray's rail, where the board's tiles never reach.
+        Kit.RectOf(back.Node).Place(new System.Numerics.Vector2(0f, 0f), new System.Numerics.Vector2(420f, KitStyle.SmallButtonHeight),
+            new System.Numerics.Vector2(30f, BackButtonBottom), new System.Numerics.Vector2(0f, 0f));
         back.OnClick = () => ReturnToEditor(0).Forget(Tag);
     }
 

@@ -4,14 +4,26 @@ using Threefold.Engine.UI;
 
 namespace Threefold.UI;
 
-// The control panel along the bottom of the screen: a framed cream board of rows, modes and stack ways first,
-// then size, step and zoom, the nudges and clearing, special tiles and the check, and the files last.
+// The control panel along the bottom of the screen, a framed cream board: three tabs (tiles, board, file) with the
+// check and play beside them, the chosen tab's page of three rows, then the tile count and the game's readiness
+// for play, and the message line.
 public sealed partial class MapToolMenu
 {
     public const float PanelHeight = 470f;
-    const float RowHeight = 66f;
-    const float RowGap = 6f;
-    const float Margin = 6f;
+    const float PanelWidth = Screen.DesignWidth - 2 * 8f;
+    const float RowHeight = 70f;
+    const float RowGap = 12f;
+    const float Inset = 20f;
+    const float TabsTop = 8f;
+    const float TabHeight = 64f;
+    const float TabWidth = 180f;
+    const float PageTop = TabsTop + TabHeight;
+    const float PageHeight = 3 * RowHeight + 2 * RowGap + 16f;
+    const float SmallWidth = 68f;
+    const float FooterHeight = 64f;
+
+    /// <summary>The console's round switch rests over the panel's right edge beside the page, so the pages' rows stop short of it.</summary>
+    const float PageRowWidth = 880f;
 
     [Template(Prefab.MapToolMenu)]
     static Node Build()
@@ -19,76 +31,144 @@ public sealed partial class MapToolMenu
         var view = new MapToolMenu();
         var root = Kit.Screen("MapToolMenu");
         var panel = Kit.Make("Panel", root);
-        Kit.RectOf(panel).Place(new Vector2(0.5f, 0f), new Vector2(Screen.DesignWidth - 2 * 8f, PanelHeight), new Vector2(0f, 6f), new Vector2(0.5f, 0f));
+        Kit.RectOf(panel).Place(new Vector2(0.5f, 0f), new Vector2(PanelWidth, PanelHeight), new Vector2(0f, 6f), new Vector2(0.5f, 0f));
         var paper = Kit.Shape(panel, "Paper");
         paper.Fill(Palette.White, Palette.Cream).Stroke(Palette.Cocoa, 5f);
         paper.Corner = 28f;
         paper.Shadow = 6f;
         paper.RaycastTarget = true;
 
+        view.pageTabs = PageTabs(panel);
+        view.checkBtn = Button("editor_check", Tone.Quiet, 160f);
+        view.playBtn = Button("editor_play", Tone.Go, 160f);
+        var always = Row(panel, TabsTop + TabHeight * 0.5f, view.checkBtn, view.playBtn);
+        Kit.RectOf(always).Place(new Vector2(1f, 1f), new Vector2(0f, RowHeight), new Vector2(-Inset, -TabsTop - TabHeight * 0.5f), new Vector2(1f, 0.5f));
+
+        view.pages = [TilesPage(view, panel), BoardPage(view, panel), FilePage(view, panel)];
+        Footer(view, panel);
+
+        root.AddComponent(view);
+        return root;
+    }
+
+    /// <summary>The tabs in the panel's top left corner, over a page that spans the panel.</summary>
+    static KitTabs PageTabs(Node panel)
+    {
+        var tabs = Kit.Tabs(3 * TabWidth + 2 * KitStyle.TabSpacing, "editor_tab_tiles", "editor_tab_board", "editor_tab_file");
+        tabs.Node.SetParent(panel, keepWorld: false);
+        var width = 3 * TabWidth + 2 * KitStyle.TabSpacing;
+        Kit.RectOf(tabs.Node).Place(new Vector2(0f, 1f), new Vector2(width, TabHeight), new Vector2(Inset, -TabsTop), new Vector2(0f, 1f));
+        for (var i = 0; i < tabs.Tabs.Count; i++)
+        {
+            Kit.RectOf(tabs.Tabs[i].Node).Place(new Vector2(0f, 0.5f), new Vector2(TabWidth, TabHeight), new Vector2(i * (TabWidth + KitStyle.TabSpacing), 0f), new Vector2(0f, 0.5f));
+            KitTabs.Show(tabs.Tabs[i], tabs.Tabs[i].IsOn);
+        }
+        Kit.RectOf(tabs.Page.Node).Place(new Vector2(0f, 0f), new Vector2(PanelWidth - 2 * Inset + 8f, PageHeight), new Vector2(-4f, 0f), new Vector2(0f, 1f));
+        return tabs;
+    }
+
+    static Node TilesPage(MapToolMenu view, Node panel)
+    {
+        var page = Page(panel, "TilesPage");
         var modes = view.Toggles(out view.defaultMode, out view.moveMode, out view.selectMode, "editor_mode_place", "editor_mode_move", "editor_mode_select", 150f);
         var ways = view.Toggles4(out view.stackDirUp, out view.stackDirDown, out view.stackDirLeft, out view.stackDirRight);
-        Row(panel, 0, modes, Gap(16f), Caption("editor_stack"), ways);
-
-        view.sizeDropdown = Kit.Dropdown(220f, "7 × 10", "9 × 9", "8 × 10");
-        Kit.RectOf(view.sizeDropdown.Node).SizeDelta = new Vector2(220f, RowHeight);
-        view.stepDownBtn = Small("−");
-        view.stepText = Value();
-        view.stepUpBtn = Small("+");
-        view.zoomOutBtn = Small("−");
-        view.zoomText = Value();
-        view.zoomInBtn = Small("+");
-        Row(panel, 1, Caption("editor_size"), view.sizeDropdown, Gap(8f), Caption("editor_step"), view.stepDownBtn, view.stepText, view.stepUpBtn,
-            Gap(8f), Caption("editor_zoom"), view.zoomOutBtn, view.zoomText, view.zoomInBtn);
+        PageRow(page, 0, modes, Gap(12f), Caption("editor_stack"), ways);
 
         view.nudgeUpBtn = Small("↑");
         view.nudgeDownBtn = Small("↓");
         view.nudgeLeftBtn = Small("←");
         view.nudgeRightBtn = Small("→");
-        view.nudgeSelected = new MenuToggle { Button = Button("editor_nudge_selected", Tone.Quiet, 170f) };
-        view.deleteLatestBtn = Button("editor_delete_latest", Tone.Quiet, 180f);
-        view.clearBtn = Button("editor_clear", Tone.Danger, 130f);
-        Row(panel, 2, Caption("editor_nudge"), view.nudgeUpBtn, view.nudgeDownBtn, view.nudgeLeftBtn, view.nudgeRightBtn, view.nudgeSelected.Button,
-            Gap(10f), view.deleteLatestBtn, view.clearBtn);
+        view.nudgeSelected = new MenuToggle { Button = Button("editor_nudge_selected", Tone.Quiet, 210f) };
+        view.deleteLatestBtn = Button("editor_delete_latest", Tone.Quiet, 190f);
+        PageRow(page, 1, Caption("editor_nudge"), view.nudgeUpBtn, view.nudgeDownBtn, view.nudgeLeftBtn, view.nudgeRightBtn, view.nudgeSelected.Button,
+            Gap(12f), view.deleteLatestBtn);
 
-        view.specialDropdown = Kit.Dropdown(240f, "—");
-        Kit.RectOf(view.specialDropdown.Node).SizeDelta = new Vector2(240f, RowHeight);
-        view.specialBtn = Button("editor_special_apply", Tone.Quiet, 120f);
+        view.specialDropdown = Kit.Dropdown(270f, "—");
+        Kit.RectOf(view.specialDropdown.Node).SizeDelta = new Vector2(270f, RowHeight);
+        view.specialBtn = Button("editor_special_apply", Tone.Quiet, 140f);
+        view.clearBtn = Button("editor_clear", Tone.Danger, 160f);
+        PageRow(page, 2, Caption("editor_special"), view.specialDropdown, view.specialBtn, Gap(40f), view.clearBtn);
+        return page;
+    }
+
+    static Node BoardPage(MapToolMenu view, Node panel)
+    {
+        var page = Page(panel, "BoardPage");
+        view.sizeDropdown = Kit.Dropdown(240f, "7 × 10", "9 × 9", "8 × 10");
+        Kit.RectOf(view.sizeDropdown.Node).SizeDelta = new Vector2(240f, RowHeight);
+        PageRow(page, 0, Caption("editor_size"), view.sizeDropdown);
+
         view.tileSmallerBtn = Small("−");
         view.tileSizeText = Value();
         view.tileBiggerBtn = Small("+");
-        view.checkBtn = Button("editor_check", Tone.Quiet, 120f);
-        view.playBtn = Button("editor_play", Tone.Go, 120f);
-        Row(panel, 3, Caption("editor_special"), view.specialDropdown, view.specialBtn, Caption("editor_tile_size"), view.tileSmallerBtn,
-            view.tileSizeText, view.tileBiggerBtn, view.checkBtn, view.playBtn);
+        view.stepDownBtn = Small("−");
+        view.stepText = Value();
+        view.stepUpBtn = Small("+");
+        PageRow(page, 1, Caption("editor_tile_size"), view.tileSmallerBtn, view.tileSizeText, view.tileBiggerBtn, Gap(40f),
+            Caption("editor_step"), view.stepDownBtn, view.stepText, view.stepUpBtn);
 
-        view.folderInput = Field("Folder", 390f);
-        view.nameInput = Field("Name", 220f);
-        view.saveBtn = Button("editor_save", Tone.Go, 130f);
-        view.openBtn = Button("editor_open", Tone.Quiet, 130f);
-        Row(panel, 4, view.folderInput, Caption("/"), view.nameInput, Caption(".json"), view.saveBtn, view.openBtn);
+        view.zoomOutBtn = Small("−");
+        view.zoomText = Value();
+        view.zoomInBtn = Small("+");
+        PageRow(page, 2, Caption("editor_zoom"), view.zoomOutBtn, view.zoomText, view.zoomInBtn);
+        page.SetActive(false);
+        return page;
+    }
 
+    static Node FilePage(MapToolMenu view, Node panel)
+    {
+        var page = Page(panel, "FilePage");
+        view.folderInput = Field("Folder", 700f);
+        PageRow(page, 0, Caption("editor_folder"), view.folderInput);
+        view.nameInput = Field("Name", 360f);
+        view.saveBtn = Button("editor_save", Tone.Go, 150f);
+        view.openBtn = Button("editor_open", Tone.Quiet, 150f);
+        PageRow(page, 1, Caption("editor_name"), view.nameInput, Caption(".json"), Gap(12f), view.saveBtn, view.openBtn);
+        page.SetActive(false);
+        return page;
+    }
+
+    /// <summary>The tile count and its warning, the game's readiness for play, and the message line under them.</summary>
+    static void Footer(MapToolMenu view, Node panel)
+    {
+        var top = PageTop + PageHeight + 4f;
         view.countText = Kit.Caption();
-        view.countText.Rect.SizeDelta = new Vector2(160f, RowHeight);
-        view.multi3Error = Kit.Make("Multi3Error", null, 200f, RowHeight);
+        view.countText.Rect.SizeDelta = new Vector2(170f, FooterHeight);
+        view.multi3Error = Kit.Make("Multi3Error", null, 220f, FooterHeight - 8f);
         var warn = Kit.Shape(view.multi3Error, "Back");
         warn.Kind = ShapeKind.Pill;
         warn.Fill(Palette.Coral, Palette.CoralDeep);
         var warnText = Kit.Text(TextStyle.Caption, Kit.Translate("editor_multi3"), view.multi3Error);
         warnText.Color = Palette.White;
         warnText.Rect.Stretch(left: 12f, right: 12f);
-        var status = Kit.Make("Status", null, 560f, RowHeight);
-        Row(panel, 5, view.countText, view.multi3Error, status);
-        // The message keeps its own box, so a long one shrinks inside the panel rather than growing the row.
-        view.statusText = Kit.Caption();
-        view.statusText.Node.SetParent(panel, keepWorld: false);
-        view.statusText.Rect.Place(new Vector2(1f, 1f), new Vector2(560f, RowHeight), new Vector2(-24f, RowY(5) - 12f), new Vector2(1f, 0.5f));
-        view.statusText.Alignment = Anchor.Left;
-        view.statusText.Wrap = false;
-        view.statusText.ShrinkToFit = true;
+        var row = Row(panel, 0f, view.countText, view.multi3Error);
+        Kit.RectOf(row).Place(new Vector2(0f, 1f), new Vector2(0f, FooterHeight), new Vector2(Inset, -top - FooterHeight * 0.5f), new Vector2(0f, 0.5f));
 
-        root.AddComponent(view);
-        return root;
+        view.playStateText = Line(panel, top, 430f + Inset, Inset);
+        // The message keeps its own box, so a long one shrinks inside the panel rather than growing the row.
+        view.statusText = Line(panel, top + FooterHeight, Inset, Inset);
+    }
+
+    /// <summary>A one-line left-aligned text across the panel between two margins, shrinking rather than wrapping.</summary>
+    static Label Line(Node panel, float top, float left, float right)
+    {
+        var label = Kit.Caption();
+        label.Node.SetParent(panel, keepWorld: false);
+        label.Rect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        label.Rect.Pivot = new Vector2(0f, 1f);
+        label.Rect.SizeDelta = new Vector2(-left - right, FooterHeight);
+        label.Rect.AnchoredPosition = new Vector2(left, -top);
+        label.Alignment = Anchor.Left;
+        label.Wrap = false;
+        label.ShrinkToFit = true;
+        return label;
+    }
+
+    static Node Page(Node panel, string name)
+    {
+        var page = Kit.Make(name, panel);
+        Kit.RectOf(page).Place(new Vector2(0f, 1f), new Vector2(PageRowWidth, PageHeight), new Vector2(Inset, -PageTop), new Vector2(0f, 1f));
+        return page;
     }
 
     Node Toggles(out MenuToggle a, out MenuToggle b, out MenuToggle c, string ka, string kb, string kc, float width)
@@ -113,20 +193,26 @@ public sealed partial class MapToolMenu
         return Kit.Row(up.Button, down.Button, left.Button, right.Button);
     }
 
-    static void Row(Node panel, int index, params ReadOnlySpan<Element> children)
+    static Node Row(Node parent, float y, params ReadOnlySpan<Element> children)
     {
         var row = Kit.Row(children);
-        row.SetParent(panel, keepWorld: false);
+        row.SetParent(parent, keepWorld: false);
         var stack = row.GetComponent<KitStack>()!;
         stack.Spacing = 6f;
         stack.Refresh();
-        Kit.RectOf(row).Place(new Vector2(0.5f, 1f), new Vector2(0f, RowHeight), new Vector2(0f, RowY(index)));
+        Kit.RectOf(row).Place(new Vector2(0.5f, 1f), new Vector2(0f, RowHeight), new Vector2(0f, -y));
+        return row;
     }
 
-    /// <summary>The height of a row's middle below the panel's top.</summary>
-    static float RowY(int index) => -Margin - index * (RowHeight + RowGap) - RowHeight * 0.5f;
+    /// <summary>A row of a page, from the page's left edge.</summary>
+    static void PageRow(Node page, int index, params ReadOnlySpan<Element> children)
+    {
+        var row = Row(page, 0f, children);
+        var y = 8f + index * (RowHeight + RowGap) + RowHeight * 0.5f;
+        Kit.RectOf(row).Place(new Vector2(0f, 1f), new Vector2(0f, RowHeight), new Vector2(0f, -y), new Vector2(0f, 0.5f));
+    }
 
-    static Button Small(string symbol) => Button(symbol, Tone.Quiet, 64f);
+    static Button Small(string symbol) => Button(symbol, Tone.Quiet, SmallWidth);
 
     /// <summary>A panel button whose text shrinks to one line rather than wrapping in its small face.</summary>
     static Button Button(string key, Tone tone, float width)
@@ -144,14 +230,14 @@ public sealed partial class MapToolMenu
     static Label Caption(string key)
     {
         var label = Kit.Text(TextStyle.Caption, Kit.Translate(key));
-        label.Rect.SizeDelta = new Vector2(Math.Max(40f, label.PreferredWidth + 8f), RowHeight);
+        label.Rect.SizeDelta = new Vector2(Math.Max(40f, label.PreferredWidth + 12f), RowHeight);
         return label;
     }
 
     static Label Value()
     {
         var label = Kit.Number();
-        label.Rect.SizeDelta = new Vector2(80f, RowHeight);
+        label.Rect.SizeDelta = new Vector2(90f, RowHeight);
         return label;
     }
 

@@ -48,8 +48,12 @@ public sealed partial class MapToolMenu : ViewBehaviour
     public Button deleteLatestBtn = null!, clearBtn = null!, specialBtn = null!, checkBtn = null!, playBtn = null!;
     public Button saveBtn = null!, openBtn = null!;
     public TextInput folderInput = null!, nameInput = null!;
-    public Label stepText = null!, zoomText = null!, tileSizeText = null!, countText = null!, statusText = null!;
+    public Label stepText = null!, zoomText = null!, tileSizeText = null!, countText = null!, statusText = null!, playStateText = null!;
     public Node multi3Error = null!;
+    public KitTabs pageTabs = null!;
+
+    /// <summary>The pages of the tabs, in the tabs' order; one shows at a time.</summary>
+    public Node[] pages = [];
 
     const float StepChange = 0.02f;
     const float ZoomChange = 0.1f;
@@ -69,6 +73,7 @@ public sealed partial class MapToolMenu : ViewBehaviour
         foreach (var t in AllToggles()) t.Button.OnClick = Choose(t);
         nudgeSelected.Button.OnClick = () => nudgeSelected.SetIsOn(!nudgeSelected.IsOn);
         WireButtons();
+        pageTabs.OnSelected = ShowPage;
         stackDirUp.SetIsOn(true);
         defaultMode.SetIsOn(true);
     }
@@ -114,6 +119,7 @@ public sealed partial class MapToolMenu : ViewBehaviour
     {
         var manager = Manager;
         manager.OnMessage += ShowMessage;
+        manager.OnPlayReadinessChanged += ShowPlayReadiness;
         if (manager.mapToolBoard is { } board)
         {
             board.tileCountText = ShowCount;
@@ -126,6 +132,30 @@ public sealed partial class MapToolMenu : ViewBehaviour
         ShowValues();
         manager.mapToolBoard?.SetTileCountText();
         ShowMessage(manager.LastMessage.Text, manager.LastMessage.IsError);
+        ShowPlayReadiness();
+    }
+
+    void ShowPage(int index)
+    {
+        for (var i = 0; i < pages.Length; i++) pages[i].SetActive(i == index);
+    }
+
+    void ShowPlayReadiness()
+    {
+        if (IsDestroyed) return;
+        var readiness = Manager.PlayReadiness;
+        playStateText.Text = readiness switch
+        {
+            EMaptoolPlayReadiness.Ready => Kit.Translate("editor_play_ready"),
+            EMaptoolPlayReadiness.Failed => Kit.Translate("editor_play_failed"),
+            _ => Kit.Translate("editor_play_starting"),
+        };
+        playStateText.Color = readiness switch
+        {
+            EMaptoolPlayReadiness.Ready => Palette.LeafDeep,
+            EMaptoolPlayReadiness.Failed => Palette.CoralDeep,
+            _ => Palette.CocoaSoft,
+        };
     }
 
     protected override void OnDestroy()
@@ -133,6 +163,7 @@ public sealed partial class MapToolMenu : ViewBehaviour
         if (MapToolManager.Instance is { } manager)
         {
             manager.OnMessage -= ShowMessage;
+            manager.OnPlayReadinessChanged -= ShowPlayReadiness;
         }
         base.OnDestroy();
     }

@@ -49,15 +49,19 @@ public static class MapToolScene
         board.overlapGuide = guides.AddComponent<TileOverlapGuide>();
         board.OnBoardFinish += () => board.FitBacking(backing);
         root.AddComponent(board);
+        // The floor waits for the tile kinds, which its tiles' faces are drawn from.
+        root.SetActive(false);
         scene.Add(root);
 
         var canvas = scene.Add(new Node(CanvasName)).AddComponent<Canvas>();
         canvas.Camera = camera;
-        var wait = Kit.Caption(Kit.Translate("editor_wait"));
+        var wait = Kit.Caption();
         wait.Node.SetParent(canvas.Node, keepWorld: false);
         wait.Rect.Place(new Vector2(0.5f, 1f), new Vector2(600f, 80f), new Vector2(0f, -60f));
         board.waitMessage = wait.Node;
-        Assets.InstantiateAsync(Prefab.MapToolMenu, canvas.Node);
+        var opening = canvas.Node.AddComponent<MapToolOpening>();
+        opening.waitText = wait;
+        opening.board = root;
     }
 
     static MapToolSizeGuide Guide(Node parent, EMaptoolSizeType size)
@@ -65,5 +69,37 @@ public static class MapToolScene
         var guide = new Node(size.ToString(), parent).AddComponent<MapToolSizeGuide>();
         (guide.xSize, guide.ySize) = MapToolGeometry.Tiles(size);
         return guide;
+    }
+}
+
+/// <summary>
+/// Brings up the floor and the panel once the tile kinds and the texts they read are there, loading them when the
+/// editor is the first scene, and starts the game behind the editor so a trial can run.
+/// </summary>
+public sealed class MapToolOpening : Component
+{
+    public Label? waitText;
+    public Node? board;
+
+    protected override void Start() => Open().Forget(MapToolManager.Tag);
+
+    async Task Open()
+    {
+        await LoadTexts();
+        if (IsDestroyed || MapToolManager.Instance is not { } manager) return;
+        if (waitText.Alive()) waitText.Text = Kit.Translate("editor_wait");
+        await manager.LoadTable();
+        if (IsDestroyed) return;
+        board?.SetActive(true);
+        await Assets.InstantiateAsync(Prefab.MapToolMenu, Node);
+        manager.StartGameForPlay();
+    }
+
+    static async Task LoadTexts()
+    {
+        if (Threefold.Game.Localization.Instance is not { } texts || texts.GetTable(Threefold.Game.Localization.ETextType.string_code) is not null) return;
+        var loaded = new TaskCompletionSource();
+        texts.LoadLocalization(loaded.SetResult);
+        await loaded.Task;
     }
 }

@@ -15,18 +15,20 @@ internal sealed class EditorStage
 
     public MapToolMenu Menu => Game.Get<MapToolMenu>();
 
+    /// <summary>Opens the editor as the first scene, the way the console build's command line does.</summary>
     public static async Task<EditorStage> Open(HeadlessGame game)
     {
         ShippedContent.Register();
         ShippedArt.Use();
-        await game.UntilDone("the tables", Table.LoadAsync());
-        var texts = new TaskCompletionSource();
-        Localization.Instance!.LoadLocalization(texts.SetResult);
-        await game.UntilDone("the texts", texts.Task);
+        // The game that the editor starts behind itself talks to the local services in real time.
+        game.HoldTimeWhile(() => MapToolManager.Instance?.PlayReadiness == EMaptoolPlayReadiness.Starting);
+        game.HoldTimeWhile(() => Zev.Common.Network.Api.HasInstance && Zev.Common.Network.Api.Instance.Queue.Count > 0);
         var load = game.Loop.Scenes.LoadAsync(MapToolScene.Address);
         await game.Until("the editor scene", () => load.IsActivated);
         var stage = new EditorStage { Game = game };
         await stage.UntilReady();
+        // Frames stepped while the start is under way keep the clock still, and with it the tiles' overlaps.
+        await game.Until("the game's start behind the editor", () => stage.Manager.PlayReadiness is EMaptoolPlayReadiness.Ready or EMaptoolPlayReadiness.Failed, 30);
         return stage;
     }
 
@@ -71,9 +73,29 @@ internal sealed class EditorStage
         await Game.Frames(2);
     }
 
-    public Task Press(Func<MapToolMenu, Button> button) => Game.Tap(button(Menu).Node);
+    public async Task Press(Func<MapToolMenu, Button> button) => await Tap(button(Menu).Node);
 
-    public Task Press(Func<MapToolMenu, MenuToggle> toggle) => Game.Tap(toggle(Menu).Button.Node);
+    public async Task Press(Func<MapToolMenu, MenuToggle> toggle) => await Tap(toggle(Menu).Button.Node);
+
+    /// <summary>Taps a control of the panel, first choosing the tab of the page it is on.</summary>
+    public async Task Tap(Node control)
+    {
+        var menu = Menu;
+        for (var i = 0; i < menu.pages.Length; i++)
+        {
+            if (menu.pages[i].ActiveSelf || !IsUnder(control, menu.pages[i])) continue;
+            await Game.Tap(menu.pageTabs.Tabs[i].Node);
+            await Game.Until($"the page of tab {i}", () => menu.pages[i].ActiveInHierarchy);
+        }
+        await Game.Tap(control);
+    }
+
+    static bool IsUnder(Node node, Node parent)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (ReferenceEquals(n, parent)) return true;
+        return false;
+    }
 
     /// <summary>Drags from one cell to another with the left button.</summary>
     public async Task Drag(TilePosition from, TilePosition to)
@@ -95,7 +117,7 @@ internal sealed class EditorStage
     /// <summary>Types into a field of the panel, replacing what it held.</summary>
     public async Task Type(TextInput field, string text)
     {
-        await Game.Tap(field.Node);
+        await Tap(field.Node);
         field.SetTextWithoutNotify(string.Empty);
         Input.PushText(text);
         await Game.Frames(1);
@@ -109,7 +131,7 @@ internal sealed class EditorStage
     public async Task ChooseSpecial(string name)
     {
         var dropdown = Menu.specialDropdown;
-        await Game.Tap(dropdown.Node);
+        await Tap(dropdown.Node);
         var index = dropdown.Options.FindIndex(o => o.Text == name);
         Assert.True(index > 0, $"no special tile named {name}");
         await Game.Until("the special tile list to open", () => dropdown.Panel?.FindDeep("Option " + index) is not null);

@@ -8,7 +8,8 @@ namespace Threefold.Game.Tests;
 [Collection(GameStatics.Name)]
 public sealed class MapToolEditorTests
 {
-    static HeadlessOptions Options => new() { Boot = false };
+    // The editor starts the game behind itself, which talks to the local services.
+    static HeadlessOptions Options => new() { Boot = false, LocalServices = true };
 
     /// <summary>Five tiles on the floor and one stacked on the first: six, in threes.</summary>
     static async Task BuildSix(EditorStage stage)
@@ -119,13 +120,16 @@ public sealed class MapToolEditorTests
     }, Options);
 
     [Fact]
-    public Task The_layout_plays_as_a_level_and_comes_back_to_the_editor_when_cleared() => Headless.Run(async game =>
+    public Task Opened_first_the_editor_reads_its_texts_starts_the_game_behind_it_and_plays_the_layout_as_a_level_until_cleared() => Headless.Run(async game =>
     {
         var stage = await EditorStage.Open(game);
-        typeof(GameManager).GetProperty(nameof(GameManager.IsGameInit))!.SetValue(GameManager.Instance, true);
-        ServerManager.Instance!.Player ??= new PlayerData();
-        ServerManager.Instance.ItemData ??= new ItemData();
+        Assert.Equal("Place", stage.Menu.defaultMode.Button.GetComponent<KitButton>()!.Label!.Text);
+        Assert.Equal("Tiles", stage.Menu.pageTabs.LabelOf(0).Text);
         await BuildSix(stage);
+        Assert.Equal(EMaptoolPlayReadiness.Ready, stage.Manager.PlayReadiness);
+        Assert.Equal("Play: ready", stage.Menu.playStateText.Text);
+        Assert.Null(game.Find<UITitle>());
+        Assert.False(game.Get<GameManager>().loadingUI!.Node.ActiveSelf, "the loading screen covers the editor");
         await stage.Press(m => m.playBtn);
         await game.Until("the trial to be ready", () => game.Find<MapToolPlayPuzzle>() is { IsGameReadyComplete: true } p && p.GameBoard is { IsLevelStart: true }, 30);
         var puzzle = game.Get<MapToolPlayPuzzle>();
@@ -145,7 +149,24 @@ public sealed class MapToolEditorTests
         }
         Assert.True(stage.Manager.PlayResult, "the trial was not won");
         await game.Until("the editor to come back", () => game.Find<MapToolMenu>() is not null && stage.Manager.IsLoadComplete && stage.Tiles.Count == 6, 20);
+        Assert.Equal("Play: ready", stage.Menu.playStateText.Text);
     }, Options);
+
+    [Fact]
+    public Task Without_a_game_server_the_editor_still_edits_and_says_why_play_cannot_run() => Headless.Run(async game =>
+    {
+        // With no services there is no server address and no certificate to trust.
+        game.ExpectError("roots file unreadable");
+        game.ExpectError("The game did not start behind the editor");
+        var stage = await EditorStage.Open(game);
+        Assert.Equal(EMaptoolPlayReadiness.Failed, stage.Manager.PlayReadiness);
+        Assert.Equal("Play: the game did not start; Play tries again", stage.Menu.playStateText.Text);
+        Assert.StartsWith("The game did not start", stage.Menu.statusText.Text);
+        await BuildSix(stage);
+        await stage.Press(m => m.playBtn);
+        Assert.Null(game.Find<MapToolPlayPuzzle>());
+        Assert.Equal(6, stage.Tiles.Count);
+    }, new HeadlessOptions { Boot = false });
 
     [Fact]
     public Task Tiles_drag_back_from_a_drop_onto_another_tile_delete_by_right_click_nudge_as_one_board_and_drag_as_a_stack() => Headless.Run(async game =>
@@ -223,7 +244,7 @@ public sealed class MapToolEditorTests
         var stage = await EditorStage.Open(game);
         var board = stage.Manager.mapToolBoard!;
         Assert.Equal(13 * 19, board.TileList.Count);
-        await game.Tap(stage.Menu.sizeDropdown.Node);
+        await stage.Tap(stage.Menu.sizeDropdown.Node);
         await game.Until("the size list to open", () => stage.Menu.sizeDropdown.Panel?.FindDeep("Option 1") is not null);
         await game.Tap(stage.Menu.sizeDropdown.Panel!.FindDeep("Option 1")!);
         await game.Until("the 9 by 9 floor", () => board.IsBuilt && stage.Manager.MaptoolSizeType == EMaptoolSizeType.size9x9);
