@@ -80,9 +80,10 @@ internal sealed partial class ContentCheck(string contentRoot, string? viewKeySo
                 Fail(path, 1, "a table file is a JSON array of row objects");
                 return;
             }
+            var lines = new LineCounter(bytes);
             while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
             {
-                var line = LineOf(bytes, (int)reader.TokenStartIndex);
+                var line = lines.At((int)reader.TokenStartIndex);
                 using var doc = JsonDocument.ParseValue(ref reader);
                 if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 {
@@ -98,11 +99,20 @@ internal sealed partial class ContentCheck(string contentRoot, string? viewKeySo
         }
     }
 
-    static int LineOf(byte[] bytes, int offset)
+    // Rows come in file order, so each count goes on from the last one: a long table is read once, not once a row.
+    sealed class LineCounter(byte[] bytes)
     {
-        var line = 1;
-        for (var i = 0; i < offset && i < bytes.Length; i++) if (bytes[i] == (byte)'\n') line++;
-        return line;
+        int offset;
+        int line = 1;
+
+        public int At(int target)
+        {
+            target = Math.Min(target, bytes.Length);
+            if (target < offset) (offset, line) = (0, 1);
+            line += bytes.AsSpan(offset, target - offset).Count((byte)'\n');
+            offset = target;
+            return line;
+        }
     }
 
     void CheckFields(TableSpec table)
