@@ -136,7 +136,7 @@ public sealed partial class UIBoostItem : ViewBehaviour, ITutorialButton
         var owned = OwnedCount(itemType);
         if (owned <= 0)
         {
-            if (ServerManager.Instance is not { } server || !server.IsEnoughGold(GetBoostPrice(), true)) return;
+            if (!GoldShop.Covers(GetBoostPrice())) return;
         }
         else
         {

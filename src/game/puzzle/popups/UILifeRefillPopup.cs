@@ -88,7 +88,7 @@ public sealed partial class UILifeRefillPopup : ViewBehaviour
         }
         if (GameManager.Instance is { IsGameScene: true })
         {
-            UIManager.Instance?.ShowPopupUI<ViewBehaviour>(Prefab.ShopPopup);
+            GoldShop.Open();
             return;
         }
         Close();

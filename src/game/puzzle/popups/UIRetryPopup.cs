@@ -206,7 +206,7 @@ public sealed partial class UIRetryPopup : ViewBehaviour
     public void OnClickShop()
     {
         if (isPaying) return;
-        UIManager.Instance?.ShowPopupUI<ViewBehaviour>(Prefab.ShopPopup);
+        GoldShop.Open();
     }
 
     public void OnClickGiveUp()
@@ -220,7 +220,7 @@ public sealed partial class UIRetryPopup : ViewBehaviour
     {
         if (isPaying) return;
         if (!GameConstant.TryGet(EContentNameType.revive_cost, out var price)) return;
-        if (ServerManager.Instance is not { } server || !server.IsEnoughGold(price, true)) return;
+        if (ServerManager.Instance is not { } server || !GoldShop.Covers(price)) return;
         var gameOver = gameOverTtype;
         Pay(server.UseGold(price, () =>
         {
@@ -242,7 +242,7 @@ public sealed partial class UIRetryPopup : ViewBehaviour
         if (server.GetItemCount(EItemType.boost_undo) <= 0)
         {
             var price = GameConstant.Get(EContentNameType.boost_undo_cost);
-            if (!server.IsEnoughGold(price, true)) return;
+            if (!GoldShop.Covers(price)) return;
             Pay(server.UseGold(price, Resume));
         }
         else

@@ -24,6 +24,9 @@ public sealed partial class GameTile
     Tween? gatherTween;
     Tween? landTween;
 
+    // A tile picked again while it still flies to its archive column must not be pulled back there when that flight ends.
+    Tween? archiveTween;
+
     /// <summary>Where a tray or archive move ends, and how it runs.</summary>
     public Tweener<Vector3> GetMoveTween(ETileTweenType type, Rect parent, int index)
     {
@@ -72,6 +75,7 @@ public sealed partial class GameTile
         if (toMoveStackIdx == index) return;
         if (type is ETileTweenType.MoveToStack or ETileTweenType.MoveInStack && Info.stackIdx == index) return;
         if (clickCollider is not null) clickCollider.Enabled = false;
+        StopArchiveMove();
         SetTweenSorthingOrder();
         var fromBoard = Info.stackIdx < 0;
         if (fromBoard) Node.SetAsLastSibling();
@@ -103,11 +107,18 @@ public sealed partial class GameTile
         SetSorthingOrder();
     }
 
+    void StopArchiveMove()
+    {
+        archiveTween?.Kill();
+        archiveTween = null;
+    }
+
     /// <summary>Flies the tile onto an archive column, where it can be picked again.</summary>
     public void MoveArchive(Rect target, int column, int depth, bool isPunch, Action? callback)
     {
         if (Info is null) return;
         StopStackMove();
+        StopArchiveMove();
         Info.isMoving = true;
         Info.stackIdx = -1;
         Info.archiveIdx = column;
@@ -116,10 +127,12 @@ public sealed partial class GameTile
         if (clickCollider is not null) clickCollider.Enabled = true;
         moveFxObj?.SetActive(true);
         var sequence = Node.Sequence().Append(GetMoveTween(ETileTweenType.MoveToArchive, target, column));
+        archiveTween = sequence;
         if (isPunch) sequence.Join(GetPunchScale(ETileTweenType.MoveToArchive));
         var info = Info;
         sequence.OnComplete(() =>
         {
+            archiveTween = null;
             info.isMoving = false;
             SetSorthingOrder();
             callback?.Invoke();
@@ -175,6 +188,7 @@ public sealed partial class GameTile
     {
         if (Info is null) return;
         StopStackMove();
+        StopArchiveMove();
         Info.stackIdx = -1;
         Info.isMoving = true;
         TileLayer = GameDefine.MAX_CLICK_TILE_LAYER;

@@ -23,6 +23,8 @@ public sealed class RandomPlayTests
     [InlineData(10030, 13)]
     [InlineData(10021, 404)]
     [InlineData(10027, 404)]
+    [InlineData(10018, 101)]
+    [InlineData(10024, 202)]
     public Task Fast_random_play_keeps_every_tile_and_ends_one_way(int levelKey, int seed) => Headless.Run(async game =>
     {
         game.ExpectError(LevelStage.NoServer);
@@ -114,7 +116,7 @@ public sealed class RandomPlayTests
         foreach (var info in puzzle.TileInfos.Where(t => !t.isRemove))
         {
             var places = (tray.Contains(info.id) ? 1 : 0) + (archived.Contains(info.id) ? 1 : 0) + (info.IsOnBoard ? 1 : 0);
-            Assert.True(places <= 1, $"tile {info.id} is in {places} places at once");
+            Assert.True(places <= 1, $"tile {info.id} is in {places} places at once: tray {tray.Contains(info.id)}, archive {archived.Contains(info.id)}, board {info.IsOnBoard} (slot {info.stackIdx}, column {info.archiveIdx}, moving {info.isMoving})");
             // Taken out of the tray, it waits for the other two of its batch before it flies to its column.
             var onItsWayToTheArchive = info.archiveIdx >= 0 && !archived.Contains(info.id) && !tray.Contains(info.id);
             if (info.isMoving || info.isMatch3 || (onItsWayToTheArchive && !atRest)) continue;
