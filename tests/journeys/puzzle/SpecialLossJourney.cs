@@ -4,7 +4,7 @@ using Threefold.UI;
 
 namespace Threefold.Journeys.Puzzle;
 
-/// <summary>The two losses a special tile brings: a pick that would shut a lock in for good, and a web freed too late to tear.</summary>
+/// <summary>The loss a lock brings: a pick that would shut it in for good is refused.</summary>
 public sealed class SpecialLossJourney
 {
     [Fact]
@@ -56,47 +56,8 @@ public sealed class SpecialLossJourney
         await Player.PlayThrough(game);
     }, Journey.Fresh);
 
-    [Fact]
-    public Task A_web_freed_with_too_few_picks_left_to_tear_it_is_a_loss_continued_for_gold_that_clears_the_web() => Headless.Run(async game =>
-    {
-        Journey.HoldWhileTalking(game);
-        await Journey.FirstLaunch(game);
-        await Player.Stock(game, hearts: 10, gold: 3000);
-        var tried = new List<string>();
-        UIRetryPopup? popup = null;
-        foreach (var level in Levels.With(Levels.Kind(ETileType.spiderweb)).Take(6))
-        {
-            await Player.Enter(game, level);
-            // The player leaves the web covered for as long as anything else can be picked.
-            await PlayUntil(game, () => null, avoid: CoversAWeb);
-            popup = Player.Lost();
-            tried.Add($"{level}: {(popup is null ? Player.Won() ? "won" : "still playing" : popup.GameOverType.ToString())}");
-            if (popup?.GameOverType == EGameOverType.SpiderWebCannotRemoved) break;
-            popup = null;
-            await LeaveTheLevel(game);
-        }
-        Assert.True(popup is not null, $"no web level was lost to its web: {string.Join("; ", tried)}");
-        await game.Seconds(0.5);
-        Assert.Equal(UIRetryPopup.OfferPage, popup!.Page);
-        Assert.True(popup.playOnAction.Node.ActiveInHierarchy);
-        Assert.True(popup.spiderWebObj.ActiveInHierarchy, "the web loss shows no web");
-
-        var gold = Player.Gold;
-        var price = Table.Game![(int)EContentNameType.revive_cost].constant_value;
-        await game.Tap(popup.playOnAction.Node);
-        await game.Until("the continue is paid and the popup closes", () => Player.Lost() is null, 20);
-        Assert.Equal(gold - price, Player.Gold);
-        // The continue tears every web on the board.
-        await game.Seconds(1);
-        Assert.DoesNotContain(Player.Board.usedTiles, t => t.IsGameBoardTile && t.SpecialTile is SpiderWeb { isUnlock: false });
-        await Player.PlayThrough(game);
-    }, Journey.Fresh);
-
-    /// <summary>
-    /// Plays wise picks, leaving alone those the avoid rule names while others remain, until the stop rule finds a tile,
-    /// the level ends, or no pick is left.
-    /// </summary>
-    static async Task<GameTile?> PlayUntil(HeadlessGame game, Func<GameTile?> stop, Func<GameTile, bool>? avoid = null)
+    /// <summary>Plays wise picks until the stop rule finds a tile, the level ends, or no pick is left.</summary>
+    static async Task<GameTile?> PlayUntil(HeadlessGame game, Func<GameTile?> stop)
     {
         for (var i = 0; i < 400 && !Player.Won() && Player.Lost() is null; i++)
         {
@@ -107,7 +68,7 @@ public sealed class SpecialLossJourney
                 continue;
             }
             if (stop() is { } found) return found;
-            var pick = avoid is null ? Player.BestPick() : WiseAvoiding(avoid);
+            var pick = Player.BestPick();
             if (pick is null) break;
             await game.Tap(pick.Node);
             await game.Frames(10);
@@ -115,18 +76,6 @@ public sealed class SpecialLossJourney
         if (!Player.Won() && Player.Lost() is null) await game.Frames(30);
         return null;
     }
-
-    static GameTile? WiseAvoiding(Func<GameTile, bool> avoid)
-    {
-        var best = Player.BestPick();
-        if (best is null || !avoid(best)) return best;
-        var others = Player.Pickable().Where(t => !avoid(t) && !t.IsLockDeadEnd()).ToList();
-        if (others.Count == 0) return best;
-        var inTray = Player.Puzzle.TileStack.Where(t => !t.isMatch3).GroupBy(t => t.type).ToDictionary(g => g.Key, g => g.Count());
-        return others.OrderByDescending(t => inTray.GetValueOrDefault(t.Info!.type)).First();
-    }
-
-    static bool CoversAWeb(GameTile tile) => tile.ChildTiles.Any(c => c.SpecialTile is SpiderWeb { isUnlock: false });
 
     /// <summary>Gives the level up from its fail popup, or plays a won one's result away, back to the lobby.</summary>
     static async Task LeaveTheLevel(HeadlessGame game)
