@@ -5,7 +5,7 @@ using Threefold.UI;
 namespace Threefold.Journeys.Puzzle;
 
 /// <summary>The loss a lock brings: a pick that would shut it in for good is refused.</summary>
-public sealed class SpecialLossJourney
+public sealed class LockLossJourney
 {
     [Fact]
     public Task A_pick_that_shuts_a_lock_in_is_refused_as_a_loss_and_continued_by_an_undo_bought_with_gold() => Headless.Run(async game =>

@@ -3,7 +3,8 @@ using Threefold.Harness;
 
 namespace Threefold.Journeys.Puzzle;
 
-public sealed class SpecialTileJourney
+/// <summary>Every kind of special tile, each met on a level of its own and played through to the win.</summary>
+public sealed class TileKindJourney
 {
     [Theory]
     [InlineData(ETileType.locktile)]
