@@ -11,16 +11,9 @@ static class CommonViewsGallery
     {
         await Headless.Run(async game =>
         {
-            await Table.LoadAsync();
-            var texts = new TaskCompletionSource();
-            Localization.Instance!.LoadLocalization(texts.SetResult);
-            await texts.Task;
-            var scene = GalleryScenes.WithGameCanvases(game.Loop, "Common");
-            var outGame = scene.Find(UIManager.OutGameCanvasName)!.Find("Holder")!;
-            TitleArt.Build().SetParent(outGame, keepWorld: false);
-            UIManager.Instance!.InitCanvas();
+            var outGame = await GalleryScenes.OverTitle(game.Loop, "Common");
 
-            UIManager.Instance.ShowMessagePopup("Welcome back", "The tea room has missed you. Tap a tile to start where you left off.");
+            UIManager.Instance!.ShowMessagePopup("Welcome back", "The tea room has missed you. Tap a tile to start where you left off.");
             await game.Seconds(1);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "30-message-popup.png")));
             UIManager.Instance.DestroyopupUI(Prefab.MessagePopup);

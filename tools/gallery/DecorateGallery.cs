@@ -90,10 +90,7 @@ static class DecorateGallery
 
     static async Task Prepare()
     {
-        await Table.LoadAsync();
-        var texts = new TaskCompletionSource();
-        Localization.Instance!.LoadLocalization(texts.SetResult);
-        await texts.Task;
+        await GalleryScenes.LoadContent();
         Kit.Translate = key => Localization.Get(key);
     }
 

@@ -1,5 +1,6 @@
 using Threefold.Engine;
 using Threefold.Game;
+using Threefold.UI;
 
 namespace Threefold.Tools.Gallery;
 
@@ -14,5 +15,25 @@ static class GalleryScenes
         camera.IsMain = true;
         GameCanvases.Add(scene, camera);
         return scene;
+    }
+
+    /// <summary>The tables and the texts, loaded as the boot loads them.</summary>
+    public static async Task LoadContent()
+    {
+        await Table.LoadAsync();
+        var texts = new TaskCompletionSource();
+        Localization.Instance!.LoadLocalization(texts.SetResult);
+        await texts.Task;
+    }
+
+    /// <summary>The content loaded, and a scene of the game's canvases with the title picture behind them; answers the out-game holder.</summary>
+    public static async Task<Node> OverTitle(GameLoop loop, string name)
+    {
+        await LoadContent();
+        var scene = WithGameCanvases(loop, name);
+        var outGame = scene.Find(UIManager.OutGameCanvasName)!.Find("Holder")!;
+        TitleArt.Build().SetParent(outGame, keepWorld: false);
+        UIManager.Instance!.InitCanvas();
+        return outGame;
     }
 }

@@ -75,10 +75,7 @@ static class PuzzleScreensGallery
 
     static async Task Prepare()
     {
-        await Table.LoadAsync();
-        var texts = new TaskCompletionSource();
-        Localization.Instance!.LoadLocalization(texts.SetResult);
-        await texts.Task;
+        await GalleryScenes.LoadContent();
     }
 
     static LevelReward Reward(int gold)

@@ -14,14 +14,7 @@ static class QaGallery
     {
         await Headless.Run(async game =>
         {
-            await Table.LoadAsync();
-            var texts = new TaskCompletionSource();
-            Localization.Instance!.LoadLocalization(texts.SetResult);
-            await texts.Task;
-            var scene = GalleryScenes.WithGameCanvases(game.Loop, "Qa");
-            var outGame = scene.Find(UIManager.OutGameCanvasName)!.Find("Holder")!;
-            TitleArt.Build().SetParent(outGame, keepWorld: false);
-            UIManager.Instance!.InitCanvas();
+            var outGame = await GalleryScenes.OverTitle(game.Loop, "Qa");
             QaConsole.Start();
             await game.Frames(3);
             var console = Canvas_QAController.Instance!;
@@ -40,7 +33,7 @@ static class QaGallery
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "141-console-buttons.png")));
             console.SetActiveButtonsUI(false);
 
-            UIManager.Instance.ShowPopupUI<UICheatMenuPopup>(Prefab.CheatMenuPopup);
+            UIManager.Instance!.ShowPopupUI<UICheatMenuPopup>(Prefab.CheatMenuPopup);
             await game.Seconds(1);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "142-cheat-menu.png")));
             UIManager.Instance.DestroyopupUI(Prefab.CheatMenuPopup);

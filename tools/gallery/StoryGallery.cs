@@ -77,14 +77,7 @@ static class StoryGallery
     // The lobby's canvases over the town, and a player in the bookshop episode with gifts to give.
     static async Task<Node> Stage(HeadlessGame game, string name)
     {
-        await Table.LoadAsync();
-        var texts = new TaskCompletionSource();
-        Localization.Instance!.LoadLocalization(texts.SetResult);
-        await texts.Task;
-        var scene = GalleryScenes.WithGameCanvases(game.Loop, name);
-        var outGame = scene.Find(UIManager.OutGameCanvasName)!.Find("Holder")!;
-        TitleArt.Build().SetParent(outGame, keepWorld: false);
-        UIManager.Instance!.InitCanvas();
+        var outGame = await GalleryScenes.OverTitle(game.Loop, name);
         var server = ServerManager.Instance!;
         server.Player = new PlayerData { EpisodeKey = 100004 };
         var items = new ItemData();

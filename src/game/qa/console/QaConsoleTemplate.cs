@@ -182,6 +182,27 @@ public static class QaKit
         return label;
     }
 
+    /// <summary>A row of a fixed-width label and a text field beside it; the field is handed back for the view.</summary>
+    public static Node FieldRow(string label, string hint, out TextInput field)
+    {
+        field = Field<TextInput>(FieldWidth, FieldHeight, hint);
+        return Kit.Row(Body(label, FieldLabelWidth), field);
+    }
+
+    /// <summary>The closing row of a small form: cancel beside confirm.</summary>
+    public static Node CancelConfirmRow(out Button cancel, out Button confirm)
+    {
+        cancel = Button("취소", Tone.Quiet, FormButtonWidth, FormButtonHeight);
+        confirm = Button("확인", Tone.Go, FormButtonWidth, FormButtonHeight);
+        return Kit.Row(cancel, confirm);
+    }
+
+    const float FieldLabelWidth = 240f;
+    const float FieldWidth = 340f;
+    const float FieldHeight = 100f;
+    const float FormButtonWidth = 300f;
+    const float FormButtonHeight = 110f;
+
     /// <summary>A one-line text field on a sunken white face, with a hint while it is empty.</summary>
     public static T Field<T>(float width, float height, string hint) where T : TextInput, new()
     {

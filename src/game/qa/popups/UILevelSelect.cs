@@ -56,10 +56,8 @@ public sealed partial class UILevelSelect : ViewBehaviour
     {
         var view = new UILevelSelect();
         return Kit.Popup(view, QaKit.Heading("레벨 이동"),
-            Kit.Row(QaKit.Body("레벨", 200f), view.inputLevelNumber = QaKit.Field<TextInput>(360f, 100f, "5")),
-            Kit.Row(QaKit.Body("라운드", 200f), view.inputRoundNumber = QaKit.Field<TextInput>(360f, 100f, "1")),
-            Kit.Row(
-                view.cancelBtn = QaKit.Button("취소", Tone.Quiet, 300f, 110f),
-                view.confirmBtn = QaKit.Button("확인", Tone.Go, 300f, 110f)));
+            QaKit.FieldRow("레벨", "5", out view.inputLevelNumber),
+            QaKit.FieldRow("라운드", "1", out view.inputRoundNumber),
+            QaKit.CancelConfirmRow(out view.cancelBtn, out view.confirmBtn));
     }
 }

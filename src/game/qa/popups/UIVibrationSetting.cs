@@ -38,10 +38,8 @@ public sealed partial class UIVibrationSetting : ViewBehaviour
     {
         var view = new UIVibrationSetting();
         return Kit.Popup(view, QaKit.Heading("진동 설정"),
-            Kit.Row(QaKit.Body("시간(ms)", 240f), view.mecStr = QaKit.Field<TextInput>(340f, 100f, "100")),
-            Kit.Row(QaKit.Body("세기", 240f), view.AmplitudStr = QaKit.Field<TextInput>(340f, 100f, "50")),
-            Kit.Row(
-                view.cancelBtn = QaKit.Button("취소", Tone.Quiet, 300f, 110f),
-                view.clickBtn = QaKit.Button("확인", Tone.Go, 300f, 110f)));
+            QaKit.FieldRow("시간(ms)", "100", out view.mecStr),
+            QaKit.FieldRow("세기", "50", out view.AmplitudStr),
+            QaKit.CancelConfirmRow(out view.cancelBtn, out view.clickBtn));
     }
 }
