@@ -165,7 +165,7 @@ public abstract partial class ApiBase<T>
         }
         if (string.IsNullOrEmpty(code))
         {
-            error.Code = status.StatusCode.ToString();
+            error.Code = TransportCode(status).ToString();
             error.Message = status.Detail;
             return error;
         }
@@ -176,6 +176,11 @@ public abstract partial class ApiBase<T>
         error.StatusDetail = status.Detail;
         return error;
     }
+
+    // A call the transport could not start, because the server closed its connection, finds the server away: it is
+    // retried like any other unavailable call, not taken for a fault inside the server.
+    static StatusCode TransportCode(Status status) =>
+        status.StatusCode == StatusCode.Internal && status.DebugException is HttpRequestException ? StatusCode.Unavailable : status.StatusCode;
 
     /// <summary>Unavailable is retried a few times, after a pause in game time.</summary>
     public virtual async Task<bool> AutoRetryErrorHandlerAsync(IApiError apiError, int autoRetryCount, CancellationToken ct)
