@@ -11,6 +11,26 @@ static class MosaicGallery
     {
         await Headless.Run(async game =>
         {
+            var outGame = await GalleryScenes.OverTitle(game.Loop, "LuckyMosaic");
+            var widget = UIEventLobbyLuckyMosaic.Build();
+            Kit.Adopt(outGame, widget);
+            Kit.RectOf(widget).Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(UIEventLobbyLuckyMosaic.Size, UIEventLobbyLuckyMosaic.Size), System.Numerics.Vector2.Zero);
+            widget.LocalScale = new System.Numerics.Vector3(2f, 2f, 1f);
+            var mosaic = widget.GetComponent<UIEventLobbyLuckyMosaic>()!;
+            mosaic.step = 2;
+            mosaic.goalCount = 2;
+            mosaic.InitUI();
+            await game.Seconds(0.5);
+            mosaic.RewardTween(3);
+            await game.Seconds(0.4);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "165-lucky-mosaic-widget.png")));
+            mosaic.RewardTween(4);
+            await game.Seconds(0.6);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "167-lucky-mosaic-step-done.png")));
+        }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
+
+        await Headless.Run(async game =>
+        {
             await GalleryScenes.OverTitle(game.Loop, "BalloonRide");
             var streak = new EventWinStreakData { EventState = EEventStateType.Proceeding, CurCount = 6, BeforeWinStreak = 3, ReachedCount = 6, IsRefresh = true };
             streak.RewardedKey.Add(150001);

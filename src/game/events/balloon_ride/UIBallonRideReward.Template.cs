@@ -10,10 +10,10 @@ public sealed partial class UIBallonRideReward
     /// <summary>Height of one rung of the ladder.</summary>
     public const float RowHeight = 360f;
 
-    public const float RopeX = 190f;
+    public const float RopeX = 120f;
     const float RopeWidth = 30f;
     const float HouseSize = 220f;
-    const float MooringX = 470f;
+    const float MooringX = 560f;
 
     /// <summary>A reward rung whose house is drawn for the rung's layout.</summary>
     public static Node BuildRow(int boxType)
@@ -24,11 +24,11 @@ public sealed partial class UIBallonRideReward
 
         // A small balloon moored beside each house: the ladder reads as balloons rising over the town.
         var tethered = Kit.Picture(BalloonRideArt.Tethered(boxType), root, "Tethered");
-        tethered.Rect.Place(new Vector2(1f, 0.4f), new Vector2(120f, 170f), new Vector2(-330f, 110f));
+        tethered.Rect.Place(new Vector2(1f, 0.4f), new Vector2(100f, 140f), new Vector2(-120f, 150f), new Vector2(0.5f, 0f));
         tethered.Node.AddComponent<Bobbing>();
 
         view.house = Kit.Make("House", root, HouseSize, HouseSize);
-        Kit.RectOf(view.house).Place(new Vector2(0f, 0.4f), new Vector2(HouseSize, HouseSize), new Vector2(RopeX, 30f));
+        Kit.RectOf(view.house).Place(new Vector2(0f, 0.4f), new Vector2(HouseSize, HouseSize), new Vector2(RopeX + 30f + HouseSize * 0.5f, 40f), new Vector2(0.5f, 0.5f));
         var picture = Kit.Picture(BalloonRideArt.House(boxType), view.house, "Picture");
         picture.PreserveAspect = true;
         picture.Rect.Stretch();
@@ -42,21 +42,21 @@ public sealed partial class UIBallonRideReward
         view.streakLevel.Rect.Stretch(left: 8f, right: 8f);
 
         var starSlot = Kit.Make("Star", root, 100f, 100f);
-        Kit.RectOf(starSlot).Place(new Vector2(0f, 0.4f), new Vector2(100f, 100f), new Vector2(RopeX + 170f, 96f));
+        Kit.RectOf(starSlot).Place(new Vector2(0f, 0.4f), new Vector2(100f, 100f), new Vector2(RopeX + 40f, 150f), new Vector2(0.5f, 0.5f));
         Kit.Picture(BalloonRideArt.StarOff, starSlot, "Off").Rect.Stretch();
         view.starFill = Kit.Picture(BalloonRideArt.StarOn, starSlot, "On").Node;
         Kit.RectOf(view.starFill).Stretch();
 
         view.buddyLocationTrans = Kit.Make("Mooring", root, 10f, 10f);
-        Kit.RectOf(view.buddyLocationTrans).Place(new Vector2(0f, 0.4f), new Vector2(10f, 10f), new Vector2(MooringX, 60f));
+        Kit.RectOf(view.buddyLocationTrans).Place(new Vector2(0f, 0.4f), new Vector2(10f, 10f), new Vector2(MooringX, 150f));
 
         view.claimBtn = Kit.Button("balloon_claim", Tone.Reward, 230f, KitStyle.SmallButtonHeight);
         Kit.Adopt(root, view.claimBtn.Node);
-        Kit.RectOf(view.claimBtn.Node).Place(new Vector2(1f, 0.4f), new Vector2(230f, KitStyle.SmallButtonHeight), new Vector2(-140f, 10f));
+        Kit.RectOf(view.claimBtn.Node).Place(new Vector2(1f, 0.4f), new Vector2(230f, KitStyle.SmallButtonHeight), new Vector2(-130f, 10f), new Vector2(0.5f, 0.5f));
         view.check = Kit.Picture(BalloonRideArt.Check, root, "Check").Node;
-        Kit.RectOf(view.check).Place(new Vector2(1f, 0.4f), new Vector2(110f, 110f), new Vector2(-140f, 10f));
+        Kit.RectOf(view.check).Place(new Vector2(1f, 0.4f), new Vector2(110f, 110f), new Vector2(-130f, 10f), new Vector2(0.5f, 0.5f));
         view.rewardInfoTrans = Kit.Make("RewardInfoAnchor", root, 10f, 10f);
-        Kit.RectOf(view.rewardInfoTrans).Place(new Vector2(0f, 0.4f), new Vector2(10f, 10f), new Vector2(RopeX + 330f, 60f));
+        Kit.RectOf(view.rewardInfoTrans).Place(new Vector2(0f, 0.4f), new Vector2(10f, 10f), new Vector2(RopeX + 30f + HouseSize * 0.5f, 150f));
 
         root.AddComponent(view);
         return root;

@@ -47,7 +47,7 @@ public sealed partial class UIEventBallonRidePopup
 
         var intro = Kit.Body(Kit.Translate("balloon_desc"));
         Kit.Adopt(window, intro.Node);
-        intro.Rect.Place(new Vector2(0.5f, 1f), new Vector2(WindowWidth - 240f, 130f), new Vector2(0f, -96f), new Vector2(0.5f, 1f));
+        intro.Rect.Place(new Vector2(0.5f, 1f), new Vector2(WindowWidth - 300f, 130f), new Vector2(20f, -96f), new Vector2(0.5f, 1f));
         var title = Kit.Heading(Kit.Translate("event_balloon_title"));
         var ribbon = Kit.Ribbon(title, WindowWidth + 60f);
         Kit.Adopt(window, ribbon);
