@@ -58,6 +58,7 @@ public sealed partial class UILobby
         Kit.RectOf(view.luckyMosaicMenu).Place(Vector2.Zero, new Vector2(320f, 320f), new Vector2(24f, StartPanelBottom + UILobbyDecorateStart.CardHeight + 24f), Vector2.Zero);
         LobbyKit.Slide(view.luckyMosaicMenu, new Vector2(-400f, 0f));
         view.luckyMosaicMenu.SetActive(false);
+        Kit.Adopt(view.luckyMosaicMenu, UIEventLobbyLuckyMosaic.Build());
         view.eventMenu = SideMenu(root, "EventMenu", new Vector2(0f, 1f), new Vector2(24f, -SideMenuTop), new Vector2(-SideMenuWidth - 60f, 0f));
         view.productMenu = SideMenu(root, "ProductMenu", new Vector2(1f, 1f), new Vector2(-24f - SideMenuWidth, -SideMenuTop), new Vector2(SideMenuWidth + 60f, 0f));
 
