@@ -104,7 +104,10 @@ public sealed partial class UIEventBallonRidePopup
         hit.RaycastTarget = true;
         area.AddComponent<Mask>();
         view.scrollEventTrigger = area.AddComponent<PointerRelay>();
-        return area.AddComponent<VirtualList>();
+        var list = area.AddComponent<VirtualList>();
+        // Room over the top house, for the balloon that lands there.
+        list.PaddingStart = 260f;
+        return list;
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
@@ -14,6 +15,7 @@ namespace Threefold.Game;
 public sealed partial class UIEventBallonRidePopup : ScrollViewBase<EventBallonRideState>, IEventPopup
 {
     const string Tag = "UIEventBallonRidePopup";
+    const float CatchUpTime = 0.5f;
 
     public RowTemplate bottomCell = null!;
     public RowTemplate rewardCell1 = null!;
@@ -365,7 +367,7 @@ public sealed partial class UIEventBallonRidePopup : ScrollViewBase<EventBallonR
         var time = isDown ? buddyFallTime : buddyFlyTime;
         if (index == 0 && RowAt(0) is { } top)
         {
-            buddy.Node.MoveTo(top.buddyLocationTrans.Position, buddyFlyTime).SetEase(Ease.InOutSine).OnComplete(Land);
+            buddy.Node.MoveTo(MooredAt(top), buddyFlyTime).SetEase(Ease.InOutSine).OnComplete(Land);
             return;
         }
         if (scroller is null)
@@ -373,8 +375,21 @@ public sealed partial class UIEventBallonRidePopup : ScrollViewBase<EventBallonR
             Land();
             return;
         }
-        scroller.JumpTo(index, 1f, 1f, includeSpacing: true, time, Ease.InOutSine, Land);
+        // Near the ends the ladder cannot scroll a rung all the way to the balloon; the balloon covers the rest itself.
+        scroller.JumpTo(index, 1f, 1f, includeSpacing: true, time, Ease.InOutSine, () =>
+        {
+            if (RowAt(index) is not { } cell || Vector3.Distance(MooredAt(cell), buddy.Node.Position) < 1f)
+            {
+                Land();
+                return;
+            }
+            buddy.Node.MoveTo(MooredAt(cell), CatchUpTime).SetEase(Ease.InOutSine).OnComplete(Land);
+        });
     }
+
+    /// <summary>Where the balloon stands when it is moored at a rung.</summary>
+    Vector3 MooredAt(UIBallonRideReward cell) =>
+        buddy.Node.Position + UIMoveReward.CenterOf(cell.buddyLocationTrans) - UIMoveReward.CenterOf(buddy.Node);
 
     UIBallonRideReward? RowAt(int index) => scroller?.RowOf(index) as UIBallonRideReward;
 
