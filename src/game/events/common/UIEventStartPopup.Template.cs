@@ -29,7 +29,7 @@ public sealed partial class UIEventStartPopup
 
         view.eventInfoBtn = Kit.Button("event_info_btn", Tone.Quiet, KitStyle.ButtonMinWidth, KitStyle.SmallButtonHeight);
         view.startBtn = Kit.Button("event_ready_btn", Tone.Go);
-        view.btnStr = view.startBtn.Node.GetComponentInChildren<Label>()!;
+        view.btnStr = view.startBtn.Node.GetComponentInChildren<Label>(includeInactive: true)!;
 
         return Kit.Popup(view,
             view.titleStr = Kit.Heading(),
