@@ -16,6 +16,15 @@ public sealed partial class UILobby
         (ELobbyUIType.JourneyBook, KitArt.Icons.Book, "lobby_tab_journey"),
     ];
 
+    /// <summary>The live events' buttons down the event column, top to bottom.</summary>
+    public static readonly EEventType[] EventButtons =
+    [
+        EEventType.win_streak,
+        EEventType.tile_dash,
+        EEventType.campervan_race,
+        EEventType.rowing_duel,
+    ];
+
     /// <summary>Space the Home screen leaves under its start panel for the bottom bar.</summary>
     const float StartPanelBottom = Kit.NavBarHeight + 26f;
     const float SideMenuTop = LobbyKit.TopBandHeight + 40f;
@@ -59,6 +68,7 @@ public sealed partial class UILobby
         LobbyKit.Slide(view.luckyMosaicMenu, new Vector2(-400f, 0f));
         view.luckyMosaicMenu.SetActive(false);
         view.eventMenu = SideMenu(root, "EventMenu", new Vector2(0f, 1f), new Vector2(24f, -SideMenuTop), new Vector2(-SideMenuWidth - 60f, 0f));
+        UIEventLobbyButton.AddColumn(view.eventMenu, EventButtons);
         view.productMenu = SideMenu(root, "ProductMenu", new Vector2(1f, 1f), new Vector2(-24f - SideMenuWidth, -SideMenuTop), new Vector2(SideMenuWidth + 60f, 0f));
 
         view.startPanel = UILobbyDecorateStart.Build().GetComponent<UILobbyDecorateStart>()!;
