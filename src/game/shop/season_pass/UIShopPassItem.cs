@@ -1,4 +1,3 @@
-using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.UI;
 
@@ -24,19 +23,30 @@ public sealed partial class UIShopPassItem : ViewBehaviour
 
     public ShopInfo? shopInfo;
 
-    public void SetData(ShopInfo row) => shopInfo = row;
-
-    public void OnClickBuy() { }
-
-    /// <summary>The entry's card.</summary>
-    [Template(Prefab.ShopPassItem)]
-    public static Node Build()
+    protected override void Start()
     {
-        var view = new UIShopPassItem();
-        var root = Kit.Make(nameof(UIShopPassItem), null, 900f, 300f);
-        view.buyBtn = Kit.Button("shop_pass_open", Tone.Premium);
-        root.Add(view.buyBtn);
-        root.AddComponent(view);
-        return root;
+        base.Start();
+        isInit = true;
+    }
+
+    /// <summary>Keeps the premium row and shows its name and price.</summary>
+    public void SetData(ShopInfo row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        if (buyBtn is not null)
+        {
+            buyBtn.OnClick -= OnClickBuy;
+            buyBtn.OnClick += OnClickBuy;
+        }
+        shopInfo = row;
+        if (nameText is not null && row.name_key is { Length: > 0 } key) nameText.Text = Localization.Get(key);
+        if (priceText is not null) priceText.Text = ShopManger.Instance?.GetLocalizePrice(row) ?? string.Empty;
+    }
+
+    /// <summary>Opens the premium popup of the pass, which sells it.</summary>
+    public void OnClickBuy()
+    {
+        if (Table.ProductInfos?.GetValueOrDefault((int)productType) is not { } row) return;
+        UIManager.Instance?.ShowPopupUI<UIPassActivatePopup>(Prefab.PassActivatePopup, popup => popup?.SetData(row));
     }
 }
