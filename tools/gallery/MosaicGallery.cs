@@ -1,3 +1,4 @@
+using System.Numerics;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.UI;
@@ -14,33 +15,64 @@ static class MosaicGallery
             var outGame = await GalleryScenes.OverTitle(game.Loop, "LuckyMosaic");
             var widget = UIEventLobbyLuckyMosaic.Build();
             Kit.Adopt(outGame, widget);
-            Kit.RectOf(widget).Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(UIEventLobbyLuckyMosaic.Size, UIEventLobbyLuckyMosaic.Size), System.Numerics.Vector2.Zero);
-            widget.LocalScale = new System.Numerics.Vector3(2f, 2f, 1f);
+            Kit.RectOf(widget).Place(new Vector2(0.5f, 0.5f), new Vector2(UIEventLobbyLuckyMosaic.Size, UIEventLobbyLuckyMosaic.Size), new Vector2(0f, -120f));
+            widget.LocalScale = new Vector3(1.8f, 1.8f, 1f);
             var mosaic = widget.GetComponent<UIEventLobbyLuckyMosaic>()!;
             mosaic.step = 2;
             mosaic.goalCount = 2;
             mosaic.InitUI();
+            mosaic.timeStr!.Text = "4d 6h";
             await game.Seconds(0.5);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "165-lucky-mosaic-widget.png")));
             mosaic.RewardTween(3);
             await game.Seconds(0.4);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "165-lucky-mosaic-widget.png")));
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "167-lucky-mosaic-progress.png")));
             mosaic.RewardTween(4);
-            await game.Seconds(0.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "167-lucky-mosaic-step-done.png")));
-        }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
+            await game.Until("the step is done", () => !mosaic.IsRewardTweening, 10);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "167-lucky-mosaic-next-step.png")));
+            widget.SetActive(false);
 
-        await Headless.Run(async game =>
-        {
-            await GalleryScenes.OverTitle(game.Loop, "BalloonRide");
+            await Tutorial(game, Prefab.EventLuckyMosaicTutorial);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "166-lucky-mosaic-tutorial.png")));
+            UIManager.Instance!.DestroyopupUI(Prefab.EventLuckyMosaicTutorial);
+            await game.Seconds(0.5);
+
+            await Tutorial(game, Prefab.EventWinStreakTutorial);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "168-balloon-ride-tutorial.png")));
+            UIManager.Instance.DestroyopupUI(Prefab.EventWinStreakTutorial);
+            await game.Seconds(0.5);
+
+            var ready = new EventWinStreakData();
+            ServerManager.Instance!.EventDatas[EEventType.win_streak] = ready;
+            UIManager.Instance.ShowPopupUI<UIEventStartPopup>(Prefab.EventStartPopup, popup => popup?.SetData(ready, EEventType.win_streak));
+            await game.Seconds(1);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "168-balloon-ride-start.png")));
+            UIManager.Instance.DestroyopupUI(Prefab.EventStartPopup);
+            await game.Seconds(0.5);
+
             var streak = new EventWinStreakData { EventState = EEventStateType.Proceeding, CurCount = 6, BeforeWinStreak = 3, ReachedCount = 6, IsRefresh = true };
             streak.RewardedKey.Add(150001);
-            ServerManager.Instance!.EventDatas[EEventType.win_streak] = streak;
-            UIManager.Instance!.ShowPopupUI<UIEventBallonRidePopup>(Prefab.EventBallonRidePopup, popup => popup?.SetData());
+            ServerManager.Instance.EventDatas[EEventType.win_streak] = streak;
+            UIManager.Instance.ShowPopupUI<UIEventBallonRidePopup>(Prefab.EventBallonRidePopup, popup => popup?.SetData());
             await game.Seconds(1.2);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "168-balloon-ride-rising.png")));
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "169-balloon-ride-rising.png")));
             await game.Until("the balloon has landed", () => game.Find<UIEventBallonRidePopup>() is { isFlyWait: false }, 30);
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "168-balloon-ride-progress.png")));
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "169-balloon-ride-progress.png")));
+            UIManager.Instance.DestroyopupUI(Prefab.EventBallonRidePopup);
+            await game.Seconds(0.5);
+
+            var prizes = Table.EventWinStreak!.Values.Where(row => row.streak_level <= 5).ToList();
+            UIManager.Instance.ShowPopupUI<UIEventRewardPopup>(Prefab.EventRewardPopup, popup => popup?.SetData(prizes));
+            await game.Seconds(1.2);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "169-balloon-ride-result.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
+    }
+
+    static async Task Tutorial(HeadlessGame game, string key)
+    {
+        UIManager.Instance!.ShowPopupUI<UIEventTutorialPopup>(key, popup => popup?.SetData(null));
+        await game.Until("the tutorial has played", () => game.Find<UIEventTutorialPopup>() is { IsPlaying: false }, 10);
+        await game.Seconds(0.5);
     }
 }

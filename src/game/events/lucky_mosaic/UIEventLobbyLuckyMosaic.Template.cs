@@ -38,6 +38,19 @@ public sealed partial class UIEventLobbyLuckyMosaic
         Kit.RectOf(view.slider.Node).Place(new Vector2(0.5f, 0f), new Vector2(290f, KitStyle.BarHeight), new Vector2(0f, 12f), new Vector2(0.5f, 0f));
         view.progressStr = view.slider.Label;
 
+        // The time left in the mosaic's week, on a pill over the frame.
+        var pill = Kit.Make("TimePill", root, 190f, 48f);
+        Kit.RectOf(pill).Place(new Vector2(0.5f, 1f), new Vector2(190f, 48f), new Vector2(-20f, 30f), new Vector2(0.5f, 1f));
+        var back = Kit.Shape(pill, "Back");
+        back.Kind = ShapeKind.Pill;
+        back.Fill(Palette.CocoaDeep.WithAlpha(0.85f)).Stroke(Palette.Cream, 3f);
+        var time = Kit.Caption();
+        time.Color = Palette.Cream;
+        Kit.Adopt(pill, time.Node);
+        time.Rect.Stretch(left: 12f, right: 12f);
+        view.timeObj = pill;
+        view.timeStr = time;
+
         view.addedGoldRewardCenterTrans = Point(root, "GoldCurve", new Vector2(260f, 700f));
         view.addedBoostRewardCenterTrans = Point(root, "BoostCurve", new Vector2(420f, -100f));
         root.AddComponent(view);
