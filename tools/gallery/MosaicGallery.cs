@@ -2,14 +2,48 @@ using System.Numerics;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.UI;
+using Zev.Common.Network;
 
 namespace Threefold.Tools.Gallery;
 
 /// <summary>The lucky mosaic and the balloon ride: their lobby widgets, start, tutorials, progress and results.</summary>
 static class MosaicGallery
 {
+    /// <summary>A player past the balloon ride's unlock, so both events are in the lobby.</summary>
+    const int PlayerLevel = 10016;
+
     public static async Task Write(string folder, string shots, TextWriter output)
     {
+        // The lobby after a level that gathered mosaic pieces: they fly into the widget beside the balloon's button.
+        await Headless.Run(async game =>
+        {
+            game.HoldTimeWhile(() => game.Find<UITitle>() is { IsTalking: true });
+            game.HoldTimeWhile(() => Api.HasInstance && Api.Instance.Queue.Count > 0);
+            await game.Until("the notice shows over the title", () => UIManager.Instance?.Popups.Values.OfType<UIMessagePopup>().Any() == true, 30);
+            await game.Seconds(0.5);
+            await game.Tap(UIManager.Instance!.Popups.Values.OfType<UIMessagePopup>().First().OkButton.Node);
+            var title = game.Get<UITitle>();
+            await game.Until("the title asks for a tap", () => title.IsTouchToStart, 30);
+            await game.Tap(title.BackgroundButton.Node);
+            await game.Until("level 1 is on the board", () => GameManager.Instance is { IsGameScene: true, IsSceneReady: true, puzzle.IsGameReadyComplete: true }, 60);
+            var server = ServerManager.Instance!;
+            server.SetLevelKey(PlayerLevel);
+            await game.UntilDone("the player is saved", server.SavePlayerData(server.Player));
+            UnlockContentMnager.Instance!.Clear();
+            UnlockContentMnager.Instance!.Init();
+            var manager = GameManager.Instance!;
+            manager.totalPlayLevelReward.luckyMosaicTile = 3;
+            var back = manager.LobbyLoad(ELobbyUIType.Home, 0, false, true);
+            await game.Until("the lobby is up", () => back.IsCompleted && manager.IsSceneReady, 30);
+            await game.Until("the pieces are in the air", () => game.Find<UIRewardEventTile>() is not null, 20);
+            await game.Seconds(0.35);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "165-lobby-mosaic-pieces-flying.png")));
+            var mosaic = UIManager.Instance!.GetUI<UIEventLobbyLuckyMosaic>()!;
+            await game.Until("the step is done", () => !mosaic.IsRewardTweening && game.Find<UIRewardEventTile>() is null, 20);
+            await game.Seconds(1);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "165-lobby-mosaic-and-balloon.png")));
+        }, new HeadlessOptions { LocalServices = true, ScreenshotDir = shots });
+
         await Headless.Run(async game =>
         {
             var outGame = await GalleryScenes.OverTitle(game.Loop, "LuckyMosaic");
@@ -23,7 +57,7 @@ static class MosaicGallery
             mosaic.InitUI();
             mosaic.timeStr!.Text = "4d 6h";
             await game.Seconds(0.5);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "165-lucky-mosaic-widget.png")));
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "166-lucky-mosaic-widget.png")));
             mosaic.RewardTween(3);
             await game.Seconds(0.4);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "167-lucky-mosaic-progress.png")));
