@@ -39,6 +39,10 @@ static class MosaicGallery
             await game.Seconds(0.35);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "165-lobby-mosaic-pieces-flying.png")));
             var mosaic = UIManager.Instance!.GetUI<UIEventLobbyLuckyMosaic>()!;
+            await game.Until("the pieces have landed", () => game.Find<UIRewardEventTile>() is null, 20);
+            await game.Until("the step's prize is on its way", () => game.Find<UIMoveReward>() is { IsFlying: true }, 20);
+            await game.Seconds(0.35);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "167-lobby-mosaic-prize.png")));
             await game.Until("the step is done", () => !mosaic.IsRewardTweening && game.Find<UIRewardEventTile>() is null, 20);
             await game.Seconds(1);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "165-lobby-mosaic-and-balloon.png")));

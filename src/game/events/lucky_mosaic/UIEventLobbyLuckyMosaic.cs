@@ -140,7 +140,9 @@ public sealed partial class UIEventLobbyLuckyMosaic : UIEventLobbyBase
         BalloonRideSounds.Play(BalloonRideSounds.StepDone);
         var gold = item.item_type == EItemType.gold;
         var curve = gold ? addedGoldRewardCenterTrans : addedBoostRewardCenterTrans;
-        var handle = Assets.InstantiateAsync(gold ? goldRewardKey : itemRewardKey, Node.Parent ?? Node);
+        // The prize flies over the lobby's panels, on the layer of its other flights.
+        var layer = UIManager.Instance?.GetUI<UILobby>()?.rewardDirection is { } flights && flights.Alive() ? flights.Node : Node.Parent ?? Node;
+        var handle = Assets.InstantiateAsync(gold ? goldRewardKey : itemRewardKey, layer);
         yield return Wait.Until(() => handle.IsDone);
         if (handle.Result?.GetComponent<UIMoveReward>() is { } flight)
         {
