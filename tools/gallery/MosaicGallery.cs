@@ -46,6 +46,28 @@ static class MosaicGallery
             await game.Until("the step is done", () => !mosaic.IsRewardTweening && game.Find<UIRewardEventTile>() is null, 20);
             await game.Seconds(1);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "165-lobby-mosaic-and-balloon.png")));
+
+            // Three wins in a row since the ride was last looked at: the balloon rises, and its first house is claimed.
+            var streak = (EventWinStreakData)server.GetEventData(EEventType.win_streak)!;
+            streak.EventState = EEventStateType.Proceeding;
+            streak.IsTutorialCompleted = true;
+            streak.LastUpdateTime = ServerTime.UtcNow;
+            streak.CurCount = streak.ReachedCount = 3;
+            streak.IsRefresh = true;
+            await game.UntilDone("the streak is stored", server.SaveEventData(EEventType.win_streak, streak));
+            await game.Tap(UIManager.Instance.GetUI<UIEventLobbyButton>(EventContentManager.LobbyButtonName(EEventType.win_streak))!.clickBtn.Node);
+            await game.Until("the ride opens", () => game.Find<UIEventBallonRidePopup>() is not null, 20);
+            var ride = game.Find<UIEventBallonRidePopup>()!;
+            await game.Seconds(1.6);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "168-lobby-balloon-rising.png")));
+            await game.Until("the balloon has landed", () => !ride.isFlyWait, 30);
+            var reached = ride.scroller!.ActiveRows.OfType<UIBallonRideReward>().Where(cell => cell.claimBtn.Node.ActiveInHierarchy).MaxBy(cell => cell.StreakLevel)!;
+            await game.Seconds(0.5);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "169-lobby-balloon-landed.png")));
+            await game.Tap(reached.claimBtn.Node);
+            await game.Until("the prize shows", () => game.Find<UIClaimRewardItem>() is not null, 10);
+            await game.Seconds(0.5);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "169-lobby-balloon-claim.png")));
         }, new HeadlessOptions { LocalServices = true, ScreenshotDir = shots });
 
         await Headless.Run(async game =>
