@@ -287,6 +287,14 @@ public sealed partial class UIEventBallonRidePopup : ScrollViewBase<EventBallonR
             yield break;
         }
         yield return Wait.Seconds(0.1f);
+        TakeOff(streak);
+        yield return Wait.Seconds(0.2f);
+        yield return RideSteps(fly: true, fill: true);
+    }
+
+    /// <summary>The balloon leaves its house for the flying layer, keeping its place on screen.</summary>
+    void TakeOff(EventWinStreakData streak)
+    {
         var screen = buddy.Node.Position;
         buddy.Node.SetParent(buddyTrans, keepWorld: false);
         buddy.Node.Position = screen;
@@ -295,11 +303,19 @@ public sealed partial class UIEventBallonRidePopup : ScrollViewBase<EventBallonR
         fillCount = beforeDataIdx;
         isBuddyFlying = isFlilling = true;
         curCount = streak.CurCount;
-        yield return Wait.Seconds(0.2f);
+    }
+
+    /// <summary>
+    /// The ride house by house: each step the balloon flies one entry on while the rope of the entry it leaves fills
+    /// (or drains). The flight ends past the streak's house, the filling at the first rope off screen.
+    /// </summary>
+    IEnumerator RideSteps(bool fly, bool fill)
+    {
+        var step = isDown ? 1 : -1;
         while (true)
         {
             var landed = true;
-            if (isBuddyFlying)
+            if (fly && isBuddyFlying)
             {
                 if (flyCount < 0 || flyCount >= _data.Count || (!isDown && LevelAt(flyCount) > curCount))
                 {
@@ -312,7 +328,7 @@ public sealed partial class UIEventBallonRidePopup : ScrollViewBase<EventBallonR
                 }
             }
             var filled = true;
-            if (isFlilling)
+            if (fill && isFlilling)
             {
                 if (fillCount < 0 || fillCount >= _data.Count || RowAt(fillCount) is not { } cell)
                 {
@@ -335,14 +351,17 @@ public sealed partial class UIEventBallonRidePopup : ScrollViewBase<EventBallonR
                 }
             }
             yield return Wait.Until(() => filled && landed);
-            if (isBuddyFlying) flyCount += step;
-            if (!isBuddyFlying && !isFlilling)
+            if (fly && isBuddyFlying) flyCount += step;
+            if (!(fly && isBuddyFlying) && !(fill && isFlilling))
             {
-                if (RowAt(buddyDataPos) is { } home) home.SetBuddy(buddy.Node);
-                isFlyWait = false;
+                if (!isBuddyFlying && !isFlilling)
+                {
+                    if (RowAt(buddyDataPos) is { } home) home.SetBuddy(buddy.Node);
+                    isFlyWait = false;
+                }
                 yield break;
             }
-            if (isFlilling) fillCount += step;
+            if (fill && isFlilling) fillCount += step;
         }
     }
 
@@ -395,32 +414,49 @@ public sealed partial class UIEventBallonRidePopup : ScrollViewBase<EventBallonR
 
     // ---- developer entries: no screen of the game calls these ----------------------------------
 
-    /// <summary>Plays the ride again up to a given streak, with every star and claim mark cleared first.</summary>
+    /// <summary>
+    /// Plays the ride again up to a given streak, with every star and claim mark cleared first: the flight and the
+    /// fills run as two sequences of their own.
+    /// </summary>
     public void ShowTestproduction(int streak)
     {
-        if (eventWinStreakData is not { } data) return;
+        if (eventWinStreakData is not { } data || scroller is null || _data.Count == 0) return;
+        StopRoutine(ride);
         foreach (var entry in _data)
         {
             entry.isTween = false;
             entry.isComplete = false;
         }
         data.CurCount = streak;
-        data.IsRefresh = true;
         isDown = false;
         curCount = 0;
         beforeDataIdx = _data.Count - 1;
         buddyDataPos = beforeDataIdx;
         for (var i = 0; i < _data.Count; i++)
         {
-            if (LevelAt(i) > 0 && LevelAt(i) <= streak)
-            {
-                buddyDataPos = i;
-                break;
-            }
+            if (LevelAt(i) <= 0 || LevelAt(i) > streak) continue;
+            buddyDataPos = i;
+            break;
         }
         isFlyWait = true;
-        InitUI();
+        scroller.ReloadData(1f);
+        scroller.ScrollPosition = scroller.PositionOf(beforeDataIdx) + scroller.SizeOf(beforeDataIdx) - scroller.ViewSize;
+        ride = StartRoutine(ReplayRide(data));
     }
+
+    IEnumerator ReplayRide(EventWinStreakData data)
+    {
+        yield return Wait.EndOfFrame;
+        while (RowAt(beforeDataIdx) is null) yield return null;
+        RowAt(beforeDataIdx)!.SetBuddy(buddy.Node);
+        TakeOff(data);
+        StartRoutine(StartSliderFill());
+        yield return StartBuddyFly();
+    }
+
+    public IEnumerator StartBuddyFly() => RideSteps(fly: true, fill: false);
+
+    public IEnumerator StartSliderFill() => RideSteps(fly: false, fill: true);
 
     /// <summary>Plays the claim presentation of the rung of row 150004.</summary>
     public void ShowTestClaimReward()
