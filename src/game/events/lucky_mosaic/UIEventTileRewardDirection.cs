@@ -63,9 +63,14 @@ public class UIEventTileRewardDirection : Component
         if (handle.Result is { } piece && target.Alive() && piece.GetComponent<UIMoveReward>() is { } flight)
         {
             piece.Position = Node.Position;
-            piece.GetComponent<UIRewardEventTile>()?.InitUI(count);
+            var label = piece.GetComponent<UIRewardEventTile>();
+            label?.InitUI(count);
             var landed = false;
-            flight.EndCallback = () => landed = true;
+            flight.EndCallback = () =>
+            {
+                landed = true;
+                label?.StartCountTween(SettingManager.LobbyReward?.event_tile_reward_count_zeroscale_time ?? 0.4f);
+            };
             var time = SettingManager.LobbyReward?.currency_reward_move_time ?? 0.4f;
             piece.LocalScale = new Vector3(0.2f, 0.2f, 1f);
             piece.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack);
