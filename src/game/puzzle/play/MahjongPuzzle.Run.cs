@@ -109,6 +109,7 @@ public partial class MahjongPuzzle
     protected virtual void InitRound()
     {
         gameOverType = EGameOverType.none;
+        shutBy = EGameOverType.none;
         record.Clear();
         TileStack.Clear();
         isLevelFail = false;
@@ -208,6 +209,7 @@ public partial class MahjongPuzzle
         while (true)
         {
             DequeueMatch3();
+            CheckBoardShut();
             yield return null;
         }
     }

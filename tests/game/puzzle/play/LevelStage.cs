@@ -27,7 +27,7 @@ internal sealed class LevelStage
 
     public bool IsWon => Wins > 0;
 
-    public static async Task<LevelStage> Open(HeadlessGame game, int levelKey, EObjectiveType type = EObjectiveType.clear_all, int dailyKey = 0, bool settle = true, int? seed = null)
+    public static async Task<LevelStage> Open(HeadlessGame game, int levelKey, EObjectiveType type = EObjectiveType.clear_all, int dailyKey = 0, bool settle = true, int? seed = null, MapData? fixture = null)
     {
         // Every run of a test deals the same board.
         Rng.Seed(seed ?? levelKey);
@@ -35,6 +35,7 @@ internal sealed class LevelStage
         ShippedSounds.Register();
         ShippedArt.Use();
         await game.UntilDone("the tables", Table.LoadAsync());
+        if (fixture is not null) FixtureLevel.Install(fixture);
         var manager = GameManager.Instance!;
         MarkGameReady(manager);
         var server = ServerManager.Instance!;
@@ -53,6 +54,17 @@ internal sealed class LevelStage
         stage.Listen();
         if (settle) await game.Until("the level to be ready", () => puzzle.IsGameReadyComplete && stage.Board.IsLevelStart, 30);
         else await game.Until("the board to start landing", () => stage.Board.IsComplete, 30);
+        return stage;
+    }
+
+    public static async Task<LevelStage> Reuse(HeadlessGame game, LevelStage old)
+    {
+        var manager = GameManager.Instance!;
+        var puzzle = manager.puzzle!;
+        puzzle.IsRetry = true;
+        var stage = new LevelStage { Game = game, Puzzle = puzzle, Board = manager.GameBoard! };
+        stage.Listen();
+        await game.Until("the level to be ready", () => puzzle.IsGameReadyComplete && stage.Board.IsLevelStart, 30);
         return stage;
     }
 
