@@ -57,15 +57,25 @@ internal sealed class LevelStage
         return stage;
     }
 
-    public static async Task<LevelStage> Reuse(HeadlessGame game, LevelStage old)
+    /// <summary>The continue the fail popup makes once it is paid: the popup goes and the level resumes.</summary>
+    public void Continue()
     {
-        var manager = GameManager.Instance!;
-        var puzzle = manager.puzzle!;
-        puzzle.IsRetry = true;
-        var stage = new LevelStage { Game = game, Puzzle = puzzle, Board = manager.GameBoard! };
-        stage.Listen();
-        await game.Until("the level to be ready", () => puzzle.IsGameReadyComplete && stage.Board.IsLevelStart, 30);
-        return stage;
+        var lost = Losses[^1];
+        Game.Find<UIRetryPopup>()?.Close();
+        IsLost = false;
+        if (lost == EGameOverType.SpiderWebCannotRemoved) EventManager.TriggerEvent(EventManager.EEventType.RemoveSpiderWeb);
+        if (lost == EGameOverType.LockTileCannotRemoved) GameManager.Instance!.PlayOnWithUndo();
+        else GameManager.Instance!.PlayOn(lost);
+    }
+
+    /// <summary>Starts the level again from the level scene, as the first levels go straight on.</summary>
+    public async Task TryAgain()
+    {
+        Game.Find<UIRetryPopup>()?.Close();
+        await Game.UntilDone("the level to start again", GameManager.Instance!.InGameLoad(EObjectiveType.clear_all, 0));
+        Losses.Clear();
+        IsLost = false;
+        await Game.Until("the level to be ready again", () => Puzzle.IsGameReadyComplete && Board.IsLevelStart, 30);
     }
 
     /// <summary>No game server answers here: the level's saves and payments fail, and say so in the log.</summary>

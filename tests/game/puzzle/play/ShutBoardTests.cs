@@ -38,11 +38,8 @@ public sealed class ShutBoardTests
         Assert.False(locked.IsClickable);
         Assert.Empty(stage.Pickable());
 
-        // The continue that the fail popup's undo button makes once it is paid.
         await game.Until("the fail popup", () => game.Find<UIRetryPopup>() is not null, 5);
-        game.Find<UIRetryPopup>()!.Close();
-        stage.IsLost = false;
-        GameManager.Instance!.PlayOnWithUndo();
+        stage.Continue();
         var last = BoardStage.Tile(1 + neighbours);
         await game.Until("the newest pick is back on the board", () => last.IsGameBoardTile && last.IsClickable, 5);
         Assert.False(stage.Puzzle.IsBoardShut);
