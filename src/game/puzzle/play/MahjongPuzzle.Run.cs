@@ -110,6 +110,7 @@ public partial class MahjongPuzzle
     {
         gameOverType = EGameOverType.none;
         shutBy = EGameOverType.none;
+        shutFor = 0;
         record.Clear();
         TileStack.Clear();
         isLevelFail = false;

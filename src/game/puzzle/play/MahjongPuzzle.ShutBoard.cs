@@ -10,20 +10,30 @@ public partial class MahjongPuzzle
     // Set when the last loss came from a shut board: a lock's continue then takes back the newest pick, which opens it.
     EGameOverType shutBy = EGameOverType.none;
 
+    // A board must stay shut this many frames in a row: a ladybird or a lock still playing its part may open it yet.
+    const int ShutFrames = 30;
+
+    int shutFor;
+
     /// <summary>Whether the last loss was a board with nothing left to tap.</summary>
     public bool IsBoardShut => shutBy != EGameOverType.none;
 
     /// <summary>Ends the level as lost when the board is at rest and nothing on it or in the archive takes a tap.</summary>
     protected void CheckBoardShut()
     {
-        if (gameOverType != EGameOverType.none || !IsBoardAtRest || magnetPending > 0) return;
-        if (IsRunning(match3Cor) || match3Queue.Count > 0 || TileStack.Exists(t => t.isMoving || t.isMatch3)) return;
-        if (ShutBy(gameBoardCreator!) is not { } blocker) return;
+        var blocker = IsSettled() ? ShutBy(gameBoardCreator!) : null;
+        shutFor = blocker is null ? 0 : shutFor + 1;
+        if (blocker is null || shutFor < ShutFrames) return;
+        shutFor = 0;
         var type = blocker is SpiderWeb ? EGameOverType.SpiderWebCannotRemoved : EGameOverType.LockTileCannotRemoved;
         Log.Info(Tag, $"[Puzzle] the board is shut by a {blocker.TileType}: nothing left to tap");
         shutBy = type;
         EventManager.TriggerEvent(EventManager.EEventType.NotifyGameOver, new() { ["gameovertype"] = type });
     }
+
+    bool IsSettled() =>
+        gameOverType == EGameOverType.none && IsBoardAtRest && magnetPending == 0
+        && !IsRunning(match3Cor) && match3Queue.Count == 0 && !TileStack.Exists(t => t.isMoving || t.isMatch3);
 
     /// <summary>The lock or web that keeps a board at rest shut, or null while anything can still be tapped or moves.</summary>
     static SpecialTileBase? ShutBy(GameBoardCreator board)
