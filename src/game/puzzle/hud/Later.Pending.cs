@@ -17,10 +17,3 @@ public sealed class UIRowingDuelRewardPopup : ViewBehaviour
 {
     public Action? OnShowLevelResultPopup;
 }
-
-public sealed class UIShopPassItem : ViewBehaviour
-{
-    public int passShopKey = 120001;
-
-    public void SetData(ShopInfo row) { }
-}
