@@ -45,6 +45,7 @@ internal static class EventStage
         EventContentManager.Instance!.SortEventInfo();
         await game.UntilDone("the game is ready", GameManager.Instance!.InitGame());
         GameManager.Instance.loadingUI?.Close();
+        GameManager.Instance.IsSceneReady = true;
         foreach (var kind in new[] { EEventType.lucky_mosaic, EEventType.win_streak, EEventType.tile_dash, EEventType.campervan_race, EEventType.rowing_duel })
             FeatureRows.Unlock(kind);
         return server;
