@@ -110,7 +110,8 @@ public sealed partial class UIEventLobbyButton : UIEventLobbyBase, IEventLobbyBu
     {
         if (!Node.Alive()) return;
         UpdateEventOpenState();
-        var data = eventData;
+        // The facade's cache is the freshest run: a load elsewhere may have replaced the document this button held.
+        var data = eventData = ServerManager.Instance?.GetEventData(eventType) ?? eventData;
         if (data is null) return;
         if (!isOpen && data.EventState != EEventStateType.Finished)
         {

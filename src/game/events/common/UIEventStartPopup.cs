@@ -33,6 +33,20 @@ public sealed partial class UIEventStartPopup : ViewBehaviour, IEventStartPopup
         thumbnailSpr.Node.SetActive(false);
         eventInfoBtn.OnClick += OnClickEventInfo;
         startBtn.OnClick += OnClickStart;
+        if (closeBtn is null) return;
+        closeBtn.OnClick -= Close;
+        closeBtn.OnClick += OnClickClose;
+    }
+
+    /// <summary>
+    /// The player puts the offer aside: the next queued event popup opens, as it would after an event's own popup,
+    /// so the offers queued behind this one are not lost until the next lobby visit.
+    /// </summary>
+    public void OnClickClose()
+    {
+        if (matchingSpinner.IsMatching || closed) return;
+        Close();
+        EventContentManager.Instance?.DequeueEventPopup();
     }
 
     // The popup shows one run as it was opened for; the shared refresh broadcast does not redraw it.

@@ -108,4 +108,22 @@ public sealed class EventStartPopupTests
         await game.Until("the race is cleared", () => server.GetEventData(EEventType.campervan_race) is EventCampervanRaceData { EventState: EEventStateType.Ready, CurCount: 0, Rivals.Count: 0 });
         Assert.Empty(EventContentManager.Instance.showEventStartEndPopupQueue);
     }, EventStage.Options(EventStage.Wednesday));
+
+    [Fact]
+    public Task Putting_an_offer_aside_opens_the_next_queued_one() => Headless.Run(async game =>
+    {
+        var server = await EventStage.Start(game);
+        await EventStage.Run(server, EEventType.win_streak, new EventWinStreakData());
+        await EventStage.Run(server, EEventType.tile_dash, new EventTileDashData());
+        var hub = EventContentManager.Instance!;
+        hub.EnqueueShowEventStartEndPopup(EEventType.win_streak);
+        hub.EnqueueShowEventStartEndPopup(EEventType.tile_dash);
+        hub.DequeueEventPopup();
+        await game.Until("the balloon ride's offer opens", () => EventStage.Popup<UIEventStartPopup>() is { eventInfo.event_type: EEventType.win_streak });
+        await game.Seconds(0.4);
+
+        await game.Tap(EventStage.Popup<UIEventStartPopup>()!.closeBtn!.Node);
+        await game.Until("the tile dash's offer follows", () => EventStage.Popup<UIEventStartPopup>() is { eventInfo.event_type: EEventType.tile_dash });
+        Assert.Empty(hub.showEventStartEndPopupQueue);
+    }, EventStage.Options());
 }
