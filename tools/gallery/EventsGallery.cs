@@ -36,10 +36,15 @@ static class EventsGallery
             await game.Until("the rivals are being found", () => start.matchingSpinner.IsMatching);
             await game.Seconds(0.7);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "152-event-matching.png")));
-            game.ExpectError(Prefab.EventWinStreakTutorial);
+            // Until the balloon ride brings its tutorial, opening it after the first start logs that it is missing.
+            if (!HasTemplate(Prefab.EventWinStreakTutorial)) game.ExpectError(Prefab.EventWinStreakTutorial);
             await game.Until("the start popup closes", () => Popup<UIEventStartPopup>() is null, 10);
-            await game.Seconds(1);
-            foreach (var popup in UIManager.Instance.Popups.Values.ToList()) popup.Close();
+            // The tutorial, then the event itself, follow the search; each is closed once it has settled.
+            for (var i = 0; i < 4; i++)
+            {
+                await game.Seconds(3);
+                foreach (var popup in UIManager.Instance.Popups.Values.ToList()) popup.Close();
+            }
 
             UIManager.Instance.ShowPopupUI<UIEventRewardPopup>(Prefab.EventRewardPopup, popup => popup?.SetData(EEventType.campervan_race, 1));
             await game.Until("the prize opens", () => Popup<UIEventRewardPopup>() is not null);
@@ -51,16 +56,31 @@ static class EventsGallery
             await game.Tap(Popup<UIEventRewardPopup>()!.clickBtn.Node);
             await game.Until("the prize closes", () => Popup<UIEventRewardPopup>() is null);
 
-            var tutorial = UIEventTutorialPopup.Make("event_balloon_title", "event_balloon_desc",
-                new TutorialStep(UIEventLobbyButton.IconOf(EEventType.win_streak), "event_balloon_desc"),
-                new TutorialStep(EventLook.Chest1, "event_award_desc"),
-                new TutorialStep(EventLook.Medal1, "event_end_desc", Arrow: false));
-            game.Show("Tutorial", tutorial);
-            tutorial.GetComponent<UIEventTutorialPopup>()!.SetData(null);
+            // The first event that brings its own tutorial shows it; until one does, the steps of the common look.
+            var shipped = new[] { Prefab.EventTileDashTutorial, Prefab.EventCampervanRaceTutorial, Prefab.EventWinStreakTutorial, Prefab.EventRowingDuelTutorial, Prefab.EventLuckyMosaicTutorial }
+                .FirstOrDefault(HasTemplate);
+            if (shipped is not null)
+            {
+                UIManager.Instance.ShowPopupUI<ViewBehaviour>(shipped, view => (view as UIEventTutorialPopup)?.SetData(null));
+            }
+            else
+            {
+                var tutorial = UIEventTutorialPopup.Make("event_campervan_title", "event_campervan_desc",
+                    new TutorialStep(UIEventLobbyButton.IconOf(EEventType.campervan_race), "event_campervan_desc"),
+                    new TutorialStep(EventLook.Medal1, "event_balloon_desc"),
+                    new TutorialStep(EventLook.Chest1, "event_tile_dash_desc", Arrow: false));
+                game.Show("Tutorial", tutorial);
+                tutorial.GetComponent<UIEventTutorialPopup>()!.SetData(null);
+            }
             await game.Seconds(2.5);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "154-event-tutorial.png")));
         }, new HeadlessOptions { LocalServices = true, ScreenshotDir = shots });
     }
+
+    static bool HasTemplate(string key) =>
+        typeof(Prefab).Assembly.GetTypes()
+            .SelectMany(t => t.GetMethods(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
+            .Any(m => m.GetCustomAttributes(typeof(TemplateAttribute), false).OfType<TemplateAttribute>().Any(a => a.Address == key));
 
     static IEnumerable<UIEventLobbyButton> Buttons(Node column) => column.GetComponentsInChildren<UIEventLobbyButton>(includeInactive: true);
 

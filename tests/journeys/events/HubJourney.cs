@@ -60,6 +60,9 @@ public sealed class HubJourney
         Assert.Contains((EEventType.campervan_race, EEventStateType.Ready), seen);
         Assert.Contains((EEventType.campervan_race, EEventStateType.Finished), seen);
         Assert.Contains((EEventType.tile_dash, EEventStateType.Finished), seen);
+        // Events with their screens were started by taps and are under way.
+        foreach (var kind in UILobby.EventButtons.Where(k => HasScreen(EventContentManager.EventPopupKey(k)) && !Races.Contains(k)))
+            Assert.Equal(EEventStateType.Proceeding, server.GetEventData(kind)!.EventState);
     }, Journey.Fresh with { StartUtc = Wednesday });
 
     /// <summary>Into the next level from the lobby's start panel, played out by taps, and back to the lobby either way.</summary>
@@ -143,7 +146,7 @@ public sealed class HubJourney
         Assert.DoesNotContain(ui.Popups.Values, p => p.Node.Alive() && p.Node.ActiveSelf);
         Assert.True(ui.MenuUIRaycaster!.Touchable && ui.OutGameUIRaycaster!.Touchable, "touch is still locked after the visit");
 
-        if (startRaces) await StartIdleRaces(game);
+        await StartIdleEvents(game, startRaces);
         return offers;
     }
 
@@ -168,22 +171,42 @@ public sealed class HubJourney
         await game.Tap(start.closeBtn!.Node);
     }
 
-    /// <summary>Races without a screen yet are started from their lobby button's offer, so that they have an ending.</summary>
-    static async Task StartIdleRaces(HeadlessGame game)
+    /// <summary>
+    /// Events that are ready to start are started from their lobby buttons: by the offer's start button when the
+    /// event has its screen, and, for races without one yet, behind the offer once the levels are over, so that they
+    /// run to an ending.
+    /// </summary>
+    static async Task StartIdleEvents(HeadlessGame game, bool startRaces)
     {
-        foreach (var kind in Races)
+        foreach (var kind in UILobby.EventButtons)
         {
-            if (HasScreen(EventContentManager.EventPopupKey(kind))) continue;
-            if (ServerManager.Instance!.GetEventData(kind) is not { EventState: EEventStateType.Ready }) continue;
+            var screen = HasScreen(EventContentManager.EventPopupKey(kind));
+            if (!screen && !(startRaces && Races.Contains(kind))) continue;
+            if (ServerManager.Instance!.GetEventData(kind) is not { EventState: EEventStateType.Ready } run) continue;
             var button = UIManager.Instance!.GetUI<UIEventLobbyButton>(EventContentManager.LobbyButtonName(kind));
-            if (button is not { Node.ActiveInHierarchy: true }) continue;
+            if (button is not { Node.ActiveInHierarchy: true, isOpen: true }) continue;
             await game.Tap(button.clickBtn.Node);
             await game.Until("the offer opens", () => UIManager.Instance.Popups.Values.OfType<UIEventStartPopup>().Any(p => p.eventData is not null));
             await game.Seconds(0.4);
             var offer = UIManager.Instance.Popups.Values.OfType<UIEventStartPopup>().First();
-            await game.UntilDone("the race starts", EventContentManager.Instance!.StartEvent(kind, true));
-            await game.Tap(offer.closeBtn!.Node);
-            await game.Until("the offer closes", () => !offer.Node.Alive());
+            if (screen)
+            {
+                if (!HasScreen(Table.Events![(int)kind].tutorial_prefab)) run.IsTutorialCompleted = true;
+                await game.Tap(offer.startBtn.Node);
+                await game.Until("the search for rivals ends", () => !offer.Node.Alive(), 5);
+                await game.Until("the event opens", () => EventContentManager.EventPopupKey(kind) is { } key && UIManager.Instance.Popups.ContainsKey(key));
+                await game.Seconds(1);
+                var popup = UIManager.Instance.Popups[EventContentManager.EventPopupKey(kind)!];
+                if (popup.closeBtn is { } close) await game.Tap(close.Node);
+                else popup.Close();
+            }
+            else
+            {
+                await game.UntilDone("the race starts", EventContentManager.Instance!.StartEvent(kind, true));
+                await game.Tap(offer.closeBtn!.Node);
+            }
+            await game.Until("the event's popups close", () => !UIManager.Instance.Popups.Values.Any(p => p.Node.Alive() && p.Node.ActiveSelf), 10);
+            Assert.Empty(EventContentManager.Instance!.showEventStartEndPopupQueue);
         }
     }
 

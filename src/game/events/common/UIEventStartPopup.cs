@@ -151,6 +151,8 @@ public sealed partial class UIEventStartPopup : ViewBehaviour, IEventStartPopup
             };
         }
         matchingSpinner.StartMatching();
+        // The search takes the picture's place while it runs.
+        thumbnailSpr.Node.SetActive(false);
         btnStr.Node.SetActive(false);
         if (!firstTime) StartEvent(true);
     }
