@@ -69,6 +69,7 @@ public sealed partial class UIEventStartPopup : ViewBehaviour, IEventStartPopup
         if (eventData is not { } data) return;
         matchingSpinner.Node.SetActive(false);
         btnStr.Node.SetActive(true);
+        startBtn.Interactable = true;
         if (eventInfo.thumbnail_image_path is { Length: > 0 } thumb && thumb != UIEventLobbyBase.NoWeekday)
         {
             UIManager.Instance?.LoadSprite(thumb, sprite =>
@@ -154,6 +155,7 @@ public sealed partial class UIEventStartPopup : ViewBehaviour, IEventStartPopup
         // The search takes the picture's place while it runs.
         thumbnailSpr.Node.SetActive(false);
         btnStr.Node.SetActive(false);
+        startBtn.Interactable = false;
         if (!firstTime) StartEvent(true);
     }
 
