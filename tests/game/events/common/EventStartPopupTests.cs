@@ -1,4 +1,5 @@
 using Threefold.Engine;
+using Threefold.Game.Tests.ServerData;
 using Threefold.Harness;
 using Threefold.UI;
 
@@ -125,5 +126,29 @@ public sealed class EventStartPopupTests
         await game.Tap(EventStage.Popup<UIEventStartPopup>()!.closeBtn!.Node);
         await game.Until("the tile dash's offer follows", () => EventStage.Popup<UIEventStartPopup>() is { eventInfo.event_type: EEventType.tile_dash });
         Assert.Empty(hub.showEventStartEndPopupQueue);
+    }, EventStage.Options());
+
+    [Fact]
+    public Task A_finished_balloon_ride_pays_what_it_reached_once_and_then_offers_a_new_ride() => Headless.Run(async game =>
+    {
+        var server = await EventStage.Start(game);
+        await game.UntilDone("the wallet loads", server.LoadServerMoney());
+        var gold = server.TotalGold;
+        var stars = server.GetItemCount(EItemType.renovation_point);
+        await EventStage.Run(server, EEventType.win_streak, new EventWinStreakData { EventState = EEventStateType.Finished, CurCount = 4, ReachedCount = 4, RewardedKey = [301] });
+        var popup = await Open(game, EEventType.win_streak);
+
+        await game.Tap(popup.startBtn.Node);
+        await game.Until("the reached prize shows", () => EventStage.Popup<UIEventRewardPopup>() is { step: 1 });
+        await game.Until("the offer is of a new ride", () => popup.btnStr.Text == Localization.Get("event_ready_btn"));
+        Assert.Equal(Localization.Get("event_balloon_desc"), popup.msgStr.Text);
+        var stored = (await PlayerRun.Stored<EventWinStreakData>("event", "winstreak"))!;
+        Assert.Equal((EEventStateType.Ready, 0, 0), (stored.EventState, stored.CurCount, stored.RewardedKey.Count));
+
+        // Only the streak-of-three row was still to claim: its gold and stars arrive once.
+        await game.UntilDone("the wallet reloads", server.LoadServerMoney());
+        Assert.Equal(gold + 30, server.TotalGold);
+        await game.UntilDone("the items reload", server.LoadItemData());
+        Assert.Equal(stars + 2, server.GetItemCount(EItemType.renovation_point));
     }, EventStage.Options());
 }
