@@ -7,7 +7,7 @@ using Threefold.UI;
 namespace Threefold.Game;
 
 /// <summary>
-/// The pictures and small pieces every event screen shares: banners, ribbons, the timer pill, place medals, rival
+/// The pictures and small parts every event screen shares: banners, ribbons, the timer pill, place medals, rival
 /// avatars, chests, the matching spinner and the lobby buttons' discs.
 /// </summary>
 public static class EventLook

@@ -30,6 +30,12 @@ public sealed partial class UIEventTutorialPopup
         view.closeBtn = Kit.Close();
         var root = Kit.Popup(view, title, view.stepTransfom, guide, tap, view.closeBtn);
         view.titleTrans = Kit.PopupOf(title.Node)?.Ribbon ?? title.Node;
+        if (Kit.PopupOf(title.Node) is { } kit)
+        {
+            // "Tap to continue": a tap anywhere closes the tutorial, once every step has shown.
+            kit.Backdrop.Node.AddComponent<Button>().OnClick += view.Close;
+            kit.Frame.Node.AddComponent<Button>().OnClick += view.Close;
+        }
         view.guideMsgTrans = guide.Node;
         view.tapMsgTrans = tap.Node;
         return root;

@@ -104,7 +104,7 @@ public sealed class EventPopupTests
         Assert.False(tutorial.guideMsgTrans.ActiveSelf);
         await game.Seconds(0.2);
         Assert.True(tutorial.tapMsgTrans.ActiveSelf);
-        tutorial.Close();
+        await game.Tap(tutorial.guideMsgTrans);
         tutorial.Close();
         Assert.False(root.ActiveSelf);
         Assert.Equal(1, closed);
