@@ -17,8 +17,11 @@ public sealed partial class UIEventLobbyButton
     const float PillHeight = 52f;
     const float MedalSize = 64f;
 
-    /// <summary>The lobby picture of an event.</summary>
-    public static string IconOf(EEventType kind) => "events/" + kind;
+    /// <summary>The lobby picture of an event: its row's thumbnail when that ships, else the event's own icon.</summary>
+    public static string IconOf(EEventType kind) =>
+        Table.Events?.GetValueOrDefault((int)kind)?.thumbnail_image_path is { Length: > 0 } thumbnail && KitArt.Has(thumbnail)
+            ? thumbnail
+            : "events/" + kind;
 
     /// <summary>Puts a button for each kind down the lobby's event column, top to bottom.</summary>
     public static void AddColumn(Node menu, params ReadOnlySpan<EEventType> kinds)
