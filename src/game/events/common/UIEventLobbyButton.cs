@@ -80,13 +80,14 @@ public sealed partial class UIEventLobbyButton : UIEventLobbyBase, IEventLobbyBu
             yield break;
         }
         PreloadPictures();
-        InitUI();
         if (Localization.Instance is { } texts && !listensToLanguage)
         {
             texts.OnFinishLocalizationChange += InitUI;
             listensToLanguage = true;
         }
+        // Complete before the first refresh: a run outside its week hides the button, which ends this step.
         IsComplete = true;
+        InitUI();
         if (Node.ActiveInHierarchy && animator is not null) idleCor = StartRoutine(PlayAnimation());
     }
 
