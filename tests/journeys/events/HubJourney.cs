@@ -61,7 +61,7 @@ public sealed class HubJourney
         Assert.Contains((EEventType.campervan_race, EEventStateType.Finished), seen);
         Assert.Contains((EEventType.tile_dash, EEventStateType.Finished), seen);
         // Events with their screens were started by taps and are under way.
-        foreach (var kind in UILobby.EventButtons.Where(k => HasScreen(EventContentManager.EventPopupKey(k)) && !Races.Contains(k)))
+        foreach (var kind in UILobby.EventButtons.Where(k => HasScreen(EventContentManager.EventPopupKey(k)) && !Races.Contains(k) && k != EEventType.rowing_duel))
             Assert.Equal(EEventStateType.Proceeding, server.GetEventData(kind)!.EventState);
     }, Journey.Fresh with { StartUtc = Wednesday });
 
@@ -178,7 +178,8 @@ public sealed class HubJourney
     /// </summary>
     static async Task StartIdleEvents(HeadlessGame game, bool startRaces)
     {
-        foreach (var kind in UILobby.EventButtons)
+        // The duel is entered for a fee from its own popup, not from an offer; its own journey plays it.
+        foreach (var kind in UILobby.EventButtons.Where(k => k != EEventType.rowing_duel))
         {
             var screen = HasScreen(EventContentManager.EventPopupKey(kind));
             if (!screen && !(startRaces && Races.Contains(kind))) continue;
