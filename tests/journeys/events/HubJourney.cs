@@ -45,7 +45,8 @@ public sealed class HubJourney
         var seen = new List<(EEventType Kind, EEventStateType State)>();
         for (var day = 1; day <= Days; day++)
         {
-            ServerTime.devTimeDiffSec += (long)TimeSpan.FromDays(1).TotalSeconds;
+            // A day passes for the game and its server alike; the lobby is entered anew.
+            game.Clock.Advance(TimeSpan.FromDays(1));
             var fromLevel = day <= LevelDays;
             if (fromLevel) await PlayALevel(game);
             else await Visit(game, GameManager.Instance!.LobbyLoad(ELobbyUIType.Home, 0, false, true));
@@ -70,7 +71,7 @@ public sealed class HubJourney
     {
         var lobby = UIManager.Instance!.GetUI<UILobby>()!;
         await game.Tap(lobby.startPanel.startBtn.Node);
-        await game.Until("the level is on the board", () => GameManager.Instance is { IsGameScene: true, IsSceneReady: true, puzzle.IsGameReadyComplete: true }, 30);
+        await Player.OnBoard(game, "the level is on the board and takes taps");
         await Player.PlayOut(game);
         await game.Seconds(0.6);
         if (Player.Find<UILevelResult>() is { } result)
