@@ -27,6 +27,7 @@ internal sealed partial class ContentCheck
         CheckRelationships();
         CheckEpisodes();
         CheckMosaicAndStreak();
+        CheckEvents();
     }
 
     Dictionary<int, Row> ByKey(string table, string field = "key_number")

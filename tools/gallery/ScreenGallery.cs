@@ -55,5 +55,6 @@ static class ScreenGallery
         await DecorateGallery.Write(folder, shots, output);
         await StoryGallery.Write(folder, shots, output);
         await MosaicGallery.Write(folder, shots, output);
+        await EventsGallery.Write(folder, shots, output);
     }
 }

@@ -198,7 +198,7 @@ public sealed class EventHubTests
         manager.GetEventData(EEventType.campervan_race) is EventCampervanRaceData { IsRefresh: true } race && race.Rivals.Any(r => r.Score > 0);
 
     [Fact]
-    public Task Progress_popups_open_before_start_popups_and_a_lucky_mosaic_entry_opens_nothing() => Headless.Run(async game =>
+    public Task Progress_popups_open_before_start_popups_and_a_lucky_mosaic_entry_passes_on_to_the_next() => Headless.Run(async game =>
     {
         var manager = await PlayerRun.StartGame(game);
         var hub = EventContentManager.Instance!;
@@ -210,10 +210,11 @@ public sealed class EventHubTests
         ExpectMissingView(game, Prefab.EventTileDashPopup);
         ExpectMissingView(game, Prefab.EventStartPopup);
 
-        Assert.True(hub.DequeueEventPopup());
+        // The mosaic has no popup of its own, so the tile dash behind it opens at once rather than never.
         Assert.True(hub.DequeueEventPopup());
         Assert.Empty(hub.showEventPopupQueue);
-        Assert.False(UIManager.Instance!.IsLoadingPopup(Prefab.EventBallonRidePopup));
+        Assert.True(UIManager.Instance!.IsLoadingPopup(Prefab.EventTileDashPopup) || UIManager.Instance.Popups.ContainsKey(Prefab.EventTileDashPopup));
+        Assert.False(UIManager.Instance.IsLoadingPopup(Prefab.EventBallonRidePopup));
         Assert.False(hub.DequeueEventPopup());
         Assert.Empty(hub.showEventStartEndPopupQueue);
         var ui = UIManager.Instance;

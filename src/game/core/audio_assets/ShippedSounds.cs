@@ -59,6 +59,9 @@ public static class SoundAssets
     public const string EpisodeComplete = "Sound/episode_complete";
     public const string StoryLine = "Sound/story_line";
     public const string FriendshipUp = "Sound/friendship_up";
+    public const string EventFound = "Sound/event_found";
+    public const string EventPrize = "Sound/event_prize";
+    public const string EventBadge = "Sound/event_badge";
 
     public static readonly IReadOnlyList<string> All =
     [
@@ -75,6 +78,9 @@ public static class SoundAssets
         EpisodeComplete,
         StoryLine,
         FriendshipUp,
+        EventFound,
+        EventPrize,
+        EventBadge,
     ];
 
     /// <summary>The sounds meant to repeat without a break.</summary>

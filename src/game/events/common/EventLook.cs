@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.UI;
@@ -6,7 +7,7 @@ using Threefold.UI;
 namespace Threefold.Game;
 
 /// <summary>
-/// The pictures and small pieces every event screen shares: banners, ribbons, the timer pill, place medals, rival
+/// The pictures and small parts every event screen shares: banners, ribbons, the timer pill, place medals, rival
 /// avatars, chests, the matching spinner and the lobby buttons' discs.
 /// </summary>
 public static class EventLook
@@ -25,6 +26,13 @@ public static class EventLook
     public const string Chest3 = "events/common/chest_3";
     public const string Arrow = "events/common/arrow";
     public const string Confetti = "events/common/confetti";
+
+    public const string FoundSound = "event_found";
+    public const string PrizeSound = "event_prize";
+    public const string BadgeSound = "event_badge";
+
+    /// <summary>Plays one of the events' sounds.</summary>
+    public static void Play(string sound) => SoundManager.Instance?.PlaySfx(GameSounds.Get(sound), notOverlap: true);
 
     /// <summary>Rival faces, drawn in the town's style; a rival's name key picks one.</summary>
     public static readonly string[] Avatars =
@@ -83,6 +91,18 @@ public static class EventLook
         var ribbon = Kit.Ribbon(title, width);
         Kit.Adopt(parent, ribbon);
         return title;
+    }
+
+    /// <summary>A sun-gold ribbon with a label, for a place or a prize.</summary>
+    public static Label SunRibbon(Node parent, float width = 320f, float height = 96f)
+    {
+        var ribbon = Kit.Picture(RibbonSun, parent, "SunRibbon").Sized(width, height);
+        var label = Kit.Heading();
+        label.FontSize = height * 0.42f;
+        label.OutlineColor = Palette.SunDeep;
+        Kit.Adopt(ribbon.Node, label.Node);
+        label.Rect.Stretch(left: width * 0.18f, right: width * 0.18f, bottom: height * 0.28f, top: height * 0.08f);
+        return label;
     }
 
     /// <summary>A slowly turning ring of light behind a prize.</summary>

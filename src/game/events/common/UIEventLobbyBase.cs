@@ -162,6 +162,7 @@ public abstract class UIEventLobbyBase : LobbyDeafaultUI
         if (tweenScaleToZeroTime > 0f) sequence.Join(badge.ScaleTo(new Vector3(0f, 0f, 1f), tweenScaleToZeroTime));
         sequence.OnComplete(() =>
         {
+            EventLook.Play(EventLook.BadgeSound);
             if (boomFx.Alive())
             {
                 boomFx.Node.SetActive(true);

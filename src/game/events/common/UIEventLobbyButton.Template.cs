@@ -8,21 +8,26 @@ namespace Threefold.Game;
 
 public sealed partial class UIEventLobbyButton
 {
-    public const float Width = 190f;
-    public const float Height = 224f;
-    const float DiscSize = 176f;
-    const float IconSize = 138f;
-    const float PillHeight = 56f;
-    const float MedalSize = 70f;
+    // Four buttons fit the column above the mosaic's widget.
+    public const float Width = 184f;
+    public const float Height = 190f;
+    const float Spacing = 14f;
+    const float DiscSize = 150f;
+    const float IconSize = 118f;
+    const float PillHeight = 52f;
+    const float MedalSize = 64f;
 
-    /// <summary>The lobby picture of an event.</summary>
-    public static string IconOf(EEventType kind) => "events/" + kind;
+    /// <summary>The lobby picture of an event: its row's thumbnail when that ships, else the event's own icon.</summary>
+    public static string IconOf(EEventType kind) =>
+        Table.Events?.GetValueOrDefault((int)kind)?.thumbnail_image_path is { Length: > 0 } thumbnail && KitArt.Has(thumbnail)
+            ? thumbnail
+            : "events/" + kind;
 
     /// <summary>Puts a button for each kind down the lobby's event column, top to bottom.</summary>
     public static void AddColumn(Node menu, params ReadOnlySpan<EEventType> kinds)
     {
         var stack = menu.GetComponent<KitStack>() ?? menu.AddComponent<KitStack>();
-        stack.Spacing = 18f;
+        stack.Spacing = Spacing;
         stack.Fit = false;
         foreach (var kind in kinds) Kit.Adopt(menu, Build(kind).Node);
     }

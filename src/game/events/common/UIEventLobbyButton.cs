@@ -80,13 +80,14 @@ public sealed partial class UIEventLobbyButton : UIEventLobbyBase, IEventLobbyBu
             yield break;
         }
         PreloadPictures();
-        InitUI();
         if (Localization.Instance is { } texts && !listensToLanguage)
         {
             texts.OnFinishLocalizationChange += InitUI;
             listensToLanguage = true;
         }
+        // Complete before the first refresh: a run outside its week hides the button, which ends this step.
         IsComplete = true;
+        InitUI();
         if (Node.ActiveInHierarchy && animator is not null) idleCor = StartRoutine(PlayAnimation());
     }
 
@@ -110,7 +111,8 @@ public sealed partial class UIEventLobbyButton : UIEventLobbyBase, IEventLobbyBu
     {
         if (!Node.Alive()) return;
         UpdateEventOpenState();
-        var data = eventData;
+        // The facade's cache is the freshest run: a load elsewhere may have replaced the document this button held.
+        var data = eventData = ServerManager.Instance?.GetEventData(eventType) ?? eventData;
         if (data is null) return;
         if (!isOpen && data.EventState != EEventStateType.Finished)
         {

@@ -23,6 +23,8 @@ public sealed partial class UIEventRewardPopup
         view.type1 = Kit.Make("ChestPage", null, width, StageHeight);
         EventLook.Glow(view.type1, StageHeight * 1.1f);
         view.chest = [Chest(view.type1, 1), Chest(view.type1, 2), Chest(view.type1, 3)];
+        view.placeText = EventLook.SunRibbon(view.type1);
+        Kit.RectOf(view.placeText.Node.Parent!).Place(new Vector2(0.5f, 0f), new Vector2(320f, 96f), new Vector2(0f, -6f), new Vector2(0.5f, 0f));
 
         view.type2 = Kit.Make("RewardPage", null, width, StageHeight);
         var rays = EventLook.Glow(view.type2, StageHeight);

@@ -22,6 +22,9 @@ public sealed partial class UIEventRewardPopup : UIEventPopupBase, IEventRewardP
 
     public UICommonRewardInfo rewardInfo = null!;
 
+    /// <summary>The place on the ribbon under the chest; hidden for a place without a name.</summary>
+    public Label? placeText;
+
     /// <summary>0 on the chest page, 1 on the reward page.</summary>
     public int step;
 
@@ -70,6 +73,7 @@ public sealed partial class UIEventRewardPopup : UIEventPopupBase, IEventRewardP
 
     void OpenOnRewards()
     {
+        EventLook.Play(EventLook.PrizeSound);
         step = 1;
         type1.SetActive(false);
         type2.SetActive(true);
@@ -78,6 +82,9 @@ public sealed partial class UIEventRewardPopup : UIEventPopupBase, IEventRewardP
     void ShowChest(int place)
     {
         if (place >= 1 && place <= chest.Length) chest[place - 1].SetActive(true);
+        if (placeText is null) return;
+        placeText.Text = PlaceText(place);
+        placeText.Node.Parent?.SetActive(placeText.Text.Length > 0);
     }
 
     /// <summary>The place as the prize names it; places past the third have no name.</summary>
@@ -97,6 +104,7 @@ public sealed partial class UIEventRewardPopup : UIEventPopupBase, IEventRewardP
             type1.SetActive(false);
             type2.SetActive(true);
             rewardInfo.ShowRewardTween();
+            EventLook.Play(EventLook.PrizeSound);
             return;
         }
         Close();

@@ -33,6 +33,20 @@ public sealed partial class UIEventStartPopup : ViewBehaviour, IEventStartPopup
         thumbnailSpr.Node.SetActive(false);
         eventInfoBtn.OnClick += OnClickEventInfo;
         startBtn.OnClick += OnClickStart;
+        if (closeBtn is null) return;
+        closeBtn.OnClick -= Close;
+        closeBtn.OnClick += OnClickClose;
+    }
+
+    /// <summary>
+    /// The player puts the offer aside: the next queued event popup opens, as it would after an event's own popup,
+    /// so the offers queued behind this one are not lost until the next lobby visit.
+    /// </summary>
+    public void OnClickClose()
+    {
+        if (matchingSpinner.IsMatching || closed) return;
+        Close();
+        EventContentManager.Instance?.DequeueEventPopup();
     }
 
     // The popup shows one run as it was opened for; the shared refresh broadcast does not redraw it.
@@ -55,6 +69,7 @@ public sealed partial class UIEventStartPopup : ViewBehaviour, IEventStartPopup
         if (eventData is not { } data) return;
         matchingSpinner.Node.SetActive(false);
         btnStr.Node.SetActive(true);
+        startBtn.Interactable = true;
         if (eventInfo.thumbnail_image_path is { Length: > 0 } thumb && thumb != UIEventLobbyBase.NoWeekday)
         {
             UIManager.Instance?.LoadSprite(thumb, sprite =>
@@ -137,7 +152,10 @@ public sealed partial class UIEventStartPopup : ViewBehaviour, IEventStartPopup
             };
         }
         matchingSpinner.StartMatching();
+        // The search takes the picture's place while it runs.
+        thumbnailSpr.Node.SetActive(false);
         btnStr.Node.SetActive(false);
+        startBtn.Interactable = false;
         if (!firstTime) StartEvent(true);
     }
 

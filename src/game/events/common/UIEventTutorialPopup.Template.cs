@@ -23,13 +23,19 @@ public sealed partial class UIEventTutorialPopup
         view.stepTransfom = Kit.Column();
         Kit.RectOf(view.stepTransfom).SizeDelta = new Vector2(width, 0f);
         var column = view.stepTransfom.GetComponent<KitStack>()!;
-        column.Spacing = 12f;
+        column.Spacing = 40f;
         foreach (var step in steps) Kit.Adopt(view.stepTransfom, UIEventTutorialStepItem.Make(step, width).Node);
         var guide = Kit.Body(Kit.Translate(guideKey));
         var tap = Kit.Caption(Kit.Translate("event_tutorial_tap"));
         view.closeBtn = Kit.Close();
         var root = Kit.Popup(view, title, view.stepTransfom, guide, tap, view.closeBtn);
         view.titleTrans = Kit.PopupOf(title.Node)?.Ribbon ?? title.Node;
+        if (Kit.PopupOf(title.Node) is { } kit)
+        {
+            // "Tap to continue": a tap anywhere closes the tutorial, once every step has shown.
+            kit.Backdrop.Node.AddComponent<Button>().OnClick += view.Close;
+            kit.Frame.Node.AddComponent<Button>().OnClick += view.Close;
+        }
         view.guideMsgTrans = guide.Node;
         view.tapMsgTrans = tap.Node;
         return root;
@@ -40,7 +46,7 @@ public sealed partial class UIEventTutorialStepItem
 {
     const float Height = 300f;
     const float PictureSize = 250f;
-    const float ArrowSize = 80f;
+    const float ArrowSize = 56f;
 
     /// <summary>A step row: its picture on a cream card to the left, its line beside it, the arrow under the card.</summary>
     public static UIEventTutorialStepItem Make(TutorialStep step, float width)
@@ -64,7 +70,7 @@ public sealed partial class UIEventTutorialStepItem
         {
             view.arrow = Kit.Picture(EventLook.Arrow, root, "Arrow").Sized(ArrowSize, ArrowSize);
             view.arrow.PreserveAspect = true;
-            view.arrow.Rect.Place(new Vector2(0f, 0f), new Vector2(ArrowSize, ArrowSize), new Vector2(PictureSize * 0.5f + 20f, -ArrowSize * 0.25f), new Vector2(0.5f, 0.5f));
+            view.arrow.Rect.Place(new Vector2(0f, 0f), new Vector2(ArrowSize, ArrowSize), new Vector2(PictureSize * 0.5f + 20f, -10f), new Vector2(0.5f, 0.5f));
         }
         root.AddComponent(view);
         return view;

@@ -9,6 +9,7 @@ namespace Threefold.Game;
 public static class MatchingSpinnerLook
 {
     public const float Size = 300f;
+    const float RingSpeed = 120f;
 
     /// <summary>A hidden spinner for a parent, with its faces and caption.</summary>
     public static UIMatchingSpinner Build(Node parent, string captionKey = "event_matching")
@@ -28,8 +29,10 @@ public static class MatchingSpinnerLook
             var face = Kit.Picture(EventLook.Avatars[i % EventLook.Avatars.Length], faces, "Face" + i).Sized(96f, 96f);
             face.PreserveAspect = true;
             face.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(96f, 96f), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (Size * 0.36f), new Vector2(0.5f, 0.5f));
+            // Each face turns back as the ring turns, so the rivals stay upright as they go round.
+            face.Node.AddComponent<EventSpin>().DegreesPerSecond = RingSpeed;
         }
-        faces.AddComponent<EventSpin>().DegreesPerSecond = -120f;
+        faces.AddComponent<EventSpin>().DegreesPerSecond = -RingSpeed;
         var lens = Kit.Picture(EventLook.Spinner, ring, "Lens").Sized(150f, 150f);
         lens.PreserveAspect = true;
         lens.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(150f, 150f), Vector2.Zero, new Vector2(0.5f, 0.5f));

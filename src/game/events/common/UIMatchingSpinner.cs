@@ -32,6 +32,7 @@ public sealed class UIMatchingSpinner : Component
     {
         yield return Wait.Seconds(seconds);
         waiting = null;
+        EventLook.Play(EventLook.FoundSound);
         OnMatchingComplete?.Invoke();
     }
 }

@@ -175,6 +175,7 @@ public sealed partial class EventContentManager
     }
 
     /// <summary>Opens the next progress popup; with none queued, the next start or end popup. True for a progress popup.</summary>
+    /// <remarks>An entry that opens nothing (the mosaic has no popup) passes straight on to the next, since only a popup's close would.</remarks>
     public bool DequeueEventPopup()
     {
         if (showEventPopupQueue.Count == 0)
@@ -184,25 +185,32 @@ public sealed partial class EventContentManager
         }
         var type = showEventPopupQueue[0];
         showEventPopupQueue.RemoveAt(0);
+        if (EventPopupKey(type) is null)
+        {
+            DequeueEventPopup();
+            return true;
+        }
         ShowEventPopup(type);
         return true;
     }
 
-    /// <summary>Opens the next start or end popup of the queue, with the kind's cached run.</summary>
+    /// <summary>Opens the next start or end popup of the queue, with the kind's cached run; an entry that opens nothing passes on to the next.</summary>
     public void DequeueEventStartPopup()
     {
-        if (showEventStartEndPopupQueue.Count == 0) return;
-        var type = showEventStartEndPopupQueue[0];
-        showEventStartEndPopupQueue.RemoveAt(0);
-        if (ServerManager.Instance?.GetEventData(type) is not { } data) return;
-        switch (type)
+        while (showEventStartEndPopupQueue.Count > 0)
         {
-            case EEventType.win_streak or EEventType.tile_dash or EEventType.campervan_race:
-                UIManager.Instance?.ShowPopupUI<ViewBehaviour>(Prefab.EventStartPopup, view => (view as IEventStartPopup)?.SetData(data, type));
-                break;
-            case EEventType.rowing_duel:
-                ShowEventPopup(type);
-                break;
+            var type = showEventStartEndPopupQueue[0];
+            showEventStartEndPopupQueue.RemoveAt(0);
+            if (ServerManager.Instance?.GetEventData(type) is not { } data) continue;
+            switch (type)
+            {
+                case EEventType.win_streak or EEventType.tile_dash or EEventType.campervan_race:
+                    UIManager.Instance?.ShowPopupUI<ViewBehaviour>(Prefab.EventStartPopup, view => (view as IEventStartPopup)?.SetData(data, type));
+                    return;
+                case EEventType.rowing_duel:
+                    ShowEventPopup(type);
+                    return;
+            }
         }
     }
 

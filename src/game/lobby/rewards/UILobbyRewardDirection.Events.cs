@@ -7,6 +7,8 @@ namespace Threefold.Game;
 // waits until that widget's bar has filled.
 public sealed partial class UILobbyRewardDirection
 {
+    bool touchLocked;
+
     /// <summary>The flight of mosaic tiles, or null when the lobby has none.</summary>
     public UIEventTileRewardDirection? eventTileDir;
 
@@ -27,6 +29,14 @@ public sealed partial class UILobbyRewardDirection
         if (UIManager.Instance?.GetUI<UIEventLobbyLuckyMosaic>() is { } mosaic)
             yield return Wait.Until(() => !mosaic.Alive() || !mosaic.IsRewardTweening);
         yield return Wait.Seconds(SettleTime);
+    }
+
+    // A lobby left while its presentation still holds touch would leave the next screen untouchable.
+    protected override void OnDisable()
+    {
+        if (!touchLocked) return;
+        touchLocked = false;
+        UIManager.Instance?.SetLockTouch(false);
     }
 
     /// <summary>Developer entry: fifteen tiles fly into the mosaic widget.</summary>

@@ -68,8 +68,8 @@ public sealed partial class UILobbyRewardDirection : Component
         if (GameManager.Instance is not { } game) yield break;
         yield return Wait.Until(() => game.IsGameInit && game.IsSceneReady);
         var ui = UIManager.Instance;
-        var locked = game.IsAfterPlayingGame;
-        if (locked) ui?.SetLockTouch(true);
+        touchLocked = game.IsAfterPlayingGame;
+        if (touchLocked) ui?.SetLockTouch(true);
 
         var reward = new TotalLevelRewardData();
         reward.CopyReward(totals);
@@ -100,7 +100,8 @@ public sealed partial class UILobbyRewardDirection : Component
         yield return WaitEventTiles();
         if (slid && bar.Alive()) bar.Play(true, false);
         if (!game.IsTutorial) EventContentManager.Instance?.DequeueEventPopup();
-        if (locked) ui?.SetLockTouch(false);
+        if (touchLocked) ui?.SetLockTouch(false);
+        touchLocked = false;
     }
 
     // ---- developer entries: no screen of the game calls these ----------------------------------

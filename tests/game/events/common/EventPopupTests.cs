@@ -1,0 +1,135 @@
+using Threefold.Engine;
+using Threefold.Harness;
+using Threefold.Game.Tests.ServerData;
+using Threefold.UI;
+
+namespace Threefold.Game.Tests.Events;
+
+public sealed class EventPopupTests
+{
+    static async Task<UIEventRewardPopup> Prize(HeadlessGame game, Action<UIEventRewardPopup> fill)
+    {
+        UIManager.Instance!.ShowPopupUI<UIEventRewardPopup>(Prefab.EventRewardPopup, p => fill(p!));
+        await game.Until("the prize opens", () => EventStage.Popup<UIEventRewardPopup>() is not null);
+        await game.Seconds(0.4);
+        return EventStage.Popup<UIEventRewardPopup>()!;
+    }
+
+    [Theory]
+    [InlineData(1, 0, "1st")]
+    [InlineData(3, 2, "3rd")]
+    [InlineData(4, -1, "")]
+    public Task A_campervan_place_shows_its_chest_and_names_the_place(int place, int chest, string placeText) => Headless.Run(async game =>
+    {
+        await EventStage.Start(game);
+        var popup = await Prize(game, p => p.SetData(EEventType.campervan_race, place));
+
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i == chest), popup.chest.Select(c => c.ActiveSelf));
+        Assert.Equal(Localization.Get("event_award_desc", placeText), popup.rewardMsg.Text);
+        Assert.True(popup.type1.ActiveSelf);
+    }, EventStage.Options());
+
+    [Fact]
+    public Task The_chest_opens_on_a_tap_and_the_next_tap_closes_it_and_opens_the_next_queued_popup() => Headless.Run(async game =>
+    {
+        var server = await EventStage.Start(game);
+        await EventStage.Run(server, EEventType.win_streak, new EventWinStreakData());
+        EventContentManager.Instance!.EnqueueShowEventStartEndPopup(EEventType.win_streak);
+        var popup = await Prize(game, p => p.SetData(EEventType.tile_dash, 1));
+        Assert.Equal("+50", popup.rewardInfo.Items[0].AmountText);
+
+        await game.Tap(popup.clickBtn.Node);
+        Assert.False(popup.type1.ActiveSelf);
+        Assert.True(popup.type2.ActiveSelf);
+        Assert.True(popup.Node.Alive());
+
+        await game.Tap(popup.clickBtn.Node);
+        await game.Until("the prize closes", () => !popup.Node.Alive());
+        await game.Until("the queued offer opens", () => EventStage.Popup<UIEventStartPopup>() is { eventInfo.event_type: EEventType.win_streak });
+    }, EventStage.Options());
+
+    [Fact]
+    public Task Balloon_ride_rewards_open_on_the_reward_page_and_a_follow_up_keeps_the_queue_waiting() => Headless.Run(async game =>
+    {
+        var server = await EventStage.Start(game);
+        await EventStage.Run(server, EEventType.win_streak, new EventWinStreakData());
+        EventContentManager.Instance!.EnqueueShowEventStartEndPopup(EEventType.win_streak);
+        var row = new EventWinStreakInfo { key_number = 1, streak_level = 3, item_id = [FeatureRows.GoldItem], item_amount = [40] };
+        var popup = await Prize(game, p => p.SetData([row]));
+        Assert.Equal(1, popup.step);
+        Assert.True(popup.type2.ActiveSelf);
+
+        popup.isPopupAfterClosing = true;
+        await game.Tap(popup.clickBtn.Node);
+        await game.Until("the prize closes", () => !popup.Node.Alive());
+        await game.Seconds(0.5);
+        Assert.Null(EventStage.Popup<UIEventStartPopup>());
+        Assert.Single(EventContentManager.Instance.showEventStartEndPopupQueue);
+    }, EventStage.Options());
+
+    [Fact]
+    public Task An_event_popup_going_away_with_its_scene_opens_nothing_more() => Headless.Run(async game =>
+    {
+        var server = await EventStage.Start(game);
+        await EventStage.Run(server, EEventType.win_streak, new EventWinStreakData());
+        var popup = await Prize(game, p => p.SetData(EEventType.tile_dash, 1));
+        EventContentManager.Instance!.EnqueueShowEventStartEndPopup(EEventType.win_streak);
+
+        game.Loop.Scenes.Activate("Next", "Next");
+        await game.Frames(3);
+
+        Assert.False(popup.Node.Alive());
+        Assert.Single(EventContentManager.Instance.showEventStartEndPopupQueue);
+        Assert.False(EventStage.IsOpen(Prefab.EventStartPopup));
+    }, EventStage.Options());
+
+    [Fact]
+    public Task A_tutorial_closes_only_once_every_step_has_shown_and_then_runs_its_close_action() => Headless.Run(async game =>
+    {
+        await EventStage.Start(game);
+        var root = UIEventTutorialPopup.Make("event_tile_dash_title", "event_tile_dash_desc",
+            new TutorialStep(EventLook.Chest1, "event_tile_dash_desc"),
+            new TutorialStep(EventLook.Medal1, "event_award_desc"),
+            new TutorialStep(EventLook.Timer, "event_end_desc", Arrow: false));
+        game.Loop.Scenes.Active!.Add(root);
+        var tutorial = root.GetComponent<UIEventTutorialPopup>()!;
+        await game.Frames(1);
+        var closed = 0;
+        tutorial.SetData(() => closed++);
+
+        // The title's pop, then two steps with arrows and one without: 0.3 + 0.6 + 0.6 + 0.3 seconds.
+        await game.Seconds(1.7);
+        tutorial.Close();
+        Assert.True(root.ActiveSelf);
+        Assert.False(tutorial.guideMsgTrans.ActiveSelf);
+        await game.Seconds(0.2);
+        Assert.True(tutorial.tapMsgTrans.ActiveSelf);
+        await game.Tap(tutorial.guideMsgTrans);
+        tutorial.Close();
+        Assert.False(root.ActiveSelf);
+        Assert.Equal(1, closed);
+    }, EventStage.Options());
+
+    [Fact]
+    public Task The_matching_spinner_waits_a_random_while_within_its_bounds_and_starts_over_when_asked_again() => Headless.Run(async game =>
+    {
+        await EventStage.Start(game);
+        var holder = Kit.Screen("Holder");
+        game.Loop.Scenes.Active!.Add(holder);
+        var spinner = MatchingSpinnerLook.Build(holder);
+        spinner.minRandTime = 1f;
+        spinner.maxRandTime = 2f;
+        var done = 0;
+        spinner.OnMatchingComplete = () => done++;
+
+        spinner.StartMatching();
+        await game.Seconds(0.9);
+        spinner.StartMatching();
+        await game.Seconds(0.95);
+        Assert.Equal(0, done);
+        Assert.True(spinner.IsMatching);
+        await game.Until("the search ends", () => done == 1, 1.2);
+        Assert.False(spinner.IsMatching);
+        Assert.True(spinner.Node.ActiveSelf);
+    }, EventStage.Options());
+}
