@@ -25,6 +25,9 @@ public sealed partial class UIEventCampervanRacePopup
         view.targetScore = RaceLook.Pill(scene, "Goal", Art + "dash_flag", new Vector2(1f, 1f), new Vector2(-24f, -22f), 200f);
         view.eventInfBtn = RaceLook.GuideButton(window, new Vector2(66f, -60f));
 
+        var fence = Kit.Picture(Art + "fence", scene, "Fence");
+        fence.Rect.Place(new Vector2(0.5f, 0f), new Vector2(SceneWidth, SceneWidth * 100f / 900f), Vector2.Zero, new Vector2(0.5f, 0f));
+
         var lanes = Kit.Make("Lanes", scene);
         Kit.RectOf(lanes).Stretch(top: LanesTop);
         view.campervanItems = new UIEventCampervanRaceItem[VanColours.Length];
