@@ -37,7 +37,7 @@ public abstract class UIRacePopupBase : UIEventPopupBase, IEventPopup
     public bool IsSettling => movingWaitCor is not null;
 
     /// <summary>Fills the popup from the race's cached run; the hub calls it once the popup is loaded.</summary>
-    public abstract void SetData();
+    public abstract override void SetData();
 
     protected override void OnEnable()
     {
