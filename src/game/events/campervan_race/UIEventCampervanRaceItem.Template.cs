@@ -7,7 +7,7 @@ namespace Threefold.Game;
 
 public sealed partial class UIEventCampervanRaceItem
 {
-    public const float LaneHeight = 212f;
+    public const float LaneHeight = 200f;
     const float RoadHeight = 176f;
     const float VanWidth = 190f;
     const float VanHeight = 112f;
@@ -24,8 +24,8 @@ public sealed partial class UIEventCampervanRaceItem
         road.Rect.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0f));
         road.Rect.SizeDelta = new Vector2(0f, RoadHeight);
 
-        var plate = Kit.Make("NamePlate", root, 250f, 54f);
-        Kit.RectOf(plate).Place(new Vector2(0f, 1f), new Vector2(250f, 54f), new Vector2(16f, -4f), new Vector2(0f, 1f));
+        var plate = Kit.Make("NamePlate", root, 190f, 50f);
+        Kit.RectOf(plate).Place(new Vector2(0f, 1f), new Vector2(190f, 50f), new Vector2(70f, -4f), new Vector2(0f, 1f));
         var face = Kit.Shape(plate, "Face");
         face.Kind = ShapeKind.Pill;
         if (isPlayer) face.Paint(KitStyle.Of(Tone.Reward));
@@ -47,11 +47,11 @@ public sealed partial class UIEventCampervanRaceItem
         Kit.RectOf(track).Stretch(left: TrackLeft, right: TrackRight, bottom: 28f, top: LaneHeight - 28f - VanHeight);
         view.campervan = Van(track, colour, out view.rankingObj, out view.playerRankingNumber, out view.animator);
 
-        view.badge = RaceLook.Badge(root, 70f, new Vector2(1f, 1f), new Vector2(-50f, -40f));
+        view.badge = RaceLook.Badge(root, 66f, new Vector2(0f, 1f), new Vector2(48f, -30f));
         view.topRankingBtn = view.badge.Node.AddComponent<Engine.UI.Button>();
         view.badge.Node.AddComponent<Engine.UI.Image>().Color = Palette.White.WithAlpha(0f);
         view.rewardInfoPoint = Kit.Make("RewardPoint", root, 10f, 10f);
-        Kit.RectOf(view.rewardInfoPoint).Place(new Vector2(1f, 1f), new Vector2(10f, 10f), new Vector2(-260f, -70f));
+        Kit.RectOf(view.rewardInfoPoint).Place(new Vector2(0f, 1f), new Vector2(10f, 10f), new Vector2(330f, -60f));
 
         root.AddComponent(view);
         return view;
@@ -75,7 +75,7 @@ public sealed partial class UIEventCampervanRaceItem
         var front = Wheel(body, "WheelFront", 142f);
 
         scoreHolder = Kit.Make("Score", van, 110f, 60f);
-        Kit.RectOf(scoreHolder).Place(new Vector2(0.5f, 1f), new Vector2(110f, 60f), new Vector2(0f, 50f), new Vector2(0.5f, 0f));
+        Kit.RectOf(scoreHolder).Place(new Vector2(1f, 1f), new Vector2(100f, 56f), new Vector2(-24f, -4f), new Vector2(0.5f, 0f));
         var bubble = Kit.Shape(scoreHolder, "Bubble");
         bubble.Kind = ShapeKind.Pill;
         bubble.Fill(Palette.White, Palette.CreamDeep).Stroke(Palette.Cocoa, 4f);

@@ -19,7 +19,7 @@ public static class RaceLook
     public const string Medal1 = Art + "event_ui_icon_1st";
 
     public const float WindowWidth = 1000f;
-    public const float WindowHeight = 1640f;
+    public const float WindowHeight = 1580f;
     public const float SceneInset = 40f;
     public const float SceneTop = 100f;
 
@@ -34,7 +34,7 @@ public static class RaceLook
         var root = Kit.Screen(view.GetType().Name);
         Kit.Dim(root);
         window = Kit.Make("Window", root, WindowWidth, WindowHeight);
-        Kit.RectOf(window).Place(new Vector2(0.5f, 0.5f), new Vector2(WindowWidth, WindowHeight), new Vector2(0f, -40f));
+        Kit.RectOf(window).Place(new Vector2(0.5f, 0.5f), new Vector2(WindowWidth, WindowHeight), new Vector2(0f, -70f));
         var frame = Kit.Picture(KitArt.Widgets.Frame, window, "Frame");
         frame.Type = ImageType.Sliced;
         frame.RaycastTarget = true;

@@ -59,7 +59,7 @@ public sealed partial class UIEventTileDashItem
             view.playerName.OutlineWidth = 5f;
         }
 
-        view.badge = RaceLook.Badge(root, 78f, new Vector2(0f, 0f), new Vector2(14f, PlateHeight + 6f));
+        view.badge = RaceLook.Badge(root, 78f, new Vector2(0.5f, 1f), new Vector2(0f, -54f));
         root.AddComponent(view);
         return view;
     }

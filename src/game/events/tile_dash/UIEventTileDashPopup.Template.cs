@@ -99,12 +99,12 @@ public sealed partial class UIEventTileDashPopup
         var pools = Kit.Make("Pools", root);
         var store = Kit.Make("Store", pools);
         store.SetActive(false);
-        foreach (var (asset, size) in new[] { (PlayerTileAsset, 14), (RivalTileAsset, 52) })
+        foreach (var (asset, size) in new[] { (PlayerTileAsset, 12), (RivalTileAsset, 48) })
         {
-            var pool = pools.AddComponent<AssetPool>();
-            pool.assetReferenceToInstantiate = asset;
+            var pool = pools.AddComponent<TileFigurePool>();
+            pool.address = asset;
             pool.elementCount = size;
-            pool.poolTrans = store;
+            pool.store = store;
         }
     }
 }
