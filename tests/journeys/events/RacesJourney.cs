@@ -89,6 +89,101 @@ public sealed class RacesJourney
         Assert.Equal(paid, ServerManager.Instance!.TotalGold);
     }
 
+    /// <summary>A Friday morning, as the campervan race opens for the weekend.</summary>
+    static readonly DateTime Friday = new(2026, 3, 6, 9, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>An easy level past the campervan race's unlock, played again for each win.</summary>
+    const int RaceLevel = 10026;
+
+    [Fact]
+    public Task The_campervan_race_is_won_on_the_podium_by_levels_lost_to_three_rivals_and_reset_after_the_weekend() => Headless.Run(async game =>
+    {
+        var kept = await WinTheRace(game);
+        await game.Relaunch(again => LoseThenMissTheWeekend(again, kept.Gold, kept.Stars));
+    }, At(Friday));
+
+    // Ten levels won by taps drive the player's van to the finish first: the first place's prize is paid once, the
+    // reward popup opens the race's start popup, and a new race begins. Answers the gold and stars then held.
+    static async Task<(long Gold, int Stars)> WinTheRace(HeadlessGame game)
+    {
+        await ToLobby(game, RaceLevel);
+        var server = ServerManager.Instance!;
+        await StartFromButton(game, EEventType.campervan_race, firstTime: true);
+        Assert.Equal((EEventStateType.Proceeding, 5), (Race().EventState, Race().UserRank));
+
+        var stars = server.GetItemCount(EItemType.renovation_point);
+        var gold = await WinUntilDecided<UIEventCampervanRacePopup>(game, RaceLevel);
+        var prize = EventContentManager.Instance!.GetEventCampervanRaceInfo(1)!;
+        var prizeGold = Amount(prize, EItemType.gold);
+        await game.Until("the first place's prize is paid", () => server.TotalGold == gold + prizeGold, 20);
+        Assert.Equal(1, Race().UserRank);
+        await ClaimPrize(game);
+        var next = await OpenedStart(game);
+        var stored = await StoredRace(game);
+        Assert.Equal((EEventStateType.Ready, 1), (stored.EventState, stored.UserRank));
+        await game.Tap(next.startBtn.Node);
+        await game.Until("a new race opens", () => Shown<UIEventCampervanRacePopup>() is not null, 20);
+        await CloseRace<UIEventCampervanRacePopup>(game);
+        stored = await StoredRace(game);
+        Assert.Equal((EEventStateType.Proceeding, 0, 4), (stored.EventState, stored.CurCount, stored.Rivals.Count));
+        Assert.Equal(gold + prizeGold, server.TotalGold);
+        return (server.TotalGold, server.GetItemCount(EItemType.renovation_point));
+    }
+
+    // Back later: hours on, three rivals have crossed the finish before the player, who is paid nothing; a new race
+    // started then is still running when the weekend closes, and is put back to ready once its end popup is closed.
+    static async Task LoseThenMissTheWeekend(HeadlessGame again, long gold, int stars)
+    {
+        await BackInLobby(again);
+        var server = ServerManager.Instance!;
+        Assert.Equal((gold, stars), (server.TotalGold, server.GetItemCount(EItemType.renovation_point)));
+
+        again.Clock.Advance(TimeSpan.FromHours(14));
+        await again.Until("three rivals have crossed the finish", () => Race().EventState == EEventStateType.MatchEnd, 90);
+        Assert.True(Race().UserRank > EventContentManager.CamperVanMaxRewardRank);
+        await again.Tap(LobbyButton(EEventType.campervan_race).clickBtn.Node);
+        await again.Until("the lost race shows", () => Shown<UIEventCampervanRacePopup>() is not null, 20);
+        await again.Until("the race closes by itself", () => Shown<UIEventCampervanRacePopup>() is null, 30);
+        Assert.Null(Shown<UIEventRewardPopup>());
+        var retry = await OpenedStart(again);
+        Assert.Equal(EEventStateType.Ready, (await StoredRace(again)).EventState);
+        Assert.Equal((gold, stars), (server.TotalGold, server.GetItemCount(EItemType.renovation_point)));
+        await again.Tap(retry.startBtn.Node);
+        await again.Until("the next race opens", () => Shown<UIEventCampervanRacePopup>() is not null, 20);
+        await CloseRace<UIEventCampervanRacePopup>(again);
+
+        again.Clock.Advance(NextWeekday(ServerTime.UtcNow, DayOfWeek.Monday, 13) - ServerTime.UtcNow);
+        await again.Relaunch(after => AfterTheWeekend(after, gold, stars));
+    }
+
+    static async Task AfterTheWeekend(HeadlessGame game, long gold, int stars)
+    {
+        await BackInLobby(game);
+        var end = await OpenedStart(game);
+        Assert.Equal(Localization.Get("event_end_desc"), end.msgStr.Text);
+        await game.Tap(end.startBtn.Node);
+        await game.Until("the end popup closes", () => Shown<UIEventStartPopup>() is null, 20);
+        var ended = await StoredRace(game);
+        Assert.Equal((EEventStateType.Ready, 0, 0), (ended.EventState, ended.CurCount, ended.Rivals.Count));
+        await game.Until("the closed race leaves the lobby", () => !LobbyButton(EEventType.campervan_race).Node.ActiveInHierarchy);
+        Assert.Equal((gold, stars), (ServerManager.Instance!.TotalGold, ServerManager.Instance.GetItemCount(EItemType.renovation_point)));
+    }
+
+    static EventCampervanRaceData Race() => (EventCampervanRaceData)ServerManager.Instance!.GetEventData(EEventType.campervan_race)!;
+
+    static async Task<EventCampervanRaceData> StoredRace(HeadlessGame game) =>
+        (EventCampervanRaceData)(await game.UntilDone("the stored run", ServerManager.Instance!.LoadEventData(EEventType.campervan_race)))!;
+
+    /// <summary>The amount of an item kind in a place's prize.</summary>
+    static int Amount(EventCampervanRaceInfo row, EItemType type) =>
+        row.item_id!.Zip(row.item_amount!).Where(pair => Table.Items![pair.First].item_type == type).Sum(pair => pair.Second);
+
+    static DateTime NextWeekday(DateTime now, DayOfWeek day, int hour)
+    {
+        var date = now.Date.AddDays(((int)day - (int)now.DayOfWeek + 7) % 7).AddHours(hour);
+        return date > now ? date : date.AddDays(7);
+    }
+
     static EventTileDashData Dash() => (EventTileDashData)ServerManager.Instance!.GetEventData(EEventType.tile_dash)!;
 
     static EventTileDashInfo RoundRow(int round) => EventContentManager.Instance!.GetEventTileDashInfo(round)!;
