@@ -64,7 +64,11 @@ static class RacesGallery
             await game.Until("the next round is offered", () => Popup<UIEventStartPopup>() is not null, 20);
             await game.Seconds(0.6);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "159-tile-dash-next-round.png")));
-            await Tap(game, Popup<UIEventStartPopup>()!.closeBtn!);
+            await Tap(game, Popup<UIEventStartPopup>()!.startBtn);
+            await game.Until("the new round opens", () => Popup<UIEventTileDashPopup>() is not null, 20);
+            await game.Seconds(0.7);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "159-tile-dash-new-round.png")));
+            await Close<UIEventTileDashPopup>(game);
 
             // Three rivals cross the finish before the player, who comes second.
             var goal = EventContentManager.Instance.GetEventCampervanRaceInfo(1)!.num_objective_level;

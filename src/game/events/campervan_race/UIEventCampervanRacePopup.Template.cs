@@ -44,7 +44,7 @@ public sealed partial class UIEventCampervanRacePopup
         view.rewardInfoUI = UICommonRewardInfo.Make(3, 120f);
         Kit.Adopt(scene, view.rewardInfoUI.Node);
         RaceLook.ChangeBanner(scene, "event_campervan_new_race");
-        RaceLook.Clips(view, root, "Window/Scene/ChangeBanner", "Window/Scene/Backdrop");
+        RaceLook.Clips(view, root, "Window/Scene/ChangeBanner", "Window/Scene/Goal");
         root.AddComponent(view);
         return root;
     }
