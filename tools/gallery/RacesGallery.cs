@@ -37,6 +37,9 @@ static class RacesGallery
             await Show(game, server, EEventType.tile_dash, dash);
             await game.Seconds(1.6);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "158-tile-dash-progress.png")));
+            await Tap(game, Popup<UIEventTileDashPopup>()!.rewardInfoBtn);
+            await game.Seconds(0.5);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "158-tile-dash-round-prize.png")));
             await Close<UIEventTileDashPopup>(game);
 
             var race = (EventCampervanRaceData)server.GetEventData(EEventType.campervan_race)!;
@@ -46,6 +49,10 @@ static class RacesGallery
             await Show(game, server, EEventType.campervan_race, race);
             await game.Seconds(1.8);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "158-campervan-progress.png")));
+            var leader = Popup<UIEventCampervanRacePopup>()!.LanesByRank()[0];
+            await Tap(game, leader.topRankingBtn);
+            await game.Seconds(0.5);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "158-campervan-place-prize.png")));
             await Close<UIEventCampervanRacePopup>(game);
 
             // The player reaches the round's goal first; the round is settled as the popup opens.

@@ -199,8 +199,14 @@ public sealed partial class UIEventTileDashPopup : UIRacePopupBase, IPointerClic
         foreach (var column in tileDashItems) column.ReturnTiles();
     }
 
-    /// <summary>Any click on the popup puts the reward tooltip away.</summary>
-    public void OnPointerClick(PointerEvent e) => rewardInfo.Node.SetActive(false);
+    /// <summary>Any click on the popup puts the reward tooltip away, except the one on the button that shows it.</summary>
+    public void OnPointerClick(PointerEvent e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        for (var node = e.Target; node is not null; node = node.Parent)
+            if (ReferenceEquals(node, rewardInfoBtn.Node)) return;
+        rewardInfo.Node.SetActive(false);
+    }
 
     public void OnClickEventInfo() => EventContentManager.Instance?.ShowTutorial(EEventType.tile_dash);
 

@@ -74,6 +74,14 @@ public sealed class RaceViewTests
         Assert.Equal(("5", "48"), (player.playerScore.Text, rival.playerScore.Text));
         Assert.All(player.EventTiles, figure => Assert.Same(player.tileStackTrans, figure.Node.Parent));
 
+        // The round's prize shows from its bubble, and any other tap on the popup puts it away.
+        await game.Tap(popup.rewardInfoBtn.Node);
+        await game.Frames(2);
+        Assert.True(popup.rewardInfo.Node.ActiveSelf);
+        await game.Tap(player.tileStackTrans);
+        await game.Frames(2);
+        Assert.False(popup.rewardInfo.Node.ActiveSelf);
+
         popup.Close();
         await game.Frames(2);
         Assert.Empty(player.EventTiles);
