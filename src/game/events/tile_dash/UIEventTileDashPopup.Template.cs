@@ -32,7 +32,7 @@ public sealed partial class UIEventTileDashPopup
 
         view.rewardInfo = UICommonRewardInfo.Make(1, 130f);
         Kit.Adopt(scene, view.rewardInfo.Node);
-        Kit.RectOf(view.rewardInfo.Node).Place(new Vector2(1f, 1f), Kit.RectOf(view.rewardInfo.Node).SizeDelta, new Vector2(-40f, -330f), new Vector2(1f, 1f));
+        Kit.RectOf(view.rewardInfo.Node).Place(new Vector2(1f, 1f), Kit.RectOf(view.rewardInfo.Node).SizeDelta, new Vector2(-110f, -300f), new Vector2(0.5f, 1f));
 
         RaceLook.ChangeBanner(scene, "event_tile_dash_new_round");
         Pools(root);
