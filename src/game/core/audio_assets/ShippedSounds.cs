@@ -59,6 +59,9 @@ public static class SoundAssets
     public const string EpisodeComplete = "Sound/episode_complete";
     public const string StoryLine = "Sound/story_line";
     public const string FriendshipUp = "Sound/friendship_up";
+    public const string RaceTileLand = "Sound/race_tile_land";
+    public const string RaceVanHorn = "Sound/race_van_horn";
+    public const string RaceFinish = "Sound/race_finish";
 
     public static readonly IReadOnlyList<string> All =
     [
@@ -75,6 +78,9 @@ public static class SoundAssets
         EpisodeComplete,
         StoryLine,
         FriendshipUp,
+        RaceTileLand,
+        RaceVanHorn,
+        RaceFinish,
     ];
 
     /// <summary>The sounds meant to repeat without a break.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
@@ -22,6 +23,14 @@ public static class RaceLook
     public const float WindowHeight = 1580f;
     public const float SceneInset = 40f;
     public const float SceneTop = 100f;
+
+    /// <summary>The races' own sounds: a figure landing, a van setting off, a race won.</summary>
+    public const string LandSound = "race_tile_land";
+    public const string HornSound = "race_van_horn";
+    public const string FinishSound = "race_finish";
+
+    /// <summary>Plays one of the races' sounds; a sound already playing is not started over it.</summary>
+    public static void Play(string sound) => SoundManager.Instance?.PlaySfx(GameSounds.Get(sound), notOverlap: true);
 
     static readonly string[] ConfettiPieces = [Art + "confetti_strip", Art + "confetti_dot", Art + "confetti_square", Art + "confetti_star"];
 

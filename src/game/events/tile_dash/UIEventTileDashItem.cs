@@ -212,6 +212,7 @@ public sealed partial class UIEventTileDashItem : ViewBehaviour
             KeepCountOnTop();
             figure.PlayLand();
             figure.ShowDustFx();
+            RaceLook.Play(RaceLook.LandSound);
         });
         return true;
     }

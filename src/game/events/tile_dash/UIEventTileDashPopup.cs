@@ -164,6 +164,7 @@ public sealed partial class UIEventTileDashPopup : UIRacePopupBase, IPointerClic
         var hub = EventContentManager.Instance;
         if (won)
         {
+            RaceLook.Play(RaceLook.FinishSound);
             UIManager.Instance?.ShowPopupUI<UIEventRewardPopup>(Prefab.EventRewardPopup, popup => popup?.SetData(EEventType.tile_dash, round));
             if (hub?.GetEventTileDashInfo(nextRound) is { reward_image_path: { Length: > 0 } next })
                 UIManager.Instance?.LoadSprite(next, static _ => { });
