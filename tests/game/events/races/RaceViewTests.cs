@@ -21,7 +21,9 @@ public sealed class RaceViewTests
         await Lobby.PopupStage.Open(game);
         var server = ServerManager.Instance!;
         server.EventDatas[kind] = record;
-        Table.EventTileDash = new() { [150001] = new EventTileDashInfo { key_number = 150001, round_num = 1, num_objective_tiles = 50, item_id = 1, item_amount = 10 } };
+        Table.EventTileDash = [];
+        for (var round = 1; round <= 5; round++)
+            Table.EventTileDash[150000 + round] = new EventTileDashInfo { key_number = 150000 + round, round_num = round, num_objective_tiles = 50, item_id = 1, item_amount = 10 };
         Table.EventCampervanRace = new() { [150001] = new EventCampervanRaceInfo { key_number = 150001, final_rank = 1, num_objective_level = 10, item_id = [1], item_amount = [50] } };
         Table.EventFakeUserGroup = [];
         Table.FakeUserNameInfo = new() { [1] = new FakeUserNameInfo { key_number = 1, bot_name = "Marigold" } };
@@ -38,6 +40,18 @@ public sealed class RaceViewTests
         await game.Until(key, () => popup is not null);
         return popup!;
     }
+
+    [Theory]
+    [InlineData(1, 2, false)]
+    [InlineData(4, 8, false)]
+    [InlineData(5, 9, true)]
+    public Task The_round_track_lights_two_stones_a_round_and_its_flag_only_in_the_last(int round, int lit, bool flag) => Headless.Run(async game =>
+    {
+        await Stage(game, new EventTileDashData { EventState = EEventStateType.Proceeding, Round = round }, EEventType.tile_dash);
+        var popup = await Open<UIEventTileDashPopup>(game, Prefab.EventTileDashPopup);
+        Assert.Equal(lit, popup.ProgressFills.Count(fill => fill.ActiveSelf));
+        Assert.Equal(flag, popup.ProgressFills[^1].ActiveSelf);
+    }, new HeadlessOptions { Boot = false });
 
     [Fact]
     public Task Gains_fall_onto_the_stacks_only_after_the_start_signal_and_the_counts_run_up_to_the_scores() => Headless.Run(async game =>
