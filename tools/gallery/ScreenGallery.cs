@@ -56,5 +56,6 @@ static class ScreenGallery
         await StoryGallery.Write(folder, shots, output);
         await MosaicGallery.Write(folder, shots, output);
         await EventsGallery.Write(folder, shots, output);
+        await RacesGallery.Write(folder, shots, output);
     }
 }

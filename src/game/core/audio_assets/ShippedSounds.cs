@@ -62,6 +62,9 @@ public static class SoundAssets
     public const string EventFound = "Sound/event_found";
     public const string EventPrize = "Sound/event_prize";
     public const string EventBadge = "Sound/event_badge";
+    public const string RaceTileLand = "Sound/race_tile_land";
+    public const string RaceVanHorn = "Sound/race_van_horn";
+    public const string RaceFinish = "Sound/race_finish";
 
     public static readonly IReadOnlyList<string> All =
     [
@@ -81,6 +84,9 @@ public static class SoundAssets
         EventFound,
         EventPrize,
         EventBadge,
+        RaceTileLand,
+        RaceVanHorn,
+        RaceFinish,
     ];
 
     /// <summary>The sounds meant to repeat without a break.</summary>

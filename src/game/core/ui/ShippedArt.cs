@@ -10,6 +10,9 @@ public sealed class ShippedArt : IAssetProvider
 {
     const string IconFolder = "icons/";
 
+    // The races' medals sit in the icon atlas beside the item icons.
+    const string MedalPrefix = "events/races/event_ui_icon_";
+
     static bool added;
 
     /// <summary>Adds the provider to the asset service once per process.</summary>
@@ -36,11 +39,12 @@ public sealed class ShippedArt : IAssetProvider
         var atlas = new SpriteAtlas(nameof(EAtlasType.IconAtlas));
         foreach (var name in KitArt.Names)
         {
-            if (!name.StartsWith(IconFolder, StringComparison.Ordinal)) continue;
+            var isMedal = name.StartsWith(MedalPrefix, StringComparison.Ordinal);
+            if (!name.StartsWith(IconFolder, StringComparison.Ordinal) && !isMedal) continue;
             using var stream = typeof(ShippedArt).Assembly.GetManifestResourceStream("art/" + name + ".svg");
             if (stream is null) continue;
             using var reader = new StreamReader(stream);
-            atlas.Add(Sprite.FromSvg(reader.ReadToEnd(), name[IconFolder.Length..]));
+            atlas.Add(Sprite.FromSvg(reader.ReadToEnd(), name[(name.LastIndexOf('/') + 1)..]));
         }
         return atlas;
     }

@@ -141,6 +141,7 @@ public sealed partial class UIEventCampervanRaceItem : ViewBehaviour
         }
         movingXPos = LanePosition(score);
         PlayCampervanAni(ECampervanAniType.Run, true);
+        RaceLook.Play(RaceLook.HornSound);
         movingTween = campervan.MoveXTo(movingXPos, DriveTime).OnComplete(() =>
         {
             PlayCampervanAni(ECampervanAniType.Idle, true);

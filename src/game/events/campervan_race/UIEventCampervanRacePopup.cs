@@ -119,6 +119,7 @@ public sealed partial class UIEventCampervanRacePopup : UIRacePopupBase
         {
             winFx.Position = order[0].badge.topRankingIcon.Node.Position;
             winFx.SetActive(true);
+            RaceLook.Play(RaceLook.FinishSound);
         }
         yield return Wait.Seconds(CelebrateDelay);
         var goals = 0;

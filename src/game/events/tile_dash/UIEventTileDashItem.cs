@@ -129,7 +129,7 @@ public sealed partial class UIEventTileDashItem : ViewBehaviour
 
     static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    AssetPool? Pool() => AssetPool.GetPool(tileAsset);
+    TileFigurePool? Pool() => TileFigurePool.Get(tileAsset);
 
     /// <summary>Waits, briefly, for the figure pool to have made its figures: a pool still filling gives none.</summary>
     IEnumerator PoolReady()
@@ -212,6 +212,7 @@ public sealed partial class UIEventTileDashItem : ViewBehaviour
             KeepCountOnTop();
             figure.PlayLand();
             figure.ShowDustFx();
+            RaceLook.Play(RaceLook.LandSound);
         });
         return true;
     }
@@ -219,6 +220,8 @@ public sealed partial class UIEventTileDashItem : ViewBehaviour
     /// <summary>Runs the count from the score seen before up to the score over the length of the falls.</summary>
     IEnumerator StartCounthing(int total, int increase, float duration)
     {
+        // The count keeps pace with the figures, which wait for their pool too.
+        yield return PoolReady();
         yield return Wait.Until(() => IsStartDropping);
         var start = total - increase;
         var t = 0f;

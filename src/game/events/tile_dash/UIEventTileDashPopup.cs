@@ -164,6 +164,7 @@ public sealed partial class UIEventTileDashPopup : UIRacePopupBase, IPointerClic
         var hub = EventContentManager.Instance;
         if (won)
         {
+            RaceLook.Play(RaceLook.FinishSound);
             UIManager.Instance?.ShowPopupUI<UIEventRewardPopup>(Prefab.EventRewardPopup, popup => popup?.SetData(EEventType.tile_dash, round));
             if (hub?.GetEventTileDashInfo(nextRound) is { reward_image_path: { Length: > 0 } next })
                 UIManager.Instance?.LoadSprite(next, static _ => { });
@@ -199,8 +200,14 @@ public sealed partial class UIEventTileDashPopup : UIRacePopupBase, IPointerClic
         foreach (var column in tileDashItems) column.ReturnTiles();
     }
 
-    /// <summary>Any click on the popup puts the reward tooltip away.</summary>
-    public void OnPointerClick(PointerEvent e) => rewardInfo.Node.SetActive(false);
+    /// <summary>Any click on the popup puts the reward tooltip away, except the one on the button that shows it.</summary>
+    public void OnPointerClick(PointerEvent e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        for (var node = e.Target; node is not null; node = node.Parent)
+            if (ReferenceEquals(node, rewardInfoBtn.Node)) return;
+        rewardInfo.Node.SetActive(false);
+    }
 
     public void OnClickEventInfo() => EventContentManager.Instance?.ShowTutorial(EEventType.tile_dash);
 

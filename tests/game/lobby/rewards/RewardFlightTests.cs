@@ -206,8 +206,6 @@ public sealed class RewardFlightTests
             manager.totalPlayLevelReward.Items[(int)EItemType.renovation_point] = 2;
             var hub = EventContentManager.Instance!;
             hub.EnqueueShowEventPopup(EEventType.tile_dash);
-            // The event's popup comes with the live events; here asking for it is what shows it was offered.
-            if (!tutorial) game.ExpectError("UI_EventTileDashPopup");
 
             var shellNode = new Node("Shell");
             shellNode.AddComponent<Rect>().Stretch();
