@@ -51,6 +51,7 @@ public sealed partial class UIMahjongPuzzle
         Tray(view, root);
         BoostBar(view, root);
         GiftBox(root);
+        view.duelEventInfoUI = UIDuelEventInfo.Make(root, TopMargin + SettingSize + 30f);
 
         var music = root.AddComponent<SoundPlayer_clip>();
         music.clip = GameSounds.Get(PuzzleSounds.Music);
