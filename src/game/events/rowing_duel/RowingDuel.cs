@@ -28,12 +28,11 @@ public static class RowingDuel
     /// The try that earned these points, for a win whose points are already on the record: the first try of those
     /// that score them.
     /// </summary>
-    public static int TryOfPoints(int points)
+    public static int TryOfPoints(int points, Func<int, int> pointsOfTry)
     {
-        var hub = EventContentManager.Instance;
-        if (hub is null) return 1;
-        for (var tries = 1; tries <= 3; tries++)
-            if (hub.GetDuelPoint(tries) == points) return tries;
+        ArgumentNullException.ThrowIfNull(pointsOfTry);
+        for (var tries = 1; tries < 3; tries++)
+            if (pointsOfTry(tries) == points) return tries;
         return 3;
     }
 

@@ -24,6 +24,9 @@ public sealed class UIDuelEventInfo : Component
     public bool isProceeding;
     public Routine? delayCor;
 
+    /// <summary>The try the sign last showed: the one a win of this level counts as.</summary>
+    public int TryCount { get; private set; }
+
     /// <summary>Refreshes the sign from the duel and, while one runs, slides it in and away again after a while.</summary>
     public void StartTween()
     {
@@ -44,6 +47,7 @@ public sealed class UIDuelEventInfo : Component
             return;
         }
         isProceeding = true;
+        TryCount = duel.MyTryCount;
         if (duel.MyTryCount >= 1) retryText.Text = Localization.Get(RowingDuel.AttemptKey(duel.MyTryCount));
         var points = EventContentManager.Instance?.GetDuelPoint(duel.MyTryCount) ?? 0;
         rewardCountText.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
@@ -56,9 +60,13 @@ public sealed class UIDuelEventInfo : Component
         tween.Back();
     }
 
-    /// <summary>The sign, resting off the screen's left edge under the settings button; it hides until a duel runs.</summary>
-    public static UIDuelEventInfo Make(Node screen, float top)
+    /// <summary>Below the settings button, level with the top of the board.</summary>
+    const float Top = 220f;
+
+    /// <summary>The sign on the level screen, resting off its left edge under the settings button; it hides until a duel runs.</summary>
+    public static UIDuelEventInfo? Build(Node screen)
     {
+        const float top = Top;
         var sign = Kit.Make("DuelInfo", screen, Width, Height);
         var rect = Kit.RectOf(sign);
         rect.Place(new Vector2(0f, 1f), new Vector2(Width, Height), new Vector2(-Width - 40f, -top), new Vector2(0f, 1f));

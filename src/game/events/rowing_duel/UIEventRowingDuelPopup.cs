@@ -11,7 +11,7 @@ namespace Threefold.Game;
 /// The rowing duel: the entry with its fee, the rival drawn on a spinning slot, both scores on the bay while the
 /// duel runs with its time left, and the result with its claim.
 /// </summary>
-public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase, IEventPopup
+public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
 {
     /// <summary>Seconds the slot spins before it stops on the rival: two or three, drawn.</summary>
     const int SlotMinSpin = 2;
@@ -75,7 +75,7 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase, IEventPop
     }
 
     /// <summary>Lays the popup out for the cached duel's state; the hub calls this once the popup has loaded.</summary>
-    public void SetData()
+    public override void SetData()
     {
         var fee = RowingDuel.EntryFee;
         if (RowingDuel.Record is not { } duel) return;

@@ -97,7 +97,8 @@ public sealed partial class UIRowingDuelRewardPopup : ViewBehaviour
             return;
         }
         var before = GameManager.Instance?.previousItemState.eventScores[(int)EEventType.rowing_duel] ?? duel.CurCount;
-        var (tries, points) = WinOf(duel, before);
+        var hub = EventContentManager.Instance;
+        var (tries, points) = WinOf(duel, before, tries => hub?.GetDuelPoint(tries) ?? 0);
         tryText.Text = Localization.Get(RowingDuel.AttemptKey(tries));
         rewardCount = points;
         rewardCountText.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
@@ -111,14 +112,16 @@ public sealed partial class UIRowingDuelRewardPopup : ViewBehaviour
     /// The try and the points of the win just made. The win's save may already have put its points on the record
     /// and started the next try at one; the points then show as the difference from the score before the level.
     /// </summary>
-    public static (int Tries, int Points) WinOf(EventRowingDuelData duel, int scoreBefore)
+    public static (int Tries, int Points) WinOf(EventRowingDuelData duel, int scoreBefore, Func<int, int> pointsOfTry)
     {
+        ArgumentNullException.ThrowIfNull(duel);
+        ArgumentNullException.ThrowIfNull(pointsOfTry);
         if (duel.CurCount > scoreBefore)
         {
             var gained = duel.CurCount - scoreBefore;
-            return (RowingDuel.TryOfPoints(gained), gained);
+            return (RowingDuel.TryOfPoints(gained, pointsOfTry), gained);
         }
-        return (duel.MyTryCount, EventContentManager.Instance?.GetDuelPoint(duel.MyTryCount) ?? 0);
+        return (duel.MyTryCount, pointsOfTry(duel.MyTryCount));
     }
 
     void HideForNothing()

@@ -51,7 +51,7 @@ public sealed partial class UIMahjongPuzzle
         Tray(view, root);
         BoostBar(view, root);
         GiftBox(root);
-        view.duelEventInfoUI = UIDuelEventInfo.Make(root, TopMargin + SettingSize + 30f);
+        view.duelEventInfoUI = UIDuelEventInfo.Build(root);
 
         var music = root.AddComponent<SoundPlayer_clip>();
         music.clip = GameSounds.Get(PuzzleSounds.Music);
