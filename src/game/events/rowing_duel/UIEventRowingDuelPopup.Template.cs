@@ -11,7 +11,7 @@ public sealed partial class UIEventRowingDuelPopup
     const float BodyWidth = KitStyle.PopupWidth - 2f * KitStyle.PopupPadding;
     const float SceneHeight = 440f;
     const float RivalLaneY = 250f;
-    const float MyLaneY = 100f;
+    const float MyLaneY = 122f;
     const float LaneCentreX = -40f;
     const float LaneReach = 150f;
     const float ScoreRowHeight = 230f;
@@ -62,7 +62,7 @@ public sealed partial class UIEventRowingDuelPopup
         var front = Kit.Make("Front", scene);
         Kit.RectOf(front).Stretch(left: 6f, right: 6f, bottom: 6f);
         var waves = Kit.Picture(RowingDuelArt.Waves, front, "Waves");
-        waves.Rect.Place(new Vector2(0.5f, 0f), new Vector2(BodyWidth + 60f, 78f), Vector2.Zero, new Vector2(0.5f, 0f));
+        waves.Rect.Place(new Vector2(0.5f, 0f), new Vector2(BodyWidth + 60f, 58f), Vector2.Zero, new Vector2(0.5f, 0f));
         waves.Node.AddComponent<Swell>().Set(26f, 3f, 3.1f);
         front.AddComponent<Mask>();
 

@@ -47,11 +47,11 @@ public sealed partial class UIMahjongPuzzle
 
         LevelPlate(view, root);
         MosaicCounter(view, root);
+        EventParts(view, root);
         Timer(view, root);
         Tray(view, root);
         BoostBar(view, root);
         GiftBox(root);
-        view.duelEventInfoUI = UIDuelEventInfo.Build(root);
 
         var music = root.AddComponent<SoundPlayer_clip>();
         music.clip = GameSounds.Get(PuzzleSounds.Music);
