@@ -43,6 +43,10 @@ public sealed class DuelJourney
         Assert.Equal(Localization.Get("event_duel_win"), popup.resultText.Text);
         Assert.Equal(Localization.Get("btn_claim"), popup.btnText.Text);
         await ReloadedDuelIs(game, EEventStateType.MatchEnd);
+        // The lobby button behind the popup tells of the ended duel too, with its dot asking for the claim.
+        var button = LobbyButton();
+        await game.Until("the lobby button says the duel has ended", () => button.infoStr!.Text == Localization.Get("event_panel_status_end") && button.stateObj!.ActiveSelf);
+        Assert.True(button.reddotObj!.ActiveSelf);
 
         var purse = Constant(EContentNameType.duel_event_winning_gold);
         await game.Tap(popup.startBtn.Node);
@@ -186,6 +190,7 @@ public sealed class DuelJourney
         var popup = await OpenFromLobby(game);
         var gold = Server.TotalGold;
         Assert.True(popup.btnGoldPriceObj.ActiveInHierarchy);
+        Assert.True(LobbyButton().reddotObj!.ActiveSelf);
         await game.Tap(popup.startBtn.Node);
         if (popup.Alive() && popup.IsPaying)
         {
@@ -206,19 +211,26 @@ public sealed class DuelJourney
 
     static async Task<UIEventRowingDuelPopup> OpenFromLobby(HeadlessGame game)
     {
-        var button = UIManager.Instance!.GetUI<UIEventLobbyButton>(EventContentManager.LobbyButtonName(EEventType.rowing_duel));
-        if (button is not null && button.Node.ActiveInHierarchy) await game.Tap(button.Node);
-        else EventContentManager.Instance!.ShowEventPopup(EEventType.rowing_duel);
+        var button = LobbyButton();
+        await game.Until("the duel's lobby button shows", () => button.Node.ActiveInHierarchy);
+        await game.Tap(button.Node);
         return await DuelPopup(game);
     }
+
+    static UIEventLobbyButton LobbyButton() =>
+        UIManager.Instance!.GetUI<UIEventLobbyButton>(EventContentManager.LobbyButtonName(EEventType.rowing_duel))!;
 
     // The tutorial of the first duel plays its steps; its close lets the rival be drawn.
     static async Task FollowTutorial(HeadlessGame game)
     {
         var key = Table.Events![(int)EEventType.rowing_duel].tutorial_prefab ?? string.Empty;
-        await game.Until("the first duel's tutorial or the rival's slot", () => Tutorial(key) is not null || Popup<UIEventRowingDuelPopup>() is { IsMatching: true }, 10);
-        if (Tutorial(key) is not { } tutorial) return;
-        await game.Seconds(3);
+        await game.Until("the first duel's tutorial", () => Tutorial(key) is not null, 10);
+        Assert.Null(Popup<UIEventRowingDuelPopup>());
+        var tutorial = (UIEventTutorialPopup)Tutorial(key)!;
+        // A close before the last step has shown is ignored.
+        await game.Tap(tutorial.closeBtn!.Node);
+        Assert.NotNull(Tutorial(key));
+        await game.Until("every step of the tutorial has shown", () => !tutorial.IsPlaying, 10);
         await game.Tap(tutorial.closeBtn!.Node);
         await game.Until("the tutorial closes", () => Tutorial(key) is null);
     }
