@@ -183,7 +183,8 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
         }
         if (!matching && duel.EventState == EEventStateType.Proceeding)
         {
-            if (ServerTime.UtcNow < duel.eventEndTime) StartTimeTicker();
+            // A duel found already past its end is decided by the ticker's first step.
+            StartTimeTicker();
             return;
         }
         if (button is null) return;

@@ -54,6 +54,25 @@ public sealed class RowingDuelPopupTests
         Assert.Null(PopupStage.Shown<UIRowingDuelRewardPopup>(Prefab.RowingDuelRewardPopup));
     }, PopupStage.Options);
 
+    // The rival's turns and the lobby may leave a duel running past its end; the popup decides it and saves that.
+    [Fact]
+    public Task A_duel_shown_past_its_end_is_decided_and_saved_so_its_result_shows() => Headless.Run(async game =>
+    {
+        var stage = await LobbyStage.Open(game);
+        var duel = Running(score: 6, rival: 3, tries: 1);
+        duel.eventEndTime = ServerTime.UtcNow.AddSeconds(-5);
+        await game.UntilDone("the duel is stored", stage.Server.SaveEventData(EEventType.rowing_duel, duel));
+        EventContentManager.Instance!.ShowEventPopup(EEventType.rowing_duel);
+        await game.Until("the duel popup", () => stage.Popup<UIEventRowingDuelPopup>(Prefab.EventRowingDuel) is not null);
+        var popup = stage.Popup<UIEventRowingDuelPopup>(Prefab.EventRowingDuel)!;
+        await game.Until("the result shows", () => popup.resultText.Node.ActiveInHierarchy, 5);
+        Assert.Equal(Localization.Get("event_duel_win"), popup.resultText.Text);
+        Assert.False(popup.timeObj.ActiveSelf);
+        await game.Seconds(1);
+        var stored = await game.UntilDone("the stored duel", stage.Server.LoadEventData(EEventType.rowing_duel));
+        Assert.Equal(EEventStateType.MatchEnd, stored!.EventState);
+    }, LobbyStage.Options);
+
     static EventRowingDuelData Running(int score, int rival, int tries)
     {
         var duel = new EventRowingDuelData { EventState = EEventStateType.Proceeding, CurCount = score, MyTryCount = tries };
