@@ -59,6 +59,10 @@ public static class SoundAssets
     public const string EpisodeComplete = "Sound/episode_complete";
     public const string StoryLine = "Sound/story_line";
     public const string FriendshipUp = "Sound/friendship_up";
+    public const string DuelSlot = "Sound/duel_slot";
+    public const string DuelRival = "Sound/duel_rival";
+    public const string DuelPoint = "Sound/duel_point";
+    public const string DuelStroke = "Sound/duel_stroke";
 
     public static readonly IReadOnlyList<string> All =
     [
@@ -75,6 +79,10 @@ public static class SoundAssets
         EpisodeComplete,
         StoryLine,
         FriendshipUp,
+        DuelSlot,
+        DuelRival,
+        DuelPoint,
+        DuelStroke,
     ];
 
     /// <summary>The sounds meant to repeat without a break.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
@@ -26,6 +27,14 @@ public static class RowingDuelArt
     /// <summary>The rivals' faces, by their look.</summary>
     public static readonly string[] RivalFaces =
         ["events/rowing_duel/face_red", "events/rowing_duel/face_green", "events/rowing_duel/face_yellow"];
+
+    /// <summary>The duel's own sounds: the slot's tick, the rival found, a point landing and the first stroke.</summary>
+    public const string SlotSound = "duel_slot";
+    public const string RivalSound = "duel_rival";
+    public const string PointSound = "duel_point";
+    public const string StrokeSound = "duel_stroke";
+
+    public static void Play(string sound) => SoundManager.Instance?.PlaySfx(GameSounds.Get(sound));
 
     public static string RivalFace(EEventRowingDuelRivalType look) => RivalFaces[Math.Clamp((int)look, 0, RivalFaces.Length - 1)];
 

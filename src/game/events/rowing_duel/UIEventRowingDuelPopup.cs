@@ -377,11 +377,13 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
         for (var t = 0f; t < spin; t += SlotFaceSeconds)
         {
             slotSelectedImg.Sprite = KitArt.Get(opponentSprites[(int)(t / SlotFaceSeconds) % opponentSprites.Length]);
+            RowingDuelArt.Play(RowingDuelArt.SlotSound);
             yield return Wait.Seconds(SlotFaceSeconds);
         }
         slotSelectedImg.Sprite = KitArt.Get(OpponentFace(look));
         slotAnimator.SetFlag("isLooping", false);
         slotAnimator.SetFlag("isStop", true);
+        RowingDuelArt.Play(RowingDuelArt.RivalSound);
         yield return Wait.Seconds(SlotStopSeconds);
         slotAnimator.SetFlag("isStop", false);
         slotStopObj.SetActive(false);
@@ -389,6 +391,7 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
         yield return LoadOpponentPrefab(look);
         opponentChar?.PlayStartAni();
         myChar.PlayStartAni();
+        RowingDuelArt.Play(RowingDuelArt.StrokeSound);
         startBtn.Node.SetActive(true);
         slotCor = null;
         if (RowingDuel.Record is { } duel)

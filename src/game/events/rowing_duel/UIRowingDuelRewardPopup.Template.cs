@@ -18,6 +18,10 @@ public sealed partial class UIRowingDuelRewardPopup
     const float PageHeight = 250f;
     const float FaceSize = 140f;
     const float BarWidth = 330f;
+    const float StripHeight = 250f;
+
+    /// <summary>Height over width of the bay picture.</summary>
+    const float BayAspect = 560f / 960f;
 
     [Template(Prefab.RowingDuelRewardPopup)]
     static Node Build()
@@ -43,11 +47,11 @@ public sealed partial class UIRowingDuelRewardPopup
     // The two boats race on a strip of the bay, the buoy waiting ahead.
     static Node Boats()
     {
-        var strip = Kit.Make("Race", null, BodyWidth, 230f);
+        var strip = Kit.Make("Race", null, BodyWidth, StripHeight);
+        strip.AddComponent<Mask>().CornerRadius = 40f;
+        // The bay at its own shape, cut down to the water and a strip of shore.
         var water = Kit.Picture(RowingDuelArt.Bay, strip, "Water");
-        water.Type = ImageType.Simple;
-        water.PreserveAspect = false;
-        water.Rect.Stretch();
+        water.Rect.Place(new Vector2(0.5f, 0f), new Vector2(BodyWidth, BodyWidth * BayAspect), new Vector2(0f, -60f), new Vector2(0.5f, 0f));
         var buoy = Kit.Picture(RowingDuelArt.Buoy, strip, "Buoy");
         buoy.Rect.Place(new Vector2(1f, 0f), new Vector2(84f, 133f), new Vector2(-28f, 34f), new Vector2(1f, 0f));
         buoy.Node.AddComponent<Swell>().Set(0f, 5f, 2.2f);
@@ -55,6 +59,9 @@ public sealed partial class UIRowingDuelRewardPopup
         Kit.RectOf(lane).Place(new Vector2(0.5f, 0f), new Vector2(UIRowingDuelChar.Width, UIRowingDuelChar.Height), new Vector2(-60f, 90f), new Vector2(0.5f, 0.5f));
         lane.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         UIRowingDuelChar.Make(RowingDuelArt.PlayerBoat, lane);
+        var frame = Kit.Shape(strip, "Frame");
+        frame.Corner = 40f;
+        frame.Fill(Color.Clear, Color.Clear).Stroke(Palette.Cocoa, 6f);
         return strip;
     }
 

@@ -206,6 +206,7 @@ public sealed partial class UIRowingDuelRewardPopup : ViewBehaviour
         icon.Position = target;
         icon.SetActive(false);
         myImg.Node.PunchScale(new Vector3(0.15f, 0.15f, 0f), 0.2f);
+        RowingDuelArt.Play(RowingDuelArt.PointSound);
     }
 
     public override void Close()
