@@ -285,6 +285,8 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
             if (this.Alive()) startBtn.Interactable = true;
         }
         if (!paid) return;
+        // The rival loop may have read the run afresh while the wallet answered; the cached one is the one to start.
+        duel = RowingDuel.Record ?? duel;
         var hub = EventContentManager.Instance;
         if (duel.IsTutorialCompleted)
         {
