@@ -55,6 +55,7 @@ public static class RowingDuelArt
         var face = Kit.Picture(art, parent, name);
         face.PreserveAspect = true;
         face.Rect.SizeDelta = new Vector2(size, size);
+        Blink.Add(face.Node, Blink.LidsOf(art) ?? "events/rowing_duel/face_blink_player", face);
         return face;
     }
 }

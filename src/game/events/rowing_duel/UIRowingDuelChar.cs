@@ -35,11 +35,18 @@ public sealed class UIRowingDuelChar : Component
         Oar(rocking, "OarBack", 10f);
         var hull = Kit.Picture(boatArt, rocking, "Hull");
         hull.Rect.Stretch();
+        if (LidsOf(boatArt) is { } lids) Blink.Add(hull.Node, lids);
         Oar(rocking, "OarFront", 0f);
         root.AddComponent<Swell>().Set(0f, 5f, 1.4f);
         var animator = root.AddComponent<Animator>().Add(StartStroke(), Stroke());
         animator.DefaultClip = RowClip;
         return root.AddComponent<UIRowingDuelChar>();
+    }
+
+    static string? LidsOf(string boatArt)
+    {
+        var lids = boatArt.Replace("/boat_", "/blink_", StringComparison.Ordinal);
+        return lids != boatArt && KitArt.Has(lids) ? lids : null;
     }
 
     // An oar held at the rower's hands, its blade reaching back into the water.
