@@ -51,7 +51,9 @@ public sealed class Blink : Component
     {
         var cut = face.LastIndexOf("face_", StringComparison.Ordinal);
         if (cut < 0) return null;
-        var lids = face[..cut] + "face_blink_" + face[(cut + "face_".Length)..];
+        // A sad face keeps its eyes where they were, so it shuts them under the same lids.
+        var look = face[(cut + "face_".Length)..].Replace("sad_", string.Empty, StringComparison.Ordinal);
+        var lids = face[..cut] + "face_blink_" + look;
         return KitArt.Has(lids) ? lids : null;
     }
 

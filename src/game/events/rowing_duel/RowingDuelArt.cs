@@ -49,6 +49,13 @@ public static class RowingDuelArt
         return waves;
     }
 
+    /// <summary>The same face, sad: the loser's at the end of a duel.</summary>
+    public static string Sad(string face)
+    {
+        var sad = face.Replace("/face_", "/face_sad_", StringComparison.Ordinal);
+        return KitArt.Has(sad) ? sad : face;
+    }
+
     /// <summary>A face in a round frame; the rival's is swapped in once the rival is known.</summary>
     public static Image Face(string art, float size, Node? parent = null, string name = "Face")
     {

@@ -85,7 +85,7 @@ public sealed partial class UIEventRowingDuelPopup
         well.Fill(Palette.CreamDeep, Palette.Cream).Stroke(Palette.Shade(Palette.Cocoa, 0.4f), 4f);
         well.Sunken = true;
 
-        Seat(row, 0f, RowingDuelArt.PlayerFace, Kit.Translate("event_duel_you"), out view.myScoreText, out _, out _);
+        view.myImg = Seat(row, 0f, RowingDuelArt.PlayerFace, Kit.Translate("event_duel_you"), out view.myScoreText, out _, out _);
         view.opponentImg = Seat(row, 1f, RowingDuelArt.UnknownFace, string.Empty, out view.opponentScoreText, out view.opponentNameText, out var seat);
 
         view.slider = Kit.Bar(0.5f, string.Empty, BarWidth, Tone.Go);

@@ -38,6 +38,7 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
     public Image slotSelectedImg = null!;
     public Node slotStopObj = null!;
     public Image opponentImg = null!;
+    public Image myImg = null!;
     public Node opponentPrefabParent = null!;
     public string[] opponentBoats = RowingDuelArt.RivalBoats;
     public string[] opponentSprites = RowingDuelArt.RivalFaces;
@@ -92,6 +93,7 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
 
     void ShowBase()
     {
+        myImg.Sprite = KitArt.Get(RowingDuelArt.PlayerFace);
         btnText.Node.SetActive(true);
         resultText.Node.SetActive(false);
         rewardGoldObj.SetActive(true);
@@ -132,6 +134,9 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
         descObj.SetActive(false);
         timeObj.SetActive(false);
         ShowOpponent(duel);
+        // The one left behind at the buoy looks it.
+        if (mine < theirs) myImg.Sprite = KitArt.Get(RowingDuelArt.Sad(RowingDuelArt.PlayerFace));
+        else if (mine > theirs) opponentImg.Sprite = KitArt.Get(RowingDuelArt.Sad(OpponentFace((int)duel.RivalType)));
         SetScore();
     }
 
