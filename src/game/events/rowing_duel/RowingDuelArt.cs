@@ -33,6 +33,8 @@ public static class RowingDuelArt
     public const string RivalSound = "duel_rival";
     public const string PointSound = "duel_point";
     public const string StrokeSound = "duel_stroke";
+    public const string WinSound = "level_win";
+    public const string LossSound = "level_fail";
 
     public static void Play(string sound) => SoundManager.Instance?.PlaySfx(GameSounds.Get(sound));
 

@@ -73,7 +73,24 @@ public sealed partial class UIEventRowingDuelPopup
         Kit.RectOf(time.Node).Place(new Vector2(0f, 1f), new Vector2(330f, KitStyle.PillIcon), new Vector2(18f, -16f), new Vector2(0f, 1f));
         view.timeText = time.Label;
         view.timeText.Text = string.Empty;
+        view.celebrateFx = Confetti(scene);
         return scene;
+    }
+
+    // Confetti thrown over the bay when the player's boat takes the purse.
+    static Node Confetti(Node scene)
+    {
+        var node = Kit.Make("Confetti", scene);
+        Kit.RectOf(node).Place(new Vector2(0.5f, 0.6f), new Vector2(200f, 200f));
+        var burst = node.AddComponent<ParticleBurst>();
+        burst.Sprite = KitArt.Get(EventLook.Confetti);
+        burst.Burst = 36;
+        burst.Speed = (380f, 760f);
+        burst.Size = (0.8f, 0.3f);
+        burst.Lifetime = (0.8f, 1.4f);
+        node.AddComponent<ParticleAutoDeactive>();
+        node.SetActive(false);
+        return node;
     }
 
     // The two rowers face each other across the tug of the score bar; the rival's seat spins while one is drawn.

@@ -39,6 +39,7 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
     public Node slotStopObj = null!;
     public Image opponentImg = null!;
     public Image myImg = null!;
+    public Node celebrateFx = null!;
     public Node opponentPrefabParent = null!;
     public string[] opponentBoats = RowingDuelArt.RivalBoats;
     public string[] opponentSprites = RowingDuelArt.RivalFaces;
@@ -134,9 +135,10 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
         descObj.SetActive(false);
         timeObj.SetActive(false);
         ShowOpponent(duel);
-        // The one left behind at the buoy looks it.
+        // The one left behind at the buoy looks it; a purse won is thrown confetti.
         if (mine < theirs) myImg.Sprite = KitArt.Get(RowingDuelArt.Sad(RowingDuelArt.PlayerFace));
         else if (mine > theirs) opponentImg.Sprite = KitArt.Get(RowingDuelArt.Sad(OpponentFace((int)duel.RivalType)));
+        Celebrate(mine >= theirs);
         SetScore();
     }
 
@@ -443,6 +445,14 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
     string OpponentFace(int look) => opponentSprites[Math.Clamp(look, 0, opponentSprites.Length - 1)];
 
     // The fee sits on the button's right; the caption makes room for it.
+    void Celebrate(bool won)
+    {
+        RowingDuelArt.Play(won ? RowingDuelArt.WinSound : RowingDuelArt.LossSound);
+        if (!won) return;
+        celebrateFx.SetActive(false);
+        celebrateFx.SetActive(true);
+    }
+
     void ShowFee(bool shown)
     {
         btnGoldPriceObj.SetActive(shown);
