@@ -73,6 +73,27 @@ public sealed class RowingDuelPopupTests
         Assert.Equal(EEventStateType.MatchEnd, stored!.EventState);
     }, LobbyStage.Options);
 
+    // Short of the fee, the entry spends nothing and sends the player to the shop instead.
+    [Fact]
+    public Task A_player_short_of_the_fee_is_sent_to_the_shop_and_the_duel_stays_ready() => Headless.Run(async game =>
+    {
+        var stage = await LobbyStage.Open(game);
+        await game.UntilDone("the gold is spent", stage.Server.UseGold((int)stage.Server.TotalGold));
+        await game.UntilDone("a ready duel is stored", stage.Server.SaveEventData(EEventType.rowing_duel, new EventRowingDuelData()));
+        var shop = 0;
+        Action<Dictionary<string, object>?> opened = _ => shop++;
+        EventManager.StartListening(EventManager.EEventType.OpenShop, opened);
+        EventContentManager.Instance!.ShowEventPopup(EEventType.rowing_duel);
+        await game.Until("the duel popup", () => stage.Popup<UIEventRowingDuelPopup>(Prefab.EventRowingDuel) is not null);
+        await game.Seconds(0.5);
+        await game.Tap(stage.Popup<UIEventRowingDuelPopup>(Prefab.EventRowingDuel)!.startBtn.Node);
+        await game.Until("the popup closes", () => stage.Popup<UIEventRowingDuelPopup>(Prefab.EventRowingDuel) is null);
+        EventManager.StopListening(EventManager.EEventType.OpenShop, opened);
+        Assert.Equal(1, shop);
+        Assert.Equal(0, stage.Server.TotalGold);
+        Assert.Equal(EEventStateType.Ready, RowingDuel.Record!.EventState);
+    }, LobbyStage.Options);
+
     static EventRowingDuelData Running(int score, int rival, int tries)
     {
         var duel = new EventRowingDuelData { EventState = EEventStateType.Proceeding, CurCount = score, MyTryCount = tries };
