@@ -135,6 +135,7 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
         descObj.SetActive(false);
         timeObj.SetActive(false);
         ShowOpponent(duel);
+        LoadOpponentOnce(duel);
         // The one left behind at the buoy looks it; a purse won is thrown confetti.
         if (mine < theirs) myImg.Sprite = KitArt.Get(RowingDuelArt.Sad(RowingDuelArt.PlayerFace));
         else if (mine > theirs) opponentImg.Sprite = KitArt.Get(RowingDuelArt.Sad(OpponentFace((int)duel.RivalType)));
@@ -148,12 +149,16 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
         SetButtonText("event_ready_btn");
         ShowFee(false);
         ShowOpponent(duel);
-        if (opponentChar is null)
-        {
-            if (loadOpponentCor is not null) StopRoutine(loadOpponentCor);
-            loadOpponentCor = StartRoutine(LoadOpponentPrefab((int)duel.RivalType));
-        }
+        LoadOpponentOnce(duel);
         SetScore();
+    }
+
+    // The rival's boat joins the player's on the water unless it is there already.
+    void LoadOpponentOnce(EventRowingDuelData duel)
+    {
+        if (opponentChar is not null) return;
+        if (loadOpponentCor is not null) StopRoutine(loadOpponentCor);
+        loadOpponentCor = StartRoutine(LoadOpponentPrefab((int)duel.RivalType));
     }
 
     // No duel yet (or one being matched): the entry with its fee and an empty seat for the rival.
