@@ -57,5 +57,6 @@ static class ScreenGallery
         await MosaicGallery.Write(folder, shots, output);
         await EventsGallery.Write(folder, shots, output);
         await RacesGallery.Write(folder, shots, output);
+        await DuelGallery.Write(folder, shots, output);
     }
 }

@@ -65,6 +65,10 @@ public static class SoundAssets
     public const string RaceTileLand = "Sound/race_tile_land";
     public const string RaceVanHorn = "Sound/race_van_horn";
     public const string RaceFinish = "Sound/race_finish";
+    public const string DuelSlot = "Sound/duel_slot";
+    public const string DuelRival = "Sound/duel_rival";
+    public const string DuelPoint = "Sound/duel_point";
+    public const string DuelStroke = "Sound/duel_stroke";
 
     public static readonly IReadOnlyList<string> All =
     [
@@ -87,6 +91,10 @@ public static class SoundAssets
         RaceTileLand,
         RaceVanHorn,
         RaceFinish,
+        DuelSlot,
+        DuelRival,
+        DuelPoint,
+        DuelStroke,
     ];
 
     /// <summary>The sounds meant to repeat without a break.</summary>

@@ -1,0 +1,71 @@
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>
+/// Closes a face's eyes for a moment every few seconds: its lids are a picture over the face, named after the face
+/// ("face_red" blinks with "face_blink_red"), so a face that changes look blinks with its new lids.
+/// </summary>
+public sealed class Blink : Component
+{
+    const float MinOpen = 2.4f;
+    const float MaxOpen = 5.2f;
+    const float Closed = 0.13f;
+
+    /// <summary>The picture the lids follow; null for lids drawn for one face only.</summary>
+    public Image? face;
+
+    public Image? lids;
+
+    float wait;
+    bool shut;
+
+    protected override void OnEnable()
+    {
+        wait = Rng.Default.Range(MinOpen, MaxOpen);
+        Shut(false);
+    }
+
+    protected override void Update()
+    {
+        wait -= Time.DeltaTime;
+        if (wait > 0f) return;
+        Shut(!shut);
+        wait = shut ? Closed : Rng.Default.Range(MinOpen, MaxOpen);
+    }
+
+    void Shut(bool closed)
+    {
+        shut = closed;
+        // Made on a live node, the component wakes before its lids are handed to it.
+        if (lids is null) return;
+        var art = face?.Sprite?.Name is { Length: > 0 } name ? LidsOf(name) : null;
+        if (art is not null && lids.Sprite?.Name != art) lids.Sprite = KitArt.Get(art);
+        lids.Node.SetActive(closed && (face is null || art is not null));
+    }
+
+    /// <summary>The lids of a face picture, or null for a face drawn without them.</summary>
+    public static string? LidsOf(string face)
+    {
+        var cut = face.LastIndexOf("face_", StringComparison.Ordinal);
+        if (cut < 0) return null;
+        // A sad face keeps its eyes where they were, so it shuts them under the same lids.
+        var look = face[(cut + "face_".Length)..].Replace("sad_", string.Empty, StringComparison.Ordinal);
+        var lids = face[..cut] + "face_blink_" + look;
+        return KitArt.Has(lids) ? lids : null;
+    }
+
+    /// <summary>Lids over a picture of the same frame; with a face they follow its look.</summary>
+    public static Blink Add(Node parent, string lidsArt, Image? face = null)
+    {
+        var lids = Kit.Picture(lidsArt, parent, "Lids");
+        lids.PreserveAspect = true;
+        lids.Rect.Stretch();
+        var blink = parent.AddComponent<Blink>();
+        blink.lids = lids;
+        blink.face = face;
+        return blink;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Orvane.Sounds;
+using Threefold.Engine;
+using Threefold.Engine.Motion;
+using Threefold.Engine.UI;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>The duel's pictures: the bay, the boats, the finish buoy and the rowers' faces.</summary>
+public static class RowingDuelArt
+{
+    public const string Bay = "events/rowing_duel/bay";
+    public const string Waves = "events/rowing_duel/waves";
+    public const string Buoy = "events/rowing_duel/buoy";
+    public const string Oar = "events/rowing_duel/oar";
+    public const string Point = "events/rowing_duel/point";
+    public const string PlayerBoat = "events/rowing_duel/boat_player";
+    public const string PlayerFace = "events/rowing_duel/face_player";
+    public const string UnknownFace = "events/rowing_duel/face_unknown";
+    public const string Thumbnail = "events/rowing_duel";
+
+    /// <summary>The rivals' boats, by their look.</summary>
+    public static readonly string[] RivalBoats =
+        ["events/rowing_duel/boat_red", "events/rowing_duel/boat_green", "events/rowing_duel/boat_yellow"];
+
+    /// <summary>The rivals' faces, by their look.</summary>
+    public static readonly string[] RivalFaces =
+        ["events/rowing_duel/face_red", "events/rowing_duel/face_green", "events/rowing_duel/face_yellow"];
+
+    /// <summary>The duel's own sounds: the slot's tick, the rival found, a point landing and the first stroke.</summary>
+    public const string SlotSound = "duel_slot";
+    public const string RivalSound = "duel_rival";
+    public const string PointSound = "duel_point";
+    public const string StrokeSound = "duel_stroke";
+    public const string WinSound = "level_win";
+    public const string LossSound = "level_fail";
+
+    public static void Play(string sound) => SoundManager.Instance?.PlaySfx(GameSounds.Get(sound));
+
+    public static string RivalFace(EEventRowingDuelRivalType look) => RivalFaces[Math.Clamp((int)look, 0, RivalFaces.Length - 1)];
+
+    public static string RivalBoat(int look) => RivalBoats[Math.Clamp(look, 0, RivalBoats.Length - 1)];
+
+    /// <summary>A wave strip that rolls sideways for ever, drawn in front of the boats.</summary>
+    public static Image RollingWaves(Node parent, float width, float height, float drift, float seconds)
+    {
+        var waves = Kit.Picture(Waves, parent, "Waves");
+        waves.Rect.Place(new Vector2(0.5f, 0f), new Vector2(width + 2f * drift, height), new Vector2(-drift, 0f), new Vector2(0.5f, 0f));
+        waves.Rect.MoveAnchoredTo(new Vector2(drift, 0f), seconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        return waves;
+    }
+
+    /// <summary>The same face, sad: the loser's at the end of a duel.</summary>
+    public static string Sad(string face)
+    {
+        var sad = face.Replace("/face_", "/face_sad_", StringComparison.Ordinal);
+        return KitArt.Has(sad) ? sad : face;
+    }
+
+    /// <summary>A face in a round frame; the rival's is swapped in once the rival is known.</summary>
+    public static Image Face(string art, float size, Node? parent = null, string name = "Face")
+    {
+        var face = Kit.Picture(art, parent, name);
+        face.PreserveAspect = true;
+        face.Rect.SizeDelta = new Vector2(size, size);
+        Blink.Add(face.Node, Blink.LidsOf(art) ?? "events/rowing_duel/face_blink_player", face);
+        return face;
+    }
+}

@@ -1,0 +1,103 @@
+using Threefold.Game.Tests.Lobby;
+using Threefold.Harness;
+using Threefold.UI;
+
+namespace Threefold.Game.Tests;
+
+public sealed class RowingDuelPopupTests
+{
+    // A won level's score popup: the points fly, the score counts on, and the level result opens exactly once.
+    [Fact]
+    public Task The_score_popup_counts_the_wins_points_on_and_then_opens_the_level_result_once() => Headless.Run(async game =>
+    {
+        await PopupStage.Open(game);
+        await game.UntilDone("the tables", Table.LoadAsync());
+        ServerManager.Instance!.EventDatas[EEventType.rowing_duel] = Running(score: 4, rival: 6, tries: 2);
+        GameManager.Instance!.previousItemState.eventScores[(int)EEventType.rowing_duel] = 4;
+        var results = 0;
+        var popup = await PopupStage.Popup<UIRowingDuelRewardPopup>(game, Prefab.RowingDuelRewardPopup);
+        popup.OnShowLevelResultPopup = () => results++;
+        var points = EventContentManager.Instance!.GetDuelPoint(2);
+        Assert.Equal(points, popup.rewardCount);
+        Assert.Equal(points, popup.rewardIcons.Count(icon => icon.Node.ActiveSelf));
+
+        await game.Tap(popup.deebBtn.Node);
+        await game.Tap(popup.deebBtn.Node);
+        await game.Until("the popup closes", () => PopupStage.Shown<UIRowingDuelRewardPopup>(Prefab.RowingDuelRewardPopup) is null, 5);
+        Assert.Equal(4 + points, popup.myScore);
+        Assert.Equal(RowingDuel.ScoreShare(4 + points, 6), popup.slider.Value);
+        Assert.Equal(1, results);
+    }, PopupStage.Options);
+
+    // The win's save may end the duel before the popup shows; the level result must still open.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public Task A_score_popup_with_no_running_duel_to_show_goes_straight_on_to_the_level_result(bool ended) => Headless.Run(async game =>
+    {
+        await PopupStage.Open(game);
+        await game.UntilDone("the tables", Table.LoadAsync());
+        if (ended)
+        {
+            var duel = Running(score: 7, rival: 2, tries: 1);
+            duel.EventState = EEventStateType.MatchEnd;
+            ServerManager.Instance!.EventDatas[EEventType.rowing_duel] = duel;
+        }
+        var results = 0;
+        UIManager.Instance!.ShowPopupUI<UIRowingDuelRewardPopup>(Prefab.RowingDuelRewardPopup, popup =>
+        {
+            if (popup is not null) popup.OnShowLevelResultPopup = () => results++;
+        });
+        await game.Until("the level result is asked for", () => results > 0, 5);
+        await game.Frames(3);
+        Assert.Equal(1, results);
+        Assert.Null(PopupStage.Shown<UIRowingDuelRewardPopup>(Prefab.RowingDuelRewardPopup));
+    }, PopupStage.Options);
+
+    // The rival's turns and the lobby may leave a duel running past its end; the popup decides it and saves that.
+    [Fact]
+    public Task A_duel_shown_past_its_end_is_decided_and_saved_so_its_result_shows() => Headless.Run(async game =>
+    {
+        var stage = await LobbyStage.Open(game);
+        var duel = Running(score: 6, rival: 3, tries: 1);
+        duel.eventEndTime = ServerTime.UtcNow.AddSeconds(-5);
+        await game.UntilDone("the duel is stored", stage.Server.SaveEventData(EEventType.rowing_duel, duel));
+        EventContentManager.Instance!.ShowEventPopup(EEventType.rowing_duel);
+        await game.Until("the duel popup", () => stage.Popup<UIEventRowingDuelPopup>(Prefab.EventRowingDuel) is not null);
+        var popup = stage.Popup<UIEventRowingDuelPopup>(Prefab.EventRowingDuel)!;
+        await game.Until("the result shows", () => popup.resultText.Node.ActiveInHierarchy, 5);
+        Assert.Equal(Localization.Get("event_duel_win"), popup.resultText.Text);
+        Assert.False(popup.timeObj.ActiveSelf);
+        await game.Seconds(1);
+        var stored = await game.UntilDone("the stored duel", stage.Server.LoadEventData(EEventType.rowing_duel));
+        Assert.Equal(EEventStateType.MatchEnd, stored!.EventState);
+    }, LobbyStage.Options);
+
+    // Short of the fee, the entry spends nothing and sends the player to the shop instead.
+    [Fact]
+    public Task A_player_short_of_the_fee_is_sent_to_the_shop_and_the_duel_stays_ready() => Headless.Run(async game =>
+    {
+        var stage = await LobbyStage.Open(game);
+        await game.UntilDone("the gold is spent", stage.Server.UseGold((int)stage.Server.TotalGold));
+        await game.UntilDone("a ready duel is stored", stage.Server.SaveEventData(EEventType.rowing_duel, new EventRowingDuelData()));
+        var shop = 0;
+        Action<Dictionary<string, object>?> opened = _ => shop++;
+        EventManager.StartListening(EventManager.EEventType.OpenShop, opened);
+        EventContentManager.Instance!.ShowEventPopup(EEventType.rowing_duel);
+        await game.Until("the duel popup", () => stage.Popup<UIEventRowingDuelPopup>(Prefab.EventRowingDuel) is not null);
+        await game.Seconds(0.5);
+        await game.Tap(stage.Popup<UIEventRowingDuelPopup>(Prefab.EventRowingDuel)!.startBtn.Node);
+        await game.Until("the popup closes", () => stage.Popup<UIEventRowingDuelPopup>(Prefab.EventRowingDuel) is null);
+        EventManager.StopListening(EventManager.EEventType.OpenShop, opened);
+        Assert.Equal(1, shop);
+        Assert.Equal(0, stage.Server.TotalGold);
+        Assert.Equal(EEventStateType.Ready, RowingDuel.Record!.EventState);
+    }, LobbyStage.Options);
+
+    static EventRowingDuelData Running(int score, int rival, int tries)
+    {
+        var duel = new EventRowingDuelData { EventState = EEventStateType.Proceeding, CurCount = score, MyTryCount = tries };
+        duel.RivalUser.Score = rival;
+        return duel;
+    }
+}
