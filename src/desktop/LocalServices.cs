@@ -58,6 +58,7 @@ public sealed class LocalServices : IDisposable
     {
         var installed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var failure = new FailureNote();
+        Threefold.LocalServices.Store.LocalStore.Install();
         var started = Task.Run(Threefold.LocalServices.Ads.LocalAds.InstallThen(dataDir, () => StartServices(dataDir, mainLoop, installed, failure)));
         GameManager.ServicesReady = installed.Task;
         return new LocalServices(started, installed.Task, failure);
@@ -69,7 +70,7 @@ public sealed class LocalServices : IDisposable
         try
         {
             platform = LocalPlatform.Open(dataDir);
-            var server = await LocalGameServer.StartAsync(dataDir, null, platform.Attach()).ConfigureAwait(false);
+            var server = await LocalGameServer.StartAsync(dataDir, null, platform.Attach(new LocalGameServerOptions { MasterTables = ShippedMaster.Tables() })).ConfigureAwait(false);
             var ready = platform;
             mainLoop.Post(_ =>
             {

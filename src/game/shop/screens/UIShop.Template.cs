@@ -10,6 +10,7 @@ public sealed partial class UIShop
         view.scroll = viewport;
         view.content = content;
         view.failLine = ShopLook.FailLine(body);
+        view.failLineObj = view.failLine.Node.Parent;
         var footer = ShopLook.Footer(content, out var policy);
         view.moreItemObj = footer;
         view.moreBtn = ShopLook.MoreButton(footer);

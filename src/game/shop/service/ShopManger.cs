@@ -3,6 +3,7 @@ using System.Text.Json;
 using Threefold.Engine;
 using Threefold.UI;
 using Zev.Common.Network;
+using Zev.Network;
 using Zevs.Common.Proto;
 using Zevs.Common.Proto.Api;
 using Zevs.Common.Proto.Transaction;
@@ -155,7 +156,7 @@ public sealed partial class ShopManger : Singleton<ShopManger>
         GiftReceiveResponse? response;
         try
         {
-            response = (await Api.Gift.ReceiveAsync([gift.GiftId])).Response;
+            response = (await Api.Gift.ReceiveAsync([gift.GiftId], errorHandler: CollectLater.Instance)).Response;
         }
         catch (Exception e)
         {
@@ -182,7 +183,7 @@ public sealed partial class ShopManger : Singleton<ShopManger>
     {
         try
         {
-            var listed = (await Api.Gift.ListAsync(GiftSortType.PostedDatetime, true)).Response;
+            var listed = (await Api.Gift.ListAsync(GiftSortType.PostedDatetime, true, errorHandler: CollectLater.Instance)).Response;
             return listed?.Gifts.FirstOrDefault(gift => !string.IsNullOrEmpty(gift.Item) && gift.Item == rewardItem);
         }
         catch (Exception e)
@@ -263,4 +264,16 @@ public sealed partial class ShopManger : Singleton<ShopManger>
             EventManager.TriggerEvent(EventManager.EEventType.RefreshCurrency);
         });
     }
+}
+
+/// <summary>
+/// A paid bundle's gift calls give up at their first failure without a dialog: the gift then waits in the mail
+/// box, and the success notice sends the player there.
+/// </summary>
+sealed class CollectLater : IApiErrorHandler
+{
+    public static readonly CollectLater Instance = new();
+
+    public Task<ErrorHandlerResult> ExecuteAsync(IApiError error, int retryCount, CancellationToken cancellationToken) =>
+        Task.FromResult(ErrorHandlerResult.Complete);
 }
