@@ -6,12 +6,15 @@ namespace Threefold.Game;
 public sealed partial class UIShopPopup
 {
     public const float ListHeight = 1180f;
+    const float ShelfScale = (KitStyle.PopupWidth - 2f * KitStyle.PopupPadding) / ShopLook.CardWidth;
 
     [Template(Prefab.ShopPopup)]
     static Node Build()
     {
         var view = new UIShopPopup();
         var frame = Kit.Make("Shelf", null, ShopLook.CardWidth, ListHeight);
+        // The cards are made for the tab's page; the popup's body is a little narrower.
+        frame.LocalScale = new System.Numerics.Vector3(ShelfScale, ShelfScale, 1f);
         var (viewport, content) = ShopLook.List(frame, 0f);
         view.scroll = viewport;
         view.content = content;
