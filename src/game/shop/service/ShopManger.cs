@@ -41,7 +41,19 @@ public sealed partial class ShopManger : Singleton<ShopManger>
     public event Action<ShopInfo>? OnPurchaseFailed;
 
     /// <summary>Called once at game start, before the lobby.</summary>
-    public void InitIAP() => AddProductShopList();
+    public void InitIAP()
+    {
+        try
+        {
+            AddProductShopList();
+        }
+        catch (KeyNotFoundException)
+        {
+            // Without a downloaded catalogue the shop sells nothing; every purchase then shows its failure.
+            shopItemList.Clear();
+            Log.Warn(Tag, $"no \"{MasterTable}\" table was downloaded: the shop sells nothing");
+        }
+    }
 
     /// <summary>Reads the downloaded catalogue; a bad row stops the load there, the rows before it kept.</summary>
     public void AddProductShopList() => AddProductShopList(ZevHelper.GetMasterDataJson(MasterTable));
