@@ -154,6 +154,31 @@ public sealed class ShopJourney
         Assert.Equal(held, Holding.Now());
     }, Journey.Fresh);
 
+    [Fact]
+    public Task A_bundle_credited_on_the_device_adds_its_items_once_and_leaves_its_gold_to_the_server() => Headless.Run(async game =>
+    {
+        await InTheShop(game);
+        var held = Holding.Now();
+        var results = Results();
+        var credit = ShopManger.Instance!.ItemPayment(Table.ShopInfos[ToolkitBundle], "1121");
+        var notice = await Notice(game, ShopManger.SuccessKey);
+        await game.Until("the bundle is credited", () => credit.IsCompleted);
+        Assert.Empty(results);
+        await game.Tap(notice.OkButton.Node);
+        var items = Assert.IsType<int[]>(Assert.Single(results)!["items"]);
+        Assert.Equal(0, items[(int)EItemType.gold]);
+        Assert.Equal(2, items[(int)EItemType.boost_magnet]);
+        held = held with { Archive = held.Archive + 2, Undo = held.Undo + 2, Shuffle = held.Shuffle + 2, Magnet = held.Magnet + 2 };
+        Assert.Equal(held, Holding.Now());
+        await game.Relaunch(async again =>
+        {
+            Journey.HoldWhileTalking(again);
+            await Journey.CloseNotice(again);
+            await InLobby(again);
+            Assert.Equal(held, Holding.Now());
+        });
+    }, Journey.Fresh);
+
     // ---- steps ----------------------------------------------------------------------------------
 
     static DateTime Max(DateTime a, DateTime b) => a > b ? a : b;

@@ -76,10 +76,13 @@ public sealed partial class ShopManger : Singleton<ShopManger>
     }
 
     /// <summary>Whether the entry may be bought now under its pay limit; reads only the history in memory.</summary>
-    public bool CheckShopPayLimit(ShopInfo shopInfo)
+    public bool CheckShopPayLimit(ShopInfo shopInfo) => CheckShopPayLimit(shopInfo, ServerManager.Instance?.shop);
+
+    /// <summary>The pay-limit rule over a given purchase history.</summary>
+    public static bool CheckShopPayLimit(ShopInfo shopInfo, Server_Shop? history)
     {
         ArgumentNullException.ThrowIfNull(shopInfo);
-        var record = ServerManager.Instance?.shop.GetLastPurchasedDataOrNull(shopInfo.product_type, shopInfo.key_number);
+        var record = history?.GetLastPurchasedDataOrNull(shopInfo.product_type, shopInfo.key_number);
         if (record is null) return true;
         return shopInfo.pay_limit_unit switch
         {
@@ -246,11 +249,13 @@ public sealed partial class ShopManger : Singleton<ShopManger>
     }
 
     /// <summary>The entry's price text for the country the player registered in.</summary>
-    public string GetLocalizePrice(ShopInfo shopInfo)
+    public string GetLocalizePrice(ShopInfo shopInfo) => LocalizePrice(shopInfo, ZevHelper.tarnLoginInfo?.tarn_RegNation);
+
+    /// <summary>The price text for a registration country in any case; an unknown or empty one pays in dollars.</summary>
+    public static string LocalizePrice(ShopInfo shopInfo, string? country)
     {
         ArgumentNullException.ThrowIfNull(shopInfo);
-        var country = ZevHelper.tarnLoginInfo?.tarn_RegNation?.ToLowerInvariant();
-        return shopInfo.PriceFor(country) ?? "";
+        return shopInfo.PriceFor(country?.ToLowerInvariant()) ?? "";
     }
 
     /// <summary>Credits a bundle on this device without the gift box; its gold is left out.</summary>
