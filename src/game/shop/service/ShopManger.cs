@@ -135,7 +135,7 @@ public sealed partial class ShopManger : Singleton<ShopManger>
         await ProcessedAfterPayment(shopInfo, row);
     }
 
-    static async Task<StorePayment> Pay(ShopInfo shopInfo, ShopItem row)
+    internal static async Task<StorePayment> Pay(ShopInfo shopInfo, ShopItem row)
     {
         try
         {
