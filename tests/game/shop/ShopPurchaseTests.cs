@@ -81,7 +81,7 @@ public sealed class ShopPurchaseTests
     }, PopupStage.Options);
 
     [Fact]
-    public Task An_entry_at_its_limit_or_without_a_catalogue_row_never_reaches_the_store() => Headless.Run(async game =>
+    public Task An_entry_at_its_limit_without_a_catalogue_row_or_without_a_shop_row_never_reaches_the_store() => Headless.Run(async game =>
     {
         var store = new FakeStore(StorePayment.Paid);
         var (shop, failed, results) = await Stage(game, store);
@@ -89,6 +89,9 @@ public sealed class ShopPurchaseTests
         await shop.Purchase(Sold);
         await game.Tap((await Notice(game, ShopManger.LimitReachedKey)).OkButton.Node);
         await shop.Purchase(Unlisted);
+        await game.Tap((await Notice(game, ShopManger.FailKey)).OkButton.Node);
+        // A product without any shop row hands the shop nothing to sell.
+        await shop.Purchase(null);
         await game.Tap((await Notice(game, ShopManger.FailKey)).OkButton.Node);
         Assert.Empty(store.Asked);
         Assert.Empty(results);

@@ -31,9 +31,13 @@ public sealed partial class ShopManger
     /// A purchase under the age rule for players registered in Japan: over 20 buys as usual; without a birth
     /// month the player is asked for one first; a minor over this month's limit is told so by the server's refusal.
     /// </summary>
-    public async Task Purchase_JP(ShopInfo shopInfo)
+    public async Task Purchase_JP(ShopInfo? shopInfo)
     {
-        ArgumentNullException.ThrowIfNull(shopInfo);
+        if (shopInfo is null)
+        {
+            ShowMessagePopup();
+            return;
+        }
         switch (JapanPurchaseStep())
         {
             case EJapanPurchaseStep.Buy:

@@ -104,9 +104,14 @@ public sealed partial class ShopManger : Singleton<ShopManger>
     }
 
     /// <summary>The whole purchase of an entry; views start it without awaiting it.</summary>
-    public async Task Purchase(ShopInfo shopInfo)
+    public async Task Purchase(ShopInfo? shopInfo)
     {
-        ArgumentNullException.ThrowIfNull(shopInfo);
+        // A product without a shop row has nothing to sell.
+        if (shopInfo is null)
+        {
+            ShowMessagePopup();
+            return;
+        }
         if (!CheckShopPayLimit(shopInfo))
         {
             ShowNotice(LimitReachedKey, null);

@@ -16,15 +16,9 @@ public sealed class Ctr_JpShopLaw : Component
         purchaseBtn.OnClick += BtnClick_PurchaseLaw;
     }
 
-    public void BtnClick_SpecifiedCommercialTransactionsLaw() => Open(ShopSetting.Current.commercialTransactionsLawUrl);
+    public void BtnClick_SpecifiedCommercialTransactionsLaw() => Application.OpenUrl(ShopSetting.Current.commercialTransactionsLawUrl);
 
-    public void BtnClick_PurchaseLaw() => Open(ShopSetting.Current.paymentServicesLawUrl);
-
-    // Only a web page of the settings is opened.
-    static void Open(string url)
-    {
-        if (Uri.TryCreate(url, UriKind.Absolute, out var page) && page.Scheme == Uri.UriSchemeHttps) Application.OpenUrl(page.AbsoluteUri);
-    }
+    public void BtnClick_PurchaseLaw() => Application.OpenUrl(ShopSetting.Current.paymentServicesLawUrl);
 
     public static Ctr_JpShopLaw Build(Node parent)
     {
