@@ -194,8 +194,23 @@ public sealed partial class ShopManger : Singleton<ShopManger>
             ShowNotice(SuccessKey, () => SendResult(null));
             return;
         }
-        var counts = ServerManager.Instance is { } owner ? await owner.ReceiveGift(response, gift.Item) : null;
+        var counts = await Credit(response, gift.Item);
         ShowNotice(SuccessKey, () => SendResult(counts));
+    }
+
+    // The received gift's items; a failed credit is logged and the purchase still ends, without counts.
+    static async Task<int[]?> Credit(GiftReceiveResponse response, string bundleKey)
+    {
+        if (ServerManager.Instance is not { } server) return null;
+        try
+        {
+            return await server.ReceiveGift(response, bundleKey);
+        }
+        catch (Exception e)
+        {
+            Log.Warn(Tag, "the received gift " + bundleKey + " was not credited: " + e.Message);
+            return null;
+        }
     }
 
     // The newest gift that carries the bundle's key; null when the box could not be listed or holds none.
