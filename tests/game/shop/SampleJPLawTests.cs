@@ -2,15 +2,9 @@ using Threefold.Harness;
 
 namespace Threefold.Game.Tests.Shop;
 
-/// <summary>The developer scene for the purchase-age rule, without a platform to sign in to.</summary>
+/// <summary>The developer scene for the purchase-age rule, opened in place of the title on a fresh install.</summary>
 public sealed class SampleJPLawTests
 {
-    const string Catalogue = """
-        {"shop_item": [{"id": "120011", "consumption_type": "cash", "consumption_amount": "0.99", "android_product_id": "",
-          "ios_product_id": "", "onestore_product_id": "", "item": "1111", "paid_dia_amount": 0, "paid_ruby_amount": 0,
-          "paid_stone_amount": 500, "free_dia_amount": 0, "free_ruby_amount": 0, "free_stone_amount": 0}]}
-        """;
-
     sealed class RefusingStore : IShopStore
     {
         public Task<StorePayment> PayAsync(ShopInfo entry, string shopItemId) =>
@@ -18,17 +12,18 @@ public sealed class SampleJPLawTests
     }
 
     [Fact]
-    public Task A_failed_sign_in_shows_the_login_and_a_minor_in_Japan_meets_each_panel_of_the_rule() => Headless.Run(async game =>
+    public Task Without_a_sign_in_the_login_shows_and_a_minor_in_Japan_meets_each_panel_of_the_rule() => Headless.Run(async game =>
     {
-        game.ExpectError("TarnSdk is not initialized");
-        Table.ShopInfos[120011] = new ShopInfo { key_number = 120011, price_us = "$0.99" };
-        ShopManger.Instance!.AddProductShopList(Catalogue);
-        ShopManger.Store = new RefusingStore();
+        game.ExpectError("AutoLoginByFirebase - Login required");
+        game.HoldTimeWhile(() => Zev.Common.Network.Api.HasInstance && Zev.Common.Network.Api.Instance.Queue.Count > 0);
         var load = game.Loop.Scenes.LoadAsync(SampleJPLawScene.Address);
         await game.Until("the sample scene loads", () => load.IsDone);
         var manager = Sample_JPLaw_Manager.Instance!;
-        await game.Until("the sign-in gives up", () => manager.Pan_Login.ActiveInHierarchy, 30);
+        game.HoldTimeWhile(() => manager.Obj_Loading.ActiveSelf);
+        // A fresh install has nobody to sign in again.
+        await game.Until("the sign-in gives up", () => manager.Pan_Login.ActiveInHierarchy, 60);
         Assert.False(manager.Pan_PageShop.ActiveInHierarchy);
+        ShopManger.Store = new RefusingStore();
 
         ZevHelper.tarnLoginInfo = new ZevHelper.TarnLoginInfo { tarn_RegNation = "jp" };
         ZevHelper.SetBirth_Japan(0, 0);
@@ -54,8 +49,8 @@ public sealed class SampleJPLawTests
         // Registered as a minor, a purchase the server refuses shows the month-over panel.
         shop.birth.HideAll();
         ZevHelper.SetBirth_Japan(ServerTime.UtcNow.Year - 12, 1);
-        var row = shop.rows.GetComponentInChildren<SampleShopData>()!;
+        var row = shop.rows.GetComponentsInChildren<SampleShopData>().Single(r => r.idText.Text == "120011");
         await game.Tap(row.buyBtn.Node);
         await game.Until("the month-over panel", () => shop.birth.panMonthOver.ActiveInHierarchy);
-    }, new HeadlessOptions { Boot = false });
+    }, new HeadlessOptions { Boot = false, LocalServices = true });
 }

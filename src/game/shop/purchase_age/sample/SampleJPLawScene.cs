@@ -47,7 +47,8 @@ public static class SampleJPLawLook
         frame.RaycastTarget = true;
         frame.Rect.Stretch();
         var column = Kit.Make("Rows", sheet);
-        Kit.RectOf(column).Stretch(50f, 50f, 50f, 50f);
+        // The rows stack down from the sheet's top.
+        Kit.RectOf(column).Place(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(Width - 100f, 0f), new System.Numerics.Vector2(0f, -50f), new System.Numerics.Vector2(0.5f, 1f));
         var stack = column.AddComponent<KitStack>();
         stack.Spacing = 22f;
         Kit.Adopt(column, Kit.Heading(title).Sized(Width - 100f, 90f).Node);
@@ -61,7 +62,7 @@ public static class SampleJPLawLook
         var apple = Kit.Button("Apple", Tone.Quiet, 600f);
         google.OnClick += manager.LoginGoogle;
         apple.OnClick += manager.LoginApple;
-        var panel = Sheet(parent, "Pan_Login", "Sign in", 560f, Kit.Body("Sign in to try the purchase rules.").Sized(780f, 100f), google, apple);
+        var panel = Sheet(parent, "Pan_Login", "Sign in", 640f, Kit.Body("Sign in to try the purchase rules.").Sized(780f, 100f), google, apple);
         panel.SetActive(false);
         return panel;
     }

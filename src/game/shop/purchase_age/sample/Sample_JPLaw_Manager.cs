@@ -34,6 +34,10 @@ public sealed class Sample_JPLaw_Manager : Component
     async Task AutoLogin()
     {
         ShowLoading(true);
+        // Opened in place of the title, the scene starts the tables, the platform and the shop's catalogue itself.
+        if (GameManager.Instance is { } game) await game.Init();
+        ShopManger.Instance?.InitIAP();
+        shop.Fill();
         var ok = await ZevHelper.AutoLoginByFirebaseAsync();
         if (!this.Alive()) return;
         ShowLoading(false);

@@ -21,7 +21,6 @@ public sealed class Sample_JPLaw_Shop : Component
     protected override void Start()
     {
         started = true;
-        Fill();
         AskBirthWhenNeeded();
     }
 
@@ -38,9 +37,10 @@ public sealed class Sample_JPLaw_Shop : Component
         if (ZevHelper.isRegNationJapan && !ZevHelper.isSetJapanBirth) birth.ShowInput();
     }
 
-    void Fill()
+    /// <summary>One row per catalogue entry, made once the catalogue is read.</summary>
+    public void Fill()
     {
-        if (ShopManger.Instance is not { } shop) return;
+        if (ShopManger.Instance is not { } shop || rows.ChildCount > 0) return;
         foreach (var item in shop.shopItemList)
             if (int.TryParse(item.ShopId, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var key)
                 && Table.ShopInfos.TryGetValue(key, out var entry))
