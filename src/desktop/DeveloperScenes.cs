@@ -7,7 +7,7 @@ namespace Threefold.Desktop;
 /// <summary>The scenes a developer can open in place of the title, in the console build.</summary>
 static class DeveloperScenes
 {
-    public static readonly string[] Names = ["editor", "backend-test"];
+    public static readonly string[] Names = ["editor", "backend-test", "jp-law"];
 
     /// <summary>Why the scene cannot be opened, or null when it can.</summary>
     public static string? Refusal(string name)

@@ -59,6 +59,7 @@ public sealed class LocalServices : IDisposable
     {
         var installed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var failure = new FailureNote();
+        Threefold.LocalServices.Store.LocalStore.Install();
         var serverTime = gameClock is null ? null : new ClockTime(gameClock);
         var started = Task.Run(Threefold.LocalServices.Ads.LocalAds.InstallThen(dataDir, () => StartServices(dataDir, mainLoop, installed, failure, serverTime)));
         GameManager.ServicesReady = installed.Task;
@@ -79,8 +80,8 @@ public sealed class LocalServices : IDisposable
         {
             platform = LocalPlatform.Open(dataDir);
             // The platform keeps the machine's clock for its tokens; only the game server follows the game's.
-            var server = await LocalGameServer.StartAsync(dataDir, null, platform.Attach(serverTime is null ? null : new LocalGameServerOptions { Time = serverTime }))
-                .ConfigureAwait(false);
+            var options = new LocalGameServerOptions { Time = serverTime ?? platform.Time, MasterTables = ShippedMaster.Tables() };
+            var server = await LocalGameServer.StartAsync(dataDir, null, platform.Attach(options)).ConfigureAwait(false);
             var ready = platform;
             mainLoop.Post(_ =>
             {

@@ -48,6 +48,8 @@ public static class Program
         foreach (var id in check.Layouts.Keys)
             WriteIfChanged(Path.Combine(maps, id + ".asset"), check.LayoutAsset(id));
         SoundBuild.Write(clips, output, WriteIfChanged);
+        var master = Directory.CreateDirectory(Path.Combine(output, "Master")).FullName;
+        WriteIfChanged(Path.Combine(master, ShopMaster.Table + ".json"), Encoding.UTF8.GetBytes(ShopMaster.Derive(check.Rows)));
         File.WriteAllText(Path.Combine(output, "content.stamp"), string.Join("\n", Schema.Tables.Select(t => t.Name)));
         return [];
     }

@@ -58,5 +58,6 @@ static class ScreenGallery
         await EventsGallery.Write(folder, shots, output);
         await RacesGallery.Write(folder, shots, output);
         await DuelGallery.Write(folder, shots, output);
+        await ShopGallery.Write(folder, shots, output);
     }
 }

@@ -19,10 +19,19 @@ public sealed partial class UIDiaFreePurchaseInfo
         var view = new UIDiaFreePurchaseInfo();
         return Kit.Popup(view,
             Kit.Heading(Kit.Translate("shop_balance_title")),
+            Chest(),
             Kit.Body(Kit.Translate("shop_balance_body")),
             Balance("shop_balance_paid", out view.paidGoldText),
             Balance("shop_balance_free", out view.freeGoldText),
             view.closeBtn = Kit.Close());
+    }
+
+    static Node Chest()
+    {
+        var chest = Kit.Picture("shop/gold_5", name: "Chest").Sized(260f, 260f);
+        chest.PreserveAspect = true;
+        chest.Node.AddComponent<ShopBob>();
+        return chest.Node;
     }
 
     // One line of the balance: a coin, what it is, and how much.

@@ -6,7 +6,7 @@ namespace Threefold.Game;
 
 public sealed partial class UIJPBuyBirth
 {
-    const float PanelWidth = 820f;
+    const float PanelWidth = KitStyle.PopupWidth - 2f * KitStyle.PopupPadding;
 
     [Template(Prefab.JPBuyBirth)]
     static Node Build()
@@ -28,10 +28,11 @@ public sealed partial class UIJPBuyBirth
     static Node BirthPanel(UIJPBuyBirth view)
     {
         var panel = Kit.Column(
-            Kit.Body(Kit.Translate("jp_birth_ask")),
+            Picture(),
+            Kit.Body(Kit.Translate("jp_birth_ask")).Sized(PanelWidth - 60f, 150f),
             Kit.Row(
-                Field("Year", 300f, 4, out view.ipl_Year), Kit.Body(Kit.Translate("jp_birth_year")),
-                Field("Month", 180f, 2, out view.ipl_Month), Kit.Body(Kit.Translate("jp_birth_month"))),
+                Field("Year", 250f, 4, out view.ipl_Year), Unit("jp_birth_year", 120f),
+                Field("Month", 160f, 2, out view.ipl_Month), Unit("jp_birth_month", 150f)),
             view.btnRegBirth = Kit.Button("btn_ok", Tone.Go));
         panel.Name = "BirthPanel";
         return panel;
@@ -44,7 +45,8 @@ public sealed partial class UIJPBuyBirth
         view.Obj_lblNoticeUnder20 = under.Node;
         view.Obj_lblNoticeOver20 = over.Node;
         var panel = Kit.Column(
-            under, over,
+            Picture(),
+            under.Sized(PanelWidth - 60f, 160f), over.Sized(PanelWidth - 60f, 160f),
             Kit.Row(
                 view.btnRegConfirmNo = Kit.Button("btn_cancel", Tone.Quiet),
                 view.btnRegConfirmYes = Kit.Button("btn_ok", Tone.Go)));
@@ -54,9 +56,25 @@ public sealed partial class UIJPBuyBirth
 
     static Node MonthOverPanel()
     {
-        var panel = Kit.Column(Kit.Body(Kit.Translate("jp_month_over")));
+        var panel = Kit.Column(Picture(), Kit.Body(Kit.Translate("jp_month_over")).Sized(PanelWidth - 60f, 200f));
         panel.Name = "MonthOverPanel";
         return panel;
+    }
+
+    // The calendar page with a birthday cake on it, breathing gently over each panel.
+    static Node Picture()
+    {
+        var picture = Kit.Picture("shop/birthday", name: "Birthday").Sized(220f, 220f);
+        picture.PreserveAspect = true;
+        picture.Node.AddComponent<ShopBob>();
+        return picture.Node;
+    }
+
+    static Node Unit(string key, float width)
+    {
+        var label = Kit.Body(Kit.Translate(key)).Sized(width, 110f);
+        label.Alignment = Anchor.Left;
+        return label.Node;
     }
 
     static Node Field(string name, float width, int limit, out TextInput input)

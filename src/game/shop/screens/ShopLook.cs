@@ -41,6 +41,32 @@ public static class ShopLook
         return (viewport, content);
     }
 
+    /// <summary>The shop's sign at the top of the tab's list: the harbour stall with its wares, and its name.</summary>
+    public static Node Banner(Node content)
+    {
+        var banner = Kit.Make("Banner", content, CardWidth, 300f);
+        var picture = Kit.Picture(ShopArt.Banner, banner, "Stall");
+        picture.Rect.Stretch();
+        foreach (var (x, y, delay) in new[] { (0.18f, 0.38f, 0f), (0.62f, 0.5f, 0.5f), (0.86f, 0.4f, 0.9f) })
+        {
+            var twinkle = Kit.Picture("effects/sparkle", banner, "Twinkle");
+            twinkle.Rect.Place(new Vector2(x, y), new Vector2(54f, 54f));
+            var bob = twinkle.Node.AddComponent<ShopBob>();
+            bob.Scale = 0.35f;
+            bob.Period = 0.8f;
+            bob.Delay = delay;
+        }
+        var sign = Kit.Make("Sign", banner);
+        Kit.RectOf(sign).Place(new Vector2(0.5f, 0f), new Vector2(380f, 84f), new Vector2(0f, 26f), new Vector2(0.5f, 0f));
+        var board = sign.AddComponent<KitShape>();
+        board.Kind = ShapeKind.Rounded;
+        board.Corner = 30f;
+        board.Fill(Palette.Cream, Palette.CreamDeep).Stroke(Palette.Cocoa, 5f).WithLip(Palette.CocoaSoft, 8f);
+        var name = Kit.Text(TextStyle.Heading, Kit.Translate("shop_banner"), sign);
+        name.Rect.Stretch(20f, 8f, 20f, 4f);
+        return banner;
+    }
+
     /// <summary>The one coral line over the list that says a payment did not go through; hidden at first.</summary>
     public static Label FailLine(Node body)
     {

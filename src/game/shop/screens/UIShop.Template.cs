@@ -9,7 +9,9 @@ public sealed partial class UIShop
         var (viewport, content) = ShopLook.List(body, ShopLook.TabListTop);
         view.scroll = viewport;
         view.content = content;
+        ShopLook.Banner(content);
         view.failLine = ShopLook.FailLine(body);
+        view.failLineObj = view.failLine.Node.Parent;
         var footer = ShopLook.Footer(content, out var policy);
         view.moreItemObj = footer;
         view.moreBtn = ShopLook.MoreButton(footer);

@@ -20,8 +20,16 @@ public sealed partial class UIShop : LobbyDeafaultUI
     /// <summary>The one line under the title that says a payment failed; hidden until one does.</summary>
     public Label? failLine;
 
+    public Node? failLineObj;
+
     /// <summary>Where the entries go.</summary>
     public Node? content;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        UIManager.Instance?.RegisterUI(this);
+    }
 
     protected override void Start()
     {
@@ -46,7 +54,7 @@ public sealed partial class UIShop : LobbyDeafaultUI
         base.OnDisable();
         EventManager.StopListening(EventManager.EEventType.PurchaseResult, PurchaseResult);
         if (ShopManger.Instance is { } shop) shop.OnPurchaseFailed -= ShowFailLine;
-        failLine?.Node.SetActive(false);
+        ShowFailLine(false);
     }
 
     public override IEnumerator ReadyUI()
@@ -73,17 +81,21 @@ public sealed partial class UIShop : LobbyDeafaultUI
     /// <summary>A purchase that credited items shows them.</summary>
     public void PurchaseResult(Dictionary<string, object>? payload)
     {
-        failLine?.Node.SetActive(false);
+        ShowFailLine(false);
         if (payload is null || !payload.TryGetValue("res", out var res) || res is not true) return;
         if (!payload.TryGetValue("items", out var items) || items is not int[] counts) return;
         ShowReward(counts);
     }
 
-    void ShowFailLine(ShopInfo entry)
+    void ShowFailLine(ShopInfo entry) => ShowFailLine(true);
+
+    // The line sits over the list, which moves down to make room for it.
+    void ShowFailLine(bool on)
     {
-        if (failLine is null) return;
-        failLine.Text = Localization.Get("shop_fail_line");
-        failLine.Node.SetActive(true);
+        if (!failLine.Alive() || !failLineObj.Alive()) return;
+        if (on) failLine.Text = Localization.Get("shop_fail_line");
+        failLineObj.SetActive(on);
+        if (scroll.Alive() && scroll.GetComponent<Rect>() is { } list) list.Stretch(0f, 0f, 0f, on ? ShopLook.FailLineHeight + 14f : ShopLook.TabListTop);
     }
 
     /// <summary>The tab's page.</summary>

@@ -15,6 +15,12 @@ public abstract class UIShopItemBase : ViewBehaviour
     public Label? nameText;
     public Label? priceText;
     public Label? ribbonText;
+
+    /// <summary>The ribbon's picture, coloured by its banner; may be absent.</summary>
+    public Image? ribbonImage;
+
+    /// <summary>The entry's own picture; may be absent.</summary>
+    public Image? picture;
     public ShopInfo? shopInfo;
 
     protected override void OnEnable()
@@ -50,6 +56,7 @@ public abstract class UIShopItemBase : ViewBehaviour
         SetPrice();
         if (nameText is not null) nameText.Text = Localization.Get(shopInfo.name_key ?? "");
         SetRibbon();
+        ShowPicture();
     }
 
     /// <summary>The ribbon shows the banner's name, or hides for an entry without one.</summary>
@@ -58,7 +65,16 @@ public abstract class UIShopItemBase : ViewBehaviour
         if (shopInfo is null || ribbonObj is null) return;
         var banner = shopInfo.banner_type != EShopBannerType.none;
         ribbonObj.SetActive(banner);
-        if (banner && ribbonText is not null) ribbonText.Text = shopInfo.banner_type.ToString();
+        if (!banner) return;
+        if (ribbonText is not null) ribbonText.Text = shopInfo.banner_type.ToString();
+        if (ribbonImage is not null && KitArt.Has(ShopArt.Ribbon(shopInfo.banner_type)))
+            ribbonImage.Sprite = KitArt.Get(ShopArt.Ribbon(shopInfo.banner_type));
+    }
+
+    /// <summary>The entry's own picture from its row.</summary>
+    protected void ShowPicture()
+    {
+        if (shopInfo is not null && picture is not null) picture.Sprite = KitArt.Get(ShopArt.For(shopInfo));
     }
 
     public void SetPrice()

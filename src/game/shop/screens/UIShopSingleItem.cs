@@ -13,9 +13,6 @@ public sealed partial class UIShopSingleItem : UIShopItemBase
             nameText.Text = amounts[0].ToString(System.Globalization.CultureInfo.InvariantCulture);
         SetPrice();
         SetRibbon();
-        ShowPicture(bundle);
+        ShowPicture();
     }
-
-    // The picture grows with the pack: a small heap for the first packs, a chest for the largest.
-    partial void ShowPicture(ShopItemsInfo bundle);
 }

@@ -1,3 +1,4 @@
+using Threefold.Engine;
 using Threefold.Engine.UI;
 
 namespace Threefold.Game;
@@ -9,6 +10,10 @@ public sealed partial class UIShopSpecialItem : UIShopItemBase
     public UIItem[] boostItems = [];
     public Label? lifeTimeText;
 
+    /// <summary>The chips that carry the two amounts; each shows only when its bundle has that item.</summary>
+    public Node? goldChip;
+    public Node? lifeChip;
+
     protected override void Start() => isInit = true;
 
     public override void SetData(ShopInfo info)
@@ -16,6 +21,8 @@ public sealed partial class UIShopSpecialItem : UIShopItemBase
         base.SetData(info);
         if (Table.ShopItemsInfos?.GetValueOrDefault(info.items_key) is not { } bundle
             || bundle.item_id is not { } ids || bundle.item_amount is not { } amounts) return;
+        goldChip?.SetActive(false);
+        lifeChip?.SetActive(false);
         var slot = 0;
         for (var i = 0; i < Math.Min(ids.Count, amounts.Count); i++)
         {
@@ -24,9 +31,11 @@ public sealed partial class UIShopSpecialItem : UIShopItemBase
             {
                 case EItemType.life_time:
                     if (lifeTimeText is not null) lifeTimeText.Text = TimeUtil.RewardTimeToString(amounts[i]);
+                    lifeChip?.SetActive(true);
                     break;
                 case EItemType.gold:
-                    if (goldAmountText is not null) goldAmountText.Text = amounts[i].ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    if (goldAmountText is not null) goldAmountText.Text = amounts[i].ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+                    goldChip?.SetActive(true);
                     break;
                 default:
                     if (slot >= boostItems.Length) break;

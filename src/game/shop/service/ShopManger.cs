@@ -3,6 +3,7 @@ using System.Text.Json;
 using Threefold.Engine;
 using Threefold.UI;
 using Zev.Common.Network;
+using Zev.Network;
 using Zevs.Common.Proto;
 using Zevs.Common.Proto.Api;
 using Zevs.Common.Proto.Transaction;
@@ -75,10 +76,13 @@ public sealed partial class ShopManger : Singleton<ShopManger>
     }
 
     /// <summary>Whether the entry may be bought now under its pay limit; reads only the history in memory.</summary>
-    public bool CheckShopPayLimit(ShopInfo shopInfo)
+    public bool CheckShopPayLimit(ShopInfo shopInfo) => CheckShopPayLimit(shopInfo, ServerManager.Instance?.shop);
+
+    /// <summary>The pay-limit rule over a given purchase history.</summary>
+    public static bool CheckShopPayLimit(ShopInfo shopInfo, Server_Shop? history)
     {
         ArgumentNullException.ThrowIfNull(shopInfo);
-        var record = ServerManager.Instance?.shop.GetLastPurchasedDataOrNull(shopInfo.product_type, shopInfo.key_number);
+        var record = history?.GetLastPurchasedDataOrNull(shopInfo.product_type, shopInfo.key_number);
         if (record is null) return true;
         return shopInfo.pay_limit_unit switch
         {
@@ -100,9 +104,14 @@ public sealed partial class ShopManger : Singleton<ShopManger>
     }
 
     /// <summary>The whole purchase of an entry; views start it without awaiting it.</summary>
-    public async Task Purchase(ShopInfo shopInfo)
+    public async Task Purchase(ShopInfo? shopInfo)
     {
-        ArgumentNullException.ThrowIfNull(shopInfo);
+        // A product without a shop row has nothing to sell.
+        if (shopInfo is null)
+        {
+            ShowMessagePopup();
+            return;
+        }
         if (!CheckShopPayLimit(shopInfo))
         {
             ShowNotice(LimitReachedKey, null);
@@ -131,7 +140,7 @@ public sealed partial class ShopManger : Singleton<ShopManger>
         await ProcessedAfterPayment(shopInfo, row);
     }
 
-    static async Task<StorePayment> Pay(ShopInfo shopInfo, ShopItem row)
+    internal static async Task<StorePayment> Pay(ShopInfo shopInfo, ShopItem row)
     {
         try
         {
@@ -167,7 +176,7 @@ public sealed partial class ShopManger : Singleton<ShopManger>
         GiftReceiveResponse? response;
         try
         {
-            response = (await Api.Gift.ReceiveAsync([gift.GiftId])).Response;
+            response = (await Api.Gift.ReceiveAsync([gift.GiftId], errorHandler: CollectLater.Instance)).Response;
         }
         catch (Exception e)
         {
@@ -185,8 +194,23 @@ public sealed partial class ShopManger : Singleton<ShopManger>
             ShowNotice(SuccessKey, () => SendResult(null));
             return;
         }
-        var counts = ServerManager.Instance is { } owner ? await owner.ReceiveGift(response, gift.Item) : null;
+        var counts = await Credit(response, gift.Item);
         ShowNotice(SuccessKey, () => SendResult(counts));
+    }
+
+    // The received gift's items; a failed credit is logged and the purchase still ends, without counts.
+    static async Task<int[]?> Credit(GiftReceiveResponse response, string bundleKey)
+    {
+        if (ServerManager.Instance is not { } server) return null;
+        try
+        {
+            return await server.ReceiveGift(response, bundleKey);
+        }
+        catch (Exception e)
+        {
+            Log.Warn(Tag, "the received gift " + bundleKey + " was not credited: " + e.Message);
+            return null;
+        }
     }
 
     // The newest gift that carries the bundle's key; null when the box could not be listed or holds none.
@@ -194,7 +218,7 @@ public sealed partial class ShopManger : Singleton<ShopManger>
     {
         try
         {
-            var listed = (await Api.Gift.ListAsync(GiftSortType.PostedDatetime, true)).Response;
+            var listed = (await Api.Gift.ListAsync(GiftSortType.PostedDatetime, true, errorHandler: CollectLater.Instance)).Response;
             return listed?.Gifts.FirstOrDefault(gift => !string.IsNullOrEmpty(gift.Item) && gift.Item == rewardItem);
         }
         catch (Exception e)
@@ -245,11 +269,13 @@ public sealed partial class ShopManger : Singleton<ShopManger>
     }
 
     /// <summary>The entry's price text for the country the player registered in.</summary>
-    public string GetLocalizePrice(ShopInfo shopInfo)
+    public string GetLocalizePrice(ShopInfo shopInfo) => LocalizePrice(shopInfo, ZevHelper.tarnLoginInfo?.tarn_RegNation);
+
+    /// <summary>The price text for a registration country in any case; an unknown or empty one pays in dollars.</summary>
+    public static string LocalizePrice(ShopInfo shopInfo, string? country)
     {
         ArgumentNullException.ThrowIfNull(shopInfo);
-        var country = ZevHelper.tarnLoginInfo?.tarn_RegNation?.ToLowerInvariant();
-        return shopInfo.PriceFor(country) ?? "";
+        return shopInfo.PriceFor(country?.ToLowerInvariant()) ?? "";
     }
 
     /// <summary>Credits a bundle on this device without the gift box; its gold is left out.</summary>
@@ -275,4 +301,16 @@ public sealed partial class ShopManger : Singleton<ShopManger>
             EventManager.TriggerEvent(EventManager.EEventType.RefreshCurrency);
         });
     }
+}
+
+/// <summary>
+/// A paid bundle's gift calls give up at their first failure without a dialog: the gift then waits in the mail
+/// box, and the success notice sends the player there.
+/// </summary>
+sealed class CollectLater : IApiErrorHandler
+{
+    public static readonly CollectLater Instance = new();
+
+    public Task<ErrorHandlerResult> ExecuteAsync(IApiError error, int retryCount, CancellationToken cancellationToken) =>
+        Task.FromResult(ErrorHandlerResult.Complete);
 }
