@@ -32,10 +32,11 @@ static class OffersGallery
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "176-offer-explorer.png")));
             await CloseTop(game);
 
+            var server = ServerManager.Instance!;
+            server.Player!.PiggyBankCollected = (PiggyBank.Cap ?? 0) * 3 / 5;
             await Open(game, EProductType.piggy_bank);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "177-piggy-filling.png")));
             await CloseTop(game);
-            var server = ServerManager.Instance!;
             server.Player!.PiggyBankCollected = PiggyBank.Cap ?? 0;
             await Open(game, EProductType.piggy_bank);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "177-piggy-full.png")));

@@ -1,11 +1,11 @@
 namespace Threefold.Game;
 
-// Stand-in for the shop service until it lands; only what the offers call.
-public sealed partial class ShopManger : Singleton<ShopManger>
+// Stand-in for the shop service's calls until it lands.
+static class ShopCalls
 {
-    public Task Purchase(ShopInfo shopInfo) => Task.CompletedTask;
+    public static Task Purchase(ShopInfo shopInfo) => Task.CompletedTask;
 
-    public bool CheckShopPayLimit(ShopInfo shopInfo) => shopInfo is not null;
+    public static bool Allows(ShopInfo shopInfo) => shopInfo is not null;
 
-    public string GetLocalizePrice(ShopInfo shopInfo) => shopInfo?.price_us ?? string.Empty;
+    public static string Price(ShopInfo shopInfo) => shopInfo?.price_us ?? string.Empty;
 }

@@ -31,13 +31,13 @@ public sealed partial class UIChooseOneItem : ViewBehaviour
             if (i < shown) uiItem[i].SetIcon(ids[i], amounts[i]);
             else uiItem[i].Node.SetActive(false);
         }
-        priceText.Text = ShopManger.Instance?.GetLocalizePrice(row) ?? string.Empty;
+        priceText.Text = ShopCalls.Price(row);
         ShowName(row);
     }
 
     public void OnClickBuy()
     {
-        if (shopinfo is null || ShopManger.Instance is not { } shop) return;
-        shop.Purchase(shopinfo).Forget(nameof(UIChooseOneItem));
+        if (shopinfo is null) return;
+        ShopCalls.Purchase(shopinfo).Forget(nameof(UIChooseOneItem));
     }
 }

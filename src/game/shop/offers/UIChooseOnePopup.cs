@@ -51,14 +51,14 @@ public sealed partial class UIChooseOnePopup : ViewBehaviour, IUIIapPopup
             if (next < chooseOneItem.Length) chooseOneItem[next++].SetData(row);
         }
         for (var i = next; i < chooseOneItem.Length; i++) chooseOneItem[i].Node.SetActive(false);
-        if (shopInfo is not null) priceText.Text = ShopManger.Instance?.GetLocalizePrice(shopInfo) ?? string.Empty;
+        if (shopInfo is not null) priceText.Text = ShopCalls.Price(shopInfo);
         else buyAllBtn.Node.SetActive(false);
     }
 
     public void OnClickBuyAll()
     {
-        if (shopInfo is null || ShopManger.Instance is not { } shop) return;
-        shop.Purchase(shopInfo).Forget(Tag);
+        if (shopInfo is null) return;
+        ShopCalls.Purchase(shopInfo).Forget(Tag);
     }
 
     /// <summary>Any successful purchase closes the offer and shows what it brought.</summary>

@@ -49,13 +49,13 @@ public sealed partial class UISpecialOfferPopup : ViewBehaviour, IUIIapPopup
         for (var i = count; i < items.Length; i++) items[i].Node.SetActive(false);
         if (UIManager.Instance?.GetUI<UIProductLobbyButton>(UIProductLobbyButton.NameOf(info.product_type)) is { timeText: { } time })
             timeText.Text = time.Text;
-        priceText.Text = ShopManger.Instance?.GetLocalizePrice(shopInfo) ?? string.Empty;
+        priceText.Text = ShopCalls.Price(shopInfo);
     }
 
     public void OnClickBuy()
     {
-        if (shopInfo is null || ShopManger.Instance is not { } shop) return;
-        shop.Purchase(shopInfo).Forget(nameof(UISpecialOfferPopup));
+        if (shopInfo is null) return;
+        ShopCalls.Purchase(shopInfo).Forget(nameof(UISpecialOfferPopup));
     }
 
     public void PurchaseResult(Dictionary<string, object>? payload)

@@ -85,7 +85,7 @@ public sealed partial class UIPiggyBankPopup : ViewBehaviour, IUIIapPopup
         if (Table.ShopInfosByProductKey.TryGetValue(info.key_number, out var list) && list.Count > 0)
         {
             shopInfo = list[0];
-            priceText.Text = disabledPriceText.Text = ShopManger.Instance?.GetLocalizePrice(shopInfo) ?? string.Empty;
+            priceText.Text = disabledPriceText.Text = ShopCalls.Price(shopInfo);
         }
         ShowState(bar);
     }
@@ -122,8 +122,8 @@ public sealed partial class UIPiggyBankPopup : ViewBehaviour, IUIIapPopup
 
     public void OnClickBuy()
     {
-        if (!IsBuyable() || ShopManger.Instance is not { } shop) return;
-        shop.Purchase(Table.ShopInfosByProductKey[productInfo!.key_number][0]).Forget(Tag);
+        if (!IsBuyable()) return;
+        ShopCalls.Purchase(Table.ShopInfosByProductKey[productInfo!.key_number][0]).Forget(Tag);
     }
 
     /// <summary>

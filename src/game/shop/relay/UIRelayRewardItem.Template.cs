@@ -30,7 +30,7 @@ public sealed partial class UIRelayRewardItem
         for (var i = 0; i < view.items.Length; i++)
         {
             Kit.Adopt(row, view.items[i].Node);
-            Kit.RectOf(view.items[i].Node).Place(new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), new Vector2((i - 0.5f) * 120f, 0f));
+            Kit.RectOf(view.items[i].Node).Place(new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), new Vector2((i - 0.5f) * ItemGap, 0f));
         }
         view.getRewardPoint = Kit.Make("RewardPoint", view.panelObj, 10f, 10f);
         Kit.RectOf(view.getRewardPoint).Place(new Vector2(0.5f, 0.5f), new Vector2(10f, 10f), new Vector2(0f, 60f));
@@ -53,8 +53,10 @@ public sealed partial class UIRelayRewardItem
     // A padlock whose shackle springs up, then the whole lock tips over and drops out of sight.
     static Animator Padlock(Node parent)
     {
+        // The lock hangs on the stone's shoulder, so what waits under it still shows.
         var padlock = Kit.Make("Padlock", parent, 120f, 150f);
-        Kit.RectOf(padlock).Place(new Vector2(0.5f, 0.5f), new Vector2(120f, 150f), new Vector2(0f, 40f));
+        Kit.RectOf(padlock).Place(new Vector2(0.5f, 0.5f), new Vector2(120f, 150f), new Vector2(104f, 86f));
+        padlock.LocalScale = new Vector3(0.7f, 0.7f, 1f);
         var shackle = Kit.Picture(RelayLook.Shackle, padlock, "Shackle");
         shackle.Rect.Place(new Vector2(0.5f, 1f), new Vector2(90f, 80f), Vector2.Zero, new Vector2(0.5f, 1f));
         var body = Kit.Picture(RelayLook.LockBody, padlock, "Body");
@@ -68,6 +70,15 @@ public sealed partial class UIRelayRewardItem
             .Alpha("Body", new Key<float>(0f, 1f), new Key<float>(0.45f, 1f), new Key<float>(0.9f, 0f))
             .DeactivateAtEnd());
     }
+
+    // One item sits in the middle of the stone, two side by side.
+    void LayItems(int shown)
+    {
+        for (var i = 0; i < items.Length; i++)
+            Kit.RectOf(items[i].Node).AnchoredPosition = new Vector2(shown <= 1 ? 0f : (i - 0.5f) * ItemGap, 0f);
+    }
+
+    const float ItemGap = 120f;
 
     // A paid stone sells in plum, a free one gives in green.
     void ShowKind(bool paid) => buyLook.Tone = paid ? Tone.Premium : Tone.Go;

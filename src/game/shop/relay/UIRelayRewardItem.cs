@@ -62,7 +62,7 @@ public sealed partial class UIRelayRewardItem : ViewBehaviour
         {
             shopInfo = Table.ShopInfosByProductKey.GetValueOrDefault(row.product_key)?.Find(s => s.key_number == row.shop_key_num);
             if (shopInfo is not null) shopItemsInfo = Table.ShopItemsInfos?.GetValueOrDefault(shopInfo.items_key);
-            btnText.Text = shopInfo is null ? string.Empty : ShopManger.Instance?.GetLocalizePrice(shopInfo) ?? string.Empty;
+            btnText.Text = shopInfo is null ? string.Empty : ShopCalls.Price(shopInfo);
         }
         else if (row.shop_items_key > 0)
         {
@@ -77,11 +77,20 @@ public sealed partial class UIRelayRewardItem : ViewBehaviour
     {
         var ids = shopItemsInfo?.item_id ?? [];
         var amounts = shopItemsInfo?.item_amount ?? [];
+        var shown = 0;
         for (var i = 0; i < items.Length; i++)
         {
-            if (i < ids.Count && i < amounts.Count && ids[i] > 0) items[i].SetIcon(ids[i], amounts[i]);
-            else items[i].Node.SetActive(false);
+            if (i < ids.Count && i < amounts.Count && ids[i] > 0)
+            {
+                items[i].SetIcon(ids[i], amounts[i]);
+                shown++;
+            }
+            else
+            {
+                items[i].Node.SetActive(false);
+            }
         }
+        LayItems(shown);
     }
 
     public void OnClickBuy()
@@ -90,7 +99,7 @@ public sealed partial class UIRelayRewardItem : ViewBehaviour
         buyBtn.Interactable = false;
         if (row.shop_key_num > 0)
         {
-            if (shopInfo is not null) ShopManger.Instance?.Purchase(shopInfo).Forget(Tag);
+            if (shopInfo is not null) ShopCalls.Purchase(shopInfo).Forget(Tag);
             return;
         }
         if (shopItemsInfo is null || ServerManager.Instance is not { } server) return;
