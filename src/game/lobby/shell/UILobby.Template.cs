@@ -16,6 +16,15 @@ public sealed partial class UILobby
         (ELobbyUIType.JourneyBook, KitArt.Icons.Book, "lobby_tab_journey"),
     ];
 
+    /// <summary>The live events' buttons down the event column, top to bottom.</summary>
+    public static readonly EEventType[] EventButtons =
+    [
+        EEventType.win_streak,
+        EEventType.tile_dash,
+        EEventType.campervan_race,
+        EEventType.rowing_duel,
+    ];
+
     /// <summary>The shop's product buttons down the right, top to bottom; each shows only while its offer is on.</summary>
     static readonly Func<Node>[] ProductButtons =
     [
@@ -69,6 +78,7 @@ public sealed partial class UILobby
         LobbyKit.Slide(view.luckyMosaicMenu, new Vector2(-400f, 0f));
         view.luckyMosaicMenu.SetActive(false);
         view.eventMenu = SideMenu(root, "EventMenu", new Vector2(0f, 1f), new Vector2(24f, -SideMenuTop), new Vector2(-SideMenuWidth - 60f, 0f));
+        UIEventLobbyButton.AddColumn(view.eventMenu, EventButtons);
         view.productMenu = SideMenu(root, "ProductMenu", new Vector2(1f, 1f), new Vector2(-24f - SideMenuWidth, -SideMenuTop), new Vector2(SideMenuWidth + 60f, 0f));
         view.productMenu.AddComponent<ProductMenuLayout>();
         foreach (var button in ProductButtons) Kit.Adopt(view.productMenu, button());

@@ -7,17 +7,13 @@ namespace Threefold.Game;
 // offer.
 public sealed class UIDuelEventInfo : Component
 {
+    /// <summary>Puts the banner on the level screen; the stand-in puts none.</summary>
+    public static UIDuelEventInfo? Build(Node parent) => null;
+
     public void StartTween() { }
 }
 
 public sealed class UIRowingDuelRewardPopup : ViewBehaviour
 {
     public Action? OnShowLevelResultPopup;
-}
-
-public sealed class UIShopPassItem : ViewBehaviour
-{
-    public int passShopKey = 120001;
-
-    public void SetData(ShopInfo row) { }
 }
