@@ -40,10 +40,24 @@ static class OffersGallery
             server.Player!.PiggyBankCollected = PiggyBank.Cap ?? 0;
             await Open(game, EProductType.piggy_bank);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "177-piggy-full.png")));
-            await CloseTop(game);
+            // Bought: the bank cracks and bursts open before it goes.
+            EventManager.TriggerEvent(EventManager.EEventType.PurchaseResult, new Dictionary<string, object> { ["res"] = true });
+            await game.Seconds(0.95);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "177-piggy-breaking.png")));
+            await game.Until("the bank has gone", () => Top() is null, 5);
+            await game.Seconds(1);
 
             await Open(game, EProductType.endless_canvas);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "178-relay.png")));
+            // The free first stone is taken: its reward rises, the duck leaps and the path moves on.
+            var relay = (UIRelayRewardPopup)Top()!;
+            await game.Tap(relay.rewardItems[0].buyBtn.Node);
+            await game.Until("the path starts to move", () => relay.IsSliding);
+            await game.Seconds(1.6);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "178-relay-moving-on.png")));
+            await game.Until("the next stone opens", () => !relay.IsSliding, 10);
+            await game.Seconds(0.6);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "178-relay-next-stone.png")));
             await CloseTop(game);
 
             await Open(game, EProductType.choose_one);

@@ -10,7 +10,6 @@ public sealed partial class UIPiggyBankPopup
 {
     const float StageHeight = 470f;
     const float PigScale = 0.95f;
-    const float BreakTime = 1.6f;
 
     Image fillingCoins = null!;
     Node pigHolder = null!;
@@ -18,6 +17,8 @@ public sealed partial class UIPiggyBankPopup
     Node dropCoin = null!;
     ParticleBurst coinBurst = null!;
     Node rays = null!;
+    Node leftHalf = null!;
+    Node rightHalf = null!;
 
     [Template(Prefab.PiggyBankPopup)]
     static Node Build()
@@ -49,6 +50,8 @@ public sealed partial class UIPiggyBankPopup
         view.crack = Kit.Picture(PiggyLook.Crack, view.pigHolder, "Crack");
         view.crack.Rect.Stretch();
         view.crack.Node.SetActive(false);
+        view.leftHalf = Half(view.pigHolder, "LeftHalf", 0);
+        view.rightHalf = Half(view.pigHolder, "RightHalf", 1);
         view.coinBurst = CoinBurst(view.pigHolder);
 
         var gold = Kit.Make("Gold", stage, 420f, 96f);
@@ -138,17 +141,47 @@ public sealed partial class UIPiggyBankPopup
         burst.Lifetime = (0.6f, 1.2f);
     }
 
+    // One side of the full pig, coins and all, for the moment it splits in two.
+    static Node Half(Node parent, string name, int origin)
+    {
+        var half = PiggyLook.Pig(name, out var coins, out var front);
+        Kit.Adopt(parent, half);
+        Kit.RectOf(half).Stretch();
+        var back = half.Find("Back")!.GetComponent<Image>()!;
+        Split(back, origin, 0.5f);
+        Split(front, origin, 0.5f);
+        // The pig splits down its middle, which crosses the window two thirds of the way along.
+        var share = (PiggyLook.Size.X * 0.5f - PiggyLook.WindowCorner.X) / PiggyLook.WindowSide;
+        Split(coins, origin, origin == 0 ? share : 1f - share);
+        half.SetActive(false);
+        return half;
+    }
+
+    static void Split(Image image, int origin, float amount)
+    {
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillOrigin = origin;
+        image.FillAmount = amount;
+    }
+
     static ParticleBurst CoinBurst(Node parent)
     {
         var node = Kit.Make("CoinBurst", parent);
         Kit.RectOf(node).Stretch();
         var burst = node.AddComponent<ParticleBurst>();
-        burst.Sprite = KitArt.Get(PiggyLook.Coin);
+        // Coins drawn as pictures of the popup, so they fly over its window like the rest of it.
+        burst.Particle = () =>
+        {
+            var coin = Kit.Icon(PiggyLook.Coin, 84f);
+            coin.Node.Name = "Coin";
+            return coin.Node;
+        };
         burst.PlayOnEnable = false;
         burst.Burst = 26;
         burst.Speed = (420f, 900f);
         burst.Aim = (90f, 150f);
-        burst.Gravity = -1600f;
+        burst.Gravity = 1600f;
         burst.Size = (0.7f, 0.5f);
         burst.Lifetime = (0.7f, 1.1f);
         burst.Fade = (1f, 0.2f);
@@ -164,26 +197,31 @@ public sealed partial class UIPiggyBankPopup
         dropCoin.SetActive(bar < cap);
     }
 
-    // The bank cracks along its glaze, shakes, and bursts open in a shower of coins; then the popup goes.
+    // The bank cracks along its glaze, shakes, and splits in two halves that tip apart in a shower of coins;
+    // then the popup goes.
     void BreakOpen(Action done)
     {
         UIManager.Instance?.SetLockTouch(true);
         buyBtn.Interactable = false;
         btnFxObj.SetActive(false);
         crack.Node.SetActive(true);
-        crack.FillAmount = 1f;
         crack.Color = crack.Color.WithAlpha(0f);
         var sequence = pigHolder.Sequence();
         sequence.Append(crack.FadeTo(1f, 0.25f));
         sequence.Append(pigHolder.PunchScale(new Vector3(0.12f, 0.12f, 0f), 0.4f, 8, 0.6f));
         sequence.AppendCallback(() =>
         {
+            piggyObj.SetActive(false);
+            fullPiggyObj.SetActive(false);
+            crack.Node.SetActive(false);
+            leftHalf.SetActive(true);
+            rightHalf.SetActive(true);
             coinBurst.Play();
             RewardFx.PlayLanding(EItemType.gold);
         });
-        sequence.Append(pigHolder.ScaleTo(new Vector3(1.2f, 1.2f, 1f), 0.3f).SetEase(Ease.OutBack));
-        sequence.Join(FadeAll(pigHolder, 0.45f));
-        sequence.AppendInterval(BreakTime - 1.4f);
+        sequence.Append(TipAway(leftHalf, -1f));
+        sequence.Join(TipAway(rightHalf, 1f));
+        sequence.AppendInterval(0.3f);
         sequence.OnComplete(() =>
         {
             UIManager.Instance?.SetLockTouch(false);
@@ -191,11 +229,16 @@ public sealed partial class UIPiggyBankPopup
         });
     }
 
-    static Tween FadeAll(Node node, float time)
+    const float SplitTime = 0.7f;
+
+    // A half falls away to its side, turning as it goes, and fades.
+    static Tween TipAway(Node half, float side)
     {
-        var sequence = node.Sequence();
-        foreach (var image in node.GetComponentsInChildren<Image>())
-            sequence.Join(image.FadeTo(0f, time));
+        var from = half.LocalPosition;
+        var sequence = half.Sequence()
+            .Append(half.MoveLocalTo(from + new Vector3(side * 120f, -90f, 0f), SplitTime).SetEase(Ease.OutQuad))
+            .Join(half.RotateTo(-side * 28f, SplitTime).SetEase(Ease.OutQuad));
+        foreach (var image in half.GetComponentsInChildren<Image>()) sequence.Join(image.FadeTo(0f, SplitTime).SetEase(Ease.InQuad));
         return sequence;
     }
 }
