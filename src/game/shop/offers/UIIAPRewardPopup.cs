@@ -11,8 +11,6 @@ namespace Threefold.Game;
 /// </summary>
 public sealed partial class UIIAPRewardPopup : ViewBehaviour
 {
-    const string Tag = "UIIAPRewardPopup";
-
     public Button clickBtn = null!;
     public Node type1 = null!;
     public Node type2 = null!;
@@ -20,11 +18,6 @@ public sealed partial class UIIAPRewardPopup : ViewBehaviour
     public UICommonRewardInfo rewardInfo = null!;
     public int step;
     public List<(int, ShopItemsInfo)> _rewards = [];
-
-    /// <summary>Gold from the bonus bank that this popup put into the wallet, once.</summary>
-    public int CreditedGold { get; private set; }
-
-    bool goldCredited;
 
     protected override void Awake()
     {
@@ -46,8 +39,8 @@ public sealed partial class UIIAPRewardPopup : ViewBehaviour
     }
 
     /// <summary>
-    /// Shows the bonus-bank gold first, when there is any, then the bundles. The gold shown is what reaches the
-    /// wallet: at most the bank's ceiling, credited once however often this is called.
+    /// Shows the bonus-bank gold first, when there is any, then the bundles. The gold is only shown: whoever
+    /// empties the bank pays it into the wallet before it opens this, so it is paid once.
     /// </summary>
     public void SetData(int gold, List<(int, ShopItemsInfo)> rewards)
     {
@@ -61,25 +54,9 @@ public sealed partial class UIIAPRewardPopup : ViewBehaviour
         }
         _rewards = rewards;
         step = 0;
-        var shown = CapOf(gold);
-        collectedGold.Text = shown.ToString(CultureInfo.InvariantCulture);
+        collectedGold.Text = gold.ToString(CultureInfo.InvariantCulture);
         type1.SetActive(true);
         type2.SetActive(false);
-        CreditGold(shown);
-    }
-
-    /// <summary>The bonus bank never pays out more than its ceiling; without a ceiling row, what it holds.</summary>
-    public static int CapOf(int gold) =>
-        Table.Game?.GetValueOrDefault((int)EContentNameType.pass_bonus_bank_max) is { constant_value: > 0 } max
-            ? Math.Min(gold, max.constant_value)
-            : gold;
-
-    void CreditGold(int gold)
-    {
-        if (goldCredited || gold <= 0 || ServerManager.Instance is not { } server) return;
-        goldCredited = true;
-        CreditedGold = gold;
-        server.AddGold(gold).Forget(Tag);
     }
 
     public void OnClickContinue()

@@ -47,9 +47,6 @@ public sealed class OfferPopupTests
     public Task The_reward_shows_the_bonus_gold_first_then_the_bundles_and_leaves_only_by_its_button() => Headless.Run(async game =>
     {
         await OfferStage.Open(game, [], [], OfferStage.Bundle(7001, (OfferStage.UndoItem, 2)));
-        Table.Game = new() { [(int)EContentNameType.pass_bonus_bank_max] = new GameInfo { constant_name = EContentNameType.pass_bonus_bank_max, constant_value = 1000 } };
-        // No game server runs here: the wallet call is refused and logged.
-        game.ExpectError("UpdateMoneyAsync");
         var popup = await PopupStage.Popup<UIIAPRewardPopup>(game, Prefab.IAPRewardPopup);
         Assert.Null(popup.closeBtn?.OnClick);
 
@@ -68,21 +65,6 @@ public sealed class OfferPopupTests
         await game.Tap(popup.clickBtn.Node);
         await game.Frames(2);
         Assert.Null(PopupStage.Shown<UIIAPRewardPopup>(Prefab.IAPRewardPopup));
-    }, PopupStage.Options);
-
-    [Fact]
-    public Task Bonus_gold_is_capped_by_the_bank_ceiling_and_credited_once_however_often_it_is_shown() => Headless.Run(async game =>
-    {
-        await OfferStage.Open(game, [], []);
-        Table.Game = new() { [(int)EContentNameType.pass_bonus_bank_max] = new GameInfo { constant_name = EContentNameType.pass_bonus_bank_max, constant_value = 200 } };
-        game.ExpectError("UpdateMoneyAsync");
-        var popup = await PopupStage.Popup<UIIAPRewardPopup>(game, Prefab.IAPRewardPopup);
-
-        popup.SetData(750, []);
-        popup.SetData(750, []);
-        Assert.Equal("200", popup.collectedGold.Text);
-        Assert.Equal(200, popup.CreditedGold);
-        await game.Frames(10);
     }, PopupStage.Options);
 
     [Fact]
