@@ -1,5 +1,6 @@
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
 using Threefold.UI;
 
@@ -60,6 +61,23 @@ public static class OfferLook
         tag.LocalRotation = -12f;
         tag.AddComponent<OfferPulse>();
         return tag;
+    }
+
+    /// <summary>
+    /// A one-shot ring of sparkles that hides itself when done; its sparkles are pictures of the canvas, so they
+    /// show over the buttons and popups they burst from.
+    /// </summary>
+    public static ParticleAutoDeactive Burst(Node parent, int count = 16, float size = 64f)
+    {
+        var node = Kit.Make("BoomFx", parent);
+        Kit.RectOf(node).Stretch();
+        var burst = node.AddComponent<ParticleBurst>();
+        burst.Particle = () => Kit.Icon(RewardFx.Sparkle, size).Node;
+        burst.Burst = count;
+        burst.Speed = (240f, 460f);
+        burst.Size = (1f, 0.2f);
+        burst.Lifetime = (0.35f, 0.6f);
+        return node.AddComponent<ParticleAutoDeactive>();
     }
 
     /// <summary>The label of a kit button, for prices set by code.</summary>

@@ -58,7 +58,7 @@ public static class ProductButtonLook
         var count = Kit.Text(TextStyle.Number, "", root);
         count.Rect.Place(new Vector2(0.5f, 1f), new Vector2(Width + 80f, 80f), new Vector2(-140f, -40f));
         view.rewardCountText = count;
-        view.boomFx = RewardFx.Boom(plaque);
+        view.boomFx = OfferLook.Burst(plaque);
 
         root.AddComponent<Animator>().Add(Wiggle());
         root.AddComponent(view);
