@@ -26,6 +26,26 @@ public sealed class ProductButtonTests
         Assert.Same(button, UIManager.Instance!.GetUI<UIProductLobbyButton>("color_splash_festivalLobbyButton"));
     }, OfferStage.At(now));
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public Task A_button_whose_item_reached_its_limit_hides_unless_it_keeps_itself(bool hideAtLimit, bool shown) => Headless.Run(async game =>
+    {
+        var product = OfferStage.Product(EProductType.color_splash_festival, 320003);
+        var shop = OfferStage.Shop(120051, product, 1151);
+        shop.pay_limit = 1;
+        shop.pay_limit_unit = EShopPayLimitUnitType.count;
+        var holders = await OfferStage.Open(game, [product], [shop]);
+        ServerManager.Instance!.shop.PurchaseDatasDic[product.product_type] = new PurchaseHistoryData
+        {
+            PurchaseDatas = [new PurchaseData { ShopKey = shop.key_number, BuyCount = 1 }],
+        };
+        var root = UISpecialOfferButton.Build(product.product_type, OfferLook.FestivalButton);
+        root.GetComponent<UISpecialOfferButton>()!.IsDisableIfCannotPurchase = hideAtLimit;
+        var button = await OfferStage.Button<UISpecialOfferButton>(game, holders, root);
+        Assert.Equal(shown, button.Node.ActiveSelf);
+    }, OfferStage.At(new DateTime(2026, 3, 7, 12, 0, 0, DateTimeKind.Utc)));
+
     [Fact]
     public Task A_locked_product_keeps_its_button_hidden() => Headless.Run(async game =>
     {
