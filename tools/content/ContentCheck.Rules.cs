@@ -28,6 +28,7 @@ internal sealed partial class ContentCheck
         CheckEpisodes();
         CheckMosaicAndStreak();
         CheckEvents();
+        CheckOffers();
     }
 
     Dictionary<int, Row> ByKey(string table, string field = "key_number")

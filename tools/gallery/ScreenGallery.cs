@@ -59,5 +59,6 @@ static class ScreenGallery
         await RacesGallery.Write(folder, shots, output);
         await DuelGallery.Write(folder, shots, output);
         await ShopGallery.Write(folder, shots, output);
+        await OffersGallery.Write(folder, shots, output);
     }
 }

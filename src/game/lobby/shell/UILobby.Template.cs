@@ -28,9 +28,11 @@ public sealed partial class UILobby
     /// <summary>The shop's product buttons down the right, top to bottom; each shows only while its offer is on.</summary>
     static readonly Func<Node>[] ProductButtons =
     [
-        () => UISpecialOfferButton.Build(EProductType.color_splash_festival, KitArt.Icons.Gift),
-        () => UISpecialOfferButton.Build(EProductType.urban_explorer, KitArt.Icons.Gift),
-        () => UISpecialOfferButton.Build(EProductType.choose_one, KitArt.Icons.Gift),
+        UIPiggyBankLobbyButton.Build,
+        UIRelayRewardLobbyButton.Build,
+        () => UISpecialOfferButton.Build(EProductType.choose_one, OfferLook.ChooseButton),
+        () => UISpecialOfferButton.Build(EProductType.color_splash_festival, OfferLook.FestivalButton),
+        () => UISpecialOfferButton.Build(EProductType.urban_explorer, OfferLook.ExplorerButton),
     ];
 
     /// <summary>Space the Home screen leaves under its start panel for the bottom bar.</summary>

@@ -13,10 +13,10 @@ public static class ProductButtonLook
 {
     public const string Disc = "shop/offers/button_disc";
 
-    public const float Width = 200f;
-    public const float Height = 230f;
-    const float DiscSize = 184f;
-    const float ArtSize = 150f;
+    public const float Width = 176f;
+    public const float Height = 204f;
+    const float DiscSize = 160f;
+    const float ArtSize = 130f;
 
     /// <summary>The button's picture, the node the idle clip wiggles.</summary>
     public const string ArtName = "Art";
@@ -39,11 +39,11 @@ public static class ProductButtonLook
 
         if (withTime)
         {
-            var pill = Kit.Make("TimePill", root, Width - 16f, 56f);
-            Kit.RectOf(pill).Place(new Vector2(0.5f, 0f), new Vector2(Width - 16f, 56f), Vector2.Zero, new Vector2(0.5f, 0f));
+            var pill = Kit.Make("TimePill", root, Width, 52f);
+            Kit.RectOf(pill).Place(new Vector2(0.5f, 0f), new Vector2(Width, 52f), Vector2.Zero, new Vector2(0.5f, 0f));
             var shape = Kit.Shape(pill, "Face");
             shape.Fill(Palette.Shade(Palette.Cocoa, 0.1f), Palette.CocoaDeep).Stroke(Palette.Cream, 4f);
-            shape.Corner = 28f;
+            shape.Corner = 26f;
             shape.Rect.Stretch();
             view.timeText = Kit.Text(TextStyle.Caption, "", pill);
             view.timeText.Color = Palette.Cream;
@@ -58,7 +58,7 @@ public static class ProductButtonLook
         var count = Kit.Text(TextStyle.Number, "", root);
         count.Rect.Place(new Vector2(0.5f, 1f), new Vector2(Width + 80f, 80f), new Vector2(-140f, -40f));
         view.rewardCountText = count;
-        view.boomFx = RewardFx.Boom(plaque);
+        view.boomFx = OfferLook.Burst(plaque);
 
         root.AddComponent<Animator>().Add(Wiggle());
         root.AddComponent(view);

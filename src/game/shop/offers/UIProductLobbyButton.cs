@@ -114,7 +114,7 @@ public class UIProductLobbyButton : LobbyDeafaultUI, ILobbyRewardCount
         if (shopInfo is null) return true;
         foreach (var shop in shopInfo)
         {
-            if (PayLimit.Allows(shop)) continue;
+            if (ShopCalls.Allows(shop)) continue;
             Log.Info(Tag, string.Format(CultureInfo.InvariantCulture, "Purchase not possible - {0}", productType));
             if (IsDisableIfCannotPurchase) Node.SetActive(false);
             IsComplete = true;

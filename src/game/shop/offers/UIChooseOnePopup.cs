@@ -1,0 +1,72 @@
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>Three kits side by side, each bought on its own, and one button that takes all three for less.</summary>
+public sealed partial class UIChooseOnePopup : ViewBehaviour, IUIIapPopup
+{
+    const string Tag = "UIChooseOnePopup";
+
+    public Button buyAllBtn = null!;
+    public UIChooseOneItem[] chooseOneItem = [];
+    public Label priceText = null!;
+    public ProductInfo? productInfo;
+
+    /// <summary>The shop item that buys every kit at once.</summary>
+    public ShopInfo? shopInfo;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        buyAllBtn.OnClick += OnClickBuyAll;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        EventManager.StartListening(EventManager.EEventType.PurchaseResult, PurchaseResult);
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.StopListening(EventManager.EEventType.PurchaseResult, PurchaseResult);
+        base.OnDisable();
+    }
+
+    public void SetData(ProductInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        productInfo = info;
+        if (!Table.ShopInfosByProductKey.TryGetValue(info.key_number, out var rows)) return;
+        var next = 0;
+        foreach (var row in rows)
+        {
+            if (row.shop_category == EShopCategoryType.choose_all)
+            {
+                shopInfo = row;
+                continue;
+            }
+            if (next < chooseOneItem.Length) chooseOneItem[next++].SetData(row);
+        }
+        for (var i = next; i < chooseOneItem.Length; i++) chooseOneItem[i].Node.SetActive(false);
+        if (shopInfo is not null) priceText.Text = ShopCalls.Price(shopInfo);
+        else buyAllBtn.Node.SetActive(false);
+    }
+
+    public void OnClickBuyAll()
+    {
+        if (shopInfo is null) return;
+        ShopCalls.Purchase(shopInfo).Forget(Tag);
+    }
+
+    /// <summary>Any successful purchase closes the offer and shows what it brought.</summary>
+    public void PurchaseResult(Dictionary<string, object>? payload)
+    {
+        if (payload?.GetValueOrDefault("res") is not true) return;
+        Close();
+        if (payload.GetValueOrDefault("items") is int[] counts)
+            UIManager.Instance?.ShowPopupUI<UIIAPRewardPopup>(Prefab.IAPRewardPopup, popup => popup?.SetData(counts));
+    }
+}
