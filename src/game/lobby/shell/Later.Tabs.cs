@@ -5,24 +5,6 @@ namespace Threefold.Game;
 // The tabs that the daily puzzles and the shop bring later. The lobby hosts them through these small forms: each
 // gets ready at once and shows when the lobby opens on it; their own features complete them.
 
-/// <summary>The daily-puzzle tab.</summary>
-public sealed partial class UIDailyPuzzle : LobbyDeafaultUI
-{
-    public override IEnumerator ReadyUI()
-    {
-        yield return base.ReadyUI();
-        LobbyTabs.FinishReady(this, ELobbyUIType.DailyPuzzle);
-    }
-
-    /// <summary>The tab's page.</summary>
-    public static UIDailyPuzzle Build()
-    {
-        var root = LobbyPage.Build(nameof(UIDailyPuzzle), "lobby_tab_daily", out var body);
-        LobbyPage.Notice(body, Threefold.UI.KitArt.Icons.Calendar, "lobby_daily_soon");
-        return root.AddComponent<UIDailyPuzzle>();
-    }
-}
-
 /// <summary>The shop tab.</summary>
 public sealed partial class UIShop : LobbyDeafaultUI
 {
