@@ -26,6 +26,7 @@ internal sealed partial class ContentCheck
         CheckStoryScenes();
         CheckRelationships();
         CheckEpisodes();
+        CheckPassAndDaily();
     }
 
     Dictionary<int, Row> ByKey(string table, string field = "key_number")

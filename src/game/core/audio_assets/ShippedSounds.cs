@@ -59,6 +59,8 @@ public static class SoundAssets
     public const string EpisodeComplete = "Sound/episode_complete";
     public const string StoryLine = "Sound/story_line";
     public const string FriendshipUp = "Sound/friendship_up";
+    public const string WheelSpin = "Sound/wheel_spin";
+    public const string WheelWin = "Sound/wheel_win";
 
     public static readonly IReadOnlyList<string> All =
     [
@@ -75,6 +77,8 @@ public static class SoundAssets
         EpisodeComplete,
         StoryLine,
         FriendshipUp,
+        WheelSpin,
+        WheelWin,
     ];
 
     /// <summary>The sounds meant to repeat without a break.</summary>
@@ -82,5 +86,6 @@ public static class SoundAssets
     [
         MusicLobby,
         MusicInGame,
+        WheelSpin,
     ];
 }
