@@ -72,8 +72,8 @@ public sealed partial class UIDailyPuzzle
         var button = Kit.PictureButton(KitArt.Widgets.Chevron, 100f, left ? "Previous" : "Next");
         Kit.Adopt(bar, button.Node);
         Kit.RectOf(button.Node).Place(new Vector2(left ? 0f : 1f, 0.5f), new Vector2(100f, 100f), new Vector2(left ? 56f : -56f, 0f));
-        // The chevron points right; the previous month's arrow is the same picture turned round.
-        if (left) button.Node.LocalRotation = 180f;
+        // The chevron points down; each arrow is the picture turned a quarter towards its side.
+        button.Node.LocalRotation = left ? -90f : 90f;
         return button;
     }
 
@@ -85,7 +85,7 @@ public sealed partial class UIDailyPuzzle
         {
             var label = Kit.Text(TextStyle.Caption, Kit.Translate("daily_puzzle_week_" + d.ToString(CultureInfo.InvariantCulture)), row);
             label.Color = d == 0 ? Palette.Coral : Palette.CocoaSoft;
-            label.Rect.Place(new Vector2(0f, 0.5f), new Vector2(CalendarLook.CellWidth, WeekHeight), new Vector2(CalendarLook.CellWidth * (d + 0.5f), 0f));
+            label.Rect.Place(new Vector2(0f, 0.5f), new Vector2(CalendarLook.CellWidth, WeekHeight), new Vector2(CalendarLook.CellWidth * (d + 0.5f), 0f), new Vector2(0.5f, 0.5f));
         }
     }
 
@@ -99,7 +99,7 @@ public sealed partial class UIDailyPuzzle
         {
             var cell = UIDayItem.Make(grid);
             Kit.RectOf(cell.Node).Place(new Vector2(0f, 1f), new Vector2(CalendarLook.CellWidth, CalendarLook.CellHeight),
-                new Vector2(CalendarLook.CellWidth * (i % CalendarLook.Columns + 0.5f), -CalendarLook.CellHeight * (i / CalendarLook.Columns + 0.5f)));
+                new Vector2(CalendarLook.CellWidth * (i % CalendarLook.Columns + 0.5f), -CalendarLook.CellHeight * (i / CalendarLook.Columns + 0.5f)), new Vector2(0.5f, 0.5f));
         }
         return grid;
     }

@@ -60,6 +60,7 @@ public sealed partial class UILobby
         view.luckyMosaicMenu.SetActive(false);
         view.eventMenu = SideMenu(root, "EventMenu", new Vector2(0f, 1f), new Vector2(24f, -SideMenuTop), new Vector2(-SideMenuWidth - 60f, 0f));
         view.productMenu = SideMenu(root, "ProductMenu", new Vector2(1f, 1f), new Vector2(-24f - SideMenuWidth, -SideMenuTop), new Vector2(SideMenuWidth + 60f, 0f));
+        PassLobbyButtons.AddTo(view.productMenu);
 
         view.startPanel = UILobbyDecorateStart.Build().GetComponent<UILobbyDecorateStart>()!;
         var start = view.startPanel.Node;
