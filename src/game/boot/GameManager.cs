@@ -153,6 +153,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         UIManager.Instance!.GetUIItem<UILoading>(Prefab.Loading, Node, view => loadingUI = view);
         await Wait.UntilAsync(() => loadingUI.Alive());
         ChangeProgress(0.4f);
+        ShopManger.Instance?.InitIAP();
         UnlockContentMnager.Instance?.Init();
         IsGameInit = true;
     }

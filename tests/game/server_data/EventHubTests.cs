@@ -207,8 +207,8 @@ public sealed class EventHubTests
         hub.EnqueueShowEventPopup(EEventType.tile_dash);
         hub.EnqueueShowEventPopup(EEventType.tile_dash);
         hub.EnqueueShowEventStartEndPopup(EEventType.win_streak);
-        ExpectMissingView(game, "UIEventTileDashPopup", Prefab.EventTileDashPopup);
-        ExpectMissingView(game, "UIEventStartPopup", Prefab.EventStartPopup);
+        ExpectMissingView(game, Prefab.EventTileDashPopup);
+        ExpectMissingView(game, Prefab.EventStartPopup);
 
         Assert.True(hub.DequeueEventPopup());
         Assert.True(hub.DequeueEventPopup());
@@ -221,8 +221,10 @@ public sealed class EventHubTests
     }, PlayerRun.Options());
 
     /// <summary>Until the event screens are built, opening one logs that its view is missing.</summary>
-    static void ExpectMissingView(HeadlessGame game, string viewType, string key)
+    static void ExpectMissingView(HeadlessGame game, string key)
     {
-        if (typeof(Prefab).Assembly.GetType("Threefold.Game." + viewType) is null) game.ExpectError(key);
+        var built = typeof(Prefab).Assembly.GetTypes().SelectMany(t => t.GetMethods(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
+            .Any(m => m.GetCustomAttributes(typeof(TemplateAttribute), false).OfType<TemplateAttribute>().Any(a => a.Address == key));
+        if (!built) game.ExpectError(key);
     }
 }

@@ -32,8 +32,8 @@ public sealed partial class UIDailyRewardLobbyButton
         rim.Rect.Stretch(-8f, -8f, -8f, -8f);
         var pointer = Kit.Picture(WheelLook.Pointer, button, "Pointer");
         pointer.Rect.Place(new Vector2(0.5f, 1f), new Vector2(44f, 56f), new Vector2(0f, -4f), new Vector2(0.5f, 1f));
-        button.AddComponent<Animator>().Add(new AnimationClip("lobby_icon_start", 0.9f)
-            .Rotation("Wheel", new Key<float>(0f, 0f, Ease.OutQuad), new Key<float>(0.9f, 360f)));
+        root.AddComponent<Animator>().Add(new AnimationClip(IdleClip, 0.9f)
+            .Rotation("Button/Wheel", new Key<float>(0f, 0f, Ease.OutQuad), new Key<float>(0.9f, 360f)));
 
         var time = Kit.Make("Time", root, Size + 20f, 56f);
         Kit.RectOf(time).Place(new Vector2(0.5f, 0f), new Vector2(Size + 20f, 56f), Vector2.Zero, new Vector2(0.5f, 0f));

@@ -21,7 +21,7 @@ public interface IEventPopup
 /// <summary>The popup that offers a new run, or tells that one has ended.</summary>
 public interface IEventStartPopup
 {
-    void SetData(EventData data, EEventType type);
+    void SetData(EventData? data, EEventType type);
 }
 
 /// <summary>An event's tutorial; the action runs when it closes.</summary>

@@ -28,6 +28,7 @@ public sealed partial class UILobbyRewardDirection
             direction.rewardType = type;
             direction.totalCount = icons;
         }
+        UIEventTileRewardDirection.Build(root);
         var view = root.AddComponent<UILobbyRewardDirection>();
         Kit.Adopt(parent, root);
         Kit.RectOf(root).Stretch();

@@ -29,8 +29,11 @@ public sealed partial class UILobbyRewardDirection : Component
     /// <summary>True while the after-level presentation runs.</summary>
     public bool IsPresenting => afterLevel is { IsDone: false };
 
-    protected override void Awake() =>
+    protected override void Awake()
+    {
         currencyDirs = [.. Node.GetComponentsInChildren<UICurrencyRewardDirection>().Where(d => d.Node.ActiveInHierarchy)];
+        FindEventTileDirection();
+    }
 
     protected override void OnEnable()
     {
@@ -87,13 +90,14 @@ public sealed partial class UILobbyRewardDirection : Component
             dir.ShowReward(count);
             yield return Wait.Seconds(CurrencyInterval);
         }
+        yield return ShowEventTiles(reward);
 
         EventContentManager.Instance?.ShowEventRewardCount(reward);
         IAPProductRewardCount(reward);
         game.ClearReward();
 
         yield return Wait.Until(() => !currencyDirs.Any(d => d.IsRewardProgress));
-        yield return Wait.Seconds(SettleTime);
+        yield return WaitEventTiles();
         if (slid && bar.Alive()) bar.Play(true, false);
         if (!game.IsTutorial) EventContentManager.Instance?.DequeueEventPopup();
         if (locked) ui?.SetLockTouch(false);

@@ -7,6 +7,9 @@ namespace Threefold.Game;
 // offer.
 public sealed class UIDuelEventInfo : Component
 {
+    /// <summary>Puts the banner on the level screen; the stand-in puts none.</summary>
+    public static UIDuelEventInfo? Build(Node parent) => null;
+
     public void StartTween() { }
 }
 

@@ -47,6 +47,7 @@ public sealed partial class UIMahjongPuzzle
 
         LevelPlate(view, root);
         MosaicCounter(view, root);
+        EventParts(view, root);
         Timer(view, root);
         Tray(view, root);
         BoostBar(view, root);

@@ -95,7 +95,12 @@ public sealed partial class MapToolManager
     }
 
     /// <summary>Reads a layout file and puts it on the board; a file that cannot be used is refused and the board kept.</summary>
-    public bool LoadMap(string path)
+    public bool LoadMap(string path) =>
+        ReadLayout(path, "cannot be opened") is { } map && LoadMap(Path.GetFileNameWithoutExtension(path), map);
+
+    /// <summary>A layout file read and checked, or null with the reason told; <paramref name="refusal"/> ends the
+    /// message for a layout that reads but does not fit the editor.</summary>
+    MapData? ReadLayout(string path, string refusal)
     {
         var name = Path.GetFileName(path);
         string text;
@@ -106,7 +111,7 @@ public sealed partial class MapToolManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Tell($"{name} could not be read: {e.Message}", true);
-            return false;
+            return null;
         }
         MapData map;
         try
@@ -116,19 +121,19 @@ public sealed partial class MapToolManager
         catch (JsonException e)
         {
             Tell($"{name} is not a layout: it cannot be read at line {(e.LineNumber ?? 0) + 1}.", true);
-            return false;
+            return null;
         }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException)
         {
             Tell($"{name} is not a layout: {FirstSentence(e.Message)}", true);
-            return false;
+            return null;
         }
         if (Problem(map) is { } problem)
         {
-            Tell($"{name} cannot be opened: {problem}", true);
-            return false;
+            Tell($"{name} {refusal}: {problem}", true);
+            return null;
         }
-        return LoadMap(Path.GetFileNameWithoutExtension(path), map);
+        return map;
     }
 
     /// <summary>Puts a layout on the board: the floor is rebuilt for its size, then its tiles are placed.</summary>

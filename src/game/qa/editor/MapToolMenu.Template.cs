@@ -124,6 +124,9 @@ public sealed partial class MapToolMenu
         view.saveBtn = Button("editor_save", Tone.Go, 150f);
         view.openBtn = Button("editor_open", Tone.Quiet, 150f);
         PageRow(page, 1, Caption("editor_name"), view.nameInput, Caption(".json"), Gap(12f), view.saveBtn, view.openBtn);
+        view.resaveBtn = Button("editor_resave", Tone.Quiet, 220f);
+        view.resaveAllBtn = Button("editor_resave_all", Tone.Quiet, 260f);
+        PageRow(page, 2, Caption("editor_resave_caption"), view.resaveBtn, view.resaveAllBtn);
         page.SetActive(false);
         return page;
     }

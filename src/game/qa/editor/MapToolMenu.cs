@@ -46,7 +46,7 @@ public sealed partial class MapToolMenu : ViewBehaviour
     public Button stepDownBtn = null!, stepUpBtn = null!, zoomOutBtn = null!, zoomInBtn = null!, tileSmallerBtn = null!, tileBiggerBtn = null!;
     public Button nudgeUpBtn = null!, nudgeDownBtn = null!, nudgeLeftBtn = null!, nudgeRightBtn = null!;
     public Button deleteLatestBtn = null!, clearBtn = null!, specialBtn = null!, checkBtn = null!, playBtn = null!;
-    public Button saveBtn = null!, openBtn = null!;
+    public Button saveBtn = null!, openBtn = null!, resaveBtn = null!, resaveAllBtn = null!;
     public TextInput folderInput = null!, nameInput = null!;
     public Label stepText = null!, zoomText = null!, tileSizeText = null!, countText = null!, statusText = null!, playStateText = null!;
     public Node multi3Error = null!;
@@ -112,6 +112,8 @@ public sealed partial class MapToolMenu : ViewBehaviour
         {
             if (Path() is { } path) Manager.LoadMap(path);
         };
+        resaveBtn.OnClick = () => Manager.ReSaveMap(nameInput.Text.Trim());
+        resaveAllBtn.OnClick = () => Manager.ReSaveAllMap((name, done) => ShowMessage($"{name}: {done:P0}", false));
         folderInput.OnEndEdit = text => Manager.saveSetting.SavePath = text.Trim();
     }
 

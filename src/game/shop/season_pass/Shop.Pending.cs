@@ -2,14 +2,7 @@ using Threefold.UI;
 
 namespace Threefold.Game;
 
-// Stand-ins for the shop's service and the purchase reward popup until the shop brings them.
-public sealed class ShopManger : Singleton<ShopManger>
-{
-    public string GetLocalizePrice(ShopInfo row) => row.price_us ?? string.Empty;
-
-    public Task Purchase(ShopInfo row) => Task.CompletedTask;
-}
-
+// Stand-in for the purchase reward popup until the product popups bring it.
 public sealed class UIIAPRewardPopup : ViewBehaviour
 {
     public void SetData(int gold, List<(int, ShopItemsInfo)> rewards) { }

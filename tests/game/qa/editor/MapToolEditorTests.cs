@@ -120,6 +120,37 @@ public sealed class MapToolEditorTests
     }, Options);
 
     [Fact]
+    public Task Re_saving_writes_readable_layouts_in_todays_form_and_leaves_a_file_that_fails_untouched() => Headless.Run(async game =>
+    {
+        var stage = await EditorStage.Open(game);
+        var folder = Path.Combine(game.DataDir, "maps");
+        Directory.CreateDirectory(folder);
+        // A layout as an older editor wrote it: on one line, with only the fields it knew.
+        const string old = "{\"sizeType\": 0, \"tileList\": [{\"posX\": 8, \"posY\": 9, \"tileLayer\": 1, \"index\": 1}, " +
+            "{\"posX\": 10, \"posY\": 9, \"tileLayer\": 1, \"index\": 2}, {\"posX\": 12, \"posY\": 9, \"tileLayer\": 1, \"index\": 3}]}";
+        File.WriteAllText(Path.Combine(folder, "a_old.json"), old);
+        File.WriteAllText(Path.Combine(folder, "b_broken.json"), "{ not a layout");
+        var broken = File.ReadAllBytes(Path.Combine(folder, "b_broken.json"));
+        await stage.Type(stage.Menu.folderInput, folder);
+
+        await stage.Press(m => m.resaveAllBtn);
+        Assert.True(stage.Manager.LastMessage.IsError);
+        Assert.Contains("Re-saved 1 layouts; 1 were left", stage.Manager.LastMessage.Text);
+        Assert.Equal(broken, File.ReadAllBytes(Path.Combine(folder, "b_broken.json")));
+        var resaved = File.ReadAllText(Path.Combine(folder, "a_old.json"));
+        Assert.NotEqual(old, resaved.Trim());
+        AssertSameLayout(MapData.Parse(old), MapData.Parse(resaved));
+
+        await stage.Type(stage.Menu.nameInput, "a_old");
+        await stage.Press(m => m.resaveBtn);
+        Assert.False(stage.Manager.LastMessage.IsError, stage.Manager.LastMessage.Text);
+        Assert.Equal(resaved, File.ReadAllText(Path.Combine(folder, "a_old.json")));
+        await stage.Type(stage.Menu.nameInput, "missing");
+        await stage.Press(m => m.resaveBtn);
+        Assert.Contains("There is no missing.json", stage.Manager.LastMessage.Text);
+    }, Options);
+
+    [Fact]
     public Task Opened_first_the_editor_reads_its_texts_starts_the_game_behind_it_and_plays_the_layout_as_a_level_until_cleared() => Headless.Run(async game =>
     {
         var stage = await EditorStage.Open(game);

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>
+/// The pictures and small pieces every event screen shares: banners, ribbons, the timer pill, place medals, rival
+/// avatars, chests, the matching spinner and the lobby buttons' discs.
+/// </summary>
+public static class EventLook
+{
+    public const string Banner = "events/common/banner";
+    public const string RibbonSun = "events/common/ribbon_sun";
+    public const string Timer = "events/common/timer";
+    public const string Disc = "events/common/disc";
+    public const string Spinner = "events/common/spinner";
+    public const string Rays = "events/common/rays";
+    public const string Medal1 = "events/common/medal_1";
+    public const string Medal2 = "events/common/medal_2";
+    public const string Medal3 = "events/common/medal_3";
+    public const string Chest1 = "events/common/chest_1";
+    public const string Chest2 = "events/common/chest_2";
+    public const string Chest3 = "events/common/chest_3";
+    public const string Arrow = "events/common/arrow";
+    public const string Confetti = "events/common/confetti";
+
+    /// <summary>Rival faces, drawn in the town's style; a rival's name key picks one.</summary>
+    public static readonly string[] Avatars =
+    [
+        "events/common/avatar_1", "events/common/avatar_2", "events/common/avatar_3", "events/common/avatar_4",
+        "events/common/avatar_5", "events/common/avatar_6", "events/common/avatar_7", "events/common/avatar_8",
+    ];
+
+    /// <summary>The player's own face among the rivals.</summary>
+    public const string PlayerAvatar = "events/common/avatar_player";
+
+    /// <summary>The medal of a place from 1 to 3, or null for any other place.</summary>
+    public static string? MedalOf(int place) => place switch
+    {
+        1 => Medal1,
+        2 => Medal2,
+        3 => Medal3,
+        _ => null,
+    };
+
+    /// <summary>The chest of a place from 1 to 3; other places get the smallest.</summary>
+    public static string ChestOf(int place) => place switch
+    {
+        1 => Chest1,
+        2 => Chest2,
+        _ => Chest3,
+    };
+
+    /// <summary>The face a rival keeps for the whole run, picked by its name.</summary>
+    public static string AvatarOf(int nameKey) => Avatars[(int)((uint)nameKey % (uint)Avatars.Length)];
+
+    /// <summary>The pill that shows a time left: a small clock and a label, for a parent's bottom edge.</summary>
+    public static Label TimerPill(Node parent, float width = 300f, float height = 64f)
+    {
+        var pill = Kit.Make("Timer", parent, width, height);
+        var back = Kit.Shape(pill, "Back");
+        back.Fill(Palette.Shade(Palette.Cocoa, 0.2f), Palette.CocoaDeep);
+        back.Corner = height * 0.5f;
+        back.Stroke(Palette.CocoaDeep, 3f);
+        var clock = Kit.Picture(Timer, pill, "Clock").Sized(height + 8f, height + 8f);
+        clock.PreserveAspect = true;
+        clock.Rect.Place(new Vector2(0f, 0.5f), new Vector2(height + 8f, height + 8f), new Vector2(-6f, 2f), new Vector2(0f, 0.5f));
+        var label = Kit.Caption();
+        label.Color = Palette.White;
+        label.ShrinkToFit = true;
+        label.Wrap = false;
+        Kit.Adopt(pill, label.Node);
+        label.Rect.Stretch(left: height + 4f, right: 12f);
+        return label;
+    }
+
+    /// <summary>A sun ribbon with a title on it, for the top of an event screen.</summary>
+    public static Label RibbonTitle(Node parent, string key, float width = 760f)
+    {
+        var title = Kit.Heading(Kit.Translate(key));
+        var ribbon = Kit.Ribbon(title, width);
+        Kit.Adopt(parent, ribbon);
+        return title;
+    }
+
+    /// <summary>A slowly turning ring of light behind a prize.</summary>
+    public static Image Glow(Node parent, float size)
+    {
+        var rays = Kit.Picture(Rays, parent, "Rays").Sized(size, size);
+        rays.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(size, size), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        rays.Node.AddComponent<EventSpin>().DegreesPerSecond = 18f;
+        return rays;
+    }
+
+    /// <summary>A gentle up-and-down float, as of something light on the sea breeze.</summary>
+    public static T Float<T>(T component, float height = 10f, float period = 1.6f) where T : Component
+    {
+        var bob = component.Node.AddComponent<EventFloat>();
+        bob.Height = height;
+        bob.Period = period;
+        return component;
+    }
+}
+
+/// <summary>Turns its node for as long as it is shown.</summary>
+public sealed class EventSpin : Component
+{
+    public float DegreesPerSecond = 90f;
+
+    protected override void Update() => Node.LocalRotation += DegreesPerSecond * Time.DeltaTime;
+}
+
+/// <summary>Floats its node up and down around where it rests.</summary>
+public sealed class EventFloat : Component
+{
+    public float Height = 10f;
+    public float Period = 1.6f;
+
+    Vector2 rest;
+    float phase;
+    bool rested;
+
+    protected override void OnEnable()
+    {
+        if (!rested) rest = Kit.RectOf(Node).AnchoredPosition;
+        rested = true;
+    }
+
+    protected override void Update()
+    {
+        phase += Time.DeltaTime * MathF.Tau / MathF.Max(0.1f, Period);
+        Kit.RectOf(Node).AnchoredPosition = rest + new Vector2(0f, MathF.Sin(phase) * Height);
+    }
+}

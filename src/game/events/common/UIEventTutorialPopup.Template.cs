@@ -1,0 +1,72 @@
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>One illustrated step of an event's tutorial: a picture, its line of text, and whether an arrow leads on.</summary>
+public readonly record struct TutorialStep(string Picture, string TextKey, bool Arrow = true);
+
+public sealed partial class UIEventTutorialPopup
+{
+    /// <summary>
+    /// An event's tutorial popup: the ribbon title, the steps one under another (each a framed picture with its line
+    /// and an arrow on to the next), the guide line and the "tap to go on" line. Events build their tutorial
+    /// template with this.
+    /// </summary>
+    public static Node Make(string titleKey, string guideKey, params ReadOnlySpan<TutorialStep> steps)
+    {
+        var view = new UIEventTutorialPopup();
+        var width = KitStyle.PopupWidth - 2f * KitStyle.PopupPadding;
+        var title = Kit.Heading(Kit.Translate(titleKey));
+        view.stepTransfom = Kit.Column();
+        Kit.RectOf(view.stepTransfom).SizeDelta = new Vector2(width, 0f);
+        var column = view.stepTransfom.GetComponent<KitStack>()!;
+        column.Spacing = 12f;
+        foreach (var step in steps) Kit.Adopt(view.stepTransfom, UIEventTutorialStepItem.Make(step, width).Node);
+        var guide = Kit.Body(Kit.Translate(guideKey));
+        var tap = Kit.Caption(Kit.Translate("event_tutorial_tap"));
+        view.closeBtn = Kit.Close();
+        var root = Kit.Popup(view, title, view.stepTransfom, guide, tap, view.closeBtn);
+        view.titleTrans = Kit.PopupOf(title.Node)?.Ribbon ?? title.Node;
+        view.guideMsgTrans = guide.Node;
+        view.tapMsgTrans = tap.Node;
+        return root;
+    }
+}
+
+public sealed partial class UIEventTutorialStepItem
+{
+    const float Height = 300f;
+    const float PictureSize = 250f;
+    const float ArrowSize = 80f;
+
+    /// <summary>A step row: its picture on a cream card to the left, its line beside it, the arrow under the card.</summary>
+    public static UIEventTutorialStepItem Make(TutorialStep step, float width)
+    {
+        var view = new UIEventTutorialStepItem();
+        var root = Kit.Make("Step", null, width, Height);
+        var card = Kit.Make("Card", root, PictureSize + 20f, PictureSize + 20f);
+        Kit.RectOf(card).Place(new Vector2(0f, 0.5f), new Vector2(PictureSize + 20f, PictureSize + 20f), new Vector2(10f, 10f), new Vector2(0f, 0.5f));
+        var back = Kit.Shape(card, "Back");
+        back.Corner = 36f;
+        back.Fill(Palette.White, Palette.CreamDeep).Stroke(Palette.Cocoa, 5f).WithLip(Palette.GrooveTop, 10f);
+        view.image = Kit.Picture(KitArt.Has(step.Picture) ? step.Picture : EventLook.Disc, card, "Picture");
+        view.image.PreserveAspect = true;
+        view.image.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(PictureSize - 20f, PictureSize - 20f), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        var text = Kit.Body(Kit.Translate(step.TextKey));
+        text.Alignment = Anchor.Left;
+        text.ShrinkToFit = true;
+        Kit.Adopt(root, text.Node);
+        text.Rect.Stretch(left: PictureSize + 60f, right: 10f, top: 20f, bottom: 20f);
+        if (step.Arrow)
+        {
+            view.arrow = Kit.Picture(EventLook.Arrow, root, "Arrow").Sized(ArrowSize, ArrowSize);
+            view.arrow.PreserveAspect = true;
+            view.arrow.Rect.Place(new Vector2(0f, 0f), new Vector2(ArrowSize, ArrowSize), new Vector2(PictureSize * 0.5f + 20f, -ArrowSize * 0.25f), new Vector2(0.5f, 0.5f));
+        }
+        root.AddComponent(view);
+        return view;
+    }
+}

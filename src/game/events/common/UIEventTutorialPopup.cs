@@ -1,0 +1,74 @@
+using System.Collections;
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.Motion;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>
+/// An event's illustrated how-to: the title pops, the steps appear one after another, then the "tap to go on"
+/// line. It cannot be closed before the last step has shown.
+/// </summary>
+public sealed partial class UIEventTutorialPopup : ViewBehaviour, IEventTutorialPopup
+{
+    public Node titleTrans = null!;
+    public Node guideMsgTrans = null!;
+    public Node tapMsgTrans = null!;
+
+    /// <summary>Parent of the step rows, in the order they show.</summary>
+    public Node stepTransfom = null!;
+
+    public Vector3 punchStr = new(0.3f, 0.3f, 0.3f);
+    public float puchTime = 0.3f;
+
+    public Action? closeCallback;
+
+    public List<UIEventTutorialStepItem> stepItems = [];
+
+    Routine? sequence;
+
+    public bool IsPlaying => sequence is { IsDone: false };
+
+    protected override void Awake()
+    {
+        base.Awake();
+        stepItems = [.. stepTransfom.Children.Select(child => child.GetComponent<UIEventTutorialStepItem>()).OfType<UIEventTutorialStepItem>()];
+        foreach (var item in stepItems) item.Node.SetActive(false);
+        guideMsgTrans.SetActive(false);
+        tapMsgTrans.SetActive(false);
+    }
+
+    public void SetData(Action? onClose)
+    {
+        closeCallback = onClose;
+        if (sequence is not null) StopRoutine(sequence);
+        sequence = StartRoutine(PlaySequence());
+    }
+
+    IEnumerator PlaySequence()
+    {
+        titleTrans.PunchScale(punchStr, puchTime, 1, 1f);
+        yield return Wait.Seconds(puchTime);
+        foreach (var item in stepItems)
+        {
+            item.ShowStep();
+            yield return Wait.Until(() => item.IsFinish);
+        }
+        guideMsgTrans.SetActive(true);
+        tapMsgTrans.SetActive(true);
+        guideMsgTrans.PunchScale(punchStr, puchTime, 1, 1f);
+        tapMsgTrans.PunchScale(punchStr, puchTime, 1, 1f);
+        sequence = null;
+    }
+
+    /// <summary>Ignored until every step has shown; then closes and runs the close action.</summary>
+    public override void Close()
+    {
+        if (IsPlaying) return;
+        var then = closeCallback;
+        closeCallback = null;
+        base.Close();
+        then?.Invoke();
+    }
+}

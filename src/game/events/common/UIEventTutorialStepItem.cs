@@ -1,0 +1,47 @@
+using System.Collections;
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.Motion;
+using Threefold.Engine.UI;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>One illustrated step of an event's tutorial: its picture grows in, then its arrow.</summary>
+public sealed partial class UIEventTutorialStepItem : ViewBehaviour
+{
+    public Image image = null!;
+    public Image? arrow;
+    public float imageTweenTime = 0.4f;
+    public float arrowTweenTime = 0.4f;
+    public float intervalTime = 0.3f;
+
+    Routine? showing;
+
+    public bool IsFinish => showing is not { IsDone: false };
+
+    protected override void Awake()
+    {
+        base.Awake();
+        image.Node.LocalScale = new Vector3(0f, 0f, 1f);
+        if (arrow is not null) arrow.Node.LocalScale = new Vector3(0f, 0f, 1f);
+    }
+
+    public void ShowStep()
+    {
+        Node.SetActive(true);
+        showing = StartRoutine(PlayStep());
+    }
+
+    IEnumerator PlayStep()
+    {
+        image.Node.ScaleTo(Vector3.One, imageTweenTime).SetEase(Ease.OutBack);
+        yield return Wait.Seconds(intervalTime);
+        if (arrow is not null)
+        {
+            arrow.Node.ScaleTo(Vector3.One, arrowTweenTime).SetEase(Ease.OutBack);
+            yield return Wait.Seconds(intervalTime);
+        }
+        showing = null;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+/// <summary>The shared look of the shop lists: the scrolling list, the failure line and the footer.</summary>
+public static class ShopLook
+{
+    /// <summary>Width of an entry card.</summary>
+    public const float CardWidth = 900f;
+
+    /// <summary>Room above the tab's list for the failure line.</summary>
+    public const float TabListTop = 0f;
+
+    public const float FailLineHeight = 76f;
+
+    /// <summary>A vertical scrolling list filling the body below <paramref name="top"/>; answers the viewport and its content.</summary>
+    public static (Node Viewport, Node Content) List(Node body, float top, float bottom = 0f)
+    {
+        var viewport = Kit.Make("List", body);
+        Kit.RectOf(viewport).Stretch(0f, bottom, 0f, top);
+        // A clear backing lets a drag start between cards.
+        var backing = viewport.AddComponent<Image>();
+        backing.Color = Palette.Cream.WithAlpha(0f);
+        backing.RaycastTarget = true;
+        var scroll = viewport.AddComponent<ScrollView>();
+        scroll.Horizontal = false;
+        scroll.Edge = ScrollEdge.Clamped;
+        var content = Kit.Make("Content", viewport, CardWidth, 0f);
+        var rect = Kit.RectOf(content);
+        rect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = Vector2.Zero;
+        var stack = content.AddComponent<KitStack>();
+        stack.Spacing = 26f;
+        stack.PaddingStart = 14f;
+        stack.PaddingEnd = 30f;
+        scroll.Content = content;
+        return (viewport, content);
+    }
+
+    /// <summary>The one coral line over the list that says a payment did not go through; hidden at first.</summary>
+    public static Label FailLine(Node body)
+    {
+        var band = Kit.Make("FailLine", body);
+        Kit.RectOf(band).Place(new Vector2(0.5f, 1f), new Vector2(CardWidth, FailLineHeight), new Vector2(0f, -4f), new Vector2(0.5f, 1f));
+        var shape = band.AddComponent<KitShape>();
+        shape.Kind = ShapeKind.Pill;
+        shape.Fill(Palette.Coral, Palette.CoralDeep);
+        var text = Kit.Text(TextStyle.Body, "", band);
+        text.Color = Palette.White;
+        text.Rect.Stretch(30f, 6f, 30f, 6f);
+        band.SetActive(false);
+        return text;
+    }
+
+    /// <summary>The list's foot: the more button (hidden until wanted) and the country's purchase notes.</summary>
+    public static Node Footer(Node content, out UIShopPolicy policy)
+    {
+        var footer = Kit.Make("MoreRow", content, CardWidth, 300f);
+        var stack = footer.AddComponent<KitStack>();
+        stack.Spacing = 16f;
+        policy = UIShopPolicy.Build(footer);
+        return footer;
+    }
+
+    /// <summary>The button that shows entries hidden when the list was built.</summary>
+    public static Button MoreButton(Node parent)
+    {
+        var button = Kit.Button("shop_more", Tone.Quiet, 520f);
+        Kit.Adopt(parent, button.Node);
+        button.Node.SiblingIndex = 0;
+        return button;
+    }
+}
