@@ -8,11 +8,12 @@ namespace Threefold.Game;
 
 public sealed partial class UIShopPassItem
 {
+    public const string PrefabName = "UI_ShopPassItem";
     public const float Width = 860f;
     public const float Height = 300f;
 
     /// <summary>A plum card with the pass's ticket, its name and what it opens, and the button that leads to the premium.</summary>
-    [Template(Prefab.ShopPassItem)]
+    [Template(ShopList.ItemFolder + PrefabName + ".prefab")]
     public static Node Build()
     {
         var view = new UIShopPassItem();
