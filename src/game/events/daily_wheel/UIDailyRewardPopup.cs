@@ -184,6 +184,7 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
             aniType = ESpinAniType.spin;
             spinType = ESpinType.free;
             spinWeel.StartSpinWheel();
+            SetShopButton();
             PlayAni();
             TrackingEventManager.Instance?.SendTrackingEventOutGame(OutGameType.dailyreward_free);
         }
@@ -196,6 +197,7 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
         if (isPaying || (dubbleSpinWeel?.IsSpining ?? false) || GoldCost <= 0 || ServerManager.Instance is not { } server) return;
         if (!server.IsEnoughGold(GoldCost, true)) return;
         isPaying = true;
+        SetShopButton();
         PayAndSpin(server).Forget(Tag);
         TrackingEventManager.Instance?.SendTrackingEventOutGame(OutGameType.dailyreward_gold);
     }
@@ -219,6 +221,7 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
         aniType = ESpinAniType.double_spin;
         spinType = paid;
         dubbleSpinWeel?.StartSpinWheel();
+        SetShopButton();
         PlayAni();
         btnsObj?.SetActive(false);
     }
