@@ -42,8 +42,7 @@ public sealed class PassDailyJourney
         var first = Pass.PassRewards.First(r => r.level == 1);
         while (Pass.SeasonPassData!.addedExp < first.key_needed)
         {
-            await game.Tap(UIManager.Instance!.GetUI<UILobby>()!.startPanel.startBtn.Node);
-            await Player.OnBoard(game, "the next level is on the board");
+            await Player.Enter(game, PlainLevel());
             await Player.PlayThrough(game);
             var result = Find<UILevelResult>()!;
             await game.Seconds(1);
@@ -343,6 +342,7 @@ public sealed class PassDailyJourney
         await game.Until("every lobby panel is ready", () => UIManager.Instance!.IsReadyDefaultUI(), 30);
         await game.Seconds(2);
         await DismissPopups(game);
+        await game.Until("the lobby takes touches again", () => UIManager.Instance!.MenuUIRaycaster?.Touchable != false, 20);
     }
 
     // The live events greet a returning player with their own popups; this player closes them.
