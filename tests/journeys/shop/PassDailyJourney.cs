@@ -117,6 +117,11 @@ public sealed class PassDailyJourney
         Assert.Equal(kept.Paid, record.PassRewarded);
         Assert.Equal(kept.Items, Server.ItemData!.Items);
 
+        // Bonus levels banked gold in the chest, which the ended month pays out with the rest.
+        const int Banked = 300;
+        record.CollectedGold = Banked;
+        await game.UntilDone("the bank is saved", Pass.SaveData());
+
         game.Clock.Advance(Pass.GetLeftTimeToFinish() + TimeSpan.FromHours(1));
         await game.Until("the month's end ends the run", () => Pass.GetCurrentState() == ESeasonPassStateType.TimeExpired && button.obj_startFinish!.ActiveSelf, 5);
         Assert.Equal(Localization.Get("event_panel_status_end"), button.text_startFinish!.Text);
@@ -125,6 +130,8 @@ public sealed class PassDailyJourney
         var reached = Pass.PassRewards.First(r => r.level == kept.Level);
         var owed = new[] { reached.free_reward_key_num, reached.pass_reward_key_num }.Select(k => Table.ShopItemsInfos![k]).ToList();
         var before = Server.ItemData!.Items.ToArray();
+        var gold = Server.TotalGold;
+        var owedGold = owed.Sum(b => b.item_id!.Select((id, i) => Table.Items![id].item_type == EItemType.gold ? b.item_amount![i] : 0).Sum());
         await game.Tap(button.clickBtn.Node);
         var start = await Open<UIPassStartPopup>(game);
         Assert.Equal(Localization.Get("artistic_pass_end_desc"), start.msgStr!.Text);
@@ -134,7 +141,8 @@ public sealed class PassDailyJourney
             for (var i = 0; i < bundle.item_id!.Count; i++)
                 if (Table.Items![bundle.item_id![i]].item_type is not (EItemType.gold or EItemType.life_time) and var type)
                     Assert.True(Server.ItemData!.Items[(int)type] >= before[(int)type] + bundle.item_amount![i], $"{type} was not handed over");
-        Assert.Equal((1, 0, false), (Pass.SeasonPassData!.Level, Pass.SeasonPassData.exp, Pass.SeasonPassData.BoughtPremium));
+        await game.Until("the bank's gold and the rewards' gold reach the wallet once", () => Server.TotalGold == gold + Banked + owedGold, 10);
+        Assert.Equal((1, 0, 0, false), (Pass.SeasonPassData!.Level, Pass.SeasonPassData.exp, Pass.SeasonPassData.CollectedGold, Pass.SeasonPassData.BoughtPremium));
         await DismissPopups(game);
 
         // A new month's run begins from the button.
