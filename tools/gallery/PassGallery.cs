@@ -9,7 +9,7 @@ namespace Threefold.Tools.Gallery;
 /// <summary>
 /// The season pass, the prize wheel and the daily-puzzle calendar, reached from a fresh install by a player past
 /// the levels that open them: the lobby's buttons, the pass's start, its track free and premium, the premium offer,
-/// the wheel before, during and after a spin, the double wheel, and the calendar.
+/// the wheel before, during and after a spin, and the calendar.
 /// </summary>
 static class PassGallery
 {
@@ -77,8 +77,6 @@ static class PassGallery
             await game.Seconds(0.5);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "188-wheel-prize.png")));
             await game.Until("the double wheel comes in", () => wheel.aniType == UIDailyRewardPopup.ESpinAniType.double_idle, 20);
-            await game.Seconds(0.8);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "189-wheel-double.png")));
             await game.Tap(wheel.closeBtn!.Node);
             await game.Until("the wheel closes", () => Popup<UIDailyRewardPopup>() is null);
 
@@ -90,7 +88,7 @@ static class PassGallery
             await game.Tap(tab.Node);
             await game.Until("the calendar shows", () => calendar.Node.ActiveInHierarchy);
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "190-calendar.png")));
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "189-calendar.png")));
         }, new HeadlessOptions { LocalServices = true, ScreenshotDir = shots });
     }
 

@@ -54,5 +54,6 @@ static class ScreenGallery
         await LobbyGallery.Write(folder, shots, output);
         await DecorateGallery.Write(folder, shots, output);
         await StoryGallery.Write(folder, shots, output);
+        await PassGallery.Write(folder, shots, output);
     }
 }

@@ -71,7 +71,7 @@ public sealed partial class UIDailyPuzzle
     {
         var button = Kit.PictureButton(KitArt.Widgets.Chevron, 100f, left ? "Previous" : "Next");
         Kit.Adopt(bar, button.Node);
-        Kit.RectOf(button.Node).Place(new Vector2(left ? 0f : 1f, 0.5f), new Vector2(100f, 100f), new Vector2(left ? 56f : -56f, 0f));
+        Kit.RectOf(button.Node).Place(new Vector2(left ? 0f : 1f, 0.5f), new Vector2(100f, 100f), new Vector2(left ? 56f : -56f, 0f), new Vector2(0.5f, 0.5f));
         // The chevron points down; each arrow is the picture turned a quarter towards its side.
         button.Node.LocalRotation = left ? -90f : 90f;
         return button;

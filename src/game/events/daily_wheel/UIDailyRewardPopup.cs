@@ -44,6 +44,7 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
     bool isPaying;
     bool filled;
     bool awaitingAd;
+    System.Numerics.Vector3 normalRest;
     Routine? ticker;
 
     /// <summary>True while gold for a spin is being paid; the buttons wait for it.</summary>
@@ -60,6 +61,7 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
         if (buyAction is not null) buyAction.OnClick += OnClickBuy;
         spinWeel?.Node.SetActive(true);
         dubbleSpinWeel?.Node.SetActive(false);
+        if (spinWeel is not null) normalRest = spinWeel.Node.LocalPosition;
         if (currencyGoldUI is not null) currencyGoldUI.CloseCallback = Close;
         if (closeBtn is not null)
         {
@@ -124,6 +126,8 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
         else
         {
             freeAction?.Node.SetActive(true);
+            // A new day may bring the normal wheel back after the change clip slid it away.
+            if (spinWeel is not null) spinWeel.Node.LocalPosition = normalRest;
         }
         PlayAni();
         // The prizes are painted on once, before the popup first shows.

@@ -109,9 +109,18 @@ public sealed partial class UISeasonPassItem
 
     static Button Claim(Node card)
     {
-        var button = Kit.Button("btn_claim", Tone.Reward, 136f, 86f);
+        var button = Kit.Button("btn_claim", Tone.Reward, 146f, 86f);
         Kit.Adopt(card, button.Node);
-        Kit.RectOf(button.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(136f, 86f), new Vector2(72f, -2f));
+        Kit.RectOf(button.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(146f, 86f), new Vector2(70f, -2f));
+        // A small button: its word keeps to one line and shrinks rather than breaking.
+        if (button.GetComponentInChildren<Label>() is { } label)
+        {
+            label.Wrap = false;
+            label.ShrinkToFit = true;
+            label.FontSize = 40f;
+            label.MinFontSize = 24f;
+            label.Rect.Stretch(12f, 10f, 12f, 10f);
+        }
         button.Node.SetActive(false);
         return button;
     }
