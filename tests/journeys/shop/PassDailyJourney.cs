@@ -180,9 +180,10 @@ public sealed class PassDailyJourney
         await game.Until("the buttons come back", () => wheel.btnsObj!.ActiveSelf);
         Assert.False(wheel.freeAction!.Node.ActiveSelf);
 
-        // Gold spins as often as the player pays; the shop button stays dead while one turns.
+        // Gold spins as often as the player pays; a second press while the gold is paid buys nothing more, and the
+        // shop button stays dead while the wheel turns.
         var cost = Table.Game![(int)EContentNameType.daily_reward_gold_cost].constant_value;
-        await Spin(game, wheel, wheel.buyAction, wheel.dubbleSpinWeel!, doubled: true, goldCost: cost);
+        await Spin(game, wheel, wheel.buyAction, wheel.dubbleSpinWeel!, doubled: true, goldCost: cost, taps: 2);
         await game.Until("the buttons come back", () => wheel.btnsObj!.ActiveSelf);
         await game.Tap(wheel.closeBtn!.Node);
         await game.Until("the end clip closes the wheel", () => Find<UIDailyRewardPopup>() is null);
@@ -221,11 +222,13 @@ public sealed class PassDailyJourney
     }
 
     // Taps a spin button, waits for the wheel and checks that exactly its prize arrived.
-    static async Task Spin(HeadlessGame game, UIDailyRewardPopup popup, Button tap, SpinWheel wheel, bool doubled, int goldCost, double adSeconds = 0)
+    static async Task Spin(HeadlessGame game, UIDailyRewardPopup popup, Button tap, SpinWheel wheel, bool doubled, int goldCost, double adSeconds = 0, int taps = 1)
     {
         var items = Server.ItemData!.Items.ToArray();
         var gold = Server.TotalGold;
-        await game.Tap(tap.Node);
+        // A double press lands within one frame, before the first has paid or started the wheel.
+        if (taps > 1) for (var i = 0; i < taps; i++) tap.OnClick!.Invoke();
+        else await game.Tap(tap.Node);
         if (adSeconds > 0) await game.Until("the advertisement plays out", () => wheel.IsSpining, adSeconds + 5);
         await game.Until("the wheel turns", () => wheel.IsSpining, 10);
         Assert.False(popup.currencyGoldUI!.clickBtn!.Interactable);
@@ -237,6 +240,9 @@ public sealed class PassDailyJourney
         await game.Until("the prize is booked", () => Server.TotalGold == gold - goldCost + goldWon
             && (type is EItemType.gold or EItemType.life_time || Server.ItemData!.Items[(int)type] == items[(int)type] + amount), 10);
         Assert.Equal(wheel.winItemIdx * wheel.anglePerItem % 360f, wheel.spinTrans!.LocalRotation, 0.01f);
+        // Nothing more is paid or won afterwards: one press, one payment, one prize.
+        await game.Seconds(wheel.spinTime + 1);
+        Assert.Equal(gold - goldCost + goldWon, Server.TotalGold);
     }
 
     [Fact]
