@@ -58,7 +58,7 @@ public sealed partial class UIDailyPuzzle
         view.playAction = Kit.Button("btn_play", Tone.Go, 600f);
         Kit.Adopt(body, view.playAction.Node);
         Kit.RectOf(view.playAction.Node).Place(new Vector2(0.5f, 0f), new Vector2(600f, KitStyle.ButtonHeight), Vector2.Zero, new Vector2(0.5f, 0f));
-        view.palyBtnText = view.playAction.GetComponentInChildren<Label>();
+        view.palyBtnText = view.playAction.GetComponentInChildren<Label>(includeInactive: true);
         if (view.palyBtnText is not null) view.palyBtnText.Rect.Stretch(110f, 0f, 40f, 0f);
         var ad = Kit.Icon(CalendarLook.AdIcon, 84f, view.playAction.Node);
         ad.Rect.Place(new Vector2(0f, 0.5f), new Vector2(84f, 84f), new Vector2(70f, 6f), new Vector2(0.5f, 0.5f));

@@ -34,7 +34,7 @@ public sealed partial class UIDailyRewardPopup
         view.buyAction = Kit.Button("daily_reward_gold_btn", Tone.Premium, 330f);
         var coin = Kit.Icon(KitArt.Icons.Gold, 66f, view.buyAction.Node);
         coin.Rect.Place(new Vector2(0f, 0.5f), new Vector2(66f, 66f), new Vector2(56f, 6f), new Vector2(0.5f, 0.5f));
-        view.priceText = view.buyAction.GetComponentInChildren<Label>();
+        view.priceText = view.buyAction.GetComponentInChildren<Label>(includeInactive: true);
         if (view.priceText is not null) view.priceText.Rect.Stretch(90f, 0f, 24f, 0f);
         var buttons = Kit.Row(view.freeAction, view.buyAction);
         view.btnsObj = buttons;

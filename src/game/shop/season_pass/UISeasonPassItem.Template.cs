@@ -113,7 +113,7 @@ public sealed partial class UISeasonPassItem
         Kit.Adopt(card, button.Node);
         Kit.RectOf(button.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(146f, 86f), new Vector2(70f, -2f));
         // A small button: its word keeps to one line and shrinks rather than breaking.
-        if (button.GetComponentInChildren<Label>() is { } label)
+        if (button.GetComponentInChildren<Label>(includeInactive: true) is { } label)
         {
             label.Wrap = false;
             label.ShrinkToFit = true;

@@ -42,7 +42,7 @@ public sealed partial class UIShopPassItem
         view.buyBtn = Kit.Button("artistic_pass_see_premium", Tone.Reward, 400f, KitStyle.SmallButtonHeight);
         Kit.Adopt(root, view.buyBtn.Node);
         Kit.RectOf(view.buyBtn.Node).Place(new Vector2(0f, 0f), new Vector2(400f, KitStyle.SmallButtonHeight), new Vector2(320f, 34f), Vector2.Zero);
-        view.priceText = view.buyBtn.GetComponentInChildren<Label>();
+        view.priceText = view.buyBtn.GetComponentInChildren<Label>(includeInactive: true);
         root.AddComponent(view);
         return root;
     }
