@@ -258,8 +258,9 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
 
     void OnSpinFinished(Dictionary<string, object>? payload)
     {
-        if (payload?.GetValueOrDefault("rewardInfo") is not DailyRewardInfo row || payload.GetValueOrDefault("winItemIdx") is not int index) return;
-        if (Table.Items?.GetValueOrDefault(row.item_id) is not { } item)
+        // A draw that landed on no prize, or on a prize without its item, only gives the way out back.
+        if (payload?.GetValueOrDefault("rewardInfo") is not DailyRewardInfo row || payload.GetValueOrDefault("winItemIdx") is not int index
+            || Table.Items?.GetValueOrDefault(row.item_id) is not { } item)
         {
             closeBtn?.Node.SetActive(true);
             return;
