@@ -56,6 +56,7 @@ public sealed partial class UISeasonPassLobbyButton
         Kit.Adopt(button, dot.Node);
         view.reddotObj = dot.Node;
 
+        view.boomFx = RewardFx.Boom(button);
         view.rewardCountText = Kit.Text(TextStyle.Number, string.Empty, root);
         view.rewardCountText.FontSize = 60f;
         view.rewardCountText.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(220f, 90f), new Vector2(0f, 40f));
