@@ -77,6 +77,7 @@ public sealed class PassDailyJourney
         await game.Tap(screen.button_purchasePremium!.Node);
         var offer = await Open<UIPassActivatePopup>(game);
         await game.Tap(offer.buyBtn!.Node);
+        await PayAtTheStore(game);
         var notice = await Open<UIMessagePopup>(game);
         Assert.Equal(Localization.Get(ShopManger.SuccessKey), notice.Message);
         await game.Tap(notice.OkButton.Node);
@@ -388,6 +389,22 @@ public sealed class PassDailyJourney
     }
 
     static T? Find<T>() where T : ViewBehaviour => Player.Find<T>();
+
+    // The store asks for the payment on a sheet of its own; the player pays.
+    static async Task PayAtTheStore(HeadlessGame game)
+    {
+        static Node? Pay()
+        {
+            if (GameLoop.Current?.Scenes is not { } scenes) return null;
+            foreach (var scene in new[] { scenes.Active, scenes.Persistent })
+                foreach (var root in scene?.RootNodes ?? [])
+                    if (root.FindDeep("Button_Pay") is { ActiveInHierarchy: true } button) return button;
+            return null;
+        }
+        await game.Until("the store asks for the payment", () => Pay() is not null, 20);
+        await game.Seconds(0.5);
+        await game.Tap(Pay()!);
+    }
 
     static async Task ScrollToTop(HeadlessGame game, UISeasonPassPopup screen)
     {
