@@ -137,7 +137,7 @@ public sealed class PassDailyJourney
         var start = await Open<UIPassStartPopup>(game);
         Assert.Equal(Localization.Get("artistic_pass_end_desc"), start.msgStr!.Text);
         await game.Tap(start.startBtn!.Node);
-        await game.Until("the ended run is collected", () => Pass.GetCurrentState() == ESeasonPassStateType.Ready && !Server.ItemData!.Items.SequenceEqual(before), 20);
+        await game.Until("the ended run is collected", () => Pass.GetCurrentState() == ESeasonPassStateType.Ready && Server.TotalGold != gold, 20);
         foreach (var bundle in owed)
             for (var i = 0; i < bundle.item_id!.Count; i++)
                 if (Table.Items![bundle.item_id![i]].item_type is not (EItemType.gold or EItemType.life_time) and var type)
@@ -369,6 +369,8 @@ public sealed class PassDailyJourney
             if (open is null) return;
             if (open is UIMessagePopup message) await game.Tap(message.OkButton.Node);
             else if (open.closeBtn is { } close && close.Node.ActiveInHierarchy) await game.Tap(close.Node);
+            // A reward popup is left only by its continue button, which first turns from the gold to the rewards.
+            else if (open.Node.FindDeep("Button_btn_continue") is { ActiveInHierarchy: true } next) await game.Tap(next);
             else open.Close();
             await game.Seconds(1);
         }
