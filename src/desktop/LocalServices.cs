@@ -52,24 +52,35 @@ public sealed class LocalServices : IDisposable
 
     /// <summary>
     /// Starts the services; the platform client's hooks and panels are installed on the main loop, and the game's
-    /// start-up waits for them before its first call.
+    /// start-up waits for them before its first call. With a game clock the game server dates what it stores by
+    /// the game's own time, so a clock that is stepped moves the server's days with the game's.
     /// </summary>
-    public static LocalServices Start(string dataDir, SynchronizationContext mainLoop)
+    public static LocalServices Start(string dataDir, SynchronizationContext mainLoop, IClock? gameClock = null)
     {
         var installed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var failure = new FailureNote();
-        var started = Task.Run(Threefold.LocalServices.Ads.LocalAds.InstallThen(dataDir, () => StartServices(dataDir, mainLoop, installed, failure)));
+        var serverTime = gameClock is null ? null : new ClockTime(gameClock);
+        var started = Task.Run(Threefold.LocalServices.Ads.LocalAds.InstallThen(dataDir, () => StartServices(dataDir, mainLoop, installed, failure, serverTime)));
         GameManager.ServicesReady = installed.Task;
         return new LocalServices(started, installed.Task, failure);
     }
 
-    static async Task<Running?> StartServices(string dataDir, SynchronizationContext mainLoop, TaskCompletionSource installed, FailureNote failure)
+    /// <summary>The game's clock as the server reads it; the game holds its time still while a call is in flight.</summary>
+    sealed class ClockTime(IClock clock) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => new(DateTime.SpecifyKind(clock.UtcNow, DateTimeKind.Utc));
+    }
+
+    static async Task<Running?> StartServices(string dataDir, SynchronizationContext mainLoop, TaskCompletionSource installed, FailureNote failure,
+        TimeProvider? serverTime)
     {
         LocalPlatform? platform = null;
         try
         {
             platform = LocalPlatform.Open(dataDir);
-            var server = await LocalGameServer.StartAsync(dataDir, null, platform.Attach()).ConfigureAwait(false);
+            // The platform keeps the machine's clock for its tokens; only the game server follows the game's.
+            var server = await LocalGameServer.StartAsync(dataDir, null, platform.Attach(serverTime is null ? null : new LocalGameServerOptions { Time = serverTime }))
+                .ConfigureAwait(false);
             var ready = platform;
             mainLoop.Post(_ =>
             {

@@ -43,7 +43,7 @@ public sealed partial class HeadlessGame
         Screen.SetWindow(ScreenWidth, ScreenHeight);
         if (options.LocalServices)
         {
-            services = Desktop.LocalServices.Start(DataDir, host.Loop.Context);
+            services = Desktop.LocalServices.Start(DataDir, host.Loop.Context, Clock);
             // The server starts in real time; the game's clock waits for it.
             HoldTimeWhile(() => !services.GameServer.IsCompleted);
         }

@@ -46,6 +46,9 @@ public sealed partial class GameManager
     // The in-level overlay was asked to show before its view had arrived.
     bool showTutorialWhenLoaded;
 
+    // The overlay is on its way; a level that asks to show it meanwhile shows it when it arrives.
+    bool tutorialLoading;
+
     /// <summary>Enters a level: a normal one (key 0 plays the player's level) or the daily puzzle of that key.</summary>
     public async Task InGameLoad(EObjectiveType type, int key)
     {
@@ -259,13 +262,15 @@ public sealed partial class GameManager
 
     public void ShowTutorialInGame()
     {
-        IsTutorial = true;
         if (!tutorialUI.Alive())
         {
-            // The board finished its intro before the overlay arrived; it shows once it is there.
-            showTutorialWhenLoaded = true;
+            // The board finished its intro before the overlay arrived; it shows once it is there. An overlay that
+            // already failed to load never will, and the level must not wait on it.
+            IsTutorial = tutorialLoading;
+            showTutorialWhenLoaded = tutorialLoading;
             return;
         }
+        IsTutorial = true;
         var overlay = tutorialUI;
         overlay.Node.SetParent(null);
         overlay.CloseCallBack -= HideTutorialInGame;
@@ -307,6 +312,7 @@ public sealed partial class GameManager
 
     async Task LoadTutorial(Action<UITutorial> action)
     {
+        tutorialLoading = true;
         var holder = Node.Create("TutorialHolder");
         var arrived = false;
         UIManager.Instance?.GetUIItem<UITutorial>(Prefab.Tutorial, holder, overlay =>
@@ -331,6 +337,7 @@ public sealed partial class GameManager
         }
         finally
         {
+            tutorialLoading = false;
             Assets.Release(handle);
             if (holder.Alive()) Node.Destroy(holder);
         }

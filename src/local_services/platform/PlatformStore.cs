@@ -35,7 +35,13 @@ sealed class PlatformStore : IDisposable
     /// <summary>The member of an identity user, made on its first login; one member per identity user.</summary>
     public Member MemberFor(string identityUser, string regPath, string regNation, long nowMs) => Write(tx =>
     {
-        if (Find(tx, "identity_user = $v", identityUser) is { } found) return found;
+        if (Find(tx, "identity_user = $v", identityUser) is { } found)
+        {
+            // A guest whose identity has since been linked signs in as the linked account from then on.
+            if (found.RegPath != "GUEST" || regPath == "GUEST" || regPath == found.RegPath) return found;
+            Exec(tx, "UPDATE platform_member SET reg_path = $p WHERE id = $i", ("$p", regPath), ("$i", found.Id));
+            return Find(tx, "id = $v", found.Id)!;
+        }
         Exec(tx, "INSERT INTO platform_member (identity_user, created_ms, status_cd, reg_path, reg_nation) VALUES ($u, $c, 'NORMAL', $p, $n)",
             ("$u", identityUser), ("$c", nowMs), ("$p", regPath), ("$n", regNation));
         return Find(tx, "identity_user = $v", identityUser)!;

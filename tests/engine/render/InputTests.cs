@@ -1,4 +1,5 @@
 using System.Numerics;
+using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
 
 namespace Threefold.Engine.Tests.Render;
@@ -221,5 +222,26 @@ public sealed class InputTests
         Input.PushKey(Key.Escape, false);
         Assert.True(Input.GetKeyUp(Key.Escape));
         Assert.False(Input.GetKey(Key.Escape));
+    }
+    [Fact]
+    public void A_sliding_panel_is_hit_where_it_is_drawn_now_not_where_it_rested()
+    {
+        using var w = Board();
+        var canvas = w.Canvas(order: 40);
+        var panel = World.Child(canvas.Node, "Panel", new Vector2(400, 300));
+        var card = World.Child(panel, "Card", new Vector2(400, 300));
+        card.AddComponent<Image>();
+        card.AddComponent<Probe>();
+        w.Frame();
+        var rest = card.Position;
+        panel.GetComponent<Rect>()!.MoveAnchoredTo(new Vector2(0, -1200), 1f);
+        for (var i = 0; i < 30; i++) w.Frame();
+        var now = card.Position;
+        Assert.True(rest.Y - now.Y > 1f, "the panel has moved down by now");
+
+        Tap(w.ScreenOf(rest));
+        Assert.DoesNotContain(Probe.Log, e => e.EndsWith("down", StringComparison.Ordinal));
+        Tap(w.ScreenOf(now));
+        Assert.Contains("Card.click", Probe.Log);
     }
 }

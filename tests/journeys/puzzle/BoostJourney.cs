@@ -67,7 +67,7 @@ public sealed class BoostJourney
         {
             var held = Player.Puzzle.TileStack.Select(t => t.type).ToHashSet();
             var tile = Player.Pickable().FirstOrDefault(t => !held.Contains(t.Info!.type)) ?? Player.Pickable().FirstOrDefault();
-            Assert.True(tile is not null, $"no tile to tap before the {type}: {game.SaveScreenshot($"/tmp/threefold-screenshots/boost-{type}.png")}");
+            if (tile is null) Assert.Fail($"no tile to tap before the {type}: {game.SaveScreenshot(Path.Combine(Path.GetTempPath(), "threefold-screenshots", $"boost-{type}.png"))}");
             await game.Tap(tile.Node);
             await game.Frames(10);
         }

@@ -166,7 +166,9 @@ public static class Player
             await game.Tap(button.Node);
             await game.Until("the level goes on", () => Lost() is null && IsBoardReady(), 30);
         }
-        Assert.True(Won(), $"the level was not won: {(Lost() is { } lost ? $"lost by {lost.GameOverType} on page {lost.Page}" : "still playing")}, {Pickable().Count} tiles free, {Puzzle.TileStack.Count} in the tray, lost {string.Join(", ", losses)}: {game.SaveScreenshot(Path.Combine(Path.GetTempPath(), "threefold-screenshots", "not-won.png"))}");
+        // The message, with its screenshot, is made only for a level that was not won.
+        if (!Won())
+            Assert.Fail($"the level was not won: {(Lost() is { } lost ? $"lost by {lost.GameOverType} on page {lost.Page}" : "still playing")}, {Pickable().Count} tiles free, {Puzzle.TileStack.Count} in the tray, lost {string.Join(", ", losses)}: {game.SaveScreenshot(Path.Combine(Path.GetTempPath(), "threefold-screenshots", $"not-won-{Puzzle.LevelDesign?.level_id ?? 0}.png"))}");
     }
 
     /// <summary>A player who has saved up hearts and gold for a hard level.</summary>

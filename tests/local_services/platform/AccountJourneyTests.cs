@@ -74,10 +74,10 @@ public sealed class AccountJourneyTests(PlatformFixture fx)
         Assert.Null(QorGoogleData.GoogleUserId);
         Assert.Equal(other.Member!.MemberId, Auth.LoggedMember!.MemberId);
 
-        // Signing in with that Google account moves this install to its member.
+        // Signing in with that Google account moves this install to its member, which is now a Google-linked account.
         var google = await Auth.LoginByFirebaseGoogleAsync();
         Assert.Equal(guest.Member.MemberId, google.Member!.MemberId);
-        Assert.Equal("GUEST", google.Member.RegPath);
+        Assert.Equal("FIREBASE_google", google.Member.RegPath);
     }
 
     [Fact]

@@ -120,6 +120,9 @@ public sealed partial class UIBoostItem : ViewBehaviour, ITutorialButton
     public void SetTutorialUI(TutorialInfo tutorialInfo)
     {
         freeObj.SetActive(true);
+        // The free tag stands in for the price and the count until the next refresh puts them back.
+        goldPrice.SetActive(false);
+        haveAmount.SetActive(false);
         ServerManager.Instance?.AddTutorialBoostItem(tutorialInfo.key_number, itemType).Forget(Tag);
     }
 

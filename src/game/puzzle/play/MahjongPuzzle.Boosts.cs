@@ -60,7 +60,9 @@ public partial class MahjongPuzzle
     public bool CanUseUndo() => IsBoardAtRest && undoTiles.Count > 0;
 
     /// <summary>Sends the newest picked tile back to its board place; false when there is none.</summary>
-    public bool UndoTile()
+    public bool UndoTile() => UndoNewest(pay: true);
+
+    bool UndoNewest(bool pay)
     {
         if (!IsBoardAtRest || gameOverType != EGameOverType.none) return false;
         GameTile? tile = null;
@@ -88,9 +90,9 @@ public partial class MahjongPuzzle
         MoveStackTile(0, -1);
         record.usedboost[1]++;
         gameBoardTileCount++;
-        Pay(EItemType.boost_undo);
+        if (pay) Pay(EItemType.boost_undo);
         board.UndoLadyBug();
-        SendBoostTracking(GamePlayType.ingame_booster_level_undo);
+        if (pay) SendBoostTracking(GamePlayType.ingame_booster_level_undo);
         return true;
     }
 

@@ -109,6 +109,8 @@ public partial class MahjongPuzzle
     protected virtual void InitRound()
     {
         gameOverType = EGameOverType.none;
+        shutBy = EGameOverType.none;
+        shutFor = 0;
         record.Clear();
         TileStack.Clear();
         isLevelFail = false;
@@ -208,6 +210,7 @@ public partial class MahjongPuzzle
         while (true)
         {
             DequeueMatch3();
+            CheckBoardShut();
             yield return null;
         }
     }

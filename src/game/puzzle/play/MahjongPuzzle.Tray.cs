@@ -159,7 +159,8 @@ public partial class MahjongPuzzle
     IEnumerator WaitMatch3Tween(List<TileInfo> triple, List<GameTile> tiles)
     {
         MoveStackTile(0, -1);
-        while (triple.Exists(t => t.isMoving)) yield return null;
+        // Only the flight into the tray is waited for: a slide along it, which every quick pick may start anew, is not.
+        while (triple.Exists(t => t.isMoving && t.stackIdx < 0)) yield return null;
         foreach (var tile in tiles)
         {
             tile.PlayRemoveBodyFx();

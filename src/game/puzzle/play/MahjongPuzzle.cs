@@ -91,8 +91,9 @@ public partial class MahjongPuzzle : Component
     /// <summary>Continues after a loss: the undo history goes and play resumes.</summary>
     public virtual void PlayOn()
     {
-        ClearUndoTiles();
         gameOverType = EGameOverType.none;
+        ReopenShutBoard();
+        ClearUndoTiles();
     }
 
     /// <summary>Ends the current round at once.</summary>

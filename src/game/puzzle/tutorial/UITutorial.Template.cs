@@ -12,9 +12,10 @@ public sealed partial class UITutorial
     const float BubbleHeight = 190f;
     const float GuideSize = 260f;
     const float HandSize = 150f;
-    const float ArrowSize = 120f;
+    const float ArrowSize = 96f;
     const float ArrowMargin = 16f;
-    static readonly float[] SlotHeights = [0.78f, 0.5f, 0.24f];
+    // The second slot serves the boost steps: low, between the board and the tray, so the board's lower rows stay in view.
+    static readonly float[] SlotHeights = [0.78f, 0.31f, 0.24f];
 
     [Template(Prefab.Tutorial)]
     static Node Build()

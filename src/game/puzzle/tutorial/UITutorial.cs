@@ -228,6 +228,9 @@ public sealed partial class UITutorial : ViewBehaviour
         dialogueRect.AnchoredPosition = Vector2.Zero;
     }
 
+    // How far above its centre, in button heights, the arrow's tip points at a lifted button.
+    const float ArrowTipInButton = 0.14f;
+
     void LiftButton(Selectable button, TutorialInfo info)
     {
         var node = button.Node;
@@ -238,10 +241,11 @@ public sealed partial class UITutorial : ViewBehaviour
         arrowRect.Node.SetAsLastSibling();
         var rect = node.GetComponent<Rect>();
         var height = rect is null ? 0f : Math.Abs(GameUtil.GetSizeByWorld(rect).Y);
-        var top = rect?.WorldCenter ?? node.Position;
+        var center = rect?.WorldCenter ?? node.Position;
         // The margin is in the canvas's own units; the canvas may be drawn through a camera at another scale.
         var margin = arrowMargin * Math.Abs(tutorialObj.WorldScale.Y);
-        arrowRect.Node.Position = new Vector3(top.X, top.Y + height + margin, top.Z);
+        // The arrow's tip dips into the button's rim above its icon: a bottom-row button has the tray right above it.
+        arrowRect.Node.Position = new Vector3(center.X, center.Y + height * ArrowTipInButton + margin, center.Z);
         arrowRect.Node.SetActive(true);
         if (button is ITutorialButton hook) hook.SetTutorialUI(info);
         else if (button.GetComponent<ITutorialButton>() is { } viewHook) viewHook.SetTutorialUI(info);

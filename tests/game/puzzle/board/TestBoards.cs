@@ -1,4 +1,3 @@
-using System.Numerics;
 using Threefold.Harness;
 using Threefold.UI;
 
@@ -10,24 +9,7 @@ internal static class TestBoards
     public const int KeyLock = 2001, KeyDoubleLock = 2002, KeyTripleLock = 2003, KeyExtraGold = 2004, KeyWeb = 2005, KeyBlind = 2006, KeyLadybird = 2007, KeyMosaic = 2008;
 
     /// <summary>A layout of tiles (cell x, cell y, layer, special tile key), numbered from 1 in the order given.</summary>
-    public static MapData Layout(params (int X, int Y, int Layer, int Special)[] cells)
-    {
-        var map = new MapData { gameTileScale = Vector3.One, tileOverlapIntervalSize = 0.12f };
-        for (var i = 0; i < cells.Length; i++)
-        {
-            var (x, y, layer, special) = cells[i];
-            map.tileList.Add(new TileData
-            {
-                index = i + 1,
-                posX = x,
-                posY = y,
-                tileLayer = layer,
-                specialTileKey = special,
-                pos = new Vector3((x - 9) * 0.62f, 1.6f + (9 - y) * 0.72f, 0f),
-            });
-        }
-        return map;
-    }
+    public static MapData Layout(params (int X, int Y, int Layer, int Special)[] cells) => FixtureLevel.Layout(cells);
 
     /// <summary>Every tile its own face, unless told otherwise.</summary>
     public static List<TileInfo> Faces(MapData map, Func<int, int>? faceOf = null) =>

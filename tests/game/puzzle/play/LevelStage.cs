@@ -27,7 +27,7 @@ internal sealed class LevelStage
 
     public bool IsWon => Wins > 0;
 
-    public static async Task<LevelStage> Open(HeadlessGame game, int levelKey, EObjectiveType type = EObjectiveType.clear_all, int dailyKey = 0, bool settle = true, int? seed = null)
+    public static async Task<LevelStage> Open(HeadlessGame game, int levelKey, EObjectiveType type = EObjectiveType.clear_all, int dailyKey = 0, bool settle = true, int? seed = null, MapData? fixture = null)
     {
         // Every run of a test deals the same board.
         Rng.Seed(seed ?? levelKey);
@@ -35,6 +35,7 @@ internal sealed class LevelStage
         ShippedSounds.Register();
         ShippedArt.Use();
         await game.UntilDone("the tables", Table.LoadAsync());
+        if (fixture is not null) FixtureLevel.Install(fixture);
         var manager = GameManager.Instance!;
         MarkGameReady(manager);
         var server = ServerManager.Instance!;
@@ -54,6 +55,27 @@ internal sealed class LevelStage
         if (settle) await game.Until("the level to be ready", () => puzzle.IsGameReadyComplete && stage.Board.IsLevelStart, 30);
         else await game.Until("the board to start landing", () => stage.Board.IsComplete, 30);
         return stage;
+    }
+
+    /// <summary>The continue the fail popup makes once it is paid: the popup goes and the level resumes.</summary>
+    public void Continue()
+    {
+        var lost = Losses[^1];
+        Game.Find<UIRetryPopup>()?.Close();
+        IsLost = false;
+        if (lost == EGameOverType.SpiderWebCannotRemoved) EventManager.TriggerEvent(EventManager.EEventType.RemoveSpiderWeb);
+        if (lost == EGameOverType.LockTileCannotRemoved) GameManager.Instance!.PlayOnWithUndo();
+        else GameManager.Instance!.PlayOn(lost);
+    }
+
+    /// <summary>Starts the level again from the level scene, as the first levels go straight on.</summary>
+    public async Task TryAgain()
+    {
+        Game.Find<UIRetryPopup>()?.Close();
+        await Game.UntilDone("the level to start again", GameManager.Instance!.InGameLoad(EObjectiveType.clear_all, 0));
+        Losses.Clear();
+        IsLost = false;
+        await Game.Until("the level to be ready again", () => Puzzle.IsGameReadyComplete && Board.IsLevelStart, 30);
     }
 
     /// <summary>No game server answers here: the level's saves and payments fail, and say so in the log.</summary>

@@ -36,9 +36,9 @@ public sealed class WelcomeMailJourney
                 Assert.Equal("Ahoy there...", letter.msgTxt.Text);
                 Assert.Equal("Welcome!", basket.msgTxt.Text);
                 Assert.Equal(["+500", "+2", "+1"], basket.items.Select(i => i.AmountText));
-                // The local server keeps the computer's time, not the game's stepped clock: the basket just has time left.
+                // The local server dates the basket by the game's clock: it keeps all but the minutes since it was posted of its 30 days.
                 Assert.True(basket.expireTxt.Node.ActiveSelf);
-                Assert.EndsWith("h", basket.expireTxt.Text);
+                Assert.Equal("29d 23h", basket.expireTxt.Text);
 
                 await again.Tap(letter.readBtn.Node);
                 await again.Until("the letter opens", () => Popup<UIMailDetailPopup>() is not null);
