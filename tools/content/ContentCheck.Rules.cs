@@ -29,6 +29,7 @@ internal sealed partial class ContentCheck
         CheckMosaicAndStreak();
         CheckEvents();
         CheckOffers();
+        CheckPassAndDaily();
     }
 
     Dictionary<int, Row> ByKey(string table, string field = "key_number")

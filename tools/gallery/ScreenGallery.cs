@@ -60,5 +60,6 @@ static class ScreenGallery
         await DuelGallery.Write(folder, shots, output);
         await ShopGallery.Write(folder, shots, output);
         await OffersGallery.Write(folder, shots, output);
+        await PassGallery.Write(folder, shots, output);
     }
 }

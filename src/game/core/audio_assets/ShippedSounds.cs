@@ -69,6 +69,8 @@ public static class SoundAssets
     public const string DuelRival = "Sound/duel_rival";
     public const string DuelPoint = "Sound/duel_point";
     public const string DuelStroke = "Sound/duel_stroke";
+    public const string WheelSpin = "Sound/wheel_spin";
+    public const string WheelWin = "Sound/wheel_win";
 
     public static readonly IReadOnlyList<string> All =
     [
@@ -95,6 +97,8 @@ public static class SoundAssets
         DuelRival,
         DuelPoint,
         DuelStroke,
+        WheelSpin,
+        WheelWin,
     ];
 
     /// <summary>The sounds meant to repeat without a break.</summary>
@@ -102,5 +106,6 @@ public static class SoundAssets
     [
         MusicLobby,
         MusicInGame,
+        WheelSpin,
     ];
 }

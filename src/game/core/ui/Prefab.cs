@@ -76,5 +76,4 @@ public static class Prefab
     public const string Heartlines = "UI_Heartlines";
     public const string MapToolMenu = "UI_MapToolMenu";
     public const string DecoStarFly = "UI_DecoStarFly";
-    public const string ShopPassItem = "UI_ShopPassItem";
 }

@@ -33,6 +33,11 @@ public sealed partial class UILobby
         () => UISpecialOfferButton.Build(EProductType.choose_one, OfferLook.ChooseButton),
         () => UISpecialOfferButton.Build(EProductType.color_splash_festival, OfferLook.FestivalButton),
         () => UISpecialOfferButton.Build(EProductType.urban_explorer, OfferLook.ExplorerButton),
+        () => UISpecialOfferButton.Build(EProductType.color_splash_festival, KitArt.Icons.Gift),
+        () => UISpecialOfferButton.Build(EProductType.urban_explorer, KitArt.Icons.Gift),
+        () => UISpecialOfferButton.Build(EProductType.choose_one, KitArt.Icons.Gift),
+        UISeasonPassLobbyButton.Build,
+        UIDailyRewardLobbyButton.Build,
     ];
 
     /// <summary>Space the Home screen leaves under its start panel for the bottom bar.</summary>

@@ -28,7 +28,7 @@ public sealed partial class UIPassStartPopup
 
         var clock = Kit.Row(Kit.Icon("mail/clock", 56f), view.timestr = Kit.Number());
         view.startBtn = Kit.Button("artistic_pass_start_btn", Tone.Go, 520f);
-        view.btnStr = view.startBtn.GetComponentInChildren<Label>();
+        view.btnStr = view.startBtn.GetComponentInChildren<Label>(includeInactive: true);
         return Kit.Popup(view,
             view.titleStr = Kit.Heading(Kit.Translate("artistic_pass_title")),
             scene,
@@ -67,7 +67,7 @@ public sealed partial class UIPassActivatePopup
             Perk(PassLook.Chest, "artistic_pass_perk_bank"));
         var clock = Kit.Row(Kit.Icon("mail/clock", 56f), view.timeText = Kit.Number());
         view.buyBtn = Kit.Button("artistic_pass_premium_btn", Tone.Premium, 520f);
-        view.btnText = view.buyBtn.GetComponentInChildren<Label>();
+        view.btnText = view.buyBtn.GetComponentInChildren<Label>(includeInactive: true);
         return Kit.Popup(view,
             view.titleText = Kit.Heading(Kit.Translate("artistic_pass_premium_title")),
             art,

@@ -39,7 +39,6 @@ public sealed partial class UISeasonPassItem
         view.rewardInfoBtn = Kit.PictureButton(KitArt.Widgets.Chevron, 64f, "RewardInfo");
         Kit.Adopt(pass, view.rewardInfoBtn.Node);
         Kit.RectOf(view.rewardInfoBtn.Node).Place(new Vector2(1f, 1f), new Vector2(64f, 64f), new Vector2(-40f, -40f), new Vector2(0.5f, 0.5f));
-        view.rewardInfoBtn.Node.LocalRotation = -90f;
         view.rewardInfoPoint = Kit.Make("InfoPoint", pass, 10f, 10f);
         Kit.RectOf(view.rewardInfoPoint).Place(new Vector2(0.5f, 1f), new Vector2(10f, 10f), new Vector2(0f, 10f));
 
@@ -110,9 +109,18 @@ public sealed partial class UISeasonPassItem
 
     static Button Claim(Node card)
     {
-        var button = Kit.Button("btn_claim", Tone.Reward, 136f, 86f);
+        var button = Kit.Button("btn_claim", Tone.Reward, 146f, 86f);
         Kit.Adopt(card, button.Node);
-        Kit.RectOf(button.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(136f, 86f), new Vector2(72f, -2f));
+        Kit.RectOf(button.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(146f, 86f), new Vector2(70f, -2f));
+        // A small button: its word keeps to one line and shrinks rather than breaking.
+        if (button.GetComponentInChildren<Label>(includeInactive: true) is { } label)
+        {
+            label.Wrap = false;
+            label.ShrinkToFit = true;
+            label.FontSize = 40f;
+            label.MinFontSize = 24f;
+            label.Rect.Stretch(12f, 10f, 12f, 10f);
+        }
         button.Node.SetActive(false);
         return button;
     }
@@ -145,7 +153,7 @@ public sealed partial class UISeasonPassItem
     static (Node, Label) Medal(Node row, string art, string name, Color outline)
     {
         var medal = Kit.Make(name, row, PassLook.MedalSize, PassLook.MedalSize);
-        Kit.RectOf(medal).Place(new Vector2(0.5f, 1f), new Vector2(PassLook.MedalSize, PassLook.MedalSize), new Vector2(0f, 0f), new Vector2(0.5f, 0.5f));
+        Kit.RectOf(medal).Place(new Vector2(0.5f, 0.5f), new Vector2(PassLook.MedalSize, PassLook.MedalSize));
         var picture = Kit.Picture(art, medal, "Medal");
         picture.Rect.Stretch();
         var text = Kit.Text(TextStyle.Number, string.Empty, medal);

@@ -29,8 +29,8 @@ public sealed partial class UISeasonPassLobbyButton
         var ticket = Kit.Picture(PassLook.Ticket, button, "Ticket");
         ticket.PreserveAspect = true;
         ticket.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(Size * 0.86f, Size * 0.7f), new Vector2(0f, 8f));
-        button.AddComponent<Animator>().Add(new AnimationClip("lobby_icon_start", 0.6f)
-            .Rotation("Ticket", new Key<float>(0f, 0f), new Key<float>(0.15f, -10f), new Key<float>(0.3f, 8f), new Key<float>(0.45f, -4f), new Key<float>(0.6f, 0f)));
+        root.AddComponent<Animator>().Add(new AnimationClip(IdleClip, 0.6f)
+            .Rotation("Button/Ticket", new Key<float>(0f, 0f), new Key<float>(0.15f, -10f), new Key<float>(0.3f, 8f), new Key<float>(0.45f, -4f), new Key<float>(0.6f, 0f)));
 
         var time = Kit.Make("Time", root, Size + 20f, 56f);
         Kit.RectOf(time).Place(new Vector2(0.5f, 0f), new Vector2(Size + 20f, 56f), Vector2.Zero, new Vector2(0.5f, 0f));
@@ -56,6 +56,7 @@ public sealed partial class UISeasonPassLobbyButton
         Kit.Adopt(button, dot.Node);
         view.reddotObj = dot.Node;
 
+        view.boomFx = RewardFx.Boom(button);
         view.rewardCountText = Kit.Text(TextStyle.Number, string.Empty, root);
         view.rewardCountText.FontSize = 60f;
         view.rewardCountText.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(220f, 90f), new Vector2(0f, 40f));

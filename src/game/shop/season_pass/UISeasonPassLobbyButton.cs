@@ -134,26 +134,28 @@ public sealed partial class UISeasonPassLobbyButton : UIProductLobbyButton
 
     public override void SetReddot()
     {
-        var on = Pass is { } pass && IsReddot(pass, ServerManager.Instance?.shop);
+        var on = Pass is { } pass && IsReddot(pass, IsPremiumBought(pass, ServerManager.Instance?.shop));
         Log.Info(Tag, "SetReddot : isReddot=" + on);
         reddotObj?.SetActive(on);
     }
+
+    /// <summary>The premium counts as bought when the product's first shop row does by the purchase history.</summary>
+    public static bool IsPremiumBought(Server_SeasonPass pass, Server_Shop? shop) =>
+        Table.ShopInfosByProductKey.GetValueOrDefault(pass.SeasonPassKeyOnTrack) is { Count: > 0 } rows && shop is not null && shop.WasPurchased(rows[0]);
 
     /// <summary>
     /// Whether something on the pass can be done now: a level-up waiting, or a reward of a level left behind and
     /// not yet claimed (the premium one only once bought). The rows of one product ascend by level.
     /// </summary>
-    public static bool IsReddot(Server_SeasonPass pass, Server_Shop? shop)
+    public static bool IsReddot(Server_SeasonPass pass, bool premiumBought)
     {
         if (pass.SeasonPassData is not { } data) return false;
         if (Table.PassRewardInfos?.GetValueOrDefault(pass.SeasonPassKeyOnTrack) is not { } rows) return false;
-        var shopRows = Table.ShopInfosByProductKey.GetValueOrDefault(pass.SeasonPassKeyOnTrack);
-        var bought = shopRows is { Count: > 0 } && shop is not null && shop.WasPurchased(shopRows[0]);
         foreach (var row in rows)
         {
             if (row.level == data.Level && pass.CanLevelUp()) return true;
             if (row.level >= data.Level) return false;
-            if (row.pass_reward_key_num > 0 && bought && !(data.PassRewarded ?? []).Contains(row.key_number)) return true;
+            if (row.pass_reward_key_num > 0 && premiumBought && !(data.PassRewarded ?? []).Contains(row.key_number)) return true;
             if (row.free_reward_key_num > 0 && !(data.FreeRewarded ?? []).Contains(row.key_number)) return true;
         }
         return false;

@@ -8,11 +8,12 @@ namespace Threefold.Game;
 
 public sealed partial class UIShopPassItem
 {
+    public const string PrefabName = "UI_ShopPassItem";
     public const float Width = 860f;
     public const float Height = 300f;
 
     /// <summary>A plum card with the pass's ticket, its name and what it opens, and the button that leads to the premium.</summary>
-    [Template(Prefab.ShopPassItem)]
+    [Template(ShopList.ItemFolder + PrefabName + ".prefab")]
     public static Node Build()
     {
         var view = new UIShopPassItem();
@@ -41,7 +42,7 @@ public sealed partial class UIShopPassItem
         view.buyBtn = Kit.Button("artistic_pass_see_premium", Tone.Reward, 400f, KitStyle.SmallButtonHeight);
         Kit.Adopt(root, view.buyBtn.Node);
         Kit.RectOf(view.buyBtn.Node).Place(new Vector2(0f, 0f), new Vector2(400f, KitStyle.SmallButtonHeight), new Vector2(320f, 34f), Vector2.Zero);
-        view.priceText = view.buyBtn.GetComponentInChildren<Label>();
+        view.priceText = view.buyBtn.GetComponentInChildren<Label>(includeInactive: true);
         root.AddComponent(view);
         return root;
     }

@@ -1,4 +1,3 @@
-using Threefold.Engine.UI;
 using Threefold.UI;
 
 namespace Threefold.Game;
@@ -7,7 +6,7 @@ namespace Threefold.Game;
 /// The season pass offered as an entry of a shop list or of the retry popup: it does not buy by itself, it opens
 /// the premium popup of the pass.
 /// </summary>
-public sealed partial class UIShopPassItem : ViewBehaviour
+public sealed partial class UIShopPassItem : UIShopItemBase
 {
     public int passProductKey = Server_SeasonPass.PassProductKey;
 
@@ -15,36 +14,14 @@ public sealed partial class UIShopPassItem : ViewBehaviour
 
     public EProductType productType = EProductType.artistic_pass;
 
-    public Button? buyBtn;
-
-    public Label? nameText;
-
-    public Label? priceText;
-
-    public ShopInfo? shopInfo;
-
     protected override void Start()
     {
         base.Start();
         isInit = true;
     }
 
-    /// <summary>Keeps the premium row and shows its name and price.</summary>
-    public void SetData(ShopInfo row)
-    {
-        ArgumentNullException.ThrowIfNull(row);
-        if (buyBtn is not null)
-        {
-            buyBtn.OnClick -= OnClickBuy;
-            buyBtn.OnClick += OnClickBuy;
-        }
-        shopInfo = row;
-        if (nameText is not null && row.name_key is { Length: > 0 } key) nameText.Text = Localization.Get(key);
-        if (priceText is not null) priceText.Text = ShopManger.Instance?.GetLocalizePrice(row) ?? string.Empty;
-    }
-
     /// <summary>Opens the premium popup of the pass, which sells it.</summary>
-    public void OnClickBuy()
+    public override void OnClickBuy()
     {
         if (Table.ProductInfos?.GetValueOrDefault((int)productType) is not { } row) return;
         UIManager.Instance?.ShowPopupUI<UIPassActivatePopup>(Prefab.PassActivatePopup, popup => popup?.SetData(row));

@@ -1,0 +1,192 @@
+using System.Globalization;
+using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.Motion;
+using Threefold.Engine.UI;
+using Threefold.UI;
+
+namespace Threefold.Game;
+
+public sealed partial class UIDailyPuzzle
+{
+    const float MonthBarHeight = 116f;
+    const float PageHeight = 720f;
+    const float WeekHeight = 56f;
+
+    /// <summary>
+    /// The calendar pinned on a noticeboard: the month under its two arrows, a page of days with stamped ones
+    /// cleared, the chests of the month's rewards along a bar, and the play button under it all.
+    /// </summary>
+    public static UIDailyPuzzle Build()
+    {
+        var root = LobbyPage.Build(nameof(UIDailyPuzzle), "lobby_tab_daily", out var body);
+        var view = new UIDailyPuzzle();
+
+        var bar = Kit.Make("MonthBar", body, 860f, MonthBarHeight);
+        Kit.RectOf(bar).Place(new Vector2(0.5f, 1f), new Vector2(860f, MonthBarHeight), Vector2.Zero, new Vector2(0.5f, 1f));
+        var pill = Kit.Shape(bar, "Pill");
+        pill.Kind = ShapeKind.Pill;
+        pill.Paint(KitStyle.Of(Tone.Quiet));
+        pill.Rect.Stretch(110f, 10f, 110f, 10f);
+        view.selectMonthText = Kit.Text(TextStyle.Heading, string.Empty, bar);
+        view.selectMonthText.FontSize = 52f;
+        view.selectMonthText.Rect.Stretch(130f, 14f, 130f, 14f);
+        view.previousMonthAction = Arrow(bar, left: true);
+        view.nextMonthAction = Arrow(bar, left: false);
+
+        var page = Kit.Make("CalendarPage", body, 880f, PageHeight);
+        Kit.RectOf(page).Place(new Vector2(0.5f, 1f), new Vector2(880f, PageHeight), new Vector2(0f, -MonthBarHeight - 6f), new Vector2(0.5f, 1f));
+        var paper = Kit.Picture(CalendarLook.Page, page, "Paper");
+        paper.Rect.Stretch(-10f, -10f, -10f, -30f);
+        Weekdays(page);
+        view.dayTransform = Grid(page);
+
+        var rewards = Kit.Make("Rewards", body, 860f, 250f);
+        Kit.RectOf(rewards).Place(new Vector2(0.5f, 1f), new Vector2(860f, 250f), new Vector2(0f, -MonthBarHeight - PageHeight - 24f), new Vector2(0.5f, 1f));
+        view.rewardSlider = Kit.Bar(0f, string.Empty, CalendarLook.BarWidth, Tone.Reward);
+        var track = Kit.Make("Track", rewards, CalendarLook.BarWidth, KitStyle.BarHeight);
+        Kit.RectOf(track).Place(new Vector2(0.5f, 0f), new Vector2(CalendarLook.BarWidth, KitStyle.BarHeight), new Vector2(20f, 40f), new Vector2(0.5f, 0f));
+        Kit.Adopt(track, view.rewardSlider.Node);
+        Kit.RectOf(view.rewardSlider.Node).Place(new Vector2(0f, 0.5f), new Vector2(CalendarLook.BarWidth, KitStyle.BarHeight), Vector2.Zero, new Vector2(0f, 0.5f));
+        var calendarIcon = Kit.Icon(KitArt.Icons.Calendar, 96f, rewards);
+        calendarIcon.Rect.Place(new Vector2(0f, 0f), new Vector2(96f, 96f), new Vector2(10f, 20f), Vector2.Zero);
+        var chests = Kit.Make("Chests", track, CalendarLook.BarWidth, 10f);
+        Kit.RectOf(chests).Place(new Vector2(0f, 1f), new Vector2(CalendarLook.BarWidth, 10f), Vector2.Zero, new Vector2(0f, 0f));
+        for (var i = 0; i < (Table.DailypuzzleRewardInfoDic?.Count is > 0 and var n ? n : 5); i++)
+            view.rewardItems.Add(UIDailyPuzzleRewardItem.Make(chests, i));
+
+        view.playAction = Kit.Button("btn_play", Tone.Go, 600f);
+        Kit.Adopt(body, view.playAction.Node);
+        Kit.RectOf(view.playAction.Node).Place(new Vector2(0.5f, 0f), new Vector2(600f, KitStyle.ButtonHeight), Vector2.Zero, new Vector2(0.5f, 0f));
+        view.palyBtnText = view.playAction.GetComponentInChildren<Label>(includeInactive: true);
+        if (view.palyBtnText is not null) view.palyBtnText.Rect.Stretch(110f, 0f, 40f, 0f);
+        var ad = Kit.Icon(CalendarLook.AdIcon, 84f, view.playAction.Node);
+        ad.Rect.Place(new Vector2(0f, 0.5f), new Vector2(84f, 84f), new Vector2(70f, 6f), new Vector2(0.5f, 0.5f));
+        view.adObj = ad.Node;
+
+        return root.AddComponent(view);
+    }
+
+    static Button Arrow(Node bar, bool left)
+    {
+        var button = Kit.PictureButton(KitArt.Widgets.Chevron, 100f, left ? "Previous" : "Next");
+        Kit.Adopt(bar, button.Node);
+        Kit.RectOf(button.Node).Place(new Vector2(left ? 0f : 1f, 0.5f), new Vector2(100f, 100f), new Vector2(left ? 56f : -56f, 0f), new Vector2(0.5f, 0.5f));
+        // The chevron points down; each arrow is the picture turned a quarter towards its side.
+        button.Node.LocalRotation = left ? -90f : 90f;
+        return button;
+    }
+
+    static void Weekdays(Node page)
+    {
+        var row = Kit.Make("Weekdays", page, CalendarLook.CellWidth * CalendarLook.Columns, WeekHeight);
+        Kit.RectOf(row).Place(new Vector2(0.5f, 1f), new Vector2(CalendarLook.CellWidth * CalendarLook.Columns, WeekHeight), new Vector2(0f, -40f), new Vector2(0.5f, 1f));
+        for (var d = 0; d < CalendarLook.Columns; d++)
+        {
+            var label = Kit.Text(TextStyle.Caption, Kit.Translate("daily_puzzle_week_" + d.ToString(CultureInfo.InvariantCulture)), row);
+            label.Color = d == 0 ? Palette.Coral : Palette.CocoaSoft;
+            label.Rect.Place(new Vector2(0f, 0.5f), new Vector2(CalendarLook.CellWidth, WeekHeight), new Vector2(CalendarLook.CellWidth * (d + 0.5f), 0f), new Vector2(0.5f, 0.5f));
+        }
+    }
+
+    static Node Grid(Node page)
+    {
+        var width = CalendarLook.CellWidth * CalendarLook.Columns;
+        var rows = CalendarLook.Cells / CalendarLook.Columns;
+        var grid = Kit.Make("Days", page, width, CalendarLook.CellHeight * rows);
+        Kit.RectOf(grid).Place(new Vector2(0.5f, 1f), new Vector2(width, CalendarLook.CellHeight * rows), new Vector2(0f, -40f - WeekHeight - 4f), new Vector2(0.5f, 1f));
+        for (var i = 0; i < CalendarLook.Cells; i++)
+        {
+            var cell = UIDayItem.Make(grid);
+            Kit.RectOf(cell.Node).Place(new Vector2(0f, 1f), new Vector2(CalendarLook.CellWidth, CalendarLook.CellHeight),
+                new Vector2(CalendarLook.CellWidth * (i % CalendarLook.Columns + 0.5f), -CalendarLook.CellHeight * (i / CalendarLook.Columns + 0.5f)), new Vector2(0.5f, 0.5f));
+        }
+        return grid;
+    }
+}
+
+public sealed partial class UIDayItem
+{
+    /// <summary>A day cell: a ring behind the number and a stamp that lands on it once cleared.</summary>
+    public static UIDayItem Make(Node parent)
+    {
+        var node = Kit.Make("Day", parent, CalendarLook.CellWidth, CalendarLook.CellHeight);
+        var view = new UIDayItem();
+        var hit = node.AddComponent<Image>();
+        hit.Color = Color.White.WithAlpha(0f);
+        hit.RaycastTarget = true;
+        view.onClickBtn = node.AddComponent<Button>();
+        view.circleImg = Kit.Shape(node, "Circle");
+        view.circleImg.Kind = ShapeKind.Circle;
+        view.circleImg.OutlineWidth = 4f;
+        view.circleImg.Shine = 0.5f;
+        view.circleImg.Rect.Stretch(18f, 4f, 18f, 4f);
+        view.circleImg.Node.SetActive(false);
+        view.dayText = Kit.Text(TextStyle.Number, string.Empty, node);
+        view.dayText.FontSize = 44f;
+        view.dayText.OutlineWidth = 0f;
+        view.dayText.Rect.Stretch(4f, 4f, 4f, 4f);
+        var stamp = Kit.Picture(CalendarLook.Stamp, node, "Stamp");
+        stamp.PreserveAspect = true;
+        stamp.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(96f, 96f), new Vector2(6f, -2f));
+        stamp.Node.LocalRotation = -12f;
+        stamp.Node.AddComponent<Animator>().Add(new AnimationClip("stamp", 0.35f)
+            .Scale("", new Key<Vector3>(0f, new Vector3(1.8f, 1.8f, 1f), Ease.InQuad), new Key<Vector3>(0.2f, new Vector3(0.9f, 0.9f, 1f), Ease.OutQuad), new Key<Vector3>(0.35f, Vector3.One))).DefaultClip = "stamp";
+        stamp.Node.SetActive(false);
+        view.checkObj = stamp.Node;
+        node.AddComponent(view);
+        return view;
+    }
+}
+
+public sealed partial class UIDailyPuzzleRewardItem
+{
+    /// <summary>A chest standing on the bar with the days it needs under it; it glows and rocks once it can be opened.</summary>
+    public static UIDailyPuzzleRewardItem Make(Node parent, int index)
+    {
+        var size = CalendarLook.ChestSize;
+        var node = Kit.Make("Reward" + index.ToString(CultureInfo.InvariantCulture), parent, size, size);
+        Kit.RectOf(node).Place(new Vector2(0f, 0f), new Vector2(size, size), new Vector2(size * index, 0f), new Vector2(0f, 0f));
+        var view = new UIDailyPuzzleRewardItem();
+        var glow = Kit.Picture(CalendarLook.Glow, node, "Light");
+        glow.Color = Palette.Sun.WithAlpha(0.9f);
+        glow.Rect.Stretch(-40f, -40f, -40f, -40f);
+        glow.Node.AddComponent<Animator>().Add(new AnimationClip("pulse", 1.2f, loop: true)
+            .Scale("", new Key<Vector3>(0f, new Vector3(0.9f, 0.9f, 1f), Ease.InOutSine), new Key<Vector3>(0.6f, new Vector3(1.1f, 1.1f, 1f), Ease.InOutSine), new Key<Vector3>(1.2f, new Vector3(0.9f, 0.9f, 1f)))).DefaultClip = "pulse";
+        view.lightObj = glow.Node;
+        var closed = Kit.Picture(CalendarLook.ChestClosed, node, "Closed");
+        closed.PreserveAspect = true;
+        closed.Rect.Stretch();
+        view.capObj = closed.Node;
+        var open = Kit.Picture(CalendarLook.ChestOpen, node, "Open");
+        open.PreserveAspect = true;
+        open.Rect.Stretch();
+        open.Node.SetActive(false);
+        view.openCapObj = open.Node;
+        var hit = node.AddComponent<Image>();
+        hit.Color = Color.White.WithAlpha(0f);
+        hit.RaycastTarget = true;
+        view.btn_receiveReward = node.AddComponent<Button>();
+
+        var tag = Kit.Make("Days", node, 76f, 48f);
+        Kit.RectOf(tag).Place(new Vector2(0.5f, 0f), new Vector2(76f, 48f), new Vector2(0f, -KitStyle.BarHeight - 34f), new Vector2(0.5f, 0.5f));
+        var tagShape = Kit.Shape(tag, "Tag");
+        tagShape.Kind = ShapeKind.Pill;
+        tagShape.Fill(Palette.Cream).Stroke(Palette.Cocoa, 4f);
+        view.accumText = Kit.Text(TextStyle.Caption, string.Empty, tag);
+        view.accumText.Rect.Stretch(4f, 2f, 4f, 2f);
+
+        var dot = Kit.Make("Done", node, 50f, 50f);
+        Kit.RectOf(dot).Place(new Vector2(1f, 1f), new Vector2(50f, 50f), new Vector2(-10f, -10f), new Vector2(0.5f, 0.5f));
+        var check = Kit.Picture(CalendarLook.Stamp, dot, "Check");
+        check.Rect.Stretch();
+        dot.SetActive(false);
+        view.completeDotObj = dot;
+
+        view.rewardInfoUI = UICommonRewardInfo.Make(3, 96f);
+        Kit.Adopt(node, view.rewardInfoUI.Node);
+        Kit.RectOf(view.rewardInfoUI.Node).AnchoredPosition = new Vector2(0f, size + 80f);
+        node.AddComponent(view);
+        return view;
+    }
+}
