@@ -196,6 +196,7 @@ public sealed class HubJourney
                 if (!HasScreen(Table.Events![(int)kind].tutorial_prefab)) run.IsTutorialCompleted = true;
                 await game.Tap(offer.startBtn.Node);
                 await game.Until("the search for rivals ends", () => !offer.Node.Alive(), 5);
+                await CloseTutorial(game, kind);
                 await game.Until("the event opens", () => EventContentManager.EventPopupKey(kind) is { } key && UIManager.Instance.Popups.ContainsKey(key));
                 await game.Seconds(1);
                 var popup = UIManager.Instance.Popups[EventContentManager.EventPopupKey(kind)!];
@@ -209,6 +210,20 @@ public sealed class HubJourney
             }
             await game.Until("the event's popups close", () => !UIManager.Instance.Popups.Values.Any(p => p.Node.Alive() && p.Node.ActiveSelf), 10);
             Assert.Empty(EventContentManager.Instance!.showEventStartEndPopupQueue);
+        }
+    }
+
+    /// <summary>A first start teaches the event first: the player taps through its tutorial, if it opens.</summary>
+    static async Task CloseTutorial(HeadlessGame game, EEventType kind)
+    {
+        var key = Table.Events![(int)kind].tutorial_prefab;
+        if (!HasScreen(key)) return;
+        var eventKey = EventContentManager.EventPopupKey(kind)!;
+        await game.Until("the tutorial or the event opens", () => UIManager.Instance!.Popups.ContainsKey(key!) || UIManager.Instance.Popups.ContainsKey(eventKey));
+        for (var taps = 0; taps < 20 && UIManager.Instance!.Popups.TryGetValue(key!, out var tutorial) && tutorial.Node.Alive() && tutorial.Node.ActiveSelf; taps++)
+        {
+            await game.Seconds(0.6);
+            await game.Tap(tutorial.Node);
         }
     }
 

@@ -61,6 +61,15 @@ public sealed class EventStartPopupTests
         await game.Until("the search ends and the popup closes", () => !popup.Node.Alive(), 5);
         Assert.InRange((ServerTime.UtcNow - started).TotalSeconds, popup.matchingSpinner.minRandTime - 0.05, popup.matchingSpinner.maxRandTime + 0.1);
         await game.Until("the tutorial is asked for", () => !UIManager.Instance!.IsLoadingPopup(Prefab.EventTileDashTutorial));
+        if (UIManager.Instance!.Popups.TryGetValue(Prefab.EventTileDashTutorial, out var tutorial))
+        {
+            // It takes its close only once every step has shown.
+            await game.Until("the tutorial closes", () =>
+            {
+                tutorial.Close();
+                return !Showing(Prefab.EventTileDashTutorial);
+            }, 10);
+        }
         var dash = Assert.IsType<EventTileDashData>(await PlayerRunStored(server));
         Assert.Equal(EEventStateType.Proceeding, dash.EventState);
         Assert.Equal(4, dash.Rivals.Count);
@@ -75,8 +84,12 @@ public sealed class EventStartPopupTests
         await game.Tap(popup.startBtn.Node);
         await game.Until("the popup closes", () => !popup.Node.Alive(), 5);
         await game.Until("the event is asked for", () => !UIManager.Instance!.IsLoadingPopup(Prefab.EventTileDashPopup));
-        Assert.False(EventStage.IsOpen(Prefab.EventTileDashTutorial));
+        Assert.False(Showing(Prefab.EventTileDashTutorial));
     }, EventStage.Options());
+
+    /// <summary>A popup of this key is loading or on screen; a closed one may stay, hidden, for its next opening.</summary>
+    static bool Showing(string key) =>
+        UIManager.Instance!.IsLoadingPopup(key) || UIManager.Instance.Popups.TryGetValue(key, out var view) && view.Node.Alive() && view.Node.ActiveSelf;
 
     static async Task<EventData?> PlayerRunStored(ServerManager server) => await server.LoadEventData(EEventType.tile_dash);
 
