@@ -1,6 +1,6 @@
 using Threefold.Engine;
-using Threefold.Harness;
 using Threefold.Game.Tests.Lobby;
+using Threefold.Harness;
 
 namespace Threefold.Game.Tests.Shop;
 

@@ -11,10 +11,17 @@ public sealed class ShopScreensTests
 
     static ShopInfo Entry(int key, int order, string prefab, int bundle, EShopBannerType banner = EShopBannerType.none,
         int productKey = 0, EProductType type = EProductType.none) => new()
-    {
-        key_number = key, shop_order = order, prefab = prefab, items_key = bundle, banner_type = banner,
-        product_key = productKey, product_type = type, name_key = "entry_" + key, price_us = "$" + key,
-    };
+        {
+            key_number = key,
+            shop_order = order,
+            prefab = prefab,
+            items_key = bundle,
+            banner_type = banner,
+            product_key = productKey,
+            product_type = type,
+            name_key = "entry_" + key,
+            price_us = "$" + key,
+        };
 
     static async Task Stage(HeadlessGame game)
     {

@@ -155,9 +155,10 @@ public sealed class HubJourney
     {
         if (run.EventState == EEventStateType.Finished)
         {
+            // Collecting an ending may bring its prize first; the visit answers whatever is on top next.
             await game.Tap(start.startBtn.Node);
             await game.Seconds(0.6);
-            if (!start.Node.Alive()) return;
+            return;
         }
         if (HasScreen(EventContentManager.EventPopupKey(kind)))
         {

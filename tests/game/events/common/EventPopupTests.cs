@@ -1,6 +1,6 @@
 using Threefold.Engine;
-using Threefold.Harness;
 using Threefold.Game.Tests.ServerData;
+using Threefold.Harness;
 using Threefold.UI;
 
 namespace Threefold.Game.Tests.Events;

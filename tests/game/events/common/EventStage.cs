@@ -1,7 +1,7 @@
 using System.Reflection;
 using Threefold.Engine;
-using Threefold.Harness;
 using Threefold.Game.Tests.ServerData;
+using Threefold.Harness;
 using Threefold.UI;
 using Zev.Common.Network;
 
