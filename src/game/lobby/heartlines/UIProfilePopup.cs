@@ -321,7 +321,7 @@ public sealed partial class UIProfilePopup : ViewBehaviour
         levelText.Text = LevelLabel(level);
     }
 
-    // The reward was credited with the stored level; here the player sees what it was.
+    // The reward was credited with the stored level; the reward popup shows the player what it was.
     void ShowLevelReward(HeartlinesLevelInfo row)
     {
         StorySounds.Play(StorySounds.FriendshipUp);
@@ -330,8 +330,7 @@ public sealed partial class UIProfilePopup : ViewBehaviour
         levelUpObj.LocalScale = Vector3.Zero;
         levelUpObj.ScaleTo(Vector3.One, 0.35f).SetEase(Ease.OutBack);
         rewardInfo.Node.SetActive(false);
-        rewardInfo.ShowReward(row, true, true);
-        rewardInfo.ShowRewardTween();
+        UIManager.Instance?.ShowPopupUI<UIEventRewardPopup>(Prefab.EventRewardPopup, popup => popup?.SetData(row));
     }
 
     /// <summary>Shows or hides the reward of completing the current level.</summary>

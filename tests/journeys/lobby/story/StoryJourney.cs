@@ -74,6 +74,10 @@ public sealed class StoryJourney
         Assert.Equal(4, profile.SelectedGift);
         await Give(game, profile);
         await game.Until("the friendship has grown", () => profile.Level == 2);
+        await game.Until("the level's reward shows", () => game.Find<UIEventRewardPopup>() is { Node.ActiveInHierarchy: true });
+        await game.Seconds(0.6);
+        await game.Tap(game.Find<UIEventRewardPopup>()!.clickBtn.Node);
+        await game.Until("the reward closes", () => game.Find<UIEventRewardPopup>() is null);
         await Give(game, profile);
         await game.Until("the stored friendship has the second letter", () => server.GetHeartlinesProgress(Nell) == (2, 100), 20);
         Assert.Equal(2, profile.Level);
