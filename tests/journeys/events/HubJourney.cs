@@ -64,6 +64,8 @@ public sealed class HubJourney
         // Events with their screens were started by taps and are under way.
         foreach (var kind in UILobby.EventButtons.Where(k => HasScreen(EventContentManager.EventPopupKey(k)) && !Races.Contains(k) && k != EEventType.rowing_duel))
             Assert.Equal(EEventStateType.Proceeding, server.GetEventData(kind)!.EventState);
+        // The duel was entered for its fee along the way; its tutorial is seen only then.
+        Assert.True(server.GetEventData(EEventType.rowing_duel) is { IsTutorialCompleted: true }, "the duel was never entered");
     }, Journey.Fresh with { StartUtc = Wednesday });
 
     /// <summary>Into the next level from the lobby's start panel, played out by taps, and back to the lobby either way.</summary>
@@ -180,7 +182,9 @@ public sealed class HubJourney
     /// </summary>
     static async Task StartIdleEvents(HeadlessGame game, bool startRaces)
     {
-        // The duel is entered for a fee from its own popup, not from an offer; its own journey plays it.
+        // The duel is entered for a fee from its own popup, not from an offer, once the days of levels are over: its
+        // points popup after a won level is its own journey's to play.
+        if (startRaces) await PlayTheDuel(game);
         foreach (var kind in UILobby.EventButtons.Where(k => k != EEventType.rowing_duel))
         {
             var screen = HasScreen(EventContentManager.EventPopupKey(kind));
@@ -213,6 +217,54 @@ public sealed class HubJourney
             Assert.Empty(EventContentManager.Instance!.showEventStartEndPopupQueue);
         }
     }
+
+    /// <summary>
+    /// The duel runs beside the others: a ready one is entered for its fee from its lobby button, through its tutorial
+    /// the first time, until a rival is drawn; one that has ended is claimed, which readies the next.
+    /// </summary>
+    static async Task PlayTheDuel(HeadlessGame game)
+    {
+        var server = ServerManager.Instance!;
+        if (server.GetEventData(EEventType.rowing_duel) is not { EventState: EEventStateType.Ready or EEventStateType.MatchEnd } run) return;
+        var button = UIManager.Instance!.GetUI<UIEventLobbyButton>(EventContentManager.LobbyButtonName(EEventType.rowing_duel));
+        if (button is not { Node.ActiveInHierarchy: true, isOpen: true }) return;
+        var entering = run.EventState == EEventStateType.Ready;
+        var taught = run.IsTutorialCompleted;
+        await game.Tap(button.clickBtn.Node);
+        await game.Until("the duel opens", () => Showing<UIEventRowingDuelPopup>() is not null);
+        await game.Seconds(0.6);
+        await game.Tap(Showing<UIEventRowingDuelPopup>()!.startBtn.Node);
+        if (entering)
+        {
+            if (!taught)
+            {
+                var key = Table.Events![(int)EEventType.rowing_duel].tutorial_prefab!;
+                await game.Until("the first duel's tutorial", () => Showing(key) is not null, 10);
+                // It takes its close only once every step has shown.
+                await game.Until("the tutorial closes", () =>
+                {
+                    Showing(key)?.Close();
+                    return Showing(key) is null;
+                }, 10);
+            }
+            await game.Until("a rival is drawn", () => server.GetEventData(EEventType.rowing_duel) is { EventState: EEventStateType.Proceeding }
+                && Showing<UIEventRowingDuelPopup>() is { IsMatching: false }, 15);
+        }
+        else await game.Until("the duel is claimed", () => server.GetEventData(EEventType.rowing_duel) is { EventState: EEventStateType.Ready }, 10);
+        await game.Seconds(1);
+        if (Showing<UIEventRowingDuelPopup>() is { } duel)
+        {
+            if (duel.closeBtn is { } close && close.Node.ActiveInHierarchy) await game.Tap(close.Node);
+            else duel.Close();
+        }
+        await game.Until("the duel's popups close", () => !UIManager.Instance.Popups.Values.Any(p => p.Node.Alive() && p.Node.ActiveSelf), 10);
+    }
+
+    static T? Showing<T>() where T : ViewBehaviour =>
+        UIManager.Instance!.Popups.Values.OfType<T>().FirstOrDefault(p => p.Node.Alive() && p.Node.ActiveSelf);
+
+    static ViewBehaviour? Showing(string key) =>
+        UIManager.Instance!.Popups.TryGetValue(key, out var view) && view.Node.Alive() && view.Node.ActiveSelf ? view : null;
 
     /// <summary>A first start teaches the event first: the player taps through its tutorial, if it opens.</summary>
     static async Task CloseTutorial(HeadlessGame game, EEventType kind)
