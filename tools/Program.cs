@@ -24,8 +24,17 @@ public static class Program
             case ["gallery", var folder]:
                 await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
                 return 0;
+            case ["gallery", var folder, "--locale", var locale]:
+                if (!Directory.Exists(Path.Combine(AppContext.BaseDirectory, "text", locale)))
+                {
+                    Console.Error.WriteLine($"no texts ship for the locale '{locale}'");
+                    return 2;
+                }
+                Harness.Headless.SystemLanguage = locale;
+                await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
+                return 0;
             default:
-                Console.Error.WriteLine("usage: threefold-tools bench | gallery DIR | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily]");
+                Console.Error.WriteLine("usage: threefold-tools bench | gallery DIR [--locale CODE] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily]");
                 return 2;
         }
     }

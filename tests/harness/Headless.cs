@@ -32,6 +32,15 @@ public static class Headless
 {
     static int runs;
 
+    const string SystemLanguageKey = "Threefold.Harness.SystemLanguage";
+
+    /// <summary>The machine's language that every later run reports to the game; kept where all load contexts see it.</summary>
+    public static string SystemLanguage
+    {
+        get => AppContext.GetData(SystemLanguageKey) as string ?? "en-US";
+        set => AppContext.SetData(SystemLanguageKey, value);
+    }
+
     public static Task Run(Func<HeadlessGame, Task> body, HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();

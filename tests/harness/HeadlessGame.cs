@@ -35,7 +35,7 @@ public sealed partial class HeadlessGame
         DataDir = Path.GetFullPath(options.DataDir!);
         claim = PlayerData.Claim(DataDir);
         Clock = new SteppedClock(startUtc);
-        Platform = new HeadlessHost(DataDir);
+        Platform = new HeadlessHost(DataDir) { SystemLanguages = [Headless.SystemLanguage] };
         host = new GameHost(Platform, Clock);
         // Tests see every line, also after the game switches its logging off.
         Log.Forced = true;

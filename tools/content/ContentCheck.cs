@@ -43,6 +43,7 @@ internal sealed partial class ContentCheck(string contentRoot, string? viewKeySo
     public bool Run()
     {
         texts = ReadTexts();
+        CheckLocales();
         viewKeys = ReadViewKeys();
         ReadLayouts();
         ReadTables();

@@ -76,7 +76,15 @@ public static class StringTables
         selected = null;
     }
 
-    public static string SelectedLocale => selected ??= ResolveLocale();
+    public static string SelectedLocale => selected ?? Apply(ResolveLocale());
+
+    // Fallback faces follow the language shown, so Han characters take the Japanese, Simplified or Traditional forms.
+    static string Apply(string locale)
+    {
+        selected = locale;
+        UI.Fonts.Locale = locale;
+        return locale;
+    }
 
     /// <summary>Selects a shipped locale and remembers the choice; answers false (and changes nothing) for any other code.</summary>
     public static bool SelectLocale(string code)
@@ -86,7 +94,7 @@ public static class StringTables
         var previous = SelectedLocale;
         Remember(match);
         if (match == previous) return true;
-        selected = match;
+        Apply(match);
         LocaleChanged?.Invoke(match);
         return true;
     }

@@ -259,6 +259,27 @@ public sealed class Label : Graphic
             else hi = mid;
         }
         layout.Build(text, richText, lo, weight, wrapAt, lineSpacing, alignment, size.X, size.Y, shown);
+        if (layout.BrokeWord) FitLongestWord(lo, wrapAt, size, shown);
+    }
+
+    // A word wider than the line even at the smallest size (long German or French compounds) goes on
+    // shrinking, down to a floor, rather than being cut in two.
+    const float WordShrinkFloor = 0.6f;
+
+    void FitLongestWord(float smallest, float wrapAt, Vector2 size, int shown)
+    {
+        float lo = smallest * WordShrinkFloor, hi = smallest;
+        layout.Build(text, richText, lo, weight, wrapAt, lineSpacing, alignment, size.X, size.Y, shown);
+        if (layout.BrokeWord) lo = smallest;
+        else
+            for (var step = 0; step < 8 && hi - lo > 0.5f; step++)
+            {
+                var mid = (lo + hi) * 0.5f;
+                layout.Build(text, richText, mid, weight, wrapAt, lineSpacing, alignment, size.X, size.Y, shown);
+                if (layout.BrokeWord) hi = mid;
+                else lo = mid;
+            }
+        layout.Build(text, richText, lo, weight, wrapAt, lineSpacing, alignment, size.X, size.Y, shown);
     }
 
     // Shrinking also goes on while a word would be cut in two.

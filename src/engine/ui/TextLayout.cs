@@ -257,8 +257,6 @@ internal sealed class TextLayout : IDisposable
         }
     }
 
-    static bool IsWide(char c) => c >= 0x2E80 && !(c >= 0xFF61 && c <= 0xFFDC);
-
     static List<Line> BreakLines(string text, List<Glyph> glyphs, List<Piece> pieces, float wrap, float size, out bool brokeWord)
     {
         brokeWord = false;
@@ -298,7 +296,7 @@ internal sealed class TextLayout : IDisposable
                 lastBreak = i;
                 widthAtBreak = width;
             }
-            else if (IsWide(c) && i > start)
+            else if (i > start && LineBreaks.CanBreakBetween(text[glyphs[i - 1].Char], c))
             {
                 lastBreak = i;
                 widthAtBreak = width;
