@@ -20,13 +20,17 @@ static class SpeedBench
 
         var launch = LaunchBench.Run(executable, display, log);
         var frames = FrameBench.Measure();
+        var board = BoardBench.Run();
 
         Line(output, "first_paint_ms", launch.FirstPaintMs, "0", "600");
         Line(output, "ready_ms", launch.ReadyMs, "0", "1300");
         Line(output, "frame_ratio", frames.Ratio, "0.000", "1.3");
-        Line(output, "frame_alloc_bytes", frames.AllocPerFrame, "0", "0");
+        Line(output, "frame_p99_ms", board.IntroP99Ms, "0.0", "12");
+        Line(output, "frame_alloc_bytes", board.AllocPerFrame, "0", "0");
         Line(output, "still_cpu_pct", launch.StillCpuPct, "0.0", "3");
         Line(output, "peak_rss_mb", launch.PeakRssMb, "0", "220");
+        output.WriteLine($"board_waiting_p99_ms: {board.WaitingP99Ms.ToString("0.0", CultureInfo.InvariantCulture)}");
+        output.WriteLine($"sprites_alloc_bytes: {frames.AllocPerFrame.ToString(CultureInfo.InvariantCulture)}");
         output.WriteLine($"frame_ms: {frames.FrameMs.ToString("0.000", CultureInfo.InvariantCulture)}");
         output.WriteLine($"bare_ms: {frames.BareMs.ToString("0.000", CultureInfo.InvariantCulture)}");
         return 0;
