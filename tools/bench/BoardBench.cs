@@ -31,13 +31,13 @@ static class BoardBench
             var board = await BoardStage.Open(game);
             await BoardStage.Build(game, board, Layout, LevelKey, round: 1);
             var intro = new double[IntroFrames];
-            for (var i = 0; i < IntroFrames; i++) intro[i] = await Frame(game, surface.Canvas);
+            for (var i = 0; i < IntroFrames; i++) intro[i] = Frame(game, surface.Canvas);
 
             // Drawn before measuring, so whatever is made once on first use is already there.
-            for (var i = 0; i < 60; i++) await Frame(game, surface.Canvas);
+            for (var i = 0; i < 60; i++) Frame(game, surface.Canvas);
             var waiting = new double[WaitingFrames];
             var allocated = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < WaitingFrames; i++) waiting[i] = await Frame(game, surface.Canvas);
+            for (var i = 0; i < WaitingFrames; i++) waiting[i] = Frame(game, surface.Canvas);
             var perFrame = (long)Math.Ceiling((GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)WaitingFrames);
             File.WriteAllLines(results, [P99(intro).ToString(CultureInfo.InvariantCulture), P99(waiting).ToString(CultureInfo.InvariantCulture),
                 perFrame.ToString(CultureInfo.InvariantCulture)]);
@@ -48,11 +48,12 @@ static class BoardBench
             long.Parse(lines[2], CultureInfo.InvariantCulture));
     }
 
-    /// <summary>One frame stepped and drawn as the window does; its milliseconds.</summary>
-    static async Task<double> Frame(HeadlessGame game, SKCanvas canvas)
+    /// <summary>One frame stepped and drawn as the window does; its milliseconds. Not async, so it allocates nothing itself.</summary>
+    static double Frame(HeadlessGame game, SKCanvas canvas)
     {
         var start = Stopwatch.GetTimestamp();
-        await game.Frames(1);
+        // Stepping frames finishes at once; the task it answers is already complete.
+        game.Frames(1).GetAwaiter().GetResult();
         Renderer.Draw(game.Loop, canvas, PixelWidth, PixelHeight);
         game.Loop.MarkDrawn();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
