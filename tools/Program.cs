@@ -12,8 +12,8 @@ public static class Program
     {
         switch (args)
         {
-            case ["bench"]:
-                return FrameBench.Run(Console.Out);
+            case ["bench", var game]:
+                return SpeedBench.Run(Path.GetFullPath(game), Console.Out, Console.Error);
             case ["levels", .. var rest]:
                 return await LevelBot.Run(rest, Console.Out, Console.Error);
             case ["levels-play", var kind, var key, var deals]:
@@ -34,7 +34,7 @@ public static class Program
                 await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: threefold-tools bench | gallery DIR [--locale CODE] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily]");
+                Console.Error.WriteLine("usage: threefold-tools bench GAME | gallery DIR [--locale CODE] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily]");
                 return 2;
         }
     }

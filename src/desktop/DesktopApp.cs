@@ -21,6 +21,7 @@ public sealed unsafe class DesktopApp
     readonly DrawFrame drawFrame;
     bool windowDirty = true;
     bool minimised;
+    bool titlePainted;
 
     DesktopApp(GameHost host, GameWindow window, StopSignals signals)
     {
@@ -171,6 +172,11 @@ public sealed unsafe class DesktopApp
         window.Draw(drawFrame);
         host.Loop.MarkDrawn();
         windowDirty = false;
+        if (!titlePainted && host.Loop.Scenes.Active?.Name == GameManager.TitleScene)
+        {
+            titlePainted = true;
+            Moments.Mark("first_paint");
+        }
     }
 
 }

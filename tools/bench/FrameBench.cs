@@ -1,9 +1,7 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using SkiaSharp;
 using Svg.Skia;
-using Threefold.Desktop;
 using Threefold.Engine;
 using Threefold.Engine.Motion;
 
@@ -22,12 +20,12 @@ static class FrameBench
     const int Rounds = 6;
     const int FramesPerRound = 100;
     const float FrameSeconds = 1f / 60f;
-    const double MaxRatio = 1.3;
     const int Seed = 3;
 
-    public static int Run(TextWriter output)
+    public sealed record Figures(double Ratio, long AllocPerFrame, double FrameMs, double BareMs);
+
+    public static Figures Measure()
     {
-        var startup = Startup();
         using var surface = SKSurface.Create(new SKImageInfo(PixelWidth, PixelHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
         var canvas = surface.Canvas;
         var paths = Paths();
@@ -77,33 +75,7 @@ static class FrameBench
         var frameMs = engineSeconds * 1000 / frames;
         var bareMs = bareSeconds * 1000 / frames;
         var ratio = frameMs / bareMs;
-        Line(output, "frame_ratio", ratio.ToString("0.000", CultureInfo.InvariantCulture));
-        Line(output, "frame_alloc_bytes", allocPerFrame.ToString(CultureInfo.InvariantCulture));
-        Line(output, "frame_ms", frameMs.ToString("0.000", CultureInfo.InvariantCulture));
-        Line(output, "bare_ms", bareMs.ToString("0.000", CultureInfo.InvariantCulture));
-        Line(output, "step_ms", (stepWatch.Elapsed.TotalMilliseconds / frames).ToString("0.000", CultureInfo.InvariantCulture));
-        Line(output, "startup_ms", startup.ToString("0", CultureInfo.InvariantCulture));
-        Line(output, "tiles", Tiles.ToString(CultureInfo.InvariantCulture));
-        Line(output, "surface", $"{PixelWidth}x{PixelHeight}");
-        var ok = ratio <= MaxRatio && allocPerFrame == 0;
-        Line(output, "within_bounds", ok ? "yes" : $"no (frame_ratio must be at most {MaxRatio}, frame_alloc_bytes 0)");
-        return ok ? 0 : 1;
-    }
-
-    static void Line(TextWriter output, string name, string value) => output.WriteLine($"{name}: {value}");
-
-    /// <summary>Milliseconds from a new loop to the title drawn for the first time.</summary>
-    static double Startup()
-    {
-        var watch = Stopwatch.StartNew();
-        using (var loop = new GameLoop(new SteppedClock()))
-        {
-            Application.Host = new HeadlessHost(Directory.CreateTempSubdirectory("threefold-bench-").FullName);
-            FirstScene.ShowFullScreen(loop, FirstScene.Address, Threefold.UI.TitleArt.Build());
-            loop.Step();
-            using var bitmap = Renderer.RenderToBitmap(loop, PixelWidth, PixelHeight);
-        }
-        return watch.Elapsed.TotalMilliseconds;
+        return new Figures(ratio, allocPerFrame, frameMs, bareMs);
     }
 
     /// <summary>Each tile goes back and forth between two points of the view, with its own speed.</summary>

@@ -46,7 +46,7 @@ public sealed unsafe class GameWindow : IDisposable
     {
         var (w, h) = FitToDisplay();
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
-        if (allowGl)
+        if (allowGl && GraphicsDevicePresent())
         {
             GlTarget.RequestAttributes();
             var glWindow = SDL_CreateWindow(Title, w, h, flags | SDL_WindowFlags.SDL_WINDOW_OPENGL);
@@ -54,14 +54,30 @@ public sealed unsafe class GameWindow : IDisposable
             {
                 if (GlTarget.TryCreate(glWindow) is { } gl) return Finish(glWindow, gl);
                 // No real card: keep the same window and draw into its own pixel buffer.
+                PlainPixelBuffer();
                 if (SDL_GetWindowSurface(glWindow) != null) return Finish(glWindow, new RasterTarget(glWindow));
                 SDL_DestroyWindow(glWindow);
             }
         }
+        PlainPixelBuffer();
         var window = SDL_CreateWindow(Title, w, h, flags);
         if (window == null) throw new StartFailure(ExitCode.NoDisplay, $"cannot open a window ({SDL_GetError()})");
         return Finish(window, new RasterTarget(window));
     }
+
+    /// <summary>
+    /// False when the system has no graphics device node, so GL could only run in software: trying it anyway
+    /// loads the software renderer, which costs a tenth of a second at start and stays in memory after it is refused.
+    /// </summary>
+    static bool GraphicsDevicePresent()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        const string dri = "/dev/dri";
+        return File.Exists("/dev/nvidia0") || (Directory.Exists(dri) && Directory.EnumerateFileSystemEntries(dri, "renderD*").Any());
+    }
+
+    // Left to itself the window's pixel buffer may go through software GL, which is what raster drawing avoids.
+    static void PlainPixelBuffer() => SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
 
     static GameWindow Finish(SDL_Window* window, IDrawTarget target)
     {

@@ -222,8 +222,11 @@ public sealed partial class UITitle : ViewBehaviour
     public void OnClickCS() => ZevHelper.Tarn_OpenCustomerCenter(FormType.Board, null);
 
     /// <summary>The notice that comes at every title start without a held login.</summary>
-    public void ShowEndOfServicePopup(Action callback) =>
+    public void ShowEndOfServicePopup(Action callback)
+    {
         UIManager.Instance!.ShowMessagePopup(Localization.Get("maint_title"), Localization.Get("popup_notice_end_of_service"), callback);
+        Moments.Mark("notice");
+    }
 
     static bool MessagePopupUp() =>
         UIManager.Instance is { } ui && (ui.Popups.ContainsKey(Prefab.MessagePopup) || ui.IsLoadingPopup(Prefab.MessagePopup));

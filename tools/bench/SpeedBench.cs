@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Threefold.Tools.Bench;
+
+/// <summary>
+/// The speed figures of the Release build, each as "name: value" with its target in a second column. A benchmark,
+/// not a test: it reports and never fails on a figure.
+/// </summary>
+static class SpeedBench
+{
+    // A display this size fits the window at 540 by 960 pixels.
+    const string XvfbScreen = "640x1130x24";
+
+    public static int Run(string executable, TextWriter output, TextWriter log)
+    {
+        using var xvfb = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : Xvfb.Start(XvfbScreen);
+        var display = xvfb?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
+        log.WriteLine($"bench: the game on display {display}");
+
+        var launch = LaunchBench.Run(executable, display, log);
+        var frames = FrameBench.Measure();
+        var board = BoardBench.Run();
+
+        Line(output, "first_paint_ms", launch.FirstPaintMs, "0", "600");
+        Line(output, "ready_ms", launch.ReadyMs, "0", "1300");
+        Line(output, "frame_ratio", frames.Ratio, "0.000", "1.3");
+        Line(output, "frame_p99_ms", board.IntroP99Ms, "0.0", "12");
+        Line(output, "frame_alloc_bytes", board.AllocPerFrame, "0", "0");
+        Line(output, "still_cpu_pct", launch.StillCpuPct, "0.0", "3");
+        Line(output, "peak_rss_mb", launch.PeakRssMb, "0", "220");
+        output.WriteLine($"board_waiting_p99_ms: {board.WaitingP99Ms.ToString("0.0", CultureInfo.InvariantCulture)}");
+        output.WriteLine($"sprites_alloc_bytes: {frames.AllocPerFrame.ToString(CultureInfo.InvariantCulture)}");
+        output.WriteLine($"frame_ms: {frames.FrameMs.ToString("0.000", CultureInfo.InvariantCulture)}");
+        output.WriteLine($"bare_ms: {frames.BareMs.ToString("0.000", CultureInfo.InvariantCulture)}");
+        return 0;
+    }
+
+    static void Line(TextWriter output, string name, double value, string format, string target) =>
+        output.WriteLine($"{name + ":",-20} {value.ToString(format, CultureInfo.InvariantCulture),-10} target {target}");
+
+    /// <summary>A virtual display of our own, closed with the bench.</summary>
+    sealed class Xvfb : IDisposable
+    {
+        readonly Process process;
+
+        Xvfb(Process process, string display)
+        {
+            this.process = process;
+            Display = display;
+        }
+
+        public string Display { get; }
+
+        public static Xvfb Start(string screen)
+        {
+            var start = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp"])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            // Xvfb writes the number of the display it took once it listens.
+            var number = process.StandardOutput.ReadLine();
+            if (string.IsNullOrWhiteSpace(number)) throw new InvalidOperationException("Xvfb gave no display");
+            return new Xvfb(process, ":" + number.Trim());
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill();
+            process.WaitForExit();
+            process.Dispose();
+        }
+    }
+}
