@@ -1,6 +1,8 @@
 using Threefold.Engine;
 using Threefold.Game;
+using Threefold.Harness;
 using Threefold.UI;
+using Zev.Common.Network;
 
 namespace Threefold.Tools.Gallery;
 
@@ -35,5 +37,31 @@ static class GalleryScenes
         TitleArt.Build().SetParent(outGame, keepWorld: false);
         UIManager.Instance!.InitCanvas();
         return outGame;
+    }
+
+    /// <summary>A fresh install up to level 1 on its board: the notice taken and the title tapped, with the clock held
+    /// while the title talks to the local services.</summary>
+    public static async Task FirstLevel(HeadlessGame game)
+    {
+        game.HoldTimeWhile(() => game.Find<UITitle>() is { IsTalking: true });
+        game.HoldTimeWhile(() => Api.HasInstance && Api.Instance.Queue.Count > 0);
+        static UIMessagePopup? Notice() => UIManager.Instance?.Popups.Values.OfType<UIMessagePopup>().FirstOrDefault(p => p.Node.Alive());
+        await game.Until("the notice shows over the title", () => Notice() is not null, 30);
+        await game.Seconds(0.5);
+        await game.Tap(Notice()!.OkButton.Node);
+        var title = game.Get<UITitle>();
+        await game.Until("the title asks for a tap", () => title.IsTouchToStart, 30);
+        await game.Tap(title.BackgroundButton.Node);
+        await game.Until("level 1 is on the board", () => GameManager.Instance is { IsGameScene: true, IsSceneReady: true, puzzle.IsGameReadyComplete: true }, 60);
+    }
+
+    /// <summary>The player moved on to a level and saved, with what that level unlocks.</summary>
+    public static async Task MoveTo(HeadlessGame game, int levelKey)
+    {
+        var server = ServerManager.Instance!;
+        server.SetLevelKey(levelKey);
+        await game.UntilDone("the player is saved", server.SavePlayerData(server.Player));
+        UnlockContentMnager.Instance!.Clear();
+        UnlockContentMnager.Instance!.Init();
     }
 }

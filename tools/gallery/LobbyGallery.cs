@@ -2,7 +2,6 @@ using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.UI;
-using Zev.Common.Network;
 
 namespace Threefold.Tools.Gallery;
 
@@ -79,16 +78,7 @@ static class LobbyGallery
     /// <summary>From a fresh install through the notice, the opening and level 1, to a lobby at the given level.</summary>
     public static async Task ToLobby(HeadlessGame game, Func<int> levelKey, int? hearts = null)
     {
-        game.HoldTimeWhile(() => game.Find<UITitle>() is { IsTalking: true });
-        game.HoldTimeWhile(() => Api.HasInstance && Api.Instance.Queue.Count > 0);
-        await game.Until("the notice shows over the title", () => Popup<UIMessagePopup>(Prefab.MessagePopup) is not null, 30);
-        await game.Seconds(0.5);
-        await game.Tap(Popup<UIMessagePopup>(Prefab.MessagePopup)!.OkButton.Node);
-        var title = game.Get<UITitle>();
-        await game.Until("the title asks for a tap", () => title.IsTouchToStart, 30);
-        await game.Tap(title.BackgroundButton.Node);
-        await game.Until("level 1 is on the board", () => GameManager.Instance is { IsGameScene: true, IsSceneReady: true, puzzle.IsGameReadyComplete: true }, 60);
-
+        await GalleryScenes.FirstLevel(game);
         var server = ServerManager.Instance!;
         server.SetLevelKey(levelKey());
         var saves = new List<Task> { server.SavePlayerData(server.Player) };

@@ -2,7 +2,6 @@ using System.Numerics;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.UI;
-using Zev.Common.Network;
 
 namespace Threefold.Tools.Gallery;
 
@@ -17,20 +16,9 @@ static class MosaicGallery
         // The lobby after a level that gathered mosaic pieces: they fly into the widget beside the balloon's button.
         await Headless.Run(async game =>
         {
-            game.HoldTimeWhile(() => game.Find<UITitle>() is { IsTalking: true });
-            game.HoldTimeWhile(() => Api.HasInstance && Api.Instance.Queue.Count > 0);
-            await game.Until("the notice shows over the title", () => UIManager.Instance?.Popups.Values.OfType<UIMessagePopup>().Any() == true, 30);
-            await game.Seconds(0.5);
-            await game.Tap(UIManager.Instance!.Popups.Values.OfType<UIMessagePopup>().First().OkButton.Node);
-            var title = game.Get<UITitle>();
-            await game.Until("the title asks for a tap", () => title.IsTouchToStart, 30);
-            await game.Tap(title.BackgroundButton.Node);
-            await game.Until("level 1 is on the board", () => GameManager.Instance is { IsGameScene: true, IsSceneReady: true, puzzle.IsGameReadyComplete: true }, 60);
+            await GalleryScenes.FirstLevel(game);
+            await GalleryScenes.MoveTo(game, PlayerLevel);
             var server = ServerManager.Instance!;
-            server.SetLevelKey(PlayerLevel);
-            await game.UntilDone("the player is saved", server.SavePlayerData(server.Player));
-            UnlockContentMnager.Instance!.Clear();
-            UnlockContentMnager.Instance!.Init();
             var manager = GameManager.Instance!;
             manager.totalPlayLevelReward.luckyMosaicTile = 3;
             var back = manager.LobbyLoad(ELobbyUIType.Home, 0, false, true);

@@ -2,7 +2,6 @@ using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.UI;
-using Zev.Common.Network;
 
 namespace Threefold.Tools.Gallery;
 
@@ -65,21 +64,8 @@ static class RewardsGallery
     /// <summary>From a fresh install through level 1 to the lobby, as if the level had just been won with these rewards.</summary>
     static async Task FromLevelToLobby(HeadlessGame game, int gold, int stars, int hearts)
     {
-        game.HoldTimeWhile(() => game.Find<UITitle>() is { IsTalking: true });
-        game.HoldTimeWhile(() => Api.HasInstance && Api.Instance.Queue.Count > 0);
-        await game.Until("the notice shows over the title", () => Popup<UIMessagePopup>() is not null, 30);
-        await game.Seconds(0.5);
-        await game.Tap(Popup<UIMessagePopup>()!.OkButton.Node);
-        var title = game.Get<UITitle>();
-        await game.Until("the title asks for a tap", () => title.IsTouchToStart, 30);
-        await game.Tap(title.BackgroundButton.Node);
-        await game.Until("level 1 is on the board", () => GameManager.Instance is { IsGameScene: true, IsSceneReady: true, puzzle.IsGameReadyComplete: true }, 60);
-
-        var server = ServerManager.Instance!;
-        server.SetLevelKey(PlayerLevel);
-        await game.UntilDone("the player is saved", server.SavePlayerData(server.Player));
-        UnlockContentMnager.Instance!.Clear();
-        UnlockContentMnager.Instance!.Init();
+        await GalleryScenes.FirstLevel(game);
+        await GalleryScenes.MoveTo(game, PlayerLevel);
         var manager = GameManager.Instance!;
         manager.totalPlayLevelReward.Items[(int)EItemType.gold] = gold;
         manager.totalPlayLevelReward.Items[(int)EItemType.renovation_point] = stars;
