@@ -6,7 +6,8 @@ namespace Threefold.Game;
 
 /// <summary>
 /// Lays the shown product buttons down the lobby's right edge, top to bottom; once a column is full the next one
-/// starts to its left, so the buttons never run into the start panel.
+/// starts to its left, so the buttons never run into the start panel. The menu's slide off screen grows by the
+/// columns that spill past the menu's own width, so that on other tabs no column is left showing.
 /// </summary>
 public sealed class ProductMenuLayout : Component
 {
@@ -17,9 +18,37 @@ public sealed class ProductMenuLayout : Component
 
     readonly List<Node> laidOut = [];
 
+    /// <summary>How far the buttons reach left of the menu's right edge, as last laid out.</summary>
+    public float Extent { get; private set; }
+
+    MoveMenuTween? slide;
+    Vector2 hiddenOffset;
+
+    protected override void Start()
+    {
+        slide = GetComponent<MoveMenuTween>();
+        if (slide is null) return;
+        slide.Init();
+        hiddenOffset = slide.targetPos - slide.orgPos;
+        FitSlide();
+    }
+
     protected override void LateUpdate()
     {
         if (Changed()) Refresh();
+    }
+
+    // Pushes the hidden place out by the spilled columns; a menu already put away moves there too.
+    void FitSlide()
+    {
+        if (slide is null) return;
+        var spill = MathF.Max(0f, Extent - Kit.RectOf(Node).SizeDelta.X);
+        var target = slide.orgPos + hiddenOffset + new Vector2(MathF.Sign(hiddenOffset.X) * spill, 0f);
+        if (target == slide.targetPos) return;
+        var rect = Kit.RectOf(Node);
+        var away = slide.isFinishTween && rect.AnchoredPosition == slide.targetPos;
+        slide.targetPos = target;
+        if (away) rect.AnchoredPosition = target;
     }
 
     bool Changed()
@@ -60,5 +89,7 @@ public sealed class ProductMenuLayout : Component
             columnWidth = MathF.Max(columnWidth, childSize.X);
             laidOut.Add(child);
         }
+        Extent = laidOut.Count == 0 ? 0f : columnWidth - x;
+        FitSlide();
     }
 }
