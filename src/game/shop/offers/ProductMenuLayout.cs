@@ -11,7 +11,8 @@ namespace Threefold.Game;
 /// </summary>
 public sealed class ProductMenuLayout : Component
 {
-    public float Spacing { get; set; } = 6f;
+    // Room enough that a button's badge or label never touches the button under it.
+    public float Spacing { get; set; } = 20f;
 
     /// <summary>Room between two columns.</summary>
     public float ColumnGap { get; set; } = 10f;
@@ -23,6 +24,7 @@ public sealed class ProductMenuLayout : Component
 
     MoveMenuTween? slide;
     Vector2 hiddenOffset;
+    Vector2? stalePlace;
 
     protected override void Start()
     {
@@ -36,6 +38,16 @@ public sealed class ProductMenuLayout : Component
     protected override void LateUpdate()
     {
         if (Changed()) Refresh();
+        Settle();
+    }
+
+    // A slide that set off before the columns grew ends short of the new hidden place; it goes on to it.
+    void Settle()
+    {
+        if (slide is null || !slide.isFinishTween) return;
+        var rect = Kit.RectOf(Node);
+        var at = rect.AnchoredPosition;
+        if (at != slide.orgPos && at != slide.targetPos && at == stalePlace) rect.AnchoredPosition = slide.targetPos;
     }
 
     // Pushes the hidden place out by the spilled columns; a menu already put away moves there too.
@@ -47,6 +59,7 @@ public sealed class ProductMenuLayout : Component
         if (target == slide.targetPos) return;
         var rect = Kit.RectOf(Node);
         var away = slide.isFinishTween && rect.AnchoredPosition == slide.targetPos;
+        stalePlace = slide.targetPos;
         slide.targetPos = target;
         if (away) rect.AnchoredPosition = target;
     }
