@@ -1,4 +1,5 @@
 using Threefold.Engine;
+using Threefold.Engine.UI;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.LocalServices.Store;
@@ -28,6 +29,8 @@ static class ShopGallery
 
             var store = (LocalStore)ShopManger.Store;
             var entry = shop.shopItems.First(item => item.shopInfo?.key_number == GoldPack);
+            await ScrollTo(game, shop, entry);
+            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "170-shop-tab-gold.png")));
             await game.Tap(entry.buyBtn!.Node);
             await game.Until("the payment sheet shows", () => store.Showing is not null);
             await game.Seconds(0.6);
@@ -88,6 +91,18 @@ static class ShopGallery
         await game.Until("the balance shows", () => Popup<UIDiaFreePurchaseInfo>() is { moneyData: not null });
         await game.Seconds(0.6);
         output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "174-jp-balance.png")));
+    }
+
+    // Drags the list so the entry's top sits a little under the list's top, as a player would.
+    static async Task ScrollTo(HeadlessGame game, UIShop shop, UIShopItemBase entry)
+    {
+        var scroll = shop.scroll!.GetComponent<ScrollView>()!;
+        var content = scroll.Content!.GetComponent<Rect>()!;
+        var top = content.GetWorldCorners().Max(c => c.Y);
+        var perUnit = (top - content.GetWorldCorners().Min(c => c.Y)) / content.Height;
+        var entryTop = entry.Node.GetComponent<Rect>()!.GetWorldCorners().Max(c => c.Y);
+        scroll.Offset = new System.Numerics.Vector2(0f, Math.Max(0f, (top - entryTop) / perUnit - 30f));
+        await game.Seconds(0.6);
     }
 
     // Whatever the purchase's reward presentation left open goes before the next page.

@@ -2,6 +2,7 @@ using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.Journeys.Puzzle;
+using Threefold.LocalServices.Store;
 using Threefold.UI;
 
 namespace Threefold.Journeys.Shop;
@@ -203,20 +204,13 @@ public sealed class OffersJourney
     static async Task Buy(HeadlessGame game, Threefold.Engine.UI.Button buy)
     {
         await game.Tap(buy.Node);
-        await game.Until("the store's sheet asks to pay", () => PayButton(game) is not null);
+        await game.Until("the store's sheet asks to pay", () => game.Find<UIStorePaymentPanel>() is not null);
         await game.Seconds(0.5);
-        await game.Tap(PayButton(game)!.Node);
+        await game.Tap(game.Find<UIStorePaymentPanel>()!.PayButton.Node);
         await game.Until("the shop says it arrived", () => Journey.Notice()?.Message == Localization.Get("shop_iap_success"), 20);
         await game.Seconds(0.5);
         await game.Tap(Journey.Notice()!.OkButton.Node);
     }
-
-    // The store's payment sheet as the player sees it: the sheet over the game and the pay button on it.
-    static Threefold.Engine.UI.Button? PayButton(HeadlessGame game) =>
-        game.Loop.Scenes.Find(PaymentSheet)?.GetComponentsInChildren<Threefold.Engine.UI.Button>().FirstOrDefault(b => b.Node.Name == PayButtonName);
-
-    const string PaymentSheet = "UIStorePaymentPanel";
-    const string PayButtonName = "Button_Pay";
 
     /// <summary>Looks at what the purchase brought and goes on.</summary>
     static async Task Continue(HeadlessGame game)

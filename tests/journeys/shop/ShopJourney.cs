@@ -227,7 +227,11 @@ public sealed class ShopJourney
         var notice = await Notice(game, ShopManger.SuccessKey);
         await game.Tap(notice.OkButton.Node);
         await game.Until("the purchase is announced", () => results.Count == 1);
-        await game.Seconds(2);
+        await game.Until("the purchase shows what it brought", () => game.Find<UIIAPRewardPopup>() is { } popup && popup.Node.ActiveInHierarchy, 20);
+        await game.Seconds(1);
+        await game.Tap(game.Find<UIIAPRewardPopup>()!.clickBtn.Node);
+        await game.Until("the reward is put away", () => game.Find<UIIAPRewardPopup>() is not { Node.ActiveInHierarchy: true });
+        await game.Seconds(0.5);
     }
 
     // Taps the entry's price and pays on the store's sheet.

@@ -162,7 +162,7 @@ public sealed partial class UIDailyPuzzle : LobbyDeafaultUI
         if (selectMonthText is not null)
             selectMonthText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", MonthName(currentMonth), currentYear);
         if (selectedDayTime is { } day && palyBtnText is not null)
-            palyBtnText.Text = string.Format(CultureInfo.InvariantCulture, "[{0} {1}]", MonthName(day.Month), day.Day);
+            palyBtnText.Text = string.Format(CultureInfo.InvariantCulture, Localization.Get("daily_puzzle_play_day"), MonthName(day.Month), day.Day);
     }
 
     static string MonthName(int month) => Localization.Get(string.Format(CultureInfo.InvariantCulture, "daily_puzzle_month_{0}", month));

@@ -33,9 +33,6 @@ public sealed partial class UILobby
         () => UISpecialOfferButton.Build(EProductType.choose_one, OfferLook.ChooseButton),
         () => UISpecialOfferButton.Build(EProductType.color_splash_festival, OfferLook.FestivalButton),
         () => UISpecialOfferButton.Build(EProductType.urban_explorer, OfferLook.ExplorerButton),
-        () => UISpecialOfferButton.Build(EProductType.color_splash_festival, KitArt.Icons.Gift),
-        () => UISpecialOfferButton.Build(EProductType.urban_explorer, KitArt.Icons.Gift),
-        () => UISpecialOfferButton.Build(EProductType.choose_one, KitArt.Icons.Gift),
         UISeasonPassLobbyButton.Build,
         UIDailyRewardLobbyButton.Build,
     ];
@@ -79,7 +76,9 @@ public sealed partial class UILobby
         view.currencyUITween = LobbyKit.Slide(view.topCurrency.Node, new Vector2(0f, LobbyKit.TopBandHeight + 60f));
 
         view.luckyMosaicMenu = Kit.Make("LuckyMosaicMenu", root, 320f, 320f);
-        Kit.RectOf(view.luckyMosaicMenu).Place(Vector2.Zero, new Vector2(320f, 320f), new Vector2(24f, StartPanelBottom + UILobbyDecorateStart.CardHeight + 24f), Vector2.Zero);
+        Kit.RectOf(view.luckyMosaicMenu).Place(Vector2.Zero, new Vector2(320f, 320f), new Vector2(24f, StartPanelBottom + UILobbyDecorateStart.CardHeight + 10f), Vector2.Zero);
+        // A little smaller, from its foot, so its timer clears the last event button above it.
+        view.luckyMosaicMenu.LocalScale = new Vector3(0.88f, 0.88f, 1f);
         LobbyKit.Slide(view.luckyMosaicMenu, new Vector2(-400f, 0f));
         view.luckyMosaicMenu.SetActive(false);
         Kit.Adopt(view.luckyMosaicMenu, UIEventLobbyLuckyMosaic.Build());

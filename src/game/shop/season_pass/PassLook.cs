@@ -1,4 +1,6 @@
+using System.Numerics;
 using Threefold.Engine;
+using Threefold.Engine.UI;
 using Threefold.UI;
 
 namespace Threefold.Game;
@@ -42,4 +44,13 @@ public static class PassLook
     public static readonly Color FreeBottom = Palette.Foam;
     public static readonly Color PremiumTop = Palette.Shade(Palette.Plum, 0.55f);
     public static readonly Color PremiumBottom = Palette.Shade(Palette.Plum, 0.25f);
+
+    /// <summary>The month's time left in a clock pill, centred in its own row of a popup.</summary>
+    public static Node TimeLeft(out Label time)
+    {
+        var holder = Kit.Make("TimeLeft", null, 360f, 68f);
+        time = OfferLook.TimePill(holder, 360f);
+        Kit.RectOf(time.Node.Parent!).Place(new Vector2(0.5f, 0.5f), new Vector2(360f, 68f), Vector2.Zero);
+        return holder;
+    }
 }

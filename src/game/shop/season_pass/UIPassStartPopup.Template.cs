@@ -26,7 +26,7 @@ public sealed partial class UIPassStartPopup
         view.closedObj = Kit.Make("Closed", scene, 760f, 420f);
         Kit.RectOf(view.closedObj).Stretch();
 
-        var clock = Kit.Row(Kit.Icon("mail/clock", 56f), view.timestr = Kit.Number());
+        var clock = PassLook.TimeLeft(out view.timestr);
         view.startBtn = Kit.Button("artistic_pass_start_btn", Tone.Go, 520f);
         view.btnStr = view.startBtn.GetComponentInChildren<Label>(includeInactive: true);
         return Kit.Popup(view,
@@ -65,7 +65,7 @@ public sealed partial class UIPassActivatePopup
             Perk(KitArt.Icons.Gift, "artistic_pass_perk_rewards"),
             Perk(KitArt.Icons.HeartUnlimited, "artistic_pass_perk_hearts"),
             Perk(PassLook.Chest, "artistic_pass_perk_bank"));
-        var clock = Kit.Row(Kit.Icon("mail/clock", 56f), view.timeText = Kit.Number());
+        var clock = PassLook.TimeLeft(out view.timeText);
         view.buyBtn = Kit.Button("artistic_pass_premium_btn", Tone.Premium, 520f);
         view.btnText = view.buyBtn.GetComponentInChildren<Label>(includeInactive: true);
         return Kit.Popup(view,
