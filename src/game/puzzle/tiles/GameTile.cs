@@ -193,7 +193,7 @@ public sealed partial class GameTile : GameTileBase, IPointerDownHandler, IPoint
     /// <summary>Lifts a clickable tile above the board, grows it a little and buzzes.</summary>
     public void Press()
     {
-        if (!IsClickable) return;
+        if (!IsClickable || IsBoardArriving) return;
         isLifted = true;
         TileLayer = GameDefine.MAX_CLICK_TILE_LAYER;
         scaleTween?.Kill();
@@ -206,6 +206,7 @@ public sealed partial class GameTile : GameTileBase, IPointerDownHandler, IPoint
     {
         var wasLifted = isLifted;
         isLifted = false;
+        if (IsBoardArriving) return;
         if (!IsClickable)
         {
             // A tile the magnet or the archive took meanwhile keeps the layer its flight gave it.
@@ -228,6 +229,10 @@ public sealed partial class GameTile : GameTileBase, IPointerDownHandler, IPoint
         childTiles.Clear();
         ProcessingAdjacentTiles();
     }
+
+    // A round still dropping or sliding in has not counted its covers yet, so a pick then would leave a tile
+    // under it shaded for good.
+    bool IsBoardArriving => Board is { IsLevelStart: false };
 
     /// <summary>
     /// Puts a pressed tile that was not picked back at its own layer and size; left lifted, it would be drawn

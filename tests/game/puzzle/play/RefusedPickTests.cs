@@ -29,4 +29,23 @@ public sealed class RefusedPickTests
         Assert.Equal(neighbour.Info!.data.tileLayer, neighbour.TileLayer);
         Assert.Equal(TileSpec.scale, neighbour.Node.LocalScale);
     }, LevelStage.Options);
+
+    [Fact]
+    public Task A_tile_let_go_while_its_round_is_still_arriving_is_not_picked() => Headless.Run(async game =>
+    {
+        var stage = await LevelStage.Open(game, FixtureLevel.Key, settle: false, fixture: LockWithOneNeighbour());
+        var top = BoardStage.Tile(2);
+        Assert.False(stage.Board.IsLevelStart);
+        top.Press();
+        top.Release();
+        await game.Frames(2);
+        Assert.Empty(stage.Puzzle.TileStack);
+        Assert.True(top.Info!.IsOnBoard);
+
+        // Once it has landed the same pick goes through.
+        await game.Until("the board has landed", () => stage.Board.IsLevelStart, 10);
+        top.Press();
+        top.Release();
+        await game.Until("the tile is picked", () => !top.Info.IsOnBoard, 5);
+    }, LevelStage.Options);
 }
