@@ -42,6 +42,9 @@ public sealed partial class GameTile : GameTileBase, IPointerDownHandler, IPoint
     Tween? fadeOutTween;
     Tween? fadeInTween;
     Tween? scaleTween;
+
+    // Pressed and raised above the board, waiting for the release.
+    bool isLifted;
     Color orgDisableColor = Color.White;
     Vector3 moveTagetPos;
     readonly List<GameTile> childTiles = [];
@@ -110,6 +113,7 @@ public sealed partial class GameTile : GameTileBase, IPointerDownHandler, IPoint
     public void InitTile()
     {
         TileState = ETileStateType.None;
+        isLifted = false;
         KillFades();
         isDisable?.SetActive(false);
         OverLapLinkTile = null;
@@ -189,7 +193,8 @@ public sealed partial class GameTile : GameTileBase, IPointerDownHandler, IPoint
     /// <summary>Lifts a clickable tile above the board, grows it a little and buzzes.</summary>
     public void Press()
     {
-        if (!IsClickable) return;
+        if (!IsClickable || IsBoardArriving) return;
+        isLifted = true;
         TileLayer = GameDefine.MAX_CLICK_TILE_LAYER;
         scaleTween?.Kill();
         scaleTween = Node.ScaleTo(TileSpec.scale * PressScale, PressTime).SetUpdate(true);
@@ -199,15 +204,19 @@ public sealed partial class GameTile : GameTileBase, IPointerDownHandler, IPoint
     /// <summary>Picks a clickable tile; a locked one shakes instead.</summary>
     public void Release()
     {
+        var wasLifted = isLifted;
+        isLifted = false;
+        if (IsBoardArriving) return;
         if (!IsClickable)
         {
+            // A tile the magnet or the archive took meanwhile keeps the layer its flight gave it.
+            if (wasLifted && IsGameBoardTile) SetDown();
             if (!IsDisable && SpecialTile is not null && SpecialTile.IsShake()) TileShake(ETileShakeType.Lock);
             return;
         }
         if (CheckGameOver(EGameOverType.LockTileCannotRemoved))
         {
-            scaleTween?.Kill();
-            Node.LocalScale = TileSpec.scale;
+            SetDown();
             return;
         }
         if (SettingManager.UISetting?.tileClickSound is { } sound) SoundManager.Instance?.PlaySfx(sound);
@@ -219,6 +228,22 @@ public sealed partial class GameTile : GameTileBase, IPointerDownHandler, IPoint
         FadeChildTiles(isIn: true, isRemove: true, isNotCallback: false);
         childTiles.Clear();
         ProcessingAdjacentTiles();
+    }
+
+    // A round still dropping or sliding in has not counted its covers yet, so a pick then would leave a tile
+    // under it shaded for good.
+    bool IsBoardArriving => Board is { IsLevelStart: false };
+
+    /// <summary>
+    /// Puts a pressed tile that was not picked back at its own layer and size; left lifted, it would be drawn
+    /// over the tiles above it and take their taps.
+    /// </summary>
+    void SetDown()
+    {
+        scaleTween?.Kill();
+        scaleTween = null;
+        if (Info is not null) TileLayer = Info.data.tileLayer;
+        Node.LocalScale = TileSpec.scale;
     }
 
     /// <summary>Drops every listener of the pick event.</summary>
