@@ -76,7 +76,7 @@ public static class BackendTestScene
         label.Node.Name = "Line_" + (icon ?? "User");
         Kit.Adopt(root, label.Node);
         label.Rect.Place(new Vector2(0.5f, 1f), new Vector2(700f, 56f), new Vector2(icon is null ? 0f : 60f, y));
-        if (icon is not null) BackendTestLook.Gem(root, icon, new Vector2(-330f, y));
+        if (icon is not null) BackendTestLook.Gem(root, icon, new Vector2(-120f, y - 4f));
         return label;
     }
 
