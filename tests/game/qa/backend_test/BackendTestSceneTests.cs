@@ -58,8 +58,10 @@ public sealed class BackendTestSceneTests
         await Press(game, test, test.btn_Link);
         Assert.True(test.tr_LoginTypeBox.ActiveInHierarchy);
         Assert.Equal((false, true, false), (test.btn_LoginFirebaseGuest.Node.ActiveSelf, test.btn_LoginFirebaseGoogle.Node.ActiveSelf, test.btn_LoginFirebaseApple.Node.ActiveSelf));
+        test.tr_LoginTypeBox.SetActive(false);
         await Press(game, test, test.btn_Logout);
-        await Answer(game, test, test.btn_Delete, "Error", "Account information is missing.");
+        Assert.True(test.tr_LoginTypeBox.ActiveInHierarchy);
+
     }, new HeadlessOptions { Boot = false, LocalServices = true });
 
     [Fact]
