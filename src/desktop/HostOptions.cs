@@ -61,6 +61,7 @@ public static class CommandLine
                     return ExitCode.Usage;
                 }
                 options = options with { Scene = name };
+                if (result.GetValue(dataDir) is not { Length: > 0 }) options = options with { DataDir = DeveloperScenes.DefaultDataDir(name, options.DataDir) };
             }
 #endif
             return run(options);

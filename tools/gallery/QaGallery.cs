@@ -47,5 +47,27 @@ static class QaGallery
             await game.Seconds(1);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "144-frame-counter.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
+        await BackendTest(folder, shots, output);
     }
+
+    /// <summary>The backend test scene signed in as a guest, then with a wallet top-up and a gift list answer.</summary>
+    static Task BackendTest(string folder, string shots, TextWriter output) => Headless.Run(async game =>
+    {
+        game.ExpectError("AutoLoginByFirebase - Login required");
+        game.HoldTimeWhile(() => (Zev.Common.Network.Api.HasInstance && Zev.Common.Network.Api.Instance.Queue.Count > 0) || GrpcClientTest.Instance is { Busy: true });
+        var load = game.Loop.Scenes.LoadAsync(BackendTestScene.Address);
+        await game.Until("the backend test scene loads", () => load.IsDone);
+        var test = GrpcClientTest.Instance!;
+        await game.Until("the backend test scene starts", () => test.IsReady, 60);
+        await game.Tap(test.btn_TapToStart.Node);
+        await game.Tap(test.btn_LoginFirebaseGuest.Node);
+        await game.Tap(test.btn_GetMoney.Node);
+        await game.Tap(test.btn_Save.Node);
+        await game.Tap(test.btn_Load.Node);
+        await game.Seconds(1);
+        output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "190-backend-test.png")));
+        await game.Tap(test.btn_RankList.Node);
+        await game.Seconds(1);
+        output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "191-backend-test-answer.png")));
+    }, new HeadlessOptions { Boot = false, LocalServices = true, ScreenshotDir = shots });
 }
