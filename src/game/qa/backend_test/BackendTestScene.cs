@@ -63,8 +63,6 @@ public static class BackendTestScene
 
         test.text_log = BackendTestLook.LogPanel(root);
         test.popupManager = SamplePopupManager.Build(root);
-        // Built before the scene is live, the popup cannot find its heading by itself.
-        test.popupManager.message.title ??= test.popupManager.message.Node.Find("Rows")!.GetComponentInChildren<Label>(includeInactive: true)!;
         root.AddComponent(test);
     }
 

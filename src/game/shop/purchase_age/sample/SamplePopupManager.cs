@@ -54,7 +54,8 @@ public sealed class SamplePopupMessage : Component
     {
         var view = new SamplePopupMessage { title = Kit.Heading(""), message = Kit.Body("").Sized(780f, 220f), closeBtn = Kit.Button("btn_ok", Tone.Go) };
         var sheet = SampleJPLawLook.Sheet(parent, "SamplePopupMessage", "", 560f, view.message, view.closeBtn);
-        var heading = sheet.Find("Rows")!.GetComponentInChildren<Label>()!;
+        // The sheet is built inactive, so its heading is looked up among inactive nodes too.
+        var heading = sheet.Find("Rows")!.GetComponentInChildren<Label>(includeInactive: true)!;
         Node.Destroy(view.title.Node);
         view.title = heading;
         sheet.AddComponent(view);
