@@ -2,6 +2,7 @@ using System.Globalization;
 using Threefold.Tools.Bench;
 using Threefold.Tools.Gallery;
 using Threefold.Tools.Levels;
+using Threefold.Tools.Soak;
 
 namespace Threefold.Tools;
 
@@ -21,11 +22,13 @@ public static class Program
             case ["levels-list"]:
                 await BotPlayer.List();
                 return 0;
+            case ["soak", .. var rest]:
+                return await SoakRun.Run(rest, Console.Out, Console.Error);
             case ["gallery", var folder]:
                 await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: threefold-tools bench | gallery DIR | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily]");
+                Console.Error.WriteLine("usage: threefold-tools bench | gallery DIR | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S]");
                 return 2;
         }
     }
