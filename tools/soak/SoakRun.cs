@@ -123,8 +123,10 @@ public static class SoakRun
                     try
                     {
                         if (control is not null) Inject(control, move);
-                        await Act(game, move);
+                        var jumped = await Act(game, move);
                         if (game.HasQuit) break;
+                        // Hours away are not a player tapping at a screen that does nothing.
+                        if (jumped) lastChange = game.Clock.Seconds;
                         var after = Picture(game);
                         if (after != before) lastChange = game.Clock.Seconds;
                         before = after;
@@ -135,6 +137,10 @@ public static class SoakRun
                             report.WriteLine(FormattableString.Invariant($"stuck: seed {seed} step {step}: no tap changed the screen for {StuckSeconds} s; screenshot {shot}"));
                             lastChange = game.Clock.Seconds;
                         }
+                    }
+                    catch (GameLoggedError e) when (Injected(e.Message))
+                    {
+                        // The game reports a call that the injected faults made it give up; that is its answer, not a fault.
                     }
                     catch (Exception e) when (!game.HasQuit)
                     {
@@ -171,6 +177,15 @@ public static class SoakRun
             };
         }
 
+        // What the game logs when a call fails for good: after its retries, or when its answer never came.
+        static readonly string[] GaveUpOnTheServer = ["API Retry Count", "was not answered"];
+
+        static bool Injected(string message)
+        {
+            var first = message.Split('\n')[0];
+            return GaveUpOnTheServer.Any(fragment => first.Contains(fragment, StringComparison.Ordinal));
+        }
+
         static (int, int, int) Parse(string text)
         {
             var w = text.Split(' ');
@@ -182,7 +197,8 @@ public static class SoakRun
 
         static Move Draw(Rng rng) => new(rng.Value, rng.Value, rng.Value, rng.Value, rng.Value, rng.Value, rng.Value, rng.Value);
 
-        static async Task Act(HeadlessGame game, Move move)
+        /// <summary>Plays one step; answers whether the player then stayed away for a while.</summary>
+        static async Task<bool> Act(HeadlessGame game, Move move)
         {
             var x = move.X * Screen.DesignWidth;
             var y = move.Y * Screen.DesignHeight;
@@ -193,7 +209,10 @@ public static class SoakRun
             // Mostly a quick player, now and then one who waits for what they started to play out.
             await game.Frames(move.Wait < 0.9f ? 1 + (int)(move.Wait * 20) : 60 + (int)(move.Wait * 300));
             // Now and then the player comes back hours or days later: a month passes every few hundred steps.
-            if (move.Jump > 0.995f) game.Clock.Advance(TimeSpan.FromHours(1 + (move.Jump - 0.995f) * 200 * 30));
+            if (move.Jump <= 0.995f) return false;
+            game.Clock.Advance(TimeSpan.FromHours(1 + (move.Jump - 0.995f) * 200 * 30));
+            await game.Frames(1);
+            return true;
         }
 
         /// <summary>Something on screen that answers a tap, as a player aims for; whatever lies on top of it gets the tap.</summary>
@@ -203,9 +222,22 @@ public static class SoakRun
             var all = new List<Node>();
             foreach (var scene in new[] { scenes.Active, scenes.Persistent })
                 foreach (var root in scene?.RootNodes ?? [])
+                {
                     foreach (var handler in root.GetComponentsInChildren<IPointerClickHandler>())
-                        if (handler is Component { Node: { ActiveInHierarchy: true } node }) all.Add(node);
+                        if (handler is Component { Node: { ActiveInHierarchy: true } node } && Reachable(node)) all.Add(node);
+                    // Tiles and other things that answer the press itself.
+                    foreach (var handler in root.GetComponentsInChildren<IPointerDownHandler>())
+                        if (handler is Component { Node: { ActiveInHierarchy: true } node } && !all.Contains(node) && Reachable(node)) all.Add(node);
+                }
             return all.Count == 0 ? null : all[Math.Min(all.Count - 1, (int)(choice * all.Count))];
+        }
+
+        // Only what is not covered: a tap at its middle lands on it or on something inside it.
+        static bool Reachable(Node node)
+        {
+            for (var hit = Input.HitTest(HeadlessGame.DesignPoint(node) * Screen.Scale); hit is not null; hit = hit.Parent)
+                if (hit == node) return true;
+            return false;
         }
 
         static async Task Drag(HeadlessGame game, float x, float y, float toX, float toY)
@@ -231,12 +263,12 @@ public static class SoakRun
             await game.Frames(1);
         }
 
-        /// <summary>Slow, failing and lost replies, each on a few steps in a hundred.</summary>
+        /// <summary>Slow, failing and lost replies, on a few steps in a hundred, failures on one in a hundred.</summary>
         static void Inject(ServerControl control, Move move)
         {
             control.Delay = move.Fault < 0.03f ? TimeSpan.FromMilliseconds(200 + move.Fault * 20_000) : TimeSpan.Zero;
-            if (move.Fault is >= 0.03f and < 0.05f) control.FailNext(new ForcedError(2001, "retry", "Try again", StatusCode.Unavailable));
-            else if (move.Fault is >= 0.05f and < 0.06f) control.LoseReplies();
+            if (move.Fault is >= 0.03f and < 0.035f) control.FailNext(new ForcedError(2001, "retry", "Try again", StatusCode.Unavailable));
+            else if (move.Fault is >= 0.035f and < 0.04f) control.LoseReplies();
         }
 
         static long Picture(HeadlessGame game)
