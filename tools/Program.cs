@@ -1,5 +1,6 @@
 using System.Globalization;
 using Threefold.Tools.Bench;
+using Threefold.Tools.Crash;
 using Threefold.Tools.Gallery;
 using Threefold.Tools.Levels;
 using Threefold.Tools.Soak;
@@ -22,13 +23,15 @@ public static class Program
             case ["levels-list"]:
                 await BotPlayer.List();
                 return 0;
+            case ["crash", .. var rest]:
+                return await CrashRun.Run(rest, Console.Out, Console.Error);
             case ["soak", .. var rest]:
                 return await SoakRun.Run(rest, Console.Out, Console.Error);
             case ["gallery", var folder]:
                 await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: threefold-tools bench | gallery DIR | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S]");
+                Console.Error.WriteLine("usage: threefold-tools bench | gallery DIR | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S]");
                 return 2;
         }
     }
