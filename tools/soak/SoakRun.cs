@@ -119,7 +119,7 @@ public static class SoakRun
                 for (; step < taps && !game.HasQuit; step++)
                 {
                     var move = Draw(rng);
-                    if (step % 100 == 0) report.WriteLine(FormattableString.Invariant($"step {step}: {game.Loop.Scenes.Active?.Name} at {game.Clock.UtcNow:yyyy-MM-dd HH:mm}"));
+                    if (step % 10_000 == 0) report.WriteLine(FormattableString.Invariant($"step {step}: {game.Loop.Scenes.Active?.Name} at {game.Clock.UtcNow:yyyy-MM-dd HH:mm}"));
                     try
                     {
                         if (control is not null) Inject(control, move);

@@ -66,6 +66,37 @@ public sealed class DamagedFileTests
         }
     }
 
+    [Fact]
+    public async Task A_clock_set_back_a_month_finds_the_same_player_with_the_same_level()
+    {
+        var data = Directory.CreateTempSubdirectory("threefold-clock-").FullName;
+        var outcome = Path.Combine(data, "outcome.txt");
+        try
+        {
+            await Headless.Run(async game =>
+            {
+                Journey.HoldWhileTalking(game);
+                var (member, level) = await Journey.FirstLaunch(game);
+                File.WriteAllText(outcome, $"{member} {level}");
+            }, Journey.Fresh with { DataDir = data });
+            var first = File.ReadAllText(outcome);
+
+            await Headless.Run(async game =>
+            {
+                Journey.HoldWhileTalking(game);
+                await Journey.CloseNotice(game);
+                await game.Tap<UITitle>(title => title.BackgroundButton.Node);
+                await Journey.InLevel(game);
+                File.WriteAllText(outcome, $"{ZevHelper.tarnLoginInfo!.tarn_MemberID} {ServerManager.Instance!.Player!.LevelKey}");
+            }, Journey.Fresh with { DataDir = data, StartUtc = Journey.Fresh.StartUtc.AddDays(-30) });
+            Assert.Equal(first, File.ReadAllText(outcome));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     const string ServicesStopped = "the local services did not start";
 
     // Half the file kept and the rest overwritten, as a write cut short by a crash or a bad disk leaves it.
