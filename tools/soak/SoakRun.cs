@@ -36,7 +36,18 @@ public static class SoakRun
             if (args[i] == "--taps") taps = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
         }
-        var figures = await Play(taps, seed, output);
+        // The game's own lines on the console would bury the figures.
+        var console = Console.Out;
+        Console.SetOut(TextWriter.Null);
+        SoakFigures figures;
+        try
+        {
+            figures = await Play(taps, seed, output);
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
         output.WriteLine(FormattableString.Invariant($"taps: {figures.Taps}"));
         output.WriteLine(FormattableString.Invariant($"errors: {figures.Errors}"));
         output.WriteLine(FormattableString.Invariant($"stuck: {figures.Stuck}"));
@@ -52,9 +63,6 @@ public static class SoakRun
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(data);
         var start = 0;
-        // The game's own log lines would bury the figures.
-        var console = Console.Out;
-        Console.SetOut(TextWriter.Null);
         try
         {
             // A quit that the game asks for ends a launch; the run goes on in the next one from where it stopped.
@@ -71,7 +79,6 @@ public static class SoakRun
         }
         finally
         {
-            Console.SetOut(console);
             try
             {
                 Directory.Delete(folder, recursive: true);
