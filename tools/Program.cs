@@ -1,7 +1,9 @@
 using System.Globalization;
 using Threefold.Tools.Bench;
+using Threefold.Tools.Crash;
 using Threefold.Tools.Gallery;
 using Threefold.Tools.Levels;
+using Threefold.Tools.Soak;
 
 namespace Threefold.Tools;
 
@@ -21,6 +23,10 @@ public static class Program
             case ["levels-list"]:
                 await BotPlayer.List();
                 return 0;
+            case ["crash", .. var rest]:
+                return await CrashRun.Run(rest, Console.Out, Console.Error);
+            case ["soak", .. var rest]:
+                return await SoakRun.Run(rest, Console.Out, Console.Error);
             case ["gallery", var folder]:
                 await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
                 return 0;
@@ -34,7 +40,7 @@ public static class Program
                 await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: threefold-tools bench GAME | gallery DIR [--locale CODE] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily]");
+                Console.Error.WriteLine("usage: threefold-tools bench GAME | gallery DIR [--locale CODE] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S]");
                 return 2;
         }
     }

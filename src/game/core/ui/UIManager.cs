@@ -259,7 +259,13 @@ public sealed partial class UIManager : Singleton<UIManager>
     {
         var handle = Assets.LoadAsync<Template>(name);
         var template = await handle;
-        var instance = parent.Alive() ? Build(template, name, parent) : null;
+        // A list closed while its items load takes nothing more; that is no failure.
+        if (!parent.Alive())
+        {
+            Assets.Release(handle);
+            return;
+        }
+        var instance = Build(template, name, parent);
         if (instance is null)
         {
             Log.Error(Tag, "Fail Load LoadScrollItem - Item Name : " + name);

@@ -34,6 +34,7 @@ public sealed class TileManager : Singleton<TileManager>
     async Task LoadTile<T>(string name, Node parent, Action<T>? callback, int tileId) where T : GameTileBase
     {
         var instance = await Assets.InstantiateAsync(name, parent, keepWorld: false);
+        if (Abandoned(parent, instance)) return;
         if (instance is null)
         {
             Log.Error(Tag, "Fail Load LoadScrollItem - Item Name : " + name);
@@ -46,6 +47,14 @@ public sealed class TileManager : Singleton<TileManager>
         }
         Register(tile, tileId);
         if (callback is not null && tile is T typed) callback(typed);
+    }
+
+    // A level left while its tiles load takes their holders with it; a tile made for a holder that is gone is dropped.
+    static bool Abandoned(Node parent, Node? instance)
+    {
+        if (parent.Alive() && (instance is null || instance.Alive())) return false;
+        Assets.Release(instance);
+        return true;
     }
 
     void Register(GameTileBase tile, int tileId)
@@ -66,6 +75,7 @@ public sealed class TileManager : Singleton<TileManager>
     async Task LoadSpecialTile<T>(string key, Node parent, Action<T>? callback) where T : SpecialTileBase
     {
         var instance = await Assets.InstantiateAsync(key, parent, keepWorld: false);
+        if (Abandoned(parent, instance)) return;
         if (instance is null)
         {
             Log.Error(Tag, "Fail Load LoadScrollItem - Item Name : " + key);

@@ -33,7 +33,14 @@ public sealed partial class UIManager
     {
         var handle = Assets.LoadAsync<Template>(name);
         var template = await handle;
-        var instance = template is not null && parent.Alive() ? Build(template, name, parent) : null;
+        // A list closed while its items load takes nothing more; that is no failure.
+        if (!parent.Alive())
+        {
+            Assets.Release(handle);
+            callback(null);
+            return;
+        }
+        var instance = template is not null ? Build(template, name, parent) : null;
         var view = instance?.GetComponent<T>();
         if (instance is null || view is null)
         {
