@@ -14,6 +14,8 @@ public sealed class DataManagerTests : IDisposable
         // The bus lives in the shared world; this test's world is made after it so its host is the current one.
         _ = GameWorld.Shared;
         world = new GameWorld();
+        // A manager that an earlier test left registered would make this one stand down as a second copy.
+        if (DataManager.Instance is { } left) Node.Destroy(left.Node);
         manager = world.Scene.Add(new Node("Data")).AddComponent<DataManager>();
         world.Frame();
         Table.Items = new()
