@@ -59,6 +59,7 @@ public sealed class LocalServices : IDisposable
     {
         var installed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var failure = new FailureNote();
+        Zev.Common.Network.WireSchema.Prime();
         Threefold.LocalServices.Store.LocalStore.Install();
         var serverTime = gameClock is null ? null : new ClockTime(gameClock);
         var started = Task.Run(Threefold.LocalServices.Ads.LocalAds.InstallThen(dataDir, () => StartServices(dataDir, mainLoop, installed, failure, serverTime)));

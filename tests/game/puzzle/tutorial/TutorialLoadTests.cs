@@ -14,7 +14,6 @@ public sealed class TutorialLoadTests
     {
         game.ExpectError(LevelStage.NoServer);
         // The overlay's load loses the holder it was to arrive under, so it never arrives.
-        game.ExpectError("Fail Load LoadScrollItem");
         game.HoldTimeWhile(() =>
         {
             if (game.Loop.Scenes.Active?.RootNodes.FirstOrDefault(n => n.Name == "TutorialHolder") is { } holder) Node.Destroy(holder);
