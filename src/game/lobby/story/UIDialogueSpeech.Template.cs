@@ -68,14 +68,12 @@ public sealed partial class UIDialogueSpeech
         bubble.nameText.ShrinkToFit = true;
         bubble.nameText.Rect.SetAnchors(new Vector2(0f, 1f), Vector2.One);
         bubble.nameText.Rect.Pivot = new Vector2(0.5f, 1f);
-        bubble.nameText.Rect.SizeDelta = new Vector2(-120f, 64f);
-        bubble.nameText.Rect.AnchoredPosition = new Vector2(0f, -14f);
 
         bubble.descText = Kit.Text(TextStyle.Body, string.Empty, node);
         bubble.descText.FontSize = 38f;
         bubble.descText.Alignment = Anchor.Left;
         bubble.descText.ShrinkToFit = true;
-        bubble.descText.Rect.Stretch(left: 48f, bottom: 62f, right: 40f, top: 84f);
+        bubble.Inset(cloud: false);
         return bubble;
     }
 }

@@ -23,6 +23,7 @@ public sealed class UISpeechBubble : Component
         nameText.Text = name;
         descText.Text = text;
         Flip(side);
+        Inset(bubbleName.EndsWith("_thinking", StringComparison.Ordinal));
         Node.SetActive(true);
         if (image.Sprite?.Name == bubbleName) return;
         if (UIManager.Instance is not { } ui) return;
@@ -32,6 +33,15 @@ public sealed class UISpeechBubble : Component
             if (sprite is null) Log.Warn(Tag, "NO Icon Image : " + bubbleName);
             if (image.Alive()) image.Sprite = sprite;
         });
+    }
+
+    // A thought cloud's scalloped rim reaches further in than a speech bubble's smooth edge.
+    internal void Inset(bool cloud)
+    {
+        var rim = cloud ? 22f : 0f;
+        nameText.Rect.SizeDelta = new Vector2(-120f - 2f * rim, 64f);
+        nameText.Rect.AnchoredPosition = new Vector2(0f, -14f - rim);
+        descText.Rect.Stretch(left: 48f + rim, bottom: 62f + rim, right: 40f + rim, top: 84f + rim);
     }
 
     /// <summary>Keeps the words readable in a row mirrored to face the other way.</summary>
