@@ -101,8 +101,6 @@ public sealed class DocumentStoreTests
     public async Task A_save_that_goes_through_on_a_retry_counts_as_saved()
     {
         await using var world = await ServerWorld.StartAsync();
-        // The refused first attempt is logged by the network client; the save itself must not be.
-        world.ExpectError("Data:Save IsServerError");
         ServerWorld.Run(async () =>
         {
             await world.StartGameAsync();
