@@ -1,5 +1,5 @@
-using Zev.Network;
 using Zev.Common.Network;
+using Zev.Network;
 
 namespace Threefold.Game.Tests.ServerData;
 
