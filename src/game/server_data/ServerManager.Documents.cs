@@ -52,7 +52,8 @@ public sealed partial class ServerManager
         try
         {
             var call = await Api.Data.SaveAsync(request);
-            if (call.Error is not null || call.Response is null)
+            // A save that went through after a retried attempt still carries that attempt's error.
+            if (call.Response is null)
                 throw new DocumentLoadException("Save of " + category + "_" + subcategory + " was not answered: " + (call.Error?.StatusDetail ?? "no response"));
             unsavedDocuments.Remove((category, subcategory));
         }

@@ -184,10 +184,11 @@ public sealed partial class ServerManager
         }
     }
 
-    /// <summary>Sets the level key in memory, without saving.</summary>
+    /// <summary>Sets the level key in memory, without saving; the QA tools remember it as the last level played.</summary>
     public void SetLevelKey(int levelKey)
     {
         if (Player is { } player) player.LevelKey = levelKey;
+        QaFunction_Ingame.lastPlayedLevelKey = levelKey;
     }
 
     public int GetLevelKey() => Player?.LevelKey ?? 0;

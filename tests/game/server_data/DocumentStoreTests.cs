@@ -1,3 +1,4 @@
+using Zev.Common.Network;
 using Zev.Network;
 
 namespace Threefold.Game.Tests.ServerData;
@@ -94,6 +95,32 @@ public sealed class DocumentStoreTests
             await world.StartGameAsync();
             Assert.Equal(3, world.Manager.GetItemCount(EItemType.boost_archive));
         });
+    }
+
+    [Fact]
+    public async Task A_save_that_goes_through_on_a_retry_counts_as_saved()
+    {
+        await using var world = await ServerWorld.StartAsync();
+        ServerWorld.Run(async () =>
+        {
+            await world.StartGameAsync();
+            Api.SetDefaultErrorHandler(new RetryOnce());
+            world.FailNext("Data/Save");
+            world.Manager.ItemData!.Items[(int)EItemType.boost_undo] = 4;
+
+            await world.Manager.SaveItemData();
+
+            Assert.False(world.Manager.HasUnsavedChange(Category.ITEM, SubCategory.ITEM));
+            var stored = GameJson.Read<ItemData>((await ServerWorld.StoredText(Category.ITEM, SubCategory.ITEM))!);
+            Assert.Equal(4, stored!.Items[(int)EItemType.boost_undo]);
+        });
+        Assert.DoesNotContain(world.Logged, line => line.Contains("SaveAsync Error", StringComparison.Ordinal));
+    }
+
+    sealed class RetryOnce : IApiErrorHandler
+    {
+        public Task<ErrorHandlerResult> ExecuteAsync(IApiError error, int retryCount, CancellationToken cancellationToken) =>
+            Task.FromResult(retryCount == 0 ? ErrorHandlerResult.Retry : ErrorHandlerResult.Abort);
     }
 
     [Fact]

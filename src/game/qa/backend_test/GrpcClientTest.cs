@@ -302,7 +302,7 @@ public sealed partial class GrpcClientTest : Component
         try
         {
             var call = await Api.Data.SaveAsync(ZevHelper.CreateSaveRequestData(records));
-            if (call.Error is { } error) AddLog("SaveAsync Error : " + error.Code + " " + error.StatusDetail, error: true);
+            if (call.Response is null) AddLog("SaveAsync Error : " + call.Error?.Code + " " + call.Error?.StatusDetail, error: true);
         }
         catch (Exception e)
         {
