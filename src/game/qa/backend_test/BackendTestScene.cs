@@ -35,11 +35,6 @@ public static class BackendTestScene
         Kit.Adopt(root, test.btn_TapToStart.Node);
         Kit.RectOf(test.btn_TapToStart.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(600f, KitStyle.ButtonHeight), new Vector2(0f, 120f));
 
-        test.tr_LoginTypeBox = Panel(root, "tr_LoginTypeBox", "Sign in", 560f, 120f,
-            test.btn_LoginFirebaseGuest = Kit.Button("Guest", Tone.Quiet, 600f, ButtonHeight),
-            test.btn_LoginFirebaseGoogle = Kit.Button("Google", Tone.Quiet, 600f, ButtonHeight),
-            test.btn_LoginFirebaseApple = Kit.Button("Apple", Tone.Quiet, 600f, ButtonHeight));
-
         test.inGameWindow = Grid(root, "inGameWindow", -470f,
             test.btn_Logout = Op("Logout", Tone.Quiet),
             test.btn_Delete = Op("Delete", Tone.Danger),
@@ -60,6 +55,12 @@ public static class BackendTestScene
             test.btn_RankList = Op("Rank list", Tone.Premium),
             test.btn_RankGetGrade = Op("Get grade", Tone.Premium),
             test.btn_RankUpdate = Op("Rank update", Tone.Premium));
+
+        // The sign-in sheet comes after the operations, so it lies over them when a logout shows it again.
+        test.tr_LoginTypeBox = Panel(root, "tr_LoginTypeBox", "Sign in", 560f, 120f,
+            test.btn_LoginFirebaseGuest = Kit.Button("Guest", Tone.Quiet, 600f, ButtonHeight),
+            test.btn_LoginFirebaseGoogle = Kit.Button("Google", Tone.Quiet, 600f, ButtonHeight),
+            test.btn_LoginFirebaseApple = Kit.Button("Apple", Tone.Quiet, 600f, ButtonHeight));
 
         test.text_log = BackendTestLook.LogPanel(root);
         test.popupManager = SamplePopupManager.Build(root);
