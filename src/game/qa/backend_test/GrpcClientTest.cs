@@ -249,7 +249,10 @@ public sealed partial class GrpcClientTest : Component
             AddLog("FirebaseAuthLeave : " + e.GetType().Name + " " + e.Message, error: true);
             deleted = false;
         }
-        if (!deleted && this.Alive()) ShowPopup("Account information is missing.", "Error");
+        if (!this.Alive()) return;
+        // A deletion shows nothing else, so the log says it went through.
+        if (deleted) AddLog("FirebaseAuthLeave Success");
+        else ShowPopup("Account information is missing.", "Error");
     }
 
     async Task UnlinkAsync()
