@@ -88,6 +88,7 @@ public sealed class BackendTestSceneTests
         // Delete leaves the platform and removes the game account.
         await Press(game, test, test.btn_Delete);
         Assert.False(test.popupManager.message.Node.ActiveSelf, "the deletion showed " + test.popupManager.message.message.Text);
+        Assert.Equal("FirebaseAuthLeave Success", test.LogLines[^1]);
         Assert.Throws<ArgumentException>(() => server.Control.PostGift(test.userID, new GiftPost("gone")));
         Assert.False(Threefold.PlatformSdk.TarnSdk.Auth.IsLogin);
 
