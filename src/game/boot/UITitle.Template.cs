@@ -13,6 +13,8 @@ public sealed partial class UITitle
 
     const float HintFromBottom = 470f;
     const float CardFromBottom = 700f;
+    const float HelpSize = 132f;
+    static readonly Vector2 HelpFromCorner = new(56f, 120f);
 
     /// <summary>The title's view on the out-game canvas: the town, the logo and the start controls over them.</summary>
     public static Node Build()
@@ -26,9 +28,10 @@ public sealed partial class UITitle
         view.obj_tapToStart = TapHint(root);
         (view.obj_busy, view.text) = StatusRow(root);
 
-        view.csBtn = Kit.PictureButton(HelpArt, 132f, "HelpButton");
+        view.csBtn = Kit.PictureButton(HelpArt, HelpSize, "HelpButton");
         view.csBtn.Node.SetParent(root, keepWorld: false);
-        Kit.RectOf(view.csBtn.Node).Place(new Vector2(0f, 0f), new Vector2(132f, 132f), new Vector2(130f, 640f));
+        // Down on the deck, clear of the welcome card and the tap hint.
+        Kit.RectOf(view.csBtn.Node).Place(new Vector2(0f, 0f), new Vector2(HelpSize, HelpSize), HelpFromCorner);
 
         view.versionStr = Kit.Caption();
         view.versionStr.Color = Palette.CocoaDeep;

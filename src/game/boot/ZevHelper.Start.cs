@@ -142,7 +142,7 @@ public static partial class ZevHelper
         maintenanceInfo = response.MaintenanceInfo;
         // An answer without a maintenance record means the server is up.
         if (maintenanceInfo is not { InMaintenance: true } maintenance) return true;
-        Log.Info(Tag, string.Format(CultureInfo.InvariantCulture, "{0}\n maintenance {1} ~ {2}",
+        Log.Info(Tag, string.Format(CultureInfo.InvariantCulture, "{0}\n 점검시간 {1} ~ {2}",
             maintenance.Message, KoreaTime(maintenance.StartTime), KoreaTime(maintenance.EndTime)));
         return false;
     }

@@ -61,7 +61,7 @@ public sealed class LocalRewardedAds : IRewardedAdService
     {
         if (!IsRewardedAdReady(adUnitId))
         {
-            Later(() => OnAdDisplayFailedEvent?.Invoke(adUnitId, new AdErrorInfo(-5001, "No ad is loaded.")));
+            Later(() => OnAdDisplayFailedEvent?.Invoke(adUnitId, new AdErrorInfo((int)AdErrorCode.AdLoadFailed, "No ad is loaded.")));
             return;
         }
         loaded = false;

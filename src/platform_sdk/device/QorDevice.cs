@@ -78,15 +78,23 @@ public class QorMobilePlatform
 /// <summary>Reaches the Android system's own classes; the game supplies one on Android, tests fake it.</summary>
 public interface IAndroidBridge
 {
+    /// <summary>The app's current activity as the engine's player holds it.</summary>
+    object? CurrentActivity();
     string? CallString(string service, string method);
     string? StaticField(string className, string field);
-    (string? Id, bool LimitTracking) AdvertisingInfo();
+
+    /// <summary>Calls the client's static info method with the current activity and reads the two answers.</summary>
+    (string? Id, bool LimitTracking) AdvertisingInfo(string clientClass, string infoMethod, string limitMethod, string idMethod);
     void OpenSettings();
     IPrefs Preferences(string name);
 }
 
 public sealed class QorAndroidPlatform(IAndroidBridge bridge) : QorMobilePlatform
 {
+    const string AdvertisingIdClient = "com.google.android.gms.ads.identifier.AdvertisingIdClient";
+
+    public object? GetCurrentActivity() => bridge.CurrentActivity();
+
     public override string GetNetCountryIso() => FirstOf("getSimCountryIso", "getNetworkCountryIso");
 
     public override string GetNetCarrier() => FirstOf("getSimOperatorName", "getNetworkOperatorName");
@@ -108,7 +116,7 @@ public sealed class QorAndroidPlatform(IAndroidBridge bridge) : QorMobilePlatfor
     {
         try
         {
-            var (id, limited) = bridge.AdvertisingInfo();
+            var (id, limited) = bridge.AdvertisingInfo(AdvertisingIdClient, "getAdvertisingIdInfo", "isLimitAdTrackingEnabled", "getId");
             return Task.FromResult<string?>(limited ? QorDevice.PlatformDeviceIdentifier : id);
         }
         catch (Exception e)

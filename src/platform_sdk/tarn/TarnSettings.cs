@@ -147,7 +147,9 @@ public static class TarnUtil
         }
     }
 
-    public static string GetDeviceLanguageIso() => CultureInfo.CurrentCulture.TwoLetterISOLanguageName;
+    /// <summary>The device's two-letter language; none under the invariant culture, whose "iv" names no language.</summary>
+    public static string GetDeviceLanguageIso() =>
+        string.IsNullOrEmpty(CultureInfo.CurrentCulture.Name) ? "" : CultureInfo.CurrentCulture.TwoLetterISOLanguageName;
 }
 
 public class TarnException : QorException

@@ -7,7 +7,11 @@ public sealed class QorAndroidPlatformTests
         public string? CallString(string service, string method) =>
             answers.TryGetValue(method, out var answer) ? answer : throw new InvalidOperationException(method);
         public string? StaticField(string className, string field) => answers.GetValueOrDefault(field);
-        public (string? Id, bool LimitTracking) AdvertisingInfo() => (answers.GetValueOrDefault("adid"), false);
+        public object? CurrentActivity() => this;
+        public (string? Id, bool LimitTracking) AdvertisingInfo(string clientClass, string infoMethod, string limitMethod, string idMethod) =>
+            clientClass.EndsWith(".AdvertisingIdClient", StringComparison.Ordinal) && answers.TryGetValue(idMethod, out var id)
+                ? (id, answers.ContainsKey(limitMethod))
+                : throw new InvalidOperationException(clientClass);
         public void OpenSettings() { }
         public IPrefs Preferences(string name) => throw new NotSupportedException();
     }
@@ -23,6 +27,21 @@ public sealed class QorAndroidPlatformTests
         if (sim is not null) answers["getSimCountryIso"] = sim;
         if (network is not null) answers["getNetworkCountryIso"] = network;
         Assert.Equal(expected, new QorAndroidPlatform(new Bridge(answers)).GetNetCountryIso());
+    }
+
+    [Theory]
+    [InlineData(false, false, "ad-5d1c")]
+    [InlineData(true, false, "device")]
+    [InlineData(false, true, "device")]
+    public async Task Limited_tracking_or_a_failed_query_gives_the_device_id(bool limited, bool failing, string expected)
+    {
+        QorDataCacheManager.Store = new MemoryStore();
+        var answers = new Dictionary<string, string?>();
+        if (!failing) answers["getId"] = "ad-5d1c";
+        if (limited) answers["isLimitAdTrackingEnabled"] = "true";
+        var platform = new QorAndroidPlatform(new Bridge(answers));
+        var id = await platform.GetAdidAsync();
+        Assert.Equal(expected == "device" ? QorDevice.PlatformDeviceIdentifier : expected, id);
     }
 
     [Fact]

@@ -83,11 +83,13 @@ public sealed class AdsManager : Singleton<AdsManager>
     {
         if (payload is null || !payload.TryGetValue("errorCode", out var value) || value is null) return "toast_popup_noAd";
         if (!TryCode(value, out var code)) return "toast_popup_noAd";
-        return code switch
+        // A code outside the service's range names none of its errors.
+        var known = code is >= int.MinValue and <= int.MaxValue ? (AdErrorCode)(int)code : default;
+        return known switch
         {
-            204 or -5001 => "toast_popup_noAd_limit",
-            -1009 or -1001 or -1000 => "toast_popup_noAd_network",
-            -1 => "toast_popup_noAd_etc",
+            AdErrorCode.NoFill or AdErrorCode.AdLoadFailed => "toast_popup_noAd_limit",
+            AdErrorCode.NoNetwork or AdErrorCode.NetworkTimeout or AdErrorCode.NetworkError => "toast_popup_noAd_network",
+            AdErrorCode.Unspecified => "toast_popup_noAd_etc",
             _ => "toast_popup_noAd",
         };
     }

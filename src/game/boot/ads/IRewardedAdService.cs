@@ -3,6 +3,17 @@ namespace Threefold.Game;
 /// <summary>An ad service's error: its own code and text.</summary>
 public sealed record AdErrorInfo(int Code, string Message);
 
+/// <summary>The ad service's own error codes that the screens tell apart.</summary>
+public enum AdErrorCode
+{
+    Unspecified = -1,
+    NetworkError = -1000,
+    NetworkTimeout = -1001,
+    NoNetwork = -1009,
+    AdLoadFailed = -5001,
+    NoFill = 204,
+}
+
 /// <summary>
 /// The ad mediation service: started with a key, it loads, reports and shows rewarded ads for an ad unit and
 /// raises its callbacks on the main thread, each on a frame of its own.

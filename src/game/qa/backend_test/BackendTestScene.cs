@@ -12,6 +12,10 @@ public static class BackendTestScene
     const float ButtonWidth = 330f;
     const float ButtonHeight = 110f;
     const int Columns = 3;
+    const float ReplySheetHeight = 1560f;
+    const float ReplyMinFontSize = 15f;
+    const float MessageSheetHeight = 560f;
+    const float SheetMargin = 100f;
 
     [SceneTemplate(Address, Address)]
     static void Build(Scene scene)
@@ -35,11 +39,6 @@ public static class BackendTestScene
         Kit.Adopt(root, test.btn_TapToStart.Node);
         Kit.RectOf(test.btn_TapToStart.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(600f, KitStyle.ButtonHeight), new Vector2(0f, 120f));
 
-        test.tr_LoginTypeBox = Panel(root, "tr_LoginTypeBox", "Sign in", 560f, 120f,
-            test.btn_LoginFirebaseGuest = Kit.Button("Guest", Tone.Quiet, 600f, ButtonHeight),
-            test.btn_LoginFirebaseGoogle = Kit.Button("Google", Tone.Quiet, 600f, ButtonHeight),
-            test.btn_LoginFirebaseApple = Kit.Button("Apple", Tone.Quiet, 600f, ButtonHeight));
-
         test.inGameWindow = Grid(root, "inGameWindow", -470f,
             test.btn_Logout = Op("Logout", Tone.Quiet),
             test.btn_Delete = Op("Delete", Tone.Danger),
@@ -61,9 +60,31 @@ public static class BackendTestScene
             test.btn_RankGetGrade = Op("Get grade", Tone.Premium),
             test.btn_RankUpdate = Op("Rank update", Tone.Premium));
 
+        // The sign-in sheet comes after the operations, so it lies over them when a logout shows it again.
+        test.tr_LoginTypeBox = Panel(root, "tr_LoginTypeBox", "Sign in", 560f, 120f,
+            test.btn_LoginFirebaseGuest = Kit.Button("Guest", Tone.Quiet, 600f, ButtonHeight),
+            test.btn_LoginFirebaseGoogle = Kit.Button("Google", Tone.Quiet, 600f, ButtonHeight),
+            test.btn_LoginFirebaseApple = Kit.Button("Apple", Tone.Quiet, 600f, ButtonHeight));
+
         test.text_log = BackendTestLook.LogPanel(root);
         test.popupManager = SamplePopupManager.Build(root);
+        FitWholeReplies(test.popupManager.message);
         root.AddComponent(test);
+    }
+
+    /// <summary>Answers here are whole replies as JSON: the message sheet stands tall and its text may shrink a long way.</summary>
+    static void FitWholeReplies(SamplePopupMessage popup)
+    {
+        // The sheet grows with its rows up to the screen's height; past that the reply's text shrinks.
+        var sheet = Kit.RectOf(popup.Node);
+        if (popup.Node.Find("Rows")?.GetComponent<KitStack>() is { } rows)
+        {
+            rows.MaxLength = ReplySheetHeight - SheetMargin;
+            rows.OnLaidOut += length => sheet.SizeDelta = new Vector2(SampleJPLawLook.Width, MathF.Max(length + SheetMargin, MessageSheetHeight));
+        }
+        popup.message.MinFontSize = ReplyMinFontSize;
+        // The scene opens without the string tables, and its labels are plain English like the rest of it.
+        popup.closeBtn.GetComponent<KitButton>()?.SetText("OK");
     }
 
     static Button Op(string label, Tone tone = Tone.Go) => Kit.Button(label, tone, ButtonWidth, ButtonHeight);

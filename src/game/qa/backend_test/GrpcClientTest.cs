@@ -146,6 +146,8 @@ public sealed partial class GrpcClientTest : Component
         btn_Logout.OnClick += () =>
         {
             ZevHelper.FirebaseAuthLogout();
+            // The bridge leaves the held login to its caller; kept, unlink and delete would act on a logged-out player.
+            ZevHelper.tarnLoginInfo = null;
             tr_LoginTypeBox.SetActive(true);
         };
         On(btn_Delete, DeleteAsync);
@@ -236,7 +238,21 @@ public sealed partial class GrpcClientTest : Component
 
     async Task DeleteAsync()
     {
-        if (!await ZevHelper.FirebaseAuthLeave(1, default)) ShowPopup("Account information is missing.", "Error");
+        bool deleted;
+        try
+        {
+            deleted = await ZevHelper.FirebaseAuthLeave(1, default);
+        }
+        catch (Exception e)
+        {
+            // The client gave up on the game server after its error dialogs; the scene says so instead of going quiet.
+            AddLog("FirebaseAuthLeave : " + e.GetType().Name + " " + e.Message, error: true);
+            deleted = false;
+        }
+        if (!this.Alive()) return;
+        // A deletion shows nothing else, so the log says it went through.
+        if (deleted) AddLog("FirebaseAuthLeave Success");
+        else ShowPopup("Account information is missing.", "Error");
     }
 
     async Task UnlinkAsync()

@@ -10,7 +10,7 @@ public sealed partial class UICheatMenuPopup
     static Node Build()
     {
         var view = new UICheatMenuPopup();
-        return Kit.Popup(view, QaKit.Heading("치트 메뉴"),
+        return UIManager.AboveOverlays(Kit.Popup(view, QaKit.Heading("치트 메뉴"),
             view.closeBtn = Kit.Close(),
             Kit.Row(
                 view.addGoldBtn = QaKit.Button("골드 +1000", Tone.Reward, 380f, 110f),
@@ -22,6 +22,6 @@ public sealed partial class UICheatMenuPopup
                 view.lobbyBtn = QaKit.Button("로비로", Tone.Quiet, 380f, 110f),
                 view.bgmOnOffBtn = QaKit.Button("배경음 켜기/끄기", Tone.Quiet, 380f, 110f)),
             view.piggyBankFullBtn = QaKit.Button("저금통 채우기", Tone.Premium, 500f, 110f),
-            view.versionText = Kit.Caption());
+            view.versionText = Kit.Caption()));
     }
 }

@@ -21,8 +21,8 @@ public sealed partial class UIDevWarning : ViewBehaviour
     static Node Build()
     {
         var view = new UIDevWarning();
-        return Kit.Popup(view, view.titleStr = QaKit.Heading("경고"),
+        return UIManager.AboveOverlays(Kit.Popup(view, view.titleStr = QaKit.Heading("경고"),
             view.msgStr = Kit.Body(),
-            view.closeBtn = QaKit.Button("확인", Tone.Go, 320f, 110f));
+            view.closeBtn = QaKit.Button("확인", Tone.Go, 320f, 110f)));
     }
 }

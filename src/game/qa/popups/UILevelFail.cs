@@ -59,11 +59,11 @@ public sealed partial class UILevelFail : ViewBehaviour
         var view = new UILevelFail();
         var continueButton = QaKit.Button("계속", Tone.Go, 320f, 110f);
         view.btnStr = continueButton.GetComponent<KitButton>()!.Label!;
-        return Kit.Popup(view, QaKit.Heading("레벨 종료"),
+        return UIManager.AboveOverlays(Kit.Popup(view, QaKit.Heading("레벨 종료"),
             view.msgStr = Kit.Body(),
             view.rewardStr = Kit.Body(),
             Kit.Row(
                 view.lobbyBtn = QaKit.Button("로비로", Tone.Quiet, 320f, 110f),
-                view.continueBtn = continueButton));
+                view.continueBtn = continueButton)));
     }
 }

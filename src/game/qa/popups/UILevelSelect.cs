@@ -55,9 +55,9 @@ public sealed partial class UILevelSelect : ViewBehaviour
     static Node Build()
     {
         var view = new UILevelSelect();
-        return Kit.Popup(view, QaKit.Heading("레벨 이동"),
+        return UIManager.AboveOverlays(Kit.Popup(view, QaKit.Heading("레벨 이동"),
             QaKit.FieldRow("레벨", "5", out view.inputLevelNumber),
             QaKit.FieldRow("라운드", "1", out view.inputRoundNumber),
-            QaKit.CancelConfirmRow(out view.cancelBtn, out view.confirmBtn));
+            QaKit.CancelConfirmRow(out view.cancelBtn, out view.confirmBtn)));
     }
 }

@@ -42,10 +42,10 @@ public sealed partial class UIPlayTimeRecord : ViewBehaviour
         column.Spacing = 10f;
         column.ChildAlignment = Anchor.Top;
         view.content = list;
-        return Kit.Popup(view, QaKit.Heading("플레이 기록"),
+        return UIManager.AboveOverlays(Kit.Popup(view, QaKit.Heading("플레이 기록"),
             view.closeBtn = Kit.Close(),
             QaKit.Caption("시간 · 레벨 · 결과 · 부스터 · 골드"),
-            list);
+            list));
     }
 }
 

@@ -37,9 +37,9 @@ public sealed partial class UIVibrationSetting : ViewBehaviour
     static Node Build()
     {
         var view = new UIVibrationSetting();
-        return Kit.Popup(view, QaKit.Heading("진동 설정"),
+        return UIManager.AboveOverlays(Kit.Popup(view, QaKit.Heading("진동 설정"),
             QaKit.FieldRow("시간(ms)", "100", out view.mecStr),
             QaKit.FieldRow("세기", "50", out view.AmplitudStr),
-            QaKit.CancelConfirmRow(out view.cancelBtn, out view.clickBtn));
+            QaKit.CancelConfirmRow(out view.cancelBtn, out view.clickBtn)));
     }
 }

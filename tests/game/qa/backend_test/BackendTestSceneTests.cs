@@ -1,4 +1,5 @@
 using Threefold.Harness;
+using Threefold.LocalServices.GameServer;
 using Zev.Common.Network;
 
 namespace Threefold.Game.Tests.Qa.BackendTest;
@@ -10,7 +11,9 @@ public sealed class BackendTestSceneTests
     public Task Every_button_gets_its_answer_from_the_local_services() => Headless.Run(async game =>
     {
         game.ExpectError("AutoLoginByFirebase - Login required");
-        game.HoldTimeWhile(() => (Api.HasInstance && Api.Instance.Queue.Count > 0) || GrpcClientTest.Instance is { Busy: true });
+        // Time stands still while a call is out, not while an error dialog waits for its button.
+        game.HoldTimeWhile(() => ((Api.HasInstance && Api.Instance.Queue.Count > 0) || GrpcClientTest.Instance is { Busy: true })
+            && game.Find<UIMessagePopup>() is not { Node.ActiveInHierarchy: true });
         GrpcClientTest.TestUserId = "";
         var load = game.Loop.Scenes.LoadAsync(BackendTestScene.Address);
         await game.Until("the scene loads", () => load.IsDone);
@@ -54,14 +57,46 @@ public sealed class BackendTestSceneTests
         Assert.DoesNotContain("onetimeToken", test.popupManager.message.message.Text, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain(GrpcClientTest.TestPassword, string.Join('\n', test.LogLines), StringComparison.Ordinal);
 
+        // A deletion the game server keeps turning down asks four times, then says it failed; the account stays.
+        var server = (await game.Server)!;
+        server.Control.FailNext(new ForcedError(2002, "retry", "Busy", Method: "Auth/Delete"), 4);
+        test.popupManager.message.Init();
+        await game.Tap(test.btn_Delete.Node);
+        for (var shown = 1; shown <= 4; shown++)
+        {
+            await game.Until("error dialog " + shown, () => game.Find<UIMessagePopup>() is { Node.ActiveInHierarchy: true }, 600);
+            await game.Tap(game.Get<UIMessagePopup>().OkButton.Node);
+        }
+        await game.UntilDone("the refused deletion", test.Running[^1]);
+        await game.Frames(2);
+        AssertShown(test, "Error", "Account information is missing.");
+        server.Control.PostGift(userId, new GiftPost("still here"));
+
+        // Logout forgets the login, so a new guest is a new account.
+        await Press(game, test, test.btn_Logout);
+        Assert.True(test.tr_LoginTypeBox.ActiveInHierarchy);
+        Assert.Null(ZevHelper.tarnLoginInfo);
+        await Press(game, test, test.btn_LoginFirebaseGuest);
+        Assert.NotEqual(userId, test.userID);
+
         await Answer(game, test, test.btn_Unlink, "Error", "There are no linked accounts.");
         await Press(game, test, test.btn_Link);
         Assert.True(test.tr_LoginTypeBox.ActiveInHierarchy);
         Assert.Equal((false, true, false), (test.btn_LoginFirebaseGuest.Node.ActiveSelf, test.btn_LoginFirebaseGoogle.Node.ActiveSelf, test.btn_LoginFirebaseApple.Node.ActiveSelf));
         test.tr_LoginTypeBox.SetActive(false);
-        await Press(game, test, test.btn_Logout);
-        Assert.True(test.tr_LoginTypeBox.ActiveInHierarchy);
 
+        // Delete leaves the platform and removes the game account.
+        await Press(game, test, test.btn_Delete);
+        Assert.False(test.popupManager.message.Node.ActiveSelf, "the deletion showed " + test.popupManager.message.message.Text);
+        Assert.Equal("FirebaseAuthLeave Success", test.LogLines[^1]);
+        Assert.Throws<ArgumentException>(() => server.Control.PostGift(test.userID, new GiftPost("gone")));
+        Assert.False(Threefold.PlatformSdk.TarnSdk.Auth.IsLogin);
+
+        // With nobody logged in, unlink and delete say so.
+        await Press(game, test, test.btn_Logout);
+        test.tr_LoginTypeBox.SetActive(false);
+        await Answer(game, test, test.btn_Unlink, "Error", "Not Login");
+        await Answer(game, test, test.btn_Delete, "Error", "Account information is missing.");
     }, new HeadlessOptions { Boot = false, LocalServices = true });
 
     [Fact]
@@ -88,8 +123,13 @@ public sealed class BackendTestSceneTests
     static async Task Answer(HeadlessGame game, GrpcClientTest test, Engine.UI.Button button, string title, string fragment)
     {
         await Press(game, test, button);
+        AssertShown(test, title, fragment, button.Node.Name);
+    }
+
+    static void AssertShown(GrpcClientTest test, string title, string fragment, string? by = null)
+    {
         var popup = test.popupManager.message;
-        Assert.True(popup.Node.ActiveSelf, button.Node.Name + " showed no answer");
+        Assert.True(popup.Node.ActiveSelf, (by ?? "the operation") + " showed no answer");
         Assert.Equal(title, popup.title.Text);
         Assert.Contains(fragment, popup.message.Text, StringComparison.Ordinal);
     }
