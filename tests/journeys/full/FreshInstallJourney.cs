@@ -2,6 +2,7 @@ using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game;
 using Threefold.Harness;
+using Threefold.Journeys.Events;
 using Threefold.Journeys.Lobby.Decorate;
 using Threefold.Journeys.Puzzle;
 using Threefold.LocalServices.Store;
@@ -89,7 +90,7 @@ public sealed class FreshInstallJourney
         while (server.Player!.LevelKey < MosaicLevel)
             await WinFromLobby(game);
         Assert.True(UnlockContentMnager.Instance!.IsUnlock(EEventType.lucky_mosaic));
-        var widget = await MosaicWidget(game);
+        var widget = await Mosaic.Widget(game);
         var goal = Table.EventLuckyMosaic![1].num_objective_tiles;
         Assert.Equal($"0/{goal}", widget.progressStr.Text);
 
@@ -98,7 +99,7 @@ public sealed class FreshInstallJourney
             await WinFromLobby(game);
         var run = Assert.IsType<EventLuckyMosaicData>(server.GetEventData(EEventType.lucky_mosaic));
         Assert.True(run.Step > 1 || run.CurCount > 0, "no mosaic piece was gathered");
-        widget = await MosaicWidget(game);
+        widget = await Mosaic.Widget(game);
         await game.Until("the pieces have flown into the mosaic", () => !widget.IsRewardTweening, 30);
         Assert.Equal((run.Step, run.CurCount), (widget.step, widget.goalCount));
         Assert.Equal($"{run.CurCount}/{Table.EventLuckyMosaic![run.Step].num_objective_tiles}", widget.progressStr.Text);
@@ -112,7 +113,7 @@ public sealed class FreshInstallJourney
         await game.Tap(StartPanel()!.startBtn.Node);
         if (levelKey == MosaicLevel) await ReadMosaicTutorial(game);
         await Player.OnBoard(game, $"level {levelKey} is on the board");
-        if (Player.Puzzle.LevelDesign!.event_tile_amount > 0) await PlayForPieces(game);
+        if (Player.Puzzle.LevelDesign!.event_tile_amount > 0) await Mosaic.PlayForPieces(game);
         else await Player.PlayThrough(game);
         await Continue(game, levelKey);
         await InLobby(game);
@@ -126,25 +127,6 @@ public sealed class FreshInstallJourney
         await game.Until("the tutorial has played", () => !tutorial.IsPlaying, 10);
         await game.Tap(tutorial.closeBtn!.Node);
         await game.Until("the tutorial closes", () => Shown<UIEventTutorialPopup>() is null);
-    }
-
-    /// <summary>Picks a free piece first while the tray has room, else plays as usual; a full tray is played on with gold.</summary>
-    static async Task PlayForPieces(HeadlessGame game)
-    {
-        for (var i = 0; i < 600 && !Player.Won(); i++)
-        {
-            if (Player.Manager.IsTutorial) await Player.FollowTutorial(game);
-            if (Player.Lost() is not null)
-            {
-                await Player.PlayThrough(game);
-                return;
-            }
-            var roomy = Player.Puzzle.TileStack.Count(t => !t.isMatch3) < 5;
-            var piece = roomy ? Player.Pickable().FirstOrDefault(t => t.SpecialTile is EventTile) : null;
-            if ((piece ?? Player.BestPick()) is { } tile) await game.Tap(tile.Node);
-            await game.Frames(10);
-        }
-        await game.Until("the level is won", Player.Won, 30);
     }
 
     /// <summary>The Shop tab, the gold pack's price, the store's pay button, and the reward put away. Answers the gold held after.</summary>
@@ -188,7 +170,7 @@ public sealed class FreshInstallJourney
         await InLobby(again);
         var server = ServerManager.Instance!;
         var episode = Table.DecorateSpace!.Values.SelectMany(rows => rows).Single(row => row.key_number == kept.Space.Key).episode_key_number;
-        var mosaic = await MosaicWidget(again);
+        var mosaic = await Mosaic.Widget(again);
         var now = new Progress(
             GameManager.Instance!.PlayerID,
             server.Player!.LevelKey,
@@ -204,12 +186,6 @@ public sealed class FreshInstallJourney
     static int GoldPackBuys() => ServerManager.Instance!.shop.GetLastPurchasedDataOrNull(EProductType.none, GoldPack)?.BuyCount ?? 0;
 
     static UILobbyDecorateStart? StartPanel() => UIManager.Instance?.GetUI<UILobbyDecorateStart>();
-
-    static async Task<UIEventLobbyLuckyMosaic> MosaicWidget(HeadlessGame game)
-    {
-        await game.Until("the mosaic widget is ready", () => UIManager.Instance?.GetUI<UIEventLobbyLuckyMosaic>() is { IsComplete: true, Node.ActiveInHierarchy: true }, 20);
-        return UIManager.Instance!.GetUI<UIEventLobbyLuckyMosaic>()!;
-    }
 
     /// <summary>Waits for the lobby and its presentation, with nothing left open over it.</summary>
     static async Task InLobby(HeadlessGame game)
