@@ -34,7 +34,7 @@ public sealed class MosaicBalloonJourney
         await Player.PlayThrough(game);
         await ContinueToLobby(game);
 
-        var widget = await Widget(game);
+        var widget = await Mosaic.Widget(game);
         var first = Step(1);
         Assert.Equal($"0/{first.num_objective_tiles}", widget.progressStr.Text);
         var prize = PrizeType(first);
@@ -45,12 +45,12 @@ public sealed class MosaicBalloonJourney
         await game.Tap(UIManager.Instance!.GetUI<UILobbyDecorateStart>()!.startBtn.Node);
         await Player.OnBoard(game, "the level with mosaic pieces is on the board");
         Assert.True(Player.Puzzle.LevelDesign!.event_tile_amount > 0);
-        await PlayForPieces(game);
+        await Mosaic.PlayForPieces(game);
         var gathered = Player.Puzzle.LevelReward.luckyMosaicTile;
         Assert.True(gathered >= first.num_objective_tiles, $"only {gathered} pieces were gathered");
         await ContinueToLobby(game);
 
-        widget = await Widget(game);
+        widget = await Mosaic.Widget(game);
         await game.Until("the pieces have flown into the mosaic", () => !widget.IsRewardTweening, 30);
         var (step, count) = Expected(1, gathered);
         var run = (EventLuckyMosaicData)server.GetEventData(EEventType.lucky_mosaic)!;
@@ -69,7 +69,7 @@ public sealed class MosaicBalloonJourney
         await InLobby(again, null);
         var server = ServerManager.Instance!;
         var prize = PrizeType(Step(1));
-        var mosaic = await Widget(again);
+        var mosaic = await Mosaic.Widget(again);
         Assert.Equal((kept.Step, kept.Count), (mosaic.step, mosaic.goalCount));
         Assert.Equal(kept.Prizes, server.GetItemCount(prize));
 
@@ -88,7 +88,7 @@ public sealed class MosaicBalloonJourney
         // A week on, the mosaic starts over from its first step, and what it paid stays paid.
         ServerTime.devTimeDiffSec += (long)TimeSpan.FromDays(8).TotalSeconds;
         await InLobby(again, GameManager.Instance!.LobbyLoad(ELobbyUIType.Home, 0, false, true));
-        mosaic = await Widget(again);
+        mosaic = await Mosaic.Widget(again);
         stored = (EventLuckyMosaicData)server.GetEventData(EEventType.lucky_mosaic)!;
         Assert.Equal((1, 0), (stored.Step, stored.CurCount));
         Assert.Equal($"0/{Step(1).num_objective_tiles}", mosaic.progressStr.Text);
@@ -325,31 +325,6 @@ public sealed class MosaicBalloonJourney
 
     // ---- steps ---------------------------------------------------------------------------------
 
-    /// <summary>
-    /// Taps the tiles that carry a mosaic piece as soon as they are free while the tray has room, plays the rest as
-    /// usual, and pays to play on when the tray fills, which keeps the pieces gathered.
-    /// </summary>
-    static async Task PlayForPieces(HeadlessGame game)
-    {
-        for (var i = 0; i < 600 && !Player.Won(); i++)
-        {
-            if (Player.Manager.IsTutorial) await Player.FollowTutorial(game);
-            if (Player.Lost() is { } popup)
-            {
-                await game.Seconds(0.5);
-                // Play on where the popup offers it; past the offer, try the level again from the start.
-                await game.Tap(popup.Page == UIRetryPopup.OfferPage ? popup.playOnAction.Node : popup.tryAgainAction.Node);
-                await game.Until("the level goes on", () => Player.Lost() is null && Player.IsBoardReady(), 30);
-                continue;
-            }
-            var roomy = Player.Puzzle.TileStack.Count(t => !t.isMatch3) < 6;
-            var piece = roomy ? Player.Pickable().FirstOrDefault(t => t.SpecialTile is EventTile) : null;
-            if ((piece ?? Player.BestPick()) is { } tile) await game.Tap(tile.Node);
-            await game.Frames(10);
-        }
-        await game.Until("the level is won", Player.Won, 30);
-    }
-
     static EventLuckyMosaicInfo Step(int step) => Table.EventLuckyMosaic![step];
 
     static EItemType PrizeType(EventLuckyMosaicInfo step) => Table.Items![step.item_id].item_type;
@@ -372,12 +347,6 @@ public sealed class MosaicBalloonJourney
     {
         await game.Until("the event's tutorial opens", () => Shown(key), 20);
         return (UIEventTutorialPopup)UIManager.Instance!.Popups[key];
-    }
-
-    static async Task<UIEventLobbyLuckyMosaic> Widget(HeadlessGame game)
-    {
-        await game.Until("the mosaic widget is ready", () => UIManager.Instance?.GetUI<UIEventLobbyLuckyMosaic>() is { IsComplete: true, Node.ActiveInHierarchy: true }, 20);
-        return UIManager.Instance!.GetUI<UIEventLobbyLuckyMosaic>()!;
     }
 
     static async Task ContinueToLobby(HeadlessGame game)

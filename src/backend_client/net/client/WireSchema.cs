@@ -9,14 +9,20 @@ namespace Zev.Common.Network;
 /// </summary>
 public static class WireSchema
 {
-    static int primed;
+    static bool primed;
 
     public static void Prime()
     {
-        if (Interlocked.Exchange(ref primed, 1) == 1) return;
-        foreach (var type in typeof(WireSchema).Assembly.GetTypes())
-            if (type.Name.EndsWith("Reflection", StringComparison.Ordinal)
-                && type.GetProperty("Descriptor", BindingFlags.Public | BindingFlags.Static) is { } descriptor)
-                _ = descriptor.GetValue(null);
+        // Several copies of this schema may live in one process, each in a load context of its own, while the protobuf
+        // library and its registry are loaded once: the lock is on that library's type, which all of them share.
+        lock (typeof(Google.Protobuf.Reflection.FileDescriptor))
+        {
+            if (primed) return;
+            foreach (var type in typeof(WireSchema).Assembly.GetTypes())
+                if (type.Name.EndsWith("Reflection", StringComparison.Ordinal)
+                    && type.GetProperty("Descriptor", BindingFlags.Public | BindingFlags.Static) is { } descriptor)
+                    _ = descriptor.GetValue(null);
+            primed = true;
+        }
     }
 }

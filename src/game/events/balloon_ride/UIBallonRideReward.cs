@@ -109,13 +109,17 @@ public sealed partial class UIBallonRideReward : ScrollItemBase<EventBallonRideS
         if (buddy.GetComponent<Rect>() is { } rect) rect.AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>Where this rung's rope stands for streak c between the levels below and above.</summary>
+    public float CalculateSiderValue(int streak, int below, int above) =>
+        BalloonRideSlider.Value(StreakLevel, below, above, goalValue, streak, islastReward);
+
     /// <summary>The rope at once, for streak c between the levels below and above; true when it lies in (0, 1].</summary>
     public bool SetSliderValue(int streak, int below, int above)
     {
         if (IsFilling) return false;
         slideHandle.SetActive(false);
         playerStreakLevel.Text = "0";
-        var value = BalloonRideSlider.Value(StreakLevel, below, above, goalValue, streak, islastReward);
+        var value = CalculateSiderValue(streak, below, above);
         slider.Value = value;
         if (value > 0f) ShowNumber(below, above, value);
         return value > 0f && value <= 1f;
@@ -127,7 +131,7 @@ public sealed partial class UIBallonRideReward : ScrollItemBase<EventBallonRideS
     /// </summary>
     public bool SliderFill(int streak, int below, int above, float speed, bool backwards, Action? done)
     {
-        var target = BalloonRideSlider.Value(StreakLevel, below, above, goalValue, streak, islastReward);
+        var target = CalculateSiderValue(streak, below, above);
         if (!backwards && target <= 0f) return false;
         if (backwards && target >= 1f) return false;
         if (target >= 1f && slider.Value >= 1f) return false;

@@ -41,13 +41,8 @@ public sealed partial class EventContentManager
     /// <summary>Moves the rivals of a running race through every clear that fell due while the app was away.</summary>
     public bool CatchUpRivals(EventData data)
     {
-        if (data.EventState != EEventStateType.Proceeding) return false;
-        var changed = data switch
-        {
-            EventTileDashData dash => GetEventTileDashInfo(dash.Round) is { } round && UpdateTileDashProgress(dash, round),
-            EventCampervanRaceData race => GetEventCampervanRaceInfo(1) is { } first && UpdateCampervanProgress(race, first),
-            _ => false,
-        };
+        // The same step the loop takes, for the races only: a duel's missed turns are not caught up.
+        var changed = data is EventTileDashData or EventCampervanRaceData && AdvanceRun(data);
         if (changed) data.IsRefresh = true;
         return changed;
     }

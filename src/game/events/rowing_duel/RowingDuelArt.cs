@@ -58,6 +58,33 @@ public static class RowingDuelArt
         return KitArt.Has(sad) ? sad : face;
     }
 
+    /// <summary>The tug bar's width between the two seats.</summary>
+    public const float TugWidth = 330f;
+
+    /// <summary>The sunken well the two seats of a score row sit in; drawn first, behind them.</summary>
+    public static void ScoreWell(Node row)
+    {
+        var well = Kit.Shape(row, "Well");
+        well.Corner = 40f;
+        well.Fill(Palette.CreamDeep, Palette.Cream).Stroke(Palette.Shade(Palette.Cocoa, 0.4f), 4f);
+        well.Sunken = true;
+    }
+
+    /// <summary>The tug of the score between the seats: the player's sea against the rival's coral, "VS" above it.</summary>
+    public static KitBar ScoreTug(Node row, float value, float barY, float versusY)
+    {
+        var slider = Kit.Bar(value, string.Empty, TugWidth, Tone.Go);
+        slider.Fill.Fill(Palette.Shade(Palette.Sea, 0.25f), Palette.Sea);
+        slider.Fill.Outline = Palette.SeaDeep;
+        slider.Track.Fill(Palette.Shade(Palette.Coral, 0.2f), Palette.Coral).Stroke(Palette.CoralDeep, 4f);
+        Kit.Adopt(row, slider.Node);
+        Kit.RectOf(slider.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(TugWidth, KitStyle.BarHeight), new Vector2(0f, barY));
+        var versus = Kit.Text(TextStyle.Heading, "VS", row);
+        versus.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(160f, 80f), new Vector2(0f, versusY));
+        versus.OutlineColor = Palette.CoralDeep;
+        return slider;
+    }
+
     /// <summary>A face in a round frame; the rival's is swapped in once the rival is known.</summary>
     public static Image Face(string art, float size, Node? parent = null, string name = "Face")
     {

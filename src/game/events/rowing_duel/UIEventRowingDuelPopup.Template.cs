@@ -16,7 +16,6 @@ public sealed partial class UIEventRowingDuelPopup
     const float LaneReach = 150f;
     const float ScoreRowHeight = 230f;
     const float FaceSize = 132f;
-    const float BarWidth = 330f;
     const float ButtonWidth = 560f;
     const float FeeWidth = 190f;
 
@@ -97,23 +96,12 @@ public sealed partial class UIEventRowingDuelPopup
     static Node ScoreRow(UIEventRowingDuelPopup view)
     {
         var row = Kit.Make("Scores", null, BodyWidth, ScoreRowHeight);
-        var well = Kit.Shape(row, "Well");
-        well.Corner = 40f;
-        well.Fill(Palette.CreamDeep, Palette.Cream).Stroke(Palette.Shade(Palette.Cocoa, 0.4f), 4f);
-        well.Sunken = true;
+        RowingDuelArt.ScoreWell(row);
 
         view.myImg = Seat(row, 0f, RowingDuelArt.PlayerFace, Kit.Translate("event_duel_you"), out view.myScoreText, out _, out _);
         view.opponentImg = Seat(row, 1f, RowingDuelArt.UnknownFace, string.Empty, out view.opponentScoreText, out view.opponentNameText, out var seat);
 
-        view.slider = Kit.Bar(0.5f, string.Empty, BarWidth, Tone.Go);
-        view.slider.Fill.Fill(Palette.Shade(Palette.Sea, 0.25f), Palette.Sea);
-        view.slider.Fill.Outline = Palette.SeaDeep;
-        view.slider.Track.Fill(Palette.Shade(Palette.Coral, 0.2f), Palette.Coral).Stroke(Palette.CoralDeep, 4f);
-        Kit.Adopt(row, view.slider.Node);
-        Kit.RectOf(view.slider.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(BarWidth, KitStyle.BarHeight), new Vector2(0f, -18f));
-        var versus = Kit.Text(TextStyle.Heading, "VS", row);
-        versus.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(160f, 80f), new Vector2(0f, 48f));
-        versus.OutlineColor = Palette.CoralDeep;
+        view.slider = RowingDuelArt.ScoreTug(row, 0.5f, -18f, 48f);
 
         Slot(view, seat);
         return row;

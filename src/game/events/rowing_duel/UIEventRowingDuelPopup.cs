@@ -413,8 +413,11 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
             duel.RivalType = (EEventRowingDuelRivalType)look;
             ServerManager.Instance?.SaveEventData(EEventType.rowing_duel, duel).Forget(RowingDuel.Tag);
         }
-        SetData();
+        MatchingComplete();
     }
+
+    /// <summary>The rival is drawn: the popup lays itself out for the duel that now runs.</summary>
+    public void MatchingComplete() => SetData();
 
     /// <summary>Puts the rival's boat of a look on its lane, in place of any earlier one.</summary>
     public IEnumerator LoadOpponentPrefab(int look)

@@ -17,7 +17,6 @@ public sealed partial class UIRowingDuelRewardPopup
 
     const float PageHeight = 250f;
     const float FaceSize = 140f;
-    const float BarWidth = 330f;
     const float StripHeight = 250f;
 
     /// <summary>Height over width of the bay picture.</summary>
@@ -105,21 +104,10 @@ public sealed partial class UIRowingDuelRewardPopup
     static Node ScorePage(UIRowingDuelRewardPopup view)
     {
         var page = Kit.Make("Score", null, BodyWidth, PageHeight);
-        var well = Kit.Shape(page, "Well");
-        well.Corner = 40f;
-        well.Fill(Palette.CreamDeep, Palette.Cream).Stroke(Palette.Shade(Palette.Cocoa, 0.4f), 4f);
-        well.Sunken = true;
+        RowingDuelArt.ScoreWell(page);
         view.myImg = Seat(page, 0f, RowingDuelArt.PlayerFace, out view.myScoreText);
         view.opponentImg = Seat(page, 1f, RowingDuelArt.UnknownFace, out view.opponentScoreText);
-        view.slider = Kit.Bar(0f, string.Empty, BarWidth, Tone.Go);
-        view.slider.Fill.Fill(Palette.Shade(Palette.Sea, 0.25f), Palette.Sea);
-        view.slider.Fill.Outline = Palette.SeaDeep;
-        view.slider.Track.Fill(Palette.Shade(Palette.Coral, 0.2f), Palette.Coral).Stroke(Palette.CoralDeep, 4f);
-        Kit.Adopt(page, view.slider.Node);
-        Kit.RectOf(view.slider.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(BarWidth, KitStyle.BarHeight), new Vector2(0f, -10f));
-        var versus = Kit.Text(TextStyle.Heading, "VS", page);
-        versus.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(160f, 80f), new Vector2(0f, 60f));
-        versus.OutlineColor = Palette.CoralDeep;
+        view.slider = RowingDuelArt.ScoreTug(page, 0f, -10f, 60f);
         return page;
     }
 

@@ -73,6 +73,12 @@ public sealed partial class UIProfilePopup : ViewBehaviour
 
     public IReadOnlyList<Toggle> GiftToggles => giftTgls;
 
+    // The gift choices one by one, in gift-type order.
+    public Toggle giftTgl1 => giftTgls[0];
+    public Toggle giftTgl2 => giftTgls[1];
+    public Toggle giftTgl3 => giftTgls[2];
+    public Toggle giftTgl4 => giftTgls[3];
+
     public IReadOnlyList<UITraviaItem> Trivia => traviaItems;
 
     public RigCharacter? Figure => charRig;

@@ -155,38 +155,8 @@ public sealed partial class UILobbyDecorateStart : ViewBehaviour
     }
 
     /// <summary>The start button's look and the difficulty label follow the level's difficulty.</summary>
-    public void SetDifficultyToText(EDifficultyType difficulty)
-    {
-        switch (difficulty)
-        {
-            case EDifficultyType.super_hard:
-                SetStartTone(superHardBtnSpr);
-                ShowDifficulty("difficulty_super_hard");
-                break;
-            case EDifficultyType.hard:
-                SetStartTone(hardBtnSpr);
-                ShowDifficulty("difficulty_hard");
-                break;
-            default:
-                SetStartTone(normalBtnSpr);
-                difficultyStr.Node.SetActive(false);
-                difficultyObj.SetActive(false);
-                break;
-        }
-    }
-
-    void ShowDifficulty(string key)
-    {
-        difficultyObj.SetActive(true);
-        difficultyStr.Node.SetActive(true);
-        difficultyStr.Text = Localization.Get(key);
-    }
-
-    void SetStartTone(Tone tone)
-    {
-        StartTone = tone;
-        if (startBtn.GetComponent<KitButton>() is { } face) face.Tone = tone;
-    }
+    public void SetDifficultyToText(EDifficultyType difficulty) =>
+        StartTone = DifficultyLook.Show(difficulty, startBtn, difficultyStr, normalBtnSpr, hardBtnSpr, superHardBtnSpr, difficultyObj);
 
     /// <summary>Shows for a while how much is left to decorate before the next story.</summary>
     public void ShowHint()

@@ -13,6 +13,10 @@ public sealed partial class UIRewardItem : ViewBehaviour
     public Label countStr = null!;
     public Image iconSpr = null!;
 
+    /// <summary>The icon's and the burst's rectangles, for a look that places them apart.</summary>
+    public Rect iconTrans = null!;
+    public Rect fxTrans = null!;
+
     protected override void Awake()
     {
         base.Awake();

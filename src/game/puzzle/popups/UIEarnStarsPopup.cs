@@ -34,36 +34,8 @@ public sealed partial class UIEarnStarsPopup : ViewBehaviour
         SetDifficultyToText(row.difficulty);
     }
 
-    public void SetDifficultyToText(EDifficultyType difficulty)
-    {
-        switch (difficulty)
-        {
-            case EDifficultyType.super_hard:
-                SetStartTone(superHardBtnSpr);
-                ShowDifficulty("difficulty_super_hard");
-                break;
-            case EDifficultyType.hard:
-                SetStartTone(hardBtnSpr);
-                ShowDifficulty("difficulty_hard");
-                break;
-            default:
-                SetStartTone(normalBtnSpr);
-                difficultyStr.Node.SetActive(false);
-                break;
-        }
-    }
-
-    void ShowDifficulty(string key)
-    {
-        difficultyStr.Node.SetActive(true);
-        difficultyStr.Text = Localization.Get(key);
-    }
-
-    void SetStartTone(Tone tone)
-    {
-        StartTone = tone;
-        if (startBtn.GetComponent<KitButton>() is { } face) face.Tone = tone;
-    }
+    public void SetDifficultyToText(EDifficultyType difficulty) =>
+        StartTone = DifficultyLook.Show(difficulty, startBtn, difficultyStr, normalBtnSpr, hardBtnSpr, superHardBtnSpr);
 
     public void OnClickStart()
     {

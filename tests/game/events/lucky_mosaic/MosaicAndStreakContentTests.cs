@@ -1,30 +1,11 @@
-using System.Text;
 using System.Text.Json.Nodes;
 using Threefold.ContentBuild;
 
 namespace Threefold.Game.Tests;
 
 /// <summary>The content build refuses mosaic steps and balloon houses that the two events could not play through.</summary>
-public sealed class MosaicAndStreakContentTests : IDisposable
+public sealed class MosaicAndStreakContentTests() : ContentFixture("threefold-mosaic-")
 {
-    static readonly byte[] Key = Encoding.UTF8.GetBytes("0123456789abcdef0123456789abcdef");
-
-    readonly string root = Directory.CreateTempSubdirectory("threefold-mosaic-").FullName;
-
-    public MosaicAndStreakContentTests() => ContentCopy.Into(root);
-
-    string Content => Path.Combine(root, "content");
-
-    public void Dispose() => Directory.Delete(root, recursive: true);
-
-    void Edit(string table, Action<JsonArray> edit)
-    {
-        var path = Path.Combine(Content, "tables", table + ".json");
-        var rows = JsonNode.Parse(File.ReadAllText(path))!.AsArray();
-        edit(rows);
-        File.WriteAllText(path, "[\n" + string.Join(",\n", rows.Select(r => r!.ToJsonString())) + "\n]\n");
-    }
-
     public static TheoryData<string, Action<MosaicAndStreakContentTests>, string> Breakages => new()
     {
         { "event_lucky_mosaic", t => t.Edit("event_lucky_mosaic", rows => rows.RemoveAt(1)), "step_num: the steps run 1, 2, 3 … in order, so this one is 2" },

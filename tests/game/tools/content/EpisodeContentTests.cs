@@ -1,30 +1,11 @@
-using System.Text;
 using System.Text.Json.Nodes;
 using Threefold.ContentBuild;
 
 namespace Threefold.Game.Tests;
 
 /// <summary>The content build refuses episodes and spaces the decorating frame could not play through.</summary>
-public sealed class EpisodeContentTests : IDisposable
+public sealed class EpisodeContentTests() : ContentFixture("threefold-episodes-")
 {
-    static readonly byte[] Key = Encoding.UTF8.GetBytes("0123456789abcdef0123456789abcdef");
-
-    readonly string root = Directory.CreateTempSubdirectory("threefold-episodes-").FullName;
-
-    public EpisodeContentTests() => ContentCopy.Into(root);
-
-    string Content => Path.Combine(root, "content");
-
-    public void Dispose() => Directory.Delete(root, recursive: true);
-
-    void Edit(string table, Action<JsonArray> edit)
-    {
-        var path = Path.Combine(Content, "tables", table + ".json");
-        var rows = JsonNode.Parse(File.ReadAllText(path))!.AsArray();
-        edit(rows);
-        File.WriteAllText(path, "[\n" + string.Join(",\n", rows.Select(r => r!.ToJsonString())) + "\n]\n");
-    }
-
     static JsonObject Space(JsonArray rows, int key) => rows.Select(r => r!.AsObject()).First(r => (int)r["key_number"]! == key);
 
     public static TheoryData<string, Action<EpisodeContentTests>, string> Breakages => new()

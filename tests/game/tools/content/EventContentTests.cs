@@ -1,30 +1,11 @@
-using System.Text;
 using System.Text.Json.Nodes;
 using Threefold.ContentBuild;
 
 namespace Threefold.Game.Tests;
 
 /// <summary>The content build refuses event schedules and rivals the live events could not run on.</summary>
-public sealed class EventContentTests : IDisposable
+public sealed class EventContentTests() : ContentFixture("threefold-events-")
 {
-    static readonly byte[] Key = Encoding.UTF8.GetBytes("0123456789abcdef0123456789abcdef");
-
-    readonly string root = Directory.CreateTempSubdirectory("threefold-events-").FullName;
-
-    public EventContentTests() => ContentCopy.Into(root);
-
-    string Content => Path.Combine(root, "content");
-
-    public void Dispose() => Directory.Delete(root, recursive: true);
-
-    void Edit(string table, Action<JsonArray> edit)
-    {
-        var path = Path.Combine(Content, "tables", table + ".json");
-        var rows = JsonNode.Parse(File.ReadAllText(path))!.AsArray();
-        edit(rows);
-        File.WriteAllText(path, "[\n" + string.Join(",\n", rows.Select(r => r!.ToJsonString())) + "\n]\n");
-    }
-
     static JsonObject Kind(JsonArray rows, string kind) => rows.Select(r => r!.AsObject()).First(r => (string)r["event_type"]! == kind);
 
     static void OnlyTimed(JsonArray rows)

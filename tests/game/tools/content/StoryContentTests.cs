@@ -1,28 +1,11 @@
-using System.Text;
 using System.Text.Json.Nodes;
 using Threefold.ContentBuild;
 
 namespace Threefold.Game.Tests;
 
 /// <summary>The content build's rules for the stories and the friends, over a copy of the shipped content.</summary>
-public sealed class StoryContentTests : IDisposable
+public sealed class StoryContentTests() : ContentFixture("threefold-story-")
 {
-    static readonly byte[] Key = Encoding.UTF8.GetBytes("0123456789abcdef0123456789abcdef");
-
-    readonly string root = Directory.CreateTempSubdirectory("threefold-story-").FullName;
-
-    public StoryContentTests() => ContentCopy.Into(root);
-
-    public void Dispose() => Directory.Delete(root, recursive: true);
-
-    void Edit(string table, Action<JsonArray> edit)
-    {
-        var path = Path.Combine(root, "content", "tables", table + ".json");
-        var rows = JsonNode.Parse(File.ReadAllText(path))!.AsArray();
-        edit(rows);
-        File.WriteAllText(path, "[\n" + string.Join(",\n", rows.Select(r => r!.ToJsonString())) + "\n]\n");
-    }
-
     static JsonObject Row(JsonArray rows, int key) => rows.Select(r => r!.AsObject()).First(r => (int)r["key_number"]! == key);
 
     static JsonObject Sign(JsonArray rows, string group) =>
