@@ -227,6 +227,9 @@ public partial class MahjongPuzzle
         RaiseLevelFail(type);
     }
 
+    /// <summary>Whether the level has been won; no loss can follow then.</summary>
+    public bool IsCleared => isLevelWon;
+
     /// <summary>True once the round's last tile is cleared, so no loss can follow.</summary>
     protected bool IsLevelWon
     {

@@ -43,8 +43,16 @@ public sealed class QaFunction_Ingame : QaFunctionsBase
         GameManager.Instance?.TestGameStart(levelKey, round).Forget(nameof(QaFunction_Ingame));
     }
 
-    /// <summary>A forced win is not offered: it would skip the rewards and saves a real win makes.</summary>
-    public static void LevelSuccess() { }
+    /// <summary>
+    /// Wins the running level at once, as if its last round had just been cleared: the clear reward, the unlocks and
+    /// the saves of a real win follow. Only a level in play can be won, and only once.
+    /// </summary>
+    public static void LevelSuccess()
+    {
+        if (RunningPuzzle is not { IsGameReadyComplete: true, GameOverType: EGameOverType.none, IsCleared: false } puzzle) return;
+        puzzle.Round = Math.Max(puzzle.Round, puzzle.LevelDesign?.total_round ?? 1);
+        puzzle.FinishRoundForce();
+    }
 
     /// <summary>The running level fails as when the tray fills.</summary>
     public static void LevelFail()
