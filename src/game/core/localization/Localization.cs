@@ -100,6 +100,16 @@ public sealed class Localization : Singleton<Localization>
         return args.Length == 0 ? text : StringTables.Format(text, args);
     }
 
+    /// <summary>
+    /// The text of a key formatted with the arguments; before the tables load (tools, early start-up) the given
+    /// English form stands in, so a line never shows as its bare key.
+    /// </summary>
+    public static string GetOr(string key, string english, params object?[] args)
+    {
+        var text = Instance?.GetTable(ETextType.string_code) is { } table && table.TryGet(key, out var found) ? found : english;
+        return StringTables.Format(text, args);
+    }
+
     /// <summary>The text of a key in a table, unformatted, or the key itself.</summary>
     public static string Get(ETextType type, string key) =>
         Instance?.GetTable(type) is { } table && table.TryGet(key, out var text) ? text : key;

@@ -1,4 +1,3 @@
-using Threefold.Engine;
 
 namespace Threefold.Game;
 
@@ -105,9 +104,5 @@ public static class TimeUtil
         lastPurchaseDate.Year != currentDate.Year || lastPurchaseDate.Month != currentDate.Month;
 
     // The player's language writes the units; before the texts load, the English forms stand in.
-    static string Local(string key, string english, params object[] args)
-    {
-        var format = Localization.Get(Localization.ETextType.string_code, key);
-        return StringTables.Format(format == key ? english : format, args);
-    }
+    static string Local(string key, string english, params object[] args) => Localization.GetOr(key, english, args);
 }
