@@ -14,6 +14,9 @@ public sealed class StringTable(string name, string locale, IReadOnlyDictionary<
 
     public bool TryGet(string key, out string text) => entries.TryGetValue(key, out text!);
 
+    /// <summary>Every key with its text, in no particular order.</summary>
+    public IEnumerable<KeyValuePair<string, string>> Entries => entries;
+
     /// <summary>The text of a key, or null when the table has none.</summary>
     public string? this[string key] => entries.GetValueOrDefault(key);
 }

@@ -16,7 +16,8 @@ public sealed partial class UITitle : ViewBehaviour
     public const string FirstRunKey = "IsFirstRun";
 
     /// <summary>Shown until the start-up has finished; the texts are not loaded yet while it shows.</summary>
-    public const string ConnectingText = "Connecting...";
+    /// <summary>The status text while the start-up runs: "Connecting...".</summary>
+    public const string ConnectingKey = "title_connecting";
 
     /// <summary>A sign-in with a provider was asked for on the next title start.</summary>
     public static bool federationLogin;
@@ -95,7 +96,7 @@ public sealed partial class UITitle : ViewBehaviour
         ShowWaitingIcon();
         Log.Info(Tag, "UITitle - Start");
         versionStr.Text = GameManager.GetVersionText();
-        SetStatus(ConnectingText, busy: true);
+        SetStatus(ConnectingKey, busy: true);
         // A manager that reads as absent means the app is quitting: the start ends quietly.
         if (UIManager.Instance is not { } ui || GameManager.Instance is not { } manager) return;
         ui.InitCanvas();
@@ -231,9 +232,9 @@ public sealed partial class UITitle : ViewBehaviour
     static bool MessagePopupUp() =>
         UIManager.Instance is { } ui && (ui.Popups.ContainsKey(Prefab.MessagePopup) || ui.IsLoadingPopup(Prefab.MessagePopup));
 
-    void SetStatus(string status, bool busy)
+    void SetStatus(string statusKey, bool busy)
     {
-        text.Text = status;
+        LocalizedText.Show(text, statusKey);
         obj_busy.SetActive(busy);
     }
 }

@@ -6,8 +6,8 @@ namespace Threefold.LocalServices.Store;
 
 public sealed partial class UIStorePaymentPanel
 {
-    const string Title = "Sample store";
-    const string Note = "A local sample store: nothing is charged to a real card.";
+    const string Title = "store_sample_title";
+    const string Note = "store_sample_note";
     const string Card = "store/payment_card";
 
     static Node Build()
@@ -25,13 +25,13 @@ public sealed partial class UIStorePaymentPanel
         view.priceText.Rect.Place(new Vector2(0.5f, 0f), new Vector2(500f, 90f), new Vector2(0f, 14f), new Vector2(0.5f, 0f));
         var card = Kit.Picture(Card, name: "Card").Sized(560f, 340f);
         card.PreserveAspect = true;
-        return Kit.Popup(view, Kit.Heading(Title),
+        return Kit.Popup(view, Kit.Heading(Kit.Translate(Title)),
             card,
             summary,
             Kit.Row(
-                view.cancelBtn = Kit.Button("Cancel", Tone.Quiet),
-                view.payBtn = Kit.Button("Pay", Tone.Go)),
-            Kit.Caption(Note).Sized(740f, 80f),
+                view.cancelBtn = Kit.Button("btn_cancel", Tone.Quiet),
+                view.payBtn = Kit.Button("store_pay", Tone.Go)),
+            Kit.Caption(Kit.Translate(Note)).Sized(740f, 80f),
             view.closeBtn = Kit.Close());
     }
 }

@@ -104,6 +104,7 @@ public sealed class ShopScreensTests
     public Task A_special_entry_shows_its_gold_hours_and_as_many_boosts_as_it_has_slots() => Headless.Run(async game =>
     {
         await Stage(game);
+        await PopupStage.Texts(game);
         var popup = await OpenPopup(game);
         var special = Assert.IsType<UIShopSpecialItem>(popup.shopItems.Single(i => i.shopInfo!.key_number == 3));
         Assert.Equal("900", special.goldAmountText!.Text);

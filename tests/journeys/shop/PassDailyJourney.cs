@@ -400,7 +400,7 @@ public sealed class PassDailyJourney
             if (GameLoop.Current?.Scenes is not { } scenes) return null;
             foreach (var scene in new[] { scenes.Active, scenes.Persistent })
                 foreach (var root in scene?.RootNodes ?? [])
-                    if (root.FindDeep("Button_Pay") is { ActiveInHierarchy: true } button) return button;
+                    if (root.FindDeep("Button_store_pay") is { ActiveInHierarchy: true } button) return button;
             return null;
         }
         await game.Until("the store asks for the payment", () => Pay() is not null, 20);

@@ -205,7 +205,8 @@ public sealed class AccountFlowTests
         await StartUp(game);
         var deletion = ServerManager.Instance!.auth.AccountDeleteAsync();
         var popup = await Popup(game, "the failure notice");
-        Assert.Equal("Delete Fail", popup.Title);
+        Assert.Equal(Localization.Get("account_delete_fail_title"), popup.Title);
+        Assert.Equal(Localization.Get("account_delete_missing"), popup.Message);
         await Done(game, "the deletion", deletion);
         Assert.False(GameManager.Instance!.IsWaitingResponse);
     }, Services);

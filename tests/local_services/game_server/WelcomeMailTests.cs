@@ -17,7 +17,7 @@ public sealed class WelcomeMailTests
         Assert.Equal(2, box.Gifts.Count);
         var (letter, basket) = (box.Gifts[0], box.Gifts[1]);
         Assert.Equal("", letter.Item);
-        Assert.StartsWith("Ahoy there", letter.Message);
+        Assert.Equal("mail_welcome_letter", letter.Message);
         Assert.Equal("1901", basket.Item);
         Assert.Equal(500, basket.FreeStoneAmount);
         var month = server.Time.GetUtcNow().AddDays(30).ToUnixTimeSeconds();

@@ -233,7 +233,7 @@ public sealed class Server_Auth
         if (!ok)
         {
             SetWaiting(false);
-            ShowPopup(popup => popup.SetOneButton("Delete Fail", "Account information is missing.", null));
+            ShowPopup(popup => popup.SetOneButton(Localization.Get("account_delete_fail_title"), Localization.Get("account_delete_missing"), null));
             return;
         }
         await LogoutInternal();

@@ -20,6 +20,10 @@ public sealed class Localization : Singleton<Localization>
     readonly Dictionary<ETextType, StringTable> tableDic = [];
     readonly Dictionary<ETextType, AssetHandle<StringTable>> handles = [];
 
+    // The texts on screen when the language changed; kept until the new texts replace them on the labels.
+    StringTable? shownTable;
+    bool retranslatePending;
+
     /// <summary>The locale selected when the manager was made, then the one last switched to.</summary>
     public string SelectedLocale { get; private set; } = string.Empty;
 
@@ -63,6 +67,7 @@ public sealed class Localization : Singleton<Localization>
         }
         if (tableDic.TryAdd(type, table)) handles[type] = handle;
         else Assets.Release(handle);
+        if (type == ETextType.string_code) RetranslateLabels(table);
         OnFinishLocalizationChange?.Invoke();
     }
 
@@ -70,8 +75,22 @@ public sealed class Localization : Singleton<Localization>
     public void OnLocaleChanged(string locale)
     {
         SelectedLocale = locale;
+        // A second change before the first one's texts arrive still starts from what the labels show.
+        if (!retranslatePending) shownTable = GetTable(ETextType.string_code);
+        retranslatePending = true;
         ReleaseTable();
         LoadAll(locale, null).Forget(Tag);
+    }
+
+    // Labels were given their texts when their views were built; they take the new language's in place, and the
+    // views then refill what they compute.
+    void RetranslateLabels(StringTable table)
+    {
+        if (!retranslatePending) return;
+        var shown = shownTable ?? new StringTable(table.Name, string.Empty, new Dictionary<string, string>());
+        (shownTable, retranslatePending) = (null, false);
+        if (GameLoop.Current?.Scenes is { } scenes) new LabelRetranslation(shown, table).Apply(scenes);
+        EventManager.TriggerEvent(EventManager.EEventType.RefreshUI, null);
     }
 
     /// <summary>The text of a key, formatted with the arguments when there are any; the key itself while it has no text.</summary>
@@ -79,6 +98,16 @@ public sealed class Localization : Singleton<Localization>
     {
         if (Instance?.GetTable(ETextType.string_code) is not { } table || !table.TryGet(key, out var text)) return key;
         return args.Length == 0 ? text : StringTables.Format(text, args);
+    }
+
+    /// <summary>
+    /// The text of a key formatted with the arguments; before the tables load (tools, early start-up) the given
+    /// English form stands in, so a line never shows as its bare key.
+    /// </summary>
+    public static string GetOr(string key, string english, params object?[] args)
+    {
+        var text = Instance?.GetTable(ETextType.string_code) is { } table && table.TryGet(key, out var found) ? found : english;
+        return StringTables.Format(text, args);
     }
 
     /// <summary>The text of a key in a table, unformatted, or the key itself.</summary>

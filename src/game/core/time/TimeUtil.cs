@@ -1,4 +1,3 @@
-using System.Globalization;
 
 namespace Threefold.Game;
 
@@ -61,18 +60,18 @@ public static class TimeUtil
 
     public static string RemainToString(TimeSpan diff)
     {
-        if (diff.Days > 0) return Format("{0}d {1}h", diff.Days, diff.Hours);
-        if (diff.Hours > 0) return Format("{0}h {1}m", diff.Hours, diff.Minutes);
-        if (diff.Minutes > 0) return Format("{0}m {1}s", diff.Minutes, diff.Seconds);
-        if (diff.Seconds > 0) return Format("{0}s", diff.Seconds);
+        if (diff.Days > 0) return Local("time_days_hours", "{0}d {1}h", diff.Days, diff.Hours);
+        if (diff.Hours > 0) return Local("time_hours_minutes", "{0}h {1}m", diff.Hours, diff.Minutes);
+        if (diff.Minutes > 0) return Local("time_minutes_seconds", "{0}m {1}s", diff.Minutes, diff.Seconds);
+        if (diff.Seconds > 0) return Local("time_seconds", "{0}s", diff.Seconds);
         return string.Empty;
     }
 
     public static string RewardTimeToString(int min)
     {
-        if (min < 60) return Format("{0}min", min);
-        if (min % 60 == 0) return Format("{0}h", min / 60);
-        return Format("{0}h {1}m", min / 60, min % 60);
+        if (min < 60) return Local("time_minutes", "{0}min", min);
+        if (min % 60 == 0) return Local("time_hours", "{0}h", min / 60);
+        return Local("time_hours_minutes", "{0}h {1}m", min / 60, min % 60);
     }
 
     /// <summary>A Unix time in seconds as the device's local time.</summary>
@@ -104,5 +103,6 @@ public static class TimeUtil
     public static bool CanPurchaseAgainThisMonth(DateTime lastPurchaseDate, DateTime currentDate) =>
         lastPurchaseDate.Year != currentDate.Year || lastPurchaseDate.Month != currentDate.Month;
 
-    static string Format(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+    // The player's language writes the units; before the texts load, the English forms stand in.
+    static string Local(string key, string english, params object[] args) => Localization.GetOr(key, english, args);
 }

@@ -90,9 +90,7 @@ public sealed partial class UIEventRewardPopup : UIEventPopupBase, IEventRewardP
     /// <summary>The place as the prize names it; places past the third have no name.</summary>
     public static string PlaceText(int place) => place switch
     {
-        1 => "1st",
-        2 => "2nd",
-        3 => "3rd",
+        >= 1 and <= 3 => Localization.Get("event_place_" + place.ToString(System.Globalization.CultureInfo.InvariantCulture)),
         _ => string.Empty,
     };
 

@@ -160,7 +160,7 @@ public sealed partial class UIDailyPuzzle : LobbyDeafaultUI
     public void SetText()
     {
         if (selectMonthText is not null)
-            selectMonthText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", MonthName(currentMonth), currentYear);
+            selectMonthText.Text = Localization.Get("daily_puzzle_month_year", MonthName(currentMonth), currentYear);
         if (selectedDayTime is { } day && palyBtnText is not null)
             palyBtnText.Text = string.Format(CultureInfo.InvariantCulture, Localization.Get("daily_puzzle_play_day"), MonthName(day.Month), day.Day);
     }

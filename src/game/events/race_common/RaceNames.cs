@@ -4,7 +4,7 @@ namespace Threefold.Game;
 public static class RaceNames
 {
     /// <summary>The player's own column or lane.</summary>
-    public const string Player = "YOU";
+    public static string Player => Localization.Get("event_race_you");
 
     /// <summary>A rival's shown name: its invented name, else "player" and its profile's number.</summary>
     public static string Rival(EventRivalUser rival)

@@ -148,7 +148,7 @@ public sealed partial class UIProfilePopup : ViewBehaviour
 
     int Need => heartlinesLevelInfo?.relationship_exp ?? 0;
 
-    static string LevelLabel(int level) => string.Format(CultureInfo.InvariantCulture, "Lv.{0}", level);
+    static string LevelLabel(int level) => Localization.Get("heartlines_level", level);
 
     void LoadFigure(HeartlinesInfo row)
     {

@@ -36,7 +36,7 @@ public sealed partial class UIMailBoxItem : ViewBehaviour
         ArgumentNullException.ThrowIfNull(data);
         gift = data;
         isReceved = received;
-        msgTxt.Text = Preview(data.Message, PreviewLength);
+        msgTxt.Text = Preview(Localization.Get(data.Message), PreviewLength);
         // A reused row may have been pressed for the gift it showed before.
         readBtn.Node.SetActive(true);
         itemsInfo = null;

@@ -25,7 +25,7 @@ public sealed partial class UIMailDetailPopup : ViewBehaviour
     {
         gift = data;
         itemInfo = bundle;
-        msgTxt.Text = data?.Message ?? string.Empty;
+        msgTxt.Text = data is null ? string.Empty : Localization.Get(data.Message);
     }
 
     // A message stays in the box until it expires; the box keeps no way to remove one.

@@ -24,8 +24,8 @@ public sealed partial class UIDeleteAccountPopup : ViewBehaviour
 
     public void Setup(string id, int level)
     {
-        playerIdtxt.Text = "Player ID : " + id;
-        leveltxt.Text = "Level Progress : " + level.ToString(CultureInfo.InvariantCulture);
+        playerIdtxt.Text = Localization.Get("delete_account_player_id", id);
+        leveltxt.Text = Localization.Get("delete_account_level", level.ToString(CultureInfo.InvariantCulture));
     }
 
     public void OnClickDelete()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.PlatformSdk;
@@ -123,7 +122,7 @@ public sealed partial class UIOutGameSetting : ViewBehaviour
     /// <summary>Shows the player id and what the account may do: a guest may link Google; a linked account signs out.</summary>
     public void RefreshUI_Federation()
     {
-        playerIdText.Text = string.Format(CultureInfo.InvariantCulture, "USER ID: {0}", GameManager.Instance?.PlayerID ?? "none");
+        playerIdText.Text = Localization.Get("setting_user_id", GameManager.Instance?.PlayerID ?? "none");
         var path = ZevHelper.tarnLoginInfo?.tarn_Member?.RegPath;
         switch (path)
         {

@@ -67,7 +67,7 @@ public sealed partial class UILifeRefillPopup : ViewBehaviour
         }
         else
         {
-            timeStr.Text = "FULL";
+            timeStr.Text = Localization.Get("text_full");
             lifeCountStr.Text = maxAmount.ToString(CultureInfo.InvariantCulture);
         }
     }

@@ -58,7 +58,7 @@ public sealed partial class MapToolManager
             Log.Exception(Tag, e, "The game did not start behind the editor");
             PlayFailure = FirstSentence(e.Message);
         }
-        if (PlayFailure.Length > 0) Tell("The game did not start, so Play cannot run yet: " + PlayFailure, true);
+        if (PlayFailure.Length > 0) Tell(Localization.GetOr("editor_msg_game_failed", "The game did not start, so Play cannot run yet: {0}", PlayFailure), true);
         SetReadiness(PlayFailure.Length == 0 ? EMaptoolPlayReadiness.Ready : EMaptoolPlayReadiness.Failed);
     }
 

@@ -66,7 +66,7 @@ public abstract class UIShopItemBase : ViewBehaviour
         var banner = shopInfo.banner_type != EShopBannerType.none;
         ribbonObj.SetActive(banner);
         if (!banner) return;
-        if (ribbonText is not null) ribbonText.Text = shopInfo.banner_type.ToString();
+        if (ribbonText is not null) ribbonText.Text = Localization.Get("shop_banner_" + shopInfo.banner_type.ToString().ToLowerInvariant());
         if (ribbonImage is not null && KitArt.Has(ShopArt.Ribbon(shopInfo.banner_type)))
             ribbonImage.Sprite = KitArt.Get(ShopArt.Ribbon(shopInfo.banner_type));
     }

@@ -37,7 +37,7 @@ public sealed partial class UIShopPassItem
         view.nameText.Rect.Place(new Vector2(0f, 1f), new Vector2(520f, 80f), new Vector2(320f, -30f), new Vector2(0f, 1f));
         var line = Kit.Text(TextStyle.Caption, Kit.Translate("artistic_pass_shop_desc"), root);
         line.Color = Palette.White;
-        line.Rect.Place(new Vector2(0f, 1f), new Vector2(520f, 80f), new Vector2(320f, -110f), new Vector2(0f, 1f));
+        line.Rect.Place(new Vector2(0f, 1f), new Vector2(520f, 62f), new Vector2(320f, -106f), new Vector2(0f, 1f));
 
         view.buyBtn = Kit.Button("artistic_pass_see_premium", Tone.Reward, 400f, KitStyle.SmallButtonHeight);
         Kit.Adopt(root, view.buyBtn.Node);

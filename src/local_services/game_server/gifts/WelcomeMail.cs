@@ -2,7 +2,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Threefold.LocalServices.GameServer;
 
-/// <summary>What waits in a new player's mail box: a letter from the harbour master and a basket to start with.</summary>
+/// <summary>What waits in a new player's mail box: a letter from Basil and a basket to start with.</summary>
 static class WelcomeMail
 {
     /// <summary>The game's bundle of the basket's items; its gold travels as the gift's own coins.</summary>
@@ -12,16 +12,10 @@ static class WelcomeMail
 
     static readonly TimeSpan Stay = TimeSpan.FromDays(30);
 
-    public static readonly GiftPost Basket = new("Welcome!", Item: BasketBundle, FreeStone: BasketGold, Lifetime: Stay);
+    // The messages are text keys: the game shows them in the player's language, and any other text as it stands.
+    public static readonly GiftPost Basket = new("mail_welcome_basket", Item: BasketBundle, FreeStone: BasketGold, Lifetime: Stay);
 
-    public static readonly GiftPost Letter = new(
-        "Ahoy there, and welcome to the bay!\n\n" +
-        "Basil here, harbour master. Retired, though nobody has told the gulls. Mae tells me you're helping her " +
-        "wake up Grandma's old tea room. Splendid! That kettle has been cold far too long.\n\n" +
-        "I've left a little basket in your mail box to get you going: a few coins and a trick or two for the tricky tiles. " +
-        "Mind the third step on the way in, it squeaks.\n\n" +
-        "See you on the quay!\nBasil",
-        Lifetime: Stay);
+    public static readonly GiftPost Letter = new("mail_welcome_letter", Lifetime: Stay);
 
     /// <summary>Posts the basket, then the letter, so the letter lies on top of a box listed newest first.</summary>
     public static void Post(SqliteTransaction tx, long userId, long nowMs)

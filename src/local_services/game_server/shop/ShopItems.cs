@@ -18,7 +18,7 @@ static class ShopItems
         {
             if (Text(row, "id") != shopItemId) continue;
             return new GiftPost(
-                Message: "Your purchase has arrived.",
+                Message: "mail_purchase_arrived",
                 Item: Text(row, "item"),
                 FreeStone: Amount(row, "free_stone_amount"),
                 PaidStone: Amount(row, "paid_stone_amount"),

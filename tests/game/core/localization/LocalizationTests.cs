@@ -1,4 +1,5 @@
 using Threefold.Engine;
+using Threefold.Engine.UI;
 using Threefold.UI;
 
 namespace Threefold.Game.Tests.Localisation;
@@ -11,8 +12,8 @@ public sealed class LocalizationTests : IDisposable
     public LocalizationTests()
     {
         var root = Path.Combine(world.Game.Folder, "text");
-        Write(root, "en", """{ "hello": "Hello", "gold": "{0} gold", "braces": "{0} and {{literal}}" }""");
-        Write(root, "fr", """{ "hello": "Bonjour" }""");
+        Write(root, "en", """{ "hello": "Hello", "gold": "{0} gold", "braces": "{0} and {{literal}}", "level": "Level {0} of {1}", "count": "{0}" }""");
+        Write(root, "fr", """{ "hello": "Bonjour", "gold": "{0} pièces d'or", "level": "Niveau {0} sur {1}", "count": "{0}" }""");
         Directory.CreateDirectory(Path.Combine(root, "de"));
         StringTables.UseFolder(root);
         if (Texts.SelectedLocale != "en")
@@ -87,5 +88,40 @@ public sealed class LocalizationTests : IDisposable
         Texts.OnLocaleChanged("en");
         world.Until("the English table", () => Localization.Get("hello") == "Hello");
         world.Frames(3);
+    }
+
+    [Fact]
+    public void Labels_already_on_screen_take_the_new_language_and_keep_their_arguments()
+    {
+        Load();
+        Label Add(string text, bool active = true)
+        {
+            var label = Kit.Body(text);
+            label.Node.SetParent(world.Popup.Node);
+            label.Node.SetActive(active);
+            return label;
+        }
+        var plain = Add(Localization.Get("hello"));
+        var hidden = Add(Localization.Get("hello"), active: false);
+        var formatted = Add(Localization.Get("gold", 250));
+        var twoArgs = Add(Localization.Get("level", 3, 40));
+        var number = Add(Localization.Get("count", 12));
+        var own = Add("Threefold");
+
+        Texts.OnLocaleChanged("fr");
+        // A view that set its text while no table was loaded shows the key; that too is mended.
+        var gap = Add(Localization.Get("hello"));
+        world.Until("the French table", () => Localization.Get("hello") == "Bonjour");
+        world.Frames(1);
+
+        Assert.Equal(("Bonjour", "Bonjour", "Bonjour"), (plain.Text, hidden.Text, gap.Text));
+        Assert.Equal("250 pièces d'or", formatted.Text);
+        Assert.Equal("Niveau 3 sur 40", twoArgs.Text);
+        Assert.Equal(("12", "Threefold"), (number.Text, own.Text));
+
+        Texts.OnLocaleChanged("en");
+        world.Until("the English table", () => Localization.Get("hello") == "Hello");
+        world.Frames(1);
+        Assert.Equal(("Hello", "250 gold", "Level 3 of 40"), (plain.Text, formatted.Text, twoArgs.Text));
     }
 }

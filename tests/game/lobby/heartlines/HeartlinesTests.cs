@@ -167,6 +167,7 @@ public sealed class HeartlinesTests
     public Task The_profile_opens_with_the_first_gift_chosen_and_its_item_and_trivia_unlock_every_second_level() => Headless.Run(async game =>
     {
         await Stage(game, 100001, (1, 2, 40));
+        await PopupStage.Texts(game);
         var profile = await Profile(game, Table.HeartlinesDic![1]);
         Assert.Equal("Lv.2", profile.LevelText);
         Assert.Equal("40/160", profile.ExpText);

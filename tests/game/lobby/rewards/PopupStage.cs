@@ -24,6 +24,14 @@ internal static class PopupStage
         return holders;
     }
 
+    /// <summary>Loads the shipped texts of the selected language, for views whose labels are checked word for word.</summary>
+    public static async Task Texts(HeadlessGame game)
+    {
+        var loaded = false;
+        Localization.Instance!.LoadLocalization(() => loaded = true);
+        await game.Until("the texts", () => loaded);
+    }
+
     public static async Task<T> Popup<T>(HeadlessGame game, string key) where T : ViewBehaviour
     {
         T? view = null;

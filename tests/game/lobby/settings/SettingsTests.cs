@@ -43,6 +43,7 @@ public sealed class SettingsTests
         {
             SignIn(path);
             await PopupStage.Open(game);
+            await PopupStage.Texts(game);
             var settings = await PopupStage.Popup<UIOutGameSetting>(game, Prefab.OutGameSettingPopup);
             Assert.Equal("USER ID: 4242", settings.playerIdText.Text);
             Assert.Equal(linkBlock, settings.platformBtnsObj.ActiveInHierarchy);
@@ -62,6 +63,7 @@ public sealed class SettingsTests
     {
         SignIn(UIOutGameSetting.ApplePath);
         await PopupStage.Open(game);
+        await PopupStage.Texts(game);
         ServerManager.Instance!.Player = new PlayerData { LevelKey = 10057 };
         var settings = await PopupStage.Popup<UIOutGameSetting>(game, Prefab.OutGameSettingPopup);
 
