@@ -272,16 +272,8 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
         var amount = doubled ? row.item_amount * 2 : row.item_amount;
         ServerManager.Instance?.dailyReward.AddDailyReward(item, amount, spinType, doubled ? AfterDoublePrize : null).Forget(Tag);
         var icons = doubled ? doubleRewardItems : rewardItems;
-        if (index < icons.Count) ShowClaim(icons[index], row, amount);
+        if (index < icons.Count) ClaimPresentation.ShowAt(Node, icons[index].Node, claim => claim.SetData(row, amount));
     }
-
-    void ShowClaim(UIItem at, DailyRewardInfo row, int amount) =>
-        UIManager.Instance?.GetUIItem<UIClaimRewardItem>(Prefab.ClaimRewardItem, Node, claim =>
-        {
-            if (claim is null || !at.Alive()) return;
-            claim.Node.Position = at.Node.Position;
-            claim.SetData(row, amount);
-        });
 
     void AfterDoublePrize()
     {

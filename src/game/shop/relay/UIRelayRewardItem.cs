@@ -99,7 +99,7 @@ public sealed partial class UIRelayRewardItem : ViewBehaviour
         buyBtn.Interactable = false;
         if (row.shop_key_num > 0)
         {
-            if (shopInfo is not null) ShopCalls.Purchase(shopInfo).Forget(Tag);
+            ShopCalls.Buy(shopInfo, Tag);
             return;
         }
         if (shopItemsInfo is null || ServerManager.Instance is not { } server) return;
@@ -115,12 +115,7 @@ public sealed partial class UIRelayRewardItem : ViewBehaviour
         checkObj.ScaleTo(Vector3.One, 1f).SetEase(Ease.OutElastic);
         buyBtn.Node.ScaleTo(Vector3.Zero, 0.1f).OnComplete(() => buyBtn.Node.SetActive(false));
         if (shopItemsInfo is not { } bundle) return;
-        UIManager.Instance?.GetUIItem<UIClaimRewardItem>(Prefab.ClaimRewardItem, Node, claim =>
-        {
-            if (claim is null) return;
-            claim.Node.Position = getRewardPoint.Position;
-            claim.SetData(bundle);
-        });
+        ClaimPresentation.ShowAt(Node, getRewardPoint, claim => claim.SetData(bundle));
     }
 
     /// <summary>The padlock springs open and falls away.</summary>

@@ -127,7 +127,7 @@ public sealed partial class UIRelayRewardPopup : ViewBehaviour, IUIIapPopup
 
     public void PurchaseResult(Dictionary<string, object>? payload)
     {
-        if (payload?.GetValueOrDefault("res") is true && rewardItems.Count > 0 && !IsSliding)
+        if (PurchaseMessage.Succeeded(payload) && rewardItems.Count > 0 && !IsSliding)
         {
             rewardItems[0].StartDisappear();
             moveCor = StartRoutine(StartMoveRelayItem());
