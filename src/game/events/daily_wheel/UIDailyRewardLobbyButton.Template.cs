@@ -7,6 +7,8 @@ namespace Threefold.Game;
 
 public sealed partial class UIDailyRewardLobbyButton
 {
+    const float WheelSize = 104f;
+
     /// <summary>A little prize wheel on the offers' plaque that turns once now and then, with the time to the next free spin.</summary>
     public static Node Build()
     {
@@ -14,6 +16,8 @@ public sealed partial class UIDailyRewardLobbyButton
         var root = ProductButtonLook.Build(view, EProductType.daily_reward, WheelLook.Face, idle: Turn());
         if (root.Find(ProductButtonLook.ArtPath) is { } wheel)
         {
+            // A wheel is round to its edge: drawn a little smaller, it leaves the plaque's gold ring showing.
+            Kit.RectOf(wheel).Place(new Vector2(0.5f, 0.5f), new Vector2(WheelSize, WheelSize), new Vector2(0f, 2f));
             var rim = Kit.Picture(WheelLook.Rim, wheel, "Rim");
             rim.Rect.Stretch(-6f, -6f, -6f, -6f);
         }
