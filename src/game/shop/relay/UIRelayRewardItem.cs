@@ -44,6 +44,24 @@ public sealed partial class UIRelayRewardItem : ViewBehaviour
         buyBtn.OnClick += OnClickBuy;
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (ShopManger.Instance is { } shop) shop.OnPurchaseFailed += PaymentFailed;
+    }
+
+    protected override void OnDisable()
+    {
+        if (ShopManger.Instance is { } shop) shop.OnPurchaseFailed -= PaymentFailed;
+        base.OnDisable();
+    }
+
+    // A payment that did not go through took nothing: the step can be bought again at once.
+    void PaymentFailed(ShopInfo entry)
+    {
+        if (ReferenceEquals(entry, shopInfo) && IsReward && !checkObj.ActiveSelf) buyBtn.Interactable = true;
+    }
+
     /// <summary>Shows a step; the same row as before keeps its contents and only changes its state.</summary>
     public void SetData(RelayRewardInfo? row, bool isClaimed, bool isLocked)
     {
