@@ -20,8 +20,6 @@ public sealed partial class UIStorePaymentPanel : Component
 
     public Button CancelButton => cancelBtn;
 
-    public string ProductName => nameText.Text;
-
     public string Price => priceText.Text;
 
     public static UIStorePaymentPanel Open(Node parent, string name, string price)

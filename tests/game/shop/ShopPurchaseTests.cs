@@ -98,6 +98,19 @@ public sealed class ShopPurchaseTests
     }, PopupStage.Options);
 
     [Fact]
+    public Task The_pass_premium_offer_without_its_shop_row_says_the_purchase_failed() => Headless.Run(async game =>
+    {
+        var store = new FakeStore(StorePayment.Paid);
+        var (_, _, results) = await Stage(game, store);
+        var offer = await PopupStage.Popup<UIPassActivatePopup>(game, Prefab.PassActivatePopup);
+        offer.SetData(new ProductInfo { key_number = 329999, product_type = EProductType.artistic_pass });
+        await game.Tap(offer.buyBtn!.Node);
+        await Notice(game, ShopManger.FailKey);
+        Assert.Empty(store.Asked);
+        Assert.Empty(results);
+    }, PopupStage.Options);
+
+    [Fact]
     public Task A_player_in_Japan_without_a_birth_month_is_asked_for_one_before_the_store() => Headless.Run(async game =>
     {
         var store = new FakeStore(StorePayment.Paid);

@@ -57,6 +57,6 @@ public sealed partial class UIDailyPuzzleRewardItem : ViewBehaviour
         capObj?.SetActive(false);
         lightObj?.SetActive(false);
         if (RewardInfo is not { } row) return;
-        UIManager.Instance?.GetUIItem<UIClaimRewardItem>(Prefab.ClaimRewardItem, Node, claim => claim?.SetData(row));
+        ClaimPresentation.ShowAt(Node, null, claim => claim.SetData(row));
     }
 }

@@ -43,6 +43,11 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
 
     bool isPaying;
     bool filled;
+
+    // The days this popup gave its free and its advertised spin: the stamps land only once the grant is saved,
+    // and until then the wheel must not offer the same spin again.
+    DateTime? freeSpunOn;
+    DateTime? adSpunOn;
     bool awaitingAd;
     System.Numerics.Vector3 normalRest;
     Routine? ticker;
@@ -53,6 +58,14 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
     public bool IsSpinning => (spinWeel?.IsSpining ?? false) || (dubbleSpinWeel?.IsSpining ?? false);
 
     static Server_DailyReward? Daily => ServerManager.Instance?.dailyReward;
+
+    static bool IsToday(DateTime? day) => day == ServerTime.UtcNow.Date;
+
+    /// <summary>Today's free spin is taken: stamped, or given here and still being saved.</summary>
+    public bool FreeTaken => IsToday(freeSpunOn) || (Daily?.IsDailyRewardReceived() ?? false);
+
+    /// <summary>Today's advertised spin is taken: stamped, or given here and still being saved.</summary>
+    public bool AdTaken => IsToday(adSpunOn) || (Daily?.IsDailyRewardADReceived() ?? false);
 
     protected override void Awake()
     {
@@ -107,7 +120,7 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
     public void SetData(ProductInfo row)
     {
         productinfo = row;
-        var free = Daily?.IsDailyRewardReceived() ?? false;
+        var free = FreeTaken;
         btnsObj?.SetActive(true);
         buyAction?.Node.SetActive(free);
         adIconObj?.SetActive(free);
@@ -120,7 +133,7 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
         ticker = StartRoutine(NextFreeTicker());
         if (free)
         {
-            freeAction?.Node.SetActive(!(Daily?.IsDailyRewardADReceived() ?? false));
+            freeAction?.Node.SetActive(!AdTaken);
             if (aniType == ESpinAniType.start) aniType = ESpinAniType.double_start;
         }
         else
@@ -172,10 +185,10 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
     /// <summary>The free spin on the normal wheel, or, once it is taken, the advertised spin of the double wheel.</summary>
     public void OnClickFree()
     {
-        if (isPaying || Daily is not { } daily) return;
-        if (daily.IsDailyRewardReceived() && DoubleShown)
+        if (isPaying || Daily is null) return;
+        if (FreeTaken && DoubleShown)
         {
-            if (daily.IsDailyRewardADReceived() || (dubbleSpinWeel?.IsSpining ?? false)) return;
+            if (AdTaken || (dubbleSpinWeel?.IsSpining ?? false)) return;
             TrackingEventManager.Instance?.SendTrackingEventAD(ADTrackingType.ad_start_outgame_double_spin);
             freeAction?.Node.SetActive(false);
             awaitingAd = true;
@@ -187,6 +200,7 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
             closeBtn?.Node.SetActive(false);
             aniType = ESpinAniType.spin;
             spinType = ESpinType.free;
+            freeSpunOn = ServerTime.UtcNow.Date;
             spinWeel.StartSpinWheel();
             SetShopButton();
             PlayAni();
@@ -235,6 +249,7 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
     {
         if (!awaitingAd) return;
         awaitingAd = false;
+        adSpunOn = ServerTime.UtcNow.Date;
         SpinDouble(ESpinType.Ad);
         TrackingEventManager.Instance?.SendTrackingEventAD(ADTrackingType.ad_success_outgame_double_spin);
     }
@@ -272,22 +287,14 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
         var amount = doubled ? row.item_amount * 2 : row.item_amount;
         ServerManager.Instance?.dailyReward.AddDailyReward(item, amount, spinType, doubled ? AfterDoublePrize : null).Forget(Tag);
         var icons = doubled ? doubleRewardItems : rewardItems;
-        if (index < icons.Count) ShowClaim(icons[index], row, amount);
+        if (index < icons.Count) ClaimPresentation.ShowAt(Node, icons[index].Node, claim => claim.SetData(row, amount));
     }
-
-    void ShowClaim(UIItem at, DailyRewardInfo row, int amount) =>
-        UIManager.Instance?.GetUIItem<UIClaimRewardItem>(Prefab.ClaimRewardItem, Node, claim =>
-        {
-            if (claim is null || !at.Alive()) return;
-            claim.Node.Position = at.Node.Position;
-            claim.SetData(row, amount);
-        });
 
     void AfterDoublePrize()
     {
         if (!Node.Alive()) return;
         btnsObj?.SetActive(true);
-        freeAction?.Node.SetActive(!(Daily?.IsDailyRewardADReceived() ?? false));
+        freeAction?.Node.SetActive(!AdTaken);
         Node.DelayedCall(DoubleIdleDelay, () =>
         {
             aniType = ESpinAniType.double_idle;

@@ -42,16 +42,28 @@ public sealed class OfferSpin : Component
     protected override void Update() => Node.LocalRotation = angle = (angle + 360f * Time.DeltaTime / SecondsPerTurn) % 360f;
 }
 
-/// <summary>Swells and settles a picture in a slow heartbeat.</summary>
+/// <summary>Swells and settles a picture in a slow heartbeat; a delay keeps neighbours out of step.</summary>
 public sealed class OfferPulse : Component
 {
     public float Scale = 1.06f;
     public float Period = 1.4f;
+    public float Delay;
+
+    /// <summary>A slower, softer pulse: a picture that seems to breathe.</summary>
+    public static OfferPulse Breath(Node node, float delay = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        var pulse = node.AddComponent<OfferPulse>();
+        pulse.Scale = 1.05f;
+        pulse.Period = 2.2f;
+        pulse.Delay = delay;
+        return pulse;
+    }
 
     protected override void OnEnable()
     {
         Node.LocalScale = Vector3.One;
-        Node.ScaleTo(new Vector3(Scale, Scale, 1f), Period * 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        Node.ScaleTo(new Vector3(Scale, Scale, 1f), Period * 0.5f).SetEase(Ease.InOutSine).SetDelay(Delay).SetLoops(-1, LoopType.Yoyo);
     }
 
     protected override void OnDisable()

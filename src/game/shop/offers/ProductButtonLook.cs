@@ -21,14 +21,17 @@ public static class ProductButtonLook
     /// <summary>The button's picture, the node the idle clip wiggles.</summary>
     public const string ArtName = "Art";
 
-    /// <summary>Builds a product button around a view, whose product type is set before it wakes.</summary>
-    public static Node Build(UIProductLobbyButton view, EProductType type, string picture, bool withTime = true)
+    /// <summary>
+    /// Builds a product button around a view, whose product type is set before it wakes; <paramref name="idle"/>
+    /// replaces the wiggle for a picture that moves its own way.
+    /// </summary>
+    public static Node Build(UIProductLobbyButton view, EProductType type, string picture, bool withTime = true, AnimationClip? idle = null)
     {
         ArgumentNullException.ThrowIfNull(view);
         view.productType = type;
         var root = Kit.Make(UIProductLobbyButton.NameOf(type), null, Width, Height);
 
-        var plaque = Kit.Make("Plaque", root, DiscSize, DiscSize);
+        var plaque = Kit.Make(PlaqueName, root, DiscSize, DiscSize);
         Kit.RectOf(plaque).Place(new Vector2(0.5f, 1f), new Vector2(DiscSize, DiscSize), Vector2.Zero, new Vector2(0.5f, 1f));
         Kit.Picture(Disc, plaque, "Disc").Rect.Stretch();
         var art = Kit.Picture(picture, plaque, ArtName);
@@ -60,17 +63,23 @@ public static class ProductButtonLook
         view.rewardCountText = count;
         view.boomFx = OfferLook.Burst(plaque);
 
-        root.AddComponent<Animator>().Add(Wiggle());
+        root.AddComponent<Animator>().Add(idle ?? Wiggle());
         root.AddComponent(view);
         return root;
     }
 
+    /// <summary>The picture's path under the button, for a clip or a piece that dresses it up.</summary>
+    public const string ArtPath = PlaqueName + "/" + ArtName;
+
+    /// <summary>The disc the picture sits on.</summary>
+    public const string PlaqueName = "Plaque";
+
     // A quick shake of the picture and a bounce, as if it wanted to be noticed.
     static AnimationClip Wiggle() => new AnimationClip(UIProductLobbyButton.IdleClip, 0.9f)
-        .Rotation("Plaque/" + ArtName,
+        .Rotation(ArtPath,
             new Key<float>(0f, 0f), new Key<float>(0.12f, 12f, Ease.OutSine), new Key<float>(0.26f, -10f, Ease.InOutSine),
             new Key<float>(0.4f, 7f, Ease.InOutSine), new Key<float>(0.54f, -4f, Ease.InOutSine), new Key<float>(0.7f, 0f, Ease.OutSine))
-        .Scale("Plaque/" + ArtName,
+        .Scale(ArtPath,
             new Key<Vector3>(0f, Vector3.One), new Key<Vector3>(0.2f, new Vector3(1.12f, 1.12f, 1f), Ease.OutSine),
             new Key<Vector3>(0.5f, new Vector3(0.96f, 0.96f, 1f), Ease.InOutSine), new Key<Vector3>(0.9f, Vector3.One, Ease.OutSine));
 }

@@ -1,4 +1,3 @@
-using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.UI;
 
@@ -35,9 +34,5 @@ public sealed partial class UIChooseOneItem : ViewBehaviour
         ShowName(row);
     }
 
-    public void OnClickBuy()
-    {
-        if (shopinfo is null) return;
-        ShopCalls.Purchase(shopinfo).Forget(nameof(UIChooseOneItem));
-    }
+    public void OnClickBuy() => ShopCalls.Buy(shopinfo, nameof(UIChooseOneItem));
 }

@@ -1,4 +1,3 @@
-using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.UI;
 
@@ -55,18 +54,8 @@ public sealed partial class UIChooseOnePopup : ViewBehaviour, IUIIapPopup
         else buyAllBtn.Node.SetActive(false);
     }
 
-    public void OnClickBuyAll()
-    {
-        if (shopInfo is null) return;
-        ShopCalls.Purchase(shopInfo).Forget(Tag);
-    }
+    public void OnClickBuyAll() => ShopCalls.Buy(shopInfo, Tag);
 
     /// <summary>Any successful purchase closes the offer and shows what it brought.</summary>
-    public void PurchaseResult(Dictionary<string, object>? payload)
-    {
-        if (payload?.GetValueOrDefault("res") is not true) return;
-        Close();
-        if (payload.GetValueOrDefault("items") is int[] counts)
-            UIManager.Instance?.ShowPopupUI<UIIAPRewardPopup>(Prefab.IAPRewardPopup, popup => popup?.SetData(counts));
-    }
+    public void PurchaseResult(Dictionary<string, object>? payload) => ShopCalls.CloseOnSuccess(this, payload);
 }

@@ -29,6 +29,10 @@ public sealed partial class UIIAPRewardPopup : ViewBehaviour
         clickBtn.OnClick += OnClickContinue;
     }
 
+    /// <summary>Opens the popup over the screen with the counts a purchase added.</summary>
+    public static void Show(int[] counts) =>
+        UIManager.Instance?.ShowPopupUI<UIIAPRewardPopup>(Prefab.IAPRewardPopup, popup => popup?.SetData(counts));
+
     /// <summary>Shows the counts a purchase added, by item type.</summary>
     public void SetData(int[] counts)
     {

@@ -52,18 +52,12 @@ public sealed partial class UISpecialOfferPopup : ViewBehaviour, IUIIapPopup
         priceText.Text = ShopCalls.Price(shopInfo);
     }
 
-    public void OnClickBuy()
-    {
-        if (shopInfo is null) return;
-        ShopCalls.Purchase(shopInfo).Forget(nameof(UISpecialOfferPopup));
-    }
+    public void OnClickBuy() => ShopCalls.Buy(shopInfo, nameof(UISpecialOfferPopup));
 
+    /// <summary>Bought: the offer closes, shows what arrived, and its lobby button goes until the lobby loads again.</summary>
     public void PurchaseResult(Dictionary<string, object>? payload)
     {
-        if (payload?.GetValueOrDefault("res") is not true) return;
-        Close();
-        if (payload.GetValueOrDefault("items") is int[] counts)
-            UIManager.Instance?.ShowPopupUI<UIIAPRewardPopup>(Prefab.IAPRewardPopup, popup => popup?.SetData(counts));
+        if (!ShopCalls.CloseOnSuccess(this, payload)) return;
         if (productInfo is not null && UIManager.Instance?.GetUI<UIProductLobbyButton>(UIProductLobbyButton.NameOf(productInfo.product_type)) is { } button)
             button.Node.SetActive(false);
     }

@@ -122,8 +122,7 @@ public sealed partial class UIPiggyBankPopup : ViewBehaviour, IUIIapPopup
 
     public void OnClickBuy()
     {
-        if (!IsBuyable()) return;
-        ShopCalls.Purchase(Table.ShopInfosByProductKey[productInfo!.key_number][0]).Forget(Tag);
+        if (IsBuyable()) ShopCalls.Buy(Table.ShopInfosByProductKey[productInfo!.key_number][0], Tag);
     }
 
     /// <summary>
@@ -133,9 +132,9 @@ public sealed partial class UIPiggyBankPopup : ViewBehaviour, IUIIapPopup
     public void PurchaseResult(Dictionary<string, object>? payload)
     {
         PiggyBank.Empty();
-        if (payload?.GetValueOrDefault("res") is true)
+        if (PurchaseMessage.Succeeded(payload))
         {
-            var items = payload.GetValueOrDefault("items") as int[];
+            var items = PurchaseMessage.Items(payload);
             BreakOpen(() =>
             {
                 Close();

@@ -30,7 +30,7 @@ public sealed partial class UIDiaFreePurchaseInfo
     {
         var chest = Kit.Picture("shop/gold_5", name: "Chest").Sized(260f, 260f);
         chest.PreserveAspect = true;
-        chest.Node.AddComponent<ShopBob>();
+        OfferPulse.Breath(chest.Node);
         return chest.Node;
     }
 

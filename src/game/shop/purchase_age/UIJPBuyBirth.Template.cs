@@ -66,7 +66,7 @@ public sealed partial class UIJPBuyBirth
     {
         var picture = Kit.Picture("shop/birthday", name: "Birthday").Sized(220f, 220f);
         picture.PreserveAspect = true;
-        picture.Node.AddComponent<ShopBob>();
+        OfferPulse.Breath(picture.Node);
         return picture.Node;
     }
 

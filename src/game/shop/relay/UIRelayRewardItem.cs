@@ -44,6 +44,24 @@ public sealed partial class UIRelayRewardItem : ViewBehaviour
         buyBtn.OnClick += OnClickBuy;
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (ShopManger.Instance is { } shop) shop.OnPurchaseFailed += PaymentFailed;
+    }
+
+    protected override void OnDisable()
+    {
+        if (ShopManger.Instance is { } shop) shop.OnPurchaseFailed -= PaymentFailed;
+        base.OnDisable();
+    }
+
+    // A payment that did not go through took nothing: the step can be bought again at once.
+    void PaymentFailed(ShopInfo entry)
+    {
+        if (ReferenceEquals(entry, shopInfo) && IsReward && !checkObj.ActiveSelf) buyBtn.Interactable = true;
+    }
+
     /// <summary>Shows a step; the same row as before keeps its contents and only changes its state.</summary>
     public void SetData(RelayRewardInfo? row, bool isClaimed, bool isLocked)
     {
@@ -99,7 +117,7 @@ public sealed partial class UIRelayRewardItem : ViewBehaviour
         buyBtn.Interactable = false;
         if (row.shop_key_num > 0)
         {
-            if (shopInfo is not null) ShopCalls.Purchase(shopInfo).Forget(Tag);
+            ShopCalls.Buy(shopInfo, Tag);
             return;
         }
         if (shopItemsInfo is null || ServerManager.Instance is not { } server) return;
@@ -115,12 +133,7 @@ public sealed partial class UIRelayRewardItem : ViewBehaviour
         checkObj.ScaleTo(Vector3.One, 1f).SetEase(Ease.OutElastic);
         buyBtn.Node.ScaleTo(Vector3.Zero, 0.1f).OnComplete(() => buyBtn.Node.SetActive(false));
         if (shopItemsInfo is not { } bundle) return;
-        UIManager.Instance?.GetUIItem<UIClaimRewardItem>(Prefab.ClaimRewardItem, Node, claim =>
-        {
-            if (claim is null) return;
-            claim.Node.Position = getRewardPoint.Position;
-            claim.SetData(bundle);
-        });
+        ClaimPresentation.ShowAt(Node, getRewardPoint, claim => claim.SetData(bundle));
     }
 
     /// <summary>The padlock springs open and falls away.</summary>

@@ -115,11 +115,14 @@ public sealed partial class UIRelayRewardPopup : ViewBehaviour, IUIIapPopup
     static bool IsTaken(RelayRewardInfo row) =>
         ServerManager.Instance?.endlessCanvas.IsRelayRewarded(EProductType.endless_canvas, row.product_key, row.key_number, row.shop_key_num) ?? false;
 
+    // The lobby button of the product this popup shows.
+    string ButtonName => UIProductLobbyButton.NameOf(productInfo?.product_type ?? EProductType.endless_canvas);
+
     IEnumerator CopyTime()
     {
         while (true)
         {
-            if (UIManager.Instance?.GetUI<UIProductLobbyButton>(UIProductLobbyButton.NameOf(EProductType.endless_canvas)) is { timeText: { } time })
+            if (UIManager.Instance?.GetUI<UIProductLobbyButton>(ButtonName) is { timeText: { } time })
                 timeText.Text = time.Text;
             yield return Wait.Seconds(1);
         }
@@ -127,13 +130,13 @@ public sealed partial class UIRelayRewardPopup : ViewBehaviour, IUIIapPopup
 
     public void PurchaseResult(Dictionary<string, object>? payload)
     {
-        if (payload?.GetValueOrDefault("res") is true && rewardItems.Count > 0 && !IsSliding)
+        if (PurchaseMessage.Succeeded(payload) && rewardItems.Count > 0 && !IsSliding)
         {
             rewardItems[0].StartDisappear();
             moveCor = StartRoutine(StartMoveRelayItem());
             UIManager.Instance?.GetUI<UILobbyTopCurrency>()?.InitUI();
         }
-        if (UIManager.Instance?.GetUI<UIRelayRewardLobbyButton>(UIProductLobbyButton.NameOf(EProductType.endless_canvas)) is { } button
+        if (UIManager.Instance?.GetUI<UIRelayRewardLobbyButton>(ButtonName) is { } button
             && !button.CheckFinished())
             button.SetReddot();
     }

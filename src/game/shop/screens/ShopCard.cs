@@ -47,7 +47,7 @@ public static class ShopCard
         image.Rect.Stretch();
         text = Kit.Text(TextStyle.ButtonText, "", sash);
         text.Rect.Stretch(34f, 26f, 40f, 20f);
-        sash.AddComponent<ShopBob>().Scale = 0.04f;
+        OfferPulse.Breath(sash).Scale = 1.04f;
         sash.SetActive(false);
         return sash;
     }
@@ -60,12 +60,11 @@ public static class ShopCard
         var rays = Kit.Picture(ShopArt.Rays, holder, "Rays");
         rays.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(size * 1.05f, size * 1.05f));
         rays.Color = Palette.White.WithAlpha(0.8f);
-        rays.Node.AddComponent<ShopSpin>();
+        rays.Node.AddComponent<OfferSpin>();
         var picture = Kit.Picture(KitArt.Icons.Gift, holder, "Picture");
         picture.PreserveAspect = true;
         picture.Rect.Stretch();
-        var bob = picture.Node.AddComponent<ShopBob>();
-        bob.Delay = delay;
+        OfferPulse.Breath(picture.Node, delay);
         view.picture = picture;
         return picture;
     }

@@ -51,10 +51,10 @@ public static class ShopLook
         {
             var twinkle = Kit.Picture("effects/sparkle", banner, "Twinkle");
             twinkle.Rect.Place(new Vector2(x, y), new Vector2(54f, 54f));
-            var bob = twinkle.Node.AddComponent<ShopBob>();
-            bob.Scale = 0.35f;
-            bob.Period = 0.8f;
-            bob.Delay = delay;
+            var pulse = twinkle.Node.AddComponent<OfferPulse>();
+            pulse.Scale = 1.35f;
+            pulse.Period = 1.6f;
+            pulse.Delay = delay;
         }
         var sign = Kit.Make("Sign", banner);
         Kit.RectOf(sign).Place(new Vector2(0.5f, 0f), new Vector2(380f, 84f), new Vector2(0f, 26f), new Vector2(0.5f, 0f));

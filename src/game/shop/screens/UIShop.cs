@@ -82,9 +82,7 @@ public sealed partial class UIShop : LobbyDeafaultUI
     public void PurchaseResult(Dictionary<string, object>? payload)
     {
         ShowFailLine(false);
-        if (payload is null || !payload.TryGetValue("res", out var res) || res is not true) return;
-        if (!payload.TryGetValue("items", out var items) || items is not int[] counts) return;
-        ShowReward(counts);
+        if (PurchaseMessage.Succeeded(payload) && PurchaseMessage.Items(payload) is { } counts) UIIAPRewardPopup.Show(counts);
     }
 
     void ShowFailLine(ShopInfo entry) => ShowFailLine(true);

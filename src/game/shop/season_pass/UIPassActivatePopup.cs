@@ -48,10 +48,8 @@ public sealed partial class UIPassActivatePopup : ViewBehaviour
         }
     }
 
-    public void OnClickBuy()
-    {
-        if (shopInfo is not null) ShopManger.Instance?.Purchase(shopInfo).Forget(Tag);
-    }
+    /// <summary>Buys the premium; a pass without its shop row says the purchase failed rather than doing nothing.</summary>
+    public void OnClickBuy() => ShopManger.Instance?.Purchase(shopInfo).Forget(Tag);
 
     void PurchaseResult(Dictionary<string, object>? payload)
     {

@@ -76,9 +76,3 @@ public sealed partial class UISeasonPassBonusItem : ScrollItemBase<SeasonPassIte
         if (currentGoldText is not null) currentGoldText.Text = currentGold.ToString(CultureInfo.InvariantCulture);
     }
 }
-
-/// <summary>The header over the pass's two lanes; it shows nothing of the data.</summary>
-public sealed partial class UISeasonPassNameItem : ScrollItemBase<SeasonPassItemState>
-{
-    public override void SetData(SeasonPassItemState data) { }
-}

@@ -157,14 +157,7 @@ public sealed partial class UISeasonPassItem : ScrollItemBase<SeasonPassItemStat
 
     void ShowClaim(bool premium, ShopItemsInfo bundle)
     {
-        if (!Node.Alive() || UIManager.Instance is not { } ui) return;
-        var at = (premium ? passItem : freeItem)?.Node;
-        ui.GetUIItem<UIClaimRewardItem>(Prefab.ClaimRewardItem, Node, claim =>
-        {
-            if (claim is null) return;
-            if (at.Alive()) claim.Node.Position = at.Position;
-            claim.SetData(bundle);
-        });
+        if (Node.Alive()) ClaimPresentation.ShowAt(Node, (premium ? passItem : freeItem)?.Node, claim => claim.SetData(bundle));
     }
 
     public void OnClickFreeItemIcon()

@@ -411,7 +411,7 @@ public sealed partial class UISeasonPassPopup : ScrollViewBase<SeasonPassItemSta
 
     /// <summary>A successful result that leaves the pass's premium bought; other purchases unlock nothing here.</summary>
     public static bool IsPremiumResult(Dictionary<string, object>? payload, ShopInfo? premium) =>
-        payload?.GetValueOrDefault("res") is true && premium is not null && ServerManager.Instance?.shop.WasPurchased(premium) == true;
+        PurchaseMessage.Succeeded(payload) && premium is not null && ServerManager.Instance?.shop.WasPurchased(premium) == true;
 
     IEnumerator UpdateTimerText()
     {

@@ -3,7 +3,6 @@ using System.Text.Json;
 using Threefold.Engine;
 using Threefold.UI;
 using Zev.Common.Network;
-using Zev.Network;
 using Zevs.Common.Proto;
 using Zevs.Common.Proto.Api;
 using Zevs.Common.Proto.Transaction;
@@ -301,16 +300,4 @@ public sealed partial class ShopManger : Singleton<ShopManger>
             EventManager.TriggerEvent(EventManager.EEventType.RefreshCurrency);
         });
     }
-}
-
-/// <summary>
-/// A paid bundle's gift calls give up at their first failure without a dialog: the gift then waits in the mail
-/// box, and the success notice sends the player there.
-/// </summary>
-sealed class CollectLater : IApiErrorHandler
-{
-    public static readonly CollectLater Instance = new();
-
-    public Task<ErrorHandlerResult> ExecuteAsync(IApiError error, int retryCount, CancellationToken cancellationToken) =>
-        Task.FromResult(ErrorHandlerResult.Complete);
 }

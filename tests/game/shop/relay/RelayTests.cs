@@ -69,6 +69,29 @@ public sealed class RelayTests
     }, OfferStage.At(Saturday));
 
     [Fact]
+    public Task A_paid_step_whose_payment_fails_can_be_bought_again_at_once() => Headless.Run(async game =>
+    {
+        var product = await Stage(game);
+        ShopManger.Instance!.AddProductShopList("""
+            {"shop_item": [{"id": "120061", "consumption_type": "cash", "consumption_amount": "0.99", "android_product_id": "",
+              "ios_product_id": "", "onestore_product_id": "", "item": "1161", "paid_dia_amount": 0, "paid_ruby_amount": 0,
+              "paid_stone_amount": 400, "free_dia_amount": 0, "free_ruby_amount": 0, "free_stone_amount": 0}]}
+            """);
+        Take(190001);
+        var popup = await PopupStage.Popup<UIRelayRewardPopup>(game, Prefab.EndlessCanvasPopup);
+        popup.Setup(product, false);
+        await game.Frames(2);
+        var open = popup.rewardItems[0];
+        Assert.Equal(190002, open.relayRewardInfo!.key_number);
+
+        // No store is installed here, so the payment fails and nothing is taken.
+        await game.Tap(open.buyBtn.Node);
+        await game.Until("the failure notice", () => PopupStage.Shown<UIMessagePopup>(Prefab.MessagePopup) is { Node.ActiveInHierarchy: true });
+        Assert.True(open.buyBtn.Interactable);
+        Assert.False(open.checkObj.ActiveSelf);
+    }, OfferStage.At(Saturday));
+
+    [Fact]
     public Task The_relay_button_hides_once_the_weekend_is_over() => Headless.Run(async game =>
     {
         var product = await Stage(game);
