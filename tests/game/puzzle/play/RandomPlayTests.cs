@@ -155,6 +155,11 @@ public sealed class RandomPlayTests
         foreach (var column in archive.archiveTiles)
         {
             if (column is not { Count: > 0 }) continue;
+            foreach (var tile in column)
+            {
+                var at = HeadlessGame.DesignPoint(tile.Node);
+                Assert.True(at.X is >= 0 and <= 1080 && at.Y is >= 0 and <= 1920, $"archived tile {tile.Info?.id} is drawn off screen at {at}");
+            }
             Assert.True(column[^1].IsClickable, $"the newest archived tile {column[^1].Info?.id} cannot be picked: {column.Count} in its column, shaded {column[^1].IsDisable}, special {column[^1].SpecialTile?.TileType}, column {column[^1].Info?.archiveIdx}, ids {string.Join(",", column.Select(t => t.Info?.id))}");
         }
     }
