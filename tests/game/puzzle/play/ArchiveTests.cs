@@ -55,6 +55,34 @@ public sealed class ArchiveTests
         Assert.Equal(-1, older.Info.archiveIdx);
     }, LevelStage.Options);
 
+    /// <summary>
+    /// On a tall board the archive columns stand just under the lowest row. Only board tiles take part in the cover
+    /// rule: a tile sent back by undo is not shaded by an archived tile drawn over it, and does not shade one under it.
+    /// </summary>
+    [Fact]
+    public Task Archived_tiles_drawn_over_the_board_neither_cover_nor_are_covered() => Headless.Run(async game =>
+    {
+        // 2 lies over half of 1 and under half of 3; 1 and 3 only touch.
+        var (_, _) = await TestBoards.Open(game, TestBoards.Layout((4, 4, 0, 0), (5, 4, 1, 0), (6, 4, 2, 0)));
+        var low = BoardStage.Tile(1);
+        var archived = BoardStage.Tile(2);
+        var high = BoardStage.Tile(3);
+        // 2 was picked, which freed 1, and now stands in an archive column drawn over part of the board, free to pick.
+        archived.FadeChildTiles(isIn: true, isRemove: true, isNotCallback: true);
+        archived.Info!.archiveIdx = 0;
+        archived.IsArchive = true;
+        archived.FadeTile(true);
+        await game.Frames(30);
+
+        low.CheckCollider();
+        high.AddChildTiles(true);
+        await game.Frames(30);
+        Assert.Equal(0, low.OverlapTileCount);
+        Assert.True(low.IsClickable, "a board tile is shaded by an archived tile");
+        Assert.DoesNotContain(archived, high.ChildTiles);
+        Assert.True(archived.IsClickable, "the newest archived tile is shaded by a board tile");
+    }, new HeadlessOptions { Boot = false });
+
     /// <summary>Picks free board tiles of kinds not yet in the tray, so that nothing matches.</summary>
     static async Task PickDistinct(HeadlessGame game, LevelStage stage, int count, int except = -1)
     {

@@ -91,6 +91,8 @@ public sealed class RandomPlayTests
     {
         var type = stage.Losses[^1];
         stage.IsLost = false;
+        // The paid continue closes the fail popup; left open, it would take the next taps meant for the board.
+        stage.Game.Find<UIRetryPopup>()?.Close();
         var manager = GameManager.Instance!;
         if (type == EGameOverType.SpiderWebCannotRemoved) EventManager.TriggerEvent(EventManager.EEventType.RemoveSpiderWeb);
         if (type == EGameOverType.LockTileCannotRemoved) manager.PlayOnWithUndo();
