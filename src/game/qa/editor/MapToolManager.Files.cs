@@ -31,12 +31,12 @@ public sealed partial class MapToolManager
     {
         if (!LayoutId.IsMatch(layoutId))
         {
-            Tell($"\"{layoutId}\" is not a layout name: use letters, digits, _ and - only.", true);
+            Tell(Text("editor_msg_bad_name", layoutId), true);
             return null;
         }
         if (string.IsNullOrWhiteSpace(folder))
         {
-            Tell("Choose a folder to keep the layout in.", true);
+            Tell(Text("editor_msg_no_folder"), true);
             return null;
         }
         return Path.Combine(Path.GetFullPath(folder), layoutId + FileExtension);
@@ -74,7 +74,7 @@ public sealed partial class MapToolManager
         var check = ErrorCheck();
         if (check != EMapSaveError.Success)
         {
-            Tell(CheckText(check) + " Nothing was saved.", true);
+            Tell(Text("editor_msg_not_saved", CheckText(check)), true);
             return false;
         }
         var id = Path.GetFileNameWithoutExtension(path);
@@ -86,20 +86,20 @@ public sealed partial class MapToolManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Tell($"{id}{FileExtension} could not be written: {e.Message}", true);
+            Tell(Text("editor_msg_write_failed", id + FileExtension, e.Message), true);
             return false;
         }
         LoadFileName = id;
-        Tell($"Saved {id}{FileExtension} ({PlacedTiles().Count()} tiles).", false);
+        Tell(Text("editor_msg_saved", id + FileExtension, PlacedTiles().Count()), false);
         return true;
     }
 
     /// <summary>Reads a layout file and puts it on the board; a file that cannot be used is refused and the board kept.</summary>
     public bool LoadMap(string path) =>
-        ReadLayout(path, "cannot be opened") is { } map && LoadMap(Path.GetFileNameWithoutExtension(path), map);
+        ReadLayout(path, "editor_msg_open_refused") is { } map && LoadMap(Path.GetFileNameWithoutExtension(path), map);
 
-    /// <summary>A layout file read and checked, or null with the reason told; <paramref name="refusal"/> ends the
-    /// message for a layout that reads but does not fit the editor.</summary>
+    /// <summary>A layout file read and checked, or null with the reason told; <paramref name="refusal"/> is the key of the text
+    /// told for a layout that reads but does not fit the editor.</summary>
     MapData? ReadLayout(string path, string refusal)
     {
         var name = Path.GetFileName(path);
@@ -110,7 +110,7 @@ public sealed partial class MapToolManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Tell($"{name} could not be read: {e.Message}", true);
+            Tell(Text("editor_msg_read_failed", name, e.Message), true);
             return null;
         }
         MapData map;
@@ -120,17 +120,17 @@ public sealed partial class MapToolManager
         }
         catch (JsonException e)
         {
-            Tell($"{name} is not a layout: it cannot be read at line {(e.LineNumber ?? 0) + 1}.", true);
+            Tell(Text("editor_msg_bad_json", name, (e.LineNumber ?? 0) + 1), true);
             return null;
         }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException)
         {
-            Tell($"{name} is not a layout: {FirstSentence(e.Message)}", true);
+            Tell(Text("editor_msg_not_layout", name, FirstSentence(e.Message)), true);
             return null;
         }
         if (Problem(map) is { } problem)
         {
-            Tell($"{name} {refusal}: {problem}", true);
+            Tell(Text(refusal, name, problem), true);
             return null;
         }
         return map;
@@ -151,7 +151,7 @@ public sealed partial class MapToolManager
             if (PreviewTile.Alive() && map.gameTileScale != System.Numerics.Vector3.Zero) PreviewTile.Node.LocalScale = map.gameTileScale;
             CreateTiles();
             LoadFileName = fileName;
-            Tell($"Opened {fileName} ({map.tileList.Count} tiles).", false);
+            Tell(Text("editor_msg_opened", fileName, map.tileList.Count), false);
         }
         board.OnBoardFinish += Finished;
         MapToolReset(map.sizeType, true);
@@ -161,31 +161,31 @@ public sealed partial class MapToolManager
     /// <summary>Why a layout does not fit the editor, or null when it does.</summary>
     static string? Problem(MapData map)
     {
-        if (map.tileList is null || map.tileList.Any(t => t is null)) return "its tile list is missing or has empty entries.";
-        if (!Enum.IsDefined(map.sizeType)) return $"the board size {(int)map.sizeType} is unknown.";
+        if (map.tileList is null || map.tileList.Any(t => t is null)) return Text("editor_msg_no_list");
+        if (!Enum.IsDefined(map.sizeType)) return Text("editor_msg_bad_size", (int)map.sizeType);
         var (columns, rows) = MapToolGeometry.Grid(map.sizeType);
         var indexes = new HashSet<int>();
         foreach (var t in map.tileList)
         {
             var cell = MapToolGeometry.FromBoard(new TilePosition(t.posX, t.posY), map.sizeType);
             if (cell.X < 0 || cell.Y < 0 || cell.X >= columns || cell.Y >= rows)
-                return $"tile {t.index} lies on cell {t.posX},{t.posY}, off the {map.sizeType} floor.";
-            if (t.tileLayer < 0) return $"tile {t.index} has the layer {t.tileLayer}.";
-            if (t.index < 0 || !indexes.Add(t.index)) return $"the tile number {t.index} is used twice or is negative.";
-            if (!Enum.IsDefined(t.stackdir)) return $"tile {t.index} stacks the unknown way {(int)t.stackdir}.";
+                return Text("editor_msg_off_floor", t.index, t.posX, t.posY, map.sizeType);
+            if (t.tileLayer < 0) return Text("editor_msg_bad_layer", t.index, t.tileLayer);
+            if (t.index < 0 || !indexes.Add(t.index)) return Text("editor_msg_bad_number", t.index);
+            if (!Enum.IsDefined(t.stackdir)) return Text("editor_msg_bad_way", t.index, (int)t.stackdir);
             if (t.specialTileKey > 0 && Table.TileObject?.ContainsKey(t.specialTileKey) == false)
-                return $"tile {t.index} carries the special tile {t.specialTileKey}, which is not a tile kind.";
+                return Text("editor_msg_bad_special", t.index, t.specialTileKey);
         }
         var byIndex = map.tileList.ToDictionary(t => t.index);
         foreach (var t in map.tileList)
         {
             if (t.linkIndex == -1) continue;
-            if (!byIndex.ContainsKey(t.linkIndex) || t.linkIndex == t.index) return $"tile {t.index} is stacked under tile {t.linkIndex}, which is not there.";
+            if (!byIndex.ContainsKey(t.linkIndex) || t.linkIndex == t.index) return Text("editor_msg_bad_link", t.index, t.linkIndex);
             // A stack that comes back on itself would never end.
             var seen = new HashSet<int> { t.index };
             for (var next = t.linkIndex; next != -1; next = byIndex[next].linkIndex)
                 if (!seen.Add(next) || !byIndex.ContainsKey(byIndex[next].linkIndex) && byIndex[next].linkIndex != -1)
-                    return $"the stack from tile {t.index} loops or leads to a missing tile.";
+                    return Text("editor_msg_bad_stack", t.index);
         }
         return null;
     }
@@ -198,8 +198,8 @@ public sealed partial class MapToolManager
 
     public static string CheckText(EMapSaveError check) => check switch
     {
-        EMapSaveError.TileEmpty => "The board has no tiles.",
-        EMapSaveError.Multi3 => "The tile count is not a multiple of 3.",
-        _ => "The layout is ready to save and play.",
+        EMapSaveError.TileEmpty => Text("editor_msg_empty"),
+        EMapSaveError.Multi3 => Text("editor_msg_multi3"),
+        _ => Text("editor_msg_ready"),
     };
 }

@@ -11,7 +11,7 @@ public sealed partial class MapToolManager
         // A tile pushed off the floor would land outside the board's cells, which the board has no room for.
         if (groups.SelectMany(g => g).Any(t => Shifted(t.CenterFloorTilePos, move) is not { } c || c.X >= XSize || c.Y >= YSize))
         {
-            Tell("A tile would leave the floor; nothing moved.", true);
+            Tell(Text("editor_msg_nudge_off"), true);
             EmptyRect?.SetActive(false);
             return;
         }

@@ -13,20 +13,20 @@ public sealed partial class MapToolManager
         if (LayoutPath(SaveFolder, layoutId) is not { } path) return false;
         if (!File.Exists(path))
         {
-            Tell($"There is no {layoutId}{FileExtension} in {SaveFolder}.", true);
+            Tell(Text("editor_msg_no_file", layoutId + FileExtension, SaveFolder), true);
             return false;
         }
-        if (ReadLayout(path, "was not re-saved") is not { } map) return false;
+        if (ReadLayout(path, "editor_msg_resave_refused") is not { } map) return false;
         try
         {
             DataFolder.ReplaceAtomically(path, Encoding.UTF8.GetBytes(map.ToJson() + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Tell($"{layoutId}{FileExtension} could not be written: {e.Message}", true);
+            Tell(Text("editor_msg_write_failed", layoutId + FileExtension, e.Message), true);
             return false;
         }
-        Tell($"Re-saved {layoutId}{FileExtension}.", false);
+        Tell(Text("editor_msg_resaved", layoutId + FileExtension), false);
         return true;
     }
 
@@ -43,7 +43,7 @@ public sealed partial class MapToolManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Tell($"{SaveFolder} could not be listed: {e.Message}", true);
+            Tell(Text("editor_msg_list_failed", SaveFolder, e.Message), true);
             return (0, 0);
         }
         Array.Sort(files, StringComparer.Ordinal);
@@ -55,8 +55,8 @@ public sealed partial class MapToolManager
             else failed++;
             progress?.Invoke(id + FileExtension, (i + 1) / (float)files.Length);
         }
-        var summary = files.Length == 0 ? $"There are no layouts in {SaveFolder}." :
-            failed == 0 ? $"Re-saved all {saved} layouts." : $"Re-saved {saved} layouts; {failed} were left as they were (see the log).";
+        var summary = files.Length == 0 ? Text("editor_msg_no_layouts", SaveFolder) :
+            failed == 0 ? Text("editor_msg_resaved_all", saved) : Text("editor_msg_resaved_some", saved, failed);
         Tell(summary, failed > 0 || files.Length == 0);
         return (saved, failed);
     }
