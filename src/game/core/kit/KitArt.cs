@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Threefold.Engine;
+using Threefold.Engine.Motion;
 
 namespace Threefold.UI;
 
@@ -65,6 +66,16 @@ public static class KitArt
 
     /// <summary>Every picture name that ships.</summary>
     public static IEnumerable<string> Names => Resources.Keys;
+
+    /// <summary>A particle burst of one picture, on its own child node, that runs on unscaled time.</summary>
+    public static ParticleBurst Burst(Node parent, string art, Action<ParticleBurst> setUp)
+    {
+        var burst = new Node(Path.GetFileName(art), parent).AddComponent<ParticleBurst>();
+        burst.Sprite = Get(art);
+        burst.UnscaledTime = true;
+        setUp(burst);
+        return burst;
+    }
 
     /// <summary>The picture of this name ("icons/gold"); throws when none ships under it.</summary>
     public static Sprite Get(string name)

@@ -114,11 +114,5 @@ public static partial class LobbyEffects
         return root;
     }
 
-    static void Burst(Node root, string art, Action<ParticleBurst> setUp)
-    {
-        var burst = new Node(Path.GetFileName(art), root).AddComponent<ParticleBurst>();
-        burst.Sprite = KitArt.Get(art);
-        burst.UnscaledTime = true;
-        setUp(burst);
-    }
+    static void Burst(Node root, string art, Action<ParticleBurst> setUp) => KitArt.Burst(root, art, setUp);
 }

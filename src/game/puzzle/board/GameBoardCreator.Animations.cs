@@ -127,6 +127,7 @@ public sealed partial class GameBoardCreator
         LockTouch(true);
         var center = guideBoard?.Position ?? Vector3.Zero;
         var collected = 0;
+        isFinishShuffleCollect = false;
         if (shuffleSound is not null) SoundManager.Instance?.PlaySfx(shuffleSound);
         foreach (var tile in onBoard)
         {
@@ -135,6 +136,7 @@ public sealed partial class GameBoardCreator
         }
         // A flight that was cut short never reports; waiting on the flights themselves always ends.
         yield return Wait.Until(() => collected >= onBoard.Count || !onBoard.Exists(t => t.IsGathering));
+        isFinishShuffleCollect = true;
         tilesByType.Clear();
         // Only the gathered tiles are dealt, so a tile that was flying when the shuffle began keeps its face.
         for (var i = 0; i < onBoard.Count; i++)

@@ -83,7 +83,7 @@ public sealed partial class GameBoardCreator
         {
             if (!Table.TileObject!.TryGetValue(key, out var row))
             {
-                Log.Warn(Tag, $"TileObject Not Data - specialType : {key}");
+                Log.Warn(Tag, $"TileObject Not Data 기획 데이터 확인! - specialType : {key}");
                 break;
             }
             if (row.tile_type == ETileType.spiderweb && fewInWebLayer) continue;

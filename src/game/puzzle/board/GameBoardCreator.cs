@@ -73,6 +73,12 @@ public sealed partial class GameBoardCreator : Component
     /// <summary>The level run's pick handler.</summary>
     public Action<GameTile>? OnClickTile { get; set; }
 
+    /// <summary>Replaces what a pick is handed to.</summary>
+    public void SetTileClickAction(Action<GameTile>? action) => OnClickTile = action;
+
+    /// <summary>Every tile of a running shuffle has reached the gathering point.</summary>
+    public bool isFinishShuffleCollect;
+
     /// <summary>Raised with the round when a round's board is ready.</summary>
     public event Action<int>? OnTileCrateFinish;
 

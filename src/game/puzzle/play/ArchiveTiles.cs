@@ -107,7 +107,6 @@ public sealed class ArchiveTiles : Component
         tile.OverLapLinkTile = null;
         tile.underOverlapGameTile = null;
         var column = columns[idx] ??= [];
-        var below = column.Count > 0 ? column[^1] : null;
         column.Add(tile);
         var count = column.Count;
         var tileHeight = TileSpec.size.Y;
@@ -115,10 +114,12 @@ public sealed class ArchiveTiles : Component
         tile.MoveArchive(archiveTransform, idx, count, false, () =>
         {
             // Picked back on its way here: the column has moved on without it, and the tile below stays free.
-            if (!column.Contains(tile)) return;
-            tile.SetArchiveOverlapTile(below);
+            var at = column.IndexOf(tile);
+            if (at < 0) return;
+            // The tile below may have been picked back while this one flew; it may even be on its way here again.
+            tile.SetArchiveOverlapTile(at > 0 ? column[at - 1] : null);
             var space = SettingManager.InGame?.moveArchive_space ?? 0f;
-            var spacing = (AreaHeight() - tileHeight - space * TileSpec.scale.Y) / count;
+            var spacing = (AreaHeight() - tileHeight - space * TileSpec.scale.Y) / (at + 1);
             tile.SortArchiveTilesDelay(spacing > 0 ? spacing : 0);
         });
     }
@@ -136,7 +137,10 @@ public sealed class ArchiveTiles : Component
         var tile = column.Find(t => t.Info?.id == tileId);
         if (tile is null) return;
         tile.OverLapLinkTile = null;
-        column.Remove(tile);
+        var at = column.IndexOf(tile);
+        column.RemoveAt(at);
+        // A tile still landing above it now stands on the one below it.
+        if (at < column.Count && column[at].OverLapLinkTile == tile) column[at].OverLapLinkTile = at > 0 ? column[at - 1] : null;
         if (column.Count > 0) column[^1].FadeTile(true);
     }
 

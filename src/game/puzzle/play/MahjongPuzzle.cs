@@ -27,6 +27,10 @@ public partial class MahjongPuzzle : Component
 
     public int Round = 1;
     public bool IsRetry;
+
+    // Kept for the developer tools: the number of faces a test board deals, and the layout a test start names.
+    public int TypeCount = 6;
+    public string TestLevelMapName = string.Empty;
     public DateTime RoundStartTime = ServerTime.UtcNow;
 
     public event Action? OnMapDataLoadFinish;
@@ -36,6 +40,12 @@ public partial class MahjongPuzzle : Component
     public event Action<EGameOverType>? OnLevelFail;
     public event Action<int, int>? OnMoveTileArchive;
     public event Action<int, int>? OnUseArchiveTile;
+
+    // Nothing raises these two; listeners may still subscribe.
+#pragma warning disable CS0067
+    public event Action<List<int>>? OnComplete3Match;
+    public event Action<ETileTweenType, int, int, bool>? OnTileMove;
+#pragma warning restore CS0067
     public event Action<float>? OnTimeUpdateUI;
 
     protected readonly MapDesignRoundInfo?[] rounds = new MapDesignRoundInfo?[2];

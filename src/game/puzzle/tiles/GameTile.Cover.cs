@@ -23,7 +23,8 @@ public sealed partial class GameTile
         for (var i = 0; i < n; i++)
         {
             if (hits[i]?.GetComponent<GameTile>() is not { } hit) break;
-            if (!Covers(this, hit)) continue;
+            // Tiles in the archive or the tray may stand where the board's lowest row is drawn; they cover nothing.
+            if (!hit.IsGameBoardTile || !Covers(this, hit)) continue;
             AddChildTile(hit, isFadeOut);
         }
         Array.Clear(hits);
@@ -45,13 +46,16 @@ public sealed partial class GameTile
         if (clickCollider is null) return;
         var z = Node.Position.Z;
         var n = Physics.Overlap(clickCollider, OverlapFilter.Depth(z + 1, z + TileDepth.CoverReach), hits);
-        if (n > 0) FadeTile(false);
         var count = 0;
-        for (var i = 0; i < n; i++, count++)
+        for (var i = 0; i < n; i++)
         {
             if (hits[i]?.GetComponent<GameTile>() is not { } over) break;
+            // Only board tiles cover: an archived tile standing over the lowest row would shade it for good.
+            if (!over.IsGameBoardTile) continue;
+            count++;
             if (Covers(over, this) && !over.childTiles.Contains(this)) over.childTiles.Add(this);
         }
+        if (count > 0) FadeTile(false);
         overlapTileCount = count;
         Array.Clear(hits);
     }

@@ -162,7 +162,9 @@ public sealed partial class GameTile
     {
         var tile = this;
         var space = Settings.moveArchive_space;
-        for (var d = depth; tile.OverLapLinkTile is GameTile link && d < depth + 1000; d++)
+        var seen = new HashSet<GameTile> { this };
+        // Only the tiles still behind this one on its own column; a link never leads round to a tile twice.
+        for (var d = depth; tile.OverLapLinkTile is GameTile link && link.IsArchive && link.Info?.archiveIdx == Info?.archiveIdx && seen.Add(link); d++)
         {
             link.Node.MoveYTo(position.Y + space + (d - 1) * offset, ArchiveLinkMoveTime);
             link.FadeTile(false);

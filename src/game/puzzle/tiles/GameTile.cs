@@ -147,9 +147,22 @@ public sealed partial class GameTile : GameTileBase, IPointerDownHandler, IPoint
     }
 
     /// <summary>Shows the face of the tile's type.</summary>
+    /// <summary>A tile drawn without an icon shows its face as a number.</summary>
+    public void SetTypeText()
+    {
+        if (tileLayerText is null || Info is null) return;
+        tileLayerText.Node.SetActive(true);
+        tileLayerText.Text = Info.type.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public void SetIcon()
     {
-        if (tileIcon is null) return;
+        if (tileIcon is null)
+        {
+            SetTypeText();
+            return;
+        }
+        tileLayerText?.Node.SetActive(false);
         if (Info is null)
         {
             Log.Info(Tag, "Info is Null - " + Node.Name);

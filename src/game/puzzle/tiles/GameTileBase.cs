@@ -1,6 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.Motion;
+using Threefold.Engine.UI;
 using Threefold.Game;
 
 namespace Threefold.UI;
@@ -33,6 +34,10 @@ public abstract class GameTileBase : Component
     public SortingGroup? sortingGroup;
     public SpriteView? tileIcon;
 
+    /// <summary>Optional labels: a number (the layer in the editor, the face of a tile without an icon) and debug values.</summary>
+    public Label? tileLayerText;
+    public Label? tileText;
+
     protected int overlapTileCount;
     public Color orgColor = Color.White;
 
@@ -64,6 +69,24 @@ public abstract class GameTileBase : Component
     {
         Log.Info("Tile", "pos :" + position);
         PlaceColliderAt(position);
+    }
+
+    /// <summary>The same placement one physics step later, once the collider has moved with the tile; the stack follows at once when asked.</summary>
+    public void SetPositionDelay(Vector3 position, bool isOverlapMove) => StartRoutine(PlaceAfterStep(position, isOverlapMove));
+
+    System.Collections.IEnumerator PlaceAfterStep(Vector3 position, bool isOverlapMove)
+    {
+        yield return Wait.FixedStep;
+        PlaceColliderAt(position);
+        if (isOverlapMove) MoveOverlapLinkTile(false);
+    }
+
+    /// <summary>Shows or hides the tile's cover count and layer, for looking into a board.</summary>
+    public void ShowTileValues(bool isenable)
+    {
+        if (tileText is null) return;
+        tileText.Node.SetActive(isenable);
+        if (isenable) tileText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "otc:{0}\nlayer:{1}\n", overlapTileCount, tileLayer);
     }
 
     protected void PlaceColliderAt(Vector3 position)

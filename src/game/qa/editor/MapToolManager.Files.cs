@@ -31,12 +31,12 @@ public sealed partial class MapToolManager
     {
         if (!LayoutId.IsMatch(layoutId))
         {
-            Tell(Localization.GetOr("editor_msg_bad_name", "\"{0}\" is not a layout name: use letters, digits, _ and - only.", layoutId), true);
+            Tell(Text("editor_msg_bad_name", layoutId), true);
             return null;
         }
         if (string.IsNullOrWhiteSpace(folder))
         {
-            Tell(Localization.GetOr("editor_msg_no_folder", "Choose a folder to keep the layout in."), true);
+            Tell(Text("editor_msg_no_folder"), true);
             return null;
         }
         return Path.Combine(Path.GetFullPath(folder), layoutId + FileExtension);
@@ -74,7 +74,7 @@ public sealed partial class MapToolManager
         var check = ErrorCheck();
         if (check != EMapSaveError.Success)
         {
-            Tell(Localization.GetOr("editor_msg_not_saved", "{0} Nothing was saved.", CheckText(check)), true);
+            Tell(Text("editor_msg_not_saved", CheckText(check)), true);
             return false;
         }
         var id = Path.GetFileNameWithoutExtension(path);
@@ -86,20 +86,21 @@ public sealed partial class MapToolManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Tell(Localization.GetOr("editor_msg_write_failed", "{0} could not be written: {1}", id + FileExtension, e.Message), true);
+            Tell(Text("editor_msg_write_failed", id + FileExtension, e.Message), true);
             return false;
         }
         LoadFileName = id;
-        Tell(Localization.GetOr("editor_msg_saved", "Saved {0} ({1} tiles).", id + FileExtension, PlacedTiles().Count()), false);
+        Tell(Text("editor_msg_saved", id + FileExtension, PlacedTiles().Count()), false);
         return true;
     }
 
     /// <summary>Reads a layout file and puts it on the board; a file that cannot be used is refused and the board kept.</summary>
     public bool LoadMap(string path) =>
-        ReadLayout(path, resaving: false) is { } map && LoadMap(Path.GetFileNameWithoutExtension(path), map);
+        ReadLayout(path, "editor_msg_open_refused") is { } map && LoadMap(Path.GetFileNameWithoutExtension(path), map);
 
-    /// <summary>A layout file read and checked, or null with the reason told, for opening or for re-saving.</summary>
-    MapData? ReadLayout(string path, bool resaving)
+    /// <summary>A layout file read and checked, or null with the reason told; <paramref name="refusal"/> is the key of the text
+    /// told for a layout that reads but does not fit the editor.</summary>
+    MapData? ReadLayout(string path, string refusal)
     {
         var name = Path.GetFileName(path);
         string text;
@@ -109,7 +110,7 @@ public sealed partial class MapToolManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Tell(Localization.GetOr("editor_msg_read_failed", "{0} could not be read: {1}", name, e.Message), true);
+            Tell(Text("editor_msg_read_failed", name, e.Message), true);
             return null;
         }
         MapData map;
@@ -119,19 +120,17 @@ public sealed partial class MapToolManager
         }
         catch (JsonException e)
         {
-            Tell(Localization.GetOr("editor_msg_bad_line", "{0} is not a layout: it cannot be read at line {1}.", name, (e.LineNumber ?? 0) + 1), true);
+            Tell(Text("editor_msg_bad_json", name, (e.LineNumber ?? 0) + 1), true);
             return null;
         }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException)
         {
-            Tell(Localization.GetOr("editor_msg_not_layout", "{0} is not a layout: {1}", name, FirstSentence(e.Message)), true);
+            Tell(Text("editor_msg_not_layout", name, FirstSentence(e.Message)), true);
             return null;
         }
         if (Problem(map) is { } problem)
         {
-            Tell(resaving
-                ? Localization.GetOr("editor_msg_resave_refused", "{0} was not re-saved: {1}", name, problem)
-                : Localization.GetOr("editor_msg_open_refused", "{0} cannot be opened: {1}", name, problem), true);
+            Tell(Text(refusal, name, problem), true);
             return null;
         }
         return map;
@@ -152,7 +151,7 @@ public sealed partial class MapToolManager
             if (PreviewTile.Alive() && map.gameTileScale != System.Numerics.Vector3.Zero) PreviewTile.Node.LocalScale = map.gameTileScale;
             CreateTiles();
             LoadFileName = fileName;
-            Tell(Localization.GetOr("editor_msg_opened", "Opened {0} ({1} tiles).", fileName, map.tileList.Count), false);
+            Tell(Text("editor_msg_opened", fileName, map.tileList.Count), false);
         }
         board.OnBoardFinish += Finished;
         MapToolReset(map.sizeType, true);
@@ -162,31 +161,31 @@ public sealed partial class MapToolManager
     /// <summary>Why a layout does not fit the editor, or null when it does.</summary>
     static string? Problem(MapData map)
     {
-        if (map.tileList is null || map.tileList.Any(t => t is null)) return Localization.GetOr("editor_problem_no_list", "its tile list is missing or has empty entries.");
-        if (!Enum.IsDefined(map.sizeType)) return Localization.GetOr("editor_problem_size", "the board size {0} is unknown.", (int)map.sizeType);
+        if (map.tileList is null || map.tileList.Any(t => t is null)) return Text("editor_msg_no_list");
+        if (!Enum.IsDefined(map.sizeType)) return Text("editor_msg_bad_size", (int)map.sizeType);
         var (columns, rows) = MapToolGeometry.Grid(map.sizeType);
         var indexes = new HashSet<int>();
         foreach (var t in map.tileList)
         {
             var cell = MapToolGeometry.FromBoard(new TilePosition(t.posX, t.posY), map.sizeType);
             if (cell.X < 0 || cell.Y < 0 || cell.X >= columns || cell.Y >= rows)
-                return Localization.GetOr("editor_problem_off_floor", "tile {0} lies on cell {1},{2}, off the {3} floor.", t.index, t.posX, t.posY, map.sizeType);
-            if (t.tileLayer < 0) return Localization.GetOr("editor_problem_layer", "tile {0} has the layer {1}.", t.index, t.tileLayer);
-            if (t.index < 0 || !indexes.Add(t.index)) return Localization.GetOr("editor_problem_index", "the tile number {0} is used twice or is negative.", t.index);
-            if (!Enum.IsDefined(t.stackdir)) return Localization.GetOr("editor_problem_stack_way", "tile {0} stacks the unknown way {1}.", t.index, (int)t.stackdir);
+                return Text("editor_msg_off_floor", t.index, t.posX, t.posY, map.sizeType);
+            if (t.tileLayer < 0) return Text("editor_msg_bad_layer", t.index, t.tileLayer);
+            if (t.index < 0 || !indexes.Add(t.index)) return Text("editor_msg_bad_number", t.index);
+            if (!Enum.IsDefined(t.stackdir)) return Text("editor_msg_bad_way", t.index, (int)t.stackdir);
             if (t.specialTileKey > 0 && Table.TileObject?.ContainsKey(t.specialTileKey) == false)
-                return Localization.GetOr("editor_problem_special", "tile {0} carries the special tile {1}, which is not a tile kind.", t.index, t.specialTileKey);
+                return Text("editor_msg_bad_special", t.index, t.specialTileKey);
         }
         var byIndex = map.tileList.ToDictionary(t => t.index);
         foreach (var t in map.tileList)
         {
             if (t.linkIndex == -1) continue;
-            if (!byIndex.ContainsKey(t.linkIndex) || t.linkIndex == t.index) return Localization.GetOr("editor_problem_link", "tile {0} is stacked under tile {1}, which is not there.", t.index, t.linkIndex);
+            if (!byIndex.ContainsKey(t.linkIndex) || t.linkIndex == t.index) return Text("editor_msg_bad_link", t.index, t.linkIndex);
             // A stack that comes back on itself would never end.
             var seen = new HashSet<int> { t.index };
             for (var next = t.linkIndex; next != -1; next = byIndex[next].linkIndex)
                 if (!seen.Add(next) || !byIndex.ContainsKey(byIndex[next].linkIndex) && byIndex[next].linkIndex != -1)
-                    return Localization.GetOr("editor_problem_loop", "the stack from tile {0} loops or leads to a missing tile.", t.index);
+                    return Text("editor_msg_bad_stack", t.index);
         }
         return null;
     }
@@ -199,8 +198,8 @@ public sealed partial class MapToolManager
 
     public static string CheckText(EMapSaveError check) => check switch
     {
-        EMapSaveError.TileEmpty => Localization.GetOr("editor_check_empty", "The board has no tiles."),
-        EMapSaveError.Multi3 => Localization.GetOr("editor_check_multi3", "The tile count is not a multiple of 3."),
-        _ => Localization.GetOr("editor_check_ready", "The layout is ready to save and play."),
+        EMapSaveError.TileEmpty => Text("editor_msg_empty"),
+        EMapSaveError.Multi3 => Text("editor_msg_multi3"),
+        _ => Text("editor_msg_ready"),
     };
 }

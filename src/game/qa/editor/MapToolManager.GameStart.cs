@@ -58,20 +58,20 @@ public sealed partial class MapToolManager
             Log.Exception(Tag, e, "The game did not start behind the editor");
             PlayFailure = FirstSentence(e.Message);
         }
-        if (PlayFailure.Length > 0) Tell(Localization.GetOr("editor_msg_game_failed", "The game did not start, so Play cannot run yet: {0}", PlayFailure), true);
+        if (PlayFailure.Length > 0) Tell(Text("editor_msg_play_not_started", PlayFailure), true);
         SetReadiness(PlayFailure.Length == 0 ? EMaptoolPlayReadiness.Ready : EMaptoolPlayReadiness.Failed);
     }
 
     /// <summary>The steps of the start a trial needs; the answer is why it stopped, or null when it is up.</summary>
     static async Task<string?> StartGameSteps()
     {
-        if (GameManager.Instance is not { } game || ServerManager.Instance is not { } server) return "the game is closing.";
+        if (GameManager.Instance is not { } game || ServerManager.Instance is not { } server) return Text("editor_msg_game_closing");
         await game.Init();
-        if (ZevHelper.maintenanceInfo?.InMaintenance == true) return "the game server is in maintenance.";
+        if (ZevHelper.maintenanceInfo?.InMaintenance == true) return Text("editor_msg_maintenance");
         if (ZevHelper.tarnLoginInfo is null && !await server.auth.AutoLoginAsync()) await server.auth.GuestLoginAsync();
-        if (ZevHelper.tarnLoginInfo is null) return "signing in failed.";
+        if (ZevHelper.tarnLoginInfo is null) return Text("editor_msg_sign_in_failed");
         if (server.Player is null) await server.LoadInitData();
-        if (server.Player is null) return "the player's progress could not be loaded.";
+        if (server.Player is null) return Text("editor_msg_no_progress");
         await InitGameBehindEditor(game);
         return null;
     }

@@ -53,6 +53,7 @@ public sealed partial class MapToolManager
         tile.Node.SetParent(board, keepWorld: false);
         tile.Node.LocalScale = map.gameTileScale == Vector3.Zero ? Vector3.One : map.gameTileScale;
         tile.SetPosition(CellCenter(tile.CenterFloorTilePos));
+        tile.SetTileLayerText();
         tile.Node.Name = tilePrefab + tile.TileIndx;
         if (record.specialTileKey > 0)
         {

@@ -1,6 +1,4 @@
 using Threefold.Engine;
-using Threefold.Game;
-
 namespace Threefold.UI;
 
 // Moving tiles one cell: the selected tile (with its stack), or every tile of the board.
@@ -13,7 +11,7 @@ public sealed partial class MapToolManager
         // A tile pushed off the floor would land outside the board's cells, which the board has no room for.
         if (groups.SelectMany(g => g).Any(t => Shifted(t.CenterFloorTilePos, move) is not { } c || c.X >= XSize || c.Y >= YSize))
         {
-            Tell(Localization.GetOr("editor_msg_nudge_blocked", "A tile would leave the floor; nothing moved."), true);
+            Tell(Text("editor_msg_nudge_off"), true);
             EmptyRect?.SetActive(false);
             return;
         }

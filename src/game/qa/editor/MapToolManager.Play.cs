@@ -24,13 +24,13 @@ public sealed partial class MapToolManager
         var check = ErrorCheck();
         if (check != EMapSaveError.Success)
         {
-            Tell(Localization.GetOr("editor_msg_not_playable", "{0} It cannot be played.", CheckText(check)), true);
+            Tell(Text("editor_msg_cannot_play", CheckText(check)), true);
             return false;
         }
         if (!IsGameStarted || GameManager.Instance is not { } game)
         {
             StartGameForPlay();
-            Tell(Localization.GetOr("editor_msg_game_starting", "The game is still starting behind the editor; Play works once it is up."), true);
+            Tell(Text("editor_msg_game_starting"), true);
             return false;
         }
         var map = BuildMapData();
@@ -43,7 +43,7 @@ public sealed partial class MapToolManager
         if (game.GameBoard is not { } board)
         {
             playing = null;
-            Tell(Localization.GetOr("editor_msg_no_board", "The level scene has no board."), true);
+            Tell(Text("editor_msg_no_board"), true);
             return false;
         }
         var puzzle = new MapToolPlayPuzzle { Layout = map, Faces = TrialFaces(map.tileList.Count), IsRetry = true };
@@ -76,7 +76,7 @@ public sealed partial class MapToolManager
     {
         if (playing is null) return;
         PlayResult = won;
-        Tell(won ? Localization.GetOr("editor_msg_trial_won", "The layout was cleared.") : Localization.GetOr("editor_msg_trial_lost", "The trial was lost."), !won);
+        Tell(Text(won ? "editor_msg_trial_won" : "editor_msg_trial_lost"), !won);
         ReturnToEditor(BackDelay).Forget(Tag);
     }
 

@@ -1,6 +1,5 @@
 using System.Text;
 using Threefold.Engine;
-using Threefold.Game;
 
 namespace Threefold.UI;
 
@@ -14,20 +13,20 @@ public sealed partial class MapToolManager
         if (LayoutPath(SaveFolder, layoutId) is not { } path) return false;
         if (!File.Exists(path))
         {
-            Tell(Localization.GetOr("editor_msg_missing_file", "There is no {0} in {1}.", layoutId + FileExtension, SaveFolder), true);
+            Tell(Text("editor_msg_no_file", layoutId + FileExtension, SaveFolder), true);
             return false;
         }
-        if (ReadLayout(path, resaving: true) is not { } map) return false;
+        if (ReadLayout(path, "editor_msg_resave_refused") is not { } map) return false;
         try
         {
             DataFolder.ReplaceAtomically(path, Encoding.UTF8.GetBytes(map.ToJson() + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Tell(Localization.GetOr("editor_msg_write_failed", "{0} could not be written: {1}", layoutId + FileExtension, e.Message), true);
+            Tell(Text("editor_msg_write_failed", layoutId + FileExtension, e.Message), true);
             return false;
         }
-        Tell(Localization.GetOr("editor_msg_resaved", "Re-saved {0}.", layoutId + FileExtension), false);
+        Tell(Text("editor_msg_resaved", layoutId + FileExtension), false);
         return true;
     }
 
@@ -44,7 +43,7 @@ public sealed partial class MapToolManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Tell(Localization.GetOr("editor_msg_list_failed", "{0} could not be listed: {1}", SaveFolder, e.Message), true);
+            Tell(Text("editor_msg_list_failed", SaveFolder, e.Message), true);
             return (0, 0);
         }
         Array.Sort(files, StringComparer.Ordinal);
@@ -56,9 +55,8 @@ public sealed partial class MapToolManager
             else failed++;
             progress?.Invoke(id + FileExtension, (i + 1) / (float)files.Length);
         }
-        var summary = files.Length == 0 ? Localization.GetOr("editor_msg_no_layouts", "There are no layouts in {0}.", SaveFolder) :
-            failed == 0 ? Localization.GetOr("editor_msg_resaved_all", "Re-saved all {0} layouts.", saved) :
-            Localization.GetOr("editor_msg_resaved_some", "Re-saved {0} layouts; {1} were left as they were (see the log).", saved, failed);
+        var summary = files.Length == 0 ? Text("editor_msg_no_layouts", SaveFolder) :
+            failed == 0 ? Text("editor_msg_resaved_all", saved) : Text("editor_msg_resaved_some", saved, failed);
         Tell(summary, failed > 0 || files.Length == 0);
         return (saved, failed);
     }

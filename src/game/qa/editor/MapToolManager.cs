@@ -78,6 +78,9 @@ public sealed partial class MapToolManager : Singleton<MapToolManager>
         if (mapToolBoard is not null) mainCamera = scenes?.Find(CameraName)?.GetComponent<Camera>();
     }
 
+    /// <summary>A status text from the string tables, with its arguments.</summary>
+    static string Text(string key, params object?[] args) => Localization.Get(key, args);
+
     public void Tell(string text, bool isError)
     {
         LastMessage = (text, isError);

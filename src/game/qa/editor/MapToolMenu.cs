@@ -278,13 +278,13 @@ public sealed partial class MapToolMenu : ViewBehaviour
         var manager = Manager;
         if (manager.SelectTile is not { } tile || !tile.Alive())
         {
-            manager.Tell(Localization.GetOr("editor_msg_select_first", "Select a tile first (S, then click a tile)."), true);
+            manager.Tell(Localization.Get("editor_msg_select_first"), true);
             return;
         }
         tile.RemoveSpecialTile();
         var index = specialDropdown.Value - 1;
         if (index < 0 || index >= manager.SpecialTileObjectInfos.Count) return;
         var row = manager.SpecialTileObjectInfos[index];
-        if (tile.SetSpecialTile(row.key_number, tile.Node, null) is null) manager.Tell(Localization.GetOr("editor_msg_special_refused", "{0} cannot go on that tile.", row.tile_name), true);
+        if (tile.SetSpecialTile(row.key_number, tile.Node, null) is null) manager.Tell(Localization.Get("editor_msg_special_refused", row.tile_name), true);
     }
 }

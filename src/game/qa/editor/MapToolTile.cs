@@ -21,6 +21,12 @@ public sealed partial class MapToolTile : GameTileBase, IPointerClickHandler, IP
     /// <summary>The special tile the layout named for this tile.</summary>
     public int SpecialTileKey;
 
+    /// <summary>Shows the tile's layer on its number label, when it has one.</summary>
+    public void SetTileLayerText()
+    {
+        if (tileLayerText is not null) tileLayerText.Text = tileLayer.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public DragTileInfo dragTileInfo;
     public MapToolTile? dragOverTile;
 

@@ -91,6 +91,8 @@ public sealed class RandomPlayTests
     {
         var type = stage.Losses[^1];
         stage.IsLost = false;
+        // The paid continue closes the fail popup; left open, it would take the next taps meant for the board.
+        stage.Game.Find<UIRetryPopup>()?.Close();
         var manager = GameManager.Instance!;
         if (type == EGameOverType.SpiderWebCannotRemoved) EventManager.TriggerEvent(EventManager.EEventType.RemoveSpiderWeb);
         if (type == EGameOverType.LockTileCannotRemoved) manager.PlayOnWithUndo();
@@ -155,6 +157,11 @@ public sealed class RandomPlayTests
         foreach (var column in archive.archiveTiles)
         {
             if (column is not { Count: > 0 }) continue;
+            foreach (var tile in column)
+            {
+                var at = HeadlessGame.DesignPoint(tile.Node);
+                Assert.True(at.X is >= 0 and <= 1080 && at.Y is >= 0 and <= 1920, $"archived tile {tile.Info?.id} is drawn off screen at {at}");
+            }
             Assert.True(column[^1].IsClickable, $"the newest archived tile {column[^1].Info?.id} cannot be picked: {column.Count} in its column, shaded {column[^1].IsDisable}, special {column[^1].SpecialTile?.TileType}, column {column[^1].Info?.archiveIdx}, ids {string.Join(",", column.Select(t => t.Info?.id))}");
         }
     }

@@ -185,15 +185,12 @@ public static class PuzzleEffects
             burst.Size = (0.7f, 0.1f);
         });
 
-    static ParticleBurst Burst(Node root, string art, Action<ParticleBurst> setUp, int order = 0)
-    {
-        var burst = new Node(Path.GetFileName(art), root).AddComponent<ParticleBurst>();
-        burst.Sprite = KitArt.Get(art);
-        burst.UnscaledTime = true;
-        burst.Sorting = (SortingLayers.Default, SortingOrder + order);
-        setUp(burst);
-        return burst;
-    }
+    static ParticleBurst Burst(Node root, string art, Action<ParticleBurst> setUp, int order = 0) =>
+        KitArt.Burst(root, art, burst =>
+        {
+            burst.Sorting = (SortingLayers.Default, SortingOrder + order);
+            setUp(burst);
+        });
 }
 
 /// <summary>Scales an effect made for a one-unit tile to the round's tile size.</summary>
