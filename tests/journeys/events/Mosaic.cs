@@ -28,6 +28,7 @@ static class Mosaic
                 }
                 // Play on where the popup offers it; past the offer, try the level again from the start.
                 await game.Tap(popup.Page == UIRetryPopup.OfferPage ? popup.playOnAction.Node : popup.tryAgainAction.Node);
+                await Player.RefillIfOutOfHearts(game, popup);
                 await game.Until("the level goes on", () => Player.Lost() is null && Player.IsBoardReady(), 30);
                 continue;
             }

@@ -164,11 +164,26 @@ public static class Player
             while (!offer && popup.Page != UIRetryPopup.FinalPage) await game.Tap(popup.giveUpAction.Node);
             var button = !offer ? popup.tryAgainAction : byUndo ? popup.undoAction : popup.playOnAction;
             await game.Tap(button.Node);
+            await RefillIfOutOfHearts(game, popup);
             await game.Until("the level goes on", () => Lost() is null && IsBoardReady(), 30);
         }
         // The message, with its screenshot, is made only for a level that was not won.
         if (!Won())
             Assert.Fail($"the level was not won: {(Lost() is { } lost ? $"lost by {lost.GameOverType} on page {lost.Page}" : "still playing")}, {Pickable().Count} tiles free, {Puzzle.TileStack.Count} in the tray, lost {string.Join(", ", losses)}: {game.SaveScreenshot(Path.Combine(Path.GetTempPath(), "threefold-screenshots", $"not-won-{Puzzle.LevelDesign?.level_id ?? 0}.png"))}");
+    }
+
+    /// <summary>
+    /// Out of hearts, trying again opens the heart refill; a player with the gold buys hearts there and plays on.
+    /// </summary>
+    public static async Task RefillIfOutOfHearts(HeadlessGame game, UIRetryPopup popup)
+    {
+        await game.Frames(5);
+        if (game.Find<UILifeRefillPopup>() is not { Node.ActiveInHierarchy: true } refill) return;
+        await game.Seconds(0.5);
+        await game.Tap(refill.refillBtn.Node);
+        await game.Until("the hearts are refilled", () => ServerManager.Instance!.IsEnoughLife(1), 20);
+        await game.Until("the refill closes", () => game.Find<UILifeRefillPopup>() is not { Node.ActiveInHierarchy: true }, 20);
+        await game.Tap(popup.tryAgainAction.Node);
     }
 
     /// <summary>A player who has saved up hearts and gold for a hard level.</summary>
