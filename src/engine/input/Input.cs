@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Threefold.Engine;
@@ -25,6 +26,8 @@ public static class Input
     static readonly StringBuilder typed = new();
     static int typedFrame = -1;
     static string typedText = string.Empty;
+    static readonly List<Stroke> strokes = [];
+    static int strokesFrame = -1;
     static Vector2 wheel;
     static int wheelFrame = -1;
 
@@ -55,6 +58,12 @@ public static class Input
     public static bool GetKeyDown(Key key) => keys.TryGetValue(key, out var k) && k.Down == Time.FrameCount;
 
     public static bool GetKeyUp(Key key) => keys.TryGetValue(key, out var k) && k.Up == Time.FrameCount;
+
+    /// <summary>
+    /// The keys pressed and the text typed this frame, in the order they came: a quick typist's backspace and the
+    /// letter after it can land in one frame, and only their order tells what the field should hold.
+    /// </summary>
+    public static ReadOnlySpan<Stroke> Strokes => strokesFrame == Time.FrameCount ? CollectionsMarshal.AsSpan(strokes) : [];
 
     /// <summary>Text typed this frame.</summary>
     public static string TypedText => typedFrame == Time.FrameCount ? typedText : string.Empty;
@@ -100,7 +109,11 @@ public static class Input
     public static void PushKey(Key key, bool down)
     {
         keys.TryGetValue(key, out var k);
-        if (down && !k.Held) k = (true, Time.FrameCount, k.Up);
+        if (down && !k.Held)
+        {
+            k = (true, Time.FrameCount, k.Up);
+            AddStroke(new Stroke(key, null));
+        }
         else if (!down && k.Held) k = (false, k.Down, Time.FrameCount);
         keys[key] = k;
     }
@@ -115,8 +128,22 @@ public static class Input
         }
         typed.Append(text);
         typedText = typed.ToString();
+        AddStroke(new Stroke(Key.None, text));
+    }
+
+    static void AddStroke(Stroke stroke)
+    {
+        if (strokesFrame != Time.FrameCount)
+        {
+            strokes.Clear();
+            strokesFrame = Time.FrameCount;
+        }
+        strokes.Add(stroke);
     }
 
     /// <summary>The node under a screen point that pointer events would go to, or null.</summary>
     public static Node? HitTest(Vector2 screen) => PointerDispatch.Hit(screen, out _, out _);
 }
+
+/// <summary>One keyboard stroke: a key pressed (<see cref="Text"/> null), or text typed (<see cref="Key"/> none).</summary>
+public readonly record struct Stroke(Key Key, string? Text);

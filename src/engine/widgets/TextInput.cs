@@ -159,53 +159,70 @@ public partial class TextInput : Selectable
             return;
         }
         var changed = false;
-        var typed = Input.TypedText;
-        if (typed.Length > 0) changed |= state.Insert(typed);
-        if (Control && Input.GetKeyDown(Key.A)) state.SelectAll();
-        foreach (var (key, edit) in EditKeys)
+        var now = Time.UnscaledNow;
+        var pressedRepeatKey = false;
+        foreach (var stroke in Input.Strokes)
         {
-            if (!KeyFires(key)) continue;
-            switch (state.Apply(edit, Shift))
+            if (stroke.Text is { } text)
             {
-                case EditResult.Changed:
-                    changed = true;
-                    break;
-                case EditResult.Submit:
-                    Commit(changed);
-                    OnSubmit?.Invoke(state.Text);
-                    Deactivate();
-                    return;
-                case EditResult.Cancel:
-                    changed |= state.Text != textAtStart;
-                    state.Text = textAtStart;
-                    Commit(changed);
-                    Deactivate();
-                    return;
+                changed |= state.Insert(text);
+                continue;
             }
-            focusedAt = Time.UnscaledNow;
+            if (Control && stroke.Key == Key.A)
+            {
+                state.SelectAll();
+                continue;
+            }
+            if (EditOf(stroke.Key) is not { } edit) continue;
+            repeatKey = stroke.Key;
+            repeatAt = now + RepeatDelay;
+            pressedRepeatKey = true;
+            if (Edit(edit, ref changed)) return;
+        }
+        // A held editing key repeats after a short delay.
+        if (!pressedRepeatKey && repeatKey != Key.None && Input.GetKey(repeatKey) && now >= repeatAt && EditOf(repeatKey) is { } held)
+        {
+            repeatAt = now + RepeatEvery;
+            if (Edit(held, ref changed)) return;
         }
         Commit(changed);
         ShowCaret();
     }
 
+    static EditKey? EditOf(Key key)
+    {
+        foreach (var (k, edit) in EditKeys)
+            if (k == key) return edit;
+        return null;
+    }
+
+    // True when the edit ended the field's editing.
+    bool Edit(EditKey edit, ref bool changed)
+    {
+        switch (state.Apply(edit, Shift))
+        {
+            case EditResult.Changed:
+                changed = true;
+                break;
+            case EditResult.Submit:
+                Commit(changed);
+                OnSubmit?.Invoke(state.Text);
+                Deactivate();
+                return true;
+            case EditResult.Cancel:
+                changed |= state.Text != textAtStart;
+                state.Text = textAtStart;
+                Commit(changed);
+                Deactivate();
+                return true;
+        }
+        focusedAt = Time.UnscaledNow;
+        return false;
+    }
+
     static bool Shift => Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
 
     static bool Control => Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
-
-    // A held editing key repeats after a short delay.
-    bool KeyFires(Key key)
-    {
-        var now = Time.UnscaledNow;
-        if (Input.GetKeyDown(key))
-        {
-            repeatKey = key;
-            repeatAt = now + RepeatDelay;
-            return true;
-        }
-        if (repeatKey != key || !Input.GetKey(key) || now < repeatAt) return false;
-        repeatAt = now + RepeatEvery;
-        return true;
-    }
 
     void Commit(bool changed)
     {

@@ -77,6 +77,27 @@ public class TextInputTests
     }
 
     [Fact]
+    public void Keys_and_text_that_land_in_one_frame_all_count_in_the_order_they_came()
+    {
+        var f = Make();
+        f.World.Tap(f.Input.Node);
+        f.Type("bad name!");
+        // A quick typist: six backspaces, then the new word's first letters, all before the next frame.
+        for (var i = 0; i < 6; i++)
+        {
+            Engine.Input.PushKey(Key.Backspace, true);
+            Engine.Input.PushKey(Key.Backspace, false);
+        }
+        Engine.Input.PushText("h");
+        Engine.Input.PushKey(Key.Left, true);
+        Engine.Input.PushKey(Key.Left, false);
+        Engine.Input.PushText("_");
+        f.World.Frames(1);
+        Assert.Equal("bad_h", f.Input.Text);
+        Assert.Empty(f.World.Errors);
+    }
+
+    [Fact]
     public void Escape_puts_back_the_text_the_edit_began_with_and_a_tap_elsewhere_ends_the_edit()
     {
         var f = Make();
