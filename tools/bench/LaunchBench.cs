@@ -59,7 +59,7 @@ static class LaunchBench
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is not { } line) return;
-            if (ParseMoment(line) is not { } moment) return;
+            if (WindowGame.ParseMoment(line) is not { } moment) return;
             lock (gate) moments.TryAdd(moment.Name, moment.Nanoseconds);
         };
         process.OutputDataReceived += (_, _) => { };
@@ -83,16 +83,6 @@ static class LaunchBench
             Stop(process);
             Directory.Delete(dataDir, recursive: true);
         }
-    }
-
-    internal static (string Name, long Nanoseconds)? ParseMoment(string line)
-    {
-        const string tag = "[Moment] ";
-        var at = line.IndexOf(tag, StringComparison.Ordinal);
-        if (at < 0) return null;
-        var parts = line[(at + tag.Length)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length != 2 || !long.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var ns)) return null;
-        return (parts[0], ns);
     }
 
     static long WaitFor(string name, Dictionary<string, long> moments, object gate, Process process)
