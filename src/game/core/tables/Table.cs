@@ -45,38 +45,42 @@ public static partial class Table
     /// <summary>Set when a load has completed; nothing waits on it.</summary>
     public static bool IsTableLoadComplete;
 
-    /// <summary>Loads every table in order; a failing table stops the load with its exception.</summary>
+    /// <summary>
+    /// Loads every table; a failing table stops the load with its exception (the first in this list when several fail).
+    /// All are asked for at once: each asset arrives a frame later, so one after another they would take a frame each.
+    /// </summary>
     public static async Task LoadAsync()
     {
-        await LoadTable(Game = [], string.Empty);
-        await LoadTable(LevelDesign = [], string.Empty);
-        await LoadTable(MapDesignRound2 = [], "map_design_round2");
-        await LoadTable(TileObject = [], string.Empty);
-        await LoadTable(Episode = [], string.Empty);
-        await LoadTable(DecorateSpace = []);
-        await LoadTable(Dialogue = []);
-        await LoadTable(Events = [], string.Empty);
-        await LoadTable(EventFakeUser = [], string.Empty);
-        await LoadTable(EventFakeUserGroup = []);
-        await LoadTable(EventCampervanRace = [], string.Empty);
-        await LoadTable(EventTileDash = [], string.Empty);
-        await LoadTable(EventLuckyMosaic = [], string.Empty);
-        await LoadTable(EventWinStreak = [], string.Empty);
-        await LoadTable(Items = [], string.Empty);
-        await LoadTable(HeartlinesDic = [], string.Empty);
-        await LoadTable(HeartlinesLevelDic = []);
-        await LoadTable(DailyPuzzleDic = [], string.Empty);
-        await LoadTable(MapDesignDailyPuzzleDic = [], string.Empty);
-        await LoadTable(DailypuzzleRewardInfoDic = [], string.Empty);
-        await LoadTable(ShopItemsInfos = [], string.Empty);
-        await LoadTable(ProductInfos = [], string.Empty);
-        await LoadTable(DailyRewardInfos = [], string.Empty);
-        await LoadTable(RelayRewardInfos = []);
-        await LoadTable(PassRewardInfos = []);
-        await LoadShopTable();
-        await LoadTable(UnlockInfos = [], string.Empty);
-        await LoadTutorialTable(TutorialInfos = []);
-        await LoadTable(FakeUserNameInfo = [], string.Empty);
+        await Task.WhenAll(
+            LoadTable(Game = [], string.Empty),
+            LoadTable(LevelDesign = [], string.Empty),
+            LoadTable(MapDesignRound2 = [], "map_design_round2"),
+            LoadTable(TileObject = [], string.Empty),
+            LoadTable(Episode = [], string.Empty),
+            LoadTable(DecorateSpace = []),
+            LoadTable(Dialogue = []),
+            LoadTable(Events = [], string.Empty),
+            LoadTable(EventFakeUser = [], string.Empty),
+            LoadTable(EventFakeUserGroup = []),
+            LoadTable(EventCampervanRace = [], string.Empty),
+            LoadTable(EventTileDash = [], string.Empty),
+            LoadTable(EventLuckyMosaic = [], string.Empty),
+            LoadTable(EventWinStreak = [], string.Empty),
+            LoadTable(Items = [], string.Empty),
+            LoadTable(HeartlinesDic = [], string.Empty),
+            LoadTable(HeartlinesLevelDic = []),
+            LoadTable(DailyPuzzleDic = [], string.Empty),
+            LoadTable(MapDesignDailyPuzzleDic = [], string.Empty),
+            LoadTable(DailypuzzleRewardInfoDic = [], string.Empty),
+            LoadTable(ShopItemsInfos = [], string.Empty),
+            LoadTable(ProductInfos = [], string.Empty),
+            LoadTable(DailyRewardInfos = [], string.Empty),
+            LoadTable(RelayRewardInfos = []),
+            LoadTable(PassRewardInfos = []),
+            LoadShopTable(),
+            LoadTable(UnlockInfos = [], string.Empty),
+            LoadTutorialTable(TutorialInfos = []),
+            LoadTable(FakeUserNameInfo = [], string.Empty));
         Log.Info("Table", "Table.Load Completed...");
         await LoadLocalizeAsync();
         IsTableLoadComplete = true;
