@@ -57,6 +57,8 @@ public sealed class WindowGame : IDisposable
         start.Environment.Remove("WAYLAND_DISPLAY");
         // No sound card is needed to play, and none is there on a virtual display.
         start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        // Clicks land where the English texts put the buttons, whatever this machine's language.
+        start.Environment["LANGUAGE"] = "en";
         var launched = Moments.Nanoseconds(Stopwatch.GetTimestamp());
         var process = Process.Start(start) ?? throw new InvalidOperationException($"{executable} did not start");
         return new WindowGame(process, display, launched);
