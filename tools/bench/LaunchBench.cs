@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
-using Threefold.Engine;
 
 namespace Threefold.Tools.Bench;
 
 /// <summary>
 /// The real game launched in a window on a fresh data folder with its local services: the moments it logs are
-/// timed from the launch, and the process's own counters give its idle CPU and peak memory.
+/// timed from the launch, the process's own counters give its idle CPU and peak memory, and on the last launch a new
+/// player's first level is played through by clicks for its load and its win's save.
 /// </summary>
 static class LaunchBench
 {
@@ -16,24 +16,23 @@ static class LaunchBench
     static readonly TimeSpan Settle = TimeSpan.FromSeconds(2);
     static readonly TimeSpan CpuSample = TimeSpan.FromSeconds(5);
 
-    public sealed record Figures(double FirstPaintMs, double ReadyMs, double StillCpuPct, double PeakRssMb);
+    public sealed record Figures(double FirstPaintMs, double ReadyMs, double StillCpuPct, double LevelLoadMs, double WinSavedMs, double PeakRssMb);
 
-    /// <summary>Median launch times over a few fresh launches; the still screen and memory are read on the last.</summary>
+    /// <summary>Median launch times over a few fresh launches; the rest is read on the last.</summary>
     public static Figures Run(string executable, string display, TextWriter log)
     {
         var paints = new List<double>();
         var readies = new List<double>();
-        double cpu = 0, rss = 0;
+        Figures? last = null;
         for (var i = 0; i < Launches; i++)
         {
-            var last = i == Launches - 1;
-            var run = Launch(executable, display, measureStill: last);
+            var run = Launch(executable, display, playOn: i == Launches - 1).GetAwaiter().GetResult();
             log.WriteLine($"launch {i + 1}: first paint {run.FirstPaintMs:0} ms, notice {run.ReadyMs:0} ms");
             paints.Add(run.FirstPaintMs);
             readies.Add(run.ReadyMs);
-            if (last) (cpu, rss) = (run.StillCpuPct, run.PeakRssMb);
+            last = run;
         }
-        return new Figures(Median(paints), Median(readies), cpu, rss);
+        return last! with { FirstPaintMs = Median(paints), ReadyMs = Median(readies) };
     }
 
     static double Median(List<double> values)
@@ -42,81 +41,45 @@ static class LaunchBench
         return values[values.Count / 2];
     }
 
-    static Figures Launch(string executable, string display, bool measureStill)
+    static async Task<Figures> Launch(string executable, string display, bool playOn)
     {
         var dataDir = Directory.CreateTempSubdirectory("threefold-bench-").FullName;
-        var start = new ProcessStartInfo(executable, ["--data-dir", dataDir, "--log"])
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        start.Environment["DISPLAY"] = display;
-        var moments = new Dictionary<string, long>();
-        var gate = new object();
-        var launched = Moments.Nanoseconds(Stopwatch.GetTimestamp());
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not { } line) return;
-            if (ParseMoment(line) is not { } moment) return;
-            lock (gate) moments.TryAdd(moment.Name, moment.Nanoseconds);
-        };
-        process.OutputDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        process.BeginOutputReadLine();
         try
         {
-            var notice = WaitFor("notice", moments, gate, process);
-            var paint = WaitFor("first_paint", moments, gate, process);
-            double cpu = 0, rss = 0;
-            if (measureStill)
+            using var game = WindowGame.Launch(executable, display, dataDir);
+            var notice = await game.WaitForMoment("notice", MomentTimeout);
+            var paint = await game.WaitForMoment("first_paint", MomentTimeout);
+            var figures = new Figures((paint - game.LaunchedNs) / 1e6, (notice - game.LaunchedNs) / 1e6, 0, 0, 0, 0);
+            if (!playOn)
             {
-                Pause(Settle);
-                cpu = CpuPercent(process.Id, CpuSample);
-                rss = PeakRssMb(process.Id);
+                await game.Stop();
+                return figures;
             }
-            return new Figures((paint - launched) / 1e6, (notice - launched) / 1e6, cpu, rss);
+            await Task.Delay(Settle);
+            var cpu = await CpuPercent(game.Id, CpuSample);
+            var played = await FirstLevel.Play(game);
+            var rss = PeakRssMb(game.Id);
+            await game.Stop();
+            return figures with
+            {
+                StillCpuPct = cpu,
+                LevelLoadMs = (played.TilesFallingNs - played.LevelStartNs) / 1e6,
+                WinSavedMs = (played.SavedNs - played.WonNs) / 1e6,
+                PeakRssMb = rss,
+            };
         }
         finally
         {
-            Stop(process);
             Directory.Delete(dataDir, recursive: true);
         }
     }
 
-    internal static (string Name, long Nanoseconds)? ParseMoment(string line)
-    {
-        const string tag = "[Moment] ";
-        var at = line.IndexOf(tag, StringComparison.Ordinal);
-        if (at < 0) return null;
-        var parts = line[(at + tag.Length)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length != 2 || !long.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var ns)) return null;
-        return (parts[0], ns);
-    }
-
-    static long WaitFor(string name, Dictionary<string, long> moments, object gate, Process process)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < MomentTimeout)
-        {
-            lock (gate)
-                if (moments.TryGetValue(name, out var ns)) return ns;
-            if (process.HasExited) throw new InvalidOperationException($"the game exited with {process.ExitCode} before '{name}'");
-            Pause(TimeSpan.FromMilliseconds(5));
-        }
-        throw new TimeoutException($"the game never logged '{name}' within {MomentTimeout.TotalSeconds:0} s");
-    }
-
-    // The bench waits on a real process: a plain pause is what it needs.
-    static void Pause(TimeSpan span) => Task.Delay(span).GetAwaiter().GetResult();
-
     /// <summary>CPU time of the process over <paramref name="span"/>, as a share of one core.</summary>
-    static double CpuPercent(int pid, TimeSpan span)
+    static async Task<double> CpuPercent(int pid, TimeSpan span)
     {
         var before = CpuTicks(pid);
         var watch = Stopwatch.StartNew();
-        Pause(span);
+        await Task.Delay(span);
         var ticks = CpuTicks(pid) - before;
         // /proc counts in the kernel's user clock ticks, 100 a second on Linux.
         const double ticksPerSecond = 100;
@@ -140,13 +103,5 @@ static class LaunchBench
             return kb / 1024.0;
         }
         return 0;
-    }
-
-    /// <summary>Asks the game to quit as a player's stop signal would, and waits for it to save and close.</summary>
-    static void Stop(Process process)
-    {
-        if (process.HasExited) return;
-        using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)])) kill?.WaitForExit();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(10))) process.Kill(entireProcessTree: true);
     }
 }

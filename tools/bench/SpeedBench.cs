@@ -19,21 +19,30 @@ static class SpeedBench
         log.WriteLine($"bench: the game on display {display}");
 
         var launch = LaunchBench.Run(executable, display, log);
-        var frames = FrameBench.Measure();
-        var board = BoardBench.Run();
+        var level = LevelBench.Run();
+        var lobby = LobbyBench.Run();
+        log.WriteLine($"bench: level {level.LevelKey}, the largest, with {level.Tiles} tiles in its first round");
 
         Line(output, "first_paint_ms", launch.FirstPaintMs, "0", "600");
         Line(output, "ready_ms", launch.ReadyMs, "0", "1300");
-        Line(output, "frame_ratio", frames.Ratio, "0.000", "1.3");
-        Line(output, "frame_p99_ms", board.IntroP99Ms, "0.0", "12");
-        Line(output, "frame_alloc_bytes", board.AllocPerFrame, "0", "0");
+        Line(output, "frame_ratio", level.Ratio, "0.000", "1.3");
+        Line(output, "frame_p99_ms", P99([.. level.FrameTimesMs, .. lobby]), "0.0", "12");
+        Line(output, "frame_alloc_bytes", level.AllocPerFrame, "0", "0");
+        Line(output, "level_load_ms", launch.LevelLoadMs, "0", "400");
+        Line(output, "win_saved_ms", launch.WinSavedMs, "0", "500");
         Line(output, "still_cpu_pct", launch.StillCpuPct, "0.0", "3");
         Line(output, "peak_rss_mb", launch.PeakRssMb, "0", "220");
-        output.WriteLine($"board_waiting_p99_ms: {board.WaitingP99Ms.ToString("0.0", CultureInfo.InvariantCulture)}");
-        output.WriteLine($"sprites_alloc_bytes: {frames.AllocPerFrame.ToString(CultureInfo.InvariantCulture)}");
-        output.WriteLine($"frame_ms: {frames.FrameMs.ToString("0.000", CultureInfo.InvariantCulture)}");
-        output.WriteLine($"bare_ms: {frames.BareMs.ToString("0.000", CultureInfo.InvariantCulture)}");
+        output.WriteLine($"level_p99_ms: {P99(level.FrameTimesMs).ToString("0.0", CultureInfo.InvariantCulture)}");
+        output.WriteLine($"lobby_p99_ms: {P99(lobby).ToString("0.0", CultureInfo.InvariantCulture)}");
+        output.WriteLine($"frame_ms: {level.FrameMs.ToString("0.000", CultureInfo.InvariantCulture)}");
+        output.WriteLine($"bare_ms: {level.BareMs.ToString("0.000", CultureInfo.InvariantCulture)}");
         return 0;
+    }
+
+    static double P99(double[] frames)
+    {
+        var sorted = frames.Order().ToArray();
+        return sorted[(int)Math.Ceiling(sorted.Length * 0.99) - 1];
     }
 
     static void Line(TextWriter output, string name, double value, string format, string target) =>

@@ -106,7 +106,7 @@ public static class BotPlayer
             $"{level.difficulty} {string.Join('+', rounds.Select(r => r?.layout_id ?? "?"))} {faces}f{specials}x{level.special_Tiles_amount}l{level.tile_ladybug_amount}e{level.event_tile_amount}");
     }
 
-    static async Task Open(HeadlessGame game, int levelKey)
+    internal static async Task Open(HeadlessGame game, int levelKey)
     {
         ShippedContent.Register();
         ShippedSounds.Register();
@@ -200,7 +200,7 @@ public static class BotPlayer
     /// What a careful player taps: a face that completes a triple in the tray, then one that can be completed from what
     /// is lit now, then one that pairs with the tray while it has room, then the highest lit tile of the commonest face.
     /// </summary>
-    static GameTile? Pick(MahjongPuzzle puzzle, GameBoardCreator board)
+    internal static GameTile? Pick(MahjongPuzzle puzzle, GameBoardCreator board)
     {
         var lit = board.usedTiles.Where(t => (t.IsGameBoardTile || t.IsArchive && t.Info is { isMoving: false }) && t.IsClickable
             && t.clickCollider?.Enabled != false && t.Info is not null).ToList();

@@ -52,6 +52,7 @@ public sealed partial class GameManager
     /// <summary>Enters a level: a normal one (key 0 plays the player's level) or the daily puzzle of that key.</summary>
     public async Task InGameLoad(EObjectiveType type, int key)
     {
+        Moments.Mark("level_start");
         if (type == EObjectiveType.clear_all) LastClearDailyPuzzleTime = null;
         IsSceneReady = false;
         // A win still being saved may move the player's level on; the next level reads it.

@@ -123,14 +123,31 @@ public sealed partial class GameManager : Singleton<GameManager>
     public async Task Init()
     {
         if (_init) return;
+        // The channel's first call is the slowest step of the start-up, so it opens while the tables and texts load.
+        var channel = OpenChannelEarly();
         await Table.LoadAsync();
         TrackingEventManager.Instance?.Init();
         AdsManager.Instance?.Init();
         await LoadLocalizationAsync();
         if (ServicesReady is { } ready) await ready;
+        await channel;
         await ServerManager.Instance!.InitZevServer();
         // In maintenance the next title start runs every step again.
         _init = ZevHelper.maintenanceInfo?.InMaintenance != true;
+    }
+
+    /// <summary>Warms the channel as soon as the services answer; a failure here is left to the start-up's own warm-up to report.</summary>
+    static async Task OpenChannelEarly()
+    {
+        try
+        {
+            if (ServicesReady is { } ready) await ready;
+            await Zev.Common.Network.Api.WarmupAsync();
+        }
+        catch (Exception e)
+        {
+            Log.Info(Tag, "the early warm-up did not go through: " + e.Message);
+        }
     }
 
     static async Task LoadLocalizationAsync()

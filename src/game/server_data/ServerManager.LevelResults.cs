@@ -18,6 +18,7 @@ public sealed partial class ServerManager
     /// </summary>
     public Task SetLevelSuccessReward(TotalLevelRewardData totalReward, LevelReward reward, bool isEventReward, int nextLevelKey, int passPoint)
     {
+        Moments.Mark("level_won");
         var previous = PendingWinSave;
         var save = SaveWin(previous, totalReward, reward, isEventReward, nextLevelKey, passPoint);
         PendingWinSave = save;
@@ -30,6 +31,7 @@ public sealed partial class ServerManager
         try
         {
             await SaveWinSteps(totalReward, reward, isEventReward, nextLevelKey, passPoint);
+            Moments.Mark("win_saved");
         }
         catch (Exception e)
         {

@@ -45,38 +45,63 @@ public static partial class Table
     /// <summary>Set when a load has completed; nothing waits on it.</summary>
     public static bool IsTableLoadComplete;
 
-    /// <summary>Loads every table in order; a failing table stops the load with its exception.</summary>
+    /// <summary>
+    /// Loads every table in order; a failing table stops the load with its exception and leaves those after it as
+    /// they were. Every table's asset is asked for at the start, since each arrives a frame later: one after another
+    /// they would take a frame each.
+    /// </summary>
     public static async Task LoadAsync()
     {
-        await LoadTable(Game = [], string.Empty);
-        await LoadTable(LevelDesign = [], string.Empty);
-        await LoadTable(MapDesignRound2 = [], "map_design_round2");
-        await LoadTable(TileObject = [], string.Empty);
-        await LoadTable(Episode = [], string.Empty);
-        await LoadTable(DecorateSpace = []);
-        await LoadTable(Dialogue = []);
-        await LoadTable(Events = [], string.Empty);
-        await LoadTable(EventFakeUser = [], string.Empty);
-        await LoadTable(EventFakeUserGroup = []);
-        await LoadTable(EventCampervanRace = [], string.Empty);
-        await LoadTable(EventTileDash = [], string.Empty);
-        await LoadTable(EventLuckyMosaic = [], string.Empty);
-        await LoadTable(EventWinStreak = [], string.Empty);
-        await LoadTable(Items = [], string.Empty);
-        await LoadTable(HeartlinesDic = [], string.Empty);
-        await LoadTable(HeartlinesLevelDic = []);
-        await LoadTable(DailyPuzzleDic = [], string.Empty);
-        await LoadTable(MapDesignDailyPuzzleDic = [], string.Empty);
-        await LoadTable(DailypuzzleRewardInfoDic = [], string.Empty);
-        await LoadTable(ShopItemsInfos = [], string.Empty);
-        await LoadTable(ProductInfos = [], string.Empty);
-        await LoadTable(DailyRewardInfos = [], string.Empty);
-        await LoadTable(RelayRewardInfos = []);
-        await LoadTable(PassRewardInfos = []);
-        await LoadShopTable();
-        await LoadTable(UnlockInfos = [], string.Empty);
-        await LoadTutorialTable(TutorialInfos = []);
-        await LoadTable(FakeUserNameInfo = [], string.Empty);
+        var reads = new List<Task>();
+        Func<Task> Then<T>(T read, Func<T, Task> fill) where T : Task?
+        {
+            if (read is not null) reads.Add(read);
+            return () => fill(read);
+        }
+        Func<Task>[] steps =
+        [
+            Then(Read<GameInfo>(string.Empty), r => Fill(Game = [], r)),
+            Then(Read<LevelDesignInfo>(string.Empty), r => Fill(LevelDesign = [], r)),
+            Then(Read<MapDesignRoundInfo>("map_design_round2"), r => Fill(MapDesignRound2 = [], r)),
+            Then(Read<TileObjectInfo>(string.Empty), r => Fill(TileObject = [], r)),
+            Then(Read<EpisodeInfo>(string.Empty), r => Fill(Episode = [], r)),
+            Then(Read<DecorateSpaceInfo>(string.Empty), r => Fill(DecorateSpace = [], r)),
+            Then(Read<DialogueInfo>(string.Empty), r => Fill(Dialogue = [], r)),
+            Then(Read<EventInfo>(string.Empty), r => Fill(Events = [], r)),
+            Then(Read<EventFakeUserInfo>(string.Empty), r => Fill(EventFakeUser = [], r)),
+            Then(Read<EventFakeUserInfoGroup>(string.Empty), r => Fill(EventFakeUserGroup = [], r)),
+            Then(Read<EventCampervanRaceInfo>(string.Empty), r => Fill(EventCampervanRace = [], r)),
+            Then(Read<EventTileDashInfo>(string.Empty), r => Fill(EventTileDash = [], r)),
+            Then(Read<EventLuckyMosaicInfo>(string.Empty), r => Fill(EventLuckyMosaic = [], r)),
+            Then(Read<EventWinStreakInfo>(string.Empty), r => Fill(EventWinStreak = [], r)),
+            Then(Read<ItemInfo>(string.Empty), r => Fill(Items = [], r)),
+            Then(Read<HeartlinesInfo>(string.Empty), r => Fill(HeartlinesDic = [], r)),
+            Then(Read<HeartlinesLevelInfo>(string.Empty), r => Fill(HeartlinesLevelDic = [], r)),
+            Then(Read<DailyPuzzleInfo>(string.Empty), r => Fill(DailyPuzzleDic = [], r)),
+            Then(Read<MapDesignDailyPuzzleInfo>(string.Empty), r => Fill(MapDesignDailyPuzzleDic = [], r)),
+            Then(Read<DailypuzzleRewardInfo>(string.Empty), r => Fill(DailypuzzleRewardInfoDic = [], r)),
+            Then(Read<ShopItemsInfo>(string.Empty), r => Fill(ShopItemsInfos = [], r)),
+            Then(Read<ProductInfo>(string.Empty), r => Fill(ProductInfos = [], r)),
+            Then(Read<DailyRewardInfo>(string.Empty), r => Fill(DailyRewardInfos = [], r)),
+            Then(Read<RelayRewardInfo>(string.Empty), r => Fill(RelayRewardInfos = [], r)),
+            Then(Read<PassRewardInfo>(string.Empty), r => Fill(PassRewardInfos = [], r)),
+            Then(Read<ShopInfo>(string.Empty), FillShop),
+            Then(Read<UnlockInfo>(string.Empty), r => Fill(UnlockInfos = [], r)),
+            Then(ReadRows<TutorialInfo>(TutorialAddress), r => FillTutorial(TutorialInfos = [], r)),
+            Then(Read<FakeUserNameInfo>(string.Empty), r => Fill(FakeUserNameInfo = [], r)),
+        ];
+        try
+        {
+            foreach (var step in steps) await step();
+        }
+        catch
+        {
+            // The reads after a failing table are not waited for: a failure of theirs is seen here, never left unobserved.
+            foreach (var read in reads)
+                _ = read.ContinueWith(static t => t.Exception, CancellationToken.None,
+                    TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            throw;
+        }
         Log.Info("Table", "Table.Load Completed...");
         await LoadLocalizeAsync();
         IsTableLoadComplete = true;
@@ -85,53 +110,67 @@ public static partial class Table
     /// <summary>The level editor's load: tile kinds only.</summary>
     public static async Task LoadAsyncFromMapTool() => await LoadTable(TileObject = [], string.Empty);
 
-    public static async Task LoadTable<TKey, TRow>(Dictionary<TKey, TRow> table, string fallbackName)
-        where TKey : notnull where TRow : TableInfo<TKey>
+    public static Task LoadTable<TKey, TRow>(Dictionary<TKey, TRow> table, string fallbackName)
+        where TKey : notnull where TRow : TableInfo<TKey> => Fill(table, Read<TRow>(fallbackName));
+
+    public static Task LoadTable<TKey, TRow>(Dictionary<TKey, List<TRow>> table)
+        where TKey : notnull where TRow : TableInfo<TKey> => Fill(table, Read<TRow>(string.Empty));
+
+    public static Task LoadShopTable() => FillShop(Read<ShopInfo>(string.Empty));
+
+    public static Task LoadTutorialTable(Dictionary<(int, ETutorialShowType), TutorialInfo> table) => FillTutorial(table, ReadRows<TutorialInfo>(TutorialAddress));
+
+    /// <summary>Starts reading a row class's asset; null when the class names none (the fill reports that).</summary>
+    static Task<List<TRow>>? Read<TRow>(string fallbackName)
     {
         var name = GetJsonFileName<TRow>();
         if (name.Length == 0) name = fallbackName;
-        if (name.Length == 0)
+        return name.Length == 0 ? null : ReadRows<TRow>(AssetFolder + name + ".json");
+    }
+
+    static async Task Fill<TKey, TRow>(Dictionary<TKey, TRow> table, Task<List<TRow>>? read)
+        where TKey : notnull where TRow : TableInfo<TKey>
+    {
+        if (read is null)
         {
             NameMissing<TRow>();
             return;
         }
-        foreach (var row in await ReadRows<TRow>(AssetFolder + name + ".json"))
+        foreach (var row in await read)
             table[row.Key] = row;
     }
 
-    public static async Task LoadTable<TKey, TRow>(Dictionary<TKey, List<TRow>> table)
+    static async Task Fill<TKey, TRow>(Dictionary<TKey, List<TRow>> table, Task<List<TRow>>? read)
         where TKey : notnull where TRow : TableInfo<TKey>
     {
-        var name = GetJsonFileName<TRow>();
-        if (name.Length == 0)
+        if (read is null)
         {
             NameMissing<TRow>();
             return;
         }
-        foreach (var row in await ReadRows<TRow>(AssetFolder + name + ".json"))
+        foreach (var row in await read)
             Group(table, row.Key, row);
     }
 
-    public static async Task LoadShopTable()
+    static async Task FillShop(Task<List<ShopInfo>>? read)
     {
-        var name = GetJsonFileName<ShopInfo>();
-        if (name.Length == 0)
+        if (read is null)
         {
             NameMissing<ShopInfo>();
             return;
         }
         ShopInfos.Clear();
         ShopInfosByProductKey.Clear();
-        foreach (var row in await ReadRows<ShopInfo>(AssetFolder + name + ".json"))
+        foreach (var row in await read)
         {
             Group(ShopInfosByProductKey, row.product_key, row);
             ShopInfos[row.key_number] = row;
         }
     }
 
-    public static async Task LoadTutorialTable(Dictionary<(int, ETutorialShowType), TutorialInfo> table)
+    static async Task FillTutorial(Dictionary<(int, ETutorialShowType), TutorialInfo> table, Task<List<TutorialInfo>> read)
     {
-        foreach (var row in await ReadRows<TutorialInfo>(TutorialAddress))
+        foreach (var row in await read)
             table[(row.level_key_number, row.show_condition_type)] = row;
     }
 

@@ -59,6 +59,7 @@ public sealed partial class GameBoardCreator
         var order = usedTiles.OrderBy(t => t.Node.Position.Y).ThenBy(t => t.Node.Position.X).ToList();
         foreach (var tile in order) tile.AddChildTiles(false);
         var s = Settings;
+        Moments.Mark("tiles_falling");
         foreach (var tile in order)
         {
             tile.StartLevelTween(() => TileSettled(tile));

@@ -121,6 +121,18 @@ public sealed class TableLoadTests : IDisposable
     }
 
     [Fact]
+    public void Every_table_is_asked_for_at_once_so_the_whole_load_takes_a_few_frames_not_one_a_table()
+    {
+        ShippedContent.Register();
+        var start = world.Loop.FrameCount;
+        world.Run(Table.LoadAsync());
+        Assert.InRange(world.Loop.FrameCount - start, 1, 5);
+        Assert.True(Table.IsTableLoadComplete);
+        Assert.NotEmpty(Table.LevelDesign!);
+        Assert.NotEmpty(Table.TutorialInfos!);
+    }
+
+    [Fact]
     public void A_missing_asset_fails_the_load()
     {
         var load = Table.LoadAsync();

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Globalization;
+using SkiaSharp;
+using Threefold.Engine;
+using Threefold.Game;
+using Threefold.Harness;
+using Threefold.Tools.Levels;
+using Threefold.UI;
+
+namespace Threefold.Tools.Bench;
+
+/// <summary>
+/// The largest level the game ships, played in the level scene at 540 by 960, frame after frame: its tiles falling in,
+/// picks and their matches, and a shuffle. Each frame is stepped and drawn as the window does and timed; what it
+/// drew is kept as a picture, and a bare loop then draws those same pictures with Skia alone, for the ratio. While
+/// the board waits for a pick, what a frame allocates is counted.
+/// </summary>
+static class LevelBench
+{
+    const int PixelWidth = 540;
+    const int PixelHeight = 960;
+    const int Picks = 30;
+    const int FramesPerPick = 20;
+    const int LongestAnimationFrames = 600;
+    const int WaitingFrames = 300;
+    static readonly TimeSpan FrameLength = TimeSpan.FromSeconds(1.0 / 60);
+
+    public sealed record Figures(int LevelKey, int Tiles, double Ratio, double[] FrameTimesMs, double FrameMs, double BareMs, long AllocPerFrame);
+
+    public static Figures Run()
+    {
+        var results = Path.Combine(Directory.CreateTempSubdirectory("threefold-bench-").FullName, "level.txt");
+        Headless.Run(async game =>
+        {
+            using var surface = SKSurface.Create(new SKImageInfo(PixelWidth, PixelHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+            // The level is played without a server: its loads of the player's documents answer with an error.
+            game.ExpectError("[ServerManager]");
+            var (levelKey, tiles) = await Largest(game);
+            await BotPlayer.Open(game, levelKey);
+            var manager = GameManager.Instance!;
+            var frames = new Recording(surface.Canvas);
+
+            manager.CreatePuzzle(EObjectiveType.clear_all, 0);
+            var puzzle = manager.puzzle!;
+            await game.Until("the level's board", () => manager.GameBoard is { IsComplete: true });
+            var board = manager.GameBoard!;
+            for (var i = 0; i < LongestAnimationFrames && !(puzzle.IsGameReadyComplete && board.IsLevelStart); i++) frames.Frame(game);
+
+            for (var pick = 0; pick < Picks && BotPlayer.Pick(puzzle, board) is { } tile; pick++)
+            {
+                await game.Tap(tile.Node);
+                for (var i = 0; i < FramesPerPick; i++) frames.Frame(game);
+            }
+
+            board.ShuffleTiles();
+            for (var i = 0; i < LongestAnimationFrames && board.IsAlreadyShuffle; i++) frames.Frame(game);
+
+            // Drawn before counting, so whatever is made once on first use is already there.
+            for (var i = 0; i < 60; i++) frames.Frame(game, keep: false);
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < WaitingFrames; i++) frames.Frame(game, keep: false);
+            var perFrame = (long)Math.Ceiling((GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)WaitingFrames);
+
+            var (engineMs, bareMs) = frames.Compare();
+            File.WriteAllLines(results, [.. new double[] { levelKey, tiles, engineMs / bareMs, engineMs, bareMs, perFrame }.Concat(frames.EngineMs)
+                .Select(v => v.ToString(CultureInfo.InvariantCulture))]);
+        }, new HeadlessOptions { Boot = false }).GetAwaiter().GetResult();
+        var v = File.ReadAllLines(results).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
+        Directory.Delete(Path.GetDirectoryName(results)!, recursive: true);
+        return new Figures((int)v[0], (int)v[1], v[2], v[6..], v[3], v[4], (long)v[5]);
+    }
+
+    /// <summary>The level whose first round has the most tiles, and that count.</summary>
+    static async Task<(int LevelKey, int Tiles)> Largest(HeadlessGame game)
+    {
+        ShippedContent.Register();
+        await game.UntilDone("the tables", Table.LoadAsync());
+        var layouts = Table.MapDesignRound2!.Values.Select(r => r.layout_id).OfType<string>().Distinct().ToList();
+        var maps = await game.UntilDone("the layouts", Task.WhenAll(layouts.Select(MapData.LoadAsync)));
+        var sizes = layouts.Zip(maps, (id, map) => (id, map.tileList.Count)).ToDictionary(p => p.id, p => p.Count);
+        return Table.LevelDesign!.Values
+            .Where(l => Table.MapDesignRound2.TryGetValue(l.round1_map_key, out var r) && r.layout_id is not null)
+            .Select(l => (l.key_number, sizes[Table.MapDesignRound2[l.round1_map_key].layout_id!]))
+            .OrderByDescending(p => p.Item2).ThenBy(p => p.key_number).First();
+    }
+
+    /// <summary>The frames as the game stepped and drew them, with a picture of each.</summary>
+    sealed class Recording(SKCanvas canvas)
+    {
+        readonly List<double> engineMs = [];
+        readonly List<SKPicture> pictures = [];
+
+        public IReadOnlyList<double> EngineMs => engineMs;
+
+        /// <summary>
+        /// One frame stepped and drawn as the window does; the clock and the loop are stepped directly, so nothing the
+        /// harness does around a frame is counted as the game's.
+        /// </summary>
+        public void Frame(HeadlessGame game, bool keep = true)
+        {
+            var start = Stopwatch.GetTimestamp();
+            game.Clock.Advance(FrameLength);
+            game.Loop.Step();
+            Renderer.Draw(game.Loop, canvas, PixelWidth, PixelHeight);
+            game.Loop.MarkDrawn();
+            if (!keep) return;
+            engineMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            using var recorder = new SKPictureRecorder();
+            Renderer.Draw(game.Loop, recorder.BeginRecording(new SKRect(0, 0, PixelWidth, PixelHeight)), PixelWidth, PixelHeight);
+            pictures.Add(recorder.EndRecording());
+        }
+
+        /// <summary>The mean frame of the game and of the bare loop over the same frames.</summary>
+        public (double EngineMs, double BareMs) Compare()
+        {
+            var bare = new double[pictures.Count];
+            for (var i = 0; i < pictures.Count; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                canvas.DrawPicture(pictures[i]);
+                bare[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                pictures[i].Dispose();
+            }
+            return (engineMs.Average(), bare.Average());
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using System.Diagnostics;
+using System.Globalization;
+using Threefold.Engine;
+
+namespace Threefold.Tools.Bench;
+
+/// <summary>
+/// The game's executable in its own window on an X display, on a data folder of its own, logging: the lines it
+/// writes are kept, its moments are read from them, and clicks go to the window as a player's would (xdotool).
+/// </summary>
+public sealed class WindowGame : IDisposable
+{
+    static readonly TimeSpan StopPatience = TimeSpan.FromSeconds(15);
+
+    readonly Process process;
+    readonly string display;
+    readonly List<string> lines = [];
+    readonly Dictionary<string, long> moments = [];
+    string? window;
+
+    WindowGame(Process process, string display, long launchedNs)
+    {
+        this.process = process;
+        this.display = display;
+        LaunchedNs = launchedNs;
+        process.ErrorDataReceived += (_, e) => Take(e.Data);
+        process.OutputDataReceived += (_, e) => Take(e.Data);
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+    }
+
+    /// <summary>When it was started, on the clock its moments use.</summary>
+    public long LaunchedNs { get; }
+
+    public int Id => process.Id;
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Everything it has logged so far.</summary>
+    public string Log
+    {
+        get
+        {
+            lock (lines) return string.Join('\n', lines);
+        }
+    }
+
+    public static WindowGame Launch(string executable, string display, string dataDir)
+    {
+        var start = new ProcessStartInfo(executable, ["--data-dir", dataDir, "--log"])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        // No sound card is needed to play, and none is there on a virtual display.
+        start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        // Clicks land where the English texts put the buttons, whatever this machine's language.
+        start.Environment["LANGUAGE"] = "en";
+        var launched = Moments.Nanoseconds(Stopwatch.GetTimestamp());
+        var process = Process.Start(start) ?? throw new InvalidOperationException($"{executable} did not start");
+        return new WindowGame(process, display, launched);
+    }
+
+    void Take(string? line)
+    {
+        if (line is null) return;
+        lock (lines)
+        {
+            lines.Add(line);
+            if (ParseMoment(line) is { } moment) moments.TryAdd(moment.Name, moment.Nanoseconds);
+        }
+    }
+
+    /// <summary>A line "[Moment] name nanoseconds" as the game logs it, or null for any other line.</summary>
+    internal static (string Name, long Nanoseconds)? ParseMoment(string line)
+    {
+        const string tag = "[Moment] ";
+        var at = line.IndexOf(tag, StringComparison.Ordinal);
+        if (at < 0) return null;
+        var parts = line[(at + tag.Length)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 2 || !long.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var ns)) return null;
+        return (parts[0], ns);
+    }
+
+    /// <summary>True once a logged line holds <paramref name="text"/>.</summary>
+    public bool Logged(string text)
+    {
+        lock (lines) return lines.Exists(line => line.Contains(text, StringComparison.Ordinal));
+    }
+
+    /// <summary>The moment's time, when it has been logged.</summary>
+    public long? MomentNs(string name)
+    {
+        lock (lines) return moments.TryGetValue(name, out var ns) ? ns : null;
+    }
+
+    /// <summary>Waits until the moment is logged and answers its time.</summary>
+    public async Task<long> WaitForMoment(string name, TimeSpan patience)
+    {
+        await WaitUntil($"the moment '{name}'", () => MomentNs(name) is not null, patience);
+        return MomentNs(name)!.Value;
+    }
+
+    /// <summary>Waits, doing <paramref name="meanwhile"/> between looks, until <paramref name="done"/> holds.</summary>
+    public async Task WaitUntil(string what, Func<bool> done, TimeSpan patience, Func<Task>? meanwhile = null)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (process.HasExited) throw new InvalidOperationException($"the game exited with {process.ExitCode} before {what}; it logged:\n{Tail()}");
+            if (watch.Elapsed > patience) throw new TimeoutException($"gave up after {patience.TotalSeconds:0} s waiting for {what}; the game logged:\n{Tail()}");
+            if (meanwhile is not null) await meanwhile();
+            else await Task.Delay(20);
+        }
+    }
+
+    string Tail()
+    {
+        lock (lines) return string.Join('\n', lines.Skip(Math.Max(0, lines.Count - 40)));
+    }
+
+    /// <summary>Clicks at each point, given as shares of the window's width and height, one after another.</summary>
+    public async Task Click(params (double X, double Y)[] points)
+    {
+        var id = await Window();
+        var (width, height) = await Size(id);
+        var args = new List<string>();
+        foreach (var (x, y) in points)
+        {
+            args.AddRange(["mousemove", "--window", id, Pixel(x * width), Pixel(y * height), "click", "1"]);
+            // A player's taps are some frames apart; the game reads a press and its release in separate frames.
+            args.AddRange(["sleep", "0.03"]);
+        }
+        await Tool("xdotool", [.. args]);
+    }
+
+    static string Pixel(double value) => ((int)value).ToString(CultureInfo.InvariantCulture);
+
+    async Task<string> Window()
+    {
+        if (window is not null) return window;
+        await WaitUntil("the game window to show", () => Logged("window open"), TimeSpan.FromSeconds(60));
+        string found = "";
+        await WaitUntil("the game window to appear on the display", () => found.Length > 0, TimeSpan.FromSeconds(30), async () =>
+        {
+            found = (await Tool("xdotool", ["search", "--onlyvisible", "--name", "^Threefold$"], mayFail: true)).Split('\n')[0].Trim();
+            if (found.Length == 0) await Task.Delay(100);
+        });
+        return window = found;
+    }
+
+    async Task<(int Width, int Height)> Size(string id)
+    {
+        var shell = await Tool("xdotool", ["getwindowgeometry", "--shell", id]);
+        int Value(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        return (Value("WIDTH"), Value("HEIGHT"));
+    }
+
+    /// <summary>Runs an X client on the game's display; answers its output.</summary>
+    async Task<string> Tool(string tool, string[] args, bool mayFail = false)
+    {
+        var info = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.Environment["DISPLAY"] = display;
+        using var run = Process.Start(info) ?? throw new InvalidOperationException($"{tool} did not start");
+        var output = run.StandardOutput.ReadToEndAsync();
+        var errors = run.StandardError.ReadToEndAsync();
+        await run.WaitForExitAsync();
+        if (run.ExitCode != 0 && !mayFail) throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed: {await errors}");
+        return run.ExitCode == 0 ? await output : "";
+    }
+
+    /// <summary>Asks the game to quit as a stop signal does, waits for it to save and close, and answers its exit code.</summary>
+    public async Task<int> Stop()
+    {
+        if (!process.HasExited)
+        {
+            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)])) kill?.WaitForExit();
+            using var patience = new CancellationTokenSource(StopPatience);
+            try
+            {
+                await process.WaitForExitAsync(patience.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                process.Kill(entireProcessTree: true);
+                await process.WaitForExitAsync();
+                return -1;
+            }
+        }
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.Dispose();
+    }
+}
