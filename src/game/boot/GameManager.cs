@@ -136,12 +136,16 @@ public sealed partial class GameManager : Singleton<GameManager>
         _init = ZevHelper.maintenanceInfo?.InMaintenance != true;
     }
 
-    /// <summary>Warms the channel as soon as the services answer; a failure here is left to the start-up's own warm-up to report.</summary>
+    /// <summary>
+    /// Warms the channel as soon as the local services answer, whose settings are then in place; a failure here is
+    /// left to the start-up's own warm-up to report. Without local services the start-up warms it as before.
+    /// </summary>
     static async Task OpenChannelEarly()
     {
+        if (ServicesReady is not { } ready) return;
         try
         {
-            if (ServicesReady is { } ready) await ready;
+            await ready;
             await Zev.Common.Network.Api.WarmupAsync();
         }
         catch (Exception e)

@@ -4,6 +4,9 @@ namespace Threefold.Harness.Tests;
 
 public sealed class HeadlessTests
 {
+    // These look at the harness itself: no title scene, so nothing reaches for a game server.
+    static readonly HeadlessOptions Bare = new() { Boot = false };
+
     sealed class Counter : Component
     {
         public int Updates;
@@ -55,7 +58,7 @@ public sealed class HeadlessTests
         await game.Until("five updates ran", () => counter.Updates >= 5);
         Assert.Equal(5, counter.Updates);
         Assert.Equal(5 * HeadlessGame.FrameSeconds, (game.Clock.UtcNow - start).TotalSeconds, 3);
-    });
+    }, Bare);
 
     [Fact]
     public async Task A_wait_that_times_out_names_what_it_waited_for_and_saves_a_screenshot()
@@ -65,7 +68,7 @@ public sealed class HeadlessTests
         {
             var failure = await Assert.ThrowsAsync<WaitFailed>(() => Headless.Run(
                 game => game.Until("the tray has room", () => false, timeoutSeconds: 0.5),
-                new HeadlessOptions { ScreenshotDir = shots }));
+                new HeadlessOptions { ScreenshotDir = shots, Boot = false }));
             Assert.Contains("the tray has room", failure.Message);
             var shot = Assert.Single(Directory.GetFiles(shots, "*.png"));
             Assert.Contains(shot, failure.Message);
@@ -84,7 +87,7 @@ public sealed class HeadlessTests
         {
             Spawn<FailsAfter>(game, f => f.Frames = 3);
             await game.Frames(10);
-        }));
+        }, Bare));
         Assert.Contains("[Board] tile without a layer", failure.Message);
 
         await Headless.Run(async game =>
@@ -92,13 +95,13 @@ public sealed class HeadlessTests
             game.ExpectError("tile without a layer");
             Spawn<FailsAfter>(game, f => f.Frames = 3);
             await game.Frames(10);
-        });
+        }, Bare);
 
         var missed = await Assert.ThrowsAsync<WaitFailed>(() => Headless.Run(async game =>
         {
             game.ExpectError("tile without a layer");
             await game.Frames(10);
-        }));
+        }, Bare));
         Assert.Contains("tile without a layer", missed.Message);
     }
 

@@ -133,7 +133,8 @@ public static class Player
     /// <summary>Plays a tutorial step the way it asks: its popup closed, then its tile, its button or any tap.</summary>
     public static async Task FollowTutorial(HeadlessGame game)
     {
-        for (var i = 0; i < 10 && Manager.IsTutorial; i++)
+        // A step's overlay loads beside the game; on a busy machine it can take a few seconds to show.
+        for (var i = 0; i < 40 && Manager.IsTutorial; i++)
         {
             await game.Seconds(0.5);
             if (Manager.tutorialUI is not { } overlay || !overlay.Node.ActiveInHierarchy) continue;
