@@ -210,8 +210,9 @@ public sealed class BoardPlayTests
         for (var i = 2; i <= 4; i++) await Pick(game, i);
         Assert.Equal(3, piece.Value);
         Assert.True(piece.sprites[3].ActiveSelf);
-        await Pick(game, 5);
-        Assert.Null(BoardStage.Tile(1).SpecialTile);
+        Assert.Same(piece, BoardStage.Tile(1).SpecialTile);
+        await game.Until("the last break has played", () => BoardStage.Tile(1).SpecialTile is null);
+        Assert.Contains(BoardStage.Tile(1), board.activatedTiles);
     }, Options);
 
     [Fact]
