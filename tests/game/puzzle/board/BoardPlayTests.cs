@@ -216,6 +216,23 @@ public sealed class BoardPlayTests
     }, Options);
 
     [Fact]
+    public async Task A_replayed_break_lets_the_piece_go_only_from_its_last_stage() => await Headless.Run(async game =>
+    {
+        var level = new LevelDesignInfo { event_tile = KeyMosaic, event_tile_amount = 3 };
+        var map = Layout((3, 5, 0, 0), (7, 5, 0, 0), (11, 5, 0, 0), (15, 5, 0, 0), (3, 9, 0, 0), (7, 9, 0, 0));
+        await Open(game, map, level, faceOf: i => i == 1 ? KeyMosaic : 1000 + i);
+        var piece = Assert.IsType<EventTile>(BoardStage.Tile(1).SpecialTile);
+
+        var early = piece.StartRoutine(piece.StartBreakAni(0));
+        await game.Until("the first stage's break has played", () => early.IsDone);
+        Assert.Same(piece, BoardStage.Tile(1).SpecialTile);
+
+        piece.Value = piece.sprites.Length - 1;
+        piece.StartRoutine(piece.StartBreakAni(0));
+        await game.Until("the piece has gone", () => BoardStage.Tile(1).SpecialTile is null);
+    }, Options);
+
+    [Fact]
     public async Task A_shuffle_keeps_the_faces_on_the_board_and_brings_every_tile_home_at_its_depth() => await Headless.Run(async game =>
     {
         var map = Layout((5, 5, 0, 0), (7, 5, 0, 0), (6, 4, 1, 0), (11, 5, 0, 0), (3, 9, 0, 0), (7, 9, 0, 0));
