@@ -113,6 +113,12 @@ public partial class MahjongPuzzle : Component
 
     public void SetGameOverType(EGameOverType type) => gameOverType = type;
 
+    /// <summary>Replaces what the board hands a pick to.</summary>
+    public void SetTileClickAction(Action<GameTile>? action)
+    {
+        if (gameBoardCreator.Alive()) gameBoardCreator.SetTileClickAction(action);
+    }
+
     protected void RaiseMapDataLoadFinish() => OnMapDataLoadFinish?.Invoke();
 
     protected void RaiseFinishRound(bool isLevelEnd, int passPoint) => OnFinishRound?.Invoke(isLevelEnd, passPoint);

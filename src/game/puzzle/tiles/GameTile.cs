@@ -146,7 +146,6 @@ public sealed partial class GameTile : GameTileBase, IPointerDownHandler, IPoint
         shuffleRotateCor = null;
     }
 
-    /// <summary>Shows the face of the tile's type.</summary>
     /// <summary>A tile drawn without an icon shows its face as a number.</summary>
     public void SetTypeText()
     {
@@ -155,6 +154,7 @@ public sealed partial class GameTile : GameTileBase, IPointerDownHandler, IPoint
         tileLayerText.Text = Info.type.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Shows the face of the tile's type.</summary>
     public void SetIcon()
     {
         if (tileIcon is null)

@@ -32,7 +32,7 @@ public sealed partial class MapToolManager
             var at = i;
             registry.GetEditorTile<MapToolTile>(tilePrefab, poolTransform, tile =>
             {
-                PlaceLoaded(tile, record, map);
+                PlaceLoaded(tile, record, map, at);
                 arrived[at] = tile;
                 if (--left > 0) return;
                 MaptoolTiles.AddRange(arrived.OfType<MapToolTile>());
@@ -42,7 +42,9 @@ public sealed partial class MapToolManager
         }
     }
 
-    void PlaceLoaded(MapToolTile tile, TileData record, MapData map)
+    const string LoadedTileName = "MaptoolTile";
+
+    void PlaceLoaded(MapToolTile tile, TileData record, MapData map, int order)
     {
         var board = GameBoard!;
         tile.TileLayer = record.tileLayer;
@@ -54,7 +56,8 @@ public sealed partial class MapToolManager
         tile.Node.LocalScale = map.gameTileScale == Vector3.Zero ? Vector3.One : map.gameTileScale;
         tile.SetPosition(CellCenter(tile.CenterFloorTilePos));
         tile.SetTileLayerText();
-        tile.Node.Name = tilePrefab + tile.TileIndx;
+        // Numbered from 1 in record order, so a loaded board reads like the layout file.
+        tile.Node.Name = LoadedTileName + (order + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (record.specialTileKey > 0)
         {
             tile.SpecialTileKey = record.specialTileKey;

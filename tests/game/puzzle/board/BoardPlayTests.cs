@@ -210,8 +210,26 @@ public sealed class BoardPlayTests
         for (var i = 2; i <= 4; i++) await Pick(game, i);
         Assert.Equal(3, piece.Value);
         Assert.True(piece.sprites[3].ActiveSelf);
-        await Pick(game, 5);
-        Assert.Null(BoardStage.Tile(1).SpecialTile);
+        Assert.Same(piece, BoardStage.Tile(1).SpecialTile);
+        await game.Until("the last break has played", () => BoardStage.Tile(1).SpecialTile is null);
+        Assert.Contains(BoardStage.Tile(1), board.activatedTiles);
+    }, Options);
+
+    [Fact]
+    public async Task A_replayed_break_lets_the_piece_go_only_from_its_last_stage() => await Headless.Run(async game =>
+    {
+        var level = new LevelDesignInfo { event_tile = KeyMosaic, event_tile_amount = 3 };
+        var map = Layout((3, 5, 0, 0), (7, 5, 0, 0), (11, 5, 0, 0), (15, 5, 0, 0), (3, 9, 0, 0), (7, 9, 0, 0));
+        await Open(game, map, level, faceOf: i => i == 1 ? KeyMosaic : 1000 + i);
+        var piece = Assert.IsType<EventTile>(BoardStage.Tile(1).SpecialTile);
+
+        var early = piece.StartRoutine(piece.StartBreakAni(0));
+        await game.Until("the first stage's break has played", () => early.IsDone);
+        Assert.Same(piece, BoardStage.Tile(1).SpecialTile);
+
+        piece.Value = piece.sprites.Length - 1;
+        piece.StartRoutine(piece.StartBreakAni(0));
+        await game.Until("the piece has gone", () => BoardStage.Tile(1).SpecialTile is null);
     }, Options);
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections;
 using Threefold.Engine;
 using Threefold.Engine.Motion;
 using Threefold.Game;
@@ -17,9 +18,44 @@ public sealed class EventTile : SpecialTileBase
     public float moveTime = 0.5f;
     public Ease moveEase = Ease.OutQuad;
 
+    /// <summary>Name of the event the break clip raises as it ends.</summary>
+    public const string BreakEndEvent = "EndBreakAni";
+
+    const string BreakClip = "EventBreak";
+
     Tween? movingTween;
 
-    protected override void OnCreate() => isUnlock = true;
+    protected override void OnCreate()
+    {
+        isUnlock = true;
+        if (animator is not null) animator.EventRaised += OnAnimationEvent;
+    }
+
+    void OnAnimationEvent(string name)
+    {
+        if (name == BreakEndEvent) EndBreakAni();
+    }
+
+    bool IsAtLastStage => Value + 1 >= sprites.Length;
+
+    /// <summary>The break clip has ended: the piece is gone once its last stage has broken.</summary>
+    public void EndBreakAni()
+    {
+        if (IsAtLastStage) Close();
+    }
+
+    /// <summary>Plays the break on a stage once it shows, and lets the piece go when that was its last.</summary>
+    public IEnumerator StartBreakAni(int stage)
+    {
+        if (stage < 0 || stage >= sprites.Length) yield break;
+        while (!sprites[stage].ActiveInHierarchy) yield return null;
+        if (animator is not null && animator.Play(BreakClip))
+        {
+            while (!animator.IsPlaying(BreakClip)) yield return null;
+            while (animator.IsPlaying(BreakClip) && !animator.IsFinished) yield return null;
+        }
+        if (IsAtLastStage) Close();
+    }
 
     public void ActiveEventTile(bool active)
     {
@@ -33,7 +69,7 @@ public sealed class EventTile : SpecialTileBase
             breakParticle?.Restart();
             sprites[Value].SetActive(false);
             sprites[Value + 1].SetActive(true);
-            animator?.Play("EventBreak");
+            animator?.Play(BreakClip);
             Value++;
         }
         else

@@ -199,7 +199,8 @@ static class SpecialTileTemplates
         var animator = root.AddComponent<Animator>();
         animator.Add(new AnimationClip("EventBreak", 0.3f)
             .Scale("", new Key<Vector3>(0f, new Vector3(1.15f, 1.15f, 1f), Ease.OutBack), new Key<Vector3>(0.3f, Vector3.One))
-            .Rotation("", new Key<float>(0f, -8f), new Key<float>(0.15f, 6f), new Key<float>(0.3f, 0f)));
+            .Rotation("", new Key<float>(0f, -8f), new Key<float>(0.15f, 6f), new Key<float>(0.3f, 0f))
+            .Event(0.3f, EventTile.BreakEndEvent));
         animator.Add(new AnimationClip("EventMove", 0.5f)
             .Scale("", new Key<Vector3>(0f, Vector3.One, Ease.OutQuad), new Key<Vector3>(0.25f, new Vector3(1.4f, 1.4f, 1f)), new Key<Vector3>(0.5f, new Vector3(1.1f, 1.1f, 1f))));
         animator.Add(new AnimationClip("EventMoveEnd", 0.25f)
