@@ -175,7 +175,7 @@ public partial class ZevHelper
     {
         setBirthYear = response.BirthYear;
         setBirthMonth = response.BirthMonth;
-        Api.SetAuthToken(response.GameAuthToken);
+        BeginSession(response.GameAuthToken);
     }
 
     static async Task<string> MigrationTokenAsync(string onetimeToken, string accessToken) =>

@@ -6,8 +6,23 @@ namespace Threefold.Game;
 
 public partial class ZevHelper
 {
-    /// <summary>True while nobody is signed in: no platform login and no game token.</summary>
-    public static bool IsSignedOut => tarnLoginInfo is null && (!Api.HasInstance || string.IsNullOrEmpty(Api.GetAuthToken()));
+    static bool sessionEnded;
+
+    /// <summary>
+    /// True from a sign-out until the next sign-in to the game server has given a token: a call refused for want of
+    /// a session then belongs to the session that ended.
+    /// </summary>
+    public static bool IsSignedOut => sessionEnded && (!Api.HasInstance || string.IsNullOrEmpty(Api.GetAuthToken()));
+
+    /// <summary>The player signed out, or their account was deleted.</summary>
+    public static void EndSession() => sessionEnded = true;
+
+    /// <summary>The game server gave this sign-in its token.</summary>
+    static void BeginSession(string token)
+    {
+        Api.SetAuthToken(token);
+        sessionEnded = false;
+    }
 
     /// <summary>
     /// Logs a failed call. One given up after the player signed out belonged to the session they left and is
