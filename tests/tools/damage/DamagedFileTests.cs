@@ -1,6 +1,7 @@
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.Journeys;
+using Zev.Common.Network;
 
 namespace Threefold.Tools.Tests;
 
@@ -89,6 +90,46 @@ public sealed class DamagedFileTests
                 await Journey.InLevel(game);
                 File.WriteAllText(outcome, $"{ZevHelper.tarnLoginInfo!.tarn_MemberID} {ServerManager.Instance!.Player!.LevelKey}");
             }, Journey.Fresh with { DataDir = data, StartUtc = Journey.Fresh.StartUtc.AddDays(-30) });
+            Assert.Equal(first, File.ReadAllText(outcome));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_full_disk_says_so_and_keeps_the_player_once_there_is_room_again()
+    {
+        var data = Directory.CreateTempSubdirectory("threefold-full-").FullName;
+        var outcome = Path.Combine(data, "outcome.txt");
+        try
+        {
+            await Headless.Run(async game =>
+            {
+                Journey.HoldWhileTalking(game);
+                var (member, level) = await Journey.FirstLaunch(game);
+                File.WriteAllText(outcome, $"{member} {level}");
+            }, Journey.Fresh with { DataDir = data });
+            var first = File.ReadAllText(outcome);
+
+            await Headless.Run(async game =>
+            {
+                // Game time stands still while the game talks to the server, but not while a refused call waits on the player.
+                game.HoldTimeWhile(() => Journey.Notice() is null && (game.Find<UITitle>() is { IsTalking: true } || (Api.HasInstance && Api.Instance.Queue.Count > 0)));
+                var server = await Journey.Ready(game, game.Server);
+                server.Control.DiskFull = true;
+                await game.Until("the notice shows over the title", () => Journey.Notice() is not null, 30);
+                await game.Seconds(0.5);
+                await game.Tap(Journey.Notice()!.OkButton.Node);
+                await game.Until("the game says the disk is full", () => Journey.Notice() is { Message: var m } && m.Contains("disk is full", StringComparison.Ordinal), 60);
+                // The player makes room and answers the message: the game carries on where it stood.
+                server.Control.DiskFull = false;
+                await game.Tap(Journey.Notice()!.OkButton.Node);
+                await game.Tap<UITitle>(title => title.BackgroundButton.Node);
+                await Journey.InLevel(game);
+                File.WriteAllText(outcome, $"{ZevHelper.tarnLoginInfo!.tarn_MemberID} {ServerManager.Instance!.Player!.LevelKey}");
+            }, Journey.Fresh with { DataDir = data });
             Assert.Equal(first, File.ReadAllText(outcome));
         }
         finally
