@@ -35,3 +35,25 @@ public partial class ZevHelper
         else Log.Error(tag, operation + e);
     }
 }
+
+/// <summary>Background work that talks to the game server.</summary>
+public static class ServerCallTasks
+{
+    /// <summary>
+    /// Lets the work run on without awaiting it, as <see cref="TaskExtensions.Forget"/> does, except that a call
+    /// given up after the player signed out is only a warning.
+    /// </summary>
+    public static void ForgetCall(this Task task, string tag) => Quietly(task, tag).Forget(tag);
+
+    static async Task Quietly(Task task, string tag)
+    {
+        try
+        {
+            await task;
+        }
+        catch (ApiAbortException e) when (ZevHelper.IsSignedOut)
+        {
+            Log.Warn(tag, "given up after sign-out: " + e.Message);
+        }
+    }
+}
