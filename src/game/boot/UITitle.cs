@@ -200,7 +200,7 @@ public sealed partial class UITitle : ViewBehaviour
         }
         catch (Exception e)
         {
-            Log.Exception(Tag, e, "The game did not start");
+            ZevHelper.LogCallFailure(Tag, "The game did not start: ", e);
             manager.IsWaitingResponse = false;
             if (!Node.Alive()) return;
             _isGameStarting = false;
