@@ -3,11 +3,11 @@ using Threefold.Tools.Crash;
 
 namespace Threefold.Tools.Tests;
 
-/// <summary>A short form of ./dev crash: the game in a real window, killed a few times while it boots.</summary>
+/// <summary>A short form of ./dev crash: the game in a real window, clicked at random and killed a few times.</summary>
 public sealed class CrashTests
 {
     [Fact]
-    public async Task A_game_killed_while_it_boots_boots_again_as_the_same_player_with_its_saves()
+    public async Task A_game_killed_while_it_boots_or_plays_boots_again_as_the_same_player_with_its_saves_and_level()
     {
         using var screen = StartScreen(out var display);
         using var report = new StringWriter();
