@@ -34,7 +34,7 @@ public static class CrashRun
             else seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
         }
         var game = Path.Combine(AppContext.BaseDirectory, "..", "play", "threefold");
-        var figures = await Play(Path.GetFullPath(game), kills, seed, output);
+        var figures = await Play(Path.GetFullPath(game), kills, seed, output, Environment.GetEnvironmentVariable("DISPLAY"));
         output.WriteLine(FormattableString.Invariant($"kills: {figures.Kills}"));
         output.WriteLine(FormattableString.Invariant($"failed_boots: {figures.FailedBoots}"));
         output.WriteLine(FormattableString.Invariant($"lost: {figures.Lost}"));
