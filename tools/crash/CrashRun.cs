@@ -62,7 +62,7 @@ public static class CrashRun
                 if (await LiveAndKill(executable, data, life, display, new Rng(seed ^ (done + 1))) is { } exit)
                 {
                     failedBoots++;
-                    report.WriteLine(FormattableString.Invariant($"failed boot: seed {seed} kill {done}: exited with {exit} before {life.TotalSeconds:0.0} s"));
+                    report.WriteLine(FormattableString.Invariant($"failed boot: seed {seed} kill {done}: exited with {exit.Code} before {life.TotalSeconds:0.0} s: {exit.Said}"));
                 }
                 var now = Stored(data);
                 if (now.Players > 1)
@@ -103,9 +103,9 @@ public static class CrashRun
 
     /// <summary>
     /// Runs the game for a while, clicking at random in its window when there is a screen, and kills it; answers its
-    /// exit code when it stopped by itself with a failure first.
+    /// exit code and last error line when it stopped by itself with a failure first.
     /// </summary>
-    static async Task<int?> LiveAndKill(string executable, string data, TimeSpan life, string? display, Rng clicks)
+    static async Task<(int Code, string Said)?> LiveAndKill(string executable, string data, TimeSpan life, string? display, Rng clicks)
     {
         var start = new ProcessStartInfo(executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (display is not null) start.Environment["DISPLAY"] = display;
@@ -119,8 +119,8 @@ public static class CrashRun
         try
         {
             await process.WaitForExitAsync(timer.Token);
-            await drain;
-            return process.ExitCode == 0 ? null : process.ExitCode;
+            var said = await drain;
+            return process.ExitCode == 0 ? null : (process.ExitCode, said[1].Trim().Split('\n')[^1]);
         }
         catch (OperationCanceledException)
         {
