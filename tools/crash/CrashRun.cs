@@ -43,9 +43,14 @@ public static class CrashRun
 
     // From the first frame to a level played well into: the services starting, sign-in, the first saves, wins.
     const double ShortestLife = 0.3, LongestLife = 30;
+    // A life that only boots: the services starting, sign-in, the first saves.
+    const double LongestBoot = 8;
 
-    /// <summary>Kills the game at <paramref name="executable"/> that many times; each finding goes to <paramref name="report"/>.</summary>
-    public static async Task<CrashFigures> Play(string executable, int kills, int seed, TextWriter report, string? display = null)
+    /// <summary>
+    /// Kills the game at <paramref name="executable"/> that many times; each finding goes to <paramref name="report"/>.
+    /// With <paramref name="clicking"/> each life is played by random clicks, else it only boots.
+    /// </summary>
+    public static async Task<CrashFigures> Play(string executable, int kills, int seed, TextWriter report, string? display = null, bool clicking = true)
     {
         var data = Directory.CreateTempSubdirectory("threefold-crash-").FullName;
         var rng = new Rng(seed);
@@ -58,8 +63,9 @@ public static class CrashRun
         {
             for (; done < kills; done++)
             {
-                var life = TimeSpan.FromSeconds(ShortestLife + rng.NextDouble() * (LongestLife - ShortestLife));
-                if (await LiveAndKill(executable, data, life, display, new Rng(seed ^ (done + 1))) is { } exit)
+                var longest = clicking ? LongestLife : LongestBoot;
+                var life = TimeSpan.FromSeconds(ShortestLife + rng.NextDouble() * (longest - ShortestLife));
+                if (await LiveAndKill(executable, data, life, clicking ? display : null, display, new Rng(seed ^ (done + 1))) is { } exit)
                 {
                     failedBoots++;
                     report.WriteLine(FormattableString.Invariant($"failed boot: seed {seed} kill {done}: exited with {exit.Code} before {life.TotalSeconds:0.0} s: {exit.Said}"));
@@ -105,7 +111,7 @@ public static class CrashRun
     /// Runs the game for a while, clicking at random in its window when there is a screen, and kills it; answers its
     /// exit code and last error line when it stopped by itself with a failure first.
     /// </summary>
-    static async Task<(int Code, string Said)?> LiveAndKill(string executable, string data, TimeSpan life, string? display, Rng clicks)
+    static async Task<(int Code, string Said)?> LiveAndKill(string executable, string data, TimeSpan life, string? clickOn, string? display, Rng clicks)
     {
         var start = new ProcessStartInfo(executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (display is not null) start.Environment["DISPLAY"] = display;
@@ -115,7 +121,7 @@ public static class CrashRun
         // Its output is read so that a full pipe never holds it up.
         var drain = Task.WhenAll(process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
         using var timer = new CancellationTokenSource(life);
-        var player = display is null ? Task.CompletedTask : Click(process.Id, display, clicks, timer.Token);
+        var player = clickOn is null ? Task.CompletedTask : Click(process.Id, clickOn, clicks, timer.Token);
         try
         {
             await process.WaitForExitAsync(timer.Token);
@@ -135,8 +141,8 @@ public static class CrashRun
         }
     }
 
-    // Most clicks land on the middle of the window, where the board, the tray and the popups' buttons are.
-    const double BoardShare = 0.7, BoardTop = 0.25, BoardBottom = 0.85;
+    // Most clicks land on the middle of the window, where the board and the popups' buttons are.
+    const double BoardShare = 0.8, BoardTop = 0.28, BoardBottom = 0.6;
     static readonly TimeSpan ClickPause = TimeSpan.FromMilliseconds(60);
 
     /// <summary>Clicks at random in the game's window until cancelled, as a player tapping through it would.</summary>

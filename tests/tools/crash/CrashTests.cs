@@ -3,16 +3,16 @@ using Threefold.Tools.Crash;
 
 namespace Threefold.Tools.Tests;
 
-/// <summary>A short form of ./dev crash: the game in a real window, clicked at random and killed a few times.</summary>
+/// <summary>A short form of ./dev crash: the game in a real window, killed a few times while it boots.</summary>
 public sealed class CrashTests
 {
     [Fact]
-    public async Task A_game_killed_while_it_boots_or_plays_boots_again_as_the_same_player_with_its_saves_and_level()
+    public async Task A_game_killed_while_it_boots_boots_again_as_the_same_player_with_its_saves_and_level()
     {
         using var screen = StartScreen(out var display);
         using var report = new StringWriter();
         var game = Path.Combine(AppContext.BaseDirectory, "threefold");
-        var figures = await CrashRun.Play(game, kills: 4, seed: 20260302, report, display);
+        var figures = await CrashRun.Play(game, kills: 4, seed: 20260302, report, display, clicking: false);
         Assert.True(figures is { Kills: 4, FailedBoots: 0, Lost: 0 }, report.ToString());
         Assert.Contains("1 player", report.ToString(), StringComparison.Ordinal);
     }
