@@ -110,7 +110,7 @@ public static class SoakRun
         public static async Task Launch(HeadlessGame game, int seed, int from, int taps, string figuresFile, TextWriter report)
         {
             game.HoldTimeWhile(Briefly(() => game.Find<UITitle>() is { IsTalking: true }));
-            game.HoldTimeWhile(Briefly(() => Api.HasInstance && Api.Instance.Queue.Count > 0));
+            game.HoldTimeWhile(Briefly(Waiting));
             var (done, errors, stuck) = File.Exists(figuresFile) ? Parse(File.ReadAllText(figuresFile)) : (0, 0, 0);
             var rng = new Rng(seed);
             // Every step draws the same number of values, so a later launch takes up the same sequence.
@@ -135,13 +135,14 @@ public static class SoakRun
                         // Hours away are not a player tapping at a screen that does nothing.
                         if (jumped) lastChange = game.Clock.Seconds;
                         var after = Picture(game);
-                        if (after != before) lastChange = game.Clock.Seconds;
+                        // A screen that waits on the server says so, and the call's deadline bounds the wait.
+                        if (after != before || Waiting()) lastChange = game.Clock.Seconds;
                         before = after;
                         if (game.Clock.Seconds - lastChange >= StuckSeconds)
                         {
                             stuck++;
                             var shot = game.SaveScreenshot(Path.Combine(Path.GetTempPath(), "threefold-soak", FormattableString.Invariant($"stuck-{seed}-{step}.png")));
-                            report.WriteLine(FormattableString.Invariant($"stuck: seed {seed} step {step}: no tap changed the screen for {StuckSeconds} s; screenshot {shot}"));
+                            report.WriteLine(FormattableString.Invariant($"stuck: seed {seed} step {step}: no tap changed the {game.Loop.Scenes.Active?.Name} screen for {StuckSeconds} s; screenshot {shot}"));
                             lastChange = game.Clock.Seconds;
                         }
                     }
@@ -161,6 +162,8 @@ public static class SoakRun
                 File.WriteAllText(figuresFile, FormattableString.Invariant($"{step} {errors} {stuck}"));
             }
         }
+
+        static bool Waiting() => Api.HasInstance && Api.Instance.Queue.Count > 0;
 
         // Longer than any answer of a healthy server; a call still waiting past it waits on the player or on game time.
         static readonly TimeSpan LongestHold = TimeSpan.FromSeconds(1.5);

@@ -201,9 +201,13 @@ public sealed partial class UITitle : ViewBehaviour
         }
         catch (Exception e)
         {
-            Log.Exception(Tag, e, "The game did not start");
+            ZevHelper.LogCallFailure(Tag, "The game did not start: ", e);
             manager.IsWaitingResponse = false;
             if (!Node.Alive()) return;
+            // A saved game that cannot be read is left as it is, and the player is told why nothing starts.
+            if (e is System.Text.Json.JsonException)
+                UIManager.Instance?.ShowPopupUI<UIMessagePopup>(Prefab.MessagePopup, popup =>
+                    popup?.SetOneButton(Localization.Get("notice_popup_title"), Localization.Get("title_save_unreadable"), null));
             _isGameStarting = false;
             EnableTouchToStart(true);
             return;

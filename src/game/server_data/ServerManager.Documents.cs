@@ -60,7 +60,7 @@ public sealed partial class ServerManager
         catch (Exception e)
         {
             unsavedDocuments.Add((category, subcategory));
-            Log.Error(Tag, "SaveAsync Error : " + e);
+            ZevHelper.LogCallFailure(Tag, "SaveAsync Error : ", e);
         }
     }
 
@@ -84,7 +84,7 @@ public sealed partial class ServerManager
         }
         catch (Exception e)
         {
-            Log.Error(Tag, "LoadAsync : " + e);
+            ZevHelper.LogCallFailure(Tag, "LoadAsync : ", e);
             return DocumentLoad<T>.Failed(e);
         }
     }

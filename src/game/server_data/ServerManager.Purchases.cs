@@ -1,5 +1,4 @@
 using System.Globalization;
-using Threefold.Engine;
 using Zev.Common.Network;
 
 namespace Threefold.Game;
@@ -44,7 +43,7 @@ public sealed class Server_Shop
         }
         catch (Exception e)
         {
-            Log.Error(Tag, "LoadAsync : " + e);
+            ZevHelper.LogCallFailure(Tag, "LoadAsync : ", e);
             IsHistoryAvailable = false;
         }
     }

@@ -45,7 +45,7 @@ public sealed partial class ServerManager
         }
         catch (Exception e)
         {
-            Log.Error(Tag, "UpdateMoneyAsync : " + e);
+            ZevHelper.LogCallFailure(Tag, "UpdateMoneyAsync : ", e);
             return false;
         }
         callback?.Invoke();

@@ -56,7 +56,7 @@ public static partial class ZevHelper
         }
         catch (Exception e)
         {
-            Log.Error(MoneyTag, "LoadMoneyAsync : " + e);
+            ZevHelper.LogCallFailure(MoneyTag, "LoadMoneyAsync : ", e);
             return null;
         }
     }

@@ -7,12 +7,12 @@ namespace Threefold.Tools.Tests;
 public sealed class CrashTests
 {
     [Fact]
-    public async Task A_game_killed_while_it_boots_boots_again_as_the_same_player_with_its_saves()
+    public async Task A_game_killed_while_it_boots_boots_again_as_the_same_player_with_its_saves_and_level()
     {
         using var screen = StartScreen(out var display);
         using var report = new StringWriter();
         var game = Path.Combine(AppContext.BaseDirectory, "threefold");
-        var figures = await CrashRun.Play(game, kills: 4, seed: 20260302, report, display);
+        var figures = await CrashRun.Play(game, kills: 4, seed: 20260302, report, display, clicking: false);
         Assert.True(figures is { Kills: 4, FailedBoots: 0, Lost: 0 }, report.ToString());
         Assert.Contains("1 player", report.ToString(), StringComparison.Ordinal);
     }

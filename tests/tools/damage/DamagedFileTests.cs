@@ -1,6 +1,7 @@
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.Journeys;
+using Zev.Common.Network;
 
 namespace Threefold.Tools.Tests;
 
@@ -17,6 +18,7 @@ public sealed class DamagedFileTests
     [InlineData("game_server.db")]
     [InlineData("backend.json")]
     [InlineData("platform.json")]
+    [InlineData(MasterFile)]
     public async Task A_damaged_file_keeps_the_player_or_says_why(string file)
     {
         var data = Directory.CreateTempSubdirectory("threefold-damage-").FullName;
@@ -30,6 +32,8 @@ public sealed class DamagedFileTests
                 File.WriteAllText(outcome, member);
             }, Journey.Fresh with { DataDir = data });
             var first = File.ReadAllText(outcome);
+            var isCopy = file == MasterFile;
+            if (isCopy) file = Path.GetRelativePath(data, DownloadedMaster(data));
             var damaged = Damage(Path.Combine(data, file));
 
             await Headless.Run(async game =>
@@ -56,9 +60,45 @@ public sealed class DamagedFileTests
             }, Journey.Fresh with { DataDir = data });
             var next = File.ReadAllText(outcome);
             Assert.True(next == "member " + first || next.StartsWith("message ", StringComparison.Ordinal), $"{file}: {next} (was {first})");
+            // A downloaded copy of the server's tables is no one's progress: fetching it again is the recovery.
+            if (isCopy) return;
             // What could not be read is still there for someone to look at, as it was or set aside.
             var kept = Path.Combine(data, file + ".damaged");
             Assert.True(File.Exists(kept) ? File.ReadAllBytes(kept).SequenceEqual(damaged) : File.Exists(Path.Combine(data, file)), $"{file} is gone");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_damaged_saved_game_says_so_and_is_never_overwritten()
+    {
+        var data = Directory.CreateTempSubdirectory("threefold-save-").FullName;
+        try
+        {
+            await Headless.Run(async game =>
+            {
+                Journey.HoldWhileTalking(game);
+                await Journey.FirstLaunch(game);
+            }, Journey.Fresh with { DataDir = data });
+            var damaged = DamageDocument(data, "player", "1");
+
+            await Headless.Run(async game =>
+            {
+                // The unreadable save is an error the game reports; what matters is what the player is shown.
+                game.ExpectError("LoadAsync : System.Text.Json.JsonException");
+                game.ExpectError("The game did not start");
+                Journey.HoldWhileTalking(game);
+                await game.Until("the notice shows over the title", () => Journey.Notice() is not null, 30);
+                await game.Seconds(0.5);
+                await game.Tap(Journey.Notice()!.OkButton.Node);
+                await game.Until("the game says the saved game cannot be read",
+                    () => Journey.Notice() is { Message: var message } && message == Localization.Get("title_save_unreadable"), 60);
+                Assert.False(GameManager.Instance!.IsGameScene);
+            }, Journey.Fresh with { DataDir = data });
+            Assert.Equal(damaged, StoredDocument(data, "player", "1"));
         }
         finally
         {
@@ -97,7 +137,90 @@ public sealed class DamagedFileTests
         }
     }
 
+    [Fact]
+    public async Task A_full_disk_says_so_and_keeps_the_player_once_there_is_room_again()
+    {
+        var data = Directory.CreateTempSubdirectory("threefold-full-").FullName;
+        var outcome = Path.Combine(data, "outcome.txt");
+        try
+        {
+            await Headless.Run(async game =>
+            {
+                Journey.HoldWhileTalking(game);
+                var (member, level) = await Journey.FirstLaunch(game);
+                File.WriteAllText(outcome, $"{member} {level}");
+            }, Journey.Fresh with { DataDir = data });
+            var first = File.ReadAllText(outcome);
+
+            await Headless.Run(async game =>
+            {
+                // Game time stands still while the game talks to the server, but not while a refused call waits on the player.
+                game.HoldTimeWhile(() => Journey.Notice() is null && (game.Find<UITitle>() is { IsTalking: true } || (Api.HasInstance && Api.Instance.Queue.Count > 0)));
+                var server = await Journey.Ready(game, game.Server);
+                server.Control.DiskFull = true;
+                await game.Until("the notice shows over the title", () => Journey.Notice() is not null, 30);
+                await game.Seconds(0.5);
+                await game.Tap(Journey.Notice()!.OkButton.Node);
+                await game.Until("the game says the disk is full", () => Journey.Notice() is { Message: var m } && m.Contains("disk is full", StringComparison.Ordinal), 60);
+                // The player makes room and answers the message: the game carries on where it stood.
+                server.Control.DiskFull = false;
+                await game.Tap(Journey.Notice()!.OkButton.Node);
+                await game.Tap<UITitle>(title => title.BackgroundButton.Node);
+                await Journey.InLevel(game);
+                File.WriteAllText(outcome, $"{ZevHelper.tarnLoginInfo!.tarn_MemberID} {ServerManager.Instance!.Player!.LevelKey}");
+            }, Journey.Fresh with { DataDir = data });
+            Assert.Equal(first, File.ReadAllText(outcome));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     const string ServicesStopped = "the local services did not start";
+
+    // Stands for one of the master tables the game downloaded and keeps, whose name is a digest.
+    const string MasterFile = "a downloaded master table";
+
+    static string DownloadedMaster(string data) =>
+        Directory.GetDirectories(data).SelectMany(Directory.GetFiles)
+            .First(path => System.Text.RegularExpressions.Regex.IsMatch(Path.GetFileName(path), "^[0-9A-F]{32}_[0-9A-F]{32}$"));
+
+    // The document's text cut in half, as a save from an older or broken build could leave it.
+    static string DamageDocument(string data, string main, string sub)
+    {
+        var text = StoredDocument(data, main, sub);
+        var damaged = text[..(text.Length / 2)];
+        using var connection = Open(data);
+        using var update = connection.CreateCommand();
+        update.CommandText = "UPDATE documents SET data = $d WHERE main_category = $m AND sub_category = $s";
+        update.Parameters.AddWithValue("$d", damaged);
+        update.Parameters.AddWithValue("$m", main);
+        update.Parameters.AddWithValue("$s", sub);
+        Assert.Equal(1, update.ExecuteNonQuery());
+        return damaged;
+    }
+
+    static string StoredDocument(string data, string main, string sub)
+    {
+        using var connection = Open(data);
+        using var read = connection.CreateCommand();
+        read.CommandText = "SELECT data FROM documents WHERE main_category = $m AND sub_category = $s";
+        read.Parameters.AddWithValue("$m", main);
+        read.Parameters.AddWithValue("$s", sub);
+        return (string)read.ExecuteScalar()!;
+    }
+
+    static Microsoft.Data.Sqlite.SqliteConnection Open(string data)
+    {
+        var connection = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(data, "game_server.db"),
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        return connection;
+    }
 
     // Half the file kept and the rest overwritten, as a write cut short by a crash or a bad disk leaves it.
     static byte[] Damage(string path)

@@ -5,7 +5,7 @@ namespace Threefold.Tools.Tests;
 /// <summary>A short form of ./dev soak: random play with a flaky server neither breaks the game nor leaves it stuck.</summary>
 public sealed class SoakTests
 {
-    [Fact(Skip = "the lobby's currency bar leaves a failed reload unhandled when a refused call sends the player back to sign in")]
+    [Fact]
     public async Task Random_play_against_a_flaky_server_logs_no_error_and_never_gets_stuck()
     {
         using var report = new StringWriter();

@@ -204,6 +204,7 @@ public sealed class Server_Auth
         await ZevHelper.LogoutAsync();
         ZevHelper.tarnLoginInfo = null;
         Api.SetAuthToken("");
+        ZevHelper.EndSession();
         ZevHelper.firebaseIdToken = "";
         ZevHelper.DeleteFirebaseCustomToken();
         UnlockContentMnager.Instance?.Clear();

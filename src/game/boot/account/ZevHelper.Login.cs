@@ -59,7 +59,9 @@ public partial class ZevHelper
         var failure = call.IsCanceled ? new TaskCanceledException(call) : call.InnerException();
         if (failure is not null)
         {
-            QorLogger.Error(failure.GetType().Name + "\n" + failure.Message);
+            // A player who closes the sign-in has chosen to; only a sign-in that broke is an error.
+            if (failure is QorCancelException) QorLogger.Warn(failure.GetType().Name + "\n" + failure.Message);
+            else QorLogger.Error(failure.GetType().Name + "\n" + failure.Message);
             return new TarnLoginResult(false, failure.GetType().Name, null);
         }
         var result = await call;
@@ -175,7 +177,7 @@ public partial class ZevHelper
     {
         setBirthYear = response.BirthYear;
         setBirthMonth = response.BirthMonth;
-        Api.SetAuthToken(response.GameAuthToken);
+        BeginSession(response.GameAuthToken);
     }
 
     static async Task<string> MigrationTokenAsync(string onetimeToken, string accessToken) =>

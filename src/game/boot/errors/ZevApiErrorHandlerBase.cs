@@ -39,6 +39,9 @@ public abstract class ZevApiErrorHandlerBase : IApiErrorHandler
     /// <summary>Sends the player back to the title screen.</summary>
     public abstract void MoveTitle();
 
+    /// <summary>True while nobody is signed in: no platform login and no game token.</summary>
+    public virtual bool IsSignedOut => ZevHelper.IsSignedOut;
+
     static Dictionary<string, ErrorCode> BuildCodeTable()
     {
         ErrorCode[] codes =
@@ -78,6 +81,13 @@ public abstract class ZevApiErrorHandlerBase : IApiErrorHandler
     Task<ErrorHandlerResult> Judge(IApiError error, int retryCount, CancellationToken ct)
     {
         if (!error.IsServerError) return OtherErrorHandlerAsync(error, retryCount, ct);
+        if (GetErrorCode(error.Code) == ErrorCode.Unauthenticated && IsSignedOut)
+        {
+            // A call left over from a session the player has signed out of: they are on their way to sign in already,
+            // and a dialog with a trip to the title for each such call would only send them round again.
+            Log.Info("ErrorHandler", "a call of an ended session was refused: " + error.Code);
+            return Task.FromResult(ErrorHandlerResult.Abort);
+        }
         switch (GetErrorCode(error.Code))
         {
             case ErrorCode.InMaintenance: return InMaintenanceHandlerAsync(error, retryCount, ct);

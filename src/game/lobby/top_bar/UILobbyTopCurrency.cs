@@ -88,7 +88,7 @@ public sealed partial class UILobbyTopCurrency : ViewBehaviour
     }
 
     /// <summary>Reloads the wallet, then shows every amount afresh.</summary>
-    public void InitUI() => InitTask().Forget(Tag);
+    public void InitUI() => InitTask().ForgetCall(Tag);
 
     async Task InitTask()
     {
@@ -153,7 +153,7 @@ public sealed partial class UILobbyTopCurrency : ViewBehaviour
         ShowLifeIcon(unlimited: false);
         if (heartCount < server.GetLifeMaxCount())
         {
-            server.IsHeartCharge().Forget(Tag);
+            server.IsHeartCharge().ForgetCall(Tag);
             heartStr.Text = UILifeRefillPopup.FormatRemain(server.GetHeartChargeRemainTime());
             heartAmountStr.Text = Count(heartCount);
         }

@@ -1,4 +1,3 @@
-using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.UI;
 
@@ -24,5 +23,5 @@ public sealed partial class UIInGameQuitPopup : ViewBehaviour
         titleStr.Text = IsDailyPuzzle ? Localization.Get("daily_puzzle_title") : Localization.Get("level_now", failedlevel);
 
     public void OnClickQuit() =>
-        GameManager.Instance?.LobbyLoad(IsDailyPuzzle ? ELobbyUIType.DailyPuzzle : ELobbyUIType.Home, 0, true, true).Forget(Tag);
+        GameManager.Instance?.LobbyLoad(IsDailyPuzzle ? ELobbyUIType.DailyPuzzle : ELobbyUIType.Home, 0, true, true).ForgetCall(Tag);
 }

@@ -303,6 +303,12 @@ public sealed partial class UITutorial : ViewBehaviour
 
     protected override void Update()
     {
+        // A press released off the tile of this step still picks it: once it is in the tray the step is done.
+        if (selectGameTile is { Info: { } picked } && tutorialObj.ActiveSelf && GameManager.Instance?.puzzle?.TileStack.Contains(picked) == true)
+        {
+            Close();
+            return;
+        }
         if (Input.PointerDown) OnPointerDown();
         if (Input.PointerUp) OnPointerUp();
     }

@@ -90,6 +90,11 @@ sealed class CallGuard(ServerCore core) : Interceptor
         if (e is OperationCanceledException && context.CancellationToken.IsCancellationRequested)
             return new RpcException(new Status(StatusCode.Cancelled, "The call was cancelled."));
         var refusal = e as GameServerException;
+        if (refusal is null && GameStore.IsDiskFull(e))
+        {
+            core.Logger.LogWarning("{Method} could not be stored: the disk is full", context.Method);
+            refusal = Refuse.DiskFull();
+        }
         if (refusal is null)
         {
             // Types and places only: an exception text may quote request data.

@@ -55,6 +55,10 @@ static class Refuse
     public static GameServerException Maintenance(string message) =>
         new(InMaintenance, ActionTitle, message, StatusCode.Unavailable);
 
+    // Nothing was stored, so the player keeps what they have and may try again once there is room.
+    public static GameServerException DiskFull() =>
+        new(InternalServerError, ActionNone, "The disk is full, so nothing was saved. Free some space, then try again.", StatusCode.ResourceExhausted);
+
     public static GameServerException Internal() =>
         new(InternalServerError, ActionTitle, "The server could not finish this request.", StatusCode.Internal);
 }

@@ -70,6 +70,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         try
         {
             var control = new ServerControl();
+            store.DiskFull = () => control.DiskFull;
             var core = new ServerCore(store, options.Time, control, new MasterCatalog(options.MasterTables), logger,
                 options.ResolvePlatformMember ?? (token => token));
             app = Build(core, certificate, options.MapEndpoints);

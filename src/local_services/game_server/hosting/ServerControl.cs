@@ -34,6 +34,9 @@ public sealed class ServerControl
     /// <summary>How long every call waits before it is served.</summary>
     public TimeSpan Delay { get; set; }
 
+    /// <summary>Every change the server tries to store fails as on a full disk; reads go on.</summary>
+    public bool DiskFull { get; set; }
+
     public void SetMaintenance(bool on, string message = "", DateTimeOffset? start = null, DateTimeOffset? end = null)
     {
         lock (gate)

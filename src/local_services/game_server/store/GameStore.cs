@@ -48,8 +48,26 @@ sealed partial class GameStore : IDisposable
         return connection;
     }
 
+    /// <summary>Set by a test or tool to make every write fail as it does when the disk is full.</summary>
+    public Func<bool>? DiskFull { get; set; }
+
+    // What SQLite answers when the disk has no room for a change.
+    const int SqliteFull = 13;
+
     /// <summary>Runs <paramref name="work"/> in one transaction; a throw rolls everything back.</summary>
     public T Write<T>(Func<SqliteTransaction, T> work)
+    {
+        if (DiskFull?.Invoke() == true) throw new SqliteException("database or disk is full", SqliteFull);
+        return Run(work);
+    }
+
+    /// <summary>Reads under the same gate, so a read never sees half of another call's change.</summary>
+    public T Read<T>(Func<SqliteTransaction, T> work) => Run(work);
+
+    /// <summary>True when an error is SQLite's answer to a full disk.</summary>
+    public static bool IsDiskFull(Exception e) => e is SqliteException { SqliteErrorCode: SqliteFull };
+
+    T Run<T>(Func<SqliteTransaction, T> work)
     {
         lock (gate)
         {
@@ -60,8 +78,6 @@ sealed partial class GameStore : IDisposable
         }
     }
 
-    /// <summary>Reads under the same gate, so a read never sees half of another call's change.</summary>
-    public T Read<T>(Func<SqliteTransaction, T> work) => Write(work);
 
     void Execute(string sql)
     {

@@ -8,6 +8,9 @@ sealed class RecordingHandler : ZevApiErrorHandlerBase
     public readonly List<string> Dialogs = [];
     public int TitleMoves;
     public Func<Task>? Answer;
+    public bool SignedOut;
+
+    public override bool IsSignedOut => SignedOut;
 
     public override string StoreUrl => "";
 
@@ -87,6 +90,17 @@ public sealed class ErrorHandlerTests : IDisposable
         Assert.Equal(dialog == "" ? [] : [dialog], handler.Dialogs);
         Assert.Equal(toTitle ? 1 : 0, handler.TitleMoves);
         Assert.False(handler.IsBusy);
+    }
+
+    [Theory]
+    [InlineData(false, "알림|Please log in again.\n(2004)|시작화면으로 돌아가기", 1)]
+    [InlineData(true, "", 0)]
+    public void A_refused_session_goes_to_the_title_unless_the_player_has_signed_out(bool signedOut, string dialog, int titleMoves)
+    {
+        var handler = new RecordingHandler { SignedOut = signedOut };
+        Assert.Equal(ErrorHandlerResult.Abort, Run(Execute(handler, Server("2004", "title", "Please log in again."), 0)));
+        Assert.Equal(dialog == "" ? [] : [dialog], handler.Dialogs);
+        Assert.Equal(titleMoves, handler.TitleMoves);
     }
 
     [Fact]
