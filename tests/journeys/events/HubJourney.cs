@@ -72,6 +72,8 @@ public sealed class HubJourney
     static async Task PlayALevel(HeadlessGame game)
     {
         var lobby = UIManager.Instance!.GetUI<UILobby>()!;
+        // After days away the top bar grants the hearts that came back on its next tick; a player sees them first.
+        await game.Until("a heart to play with", () => ServerManager.Instance!.IsEnoughLife(1), 10);
         await game.Tap(lobby.startPanel.startBtn.Node);
         await Player.OnBoard(game, "the level is on the board and takes taps");
         await Player.PlayOut(game);
