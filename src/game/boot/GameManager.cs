@@ -208,6 +208,8 @@ public sealed partial class GameManager : Singleton<GameManager>
         {
             BlurCamera = blur.GetComponent<Camera>();
             blur.SetActive(false);
+            // The UI manager draws the room through it while a story or an episode's end plays over it.
+            if (UIManager.Instance is { } ui) ui.BlurCamera = BlurCamera;
         }
     }
 

@@ -9,13 +9,21 @@ namespace Threefold.Game;
 /// </summary>
 public static class LobbyScene
 {
+    /// <summary>How soft the room behind a story is, in design units.</summary>
+    const float StoryBlur = 6f;
+
     [SceneTemplate(GameManager.LobbyScene, GameManager.LobbyScene)]
     static void Build(Scene scene)
     {
         var camera = scene.Add(new Node("MainCamera")).AddComponent<Camera>();
         camera.IsMain = true;
+        // Switched on only while a story or an episode's end plays; it draws the room softened, under the main
+        // camera's canvases, which then must not clear what it drew.
         var blur = scene.Add(new Node("BlurCamera")).AddComponent<Camera>();
-        blur.Enabled = false;
+        blur.Depth = camera.Depth - 1f;
+        blur.Blur = StoryBlur;
+        blur.CullingMask = 0;
+        camera.ClearColor = null;
         var holders = GameCanvases.Add(scene, camera);
 
         // A warm sky under everything, so a room still loading never leaves the screen bare.

@@ -88,6 +88,26 @@ public sealed class ShopScreensTests
     }, PopupStage.Options);
 
     [Fact]
+    public Task The_popup_opens_without_its_zoom_and_a_closed_one_comes_back_as_it_was() => Headless.Run(async game =>
+    {
+        await Stage(game);
+        UIShopPopup? first = null;
+        UIManager.Instance!.ShowPopupUI<UIShopPopup>(Prefab.ShopPopup, v => first = v, isTween: true);
+        await game.Until("the shop popup", () => first is not null);
+        Assert.Equal(1f, first!.Node.LocalScale.X);
+        await game.Until("the popup's list is built", () => first.IsFinishCreateItem() && first.totalCount > 0);
+
+        // Closing only hides it; the next request shows the same view at once, its list kept.
+        first.Close();
+        Assert.False(first.Node.ActiveSelf);
+        UIShopPopup? again = null;
+        UIManager.Instance.ShowPopupUI<UIShopPopup>(Prefab.ShopPopup, v => again = v);
+        Assert.Same(first, again);
+        Assert.True(first.Node.ActiveSelf);
+        Assert.Equal(4, first.totalCount);
+    }, PopupStage.Options);
+
+    [Fact]
     public Task A_single_entry_is_named_by_its_amount_and_one_without_a_bundle_keeps_no_price() => Headless.Run(async game =>
     {
         await Stage(game);

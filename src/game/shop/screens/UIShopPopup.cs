@@ -9,7 +9,7 @@ namespace Threefold.Game;
 /// The shop as a popup, for a player short of gold away from the shop tab. It builds its list the first time it
 /// shows and keeps it: closing only hides it.
 /// </summary>
-public sealed partial class UIShopPopup : ViewBehaviour
+public sealed partial class UIShopPopup : ViewBehaviour, IReshownPopup
 {
     public Button? moreBtn;
     public Node? scroll;

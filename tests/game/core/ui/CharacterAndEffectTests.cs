@@ -53,4 +53,21 @@ public sealed class CharacterAndEffectTests : IDisposable
         world.Seconds(0.7);
         Assert.False(node.ActiveSelf);
     }
+
+    [Fact]
+    public void A_replayed_effect_runs_its_whole_length_again_from_the_replay()
+    {
+        var node = new Node("Gift");
+        var burst = new Node("Burst", node).AddComponent<ParticleBurst>();
+        burst.Duration = 1f;
+        burst.Loop = true;
+        var effect = node.AddComponent<ParticleAutoDeactive>();
+        world.Scene.Add(node);
+        world.Seconds(0.6);
+        effect.Rstart();
+        world.Seconds(0.9);
+        Assert.True(node.ActiveSelf, "the first showing's timer does not cut the replay short");
+        world.Seconds(0.3);
+        Assert.False(node.ActiveSelf);
+    }
 }

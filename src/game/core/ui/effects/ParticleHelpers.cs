@@ -25,6 +25,8 @@ public abstract class ParticleEnding : Component
 
     protected void StartTimers()
     {
+        // A replay starts the count afresh; the timers of the showing before it must not end it early.
+        StopAllRoutines();
         particleCount = 0;
         ended = false;
         foreach (var burst in particleList)
