@@ -12,9 +12,6 @@ namespace Threefold.Game;
 /// </summary>
 public sealed partial class UIDecorateEpisode
 {
-    const float RoomWidth = 1080f;
-    const float RoomHeight = 1920f;
-
     // A space's button never hides under the currency bar at the top of the screen.
     const float ButtonTopLimit = 330f;
     const float ButtonSize = 132f;
