@@ -61,9 +61,6 @@ public static class EventLook
         _ => Chest3,
     };
 
-    /// <summary>The face a rival keeps for the whole run, picked by its name.</summary>
-    public static string AvatarOf(int nameKey) => Avatars[(int)((uint)nameKey % (uint)Avatars.Length)];
-
     /// <summary>The pill that shows a time left: a small clock and a label, for a parent's bottom edge.</summary>
     public static Label TimerPill(Node parent, float width = 300f, float height = 64f)
     {
@@ -82,15 +79,6 @@ public static class EventLook
         Kit.Adopt(pill, label.Node);
         label.Rect.Stretch(left: height + 4f, right: 12f);
         return label;
-    }
-
-    /// <summary>A sun ribbon with a title on it, for the top of an event screen.</summary>
-    public static Label RibbonTitle(Node parent, string key, float width = 760f)
-    {
-        var title = Kit.Heading(Kit.Translate(key));
-        var ribbon = Kit.Ribbon(title, width);
-        Kit.Adopt(parent, ribbon);
-        return title;
     }
 
     /// <summary>A sun-gold ribbon with a label, for a place or a prize.</summary>
