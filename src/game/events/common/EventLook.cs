@@ -111,34 +111,3 @@ public static class EventLook
         return component;
     }
 }
-
-/// <summary>Turns its node for as long as it is shown.</summary>
-public sealed class EventSpin : Component
-{
-    public float DegreesPerSecond = 90f;
-
-    protected override void Update() => Node.LocalRotation += DegreesPerSecond * Time.DeltaTime;
-}
-
-/// <summary>Floats its node up and down around where it rests.</summary>
-public sealed class EventFloat : Component
-{
-    public float Height = 10f;
-    public float Period = 1.6f;
-
-    Vector2 rest;
-    float phase;
-    bool rested;
-
-    protected override void OnEnable()
-    {
-        if (!rested) rest = Kit.RectOf(Node).AnchoredPosition;
-        rested = true;
-    }
-
-    protected override void Update()
-    {
-        phase += Time.DeltaTime * MathF.Tau / MathF.Max(0.1f, Period);
-        Kit.RectOf(Node).AnchoredPosition = rest + new Vector2(0f, MathF.Sin(phase) * Height);
-    }
-}
