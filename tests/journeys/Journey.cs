@@ -1,4 +1,5 @@
 using Threefold.Engine;
+using Threefold.Engine.UI;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.UI;
@@ -94,5 +95,23 @@ public static class Journey
         Assert.Equal(GameManager.OpeningLevelKey, level);
         await InLevel(game);
         return (login.tarn_MemberID, level);
+    }
+
+    /// <summary>Drags the shop's list so an entry's top sits a little under the list's top, and lets it settle.</summary>
+    public static async Task ScrollShopTo(HeadlessGame game, UIShop shop, UIShopItemBase entry)
+    {
+        var scroll = shop.scroll!.GetComponent<ScrollView>()!;
+        var content = scroll.Content!.GetComponent<Rect>()!;
+        var (contentTop, contentBottom) = Span(content);
+        var (entryTop, _) = Span(entry.Node.GetComponent<Rect>()!);
+        var perUnit = (contentTop - contentBottom) / content.Height;
+        scroll.Offset = new System.Numerics.Vector2(0f, Math.Max(0f, (contentTop - entryTop) / perUnit - 30f));
+        await game.Seconds(0.3);
+    }
+
+    static (float Top, float Bottom) Span(Rect rect)
+    {
+        var corners = rect.GetWorldCorners();
+        return (corners.Max(c => c.Y), corners.Min(c => c.Y));
     }
 }

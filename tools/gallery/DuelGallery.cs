@@ -17,7 +17,7 @@ static class DuelGallery
     {
         await Headless.Run(async game =>
         {
-            await ToLobby(game);
+            await GalleryScenes.LobbyAt(game, PlayerLevel);
             var server = ServerManager.Instance!;
             var hub = EventContentManager.Instance!;
             await game.Until("the duel is ready in the lobby", () => RowingDuel.Record is { EventState: EEventStateType.Ready }, 20);
@@ -76,15 +76,6 @@ static class DuelGallery
     }
 
     // From a fresh install through level 1 to the lobby of a player far enough on for the duel.
-    static async Task ToLobby(HeadlessGame game)
-    {
-        await GalleryScenes.FirstLevel(game);
-        await GalleryScenes.MoveTo(game, PlayerLevel);
-        var manager = GameManager.Instance!;
-        var back = manager.LobbyLoad(ELobbyUIType.Home, 0, false, true);
-        await game.Until("the lobby is up", () => back.IsCompleted && manager.IsSceneReady, 30);
-    }
-
     static T? Popup<T>() where T : ViewBehaviour =>
         UIManager.Instance?.Popups.Values.OfType<T>().FirstOrDefault(p => p.Node.Alive());
 }

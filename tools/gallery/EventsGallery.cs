@@ -86,11 +86,7 @@ static class EventsGallery
     /// <summary>From a fresh install through level 1 to the lobby of a player far enough on for every event.</summary>
     static async Task ToLobby(HeadlessGame game)
     {
-        await GalleryScenes.FirstLevel(game);
-        await GalleryScenes.MoveTo(game, PlayerLevel);
-        var manager = GameManager.Instance!;
-        var back = manager.LobbyLoad(ELobbyUIType.Home, 0, false, true);
-        await game.Until("the lobby is up", () => back.IsCompleted && manager.IsSceneReady, 30);
+        await GalleryScenes.LobbyAt(game, PlayerLevel);
         await game.Until("every lobby panel is ready", () => UIManager.Instance!.IsReadyDefaultUI(), 30);
     }
 

@@ -64,4 +64,16 @@ static class GalleryScenes
         UnlockContentMnager.Instance!.Clear();
         UnlockContentMnager.Instance!.Init();
     }
+
+    /// <summary>A fresh install through level 1 to the lobby of a player moved on to a level; <paramref name="won"/>
+    /// fills in what the level just left paid, for the lobby to hand out.</summary>
+    public static async Task LobbyAt(HeadlessGame game, int levelKey, Action<TotalLevelRewardData>? won = null)
+    {
+        await FirstLevel(game);
+        await MoveTo(game, levelKey);
+        var manager = GameManager.Instance!;
+        won?.Invoke(manager.totalPlayLevelReward);
+        var back = manager.LobbyLoad(ELobbyUIType.Home, 0, false, true);
+        await game.Until("the lobby is up", () => back.IsCompleted && manager.IsSceneReady, 30);
+    }
 }

@@ -16,13 +16,9 @@ static class MosaicGallery
         // The lobby after a level that gathered mosaic pieces: they fly into the widget beside the balloon's button.
         await Headless.Run(async game =>
         {
-            await GalleryScenes.FirstLevel(game);
-            await GalleryScenes.MoveTo(game, PlayerLevel);
+            await GalleryScenes.LobbyAt(game, PlayerLevel, reward => reward.luckyMosaicTile = 3);
             var server = ServerManager.Instance!;
             var manager = GameManager.Instance!;
-            manager.totalPlayLevelReward.luckyMosaicTile = 3;
-            var back = manager.LobbyLoad(ELobbyUIType.Home, 0, false, true);
-            await game.Until("the lobby is up", () => back.IsCompleted && manager.IsSceneReady, 30);
             await game.Until("the pieces are in the air", () => game.Find<UIRewardEventTile>() is not null, 20);
             await game.Seconds(0.35);
             output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "165-lobby-mosaic-pieces-flying.png")));

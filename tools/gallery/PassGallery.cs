@@ -2,7 +2,6 @@ using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.UI;
-using Zev.Common.Network;
 
 namespace Threefold.Tools.Gallery;
 
@@ -106,26 +105,7 @@ static class PassGallery
     }
 
     /// <summary>From a fresh install through level 1 to the lobby of a player past the levels that open the pass and the wheel.</summary>
-    static async Task ToLobby(HeadlessGame game)
-    {
-        game.HoldTimeWhile(() => game.Find<UITitle>() is { IsTalking: true });
-        game.HoldTimeWhile(() => Api.HasInstance && Api.Instance.Queue.Count > 0);
-        await game.Until("the notice shows over the title", () => Popup<UIMessagePopup>() is not null, 30);
-        await game.Seconds(0.5);
-        await game.Tap(Popup<UIMessagePopup>()!.OkButton.Node);
-        var title = game.Get<UITitle>();
-        await game.Until("the title asks for a tap", () => title.IsTouchToStart, 30);
-        await game.Tap(title.BackgroundButton.Node);
-        await game.Until("level 1 is on the board", () => GameManager.Instance is { IsGameScene: true, IsSceneReady: true, puzzle.IsGameReadyComplete: true }, 60);
-        var server = ServerManager.Instance!;
-        server.SetLevelKey(PlayerLevel);
-        await game.UntilDone("the player is saved", server.SavePlayerData(server.Player));
-        UnlockContentMnager.Instance!.Clear();
-        UnlockContentMnager.Instance!.Init();
-        var manager = GameManager.Instance!;
-        var back = manager.LobbyLoad(ELobbyUIType.Home, 0, false, true);
-        await game.Until("the lobby is up", () => back.IsCompleted && manager.IsSceneReady, 30);
-    }
+    static Task ToLobby(HeadlessGame game) => GalleryScenes.LobbyAt(game, PlayerLevel);
 
     static T? Popup<T>() where T : ViewBehaviour =>
         UIManager.Instance?.Popups.Values.OfType<T>().FirstOrDefault(p => p.Node.Alive() && p.Node.ActiveInHierarchy);

@@ -62,17 +62,13 @@ static class RewardsGallery
     }
 
     /// <summary>From a fresh install through level 1 to the lobby, as if the level had just been won with these rewards.</summary>
-    static async Task FromLevelToLobby(HeadlessGame game, int gold, int stars, int hearts)
-    {
-        await GalleryScenes.FirstLevel(game);
-        await GalleryScenes.MoveTo(game, PlayerLevel);
-        var manager = GameManager.Instance!;
-        manager.totalPlayLevelReward.Items[(int)EItemType.gold] = gold;
-        manager.totalPlayLevelReward.Items[(int)EItemType.renovation_point] = stars;
-        manager.totalPlayLevelReward.Items[(int)EItemType.life_amount] = hearts;
-        var back = manager.LobbyLoad(ELobbyUIType.Home, 0, false, true);
-        await game.Until("the lobby is up", () => back.IsCompleted && manager.IsSceneReady, 30);
-    }
+    static Task FromLevelToLobby(HeadlessGame game, int gold, int stars, int hearts) =>
+        GalleryScenes.LobbyAt(game, PlayerLevel, reward =>
+        {
+            reward.Items[(int)EItemType.gold] = gold;
+            reward.Items[(int)EItemType.renovation_point] = stars;
+            reward.Items[(int)EItemType.life_amount] = hearts;
+        });
 
     static T? Popup<T>() where T : ViewBehaviour =>
         UIManager.Instance?.Popups.Values.OfType<T>().FirstOrDefault(p => p.Node.Alive());

@@ -9,7 +9,6 @@ namespace Threefold.Game;
 public sealed partial class GameManager
 {
     const string LevelSceneKey = "InGame";
-    const string LevelSceneName = "Game";
 
     /// <summary>The rewards won since the totals were last cleared; the lobby presents and clears them.</summary>
     public readonly TotalLevelRewardData totalPlayLevelReward = new();

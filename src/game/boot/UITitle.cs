@@ -44,8 +44,6 @@ public sealed partial class UITitle : ViewBehaviour
 
     public bool IsFirstRunPanelShown => obj_confirm.ActiveSelf;
 
-    public string StatusText => text.Text;
-
     public string VersionText => versionStr.Text;
 
     /// <summary>The title is connecting, signing in or starting the game: its turning wheel shows.</summary>

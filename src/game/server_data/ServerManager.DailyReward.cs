@@ -66,9 +66,3 @@ public sealed class Server_DailyReward
         server.SavePlayerData(player).Forget(Tag);
     }
 }
-
-public sealed partial class UIDailyRewardPopup
-{
-    /// <summary>How a spin of the wheel was paid.</summary>
-    public enum ESpinType { free = 0, Ad = 1, gold = 2 }
-}

@@ -30,8 +30,6 @@ public sealed partial class UIRewardedAdPanel : Component
 
     public Button CloseButton => closeBtn;
 
-    public bool HasEarned => earned;
-
     public static UIRewardedAdPanel Open(Node parent, double seconds)
     {
         var root = Build();

@@ -1,5 +1,4 @@
 using Threefold.Engine;
-using Threefold.Engine.UI;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.Journeys.Events;
@@ -140,7 +139,7 @@ public sealed class FreshInstallJourney
         await game.Until("the shop shows its entries", () => shop.Node.ActiveInHierarchy && shop.IsComplete && shop.shopItems.Count > 0);
         await game.Seconds(0.5);
         var entry = shop.shopItems.Single(item => item.shopInfo?.key_number == GoldPack);
-        await ScrollTo(game, shop, entry);
+        await Journey.ScrollShopTo(game, shop, entry);
         var store = Assert.IsType<LocalStore>(ShopManger.Store);
         await game.Tap(entry.buyBtn!.Node);
         await game.Until("the store's payment sheet shows", () => store.Showing is not null);
@@ -202,23 +201,6 @@ public sealed class FreshInstallJourney
     // A popup left open over the lobby, the busy overlay aside.
     static ViewBehaviour? OpenPopup() =>
         UIManager.Instance?.Popups.Values.FirstOrDefault(v => v.Alive() && v.Node.ActiveInHierarchy && v is not UIWaitingResponse);
-
-    static async Task ScrollTo(HeadlessGame game, UIShop shop, UIShopItemBase entry)
-    {
-        var scroll = shop.scroll!.GetComponent<ScrollView>()!;
-        var content = scroll.Content!.GetComponent<Rect>()!;
-        var (contentTop, contentBottom) = Span(content);
-        var (entryTop, _) = Span(entry.Node.GetComponent<Rect>()!);
-        var perUnit = (contentTop - contentBottom) / content.Height;
-        scroll.Offset = new System.Numerics.Vector2(0f, Math.Max(0f, (contentTop - entryTop) / perUnit - 30f));
-        await game.Seconds(0.3);
-    }
-
-    static (float Top, float Bottom) Span(Rect rect)
-    {
-        var corners = rect.GetWorldCorners();
-        return (corners.Max(c => c.Y), corners.Min(c => c.Y));
-    }
 
     static T? Shown<T>() where T : ViewBehaviour =>
         UIManager.Instance?.Popups.Values.OfType<T>().FirstOrDefault(p => p.Node.Alive() && p.Node.ActiveInHierarchy);

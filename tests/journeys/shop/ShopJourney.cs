@@ -1,5 +1,4 @@
 using Threefold.Engine;
-using Threefold.Engine.UI;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.LocalServices.GameServer;
@@ -239,7 +238,7 @@ public sealed class ShopJourney
     {
         var entry = Entry(key);
         Assert.True(entry.Node.ActiveInHierarchy);
-        await ScrollTo(game, entry);
+        await Journey.ScrollShopTo(game, UIManager.Instance!.GetUI<UIShop>()!, entry);
         await game.Tap(entry.buyBtn!.Node);
         var sheet = await Sheet(game, store);
         Assert.Equal(entry.priceText!.Text, sheet.Price);
@@ -251,25 +250,6 @@ public sealed class ShopJourney
         await game.Until("the store's payment sheet shows", () => store.Showing is not null);
         await game.Seconds(0.3);
         return store.Showing!;
-    }
-
-    static async Task ScrollTo(HeadlessGame game, UIShopItemBase entry)
-    {
-        var shop = UIManager.Instance!.GetUI<UIShop>()!;
-        var scroll = shop.scroll!.GetComponent<ScrollView>()!;
-        var content = scroll.Content!.GetComponent<Rect>()!;
-        var (contentTop, contentBottom) = Span(content);
-        var (entryTop, _) = Span(entry.Node.GetComponent<Rect>()!);
-        var perUnit = (contentTop - contentBottom) / content.Height;
-        // Drag the list so the entry's top sits a little under the list's top.
-        scroll.Offset = new System.Numerics.Vector2(0f, Math.Max(0f, (contentTop - entryTop) / perUnit - 30f));
-        await game.Seconds(0.3);
-    }
-
-    static (float Top, float Bottom) Span(Rect rect)
-    {
-        var corners = rect.GetWorldCorners();
-        return (corners.Max(c => c.Y), corners.Min(c => c.Y));
     }
 
     static async Task<UIMessagePopup> Notice(HeadlessGame game, string key)

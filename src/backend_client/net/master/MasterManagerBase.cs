@@ -380,8 +380,6 @@ public abstract partial class MasterManagerBase<T> where T : MasterManagerBase<T
 
     public virtual void AddOrUpdateDownloadMasterFileInfo(IReadOnlyList<IDownloadMasterFileInfo> infos) => _downloadedMasterFileInfos.AddOrUpdate(infos);
 
-    public DownloadMasterFileInfoCollection DownloadedMasterFileInfos => _downloadedMasterFileInfos;
-
     public virtual IDownloadMasterFileInfo CreateDownloadMasterFileInfo(string consolidationMasterName, string saveFilePath, IMasterFileInfo entry) =>
         new DownloadMasterFileInfo(consolidationMasterName, saveFilePath, CreateCryptKey(entry), entry);
 

@@ -99,12 +99,7 @@ public sealed partial class UIEventBallonRidePopup
     {
         var area = Kit.Make("Ladder", scenery);
         Kit.RectOf(area).Stretch(bottom: ListBottom, top: ListTop);
-        var hit = area.AddComponent<Image>();
-        hit.Color = Color.White.WithAlpha(0f);
-        hit.RaycastTarget = true;
-        area.AddComponent<Mask>();
-        view.scrollEventTrigger = area.AddComponent<PointerRelay>();
-        var list = area.AddComponent<VirtualList>();
+        var list = Kit.DragList(area, out view.scrollEventTrigger);
         // Room over the top house, for the balloon that lands there.
         list.PaddingStart = 260f;
         return list;

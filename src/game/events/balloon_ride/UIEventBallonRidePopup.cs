@@ -60,9 +60,6 @@ public sealed partial class UIEventBallonRidePopup : ScrollViewBase<EventBallonR
     Routine? ride;
     bool refreshOnOpen;
 
-    /// <summary>True while the ride plays: the ladder cannot be scrolled meanwhile.</summary>
-    public bool IsRiding => ride is { IsDone: false };
-
     protected override void Awake()
     {
         base.Awake();

@@ -181,6 +181,4 @@ public sealed partial class UIEventCampervanRaceItem : ViewBehaviour
     public float GetCampervanWidth() => Kit.RectOf(campervan).Width * campervan.WorldScale.X;
 
     public void Clear() { }
-
-    public Vector3 BeforePos => beforePos;
 }

@@ -61,9 +61,6 @@ public static class EventLook
         _ => Chest3,
     };
 
-    /// <summary>The face a rival keeps for the whole run, picked by its name.</summary>
-    public static string AvatarOf(int nameKey) => Avatars[(int)((uint)nameKey % (uint)Avatars.Length)];
-
     /// <summary>The pill that shows a time left: a small clock and a label, for a parent's bottom edge.</summary>
     public static Label TimerPill(Node parent, float width = 300f, float height = 64f)
     {
@@ -82,15 +79,6 @@ public static class EventLook
         Kit.Adopt(pill, label.Node);
         label.Rect.Stretch(left: height + 4f, right: 12f);
         return label;
-    }
-
-    /// <summary>A sun ribbon with a title on it, for the top of an event screen.</summary>
-    public static Label RibbonTitle(Node parent, string key, float width = 760f)
-    {
-        var title = Kit.Heading(Kit.Translate(key));
-        var ribbon = Kit.Ribbon(title, width);
-        Kit.Adopt(parent, ribbon);
-        return title;
     }
 
     /// <summary>A sun-gold ribbon with a label, for a place or a prize.</summary>
@@ -121,36 +109,5 @@ public static class EventLook
         bob.Height = height;
         bob.Period = period;
         return component;
-    }
-}
-
-/// <summary>Turns its node for as long as it is shown.</summary>
-public sealed class EventSpin : Component
-{
-    public float DegreesPerSecond = 90f;
-
-    protected override void Update() => Node.LocalRotation += DegreesPerSecond * Time.DeltaTime;
-}
-
-/// <summary>Floats its node up and down around where it rests.</summary>
-public sealed class EventFloat : Component
-{
-    public float Height = 10f;
-    public float Period = 1.6f;
-
-    Vector2 rest;
-    float phase;
-    bool rested;
-
-    protected override void OnEnable()
-    {
-        if (!rested) rest = Kit.RectOf(Node).AnchoredPosition;
-        rested = true;
-    }
-
-    protected override void Update()
-    {
-        phase += Time.DeltaTime * MathF.Tau / MathF.Max(0.1f, Period);
-        Kit.RectOf(Node).AnchoredPosition = rest + new Vector2(0f, MathF.Sin(phase) * Height);
     }
 }

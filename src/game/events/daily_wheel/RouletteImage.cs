@@ -24,9 +24,6 @@ public sealed class RouletteImage : Component
         for (var i = 0; i < sprites.Count - 1; i++) StartRoutine(Drift(i));
     }
 
-    /// <summary>Where the first picture stood when the decoration started.</summary>
-    public Vector3 FirstPosition => firstPosition;
-
     IEnumerator Drift(int index)
     {
         var node = sprites[index];

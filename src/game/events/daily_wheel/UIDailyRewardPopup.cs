@@ -19,6 +19,9 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
     /// <summary>The animation states; the one played is the prefix, an underscore and the state's name.</summary>
     public enum ESpinAniType { start = 0, idle = 1, spin = 2, win = 3, end = 4, double_start = 5, double_idle = 6, double_spin = 7, double_win = 8, double_end = 9, double_change = 10 }
 
+    /// <summary>How a spin of the wheel was paid.</summary>
+    public enum ESpinType { free = 0, Ad = 1, gold = 2 }
+
     public const string AniNamePrefix = "UI_DailyRewardPopup";
 
     /// <summary>Seconds after a double prize before the double wheel idles again.</summary>

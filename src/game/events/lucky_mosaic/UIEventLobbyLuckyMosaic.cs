@@ -15,7 +15,6 @@ namespace Threefold.Game;
 /// </summary>
 public sealed partial class UIEventLobbyLuckyMosaic : UIEventLobbyBase
 {
-    const string Tag = "UIEventLobbyLuckyMosaic";
     const float RewardScale = 1f;
 
     public Label progressStr = null!;

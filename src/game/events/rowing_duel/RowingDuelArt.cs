@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orvane.Sounds;
 using Threefold.Engine;
-using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
 using Threefold.UI;
 
@@ -37,19 +36,6 @@ public static class RowingDuelArt
     public const string LossSound = "level_fail";
 
     public static void Play(string sound) => SoundManager.Instance?.PlaySfx(GameSounds.Get(sound));
-
-    public static string RivalFace(EEventRowingDuelRivalType look) => RivalFaces[Math.Clamp((int)look, 0, RivalFaces.Length - 1)];
-
-    public static string RivalBoat(int look) => RivalBoats[Math.Clamp(look, 0, RivalBoats.Length - 1)];
-
-    /// <summary>A wave strip that rolls sideways for ever, drawn in front of the boats.</summary>
-    public static Image RollingWaves(Node parent, float width, float height, float drift, float seconds)
-    {
-        var waves = Kit.Picture(Waves, parent, "Waves");
-        waves.Rect.Place(new Vector2(0.5f, 0f), new Vector2(width + 2f * drift, height), new Vector2(-drift, 0f), new Vector2(0.5f, 0f));
-        waves.Rect.MoveAnchoredTo(new Vector2(drift, 0f), seconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        return waves;
-    }
 
     /// <summary>The same face, sad: the loser's at the end of a duel.</summary>
     public static string Sad(string face)

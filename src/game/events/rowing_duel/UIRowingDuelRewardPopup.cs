@@ -64,9 +64,6 @@ public sealed partial class UIRowingDuelRewardPopup : ViewBehaviour
         }
     }
 
-    /// <summary>Whether the popup found a running duel to show when it was made.</summary>
-    public bool HasDuel => !nothingToShow;
-
     protected override void Awake()
     {
         base.Awake();

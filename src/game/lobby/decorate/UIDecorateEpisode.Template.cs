@@ -12,9 +12,6 @@ namespace Threefold.Game;
 /// </summary>
 public sealed partial class UIDecorateEpisode
 {
-    const float RoomWidth = 1080f;
-    const float RoomHeight = 1920f;
-
     // A space's button never hides under the currency bar at the top of the screen.
     const float ButtonTopLimit = 330f;
     const float ButtonSize = 132f;
@@ -302,28 +299,4 @@ public sealed partial class UIDecorateEpisode
         .Alpha("Looks/Look1", A(0f, 1f), A(0.5f, 0.55f), A(1f, 1f))
         .Alpha("Looks/Look2", A(0f, 1f), A(0.5f, 0.55f), A(1f, 1f))
         .Alpha("Looks/Look3", A(0f, 1f), A(0.5f, 0.55f), A(1f, 1f));
-}
-
-/// <summary>Lifts its node up and down a little, so a waiting button catches the eye.</summary>
-public sealed class Bobbing : Component
-{
-    const float Height = 8f;
-    const float Period = 1.8f;
-    float phase;
-    float baseY;
-    bool placed;
-
-    protected override void Update()
-    {
-        var rect = Node.GetComponent<Rect>();
-        if (rect is null) return;
-        if (!placed)
-        {
-            baseY = rect.AnchoredPosition.Y;
-            placed = true;
-        }
-        phase += Time.DeltaTime;
-        var y = baseY + Height * MathF.Sin(phase / Period * MathF.Tau);
-        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
-    }
 }

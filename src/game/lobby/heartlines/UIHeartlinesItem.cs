@@ -35,8 +35,6 @@ public sealed partial class UIHeartlinesItem : ViewBehaviour
 
     public string LevelText => likeabilityText.Text;
 
-    public string LockText => lockMsgText.Text;
-
     public Sprite? Face => faceImage.Sprite;
 
     protected override void Awake()

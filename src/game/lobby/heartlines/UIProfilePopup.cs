@@ -86,8 +86,6 @@ public sealed partial class UIProfilePopup : ViewBehaviour
     /// <summary>True while a gift is on its way into the bar.</summary>
     public bool IsGiving => flights > 0;
 
-    public HeartlinesLevelInfo? BeforeLevelRow => beforeheartlinesLevelInfo;
-
     protected override void Awake()
     {
         StoryArt.Use();

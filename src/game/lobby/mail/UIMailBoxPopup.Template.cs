@@ -1,6 +1,5 @@
 using System.Numerics;
 using Threefold.Engine;
-using Threefold.Engine.UI;
 using Threefold.UI;
 
 namespace Threefold.Game;
@@ -12,23 +11,10 @@ public sealed partial class UIMailBoxPopup
     {
         var view = new UIMailBoxPopup();
         var viewport = Kit.Make("List", null, MailLook.RowWidth, MailLook.ListHeight);
-        // A clear backing lets a drag start between rows.
-        var backing = viewport.AddComponent<Image>();
-        backing.Color = Palette.Cream.WithAlpha(0f);
-        backing.RaycastTarget = true;
-        view.scroll = viewport.AddComponent<ScrollView>();
-        view.scroll.Horizontal = false;
-        view.scroll.Edge = ScrollEdge.Clamped;
-        var content = Kit.Make("Content", viewport, MailLook.RowWidth, 0f);
-        var rect = Kit.RectOf(content);
-        rect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.AnchoredPosition = Vector2.Zero;
-        var stack = content.AddComponent<KitStack>();
+        (view.scroll, var stack) = Kit.StackScroll(viewport, MailLook.RowWidth);
         stack.Spacing = 18f;
         stack.PaddingStart = 6f;
         stack.PaddingEnd = 6f;
-        view.scroll.Content = content;
         view.emptyTxtObj = Empty(viewport);
         return Kit.Popup(view,
             Kit.Heading(Kit.Translate("mail_title")),

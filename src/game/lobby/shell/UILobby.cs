@@ -9,8 +9,6 @@ namespace Threefold.Game;
 /// </summary>
 public sealed partial class UILobby : ViewBehaviour
 {
-    const string Tag = "UILobby";
-
     /// <summary>The lobby's side menus in order: entry 0 shows only while the lucky mosaic is open, the last is the bottom bar.</summary>
     public List<MoveMenuTween> MoveMenuTweens = [];
 

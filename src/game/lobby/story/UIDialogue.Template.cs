@@ -66,12 +66,7 @@ public sealed partial class UIDialogue
     {
         var area = Kit.Make("Lines", root);
         Kit.RectOf(area).Stretch(left: 46f, bottom: ListBottom, right: 46f, top: ListTop);
-        var hit = area.AddComponent<Image>();
-        hit.Color = Color.White.WithAlpha(0f);
-        hit.RaycastTarget = true;
-        area.AddComponent<Mask>();
-        view.scrollEventTrigger = area.AddComponent<PointerRelay>();
-        var list = area.AddComponent<VirtualList>();
+        var list = Kit.DragList(area, out view.scrollEventTrigger);
         list.Spacing = 16f;
         list.PaddingStart = 10f;
         list.PaddingEnd = 10f;

@@ -14,8 +14,6 @@ public sealed class UISpeechBubble : Component
     public Label descText = null!;
     public Image image = null!;
 
-    public string SpeakerName => nameText.Text;
-
     public string Text => descText.Text;
 
     public void SetData(string name, string text, string bubbleName, ESidePickType side)

@@ -33,20 +33,27 @@ public sealed class TileManager : Singleton<TileManager>
 
     async Task LoadTile<T>(string name, Node parent, Action<T>? callback, int tileId) where T : GameTileBase
     {
+        if (await Instantiate<GameTileBase>(name, parent) is not { } tile) return;
+        Register(tile, tileId);
+        if (callback is not null && tile is T typed) callback(typed);
+    }
+
+    /// <summary>Makes a tile's template under a parent; null, logged, when the template or its tile is missing.</summary>
+    internal static async Task<TTile?> Instantiate<TTile>(string name, Node parent) where TTile : Component
+    {
         var instance = await Assets.InstantiateAsync(name, parent, keepWorld: false);
-        if (Abandoned(parent, instance)) return;
+        if (Abandoned(parent, instance)) return null;
         if (instance is null)
         {
             Log.Error(Tag, "Fail Load LoadScrollItem - Item Name : " + name);
-            return;
+            return null;
         }
-        if (instance.GetComponent<GameTileBase>() is not { } tile)
+        if (instance.GetComponent<TTile>() is not { } tile)
         {
             Log.Error(Tag, "Fail Tile Item class - UI Name : " + name);
-            return;
+            return null;
         }
-        Register(tile, tileId);
-        if (callback is not null && tile is T typed) callback(typed);
+        return tile;
     }
 
     // A level left while its tiles load takes their holders with it; a tile made for a holder that is gone is dropped.
@@ -74,19 +81,7 @@ public sealed class TileManager : Singleton<TileManager>
 
     async Task LoadSpecialTile<T>(string key, Node parent, Action<T>? callback) where T : SpecialTileBase
     {
-        var instance = await Assets.InstantiateAsync(key, parent, keepWorld: false);
-        if (Abandoned(parent, instance)) return;
-        if (instance is null)
-        {
-            Log.Error(Tag, "Fail Load LoadScrollItem - Item Name : " + key);
-            return;
-        }
-        if (instance.GetComponent<SpecialTileBase>() is not { } special)
-        {
-            Log.Error(Tag, "Fail Tile Item class - UI Name : " + key);
-            return;
-        }
-        if (callback is not null && special is T typed) callback(typed);
+        if (await Instantiate<SpecialTileBase>(key, parent) is { } special && callback is not null && special is T typed) callback(typed);
     }
 
     /// <summary>True when the id is registered; the tile is given when it is a board tile.</summary>

@@ -33,9 +33,6 @@ public sealed partial class UIBoostItem : ViewBehaviour, ITutorialButton
     int haveCount;
     bool isFree;
 
-    /// <summary>The owned count as last shown.</summary>
-    public int HaveCount => haveCount;
-
     public bool IsFree => isFree;
 
     protected override void Awake()

@@ -30,8 +30,6 @@ public sealed partial class UILevelResult : ViewBehaviour
 
     public int ClearLevelKey => clearLevelKey;
 
-    public bool IsViewAd => isViewAd;
-
     protected override void Awake()
     {
         base.Awake();

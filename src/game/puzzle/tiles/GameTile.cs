@@ -73,9 +73,6 @@ public sealed partial class GameTile : GameTileBase, IPointerDownHandler, IPoint
     /// <summary>Free, and not held by a locked special tile.</summary>
     public bool IsClickable => IsAppearingTile && (SpecialTile is null || SpecialTile.isUnlock);
 
-    /// <summary>The tray slot the tile is flying to; -1 when none.</summary>
-    public int MovingToStackIndex => toMoveStackIdx;
-
     protected override void Awake()
     {
         if (disalbeImage is not null) orgDisableColor = disalbeImage.Color;

@@ -83,34 +83,3 @@ public static class BackendTestLook
         return text;
     }
 }
-
-/// <summary>Drifts its bubble up the screen and starts again at the foot.</summary>
-public sealed class RisingBubble : Component
-{
-    public float Speed = 50f;
-    public float Phase;
-    float travelled;
-
-    protected override void Update()
-    {
-        travelled += Speed * Time.UnscaledDeltaTime;
-        if (travelled > 2100f) travelled = 0f;
-        var rect = Node.GetComponent<Rect>()!;
-        var sway = MathF.Sin(travelled / 120f + Phase) * 18f;
-        rect.AnchoredPosition = new Vector2(sway, travelled - rect.SizeDelta.Y);
-    }
-}
-
-/// <summary>Switches its light between bright and dim.</summary>
-public sealed class BlinkingLight : Component
-{
-    public float Period = 1f;
-    float clock;
-
-    protected override void Update()
-    {
-        clock += Time.UnscaledDeltaTime;
-        var shape = Node.GetComponent<KitShape>()!;
-        shape.Alpha = clock % Period < Period * 0.5f ? 1f : 0.35f;
-    }
-}

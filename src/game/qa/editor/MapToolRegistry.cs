@@ -17,17 +17,7 @@ public static class MapToolRegistry
 
     static async Task Load<T>(TileManager registry, string name, Node parent, Action<T>? callback, int tileId) where T : GameTileBase
     {
-        var instance = await Assets.InstantiateAsync(name, parent, keepWorld: false);
-        if (instance is null)
-        {
-            Log.Error(Tag, "Fail Load LoadScrollItem - Item Name : " + name);
-            return;
-        }
-        if (instance.GetComponent<GameTileBase>() is not { } tile)
-        {
-            Log.Error(Tag, "Fail Tile Item class - UI Name : " + name);
-            return;
-        }
+        if (await TileManager.Instantiate<GameTileBase>(name, parent) is not { } tile) return;
         Register(registry, tile, tileId);
         if (callback is not null && tile is T typed) callback(typed);
     }

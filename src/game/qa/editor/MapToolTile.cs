@@ -91,35 +91,20 @@ public sealed partial class MapToolTile : GameTileBase, IPointerClickHandler, IP
         return null;
     }
 
+    /// <summary>Puts a special tile on as the board does; the tile is ready once it has it, or at once when none loads.</summary>
     public override TileObjectInfo? SetSpecialTile(int type, Node? parent, Action<SpecialTileBase>? callback)
     {
-        if (SpecialTileType > 0) return null;
-        if (Table.TileObject is null || !Table.TileObject.TryGetValue(type, out var row)) return null;
-        SpecialTileType = type;
-        SpecialTileKey = type;
-        if (TileManager.Instance is not { } registry || string.IsNullOrEmpty(row.prefab_name))
-        {
-            TileState = ETileStateType.ReadyComplete;
-            return row;
-        }
-        registry.GetSpecialTile<SpecialTileBase>(row.prefab_name, Node, special =>
-        {
-            if (IsDestroyed || SpecialTileType != row.key_number || SpecialTile is not null)
-            {
-                registry.DestroyGO(special.Node);
-                return;
-            }
-            isDisable?.SetAsLastSibling();
-            SpecialTile = special;
-            special.Info = row;
-            special.SetPlayTransform(parent);
-            special.SetSorthingOrder(TileLayer);
-            special.CloseCallBack = CloseSpecialTile;
-            special.Node.SetActive(true);
-            TileState = ETileStateType.ReadyComplete;
-            callback?.Invoke(special);
-        });
+        if (base.SetSpecialTile(type, parent, callback) is not { } row) return null;
+        if (TileManager.Instance is null || string.IsNullOrEmpty(row.prefab_name)) TileState = ETileStateType.ReadyComplete;
         return row;
+    }
+
+    protected override void OnSpecialTileKind(TileObjectInfo row) => SpecialTileKey = row.key_number;
+
+    protected override void OnSpecialTileArrived(SpecialTileBase special, TileObjectInfo row)
+    {
+        base.OnSpecialTileArrived(special, row);
+        TileState = ETileStateType.ReadyComplete;
     }
 
     /// <summary>Takes the special tile off again.</summary>

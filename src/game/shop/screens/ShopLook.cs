@@ -21,24 +21,11 @@ public static class ShopLook
     {
         var viewport = Kit.Make("List", body);
         Kit.RectOf(viewport).Stretch(0f, bottom, 0f, top);
-        // A clear backing lets a drag start between cards.
-        var backing = viewport.AddComponent<Image>();
-        backing.Color = Palette.Cream.WithAlpha(0f);
-        backing.RaycastTarget = true;
-        var scroll = viewport.AddComponent<ScrollView>();
-        scroll.Horizontal = false;
-        scroll.Edge = ScrollEdge.Clamped;
-        var content = Kit.Make("Content", viewport, CardWidth, 0f);
-        var rect = Kit.RectOf(content);
-        rect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.AnchoredPosition = Vector2.Zero;
-        var stack = content.AddComponent<KitStack>();
+        var (_, stack) = Kit.StackScroll(viewport, CardWidth);
         stack.Spacing = 26f;
         stack.PaddingStart = 14f;
         stack.PaddingEnd = 30f;
-        scroll.Content = content;
-        return (viewport, content);
+        return (viewport, stack.Node);
     }
 
     /// <summary>The shop's sign at the top of the tab's list: the harbour stall with its wares, and its name.</summary>

@@ -101,12 +101,7 @@ public sealed partial class UISeasonPassPopup
         back.Fill(Palette.Shade(Palette.Sea, 0.55f), Palette.Shade(Palette.Sea, 0.25f)).Stroke(Palette.SeaDeep, 5f);
         back.Corner = 36f;
         back.Sunken = true;
-        var hit = area.AddComponent<Image>();
-        hit.Color = Color.White.WithAlpha(0f);
-        hit.RaycastTarget = true;
-        area.AddComponent<Mask>();
-        view.scrollEventTrigger = area.AddComponent<PointerRelay>();
-        var list = area.AddComponent<VirtualList>();
+        var list = Kit.DragList(area, out view.scrollEventTrigger);
         list.PaddingStart = 8f;
         list.PaddingEnd = 8f;
         view.scroller = list;

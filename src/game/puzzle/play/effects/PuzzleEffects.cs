@@ -192,30 +192,3 @@ public static class PuzzleEffects
             setUp(burst);
         });
 }
-
-/// <summary>Scales an effect made for a one-unit tile to the round's tile size.</summary>
-public sealed class TileSized : Component
-{
-    protected override void OnEnable()
-    {
-        var width = TileSpec.size.X;
-        if (width > 0f) Node.LocalScale = new Vector3(width, width, 1f);
-    }
-}
-
-/// <summary>The magnet's pull: it leans one way and the other and throbs while it is shown.</summary>
-public sealed class MagnetWobble : Component
-{
-    float clock;
-
-    protected override void OnEnable() => clock = 0f;
-
-    protected override void Update()
-    {
-        clock += Time.UnscaledDeltaTime;
-        Node.LocalRotation = 9f * MathF.Sin(clock * 14f);
-        var throb = 1f + 0.06f * MathF.Sin(clock * 28f);
-        Node.LocalScale = new Vector3(throb, throb, 1f);
-        Node.Invalidate();
-    }
-}

@@ -34,8 +34,6 @@ public sealed class LadyBird : SpecialTileBase
 
     public bool IsFlying => isFlying;
 
-    public int HistoryCount => movePathHistory.Count;
-
     protected override void OnEnable() => animator?.Play("LadybugIdle", Rng.Default.Range(0f, IdleStartSpread));
 
     /// <summary>Flies to a tile and sits on it; a flight time of 0 or less takes its own.</summary>
