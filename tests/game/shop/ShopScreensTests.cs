@@ -36,7 +36,7 @@ public sealed class ShopScreensTests
         };
         Table.ShopItemsInfos = new()
         {
-            [11] = new ShopItemsInfo { key_number = 11, item_id = [Gold], item_amount = [750] },
+            [11] = new ShopItemsInfo { key_number = 11, item_id = [Gold], item_amount = [7500] },
             // Five boosts for four slots: the fifth is not shown.
             [12] = new ShopItemsInfo { key_number = 12, item_id = [Gold, Archive, Undo, Shuffle, Magnet, Undo, Hours], item_amount = [900, 1, 2, 3, 4, 5, 90] },
         };
@@ -113,7 +113,7 @@ public sealed class ShopScreensTests
         await Stage(game);
         var popup = await OpenPopup(game);
         var single = popup.shopItems.Single(i => i.shopInfo!.key_number == 1);
-        Assert.Equal("750", single.nameText!.Text);
+        Assert.Equal("7,500", single.nameText!.Text);
         Assert.Equal("$1", single.priceText!.Text);
         Assert.False(single.ribbonObj!.ActiveSelf);
         var bare = popup.shopItems.Single(i => i.shopInfo!.key_number == 4);

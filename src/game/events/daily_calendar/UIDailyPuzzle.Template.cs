@@ -83,7 +83,10 @@ public sealed partial class UIDailyPuzzle
         for (var d = 0; d < CalendarLook.Columns; d++)
         {
             var label = Kit.Text(TextStyle.Caption, Kit.Translate("daily_puzzle_week_" + d.ToString(CultureInfo.InvariantCulture)), row);
-            label.Color = d == 0 ? Palette.Coral : Palette.CocoaSoft;
+            // The names sit on the calendar's sea-blue band: light letters with a deep outline read there.
+            label.Color = d == 0 ? Palette.Sun : Palette.White;
+            label.OutlineColor = Palette.SeaDeep;
+            label.OutlineWidth = 3.5f;
             label.Rect.Place(new Vector2(0f, 0.5f), new Vector2(CalendarLook.CellWidth, WeekHeight), new Vector2(CalendarLook.CellWidth * (d + 0.5f), 0f), new Vector2(0.5f, 0.5f));
         }
     }

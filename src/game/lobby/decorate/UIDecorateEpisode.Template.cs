@@ -16,6 +16,10 @@ public sealed partial class UIDecorateEpisode
     const float ButtonTopLimit = 330f;
     const float ButtonSize = 132f;
 
+    // The frame's close button stands at the top left; a space's button in that corner goes below it.
+    public const float CloseCornerRight = 320f;
+    public const float CloseCornerTop = 530f;
+
     public const string TeaRoom = "bg_tea_room";
     public const string Greenhouse = "bg_greenhouse";
     public const string Bookshop = "bg_bookshop";
@@ -136,7 +140,8 @@ public sealed partial class UIDecorateEpisode
 
     public static Vector2 FreeSpot(Vector2 wanted, List<Vector2> taken)
     {
-        wanted = new Vector2(wanted.X, MathF.Max(wanted.Y, ButtonTopLimit));
+        var top = wanted.X < CloseCornerRight ? CloseCornerTop : ButtonTopLimit;
+        wanted = new Vector2(wanted.X, MathF.Max(wanted.Y, top));
         foreach (var nudge in Nudges)
         {
             var spot = wanted + nudge;

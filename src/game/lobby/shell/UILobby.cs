@@ -79,6 +79,9 @@ public sealed partial class UILobby : ViewBehaviour
         // The menus come back once, however often the tab was opened.
         view.OnCloseUI -= ShowMenu;
         view.OnCloseUI += ShowMenu;
+        // A view that closes itself leaves Home open again, so Home's bunting and shade come back with the menus.
+        view.OnCloseUI -= ShowHomeImage;
+        view.OnCloseUI += ShowHomeImage;
         if (closeCallback is not null)
         {
             view.OnCloseUI -= closeCallback;
@@ -103,6 +106,11 @@ public sealed partial class UILobby : ViewBehaviour
     }
 
     static bool IsTabEntry(int entry, int tab) => entry == tab || (tab == (int)ELobbyUIType.Home && entry == 1);
+
+    void ShowHomeImage()
+    {
+        if (gdImageObj.Alive()) gdImageObj.SetActive(true);
+    }
 
     /// <summary>Slides the menus back in; the lucky-mosaic menu only while that event is open.</summary>
     public void ShowMenu()

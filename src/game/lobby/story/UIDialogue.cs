@@ -197,6 +197,8 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
             dialogueStep = index;
         }
         JumpToLast(null);
+        // Every line is out: the hint that offered the rest of the story has said its piece.
+        skipObj.SetActive(false);
         continueBtn.Node.SetActive(true);
         isSkipping = false;
     }

@@ -38,6 +38,22 @@ public sealed class DecorateRoomTests
     static bool ButtonShown(UIDecorateEpisode room, string name) => Space(room, name).confirmBtn.Node.ActiveSelf;
 
     [Fact]
+    public void No_space_button_of_any_room_lies_under_the_close_button()
+    {
+        // The close button: 150 across, its corner 100 in and 300 down from the top left.
+        var close = new System.Numerics.Vector2(175f, 375f);
+        foreach (var room in UIDecorateEpisode.Rooms)
+        {
+            var taken = new List<System.Numerics.Vector2>();
+            foreach (var space in room.Spaces)
+            {
+                var spot = UIDecorateEpisode.FreeSpot(space.Centre, taken);
+                Assert.True(System.Numerics.Vector2.Distance(spot, close) > 75f + 66f, $"{room.Folder} {space.Name} at {spot}");
+            }
+        }
+    }
+
+    [Fact]
     public Task Unnamed_spaces_are_hidden_and_each_button_follows_the_step_the_mode_and_what_is_done() => Headless.Run(async game =>
     {
         var screen = Kit.Screen("Screen");

@@ -73,6 +73,7 @@ public sealed class LobbyShellTests
         Assert.True(LobbyStage.IsOut(lobby.bluePanelTween));
         Assert.True(lobby.MoveMenuTweens.All(LobbyStage.IsOut));
         Assert.True(Shown(lobby.lobbyDeafaultUIs[(int)ELobbyUIType.Decorate]));
+        Assert.False(lobby.gdImageObj.ActiveSelf);
 
         // Opened twice, decorating still brings the menus back once and its closing callback runs once.
         var closed = 0;
@@ -83,6 +84,7 @@ public sealed class LobbyShellTests
         Assert.Equal(1, closed);
         Assert.True(lobby.MoveMenuTweens.Skip(1).All(LobbyStage.IsIn));
         Assert.True(LobbyStage.IsIn(lobby.bluePanelTween));
+        Assert.True(lobby.gdImageObj.ActiveSelf);
 
         void Count() => closed++;
     }, LobbyStage.Options);

@@ -152,6 +152,7 @@ public sealed class UIDialogueTests
         dialogue.OnClickSkip();
         await game.Until("the skip to end", () => dialogue.IsFinished && !dialogue.IsBusy);
         Assert.Equal(5, dialogue.ShownLines.Count);
+        Assert.DoesNotContain(dialogue.Node.GetComponentsInChildren<KitTooltip>(), t => t.Node.ActiveInHierarchy);
         // The lines the skip loaded appear without acting: not the one already shown, the picture or the stranger.
         Assert.Equal([false, false, false, true, true], dialogue.ShownLines.Select(s => s.isSkip));
     }, Alone);
