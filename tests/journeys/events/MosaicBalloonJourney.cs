@@ -37,13 +37,6 @@ public sealed class MosaicBalloonJourney
         var widget = await Mosaic.Widget(game);
         var first = Step(1);
         Assert.Equal($"0/{first.num_objective_tiles}", widget.progressStr.Text);
-
-        // A tap on the mosaic in the lobby answers with how its pieces are won.
-        await game.Tap(widget.clickBtn.Node);
-        var again = await TutorialShown(game, Prefab.EventLuckyMosaicTutorial);
-        await game.Until("the tutorial has played", () => !again.IsPlaying, 10);
-        await game.Tap(again.closeBtn!.Node);
-        await game.Until("the tutorial closes", () => !Shown(Prefab.EventLuckyMosaicTutorial));
         var prize = PrizeType(first);
         var prizesBefore = server.GetItemCount(prize);
 

@@ -182,6 +182,6 @@ public sealed partial class UIEventLobbyLuckyMosaic : UIEventLobbyBase
         if (overflow > 0) RewardTween(overflow, effect);
     }
 
-    /// <summary>The mosaic fills by playing levels, so a tap on it shows again how the pieces are won.</summary>
-    public void OnClickEvent() => EventContentManager.Instance?.ShowTutorial(EEventType.lucky_mosaic);
+    /// <summary>The widget's button does nothing: the mosaic fills by playing levels.</summary>
+    public void OnClickEvent() { }
 }
