@@ -178,6 +178,9 @@ public sealed partial class UIRetryPopup : ViewBehaviour
 
     void DrawFinal()
     {
+        // A second loss opens here directly, so the lock guide of the offer page must not linger beside the heart.
+        lockTileGuideObj.SetActive(false);
+        iconsObj.SetActive(true);
         msgStr.Text = Localization.Get("fail_fin_popup_desc");
         titleStr.Text = failedlevel > 0 ? Localization.Get("level_now", failedlevel) : Localization.Get("daily_puzzle_title");
         SetFailIcon(EFailIconType.heartBorken);

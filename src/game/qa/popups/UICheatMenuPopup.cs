@@ -84,6 +84,8 @@ public sealed partial class UICheatMenuPopup : ViewBehaviour
         {
             items.Items[(int)EItemType.renovation_point] += CheatDecoPoints;
             server.SaveItemData().Forget(Tag);
+            // The star counter of the top bar shows the new amount at once, as it does for the gold.
+            EventManager.TriggerEvent(EventManager.EEventType.RefreshCurrency);
         }
         Close();
     }

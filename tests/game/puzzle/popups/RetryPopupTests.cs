@@ -76,13 +76,15 @@ public sealed class RetryPopupTests : IDisposable
     }
 
     [Fact]
-    public void A_second_failure_after_continuing_opens_on_the_last_page()
+    public void A_second_failure_after_continuing_opens_on_the_last_page_with_only_the_broken_heart()
     {
         var popup = Open(EGameOverType.FullFront, isRetry: true);
         Assert.Equal(UIRetryPopup.FinalPage, popup.Page);
         Assert.True(Shown(popup.tryAgainAction));
         Assert.False(Shown(popup.playOnAction));
         Assert.True(popup.heartObj.ActiveSelf);
+        Assert.True(popup.iconsObj.ActiveSelf);
+        Assert.False(popup.lockTileGuideObj.ActiveSelf);
     }
 
     [Theory]
