@@ -17,13 +17,10 @@ namespace Threefold.Tools.Bench;
 /// </summary>
 static class LevelBench
 {
-    const int PixelWidth = 540;
-    const int PixelHeight = 960;
     const int Picks = 30;
     const int FramesPerPick = 20;
     const int LongestAnimationFrames = 600;
     const int WaitingFrames = 300;
-    static readonly TimeSpan FrameLength = TimeSpan.FromSeconds(1.0 / 60);
 
     public sealed record Figures(int LevelKey, int Tiles, double Ratio, double[] FrameTimesMs, double FrameMs, double BareMs, long AllocPerFrame);
 
@@ -32,7 +29,7 @@ static class LevelBench
         var results = Path.Combine(Directory.CreateTempSubdirectory("threefold-bench-").FullName, "level.txt");
         Headless.Run(async game =>
         {
-            using var surface = SKSurface.Create(new SKImageInfo(PixelWidth, PixelHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using var surface = SKSurface.Create(new SKImageInfo(BenchFrame.PixelWidth, BenchFrame.PixelHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
             // The level is played without a server: its loads of the player's documents answer with an error.
             game.ExpectError("[ServerManager]");
             var (levelKey, tiles) = await Largest(game);
@@ -92,21 +89,14 @@ static class LevelBench
 
         public IReadOnlyList<double> EngineMs => engineMs;
 
-        /// <summary>
-        /// One frame stepped and drawn as the window does; the clock and the loop are stepped directly, so nothing the
-        /// harness does around a frame is counted as the game's.
-        /// </summary>
+        /// <summary>One frame stepped and drawn as the window does; kept, it is timed and recorded for the bare loop.</summary>
         public void Frame(HeadlessGame game, bool keep = true)
         {
-            var start = Stopwatch.GetTimestamp();
-            game.Clock.Advance(FrameLength);
-            game.Loop.Step();
-            Renderer.Draw(game.Loop, canvas, PixelWidth, PixelHeight);
-            game.Loop.MarkDrawn();
+            var ms = BenchFrame.Step(game, canvas);
             if (!keep) return;
-            engineMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            engineMs.Add(ms);
             using var recorder = new SKPictureRecorder();
-            Renderer.Draw(game.Loop, recorder.BeginRecording(new SKRect(0, 0, PixelWidth, PixelHeight)), PixelWidth, PixelHeight);
+            Renderer.Draw(game.Loop, recorder.BeginRecording(new SKRect(0, 0, BenchFrame.PixelWidth, BenchFrame.PixelHeight)), BenchFrame.PixelWidth, BenchFrame.PixelHeight);
             pictures.Add(recorder.EndRecording());
         }
 

@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
 using SkiaSharp;
-using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.Tools.Gallery;
@@ -14,12 +12,9 @@ namespace Threefold.Tools.Bench;
 /// </summary>
 static class LobbyBench
 {
-    const int PixelWidth = 540;
-    const int PixelHeight = 960;
     const int PlayerLevel = 10100;
     const int RestFrames = 120;
     const int TabFrames = 60;
-    static readonly TimeSpan FrameLength = TimeSpan.FromSeconds(1.0 / 60);
     static readonly ELobbyUIType[] Tabs = [ELobbyUIType.Heartlines, ELobbyUIType.DailyPuzzle, ELobbyUIType.JourneyBook, ELobbyUIType.Shop, ELobbyUIType.Home];
 
     /// <summary>The milliseconds of every timed frame.</summary>
@@ -28,11 +23,11 @@ static class LobbyBench
         var results = Path.Combine(Directory.CreateTempSubdirectory("threefold-bench-").FullName, "lobby.txt");
         Headless.Run(async game =>
         {
-            using var surface = SKSurface.Create(new SKImageInfo(PixelWidth, PixelHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using var surface = SKSurface.Create(new SKImageInfo(BenchFrame.PixelWidth, BenchFrame.PixelHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
             var times = new List<double>();
             void Frames(int count)
             {
-                for (var i = 0; i < count; i++) times.Add(Frame(game, surface.Canvas));
+                for (var i = 0; i < count; i++) times.Add(BenchFrame.Step(game, surface.Canvas));
             }
             await LobbyGallery.ToLobby(game, () => PlayerLevel);
             Frames(RestFrames);
@@ -48,16 +43,5 @@ static class LobbyBench
         var frames = File.ReadAllLines(results).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
         Directory.Delete(Path.GetDirectoryName(results)!, recursive: true);
         return frames;
-    }
-
-    /// <summary>One frame stepped and drawn as the window does; its milliseconds.</summary>
-    static double Frame(HeadlessGame game, SKCanvas canvas)
-    {
-        var start = Stopwatch.GetTimestamp();
-        game.Clock.Advance(FrameLength);
-        game.Loop.Step();
-        Renderer.Draw(game.Loop, canvas, PixelWidth, PixelHeight);
-        game.Loop.MarkDrawn();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 }
