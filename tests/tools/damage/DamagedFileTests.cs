@@ -113,13 +113,7 @@ public sealed class DamagedFileTests
         var outcome = Path.Combine(data, "outcome.txt");
         try
         {
-            await Headless.Run(async game =>
-            {
-                Journey.HoldWhileTalking(game);
-                var (member, level) = await Journey.FirstLaunch(game);
-                File.WriteAllText(outcome, $"{member} {level}");
-            }, Journey.Fresh with { DataDir = data });
-            var first = File.ReadAllText(outcome);
+            var first = await FirstPlayer(data, outcome);
 
             await Headless.Run(async game =>
             {
@@ -144,13 +138,7 @@ public sealed class DamagedFileTests
         var outcome = Path.Combine(data, "outcome.txt");
         try
         {
-            await Headless.Run(async game =>
-            {
-                Journey.HoldWhileTalking(game);
-                var (member, level) = await Journey.FirstLaunch(game);
-                File.WriteAllText(outcome, $"{member} {level}");
-            }, Journey.Fresh with { DataDir = data });
-            var first = File.ReadAllText(outcome);
+            var first = await FirstPlayer(data, outcome);
 
             await Headless.Run(async game =>
             {
@@ -230,5 +218,17 @@ public sealed class DamagedFileTests
         if (bytes.Length == 0) bytes = [0x5A];
         File.WriteAllBytes(path, bytes);
         return bytes;
+    }
+
+    /// <summary>A first launch on the folder; the player's member id and level, as later runs write them too.</summary>
+    static async Task<string> FirstPlayer(string data, string outcome)
+    {
+        await Headless.Run(async game =>
+        {
+            Journey.HoldWhileTalking(game);
+            var (member, level) = await Journey.FirstLaunch(game);
+            File.WriteAllText(outcome, $"{member} {level}");
+        }, Journey.Fresh with { DataDir = data });
+        return File.ReadAllText(outcome);
     }
 }
