@@ -144,7 +144,14 @@ public static class Player
             else if (overlay.TutorialButton is { } button) await game.Tap(button.Node);
             else await game.Tap(540, 960);
         }
-        Assert.False(Manager.IsTutorial, "the tutorial step did not end");
+        if (Manager.IsTutorial)
+        {
+            var overlay = Manager.tutorialUI;
+            Assert.Fail($"the tutorial step did not end on level {Puzzle.LevelDesign?.level_id ?? 0}: overlay "
+                + (overlay is null ? "none" : $"{(overlay.Node.ActiveInHierarchy ? "shown" : "hidden")}, waiting {overlay.IsWaitingAction}, tile {overlay.SelectGameTile?.Node.Name ?? "none"}, button {(overlay.TutorialButton is null ? "none" : "set")}")
+                + $", {Pickable().Count} tiles free, {Puzzle.TileStack.Count} in the tray: "
+                + game.SaveScreenshot(Path.Combine(Path.GetTempPath(), "threefold-screenshots", $"tutorial-stuck-{Puzzle.LevelDesign?.level_id ?? 0}.png")));
+        }
     }
 
     /// <summary>Plays a level to its win, continuing each loss it offers to continue and trying again otherwise.</summary>

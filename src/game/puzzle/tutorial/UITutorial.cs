@@ -303,6 +303,13 @@ public sealed partial class UITutorial : ViewBehaviour
 
     protected override void Update()
     {
+        // A level won before its step could be done (a quick player clears level 2 without the crate) leaves the
+        // step nothing to point at; it ends, so the result's button takes the tap.
+        if (tutorialObj.ActiveSelf && GameManager.Instance?.puzzle is { IsCleared: true })
+        {
+            Close();
+            return;
+        }
         // A press released off the tile of this step still picks it: once it is in the tray the step is done.
         if (selectGameTile is { Info: { } picked } && tutorialObj.ActiveSelf && GameManager.Instance?.puzzle?.TileStack.Contains(picked) == true)
         {
