@@ -8,7 +8,6 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Zev.Common.Network;
@@ -113,8 +112,6 @@ public sealed partial class LocalGameServer : IAsyncDisposable
             });
         });
         builder.Services.AddSingleton<ILoggerFactory>(NullLoggerFactory.Instance);
-        // The game owns Ctrl-C and SIGTERM: the server stops when the game has made its quit saves, not beside them.
-        builder.Services.AddSingleton<IHostLifetime, GameOwnedLifetime>();
         builder.Services.AddRouting();
         builder.Services.AddSingleton(core);
         ConfigureServices(builder.Services);
