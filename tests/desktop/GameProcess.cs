@@ -5,7 +5,8 @@ namespace Threefold.Desktop.Tests;
 /// <summary>The real executable in a child process, with its output collected.</summary>
 sealed class GameProcess : IDisposable
 {
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    // A ceiling, not a measure: while every test assembly starts at once, a quit can take far longer than alone.
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
     readonly Process process;
     readonly System.Text.StringBuilder stdout = new();
