@@ -77,7 +77,8 @@ public sealed unsafe class DesktopApp
         // The local services start once the first frame shows, so they never hold up the window.
         using var services = LocalServices.Start(dataDir, host.Loop.Context);
         app.RunFrames(services);
-        if (services.Failure is { } failure) return StopForBrokenServices(window, failure);
+        // A stop signal during start-up also stops the services' start; that is a quit, not a reason for the error box.
+        if (services.Failure is { } failure && !signals.Received && !host.QuitRequested) return StopForBrokenServices(window, failure);
         host.Quit(app.WaitOneFrame);
         return ExitCode.Ok;
     }

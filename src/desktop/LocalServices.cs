@@ -91,6 +91,16 @@ public sealed class LocalServices : IDisposable
             }, null);
             return new Running(server, platform);
         }
+        catch (OperationCanceledException e)
+        {
+            platform?.Dispose();
+            // The process's stop signal reaches the server's host too and ends its start: the game is quitting.
+            var reason = $"the local services stopped before they were up: {e.Message}";
+            Log.Info("Desktop", reason);
+            failure.Reason = reason;
+            installed.TrySetException(new InvalidOperationException(reason, e));
+            return null;
+        }
         catch (Exception e)
         {
             platform?.Dispose();
