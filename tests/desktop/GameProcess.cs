@@ -27,13 +27,21 @@ sealed class GameProcess : IDisposable
 
     public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
     {
-        var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "threefold.exe" : "threefold"))
+        var game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "threefold.exe" : "threefold");
+        // A shell that runs the tests in the background starts them with SIGINT ignored, and every child inherits
+        // that; the game is started with the signal's default, as a terminal's foreground program has it.
+        var info = new ProcessStartInfo(OperatingSystem.IsLinux() ? "env" : game)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        if (OperatingSystem.IsLinux())
+        {
+            info.ArgumentList.Add("--default-signal=INT");
+            info.ArgumentList.Add(game);
+        }
         foreach (var arg in args) info.ArgumentList.Add(arg);
         // Keep the sound system's own chatter out of the child's stderr.
         info.Environment["SDL_AUDIO_DRIVER"] = "dummy";
