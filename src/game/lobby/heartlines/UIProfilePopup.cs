@@ -172,6 +172,14 @@ public sealed partial class UIProfilePopup : ViewBehaviour
     {
         for (var i = 0; i < giftCountTexts.Length; i++)
             giftCountTexts[i].Text = (ServerManager.Instance?.GetItemCount(HeartlinesGifts.Types[i]) ?? 0).ToString(CultureInfo.InvariantCulture);
+        RefreshGiveButton();
+    }
+
+    // A gift the player holds none of cannot be given: the button greys out rather than ignore the tap.
+    void RefreshGiveButton()
+    {
+        var chosen = Array.FindIndex(giftTgls, t => t.IsOn);
+        giftBtn.Interactable = chosen >= 0 && (ServerManager.Instance?.GetItemCount(HeartlinesGifts.Types[chosen]) ?? 0) > 0;
     }
 
     void RefreshTrivia()
@@ -198,6 +206,7 @@ public sealed partial class UIProfilePopup : ViewBehaviour
     /// <summary>The chosen gift: its kind, its worth to this character and its item.</summary>
     public void NotifyGiftItemChanged()
     {
+        RefreshGiveButton();
         var chosen = Array.FindIndex(giftTgls, t => t.IsOn);
         if (chosen < 0 || heartlinesinfo is not { } row) return;
         selectGiftItem = chosen + 1;

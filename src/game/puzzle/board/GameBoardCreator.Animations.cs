@@ -153,12 +153,13 @@ public sealed partial class GameBoardCreator
         // The board is played again only once every tile has landed and takes taps.
         yield return Wait.Until(() => !onBoard.Exists(t => t.IsLandingFromShuffle));
         foreach (var tile in onBoard) tile.SettleAfterShuffle();
+        // The shuffle is over before the screen refreshes: the boost bar reads it then, and would stay greyed.
+        shuffleTweenCor = null;
         LockTouch(false);
         EventManager.TriggerEvent(EventManager.EEventType.RefreshUI);
         RefreshActivatedTiles();
         foreach (var tile in usedTiles)
             if (eventTileKey > 0 && tile.Info?.type == eventTileKey && tile.IsAppearingTile && tile.IsGameBoardTile) Subscribe(tile);
-        shuffleTweenCor = null;
     }
 
     /// <summary>Fisher–Yates from the end, on the engine's random source.</summary>

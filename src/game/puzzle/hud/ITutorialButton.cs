@@ -4,4 +4,7 @@ namespace Threefold.Game;
 public interface ITutorialButton
 {
     void SetTutorialUI(TutorialInfo tutorialInfo);
+
+    /// <summary>False while a tap on the button would do nothing, so the step waits before pointing at it.</summary>
+    bool CanActNow() => true;
 }

@@ -123,6 +123,14 @@ public sealed partial class UIBoostItem : ViewBehaviour, ITutorialButton
         ServerManager.Instance?.AddTutorialBoostItem(tutorialInfo.key_number, itemType).Forget(Tag);
     }
 
+    public bool CanActNow() => GameManager.Instance?.puzzle is not { } puzzle || itemType switch
+    {
+        EItemType.boost_archive => puzzle.CanUseArchive(),
+        EItemType.boost_undo => puzzle.CanUseUndo(),
+        EItemType.boost_magnet => puzzle.CanUseMagnet(),
+        _ => true,
+    };
+
     public void OnClickBoost()
     {
         if (freeObj.ActiveSelf)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Engine.UI;
 using Threefold.UI;
 
 namespace Threefold.Game;
@@ -34,6 +35,7 @@ public sealed partial class UIRetryPopup
         view.playOnAction = Kit.Button("0", KitArt.Icons.Gold, Tone.Go, ButtonWidth);
         view.retryGoldStr = view.playOnAction.GetComponent<KitButton>()!.Label!;
         view.undoAction = Kit.Button("btn_undo", KitArt.Icons.BoostUndo, Tone.Go, ButtonWidth);
+        view.undoPriceObj = UndoPrice(view.undoAction, out view.undoGoldStr);
         view.tryAgainAction = Kit.Button("btn_try_again", KitArt.Icons.Heart, Tone.Go, ButtonWidth);
         view.giveUpAction = Kit.Button("btn_give_up", Tone.Danger, ButtonWidth);
         view.closeBtn = Kit.Close();
@@ -48,6 +50,23 @@ public sealed partial class UIRetryPopup
             view.WinStreakRewardInfoUI,
             Kit.Column(view.playOnAction, view.undoAction, view.tryAgainAction, view.giveUpAction),
             view.closeBtn);
+    }
+
+    const float PriceWidth = 150f;
+
+    // The coin and price at the undo button's right end, for an undo paid in gold; the label keeps clear of it.
+    static Node UndoPrice(Button undo, out Label price)
+    {
+        var look = undo.GetComponent<KitButton>()!;
+        var side = KitStyle.ButtonHeight - KitStyle.ButtonLip - 22f;
+        var node = Kit.Make("UndoPrice", look.Content);
+        Kit.RectOf(node).Place(new Vector2(1f, 0.5f), new Vector2(PriceWidth, side), new Vector2(-KitStyle.ButtonPadding * 0.5f, 2f));
+        var coin = Kit.Icon(KitArt.Icons.Gold, side * 0.7f, node);
+        coin.Rect.Place(new Vector2(0f, 0.5f), new Vector2(side * 0.7f, side * 0.7f), Vector2.Zero);
+        price = Kit.Text(TextStyle.ButtonText, "0", node);
+        price.Rect.Stretch(left: side * 0.7f + 6f);
+        look.Label!.Rect.Stretch(left: KitStyle.ButtonPadding * 0.6f + side + 8f, right: PriceWidth + KitStyle.ButtonPadding * 0.5f, top: 4f);
+        return node;
     }
 
     static Node FailPicture(string art, string name)

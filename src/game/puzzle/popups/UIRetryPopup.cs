@@ -37,6 +37,8 @@ public sealed partial class UIRetryPopup : ViewBehaviour
     public Button playOnAction = null!;
     public Button tryAgainAction = null!;
     public Button undoAction = null!;
+    public Node undoPriceObj = null!;
+    public Label undoGoldStr = null!;
     public Button goldBtn = null!;
     public UIShopPassItem? passUI;
     public UIWinStreakRewardInfo? WinStreakRewardInfoUI;
@@ -149,9 +151,18 @@ public sealed partial class UIRetryPopup : ViewBehaviour
         var lockFail = gameOverTtype == EGameOverType.LockTileCannotRemoved;
         playOnAction.Node.SetActive(!lockFail);
         undoAction.Node.SetActive(lockFail);
+        ShowUndoPrice();
         tryAgainAction.Node.SetActive(false);
         giveUpAction.Node.SetActive(true);
         closeBtn?.Node.SetActive(false);
+    }
+
+    // An undo is paid from an owned undo first; only a gold one shows its price, so no coin leaves unannounced.
+    void ShowUndoPrice()
+    {
+        var paysGold = (ServerManager.Instance?.GetItemCount(EItemType.boost_undo) ?? 0) <= 0;
+        undoPriceObj.SetActive(paysGold);
+        undoGoldStr.Text = GameConstant.Get(EContentNameType.boost_undo_cost).ToString(CultureInfo.InvariantCulture);
     }
 
     void SetTexts(string titleKey, string messageKey, EFailIconType icon, bool guide)

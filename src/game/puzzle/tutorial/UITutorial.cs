@@ -247,10 +247,16 @@ public sealed partial class UITutorial : ViewBehaviour
         // The arrow's tip dips into the button's rim above its icon: a bottom-row button has the tray right above it.
         arrowRect.Node.Position = new Vector3(center.X, center.Y + height * ArrowTipInButton + margin, center.Z);
         arrowRect.Node.SetActive(true);
-        if (button is ITutorialButton hook) hook.SetTutorialUI(info);
-        else if (button.GetComponent<ITutorialButton>() is { } viewHook) viewHook.SetTutorialUI(info);
-        else if (node.GetComponentInParent<ITutorialButton>() is { } parentHook) parentHook.SetTutorialUI(info);
+        HookOf(button)?.SetTutorialUI(info);
     }
+
+    static ITutorialButton? HookOf(Selectable button) =>
+        button as ITutorialButton ?? button.GetComponent<ITutorialButton>() ?? button.Node.GetComponentInParent<ITutorialButton>();
+
+    // The step waits for its actions and for its button to be able to act: a magnet pointed at while the only tray
+    // tile is one it may not take would do nothing, and the step would vanish without a word.
+    bool IsActionDone(TutorialInfo info) =>
+        actionValue >= info.action_value && (tutorialBtn is null || HookOf(tutorialBtn)?.CanActNow() != false);
 
     void LiftTiles()
     {
@@ -282,7 +288,7 @@ public sealed partial class UITutorial : ViewBehaviour
         if (tutorialInfo is not { } info) yield break;
         EventManager.StartListening(info.action_type, OnTutorialAction);
         isListening = true;
-        while (actionValue < info.action_value) yield return null;
+        while (!IsActionDone(info)) yield return null;
         StopListening();
         startTutorial(string.Empty);
     }
@@ -298,7 +304,7 @@ public sealed partial class UITutorial : ViewBehaviour
     {
         if (payload is not null && payload.TryGetValue("value", out var value) && value is int amount) actionValue += amount;
         Log.Info(Tag, string.Format(CultureInfo.InvariantCulture, "OnTutorialAction - {0}", actionValue));
-        if (tutorialInfo is not null && actionValue >= tutorialInfo.action_value) Flow?.LockTouch(true);
+        if (tutorialInfo is { } info && IsActionDone(info)) Flow?.LockTouch(true);
     }
 
     protected override void Update()

@@ -6,8 +6,8 @@ using Threefold.UI;
 namespace Orvane.QA;
 
 /// <summary>
-/// The console's canvas: a draggable round switch at the right edge, a log button and frame rate at the top, the
-/// log panel, the button panel in the middle and the command line at the bottom. It draws above every other canvas.
+/// The console's canvas: a draggable round switch at the right edge, the log panel, the button panel in the middle
+/// with the log button and frame rate above it, and the command line at the bottom. It draws above every other canvas.
 /// </summary>
 public static class QaConsoleTemplate
 {
@@ -36,19 +36,21 @@ public static class QaConsoleTemplate
         controller.logPanel = logPanel;
         controller.logText = log;
 
+        controller.buttonsUi = ButtonPanel(root);
+        // Shown with the panel only: left up all the time they covered the lobby's gear and the hearts' plus.
+        var panel = controller.buttonsUi.Node;
         var logButton = QaKit.Button("로그", Tone.Quiet, 170f, 96f);
-        logButton.Node.SetParent(root, keepWorld: false);
-        Kit.RectOf(logButton.Node).Place(new Vector2(1f, 1f), new Vector2(170f, 96f), new Vector2(-24f, -40f));
+        logButton.Node.SetParent(panel, keepWorld: false);
+        Kit.RectOf(logButton.Node).Place(new Vector2(1f, 1f), new Vector2(170f, 96f), new Vector2(-4f, 116f));
         controller.btnLog = logButton;
 
-        var fpsBack = Panel(root, "Fps", Smoke);
-        Kit.RectOf(fpsBack).Place(new Vector2(1f, 1f), new Vector2(170f, 56f), new Vector2(-24f, -150f));
+        var fpsBack = Panel(panel, "Fps", Smoke);
+        Kit.RectOf(fpsBack).Place(new Vector2(1f, 1f), new Vector2(170f, 56f), new Vector2(-194f, 96f));
         var fps = Kit.Text(TextStyle.Number, "", fpsBack);
         fps.FontSize = 34f;
         fps.Rect.Stretch(8f, 4f, 8f, 4f);
         controller.fpsText = fps;
 
-        controller.buttonsUi = ButtonPanel(root);
         controller.commandUi = CommandLine(root);
         controller.buttonActiveButtonUi = Switch(root);
         root.AddComponent(controller);

@@ -180,9 +180,11 @@ public sealed class HeartlinesTests
         Assert.Equal(3, profile.SelectedGift);
         Assert.Equal(11, profile.GiftItemKey);
         Assert.Equal(Localization.Get("relationship_desc_2", 50), profile.GiftMessage);
-        // A gift kind without an item row has no item to fly.
+        Assert.True(profile.GiftButton.Interactable);
+        // A gift kind without an item row has no item to fly; none of it is held, so it cannot be given.
         profile.GiftToggles[1].IsOn = true;
         Assert.Equal(0, profile.GiftItemKey);
+        Assert.False(profile.GiftButton.Interactable);
 
         Assert.Equal([true, true, false, false], profile.Trivia.Select(t => t.IsUnlocked));
         Assert.Equal(Localization.Get("char_trivia_locked", 4), profile.Trivia[2].Text);

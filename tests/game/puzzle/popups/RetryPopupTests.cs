@@ -13,12 +13,17 @@ public sealed class RetryPopupTests : IDisposable
     public RetryPopupTests() => Table.Game = new()
     {
         [(int)EContentNameType.revive_cost] = new GameInfo { constant_name = EContentNameType.revive_cost, constant_value = 900 },
+        [(int)EContentNameType.boost_undo_cost] = new GameInfo { constant_name = EContentNameType.boost_undo_cost, constant_value = 80 },
     };
 
     public void Dispose()
     {
         Table.Game = keptGame;
-        if (ServerManager.Instance is { } server) server.serverMoneyData = null;
+        if (ServerManager.Instance is { } server)
+        {
+            server.serverMoneyData = null;
+            server.ItemData = null;
+        }
         world.Dispose();
     }
 
@@ -73,6 +78,19 @@ public sealed class RetryPopupTests : IDisposable
         Assert.True(Shown(tray.playOnAction));
         Assert.False(Shown(tray.undoAction));
         Assert.True(tray.archiveObj.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void The_undo_of_an_unbreakable_lock_shows_its_gold_price_unless_an_owned_undo_pays_for_it(int owned, bool priced)
+    {
+        var items = new ItemData();
+        items.Items[(int)EItemType.boost_undo] = owned;
+        ServerManager.Instance!.ItemData = items;
+        var popup = Open(EGameOverType.LockTileCannotRemoved);
+        Assert.Equal(priced, popup.undoPriceObj.ActiveInHierarchy);
+        Assert.Equal("80", popup.undoGoldStr.Text);
     }
 
     [Fact]

@@ -119,6 +119,37 @@ public sealed class TutorialOverlayTests : IDisposable
         Assert.Equal(3, tutorial.ActionValue);
     }
 
+    sealed class Readiness : Component, ITutorialButton
+    {
+        public bool Ready { get; set; }
+
+        public void SetTutorialUI(TutorialInfo tutorialInfo) { }
+
+        public bool CanActNow() => Ready;
+    }
+
+    [Fact]
+    public void A_step_whose_button_could_not_act_yet_waits_for_further_plays_with_the_board_open()
+    {
+        var (middle, _, clicks) = ButtonRow();
+        var readiness = middle.Node.AddComponent<Readiness>();
+        tutorial.SetData(Row("OutGameCanvas/Holder/Bar/Button_middle", EventManager.EEventType.ingame_front_tile_count, 1), null);
+        tutorial.ShowTutorial(isInGame: true);
+        EventManager.TriggerEvent(EventManager.EEventType.ingame_front_tile_count, new() { ["value"] = 1 });
+        world.Frames(2);
+        Assert.True(tutorial.IsWaitingAction);
+        Assert.False(tutorial.tutorialObj.ActiveSelf);
+        Assert.True(tutorial.Node.ActiveSelf);
+
+        readiness.Ready = true;
+        EventManager.TriggerEvent(EventManager.EEventType.ingame_front_tile_count, new() { ["value"] = 1 });
+        world.Frames(2);
+        Assert.False(tutorial.IsWaitingAction);
+        Assert.Same(tutorial.tutorialObj, middle.Node.Parent);
+        world.Tap(middle.Node);
+        Assert.Equal(["middle"], clicks);
+    }
+
     [Fact]
     public void A_step_with_nothing_to_point_at_closes_as_its_guided_part_would_start()
     {
