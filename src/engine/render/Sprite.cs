@@ -25,6 +25,8 @@ public sealed class Sprite
     readonly SKPicture? picture;
     readonly SKRect pictureBounds;
     readonly Dictionary<int, SKImage> rasters = [];
+    readonly List<PixelSize> pixelRasters = [];
+    readonly Dictionary<SKImage, SKImage> halves = new(ReferenceEqualityComparer.Instance);
     int wantedStep = int.MinValue;
     int wantedFrames;
     int lastCountedFrame = -1;
@@ -128,6 +130,104 @@ public sealed class Sprite
     /// <summary>How many pixel sizes of vector art have been rasterised and kept.</summary>
     public int RasterCount => rasters.Count;
 
+    // A raster of exactly the pixels a still picture covers is copied without filtering, several times faster
+    // than a scaled draw; a few sizes a sprite are kept (a tile on the board and in the tray, say).
+    const int MaxPixelRasters = 3;
+    const int MaxPixelWants = 6;
+
+    /// <summary>How many rasters of exactly the pixel size drawn are kept.</summary>
+    public int PixelRasterCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < pixelRasters.Count; i++)
+                if (pixelRasters[i].Image is not null) n++;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// The raster of vector art at exactly this many pixels, or null while that size has not held for long
+    /// enough to be worth one (an animation that scales draws from the stepped rasters instead).
+    /// </summary>
+    internal SKImage? PixelRaster(int w, int h, int frame, bool eager)
+    {
+        if (picture is null) return null;
+        var key = ((long)w << 32) | (uint)h;
+        PixelSize? want = null;
+        for (var i = 0; i < pixelRasters.Count; i++)
+            if (pixelRasters[i].Key == key) { want = pixelRasters[i]; break; }
+        if (want is null)
+        {
+            want = new PixelSize { Key = key, FirstFrame = frame, LastFrame = frame };
+            pixelRasters.Add(want);
+            if (pixelRasters.Count > MaxPixelWants) Drop(LeastRecent(want, withImage: false));
+        }
+        else if (want.Image is null && want.LastFrame < frame - 1)
+        {
+            want.FirstFrame = frame;
+        }
+        want.LastFrame = frame;
+        if (want.Image is null && (eager || frame - want.FirstFrame + 1 >= SettleFrames))
+        {
+            want.Image = Rasterise(w, h);
+            if (PixelRasterCount > MaxPixelRasters) Drop(LeastRecent(want, withImage: true));
+        }
+        return want.Image;
+    }
+
+    /// <summary>
+    /// A raster of vector art at half the size, made once: a picture drawn far smaller than its raster reads
+    /// from it, where filtering the full raster down would rebuild its smaller levels at every draw.
+    /// </summary>
+    internal SKImage Halved(SKImage raster)
+    {
+        if (halves.TryGetValue(raster, out var half)) return half;
+        var w = Math.Max(1, (raster.Width + 1) / 2);
+        var h = Math.Max(1, (raster.Height + 1) / 2);
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul))
+            ?? throw new InvalidOperationException($"No surface for a {w}×{h} raster of '{Name}'.");
+        surface.Canvas.Clear(SKColors.Transparent);
+        surface.Canvas.DrawImage(raster, new SKRect(0, 0, raster.Width, raster.Height), new SKRect(0, 0, w, h), DrawContext.ShrinkSampling, null);
+        half = surface.Snapshot();
+        halves[raster] = half;
+        return half;
+    }
+
+    SKImage? LargestPixelRaster()
+    {
+        SKImage? best = null;
+        foreach (var r in pixelRasters)
+            if (r.Image is { } image && (best is null || image.Width > best.Width)) best = image;
+        return best;
+    }
+
+    PixelSize LeastRecent(PixelSize keep, bool withImage)
+    {
+        PixelSize? oldest = null;
+        foreach (var r in pixelRasters)
+        {
+            if (ReferenceEquals(r, keep) || (withImage && r.Image is null)) continue;
+            if (oldest is null || r.LastFrame < oldest.LastFrame) oldest = r;
+        }
+        return oldest!;
+    }
+
+    void Drop(PixelSize r)
+    {
+        r.Image?.Dispose();
+        pixelRasters.Remove(r);
+    }
+
+    sealed class PixelSize
+    {
+        public long Key;
+        public SKImage? Image;
+        public int FirstFrame;
+        public int LastFrame;
+    }
+
     /// <summary>
     /// The bitmap to draw at a given pixel scale, with the region of it that is this sprite and the scale
     /// of that bitmap against sprite pixels.
@@ -144,11 +244,13 @@ public sealed class Sprite
         var step = Step(pixelScale);
         if (!rasters.TryGetValue(step, out var raster))
         {
-            if (eager || rasters.Count == 0 || Settled(step, frame))
+            var pixelStandIn = rasters.Count == 0 && !eager ? LargestPixelRaster() : null;
+            if (eager || (rasters.Count == 0 && pixelStandIn is null) || Settled(step, frame))
                 raster = RasterAt(step);
             else
             {
-                Nearest(step, out raster);
+                if (pixelStandIn is not null) raster = pixelStandIn;
+                else Nearest(step, out raster);
                 standIn = true;
             }
         }
@@ -196,8 +298,13 @@ public sealed class Sprite
     {
         if (rasters.TryGetValue(step, out var done)) return done;
         var scale = StepScale(step);
-        var w = Math.Clamp((int)MathF.Ceiling(Width * scale), 1, MaxRasterSide);
-        var h = Math.Clamp((int)MathF.Ceiling(Height * scale), 1, MaxRasterSide);
+        var raster = Rasterise(Math.Clamp((int)MathF.Ceiling(Width * scale), 1, MaxRasterSide), Math.Clamp((int)MathF.Ceiling(Height * scale), 1, MaxRasterSide));
+        rasters[step] = raster;
+        return raster;
+    }
+
+    SKImage Rasterise(int w, int h)
+    {
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul))
             ?? throw new InvalidOperationException($"No surface for a {w}×{h} raster of '{Name}'.");
         var c = surface.Canvas;
@@ -205,9 +312,7 @@ public sealed class Sprite
         c.Scale(w / Width, h / Height);
         c.Translate(-pictureBounds.Left, -pictureBounds.Top);
         c.DrawPicture(picture);
-        var raster = surface.Snapshot();
-        rasters[step] = raster;
-        return raster;
+        return surface.Snapshot();
     }
 
     public override string ToString() => Name;
