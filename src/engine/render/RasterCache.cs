@@ -64,7 +64,7 @@ public sealed class RasterCache : IDisposable
         }
         if (now != wanted || context.Frame > lastFrame + 1) (wanted, wantedSince) = (now, context.Frame);
         lastFrame = context.Frame;
-        if (!context.Eager && context.Frame - wantedSince < SettleFrames) return CacheUse.Direct;
+        if (!context.Eager && context.Frame - wantedSince + 1 < SettleFrames) return CacheUse.Direct;
 
         left = MathF.Floor(d.Left);
         top = MathF.Floor(d.Top);
