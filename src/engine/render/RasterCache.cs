@@ -27,6 +27,9 @@ public sealed class RasterCache : IDisposable
     const int MaxSide = 4096;
     static readonly SKSamplingOptions Copy = new(SKFilterMode.Nearest, SKMipmapMode.None);
 
+    static readonly List<RasterCache> holding = [];
+    bool held;
+
     SKImage? image;
     SKSurface? capture;
     SKMatrix frameMatrix;
@@ -90,10 +93,26 @@ public sealed class RasterCache : IDisposable
         image = capture.Snapshot();
         capture.Dispose();
         capture = null;
+        if (!held)
+        {
+            held = true;
+            holding.Add(this);
+        }
         var canvas = context.Canvas;
         canvas.ResetMatrix();
         canvas.DrawImage(image, left, top, Copy, null);
         canvas.SetMatrix(frameMatrix);
+    }
+
+    /// <summary>Lets go of the kept rasters that no frame has drawn for a while.</summary>
+    internal static void Sweep(int frame)
+    {
+        for (var i = holding.Count - 1; i >= 0; i--)
+        {
+            var cache = holding[i];
+            if (cache.image is not null && cache.lastFrame >= frame - Sprite.KeepFrames) continue;
+            cache.Dispose();
+        }
     }
 
     CacheUse Forget()
@@ -105,6 +124,11 @@ public sealed class RasterCache : IDisposable
     /// <summary>Lets the kept raster go; the next frames that hold still make it again.</summary>
     public void Dispose()
     {
+        if (held)
+        {
+            held = false;
+            holding.Remove(this);
+        }
         image?.Dispose();
         image = null;
         capture?.Dispose();

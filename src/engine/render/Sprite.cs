@@ -25,6 +25,7 @@ public sealed class Sprite
     readonly SKPicture? picture;
     readonly SKRect pictureBounds;
     readonly Dictionary<int, SKImage> rasters = [];
+    readonly Dictionary<int, int> stepLastFrame = [];
     readonly List<PixelSize> pixelRasters = [];
     readonly Dictionary<SKImage, SKImage> halves = new(ReferenceEqualityComparer.Instance);
     int wantedStep = int.MinValue;
@@ -160,9 +161,10 @@ public sealed class Sprite
             if (pixelRasters[i].Key == key) { want = pixelRasters[i]; break; }
         if (want is null)
         {
+            // Every place taken by a size drawn just now: this one is drawn filtered, as a turned picture is.
+            if (pixelRasters.Count >= MaxPixelWants && !DropStale(frame, withImage: false)) return null;
             want = new PixelSize { Key = key, FirstFrame = frame, LastFrame = frame };
             pixelRasters.Add(want);
-            if (pixelRasters.Count > MaxPixelWants) Drop(LeastRecent(want, withImage: false));
         }
         else if (want.Image is null && want.LastFrame < frame - 1)
         {
@@ -171,10 +173,69 @@ public sealed class Sprite
         want.LastFrame = frame;
         if (want.Image is null && (eager || frame - want.FirstFrame + 1 >= SettleFrames))
         {
+            if (PixelRasterCount >= MaxPixelRasters && !DropStale(frame, withImage: true)) return null;
             want.Image = Rasterise(w, h);
-            if (PixelRasterCount > MaxPixelRasters) Drop(LeastRecent(want, withImage: true));
+            Hold(this);
         }
         return want.Image;
+    }
+
+    // Drops the size drawn least lately, if it was not drawn this frame or the one before.
+    bool DropStale(int frame, bool withImage)
+    {
+        PixelSize? oldest = null;
+        foreach (var r in pixelRasters)
+            if ((!withImage || r.Image is not null) && r.LastFrame < frame - 1 && (oldest is null || r.LastFrame < oldest.LastFrame)) oldest = r;
+        if (oldest is null) return false;
+        oldest.Image?.Dispose();
+        pixelRasters.Remove(oldest);
+        return true;
+    }
+
+    // Rasters not drawn for this many drawn frames (ten seconds of motion) are let go; a screen shown again
+    // makes them anew.
+    internal const int KeepFrames = 600;
+    static readonly List<Sprite> holding = [];
+    bool held;
+
+    static void Hold(Sprite sprite)
+    {
+        if (sprite.held) return;
+        sprite.held = true;
+        holding.Add(sprite);
+    }
+
+    /// <summary>Lets go of the rasters that no frame has drawn for a while.</summary>
+    internal static void Sweep(int frame)
+    {
+        for (var i = holding.Count - 1; i >= 0; i--)
+        {
+            var sprite = holding[i];
+            if (sprite.SweepOwn(frame - KeepFrames)) continue;
+            sprite.held = false;
+            holding.RemoveAt(i);
+        }
+    }
+
+    // True while the sprite still holds a raster.
+    bool SweepOwn(int before)
+    {
+        for (var i = pixelRasters.Count - 1; i >= 0; i--)
+        {
+            var r = pixelRasters[i];
+            if (r.LastFrame >= before) continue;
+            r.Image?.Dispose();
+            pixelRasters.RemoveAt(i);
+        }
+        foreach (var (step, last) in stepLastFrame)
+        {
+            if (last >= before || !rasters.Remove(step, out var raster)) continue;
+            if (halves.Remove(raster, out var half)) half.Dispose();
+            raster.Dispose();
+        }
+        foreach (var step in stepLastFrame.Keys)
+            if (!rasters.ContainsKey(step)) stepLastFrame.Remove(step);
+        return rasters.Count > 0 || pixelRasters.Count > 0;
     }
 
     /// <summary>
@@ -201,23 +262,6 @@ public sealed class Sprite
         foreach (var r in pixelRasters)
             if (r.Image is { } image && (best is null || image.Width > best.Width)) best = image;
         return best;
-    }
-
-    PixelSize LeastRecent(PixelSize keep, bool withImage)
-    {
-        PixelSize? oldest = null;
-        foreach (var r in pixelRasters)
-        {
-            if (ReferenceEquals(r, keep) || (withImage && r.Image is null)) continue;
-            if (oldest is null || r.LastFrame < oldest.LastFrame) oldest = r;
-        }
-        return oldest!;
-    }
-
-    void Drop(PixelSize r)
-    {
-        r.Image?.Dispose();
-        pixelRasters.Remove(r);
     }
 
     sealed class PixelSize
@@ -254,6 +298,7 @@ public sealed class Sprite
                 standIn = true;
             }
         }
+        if (rasters.ContainsKey(step)) stepLastFrame[step] = frame;
         // The raster's real scale: a huge picture may have been capped below its step.
         rasterScale = raster.Width / Width;
         region = new SKRect(0, 0, raster.Width, raster.Height);
@@ -300,6 +345,7 @@ public sealed class Sprite
         var scale = StepScale(step);
         var raster = Rasterise(Math.Clamp((int)MathF.Ceiling(Width * scale), 1, MaxRasterSide), Math.Clamp((int)MathF.Ceiling(Height * scale), 1, MaxRasterSide));
         rasters[step] = raster;
+        Hold(this);
         return raster;
     }
 

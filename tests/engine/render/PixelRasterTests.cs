@@ -68,6 +68,24 @@ public sealed class PixelRasterTests
     }
 
     [Fact]
+    public void Rasters_of_a_picture_no_longer_drawn_are_let_go_while_the_shown_ones_stay()
+    {
+        using var w = new World();
+        var (shown, gone) = (Sprite.FromSvg(TileSvg, "shown"), Sprite.FromSvg(TileSvg, "gone"));
+        w.SpriteAt("Shown", Color.White, Vector3.Zero).Sprite = shown;
+        var leaving = w.SpriteAt("Gone", Color.White, new Vector3(2, 0, 0));
+        leaving.Sprite = gone;
+        leaving.Node.LocalRotation = 20f;
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        for (var f = 0; f < 40; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        Assert.Equal((1, 1), (shown.PixelRasterCount, gone.RasterCount));
+
+        leaving.Node.SetActive(false);
+        for (var f = 0; f < 800; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        Assert.Equal((1, 0), (shown.PixelRasterCount, gone.RasterCount));
+    }
+
+    [Fact]
     public void A_cached_drawing_is_copied_while_it_holds_and_drawn_again_when_its_look_changes()
     {
         using var w = new World();
