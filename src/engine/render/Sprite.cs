@@ -175,9 +175,20 @@ public sealed class Sprite
         {
             if (PixelRasterCount >= MaxPixelRasters && !DropStale(frame, withImage: true)) return null;
             want.Image = Rasterise(w, h);
+            DropStep(Step(w / Width));
             Hold(this);
         }
         return want.Image;
+    }
+
+    // The stepped raster that drew this size until now is not needed beside the exact one; an animation that
+    // wants it again makes it again once it holds.
+    void DropStep(int step)
+    {
+        if (!rasters.Remove(step, out var raster)) return;
+        if (halves.Remove(raster, out var half)) half.Dispose();
+        stepLastFrame.Remove(step);
+        raster.Dispose();
     }
 
     // Drops the size drawn least lately, if it was not drawn this frame or the one before.
