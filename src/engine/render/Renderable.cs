@@ -80,7 +80,9 @@ public sealed class DrawContext
 
     // A raster of exactly the drawn size, placed on whole pixels, is copied as it is.
     static readonly SKSamplingOptions CopySampling = new(SKFilterMode.Nearest, SKMipmapMode.None);
-    const int MaxPixelSide = 4096;
+    // Copying saves the cost of a draw call more than of its pixels, so only pictures up to this many pixels
+    // get a raster of their own; a screen-sized one would cost memory for little.
+    const int MaxPixelArea = 256 * 256;
 
     internal DrawContext() { }
 
@@ -165,7 +167,7 @@ public sealed class DrawContext
         var d = m.MapRect(dest);
         var w = (int)MathF.Round(d.Width);
         var h = (int)MathF.Round(d.Height);
-        if (w < 1 || h < 1 || w > MaxPixelSide || h > MaxPixelSide) return false;
+        if (w < 1 || h < 1 || (long)w * h > MaxPixelArea) return false;
         if (sprite.PixelRaster(w, h, Frame, Eager) is not { } raster) return false;
         Canvas.ResetMatrix();
         Canvas.DrawImage(raster, MathF.Round(d.MidX - w * 0.5f), MathF.Round(d.MidY - h * 0.5f), CopySampling, paint);
