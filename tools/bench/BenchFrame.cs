@@ -13,6 +13,13 @@ static class BenchFrame
     static readonly TimeSpan FrameLength = TimeSpan.FromSeconds(1.0 / 60);
 
     /// <summary>
+    /// A surface in the window's own pixel format: drawn onto any other, every picture would be converted pixel by
+    /// pixel, which the window never pays.
+    /// </summary>
+    public static SKSurface Surface() =>
+        SKSurface.Create(new SKImageInfo(PixelWidth, PixelHeight, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+
+    /// <summary>
     /// One frame, its milliseconds; the clock and the loop are stepped directly, so nothing the harness does
     /// around a frame is counted as the game's.
     /// </summary>

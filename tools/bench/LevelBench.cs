@@ -29,7 +29,7 @@ static class LevelBench
         var results = Path.Combine(Directory.CreateTempSubdirectory("threefold-bench-").FullName, "level.txt");
         Headless.Run(async game =>
         {
-            using var surface = SKSurface.Create(new SKImageInfo(BenchFrame.PixelWidth, BenchFrame.PixelHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using var surface = BenchFrame.Surface();
             // The level is played without a server: its loads of the player's documents answer with an error.
             game.ExpectError("[ServerManager]");
             var (levelKey, tiles) = await Largest(game);

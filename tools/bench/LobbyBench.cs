@@ -1,5 +1,4 @@
 using System.Globalization;
-using SkiaSharp;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.Tools.Gallery;
@@ -23,7 +22,7 @@ static class LobbyBench
         var results = Path.Combine(Directory.CreateTempSubdirectory("threefold-bench-").FullName, "lobby.txt");
         Headless.Run(async game =>
         {
-            using var surface = SKSurface.Create(new SKImageInfo(BenchFrame.PixelWidth, BenchFrame.PixelHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using var surface = BenchFrame.Surface();
             var times = new List<double>();
             void Frames(int count)
             {

@@ -75,6 +75,15 @@ public sealed class DrawContext
     // Mipmaps cost about as much as the drawing itself, so only a clearly shrunk picture uses them.
     internal static readonly SKSamplingOptions ShrinkSampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
 
+    // Below this share of a raster's scale, plain filtering would lose detail unevenly.
+    const float ShrinkLimit = 0.7f;
+
+    // A raster of exactly the drawn size, placed on whole pixels, is copied as it is.
+    static readonly SKSamplingOptions CopySampling = new(SKFilterMode.Nearest, SKMipmapMode.None);
+    // Copying saves the cost of a draw call more than of its pixels, so only pictures up to this many pixels
+    // get a raster of their own; a screen-sized one would cost memory for little.
+    const int MaxPixelArea = 256 * 256;
+
     internal DrawContext() { }
 
     public SKCanvas Canvas { get; internal set; } = null!;
@@ -112,10 +121,17 @@ public sealed class DrawContext
     public void DrawSprite(Sprite sprite, SKRect dest, SKPaint paint, bool sliced, float unitsPerSpritePixel)
     {
         var m = Canvas.TotalMatrix;
+        if ((!sliced || !sprite.HasBorder) && DrawPixelRaster(sprite, dest, paint, m)) return;
         var pixelScale = PixelScale(m) * unitsPerSpritePixel;
         var img = sprite.Resolve(pixelScale, Frame, Eager, out var region, out var rs, out var standIn);
         if (standIn) StandIns++;
-        var sampling = pixelScale < rs * 0.7f ? ShrinkSampling : Sampling;
+        while (sprite.IsVector && pixelScale < rs * ShrinkLimit && img.Width > 1 && img.Height > 1)
+        {
+            img = sprite.Halved(img);
+            rs = img.Width / sprite.Width;
+            region = new SKRect(0, 0, img.Width, img.Height);
+        }
+        var sampling = pixelScale < rs * ShrinkLimit ? ShrinkSampling : Sampling;
         if (!sliced || !sprite.HasBorder)
         {
             Canvas.DrawImage(img, region, dest, sampling, paint);
@@ -142,5 +158,20 @@ public sealed class DrawContext
                 if (dx[i + 1] <= dx[i] || dy[j + 1] <= dy[j] || sx[i + 1] <= sx[i] || sy[j + 1] <= sy[j]) continue;
                 Canvas.DrawImage(img, new SKRect(sx[i], sy[j], sx[i + 1], sy[j + 1]), new SKRect(dx[i], dy[j], dx[i + 1], dy[j + 1]), sampling, paint);
             }
+    }
+
+    // Only an upright, unturned picture maps onto whole pixels; a turned or mirrored one is filtered as before.
+    bool DrawPixelRaster(Sprite sprite, SKRect dest, SKPaint paint, in SKMatrix m)
+    {
+        if (!sprite.IsVector || m.SkewX != 0f || m.SkewY != 0f || m.ScaleX <= 0f || m.ScaleY <= 0f || m.Persp0 != 0f || m.Persp1 != 0f) return false;
+        var d = m.MapRect(dest);
+        var w = (int)MathF.Round(d.Width);
+        var h = (int)MathF.Round(d.Height);
+        if (w < 1 || h < 1 || (long)w * h > MaxPixelArea) return false;
+        if (sprite.PixelRaster(w, h, Frame, Eager) is not { } raster) return false;
+        Canvas.ResetMatrix();
+        Canvas.DrawImage(raster, MathF.Round(d.MidX - w * 0.5f), MathF.Round(d.MidY - h * 0.5f), CopySampling, paint);
+        Canvas.SetMatrix(m);
+        return true;
     }
 }

@@ -123,7 +123,15 @@ public static class Renderer
         canvas.Restore();
         canvas.ResetMatrix();
         if (!eager) KeepDrawingWhileSharpening(loop, context.StandIns > 0);
+        if (frame % SweepEvery == 0)
+        {
+            Sprite.Sweep(frame);
+            RasterCache.Sweep(frame);
+        }
     }
+
+    // How often, in drawn frames, rasters that nothing drew for a while are let go.
+    const int SweepEvery = 120;
 
     static GameLoop? sharpening;
 

@@ -25,6 +25,9 @@ public sealed class Sprite
     readonly SKPicture? picture;
     readonly SKRect pictureBounds;
     readonly Dictionary<int, SKImage> rasters = [];
+    readonly Dictionary<int, int> stepLastFrame = [];
+    readonly List<PixelSize> pixelRasters = [];
+    readonly Dictionary<SKImage, SKImage> halves = new(ReferenceEqualityComparer.Instance);
     int wantedStep = int.MinValue;
     int wantedFrames;
     int lastCountedFrame = -1;
@@ -128,6 +131,158 @@ public sealed class Sprite
     /// <summary>How many pixel sizes of vector art have been rasterised and kept.</summary>
     public int RasterCount => rasters.Count;
 
+    // A raster of exactly the pixels a still picture covers is copied without filtering, several times faster
+    // than a scaled draw; a few sizes a sprite are kept (a tile on the board and in the tray, say).
+    const int MaxPixelRasters = 3;
+    const int MaxPixelWants = 6;
+
+    /// <summary>How many rasters of exactly the pixel size drawn are kept.</summary>
+    public int PixelRasterCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < pixelRasters.Count; i++)
+                if (pixelRasters[i].Image is not null) n++;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// The raster of vector art at exactly this many pixels, or null while that size has not held for long
+    /// enough to be worth one (an animation that scales draws from the stepped rasters instead).
+    /// </summary>
+    internal SKImage? PixelRaster(int w, int h, int frame, bool eager)
+    {
+        if (picture is null) return null;
+        var key = ((long)w << 32) | (uint)h;
+        PixelSize? want = null;
+        for (var i = 0; i < pixelRasters.Count; i++)
+            if (pixelRasters[i].Key == key) { want = pixelRasters[i]; break; }
+        if (want is null)
+        {
+            // Every place taken by a size drawn just now: this one is drawn filtered, as a turned picture is.
+            if (pixelRasters.Count >= MaxPixelWants && !DropStale(frame, withImage: false)) return null;
+            want = new PixelSize { Key = key, FirstFrame = frame, LastFrame = frame };
+            pixelRasters.Add(want);
+        }
+        else if (want.Image is null && want.LastFrame < frame - 1)
+        {
+            want.FirstFrame = frame;
+        }
+        want.LastFrame = frame;
+        if (want.Image is null && (eager || frame - want.FirstFrame + 1 >= SettleFrames))
+        {
+            if (PixelRasterCount >= MaxPixelRasters && !DropStale(frame, withImage: true)) return null;
+            want.Image = Rasterise(w, h);
+            DropStep(Step(w / Width));
+            Hold(this);
+        }
+        return want.Image;
+    }
+
+    // The stepped raster that drew this size until now is not needed beside the exact one; an animation that
+    // wants it again makes it again once it holds.
+    void DropStep(int step)
+    {
+        if (!rasters.Remove(step, out var raster)) return;
+        if (halves.Remove(raster, out var half)) half.Dispose();
+        stepLastFrame.Remove(step);
+        raster.Dispose();
+    }
+
+    // Drops the size drawn least lately, if it was not drawn this frame or the one before.
+    bool DropStale(int frame, bool withImage)
+    {
+        PixelSize? oldest = null;
+        foreach (var r in pixelRasters)
+            if ((!withImage || r.Image is not null) && r.LastFrame < frame - 1 && (oldest is null || r.LastFrame < oldest.LastFrame)) oldest = r;
+        if (oldest is null) return false;
+        oldest.Image?.Dispose();
+        pixelRasters.Remove(oldest);
+        return true;
+    }
+
+    // Rasters not drawn for this many drawn frames (ten seconds of motion) are let go; a screen shown again
+    // makes them anew.
+    internal const int KeepFrames = 600;
+    static readonly List<Sprite> holding = [];
+    bool held;
+
+    static void Hold(Sprite sprite)
+    {
+        if (sprite.held) return;
+        sprite.held = true;
+        holding.Add(sprite);
+    }
+
+    /// <summary>Lets go of the rasters that no frame has drawn for a while.</summary>
+    internal static void Sweep(int frame)
+    {
+        for (var i = holding.Count - 1; i >= 0; i--)
+        {
+            var sprite = holding[i];
+            if (sprite.SweepOwn(frame - KeepFrames)) continue;
+            sprite.held = false;
+            holding.RemoveAt(i);
+        }
+    }
+
+    // True while the sprite still holds a raster.
+    bool SweepOwn(int before)
+    {
+        for (var i = pixelRasters.Count - 1; i >= 0; i--)
+        {
+            var r = pixelRasters[i];
+            if (r.LastFrame >= before) continue;
+            r.Image?.Dispose();
+            pixelRasters.RemoveAt(i);
+        }
+        foreach (var (step, last) in stepLastFrame)
+        {
+            if (last >= before || !rasters.Remove(step, out var raster)) continue;
+            if (halves.Remove(raster, out var half)) half.Dispose();
+            raster.Dispose();
+        }
+        foreach (var step in stepLastFrame.Keys)
+            if (!rasters.ContainsKey(step)) stepLastFrame.Remove(step);
+        return rasters.Count > 0 || pixelRasters.Count > 0;
+    }
+
+    /// <summary>
+    /// A raster of vector art at half the size, made once: a picture drawn far smaller than its raster reads
+    /// from it, where filtering the full raster down would rebuild its smaller levels at every draw.
+    /// </summary>
+    internal SKImage Halved(SKImage raster)
+    {
+        if (halves.TryGetValue(raster, out var half)) return half;
+        var w = Math.Max(1, (raster.Width + 1) / 2);
+        var h = Math.Max(1, (raster.Height + 1) / 2);
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul))
+            ?? throw new InvalidOperationException($"No surface for a {w}×{h} raster of '{Name}'.");
+        surface.Canvas.Clear(SKColors.Transparent);
+        surface.Canvas.DrawImage(raster, new SKRect(0, 0, raster.Width, raster.Height), new SKRect(0, 0, w, h), DrawContext.ShrinkSampling, null);
+        half = surface.Snapshot();
+        halves[raster] = half;
+        return half;
+    }
+
+    SKImage? LargestPixelRaster()
+    {
+        SKImage? best = null;
+        foreach (var r in pixelRasters)
+            if (r.Image is { } image && (best is null || image.Width > best.Width)) best = image;
+        return best;
+    }
+
+    sealed class PixelSize
+    {
+        public long Key;
+        public SKImage? Image;
+        public int FirstFrame;
+        public int LastFrame;
+    }
+
     /// <summary>
     /// The bitmap to draw at a given pixel scale, with the region of it that is this sprite and the scale
     /// of that bitmap against sprite pixels.
@@ -144,14 +299,17 @@ public sealed class Sprite
         var step = Step(pixelScale);
         if (!rasters.TryGetValue(step, out var raster))
         {
-            if (eager || rasters.Count == 0 || Settled(step, frame))
+            var pixelStandIn = rasters.Count == 0 && !eager ? LargestPixelRaster() : null;
+            if (eager || (rasters.Count == 0 && pixelStandIn is null) || Settled(step, frame))
                 raster = RasterAt(step);
             else
             {
-                Nearest(step, out raster);
+                if (pixelStandIn is not null) raster = pixelStandIn;
+                else Nearest(step, out raster);
                 standIn = true;
             }
         }
+        if (rasters.ContainsKey(step)) stepLastFrame[step] = frame;
         // The raster's real scale: a huge picture may have been capped below its step.
         rasterScale = raster.Width / Width;
         region = new SKRect(0, 0, raster.Width, raster.Height);
@@ -196,8 +354,14 @@ public sealed class Sprite
     {
         if (rasters.TryGetValue(step, out var done)) return done;
         var scale = StepScale(step);
-        var w = Math.Clamp((int)MathF.Ceiling(Width * scale), 1, MaxRasterSide);
-        var h = Math.Clamp((int)MathF.Ceiling(Height * scale), 1, MaxRasterSide);
+        var raster = Rasterise(Math.Clamp((int)MathF.Ceiling(Width * scale), 1, MaxRasterSide), Math.Clamp((int)MathF.Ceiling(Height * scale), 1, MaxRasterSide));
+        rasters[step] = raster;
+        Hold(this);
+        return raster;
+    }
+
+    SKImage Rasterise(int w, int h)
+    {
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul))
             ?? throw new InvalidOperationException($"No surface for a {w}×{h} raster of '{Name}'.");
         var c = surface.Canvas;
@@ -205,9 +369,7 @@ public sealed class Sprite
         c.Scale(w / Width, h / Height);
         c.Translate(-pictureBounds.Left, -pictureBounds.Top);
         c.DrawPicture(picture);
-        var raster = surface.Snapshot();
-        rasters[step] = raster;
-        return raster;
+        return surface.Snapshot();
     }
 
     public override string ToString() => Name;

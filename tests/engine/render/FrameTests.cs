@@ -125,8 +125,11 @@ public sealed class FrameTests
             w.Loop.MarkDrawn();
         }
         Assert.True(frames < 100, "drawing comes to rest");
-        Assert.Equal(2, sprite.RasterCount);
+        Assert.Equal(2, sprite.PixelRasterCount);
     }
+
+    // Stepped rasters serve scaled and turned drawing; pixel rasters serve a picture held at one size.
+    static int Rasters(Sprite sprite) => sprite.RasterCount + sprite.PixelRasterCount;
 
     [Fact]
     public void Vector_art_is_rasterised_for_the_window_size_and_not_while_it_animates()
@@ -137,7 +140,7 @@ public sealed class FrameTests
         sv.Sprite = sprite;
         using var surface = SKSurface.Create(new SKImageInfo(540, 960));
         Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
-        Assert.Equal(1, sprite.RasterCount);
+        Assert.Equal(1, Rasters(sprite));
 
         // A punch that lasts a few frames reuses what is there.
         for (var f = 0; f < 10; f++)
@@ -145,7 +148,7 @@ public sealed class FrameTests
             sv.Node.LocalScale = new Vector3(1.6f, 1.6f, 1);
             Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
         }
-        Assert.Equal(1, sprite.RasterCount);
+        Assert.Equal(1, Rasters(sprite));
 
         // Held at the new size it gets a sharp raster of its own, and the loop keeps drawing until then.
         w.Loop.MarkDrawn();
@@ -158,16 +161,16 @@ public sealed class FrameTests
             w.Loop.MarkDrawn();
             drawn++;
         }
-        Assert.Equal(2, sprite.RasterCount);
+        Assert.Equal(2, Rasters(sprite));
         Assert.InRange(drawn, 15, 40);
         w.Frame();
         Assert.False(w.Loop.NeedsRedraw, "once sharp, a still screen is not drawn again");
 
         // A new window size is sharp at once; warming up ahead covers a coming size.
         Renderer.Draw(w.Loop, surface.Canvas, 1080, 1920);
-        Assert.Equal(3, sprite.RasterCount);
+        Assert.Equal(3, Rasters(sprite));
         sprite.Warm(3f);
-        Assert.Equal(4, sprite.RasterCount);
+        Assert.Equal(4, Rasters(sprite));
 
         // A picture taken offscreen leaves the live window's mapping alone.
         using (Renderer.RenderToBitmap(w.Loop, 100, 100)) { }

@@ -45,6 +45,10 @@ public sealed class KitShape : Graphic
     SKRect shaderRect;
     int shaderKey;
 
+    // A shape that holds still is drawn once into a raster and copied after; any setter changes the look.
+    readonly RasterCache cache = new();
+    int lookVersion;
+
     public KitShape() : base(raycastTarget: false) { }
 
     public ShapeKind Kind { get => kind; set => Set(ref kind, value); }
@@ -120,6 +124,7 @@ public sealed class KitShape : Graphic
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
+        lookVersion++;
         Node?.Invalidate();
     }
 
@@ -128,6 +133,7 @@ public sealed class KitShape : Graphic
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         shaderKey = 0;
+        lookVersion++;
         Node?.Invalidate();
     }
 
@@ -138,8 +144,30 @@ public sealed class KitShape : Graphic
         var alpha = Color.A;
         if (alpha <= 0f) return;
         context.UseNode(Node);
-        var canvas = context.Canvas;
         var paint = context.Paint;
+        switch (cache.Use(context, Reach(whole), ((long)lookVersion << 32) | (uint)BitConverter.SingleToInt32Bits(alpha)))
+        {
+            case CacheUse.Drawn:
+                return;
+            case CacheUse.Capture:
+                DrawShape(cache.Canvas, paint, whole, alpha);
+                cache.Finish(context);
+                return;
+            default:
+                DrawShape(context.Canvas, paint, whole, alpha);
+                return;
+        }
+    }
+
+    // All that the shape covers: its rectangle, the shadow below and beside it, and the antialiased edge.
+    SKRect Reach(SKRect whole)
+    {
+        const float Edge = 2f;
+        return new SKRect(whole.Left - shadow * 0.6f - Edge, whole.Top - Edge, whole.Right + shadow * 0.6f + Edge, whole.Bottom + shadow * 1.5f + Edge);
+    }
+
+    void DrawShape(SKCanvas canvas, SKPaint paint, SKRect whole, float alpha)
+    {
         var half = outlineWidth * 0.5f;
 
         // The outline sits inside the rectangle, so a shape never draws past its own bounds (shadow aside).
@@ -272,8 +300,15 @@ public sealed class KitShape : Graphic
 
     static byte ToByte(float a) => (byte)Math.Clamp(MathF.Round(a * 255f), 0f, 255f);
 
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        cache.Dispose();
+    }
+
     protected override void OnDestroy()
     {
+        cache.Dispose();
         faceShader?.Dispose();
         shineShader?.Dispose();
     }

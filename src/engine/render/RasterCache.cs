@@ -1,0 +1,138 @@
+using SkiaSharp;
+
+namespace Threefold.Engine;
+
+/// <summary>How a drawable with a <see cref="RasterCache"/> is drawn this frame.</summary>
+public enum CacheUse
+{
+    /// <summary>The kept raster was drawn; nothing else to do.</summary>
+    Drawn,
+
+    /// <summary>Draw onto <see cref="RasterCache.Canvas"/> as usual, then call <see cref="RasterCache.Finish"/>.</summary>
+    Capture,
+
+    /// <summary>Draw straight onto the frame's canvas (the look is changing, or the drawable is turned).</summary>
+    Direct,
+}
+
+/// <summary>
+/// Keeps what a drawable drew as a raster of the window's pixels while its look and drawn size hold, and copies
+/// that raster in later frames: a shape built of gradients and soft layers costs one copy instead of its layers.
+/// A look that changes from frame to frame (a fade, a grow) is drawn directly until it holds still again.
+/// </summary>
+public sealed class RasterCache : IDisposable
+{
+    // A look must hold this many drawn frames in a row before it is kept, so an animation never rasterises.
+    const int SettleFrames = 2;
+    const int MaxSide = 4096;
+    static readonly SKSamplingOptions Copy = new(SKFilterMode.Nearest, SKMipmapMode.None);
+
+    static readonly List<RasterCache> holding = [];
+    bool held;
+
+    SKImage? image;
+    SKSurface? capture;
+    SKMatrix frameMatrix;
+    (float W, float H, float Sx, float Sy, long Look) key;
+    (float W, float H, float Sx, float Sy, long Look) wanted;
+    int wantedSince = int.MinValue;
+    int lastFrame = int.MinValue;
+    float phaseX, phaseY;
+    float left, top;
+
+    /// <summary>The canvas to draw on during a capture, set to the same matrix as the frame's.</summary>
+    public SKCanvas Canvas => capture?.Canvas ?? throw new InvalidOperationException("No capture is open.");
+
+    /// <summary>Bytes held by the kept raster.</summary>
+    public long Bytes => image is null ? 0 : (long)image.Width * image.Height * 4;
+
+    /// <summary>
+    /// Draws the kept raster when <paramref name="look"/> (whatever else changes the picture) and the drawn size are
+    /// as when it was kept. <paramref name="bounds"/> covers all that is drawn, in the current local space.
+    /// </summary>
+    public CacheUse Use(DrawContext context, SKRect bounds, long look)
+    {
+        var canvas = context.Canvas;
+        var m = canvas.TotalMatrix;
+        if (m.SkewX != 0f || m.SkewY != 0f || m.ScaleX <= 0f || m.ScaleY <= 0f || m.Persp0 != 0f || m.Persp1 != 0f) return Forget();
+        var d = m.MapRect(bounds);
+        var now = (bounds.Width, bounds.Height, m.ScaleX, m.ScaleY, look);
+        if (image is not null && now == key)
+        {
+            lastFrame = context.Frame;
+            canvas.ResetMatrix();
+            canvas.DrawImage(image, MathF.Round(d.Left - phaseX), MathF.Round(d.Top - phaseY), Copy, null);
+            canvas.SetMatrix(m);
+            return CacheUse.Drawn;
+        }
+        if (now != wanted || context.Frame > lastFrame + 1) (wanted, wantedSince) = (now, context.Frame);
+        lastFrame = context.Frame;
+        if (!context.Eager && context.Frame - wantedSince + 1 < SettleFrames) return CacheUse.Direct;
+
+        left = MathF.Floor(d.Left);
+        top = MathF.Floor(d.Top);
+        var w = (int)MathF.Ceiling(d.Right) - (int)left;
+        var h = (int)MathF.Ceiling(d.Bottom) - (int)top;
+        if (w < 1 || h < 1 || w > MaxSide || h > MaxSide) return Forget();
+        image?.Dispose();
+        image = null;
+        capture = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        if (capture is null) return CacheUse.Direct;
+        capture.Canvas.Clear(SKColors.Transparent);
+        capture.Canvas.SetMatrix(SKMatrix.CreateTranslation(-left, -top).PreConcat(m));
+        (phaseX, phaseY) = (d.Left - left, d.Top - top);
+        frameMatrix = m;
+        key = now;
+        return CacheUse.Capture;
+    }
+
+    /// <summary>Keeps what was drawn on <see cref="Canvas"/> and copies it into the frame.</summary>
+    public void Finish(DrawContext context)
+    {
+        if (capture is null) return;
+        image = capture.Snapshot();
+        capture.Dispose();
+        capture = null;
+        if (!held)
+        {
+            held = true;
+            holding.Add(this);
+        }
+        var canvas = context.Canvas;
+        canvas.ResetMatrix();
+        canvas.DrawImage(image, left, top, Copy, null);
+        canvas.SetMatrix(frameMatrix);
+    }
+
+    /// <summary>Lets go of the kept rasters that no frame has drawn for a while.</summary>
+    internal static void Sweep(int frame)
+    {
+        for (var i = holding.Count - 1; i >= 0; i--)
+        {
+            var cache = holding[i];
+            if (cache.image is not null && cache.lastFrame >= frame - Sprite.KeepFrames) continue;
+            cache.Dispose();
+        }
+    }
+
+    CacheUse Forget()
+    {
+        Dispose();
+        return CacheUse.Direct;
+    }
+
+    /// <summary>Lets the kept raster go; the next frames that hold still make it again.</summary>
+    public void Dispose()
+    {
+        if (held)
+        {
+            held = false;
+            holding.Remove(this);
+        }
+        image?.Dispose();
+        image = null;
+        capture?.Dispose();
+        capture = null;
+        wantedSince = int.MinValue;
+    }
+}

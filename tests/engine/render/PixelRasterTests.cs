@@ -1,0 +1,195 @@
+using System.Numerics;
+using SkiaSharp;
+using Threefold.Engine.UI;
+
+namespace Threefold.Engine.Tests.Render;
+
+[Collection(EngineCollection.Name)]
+public sealed class PixelRasterTests
+{
+    static readonly string TileSvg = World.TileSvg(disc: "#F2644B");
+
+    // A hair of a turn takes the filtered way, which serves as the reference picture.
+    const float HairOfATurn = 0.01f;
+
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(0.337f, -1.21f, 1f)]
+    [InlineData(-2.05f, 3.7f, 0.73f)]
+    [InlineData(1.5f, 0.45f, 1.38f)]
+    public void A_still_picture_copied_from_its_own_raster_lands_where_the_filtered_one_does(float x, float y, float scale)
+    {
+        using var w = new World();
+        var sprite = Sprite.FromSvg(TileSvg, "tile");
+        var sv = w.SpriteAt("Tile", Color.White, new Vector3(x, y, 0));
+        sv.Sprite = sprite;
+        sv.Node.LocalScale = new Vector3(scale, scale, 1);
+
+        using var copied = Renderer.RenderToBitmap(w.Loop, 540, 960);
+        Assert.Equal(1, sprite.PixelRasterCount);
+        sv.Node.LocalRotation = HairOfATurn;
+        using var filtered = Renderer.RenderToBitmap(w.Loop, 540, 960);
+
+        Assert.Equal(Opaque(filtered), Opaque(copied), new BoxWithin(1));
+        var middle = Opaque(filtered);
+        Assert.Equal(filtered.GetPixel(middle.MidX, middle.MidY), copied.GetPixel(middle.MidX, middle.MidY));
+    }
+
+    [Fact]
+    public void A_turned_or_mirrored_picture_gets_no_raster_of_its_own()
+    {
+        using var w = new World();
+        var sprite = Sprite.FromSvg(TileSvg, "tile");
+        var turned = w.SpriteAt("Turned", Color.White, Vector3.Zero);
+        turned.Sprite = sprite;
+        turned.Node.LocalRotation = 30f;
+        var mirrored = w.SpriteAt("Mirrored", Color.White, new Vector3(2, 0, 0));
+        mirrored.Sprite = sprite;
+        mirrored.FlipX = true;
+        using (Renderer.RenderToBitmap(w.Loop, 540, 960)) { }
+        Assert.Equal(0, sprite.PixelRasterCount);
+    }
+
+    [Fact]
+    public void A_picture_held_at_one_size_after_another_keeps_only_a_few_rasters()
+    {
+        using var w = new World();
+        var sprite = Sprite.FromSvg(TileSvg, "tile");
+        var sv = w.SpriteAt("Tile", Color.White, Vector3.Zero);
+        sv.Sprite = sprite;
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        for (var size = 0; size < 8; size++)
+        {
+            sv.Node.LocalScale = new Vector3(0.5f + size * 0.2f, 0.5f + size * 0.2f, 1);
+            for (var f = 0; f < 40; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        }
+        Assert.Equal(3, sprite.PixelRasterCount);
+    }
+
+    [Fact]
+    public void Rasters_of_a_picture_no_longer_drawn_are_let_go_while_the_shown_ones_stay()
+    {
+        using var w = new World();
+        var (shown, gone) = (Sprite.FromSvg(TileSvg, "shown"), Sprite.FromSvg(TileSvg, "gone"));
+        w.SpriteAt("Shown", Color.White, Vector3.Zero).Sprite = shown;
+        var leaving = w.SpriteAt("Gone", Color.White, new Vector3(2, 0, 0));
+        leaving.Sprite = gone;
+        leaving.Node.LocalRotation = 20f;
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        for (var f = 0; f < 40; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        Assert.Equal((1, 1), (shown.PixelRasterCount, gone.RasterCount));
+
+        leaving.Node.SetActive(false);
+        for (var f = 0; f < 800; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        Assert.Equal((1, 0), (shown.PixelRasterCount, gone.RasterCount));
+    }
+
+    [Fact]
+    public void A_cached_drawing_is_copied_while_it_holds_and_drawn_again_when_its_look_changes()
+    {
+        using var w = new World();
+        var canvas = w.Canvas();
+        var block = World.Child(canvas.Node, "Block", new Vector2(300, 200)).AddComponent<CachedBlock>();
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        SKBitmap Frame()
+        {
+            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            var bitmap = new SKBitmap(540, 960);
+            surface.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0);
+            return bitmap;
+        }
+
+        using var first = Renderer.RenderToBitmap(w.Loop, 540, 960);
+        for (var f = 0; f < 5; f++) Frame().Dispose();
+        Assert.Equal(1, block.Drawings);
+        block.Rect.AnchoredPosition = new Vector2(40.3f, -17.6f);
+        Frame().Dispose();
+        Assert.Equal(1, block.Drawings);
+
+        // Changed, it is drawn directly once, kept the next frame, and copied from then on.
+        block.Look = 2;
+        using var direct = Frame();
+        using var captured = Frame();
+        using var copied = Frame();
+        Assert.Equal(3, block.Drawings);
+        // Copied onto whole pixels, the kept drawing differs from the direct one by rounding at most.
+        Assert.True(MeanDifference(direct, copied) < 0.01);
+        Assert.Equal(0.0, MeanDifference(captured, copied));
+        Assert.True(MeanDifference(first, copied) > 0.0, "the new look shows");
+    }
+
+    /// <summary>A block of one colour a look, counting how often it is really drawn.</summary>
+    sealed class CachedBlock : Graphic
+    {
+        readonly RasterCache cache = new();
+
+        public CachedBlock() : base(raycastTarget: false) { }
+
+        public int Look { get; set; } = 1;
+
+        public int Drawings { get; private set; }
+
+        protected override void Draw(DrawContext context)
+        {
+            context.UseNode(Node);
+            var r = DrawRect();
+            switch (cache.Use(context, r, Look))
+            {
+                case CacheUse.Drawn:
+                    return;
+                case CacheUse.Capture:
+                    Paint(cache.Canvas, r);
+                    cache.Finish(context);
+                    return;
+                default:
+                    Paint(context.Canvas, r);
+                    return;
+            }
+        }
+
+        void Paint(SKCanvas canvas, SKRect r)
+        {
+            Drawings++;
+            using var paint = new SKPaint { IsAntialias = true, Color = Look == 1 ? SKColors.Coral : SKColors.SeaGreen };
+            canvas.DrawRoundRect(r, 24, 24, paint);
+        }
+
+        protected override void OnDestroy() => cache.Dispose();
+    }
+
+    static SKRectI Opaque(SKBitmap b)
+    {
+        int l = b.Width, t = b.Height, r = -1, btm = -1;
+        var sea = Color.Hex("#2BA6C4").ToSK();
+        for (var y = 0; y < b.Height; y++)
+            for (var x = 0; x < b.Width; x++)
+            {
+                var c = b.GetPixel(x, y);
+                if (Math.Abs(c.Red - sea.Red) + Math.Abs(c.Green - sea.Green) + Math.Abs(c.Blue - sea.Blue) < 60) continue;
+                (l, t, r, btm) = (Math.Min(l, x), Math.Min(t, y), Math.Max(r, x), Math.Max(btm, y));
+            }
+        return new SKRectI(l, t, r, btm);
+    }
+
+    static double MeanDifference(SKBitmap a, SKBitmap b)
+    {
+        long sum = 0;
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+            {
+                var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
+                sum += Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue);
+            }
+        return sum / (double)(a.Width * a.Height);
+    }
+
+    sealed class BoxWithin(int pixels) : IEqualityComparer<SKRectI>
+    {
+        public bool Equals(SKRectI a, SKRectI b) =>
+            Math.Abs(a.Left - b.Left) <= pixels && Math.Abs(a.Top - b.Top) <= pixels
+            && Math.Abs(a.Right - b.Right) <= pixels && Math.Abs(a.Bottom - b.Bottom) <= pixels;
+
+        public int GetHashCode(SKRectI r) => 0;
+    }
+}
