@@ -62,6 +62,8 @@ sealed class GameLife : IAsyncDisposable
             while (true)
             {
                 var line = await lines.Reader.ReadAsync(timer.Token);
+                // A console line that lost a key names no moment; the driver refuses it and the line is typed again.
+                if (line.StartsWith(MisTyped, StringComparison.Ordinal)) continue;
                 if (starts.Any(s => line.StartsWith(s, StringComparison.Ordinal))) return line;
             }
         }
@@ -98,6 +100,8 @@ sealed class GameLife : IAsyncDisposable
         }
         return false;
     }
+
+    const string MisTyped = "[Drive] cannot drive to ";
 
     // What the console writes for each line it reads.
     const string ConsoleEcho = "[QA] 명령어 입력 : ";

@@ -26,6 +26,11 @@ public sealed class QaFunction_Drive : QaFunctionsBase
     public static async Task Drive(string moment)
     {
         if (driving) return;
+        if (moment is not ("win" or "buy" or "deco" or "none"))
+        {
+            Cannot("drive to " + moment);
+            return;
+        }
         driving = true;
         try
         {
@@ -36,8 +41,6 @@ public sealed class QaFunction_Drive : QaFunctionsBase
                 case "win": await Win(); break;
                 case "buy": await Buy(); break;
                 case "deco": await Decorate(); break;
-                case "none": break;
-                default: Cannot("drive to " + moment); break;
             }
         }
         finally
