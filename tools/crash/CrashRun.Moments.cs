@@ -106,7 +106,12 @@ public static partial class CrashRun
         async Task<string?> Boot(GameLife life, string drive, string when)
         {
             if (await life.Next(BootWait, Notice) is null) return FailedBoot(life, when, "the title never showed its notice");
-            if (!await life.Type("/drive " + drive)) return FailedBoot(life, when, "the console never took the line");
+            if (!await life.Type("/drive " + drive))
+            {
+                // The game is up, but the keys did not reach its console: this life tells nothing, either way.
+                report.WriteLine($"untyped: {when}: the console never took the line");
+                return null;
+            }
             var ready = await life.Next(ReadyWait, Ready, Cannot);
             if (ready is null || ready.StartsWith(Cannot, StringComparison.Ordinal)) return FailedBoot(life, when, ready ?? "the player never got in");
             return ready;

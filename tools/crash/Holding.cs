@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Threefold.Tools.Crash;
 
 /// <summary>What the player holds, as the game's driver logs it: gold, stars, level, spaces decorated, gold packs bought.</summary>
-sealed record Holding(long Gold, long Stars, long Level, long Decorated, long Bought)
+public sealed record Holding(long Gold, long Stars, long Level, long Decorated, long Bought)
 {
     static readonly string[] Names = ["gold", "stars", "level", "decorated", "bought"];
 
