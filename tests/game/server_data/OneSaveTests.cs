@@ -1,7 +1,8 @@
 namespace Threefold.Game.Tests.ServerData;
 
+/// <summary>Changes that span two documents are stored in one save: a refused or cut-short save keeps both or neither.</summary>
 [Collection(GameStatics.Name)]
-public sealed class DecorateSpendTests
+public sealed class OneSaveTests
 {
     const int Episode = 100001, Space = 10000102;
 
@@ -35,5 +36,32 @@ public sealed class DecorateSpendTests
             var recorded = decorate?.CompleteDecorateKeys.GetValueOrDefault(Episode)?.Contains((Space, 2)) == true;
             return (items.Items[(int)EItemType.renovation_point], recorded);
         }
+    }
+
+    [Fact]
+    public async Task A_refused_win_save_keeps_neither_the_next_level_nor_the_items_won()
+    {
+        await using var world = await ServerWorld.StartAsync();
+        world.ExpectError("SaveAsync Error : ");
+        ServerWorld.Run(async () =>
+        {
+            await world.StartGameAsync();
+            var server = world.Manager;
+            var reward = new LevelReward();
+            reward.items[(int)EItemType.boost_archive] = 2;
+            world.FailNext("Data/Save");
+
+            await server.SetLevelSuccessReward(new TotalLevelRewardData(), reward, true, 10002, 0);
+
+            Assert.Equal((10001, 0), await Stored());
+            // The copies in memory hold the win, and the next save carries it.
+            await server.SaveItemData();
+            await server.SavePlayerData(server.Player);
+            Assert.Equal((10002, 2), await Stored());
+        });
+
+        static async Task<(int Level, int Archives)> Stored() =>
+            (GameJson.Read<PlayerData>((await ServerWorld.StoredText(Category.PLAYER, SubCategory.PLAYER))!)!.LevelKey,
+             GameJson.Read<ItemData>((await ServerWorld.StoredText(Category.ITEM, SubCategory.ITEM))!)!.Items[(int)EItemType.boost_archive]);
     }
 }
