@@ -13,7 +13,7 @@ public static partial class CrashRun
     // Enough stars for any space of the first rooms.
     const long DecoStars = 3;
 
-    static readonly TimeSpan BootWait = TimeSpan.FromSeconds(30), ReadyWait = TimeSpan.FromSeconds(90), MomentWait = TimeSpan.FromSeconds(60);
+    static readonly TimeSpan BootWait = TimeSpan.FromSeconds(30), ReadyWait = TimeSpan.FromSeconds(90), MomentWait = TimeSpan.FromSeconds(150);
 
     /// <summary>
     /// The long form: <paramref name="kills"/> kills of the console build at <paramref name="executable"/>, each at a

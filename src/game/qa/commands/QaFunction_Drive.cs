@@ -16,6 +16,7 @@ public sealed class QaFunction_Drive : QaFunctionsBase
 {
     public const string Tag = "Drive";
     const int GoldPack = 120011;
+    const int HeartsTopUp = 5;
     const double Patience = 60;
     static bool driving;
 
@@ -106,8 +107,8 @@ public sealed class QaFunction_Drive : QaFunctionsBase
         {
             if (!server.IsEnoughLife(1))
             {
-                // Hearts come back with time: the clock moves on until one has.
-                QaFunction_Global.AddMin(2 * 60);
+                // Levels cut short by kills cost their hearts; the driver tops them up as the cheat menu tops up gold.
+                await server.AddRewardWithSave(EItemType.life_amount, HeartsTopUp, false);
                 if (!await Until("a heart", () => server.IsEnoughLife(1))) return;
             }
             if (UIManager.Instance?.GetUI<UILobbyDecorateStart>() is not { } start) return;
