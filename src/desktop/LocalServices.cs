@@ -105,7 +105,7 @@ public sealed class LocalServices : IDisposable
         {
             platform?.Dispose();
             // Nothing was changed on disk: the host says why and stops, and the files stay as they were.
-            var reason = $"the local services did not start: {e.Message}";
+            var reason = $"the local services did not start: {Threefold.LocalServices.GameServer.NoRoom.Explain(e, dataDir)}";
             Log.Error("Desktop", reason);
             failure.Reason = reason;
             installed.TrySetException(new InvalidOperationException(reason, e));

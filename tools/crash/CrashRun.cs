@@ -1,20 +1,19 @@
-using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Threefold.Engine;
 
 namespace Threefold.Tools.Crash;
 
-/// <summary>What a crash run counted.</summary>
-public sealed record CrashFigures(int Kills, int FailedBoots, int Lost);
+/// <summary>What a crash run counted; <see cref="Moments"/> has the kills per moment and how many landed inside it.</summary>
+public sealed record CrashFigures(int Kills, int FailedBoots, int Lost, IReadOnlyDictionary<string, (int Kills, int Inside)> Moments, int Torn = 0);
 
 /// <summary>
-/// ./dev crash: starts the real game in its window again and again on one data folder, plays it by random clicks
-/// (through the first boot, into levels won, the shop and decorating as far as the clicks get), kills it at a random
-/// moment, and checks after each kill that the stored state holds: one player, no saved document gone or older, and
-/// the player's level never taken back.
+/// ./dev crash: starts the real game in its window again and again and kills it at random moments of a first boot,
+/// a win, a purchase and a decoration, each played on purpose by the console build's driver. After every kill the
+/// next launch must boot as the same player, with every balance that was acknowledged before the kill, and with
+/// the moment cut short either applied once or not at all; the stored documents must be no older than before.
 /// </summary>
-public static class CrashRun
+public static partial class CrashRun
 {
     public const string Usage = "usage: ./dev crash [--kills N] [--seed S]";
 
@@ -33,192 +32,105 @@ public static class CrashRun
             if (args[i] == "--kills") kills = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
         }
-        var game = Path.Combine(AppContext.BaseDirectory, "..", "play", "threefold");
-        var figures = await Play(Path.GetFullPath(game), kills, seed, output, Environment.GetEnvironmentVariable("DISPLAY"));
+        // The console build: its driver plays each moment on purpose.
+        var game = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "play-qa", "threefold"));
+        var figures = await Moments(game, kills, seed, output, Environment.GetEnvironmentVariable("DISPLAY"));
         output.WriteLine(FormattableString.Invariant($"kills: {figures.Kills}"));
         output.WriteLine(FormattableString.Invariant($"failed_boots: {figures.FailedBoots}"));
         output.WriteLine(FormattableString.Invariant($"lost: {figures.Lost}"));
+        foreach (var (moment, (all, inside)) in figures.Moments)
+            output.WriteLine(FormattableString.Invariant($"kills_{moment}: {all} ({inside} inside the moment)"));
+        output.WriteLine(FormattableString.Invariant($"torn: {figures.Torn}"));
         return figures.FailedBoots == 0 && figures.Lost == 0 ? 0 : 1;
     }
 
-    // From the first frame to a level played well into: the services starting, sign-in, the first saves, wins.
-    const double ShortestLife = 0.3, LongestLife = 30;
     // A life that only boots: the services starting, sign-in, the first saves.
-    const double LongestBoot = 8;
+    const double ShortestLife = 0.3, LongestBoot = 8;
 
     /// <summary>
-    /// Kills the game at <paramref name="executable"/> that many times; each finding goes to <paramref name="report"/>.
-    /// With <paramref name="clicking"/> each life is played by random clicks, else it only boots.
+    /// The short form: kills the plain game at <paramref name="executable"/> that many times while it boots, on one
+    /// data folder, with no one playing; each finding goes to <paramref name="report"/>.
     /// </summary>
-    public static async Task<CrashFigures> Play(string executable, int kills, int seed, TextWriter report, string? display = null, bool clicking = true)
+    public static async Task<CrashFigures> Play(string executable, int kills, int seed, TextWriter report, string? display = null)
     {
         var data = Directory.CreateTempSubdirectory("threefold-crash-").FullName;
         var rng = new Rng(seed);
         var failedBoots = 0;
         var lost = 0;
         var done = 0;
-        Dictionary<string, long> saved = [];
-        var level = 0;
+        var stored = new Ledger();
         try
         {
             for (; done < kills; done++)
             {
-                var longest = clicking ? LongestLife : LongestBoot;
-                var life = TimeSpan.FromSeconds(ShortestLife + rng.NextDouble() * (longest - ShortestLife));
-                if (await LiveAndKill(executable, data, life, clicking ? display : null, display, new Rng(seed ^ (done + 1))) is { } exit)
+                var life = TimeSpan.FromSeconds(ShortestLife + rng.NextDouble() * (LongestBoot - ShortestLife));
+                await using (var game = GameLife.Start(executable, data, display, log: false))
                 {
-                    failedBoots++;
-                    report.WriteLine(FormattableString.Invariant($"failed boot: seed {seed} kill {done}: exited with {exit.Code} before {life.TotalSeconds:0.0} s: {exit.Said}"));
-                }
-                var now = Stored(data);
-                if (now.Players > 1)
-                {
-                    lost++;
-                    report.WriteLine(FormattableString.Invariant($"lost: seed {seed} kill {done}: {now.Players} players in one data folder"));
-                }
-                foreach (var (key, at) in saved)
-                    if (!now.Documents.TryGetValue(key, out var still) || still < at)
+                    await game.Next(life);
+                    if (game.HasExited && game.ExitCode != 0)
                     {
-                        lost++;
-                        report.WriteLine(FormattableString.Invariant($"lost: seed {seed} kill {done}: the saved {key} is gone or older"));
+                        failedBoots++;
+                        report.WriteLine(FormattableString.Invariant($"failed boot: seed {seed} kill {done}: exited with {game.ExitCode} before {life.TotalSeconds:0.0} s: {game.Said.LastOrDefault()}"));
                     }
-                if (now.Level < level)
-                {
-                    lost++;
-                    report.WriteLine(FormattableString.Invariant($"lost: seed {seed} kill {done}: the player's level went back from {level} to {now.Level}"));
                 }
-                saved = now.Documents;
-                level = Math.Max(level, now.Level);
+                lost += stored.Check(data, FormattableString.Invariant($"seed {seed} kill {done}"), report);
             }
             var last = Stored(data);
-            report.WriteLine(FormattableString.Invariant($"after the last kill: {last.Players} player, {saved.Count} saved documents, level {last.Level}, kinds saved: {string.Join(", ", last.Documents.Keys.Select(k => k[(k.IndexOf('/', StringComparison.Ordinal) + 1)..]).Order())}"));
-            return new CrashFigures(done, failedBoots, lost);
+            report.WriteLine(FormattableString.Invariant($"after the last kill: {last.Players} player, {last.Documents.Count} saved documents, level {last.Level}, kinds saved: {string.Join(", ", last.Documents.Keys.Select(k => k[(k.IndexOf('/', StringComparison.Ordinal) + 1)..]).Order())}"));
+            return new CrashFigures(done, failedBoots, lost, new Dictionary<string, (int, int)> { ["boot"] = (done, done) });
         }
         finally
         {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A leftover temp folder is harmless.
-            }
+            Remove(data);
         }
     }
 
-    /// <summary>
-    /// Runs the game for a while, clicking at random in its window when there is a screen, and kills it; answers its
-    /// exit code and last error line when it stopped by itself with a failure first.
-    /// </summary>
-    static async Task<(int Code, string Said)?> LiveAndKill(string executable, string data, TimeSpan life, string? clickOn, string? display, Rng clicks)
+    static void Remove(string data)
     {
-        var start = new ProcessStartInfo(executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (display is not null) start.Environment["DISPLAY"] = display;
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(data);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"cannot start {executable}");
-        // Its output is read so that a full pipe never holds it up.
-        var drain = Task.WhenAll(process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
-        using var timer = new CancellationTokenSource(life);
-        var player = clickOn is null ? Task.CompletedTask : Click(process.Id, clickOn, clicks, timer.Token);
         try
         {
-            await process.WaitForExitAsync(timer.Token);
-            var said = await drain;
-            return process.ExitCode == 0 ? null : (process.ExitCode, said[1].Trim().Split('\n')[^1]);
+            Directory.Delete(data, recursive: true);
         }
-        catch (OperationCanceledException)
+        catch (IOException)
         {
-            process.Kill(entireProcessTree: true);
-            await process.WaitForExitAsync();
-            await drain;
-            return null;
-        }
-        finally
-        {
-            await player;
+            // A leftover temp folder is harmless.
         }
     }
 
-    // Most clicks land on the middle of the window, where the board and the popups' buttons are.
-    const double BoardShare = 0.8, BoardTop = 0.28, BoardBottom = 0.6;
-    static readonly TimeSpan ClickPause = TimeSpan.FromMilliseconds(60);
-
-    /// <summary>Clicks at random in the game's window until cancelled, as a player tapping through it would.</summary>
-    static async Task Click(int processId, string display, Rng rng, CancellationToken cancel)
+    /// <summary>What the game server held after the last kill, to compare the next one with.</summary>
+    sealed class Ledger
     {
-        try
+        Dictionary<string, long> saved = [];
+        int level;
+
+        /// <summary>One player, no saved document gone or older, the player's level never taken back; answers the breaches.</summary>
+        public int Check(string data, string when, TextWriter report)
         {
-            string? window = null;
-            (int Width, int Height) size = default;
-            while (!cancel.IsCancellationRequested)
+            var lost = 0;
+            var now = Stored(data);
+            if (now.Players > 1)
             {
-                if (window is null)
+                lost++;
+                report.WriteLine($"lost: {when}: {now.Players} players in one data folder");
+            }
+            foreach (var (key, at) in saved)
+                if (!now.Documents.TryGetValue(key, out var still) || still < at)
                 {
-                    window = (await Xdotool(display, cancel, "search", "--pid", processId.ToString(CultureInfo.InvariantCulture)))
-                        .Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
-                    if (window is not null) size = Size(await Xdotool(display, cancel, "getwindowgeometry", window));
-                    if (window is null || size.Width == 0)
-                    {
-                        window = null;
-                        await Task.Delay(ClickPause, cancel);
-                        continue;
-                    }
+                    lost++;
+                    report.WriteLine($"lost: {when}: the saved {key} is gone or older");
                 }
-                var x = rng.NextDouble() * size.Width;
-                var y = rng.NextDouble() < BoardShare
-                    ? (BoardTop + rng.NextDouble() * (BoardBottom - BoardTop)) * size.Height
-                    : rng.NextDouble() * size.Height;
-                await Xdotool(display, cancel, "mousemove", "--window", window,
-                    ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture), "click", "1");
-                await Task.Delay(ClickPause, cancel);
+            if (now.Level < level)
+            {
+                lost++;
+                report.WriteLine(FormattableString.Invariant($"lost: {when}: the player's level went back from {level} to {now.Level}"));
             }
-        }
-        catch (OperationCanceledException)
-        {
-            // The life is over.
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            // Without xdotool the kills land in the first boot only.
+            saved = now.Documents;
+            level = Math.Max(level, now.Level);
+            return lost;
         }
     }
 
-    static (int Width, int Height) Size(string geometry)
-    {
-        var line = geometry.Split('\n').FirstOrDefault(l => l.TrimStart().StartsWith("Geometry:", StringComparison.Ordinal));
-        var parts = line?.Split(':')[1].Trim().Split('x');
-        return parts is [var w, var h] && int.TryParse(w, CultureInfo.InvariantCulture, out var width) && int.TryParse(h, CultureInfo.InvariantCulture, out var height)
-            ? (width, height) : default;
-    }
-
-    static async Task<string> Xdotool(string display, CancellationToken cancel, params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.Environment["DISPLAY"] = display;
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        using var tool = Process.Start(start) ?? throw new InvalidOperationException("cannot start xdotool");
-        var output = tool.StandardOutput.ReadToEndAsync(CancellationToken.None);
-        var errors = tool.StandardError.ReadToEndAsync(CancellationToken.None);
-        try
-        {
-            await tool.WaitForExitAsync(cancel);
-        }
-        catch (OperationCanceledException)
-        {
-            tool.Kill();
-            await tool.WaitForExitAsync(CancellationToken.None);
-            throw;
-        }
-        finally
-        {
-            await Task.WhenAll(output, errors);
-        }
-        return await output;
-    }
-
-    sealed record Snapshot(int Players, Dictionary<string, long> Documents, int Level = 0);
+    sealed record Snapshot(int Players, Dictionary<string, long> Documents, int Level = 0, long PlayerId = 0);
 
     /// <summary>What the game server keeps on disk now: its players, and each saved document's time.</summary>
     static Snapshot Stored(string data)
@@ -252,6 +164,9 @@ public static class CrashRun
         reader.Close();
         using var level = connection.CreateCommand();
         level.CommandText = "SELECT COALESCE(MAX(json_extract(data, '$.LevelKey')), 0) FROM documents WHERE main_category = 'player' AND sub_category = '1' AND json_valid(data)";
-        return new Snapshot(count, saved, Convert.ToInt32(level.ExecuteScalar(), CultureInfo.InvariantCulture));
+        var levelKey = Convert.ToInt32(level.ExecuteScalar(), CultureInfo.InvariantCulture);
+        using var first = connection.CreateCommand();
+        first.CommandText = "SELECT COALESCE(MIN(id), 0) FROM users";
+        return new Snapshot(count, saved, levelKey, Convert.ToInt64(first.ExecuteScalar(), CultureInfo.InvariantCulture));
     }
 }

@@ -23,13 +23,45 @@ public sealed partial class ServerManager
     {
         var decorate = await ReloadDecorateForChange() ?? new DecorateData();
         DecorateData = decorate;
+        Record(decorate, episodeKey, decoKey, decoidx);
+        await SaveDecorateData();
+    });
+
+    static void Record(DecorateData decorate, int episodeKey, int decoKey, int decoidx)
+    {
         if (!decorate.CompleteDecorateKeys.TryGetValue(episodeKey, out var spaces))
             decorate.CompleteDecorateKeys[episodeKey] = spaces = [];
         var at = spaces.FindIndex(pair => pair.Item1 == decoKey);
         if (at >= 0) spaces[at] = (decoKey, decoidx);
         else spaces.Add((decoKey, decoidx));
-        await SaveDecorateData();
-    });
+    }
+
+    /// <summary>
+    /// Pays stars for a space and records it with its look in one save of both documents: stopped at any point,
+    /// the game keeps either both or neither, never the stars paid for a space left undone. False, with nothing
+    /// saved, when too few stars are held or the item document is gone.
+    /// </summary>
+    public async Task<bool> SpendStarsOnDecorate(int cost, int episodeKey, int decoKey, int decoidx, Action? callback)
+    {
+        var spent = await InDocumentGate(async () =>
+        {
+            var items = await ReloadItemsForChange(missingIsError: false);
+            if (items is null || items.Items[(int)EItemType.renovation_point] < cost) return false;
+            var decorate = await ReloadDecorateForChange() ?? new DecorateData();
+            DecorateData = decorate;
+            items.Items[(int)EItemType.renovation_point] -= cost;
+            Record(decorate, episodeKey, decoKey, decoidx);
+            await SaveJson([
+                (Category.ITEM, SubCategory.ITEM, GameJson.Write(items), ItemDescription),
+                (Category.CONTENT, SubCategory.CONTENT_DECORATE, GameJson.Write(decorate), DecorateDescription)]);
+            return true;
+        });
+        if (!spent) return false;
+        callback?.Invoke();
+        EventManager.TriggerEvent(EventManager.EEventType.RefreshCurrency);
+        EventManager.TriggerEvent(EventManager.EEventType.RefreshUI);
+        return true;
+    }
 
     /// <summary>Empties an episode's list of finished spaces; the episode stays, with nothing done.</summary>
     public Task ClearCompleteDecorate(int episodeKey) => InDocumentGate(async () =>

@@ -64,6 +64,28 @@ public sealed partial class ServerManager
         }
     }
 
+    /// <summary>
+    /// Saves several documents whole in one request, which the server stores all or none of. A failed save is
+    /// logged and remembered for each of them, never thrown.
+    /// </summary>
+    public async Task SaveJson(IReadOnlyList<(string Category, string Subcategory, string Datas, string Desc)> documents)
+    {
+        ArgumentNullException.ThrowIfNull(documents);
+        var request = ZevHelper.CreateSaveRequestData(documents.Select(d => ZevHelper.SetSaveRequestData(d.Category, d.Subcategory, d.Datas, d.Desc)));
+        try
+        {
+            var call = await Api.Data.SaveAsync(request);
+            if (call.Response is null)
+                throw new DocumentLoadException("Save of " + string.Join(", ", documents.Select(d => d.Category + "_" + d.Subcategory)) + " was not answered: " + (call.Error?.StatusDetail ?? "no response"));
+            foreach (var d in documents) unsavedDocuments.Remove((d.Category, d.Subcategory));
+        }
+        catch (Exception e)
+        {
+            foreach (var d in documents) unsavedDocuments.Add((d.Category, d.Subcategory));
+            ZevHelper.LogCallFailure(Tag, "SaveAsync Error : ", e);
+        }
+    }
+
     /// <summary>True while the last save of this document failed, so the cached copy is ahead of the server's.</summary>
     public bool HasUnsavedChange(string category, string subcategory) => unsavedDocuments.Contains((category, subcategory));
 

@@ -13,8 +13,9 @@ public sealed partial class ServerManager
     public Task PendingWinSave { get; private set; } = Task.CompletedTask;
 
     /// <summary>
-    /// Saves a won level step by step: items, gold, piggy bank, next level, pass point and, for a level that counts
-    /// for the events, the lucky mosaic and each running event. Started without waiting; a failure is logged here.
+    /// Saves a won level step by step: gold, piggy bank, pass point, for a level that counts for the events the lucky
+    /// mosaic, then the next level with the items won in one save, and each running event. Started without waiting;
+    /// a failure is logged here.
     /// </summary>
     public Task SetLevelSuccessReward(TotalLevelRewardData totalReward, LevelReward reward, bool isEventReward, int nextLevelKey, int passPoint)
     {
@@ -56,11 +57,14 @@ public sealed partial class ServerManager
             AddToPiggyBank(player, totalReward, gold);
             if (nextLevelKey > 0) player.LevelKey = nextLevelKey;
             await AddPassPoint(totalReward, passPoint);
-            await SavePlayerData(player);
 
             // The daily puzzle counts for no event, not even the lucky mosaic.
             if (isEventReward) await AddEventLuckyMosaicReward(reward.luckyMosaicTile, false);
-            await SaveItemData();
+            // The level moves on in the same save that holds what it won: cut short, the game keeps both or neither.
+            await SaveJson([
+                (Category.PLAYER, SubCategory.PLAYER, GameJson.Write(player), PlayerDescription),
+                (Category.ITEM, SubCategory.ITEM, GameJson.Write(ItemData), ItemDescription)]);
+            Log.Info(LevelTag, $"SavePlayerData {player.LevelKey}");
         });
         if (!isEventReward) return;
         EventContentManager.Instance?.ClearShowEventPopupQueue();

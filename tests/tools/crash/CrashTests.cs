@@ -12,7 +12,7 @@ public sealed class CrashTests
         using var screen = StartScreen(out var display);
         using var report = new StringWriter();
         var game = Path.Combine(AppContext.BaseDirectory, "threefold");
-        var figures = await CrashRun.Play(game, kills: 4, seed: 20260302, report, display, clicking: false);
+        var figures = await CrashRun.Play(game, kills: 4, seed: 20260302, report, display);
         Assert.True(figures is { Kills: 4, FailedBoots: 0, Lost: 0 }, report.ToString());
         Assert.Contains("1 player", report.ToString(), StringComparison.Ordinal);
     }

@@ -109,11 +109,16 @@ public sealed partial class UIDecorateFrame
         enableBackButton = false;
         try
         {
-            await server.UseItem(EItemType.renovation_point, info.cost_point, true, () =>
+            void Bought()
             {
                 group.IsComplete = true;
                 StoryUpdate(group, look, isFirst: true);
-            });
+            }
+            // A look is recorded in the save that pays for it; a story is recorded once it has been told.
+            if (info.decorate_space_type == EDecorateSpaceType.decorate)
+                await server.SpendStarsOnDecorate(info.cost_point, episodeInfo?.key_number ?? info.episode_key_number, info.key_number, look, Bought);
+            else
+                await server.UseItem(EItemType.renovation_point, info.cost_point, true, Bought);
         }
         catch (Exception e)
         {

@@ -53,8 +53,18 @@ public sealed partial class UICheatMenuPopup : ViewBehaviour
     {
         if (InLobby) return;
         Close();
-        if (NextLevelKey > 0) ServerManager.Instance?.SaveNextLevel(NextLevelKey, null).Forget(Tag);
-        else if (DailyPuzzleKey > 0) ServerManager.Instance?.dailyPuzzle.AddClearCount(DailyPuzzleKey).Forget(Tag);
+        SkipLevel().Forget(Tag);
+    }
+
+    // The save hands its callback on to nobody, so the skip runs it itself once the level is saved: leaving
+    // earlier would show the skipped level again.
+    async Task SkipLevel()
+    {
+        if (ServerManager.Instance is { } server)
+        {
+            if (NextLevelKey > 0) await server.SaveNextLevel(NextLevelKey, null);
+            else if (DailyPuzzleKey > 0) await server.dailyPuzzle.AddClearCount(DailyPuzzleKey);
+        }
         LevelSucessCallback?.Invoke();
     }
 
