@@ -55,7 +55,8 @@ public sealed partial class UIEventBallonRidePopup
 
         view.closeBtn = Kit.Close();
         Kit.Adopt(window, view.closeBtn.Node);
-        Kit.RectOf(view.closeBtn.Node).Place(Vector2.One, new Vector2(KitStyle.CloseSize, KitStyle.CloseSize), new Vector2(18f, 18f), new Vector2(0.62f, 0.62f));
+        // The window is nearly as wide as the screen: the button tucks in at the side so it shows whole.
+        Kit.RectOf(view.closeBtn.Node).Place(Vector2.One, new Vector2(KitStyle.CloseSize, KitStyle.CloseSize), new Vector2(-12f, 18f), new Vector2(0.62f, 0.62f));
         view.eventInfoBtn = Kit.PictureButton(BalloonRideArt.Info, 96f, "InfoButton");
         Kit.Adopt(window, view.eventInfoBtn.Node);
         Kit.RectOf(view.eventInfoBtn.Node).Place(new Vector2(0f, 1f), new Vector2(96f, 96f), new Vector2(70f, -150f));

@@ -59,7 +59,8 @@ public sealed partial class UIEventTileDashItem
             view.playerName.OutlineWidth = 5f;
         }
 
-        view.badge = RaceLook.Badge(root, 78f, new Vector2(0.5f, 1f), new Vector2(0f, -54f));
+        // The medal rides on the count's left end, so a full stack never hides the number under it.
+        view.badge = RaceLook.Badge(countHolder, 64f, new Vector2(0f, 0.5f), new Vector2(4f, 6f));
         root.AddComponent(view);
         return view;
     }

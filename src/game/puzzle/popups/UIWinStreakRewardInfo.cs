@@ -73,9 +73,11 @@ public sealed partial class UIWinStreakRewardInfo : ViewBehaviour
             Show(rewardStars, i, false);
             iconParent?.SetActive(false);
         }
-        else if (infoDic.ContainsKey(level))
+        else if (infoDic.TryGetValue(level, out var row))
         {
             iconParent?.SetActive(true);
+            // The icon shows the level's first prize, so the player sees what the streak is worth keeping.
+            if (row.item_id is [var item, ..]) rewardItems[i].SetIcon(item, row.item_amount is [var amount, ..] ? amount : 0);
             Show(fillStars, i, false);
             Show(normalStars, i, false);
             Show(rewardStars, i, true);

@@ -102,6 +102,36 @@ public sealed class RaceViewTests
     }, new HeadlessOptions { Boot = false });
 
     [Fact]
+    public Task A_leader_at_the_goal_shows_its_medal_clear_of_its_count() => Headless.Run(async game =>
+    {
+        var dash = new EventTileDashData
+        {
+            EventState = EEventStateType.Proceeding,
+            Rivals = [new EventRivalUser { Key = 7, NameKey = 1, Score = 50, BeforeScore = 50, Rank = 1 }],
+        };
+        await Stage(game, dash, EEventType.tile_dash);
+        var popup = await Open<UIEventTileDashPopup>(game, Prefab.EventTileDashPopup);
+        var leader = popup.tileDashItems[0];
+        await game.Until("the leader's full stack and medal show", () => leader.EventTiles.Count == 12 && leader.badge.topRankingIcon.Node.ActiveInHierarchy);
+        await game.Frames(2);
+
+        var medal = Bounds(leader.badge.topRankingIcon.Rect);
+        var count = Bounds(leader.playerScore.Rect);
+        var half = leader.playerScore.PreferredWidth / 2f * (count.Right - count.Left) / leader.playerScore.Rect.Width;
+        var middle = (count.Left + count.Right) / 2f;
+        var text = (Left: middle - half, Right: middle + half, count.Bottom, count.Top);
+        var overlaps = medal.Left < text.Right && text.Left < medal.Right && medal.Bottom < text.Top && text.Bottom < medal.Top;
+        Assert.False(overlaps, $"medal {medal} covers the count's text {text}");
+    }, new HeadlessOptions { Boot = false });
+
+    static (float Left, float Right, float Bottom, float Top) Bounds(Engine.UI.Rect rect)
+    {
+        var a = GameUtil.GetToLeftBottomCorner(rect);
+        var b = GameUtil.GetToRightTopCorner(rect);
+        return (Math.Min(a.X, b.X), Math.Max(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.Y, b.Y));
+    }
+
+    [Fact]
     public Task Vans_rest_at_their_last_seen_share_of_the_road_and_drive_to_the_current_one() => Headless.Run(async game =>
     {
         var race = new EventCampervanRaceData

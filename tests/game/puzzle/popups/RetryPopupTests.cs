@@ -43,6 +43,30 @@ public sealed class RetryPopupTests : IDisposable
 
     static bool Shown(Button button) => button.Node.ActiveSelf;
 
+    [Fact]
+    public void The_streak_strip_shows_the_prize_of_each_coming_streak_level()
+    {
+        var (items, streaks) = (Table.Items, Table.EventWinStreak);
+        try
+        {
+            Table.Items = new() { [1] = new ItemInfo { key_number = 1, item_type = EItemType.gold, icon_name = "gold" } };
+            Table.EventWinStreak = new() { [150004] = new EventWinStreakInfo { key_number = 150004, streak_level = 5, item_id = [1], item_amount = [60] } };
+            ServerManager.Instance!.EventDatas[EEventType.win_streak] = new EventWinStreakData { EventState = EEventStateType.Proceeding, CurCount = 3 };
+            var strip = Open(EGameOverType.FullFront).WinStreakRewardInfoUI!;
+
+            // Levels 1 to 5 show; only the fifth has a prize, and its icon names it.
+            var slot = strip.rewardItems[4];
+            Assert.True(slot.Node.Parent!.ActiveSelf);
+            Assert.Equal("+60", slot.AmountText);
+            Assert.All(strip.rewardItems.Take(4), other => Assert.False(other.Node.Parent!.ActiveSelf));
+        }
+        finally
+        {
+            (Table.Items, Table.EventWinStreak) = (items, streaks);
+            ServerManager.Instance?.EventDatas.Remove(EEventType.win_streak);
+        }
+    }
+
     [Theory]
     [InlineData(EGameOverType.FullFront, new[] { 0, 1, 2 })]
     [InlineData(EGameOverType.LockTileCannotRemoved, new[] { 0, 1, 2 })]
