@@ -171,7 +171,11 @@ public sealed partial class UITitle : ViewBehaviour
         if (federationLogin) Log.Error(Tag, "Unknown federation type " + federationType);
         if (!await auth.AutoLoginAsync()) await auth.GuestLoginAsync();
         if (ZevHelper.tarnLoginInfo is not null) return true;
-        if (Node.Alive()) EnableTouchToStart(true);
+        if (!Node.Alive()) return false;
+        // Without a word the title would only come back to its tap, and the player could not tell why.
+        UIManager.Instance?.ShowPopupUI<UIMessagePopup>(Prefab.MessagePopup, popup =>
+            popup?.SetOneButton(Localization.Get("notice_popup_title"), Localization.Get("title_login_failed"), null));
+        EnableTouchToStart(true);
         return false;
     }
 

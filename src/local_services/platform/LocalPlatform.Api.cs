@@ -76,6 +76,7 @@ public sealed partial class LocalPlatform
         public static readonly Refusal BadRequest = new(400, "E100", "The request is not valid.");
         public static readonly Refusal BadCode = new(400, "E104", "The authorization code is not valid.");
         public static readonly Refusal Maintenance = new(503, "E900", "The app is under maintenance.");
+        public static readonly Refusal Unavailable = new(503, "E901", "Sign-in is not available right now.");
     }
 
     bool AppIsKnown(IFormCollection form) =>
@@ -98,6 +99,7 @@ public sealed partial class LocalPlatform
     object Login(HttpContext context, IFormCollection form)
     {
         if (!AppIsKnown(form)) return Refuse.BadApp;
+        if (Control.RefuseLogin) return Refuse.Unavailable;
         var claims = IdentityClaims(form["provider_jwt"]);
         if (claims?["sub"]?.GetValue<string>() is not { } user) return Refuse.BadToken;
         var providers = claims["providers"]?.AsArray().Select(p => p?.GetValue<string>()).ToList() ?? [];

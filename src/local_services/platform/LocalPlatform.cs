@@ -13,6 +13,9 @@ public sealed class PlatformControl
 
     /// <summary>When set, the per-app check refuses with this result code.</summary>
     public string? RefuseAppCheck { get; set; }
+
+    /// <summary>When set, sign-ins are refused as by a platform that cannot take them now.</summary>
+    public bool RefuseLogin { get; set; }
 }
 
 /// <summary>

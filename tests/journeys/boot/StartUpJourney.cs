@@ -72,6 +72,29 @@ public sealed class StartUpJourney
     }, Journey.Fresh);
 
     [Fact]
+    public Task A_refused_sign_in_says_so_and_a_tap_tries_again() => Headless.Run(async game =>
+    {
+        var platform = await Journey.Ready(game, game.PlatformService);
+        platform.Control.RefuseLogin = true;
+        game.ExpectError("[Qor] TarnApiException");
+        Journey.HoldWhileTalking(game);
+        await game.Until("the notice shows over the title", () => Journey.Notice() is not null, 30);
+        await game.Seconds(0.5);
+        await game.Tap(Journey.Notice()!.OkButton.Node);
+        await game.Until("the game says the sign-in did not go through",
+            () => Journey.Notice() is { Message: var message } && message == Localization.Get("title_login_failed"), 60);
+        Assert.Null(ZevHelper.tarnLoginInfo);
+
+        platform.Control.RefuseLogin = false;
+        await game.Seconds(0.5);
+        await game.Tap(Journey.Notice()!.OkButton.Node);
+        var title = game.Get<UITitle>();
+        await game.Until("the title offers its tap again", () => title.IsTouchToStart && Journey.Notice() is null);
+        await game.Tap(title.BackgroundButton.Node);
+        await game.Until("the player is signed in", () => ZevHelper.tarnLoginInfo is { tarn_MemberID.Length: > 0 }, 60);
+    }, Journey.Fresh);
+
+    [Fact]
     public Task Maintenance_shows_its_popup_makes_no_game_user_and_its_button_quits() => Headless.Run(async game =>
     {
         var server = await Journey.Ready(game, game.Server);
