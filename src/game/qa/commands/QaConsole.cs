@@ -17,6 +17,7 @@ public static class QaConsole
         QAManager.InitializeCore(createCanvas: true);
         QAManager.AddQaFunctions<QaFunction_Global>(dontDestroy: true);
         QAManager.AddQaFunctions<QaFunction_DevTools>(dontDestroy: true);
+        QAManager.AddQaFunctions<QaFunction_AutoPlay>(dontDestroy: true);
         Canvas_QAController.Instance?.Node.AddComponent<QaSceneCommands>();
     }
 }
