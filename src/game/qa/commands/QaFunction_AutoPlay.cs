@@ -14,7 +14,8 @@ namespace Threefold.Game;
 public sealed class QaFunction_AutoPlay : QaFunctionsBase
 {
     const string Tag = nameof(QaFunction_AutoPlay);
-    const int FarLevelKey = 10100;
+    /// <summary>Where a player is moved on to first: every tab and event is open by then.</summary>
+    public const int FarLevelKey = 10100;
     const int LevelsPerRun = 20;
     const int FullHearts = 5;
     const int MaxPopupsPerVisit = 40;
