@@ -57,7 +57,9 @@ static class LongSession
     static async Task AutoPlay(WindowGame game, int run)
     {
         await game.Key("F8");
-        await game.WaitUntil($"auto play run {run} to end", () => game.MomentsOf("autoplay_done").Length >= run, RunPatience);
+        bool Failed() => game.MomentsOf("autoplay_failed").Length > 0;
+        await game.WaitUntil($"auto play run {run} to end", () => game.MomentsOf("autoplay_done").Length >= run || Failed(), RunPatience);
+        if (Failed()) throw new InvalidOperationException($"auto play run {run} stopped; the game logged:\n{game.Log[^Math.Min(game.Log.Length, 6000)..]}");
     }
 
     /// <summary>From each logged <paramref name="from"/> after a time to the first <paramref name="to"/> that follows it, in milliseconds.</summary>

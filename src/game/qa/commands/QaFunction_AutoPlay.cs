@@ -19,7 +19,9 @@ public sealed class QaFunction_AutoPlay : QaFunctionsBase
     const int LevelsPerRun = 20;
     const int FullHearts = 5;
     const int MaxPopupsPerVisit = 40;
+    const int StartTaps = 3;
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(5);
     static readonly ELobbyUIType[] Tabs = [ELobbyUIType.Heartlines, ELobbyUIType.DailyPuzzle, ELobbyUIType.JourneyBook, ELobbyUIType.Shop, ELobbyUIType.Home];
 
     static bool running;
@@ -45,6 +47,12 @@ public sealed class QaFunction_AutoPlay : QaFunctionsBase
             for (var i = 0; i < levels; i++) await PlayLevel();
             await VisitTabs();
             Moments.Mark("autoplay_done");
+        }
+        catch
+        {
+            // Whoever waits for the run hears that it stopped, with the reason logged beside it.
+            Moments.Mark("autoplay_failed");
+            throw;
         }
         finally
         {
@@ -76,9 +84,14 @@ public sealed class QaFunction_AutoPlay : QaFunctionsBase
             server.ItemData!.Items[(int)EItemType.life_amount] = FullHearts;
             await server.SaveItemData();
         }
-        var lobby = UIManager.Instance!.GetUI<UILobby>()!;
-        await Tap(lobby.startPanel.startBtn.Node);
         var manager = GameManager.Instance!;
+        for (var tap = 1; ; tap++)
+        {
+            await Tap(UIManager.Instance!.GetUI<UILobby>()!.startPanel.startBtn.Node);
+            // Entering a level takes the lobby down at once; a tap that found something on top is tried again.
+            if (await Within(StartPatience, () => !manager.IsSceneReady || manager.IsGameScene) || tap == StartTaps) break;
+            await AnswerPopups();
+        }
         await Until("the level to take picks", () => manager is { IsGameScene: true, IsSceneReady: true, puzzle.IsGameReadyComplete: true, GameBoard.IsLevelStart: true });
         QaFunction_Ingame.LevelSuccess();
         await Until("the level's result", () => Shown<UILevelResult>() is { continueBtn.Node.ActiveInHierarchy: true });
@@ -111,9 +124,15 @@ public sealed class QaFunction_AutoPlay : QaFunctionsBase
         await AnswerPopups();
     }
 
+    /// <summary>
+    /// Answers the popup on top until none is left: an offer is started, a prize taken, anything else closed by its
+    /// button. A popup still there after that is answered by its other buttons (a reward waiting to be claimed, say),
+    /// and then closed outright.
+    /// </summary>
     static async Task AnswerPopups()
     {
         var ui = UIManager.Instance!;
+        var seen = new Dictionary<ViewBehaviour, int>(ReferenceEqualityComparer.Instance);
         for (var step = 0; step < MaxPopupsPerVisit; step++)
         {
             await Wait.SecondsAsync(0.6);
@@ -123,13 +142,24 @@ public sealed class QaFunction_AutoPlay : QaFunctionsBase
                 if (ui.Popups.Keys.Any(ui.IsLoadingPopup)) continue;
                 return;
             }
-            if (popup is UIEventStartPopup { startBtn.Node.ActiveInHierarchy: true } offer) await Tap(offer.startBtn.Node);
-            else if (popup is UIEventRewardPopup { clickBtn.Node.ActiveInHierarchy: true } prize) await Tap(prize.clickBtn.Node);
-            else if (popup.closeBtn is { } close && close.Node.ActiveInHierarchy) await Tap(close.Node);
+            var tries = seen[popup] = seen.GetValueOrDefault(popup) + 1;
+            if (tries == 1) await Answer(popup);
+            else if (tries == 2 && OtherButton(popup) is { } other) await Tap(other.Node);
             else popup.Close();
         }
         Log.Warn(Tag, "popups kept opening; playing on over them");
     }
+
+    static async Task Answer(ViewBehaviour popup)
+    {
+        if (popup is UIEventStartPopup { startBtn.Node.ActiveInHierarchy: true } offer) await Tap(offer.startBtn.Node);
+        else if (popup is UIEventRewardPopup { clickBtn.Node.ActiveInHierarchy: true } prize) await Tap(prize.clickBtn.Node);
+        else if (popup.closeBtn is { } close && close.Node.ActiveInHierarchy) await Tap(close.Node);
+        else popup.Close();
+    }
+
+    static Button? OtherButton(ViewBehaviour popup) =>
+        popup.Node.GetComponentsInChildren<Button>().FirstOrDefault(b => b != popup.closeBtn && b.Interactable && b.Node.ActiveInHierarchy);
 
     static async Task StartReadyEvents()
     {
@@ -152,6 +182,20 @@ public sealed class QaFunction_AutoPlay : QaFunctionsBase
         await Wait.NextFrameAsync();
         Input.PushPointerScreen(PointerAction.Up, at);
         await Wait.NextFrameAsync();
+    }
+
+    static async Task<bool> Within(TimeSpan patience, Func<bool> done)
+    {
+        using var stop = new CancellationTokenSource(patience);
+        try
+        {
+            await Wait.UntilAsync(done, stop.Token);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
     }
 
     static async Task Until(string what, Func<bool> done)
