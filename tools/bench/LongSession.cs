@@ -28,10 +28,11 @@ static class LongSession
         try
         {
             using var game = WindowGame.Launch(consoleExecutable, display, dataDir);
-            var first = await FirstLevel.Play(game);
+            await FirstLevel.Play(game);
             await AutoPlay(game, 1);
-            var loads = Spans(game, "level_start", "tiles_falling", after: first.SavedNs);
-            var saves = Spans(game, "level_won", "win_saved", after: first.SavedNs);
+            var done = game.MomentsOf("autoplay_done")[0];
+            var loads = Spans(game, "level_start", "tiles_falling", done);
+            var saves = Spans(game, "level_won", "win_saved", done);
             var peak = PeakRssMb(game.Id);
             log.WriteLine($"long session: {loads.Count} levels from the lobby, {saves.Count} wins saved, peak {peak:0} MB");
 
@@ -62,12 +63,15 @@ static class LongSession
         if (Failed()) throw new InvalidOperationException($"auto play run {run} stopped; the game logged:\n{game.Log[^Math.Min(game.Log.Length, 6000)..]}");
     }
 
-    /// <summary>From each logged <paramref name="from"/> after a time to the first <paramref name="to"/> that follows it, in milliseconds.</summary>
-    static List<double> Spans(WindowGame game, string from, string to, long after)
+    /// <summary>
+    /// From each of the last run's <paramref name="from"/> moments to the first <paramref name="to"/> that follows it, in
+    /// milliseconds: the run's levels are the last ones before it ended, after those level 1 went straight on to.
+    /// </summary>
+    static List<double> Spans(WindowGame game, string from, string to, long runEnded)
     {
         var ends = game.MomentsOf(to);
         var spans = new List<double>();
-        foreach (var start in game.MomentsOf(from).Where(t => t > after))
+        foreach (var start in game.MomentsOf(from).Where(t => t < runEnded).TakeLast(LevelsPerRun))
         {
             var end = ends.FirstOrDefault(t => t > start);
             if (end > 0) spans.Add((end - start) / 1e6);

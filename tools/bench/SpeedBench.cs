@@ -5,7 +5,8 @@ namespace Threefold.Tools.Bench;
 
 /// <summary>
 /// The speed figures of the Release build, each as "name: value" with its target in a second column. A benchmark,
-/// not a test: it reports and never fails on a figure.
+/// not a test: it reports and never fails on a figure. Level loads, win saves and memory come from a hundred levels
+/// that the console build's auto play wins in its window (see <see cref="LongSession"/>); the rest from the player's build.
 /// </summary>
 static class SpeedBench
 {
