@@ -8,8 +8,8 @@ namespace Threefold.Tools.Bench;
 /// open and plays twenty levels: each started by a tap on the lobby's start button, won at once as the console's "Win"
 /// does, its result closed, every popup of the lobby answered and every event that can start started; then it visits
 /// every tab. Those twenty give the start-to-falling and the win-to-last-save times, and the process's peak memory is
-/// read. The peak is then reset and read again after eighty more levels, played the same way at four times the game's
-/// speed (the console's key 3): a leak shows as a second peak above the first.
+/// read. The peak is then reset and read again after eighty more levels, played the same way at eight times the game's
+/// speed (the console's key 4): a leak shows as a second peak above the first.
 /// </summary>
 static class LongSession
 {
@@ -37,7 +37,7 @@ static class LongSession
             log.WriteLine($"long session: {loads.Count} levels from the lobby, {saves.Count} wins saved, peak {peak:0} MB");
 
             ResetPeak(game.Id);
-            await game.Key("3");
+            await game.Key("4");
             for (var run = 2; run <= LaterRuns + 1; run++)
             {
                 await AutoPlay(game, run);
