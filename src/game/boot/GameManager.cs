@@ -191,9 +191,6 @@ public sealed partial class GameManager : Singleton<GameManager>
         UIManager.Instance!.InitCanvas();
         InitGameObject();
         if (key == LobbyScene) await Wait.UntilAsync(() => UIManager.Instance?.IsReadyDefaultUI() == true);
-        // The scene left behind is garbage now, with the buffers its loading used; collected here, behind the loading
-        // screen, its memory goes back to the system before the new scene's first frames add their own.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Log.Info(Tag, "complete LoadScene");
     }
 
