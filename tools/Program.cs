@@ -14,8 +14,8 @@ public static class Program
     {
         switch (args)
         {
-            case ["bench", var game]:
-                return SpeedBench.Run(Path.GetFullPath(game), Console.Out, Console.Error);
+            case ["bench", var game, var console]:
+                return SpeedBench.Run(Path.GetFullPath(game), Path.GetFullPath(console), Console.Out, Console.Error);
             case ["levels", .. var rest]:
                 return await LevelBot.Run(rest, Console.Out, Console.Error);
             case ["levels-play", var kind, var key, var deals]:
@@ -40,7 +40,7 @@ public static class Program
                 await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: threefold-tools bench GAME | gallery DIR [--locale CODE] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S]");
+                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | gallery DIR [--locale CODE] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S]");
                 return 2;
         }
     }

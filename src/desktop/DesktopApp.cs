@@ -22,6 +22,7 @@ public sealed unsafe class DesktopApp
     bool windowDirty = true;
     bool minimised;
     bool titlePainted;
+    Scene? lastScene;
 
     DesktopApp(GameHost host, GameWindow window, StopSignals signals)
     {
@@ -100,10 +101,23 @@ public sealed unsafe class DesktopApp
             if (signals.Received) host.RequestQuit();
             if (host.QuitRequested) break;
             host.Step();
+            CollectAfterSceneChange();
             DrawIfNeeded();
             var left = frameStart + FrameSeconds - host.Clock.Seconds;
             if (left > 0) Idle(TimeSpan.FromSeconds(left));
         }
+    }
+
+    /// <summary>
+    /// The scene left behind is garbage once another is active, with the buffers its loading used: collected then,
+    /// behind the loading screen, its memory goes back to the system before the new scene's frames add their own.
+    /// </summary>
+    void CollectAfterSceneChange()
+    {
+        var active = host.Loop.Scenes.Active;
+        if (active == lastScene) return;
+        lastScene = active;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Waits for the next frame, waking early for input; events stay queued for the next frame.</summary>

@@ -5,8 +5,7 @@ namespace Threefold.Tools.Bench;
 
 /// <summary>
 /// The real game launched in a window on a fresh data folder with its local services: the moments it logs are
-/// timed from the launch, the process's own counters give its idle CPU and peak memory, and on the last launch a new
-/// player's first level is played through by clicks for its load and its win's save.
+/// timed from the launch, and on the last launch the process's own counters give its CPU while the notice waits.
 /// </summary>
 static class LaunchBench
 {
@@ -16,9 +15,9 @@ static class LaunchBench
     static readonly TimeSpan Settle = TimeSpan.FromSeconds(2);
     static readonly TimeSpan CpuSample = TimeSpan.FromSeconds(5);
 
-    public sealed record Figures(double FirstPaintMs, double ReadyMs, double StillCpuPct, double LevelLoadMs, double WinSavedMs, double PeakRssMb);
+    public sealed record Figures(double FirstPaintMs, double ReadyMs, double StillCpuPct);
 
-    /// <summary>Median launch times over a few fresh launches; the rest is read on the last.</summary>
+    /// <summary>Median launch times over a few fresh launches; the idle CPU is read on the last.</summary>
     public static Figures Run(string executable, string display, TextWriter log)
     {
         var paints = new List<double>();
@@ -26,7 +25,7 @@ static class LaunchBench
         Figures? last = null;
         for (var i = 0; i < Launches; i++)
         {
-            var run = Launch(executable, display, playOn: i == Launches - 1).GetAwaiter().GetResult();
+            var run = Launch(executable, display, stayStill: i == Launches - 1).GetAwaiter().GetResult();
             log.WriteLine($"launch {i + 1}: first paint {run.FirstPaintMs:0} ms, notice {run.ReadyMs:0} ms");
             paints.Add(run.FirstPaintMs);
             readies.Add(run.ReadyMs);
@@ -41,7 +40,7 @@ static class LaunchBench
         return values[values.Count / 2];
     }
 
-    static async Task<Figures> Launch(string executable, string display, bool playOn)
+    static async Task<Figures> Launch(string executable, string display, bool stayStill)
     {
         var dataDir = Directory.CreateTempSubdirectory("threefold-bench-").FullName;
         try
@@ -49,24 +48,14 @@ static class LaunchBench
             using var game = WindowGame.Launch(executable, display, dataDir);
             var notice = await game.WaitForMoment("notice", MomentTimeout);
             var paint = await game.WaitForMoment("first_paint", MomentTimeout);
-            var figures = new Figures((paint - game.LaunchedNs) / 1e6, (notice - game.LaunchedNs) / 1e6, 0, 0, 0, 0);
-            if (!playOn)
+            var figures = new Figures((paint - game.LaunchedNs) / 1e6, (notice - game.LaunchedNs) / 1e6, 0);
+            if (stayStill)
             {
-                await game.Stop();
-                return figures;
+                await Task.Delay(Settle);
+                figures = figures with { StillCpuPct = await CpuPercent(game.Id, CpuSample) };
             }
-            await Task.Delay(Settle);
-            var cpu = await CpuPercent(game.Id, CpuSample);
-            var played = await FirstLevel.Play(game);
-            var rss = PeakRssMb(game.Id);
             await game.Stop();
-            return figures with
-            {
-                StillCpuPct = cpu,
-                LevelLoadMs = (played.TilesFallingNs - played.LevelStartNs) / 1e6,
-                WinSavedMs = (played.SavedNs - played.WonNs) / 1e6,
-                PeakRssMb = rss,
-            };
+            return figures;
         }
         finally
         {
@@ -92,16 +81,5 @@ static class LaunchBench
         // The name in brackets may hold spaces; the fields after it are plain.
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
         return long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
-    }
-
-    static double PeakRssMb(int pid)
-    {
-        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-        {
-            if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
-            var kb = long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
-            return kb / 1024.0;
-        }
-        return 0;
     }
 }

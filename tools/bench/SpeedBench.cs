@@ -5,20 +5,22 @@ namespace Threefold.Tools.Bench;
 
 /// <summary>
 /// The speed figures of the Release build, each as "name: value" with its target in a second column. A benchmark,
-/// not a test: it reports and never fails on a figure.
+/// not a test: it reports and never fails on a figure. Level loads, win saves and memory come from a hundred levels
+/// that the console build's auto play wins in its window (see <see cref="LongSession"/>); the rest from the player's build.
 /// </summary>
 static class SpeedBench
 {
     // A display this size fits the window at 540 by 960 pixels.
     const string XvfbScreen = "640x1130x24";
 
-    public static int Run(string executable, TextWriter output, TextWriter log)
+    public static int Run(string executable, string consoleExecutable, TextWriter output, TextWriter log)
     {
         using var xvfb = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : Xvfb.Start(XvfbScreen);
         var display = xvfb?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
         log.WriteLine($"bench: the game on display {display}");
 
         var launch = LaunchBench.Run(executable, display, log);
+        var session = LongSession.Run(consoleExecutable, display, log);
         var level = LevelBench.Run();
         var lobby = LobbyBench.Run();
         log.WriteLine($"bench: level {level.LevelKey}, the largest, with {level.Tiles} tiles in its first round");
@@ -28,10 +30,12 @@ static class SpeedBench
         Line(output, "frame_ratio", level.Ratio, "0.000", "1.3");
         Line(output, "frame_p99_ms", P99([.. level.FrameTimesMs, .. lobby]), "0.0", "12");
         Line(output, "frame_alloc_bytes", level.AllocPerFrame, "0", "0");
-        Line(output, "level_load_ms", launch.LevelLoadMs, "0", "400");
-        Line(output, "win_saved_ms", launch.WinSavedMs, "0", "500");
+        Line(output, "level_load_ms", session.LevelLoadMs, "0", "400");
+        Line(output, "win_saved_ms", session.WinSavedMs, "0", "500");
         Line(output, "still_cpu_pct", launch.StillCpuPct, "0.0", "3");
-        Line(output, "peak_rss_mb", launch.PeakRssMb, "0", "220");
+        Line(output, "peak_rss_mb", session.PeakRssMb, "0", "220");
+        Line(output, "peak_rss_100_mb", session.PeakRss100Mb, "0", $"{session.PeakRssMb.ToString("0", CultureInfo.InvariantCulture)} (no higher)");
+        output.WriteLine($"rss_100_mb: {session.Rss100Mb.ToString("0", CultureInfo.InvariantCulture)}");
         output.WriteLine($"level_p99_ms: {P99(level.FrameTimesMs).ToString("0.0", CultureInfo.InvariantCulture)}");
         output.WriteLine($"lobby_p99_ms: {P99(lobby).ToString("0.0", CultureInfo.InvariantCulture)}");
         output.WriteLine($"frame_ms: {level.FrameMs.ToString("0.000", CultureInfo.InvariantCulture)}");

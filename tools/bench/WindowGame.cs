@@ -16,6 +16,7 @@ public sealed class WindowGame : IDisposable
     readonly string display;
     readonly List<string> lines = [];
     readonly Dictionary<string, long> moments = [];
+    readonly Dictionary<string, List<long>> everyMoment = [];
     string? window;
 
     WindowGame(Process process, string display, long launchedNs)
@@ -70,7 +71,10 @@ public sealed class WindowGame : IDisposable
         lock (lines)
         {
             lines.Add(line);
-            if (ParseMoment(line) is { } moment) moments.TryAdd(moment.Name, moment.Nanoseconds);
+            if (ParseMoment(line) is not { } moment) return;
+            moments.TryAdd(moment.Name, moment.Nanoseconds);
+            if (!everyMoment.TryGetValue(moment.Name, out var times)) everyMoment[moment.Name] = times = [];
+            times.Add(moment.Nanoseconds);
         }
     }
 
@@ -95,6 +99,12 @@ public sealed class WindowGame : IDisposable
     public long? MomentNs(string name)
     {
         lock (lines) return moments.TryGetValue(name, out var ns) ? ns : null;
+    }
+
+    /// <summary>Every time the moment has been logged so far, oldest first.</summary>
+    public long[] MomentsOf(string name)
+    {
+        lock (lines) return everyMoment.TryGetValue(name, out var times) ? [.. times] : [];
     }
 
     /// <summary>Waits until the moment is logged and answers its time.</summary>
@@ -135,6 +145,13 @@ public sealed class WindowGame : IDisposable
             args.AddRange(["sleep", "0.03"]);
         }
         await Tool("xdotool", [.. args]);
+    }
+
+    /// <summary>Presses and releases a key (an X key name such as "F8") in the game's window.</summary>
+    public async Task Key(string key)
+    {
+        var id = await Window();
+        await Tool("xdotool", ["windowfocus", "--sync", id, "key", "--window", id, key]);
     }
 
     static string Pixel(double value) => ((int)value).ToString(CultureInfo.InvariantCulture);

@@ -18,6 +18,7 @@ public static class QaConsole
         QAManager.AddQaFunctions<QaFunction_Global>(dontDestroy: true);
         QAManager.AddQaFunctions<QaFunction_DevTools>(dontDestroy: true);
         QAManager.AddQaFunctions<QaFunction_Drive>(dontDestroy: true);
+        QAManager.AddQaFunctions<QaFunction_AutoPlay>(dontDestroy: true);
         Canvas_QAController.Instance?.Node.AddComponent<QaSceneCommands>();
     }
 }
