@@ -192,6 +192,8 @@ public sealed partial class UIRetryPopup : ViewBehaviour
         // A second loss opens here directly, so the lock guide of the offer page must not linger beside the heart.
         lockTileGuideObj.SetActive(false);
         iconsObj.SetActive(true);
+        // The heart is already given up here; the reminder of what giving up costs would only confuse.
+        faildInfoObj.SetActive(false);
         msgStr.Text = Localization.Get("fail_fin_popup_desc");
         titleStr.Text = failedlevel > 0 ? Localization.Get("level_now", failedlevel) : Localization.Get("daily_puzzle_title");
         SetFailIcon(EFailIconType.heartBorken);

@@ -82,6 +82,7 @@ public sealed class RetryPopupTests : IDisposable
             seen.Add(popup.Page);
         }
         Assert.Equal(pages, seen);
+        Assert.False(popup.faildInfoObj.ActiveSelf);
         Assert.True(Shown(popup.tryAgainAction));
         Assert.False(Shown(popup.giveUpAction) || Shown(popup.playOnAction) || Shown(popup.undoAction));
         Assert.True(popup.closeBtn!.Node.ActiveSelf);
@@ -127,6 +128,7 @@ public sealed class RetryPopupTests : IDisposable
         Assert.True(popup.heartObj.ActiveSelf);
         Assert.True(popup.iconsObj.ActiveSelf);
         Assert.False(popup.lockTileGuideObj.ActiveSelf);
+        Assert.False(popup.faildInfoObj.ActiveSelf);
     }
 
     [Theory]
