@@ -23,4 +23,30 @@ public sealed class DriverTests
         Assert.Equal(saved.Level, ServerManager.Instance!.Player!.LevelKey);
         Assert.True(saved.Gold > before.Gold);
     }, Journey.Fresh);
+
+    [Fact]
+    public Task A_long_run_that_used_up_the_first_gold_pack_this_month_buys_the_next_one() => Headless.Run(async game =>
+    {
+        Journey.HoldWhileTalking(game);
+        await Journey.FirstLaunch(game);
+        var server = ServerManager.Instance!;
+        server.SetLevelKey(10011);
+        var save = server.SavePlayerData(server.Player);
+        await game.Until("the player's level is saved", () => save.IsCompleted);
+        var back = GameManager.Instance!.LobbyLoad(ELobbyUIType.Home, 0, false, true);
+        await game.Until("the lobby is up", () => back.IsCompleted && GameManager.Instance is { IsSceneReady: true, IsGameScene: false }, 30);
+        var shop = server.shop;
+        var first = Table.ShopInfos![120011];
+        for (var i = 0; i < first.pay_limit; i++) await shop.AddPurchaseData(first, EProductType.none, first.key_number);
+        Assert.False(ShopManger.Instance!.CheckShopPayLimit(first));
+
+        var lines = Journey.RecordLog();
+        var drive = QaFunction_Drive.Drive("buy");
+        await game.Until("the drive to a purchase", () => drive.IsCompleted, 120);
+        Assert.DoesNotContain(lines, l => l.StartsWith("[Drive] cannot", StringComparison.Ordinal));
+        var before = Holding.Parse(lines.Single(l => l.StartsWith("[Drive] begins buy", StringComparison.Ordinal)))!;
+        var saved = Holding.Parse(lines.Single(l => l.StartsWith("[Drive] saved buy", StringComparison.Ordinal)))!;
+        Assert.Equal(before.Bought + 1, saved.Bought);
+        Assert.Equal(1, shop.GetLastPurchasedDataOrNull(EProductType.none, 120012)?.BuyCount);
+    }, Journey.Fresh);
 }

@@ -15,7 +15,8 @@ namespace Threefold.Game;
 public sealed class QaFunction_Drive : QaFunctionsBase
 {
     public const string Tag = "Drive";
-    const int GoldPack = 120011;
+    // The plain gold packs, smallest first; each has a monthly limit, so a long run moves on to the next.
+    static readonly int[] GoldPacks = [120011, 120012, 120013, 120014, 120015];
     const int HeartsTopUp = 5;
     const double Patience = 60;
     static bool driving;
@@ -137,9 +138,9 @@ public sealed class QaFunction_Drive : QaFunctionsBase
             Cannot("buy outside the lobby");
             return;
         }
-        if (ShopManger.Instance is not { } shop || Table.ShopInfos?.GetValueOrDefault(GoldPack) is not { } entry)
+        if (ShopManger.Instance is not { } shop || GoldPacks.Select(key => Table.ShopInfos?.GetValueOrDefault(key)).FirstOrDefault(pack => pack is not null && shop.CheckShopPayLimit(pack)) is not { } entry)
         {
-            Cannot("the shop has no gold pack");
+            Cannot("the shop has no gold pack left to buy");
             return;
         }
         var bought = Balances.Now();
@@ -231,8 +232,8 @@ public sealed class QaFunction_Drive : QaFunctionsBase
         {
             var server = ServerManager.Instance;
             var decorated = server?.DecorateData?.CompleteDecorateKeys.Values.Sum(spaces => spaces.Count(pair => pair.Item2 > 0)) ?? 0;
-            var bought = Table.ShopInfos?.GetValueOrDefault(GoldPack) is { } pack
-                ? server?.shop.GetLastPurchasedDataOrNull(pack.product_type, pack.key_number)?.BuyCount ?? 0 : 0;
+            var bought = GoldPacks.Sum(key => Table.ShopInfos?.GetValueOrDefault(key) is { } pack
+                ? server?.shop.GetLastPurchasedDataOrNull(pack.product_type, pack.key_number)?.BuyCount ?? 0 : 0);
             return new Balances(server?.TotalGold ?? 0, server?.GetItemCount(EItemType.renovation_point) ?? 0,
                 server?.Player?.LevelKey ?? 0, decorated, bought);
         }
