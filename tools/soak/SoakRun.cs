@@ -150,10 +150,16 @@ public static class SoakRun
                     {
                         // The game reports a call that the injected faults made it give up; that is its answer, not a fault.
                     }
-                    catch (Exception e) when (!game.HasQuit)
+                    catch (GameLoggedError e) when (!game.HasQuit)
                     {
                         errors++;
                         report.WriteLine(FormattableString.Invariant($"error: seed {seed} step {step}: {e.Message}"));
+                    }
+                    catch (Exception e) when (!game.HasQuit)
+                    {
+                        // Thrown, not logged: where it came from is the only lead there is.
+                        errors++;
+                        report.WriteLine(FormattableString.Invariant($"error: seed {seed} step {step}: {e}"));
                     }
                 }
             }
