@@ -55,6 +55,13 @@ public sealed partial class UIDialogue
         Kit.RectOf(next.Node).Place(new Vector2(0.5f, 0f), new Vector2(460f, KitStyle.ButtonHeight), new Vector2(0f, 60f), new Vector2(0.5f, 0f));
         view.continueBtn = next;
 
+        // Between lines the story waits for a tap; this says so, where the continue button comes at the end.
+        var tapHint = Kit.Heading(Kit.Translate("dialogue_tap_hint"));
+        tapHint.FontSize = KitStyle.BodySize;
+        Kit.Adopt(root, tapHint.Node);
+        Kit.RectOf(tapHint.Node).Place(new Vector2(0.5f, 0f), new Vector2(700f, KitStyle.ButtonHeight), new Vector2(0f, 60f), new Vector2(0.5f, 0f));
+        view.tapHint = tapHint.Node;
+
         // Figures wait here, hidden, until their row takes them.
         view.rigTrans = Kit.Make("Characters", root, 10f, 10f);
 

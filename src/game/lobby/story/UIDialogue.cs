@@ -31,6 +31,7 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
     Node skipObj = null!;
     UISizeDeltaTween skipTween = null!;
     Button continueBtn = null!;
+    Node tapHint = null!;
     Node rigTrans = null!;
     PointerRelay backGroundEventTrigger = null!;
     PointerRelay scrollEventTrigger = null!;
@@ -64,12 +65,16 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
 
     public bool IsFinished => continueBtn.Node.ActiveSelf;
 
+    /// <summary>True while the story waits for a tap to show its next line, and says so.</summary>
+    public bool IsAskingForTap => tapHint.ActiveSelf;
+
     protected override void Awake()
     {
         StoryArt.Use();
         base.Awake();
         skipObj.SetActive(false);
         continueBtn.Node.SetActive(false);
+        tapHint.SetActive(false);
         skipBtn.Node.SetActive(true);
         skipBtn.OnClick += OnClickSkip;
         skipTween.OnTweenComplete = () => skipObj.SetActive(true);
@@ -116,6 +121,7 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
     IEnumerator ShowLine()
     {
         isShowing = true;
+        tapHint.SetActive(false);
         if (dialogueStates.Count > 0)
         {
             var state = dialogueStates[dialogueStep];
@@ -126,7 +132,9 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
             AddNewRowWithJump(state, isJump: true, () => jumped = true);
             yield return Wait.Until(() => jumped);
         }
-        if (dialogueStates.Count == 0 || dialogueStep == dialogueStates.Count - 1) continueBtn.Node.SetActive(true);
+        var last = dialogueStates.Count == 0 || dialogueStep == dialogueStates.Count - 1;
+        if (last) continueBtn.Node.SetActive(true);
+        tapHint.SetActive(!last && !isSkipping);
         isShowing = false;
     }
 
@@ -180,6 +188,7 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
     IEnumerator Skip()
     {
         isSkipping = true;
+        tapHint.SetActive(false);
         yield return Wait.Until(() => !isShowing);
         while (dialogueStep < dialogueStates.Count - 1)
         {

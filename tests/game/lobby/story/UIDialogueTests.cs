@@ -138,6 +138,31 @@ public sealed class UIDialogueTests
     }, Alone);
 
     [Fact]
+    public Task Between_lines_the_story_asks_for_a_tap_and_stops_asking_once_the_last_line_or_a_skip_is_out() => Headless.Run(async game =>
+    {
+        Stage(game);
+        var dialogue = await Open(game, Episode, "Story1");
+        Assert.False(dialogue.IsAskingForTap);
+        await Settle(game, dialogue);
+        Assert.True(dialogue.IsAskingForTap);
+        await game.Tap(dialogue.LinesArea);
+        Assert.False(dialogue.IsAskingForTap);
+        while (!dialogue.IsFinished)
+        {
+            await Settle(game, dialogue);
+            Assert.Equal(!dialogue.IsFinished, dialogue.IsAskingForTap);
+            if (!dialogue.IsFinished) await game.Tap(dialogue.LinesArea);
+        }
+
+        var skipped = await Open(game, Episode, "Story1");
+        await Settle(game, skipped);
+        await game.Tap(skipped.SkipButton.Node);
+        await game.Tap(skipped.SkipButton.Node);
+        await game.Until("the skip to end", () => skipped.IsFinished && !skipped.IsBusy);
+        Assert.False(skipped.IsAskingForTap);
+    }, Alone);
+
+    [Fact]
     public Task Skip_readies_on_the_first_press_shows_every_line_on_the_second_and_ignores_the_rest() => Headless.Run(async game =>
     {
         Stage(game);
