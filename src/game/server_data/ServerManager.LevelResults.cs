@@ -99,7 +99,7 @@ public sealed partial class ServerManager
     {
         var hub = EventContentManager.Instance;
         var now = ServerTime.UtcNow;
-        if (await ProceedingRun<EventTileDashData>(SubCategory.EVENT_TILEDASH) is { } dash)
+        if (await ProceedingRun<EventTileDashData>(SubCategory.EVENT_TILEDASH) is { } dash && !IsPastItsWeek(EEventType.tile_dash, dash))
         {
             dash.CurCount += reward.clearTile;
             dash.IsRefresh = true;
@@ -108,7 +108,7 @@ public sealed partial class ServerManager
             hub?.EnqueueShowEventPopup(EEventType.tile_dash);
             await SaveEventData(EEventType.tile_dash, dash);
         }
-        if (await ProceedingRun<EventCampervanRaceData>(SubCategory.EVENT_CAMPERVANRACE) is { } race)
+        if (await ProceedingRun<EventCampervanRaceData>(SubCategory.EVENT_CAMPERVANRACE) is { } race && !IsPastItsWeek(EEventType.campervan_race, race))
         {
             race.CurCount++;
             if (hub?.GetEventCampervanRaceInfo(1) is { } first) race.CurCount = Math.Min(race.CurCount, first.num_objective_level);
@@ -139,6 +139,13 @@ public sealed partial class ServerManager
             await SaveEventData(EEventType.rowing_duel, duel);
         }
     }
+
+    /// <summary>
+    /// Whether a race's weekly window closed since it was last updated. Such a run is left for the lobby's schedule
+    /// check to end: stamping this win on it would move its start past the close and carry it into the next week.
+    /// </summary>
+    static bool IsPastItsWeek(EEventType kind, EventData run) =>
+        Table.Events?.GetValueOrDefault((int)kind) is { } row && row.IsTimeFinished(run.LastUpdateTime);
 
     /// <summary>Records the current level as lost: a season-pass try, the stage event and the running events.</summary>
     public async Task SetLevelFail(bool userExit)

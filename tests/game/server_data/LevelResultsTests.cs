@@ -65,6 +65,46 @@ public sealed class LevelResultsTests
         });
     }, PlayerRun.Options());
 
+    // A race's weekly row that closes at the start of the given day.
+    static void WeeklyRow(EEventType kind, DateTime closeDay) => Table.Events![(int)kind] = new EventInfo
+    {
+        key_number = 100 + (int)kind,
+        event_type = kind,
+        open_type = EEventOpenType.time,
+        reset_week = "none",
+        open_week = closeDay.AddDays(-3).DayOfWeek.ToString(),
+        close_week = closeDay.DayOfWeek.ToString(),
+        popup_order = (int)kind,
+    };
+
+    [Fact]
+    public Task A_win_after_a_races_week_closed_leaves_the_race_for_the_lobby_to_end() => Headless.Run(async game =>
+    {
+        var manager = await PlayerRun.StartGame(game);
+        var now = ServerTime.UtcNow;
+        var lastSeen = now.AddDays(-2);
+        // The tile dash closed yesterday, after it was last updated; the campervan race closes the day after tomorrow.
+        WeeklyRow(EEventType.tile_dash, now.AddDays(-1));
+        WeeklyRow(EEventType.campervan_race, now.AddDays(2));
+        await manager.SaveEventData(EEventType.tile_dash, new EventTileDashData { EventState = EEventStateType.Proceeding, CurCount = 5, LastUpdateTime = lastSeen });
+        await manager.SaveEventData(EEventType.campervan_race, new EventCampervanRaceData { EventState = EEventStateType.Proceeding, CurCount = 1, LastUpdateTime = lastSeen });
+        var hub = EventContentManager.Instance!;
+        var totals = new TotalLevelRewardData();
+
+        await manager.SetLevelSuccessReward(totals, Reward(gold: 10, clearTile: 12), true, 10002, 0);
+
+        Assert.Equal((0, 1), (totals.EventRewards[(int)EEventType.tile_dash], totals.EventRewards[(int)EEventType.campervan_race]));
+        Assert.Equal([EEventType.campervan_race], hub.showEventPopupQueue);
+        var dash = await PlayerRun.Stored<EventTileDashData>(Category.EVENT, SubCategory.EVENT_TILEDASH);
+        Assert.Equal((5, lastSeen), (dash!.CurCount, dash.LastUpdateTime));
+        Assert.Equal(2, (await PlayerRun.Stored<EventCampervanRaceData>(Category.EVENT, SubCategory.EVENT_CAMPERVANRACE))!.CurCount);
+
+        // So the way back to the lobby ends the run and offers its end.
+        await hub.CheckEventTime();
+        Assert.Equal(EEventStateType.Finished, (await PlayerRun.Stored<EventTileDashData>(Category.EVENT, SubCategory.EVENT_TILEDASH))!.EventState);
+        Assert.Equal([EEventType.tile_dash], hub.showEventStartEndPopupQueue);
+    }, PlayerRun.Options());
+
     [Fact]
     public Task A_daily_puzzle_win_saves_the_player_and_items_and_leaves_the_events_alone() => Headless.Run(async game =>
     {

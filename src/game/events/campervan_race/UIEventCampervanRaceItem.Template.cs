@@ -14,7 +14,7 @@ public sealed partial class UIEventCampervanRaceItem
     const float TrackLeft = 120f;
     const float TrackRight = 150f;
 
-    /// <summary>A lane of the coast road: the road with its finish, the van with its score above it, the name and the medal.</summary>
+    /// <summary>A lane of the coast road: the road with its finish, the van with its score before its nose, the name and the medal.</summary>
     public static UIEventCampervanRaceItem Build(string colour, bool isPlayer)
     {
         var view = new UIEventCampervanRaceItem();
@@ -57,7 +57,7 @@ public sealed partial class UIEventCampervanRaceItem
         return view;
     }
 
-    /// <summary>The van: body, wheels, a puff from the exhaust and the score bubble on its roof, with its three clips.</summary>
+    /// <summary>The van: body, wheels, a puff from the exhaust and the score bubble before its nose, with its three clips.</summary>
     static Node Van(Node track, string colour, out Node scoreHolder, out Engine.UI.Label score, out Animator animator)
     {
         var van = Kit.Make("Campervan", track, VanWidth, VanHeight);
@@ -74,8 +74,9 @@ public sealed partial class UIEventCampervanRaceItem
         var back = Wheel(body, "WheelBack", 50f);
         var front = Wheel(body, "WheelFront", 142f);
 
+        // The name plate sits over the start, so a bubble on the roof would hide it until the van drove off.
         scoreHolder = Kit.Make("Score", van, 110f, 60f);
-        Kit.RectOf(scoreHolder).Place(new Vector2(1f, 1f), new Vector2(100f, 56f), new Vector2(-24f, -4f), new Vector2(0.5f, 0f));
+        Kit.RectOf(scoreHolder).Place(new Vector2(1f, 0.5f), new Vector2(100f, 56f), new Vector2(10f, 14f), new Vector2(0f, 0.5f));
         var bubble = Kit.Shape(scoreHolder, "Bubble");
         bubble.Kind = ShapeKind.Pill;
         bubble.Fill(Palette.White, Palette.CreamDeep).Stroke(Palette.Cocoa, 4f);

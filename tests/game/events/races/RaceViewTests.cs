@@ -164,4 +164,30 @@ public sealed class RaceViewTests
         Assert.Equal(0.6f, Share(player), 3);
         Assert.False(last.IsMoving());
     }, new HeadlessOptions { Boot = false });
+
+    [Fact]
+    public Task A_vans_score_never_covers_its_racers_name_anywhere_along_the_road() => Headless.Run(async game =>
+    {
+        var race = new EventCampervanRaceData
+        {
+            EventState = EEventStateType.Proceeding,
+            UserRank = 2,
+            Rivals = [new EventRivalUser { Key = 7, NameKey = 1, RankToDisplay = 1 }],
+        };
+        await Stage(game, race, EEventType.campervan_race);
+        var popup = await Open<UIEventCampervanRacePopup>(game, Prefab.EventCampervanRacePopup);
+        await game.Frames(2);
+        foreach (var lane in new[] { popup.campervanItems[0], popup.campervanItems[popup.myCampervanIdx] })
+        {
+            for (var score = 0; score < lane.maxPoint; score++)
+            {
+                lane.beforeScore = score;
+                await game.Frames(1);
+                var name = Bounds(Kit.RectOf(lane.playerName.Node.Parent!));
+                var bubble = Bounds(Kit.RectOf(lane.rankingObj));
+                var overlaps = name.Left < bubble.Right && bubble.Left < name.Right && name.Bottom < bubble.Top && bubble.Bottom < name.Top;
+                Assert.False(overlaps, $"at {score} the score {bubble} covers the name {name}");
+            }
+        }
+    }, new HeadlessOptions { Boot = false });
 }
