@@ -360,7 +360,7 @@ public sealed class Sprite
         return raster;
     }
 
-    SKImage Rasterise(int w, int h)
+    internal SKImage Rasterise(int w, int h)
     {
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul))
             ?? throw new InvalidOperationException($"No surface for a {w}×{h} raster of '{Name}'.");
