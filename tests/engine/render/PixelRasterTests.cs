@@ -85,6 +85,22 @@ public sealed class PixelRasterTests
         Assert.Equal((1, 0), (shown.PixelRasterCount, gone.RasterCount));
     }
 
+    [Theory]
+    [InlineData(12, 1)]
+    [InlineData(1, 0)]
+    public void Many_copies_held_at_one_size_get_a_raster_of_it_on_their_second_frame_where_one_waits(int copies, int rasters)
+    {
+        using var w = new World();
+        var sprite = Sprite.FromSvg(TileSvg, "tile");
+        var views = Enumerable.Range(0, copies).Select(i => w.SpriteAt($"Tile{i}", Color.White, new Vector3(i % 4 * 1.5f - 2f, i / 4 * 1.7f - 2f, 0))).ToList();
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        // The first frame at a new window size makes every raster at once; the copies show only after it.
+        Renderer.Draw(w.Loop, surface.Canvas, 270, 480);
+        foreach (var view in views) view.Sprite = sprite;
+        for (var f = 0; f < 2; f++) Renderer.Draw(w.Loop, surface.Canvas, 270, 480);
+        Assert.Equal(rasters, sprite.PixelRasterCount);
+    }
+
     [Fact]
     public void A_cached_drawing_is_copied_while_it_holds_and_drawn_again_when_its_look_changes()
     {
