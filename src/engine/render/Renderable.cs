@@ -160,6 +160,12 @@ public sealed class DrawContext
             }
     }
 
+    // The pictures of a screen that just appeared all settle in the same frame; making their exact rasters a few a
+    // frame spreads that work, while the rest draw from their stepped rasters a little longer.
+    const int NewRastersPerFrame = 3;
+    int budgetFrame = -1;
+    int madeBefore;
+
     // A picture that many views draw at one size, frame after frame, is not in the middle of a size change: its
     // raster of that size is worth making at once, where waiting would draw every copy filtered meanwhile.
     const int CrowdSize = 8;
@@ -192,7 +198,9 @@ public sealed class DrawContext
         var w = (int)MathF.Round(d.Width);
         var h = (int)MathF.Round(d.Height);
         if (w < 1 || h < 1 || (long)w * h > MaxPixelArea) return false;
-        if (sprite.PixelRaster(w, h, Frame, Eager || Crowded(sprite, w, h)) is not { } raster) return false;
+        if (budgetFrame != Frame) (budgetFrame, madeBefore) = (Frame, Sprite.PixelRastersMade);
+        var mayMake = Sprite.PixelRastersMade - madeBefore < NewRastersPerFrame;
+        if (sprite.PixelRaster(w, h, Frame, Eager || (Crowded(sprite, w, h) && mayMake), mayMake) is not { } raster) return false;
         Canvas.ResetMatrix();
         Canvas.DrawImage(raster, MathF.Round(d.MidX - w * 0.5f), MathF.Round(d.MidY - h * 0.5f), CopySampling, paint);
         Canvas.SetMatrix(m);
