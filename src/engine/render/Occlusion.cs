@@ -93,8 +93,9 @@ internal sealed class Occlusion
         var y0 = Math.Max(0, (int)MathF.Ceiling((r.Top + CoreMargin) / Cell));
         var x1 = Math.Min(columns, (int)MathF.Floor((r.Right - CoreMargin) / Cell));
         var y1 = Math.Min(rows, (int)MathF.Floor((r.Bottom - CoreMargin) / Cell));
+        if (x1 <= x0) return;
         for (var y = y0; y < y1; y++)
-            Array.Fill(painted, true, y * columns + x0, Math.Max(0, x1 - x0));
+            Array.Fill(painted, true, y * columns + x0, x1 - x0);
     }
 
     /// <summary>
@@ -114,7 +115,17 @@ internal sealed class Occlusion
         var w = (int)MathF.Ceiling(sprite.Width);
         var h = (int)MathF.Ceiling(sprite.Height);
         if (!sprite.IsVector || w < 1 || h < 1 || w > MaxMeasuredSide || h > MaxMeasuredSide) return SKRect.Empty;
-        using var raster = sprite.Rasterise(w, h);
+        SKImage raster;
+        try
+        {
+            raster = sprite.Rasterise(w, h);
+        }
+        catch (InvalidOperationException)
+        {
+            // No surface for it: it simply hides nothing.
+            return SKRect.Empty;
+        }
+        using var _ = raster;
         using var alpha = new SKBitmap(new SKImageInfo(w, h, SKColorType.Alpha8, SKAlphaType.Premul));
         if (!raster.ReadPixels(alpha.Info, alpha.GetPixels(), alpha.RowBytes, 0, 0)) return SKRect.Empty;
         var r = LargestOpaque(alpha.GetPixelSpan(), w, h, alpha.RowBytes);

@@ -53,6 +53,23 @@ public sealed class OcclusionTests
         Assert.Equal(0, Renderer.HiddenLastFrame);
     }
 
+    [Fact]
+    public void A_cover_off_the_window_hides_nothing_and_one_at_its_edge_hides_what_shows_under_it()
+    {
+        using var w = new World();
+        var tile = Sprite.FromSvg(World.TileSvg(disc: "#F2644B"), "tile");
+        var dot = Sprite.FromSvg(Dot, "dot");
+        // The window shows 10.8 by 19.2 units around the middle.
+        Place(w, "FarOff", tile, new Vector3(40, -9.4f, 0), order: 1);
+        Place(w, "UnderFarOff", dot, new Vector3(40, -9.4f, 0), order: 0);
+        Place(w, "AtTheEdge", tile, new Vector3(5.4f, 4.2f, 0), order: 1);
+        Place(w, "UnderTheEdge", dot, new Vector3(5.4f, 4.2f, 0), order: 0);
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        for (var f = 0; f < 3; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        Assert.Empty(w.Errors);
+        Assert.Equal(1, Renderer.HiddenLastFrame);
+    }
+
     static int Differing(SKBitmap a, SKBitmap b)
     {
         var count = 0;
