@@ -117,11 +117,7 @@ public static class Renderer
             context.View = cam.ViewMatrix();
             list.Collect(loop, cam, overlayPass: false);
             // A frame that must make every raster it shows draws the hidden pictures too, so none is missing later.
-            if (!context.Eager)
-            {
-                occlusion.Mark(list, context.View, pixelWidth, pixelHeight);
-                HiddenLastFrame += occlusion.Hidden;
-            }
+            if (!context.Eager) MarkHidden(pixelWidth, pixelHeight);
             DrawGroup(0);
             if (blurred) canvas.Restore();
         }
@@ -211,6 +207,20 @@ public static class Renderer
                     break;
             }
         }
+    }
+
+    // Whatever was marked before a failure is still covered, so the frame draws on either way.
+    static void MarkHidden(int pixelWidth, int pixelHeight)
+    {
+        try
+        {
+            occlusion.Mark(list, context.View, pixelWidth, pixelHeight);
+        }
+        catch (Exception e)
+        {
+            Log.Exception("Renderer", e, "Finding the covered pictures");
+        }
+        HiddenLastFrame += occlusion.Hidden;
     }
 
     static void Guard(Renderable r)
