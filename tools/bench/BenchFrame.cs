@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.Loader;
 using SkiaSharp;
 using Threefold.Engine;
 using Threefold.Harness;
@@ -18,6 +21,60 @@ static class BenchFrame
     /// </summary>
     public static SKSurface Surface() =>
         SKSurface.Create(new SKImageInfo(PixelWidth, PixelHeight, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+
+    /// <summary>
+    /// Compiles the game's own code before anything is timed. The shipped build is precompiled, but a run's load
+    /// context is collectible, so there the game's code would be compiled on first use, in the middle of the very
+    /// frames the bench times, which no player waits for.
+    /// </summary>
+    public static void Precompile()
+    {
+        var context = AssemblyLoadContext.GetLoadContext(typeof(Renderer).Assembly);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Stack<Assembly>([typeof(Renderer).Assembly, typeof(BenchFrame).Assembly]);
+        while (pending.TryPop(out var assembly))
+        {
+            if (!seen.Add(assembly.GetName().Name ?? "")) continue;
+            foreach (var reference in assembly.GetReferencedAssemblies())
+            {
+                if (reference.Name is not { } name || seen.Contains(name) || !name.StartsWith("Threefold.", StringComparison.Ordinal)) continue;
+                pending.Push(context?.LoadFromAssemblyName(reference) ?? Assembly.Load(reference));
+            }
+            foreach (var type in LoadableTypes(assembly))
+                if (!type.ContainsGenericParameters) Prepare(type);
+        }
+    }
+
+    static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.OfType<Type>();
+        }
+    }
+
+    const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
+    static void Prepare(Type type)
+    {
+        foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0
+                || (method.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
+            try
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException or InvalidOperationException)
+            {
+                // Whatever cannot be compiled ahead is compiled on first use, as before.
+            }
+        }
+    }
 
     /// <summary>
     /// One frame, its milliseconds; the clock and the loop are stepped directly, so nothing the harness does

@@ -29,6 +29,7 @@ static class LevelBench
         var results = Path.Combine(Directory.CreateTempSubdirectory("threefold-bench-").FullName, "level.txt");
         Headless.Run(async game =>
         {
+            BenchFrame.Precompile();
             using var surface = BenchFrame.Surface();
             // The level is played without a server: its loads of the player's documents answer with an error.
             game.ExpectError("[ServerManager]");

@@ -22,6 +22,7 @@ static class LobbyBench
         var results = Path.Combine(Directory.CreateTempSubdirectory("threefold-bench-").FullName, "lobby.txt");
         Headless.Run(async game =>
         {
+            BenchFrame.Precompile();
             using var surface = BenchFrame.Surface();
             var times = new List<double>();
             void Frames(int count)

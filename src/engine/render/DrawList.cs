@@ -21,6 +21,9 @@ internal struct DrawEntry : IComparable<DrawEntry>
     public object Target;
     public int Child;
 
+    /// <summary>Opaque pictures drawn later cover this one wholly; the frame leaves it out.</summary>
+    public bool Hidden;
+
     public readonly int CompareTo(DrawEntry other)
     {
         if (Rank != other.Rank) return Rank < other.Rank ? -1 : 1;

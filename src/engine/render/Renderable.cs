@@ -160,6 +160,36 @@ public sealed class DrawContext
             }
     }
 
+    // The pictures of a screen that just appeared all settle in the same frame; making their exact rasters a few a
+    // frame spreads that work, while the rest draw from their stepped rasters a little longer.
+    const int NewRastersPerFrame = 3;
+    int budgetFrame = -1;
+    int madeBefore;
+
+    // A picture that many views draw at one size, frame after frame, is not in the middle of a size change: its
+    // raster of that size is worth making at once, where waiting would draw every copy filtered meanwhile.
+    const int CrowdSize = 8;
+    readonly Dictionary<Sprite, Crowd> crowds = new(ReferenceEqualityComparer.Instance);
+
+    sealed class Crowd
+    {
+        public long Key;
+        public int Frame;
+        public int Count;
+        public int Before;
+    }
+
+    bool Crowded(Sprite sprite, int w, int h)
+    {
+        var key = ((long)w << 32) | (uint)h;
+        if (!crowds.TryGetValue(sprite, out var crowd)) crowds[sprite] = crowd = new Crowd { Key = key, Frame = Frame };
+        if (crowd.Key != key || crowd.Frame < Frame - 1) (crowd.Key, crowd.Count, crowd.Before) = (key, 0, 0);
+        else if (crowd.Frame == Frame - 1) (crowd.Before, crowd.Count) = (crowd.Count, 0);
+        crowd.Frame = Frame;
+        crowd.Count++;
+        return crowd.Count >= CrowdSize && crowd.Before >= CrowdSize;
+    }
+
     // Only an upright, unturned picture maps onto whole pixels; a turned or mirrored one is filtered as before.
     bool DrawPixelRaster(Sprite sprite, SKRect dest, SKPaint paint, in SKMatrix m)
     {
@@ -168,7 +198,9 @@ public sealed class DrawContext
         var w = (int)MathF.Round(d.Width);
         var h = (int)MathF.Round(d.Height);
         if (w < 1 || h < 1 || (long)w * h > MaxPixelArea) return false;
-        if (sprite.PixelRaster(w, h, Frame, Eager) is not { } raster) return false;
+        if (budgetFrame != Frame) (budgetFrame, madeBefore) = (Frame, Sprite.PixelRastersMade);
+        var mayMake = Sprite.PixelRastersMade - madeBefore < NewRastersPerFrame;
+        if (sprite.PixelRaster(w, h, Frame, Eager || (Crowded(sprite, w, h) && mayMake), mayMake) is not { } raster) return false;
         Canvas.ResetMatrix();
         Canvas.DrawImage(raster, MathF.Round(d.MidX - w * 0.5f), MathF.Round(d.MidY - h * 0.5f), CopySampling, paint);
         Canvas.SetMatrix(m);

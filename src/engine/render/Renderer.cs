@@ -12,12 +12,16 @@ public static class Renderer
 {
     static readonly DrawList list = new();
     static readonly DrawContext context = new();
+    static readonly Occlusion occlusion = new();
     static readonly List<Camera> cameras = [];
     static readonly SKPaint clearPaint = new() { Style = SKPaintStyle.Fill };
     static readonly SKPaint blurPaint = new();
     static float blurSigma = -1f;
     static int frame;
     static int lastWidth = -1, lastHeight = -1;
+
+    /// <summary>Pictures the last drawn frame left out, as opaque pictures drawn after them covered them wholly.</summary>
+    public static int HiddenLastFrame { get; private set; }
 
     /// <summary>Colour of the bars beside the design surface when the window's shape differs.</summary>
     public static Color LetterboxColor { get; set; } = Color.Black;
@@ -87,6 +91,7 @@ public static class Renderer
         context.Frame = frame;
         context.Eager = eager || resized;
         context.StandIns = 0;
+        HiddenLastFrame = 0;
 
         canvas.ResetMatrix();
         canvas.Clear(LetterboxColor.ToSK());
@@ -111,6 +116,8 @@ public static class Renderer
             }
             context.View = cam.ViewMatrix();
             list.Collect(loop, cam, overlayPass: false);
+            // A frame that must make every raster it shows draws the hidden pictures too, so none is missing later.
+            if (!context.Eager) MarkHidden(pixelWidth, pixelHeight);
             DrawGroup(0);
             if (blurred) canvas.Restore();
         }
@@ -177,6 +184,7 @@ public static class Renderer
             switch (e.Kind)
             {
                 case EntryKind.Renderable:
+                    if (e.Hidden) break;
                     canvas.Save();
                     Guard((Renderable)e.Target);
                     canvas.Restore();
@@ -199,6 +207,20 @@ public static class Renderer
                     break;
             }
         }
+    }
+
+    // Whatever was marked before a failure is still covered, so the frame draws on either way.
+    static void MarkHidden(int pixelWidth, int pixelHeight)
+    {
+        try
+        {
+            occlusion.Mark(list, context.View, pixelWidth, pixelHeight);
+        }
+        catch (Exception e)
+        {
+            Log.Exception("Renderer", e, "Finding the covered pictures");
+        }
+        HiddenLastFrame += occlusion.Hidden;
     }
 
     static void Guard(Renderable r)

@@ -148,11 +148,14 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>Rasters of exact pixel sizes made so far, by every sprite.</summary>
+    internal static int PixelRastersMade { get; private set; }
+
     /// <summary>
     /// The raster of vector art at exactly this many pixels, or null while that size has not held for long
     /// enough to be worth one (an animation that scales draws from the stepped rasters instead).
     /// </summary>
-    internal SKImage? PixelRaster(int w, int h, int frame, bool eager)
+    internal SKImage? PixelRaster(int w, int h, int frame, bool eager, bool mayMake = true)
     {
         if (picture is null) return null;
         var key = ((long)w << 32) | (uint)h;
@@ -171,10 +174,11 @@ public sealed class Sprite
             want.FirstFrame = frame;
         }
         want.LastFrame = frame;
-        if (want.Image is null && (eager || frame - want.FirstFrame + 1 >= SettleFrames))
+        if (want.Image is null && (eager || (mayMake && frame - want.FirstFrame + 1 >= SettleFrames)))
         {
             if (PixelRasterCount >= MaxPixelRasters && !DropStale(frame, withImage: true)) return null;
             want.Image = Rasterise(w, h);
+            PixelRastersMade++;
             DropStep(Step(w / Width));
             Hold(this);
         }
@@ -360,7 +364,7 @@ public sealed class Sprite
         return raster;
     }
 
-    SKImage Rasterise(int w, int h)
+    internal SKImage Rasterise(int w, int h)
     {
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul))
             ?? throw new InvalidOperationException($"No surface for a {w}×{h} raster of '{Name}'.");

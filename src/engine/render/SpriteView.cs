@@ -86,6 +86,57 @@ public sealed class SpriteView : Renderable
         }
     }
 
+    /// <summary>The window pixels that drawing may touch under this view matrix: the box around the drawn quad.</summary>
+    internal bool DrawnRect(in SKMatrix view, out SKRect rect)
+    {
+        rect = default;
+        if (sprite is null || color.A <= 0f) return false;
+        var (l, b, r, t) = FlippedRect();
+        var m = Node.LocalToWorld;
+        var p0 = Project(view, m, l, b);
+        var p1 = Project(view, m, r, b);
+        var p2 = Project(view, m, l, t);
+        var p3 = Project(view, m, r, t);
+        rect = new SKRect(
+            MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)),
+            MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X)), MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y)));
+        return true;
+    }
+
+    /// <summary>
+    /// The window pixels this view paints fully opaque, for certain: an upright, unfaded picture at its own size,
+    /// over the opaque core of its art. False when it has none.
+    /// </summary>
+    internal bool OpaqueRect(in SKMatrix view, out SKRect rect)
+    {
+        rect = default;
+        if (sprite is null || color.A < 1f || drawMode != SpriteDrawMode.Simple) return false;
+        var m = Node.LocalToWorld;
+        if (m.M12 != 0f || m.M21 != 0f || view.SkewX != 0f || view.SkewY != 0f) return false;
+        var core = Occlusion.CoreOf(sprite);
+        if (core.IsEmpty) return false;
+        var (l, _, _, t) = LocalRect();
+        var k = 1f / Sprite.PixelsPerUnit;
+        float cl = l + core.Left * k, cr = l + core.Right * k, ct = t - core.Top * k, cb = t - core.Bottom * k;
+        if (flipX) (cl, cr) = (-cr, -cl);
+        if (flipY) (cb, ct) = (-ct, -cb);
+        var a = Project(view, m, cl, cb);
+        var c = Project(view, m, cr, ct);
+        rect = new SKRect(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y));
+        return true;
+    }
+
+    (float L, float B, float R, float T) FlippedRect()
+    {
+        var (l, b, r, t) = LocalRect();
+        if (flipX) (l, r) = (-r, -l);
+        if (flipY) (b, t) = (-t, -b);
+        return (l, b, r, t);
+    }
+
+    static SKPoint Project(in SKMatrix view, in Matrix4x4 m, float x, float y) =>
+        view.MapPoint(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
+
     protected internal override void Draw(DrawContext context)
     {
         if (sprite is null || color.A <= 0f) return;

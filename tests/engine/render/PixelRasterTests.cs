@@ -85,6 +85,42 @@ public sealed class PixelRasterTests
         Assert.Equal((1, 0), (shown.PixelRasterCount, gone.RasterCount));
     }
 
+    [Theory]
+    [InlineData(12, 1)]
+    [InlineData(1, 0)]
+    public void Many_copies_held_at_one_size_get_a_raster_of_it_on_their_second_frame_where_one_waits(int copies, int rasters)
+    {
+        using var w = new World();
+        var sprite = Sprite.FromSvg(TileSvg, "tile");
+        var views = Enumerable.Range(0, copies).Select(i => w.SpriteAt($"Tile{i}", Color.White, new Vector3(i % 4 * 1.5f - 2f, i / 4 * 1.7f - 2f, 0))).ToList();
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        // The first frame at a new window size makes every raster at once; the copies show only after it.
+        Renderer.Draw(w.Loop, surface.Canvas, 270, 480);
+        foreach (var view in views) view.Sprite = sprite;
+        for (var f = 0; f < 2; f++) Renderer.Draw(w.Loop, surface.Canvas, 270, 480);
+        Assert.Equal(rasters, sprite.PixelRasterCount);
+    }
+
+    [Fact]
+    public void Pictures_that_settle_together_get_their_rasters_a_few_a_frame()
+    {
+        using var w = new World();
+        var sprites = Enumerable.Range(0, 8).Select(i => Sprite.FromSvg(TileSvg, $"tile{i}")).ToList();
+        var views = sprites.Select((_, i) => w.SpriteAt($"Tile{i}", Color.White, new Vector3(i % 4 * 1.5f - 2f, i / 4 * 1.7f - 2f, 0))).ToList();
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        Renderer.Draw(w.Loop, surface.Canvas, 270, 480);
+        for (var i = 0; i < views.Count; i++) views[i].Sprite = sprites[i];
+        var made = new List<int>();
+        for (var f = 0; f < 40; f++)
+        {
+            Renderer.Draw(w.Loop, surface.Canvas, 270, 480);
+            made.Add(sprites.Sum(s => s.PixelRasterCount));
+        }
+        Assert.Equal(0, made[28]);
+        Assert.All(made.Zip(made.Skip(1), (a, b) => b - a), step => Assert.InRange(step, 0, 3));
+        Assert.Equal(8, made[^1]);
+    }
+
     [Fact]
     public void A_cached_drawing_is_copied_while_it_holds_and_drawn_again_when_its_look_changes()
     {

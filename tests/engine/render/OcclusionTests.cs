@@ -1,0 +1,88 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Threefold.Engine.Tests.Render;
+
+[Collection(EngineCollection.Name)]
+public sealed class OcclusionTests
+{
+    const string Dot = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="40" height="40" viewBox="0 0 40 40">
+          <circle cx="20" cy="20" r="18" fill="#58B947"/>
+        </svg>
+        """;
+
+    [Fact]
+    public void Only_pictures_wholly_under_opaque_ones_are_left_out_and_the_frame_looks_the_same()
+    {
+        using var w = new World();
+        var tile = Sprite.FromSvg(World.TileSvg(disc: "#F2644B"), "tile");
+        var dot = Sprite.FromSvg(Dot, "dot");
+        Place(w, "Cover", tile, new Vector3(-2, 0, 0), order: 1);
+        Place(w, "Under", dot, new Vector3(-2, 0, 0), order: 0).Node.LocalRotation = 30f;
+        // Inside the same cover's box, in its rounded corner, where it shows.
+        Place(w, "InTheCorner", dot, new Vector3(-2.54f, 0.64f, 0), order: 0).Node.LocalScale = new Vector3(0.25f, 0.25f, 1);
+        // Under a cover that lets it show through.
+        Place(w, "Faded", tile, new Vector3(2, 0, 0), order: 1).Alpha = 0.6f;
+        Place(w, "UnderFaded", dot, new Vector3(2, 0, 0), order: 0);
+        // Drawn after the cover, so over it.
+        Place(w, "Over", dot, new Vector3(-2, -0.2f, 0), order: 2);
+
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960, SKColorType.Rgba8888, SKAlphaType.Premul));
+        for (var f = 0; f < 40; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        using var cut = SKBitmap.FromImage(surface.Snapshot());
+        Assert.Equal(1, Renderer.HiddenLastFrame);
+
+        // A frame that makes every raster draws every picture: the reference.
+        using var whole = Renderer.RenderToBitmap(w.Loop, 540, 960);
+        Assert.Equal(0, Differing(whole, cut));
+    }
+
+    [Fact]
+    public void Pictures_left_out_come_back_when_their_cover_moves_away()
+    {
+        using var w = new World();
+        var cover = Place(w, "Cover", Sprite.FromSvg(World.TileSvg(disc: "#F2644B"), "tile"), Vector3.Zero, order: 1);
+        Place(w, "Under", Sprite.FromSvg(Dot, "dot"), Vector3.Zero, order: 0);
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        for (var f = 0; f < 3; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        Assert.Equal(1, Renderer.HiddenLastFrame);
+
+        cover.Node.LocalPosition = new Vector3(3, 0, 0);
+        Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        Assert.Equal(0, Renderer.HiddenLastFrame);
+    }
+
+    [Fact]
+    public void A_cover_off_the_window_hides_nothing_and_one_at_its_edge_hides_what_shows_under_it()
+    {
+        using var w = new World();
+        var tile = Sprite.FromSvg(World.TileSvg(disc: "#F2644B"), "tile");
+        var dot = Sprite.FromSvg(Dot, "dot");
+        // The window shows 10.8 by 19.2 units around the middle.
+        Place(w, "FarOff", tile, new Vector3(40, -9.4f, 0), order: 1);
+        Place(w, "UnderFarOff", dot, new Vector3(40, -9.4f, 0), order: 0);
+        Place(w, "AtTheEdge", tile, new Vector3(5.4f, 4.2f, 0), order: 1);
+        Place(w, "UnderTheEdge", dot, new Vector3(5.4f, 4.2f, 0), order: 0);
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        for (var f = 0; f < 3; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        Assert.Empty(w.Errors);
+        Assert.Equal(1, Renderer.HiddenLastFrame);
+    }
+
+    static int Differing(SKBitmap a, SKBitmap b)
+    {
+        var count = 0;
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+                if (a.GetPixel(x, y) != b.GetPixel(x, y)) count++;
+        return count;
+    }
+
+    static SpriteView Place(World w, string name, Sprite sprite, Vector3 at, int order)
+    {
+        var view = w.SpriteAt(name, Color.White, at, order);
+        view.Sprite = sprite;
+        return view;
+    }
+}
