@@ -129,10 +129,16 @@ public sealed class HeartlinesTests
         var tab = await Tab(game);
         Assert.False(tab.Node.ActiveSelf);
         Assert.Equal(2, tab.Items.Count);
-        // Shown later, the cards are filled again from what is held now.
+        // Shown later, the cards and the gift count are filled again from what is held now.
         ServerManager.Instance!.HeartlinesData!.HeartlinesProgressDic[1] = (2, 0);
+        ServerManager.Instance.ItemData!.Items[(int)EItemType.gacha_rate_gift1] = 0;
         tab.Node.SetActive(true);
         Assert.Equal("2", tab.Items[0].LevelText);
+        Assert.Equal("2", tab.TotalGiftText);
+        // A gift given from a profile refills the tab the same way once it is saved.
+        ServerManager.Instance.ItemData.Items[(int)EItemType.gacha_rate_gift3] = 1;
+        tab.RefreshItems();
+        Assert.Equal("1", tab.TotalGiftText);
     }, Alone);
 
     [Fact]
