@@ -109,6 +109,10 @@ public sealed class HeartlinesTests
         Assert.True(tab.Node.ActiveSelf);
         Assert.Equal(["nell", "wren"], tab.Items.Select(i => i.Info!.unlock_char));
         Assert.Equal("5", tab.TotalGiftText);
+        // The gift button shows what is held of each kind.
+        await game.Tap(tab.GiftButton.Node);
+        Assert.Equal(["x3", "x0", "x2", "x0"], tab.GiftInfo.Items.Take(4).Select(i => i.AmountText));
+        await game.Tap(tab.GiftButton.Node);
         var wren = tab.Items[1];
         Assert.Equal(locked, wren.IsLocked);
         Assert.Equal("2", wren.LevelText);
