@@ -25,6 +25,8 @@ public sealed class ParticleBurst : Component
     Node[] nodes = [];
     IHasAlpha?[] faders = [];
     (Func<Node>?, Sprite?) pooledLook;
+    // Under a canvas a unit is a design pixel, so a sprite particle is scaled back up to its picture's size.
+    float unitScale = 1f;
     float clock;
     float owed;
     bool emitting;
@@ -241,7 +243,7 @@ public sealed class ParticleBurst : Component
         var t = p.Age / p.Life;
         var size = Size.start + (Size.end - Size.start) * t;
         node.LocalPosition = new Vector3(p.Position, 0f);
-        node.LocalScale = new Vector3(size, size, 1f);
+        node.LocalScale = new Vector3(size * unitScale, size * unitScale, 1f);
         node.LocalRotation = p.Rotation;
         if (faders[i] is { } fader) fader.Alpha = Fade.start + (Fade.end - Fade.start) * t;
     }
@@ -272,6 +274,7 @@ public sealed class ParticleBurst : Component
     {
         if (particles.Length == Math.Max(1, MaxParticles) && pooledLook == (Particle, Sprite)) return;
         pooledLook = (Particle, Sprite);
+        unitScale = Particle is null && Node.GetComponentInParent<UI.Canvas>(includeInactive: true) is not null ? Sprite.PixelsPerUnit : 1f;
         foreach (var old in nodes) Node.Destroy(old);
         var count = Math.Max(1, MaxParticles);
         particles = new Mote[count];

@@ -30,6 +30,8 @@ public sealed partial class ServerManager : Singleton<ServerManager>
     public ServerManager()
     {
         shop = new Server_Shop(this);
+        // The gift tooltip sits below the server layer and asks through this hook.
+        UICommonRewardInfo.GiftCount = type => Instance?.GetItemCount(type) ?? 0;
     }
 
     static bool IsOfflineMode => SettingManager.Server?.isOfflineMode ?? false;

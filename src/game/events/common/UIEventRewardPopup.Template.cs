@@ -43,6 +43,8 @@ public sealed partial class UIEventRewardPopup
         burst.Speed = (120f, 320f);
         burst.Size = (0.7f, 0.5f);
         burst.Lifetime = (1.2f, 2f);
+        // Behind the rewards, so the pieces never hide a count.
+        confetti.SiblingIndex = view.rewardInfo.Node.SiblingIndex;
 
         view.clickBtn = Kit.Button("event_continue_btn", Tone.Go);
         return Kit.Popup(view,

@@ -66,7 +66,7 @@ public sealed partial class UIHeartlines : LobbyDeafaultUI
         // A card that fails to load is left out; it must not keep the lobby waiting.
         yield return Wait.Until(() => answered >= rows.Count || UIManager.Instance is null);
         Order();
-        totalMyGift.Text = TotalGifts().ToString(CultureInfo.InvariantCulture);
+        ShowTotalGifts();
         LobbyTabs.FinishReady(this, ELobbyUIType.Heartlines);
     }
 
@@ -89,12 +89,17 @@ public sealed partial class UIHeartlines : LobbyDeafaultUI
 
     public void SetData() { }
 
-    /// <summary>Fills every card again: levels, names and locks.</summary>
+    /// <summary>Fills every card again (levels, names and locks), the gifts held and the tab's red dot.</summary>
     public void RefreshItems()
     {
         foreach (var item in heartLinesItems)
             if (item.Alive()) item.SetData();
+        // After a gift the count and the dot would otherwise still offer the gifts just given.
+        ShowTotalGifts();
+        UIManager.Instance?.GetUI<UILobbyBottomButton>(UILobbyBottomButton.NameOf(ELobbyUIType.Heartlines))?.SetReddot();
     }
+
+    void ShowTotalGifts() => totalMyGift.Text = TotalGifts().ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Shows or hides the player's gift counts.</summary>
     public void OnClickGiftInfo()

@@ -182,7 +182,7 @@ public sealed partial class UILobbyBottomButton : LobbyDeafaultUI, IPointerClick
         }
     }
 
-    /// <summary>Whether the gifts held could finish some character's current relationship level.</summary>
+    /// <summary>Whether the gifts held could finish the current relationship level of some character already met.</summary>
     public static bool HasGiftForNextLevel(ServerManager server)
     {
         var gifts = new[]
@@ -198,6 +198,8 @@ public sealed partial class UILobbyBottomButton : LobbyDeafaultUI, IPointerClick
             var gain = (long)character.exp_gift1 * gifts[0] + (long)character.exp_gift2 * gifts[1]
                 + (long)character.exp_gift3 * gifts[2] + (long)character.exp_gift4 * gifts[3];
             if (gain <= 0) continue;
+            // A friend not met yet takes no gifts, so they promise nothing on the tab.
+            if (server.Player is { } player && HeartlinesGifts.IsLocked(character, player.EpisodeKey)) continue;
             var (level, exp) = server.GetHeartlinesProgress(character.key_number);
             if (!levelRows.TryGetValue(character.key_number, out var levels)) continue;
             var row = levels.Find(l => l.relationship_level == level);

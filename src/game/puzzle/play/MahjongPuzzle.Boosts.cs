@@ -81,6 +81,8 @@ public partial class MahjongPuzzle
         GameManager.Instance?.LockTouch(true);
         TileStack.RemoveAt(slot);
         if (board.undoSound is { } undoSound) SoundManager.Instance?.PlaySfx(undoSound);
+        // The mosaic piece was collected with the pick; the tile comes back without it, so it is not counted twice.
+        if (tile.SpecialTile is EventTile) tile.RemoveSpecialTile();
         board.AddActiveTile(tile);
         tile.UndoMove(() =>
         {

@@ -109,6 +109,10 @@ public sealed class HeartlinesTests
         Assert.True(tab.Node.ActiveSelf);
         Assert.Equal(["nell", "wren"], tab.Items.Select(i => i.Info!.unlock_char));
         Assert.Equal("5", tab.TotalGiftText);
+        // The gift button shows what is held of each kind.
+        await game.Tap(tab.GiftButton.Node);
+        Assert.Equal(["x3", "x0", "x2", "x0"], tab.GiftInfo.Items.Take(4).Select(i => i.AmountText));
+        await game.Tap(tab.GiftButton.Node);
         var wren = tab.Items[1];
         Assert.Equal(locked, wren.IsLocked);
         Assert.Equal("2", wren.LevelText);
@@ -129,10 +133,16 @@ public sealed class HeartlinesTests
         var tab = await Tab(game);
         Assert.False(tab.Node.ActiveSelf);
         Assert.Equal(2, tab.Items.Count);
-        // Shown later, the cards are filled again from what is held now.
+        // Shown later, the cards and the gift count are filled again from what is held now.
         ServerManager.Instance!.HeartlinesData!.HeartlinesProgressDic[1] = (2, 0);
+        ServerManager.Instance.ItemData!.Items[(int)EItemType.gacha_rate_gift1] = 0;
         tab.Node.SetActive(true);
         Assert.Equal("2", tab.Items[0].LevelText);
+        Assert.Equal("2", tab.TotalGiftText);
+        // A gift given from a profile refills the tab the same way once it is saved.
+        ServerManager.Instance.ItemData.Items[(int)EItemType.gacha_rate_gift3] = 1;
+        tab.RefreshItems();
+        Assert.Equal("1", tab.TotalGiftText);
     }, Alone);
 
     [Fact]

@@ -56,4 +56,16 @@ public sealed class LobbyRedDotTests : IDisposable
         };
         Assert.Equal(shown, UILobbyBottomButton.HasGiftForNextLevel(server));
     }
+
+    [Theory]
+    [InlineData(100001, false)]
+    [InlineData(100002, true)]
+    public void A_friend_not_met_yet_shows_no_dot(int episode, bool shown)
+    {
+        Table.HeartlinesDic![Basil].unlock_episode = 2;
+        var items = new ItemData();
+        items.Items[(int)EItemType.gacha_rate_gift4] = 2;
+        var server = new ServerManager { Player = new PlayerData { EpisodeKey = episode }, ItemData = items, HeartlinesData = new HeartlinesData() };
+        Assert.Equal(shown, UILobbyBottomButton.HasGiftForNextLevel(server));
+    }
 }

@@ -90,6 +90,28 @@ public sealed class LobbyShellTests
     }, LobbyStage.Options);
 
     [Fact]
+    public Task The_friends_dot_and_gift_count_go_once_the_last_gift_is_given() => Headless.Run(async game =>
+    {
+        var stage = await LobbyStage.Open(game, tab: ELobbyUIType.Heartlines,
+            prepare: server => server.ItemData!.Items[(int)EItemType.gacha_rate_gift4] = 1);
+        var friends = stage.Button(ELobbyUIType.Heartlines);
+        var tab = (UIHeartlines)stage.Lobby.lobbyDeafaultUIs[(int)ELobbyUIType.Heartlines];
+        Assert.True(friends.reddotObj.ActiveSelf);
+        Assert.Equal("1", tab.TotalGiftText);
+
+        await game.Tap(tab.Items[0].Node);
+        await game.Until("the profile", () => stage.Popup<UIProfilePopup>(Prefab.ProfilePopup) is not null);
+        var profile = stage.Popup<UIProfilePopup>(Prefab.ProfilePopup)!;
+        await game.Seconds(0.5);
+        await game.Tap(profile.GiftToggles[3].Node);
+        await game.Tap(profile.GiftButton.Node);
+        await game.Until("the friendship is stored", () => stage.Server.GetHeartlinesProgress(tab.Items[0].Key).Item1 == 2, 20);
+        await game.Frames(2);
+        Assert.False(friends.reddotObj.ActiveSelf);
+        Assert.Equal("0", tab.TotalGiftText);
+    }, LobbyStage.Options);
+
+    [Fact]
     public Task A_locked_tab_answers_a_touch_with_the_level_that_opens_it_and_stays_unselected() => Headless.Run(async game =>
     {
         var stage = await LobbyStage.Open(game, GameManager.FirstLevelsKey + 1);

@@ -66,6 +66,29 @@ public sealed class LevelRunTests
     }, LevelStage.Options);
 
     [Fact]
+    public Task A_mosaic_piece_picked_again_after_an_undo_is_counted_once() => Headless.Run(async game =>
+    {
+        // The undo is paid for without a server here.
+        game.ExpectError(LevelStage.NoServer);
+        var stage = await LevelStage.Open(game, 10036);
+        // Played on until a piece lies free, then taken at once, before it breaks.
+        GameTile? piece;
+        while ((piece = stage.Pickable().Find(t => t.SpecialTile is EventTile)) is null)
+        {
+            await game.Tap(stage.BestPick()!.Node);
+            await game.Seconds(0.5);
+        }
+        await game.Tap(piece.Node);
+        Assert.Equal(1, stage.Puzzle.LevelReward.luckyMosaicTile);
+        await game.Until("the board is at rest", stage.Puzzle.CanUseUndo);
+        Assert.True(stage.Puzzle.UndoTile());
+        await game.Until("the tile is back on the board", () => stage.Pickable().Contains(piece));
+        Assert.Null(piece.SpecialTile);
+        await game.Tap(piece.Node);
+        Assert.Equal(1, stage.Puzzle.LevelReward.luckyMosaicTile);
+    }, LevelStage.Options);
+
+    [Fact]
     public Task Ending_a_level_tutorial_lifts_the_dimmer_off_the_board() => Headless.Run(async game =>
     {
         var stage = await LevelStage.Open(game, 10002);
