@@ -41,6 +41,7 @@ public sealed unsafe class DesktopApp
         try
         {
             HostLog.Configure(options.ForceLog);
+            NativeHeap.KeepLargeBlocksApart();
             using var claim = PlayerData.Claim(options.DataDir);
             GameWindow.InitSdl();
             try
@@ -134,6 +135,7 @@ public sealed unsafe class DesktopApp
     {
         framesSinceRelease = 0;
         ShippedPages.Release(typeof(GameManager).Assembly);
+        NativeHeap.Trim();
     }
 
     /// <summary>Waits for the next frame, waking early for input; events stay queued for the next frame.</summary>
