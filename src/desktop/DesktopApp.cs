@@ -119,17 +119,22 @@ public sealed unsafe class DesktopApp
         var active = host.Loop.Scenes.Active;
         if (active == lastScene)
         {
-            if (++framesSinceRelease >= ReleaseEvery) ReleaseShippedPages();
+            if (releasing && ++framesSinceRelease >= ReleaseEvery) ReleaseShippedPages();
             return;
         }
+        var first = lastScene is null;
         lastScene = active;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The title does not wait for the first look at the mappings; the first scene change after it is behind a loading screen.
+        if (first) return;
+        releasing = true;
         ReleaseShippedPages();
     }
 
     // A scene goes on reading its art for a while after it shows, so the pages read are let go every few seconds too.
     const int ReleaseEvery = 120;
     int framesSinceRelease;
+    bool releasing;
 
     void ReleaseShippedPages()
     {
