@@ -41,6 +41,7 @@ public sealed unsafe class DesktopApp
         try
         {
             HostLog.Configure(options.ForceLog);
+            NativeHeap.KeepLargeBlocksApart();
             using var claim = PlayerData.Claim(options.DataDir);
             GameWindow.InitSdl();
             try
@@ -110,14 +111,36 @@ public sealed unsafe class DesktopApp
 
     /// <summary>
     /// The scene left behind is garbage once another is active, with the buffers its loading used: collected then,
-    /// behind the loading screen, its memory goes back to the system before the new scene's frames add their own.
+    /// behind the loading screen, its memory goes back to the system before the new scene's frames add their own,
+    /// and so do the pages of the shipped files that its loading read.
     /// </summary>
     void CollectAfterSceneChange()
     {
         var active = host.Loop.Scenes.Active;
-        if (active == lastScene) return;
+        if (active == lastScene)
+        {
+            if (releasing && ++framesSinceRelease >= ReleaseEvery) ReleaseShippedPages();
+            return;
+        }
+        var first = lastScene is null;
         lastScene = active;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The title does not wait for the first look at the mappings; the first scene change after it is behind a loading screen.
+        if (first) return;
+        releasing = true;
+        ReleaseShippedPages();
+    }
+
+    // A scene goes on reading its art for a while after it shows, so the pages read are let go every few seconds too.
+    const int ReleaseEvery = 120;
+    int framesSinceRelease;
+    bool releasing;
+
+    void ReleaseShippedPages()
+    {
+        framesSinceRelease = 0;
+        ShippedPages.Release(typeof(GameManager).Assembly);
+        NativeHeap.Trim();
     }
 
     /// <summary>Waits for the next frame, waking early for input; events stay queued for the next frame.</summary>
