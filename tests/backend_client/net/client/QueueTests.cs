@@ -78,6 +78,30 @@ public sealed class QueueTests : ClientWorldTests
     }
 
     [Fact]
+    public void A_call_that_waited_through_a_new_sign_in_is_not_sent_under_it()
+    {
+        Api.SetAuthToken("first-player");
+        server.Fail(new Fault(StatusCode.OK, Delay: TimeSpan.FromMilliseconds(300)));
+
+        var (stale, fresh) = world.Run(async () =>
+        {
+            var slow = Api.Data.LoadAsync("player", "1");
+            var waiting = Api.Data.SaveAsync([Doc("stale")]);
+            Api.SetAuthToken("second-player");
+            var next = Api.Data.SaveAsync([Doc("fresh")]);
+            await slow;
+            var refused = await Assert.ThrowsAsync<ApiAbortException>(() => waiting);
+            return (refused, await next);
+        });
+
+        Assert.True(stale.SessionEnded);
+        Assert.NotNull(fresh.Response);
+        Assert.Equal(["fresh"], server.Data.Documents.Keys.Select(k => k.Sub));
+        Assert.Equal(["first-player", "second-player"], server.Seen.Select(c => c.Headers.Single(h => h.Key == "x-auth-token").Value));
+        Assert.Equal(0, Api.Instance.Queue.Count);
+    }
+
+    [Fact]
     public void With_the_queue_off_no_ticket_is_taken()
     {
         Api.SetAPIParallelExecutionSuppressionEnable(false);
