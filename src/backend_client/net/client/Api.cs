@@ -173,12 +173,12 @@ public sealed partial class Api : ApiBase<Api>
         if (!_enableAPIParallelExecutionSuppression)
             return await base.ExecuteAsync(apiRequest, asyncUnaryCallFunc, serviceName, methodName, ct, callOption, errorHandler).ConfigureAwait(true);
         var ticket = _queueTicketManager.AddTicket();
-        var madeUnder = GetAuthToken() ?? "";
+        var madeIn = AuthSession;
         try
         {
             await WaitExecutingTicketAsync(ticket, serviceName, methodName, ct).ConfigureAwait(true);
             // A call that waited through a sign-out or a new sign-in would otherwise act on the next player's account.
-            if (apiRequest.RequiredGameAuthToken && !string.Equals(madeUnder, GetAuthToken() ?? "", StringComparison.Ordinal))
+            if (apiRequest.RequiredGameAuthToken && madeIn != AuthSession)
                 throw new ApiAbortException(SessionEndedText + serviceName + ":" + methodName, sessionEnded: true);
             return await base.ExecuteAsync(apiRequest, asyncUnaryCallFunc, serviceName, methodName, ct, callOption, errorHandler).ConfigureAwait(true);
         }
