@@ -52,6 +52,7 @@ public sealed partial class GameManager
     public async Task InGameLoad(EObjectiveType type, int key)
     {
         Moments.Mark("level_start");
+        var session = ZevHelper.SessionNumber;
         if (type == EObjectiveType.clear_all) LastClearDailyPuzzleTime = null;
         IsSceneReady = false;
         // A win still being saved may move the player's level on; the next level reads it.
@@ -74,6 +75,7 @@ public sealed partial class GameManager
         {
             Clear();
             if (ServerManager.Instance is { } server) await server.LoadPlayerData();
+            if (!StillSignedIn(session)) return;
             SetPreviousItemState();
             UnlockContentMnager.Instance?.Init();
             await LoadScene(LevelSceneKey);

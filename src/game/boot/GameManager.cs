@@ -217,6 +217,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     public async Task LobbyLoad(ELobbyUIType openMenuType, int clearLevelKey, bool isLevelFail, bool userExit, bool isShowOpening = false)
     {
         Log.Info(Tag, "LobbyLoad");
+        var session = ZevHelper.SessionNumber;
         BeforeScene = ActiveSceneName;
         var server = ServerManager.Instance!;
         // A win still being saved comes first, so the next screen reads what it saved; it never fails.
@@ -227,6 +228,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         var levelKey = server.Player?.LevelKey;
         if (isShowOpening || levelKey <= OpeningLevelKey) await ShowOpening();
         if (loadingUI.Alive()) loadingUI.ActiveInGameLoading();
+        if (!StillSignedIn(session)) return;
         if (levelKey <= FirstLevelsKey)
         {
             await InGameLoad(EObjectiveType.clear_all, 0);
@@ -235,11 +237,23 @@ public sealed partial class GameManager : Singleton<GameManager>
         ChangeProgress(0.5f);
         await EventContentManager.Instance!.CheckEventTime();
         OpenLobbyUI = openMenuType;
+        if (!StillSignedIn(session)) return;
         await LoadScene(LobbyScene);
         EventContentManager.Instance!.StartCheckEvent();
         IsSceneReady = true;
         ChangeProgress(1f);
         if (clearLevelKey > 0) CheckTutorial(clearLevelKey, ETutorialShowType.level_clear_lobby);
+    }
+
+    /// <summary>
+    /// False once the player has signed out, or in again, since <paramref name="session"/>: a screen that session asked
+    /// for is not shown, since the title is on its way or already up for the next one.
+    /// </summary>
+    static bool StillSignedIn(int session)
+    {
+        if (ZevHelper.IsSessionCurrent(session)) return true;
+        Log.Info(Tag, "the screen of a session that has ended is not shown");
+        return false;
     }
 
     /// <summary>The opening sequence, at most once per install.</summary>

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Threefold.Engine;
 using Zev.Common.Network;
+using Zev.Network;
 
 namespace Threefold.Game;
 
@@ -151,7 +152,8 @@ public sealed partial class ServerManager
 
     /// <summary>
     /// Reloads the cached player. A missing document makes and saves a new player; a failed load keeps the
-    /// cached one, and with none cached ends with the failure.
+    /// cached one, and with none cached ends with the failure. Only the first load of a sign-in makes a player
+    /// with its items: a reload before it is work left over from a session that has ended, and makes nothing.
     /// </summary>
     public Task LoadPlayerData() => InDocumentGate(async () =>
     {
@@ -163,6 +165,8 @@ public sealed partial class ServerManager
         }
         if (load.IsMissing)
         {
+            if (loadedSession != ZevHelper.SessionNumber)
+                throw new ApiAbortException("No player is made outside the first load of a sign-in.", sessionEnded: true);
             Player = new PlayerData();
             await SavePlayerData(Player);
             return;

@@ -36,7 +36,7 @@ public sealed partial class ServerManager
         }
         catch (Exception e)
         {
-            Log.Exception(LevelTag, e, "SetLevelSuccessReward");
+            ZevHelper.LogStepFailure(LevelTag, e, "SetLevelSuccessReward");
         }
     }
 
@@ -48,8 +48,8 @@ public sealed partial class ServerManager
         {
             await LoadPlayerData();
             var player = Player ?? throw new InvalidOperationException("No player document to save the win into");
-            await LoadItemData();
-            var items = ItemData ?? throw new InvalidOperationException("No item document to save the win into");
+            // A load that failed with nothing held ends the save with that failure, so a sign-out reads as one.
+            var items = await ReloadItemsForChange(missingIsError: false) ?? throw new InvalidOperationException("No item document to save the win into");
             items.AddItems(reward);
 
             var gold = reward.items is { Length: > 0 } counts ? counts[(int)EItemType.gold] : 0;

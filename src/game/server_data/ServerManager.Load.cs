@@ -49,6 +49,7 @@ public sealed partial class ServerManager
         await dailyPuzzle.LoadJson();
         await LoadContentDocuments();
         await shop.LoadPurchaseHistoryData(Category.PURCHASE);
+        loadedSession = ZevHelper.SessionNumber;
     });
 
     /// <summary>The start values of a new item document: gold to the wallet, stars and hearts to the items.</summary>

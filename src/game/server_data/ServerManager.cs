@@ -27,6 +27,9 @@ public sealed partial class ServerManager : Singleton<ServerManager>
 
     readonly DocumentGate documentGate = new();
 
+    /// <summary>The sign-in whose documents the first load has read, or null until it has.</summary>
+    int? loadedSession;
+
     public ServerManager()
     {
         shop = new Server_Shop(this);
@@ -67,6 +70,7 @@ public sealed partial class ServerManager : Singleton<ServerManager>
         moneyData = null;
         // What failed to save belonged to the documents just forgotten.
         unsavedDocuments.Clear();
+        loadedSession = null;
     }
 
     protected override void OnApplicationPause(bool paused)

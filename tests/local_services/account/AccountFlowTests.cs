@@ -105,6 +105,48 @@ public sealed class AccountFlowTests
         Assert.Equal(ZevHelper.firebaseCustomToken, ProtectedStore.Get(ZevHelper.FirebaseCustomTokenKey));
     }, Services);
 
+    static async Task<Exception?> Failure(Task work)
+    {
+        try
+        {
+            await work;
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e;
+        }
+    }
+
+    [Fact]
+    public Task Work_left_over_from_a_signed_out_player_makes_nothing_for_the_next_one_who_keeps_every_win() => Headless.Run(async game =>
+    {
+        await StartUp(game);
+        var manager = ServerManager.Instance!;
+        await Done(game, "the first guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        await Done(game, "the first player's documents", manager.LoadInitData());
+        // The first player signs out while a win is still being saved and a level start waits to reload them.
+        var saving = new TaskCompletionSource<bool>();
+        var win = manager.InDocumentGate(() => saving.Task);
+        var levelStart = manager.LoadPlayerData();
+        await Done(game, "the logout", manager.auth.LogoutInternal());
+        await Done(game, "the next guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+
+        saving.SetResult(true);
+        await Done(game, "the win that was in flight", win);
+        var leftOver = await Done(game, "the reload left over", Failure(levelStart));
+        Assert.True(ZevHelper.IsEndedSessionFailure(leftOver), leftOver?.ToString() ?? "the reload went through");
+        Assert.Equal("", await PlayerDocument(game));
+
+        await Done(game, "the next player's documents", manager.LoadInitData());
+        var reward = new LevelReward();
+        reward.items[(int)EItemType.boost_archive] = 2;
+        await Done(game, "the next player's first win", manager.SetLevelSuccessReward(new TotalLevelRewardData(), reward, false, 10002, 0));
+        Assert.Contains("\"LevelKey\":10002", await PlayerDocument(game), StringComparison.Ordinal);
+        var items = await Done(game, "the item document", Api.Data.LoadAsync("item", "1"));
+        Assert.Equal(2, GameJson.Read<ItemData>(items.Response!.LoadDataInfo!.Data)!.Items[(int)EItemType.boost_archive]);
+    }, Services);
+
     [Fact]
     public Task An_account_deleted_after_a_restart_is_gone_and_the_next_start_makes_a_new_one() => Headless.Run(async game =>
     {

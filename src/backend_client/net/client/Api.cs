@@ -62,6 +62,8 @@ public sealed partial class Api : ApiBase<Api>
     /// <summary>The request sent by every call whose request is the empty message.</summary>
     public Empty EmptyRequest => _emptyRequest;
 
+    const string SessionEndedText = "The sign-in this call was made under has ended; it was not sent: ";
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -171,9 +173,13 @@ public sealed partial class Api : ApiBase<Api>
         if (!_enableAPIParallelExecutionSuppression)
             return await base.ExecuteAsync(apiRequest, asyncUnaryCallFunc, serviceName, methodName, ct, callOption, errorHandler).ConfigureAwait(true);
         var ticket = _queueTicketManager.AddTicket();
+        var madeIn = AuthSession;
         try
         {
             await WaitExecutingTicketAsync(ticket, serviceName, methodName, ct).ConfigureAwait(true);
+            // A call that waited through a sign-out or a new sign-in would otherwise act on the next player's account.
+            if (apiRequest.RequiredGameAuthToken && madeIn != AuthSession)
+                throw new ApiAbortException(SessionEndedText + serviceName + ":" + methodName, sessionEnded: true);
             return await base.ExecuteAsync(apiRequest, asyncUnaryCallFunc, serviceName, methodName, ct, callOption, errorHandler).ConfigureAwait(true);
         }
         finally

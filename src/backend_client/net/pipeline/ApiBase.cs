@@ -22,6 +22,7 @@ public abstract partial class ApiBase<T> where T : ApiBase<T>, new()
 
     IApiErrorHandler? _defaultHandler;
     string? _authToken;
+    int _session;
     string? _masterVersion;
     readonly double _timeout = 10.0;
     string? _appVersion;
@@ -56,7 +57,16 @@ public abstract partial class ApiBase<T> where T : ApiBase<T>, new()
 
     public static void SetDefaultErrorHandler(IApiErrorHandler? errorHandler) => Instance._defaultHandler = errorHandler;
 
-    public static void SetAuthToken(string? authToken) => Instance._authToken = authToken;
+    public static void SetAuthToken(string? authToken)
+    {
+        var api = Instance;
+        // Signing out, or in from signed out, starts another session; a new token for the same sign-in does not.
+        if (string.IsNullOrEmpty(api._authToken) || string.IsNullOrEmpty(authToken)) api._session++;
+        api._authToken = authToken;
+    }
+
+    /// <summary>Counts the sign-outs and the sign-ins that follow them.</summary>
+    public static int AuthSession => Instance._session;
 
     public static string? GetAuthToken() => Instance._authToken;
 

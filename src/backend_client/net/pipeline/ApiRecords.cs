@@ -92,8 +92,15 @@ public enum ErrorHandlerResult
     Complete = 2,
 }
 
-/// <summary>A call that was given up: the handler aborted it or retried it too often.</summary>
-public sealed class ApiAbortException(string message) : Exception(message);
+/// <summary>
+/// A call that was given up: the handler aborted it or retried it too often, or (with <see cref="SessionEnded"/>)
+/// it was never sent because the sign-in it was made under had ended while it waited.
+/// </summary>
+public sealed class ApiAbortException(string message, bool sessionEnded = false) : Exception(message)
+{
+    /// <summary>True when the call belonged to a session that ended before its turn came.</summary>
+    public bool SessionEnded { get; } = sessionEnded;
+}
 
 public interface IApiErrorHandler
 {

@@ -166,10 +166,16 @@ public sealed class Server_Auth
             GameManager.Instance?.Restart(false);
             return;
         }
+        UITitle.federationLogin = false;
+        // A sign-out meanwhile took the platform user the link was made on: there is nothing left to undo.
+        if (ZevHelper.IsSignedOut)
+        {
+            Log.Info(Tag, "RestartWithPlatformLogin: signed out meanwhile; the link went with the signed-out user");
+            return;
+        }
         // The fresh link is undone, and the next title start must not ask for that login again.
         if (federation == EFederationType.Apple) await ZevHelper.UnlinkFirebaseAppleAsync();
         else await ZevHelper.UnlinkFirebaseGoogleAsync();
-        UITitle.federationLogin = false;
         Log.Info(Tag, "RestartWithPlatformLogin: the login did not happen; the link was undone");
     }
 

@@ -14,15 +14,32 @@ public partial class ZevHelper
     /// </summary>
     public static bool IsSignedOut => sessionEnded && (!Api.HasInstance || string.IsNullOrEmpty(Api.GetAuthToken()));
 
+    /// <summary>Counts sign-ins and sign-outs, so work can tell whether the session it started in is still the one.</summary>
+    public static int SessionNumber { get; private set; }
+
+    /// <summary>True while the session numbered <paramref name="session"/> is still the current one and not signed out.</summary>
+    public static bool IsSessionCurrent(int session) => session == SessionNumber && !IsSignedOut;
+
     /// <summary>The player signed out, or their account was deleted.</summary>
-    public static void EndSession() => sessionEnded = true;
+    public static void EndSession()
+    {
+        sessionEnded = true;
+        SessionNumber++;
+    }
 
     /// <summary>The game server gave this sign-in its token.</summary>
     static void BeginSession(string token)
     {
         Api.SetAuthToken(token);
         sessionEnded = false;
+        SessionNumber++;
     }
+
+    /// <summary>
+    /// True when a call failed because its session is over: it was given up while nobody is signed in, or it was
+    /// never sent because the sign-in changed while it waited its turn.
+    /// </summary>
+    public static bool IsEndedSessionFailure(Exception? e) => e is ApiAbortException abort && (abort.SessionEnded || IsSignedOut);
 
     /// <summary>
     /// Logs a failed call. One given up after the player signed out belonged to the session they left and is
@@ -31,8 +48,16 @@ public partial class ZevHelper
     public static void LogCallFailure(string tag, string operation, Exception e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        if (e is ApiAbortException && IsSignedOut) Log.Warn(tag, operation + "given up after sign-out: " + e.Message);
+        if (IsEndedSessionFailure(e)) Log.Warn(tag, operation + "given up after sign-out: " + e.Message);
         else Log.Error(tag, operation + e);
+    }
+
+    /// <summary>As <see cref="Log.Exception"/> for a step that talks to the game server, but quiet for a session that is over.</summary>
+    public static void LogStepFailure(string tag, Exception e, string step)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        if (IsEndedSessionFailure(e)) Log.Warn(tag, step + " given up after sign-out: " + e.Message);
+        else Log.Exception(tag, e, step);
     }
 }
 
@@ -51,7 +76,7 @@ public static class ServerCallTasks
         {
             await task;
         }
-        catch (ApiAbortException e) when (ZevHelper.IsSignedOut)
+        catch (Exception e) when (ZevHelper.IsEndedSessionFailure(e))
         {
             Log.Warn(tag, "given up after sign-out: " + e.Message);
         }

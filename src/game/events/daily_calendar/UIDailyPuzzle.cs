@@ -271,7 +271,7 @@ public sealed partial class UIDailyPuzzle : LobbyDeafaultUI
     {
         if (GameManager.Instance is not { } game) return;
         game.LastClearDailyPuzzleTime = day;
-        game.InGameLoad(EObjectiveType.time_attack, key).Forget(Tag);
+        game.InGameLoad(EObjectiveType.time_attack, key).ForgetCall(Tag);
     }
 
     /// <summary>The key of a day's puzzle: the date written yyMMdd, read as a number; 0 when it is none.</summary>

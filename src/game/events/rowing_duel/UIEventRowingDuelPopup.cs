@@ -336,7 +336,7 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
         if (ServerManager.Instance?.IsEnoughLife(1) == true)
         {
             startBtn.Interactable = false;
-            GameManager.Instance?.InGameLoad(EObjectiveType.clear_all, 0).Forget(RowingDuel.Tag);
+            GameManager.Instance?.InGameLoad(EObjectiveType.clear_all, 0).ForgetCall(RowingDuel.Tag);
             return;
         }
         Close();

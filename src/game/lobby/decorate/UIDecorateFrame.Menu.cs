@@ -122,7 +122,7 @@ public sealed partial class UIDecorateFrame
         }
         catch (Exception e)
         {
-            Log.Exception(Tag, e, "Spending stars on " + info.key_number);
+            ZevHelper.LogStepFailure(Tag, e, "Spending stars on " + info.key_number);
         }
         finally
         {
@@ -198,7 +198,7 @@ public sealed partial class UIDecorateFrame
         }
         catch (Exception e)
         {
-            Log.Exception(Tag, e, "Progress of " + decoKey);
+            ZevHelper.LogStepFailure(Tag, e, "Progress of " + decoKey);
         }
         finally
         {

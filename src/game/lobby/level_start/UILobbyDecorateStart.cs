@@ -183,7 +183,7 @@ public sealed partial class UILobbyDecorateStart : ViewBehaviour
     public void OnClickStart()
     {
         if (ServerManager.Instance is { } server && server.IsEnoughLife(1))
-            GameManager.Instance?.InGameLoad(EObjectiveType.clear_all, 0).Forget(Tag);
+            GameManager.Instance?.InGameLoad(EObjectiveType.clear_all, 0).ForgetCall(Tag);
         else
             UIManager.Instance?.ShowPopupUI<UILifeRefillPopup>(Prefab.LifeRefillPopup);
     }

@@ -54,7 +54,7 @@ public sealed partial class UIMailBoxPopup : ViewBehaviour
         }
         catch (Exception e)
         {
-            Log.Error(Tag, "LoadBoxItem : " + e.Message);
+            ZevHelper.LogCallFailure(Tag, "LoadBoxItem : ", e);
         }
         finally
         {

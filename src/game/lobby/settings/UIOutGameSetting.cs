@@ -140,6 +140,11 @@ public sealed partial class UIOutGameSetting : ViewBehaviour
                 ShowLinked(google: false);
                 deleteFederationBtn.Node.SetActive(true);
                 break;
+            case null:
+                // Nobody is signed in (the title is on its way): there is no account to link or sign out of.
+                platformBtnsObj.SetActive(false);
+                platformLoggedInObj.SetActive(false);
+                break;
             default:
                 Log.Error(Tag, "regPath: " + path);
                 break;

@@ -250,12 +250,12 @@ public sealed partial class UIMahjongPuzzle : ViewBehaviour
         if (IsDaily)
         {
             ui.ShowPopupUI<UIRetryPopup>(Prefab.RetryPopup, popup =>
-                popup?.Init(reward, 0, gameOverType, () => GameManager.Instance?.LobbyLoad(ELobbyUIType.DailyPuzzle, 0, false, false).Forget(Tag), isRetry));
+                popup?.Init(reward, 0, gameOverType, () => GameManager.Instance?.LobbyLoad(ELobbyUIType.DailyPuzzle, 0, false, false).ForgetCall(Tag), isRetry));
             return;
         }
         if (puzzle.LevelDesign is not { } level) return;
         ui.ShowPopupUI<UIRetryPopup>(Prefab.RetryPopup, popup =>
-            popup?.Init(reward, level.level_id, gameOverType, () => GameManager.Instance?.LobbyLoad(ELobbyUIType.Home, 0, true, false).Forget(Tag), isRetry));
+            popup?.Init(reward, level.level_id, gameOverType, () => GameManager.Instance?.LobbyLoad(ELobbyUIType.Home, 0, true, false).ForgetCall(Tag), isRetry));
     }
 
     public void TimeUpdateUI(float time)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.UI;
 
@@ -31,6 +30,6 @@ public sealed partial class UIDailyPuzzleResult : ViewBehaviour
     {
         clickBtnAction?.Invoke();
         Close();
-        GameManager.Instance?.LobbyLoad(ELobbyUIType.DailyPuzzle, 0, false, false).Forget(Tag);
+        GameManager.Instance?.LobbyLoad(ELobbyUIType.DailyPuzzle, 0, false, false).ForgetCall(Tag);
     }
 }

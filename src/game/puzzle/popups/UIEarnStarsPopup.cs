@@ -1,4 +1,3 @@
-using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.UI;
 
@@ -41,7 +40,7 @@ public sealed partial class UIEarnStarsPopup : ViewBehaviour
     {
         Close();
         if (ServerManager.Instance is { } server && server.IsEnoughLife(1))
-            GameManager.Instance?.InGameLoad(EObjectiveType.clear_all, 0).Forget(Tag);
+            GameManager.Instance?.InGameLoad(EObjectiveType.clear_all, 0).ForgetCall(Tag);
         else
             UIManager.Instance?.ShowPopupUI<UILifeRefillPopup>(Prefab.LifeRefillPopup);
     }

@@ -73,7 +73,7 @@ public sealed partial class UILevelResult : ViewBehaviour
     {
         clickCallback?.Invoke();
         Close();
-        GameManager.Instance?.LobbyLoad(ELobbyUIType.Home, clearLevelKey, false, false).Forget(Tag);
+        GameManager.Instance?.LobbyLoad(ELobbyUIType.Home, clearLevelKey, false, false).ForgetCall(Tag);
     }
 
     public void OnClickAd()

@@ -59,6 +59,10 @@ public sealed class QueueTests : ClientWorldTests
         {
             return "cancelled";
         }
+        catch (ApiAbortException e) when (e.SessionEnded)
+        {
+            return "session ended";
+        }
     }
 
     [Fact]
@@ -75,6 +79,33 @@ public sealed class QueueTests : ClientWorldTests
         });
 
         Assert.NotNull(next.Response);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_call_that_waited_through_a_sign_out_is_not_sent_but_one_that_waited_through_a_new_token_is(bool signOutBetween)
+    {
+        Api.SetAuthToken("first-player");
+        server.Fail(new Fault(StatusCode.OK, Delay: TimeSpan.FromMilliseconds(300)));
+
+        var (stale, fresh) = world.Run(async () =>
+        {
+            var slow = Api.Data.LoadAsync("player", "1");
+            var waiting = Wrap(Api.Data.SaveAsync([Doc("stale")]));
+            if (signOutBetween) Api.SetAuthToken("");
+            Api.SetAuthToken("second-player");
+            var next = Api.Data.SaveAsync([Doc("fresh")]);
+            await slow;
+            return (await waiting, await next);
+        });
+
+        Assert.NotNull(fresh.Response);
+        Assert.Equal(signOutBetween ? "session ended" : "ok", stale);
+        Assert.Equal(signOutBetween ? ["fresh"] : ["fresh", "stale"], server.Data.Documents.Keys.Select(k => k.Sub).Order());
+        var tokens = server.Seen.Select(c => c.Headers.Single(h => h.Key == "x-auth-token").Value);
+        Assert.Equal(signOutBetween ? ["first-player", "second-player"] : ["first-player", "second-player", "second-player"], tokens);
+        Assert.Equal(0, Api.Instance.Queue.Count);
     }
 
     [Fact]

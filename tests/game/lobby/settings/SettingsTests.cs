@@ -59,6 +59,17 @@ public sealed class SettingsTests
         }, PopupStage.Options);
 
     [Fact]
+    public Task Signed_out_the_popup_offers_no_account_to_link_or_leave() => Headless.Run(async game =>
+    {
+        ZevHelper.tarnLoginInfo = null;
+        await PopupStage.Open(game);
+        var settings = await PopupStage.Popup<UIOutGameSetting>(game, Prefab.OutGameSettingPopup);
+        Assert.False(settings.platformBtnsObj.ActiveInHierarchy);
+        Assert.False(settings.platformLoggedInObj.ActiveInHierarchy);
+        Assert.True(settings.bgmOnOffTgl.Node.ActiveInHierarchy);
+    }, PopupStage.Options);
+
+    [Fact]
     public Task The_deletion_question_shows_the_player_and_how_far_they_came() => Headless.Run(async game =>
     {
         SignIn(UIOutGameSetting.ApplePath);
