@@ -120,15 +120,21 @@ public sealed class HubJourney
         await game.Until("the lobby has shown the level's gains", () => !presentation.IsPresenting, 30);
         var offers = new List<(EEventType, EEventStateType)>();
         var answered = new HashSet<ViewBehaviour>(ReferenceEqualityComparer.Instance);
+        var quiet = 0;
         for (var step = 0; step < 60; step++)
         {
             await game.Seconds(0.6);
             var popup = ui.Popups.Values.LastOrDefault(p => p.Node.Alive() && p.Node.ActiveSelf);
             if (popup is null)
             {
-                if (ui.Popups.Keys.Any(ui.IsLoadingPopup)) continue;
-                break;
+                // The next queued popup can take a moment to open after the last one closed: the visit is over only
+                // once nothing is queued and nothing has opened for a while.
+                var queued = ui.Popups.Keys.Any(ui.IsLoadingPopup) || hub.showEventPopupQueue.Count > 0 || hub.showEventStartEndPopupQueue.Count > 0;
+                if (queued) quiet = 0;
+                else if (++quiet >= 3) break;
+                continue;
             }
+            quiet = 0;
             switch (popup)
             {
                 case UIEventStartPopup start when start.eventInfo is { } row && start.eventData is { } run:
