@@ -249,10 +249,13 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// False once the player has signed out, or in again, since <paramref name="session"/>: a screen that session asked
     /// for is not shown, since the title is on its way or already up for the next one.
     /// </summary>
-    static bool StillSignedIn(int session)
+    bool StillSignedIn(int session)
     {
         if (ZevHelper.IsSessionCurrent(session)) return true;
         Log.Info(Tag, "the screen of a session that has ended is not shown");
+        // The screen that is up stays up, and the loading screen over it goes, so it answers taps again.
+        IsSceneReady = true;
+        if (loadingUI.Alive()) loadingUI.Close();
         return false;
     }
 

@@ -192,6 +192,7 @@ public sealed partial class UITitle : ViewBehaviour
         _isGameStarting = true;
         Preferences.SetInt(FirstRunKey, 0);
         federationLogin = false;
+        var session = ZevHelper.SessionNumber;
         try
         {
             await Talking(ServerManager.Instance!.LoadInitData);
@@ -215,6 +216,12 @@ public sealed partial class UITitle : ViewBehaviour
             return;
         }
         manager.IsWaitingResponse = false;
+        // The sign-in ended while the game was starting, so no next screen came: the title starts again on a tap.
+        if (!ZevHelper.IsSessionCurrent(session) && Node.Alive())
+        {
+            _isGameStarting = false;
+            EnableTouchToStart(true);
+        }
     }
 
     public void OnClickTouch()

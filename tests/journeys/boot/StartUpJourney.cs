@@ -95,6 +95,26 @@ public sealed class StartUpJourney
     }, Journey.Fresh);
 
     [Fact]
+    public Task A_sign_in_that_ends_while_the_game_starts_leaves_the_title_ready_to_start_again() => Headless.Run(async game =>
+    {
+        Journey.HoldWhileTalking(game);
+        await Journey.CloseNotice(game);
+        var title = game.Get<UITitle>();
+        await game.Until("the first-run panel asks for a tap", () => title.IsTouchToStart && title.IsFirstRunPanelShown);
+        await game.Tap(title.BackgroundButton.Node);
+        await game.Until("the opening plays", () => game.Find<UIOpening>() is not null, 20);
+        // The player is signed out under the opening, as a refused call ends a session.
+        var logout = ServerManager.Instance!.auth.LogoutInternal();
+        await game.Until("the logout", () => logout.IsCompleted);
+
+        await game.Until("the title takes a tap again", () => title.IsTouchToStart && GameManager.Instance!.IsSceneReady, 40);
+        Assert.False(GameManager.Instance!.IsGameScene);
+        await game.Tap(title.BackgroundButton.Node);
+        await Journey.InLevel(game);
+        Assert.NotNull(ServerManager.Instance!.ItemData);
+    }, Journey.Fresh);
+
+    [Fact]
     public Task Maintenance_shows_its_popup_makes_no_game_user_and_its_button_quits() => Headless.Run(async game =>
     {
         var server = await Journey.Ready(game, game.Server);
