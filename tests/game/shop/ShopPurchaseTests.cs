@@ -61,6 +61,26 @@ public sealed class ShopPurchaseTests
         ZevHelper.SetBirth_Japan(year, month);
     }
 
+    [Fact]
+    public Task While_the_purchase_history_cannot_be_read_nothing_is_sold_or_charged() => Headless.Run(async game =>
+    {
+        var store = new FakeStore(new StorePayment(EStorePaymentResult.Paid));
+        var (shop, _, results) = await Stage(game, store);
+        // With no server to answer, the history fails to load, and again when the purchase asks for it.
+        game.ExpectError("LoadAsync : ");
+        var history = ServerManager.Instance!.shop;
+        var load = history.LoadPurchaseHistoryData(Category.PURCHASE);
+        await game.Until("the history load gives up", () => load.IsCompleted);
+        Assert.False(history.IsHistoryAvailable);
+
+        var purchase = shop.Purchase(Sold);
+        var notice = await Notice(game, ShopManger.FailKey);
+        Assert.True(purchase.IsCompleted);
+        Assert.Empty(store.Asked);
+        Assert.Empty(results);
+        await game.Tap(notice.OkButton.Node);
+    });
+
     public static TheoryData<string> Refusals => new() { "cancelled", "declined" };
 
     [Theory]

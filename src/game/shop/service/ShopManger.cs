@@ -111,6 +111,7 @@ public sealed partial class ShopManger : Singleton<ShopManger>
             ShowMessagePopup();
             return;
         }
+        if (!await HistoryReady()) return;
         if (!CheckShopPayLimit(shopInfo))
         {
             ShowNotice(LimitReachedKey, null);
@@ -129,6 +130,7 @@ public sealed partial class ShopManger : Singleton<ShopManger>
             ShowMessagePopup();
             return;
         }
+        if (!await HistoryReady()) return;
         SetWaiting(true);
         var payment = await Pay(shopInfo, row);
         if (!payment.IsPaid)
@@ -137,6 +139,19 @@ public sealed partial class ShopManger : Singleton<ShopManger>
             return;
         }
         await ProcessedAfterPayment(shopInfo, row);
+    }
+
+    /// <summary>
+    /// Limits are counted, and each purchase recorded, in the purchase history: one that failed to load is loaded
+    /// again, and while it stays missing nothing is sold, so nothing is charged that could not be recorded.
+    /// </summary>
+    static async Task<bool> HistoryReady()
+    {
+        if (ServerManager.Instance?.shop is not { IsHistoryAvailable: false } history) return true;
+        await history.LoadPurchaseHistoryData(Category.PURCHASE);
+        if (history.IsHistoryAvailable) return true;
+        ShopManger.Instance?.ShowMessagePopup();
+        return false;
     }
 
     internal static async Task<StorePayment> Pay(ShopInfo shopInfo, ShopItem row)
