@@ -253,7 +253,8 @@ public sealed partial class HeadlessGame
                 throw new WaitFailed($"expected the game to log an error containing \"{fragment}\", but it did not{LogTail()}");
     }
 
-    string LogTail() => recentLines.Count == 0 ? "" : Environment.NewLine + "Last log lines:" + Environment.NewLine + string.Join(Environment.NewLine, recentLines);
+    /// <summary>The game's last log lines, on lines of their own after a heading, or empty when it has logged nothing.</summary>
+    public string LogTail() => recentLines.Count == 0 ? "" : Environment.NewLine + "Last log lines:" + Environment.NewLine + string.Join(Environment.NewLine, recentLines);
 
     string ScreenshotPath(string what)
     {

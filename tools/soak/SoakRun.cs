@@ -121,6 +121,7 @@ public static class SoakRun
             var lastChange = game.Clock.Seconds;
             var before = Picture(game);
             var step = from;
+            var calls = new CallWatch();
             try
             {
                 for (; step < taps && !game.HasQuit; step++)
@@ -135,14 +136,15 @@ public static class SoakRun
                         // Hours away are not a player tapping at a screen that does nothing.
                         if (jumped) lastChange = game.Clock.Seconds;
                         var after = Picture(game);
-                        // A screen that waits on the server says so, and the call's deadline bounds the wait.
-                        if (after != before || Waiting()) lastChange = game.Clock.Seconds;
+                        // A screen that waits on the server says so, and the call's deadline bounds the wait: one
+                        // call still out after the stuck spell waits on something that is not coming.
+                        if (after != before || calls.WaitingBriefly(game.Clock.Seconds)) lastChange = game.Clock.Seconds;
                         before = after;
                         if (game.Clock.Seconds - lastChange >= StuckSeconds)
                         {
                             stuck++;
                             var shot = game.SaveScreenshot(Path.Combine(Path.GetTempPath(), "threefold-soak", FormattableString.Invariant($"stuck-{seed}-{step}.png")));
-                            report.WriteLine(FormattableString.Invariant($"stuck: seed {seed} step {step}: no tap changed the {game.Loop.Scenes.Active?.Name} screen for {StuckSeconds} s; screenshot {shot}"));
+                            report.WriteLine(FormattableString.Invariant($"stuck: seed {seed} step {step}: no tap changed the {game.Loop.Scenes.Active?.Name} screen for {StuckSeconds} s{calls.Describe(game.Clock.Seconds)}; screenshot {shot}{game.LogTail()}"));
                             lastChange = game.Clock.Seconds;
                         }
                     }
@@ -170,6 +172,41 @@ public static class SoakRun
         }
 
         static bool Waiting() => Api.HasInstance && Api.Instance.Queue.Count > 0;
+
+        /// <summary>How long the call at the head of the queue has been out.</summary>
+        sealed class CallWatch
+        {
+            int? head;
+            double since;
+            readonly System.Diagnostics.Stopwatch real = new();
+
+            /// <summary>
+            /// True while a call is out and has been for less than the stuck spell, in game time or in real time: a
+            /// call's deadline and its retries run on the real clock, while game time runs as fast as frames go.
+            /// </summary>
+            public bool WaitingBriefly(double now) =>
+                OutFor(now) is { } seconds && (seconds < StuckSeconds || real.Elapsed.TotalSeconds < StuckSeconds);
+
+            public string Describe(double now) =>
+                OutFor(now) is { } seconds ? FormattableString.Invariant($", with one call out for {seconds:0} s and {Api.Instance.Queue.Count - 1} behind it") : "";
+
+            double? OutFor(double now)
+            {
+                var ticket = Api.HasInstance ? Api.Instance.Queue.ExecutingTicket : null;
+                if (ticket is null)
+                {
+                    head = null;
+                    return null;
+                }
+                if (ticket.Id != head)
+                {
+                    head = ticket.Id;
+                    since = now;
+                    real.Restart();
+                }
+                return now - since;
+            }
+        }
 
         // Longer than any answer of a healthy server; a call still waiting past it waits on the player or on game time.
         static readonly TimeSpan LongestHold = TimeSpan.FromSeconds(1.5);

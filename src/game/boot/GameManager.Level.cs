@@ -202,7 +202,7 @@ public sealed partial class GameManager
         totalPlayLevelReward.AddReward(reward);
         var copy = new LevelReward();
         copy.AddReward(reward);
-        ServerManager.Instance?.SetLevelSuccessReward(totalPlayLevelReward, copy, isEventReward, nextLevelKey, passPoint).Forget(nameof(GameManager));
+        ServerManager.Instance?.SetLevelSuccessReward(totalPlayLevelReward, copy, isEventReward, nextLevelKey, passPoint).ForgetCall(nameof(GameManager));
     }
 
     public void ClearReward() => totalPlayLevelReward.Clear();

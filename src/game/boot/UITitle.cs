@@ -86,7 +86,7 @@ public sealed partial class UITitle : ViewBehaviour
     protected override void Start()
     {
         base.Start();
-        StartRoutine().Forget(Tag);
+        StartRoutine().ForgetCall(Tag);
     }
 
     async Task StartRoutine()
@@ -115,7 +115,7 @@ public sealed partial class UITitle : ViewBehaviour
         // The notice shares the maintenance popup's view: it waits, so the popup whose button quits stays up.
         if (ServerManager.Instance?.IsMaintenanceShown == true) await Wait.UntilAsync(() => !MessagePopupUp());
         if (!Node.Alive()) return;
-        ShowEndOfServicePopup(() => AfterNotice().Forget(Tag));
+        ShowEndOfServicePopup(() => AfterNotice().ForgetCall(Tag));
     }
 
     async Task AfterNotice()
@@ -180,7 +180,7 @@ public sealed partial class UITitle : ViewBehaviour
     }
 
     /// <summary>Starts the game once; a failure before the next screen lets the player tap to try again.</summary>
-    public void GameStart() => GameStartAsync().Forget(Tag);
+    public void GameStart() => GameStartAsync().ForgetCall(Tag);
 
     async Task GameStartAsync()
     {

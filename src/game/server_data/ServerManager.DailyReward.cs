@@ -1,5 +1,3 @@
-using Threefold.Engine;
-
 namespace Threefold.Game;
 
 public sealed partial class ServerManager
@@ -63,6 +61,6 @@ public sealed class Server_DailyReward
         if (Server is not { Player: { } player } server) return;
         player.dailyRewardFreeTime = DateTime.UnixEpoch;
         player.dailyRewardAdTime = DateTime.UnixEpoch;
-        server.SavePlayerData(player).Forget(Tag);
+        server.SavePlayerData(player).ForgetCall(Tag);
     }
 }

@@ -58,7 +58,7 @@ public sealed partial class ServerManager
             addItems[(int)type] += amount;
         }
         if (gold < 1) EventManager.TriggerEvent(EventManager.EEventType.RefreshCurrency);
-        else AddGold(gold).Forget(Tag);
+        else AddGold(gold).ForgetCall(Tag);
     }
 
     public async Task AddShopItemsRewardWithSave(ShopItemsInfo shopItemsInfo, Action<int[]>? callback)

@@ -122,7 +122,7 @@ public sealed class Server_SeasonPass
         var row = PassRewards.Find(r => r.level == data.Level)!;
         data.Level++;
         data.exp -= row.key_needed;
-        if (row.IsBonumReward) AddGold(PassBonusGold).Forget(Tag);
+        if (row.IsBonumReward) AddGold(PassBonusGold).ForgetCall(Tag);
         return true;
     }
 
@@ -219,7 +219,7 @@ public sealed class Server_SeasonPass
         if (SeasonPassData is not { State: ESeasonPassStateType.Start } data || IsSameYearAndMonth(data.StartTime, ServerTime.UtcNow)) return;
         Log.Info(Tag, "RESET");
         data.State = ESeasonPassStateType.TimeExpired;
-        SaveData().Forget(Tag);
+        SaveData().ForgetCall(Tag);
         Broadcast();
     }
 
@@ -242,7 +242,7 @@ public sealed class Server_SeasonPass
     {
         if (SeasonPassData is not { } data) return;
         data.BoughtPremium = true;
-        SaveData().Forget(Tag);
+        SaveData().ForgetCall(Tag);
     }
 
     public void Clear() => SeasonPassData = null;

@@ -75,7 +75,7 @@ public sealed partial class ServerManager : Singleton<ServerManager>
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) SaveLogoutTime().Forget(Tag);
+        if (paused) SaveLogoutTime().ForgetCall(Tag);
     }
 
     protected override void OnApplicationQuit()

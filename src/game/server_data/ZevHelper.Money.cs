@@ -78,7 +78,7 @@ public static partial class ZevHelper
     public static void GetMoneyData(Action<ServerMoneyData?> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        CallBackWithMoney(callback).Forget(MoneyTag);
+        CallBackWithMoney(callback).ForgetCall(MoneyTag);
     }
 
     static async Task CallBackWithMoney(Action<ServerMoneyData?> callback) => callback(await GetMoneyData());

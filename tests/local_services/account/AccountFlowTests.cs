@@ -4,6 +4,7 @@ using Threefold.Game;
 using Threefold.Harness;
 using Threefold.LocalServices.GameServer;
 using Threefold.LocalServices.Identity;
+using Threefold.UI;
 using Zev.Common.Network;
 
 namespace Threefold.LocalServices.Tests.Account;
@@ -145,6 +146,29 @@ public sealed class AccountFlowTests
         Assert.Contains("\"LevelKey\":10002", await PlayerDocument(game), StringComparison.Ordinal);
         var items = await Done(game, "the item document", Api.Data.LoadAsync("item", "1"));
         Assert.Equal(2, GameJson.Read<ItemData>(items.Response!.LoadDataInfo!.Data)!.Items[(int)EItemType.boost_archive]);
+    }, Services);
+
+    [Fact]
+    public Task A_refill_bought_as_the_player_signs_out_is_given_up_without_an_error() => Headless.Run(async game =>
+    {
+        var server = await StartUp(game);
+        var manager = ServerManager.Instance!;
+        await Done(game, "the guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        await Done(game, "the player's documents", manager.LoadInitData());
+        await Done(game, "gold for a refill", manager.AddGold(10_000));
+        UILifeRefillPopup? popup = null;
+        UIManager.Instance!.ShowPopupUI<UILifeRefillPopup>(Prefab.LifeRefillPopup, shown => popup = shown);
+        await game.Until("the refill popup", () => popup is not null);
+
+        // The server is slow, so the refill is still on its way when the player signs out. The harness fails the
+        // run on any error it logs.
+        server.Control.Delay = TimeSpan.FromSeconds(1);
+        popup!.OnClickRefill();
+        await Done(game, "the logout", manager.auth.LogoutInternal());
+        game.HoldTimeWhile(() => Api.Instance.Queue.Count > 0);
+        await game.Until("the refill's calls are over", () => Api.Instance.Queue.Count == 0, 600);
+        await game.Frames(2);
+        Assert.True(ZevHelper.IsSignedOut);
     }, Services);
 
     [Fact]

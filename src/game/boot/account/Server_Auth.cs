@@ -125,11 +125,11 @@ public sealed class Server_Auth
         if (existAccount)
         {
             ShowPopup(popup => popup.SetTwoButton(Localization.Get("setting_account"), Localization.Get("setting_social_exist_account"),
-                () => RestartWithPlatformLogin(federation, true).Forget(Tag), null));
+                () => RestartWithPlatformLogin(federation, true).ForgetCall(Tag), null));
             return;
         }
         ShowPopup(popup => popup.SetOneButton(Localization.Get("setting_account"), Localization.Get("setting_social_acct_login"),
-            () => RestartWithPlatformLogin(federation, false).Forget(Tag)));
+            () => RestartWithPlatformLogin(federation, false).ForgetCall(Tag)));
     }
 
     public async Task<(bool hasError, bool existAccount)> CheckExistSocialAccount(EFederationType federationType)

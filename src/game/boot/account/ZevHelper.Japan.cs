@@ -51,7 +51,7 @@ public partial class ZevHelper
     }
 
     public static void SetJapanBirthdayApi(int year, int month, Action<bool>? callback) =>
-        CallBack(SetJapanBirthdayApi(year, month), callback).Forget(LoginTag);
+        CallBack(SetJapanBirthdayApi(year, month), callback).ForgetCall(LoginTag);
 
     static async Task CallBack(Task<bool> answer, Action<bool>? callback)
     {

@@ -10,7 +10,7 @@ public partial class ZevHelper
     /// <summary>Logs out of the platform in the background; the tokens on this side are dropped at once.</summary>
     public static void FirebaseAuthLogout()
     {
-        LogoutAsync().Forget(LoginTag);
+        LogoutAsync().ForgetCall(LoginTag);
         Api.SetAuthToken("");
         firebaseIdToken = "";
         DeleteFirebaseCustomToken();

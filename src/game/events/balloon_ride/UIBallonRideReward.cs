@@ -242,7 +242,7 @@ public sealed partial class UIBallonRideReward : ScrollItemBase<EventBallonRideS
         claimBtn.Node.SetActive(false);
         state.isRewarded = true;
         BalloonRideSounds.Play(BalloonRideSounds.Claim);
-        AddEventReward(row).Forget(Tag);
+        AddEventReward(row).ForgetCall(Tag);
     }
 
     /// <summary>Grants the rung's reward; the claim that leaves a finished ride nothing to claim ends the run.</summary>

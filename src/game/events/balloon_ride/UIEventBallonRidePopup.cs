@@ -148,7 +148,7 @@ public sealed partial class UIEventBallonRidePopup : ScrollViewBase<EventBallonR
         if (server.GetEventData(EEventType.win_streak) is not EventWinStreakData cached) return;
         cached.IsRefresh = false;
         cached.BeforeWinStreak = cached.CurCount;
-        server.SaveEventData(EEventType.win_streak, cached).Forget(Tag);
+        server.SaveEventData(EEventType.win_streak, cached).ForgetCall(Tag);
     }
 
     // ---- list ----------------------------------------------------------------------------------

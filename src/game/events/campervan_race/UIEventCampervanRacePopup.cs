@@ -100,10 +100,10 @@ public sealed partial class UIEventCampervanRacePopup : UIRacePopupBase
         {
             var rank = race.UserRank;
             race.EventState = EEventStateType.Ready;
-            if (rank is >= 1 and <= EventContentManager.CamperVanMaxRewardRank) server.AddEventCampervanRaceReward(rank).Forget(Tag);
+            if (rank is >= 1 and <= EventContentManager.CamperVanMaxRewardRank) server.AddEventCampervanRaceReward(rank).ForgetCall(Tag);
             StartSettling(WaitMovingCampervan());
         }
-        server.SaveEventData(EEventType.campervan_race, race).Forget(Tag);
+        server.SaveEventData(EEventType.campervan_race, race).ForgetCall(Tag);
     }
 
     IEnumerable<UIEventCampervanRaceItem> ActiveLanes() => campervanItems.Where(lane => lane.Node.ActiveSelf);

@@ -242,7 +242,7 @@ public sealed partial class UIEventLobbyButton : UIEventLobbyBase, IEventLobbyBu
         stateObj?.SetActive(true);
         SetInfo("event_panel_status_end");
         timeCor = null;
-        ServerManager.Instance?.ChangeEventState(EEventType.rowing_duel, EEventStateType.MatchEnd).Forget(Tag);
+        ServerManager.Instance?.ChangeEventState(EEventType.rowing_duel, EEventStateType.MatchEnd).ForgetCall(Tag);
     }
 
     /// <summary>A change to this kind's run shows at once.</summary>

@@ -164,13 +164,13 @@ public sealed partial class UIEventStartPopup : ViewBehaviour, IEventStartPopup
         if (ServerManager.Instance is not { } server) return;
         if (kind == EEventType.win_streak)
         {
-            server.AddAllUnClaimedRewards(startBtn.Node, InitUI).Forget(Tag);
+            server.AddAllUnClaimedRewards(startBtn.Node, InitUI).ForgetCall(Tag);
             return;
         }
         if (kind is not (EEventType.tile_dash or EEventType.campervan_race)) return;
         if (IsOpen(eventInfo!))
         {
-            server.ChangeEventState(kind, EEventStateType.Ready, InitUI).Forget(Tag);
+            server.ChangeEventState(kind, EEventStateType.Ready, InitUI).ForgetCall(Tag);
             return;
         }
         server.ResetEvent(kind, () => UIManager.Instance?.GetUI<UIEventLobbyButton>(EventContentManager.LobbyButtonName(kind))?.InitUI()).Forget(Tag);
@@ -200,7 +200,7 @@ public sealed partial class UIEventStartPopup : ViewBehaviour, IEventStartPopup
     public void StartEvent(bool isTutorialCompleted)
     {
         if (eventInfo is null) return;
-        EventContentManager.Instance?.StartEvent(eventInfo.event_type, isTutorialCompleted).Forget(Tag);
+        EventContentManager.Instance?.StartEvent(eventInfo.event_type, isTutorialCompleted).ForgetCall(Tag);
     }
 
     /// <summary>Cannot be closed while the spinner turns; otherwise tells its opener once.</summary>

@@ -318,7 +318,7 @@ public sealed partial class UIDailyPuzzle : LobbyDeafaultUI
         if (item.RewardInfo is not { } row || Calendar is not { } calendar) return;
         if (!calendar.IsRewarded(item.yearMonth, row.key_number) && calendar.GetTotalClearCount(item.yearMonth) >= row.accum_day)
         {
-            Claim(calendar, item, row).Forget(Tag);
+            Claim(calendar, item, row).ForgetCall(Tag);
             return;
         }
         if (item.rewardInfoUI is { } tip && tip.Node.ActiveSelf)

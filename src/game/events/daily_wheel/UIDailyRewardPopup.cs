@@ -219,7 +219,7 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
         if (!server.IsEnoughGold(GoldCost, true)) return;
         isPaying = true;
         SetShopButton();
-        PayAndSpin(server).Forget(Tag);
+        PayAndSpin(server).ForgetCall(Tag);
         TrackingEventManager.Instance?.SendTrackingEventOutGame(OutGameType.dailyreward_gold);
     }
 
@@ -288,7 +288,7 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
         PlayAni();
         closeBtn?.Node.SetActive(true);
         var amount = doubled ? row.item_amount * 2 : row.item_amount;
-        ServerManager.Instance?.dailyReward.AddDailyReward(item, amount, spinType, doubled ? AfterDoublePrize : null).Forget(Tag);
+        ServerManager.Instance?.dailyReward.AddDailyReward(item, amount, spinType, doubled ? AfterDoublePrize : null).ForgetCall(Tag);
         var icons = doubled ? doubleRewardItems : rewardItems;
         if (index < icons.Count) ClaimPresentation.ShowAt(Node, icons[index].Node, claim => claim.SetData(row, amount));
     }

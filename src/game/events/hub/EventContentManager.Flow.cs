@@ -112,7 +112,7 @@ public sealed partial class EventContentManager
         // The duel's lobby button shows the rival's turn a moment after the pass.
         if (type == EEventType.rowing_duel) yield return Wait.Seconds(1);
         data.IsRefresh = true;
-        server.SaveEventData(type, data).Forget(Tag);
+        server.SaveEventData(type, data).ForgetCall(Tag);
     }
 
     /// <summary>The first check of a process moves a race's rivals through the clears that fell due while away.</summary>
@@ -125,7 +125,7 @@ public sealed partial class EventContentManager
         if (ServerManager.Instance?.GetEventData(EEventType.rowing_duel) is not EventRowingDuelData duel) return;
         PrepareRowingDuel(duel);
         if (isShowPopup) ShowEventPopup(EEventType.rowing_duel);
-        StartRowingDuelAync(duel).Forget(Tag);
+        StartRowingDuelAync(duel).ForgetCall(Tag);
         TrackingEventManager.Instance?.SendTrackingEventOutGame(OutGameType.event_rowingduel_start);
     }
 
@@ -142,7 +142,7 @@ public sealed partial class EventContentManager
     {
         if (ServerManager.Instance is not { } server || server.GetEventData(EEventType.rowing_duel) is not { } duel) return;
         duel.Reset();
-        server.SaveEventData(EEventType.rowing_duel, duel).Forget(Tag);
+        server.SaveEventData(EEventType.rowing_duel, duel).ForgetCall(Tag);
         if (isShowPopup) ShowEventPopup(EEventType.rowing_duel);
     }
 

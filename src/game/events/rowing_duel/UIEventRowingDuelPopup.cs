@@ -246,7 +246,7 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
         if (duel.EventState == EEventStateType.Proceeding)
         {
             duel.EventState = EEventStateType.MatchEnd;
-            ServerManager.Instance?.SaveEventData(EEventType.rowing_duel, duel).Forget(RowingDuel.Tag);
+            ServerManager.Instance?.SaveEventData(EEventType.rowing_duel, duel).ForgetCall(RowingDuel.Tag);
         }
         SetData();
     }
@@ -279,7 +279,7 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
             EventManager.TriggerEvent(EventManager.EEventType.OpenShop);
             return;
         }
-        PayAndStart(server, duel, fee).Forget(RowingDuel.Tag);
+        PayAndStart(server, duel, fee).ForgetCall(RowingDuel.Tag);
     }
 
     async Task PayAndStart(ServerManager server, EventRowingDuelData duel, int fee)
@@ -354,7 +354,7 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
         }
         isPopupAfterClosing = true;
         Close();
-        ClaimPrize(duel, prize).Forget(RowingDuel.Tag);
+        ClaimPrize(duel, prize).ForgetCall(RowingDuel.Tag);
         var items = new int[(int)EItemType.MAX];
         items[(int)EItemType.gold] = prize;
         EventManager.TriggerEvent(EventManager.EEventType.LobbyRewardPresentation, new Dictionary<string, object> { ["items"] = items });
@@ -411,7 +411,7 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
         if (RowingDuel.Record is { } duel)
         {
             duel.RivalType = (EEventRowingDuelRivalType)look;
-            ServerManager.Instance?.SaveEventData(EEventType.rowing_duel, duel).Forget(RowingDuel.Tag);
+            ServerManager.Instance?.SaveEventData(EEventType.rowing_duel, duel).ForgetCall(RowingDuel.Tag);
         }
         MatchingComplete();
     }

@@ -138,7 +138,7 @@ public sealed partial class UIEventTileDashPopup : UIRacePopupBase, IPointerClic
         if (eventTileDashData is not { } dash || ServerManager.Instance is not { } server) return;
         if (dash.EventState != EEventStateType.MatchEnd)
         {
-            server.SaveEventData(EEventType.tile_dash, dash).Forget(Tag);
+            server.SaveEventData(EEventType.tile_dash, dash).ForgetCall(Tag);
             return;
         }
         var round = dash.Round;
@@ -148,11 +148,11 @@ public sealed partial class UIEventTileDashPopup : UIRacePopupBase, IPointerClic
             // The service reloads the stored run and pays its round, so the advanced record is never saved from here.
             dash.EventState = EEventStateType.NextRound;
             if (dash.Round < LastRound) dash.Round++;
-            server.AddEventTileDashReward(round).Forget(Tag);
+            server.AddEventTileDashReward(round).ForgetCall(Tag);
         }
         else
         {
-            server.ChangeEventState(EEventType.tile_dash, EEventStateType.Ready).Forget(Tag);
+            server.ChangeEventState(EEventType.tile_dash, EEventStateType.Ready).ForgetCall(Tag);
         }
         StartSettling(WaitMovingEventTile_MatchEnd(round, won, dash.Round));
     }

@@ -96,7 +96,7 @@ public sealed partial class UIDecorateFrame
             Log.Info(Tag, "First Decorate : episodeKey=" + episodeKey + ",decoKey=" + info.key_number);
             group.DisableNewStory();
             // The menu forgets its choice below, long before the server answers the spend.
-            SpendAndDecorate(group, info, selectDecoIdx).Forget(Tag);
+            SpendAndDecorate(group, info, selectDecoIdx).ForgetCall(Tag);
         }
         selectDecoIdx = 0;
         HideMenu();
@@ -158,7 +158,7 @@ public sealed partial class UIDecorateFrame
     {
         var update = StroyProgressUpdate(episodeKey, spaceKey, index);
         runningUpdate = update;
-        update.Forget(Tag);
+        update.ForgetCall(Tag);
     }
 
     // ---- progress ----------------------------------------------------------------------------

@@ -97,7 +97,7 @@ public sealed partial class UIProfilePopup : ViewBehaviour
         rewardInfo.Node.SetActive(false);
         levelUpObj.SetActive(false);
         background.Released = OnPointerClick;
-        ServerManager.Instance?.LoadHeartlinesData().Forget(Tag);
+        ServerManager.Instance?.LoadHeartlinesData().ForgetCall(Tag);
     }
 
     protected override void OnEnable()
@@ -226,7 +226,7 @@ public sealed partial class UIProfilePopup : ViewBehaviour
         var exp = HeartlinesGifts.ExpOf(row, chosen + 1);
         var toggle = giftTgls[chosen];
         flights++;
-        GiveGift(server, row, type, exp, toggle).Forget(Tag);
+        GiveGift(server, row, type, exp, toggle).ForgetCall(Tag);
     }
 
     async Task GiveGift(ServerManager server, HeartlinesInfo row, EItemType type, int exp, Toggle from)

@@ -38,7 +38,7 @@ public sealed partial class UIMailBoxPopup : ViewBehaviour
     protected override void Start()
     {
         base.Start();
-        LoadBoxItem().Forget(Tag);
+        LoadBoxItem().ForgetCall(Tag);
     }
 
     /// <summary>Lists the gift box and shows one row a gift; rows left over from an earlier listing are hidden.</summary>
@@ -113,7 +113,7 @@ public sealed partial class UIMailBoxPopup : ViewBehaviour
     public UIMailBoxItem? RowOf(UserGift gift) =>
         boxItems.Concat(boxItem2s).FirstOrDefault(r => r.Node.ActiveSelf && ReferenceEquals(r.gift, gift));
 
-    public void GiftReceive(UserGift gift) => GiftReceiveAsync(gift).Forget(Tag);
+    public void GiftReceive(UserGift gift) => GiftReceiveAsync(gift).ForgetCall(Tag);
 
     /// <summary>Receives one gift, credits what it carries, and lists the box again.</summary>
     public async Task GiftReceiveAsync(UserGift gift)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.UI;
 
@@ -31,7 +30,7 @@ public sealed partial class UIDeleteAccountPopup : ViewBehaviour
     public void OnClickDelete()
     {
         Close();
-        ServerManager.Instance?.auth.AccountDeleteAsync().Forget(Tag);
+        ServerManager.Instance?.auth.AccountDeleteAsync().ForgetCall(Tag);
     }
 
     public void OnClickCancel() => Close();

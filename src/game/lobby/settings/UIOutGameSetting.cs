@@ -102,11 +102,11 @@ public sealed partial class UIOutGameSetting : ViewBehaviour
 
     void Link(EFederationType federation)
     {
-        ServerManager.Instance?.auth.LinkFederation(federation).Forget(Tag);
+        ServerManager.Instance?.auth.LinkFederation(federation).ForgetCall(Tag);
         RefreshUI_Federation();
     }
 
-    public void OnClickFederationLogout() => ServerManager.Instance?.auth.Logout().Forget(Tag);
+    public void OnClickFederationLogout() => ServerManager.Instance?.auth.Logout().ForgetCall(Tag);
 
     public void OnClickFederationDelete()
     {

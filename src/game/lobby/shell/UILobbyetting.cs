@@ -52,8 +52,8 @@ public sealed partial class UILobbyetting : ViewBehaviour
     public void OnClickLevelSkip()
     {
         Close();
-        if (NextLevelKey > 0) SkipLevel(NextLevelKey).Forget(Tag);
-        else if (DailyPuzzleKey > 0) ServerManager.Instance?.dailyPuzzle.AddClearCount(DailyPuzzleKey).Forget(Tag);
+        if (NextLevelKey > 0) SkipLevel(NextLevelKey).ForgetCall(Tag);
+        else if (DailyPuzzleKey > 0) ServerManager.Instance?.dailyPuzzle.AddClearCount(DailyPuzzleKey).ForgetCall(Tag);
     }
 
     // The save hands its callback on to nobody, so the skip runs it itself once the level is saved.

@@ -65,7 +65,7 @@ public sealed class DailyPuzzle : MahjongPuzzle
         isTimeStop = true;
         IsLevelWon = true;
         levelReward.items[(int)EItemType.life_amount] += 1;
-        ServerManager.Instance?.dailyPuzzle.AddClearCount(DailyPuzzleInfoKey).Forget(Tag);
+        ServerManager.Instance?.dailyPuzzle.AddClearCount(DailyPuzzleInfoKey).ForgetCall(Tag);
         GameManager.Instance?.SetTotalReward(levelReward, false, 0, 0);
         AddPlayRecord(true, DailyPuzzleInfoKey, ServerManager.Instance?.ItemData?.Items[(int)EItemType.gold] ?? 0);
         RaiseFinishRound(true, 0);

@@ -120,7 +120,7 @@ public sealed partial class UIBoostItem : ViewBehaviour, ITutorialButton
         // The free tag stands in for the price and the count until the next refresh puts them back.
         goldPrice.SetActive(false);
         haveAmount.SetActive(false);
-        ServerManager.Instance?.AddTutorialBoostItem(tutorialInfo.key_number, itemType).Forget(Tag);
+        ServerManager.Instance?.AddTutorialBoostItem(tutorialInfo.key_number, itemType).ForgetCall(Tag);
     }
 
     public bool CanActNow() => GameManager.Instance?.puzzle is not { } puzzle || itemType switch
@@ -167,8 +167,8 @@ public sealed partial class UIBoostItem : ViewBehaviour, ITutorialButton
         }
         if (!own) return;
         if (ServerManager.Instance is not { } server) return;
-        if (OwnedCount(itemType) <= 0) server.UseGold(GetBoostPrice()).Forget(Tag);
-        else server.UseItem(itemType, 1, false, null).Forget(Tag);
+        if (OwnedCount(itemType) <= 0) server.UseGold(GetBoostPrice()).ForgetCall(Tag);
+        else server.UseItem(itemType, 1, false, null).ForgetCall(Tag);
         RefreshCost();
     }
 

@@ -42,7 +42,7 @@ public partial class MahjongPuzzle
         Log.Info(Tag, $"[Puzzle] Start : round={Round}, IsRetry={IsRetry}");
         // The board, the screen and the daily key are handed over right after the component is enabled.
         yield return null;
-        if (!IsRetry) ServerManager.Instance?.UseHeart(1).Forget(Tag);
+        if (!IsRetry) ServerManager.Instance?.UseHeart(1).ForgetCall(Tag);
         while (GameManager.Instance?.IsGameInit != true) yield return null;
         yield return ReadyLevel();
         startCor = null;

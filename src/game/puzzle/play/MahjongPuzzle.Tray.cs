@@ -256,7 +256,7 @@ public partial class MahjongPuzzle
         var index = GachaRelationshipGiftIndex();
         if (index < 0) return;
         var type = EItemType.gacha_rate_gift1 + index;
-        ServerManager.Instance?.AddRewardWithSave(type, 1, true).Forget(Tag);
+        ServerManager.Instance?.AddRewardWithSave(type, 1, true).ForgetCall(Tag);
         var parent = popupCanvasRect.Alive() ? popupCanvasRect.Node : Node;
         UIManager.Instance?.GetUIItem<UIClaimRewardItem>(Prefab.ClaimRewardItem, parent, view =>
         {

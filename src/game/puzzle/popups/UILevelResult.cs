@@ -93,7 +93,7 @@ public sealed partial class UILevelResult : ViewBehaviour
         var gold = totals?.Items[(int)EItemType.gold] ?? 0;
         // The totals already hold this level's gold; adding it again makes the lobby present the doubled sum.
         if (totals is not null) totals.Items[(int)EItemType.gold] += gold;
-        ServerManager.Instance?.AddGold(gold).Forget(Tag);
+        ServerManager.Instance?.AddGold(gold).ForgetCall(Tag);
         TrackingEventManager.Instance?.SendTrackingEventAD(ADTrackingType.ad_success_ingame_double_gold);
         Node.DelayedCall(DoubledGoldDelay, () =>
         {

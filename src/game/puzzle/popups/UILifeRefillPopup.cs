@@ -48,7 +48,7 @@ public sealed partial class UILifeRefillPopup : ViewBehaviour
         }
         else if (ServerManager.Instance is { } server)
         {
-            SetHeart(server.GetLifeMaxCount()).Forget(Tag);
+            SetHeart(server.GetLifeMaxCount()).ForgetCall(Tag);
         }
         if (GameConstant.TryGet(EContentNameType.life_buy_amount_gold, out var price))
             priceStr.Text = price.ToString(CultureInfo.InvariantCulture);
@@ -82,7 +82,7 @@ public sealed partial class UILifeRefillPopup : ViewBehaviour
         var server = ServerManager.Instance;
         if (server is not null && server.IsEnoughGold(price, false))
         {
-            server.LifeRefill(price).Forget(Tag);
+            server.LifeRefill(price).ForgetCall(Tag);
             Close();
             return;
         }

@@ -273,7 +273,7 @@ public sealed partial class UIRetryPopup : ViewBehaviour
         if (ServerManager.Instance is { } server && server.IsEnoughLife(1))
         {
             Close();
-            GameManager.Instance?.NextLevelStart(false, true).Forget(Tag);
+            GameManager.Instance?.NextLevelStart(false, true).ForgetCall(Tag);
             return;
         }
         UIManager.Instance?.ShowPopupUI<UILifeRefillPopup>(Prefab.LifeRefillPopup);
@@ -283,7 +283,7 @@ public sealed partial class UIRetryPopup : ViewBehaviour
     void Pay(Task<bool> payment)
     {
         isPaying = true;
-        AwaitPayment(payment).Forget(Tag);
+        AwaitPayment(payment).ForgetCall(Tag);
     }
 
     async Task AwaitPayment(Task<bool> payment)

@@ -36,7 +36,7 @@ public sealed class QaFunction_AutoPlay : QaFunctionsBase
     {
         if (running || levels < 1) return;
         running = true;
-        PlayOn(levels).Forget(Tag);
+        PlayOn(levels).ForgetCall(Tag);
     }
 
     static async Task PlayOn(int levels)

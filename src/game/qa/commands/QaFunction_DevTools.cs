@@ -23,8 +23,8 @@ public sealed class QaFunction_DevTools : QaFunctionsBase
         var puzzle = flow.puzzle;
         menu.NextLevelKey = puzzle is DailyPuzzle ? 0 : puzzle.LevelDesign?.next_level_key ?? 0;
         menu.DailyPuzzleKey = puzzle is DailyPuzzle daily ? daily.DailyPuzzleInfoKey : 0;
-        menu.LevelSucessCallback = () => flow.LobbyLoad(ELobbyUIType.Home, 0, false, false).Forget(Tag);
-        menu.LevelFailCallback = _ => flow.LobbyLoad(ELobbyUIType.Home, 0, true, true).Forget(Tag);
+        menu.LevelSucessCallback = () => flow.LobbyLoad(ELobbyUIType.Home, 0, false, false).ForgetCall(Tag);
+        menu.LevelFailCallback = _ => flow.LobbyLoad(ELobbyUIType.Home, 0, true, true).ForgetCall(Tag);
     });
 
     /// <summary>A counter in the top left corner of the console, fed by the frame-rate component.</summary>

@@ -22,7 +22,7 @@ public sealed class QaFunction_Drive : QaFunctionsBase
     static bool driving;
 
     protected override void RegisterCommands() =>
-        AddCommand(new StringCommand<string>("/drive", "win | buy | deco | none", moment => Drive(moment).Forget(Tag)));
+        AddCommand(new StringCommand<string>("/drive", "win | buy | deco | none", moment => Drive(moment).ForgetCall(Tag)));
 
     /// <summary>Plays up to the moment and through it; one drive at a time.</summary>
     public static async Task Drive(string moment)

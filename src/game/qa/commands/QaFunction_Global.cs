@@ -32,12 +32,12 @@ public sealed class QaFunction_Global : QaFunctionsBase
         for (var i = 0; i < Speeds.Length; i++)
             AddCommand(new KeyCommand<int>(SpeedKeys[i], $"Speed x{Speeds[i]}", SetSpeed, Speeds[i]));
         AddCommand(new StringCommand<int>("/speed", "게임 속도 설정", SetSpeed));
-        AddCommand(new ButtonCommand("Link Google", () => Auth?.LinkFederation(EFederationType.Google).Forget(nameof(QaFunction_Global))));
-        AddCommand(new ButtonCommand("Link Apple", () => Auth?.LinkFederation(EFederationType.Apple).Forget(nameof(QaFunction_Global))));
-        AddCommand(new ButtonCommand("Google", () => Auth?.GoogleLoginAsync().Forget(nameof(QaFunction_Global))));
-        AddCommand(new ButtonCommand("Apple", () => Auth?.AppleLoginAsync().Forget(nameof(QaFunction_Global))));
-        AddCommand(new ButtonCommand("Logout", () => Auth?.Logout().Forget(nameof(QaFunction_Global))));
-        AddCommand(new ButtonCommand("Delete", () => Auth?.AccountDeleteAsync().Forget(nameof(QaFunction_Global))));
+        AddCommand(new ButtonCommand("Link Google", () => Auth?.LinkFederation(EFederationType.Google).ForgetCall(nameof(QaFunction_Global))));
+        AddCommand(new ButtonCommand("Link Apple", () => Auth?.LinkFederation(EFederationType.Apple).ForgetCall(nameof(QaFunction_Global))));
+        AddCommand(new ButtonCommand("Google", () => Auth?.GoogleLoginAsync().ForgetCall(nameof(QaFunction_Global))));
+        AddCommand(new ButtonCommand("Apple", () => Auth?.AppleLoginAsync().ForgetCall(nameof(QaFunction_Global))));
+        AddCommand(new ButtonCommand("Logout", () => Auth?.Logout().ForgetCall(nameof(QaFunction_Global))));
+        AddCommand(new ButtonCommand("Delete", () => Auth?.AccountDeleteAsync().ForgetCall(nameof(QaFunction_Global))));
     }
 
     static Server_Auth? Auth => ServerManager.Instance?.auth;

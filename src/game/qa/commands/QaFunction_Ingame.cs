@@ -40,7 +40,7 @@ public sealed class QaFunction_Ingame : QaFunctionsBase
         if (Table.LevelDesign is not { Count: > 0 } levels || !levels.TryGetValue(levelKey, out var row)) return;
         if (round > 1 && row.total_round < 2) return;
         lastPlayedLevelKey = levelKey;
-        GameManager.Instance?.TestGameStart(levelKey, round).Forget(nameof(QaFunction_Ingame));
+        GameManager.Instance?.TestGameStart(levelKey, round).ForgetCall(nameof(QaFunction_Ingame));
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using Orvane.QA;
-using Threefold.Engine;
 
 namespace Threefold.Game;
 
@@ -34,7 +33,7 @@ public sealed class QaFunction_Outgame : QaFunctionsBase
     {
         if (Server is not { } server) return;
         server.AddReward(type, amount, true);
-        server.SaveItemData().Forget(Tag);
+        server.SaveItemData().ForgetCall(Tag);
     }
 
     public static void ResetSeasonPass() => SetSeasonPassLevel(1, 0);
@@ -49,7 +48,7 @@ public sealed class QaFunction_Outgame : QaFunctionsBase
         pass.FreeRewarded.Clear();
         pass.PassRewarded.Clear();
         pass.State = ESeasonPassStateType.Ready;
-        service.SaveData().Forget(Tag);
+        service.SaveData().ForgetCall(Tag);
         EventManager.TriggerEvent(EventManager.EEventType.UpdateReddotSeasonPass);
     }
 
@@ -57,7 +56,7 @@ public sealed class QaFunction_Outgame : QaFunctionsBase
     {
         if (Server?.seasonPass is not { SeasonPassData: { } pass } service) return;
         pass.addedExp += exp;
-        service.SaveData().Forget(Tag);
+        service.SaveData().ForgetCall(Tag);
         EventManager.TriggerEvent(EventManager.EEventType.UpdateReddotSeasonPass);
     }
 
@@ -69,7 +68,7 @@ public sealed class QaFunction_Outgame : QaFunctionsBase
         dash.IsRefresh = true;
         dash.LastUpdateTime = ServerTime.UtcNow;
         if (EventContentManager.Instance?.GetEventTileDashInfo(dash.Round) is null) return;
-        Server!.SaveEventData(EEventType.tile_dash, dash).Forget(Tag);
+        Server!.SaveEventData(EEventType.tile_dash, dash).ForgetCall(Tag);
     }
 
     public static void AddCampervanCount(int amount)
@@ -77,7 +76,7 @@ public sealed class QaFunction_Outgame : QaFunctionsBase
         if (Record<EventCampervanRaceData>(EEventType.campervan_race) is not { EventState: EEventStateType.Proceeding } race) return;
         race.IsRefresh = true;
         race.CurCount += amount;
-        Server!.SaveEventData(EEventType.campervan_race, race).Forget(Tag);
+        Server!.SaveEventData(EEventType.campervan_race, race).ForgetCall(Tag);
     }
 
     public static void AddWinStreakNum(int amount)
@@ -85,7 +84,7 @@ public sealed class QaFunction_Outgame : QaFunctionsBase
         if (Record<EventWinStreakData>(EEventType.win_streak) is not { EventState: EEventStateType.Proceeding } streak) return;
         streak.AddCurCount(amount);
         streak.IsRefresh = true;
-        Server!.SaveEventData(EEventType.win_streak, streak).Forget(Tag);
+        Server!.SaveEventData(EEventType.win_streak, streak).ForgetCall(Tag);
     }
 
     public static void AddGoldenMosaic(int amount)
@@ -93,14 +92,14 @@ public sealed class QaFunction_Outgame : QaFunctionsBase
         if (Record<EventLuckyMosaicData>(EEventType.lucky_mosaic) is not { } mosaic) return;
         mosaic.IsRefresh = true;
         mosaic.CurCount += amount;
-        Server!.SaveEventData(EEventType.lucky_mosaic, mosaic).Forget(Tag);
+        Server!.SaveEventData(EEventType.lucky_mosaic, mosaic).ForgetCall(Tag);
     }
 
     static T? Record<T>(EEventType type) where T : EventData => Server?.EventDatas.GetValueOrDefault(type) as T;
 
     public static void ResetDailyReward() => Server?.dailyReward.ForceResetReward();
 
-    public static void Logout() => Server?.auth.Logout().Forget(Tag);
+    public static void Logout() => Server?.auth.Logout().ForgetCall(Tag);
 
     /// <summary>Marks a day of this month cleared through the first daily-puzzle row for that date.</summary>
     public static void WinDailyPuzzle(int day)
@@ -113,7 +112,7 @@ public sealed class QaFunction_Outgame : QaFunctionsBase
         foreach (var row in rows.Values)
         {
             if (!IsDay(row.key_number, now.Year, target)) continue;
-            server.dailyPuzzle.AddClearCount(row.key_number).Forget(Tag);
+            server.dailyPuzzle.AddClearCount(row.key_number).ForgetCall(Tag);
             return;
         }
     }

@@ -45,7 +45,7 @@ public sealed partial class UICheatMenuPopup : ViewBehaviour
 
     public void OnClickAddGold()
     {
-        ServerManager.Instance?.AddGold(CheatGold).Forget(Tag);
+        ServerManager.Instance?.AddGold(CheatGold).ForgetCall(Tag);
         Close();
     }
 
@@ -53,7 +53,7 @@ public sealed partial class UICheatMenuPopup : ViewBehaviour
     {
         if (InLobby) return;
         Close();
-        SkipLevel().Forget(Tag);
+        SkipLevel().ForgetCall(Tag);
     }
 
     // The save hands its callback on to nobody, so the skip runs it itself once the level is saved: leaving
@@ -93,7 +93,7 @@ public sealed partial class UICheatMenuPopup : ViewBehaviour
         if (ServerManager.Instance is { ItemData: { } items } server)
         {
             items.Items[(int)EItemType.renovation_point] += CheatDecoPoints;
-            server.SaveItemData().Forget(Tag);
+            server.SaveItemData().ForgetCall(Tag);
             // The star counter of the top bar shows the new amount at once, as it does for the gold.
             EventManager.TriggerEvent(EventManager.EEventType.RefreshCurrency);
         }
@@ -105,7 +105,7 @@ public sealed partial class UICheatMenuPopup : ViewBehaviour
         if (ServerManager.Instance is not { Player: { } player } server) return;
         if (Table.Game?.GetValueOrDefault((int)EContentNameType.piggy_bank_full_gold) is not { } full) return;
         player.PiggyBankCollected = full.constant_value;
-        server.SavePlayerData(player).Forget(Tag);
+        server.SavePlayerData(player).ForgetCall(Tag);
         if (UIManager.Instance?.GetUI<LobbyDeafaultUI>(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}LobbyButton", EProductType.piggy_bank)) is { } button)
             button.InitUI();
     }

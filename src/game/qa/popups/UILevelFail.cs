@@ -50,7 +50,7 @@ public sealed partial class UILevelFail : ViewBehaviour
     void OnClickLobby()
     {
         Close();
-        GameManager.Instance?.LobbyLoad(ELobbyUIType.Home, 0, false, false).Forget(nameof(UILevelFail));
+        GameManager.Instance?.LobbyLoad(ELobbyUIType.Home, 0, false, false).ForgetCall(nameof(UILevelFail));
     }
 
     /// <summary>Built where it is needed: the view has no key of its own.</summary>

@@ -38,7 +38,7 @@ public sealed partial class UILevelSelect : ViewBehaviour
     {
         Close();
         if (ChooseStart(inputLevelNumber.Text, inputRoundNumber.Text, Table.LevelDesign) is not var (levelKey, round)) return;
-        GameManager.Instance?.TestGameStart(levelKey, round).Forget(nameof(UILevelSelect));
+        GameManager.Instance?.TestGameStart(levelKey, round).ForgetCall(nameof(UILevelSelect));
     }
 
     /// <summary>The level key and round the texts name, or none when either is no whole number or the level has no row.</summary>

@@ -1,4 +1,3 @@
-using Threefold.Engine;
 using Threefold.UI;
 
 namespace Threefold.Game;
@@ -9,7 +8,7 @@ static class ShopCalls
     /// <summary>Starts the purchase of an entry without waiting for it; an offer without its entry buys nothing.</summary>
     public static void Buy(ShopInfo? shopInfo, string tag)
     {
-        if (shopInfo is not null) ShopManger.Instance?.Purchase(shopInfo).Forget(tag);
+        if (shopInfo is not null) ShopManger.Instance?.Purchase(shopInfo).ForgetCall(tag);
     }
 
     public static bool Allows(ShopInfo shopInfo) => ShopManger.Instance?.CheckShopPayLimit(shopInfo) ?? true;

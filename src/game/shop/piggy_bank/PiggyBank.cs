@@ -1,5 +1,3 @@
-using Threefold.Engine;
-
 namespace Threefold.Game;
 
 /// <summary>The piggy bank's rules: how much fills it, and emptying it once it is bought.</summary>
@@ -27,6 +25,6 @@ public static class PiggyBank
             if (server.Player is not { } stored) return;
             stored.PiggyBankCollected = 0;
             await server.SavePlayerData(stored);
-        }).Forget(Tag);
+        }).ForgetCall(Tag);
     }
 }

@@ -122,7 +122,7 @@ public sealed partial class UIRelayRewardItem : ViewBehaviour
         }
         if (shopItemsInfo is null || ServerManager.Instance is not { } server) return;
         server.endlessCanvas.AddRelayRewarded(shopItemsInfo, row.product_key, row.key_number, () =>
-            EventManager.TriggerEvent(EventManager.EEventType.PurchaseResult, new Dictionary<string, object> { ["res"] = true })).Forget(Tag);
+            EventManager.TriggerEvent(EventManager.EEventType.PurchaseResult, new Dictionary<string, object> { ["res"] = true })).ForgetCall(Tag);
     }
 
     /// <summary>The taken step is ticked, its button shrinks away, and its bundle rises from the stone.</summary>

@@ -30,7 +30,7 @@ public sealed partial class UIRelayRewardLobbyButton : UIProductLobbyButton
                 if (!Node.Alive()) return;
                 CheckFinished();
                 SetReddot();
-            }).Forget(Tag);
+            }).ForgetCall(Tag);
         }
         if (timeCor is not null)
         {

@@ -85,7 +85,7 @@ public abstract class UIShopItemBase : ViewBehaviour
 
     public virtual void OnClickBuy()
     {
-        if (shopInfo is not null) ShopManger.Instance?.Purchase(shopInfo).Forget("Shop");
+        if (shopInfo is not null) ShopManger.Instance?.Purchase(shopInfo).ForgetCall("Shop");
     }
 
     /// <summary>

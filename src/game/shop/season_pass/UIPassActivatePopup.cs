@@ -1,5 +1,4 @@
 using System.Globalization;
-using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.UI;
 
@@ -49,7 +48,7 @@ public sealed partial class UIPassActivatePopup : ViewBehaviour
     }
 
     /// <summary>Buys the premium; a pass without its shop row says the purchase failed rather than doing nothing.</summary>
-    public void OnClickBuy() => ShopManger.Instance?.Purchase(shopInfo).Forget(Tag);
+    public void OnClickBuy() => ShopManger.Instance?.Purchase(shopInfo).ForgetCall(Tag);
 
     void PurchaseResult(Dictionary<string, object>? payload)
     {

@@ -59,11 +59,11 @@ public sealed partial class UIPassStartPopup : ViewBehaviour
                 pass.StartPass(_ =>
                 {
                     if (UIManager.Instance is { } ui) UISeasonPassLobbyButton.OpenPassScreen(ui, pass.ProductInfo);
-                }).Forget(Tag);
+                }).ForgetCall(Tag);
                 break;
             case ESeasonPassStateType.TimeExpired:
                 Close();
-                Collect(pass).Forget(Tag);
+                Collect(pass).ForgetCall(Tag);
                 break;
         }
     }

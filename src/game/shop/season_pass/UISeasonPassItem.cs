@@ -151,7 +151,7 @@ public sealed partial class UISeasonPassItem : ScrollItemBase<SeasonPassItemStat
         if (Table.ShopItemsInfos?.GetValueOrDefault(key) is not { } bundle) return;
         var button = premium ? passClaimBtn : freeClaimBtn;
         if (button is not null) button.Interactable = false;
-        pass.ReceiveReward(row, bundle, premium, () => ShowClaim(premium, bundle)).Forget(Tag);
+        pass.ReceiveReward(row, bundle, premium, () => ShowClaim(premium, bundle)).ForgetCall(Tag);
         StartButtonDisappear(premium);
     }
 

@@ -50,7 +50,7 @@ public sealed partial class UISeasonPassLobbyButton : UIProductLobbyButton
         if (!Node.ActiveSelf || Pass is not { } pass) yield break;
         IsComplete = false;
         Node.SetActive(true);
-        pass.EnsureDataExist().Forget(Tag);
+        pass.EnsureDataExist().ForgetCall(Tag);
         yield return Wait.Until(() => pass.SeasonPassData is not null);
         SetReddot();
         UpdateState(pass.GetCurrentState());
@@ -129,7 +129,7 @@ public sealed partial class UISeasonPassLobbyButton : UIProductLobbyButton
     public static void OpenPassScreen(UIManager ui, ProductInfo? row)
     {
         if (row?.popup_prefab is not { Length: > 0 } key) return;
-        ui.ShowPopupUI<UISeasonPassPopup>(key, popup => popup?.SetData().Forget(Tag));
+        ui.ShowPopupUI<UISeasonPassPopup>(key, popup => popup?.SetData().ForgetCall(Tag));
     }
 
     public override void SetReddot()

@@ -200,7 +200,7 @@ public sealed partial class UISeasonPassPopup : ScrollViewBase<SeasonPassItemSta
         if (!Node.Alive()) return;
         gaugelightFxObj?.SetActive(false);
         var rose = pass.LevelUp();
-        pass.SaveData().Forget(Tag);
+        pass.SaveData().ForgetCall(Tag);
         var data = pass.SeasonPassData!;
         if (rose && filled is not null)
         {

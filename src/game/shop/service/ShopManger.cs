@@ -180,7 +180,7 @@ public sealed partial class ShopManger : Singleton<ShopManger>
     {
         TrackingEventManager.Instance?.SendTrackingEventShop(ShopTrackingType.shop_purchase_success, shopInfo.key_number);
         if (ServerManager.Instance is { } server)
-            server.shop.AddPurchaseData(shopInfo, shopInfo.product_type, shopInfo.key_number).Forget(Tag);
+            server.shop.AddPurchaseData(shopInfo, shopInfo.product_type, shopInfo.key_number).ForgetCall(Tag);
         var gift = await FindDeliveredGift(row.RewardItem);
         if (gift is null)
         {
@@ -308,7 +308,7 @@ public sealed partial class ShopManger : Singleton<ShopManger>
                 server.AddReward(item.item_type, amounts[i], false);
                 if (item.item_type >= 0 && item.item_type < EItemType.MAX) counts[(int)item.item_type] += amounts[i];
             }
-        server.SaveItemData().Forget(Tag);
+        server.SaveItemData().ForgetCall(Tag);
         ShowNotice(SuccessKey, () =>
         {
             SendResult(counts);

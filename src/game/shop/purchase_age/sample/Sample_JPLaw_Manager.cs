@@ -27,7 +27,7 @@ public sealed class Sample_JPLaw_Manager : Component
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    protected override void Start() => AutoLogin().Forget(Tag);
+    protected override void Start() => AutoLogin().ForgetCall(Tag);
 
     public void ShowLoading(bool show) => Obj_Loading.SetActive(show);
 
@@ -52,7 +52,7 @@ public sealed class Sample_JPLaw_Manager : Component
     void Login(Func<CancellationToken, Task<ZevHelper.LoginResult?>> signIn)
     {
         if (!Application.IsNetworkReachable) return;
-        LoginAsync(signIn).Forget(Tag);
+        LoginAsync(signIn).ForgetCall(Tag);
     }
 
     async Task LoginAsync(Func<CancellationToken, Task<ZevHelper.LoginResult?>> signIn)

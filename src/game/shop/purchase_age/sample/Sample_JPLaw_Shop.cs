@@ -43,7 +43,7 @@ public sealed class Sample_JPLaw_Shop : Component
         foreach (var item in shop.shopItemList)
             if (int.TryParse(item.ShopId, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var key)
                 && Table.ShopInfos.TryGetValue(key, out var entry))
-                SampleShopData.Build(rows, item, () => Buy(entry).Forget(Tag));
+                SampleShopData.Build(rows, item, () => Buy(entry).ForgetCall(Tag));
     }
 
     /// <summary>The age rule's order: over 20 buys; without a birth month the input opens; a minor buys and may be refused.</summary>
