@@ -43,10 +43,11 @@ public sealed unsafe class DesktopApp
             HostLog.Configure(options.ForceLog);
             NativeHeap.KeepLargeBlocksApart();
             using var claim = PlayerData.Claim(options.DataDir);
+            var icon = GameWindow.DrawIconAhead();
             GameWindow.InitSdl();
             try
             {
-                return RunInWindow(options, signals);
+                return RunInWindow(options, signals, icon);
             }
             finally
             {
@@ -60,14 +61,18 @@ public sealed unsafe class DesktopApp
         }
     }
 
-    static int RunInWindow(HostOptions options, StopSignals signals)
+    static int RunInWindow(HostOptions options, StopSignals signals, Task<SkiaSharp.SKBitmap?> icon)
     {
         var dataDir = options.DataDir;
         GameHost? running = null;
         var platform = new DesktopPlatform(dataDir, () => running?.RequestQuit());
         using var host = running = new GameHost(platform, new SystemClock());
-        using var window = GameWindow.Open();
+        // The local services take longer to come up than the title takes to show, so they start beside the window.
+        using var services = LocalServices.Start(dataDir, host.Loop.Context);
+        using var window = GameWindow.Open(icon);
         Log.Info("Desktop", $"window open, drawing with {window.DrawPath}");
+        // The title's start-up reads every table: read once ahead on a spare core, they load quickly then.
+        _ = Task.Run(Table.ReadAhead);
         using var audio = AudioDevice.TryOpen(AudioMixer.Default.Render);
         AudioMixer.Default.HasOutput = audio is not null;
         var app = new DesktopApp(host, window, signals);
@@ -76,8 +81,6 @@ public sealed unsafe class DesktopApp
         // Only the console build starts the developer console.
         QaConsole.Start();
         app.DrawIfNeeded();
-        // The local services start once the first frame shows, so they never hold up the window.
-        using var services = LocalServices.Start(dataDir, host.Loop.Context);
         app.RunFrames(services);
         // A stop signal during start-up also stops the services' start; that is a quit, not a reason for the error box.
         if (services.Failure is { } failure && !signals.Received && !host.QuitRequested) return StopForBrokenServices(window, failure);

@@ -59,7 +59,6 @@ public sealed class LocalServices : IDisposable
     {
         var installed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var failure = new FailureNote();
-        Zev.Common.Network.WireSchema.Prime();
         Threefold.LocalServices.Store.LocalStore.Install();
         var serverTime = gameClock is null ? null : new ClockTime(gameClock);
         var started = Task.Run(Threefold.LocalServices.Ads.LocalAds.InstallThen(dataDir, () => StartServices(dataDir, mainLoop, installed, failure, serverTime)));
@@ -79,9 +78,12 @@ public sealed class LocalServices : IDisposable
         LocalPlatform? platform = null;
         try
         {
+            // The schema is built while the platform opens its stores, and is complete before the server, its first reader, starts.
+            var schema = Task.Run(Zev.Common.Network.WireSchema.Prime);
             platform = LocalPlatform.Open(dataDir);
             // The platform keeps the machine's clock for its tokens; only the game server follows the game's.
             var options = new LocalGameServerOptions { Time = serverTime ?? platform.Time, MasterTables = ShippedMaster.Tables() };
+            await schema.ConfigureAwait(false);
             var server = await LocalGameServer.StartAsync(dataDir, null, platform.Attach(options)).ConfigureAwait(false);
             var ready = platform;
             mainLoop.Post(_ =>

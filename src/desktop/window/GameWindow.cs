@@ -41,8 +41,14 @@ public sealed unsafe class GameWindow : IDisposable
             throw new StartFailure(ExitCode.NoDisplay, $"no display to open a window on ({SDL_GetError()})");
     }
 
-    /// <summary>Opens the window sized to the screen; GL when a real card answers, else raster.</summary>
-    public static GameWindow Open(bool allowGl = true)
+    /// <summary>
+    /// Draws the window's icon on the thread pool. The vector reader's first use takes a fifth of a second, most of it
+    /// loading code that the title's pictures need next: begun before SDL starts, it is done by the time the window is.
+    /// </summary>
+    public static Task<SKBitmap?> DrawIconAhead() => Task.Run(DrawIcon);
+
+    /// <summary>Opens the window sized to the screen with the icon drawn ahead; GL when a real card answers, else raster.</summary>
+    public static GameWindow Open(Task<SKBitmap?> icon, bool allowGl = true)
     {
         var (w, h) = FitToDisplay();
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
@@ -52,17 +58,17 @@ public sealed unsafe class GameWindow : IDisposable
             var glWindow = SDL_CreateWindow(Title, w, h, flags | SDL_WindowFlags.SDL_WINDOW_OPENGL);
             if (glWindow != null)
             {
-                if (GlTarget.TryCreate(glWindow) is { } gl) return Finish(glWindow, gl);
+                if (GlTarget.TryCreate(glWindow) is { } gl) return Finish(glWindow, gl, icon);
                 // No real card: keep the same window and draw into its own pixel buffer.
                 PlainPixelBuffer();
-                if (SDL_GetWindowSurface(glWindow) != null) return Finish(glWindow, new RasterTarget(glWindow));
+                if (SDL_GetWindowSurface(glWindow) != null) return Finish(glWindow, new RasterTarget(glWindow), icon);
                 SDL_DestroyWindow(glWindow);
             }
         }
         PlainPixelBuffer();
         var window = SDL_CreateWindow(Title, w, h, flags);
         if (window == null) throw new StartFailure(ExitCode.NoDisplay, $"cannot open a window ({SDL_GetError()})");
-        return Finish(window, new RasterTarget(window));
+        return Finish(window, new RasterTarget(window), icon);
     }
 
     /// <summary>
@@ -79,10 +85,11 @@ public sealed unsafe class GameWindow : IDisposable
     // Left to itself the window's pixel buffer may go through software GL, which is what raster drawing avoids.
     static void PlainPixelBuffer() => SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
 
-    static GameWindow Finish(SDL_Window* window, IDrawTarget target)
+    static GameWindow Finish(SDL_Window* window, IDrawTarget target, Task<SKBitmap?> icon)
     {
         SDL_SetWindowAspectRatio(window, Aspect, Aspect);
-        SetIcon(window);
+        // Waiting here is safe: the drawing runs on the pool and needs nothing of this thread.
+        using (var bitmap = icon.GetAwaiter().GetResult()) SetIcon(window, bitmap);
         SDL_ShowWindow(window);
         SDL_StartTextInput(window);
         return new GameWindow(window, target);
@@ -111,7 +118,8 @@ public sealed unsafe class GameWindow : IDisposable
         return (Math.Max(width, 90), Math.Max(height, 160));
     }
 
-    static void SetIcon(SDL_Window* window)
+    /// <summary>The shipped icon, or the one built in when none ships, as pixels; null when neither can be read.</summary>
+    static SKBitmap? DrawIcon()
     {
         using var svg = new SKSvg();
         var shipped = Path.Combine(AppContext.BaseDirectory, "art", "icon.svg");
@@ -119,20 +127,24 @@ public sealed unsafe class GameWindow : IDisposable
         else
         {
             using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("fallback-icon.svg");
-            if (stream is null) return;
+            if (stream is null) return null;
             svg.Load(stream);
         }
-        if (svg.Picture is not { } picture) return;
-        using var bitmap = new SKBitmap(new SKImageInfo(IconSize, IconSize, SKColorType.Bgra8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            var cull = picture.CullRect;
-            var scale = Math.Min(IconSize / cull.Width, IconSize / cull.Height);
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(scale);
-            canvas.Translate(-cull.Left, -cull.Top);
-            canvas.DrawPicture(picture);
-        }
+        if (svg.Picture is not { } picture) return null;
+        var bitmap = new SKBitmap(new SKImageInfo(IconSize, IconSize, SKColorType.Bgra8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        var cull = picture.CullRect;
+        var scale = Math.Min(IconSize / cull.Width, IconSize / cull.Height);
+        canvas.Clear(SKColors.Transparent);
+        canvas.Scale(scale);
+        canvas.Translate(-cull.Left, -cull.Top);
+        canvas.DrawPicture(picture);
+        return bitmap;
+    }
+
+    static void SetIcon(SDL_Window* window, SKBitmap? bitmap)
+    {
+        if (bitmap is null) return;
         var surface = SDL_CreateSurfaceFrom(IconSize, IconSize, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, bitmap.GetPixels(), bitmap.RowBytes);
         if (surface == null) return;
         SDL_SetWindowIcon(window, surface);

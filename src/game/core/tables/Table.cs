@@ -1,3 +1,4 @@
+using System.Reflection;
 using Threefold.Engine;
 
 namespace Threefold.Game;
@@ -105,6 +106,39 @@ public static partial class Table
         Log.Info("Table", "Table.Load Completed...");
         await LoadLocalizeAsync();
         IsTableLoadComplete = true;
+    }
+
+    /// <summary>
+    /// Reads each shipped table once on the calling thread and keeps nothing, changing no table. The reader's first
+    /// read of a row class compiles its code and learns the class, which costs far more than the rows themselves; done
+    /// ahead on another thread, that leaves the load on the main thread quick. A table that fails here is left to the
+    /// load to report.
+    /// </summary>
+    public static void ReadAhead()
+    {
+        var readOne = typeof(Table).GetMethod(nameof(ReadAheadOne), BindingFlags.NonPublic | BindingFlags.Static)!;
+        var rowTypes = new HashSet<Type>();
+        foreach (var field in typeof(Table).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (!field.FieldType.IsGenericType || field.FieldType.GetGenericTypeDefinition() != typeof(Dictionary<,>)) continue;
+            var row = field.FieldType.GetGenericArguments()[1];
+            if (row.IsGenericType && row.GetGenericTypeDefinition() == typeof(List<>)) row = row.GetGenericArguments()[0];
+            if (rowTypes.Add(row)) readOne.MakeGenericMethod(row).Invoke(null, null);
+        }
+    }
+
+    static void ReadAheadOne<TRow>()
+    {
+        var name = GetJsonFileName<TRow>();
+        if (name.Length == 0 || ShippedContent.Provider.Load(AssetFolder + name + ".json", typeof(TextAsset)) is not TextAsset asset) return;
+        try
+        {
+            _ = TableJson.ReadDocument<TRow>(AesEncryption.Decrypt(asset.Text));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The load reads the same asset again and reports what is wrong with it.
+        }
     }
 
     /// <summary>The level editor's load: tile kinds only.</summary>

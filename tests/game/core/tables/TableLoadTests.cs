@@ -133,6 +133,22 @@ public sealed class TableLoadTests : IDisposable
     }
 
     [Fact]
+    public void Reading_the_tables_ahead_changes_no_table_and_leaves_the_load_whole()
+    {
+        ShippedContent.Register();
+        Table.Items = null;
+        var shop = Table.ShopInfos;
+        Table.IsTableLoadComplete = false;
+        Table.ReadAhead();
+        Assert.Null(Table.Items);
+        Assert.Same(shop, Table.ShopInfos);
+        Assert.False(Table.IsTableLoadComplete);
+        world.Run(Table.LoadAsync());
+        Assert.NotEmpty(Table.Items!);
+        Assert.NotEmpty(Table.LevelDesign!);
+    }
+
+    [Fact]
     public void A_missing_asset_fails_the_load()
     {
         var load = Table.LoadAsync();
