@@ -92,6 +92,7 @@ public sealed unsafe class DesktopApp
     static int StopForBrokenServices(GameWindow window, string reason)
     {
         Console.Error.WriteLine($"threefold: {reason}");
+        window.Show();
         window.ShowError($"Threefold cannot open its saved data, so it has to close.\n\n{reason}\n\nYour files were left as they were.");
         return ExitCode.ServicesFailed;
     }
@@ -206,9 +207,20 @@ public sealed unsafe class DesktopApp
         }
     }
 
+    // Frames that may pass without a scene before the window shows anyway.
+    const int MostFramesHidden = 30;
+    int framesHidden;
+
     void DrawIfNeeded()
     {
         if (minimised || window.Minimised) return;
+        if (!window.Shown)
+        {
+            // The window shows with its first scene drawn, which is built while it is still hidden, not blank before it.
+            if (host.Loop.Scenes.Active is null && ++framesHidden < MostFramesHidden) return;
+            window.Show();
+            windowDirty = true;
+        }
         if (!host.Loop.NeedsRedraw && !windowDirty) return;
         window.Draw(drawFrame);
         host.Loop.MarkDrawn();

@@ -18,12 +18,17 @@ public sealed unsafe class GameWindow : IDisposable
 
     readonly SDL_Window* window;
     readonly IDrawTarget target;
+    readonly Task<SKBitmap?> icon;
 
-    GameWindow(SDL_Window* window, IDrawTarget target)
+    GameWindow(SDL_Window* window, IDrawTarget target, Task<SKBitmap?> icon)
     {
         this.window = window;
         this.target = target;
+        this.icon = icon;
     }
+
+    /// <summary>False until <see cref="Show"/>: the window opens hidden.</summary>
+    public bool Shown { get; private set; }
 
     /// <summary>"gl (…)" or "raster": how frames reach the screen.</summary>
     public string DrawPath => target.Name;
@@ -47,7 +52,10 @@ public sealed unsafe class GameWindow : IDisposable
     /// </summary>
     public static Task<SKBitmap?> DrawIconAhead() => Task.Run(DrawIcon);
 
-    /// <summary>Opens the window sized to the screen with the icon drawn ahead; GL when a real card answers, else raster.</summary>
+    /// <summary>
+    /// Opens the window sized to the screen, hidden until <see cref="Show"/>, which gives it the icon drawn ahead; GL
+    /// when a real card answers, else raster.
+    /// </summary>
     public static GameWindow Open(Task<SKBitmap?> icon, bool allowGl = true)
     {
         var (w, h) = FitToDisplay();
@@ -88,11 +96,18 @@ public sealed unsafe class GameWindow : IDisposable
     static GameWindow Finish(SDL_Window* window, IDrawTarget target, Task<SKBitmap?> icon)
     {
         SDL_SetWindowAspectRatio(window, Aspect, Aspect);
-        // Waiting here is safe: the drawing runs on the pool and needs nothing of this thread.
+        return new GameWindow(window, target, icon);
+    }
+
+    /// <summary>Gives the window its icon and shows it; once only.</summary>
+    public void Show()
+    {
+        if (Shown) return;
+        Shown = true;
+        // Waiting here is safe: the icon is drawn on the pool and needs nothing of this thread.
         using (var bitmap = icon.GetAwaiter().GetResult()) SetIcon(window, bitmap);
         SDL_ShowWindow(window);
         SDL_StartTextInput(window);
-        return new GameWindow(window, target);
     }
 
     /// <summary>About 85% of the usable display height at 9:16, narrowed if the display is narrower than that.</summary>
