@@ -7,7 +7,7 @@ namespace Threefold.Desktop;
 
 /// <summary>
 /// What answers the game on this computer: the local game server with the publisher platform mounted beside it,
-/// started on the thread pool after the first frame shows so it never holds up the window, and stopped after the
+/// started on the thread pool while the window opens, since they take longer to come up than the title, and stopped after the
 /// game has quit.
 /// </summary>
 public sealed class LocalServices : IDisposable

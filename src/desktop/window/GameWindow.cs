@@ -48,7 +48,7 @@ public sealed unsafe class GameWindow : IDisposable
 
     /// <summary>
     /// Draws the window's icon on the thread pool. The vector reader's first use takes a fifth of a second, most of it
-    /// loading code that the title's pictures need next: begun before SDL starts, it is done by the time the window is.
+    /// loading code that the title's pictures need next: begun before SDL starts, it is done by the time the window shows.
     /// </summary>
     public static Task<SKBitmap?> DrawIconAhead() => Task.Run(DrawIcon);
 
