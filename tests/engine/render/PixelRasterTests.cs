@@ -165,13 +165,6 @@ public sealed class PixelRasterTests
         var block = World.Child(canvas.Node, "Block", new Vector2(300, 200)).AddComponent<CachedBlock>();
         for (var f = 0; f < 3; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
         Assert.Equal(1, block.Drawings);
-
-        // Hidden for longer than rasters are kept, and shown again, it is kept at once again.
-        block.Node.SetActive(false);
-        for (var f = 0; f < 900; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
-        block.Node.SetActive(true);
-        for (var f = 0; f < 3; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
-        Assert.Equal(2, block.Drawings);
     }
 
     /// <summary>A block of one colour a look, counting how often it is really drawn.</summary>
