@@ -31,6 +31,7 @@ public sealed class Sprite
     int wantedStep = int.MinValue;
     int wantedFrames;
     int lastCountedFrame = -1;
+    int pixelWantFrame = -1;
 
     Sprite(string name, float width, float height, Vector2 pivot, Vector4 border)
     {
@@ -174,6 +175,7 @@ public sealed class Sprite
             want.FirstFrame = frame;
         }
         want.LastFrame = frame;
+        pixelWantFrame = frame;
         if (want.Image is null && !eager && frame - want.FirstFrame + 2 == SettleFrames) Due(w, h);
         if (want.Image is null && (eager || (mayMake && frame - want.FirstFrame + 1 >= SettleFrames)))
         {
@@ -332,7 +334,8 @@ public sealed class Sprite
             wantedFrames = 0;
         }
         wantedFrames++;
-        if (wantedFrames == SettleFrames - 1)
+        // A picture that also waits for its exact raster gets that one when both settle, not this one.
+        if (wantedFrames == SettleFrames - 1 && pixelWantFrame != frame)
         {
             var (w, h) = StepSize(step);
             Due(w, h);
