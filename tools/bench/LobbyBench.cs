@@ -16,6 +16,16 @@ static class LobbyBench
     const int TabFrames = 60;
     static readonly ELobbyUIType[] Tabs = [ELobbyUIType.Heartlines, ELobbyUIType.DailyPuzzle, ELobbyUIType.JourneyBook, ELobbyUIType.Shop, ELobbyUIType.Home];
 
+    /// <summary>Where a frame of a run fell: at rest, after a tab's tap, or while the popup opens.</summary>
+    public static string Where(string run, int index)
+    {
+        if (run != "lobby") return $"frame {index}";
+        if (index < RestFrames) return $"rest {index}";
+        var tab = (index - RestFrames) / TabFrames;
+        var at = (index - RestFrames) % TabFrames;
+        return tab < Tabs.Length ? $"{Tabs[tab]} {at}" : $"popup {at}";
+    }
+
     /// <summary>The milliseconds of every timed frame.</summary>
     public static double[] Run()
     {

@@ -43,7 +43,7 @@ static class SpeedBench
         return 0;
     }
 
-    static double P99(double[] frames)
+    public static double P99(double[] frames)
     {
         var sorted = frames.Order().ToArray();
         return sorted[(int)Math.Ceiling(sorted.Length * 0.99) - 1];

@@ -65,9 +65,12 @@ public sealed class RasterCache : IDisposable
             canvas.SetMatrix(m);
             return CacheUse.Drawn;
         }
+        // A shape that was not drawn last frame and holds no raster has just appeared: it is kept at once, so the
+        // frame after a screen opens copies its shapes instead of drawing them all a second time to keep them.
+        var appeared = image is null && context.Frame > lastFrame + 1;
         if (now != wanted || context.Frame > lastFrame + 1) (wanted, wantedSince) = (now, context.Frame);
         lastFrame = context.Frame;
-        if (!context.Eager && context.Frame - wantedSince + 1 < SettleFrames) return CacheUse.Direct;
+        if (!context.Eager && !appeared && context.Frame - wantedSince + 1 < SettleFrames) return CacheUse.Direct;
 
         left = MathF.Floor(d.Left);
         top = MathF.Floor(d.Top);

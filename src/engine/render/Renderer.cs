@@ -92,6 +92,7 @@ public static class Renderer
         context.Eager = eager || resized;
         context.StandIns = 0;
         HiddenLastFrame = 0;
+        Sprite.PrepareDue(frame);
 
         canvas.ResetMatrix();
         canvas.Clear(LetterboxColor.ToSK());

@@ -31,6 +31,7 @@ public sealed class Sprite
     int wantedStep = int.MinValue;
     int wantedFrames;
     int lastCountedFrame = -1;
+    int pixelWantFrame = -1;
 
     Sprite(string name, float width, float height, Vector2 pivot, Vector4 border)
     {
@@ -174,6 +175,8 @@ public sealed class Sprite
             want.FirstFrame = frame;
         }
         want.LastFrame = frame;
+        pixelWantFrame = frame;
+        if (want.Image is null && !eager && frame - want.FirstFrame + 2 == SettleFrames) Due(w, h);
         if (want.Image is null && (eager || (mayMake && frame - want.FirstFrame + 1 >= SettleFrames)))
         {
             if (PixelRasterCount >= MaxPixelRasters && !DropStale(frame, withImage: true)) return null;
@@ -331,6 +334,12 @@ public sealed class Sprite
             wantedFrames = 0;
         }
         wantedFrames++;
+        // A picture that also waits for its exact raster gets that one when both settle, not this one.
+        if (wantedFrames == SettleFrames - 1 && pixelWantFrame != frame)
+        {
+            var (w, h) = StepSize(step);
+            Due(w, h);
+        }
         return wantedFrames >= SettleFrames;
     }
 
@@ -354,17 +363,107 @@ public sealed class Sprite
 
     static float StepScale(int step) => MathF.Pow(2f, step / StepsPerOctave);
 
+    (int W, int H) StepSize(int step)
+    {
+        var scale = StepScale(step);
+        return (Math.Clamp((int)MathF.Ceiling(Width * scale), 1, MaxRasterSide), Math.Clamp((int)MathF.Ceiling(Height * scale), 1, MaxRasterSide));
+    }
+
     SKImage RasterAt(int step)
     {
         if (rasters.TryGetValue(step, out var done)) return done;
-        var scale = StepScale(step);
-        var raster = Rasterise(Math.Clamp((int)MathF.Ceiling(Width * scale), 1, MaxRasterSide), Math.Clamp((int)MathF.Ceiling(Height * scale), 1, MaxRasterSide));
+        var (w, h) = StepSize(step);
+        var raster = Rasterise(w, h);
         rasters[step] = raster;
         Hold(this);
         return raster;
     }
 
-    internal SKImage Rasterise(int w, int h)
+    // The rasters whose pictures will have held still long enough in the next frame are known a frame ahead;
+    // that frame makes them side by side on worker threads before it draws, and so costs the slowest of them
+    // rather than their sum. Each is made on its own surface from the immutable picture.
+    static readonly List<Prepared> due = [];
+    static readonly List<Prepared> ready = [];
+    static readonly Action<int> makeReady = MakeReady;
+
+    // A raster made ahead is kept this many frames for its picture: a frame makes only a few exact rasters, so
+    // pictures that settled together take theirs over the next frames.
+    const int ReadyFrames = 8;
+
+    // A value, so that noting what is due allocates nothing.
+    struct Prepared
+    {
+        public Sprite? Sprite;
+        public int W, H;
+        public int Frame;
+        public SKImage? Image;
+    }
+
+    void Due(int w, int h)
+    {
+        foreach (var d in due)
+            if (ReferenceEquals(d.Sprite, this) && d.W == w && d.H == h) return;
+        foreach (var d in ready)
+            if (ReferenceEquals(d.Sprite, this) && d.W == w && d.H == h && d.Image is not null) return;
+        due.Add(new Prepared { Sprite = this, W = w, H = h });
+    }
+
+    /// <summary>Makes the rasters due this frame together, when there are several.</summary>
+    internal static void PrepareDue(int frame)
+    {
+        DropUnused(frame - ReadyFrames);
+        if (due.Count < 2)
+        {
+            due.Clear();
+            return;
+        }
+        var from = ready.Count;
+        foreach (var d in due) ready.Add(d with { Frame = frame });
+        due.Clear();
+        Parallel.For(from, ready.Count, makeReady);
+    }
+
+    static void MakeReady(int i)
+    {
+        var p = ready[i];
+        try
+        {
+            // Each worker writes only its own element; the list does not grow meanwhile.
+            ready[i] = p with { Image = p.Sprite!.Draw(p.W, p.H) };
+        }
+        catch (InvalidOperationException)
+        {
+            // No surface for it here: the frame makes it itself if it still wants it.
+        }
+    }
+
+    /// <summary>Lets go of the rasters made ahead before that frame and still not taken (their pictures moved after all).</summary>
+    internal static void DropUnused(int before)
+    {
+        for (var i = ready.Count - 1; i >= 0; i--)
+        {
+            var p = ready[i];
+            if (p.Image is not null && p.Frame >= before) continue;
+            p.Image?.Dispose();
+            ready.RemoveAt(i);
+        }
+    }
+
+    SKImage? TakeReady(int w, int h)
+    {
+        for (var i = 0; i < ready.Count; i++)
+        {
+            var p = ready[i];
+            if (!ReferenceEquals(p.Sprite, this) || p.W != w || p.H != h || p.Image is not { } image) continue;
+            ready[i] = p with { Image = null };
+            return image;
+        }
+        return null;
+    }
+
+    internal SKImage Rasterise(int w, int h) => TakeReady(w, h) ?? Draw(w, h);
+
+    SKImage Draw(int w, int h)
     {
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul))
             ?? throw new InvalidOperationException($"No surface for a {w}×{h} raster of '{Name}'.");

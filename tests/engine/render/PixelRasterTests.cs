@@ -155,6 +155,18 @@ public sealed class PixelRasterTests
         Assert.True(MeanDifference(first, copied) > 0.0, "the new look shows");
     }
 
+    [Fact]
+    public void A_cached_drawing_that_appears_is_kept_in_its_first_frame_and_drawn_once()
+    {
+        using var w = new World();
+        var canvas = w.Canvas();
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        for (var f = 0; f < 3; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        var block = World.Child(canvas.Node, "Block", new Vector2(300, 200)).AddComponent<CachedBlock>();
+        for (var f = 0; f < 3; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        Assert.Equal(1, block.Drawings);
+    }
+
     /// <summary>A block of one colour a look, counting how often it is really drawn.</summary>
     sealed class CachedBlock : Graphic
     {
