@@ -251,7 +251,8 @@ public sealed class Sprite
             if (halves.Remove(raster, out var half)) half.Dispose();
             raster.Dispose();
         }
-        foreach (var step in stepLastFrame.Keys)
+        // Enumerated as pairs: the key view would be allocated the first time it is asked for.
+        foreach (var (step, _) in stepLastFrame)
             if (!rasters.ContainsKey(step)) stepLastFrame.Remove(step);
         return rasters.Count > 0 || pixelRasters.Count > 0;
     }

@@ -99,9 +99,10 @@ public sealed class FrameTests
             w.Frame();
             Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
         }
-        for (var f = 0; f < 5; f++) Frame(f);
+        // Past the first sweep of held rasters, which sets up once what later sweeps use.
+        for (var f = 0; f < 125; f++) Frame(f);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 5; f < 25; f++) Frame(f);
+        for (var f = 125; f < 145; f++) Frame(f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
