@@ -112,7 +112,7 @@ public sealed unsafe class DesktopApp
     /// <summary>
     /// The scene left behind is garbage once another is active, with the buffers its loading used: collected then,
     /// behind the loading screen, its memory goes back to the system before the new scene's frames add their own,
-    /// and so do the pages of the shipped files that its loading read.
+    /// and so do the pages of the shipped files that its loading read and of the code that has not run since.
     /// </summary>
     void CollectAfterSceneChange()
     {
@@ -129,6 +129,7 @@ public sealed unsafe class DesktopApp
         if (first) return;
         releasing = true;
         ReleaseShippedPages();
+        LoadedCode.Release();
     }
 
     // A scene goes on reading its art for a while after it shows, so the pages read are let go every few seconds too.
