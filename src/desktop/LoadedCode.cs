@@ -11,12 +11,38 @@ static partial class LoadedCode
 {
     const int DontNeed = 4;
 
-    /// <summary>Lets go of the resident pages of every unwritten mapping of a library or assembly file.</summary>
-    public static void Release()
+    static readonly Lock gate = new();
+
+    // The mappings that were unwritten at the last look, by their first line in smaps; read and written under the gate.
+    static HashSet<string> settled = [];
+
+    /// <summary>
+    /// Notes the unwritten mappings of code files, so the next <see cref="Release"/> may let them go. Reading the
+    /// system's account of every mapping takes tens of milliseconds, so it is done on the thread pool.
+    /// </summary>
+    public static Task Survey() => InBackground(letGo: false);
+
+    /// <summary>
+    /// Lets go of the resident pages of every unwritten mapping of a library or assembly file that was already so at the
+    /// last look, on the thread pool. A file that is being loaded at this moment may still have its pages written
+    /// (relocated) by its loader, and that happens in the moments after it is mapped, never seconds later.
+    /// </summary>
+    public static Task Release() => InBackground(letGo: true);
+
+    static Task InBackground(bool letGo) => OperatingSystem.IsLinux() ? Task.Run(() => Look(letGo)) : Task.CompletedTask;
+
+    static void Look(bool letGo)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        foreach (var (start, end) in Unwritten(File.ReadLines("/proc/self/smaps")))
-            _ = madvise((nint)start, (nint)(end - start), DontNeed);
+        lock (gate)
+        {
+            var now = Unwritten(File.ReadLines("/proc/self/smaps"));
+            if (letGo)
+            {
+                foreach (var (line, start, end) in now)
+                    if (settled.Contains(line)) _ = madvise((nint)start, (nint)(end - start), DontNeed);
+            }
+            settled = [.. now.Select(static m => m.Line)];
+        }
     }
 
     /// <summary>
@@ -24,16 +50,17 @@ static partial class LoadedCode
     /// mapped read-only from a shared library or an assembly, with no private copy of any page. Other files (fonts,
     /// saves, databases) may be unmapped and their addresses reused while the list is in hand, so they are left alone.
     /// </summary>
-    internal static List<(long Start, long End)> Unwritten(IEnumerable<string> smaps)
+    internal static List<(string Line, long Start, long End)> Unwritten(IEnumerable<string> smaps)
     {
-        var found = new List<(long, long)>();
-        (long Start, long End)? candidate = null;
+        var found = new List<(string, long, long)>();
+        (string Line, long Start, long End)? candidate = null;
         foreach (var line in smaps)
         {
-            if (ShippedPages.Mapping(line) is { } mapping)
+            // A mapping's first line starts with its address in lower-case hex; the lines of its figures with a name.
+            if (line.Length > 0 && char.IsAsciiHexDigitLower(line[0]) && ShippedPages.Mapping(line) is { } mapping)
             {
                 if (candidate is { } done) found.Add(done);
-                candidate = mapping.Perms[1] != 'w' && IsCodeFile(mapping.Path) ? (mapping.Start, mapping.End) : null;
+                candidate = mapping.Perms[1] != 'w' && IsCodeFile(mapping.Path) ? (line, mapping.Start, mapping.End) : null;
             }
             else if (candidate is not null && (Counts(line, "Anonymous:") || Counts(line, "Locked:")))
             {

@@ -39,7 +39,7 @@ public sealed class LoadedCodeTests
     [Fact]
     public void Only_unwritten_unlocked_mappings_of_code_files_are_let_go()
     {
-        var chosen = LoadedCode.Unwritten(Smaps.Split('\n'));
+        var chosen = LoadedCode.Unwritten(Smaps.Split('\n')).Select(m => (m.Start, m.End));
 
         Assert.Equal(
             [(0x7f0000000000, 0x7f0000100000), (0x7f0000200000, 0x7f0000300000), (0x7f0000900000, 0x7f0000a00000)],
@@ -47,14 +47,15 @@ public sealed class LoadedCodeTests
     }
 
     [Fact]
-    public void The_process_runs_on_unchanged_after_its_code_pages_are_let_go()
+    public async Task The_process_runs_on_unchanged_after_its_code_pages_are_let_go()
     {
         var data = new byte[1 << 16];
         for (var i = 0; i < data.Length; i++) data[i] = (byte)(i * 31 + (i >> 8));
         var before = SHA256.HashData(data);
         var text = string.Format(System.Globalization.CultureInfo.GetCultureInfo("de-DE"), "{0:N2}", 1234.5);
 
-        LoadedCode.Release();
+        await LoadedCode.Survey();
+        await LoadedCode.Release();
 
         Assert.Equal(before, SHA256.HashData(data));
         Assert.Equal(text, string.Format(System.Globalization.CultureInfo.GetCultureInfo("de-DE"), "{0:N2}", 1234.5));
