@@ -106,7 +106,7 @@ public sealed unsafe class DesktopApp
             if (signals.Received) host.RequestQuit();
             if (host.QuitRequested) break;
             host.Step();
-            CollectAfterSceneChange();
+            CollectAfterSceneChange(services);
             DrawIfNeeded();
             var left = frameStart + FrameSeconds - host.Clock.Seconds;
             if (left > 0) Idle(TimeSpan.FromSeconds(left));
@@ -116,13 +116,14 @@ public sealed unsafe class DesktopApp
     /// <summary>
     /// The scene left behind is garbage once another is active, with the buffers its loading used: collected then,
     /// behind the loading screen, its memory goes back to the system before the new scene's frames add their own,
-    /// and so do the pages of the shipped files that its loading read.
+    /// and so do the pages of the shipped files that its loading read and of the code that has not run since.
     /// </summary>
-    void CollectAfterSceneChange()
+    void CollectAfterSceneChange(LocalServices services)
     {
         var active = host.Loop.Scenes.Active;
         if (active == lastScene)
         {
+            if (!releasing && !surveyed && services.Installed.IsCompleted) SurveyLoadedCode();
             if (releasing && ++framesSinceRelease >= ReleaseEvery) ReleaseShippedPages();
             return;
         }
@@ -133,12 +134,22 @@ public sealed unsafe class DesktopApp
         if (first) return;
         releasing = true;
         ReleaseShippedPages();
+        _ = LoadedCode.Release();
     }
 
     // A scene goes on reading its art for a while after it shows, so the pages read are let go every few seconds too.
     const int ReleaseEvery = 120;
     int framesSinceRelease;
     bool releasing;
+
+    // Once the services are up the title looks at the code loaded so far, so that the first loading screen may let go of it.
+    bool surveyed;
+
+    void SurveyLoadedCode()
+    {
+        surveyed = true;
+        _ = LoadedCode.Survey();
+    }
 
     void ReleaseShippedPages()
     {

@@ -81,7 +81,7 @@ static partial class ShippedPages
     }
 
     /// <summary>A mapping's first line, "start-end perms offset dev inode path"; null for the lines of its figures.</summary>
-    static (long Start, long End, string Perms, string Path)? Mapping(string line)
+    internal static (long Start, long End, string Perms, string Path)? Mapping(string line)
     {
         var fields = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
         if (fields.Length < 5 || fields[0].IndexOf('-') is not (> 0 and var dash)) return null;

@@ -57,7 +57,7 @@ internal static partial class SoundBuild
     public static List<(bool AtEnd, string Reason)> Check(AudioClip clip, bool loop)
     {
         var found = new List<(bool, string)>();
-        var samples = clip.Samples;
+        var samples = clip.CopySamples();
         var peak = 0f;
         foreach (var s in samples) peak = Math.Max(peak, MathF.Abs(s));
         if (peak < SilentPeak)

@@ -166,6 +166,10 @@ public sealed class Voice
         var length = clip.Frames;
         if (length == 0) { finished = true; return; }
         if (gain < 0f) gain = volume;
+        var floats = clip.FloatSamples;
+        var pcm = clip.PcmSamples;
+        var channels = clip.Channels;
+        var last = channels - 1;
 
         for (var f = start; f < frames; f++)
         {
@@ -180,8 +184,10 @@ public sealed class Voice
             var fraction = (float)(position - index);
             var next = index + 1;
             if (next >= length) next = loop ? 0 : index;
-            var left = clip.Left(index) + (clip.Left(next) - clip.Left(index)) * fraction;
-            var right = clip.Right(index) + (clip.Right(next) - clip.Right(index)) * fraction;
+            var left = AudioClip.At(floats, pcm, index * channels);
+            var right = AudioClip.At(floats, pcm, index * channels + last);
+            left += (AudioClip.At(floats, pcm, next * channels) - left) * fraction;
+            right += (AudioClip.At(floats, pcm, next * channels + last) - right) * fraction;
             output[f * 2] += left * gain;
             output[f * 2 + 1] += right * gain;
 

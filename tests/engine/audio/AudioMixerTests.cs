@@ -124,6 +124,30 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void A_clip_of_wave_file_samples_mixes_as_the_floats_it_was_written_from()
+    {
+        // Stereo at half the device's rate: both channels and the steps between samples are read from 16 bits.
+        var floats = new AudioClip("pair", [0.5f, -0.25f, -0.75f, 0.125f, 0.25f, 1f, 0f, -1f], 2, Rate / 2);
+        using var file = new MemoryStream();
+        floats.WriteWav(file);
+        file.Position = 0;
+        var read = AudioClip.ReadWav(file, "pair");
+
+        float[] Mixed(AudioClip clip)
+        {
+            var mixer = new AudioMixer { HasOutput = true };
+            mixer.Play(clip, loop: true);
+            return Render(mixer, 64);
+        }
+
+        var expected = Mixed(floats);
+        var actual = Mixed(read);
+        Assert.Equal(expected.Length, actual.Length);
+        for (var i = 0; i < expected.Length; i++) Assert.Equal(expected[i], actual[i], 0.001f);
+        Assert.NotEqual(actual[2 * 20], actual[2 * 20 + 1]);
+    }
+
+    [Fact]
     public void The_master_volume_scales_the_whole_mix()
     {
         var mixer = new AudioMixer { HasOutput = true, MasterVolume = 0.5f };

@@ -22,7 +22,7 @@ public sealed class SynthTests
     public void Every_instrument_starts_and_ends_in_silence_without_clipping(Instrument instrument)
     {
         var clip = Synth.Note("n", instrument, "A4", 0.25, velocity: 1f);
-        var s = clip.Samples;
+        var s = clip.CopySamples();
 
         Assert.True(Math.Abs(s[0]) < 1e-3f);
         Assert.True(Math.Abs(s[^1]) < 1e-3f);
@@ -33,7 +33,7 @@ public sealed class SynthTests
     public void A_held_tone_has_no_jump_larger_than_its_own_slope()
     {
         var clip = Synth.Note("n", Instrument.Sine, "A4", 0.5, velocity: 1f);
-        var s = clip.Samples;
+        var s = clip.CopySamples();
         var peak = s.ToArray().Max(Math.Abs);
         var slope = 2 * MathF.PI * 440f / clip.SampleRate * peak;
 
@@ -50,7 +50,7 @@ public sealed class SynthTests
 
         var clip = Synth.Render(score, "chord");
 
-        Assert.Equal(Synth.Headroom, clip.Samples.ToArray().Max(Math.Abs), 4);
+        Assert.Equal(Synth.Headroom, clip.CopySamples().Max(Math.Abs), 4);
     }
 
     [Fact]
@@ -62,8 +62,9 @@ public sealed class SynthTests
 
         Assert.Equal(8, score.LengthInBeats);
         Assert.Equal(4f, clip.Length, 3);
-        Assert.True(Math.Abs(clip.Samples[^1] - clip.Samples[0]) < 0.05f);
-        Assert.True(Math.Abs(clip.Samples[0]) > 1e-4f);
+        var s = clip.CopySamples();
+        Assert.True(Math.Abs(s[^1] - s[0]) < 0.05f);
+        Assert.True(Math.Abs(s[0]) > 1e-4f);
     }
 
     [Fact]
@@ -109,7 +110,7 @@ public sealed class SynthTests
         Assert.Equal(2, read.Channels);
         Assert.Equal(22050, read.SampleRate);
         Assert.Equal(2, read.Frames);
-        Assert.Equal(-0.5f, read.Samples[2], 3);
+        Assert.Equal(-0.5f, read.CopySamples()[2], 3);
         Assert.Throws<InvalidDataException>(() => AudioClip.ReadWav(new MemoryStream([1, 2, 3]), "junk"));
     }
 }

@@ -26,8 +26,11 @@ public sealed class ShippedSounds : IAssetProvider
     public object? Load(string address, Type type)
     {
         if (type != typeof(AudioClip) || !address.StartsWith(Prefix, StringComparison.Ordinal)) return null;
-        using var stream = typeof(ShippedSounds).Assembly.GetManifestResourceStream(ResourceOf(address));
-        return stream is null ? null : AudioClip.ReadWav(stream, address[Prefix.Length..]);
+        var stream = typeof(ShippedSounds).Assembly.GetManifestResourceStream(ResourceOf(address));
+        var name = address[Prefix.Length..];
+        // An embedded file lies in the assembly's image for good: its samples are played from there, not copied.
+        if (stream is UnmanagedMemoryStream image) return AudioClip.MapWav(image, name);
+        using (stream) return stream is null ? null : AudioClip.ReadWav(stream, name);
     }
 }
 

@@ -32,7 +32,7 @@ public sealed class ShippedSoundsTests
     public void A_sound_is_audible_unclipped_and_free_of_clicks(string address)
     {
         var clip = Load(address);
-        var samples = clip.Samples;
+        var samples = clip.CopySamples();
         var peak = 0f;
         var energy = 0.0;
         foreach (var s in samples)
@@ -60,6 +60,21 @@ public sealed class ShippedSoundsTests
             // Effects are short; the opening carries a whole tune of its own.
             Assert.InRange(clip.Length, 0.05f, address == SoundAssets.Opening ? 20f : 3f);
         }
+    }
+
+    [Fact]
+    public void A_sound_played_from_the_assembly_image_holds_the_samples_of_its_file()
+    {
+        var mapped = Load(SoundAssets.Match);
+        using var stream = typeof(ShippedSounds).Assembly.GetManifestResourceStream(ShippedSounds.ResourceOf(SoundAssets.Match))!;
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        copy.Position = 0;
+        var read = AudioClip.ReadWav(copy, "match");
+
+        Assert.Equal(read.Channels, mapped.Channels);
+        Assert.Equal(read.SampleRate, mapped.SampleRate);
+        Assert.Equal(read.CopySamples(), mapped.CopySamples());
     }
 
     [Fact]
