@@ -105,7 +105,9 @@ public sealed class StartUpJourney
         await game.Until("the opening plays", () => game.Find<UIOpening>() is not null, 20);
         // The player is signed out under the opening, as a refused call ends a session.
         var logout = ServerManager.Instance!.auth.LogoutInternal();
-        await game.Until("the logout", () => logout.IsCompleted);
+        // The logout waits on the sign-in service in real time; the game clock holds still meanwhile.
+        game.HoldTimeWhile(() => !logout.IsCompleted);
+        await game.Until("the logout", () => logout.IsCompleted, 600);
 
         await game.Until("the title takes a tap again", () => title.IsTouchToStart && GameManager.Instance!.IsSceneReady, 40);
         Assert.False(GameManager.Instance!.IsGameScene);

@@ -4,6 +4,7 @@ using Threefold.Game;
 using Threefold.Harness;
 using Threefold.LocalServices.GameServer;
 using Threefold.LocalServices.Identity;
+using Threefold.PlatformSdk;
 using Threefold.UI;
 using Zev.Common.Network;
 
@@ -278,7 +279,7 @@ public sealed class AccountFlowTests
     }, Services);
 
     [Fact]
-    public Task A_fresh_link_whose_login_fails_is_undone_and_the_next_title_start_asks_for_no_provider() => Headless.Run(async game =>
+    public Task A_fresh_link_whose_login_fails_stays_as_the_guest_s_only_sign_in_and_the_next_title_start_asks_for_no_provider() => Headless.Run(async game =>
     {
         var server = await StartUp(game);
         var auth = ServerManager.Instance!.auth;
@@ -291,12 +292,13 @@ public sealed class AccountFlowTests
         await Done(game, "the link", link);
 
         // The game server ends the account lookup without an answer, so the provider's login does not happen.
+        // The platform keeps an account's only sign-in, so the guest's link stays, with no error.
         server.Control.FailNext(new ForcedError(3025, "none", Method: "Migration/MigrateGoogle"));
-        game.ExpectError("UnlinkFirebaseGoogle");
         await game.Tap(linked.OkButton.Node);
-        await game.Until("the link to be undone", () => !UITitle.federationLogin && ZevHelper.tarnLoginInfo is null, 600);
+        await game.Until("the login to be given up", () => !UITitle.federationLogin && ZevHelper.tarnLoginInfo is null, 600);
         await game.Frames(5);
         Assert.Null(game.Find<UITitle>());
+        Assert.Equal(["google.com"], QorFirebaseAuth.ProviderIds);
     }, Services);
 
     [Theory]

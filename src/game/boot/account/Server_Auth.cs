@@ -173,6 +173,14 @@ public sealed class Server_Auth
             Log.Info(Tag, "RestartWithPlatformLogin: signed out meanwhile; the link went with the signed-out user");
             return;
         }
+        // The platform keeps an account's only sign-in, so a guest's first link stays; the next link of that
+        // account finds it made and goes straight on to the game server.
+        var provider = federation == EFederationType.Apple ? QorFirebaseAuth.Apple : QorFirebaseAuth.Google;
+        if (QorFirebaseAuth.ProviderIds is var linked && (!linked.Contains(provider) || linked.Count < 2))
+        {
+            Log.Info(Tag, "RestartWithPlatformLogin: the login did not happen; the link is the account's only sign-in and stays");
+            return;
+        }
         // The fresh link is undone, and the next title start must not ask for that login again.
         if (federation == EFederationType.Apple) await ZevHelper.UnlinkFirebaseAppleAsync();
         else await ZevHelper.UnlinkFirebaseGoogleAsync();
