@@ -1,4 +1,5 @@
 using Threefold.Engine;
+using Zev.Common.Network;
 
 namespace Threefold.Game;
 
@@ -42,12 +43,18 @@ public sealed partial class ServerManager : Singleton<ServerManager>
     /// <summary>
     /// Runs <paramref name="work"/> holding the one gate of the player's documents, so that a win, a heart
     /// and a gift that overlap cannot reload over each other's unsaved changes. Work that already holds the
-    /// gate (a nested call) runs straight on.
+    /// gate (a nested call) runs straight on. The work belongs to the sign-in it was asked for in: calls it makes
+    /// once that sign-in has ended are given up, so that it never reaches the next player's documents.
     /// </summary>
-    public Task<T> InDocumentGate<T>(Func<Task<T>> work) => documentGate.Run(work);
+    public Task<T> InDocumentGate<T>(Func<Task<T>> work)
+    {
+        if (!Api.HasInstance) return documentGate.Run(work);
+        var session = Api.WorkSession ?? Api.AuthSession;
+        return documentGate.Run(() => Api.InSession(session, work));
+    }
 
     /// <inheritdoc cref="InDocumentGate{T}(Func{Task{T}})"/>
-    public Task InDocumentGate(Func<Task> work) => documentGate.Run(async () =>
+    public Task InDocumentGate(Func<Task> work) => InDocumentGate(async () =>
     {
         await work();
         return true;

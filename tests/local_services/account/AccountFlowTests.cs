@@ -150,6 +150,28 @@ public sealed class AccountFlowTests
     }, Services);
 
     [Fact]
+    public Task Work_of_a_signed_out_player_that_goes_on_after_the_next_sign_in_writes_nothing_into_the_next_account() => Headless.Run(async game =>
+    {
+        await StartUp(game);
+        var manager = ServerManager.Instance!;
+        await Done(game, "the first guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+        await Done(game, "the first player's documents", manager.LoadInitData());
+        // A reward is being granted, one step done, when the player signs out and the next guest signs in.
+        var paused = new TaskCompletionSource<bool>();
+        var grant = manager.InDocumentGate(async () =>
+        {
+            await paused.Task;
+            await manager.SavePlayerData(new PlayerData { LevelKey = 10009 });
+        });
+        await Done(game, "the logout", manager.auth.LogoutInternal());
+        await Done(game, "the next guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
+
+        paused.SetResult(true);
+        await Done(game, "the grant left over", grant);
+        Assert.Equal("", await PlayerDocument(game));
+    }, Services);
+
+    [Fact]
     public Task A_refill_bought_as_the_player_signs_out_is_given_up_without_an_error() => Headless.Run(async game =>
     {
         var server = await StartUp(game);

@@ -64,6 +64,24 @@ public sealed partial class Api : ApiBase<Api>
 
     const string SessionEndedText = "The sign-in this call was made under has ended; it was not sent: ";
 
+    static readonly AsyncLocal<int?> workSession = new();
+
+    /// <summary>The session that the work running here belongs to, when it was run through <see cref="InSession{T}"/>.</summary>
+    public static int? WorkSession => workSession.Value;
+
+    /// <summary>
+    /// Runs work on behalf of the session numbered <paramref name="session"/> (null: of none in particular). Every
+    /// call it makes that needs the game's token counts as made in that session, so once the session has ended
+    /// they are given up unsent, also those made after the next sign-in, which would act on another account.
+    /// </summary>
+    public static async Task<T> InSession<T>(int? session, Func<Task<T>> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        // Set inside this method, the value flows into the work's awaits and is gone again for the caller.
+        workSession.Value = session;
+        return await work().ConfigureAwait(true);
+    }
+
     protected override void Initialize()
     {
         base.Initialize();
@@ -173,7 +191,7 @@ public sealed partial class Api : ApiBase<Api>
         if (!_enableAPIParallelExecutionSuppression)
             return await base.ExecuteAsync(apiRequest, asyncUnaryCallFunc, serviceName, methodName, ct, callOption, errorHandler).ConfigureAwait(true);
         var ticket = _queueTicketManager.AddTicket();
-        var madeIn = AuthSession;
+        var madeIn = workSession.Value ?? AuthSession;
         try
         {
             await WaitExecutingTicketAsync(ticket, serviceName, methodName, ct).ConfigureAwait(true);
