@@ -1,5 +1,6 @@
 using Threefold.Engine;
 using Zev.Common.Network;
+using Zev.Network;
 
 namespace Threefold.Game;
 
@@ -50,7 +51,18 @@ public sealed partial class ServerManager : Singleton<ServerManager>
     {
         if (!Api.HasInstance) return documentGate.Run(work);
         var session = Api.WorkSession ?? Api.AuthSession;
-        return documentGate.Run(() => Api.InSession(session, work));
+        return documentGate.Run(async () =>
+        {
+            try
+            {
+                return await Api.InSession(session, work);
+            }
+            catch (Exception e) when (e is not ApiAbortException && session != Api.AuthSession)
+            {
+                // Work whose sign-in ended under it finds the documents it was changing forgotten: the sign-out's doing.
+                throw new ApiAbortException("The sign-in this work was asked for in has ended: " + e.Message, sessionEnded: true);
+            }
+        });
     }
 
     /// <inheritdoc cref="InDocumentGate{T}(Func{Task{T}})"/>

@@ -163,12 +163,19 @@ public sealed class AccountFlowTests
             await paused.Task;
             await manager.SavePlayerData(new PlayerData { LevelKey = 10009 });
         });
+        var reward = manager.InDocumentGate(async () =>
+        {
+            await paused.Task;
+            throw new InvalidOperationException("No item document to grant the reward into");
+        });
         await Done(game, "the logout", manager.auth.LogoutInternal());
         await Done(game, "the next guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
 
         paused.SetResult(true);
         await Done(game, "the grant left over", grant);
         Assert.Equal("", await PlayerDocument(game));
+        // Work that then finds the old player's documents forgotten fails as given up after the sign-out.
+        Assert.True(ZevHelper.IsEndedSessionFailure(await Done(game, "the reward left over", Failure(reward))));
     }, Services);
 
     [Fact]
