@@ -121,21 +121,31 @@ public sealed class AccountFlowTests
     }
 
     [Fact]
-    public Task Work_left_over_from_a_signed_out_player_makes_nothing_for_the_next_one_who_keeps_every_win() => Headless.Run(async game =>
+    public Task Work_left_over_from_a_signed_out_player_writes_nothing_for_the_next_one_who_keeps_every_win() => Headless.Run(async game =>
     {
         await StartUp(game);
         var manager = ServerManager.Instance!;
         await Done(game, "the first guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
         await Done(game, "the first player's documents", manager.LoadInitData());
-        // The first player signs out while a win is still being saved and a level start waits to reload them.
+        // The first player signs out while a win is still being saved, a reward waits to be granted and a level
+        // start waits to reload them.
         var saving = new TaskCompletionSource<bool>();
         var win = manager.InDocumentGate(() => saving.Task);
+        var grant = manager.InDocumentGate(async () =>
+        {
+            await manager.SavePlayerData(new PlayerData { LevelKey = 10009 });
+            throw new InvalidOperationException("No item document to grant the reward into");
+        });
         var levelStart = manager.LoadPlayerData();
         await Done(game, "the logout", manager.auth.LogoutInternal());
         await Done(game, "the next guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
 
         saving.SetResult(true);
         await Done(game, "the win that was in flight", win);
+        // Work asked for before the sign-out gives up the calls it makes after the next sign-in, and then fails
+        // as the sign-out's doing.
+        var grantFailure = await Done(game, "the grant left over", Failure(grant));
+        Assert.True(ZevHelper.IsEndedSessionFailure(grantFailure), grantFailure?.ToString() ?? "the grant went through");
         var leftOver = await Done(game, "the reload left over", Failure(levelStart));
         Assert.True(ZevHelper.IsEndedSessionFailure(leftOver), leftOver?.ToString() ?? "the reload went through");
         Assert.Equal("", await PlayerDocument(game));
@@ -147,35 +157,6 @@ public sealed class AccountFlowTests
         Assert.Contains("\"LevelKey\":10002", await PlayerDocument(game), StringComparison.Ordinal);
         var items = await Done(game, "the item document", Api.Data.LoadAsync("item", "1"));
         Assert.Equal(2, GameJson.Read<ItemData>(items.Response!.LoadDataInfo!.Data)!.Items[(int)EItemType.boost_archive]);
-    }, Services);
-
-    [Fact]
-    public Task Work_of_a_signed_out_player_that_goes_on_after_the_next_sign_in_writes_nothing_into_the_next_account() => Headless.Run(async game =>
-    {
-        await StartUp(game);
-        var manager = ServerManager.Instance!;
-        await Done(game, "the first guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
-        await Done(game, "the first player's documents", manager.LoadInitData());
-        // A reward is being granted, one step done, when the player signs out and the next guest signs in.
-        var paused = new TaskCompletionSource<bool>();
-        var grant = manager.InDocumentGate(async () =>
-        {
-            await paused.Task;
-            await manager.SavePlayerData(new PlayerData { LevelKey = 10009 });
-        });
-        var reward = manager.InDocumentGate(async () =>
-        {
-            await paused.Task;
-            throw new InvalidOperationException("No item document to grant the reward into");
-        });
-        await Done(game, "the logout", manager.auth.LogoutInternal());
-        await Done(game, "the next guest", ZevHelper.FirebaseAuthGuestLoginAsync(default));
-
-        paused.SetResult(true);
-        await Done(game, "the grant left over", grant);
-        Assert.Equal("", await PlayerDocument(game));
-        // Work that then finds the old player's documents forgotten fails as given up after the sign-out.
-        Assert.True(ZevHelper.IsEndedSessionFailure(await Done(game, "the reward left over", Failure(reward))));
     }, Services);
 
     [Fact]
