@@ -25,7 +25,7 @@ public sealed partial class HeadlessGame
     readonly IDisposable claim;
     readonly GameHost host;
     readonly List<string> expectedErrors = [];
-    readonly Queue<string> newErrors = new();
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> newErrors = new();
     readonly Queue<string> recentLines = new();
     bool finished;
 
@@ -223,10 +223,14 @@ public sealed partial class HeadlessGame
         if (finished) throw new InvalidOperationException("this game has quit; after a relaunch use the game handed to the relaunch");
     }
 
+    // Lines come from the game's thread and from the services' and the pool's threads alike.
     void Capture(LogLevel level, string line)
     {
-        recentLines.Enqueue(line);
-        if (recentLines.Count > 40) recentLines.Dequeue();
+        lock (recentLines)
+        {
+            recentLines.Enqueue(line);
+            if (recentLines.Count > 40) recentLines.Dequeue();
+        }
         if (level == LogLevel.Error) newErrors.Enqueue(line);
     }
 
@@ -254,7 +258,11 @@ public sealed partial class HeadlessGame
     }
 
     /// <summary>The game's last log lines, on lines of their own after a heading, or empty when it has logged nothing.</summary>
-    public string LogTail() => recentLines.Count == 0 ? "" : Environment.NewLine + "Last log lines:" + Environment.NewLine + string.Join(Environment.NewLine, recentLines);
+    public string LogTail()
+    {
+        lock (recentLines)
+            return recentLines.Count == 0 ? "" : Environment.NewLine + "Last log lines:" + Environment.NewLine + string.Join(Environment.NewLine, recentLines);
+    }
 
     string ScreenshotPath(string what)
     {
