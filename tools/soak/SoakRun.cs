@@ -320,6 +320,9 @@ public static class SoakRun
         static void Inject(ServerControl control, Move move)
         {
             control.Delay = move.Fault < 0.03f ? TimeSpan.FromMilliseconds(200 + move.Fault * 20_000) : TimeSpan.Zero;
+            // One fault at a time: while no call comes, as on a screen that asks the server nothing, faults drawn
+            // would pile up and fail every call after it for a long while, which no real server does.
+            if (control.FaultPending) return;
             if (move.Fault is >= 0.03f and < 0.035f) control.FailNext(new ForcedError(2001, "retry", "Try again", StatusCode.Unavailable));
             else if (move.Fault is >= 0.035f and < 0.04f) control.LoseReplies();
         }

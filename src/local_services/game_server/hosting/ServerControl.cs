@@ -74,6 +74,15 @@ public sealed class ServerControl
         lock (gate) losses.Add((method, count));
     }
 
+    /// <summary>Whether a chosen error or a lost answer is still waiting for a call to take it.</summary>
+    public bool FaultPending
+    {
+        get
+        {
+            lock (gate) return forced.Count > 0 || losses.Count > 0;
+        }
+    }
+
     /// <summary>Puts a gift in the mail box of the player with this public user id; returns the gift's id.</summary>
     public string PostGift(string publicUserId, GiftPost gift) =>
         (postGift ?? throw new InvalidOperationException("The server is not running."))(publicUserId, gift);
