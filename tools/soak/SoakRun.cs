@@ -144,7 +144,7 @@ public static class SoakRun
                         {
                             stuck++;
                             var shot = game.SaveScreenshot(Path.Combine(Path.GetTempPath(), "threefold-soak", FormattableString.Invariant($"stuck-{seed}-{step}.png")));
-                            report.WriteLine(FormattableString.Invariant($"stuck: seed {seed} step {step}: no tap changed the {game.Loop.Scenes.Active?.Name} screen for {StuckSeconds} s{calls.Describe(game.Clock.Seconds)}; screenshot {shot}{game.LogTail()}"));
+                            report.WriteLine(FormattableString.Invariant($"stuck: seed {seed} step {step}: no tap changed the {game.Loop.Scenes.Active?.Name} screen for {StuckSeconds} s{calls.Describe(game.Clock.Seconds)}; screenshot {shot}{BoardDump.Of()}{game.LogTail()}"));
                             lastChange = game.Clock.Seconds;
                         }
                     }

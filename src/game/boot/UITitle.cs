@@ -120,6 +120,8 @@ public sealed partial class UITitle : ViewBehaviour
 
     async Task AfterNotice()
     {
+        // A title started again meanwhile has gone with its screen; the new one has its own notice.
+        if (!Node.Alive()) return;
         SetStatus(string.Empty, busy: true);
         if (!await ProcessLogin() || !Node.Alive()) return;
         if (_isFirstRun)

@@ -18,7 +18,11 @@ public partial class MahjongPuzzle
     /// </summary>
     protected bool IsBoardAtRest =>
         !IsRunning(startCor) && !IsRunning(roundCor) && gameBoardCreator.Alive() && gameBoardCreator.IsLevelStart
-        && !gameBoardCreator.IsAlreadyShuffle && !gameBoardCreator.IsAlreadyMagnet && !isLevelWon;
+        && !gameBoardCreator.IsAlreadyShuffle && !gameBoardCreator.IsAlreadyMagnet && !isLevelWon && undoFlights == 0;
+
+    // Tiles on their way back to the board by undo. Until one lands it covers nothing, so a shuffle or a magnet
+    // then would count the board's covers without it, and leave tiles under it free or shaded for good.
+    int undoFlights;
 
     static void Pay(EItemType type) =>
         EventManager.TriggerEvent(EventManager.EEventType.PayForUsingBoost, new() { ["type"] = type });
@@ -84,8 +88,10 @@ public partial class MahjongPuzzle
         // The mosaic piece was collected with the pick; the tile comes back without it, so it is not counted twice.
         if (tile.SpecialTile is EventTile) tile.RemoveSpecialTile();
         board.AddActiveTile(tile);
+        undoFlights++;
         tile.UndoMove(() =>
         {
+            undoFlights = Math.Max(0, undoFlights - 1);
             GameManager.Instance?.LockTouch(false);
             EventManager.TriggerEvent(EventManager.EEventType.RefreshUI);
         });

@@ -118,6 +118,7 @@ public partial class MahjongPuzzle
         StopLoop(ref match3Cor);
         match3Queue.Clear();
         ClearUndoTiles();
+        undoFlights = 0;
         tutorialInfo = null;
         if (LevelDesign is not null && Table.TutorialInfos?.TryGetValue((LevelDesign.key_number, ETutorialShowType.level_start_ingame), out var row) == true)
             tutorialInfo = row;

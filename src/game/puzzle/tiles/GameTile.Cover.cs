@@ -33,7 +33,8 @@ public sealed partial class GameTile
     public void AddChildTile(GameTile child, bool isFadeOut)
     {
         child.IncreaseOverlapTileCount();
-        if (isFadeOut && !child.IsDisable) child.DisableTile(false);
+        // A shade still fading away counts as gone: left to finish, it would show a covered tile as free.
+        if (isFadeOut && (!child.IsDisable || child.IsUnshading)) child.DisableTile(false);
         childTiles.Add(child);
     }
 
@@ -68,6 +69,8 @@ public sealed partial class GameTile
 
     public void IncreaseOverlapTileCount() => overlapTileCount++;
 
+    bool IsUnshading => fadeInTween is { IsActive: true, IsPlaying: true };
+
     /// <summary>One cover fewer, never below 0; true when nothing covers the tile any more.</summary>
     public bool DecreaseOverlapTileCount()
     {
@@ -86,7 +89,7 @@ public sealed partial class GameTile
     /// <summary>Unshades a tile nothing covers; unless told not to, it reports itself free.</summary>
     public void ShowTile(bool isNotCallback)
     {
-        if (overlapTileCount > 0 || !IsDisable || fadeInTween is { IsActive: true, IsPlaying: true }) return;
+        if (overlapTileCount > 0 || !IsDisable || IsUnshading) return;
         if (SpecialTile is EventTile eventTile) eventTile.ActiveEventTile(true);
         FadeTile(true);
         if (isNotCallback) return;

@@ -65,7 +65,7 @@ public sealed partial class GameTile : GameTileBase, IPointerDownHandler, IPoint
     {
         get
         {
-            if (fadeInTween is { IsActive: true, IsPlaying: true }) return true;
+            if (IsUnshading) return true;
             return isDisable is null || !isDisable.ActiveSelf;
         }
     }

@@ -73,6 +73,24 @@ public sealed class BoardPlayTests
         Assert.Equal(1, web.Value);
     }, Options);
 
+    [Fact]
+    public async Task A_tile_covered_again_while_its_shade_fades_away_stays_shaded_until_its_cover_goes_again() => await Headless.Run(async game =>
+    {
+        await Open(game, Pyramid());
+        var (left, right, top) = (BoardStage.Tile(1), BoardStage.Tile(2), BoardStage.Tile(3));
+        await Pick(game, 3);
+        Assert.All([left, right], t => Assert.True(t.IsDisable && t.IsClickable, "the shade should be fading away"));
+        // The cover lands again, as an undo's tile does, before the shades underneath have faded.
+        top.Info!.stackIdx = -1;
+        top.Node.SetActive(true);
+        top.AddChildTiles(true);
+        await game.Seconds(1);
+        Assert.All([left, right], t => Assert.True(t.IsDisable && !t.IsClickable && t.OverlapTileCount == 1, $"{t.Node.Name} is covered but free"));
+        await Pick(game, 3);
+        await game.Seconds(1);
+        Assert.All([left, right], t => Assert.True(!t.IsDisable && t.IsClickable && t.OverlapTileCount == 0, $"{t.Node.Name} stayed shaded"));
+    }, Options);
+
     // A lock under a tile of its own, with some of its four neighbours present.
     static MapData CoveredLock(int kind, int neighbours)
     {

@@ -55,6 +55,31 @@ public sealed class LevelRunTests
     }, LevelStage.Options);
 
     [Fact]
+    public Task Boosts_wait_while_an_undone_tile_flies_back_so_the_tiles_under_it_stay_covered() => Headless.Run(async game =>
+    {
+        game.ExpectError(LevelStage.NoServer);
+        var stage = await LevelStage.Open(game, 10018, seed: 5);
+        var puzzle = stage.Puzzle;
+        var top = stage.Pickable().First(t => t.ChildTiles.Count > 0);
+        var under = top.ChildTiles.ToList();
+        await game.Tap(top.Node);
+        await game.Seconds(1);
+        Assert.True(puzzle.UndoTile());
+        await game.Frames(1);
+        // While it flies it covers nothing yet: a shuffle then would count the covers without it.
+        puzzle.ShuffleTiles();
+        var shuffledInFlight = stage.Board.IsAlreadyShuffle;
+        await game.Until("the undone tile has landed", () => top.IsGameBoardTile && !stage.Board.IsAlreadyShuffle);
+        await game.Seconds(1);
+        Assert.All(under, t => Assert.True(t.IsDisable && !t.IsClickable, $"{t.Node.Name} lies under {top.Node.Name} but is free"));
+        Assert.False(shuffledInFlight, "a shuffle began while the undone tile was on its way back");
+        puzzle.ShuffleTiles();
+        await game.Until("the shuffle has ended", () => !stage.Board.IsAlreadyShuffle);
+        await game.Seconds(1);
+        Assert.All(under, t => Assert.True(t.IsDisable && !t.IsClickable, $"{t.Node.Name} is free after a shuffle"));
+    }, LevelStage.Options);
+
+    [Fact]
     public Task The_tiles_of_a_triple_cannot_be_undone_once_it_is_found() => Headless.Run(async game =>
     {
         var stage = await LevelStage.Open(game, 10001);

@@ -141,7 +141,7 @@ public sealed class RandomPlayTests
             && stage.Puzzle.TileInfos.All(t => t.isRemove || t.archiveIdx < 0 || t.stackIdx < 0);
     }
 
-    /// <summary>A board tile with no board tile of a higher layer over it, and no lock on it, takes a tap.</summary>
+    /// <summary>A board tile with no board tile of a higher layer over it, and no lock on it, takes a tap; a covered one does not.</summary>
     static void CheckUncoveredArePickable(LevelStage stage)
     {
         var onBoard = stage.Board.usedTiles.Where(t => t.IsGameBoardTile && !t.IsArchive).ToList();
@@ -150,7 +150,12 @@ public sealed class RandomPlayTests
             var data = tile.Info!.data;
             var covered = onBoard.Any(o => o != tile && o.Info!.data.tileLayer > data.tileLayer
                 && Math.Abs(o.Info.data.posX - data.posX) < 2 && Math.Abs(o.Info.data.posY - data.posY) < 2);
-            if (covered || (tile.SpecialTile is { isUnlock: false })) continue;
+            if (covered)
+            {
+                Assert.False(tile.IsClickable, $"tile {tile.Info.id} at layer {data.tileLayer} is covered but free");
+                continue;
+            }
+            if (tile.SpecialTile is { isUnlock: false }) continue;
             Assert.True(tile.IsClickable && tile.clickCollider?.Enabled != false, $"tile {tile.Info.id} at layer {data.tileLayer} is uncovered but cannot be picked");
         }
         var archive = stage.Game.Get<ArchiveTiles>();
