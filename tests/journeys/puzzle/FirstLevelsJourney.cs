@@ -60,6 +60,25 @@ public sealed class FirstLevelsJourney
         Assert.Equal(10004, ServerManager.Instance!.Player!.LevelKey);
     }, Journey.Fresh);
 
+    [Fact]
+    public Task A_step_still_waiting_for_the_player_when_its_level_is_won_ends_with_the_level() => Headless.Run(async game =>
+    {
+        Journey.HoldWhileTalking(game);
+        await Journey.FirstLaunch(game);
+        await Player.Enter(game, 10002);
+        var overlay = await TutorialShown(game, 10002);
+        Assert.True(overlay.IsWaitingAction);
+        // The level is cleared while the archive step still waits for three tray tiles, as the developer's
+        // clear does, or a player who only ever picks whole triples.
+        Player.Puzzle.FinishRoundForce();
+        await game.Until("the level is won", Player.Won, 10);
+        await game.Until("the step has ended", () => !Player.Manager.IsTutorial && !overlay.IsWaitingAction, 5);
+        await game.Seconds(0.5);
+        await game.Tap(Player.Find<UILevelResult>()!.continueBtn.Node);
+        await game.Until("the next level is on the board", () => Player.IsBoardReady() && Player.Puzzle.LevelDesign?.key_number == 10003, 30);
+        await TutorialShown(game, 10003);
+    }, Journey.Fresh);
+
     static UIBoostItem Boost(EItemType type) =>
         UIManager.Instance!.GetUI<UIMahjongPuzzle>()!.boostItems.Single(b => b.itemType == type);
 

@@ -310,8 +310,9 @@ public sealed partial class UITutorial : ViewBehaviour
     protected override void Update()
     {
         // A level won before its step could be done (a quick player clears level 2 without the crate) leaves the
-        // step nothing to point at; it ends, so the result's button takes the tap.
-        if (tutorialObj.ActiveSelf && GameManager.Instance?.puzzle is { IsCleared: true })
+        // step nothing to point at, whether it points already or still waits for the player; it ends, so the
+        // result's button takes the tap and the next screen starts without a step hanging over it.
+        if ((tutorialObj.ActiveSelf || isListening) && GameManager.Instance?.puzzle is { IsCleared: true })
         {
             Close();
             return;
