@@ -103,6 +103,9 @@ public static class SoakRun
     {
         // Game time in which some tap must change the screen.
         const double StuckSeconds = 60;
+        // Game time in which a player tapping at the title is in the game: the title's pictures move by themselves,
+        // so they cannot tell a title that ignores its taps.
+        const double TitleSeconds = 600;
         // A small, coarse picture of the screen: enough to see that a tap did something.
         const int ShotWidth = 54;
         const int ShotHeight = 96;
@@ -119,6 +122,8 @@ public static class SoakRun
             await game.Until("the local services are up", () => game.Server.IsCompleted, 30);
             var control = game.Server.GetAwaiter().GetResult()?.Control;
             var lastChange = game.Clock.Seconds;
+            var scene = game.Loop.Scenes.Active?.Name;
+            var sceneSince = game.Clock.Seconds;
             var before = Picture(game);
             var step = from;
             var calls = new CallWatch();
@@ -140,6 +145,15 @@ public static class SoakRun
                         // call still out after the stuck spell waits on something that is not coming.
                         if (after != before || calls.WaitingBriefly(game.Clock.Seconds)) lastChange = game.Clock.Seconds;
                         before = after;
+                        var now = game.Loop.Scenes.Active?.Name;
+                        if (now != scene || jumped) (scene, sceneSince) = (now, game.Clock.Seconds);
+                        if (scene == GameManager.TitleScene && game.Clock.Seconds - sceneSince >= TitleSeconds)
+                        {
+                            stuck++;
+                            var shot = game.SaveScreenshot(Path.Combine(Path.GetTempPath(), "threefold-soak", FormattableString.Invariant($"title-{seed}-{step}.png")));
+                            report.WriteLine(FormattableString.Invariant($"stuck: seed {seed} step {step}: the title did not start the game for {TitleSeconds} s{calls.Describe(game.Clock.Seconds)}; screenshot {shot}{game.LogTail()}"));
+                            sceneSince = game.Clock.Seconds;
+                        }
                         if (game.Clock.Seconds - lastChange >= StuckSeconds)
                         {
                             stuck++;
