@@ -139,7 +139,8 @@ public static class Player
             await game.Seconds(0.5);
             if (Manager.tutorialUI is not { } overlay || !overlay.Node.ActiveInHierarchy) continue;
             if (overlay.TutorialPopup is { closeBtn: { } close } popup && popup.Node.ActiveInHierarchy) await game.Tap(close.Node);
-            else if (overlay.IsWaitingAction && BestPick() is { } free) await game.Tap(free.Node);
+            // A waiting step wants tiles in the tray; picks that make triples could clear the level before it shows.
+            else if (overlay.IsWaitingAction && (WorstPick() ?? BestPick()) is { } free) await game.Tap(free.Node);
             else if (overlay.SelectGameTile is { } tile) await game.Tap(tile.Node);
             else if (overlay.TutorialButton is { } button) await game.Tap(button.Node);
             else await game.Tap(540, 960);
