@@ -39,6 +39,9 @@ public sealed class AccountJourney
         await game.Seconds(0.5);
         Assert.Equal(Localization.Get("setting_social_acct_login"), Journey.Notice()!.Message);
         await game.Tap(Journey.Notice()!.OkButton.Node);
+        // The lobby waits while the sign-in runs, so no logout can be tapped into the middle of it.
+        await game.Until("the sign-in with the link begins", () => UITitle.federationLogin);
+        Assert.True(GameManager.Instance!.IsWaitingResponse);
         await SignInWhenAsked(game);
         await InLobby(game, "the lobby is up again after the link");
         Assert.Equal(UIOutGameSetting.GooglePath, ZevHelper.tarnLoginInfo?.tarn_Member?.RegPath);

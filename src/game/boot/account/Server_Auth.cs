@@ -160,12 +160,16 @@ public sealed class Server_Auth
     {
         UITitle.federationLogin = true;
         UITitle.federationType = federation;
+        // The sign-in takes several calls; the screen waits meanwhile, so a logout cannot cut it short and leave
+        // its last call holding a token the logout has taken back.
+        SetWaiting(true);
         var result = federation == EFederationType.Apple ? await AppleLoginAsync() : await GoogleLoginAsync();
         if (result is not null || existLinkedId)
         {
             GameManager.Instance?.Restart(false);
             return;
         }
+        SetWaiting(false);
         UITitle.federationLogin = false;
         // A sign-out meanwhile took the platform user the link was made on: there is nothing left to undo.
         if (ZevHelper.IsSignedOut)
