@@ -80,6 +80,16 @@ public sealed partial class UITutorial : ViewBehaviour
 
     void Init()
     {
+        // A step set up again while its guided part still shows (its level started over under it) first puts back
+        // what that part lifted and takes its shield away; left up, the shield would take every tap on the board.
+        if (tutorialObj.ActiveSelf)
+        {
+            RestoreTiles();
+            RestoreButton();
+            if (layoutGroup is not null) layoutGroup.Enabled = true;
+            tutorialObj.SetActive(false);
+            touchShield.SetActive(false);
+        }
         layoutGroup = null;
         isBackGroundTouch = false;
         selectGameTile = null;

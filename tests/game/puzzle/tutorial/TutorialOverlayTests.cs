@@ -119,6 +119,25 @@ public sealed class TutorialOverlayTests : IDisposable
         Assert.Equal(3, tutorial.ActionValue);
     }
 
+    [Fact]
+    public void A_step_set_up_again_while_its_guided_part_shows_starts_clean_with_the_lifted_button_back_in_its_row()
+    {
+        var (middle, row, _) = ButtonRow();
+        tutorial.SetData(Row("OutGameCanvas/Holder/Bar/Button_middle"), null);
+        tutorial.ShowTutorial(isInGame: false);
+        Assert.Same(tutorial.tutorialObj, middle.Node.Parent);
+
+        // The level starts over under the step, which now waits for the player's plays first.
+        tutorial.SetData(Row("OutGameCanvas/Holder/Bar/Button_middle", EventManager.EEventType.ingame_click_gametile, 3), null);
+        tutorial.ShowTutorial(isInGame: true);
+        Assert.True(tutorial.IsWaitingAction);
+        Assert.False(tutorial.tutorialObj.ActiveSelf);
+        Assert.False(tutorial.touchShield.ActiveSelf);
+        Assert.Same(row, middle.Node.Parent);
+        Assert.Equal(1, middle.Node.SiblingIndex);
+        Assert.Same(middle, tutorial.TutorialButton);
+    }
+
     sealed class Readiness : Component, ITutorialButton
     {
         public bool Ready { get; set; }
