@@ -104,7 +104,8 @@ public static class SoakRun
         // Game time in which some tap must change the screen.
         const double StuckSeconds = 60;
         // Game time in which a player tapping at the title is in the game: the title's pictures move by themselves,
-        // so they cannot tell a title that ignores its taps.
+        // so they cannot tell a title that ignores its taps. Only time with no call out counts: a call waits on
+        // the real clock, while game time runs as fast as frames go.
         const double TitleSeconds = 600;
         // A small, coarse picture of the screen: enough to see that a tap did something.
         const int ShotWidth = 54;
@@ -123,7 +124,8 @@ public static class SoakRun
             var control = game.Server.GetAwaiter().GetResult()?.Control;
             var lastChange = game.Clock.Seconds;
             var scene = game.Loop.Scenes.Active?.Name;
-            var sceneSince = game.Clock.Seconds;
+            var atTitle = 0.0;
+            var stepStart = game.Clock.Seconds;
             var before = Picture(game);
             var step = from;
             var calls = new CallWatch();
@@ -146,13 +148,15 @@ public static class SoakRun
                         if (after != before || calls.WaitingBriefly(game.Clock.Seconds)) lastChange = game.Clock.Seconds;
                         before = after;
                         var now = game.Loop.Scenes.Active?.Name;
-                        if (now != scene || jumped) (scene, sceneSince) = (now, game.Clock.Seconds);
-                        if (scene == GameManager.TitleScene && game.Clock.Seconds - sceneSince >= TitleSeconds)
+                        if (now != scene || jumped) (scene, atTitle) = (now, 0);
+                        else if (!Waiting()) atTitle += game.Clock.Seconds - stepStart;
+                        stepStart = game.Clock.Seconds;
+                        if (scene == GameManager.TitleScene && atTitle >= TitleSeconds)
                         {
                             stuck++;
                             var shot = game.SaveScreenshot(Path.Combine(Path.GetTempPath(), "threefold-soak", FormattableString.Invariant($"title-{seed}-{step}.png")));
-                            report.WriteLine(FormattableString.Invariant($"stuck: seed {seed} step {step}: the title did not start the game for {TitleSeconds} s{calls.Describe(game.Clock.Seconds)}; screenshot {shot}{game.LogTail()}"));
-                            sceneSince = game.Clock.Seconds;
+                            report.WriteLine(FormattableString.Invariant($"stuck: seed {seed} step {step}: the title did not start the game in {TitleSeconds} s with no call out{calls.Describe(game.Clock.Seconds)}; screenshot {shot}{game.LogTail()}"));
+                            atTitle = 0;
                         }
                         if (game.Clock.Seconds - lastChange >= StuckSeconds)
                         {
