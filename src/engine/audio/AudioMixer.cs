@@ -8,7 +8,7 @@ namespace Threefold.Engine.Audio;
 /// </summary>
 public sealed class AudioMixer
 {
-    // Level changes, pauses and stops glide over this long, so nothing clicks.
+    // Starts, level changes, pauses and stops glide over this long, so nothing clicks.
     const float GlideSeconds = 0.008f;
     // Above this level the output bends smoothly towards, but never reaches, full scale.
     const float LimitKnee = 0.8f;
@@ -99,7 +99,7 @@ public sealed class AudioMixer
     }
 }
 
-/// <summary>One playing clip. Its volume can change while it plays; pause and stop glide rather than cut.</summary>
+/// <summary>One playing clip. Its volume can change while it plays; start, pause and stop glide rather than cut.</summary>
 public sealed class Voice
 {
     readonly AudioClip clip;
@@ -110,7 +110,8 @@ public sealed class Voice
     volatile bool finished;
     float delaySeconds;
     double position;
-    float gain = -1f;
+    // Every voice rises from silence: a loop's first sample carries its wrapped tail and is seldom zero.
+    float gain;
 
     internal Voice(AudioClip clip, float volume, bool loop, float delaySeconds)
     {
@@ -165,7 +166,6 @@ public sealed class Voice
         var step = clip.SampleRate / (double)sampleRate;
         var length = clip.Frames;
         if (length == 0) { finished = true; return; }
-        if (gain < 0f) gain = volume;
         var floats = clip.FloatSamples;
         var pcm = clip.PcmSamples;
         var channels = clip.Channels;
