@@ -57,8 +57,7 @@ public sealed class ShippedSoundsTests
         {
             Assert.InRange(MathF.Abs(samples[0]), 0f, 0.002f);
             Assert.InRange(MathF.Abs(samples[^1]), 0f, 0.002f);
-            // Effects are short; the opening carries a whole tune of its own.
-            Assert.InRange(clip.Length, 0.05f, address == SoundAssets.Opening ? 20f : 3f);
+            Assert.InRange(clip.Length, 0.05f, 3f);
         }
     }
 
