@@ -108,6 +108,7 @@ public sealed class Voice
     volatile bool paused;
     volatile bool stopping;
     volatile bool finished;
+    volatile float fadeOutSeconds;
     float delaySeconds;
     double position;
     // Every voice rises from silence: a loop's first sample carries its wrapped tail and is seldom zero.
@@ -143,8 +144,16 @@ public sealed class Voice
 
     public void Resume() => paused = false;
 
-    /// <summary>Fades the voice out over a few milliseconds and ends it.</summary>
-    public void Stop() => stopping = true;
+    /// <summary>
+    /// Fades the voice out and ends it: over <paramref name="fadeSeconds"/>, or a few milliseconds for 0. A voice
+    /// already stopping keeps its fade.
+    /// </summary>
+    public void Stop(float fadeSeconds = 0f)
+    {
+        if (stopping) return;
+        fadeOutSeconds = float.IsFinite(fadeSeconds) ? Math.Max(0f, fadeSeconds) : 0f;
+        stopping = true;
+    }
 
     internal void MarkFinished() => finished = true;
 
@@ -175,7 +184,7 @@ public sealed class Voice
         {
             var target = paused || stopping ? 0f : volume;
             if (gain < target) gain = MathF.Min(target, gain + glideStep);
-            else if (gain > target) gain = MathF.Max(target, gain - glideStep);
+            else if (gain > target) gain = MathF.Max(target, gain - (stopping ? FadeStep(glideStep, sampleRate) : glideStep));
 
             if (gain <= 0f && stopping) { finished = true; return; }
             if (gain <= 0f && paused) return;
@@ -198,5 +207,11 @@ public sealed class Voice
                 position -= length;
             }
         }
+    }
+
+    float FadeStep(float glideStep, int sampleRate)
+    {
+        var seconds = fadeOutSeconds;
+        return seconds > 0f ? MathF.Max(1f / (seconds * sampleRate), 1e-7f) : glideStep;
     }
 }

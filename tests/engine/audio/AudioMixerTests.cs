@@ -82,6 +82,26 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void A_stop_with_a_fade_of_its_own_takes_that_long_and_a_later_stop_does_not_cut_it_short()
+    {
+        var mixer = new AudioMixer { HasOutput = true };
+        var voice = mixer.Play(Constant(0.5f, 48000), loop: true);
+        Render(mixer, 1024);
+
+        voice.Stop(0.1f);
+        var half = Render(mixer, Rate / 20);
+        voice.Stop();
+        var rest = Render(mixer, Rate / 10);
+
+        Assert.False(voice.IsPlaying);
+        Assert.InRange(half[^2], 0.2f, 0.3f);
+        Assert.True(rest[0] > 0.2f && rest[^1] == 0f);
+        Assert.InRange(rest[2 * 1200], 0.1f, 0.15f);
+        Assert.True(MaxJump(half) < 0.001f && MaxJump(rest) < 0.001f);
+        Assert.Equal(0, mixer.VoiceCount);
+    }
+
+    [Fact]
     public void A_volume_change_glides_to_its_new_level()
     {
         var mixer = new AudioMixer { HasOutput = true };

@@ -88,13 +88,13 @@ public sealed class ShippedSoundsTests
         {
             // Past the seam, then stopped as a screen's music is when the next one starts.
             Hear(clip.Length + 0.5);
-            voice.Stop();
+            voice.Stop(Orvane.Sounds.SoundManager.MusicFadeSeconds);
         }
         else
         {
             Hear(clip.Length);
         }
-        Hear(0.1);
+        Hear(Orvane.Sounds.SoundManager.MusicFadeSeconds + 0.1);
 
         var faults = StepsFromSilence(heard, rate);
         if (loop)
