@@ -1,3 +1,4 @@
+using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Game;
@@ -59,6 +60,10 @@ public static class Journey
         await game.Until("the notice has closed", () => Notice() is null);
     }
 
+    /// <summary>The name of the music playing, or null in silence.</summary>
+    public static string? Music() =>
+        SoundManager.Instance?.BgmSources.Skip(1).FirstOrDefault(s => s.IsPlaying)?.source.Clip?.Name;
+
     public static UIMessagePopup? Notice() =>
         UIManager.Instance?.Popups.TryGetValue(Prefab.MessagePopup, out var view) == true ? view as UIMessagePopup : null;
 
@@ -67,6 +72,7 @@ public static class Journey
     {
         await game.Until("level 1 is on the board", () => GameManager.Instance is { IsGameScene: true, IsSceneReady: true, puzzle.IsGameReadyComplete: true }, 30);
         Assert.NotEqual(GameManager.LobbyScene, game.Loop.Scenes.Active?.Name);
+        await game.Until("the level plays its music", () => Music() == PuzzleSounds.Music);
     }
 
     // Notice, guest login, the first-run tap and the opening; answers who played and at which level.
@@ -75,6 +81,7 @@ public static class Journey
         await CloseNotice(game);
         var title = game.Get<UITitle>();
         await game.Until("the first-run panel asks for a tap", () => title.IsTouchToStart && title.IsFirstRunPanelShown);
+        Assert.Equal(GameSounds.LobbyMusic, Music());
         var login = ZevHelper.tarnLoginInfo;
         Assert.NotNull(login);
         Assert.True(login.tarn_Guest);
@@ -84,6 +91,7 @@ public static class Journey
         await game.Tap(title.BackgroundButton.Node);
         Assert.False(title.IsTouchToStart);
         await game.Until("the opening plays", () => game.Find<UIOpening>() is not null, 20);
+        await game.Until("the opening's music takes over from the title's", () => Music() == GameSounds.OpeningMusic);
         var shown = Threefold.Engine.Time.UnscaledNow;
         await game.Until("the opening ends by itself", () => game.Find<UIOpening>() is null, 20);
         // The whole sequence plays; it is not cut short when it opens.

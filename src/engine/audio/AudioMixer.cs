@@ -8,7 +8,7 @@ namespace Threefold.Engine.Audio;
 /// </summary>
 public sealed class AudioMixer
 {
-    // Level changes, pauses and stops glide over this long, so nothing clicks.
+    // Starts, level changes, pauses and stops glide over this long, so nothing clicks.
     const float GlideSeconds = 0.008f;
     // Above this level the output bends smoothly towards, but never reaches, full scale.
     const float LimitKnee = 0.8f;
@@ -99,7 +99,7 @@ public sealed class AudioMixer
     }
 }
 
-/// <summary>One playing clip. Its volume can change while it plays; pause and stop glide rather than cut.</summary>
+/// <summary>One playing clip. Its volume can change while it plays; start, pause and stop glide rather than cut.</summary>
 public sealed class Voice
 {
     readonly AudioClip clip;
@@ -108,9 +108,11 @@ public sealed class Voice
     volatile bool paused;
     volatile bool stopping;
     volatile bool finished;
+    volatile float fadeOutSeconds;
     float delaySeconds;
     double position;
-    float gain = -1f;
+    // Every voice rises from silence: a loop's first sample carries its wrapped tail and is seldom zero.
+    float gain;
 
     internal Voice(AudioClip clip, float volume, bool loop, float delaySeconds)
     {
@@ -142,8 +144,16 @@ public sealed class Voice
 
     public void Resume() => paused = false;
 
-    /// <summary>Fades the voice out over a few milliseconds and ends it.</summary>
-    public void Stop() => stopping = true;
+    /// <summary>
+    /// Fades the voice out and ends it: over <paramref name="fadeSeconds"/>, or a few milliseconds for 0. A voice
+    /// already stopping keeps its fade.
+    /// </summary>
+    public void Stop(float fadeSeconds = 0f)
+    {
+        if (stopping) return;
+        fadeOutSeconds = float.IsFinite(fadeSeconds) ? Math.Max(0f, fadeSeconds) : 0f;
+        stopping = true;
+    }
 
     internal void MarkFinished() => finished = true;
 
@@ -165,7 +175,6 @@ public sealed class Voice
         var step = clip.SampleRate / (double)sampleRate;
         var length = clip.Frames;
         if (length == 0) { finished = true; return; }
-        if (gain < 0f) gain = volume;
         var floats = clip.FloatSamples;
         var pcm = clip.PcmSamples;
         var channels = clip.Channels;
@@ -175,7 +184,7 @@ public sealed class Voice
         {
             var target = paused || stopping ? 0f : volume;
             if (gain < target) gain = MathF.Min(target, gain + glideStep);
-            else if (gain > target) gain = MathF.Max(target, gain - glideStep);
+            else if (gain > target) gain = MathF.Max(target, gain - (stopping ? FadeStep(glideStep, sampleRate) : glideStep));
 
             if (gain <= 0f && stopping) { finished = true; return; }
             if (gain <= 0f && paused) return;
@@ -198,5 +207,11 @@ public sealed class Voice
                 position -= length;
             }
         }
+    }
+
+    float FadeStep(float glideStep, int sampleRate)
+    {
+        var seconds = fadeOutSeconds;
+        return seconds > 0f ? MathF.Max(1f / (seconds * sampleRate), 1e-7f) : glideStep;
     }
 }

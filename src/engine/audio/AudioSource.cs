@@ -20,6 +20,9 @@ public sealed class AudioSource : Component
     /// <summary>Whether <see cref="Play"/> loops the clip; read when it starts.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>How long stopping fades the main clip out, as music ends when the next begins; 0 is a few milliseconds.</summary>
+    public float FadeOutSeconds { get; set; }
+
     /// <summary>Pitch factor; stored for callers that set it, the mixer plays at the clip's own pitch.</summary>
     public float Pitch { get; set; } = 1f;
 
@@ -54,7 +57,7 @@ public sealed class AudioSource : Component
     /// <summary>Starts <see cref="Clip"/> after some seconds.</summary>
     public void PlayDelayed(float seconds)
     {
-        main?.Stop();
+        main?.Stop(FadeOutSeconds);
         main = Clip is null ? null : Mixer.Play(Clip, volume, Loop, seconds);
     }
 
@@ -70,7 +73,7 @@ public sealed class AudioSource : Component
     /// <summary>Stops the main clip and every one-shot.</summary>
     public void Stop()
     {
-        main?.Stop();
+        main?.Stop(FadeOutSeconds);
         main = null;
         foreach (var (voice, _) in shots)
             voice.Stop();

@@ -108,6 +108,8 @@ public sealed partial class GameManager : Singleton<GameManager>
         Application.TargetFrameRate = TargetFrameRate;
         // The shipped game writes no log lines.
         Log.Enabled = false;
+        // The switches are applied through the sound manager, so it must be there to take them.
+        _ = SoundManager.Instance;
         GameSettingManager.InitSetting();
         // The local snapshot is written on every pause, focus loss and quit from the first frame on.
         _ = DataManager.Instance;

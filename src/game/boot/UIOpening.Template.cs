@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
@@ -48,7 +49,6 @@ public sealed partial class UIOpening
         view.director = root.AddComponent<Timeline>();
         view.director.Animation(root, SceneClip(), 0f)
             .Signal(0f, () => view.ShowCaption("opening_1"))
-            .Signal(0.05f, () => view.PlaySound(view.music))
             .Signal(0.1f, () => view.PlayMood(RigMoods.Idle, loop: true))
             .Signal(3.55f, () => view.ShowCaption("opening_2"))
             .Signal(3.6f, () => view.PlayMood(Walk, loop: true))
@@ -57,6 +57,7 @@ public sealed partial class UIOpening
             .Signal(7.3f, () => view.PlayMood(HoldKey, loop: false))
             .Signal(7.7f, () => view.PlaySound(view.sparkle));
         view.director.Duration = Length;
+        GameSounds.AddMusic(root, GameSounds.OpeningMusic);
         root.AddComponent(view);
         return root;
     }

@@ -19,7 +19,6 @@ public sealed partial class UIOpening : ViewBehaviour
     Timeline director = null!;
     Label caption = null!;
     Rig mae = null!;
-    AssetHandle<AudioClip>? music;
     AssetHandle<AudioClip>? sparkle;
 
     /// <summary>The sequence has stopped, at its end or because it was stopped.</summary>
@@ -32,7 +31,6 @@ public sealed partial class UIOpening : ViewBehaviour
     protected override void Awake()
     {
         base.Awake();
-        music = Assets.LoadAsync<AudioClip>(SoundAssets.Opening);
         sparkle = Assets.LoadAsync<AudioClip>(SoundAssets.Coin);
         DestroyCallBack += ReleaseSounds;
     }
@@ -66,7 +64,6 @@ public sealed partial class UIOpening : ViewBehaviour
 
     void ReleaseSounds()
     {
-        Assets.Release(music);
         Assets.Release(sparkle);
     }
 }

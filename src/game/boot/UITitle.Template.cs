@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
@@ -39,6 +40,7 @@ public sealed partial class UITitle
         view.versionStr.Node.SetParent(root, keepWorld: false);
         view.versionStr.Rect.Place(new Vector2(1f, 0f), new Vector2(420f, 50f), new Vector2(-40f, 24f), new Vector2(1f, 0f));
 
+        GameSounds.AddMusic(root, GameSounds.LobbyMusic);
         root.AddComponent(view);
         return root;
     }

@@ -41,24 +41,27 @@ public sealed class AudioMixerTests
     public void A_clip_played_once_ends_and_leaves_the_mix_while_a_loop_carries_on()
     {
         var mixer = new AudioMixer { HasOutput = true };
-        var once = mixer.Play(Constant(0.25f, 100));
-        var looping = mixer.Play(Constant(0.25f, 100), loop: true);
+        var once = mixer.Play(Constant(0.25f, 1000));
+        var looping = mixer.Play(Constant(0.25f, 1000), loop: true);
 
-        var output = Render(mixer, 300);
+        var output = Render(mixer, 3000);
 
         Assert.False(once.IsPlaying);
         Assert.True(looping.IsPlaying);
         Assert.Equal(1, mixer.VoiceCount);
-        Assert.Equal(0.5f, output[2 * 50], 4);
-        Assert.Equal(0.25f, output[2 * 250], 4);
+        Assert.Equal(0.5f, output[2 * 600], 4);
+        Assert.Equal(0.25f, output[2 * 1200], 4);
+        Assert.Equal(0.25f, output[2 * 2500], 4);
     }
 
     [Fact]
-    public void Stopping_and_pausing_glide_out_instead_of_cutting()
+    public void Starting_stopping_and_pausing_glide_instead_of_cutting()
     {
         var mixer = new AudioMixer { HasOutput = true };
+        // A loop whose first sample is far from zero, as a music loop's wrapped tail makes it.
         var voice = mixer.Play(Constant(0.5f, 48000), loop: true);
-        var before = Render(mixer, 256);
+        var before = Render(mixer, 1024);
+        Assert.True(before[0] < 0.01f && MaxJump(before) < 0.01f);
 
         voice.Pause();
         var paused = Render(mixer, 1024);
@@ -79,11 +82,31 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void A_stop_with_a_fade_of_its_own_takes_that_long_and_a_later_stop_does_not_cut_it_short()
+    {
+        var mixer = new AudioMixer { HasOutput = true };
+        var voice = mixer.Play(Constant(0.5f, 48000), loop: true);
+        Render(mixer, 1024);
+
+        voice.Stop(0.1f);
+        var half = Render(mixer, Rate / 20);
+        voice.Stop();
+        var rest = Render(mixer, Rate / 10);
+
+        Assert.False(voice.IsPlaying);
+        Assert.InRange(half[^2], 0.2f, 0.3f);
+        Assert.True(rest[0] > 0.2f && rest[^1] == 0f);
+        Assert.InRange(rest[2 * 1200], 0.1f, 0.15f);
+        Assert.True(MaxJump(half) < 0.001f && MaxJump(rest) < 0.001f);
+        Assert.Equal(0, mixer.VoiceCount);
+    }
+
+    [Fact]
     public void A_volume_change_glides_to_its_new_level()
     {
         var mixer = new AudioMixer { HasOutput = true };
         var voice = mixer.Play(Constant(1f, 48000), volume: 0.8f, loop: true);
-        Render(mixer, 128);
+        Render(mixer, 1024);
 
         voice.Volume = 0.2f;
         var output = Render(mixer, 1024);
@@ -97,14 +120,15 @@ public sealed class AudioMixerTests
     public void A_delayed_clip_starts_after_its_seconds_and_slower_clips_are_stretched()
     {
         var mixer = new AudioMixer { HasOutput = true };
-        mixer.Play(Constant(0.5f, 100, rate: Rate / 2), delaySeconds: 0.01f);
+        mixer.Play(Constant(0.5f, 1000, rate: Rate / 2), delaySeconds: 0.01f);
 
-        var output = Render(mixer, 1000);
+        var output = Render(mixer, 3000);
 
         Assert.Equal(0f, output[2 * 479]);
-        Assert.Equal(0.5f, output[2 * 480], 4);
-        Assert.Equal(0.5f, output[2 * 679], 4);
-        Assert.Equal(0f, output[2 * 681]);
+        Assert.InRange(output[2 * 480], 1e-4f, 0.01f);
+        Assert.Equal(0.5f, output[2 * 1000], 4);
+        Assert.Equal(0.5f, output[2 * 2479], 4);
+        Assert.Equal(0f, output[2 * 2481]);
     }
 
     [Fact]
@@ -153,7 +177,7 @@ public sealed class AudioMixerTests
         var mixer = new AudioMixer { HasOutput = true, MasterVolume = 0.5f };
         mixer.Play(Constant(0.5f, 1000), loop: true);
 
-        Assert.Equal(0.25f, Render(mixer, 16)[^1], 4);
+        Assert.Equal(0.25f, Render(mixer, 1024)[^1], 4);
     }
 
     [Fact]

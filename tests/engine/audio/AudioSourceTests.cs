@@ -32,6 +32,7 @@ public sealed class AudioSourceTests : IDisposable
 
         source.PlayOneShot(tone);
         source.PlayOneShot(tone, 0.5f);
+        for (var i = 0; i < 20; i++) Level();
         Assert.Equal(0.75f, Level(), 3);
         source.Volume = 0.5f;
         for (var i = 0; i < 20; i++) Level();

@@ -29,6 +29,7 @@ public sealed class LobbyJourney
         await game.Until("the player's level is saved", () => save.IsCompleted);
         var back = GameManager.Instance!.LobbyLoad(ELobbyUIType.Home, 0, false, true);
         await InLobby(game, back);
+        await game.Until("the lobby plays its music", () => Journey.Music() == Orvane.Sounds.GameSounds.LobbyMusic);
 
         var lobby = UIManager.Instance!.GetUI<UILobby>()!;
         // Level 1 took a heart, so the bar counts down to the next one.
@@ -49,6 +50,7 @@ public sealed class LobbyJourney
         await game.Seconds(1);
         await game.Tap(result.continueBtn.Node);
         await InLobby(game, null);
+        await game.Until("the lobby's music is back", () => Journey.Music() == Orvane.Sounds.GameSounds.LobbyMusic);
 
         lobby = UIManager.Instance!.GetUI<UILobby>()!;
         var won = Table.LevelDesign![FirstLobbyLevel];

@@ -45,6 +45,7 @@ public static class SoundAssets
     public const string Shuffle = "Sound/shuffle";
     public const string LevelWin = "Sound/level_win";
     public const string LevelFail = "Sound/level_fail";
+    /// <summary>The opening story's music, a seamless loop.</summary>
     public const string Opening = "Sound/opening";
     public const string Magnet = "Sound/magnet";
 
@@ -109,6 +110,7 @@ public static class SoundAssets
     [
         MusicLobby,
         MusicInGame,
+        Opening,
         WheelSpin,
     ];
 }

@@ -44,6 +44,9 @@ public sealed class SoundManager : Singleton<SoundManager>, ISoundSwitch
 {
     const string Tag = "SoundManager";
 
+    /// <summary>Music that stops, as a screen's does when the next screen's starts, fades out over this long.</summary>
+    public const float MusicFadeSeconds = 0.5f;
+
     readonly List<AudioPlaySource> bgmSourceList = [];
     readonly List<AudioPlaySource> sfxSourceList = [];
     AudioSource? bgmSource;
@@ -126,6 +129,7 @@ public sealed class SoundManager : Singleton<SoundManager>, ISoundSwitch
         if (own)
         {
             target = new AudioPlaySource(AddComponent<AudioSource>(), volume);
+            if (ReferenceEquals(list, bgmSourceList)) target.source.FadeOutSeconds = MusicFadeSeconds;
             list.Add(target);
             if (!loop) RemoveAfter(list, target.source, clip.Length + delay).Forget();
         }

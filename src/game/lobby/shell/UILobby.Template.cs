@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.UI;
 
@@ -111,6 +112,7 @@ public sealed partial class UILobby
             startSlide,
             barSlide,
         ];
+        GameSounds.AddMusic(root, GameSounds.LobbyMusic);
         root.AddComponent(view);
         return root;
     }

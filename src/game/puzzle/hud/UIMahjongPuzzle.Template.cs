@@ -53,9 +53,7 @@ public sealed partial class UIMahjongPuzzle
         BoostBar(view, root);
         GiftBox(root);
 
-        var music = root.AddComponent<SoundPlayer_clip>();
-        music.clip = GameSounds.Get(PuzzleSounds.Music);
-        music.playData = new SoundPlayData { soundType = ESoundType.BGM, loop = true };
+        GameSounds.AddMusic(root, PuzzleSounds.Music);
 
         root.AddComponent(view);
         return root;

@@ -57,9 +57,85 @@ public sealed class ShippedSoundsTests
         {
             Assert.InRange(MathF.Abs(samples[0]), 0f, 0.002f);
             Assert.InRange(MathF.Abs(samples[^1]), 0f, 0.002f);
-            // Effects are short; the opening carries a whole tune of its own.
-            Assert.InRange(clip.Length, 0.05f, address == SoundAssets.Opening ? 20f : 3f);
+            Assert.InRange(clip.Length, 0.05f, 3f);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_sound_played_through_the_mixer_starts_ends_and_wraps_without_a_step(string address)
+    {
+        const int rate = 48000;
+        var clip = Load(address);
+        var loop = SoundAssets.Loops.Contains(address);
+        var mixer = new AudioMixer { HasOutput = true };
+        var heard = new List<float>();
+        void Hear(double seconds)
+        {
+            // In the blocks a device pulls; the clip is mono, so the left channel is all of it.
+            var block = new float[2 * 512];
+            for (var left = (int)(seconds * rate); left > 0; left -= 512)
+            {
+                mixer.Render(block, rate);
+                for (var i = 0; i < Math.Min(512, left); i++) heard.Add(block[2 * i]);
+            }
+        }
+
+        Hear(0.05);
+        var voice = mixer.Play(clip, loop: loop);
+        var seam = heard.Count + (int)Math.Round(clip.Length * rate);
+        if (loop)
+        {
+            // Past the seam, then stopped as a screen's music is when the next one starts.
+            Hear(clip.Length + 0.5);
+            voice.Stop(Orvane.Sounds.SoundManager.MusicFadeSeconds);
+        }
+        else
+        {
+            Hear(clip.Length);
+        }
+        Hear(Orvane.Sounds.SoundManager.MusicFadeSeconds + 0.1);
+
+        var faults = StepsFromSilence(heard, rate);
+        if (loop)
+        {
+            for (var i = seam - 2; i <= seam + 2; i++)
+                if (MathF.Abs(heard[i] - heard[i - 1]) > 0.05f) faults.Add($"a step of {heard[i] - heard[i - 1]:0.000} at the seam");
+        }
+        var peak = heard.Max(MathF.Abs);
+        if (peak >= 0.999f) faults.Add($"a sample at full scale ({peak:0.000})");
+        Assert.True(faults.Count == 0, address + ": " + string.Join("; ", faults));
+    }
+
+    /// <summary>
+    /// Steps over 0.05 into sound after at least 10 ms of near silence (every sample under 0.01), or out of sound
+    /// into 10 ms of it: the clicks a speaker makes when a sound starts or ends on a cut.
+    /// </summary>
+    static List<string> StepsFromSilence(List<float> heard, int rate)
+    {
+        const float quiet = 0.01f, step = 0.05f;
+        var hold = rate / 100;
+        var faults = new List<string>();
+        var quietBefore = hold;
+        for (var i = 1; i < heard.Count; i++)
+        {
+            var jump = MathF.Abs(heard[i] - heard[i - 1]);
+            if (MathF.Abs(heard[i]) >= quiet)
+            {
+                if (quietBefore >= hold && jump > step) faults.Add($"starts with a step of {jump:0.000} at {i / (float)rate:0.000} s");
+                quietBefore = 0;
+                continue;
+            }
+            if (quietBefore == 0 && jump > step)
+            {
+                var end = Math.Min(heard.Count, i + hold);
+                var staysQuiet = true;
+                for (var k = i; k < end && staysQuiet; k++) staysQuiet = MathF.Abs(heard[k]) < quiet;
+                if (staysQuiet) faults.Add($"ends with a step of {jump:0.000} at {i / (float)rate:0.000} s");
+            }
+            quietBefore++;
+        }
+        return faults;
     }
 
     [Fact]

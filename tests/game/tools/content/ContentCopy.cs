@@ -8,8 +8,10 @@ internal static class ContentCopy
         var shipped = Path.Combine(RepoRoot(), "content");
         foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
         {
-            if (file.Contains("/sound/", StringComparison.Ordinal)) continue;
-            var target = Path.Combine(root, "content", Path.GetRelativePath(shipped, file));
+            // Within the content only: the folder the repository sits in may itself be called sound.
+            var relative = Path.GetRelativePath(shipped, file);
+            if (relative.StartsWith("sound" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            var target = Path.Combine(root, "content", relative);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
