@@ -28,7 +28,8 @@ static class SpeedBench
         Line(output, "first_paint_ms", launch.FirstPaintMs, "0", "600");
         Line(output, "ready_ms", launch.ReadyMs, "0", "1300");
         Line(output, "frame_ratio", level.Ratio, "0.000", "1.3");
-        Line(output, "frame_p99_ms", P99([.. level.FrameTimesMs, .. lobby]), "0.0", "12");
+        Line(output, "frame_p99_ms", P99([.. level.FrameTimesMs, .. lobby.Select(f => f.Ms)]), "0.0", "12");
+        output.WriteLine($"{"worst_frame_ms:",-20} {Worst(level.Frames, lobby)}");
         Line(output, "frame_alloc_bytes", level.AllocPerFrame, "0", "0");
         Line(output, "level_load_ms", session.LevelLoadMs, "0", "400");
         Line(output, "win_saved_ms", session.WinSavedMs, "0", "500");
@@ -37,10 +38,17 @@ static class SpeedBench
         Line(output, "peak_rss_100_mb", session.PeakRss100Mb, "0", $"{session.PeakRssMb.ToString("0", CultureInfo.InvariantCulture)} (no higher)");
         output.WriteLine($"rss_100_mb: {session.Rss100Mb.ToString("0", CultureInfo.InvariantCulture)}");
         output.WriteLine($"level_p99_ms: {P99(level.FrameTimesMs).ToString("0.0", CultureInfo.InvariantCulture)}");
-        output.WriteLine($"lobby_p99_ms: {P99(lobby).ToString("0.0", CultureInfo.InvariantCulture)}");
+        output.WriteLine($"lobby_p99_ms: {P99([.. lobby.Select(f => f.Ms)]).ToString("0.0", CultureInfo.InvariantCulture)}");
         output.WriteLine($"frame_ms: {level.FrameMs.ToString("0.000", CultureInfo.InvariantCulture)}");
         output.WriteLine($"bare_ms: {level.BareMs.ToString("0.000", CultureInfo.InvariantCulture)}");
         return 0;
+    }
+
+    /// <summary>The slowest timed frame of the level and the lobby, its target, and where it fell and why.</summary>
+    public static string Worst(FrameCost[] level, FrameCost[] lobby)
+    {
+        var worst = FrameCost.Worst([.. level.Select(f => f with { Where = "level " + f.Where }), .. lobby.Select(f => f with { Where = "lobby " + f.Where })]);
+        return $"{worst.Ms.ToString("0.0", CultureInfo.InvariantCulture),-10} target {FrameCost.RefreshMs.ToString("0.0", CultureInfo.InvariantCulture)} ({worst.Where}: {worst.Cause()})";
     }
 
     public static double P99(double[] frames)
