@@ -21,6 +21,25 @@ public static class GameJson
     public static string Write<T>(T document) => JsonSerializer.Serialize(document, Options);
 
     public static T? Read<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+
+    static int writtenAhead;
+
+    /// <summary>
+    /// Writes and reads a new copy of every document once, keeping nothing, so their first save in play finds their
+    /// code compiled and their shapes learnt. Once a session, on the thread pool: documents are plain data.
+    /// </summary>
+    public static void WriteAhead()
+    {
+        if (Interlocked.Exchange(ref writtenAhead, 1) != 0) return;
+        _ = Task.Run(static () =>
+        {
+            foreach (var type in GameDocuments.Types)
+            {
+                if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null && !type.IsValueType) continue;
+                _ = JsonSerializer.Deserialize(JsonSerializer.Serialize(Activator.CreateInstance(type), type, Options), type, Options);
+            }
+        });
+    }
 }
 
 /// <summary>Every document the game saves or loads, with its readers and writers made at build time.</summary>
@@ -44,4 +63,10 @@ public static class GameJson
 [JsonSerializable(typeof(EventRowingDuelData))]
 [JsonSerializable(typeof(DateTime))]
 [JsonSerializable(typeof(object))]
-public sealed partial class GameDocuments : JsonSerializerContext;
+public sealed partial class GameDocuments : JsonSerializerContext
+{
+    /// <summary>The documents listed above.</summary>
+    public static IEnumerable<Type> Types =>
+        typeof(GameDocuments).GetCustomAttributesData().Where(a => a.AttributeType == typeof(JsonSerializableAttribute))
+            .Select(a => (Type)a.ConstructorArguments[0].Value!).Where(t => t != typeof(object));
+}
