@@ -6,8 +6,9 @@ namespace Threefold.Tools.Bench;
 /// The frame figures alone, without the window's runs: the p99 of the largest level and of the lobby, and each
 /// frame over a sixtieth of a second with where it fell and what took its time. Compiling is the runtime's own
 /// count of the time its compiler ran on the frame's thread, with the methods it compiled named from the runtime's
-/// events; collecting is the collector's pauses inside the frame; the rest is the game's own work, the art it made
-/// and drew among it. So a slow frame can be put down to its cause without a profiler.
+/// events; collecting is the collector's pauses inside the frame; laying out text is the engine's own count of its
+/// text layout on that thread; the rest is the game's own work, the art it made and drew among it. So a slow frame can
+/// be put down to its cause without a profiler.
 /// </summary>
 static class FrameReport
 {

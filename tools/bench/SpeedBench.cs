@@ -29,7 +29,7 @@ static class SpeedBench
         Line(output, "ready_ms", launch.ReadyMs, "0", "1300");
         Line(output, "frame_ratio", level.Ratio, "0.000", "1.3");
         Line(output, "frame_p99_ms", P99([.. level.FrameTimesMs, .. lobby.Select(f => f.Ms)]), "0.0", "12");
-        output.WriteLine($"{"worst_frame_ms:",-20} {Worst(level.Frames, lobby)}");
+        WorstFrame(output, log, level.Frames, lobby, [.. launch.Slow.Select(f => f with { Where = "launch " + f.Where }), .. session.Slow.Select(f => f with { Where = "session " + f.Where })]);
         Line(output, "frame_alloc_bytes", level.AllocPerFrame, "0", "0");
         Line(output, "level_load_ms", session.LevelLoadMs, "0", "400");
         Line(output, "win_saved_ms", session.WinSavedMs, "0", "500");
@@ -43,6 +43,25 @@ static class SpeedBench
         output.WriteLine($"bare_ms: {level.BareMs.ToString("0.000", CultureInfo.InvariantCulture)}");
         return 0;
     }
+
+    /// <summary>
+    /// The slowest frame outside a loading screen, of the level's and the lobby's timed frames and of the frames the
+    /// window logged as missing the refresh through the launches and the long session's first twenty levels; the
+    /// window's are listed on the log, slowest first.
+    /// </summary>
+    static void WorstFrame(TextWriter output, TextWriter log, FrameCost[] level, FrameCost[] lobby, WindowGame.SlowFrame[] window)
+    {
+        var timed = FrameCost.Worst([.. level.Select(f => f with { Where = "level " + f.Where }), .. lobby.Select(f => f with { Where = "lobby " + f.Where })]);
+        var shown = window.MaxBy(f => f.Ms);
+        log.WriteLine($"bench: the window missed the refresh outside a loading screen in {window.Length} frames");
+        foreach (var f in window.OrderByDescending(f => f.Ms).Take(10))
+            log.WriteLine($"  window {f.Where}: {F(f.Ms)} ms, compiling {F(f.CompileMs)} ms");
+        output.WriteLine(shown is not null && shown.Ms > timed.Ms
+            ? $"{"worst_frame_ms:",-20} {F(shown.Ms),-10} target {F(FrameCost.RefreshMs)} (window {shown.Where}: compiling {F(shown.CompileMs)} ms)"
+            : $"{"worst_frame_ms:",-20} {Worst(level, lobby)}");
+    }
+
+    static string F(double ms) => ms.ToString("0.0", CultureInfo.InvariantCulture);
 
     /// <summary>The slowest timed frame of the level and the lobby, its target, and where it fell and why.</summary>
     public static string Worst(FrameCost[] level, FrameCost[] lobby)
