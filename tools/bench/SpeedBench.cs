@@ -54,8 +54,12 @@ static class SpeedBench
         var timed = FrameCost.Worst([.. level.Select(f => f with { Where = "level " + f.Where }), .. lobby.Select(f => f with { Where = "lobby " + f.Where })]);
         var shown = window.MaxBy(f => f.Ms);
         log.WriteLine($"bench: the window missed the refresh outside a loading screen in {window.Length} frames");
-        foreach (var f in window.OrderByDescending(f => f.Ms).Take(10))
-            log.WriteLine($"  window {f.Where}: {F(f.Ms)} ms, compiling {F(f.CompileMs)} ms");
+        foreach (var scene in window.GroupBy(f => f.Where).OrderByDescending(g => g.Max(f => f.Ms)))
+        {
+            var slowest = scene.MaxBy(f => f.Ms)!;
+            log.WriteLine($"  window {scene.Key}: {scene.Count()} frames, the slowest {F(slowest.Ms)} ms (compiling {F(slowest.CompileMs)} ms), "
+                + $"{scene.Count(f => f.CompileMs >= 1)} of them compiling 1 ms or more");
+        }
         output.WriteLine(shown is not null && shown.Ms > timed.Ms
             ? $"{"worst_frame_ms:",-20} {F(shown.Ms),-10} target {F(FrameCost.RefreshMs)} (window {shown.Where}: compiling {F(shown.CompileMs)} ms)"
             : $"{"worst_frame_ms:",-20} {Worst(level, lobby)}");

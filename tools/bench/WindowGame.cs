@@ -92,9 +92,9 @@ public sealed class WindowGame : IDisposable
     }
 
     /// <summary>A frame the game logged as missing the display's refresh.</summary>
-    public sealed record SlowFrame(long Nanoseconds, double Ms, double CompileMs, bool Loading, string Where);
+    public sealed record SlowFrame(long Nanoseconds, double Ms, double CompileMs, FrameCover Cover, string Where);
 
-    /// <summary>A line "[Frame] nanoseconds ms compile-ms loading|shown where" as the game logs it, or null for any other line.</summary>
+    /// <summary>A line "[Frame] nanoseconds ms compile-ms hidden|loading|shown where" as the game logs it, or null for any other line.</summary>
     public static SlowFrame? ParseSlowFrame(string line)
     {
         const string tag = "[Frame] ";
@@ -104,14 +104,22 @@ public sealed class WindowGame : IDisposable
         if (parts.Length != 5 || !long.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var ns)
             || !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)
             || !double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var compileMs)
-            || parts[3] is not ("loading" or "shown")) return null;
-        return new SlowFrame(ns, ms, compileMs, parts[3] == "loading", parts[4]);
+            || Cover(parts[3]) is not { } cover) return null;
+        return new SlowFrame(ns, ms, compileMs, cover, parts[4]);
     }
 
-    /// <summary>The frames logged so far that missed the refresh with no loading screen over them, oldest first.</summary>
+    static FrameCover? Cover(string word) => word switch
+    {
+        "hidden" => FrameCover.Hidden,
+        "loading" => FrameCover.Loading,
+        "shown" => FrameCover.Shown,
+        _ => null,
+    };
+
+    /// <summary>The frames logged so far that missed the refresh on screen with no loading screen over them, oldest first.</summary>
     public SlowFrame[] SlowFramesShown()
     {
-        lock (lines) return [.. slowFrames.Where(f => !f.Loading)];
+        lock (lines) return [.. slowFrames.Where(f => f.Cover == FrameCover.Shown)];
     }
 
     /// <summary>True once a logged line holds <paramref name="text"/>.</summary>

@@ -7,16 +7,17 @@ namespace Threefold.Tools.Tests.Bench;
 public sealed class SlowFrameLogTests
 {
     [Theory]
-    [InlineData("en-US", true, "Lobby")]
-    [InlineData("de-DE", false, "a scene with spaces")]
-    public void The_bench_reads_back_the_slow_frames_the_game_logs_in_any_language(string culture, bool loading, string where)
+    [InlineData("en-US", FrameCover.Loading, "Lobby")]
+    [InlineData("de-DE", FrameCover.Shown, "a scene with spaces")]
+    [InlineData("en-US", FrameCover.Hidden, "Title")]
+    public void The_bench_reads_back_the_slow_frames_the_game_logs_in_any_language(string culture, FrameCover cover, string where)
     {
         var before = CultureInfo.CurrentCulture;
         try
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
-            var line = "[Frame] " + Moments.SlowFrameText(123456789, 42.26, 7.5, loading, where);
-            Assert.Equal(new WindowGame.SlowFrame(123456789, 42.3, 7.5, loading, where), WindowGame.ParseSlowFrame(line));
+            var line = "[Frame] " + Moments.SlowFrameText(123456789, 42.26, 7.5, cover, where);
+            Assert.Equal(new WindowGame.SlowFrame(123456789, 42.3, 7.5, cover, where), WindowGame.ParseSlowFrame(line));
         }
         finally
         {
@@ -28,5 +29,6 @@ public sealed class SlowFrameLogTests
     [InlineData("[Moment] notice 123")]
     [InlineData("[Frame] 123 4.0 0.0 covered Lobby")]
     [InlineData("[Frame] 123 slow 0.0 shown Lobby")]
+    [InlineData("[Frame] 123 4.0 0.0 2 Lobby")]
     public void Other_lines_are_no_slow_frame(string line) => Assert.Null(WindowGame.ParseSlowFrame(line));
 }
