@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime;
 using SDL;
 using Threefold.Desktop.Audio;
 using Threefold.Desktop.Window;
@@ -102,15 +104,34 @@ public sealed unsafe class DesktopApp
         while (!host.QuitRequested && services.Failure is null)
         {
             var frameStart = host.Clock.Seconds;
+            var started = Stopwatch.GetTimestamp();
+            var compiling = JitInfo.GetCompilationTime(currentThread: true);
+            var onScreen = window.Shown;
             PumpEvents();
             if (signals.Received) host.RequestQuit();
             if (host.QuitRequested) break;
             host.Step();
             CollectAfterSceneChange(services);
             DrawIfNeeded();
+            NoteSlowFrame(started, compiling, onScreen);
             var left = frameStart + FrameSeconds - host.Clock.Seconds;
             if (left > 0) Idle(TimeSpan.FromSeconds(left));
         }
+    }
+
+    /// <summary>
+    /// A frame that missed the refresh is logged with where it fell, for the bench to read. One that began before the
+    /// window showed kept nothing waiting on screen.
+    /// </summary>
+    void NoteSlowFrame(long started, TimeSpan compiling, bool onScreen)
+    {
+        var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (ms <= Moments.RefreshMs) return;
+        var cover = !onScreen ? FrameCover.Hidden
+            : GameManager.Instance?.loadingUI is { } screen && screen.Node.Alive() && screen.Node.ActiveInHierarchy ? FrameCover.Loading
+            : FrameCover.Shown;
+        var compileMs = (JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds;
+        Moments.SlowFrame(ms, compileMs, cover, host.Loop.Scenes.Active?.Name ?? "no scene");
     }
 
     /// <summary>

@@ -77,16 +77,43 @@ static class BenchFrame
     }
 
     /// <summary>
-    /// One frame, its milliseconds; the clock and the loop are stepped directly, so nothing the harness does
-    /// around a frame is counted as the game's.
+    /// One frame and what it cost; the clock and the loop are stepped directly, so nothing the harness does around a
+    /// frame is counted as the game's.
     /// </summary>
-    public static double Step(HeadlessGame game, SKCanvas canvas)
+    public static FrameCost Step(HeadlessGame game, SKCanvas canvas, string where)
     {
+        var before = FrameCost.Before();
+        var from = listener is null ? default : EventClock();
         var start = Stopwatch.GetTimestamp();
         game.Clock.Advance(FrameLength);
         game.Loop.Step();
         Renderer.Draw(game.Loop, canvas, PixelWidth, PixelHeight);
         game.Loop.MarkDrawn();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var cost = FrameCost.Since(before, Stopwatch.GetElapsedTime(start).TotalMilliseconds, where);
+        if (listener is not null && cost.Ms > FrameCost.RefreshMs) slow.Add((cost, CompiledMethods.CurrentThread(), from, EventClock()));
+        return cost;
+    }
+
+    static CompiledMethods? listener;
+
+#pragma warning disable RS0030 // The runtime stamps its events with the machine's clock, so frames are matched to them on it.
+    static DateTime EventClock() => DateTime.UtcNow;
+#pragma warning restore RS0030
+    static readonly List<(FrameCost Cost, long Thread, DateTime From, DateTime To)> slow = [];
+
+    /// <summary>From here on, the methods compiled inside each slow frame are named in its cost (see <see cref="Named"/>).</summary>
+    public static void NameCompiledMethods() => listener = new CompiledMethods();
+
+    /// <summary>The costs of the frames stepped so far, the slow ones with the methods compiled inside them.</summary>
+    public static FrameCost[] Named(IEnumerable<FrameCost> frames)
+    {
+        if (listener is null) return [.. frames];
+        // The runtime hands its events over on a thread of its own, a little after they happened.
+#pragma warning disable RS0030 // The frames are over; this waits for the runtime, not for the game.
+        Thread.Sleep(TimeSpan.FromSeconds(2));
+#pragma warning restore RS0030
+        var names = slow.DistinctBy(s => s.Cost).ToDictionary(s => s.Cost, s => string.Join("; ", listener.Between(s.Thread, s.From, s.To).Distinct().Take(12)));
+        listener.Dispose();
+        return [.. frames.Select(f => names.TryGetValue(f, out var named) ? f with { Named = named } : f)];
     }
 }

@@ -4,28 +4,34 @@ namespace Threefold.Tools.Bench;
 
 /// <summary>
 /// The frame figures alone, without the window's runs: the p99 of the largest level and of the lobby, and each
-/// frame over the target with where it fell, so a slow frame can be found without a profiler.
+/// frame over a sixtieth of a second with where it fell and what took its time. Compiling is the runtime's own
+/// count of the time its compiler ran on the frame's thread, with the methods it compiled named from the runtime's
+/// events; collecting is the collector's pauses inside the frame; laying out text is the engine's own count of its
+/// text layout on that thread; the rest is the game's own work, the art it made and drew among it. So a slow frame can
+/// be put down to its cause without a profiler.
 /// </summary>
 static class FrameReport
 {
-    const double TargetMs = 12;
-
     public static int Run(TextWriter output)
     {
-        var level = LevelBench.Run();
-        var lobby = LobbyBench.Run();
-        output.WriteLine($"frame_p99_ms: {SpeedBench.P99([.. level.FrameTimesMs, .. lobby]).ToString("0.0", CultureInfo.InvariantCulture)}");
+        var level = LevelBench.Run(nameCompiled: true);
+        var lobby = LobbyBench.Run(nameCompiled: true);
+        var lobbyMs = lobby.Select(f => f.Ms).ToArray();
+        output.WriteLine($"frame_p99_ms: {SpeedBench.P99([.. level.FrameTimesMs, .. lobbyMs]).ToString("0.0", CultureInfo.InvariantCulture)}");
         output.WriteLine($"level_p99_ms: {SpeedBench.P99(level.FrameTimesMs).ToString("0.0", CultureInfo.InvariantCulture)}");
-        output.WriteLine($"lobby_p99_ms: {SpeedBench.P99(lobby).ToString("0.0", CultureInfo.InvariantCulture)}");
-        Slow(output, "level", level.FrameTimesMs);
+        output.WriteLine($"lobby_p99_ms: {SpeedBench.P99(lobbyMs).ToString("0.0", CultureInfo.InvariantCulture)}");
+        output.WriteLine($"worst_frame_ms: {SpeedBench.Worst(level.Frames, lobby)}");
+        Slow(output, "level", level.Frames);
         Slow(output, "lobby", lobby);
         return 0;
     }
 
-    static void Slow(TextWriter output, string name, double[] frames)
+    static void Slow(TextWriter output, string name, FrameCost[] frames)
     {
-        for (var i = 0; i < frames.Length; i++)
-            if (frames[i] > TargetMs)
-                output.WriteLine($"  {name} {LobbyBench.Where(name, i)}: {frames[i].ToString("0.0", CultureInfo.InvariantCulture)} ms");
+        foreach (var frame in frames.Where(f => f.Ms > FrameCost.RefreshMs))
+        {
+            output.WriteLine($"  {name} {frame.Where}: {frame.Ms.ToString("0.0", CultureInfo.InvariantCulture)} ms: {frame.Cause()}");
+            if (frame.Named.Length > 0) output.WriteLine($"    compiled: {frame.Named}");
+        }
     }
 }

@@ -15,13 +15,18 @@ static class LaunchBench
     static readonly TimeSpan Settle = TimeSpan.FromSeconds(2);
     static readonly TimeSpan CpuSample = TimeSpan.FromSeconds(5);
 
-    public sealed record Figures(double FirstPaintMs, double ReadyMs, double StillCpuPct);
+    public sealed record Figures(double FirstPaintMs, double ReadyMs, double StillCpuPct)
+    {
+        /// <summary>The frames of every launch that missed the refresh outside a loading screen.</summary>
+        public WindowGame.SlowFrame[] Slow { get; init; } = [];
+    }
 
     /// <summary>Median launch times over a few fresh launches; the idle CPU is read on the last.</summary>
     public static Figures Run(string executable, string display, TextWriter log)
     {
         var paints = new List<double>();
         var readies = new List<double>();
+        var slow = new List<WindowGame.SlowFrame>();
         Figures? last = null;
         for (var i = 0; i < Launches; i++)
         {
@@ -29,9 +34,10 @@ static class LaunchBench
             log.WriteLine($"launch {i + 1}: first paint {run.FirstPaintMs:0} ms, notice {run.ReadyMs:0} ms");
             paints.Add(run.FirstPaintMs);
             readies.Add(run.ReadyMs);
+            slow.AddRange(run.Slow);
             last = run;
         }
-        return last! with { FirstPaintMs = Median(paints), ReadyMs = Median(readies) };
+        return last! with { FirstPaintMs = Median(paints), ReadyMs = Median(readies), Slow = [.. slow] };
     }
 
     static double Median(List<double> values)
@@ -54,6 +60,7 @@ static class LaunchBench
                 await Task.Delay(Settle);
                 figures = figures with { StillCpuPct = await CpuPercent(game.Id, CpuSample) };
             }
+            figures = figures with { Slow = game.SlowFramesShown() };
             await game.Stop();
             return figures;
         }

@@ -22,14 +22,21 @@ static class LevelBench
     const int LongestAnimationFrames = 600;
     const int WaitingFrames = 300;
 
-    public sealed record Figures(int LevelKey, int Tiles, double Ratio, double[] FrameTimesMs, double FrameMs, double BareMs, long AllocPerFrame);
-
-    public static Figures Run()
+    public sealed record Figures(int LevelKey, int Tiles, double Ratio, FrameCost[] Frames, double FrameMs, double BareMs, long AllocPerFrame)
     {
-        var results = Path.Combine(Directory.CreateTempSubdirectory("threefold-bench-").FullName, "level.txt");
+        public double[] FrameTimesMs => [.. Frames.Select(f => f.Ms)];
+    }
+
+    /// <param name="nameCompiled">Name the methods compiled inside each slow frame.</param>
+    public static Figures Run(bool nameCompiled = false)
+    {
+        var folder = Directory.CreateTempSubdirectory("threefold-bench-").FullName;
+        var results = Path.Combine(folder, "level.txt");
+        var costs = Path.Combine(folder, "frames.txt");
         Headless.Run(async game =>
         {
             BenchFrame.Precompile();
+            if (nameCompiled) BenchFrame.NameCompiledMethods();
             using var surface = BenchFrame.Surface();
             // The level is played without a server: its loads of the player's documents answer with an error.
             game.ExpectError("[ServerManager]");
@@ -42,30 +49,32 @@ static class LevelBench
             var puzzle = manager.puzzle!;
             await game.Until("the level's board", () => manager.GameBoard is { IsComplete: true });
             var board = manager.GameBoard!;
-            for (var i = 0; i < LongestAnimationFrames && !(puzzle.IsGameReadyComplete && board.IsLevelStart); i++) frames.Frame(game);
+            for (var i = 0; i < LongestAnimationFrames && !(puzzle.IsGameReadyComplete && board.IsLevelStart); i++) frames.Frame(game, $"falling in {i}");
 
             for (var pick = 0; pick < Picks && BotPlayer.Pick(puzzle, board) is { } tile; pick++)
             {
                 await game.Tap(tile.Node);
-                for (var i = 0; i < FramesPerPick; i++) frames.Frame(game);
+                for (var i = 0; i < FramesPerPick; i++) frames.Frame(game, $"pick {pick + 1} {i}");
             }
 
             board.ShuffleTiles();
-            for (var i = 0; i < LongestAnimationFrames && board.IsAlreadyShuffle; i++) frames.Frame(game);
+            for (var i = 0; i < LongestAnimationFrames && board.IsAlreadyShuffle; i++) frames.Frame(game, $"shuffle {i}");
 
             // Drawn before counting, so whatever is made once on first use is already there.
-            for (var i = 0; i < 60; i++) frames.Frame(game, keep: false);
+            for (var i = 0; i < 60; i++) frames.Frame(game, "waiting", keep: false);
             var allocated = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < WaitingFrames; i++) frames.Frame(game, keep: false);
+            for (var i = 0; i < WaitingFrames; i++) frames.Frame(game, "waiting", keep: false);
             var perFrame = (long)Math.Ceiling((GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)WaitingFrames);
 
             var (engineMs, bareMs) = frames.Compare();
-            File.WriteAllLines(results, [.. new double[] { levelKey, tiles, engineMs / bareMs, engineMs, bareMs, perFrame }.Concat(frames.EngineMs)
+            File.WriteAllLines(results, [.. new double[] { levelKey, tiles, engineMs / bareMs, engineMs, bareMs, perFrame }
                 .Select(v => v.ToString(CultureInfo.InvariantCulture))]);
+            File.WriteAllLines(costs, BenchFrame.Named(frames.Costs).Select(f => f.ToLine()));
         }, new HeadlessOptions { Boot = false }).GetAwaiter().GetResult();
         var v = File.ReadAllLines(results).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
-        Directory.Delete(Path.GetDirectoryName(results)!, recursive: true);
-        return new Figures((int)v[0], (int)v[1], v[2], v[6..], v[3], v[4], (long)v[5]);
+        var timed = File.ReadAllLines(costs).Select(FrameCost.Parse).ToArray();
+        Directory.Delete(folder, recursive: true);
+        return new Figures((int)v[0], (int)v[1], v[2], timed, v[3], v[4], (long)v[5]);
     }
 
     /// <summary>The level whose first round has the most tiles, and that count.</summary>
@@ -85,17 +94,17 @@ static class LevelBench
     /// <summary>The frames as the game stepped and drew them, with a picture of each.</summary>
     sealed class Recording(SKCanvas canvas)
     {
-        readonly List<double> engineMs = [];
+        readonly List<FrameCost> costs = [];
         readonly List<SKPicture> pictures = [];
 
-        public IReadOnlyList<double> EngineMs => engineMs;
+        public IReadOnlyList<FrameCost> Costs => costs;
 
         /// <summary>One frame stepped and drawn as the window does; kept, it is timed and recorded for the bare loop.</summary>
-        public void Frame(HeadlessGame game, bool keep = true)
+        public void Frame(HeadlessGame game, string where, bool keep = true)
         {
-            var ms = BenchFrame.Step(game, canvas);
+            var cost = BenchFrame.Step(game, canvas, where);
             if (!keep) return;
-            engineMs.Add(ms);
+            costs.Add(cost);
             using var recorder = new SKPictureRecorder();
             Renderer.Draw(game.Loop, recorder.BeginRecording(new SKRect(0, 0, BenchFrame.PixelWidth, BenchFrame.PixelHeight)), BenchFrame.PixelWidth, BenchFrame.PixelHeight);
             pictures.Add(recorder.EndRecording());
@@ -112,7 +121,7 @@ static class LevelBench
                 bare[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 pictures[i].Dispose();
             }
-            return (engineMs.Average(), bare.Average());
+            return (costs.Average(c => c.Ms), bare.Average());
         }
     }
 }

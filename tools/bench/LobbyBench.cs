@@ -1,4 +1,3 @@
-using System.Globalization;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.Tools.Gallery;
@@ -16,41 +15,33 @@ static class LobbyBench
     const int TabFrames = 60;
     static readonly ELobbyUIType[] Tabs = [ELobbyUIType.Heartlines, ELobbyUIType.DailyPuzzle, ELobbyUIType.JourneyBook, ELobbyUIType.Shop, ELobbyUIType.Home];
 
-    /// <summary>Where a frame of a run fell: at rest, after a tab's tap, or while the popup opens.</summary>
-    public static string Where(string run, int index)
-    {
-        if (run != "lobby") return $"frame {index}";
-        if (index < RestFrames) return $"rest {index}";
-        var tab = (index - RestFrames) / TabFrames;
-        var at = (index - RestFrames) % TabFrames;
-        return tab < Tabs.Length ? $"{Tabs[tab]} {at}" : $"popup {at}";
-    }
-
-    /// <summary>The milliseconds of every timed frame.</summary>
-    public static double[] Run()
+    /// <summary>Every timed frame, with where it fell: at rest, after a tab's tap, or while the popup opens.</summary>
+    /// <param name="nameCompiled">Name the methods compiled inside each slow frame.</param>
+    public static FrameCost[] Run(bool nameCompiled = false)
     {
         var results = Path.Combine(Directory.CreateTempSubdirectory("threefold-bench-").FullName, "lobby.txt");
         Headless.Run(async game =>
         {
             BenchFrame.Precompile();
+            if (nameCompiled) BenchFrame.NameCompiledMethods();
             using var surface = BenchFrame.Surface();
-            var times = new List<double>();
-            void Frames(int count)
+            var costs = new List<FrameCost>();
+            void Frames(int count, string where)
             {
-                for (var i = 0; i < count; i++) times.Add(BenchFrame.Step(game, surface.Canvas));
+                for (var i = 0; i < count; i++) costs.Add(BenchFrame.Step(game, surface.Canvas, $"{where} {i}"));
             }
             await LobbyGallery.ToLobby(game, () => PlayerLevel);
-            Frames(RestFrames);
+            Frames(RestFrames, "rest");
             foreach (var tab in Tabs)
             {
                 await game.Tap(UIManager.Instance!.GetUI<UILobbyBottomButton>(UILobbyBottomButton.NameOf(tab))!.Node);
-                Frames(TabFrames);
+                Frames(TabFrames, tab.ToString());
             }
             UIManager.Instance!.ShowMessagePopup(Localization.Get("maint_title"), Localization.Get("popup_notice_end_of_service"));
-            Frames(TabFrames);
-            File.WriteAllLines(results, times.Select(t => t.ToString(CultureInfo.InvariantCulture)));
+            Frames(TabFrames, "popup");
+            File.WriteAllLines(results, BenchFrame.Named(costs).Select(f => f.ToLine()));
         }, new HeadlessOptions { LocalServices = true }).GetAwaiter().GetResult();
-        var frames = File.ReadAllLines(results).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
+        var frames = File.ReadAllLines(results).Select(FrameCost.Parse).ToArray();
         Directory.Delete(Path.GetDirectoryName(results)!, recursive: true);
         return frames;
     }

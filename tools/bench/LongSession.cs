@@ -17,7 +17,11 @@ static class LongSession
     const int LaterRuns = 4;
     static readonly TimeSpan RunPatience = TimeSpan.FromMinutes(8);
 
-    public sealed record Figures(double LevelLoadMs, double WinSavedMs, double PeakRssMb, double PeakRss100Mb, double Rss100Mb);
+    public sealed record Figures(double LevelLoadMs, double WinSavedMs, double PeakRssMb, double PeakRss100Mb, double Rss100Mb)
+    {
+        /// <summary>The frames of the first twenty levels, at the game's own speed, that missed the refresh outside a loading screen.</summary>
+        public WindowGame.SlowFrame[] Slow { get; init; } = [];
+    }
 
     public static Figures Run(string consoleExecutable, string display, TextWriter log) =>
         RunAsync(consoleExecutable, display, log).GetAwaiter().GetResult();
@@ -34,6 +38,7 @@ static class LongSession
             var loads = Spans(game, "level_start", "tiles_falling", done);
             var saves = Spans(game, "level_won", "win_saved", done);
             var peak = PeakRssMb(game.Id);
+            var slow = game.SlowFramesShown();
             log.WriteLine($"long session: {loads.Count} levels from the lobby, {saves.Count} wins saved, peak {peak:0} MB");
 
             ResetPeak(game.Id);
@@ -46,7 +51,7 @@ static class LongSession
             var later = PeakRssMb(game.Id);
             var now = RssMb(game.Id);
             await game.Stop();
-            return new Figures(Median(loads), Median(saves), peak, later, now);
+            return new Figures(Median(loads), Median(saves), peak, later, now) { Slow = slow };
         }
         finally
         {

@@ -28,7 +28,8 @@ static class SpeedBench
         Line(output, "first_paint_ms", launch.FirstPaintMs, "0", "600");
         Line(output, "ready_ms", launch.ReadyMs, "0", "1300");
         Line(output, "frame_ratio", level.Ratio, "0.000", "1.3");
-        Line(output, "frame_p99_ms", P99([.. level.FrameTimesMs, .. lobby]), "0.0", "12");
+        Line(output, "frame_p99_ms", P99([.. level.FrameTimesMs, .. lobby.Select(f => f.Ms)]), "0.0", "12");
+        WorstFrame(output, log, level.Frames, lobby, [.. launch.Slow.Select(f => f with { Where = "launch " + f.Where }), .. session.Slow.Select(f => f with { Where = "session " + f.Where })]);
         Line(output, "frame_alloc_bytes", level.AllocPerFrame, "0", "0");
         Line(output, "level_load_ms", session.LevelLoadMs, "0", "400");
         Line(output, "win_saved_ms", session.WinSavedMs, "0", "500");
@@ -37,10 +38,40 @@ static class SpeedBench
         Line(output, "peak_rss_100_mb", session.PeakRss100Mb, "0", $"{session.PeakRssMb.ToString("0", CultureInfo.InvariantCulture)} (no higher)");
         output.WriteLine($"rss_100_mb: {session.Rss100Mb.ToString("0", CultureInfo.InvariantCulture)}");
         output.WriteLine($"level_p99_ms: {P99(level.FrameTimesMs).ToString("0.0", CultureInfo.InvariantCulture)}");
-        output.WriteLine($"lobby_p99_ms: {P99(lobby).ToString("0.0", CultureInfo.InvariantCulture)}");
+        output.WriteLine($"lobby_p99_ms: {P99([.. lobby.Select(f => f.Ms)]).ToString("0.0", CultureInfo.InvariantCulture)}");
         output.WriteLine($"frame_ms: {level.FrameMs.ToString("0.000", CultureInfo.InvariantCulture)}");
         output.WriteLine($"bare_ms: {level.BareMs.ToString("0.000", CultureInfo.InvariantCulture)}");
         return 0;
+    }
+
+    /// <summary>
+    /// The slowest frame outside a loading screen, of the level's and the lobby's timed frames and of the frames the
+    /// window logged as missing the refresh through the launches and the long session's first twenty levels; the
+    /// window's are listed on the log, slowest first.
+    /// </summary>
+    static void WorstFrame(TextWriter output, TextWriter log, FrameCost[] level, FrameCost[] lobby, WindowGame.SlowFrame[] window)
+    {
+        var timed = FrameCost.Worst([.. level.Select(f => f with { Where = "level " + f.Where }), .. lobby.Select(f => f with { Where = "lobby " + f.Where })]);
+        var shown = window.MaxBy(f => f.Ms);
+        log.WriteLine($"bench: the window missed the refresh outside a loading screen in {window.Length} frames");
+        foreach (var scene in window.GroupBy(f => f.Where).OrderByDescending(g => g.Max(f => f.Ms)))
+        {
+            var slowest = scene.MaxBy(f => f.Ms)!;
+            log.WriteLine($"  window {scene.Key}: {scene.Count()} frames, the slowest {F(slowest.Ms)} ms (compiling {F(slowest.CompileMs)} ms), "
+                + $"{scene.Count(f => f.CompileMs >= 1)} of them compiling 1 ms or more");
+        }
+        output.WriteLine(shown is not null && shown.Ms > timed.Ms
+            ? $"{"worst_frame_ms:",-20} {F(shown.Ms),-10} target {F(FrameCost.RefreshMs)} (window {shown.Where}: compiling {F(shown.CompileMs)} ms)"
+            : $"{"worst_frame_ms:",-20} {Worst(level, lobby)}");
+    }
+
+    static string F(double ms) => ms.ToString("0.0", CultureInfo.InvariantCulture);
+
+    /// <summary>The slowest timed frame of the level and the lobby, its target, and where it fell and why.</summary>
+    public static string Worst(FrameCost[] level, FrameCost[] lobby)
+    {
+        var worst = FrameCost.Worst([.. level.Select(f => f with { Where = "level " + f.Where }), .. lobby.Select(f => f with { Where = "lobby " + f.Where })]);
+        return $"{worst.Ms.ToString("0.0", CultureInfo.InvariantCulture),-10} target {FrameCost.RefreshMs.ToString("0.0", CultureInfo.InvariantCulture)} ({worst.Where}: {worst.Cause()})";
     }
 
     public static double P99(double[] frames)

@@ -17,6 +17,7 @@ public sealed class WindowGame : IDisposable
     readonly List<string> lines = [];
     readonly Dictionary<string, long> moments = [];
     readonly Dictionary<string, List<long>> everyMoment = [];
+    readonly List<SlowFrame> slowFrames = [];
     string? window;
 
     WindowGame(Process process, string display, long launchedNs)
@@ -71,6 +72,7 @@ public sealed class WindowGame : IDisposable
         lock (lines)
         {
             lines.Add(line);
+            if (ParseSlowFrame(line) is { } slow) slowFrames.Add(slow);
             if (ParseMoment(line) is not { } moment) return;
             moments.TryAdd(moment.Name, moment.Nanoseconds);
             if (!everyMoment.TryGetValue(moment.Name, out var times)) everyMoment[moment.Name] = times = [];
@@ -87,6 +89,37 @@ public sealed class WindowGame : IDisposable
         var parts = line[(at + tag.Length)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length != 2 || !long.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var ns)) return null;
         return (parts[0], ns);
+    }
+
+    /// <summary>A frame the game logged as missing the display's refresh.</summary>
+    public sealed record SlowFrame(long Nanoseconds, double Ms, double CompileMs, FrameCover Cover, string Where);
+
+    /// <summary>A line "[Frame] nanoseconds ms compile-ms hidden|loading|shown where" as the game logs it, or null for any other line.</summary>
+    public static SlowFrame? ParseSlowFrame(string line)
+    {
+        const string tag = "[Frame] ";
+        var at = line.IndexOf(tag, StringComparison.Ordinal);
+        if (at < 0) return null;
+        var parts = line[(at + tag.Length)..].Split(' ', 5, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 5 || !long.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var ns)
+            || !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)
+            || !double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var compileMs)
+            || Cover(parts[3]) is not { } cover) return null;
+        return new SlowFrame(ns, ms, compileMs, cover, parts[4]);
+    }
+
+    static FrameCover? Cover(string word) => word switch
+    {
+        "hidden" => FrameCover.Hidden,
+        "loading" => FrameCover.Loading,
+        "shown" => FrameCover.Shown,
+        _ => null,
+    };
+
+    /// <summary>The frames logged so far that missed the refresh on screen with no loading screen over them, oldest first.</summary>
+    public SlowFrame[] SlowFramesShown()
+    {
+        lock (lines) return [.. slowFrames.Where(f => f.Cover == FrameCover.Shown)];
     }
 
     /// <summary>True once a logged line holds <paramref name="text"/>.</summary>

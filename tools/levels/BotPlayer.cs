@@ -124,6 +124,7 @@ public static class BotPlayer
         var load = game.Loop.Scenes.LoadAsync(GameManager.InGameScene);
         await game.Until("the level scene", () => load.IsActivated);
         manager.InitGameObject();
+        GameManager.PrepareAhead();
     }
 
     /// <summary>Plays one deal to its end: "won", or "lost" with the reason.</summary>

@@ -14,6 +14,37 @@ public static class Moments
         Log.Info("Moment", $"{name} {Nanoseconds(Stopwatch.GetTimestamp())}");
     }
 
+    /// <summary>A frame longer than this misses the display's refresh at sixty frames a second.</summary>
+    public const double RefreshMs = 1000.0 / 60;
+
+    /// <summary>
+    /// A frame that missed the display's refresh: a log line "[Frame] ticks ms compile-ms cover where", with the
+    /// milliseconds the runtime spent compiling on the frame's thread inside it, what covered it (hidden, loading or
+    /// shown), and the scene it fell in.
+    /// </summary>
+    public static void SlowFrame(double ms, double compileMs, FrameCover cover, string where)
+    {
+        if (!Log.Enabled && !Log.Forced) return;
+        Log.Info("Frame", SlowFrameText(Nanoseconds(Stopwatch.GetTimestamp()), ms, compileMs, cover, where));
+    }
+
+    /// <summary>What follows the tag in a slow frame's line.</summary>
+    public static string SlowFrameText(long nanoseconds, double ms, double compileMs, FrameCover cover, string where) =>
+        FormattableString.Invariant($"{nanoseconds} {ms:0.0} {compileMs:0.0} {cover.ToString().ToLowerInvariant()} {where}");
+
     /// <summary>A <see cref="Stopwatch"/> timestamp in nanoseconds.</summary>
     public static long Nanoseconds(long timestamp) => (long)(timestamp * (1e9 / Stopwatch.Frequency));
+}
+
+/// <summary>What a player saw of a frame.</summary>
+public enum FrameCover
+{
+    /// <summary>The window was not on screen yet.</summary>
+    Hidden,
+
+    /// <summary>A loading screen covered the game.</summary>
+    Loading,
+
+    /// <summary>The game itself showed.</summary>
+    Shown,
 }

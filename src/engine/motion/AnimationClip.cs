@@ -117,10 +117,31 @@ public sealed class AnimationClip
         {
             Path = path ?? string.Empty;
             Channel = channel;
-            Vectors = vectors is null ? null : [.. vectors.OrderBy(k => k.Time)];
-            Floats = floats is null ? null : [.. floats.OrderBy(k => k.Time)];
-            times = Vectors?.Select(k => k.Time).ToArray() ?? Floats!.Select(k => k.Time).ToArray();
+            // Keys almost always come in order, and then are only copied: a clip is often built in the frame that
+            // plays it, where sorting code met for the first time would be compiled.
+            if (vectors is not null)
+            {
+                times = new float[vectors.Length];
+                for (var i = 0; i < vectors.Length; i++) times[i] = vectors[i].Time;
+                Vectors = InOrder(times) ? (Key<Vector3>[])vectors.Clone() : [.. vectors.OrderBy(k => k.Time)];
+            }
+            else
+            {
+                ArgumentNullException.ThrowIfNull(floats);
+                times = new float[floats.Length];
+                for (var i = 0; i < floats.Length; i++) times[i] = floats[i].Time;
+                Floats = InOrder(times) ? (Key<float>[])floats.Clone() : [.. floats.OrderBy(k => k.Time)];
+            }
             if (times.Length == 0) throw new ArgumentException("A track needs at least one key.");
+            // A stable order keeps two keys at one time as given.
+            if (!InOrder(times)) Array.Sort(times);
+        }
+
+        static bool InOrder(float[] times)
+        {
+            for (var i = 1; i < times.Length; i++)
+                if (times[i] < times[i - 1]) return false;
+            return true;
         }
 
         readonly float[] times;

@@ -114,6 +114,18 @@ internal sealed class TextRun(SKTextBlob blob, Color? color, int link)
 }
 
 /// <summary>Text shaped with HarfBuzz, broken into lines, with face fallback per character.</summary>
+/// <summary>The time spent laying out text on each thread, for the bench to tell it from a frame's other costs.</summary>
+public static class TextCost
+{
+    [ThreadStatic]
+    static long ticks;
+
+    /// <summary>Stopwatch ticks this thread has spent laying out text so far.</summary>
+    public static long Ticks => ticks;
+
+    internal static void Add(long spent) => ticks += spent;
+}
+
 internal sealed class TextLayout : IDisposable
 {
     struct Glyph
@@ -163,6 +175,20 @@ internal sealed class TextLayout : IDisposable
     /// <param name="visible">Characters of the plain text (tags left out) that are drawn; the rest keep their place.</param>
     public void Build(string source, bool rich, float size, FontWeight weight, float wrapWidth, float lineSpacing,
         Anchor align, float boxWidth, float boxHeight, int visible = int.MaxValue)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            BuildNow(source, rich, size, weight, wrapWidth, lineSpacing, align, boxWidth, boxHeight, visible);
+        }
+        finally
+        {
+            TextCost.Add(System.Diagnostics.Stopwatch.GetTimestamp() - started);
+        }
+    }
+
+    void BuildNow(string source, bool rich, float size, FontWeight weight, float wrapWidth, float lineSpacing,
+        Anchor align, float boxWidth, float boxHeight, int visible)
     {
         Clear();
         visibleChars = visible;

@@ -193,7 +193,18 @@ public sealed partial class GameManager : Singleton<GameManager>
         UIManager.Instance!.InitCanvas();
         InitGameObject();
         if (key == LobbyScene) await Wait.UntilAsync(() => UIManager.Instance?.IsReadyDefaultUI() == true);
+        PrepareAhead();
         Log.Info(Tag, "complete LoadScene");
+    }
+
+    /// <summary>
+    /// What the scene's first frames would otherwise read or compile on first use, done behind the loading screen: the
+    /// tuning settings are read, and the documents' writers are compiled on a spare core before the first save.
+    /// </summary>
+    public static void PrepareAhead()
+    {
+        SettingManager.ReadAhead();
+        GameJson.WriteAhead();
     }
 
     /// <summary>Picks up the cameras and the board of a freshly loaded scene; what is missing keeps its old value.</summary>

@@ -141,6 +141,20 @@ public static class SettingManager
 
     public static ServerSetting? Server => server ??= Load<ServerSetting>("ServerSetting");
 
+    /// <summary>
+    /// Reads every tuning asset now, so none is read in the frame that first uses it: the first read of a shape learns
+    /// it and compiles its reader, tens of milliseconds. Called behind a loading screen, on the main thread, as a
+    /// sound a setting names is loaded with it.
+    /// </summary>
+    public static void ReadAhead()
+    {
+        _ = InGame;
+        _ = LobbyReward;
+        _ = UISetting;
+        _ = Server;
+        _ = ShopSetting.Current;
+    }
+
     static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,

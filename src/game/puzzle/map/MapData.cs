@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Threefold.Engine;
 
 namespace Threefold.UI;
@@ -27,6 +28,8 @@ public sealed class MapData
         PropertyNameCaseInsensitive = true,
         Converters = { new VectorConverter<Vector3>(), new VectorConverter<Vector2>() },
         WriteIndented = true,
+        // Read by code made with the build, so a level's first load compiles no reader while it shows.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(MapJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     public static string AddressOf(string layoutId) => AssetFolder + layoutId + ".asset";
@@ -94,6 +97,11 @@ public sealed class MapData
         }
     }
 }
+
+/// <summary>The layout's reader and writer, made at build time.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(MapData))]
+sealed partial class MapJson : JsonSerializerContext;
 
 /// <summary>One tile of a layout: centre cell, layer, the tile stacked on it, its number and special tile.</summary>
 public sealed class TileData

@@ -1,0 +1,34 @@
+using System.Globalization;
+using Threefold.Engine;
+using Threefold.Tools.Bench;
+
+namespace Threefold.Tools.Tests.Bench;
+
+public sealed class SlowFrameLogTests
+{
+    [Theory]
+    [InlineData("en-US", FrameCover.Loading, "Lobby")]
+    [InlineData("de-DE", FrameCover.Shown, "a scene with spaces")]
+    [InlineData("en-US", FrameCover.Hidden, "Title")]
+    public void The_bench_reads_back_the_slow_frames_the_game_logs_in_any_language(string culture, FrameCover cover, string where)
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            var line = "[Frame] " + Moments.SlowFrameText(123456789, 42.26, 7.5, cover, where);
+            Assert.Equal(new WindowGame.SlowFrame(123456789, 42.3, 7.5, cover, where), WindowGame.ParseSlowFrame(line));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Theory]
+    [InlineData("[Moment] notice 123")]
+    [InlineData("[Frame] 123 4.0 0.0 covered Lobby")]
+    [InlineData("[Frame] 123 slow 0.0 shown Lobby")]
+    [InlineData("[Frame] 123 4.0 0.0 2 Lobby")]
+    public void Other_lines_are_no_slow_frame(string line) => Assert.Null(WindowGame.ParseSlowFrame(line));
+}
