@@ -113,7 +113,6 @@ internal sealed class TextRun(SKTextBlob blob, Color? color, int link)
     public int Link { get; } = link;
 }
 
-/// <summary>Text shaped with HarfBuzz, broken into lines, with face fallback per character.</summary>
 /// <summary>The time spent laying out text on each thread, for the bench to tell it from a frame's other costs.</summary>
 public static class TextCost
 {
@@ -126,6 +125,7 @@ public static class TextCost
     internal static void Add(long spent) => ticks += spent;
 }
 
+/// <summary>Text shaped with HarfBuzz, broken into lines, with face fallback per character.</summary>
 internal sealed class TextLayout : IDisposable
 {
     struct Glyph
