@@ -8,8 +8,15 @@ public sealed partial class ServerManager
 {
     public const string TutorialDescription = "tutorial complete";
 
-    /// <summary>The count held of an item kind; 0 before the item document is loaded.</summary>
-    public int GetItemCount(EItemType itemType) => ItemData is { } items && IsItemSlot(itemType) ? items.Items[(int)itemType] : 0;
+    /// <summary>
+    /// The count held of an item kind, less the uses already asked for that the cached document does not show
+    /// yet; 0 before the item document is loaded.
+    /// </summary>
+    public int GetItemCount(EItemType itemType) =>
+        ItemData is { } items && IsItemSlot(itemType) ? Math.Max(0, items.Items[(int)itemType] - usesInFlight[(int)itemType]) : 0;
+
+    // Per item kind, the count that uses on their way to the server will take off the cached document.
+    readonly int[] usesInFlight = new int[(int)EItemType.MAX];
 
     static bool IsItemSlot(EItemType type) => type >= 0 && type < EItemType.MAX;
 
@@ -76,14 +83,33 @@ public sealed partial class ServerManager
     /// <summary>Spends items; false, with nothing saved, when fewer are held or the item document is gone.</summary>
     public async Task<bool> UseItem(EItemType itemType, int count, bool isRefresh, Action? callback)
     {
-        var spent = await InDocumentGate(async () =>
+        // The count drops as soon as the use is asked for, and the cached document takes it over in the same
+        // step as it is reloaded and lowered, so no count in between shows the use twice or not at all.
+        var inFlight = IsItemSlot(itemType) ? Math.Max(0, count) : 0;
+        if (inFlight > 0) usesInFlight[(int)itemType] += inFlight;
+        void Settle()
         {
-            var items = await ReloadItemsForChange(missingIsError: false);
-            if (items is null || !IsItemSlot(itemType) || items.Items[(int)itemType] < count) return false;
-            items.Items[(int)itemType] -= count;
-            await SaveItemData();
-            return true;
-        });
+            if (inFlight == 0) return;
+            usesInFlight[(int)itemType] -= inFlight;
+            inFlight = 0;
+        }
+        bool spent;
+        try
+        {
+            spent = await InDocumentGate(async () =>
+            {
+                var items = await ReloadItemsForChange(missingIsError: false);
+                Settle();
+                if (items is null || !IsItemSlot(itemType) || items.Items[(int)itemType] < count) return false;
+                items.Items[(int)itemType] -= count;
+                await SaveItemData();
+                return true;
+            });
+        }
+        finally
+        {
+            Settle();
+        }
         if (!spent) return false;
         callback?.Invoke();
         EventManager.TriggerEvent(EventManager.EEventType.RefreshCurrency);

@@ -52,8 +52,18 @@ public sealed class KitBar : Component
     public KitBar Show(long count, long goal)
     {
         Value = goal <= 0 ? 1f : (float)Math.Clamp((double)count / goal, 0d, 1d);
-        Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{count}/{goal}");
+        Text = CountOf(count, goal);
         return this;
+    }
+
+    /// <summary>
+    /// A count against its goal as the player reads it ("3/10"): never past the goal, so what runs over a goal
+    /// (points that will carry into the next level, say) reads as the goal reached; never below nothing.
+    /// </summary>
+    public static string CountOf(long count, long goal)
+    {
+        var shown = Math.Max(0, goal > 0 ? Math.Min(count, goal) : count);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{shown}/{goal}");
     }
 
     internal void Layout()

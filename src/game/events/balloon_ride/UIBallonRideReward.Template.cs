@@ -50,11 +50,13 @@ public sealed partial class UIBallonRideReward
         view.buddyLocationTrans = Kit.Make("Mooring", root, 10f, 10f);
         Kit.RectOf(view.buddyLocationTrans).Place(new Vector2(0f, 0.4f), new Vector2(10f, 10f), new Vector2(MooringX, 150f));
 
+        // The claim button, and the tick once claimed, sit just under their own house.
+        var underHouse = new Vector2(RopeX + 30f + HouseSize * 0.5f, 40f - HouseSize * 0.5f - 40f);
         view.claimBtn = Kit.Button("balloon_claim", Tone.Reward, 230f, KitStyle.SmallButtonHeight);
         Kit.Adopt(root, view.claimBtn.Node);
-        Kit.RectOf(view.claimBtn.Node).Place(new Vector2(1f, 0.4f), new Vector2(230f, KitStyle.SmallButtonHeight), new Vector2(-130f, 10f), new Vector2(0.5f, 0.5f));
+        Kit.RectOf(view.claimBtn.Node).Place(new Vector2(0f, 0.4f), new Vector2(230f, KitStyle.SmallButtonHeight), underHouse, new Vector2(0.5f, 0.5f));
         view.check = Kit.Picture(BalloonRideArt.Check, root, "Check").Node;
-        Kit.RectOf(view.check).Place(new Vector2(1f, 0.4f), new Vector2(110f, 110f), new Vector2(-130f, 10f), new Vector2(0.5f, 0.5f));
+        Kit.RectOf(view.check).Place(new Vector2(0f, 0.4f), new Vector2(90f, 90f), underHouse + new Vector2(HouseSize * 0.5f, 20f), new Vector2(0.5f, 0.5f));
         view.rewardInfoTrans = Kit.Make("RewardInfoAnchor", root, 10f, 10f);
         Kit.RectOf(view.rewardInfoTrans).Place(new Vector2(0f, 0.4f), new Vector2(10f, 10f), new Vector2(RopeX + 30f + HouseSize * 0.5f, 150f));
 

@@ -112,15 +112,28 @@ public sealed partial class UIEventStartPopup : ViewBehaviour, IEventStartPopup
         _ => string.Empty,
     };
 
-    /// <summary>The time left as the kind's lobby button shows it, or nothing without one.</summary>
-    public string GetEventTime() =>
-        eventInfo is not null && UIManager.Instance?.GetUI<UIEventLobbyBase>(EventContentManager.LobbyButtonName(eventInfo.event_type)) is { } button
-            ? button.EventRemainTime
-            : string.Empty;
+    /// <summary>
+    /// The time left as the kind's lobby button shows it; without that button, or before it has ticked, the same
+    /// count worked out from the event's row, so the bar never shows empty.
+    /// </summary>
+    public string GetEventTime()
+    {
+        if (eventInfo is null) return string.Empty;
+        if (UIManager.Instance?.GetUI<UIEventLobbyBase>(EventContentManager.LobbyButtonName(eventInfo.event_type)) is { } button
+            && button.EventRemainTime is { Length: > 0 } shown)
+            return shown;
+        var (day, hour) = UIEventLobbyBase.TickerTarget(eventInfo);
+        return TimeUtil.RemainToString(TimeUtil.GetRemainNextWeekday(day, hour));
+    }
+
+    // The player has read how the event is played from this popup, so starting it does not explain it again.
+    bool explained;
 
     public void OnClickEventInfo()
     {
-        if (eventInfo is not null) EventContentManager.Instance?.ShowTutorial(eventInfo.event_type);
+        if (eventInfo is null) return;
+        explained = true;
+        EventContentManager.Instance?.ShowTutorial(eventInfo.event_type);
     }
 
     public void OnClickStart()
@@ -137,10 +150,12 @@ public sealed partial class UIEventStartPopup : ViewBehaviour, IEventStartPopup
         {
             data.IsTutorialCompleted = true;
             StartEvent(true);
+            var explainedHere = explained;
             matchingSpinner.OnMatchingComplete = () =>
             {
                 Close();
-                OpenTutorialThenEvent(kind);
+                if (explainedHere) EventContentManager.Instance?.ShowEventPopup(kind);
+                else OpenTutorialThenEvent(kind);
             };
         }
         else
@@ -152,9 +167,8 @@ public sealed partial class UIEventStartPopup : ViewBehaviour, IEventStartPopup
             };
         }
         matchingSpinner.StartMatching();
-        // The search takes the picture's place while it runs.
+        // The search takes the picture's place while it runs; the button keeps its word, greyed until it ends.
         thumbnailSpr.Node.SetActive(false);
-        btnStr.Node.SetActive(false);
         startBtn.Interactable = false;
         if (!firstTime) StartEvent(true);
     }

@@ -96,7 +96,7 @@ public sealed partial class UIEventLobbyLuckyMosaic : UIEventLobbyBase
         }
         if (info is null) return;
         var goal = info.num_objective_tiles;
-        progressStr.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", goalCount, goal);
+        progressStr.Text = KitBar.CountOf(goalCount, goal);
         progress.SetPicture(LuckyMosaicArt.PictureOf(step));
         var share = goalCount > 0 && goal > 0 ? (float)goalCount / goal : 0f;
         progress.Value = share;
@@ -125,7 +125,7 @@ public sealed partial class UIEventLobbyLuckyMosaic : UIEventLobbyBase
             tweener = null;
             if (targetValue >= 1f) rewardCor = StartRoutine(EventCompleteTween(effect));
         });
-        progressStr.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Min(goalCount, goal), goal);
+        progressStr.Text = KitBar.CountOf(goalCount, goal);
         BalloonRideSounds.Play(BalloonRideSounds.PieceIn);
     }
 

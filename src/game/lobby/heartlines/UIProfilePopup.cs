@@ -199,7 +199,7 @@ public sealed partial class UIProfilePopup : ViewBehaviour
             levelSlisder.Value = 1f;
             return;
         }
-        expText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", exp, need);
+        expText.Text = KitBar.CountOf(exp, need);
         levelSlisder.Value = Math.Clamp((float)exp / need, 0f, 1f);
     }
 
@@ -284,7 +284,7 @@ public sealed partial class UIProfilePopup : ViewBehaviour
             yield break;
         }
         var target = (float)(curExp + added) / need;
-        expText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", curExp + added, need);
+        expText.Text = KitBar.CountOf(curExp + added, need);
         curExp += added;
         Log.Info(Tag, string.Format(CultureInfo.InvariantCulture, "targetValue : {0}", target));
         var velocity = 0f;

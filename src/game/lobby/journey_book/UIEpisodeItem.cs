@@ -48,7 +48,9 @@ public sealed partial class UIEpisodeItem : ViewBehaviour
         episodeInfo = info;
         SetText();
         var rows = Table.DecorateSpace is { } spaces && spaces.TryGetValue(info.key_number, out var found) ? found : null;
-        var pairs = ServerManager.Instance?.GetCompleteDecorates(info.key_number);
+        // The room being decorated shows its progress from the start, nothing done yet reading 0%.
+        var server = ServerManager.Instance;
+        var pairs = server?.GetCompleteDecorates(info.key_number) ?? (server?.Player?.EpisodeKey == info.key_number ? [] : null);
         if (rows is { Count: > 0 } && pairs is not null)
         {
             slider.Node.SetActive(true);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.UI;
@@ -102,7 +101,7 @@ public sealed partial class UILobbyDecorateStart : ViewBehaviour
         comingsoonObj.SetActive(false);
         var progress = ReadProgress(spaces, pairs, server.GetCurrentDecorateStep());
         if (progress.Done > 0) episodeSlider.Value = (float)progress.Done / spaces.Count;
-        episodeProgressStr.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", progress.Done, spaces.Count);
+        episodeProgressStr.Text = KitBar.CountOf(progress.Done, spaces.Count);
         var found = progress.NewStoryKey > 0;
         if (found) NewStoryKey = progress.NewStoryKey;
         newStoryObj.SetActive(found);

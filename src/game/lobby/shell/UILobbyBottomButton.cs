@@ -124,7 +124,8 @@ public sealed partial class UILobbyBottomButton : LobbyDeafaultUI, IPointerClick
         textTrans.MoveAnchoredTo(new Vector2(textTrans.AnchoredPosition.X, SelectedTextY), SelectedTextTime);
         btnIcon.FadeTo(1f, tweenTime);
         if (UIManager.Instance?.GetUI<UILobby>() is not { } lobby) return;
-        lobby.ShowUI(openUIType, true, false);
+        // The shop keeps the currency bar in view, so the player buys seeing what they hold.
+        lobby.ShowUI(openUIType, true, openUIType == ELobbyUIType.Shop);
         if (openUIType == ELobbyUIType.Home && lobby.lobbyDeafaultUIs.Count > 0) HideDecorateMenu(lobby.lobbyDeafaultUIs[0]);
     }
 

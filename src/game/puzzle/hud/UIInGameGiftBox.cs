@@ -37,15 +37,27 @@ public sealed class UIInGameGiftBox : Component
         if (gift is null) yield break;
         movetTween.Play(false, false);
         yield return Wait.Seconds(movetTween.time);
-        if (!gift.Alive()) yield break;
-        gift.MoveTo(Node.Position, giftMoveTime).OnComplete(() =>
+        // A gift destroyed on its way (the level closing under it, say) still ends its catch: the box slides
+        // back and the sender hears that the gift is done with.
+        var caught = false;
+        void Catch()
         {
-            if (commonParticle.Node.ActiveSelf) commonParticle.Rstart();
-            else commonParticle.Node.SetActive(true);
-            PuzzleSounds.Play(PuzzleSounds.GiftCatch);
+            if (caught) return;
+            caught = true;
             callback?.Invoke();
-        });
-        yield return Wait.Seconds(giftMoveTime + SettleSeconds);
+        }
+        if (gift.Alive())
+        {
+            gift.MoveTo(Node.Position, giftMoveTime).OnComplete(() =>
+            {
+                if (commonParticle.Node.ActiveSelf) commonParticle.Rstart();
+                else commonParticle.Node.SetActive(true);
+                PuzzleSounds.Play(PuzzleSounds.GiftCatch);
+                Catch();
+            });
+            yield return Wait.Seconds(giftMoveTime + SettleSeconds);
+        }
+        Catch();
         movetTween.Back(() => commonParticle.Node.SetActive(false));
     }
 }

@@ -377,6 +377,13 @@ public sealed partial class GameTile : GameTileBase, IPointerDownHandler, IPoint
         return true;
     }
 
+    /// <summary>Draws the tile at its layer and its special tile just above it, lifted with it when pressed.</summary>
+    public override void SetSorthingOrder()
+    {
+        base.SetSorthingOrder();
+        SpecialTile?.SetSorthingOrder(tileLayer);
+    }
+
     public override void CloseSpecialTile()
     {
         base.CloseSpecialTile();

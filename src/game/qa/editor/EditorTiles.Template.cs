@@ -34,6 +34,10 @@ public sealed partial class MapToolTile
         tile.disalbeImage.Color = Color.White.WithAlpha(ShadeAlpha);
         tile.isDisable = tile.disalbeImage.Node;
         tile.isDisable.SetActive(false);
+        // The layer's number in the top corner, above the shade, so a covered tile still tells its layer.
+        tile.layerNumber = EditorArt.Picture(root, "Layer", EditorArt.FloorCell, 11);
+        tile.layerNumber.Node.LocalPosition = new Vector3(MapToolGeometry.FaceSize.X * 0.28f, MapToolGeometry.FaceSize.Y * 0.34f, 0f);
+        tile.layerNumber.Node.LocalScale = new Vector3(0.75f, 0.75f, 1f);
         root.AddComponent(tile);
         return root;
     }
@@ -43,6 +47,7 @@ public sealed partial class MapToolTile
         base.SetSorthingOrder();
         orgColor = LayerTint(tileLayer);
         if (!IsSelect && !dragTileInfo.isDrag && tileImage is not null) tileImage.Color = orgColor;
+        if (layerNumber is not null) layerNumber.SortingOrder = tileLayer * 10 + 11;
     }
 }
 
@@ -67,6 +72,10 @@ public sealed partial class MapToolBoard
         tile.orgColor = EditorArt.FloorColor;
         tile.centerColor = EditorArt.FloorCentreColor;
         tile.sprite.Color = tile.orgColor;
+        // The cell's "x,y", shown only on a board made for debugging.
+        tile.text = EditorArt.Picture(root, "Label", EditorArt.FloorCell, FloorOrder + 1);
+        tile.text.Node.LocalScale = new Vector3(0.55f, 0.55f, 1f);
+        tile.text.Node.SetActive(false);
         root.AddComponent(tile);
         return root;
     }

@@ -11,6 +11,9 @@ public sealed class FloorTile : GameTileBase, IPointerEnterHandler
     public bool isDebug;
     TilePosition tilePos;
     public SpriteView? sprite;
+
+    /// <summary>The cell's "x,y" label; hidden unless the board is a debugging one.</summary>
+    public SpriteView? text;
     public Color centerColor = Color.White;
     public readonly Node?[] brightLine = new Node?[4];
 
@@ -21,7 +24,19 @@ public sealed class FloorTile : GameTileBase, IPointerEnterHandler
         {
             tilePos = value;
             CenterFloorTilePos = value;
+            if (text is not null) text.Sprite = EditorArt.Label(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0},{1}", value.X, value.Y));
         }
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        text?.Node.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (isDebug && text is { Node.ActiveSelf: false }) text.Node.SetActive(true);
     }
 
     public void SetOrgColor()

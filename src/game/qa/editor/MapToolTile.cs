@@ -21,10 +21,15 @@ public sealed partial class MapToolTile : GameTileBase, IPointerClickHandler, IP
     /// <summary>The special tile the layout named for this tile.</summary>
     public int SpecialTileKey;
 
-    /// <summary>Shows the tile's layer on its number label, when it has one.</summary>
+    /// <summary>The picture of the tile's layer number.</summary>
+    public SpriteView? layerNumber;
+
+    /// <summary>Shows the tile's layer on its number label.</summary>
     public void SetTileLayerText()
     {
-        if (tileLayerText is not null) tileLayerText.Text = tileLayer.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var number = tileLayer.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (tileLayerText is not null) tileLayerText.Text = number;
+        if (layerNumber is not null) layerNumber.Sprite = EditorArt.Label(number);
     }
 
     public DragTileInfo dragTileInfo;
@@ -38,7 +43,11 @@ public sealed partial class MapToolTile : GameTileBase, IPointerClickHandler, IP
         if (tileImage is not null) tileImage.Color = orgColor;
     }
 
-    protected override void OnEnable() => SetSorthingOrder();
+    protected override void OnEnable()
+    {
+        SetSorthingOrder();
+        SetTileLayerText();
+    }
 
     protected override void Update()
     {

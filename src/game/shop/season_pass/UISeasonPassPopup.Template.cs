@@ -80,6 +80,8 @@ public sealed partial class UISeasonPassPopup
         glow.Node.AddComponent<Animator>().Add(new AnimationClip(PassLook.IdleClip, 0.6f, loop: true)
             .Alpha("", new Key<float>(0f, 0.3f), new Key<float>(0.3f, 1f), new Key<float>(0.6f, 0.3f))).DefaultClip = PassLook.IdleClip;
         view.gaugelightFxObj = glow.Node;
+        // The glow plays behind the count, so the count stays readable while the bar fills.
+        view.slider.Label.Node.SetAsLastSibling();
 
         var clock = Kit.Make("Clock", header, 300f, 64f);
         Kit.RectOf(clock).Place(new Vector2(0f, 0.5f), new Vector2(300f, 64f), new Vector2(236f, -70f), new Vector2(0f, 0.5f));

@@ -164,7 +164,7 @@ public sealed partial class UISeasonPassPopup : ScrollViewBase<SeasonPassItemSta
 
     static float Ratio(int points, int needed) => needed <= 0 ? 1f : (float)points / needed;
 
-    static string Progress(int points, int needed) => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", points, needed);
+    static string Progress(int points, int needed) => KitBar.CountOf(points, needed);
 
     void SetTexts(string progress, int level)
     {

@@ -39,6 +39,21 @@ public sealed class KitWidgetTests : IDisposable
         Assert.Equal(1f, bar.Show(5, 0).Value);
     }
 
+    // Points that carry into the next level, or a count run past its goal, read as the goal reached.
+    [Theory]
+    [InlineData(27, 6, "6/6", 1f)]
+    [InlineData(6, 6, "6/6", 1f)]
+    [InlineData(-2, 6, "0/6", 0f)]
+    [InlineData(4, 0, "4/0", 1f)]
+    public void A_count_never_reads_past_its_goal(long count, long goal, string text, float fill)
+    {
+        var bar = world.Show(Kit.Bar(width: 400f));
+        bar.Show(count, goal);
+        Assert.Equal(text, bar.Text);
+        Assert.Equal(fill, bar.Value);
+        Assert.Equal(text, KitBar.CountOf(count, goal));
+    }
+
     [Theory]
     [InlineData(0, "")]
     [InlineData(7, "7")]

@@ -55,6 +55,26 @@ public sealed class CharacterAndEffectTests : IDisposable
     }
 
     [Fact]
+    public void A_one_shot_burst_that_stops_early_leaves_the_effect_to_its_longest_burst()
+    {
+        var node = new Node("Effect");
+        // A flash whose particles all die within half a second, and a glow that runs for two.
+        var flash = new Node("Flash", node).AddComponent<ParticleBurst>();
+        flash.Duration = 0.1f;
+        flash.Lifetime = (0.2f, 0.3f);
+        var glow = new Node("Glow", node).AddComponent<ParticleBurst>();
+        glow.Duration = 2f;
+        glow.Loop = true;
+        node.AddComponent<ParticleAutoDeactive>();
+        world.Scene.Add(node);
+        world.Seconds(1);
+        Assert.False(flash.IsPlaying);
+        Assert.True(node.ActiveSelf, "the flash's stop ended the whole effect");
+        world.Seconds(1.2);
+        Assert.False(node.ActiveSelf);
+    }
+
+    [Fact]
     public void A_replayed_effect_runs_its_whole_length_again_from_the_replay()
     {
         var node = new Node("Gift");

@@ -52,7 +52,9 @@ public sealed class EventStartPopupTests
 
         await game.Tap(popup.startBtn.Node);
         Assert.True(popup.matchingSpinner.IsMatching);
-        Assert.False(popup.btnStr.Node.ActiveSelf);
+        // Greyed with its word while the search runs, not a blank slab.
+        Assert.True(popup.btnStr.Node.ActiveInHierarchy);
+        Assert.False(popup.startBtn.Interactable);
         popup.Close();
         Assert.True(popup.Node.ActiveSelf);
         Assert.True(server.GetEventData(EEventType.tile_dash)!.IsTutorialCompleted);

@@ -70,6 +70,20 @@ public sealed class JourneyBookTests
     }, Bare);
 
     [Fact]
+    public Task The_room_being_decorated_shows_its_bar_at_nought_before_its_first_space() => Headless.Run(async game =>
+    {
+        var screen = Kit.Screen("Screen");
+        game.Show("Book", screen);
+        var item = await Item(game, screen);
+        Progress(-1);
+        ServerManager.Instance!.Player = new PlayerData { EpisodeKey = Episode };
+        item.SetData(Row);
+        Assert.True(item.slider.Node.ActiveSelf);
+        Assert.Equal("0%", item.percentText.Text);
+        Assert.False(item.fadedObj!.ActiveSelf);
+    }, Bare);
+
+    [Fact]
     public Task Centring_keeps_a_list_that_fits_at_the_top_and_puts_a_long_list_s_item_in_the_middle_as_far_as_it_goes() => Headless.Run(async game =>
     {
         var root = UIJourneyBook.Build();

@@ -36,6 +36,12 @@ public sealed class LobbyShellTests
         Assert.Equal([tabs[0]], tabs.Distinct().Where(Shown));
         Assert.True(LobbyStage.IsIn(lobby.currencyUITween));
         Assert.True(lobby.MoveMenuTweens.Skip(1).All(LobbyStage.IsIn));
+
+        // The shop keeps the gold, stars and hearts in sight.
+        await game.Tap(stage.Button(ELobbyUIType.Shop).Node);
+        await game.Seconds(0.5);
+        Assert.Equal([tabs[(int)ELobbyUIType.Shop]], tabs.Distinct().Where(Shown));
+        Assert.True(LobbyStage.IsIn(lobby.currencyUITween));
     }, LobbyStage.Options);
 
     [Fact]

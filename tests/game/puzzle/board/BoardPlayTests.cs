@@ -218,36 +218,58 @@ public sealed class BoardPlayTests
     }, Options);
 
     [Fact]
-    public async Task An_event_tile_breaks_a_stage_a_pick_and_is_gone_after_its_last() => await Headless.Run(async game =>
+    public async Task A_pressed_tile_lifts_its_special_tile_above_its_face_and_sets_both_down_together() => await Headless.Run(async game =>
+    {
+        await Open(game, Layout((5, 5, 0, KeyExtraGold), (9, 5, 0, 0), (13, 5, 0, 0)));
+        var tile = BoardStage.Tile(1);
+        var gold = tile.SpecialTile!;
+        int Face() => tile.tileImage!.SortingOrder;
+        int Badge() => gold.sortingGroup!.SortingOrder;
+        Assert.True(Badge() > Face());
+        tile.Press();
+        Assert.True(Face() >= GameDefine.MAX_CLICK_TILE_LAYER * 10);
+        Assert.True(Badge() > Face(), $"the badge draws at {Badge()}, under the lifted face at {Face()}");
+        // A press taken back by a refused pick puts both back at the tile's own layer.
+        tile.TileLayer = tile.Info!.data.tileLayer;
+        Assert.True(Badge() > Face() && Badge() < GameDefine.MAX_CLICK_TILE_LAYER * 10);
+        await game.Frames(1);
+    }, Options);
+
+    [Fact]
+    public async Task An_event_tile_breaks_at_each_of_three_picks_and_waits_at_its_last_stage_for_the_fourth() => await Headless.Run(async game =>
     {
         var level = new LevelDesignInfo { event_tile = KeyMosaic, event_tile_amount = 3 };
         var map = Layout((3, 5, 0, 0), (7, 5, 0, 0), (11, 5, 0, 0), (15, 5, 0, 0), (3, 9, 0, 0), (7, 9, 0, 0));
         var (board, _) = await Open(game, map, level, faceOf: i => i == 1 ? KeyMosaic : 1000 + i);
         var piece = Assert.IsType<EventTile>(BoardStage.Tile(1).SpecialTile);
         Assert.Equal(KeyMosaic, board.eventTileKey);
+        Assert.Equal(4, piece.sprites.Length);
         for (var i = 2; i <= 4; i++) await Pick(game, i);
         Assert.Equal(3, piece.Value);
         Assert.True(piece.sprites[3].ActiveSelf);
+        // Its last break has long played, and the piece is still there to collect.
+        await game.Seconds(2);
         Assert.Same(piece, BoardStage.Tile(1).SpecialTile);
-        await game.Until("the last break has played", () => BoardStage.Tile(1).SpecialTile is null);
+        await Pick(game, 5);
+        await game.Until("the fourth pick has taken the piece", () => BoardStage.Tile(1).SpecialTile is null);
         Assert.Contains(BoardStage.Tile(1), board.activatedTiles);
     }, Options);
 
     [Fact]
-    public async Task A_replayed_break_lets_the_piece_go_only_from_its_last_stage() => await Headless.Run(async game =>
+    public async Task A_replayed_break_leaves_the_piece_even_at_its_last_stage() => await Headless.Run(async game =>
     {
         var level = new LevelDesignInfo { event_tile = KeyMosaic, event_tile_amount = 3 };
         var map = Layout((3, 5, 0, 0), (7, 5, 0, 0), (11, 5, 0, 0), (15, 5, 0, 0), (3, 9, 0, 0), (7, 9, 0, 0));
         await Open(game, map, level, faceOf: i => i == 1 ? KeyMosaic : 1000 + i);
         var piece = Assert.IsType<EventTile>(BoardStage.Tile(1).SpecialTile);
 
-        var early = piece.StartRoutine(piece.StartBreakAni(0));
-        await game.Until("the first stage's break has played", () => early.IsDone);
-        Assert.Same(piece, BoardStage.Tile(1).SpecialTile);
-
         piece.Value = piece.sprites.Length - 1;
-        piece.StartRoutine(piece.StartBreakAni(0));
-        await game.Until("the piece has gone", () => BoardStage.Tile(1).SpecialTile is null);
+        piece.sprites[0].SetActive(false);
+        piece.sprites[^1].SetActive(true);
+        var last = piece.StartRoutine(piece.StartBreakAni(piece.Value));
+        await game.Until("the last stage's break has played", () => last.IsDone);
+        await game.Seconds(1);
+        Assert.Same(piece, BoardStage.Tile(1).SpecialTile);
     }, Options);
 
     [Fact]

@@ -6,6 +6,7 @@ namespace Threefold.Game.Tests.Puzzle;
 public sealed class BoostButtonTests : IDisposable
 {
     readonly ViewWorld world = new();
+    readonly List<UIBoostItem> made = [];
 
     public BoostButtonTests()
     {
@@ -15,6 +16,8 @@ public sealed class BoostButtonTests : IDisposable
 
     public void Dispose()
     {
+        // Off the bus, so no later test's payment reaches these buttons.
+        foreach (var button in made) button.Node.SetActive(false);
         ServerManager.Instance!.ItemData = null;
         UnlockContentMnager.Instance!.Clear();
         world.Dispose();
@@ -25,6 +28,7 @@ public sealed class BoostButtonTests : IDisposable
         ServerManager.Instance!.ItemData!.Items[(int)type] = owned;
         UnlockContentMnager.Instance!.unlockItems[(int)type] = unlocked;
         var button = UIBoostItem.Make(type);
+        made.Add(button);
         world.OutGame.Node.GetChild(0).Add(button);
         var used = new List<string>();
         button.OnUseBoost = () => used.Add(type.ToString());
@@ -59,6 +63,27 @@ public sealed class BoostButtonTests : IDisposable
         Assert.True(button.disableBack.ActiveSelf);
         world.Tap(button.Node);
         Assert.Single(used);
+    }
+
+    [Fact]
+    public void A_paid_use_keeps_the_lowered_count_while_the_server_has_not_answered()
+    {
+        var (button, _) = Make(EItemType.boost_undo, 2);
+        // Other document work ahead in the gate keeps the use from reaching the server for now.
+        var ahead = new TaskCompletionSource();
+        var server = ServerManager.Instance!;
+        var busy = server.InDocumentGate(() => ahead.Task);
+        world.Tap(button.Node);
+        Pay(EItemType.boost_undo);
+        // Buttons other tests left on the bus may pay too; each use counts, and none may read as not made.
+        var left = server.GetItemCount(EItemType.boost_undo);
+        Assert.True(left < 2, "the count still holds the use the server has not answered");
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), button.amout.Text);
+        button.RefreshData(true);
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), button.amout.Text);
+        ahead.SetResult();
+        world.Until("the work ahead has let go", () => busy.IsCompleted);
+        world.Frames(5);
     }
 
     [Fact]

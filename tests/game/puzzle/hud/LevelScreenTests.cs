@@ -36,6 +36,26 @@ public sealed class LevelScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_gift_box_catches_its_gift_once_and_slides_back_even_when_the_gift_is_destroyed_on_the_way(bool destroyed)
+    {
+        var box = hud.Node.GetComponentInChildren<UIInGameGiftBox>()!;
+        var rect = box.Node.GetComponent<Engine.UI.Rect>()!;
+        var resting = rect.AnchoredPosition;
+        var gift = new Node("Gift", world.Popup.Node.GetChild(0));
+        gift.AddComponent<Engine.UI.Rect>();
+        var caught = 0;
+        EventManager.TriggerEvent(EventManager.EEventType.AddGift, new() { ["gift"] = gift, ["callback"] = (Action)(() => caught++) });
+        world.Seconds(0.1);
+        Assert.NotEqual(resting, rect.AnchoredPosition);
+        if (destroyed) Node.Destroy(gift);
+        world.Seconds(2);
+        Assert.Equal(1, caught);
+        Assert.Equal(resting, rect.AnchoredPosition);
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(5, true)]
     public void The_mosaic_counter_shows_only_for_levels_with_event_tiles(int eventTiles, bool shown)

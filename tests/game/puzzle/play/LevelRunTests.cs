@@ -114,6 +114,31 @@ public sealed class LevelRunTests
     }, LevelStage.Options);
 
     [Fact]
+    public Task A_mosaic_piece_broken_to_its_last_stage_is_still_there_to_collect_and_counts_on_the_screen() => Headless.Run(async game =>
+    {
+        var stage = await LevelStage.Open(game, 10036);
+        GameTile? piece;
+        while ((piece = stage.Pickable().Find(t => t.SpecialTile is EventTile)) is null)
+        {
+            await game.Tap(stage.BestPick()!.Node);
+            await game.Seconds(0.5);
+        }
+        var hud = UIManager.Instance!.GetUI<UIMahjongPuzzle>()!;
+        Assert.Equal("0/3", hud.luckyMosaicText.Text);
+        // Three other picks break it down to its last stage; the fourth would take it.
+        for (var i = 0; i < 3; i++)
+        {
+            var other = stage.Pickable().Where(t => t != piece && t.SpecialTile is not EventTile).OrderBy(t => t.Info!.id).First();
+            await game.Tap(other.Node);
+            await game.Seconds(0.6);
+        }
+        Assert.IsType<EventTile>(piece.SpecialTile);
+        await game.Tap(piece.Node);
+        Assert.Equal(1, stage.Puzzle.LevelReward.luckyMosaicTile);
+        Assert.Equal("1/3", hud.luckyMosaicText.Text);
+    }, LevelStage.Options);
+
+    [Fact]
     public Task Ending_a_level_tutorial_lifts_the_dimmer_off_the_board() => Headless.Run(async game =>
     {
         var stage = await LevelStage.Open(game, 10002);

@@ -5,14 +5,17 @@ using Threefold.Engine.Motion;
 namespace Threefold.UI;
 
 /// <summary>
-/// Ends a one-shot effect once every particle burst in it has run its duration, or when one reports that it
-/// stopped; the subclasses choose how the effect ends.
+/// Ends a one-shot effect once every particle burst in it is done: run its duration, or reported that it stopped.
+/// A short burst that stops early so waits for the longest; the subclasses choose how the effect ends.
 /// </summary>
 public abstract class ParticleEnding : Component
 {
     protected List<ParticleBurst> particleList = [];
     protected int particleCount;
     bool ended;
+
+    // The bursts done in this showing, each counted once whether its timer or its stop came first.
+    readonly HashSet<ParticleBurst> done = [];
 
     protected void Collect() => particleList = Node.GetComponentsInChildren<ParticleBurst>(includeInactive: true);
 
@@ -29,21 +32,29 @@ public abstract class ParticleEnding : Component
         StopAllRoutines();
         particleCount = 0;
         ended = false;
+        done.Clear();
         foreach (var burst in particleList)
         {
             burst.Stopped -= OnStopped;
             burst.Stopped += OnStopped;
-            StartRoutine(Timer(burst.Duration));
+            StartRoutine(Timer(burst));
         }
     }
 
-    IEnumerator Timer(float seconds)
+    IEnumerator Timer(ParticleBurst burst)
     {
-        yield return Wait.Seconds(seconds);
-        if (++particleCount >= particleList.Count) Finish();
+        yield return Wait.Seconds(burst.Duration);
+        Done(burst);
     }
 
-    void OnStopped(ParticleBurst burst) => Finish();
+    void OnStopped(ParticleBurst burst) => Done(burst);
+
+    void Done(ParticleBurst burst)
+    {
+        if (ended || !done.Add(burst)) return;
+        particleCount = done.Count;
+        if (particleCount >= particleList.Count) Finish();
+    }
 
     void Finish()
     {

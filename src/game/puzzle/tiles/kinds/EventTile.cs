@@ -36,15 +36,13 @@ public sealed class EventTile : SpecialTileBase
         if (name == BreakEndEvent) EndBreakAni();
     }
 
-    bool IsAtLastStage => Value + 1 >= sprites.Length;
+    /// <summary>
+    /// The break clip has ended. The piece stays at the stage it broke to, even its last: only the next pick of
+    /// another tile takes it away, so the player has the moment between to collect it.
+    /// </summary>
+    public void EndBreakAni() { }
 
-    /// <summary>The break clip has ended: the piece is gone once its last stage has broken.</summary>
-    public void EndBreakAni()
-    {
-        if (IsAtLastStage) Close();
-    }
-
-    /// <summary>Plays the break on a stage once it shows, and lets the piece go when that was its last.</summary>
+    /// <summary>Plays the break on a stage once it shows; the piece stays until a pick takes it.</summary>
     public IEnumerator StartBreakAni(int stage)
     {
         if (stage < 0 || stage >= sprites.Length) yield break;
@@ -54,7 +52,7 @@ public sealed class EventTile : SpecialTileBase
             while (!animator.IsPlaying(BreakClip)) yield return null;
             while (animator.IsPlaying(BreakClip) && !animator.IsFinished) yield return null;
         }
-        if (IsAtLastStage) Close();
+        EndBreakAni();
     }
 
     public void ActiveEventTile(bool active)
