@@ -13,8 +13,8 @@ namespace Zev.Network;
 /// gzip-compressed above a threshold and always AES-128-CBC encrypted. The server frames its answers the same way.
 /// </summary>
 /// <remarks>
-/// Every failure to read a frame is an <see cref="InvalidDataException"/>: an <see cref="IOException"/> would read
-/// to the transport as a lost connection and be retried.
+/// Every failure to read a frame is an <see cref="InvalidDataException"/> with no <see cref="IOException"/> among
+/// its inner exceptions: the transport reads one anywhere in the chain as a lost connection and retries the call.
 /// </remarks>
 public class DefaultMarshallerFactory : IMarshallerFactory
 {
@@ -62,7 +62,8 @@ public class DefaultMarshallerFactory : IMarshallerFactory
         }
         catch (InvalidProtocolBufferException e)
         {
-            throw new InvalidDataException("The frame holds no valid message.", e);
+            // Its text only: the parser's exception is an IOException.
+            throw new InvalidDataException("The frame holds no valid message: " + e.Message);
         }
         return message;
     }
@@ -150,9 +151,9 @@ public class DefaultMarshallerFactory : IMarshallerFactory
             if (gzip.ReadByte() != -1)
                 throw new InvalidDataException("The compressed body is longer than its stated size.");
         }
-        catch (EndOfStreamException e)
+        catch (EndOfStreamException)
         {
-            throw new InvalidDataException("The compressed body is shorter than its stated size.", e);
+            throw new InvalidDataException("The compressed body is shorter than its stated size.");
         }
         catch (InvalidDataException)
         {
@@ -160,7 +161,7 @@ public class DefaultMarshallerFactory : IMarshallerFactory
         }
         catch (IOException e)
         {
-            throw new InvalidDataException("The compressed body is damaged.", e);
+            throw new InvalidDataException("The compressed body is damaged: " + e.Message);
         }
         return output;
     }
