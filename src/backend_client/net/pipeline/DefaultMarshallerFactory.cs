@@ -54,19 +54,35 @@ public class DefaultMarshallerFactory : IMarshallerFactory
 
     public virtual T DeSerialize<T>(DeserializationContext context) where T : class, IMessage<T>, new()
     {
-        var body = ReadFrame(context.PayloadAsNewBuffer());
-        var message = new T();
         try
         {
-            message.MergeFrom(body);
+            var body = ReadFrame(context.PayloadAsNewBuffer());
+            var message = new T();
+            try
+            {
+                message.MergeFrom(body);
+            }
+            catch (InvalidProtocolBufferException e)
+            {
+                // Its text only: the parser's exception is an IOException.
+                throw new InvalidDataException("The frame holds no valid message: " + e.Message);
+            }
+            return message;
         }
-        catch (InvalidProtocolBufferException e)
+        catch (InvalidDataException e) when (serving.Value)
         {
-            // Its text only: the parser's exception is an IOException.
-            throw new InvalidDataException("The frame holds no valid message: " + e.Message);
+            throw new RpcException(new Status(StatusCode.InvalidArgument, "The request body cannot be read. " + e.Message));
         }
-        return message;
     }
+
+    static readonly AsyncLocal<bool> serving = new();
+
+    /// <summary>
+    /// Marks what runs next in this flow as serving calls: a request body that cannot be read is then refused as
+    /// InvalidArgument, the status of a malformed request, where a reply the client cannot read stays a failure
+    /// of the call itself.
+    /// </summary>
+    public static void ServeCallsInThisFlow() => serving.Value = true;
 
     /// <summary>Frames the protobuf bytes of one message; an empty encoding stays an empty body.</summary>
     public byte[] WriteFrame(byte[] body)
