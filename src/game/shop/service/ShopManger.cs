@@ -181,6 +181,8 @@ public sealed partial class ShopManger : Singleton<ShopManger>
         TrackingEventManager.Instance?.SendTrackingEventShop(ShopTrackingType.shop_purchase_success, shopInfo.key_number);
         var server = ServerManager.Instance;
         server?.shop.AddPurchaseData(shopInfo, shopInfo.product_type, shopInfo.key_number).ForgetCall(Tag);
+        // A paid bank is emptied with its purchase, also when its gold waits in the mail box and no result is sent.
+        if (shopInfo.product_type == EProductType.piggy_bank) PiggyBank.Empty();
         var gift = await FindDeliveredGift(row.RewardItem);
         if (gift is null || server is null)
         {
