@@ -1,5 +1,6 @@
 using Threefold.Engine;
 using Zev.Common.Network;
+using Zev.Network;
 using Zevs.Common.Proto.Api;
 
 namespace Threefold.Game;
@@ -52,11 +53,15 @@ public sealed partial class ServerManager
     /// reply lost or late, or a kill before the credit, leaves it to be asked again with the same request id; the
     /// credit and the end of the record are saved together, so the items arrive exactly once.
     /// </summary>
-    public Task<GiftClaimResult> ClaimGift(string giftId, string item) => InDocumentGate(async () =>
+    /// <remarks>
+    /// Failures go to <paramref name="errorHandler"/>, or to the game's own dialogs without one; a claim that a
+    /// dialog gave up on stays recorded.
+    /// </remarks>
+    public Task<GiftClaimResult> ClaimGift(string giftId, string item, IApiErrorHandler? errorHandler = null) => InDocumentGate(async () =>
     {
         // A claim of this gift that is still unanswered is asked again, never made twice.
         if (giftClaims.Claims.FirstOrDefault(c => c.GiftIds.Contains(giftId)) is { } pending)
-            return await SendGiftClaim(pending);
+            return await SendGiftClaim(pending, errorHandler);
         var claim = new GiftClaim { RequestId = "gift-" + Guid.NewGuid().ToString("N"), GiftIds = [giftId], Item = item };
         giftClaims.Claims.Add(claim);
         await SaveGiftClaims();
@@ -66,14 +71,14 @@ public sealed partial class ServerManager
             giftClaims.Claims.Remove(claim);
             return new GiftClaimResult(EGiftClaimState.Refused);
         }
-        return await SendGiftClaim(claim);
+        return await SendGiftClaim(claim, errorHandler);
     });
 
     /// <summary>Asks a recorded claim again, with its own request id.</summary>
-    public Task<GiftClaimResult> SendGiftClaim(GiftClaim claim) => InDocumentGate(async () =>
+    public Task<GiftClaimResult> SendGiftClaim(GiftClaim claim, IApiErrorHandler? errorHandler = null) => InDocumentGate(async () =>
     {
         ArgumentNullException.ThrowIfNull(claim);
-        var call = await Api.Gift.ReceiveAsync(claim.GiftIds, errorHandler: CollectLater.Instance, requestIdForResponseCache: claim.RequestId);
+        var call = await Api.Gift.ReceiveAsync(claim.GiftIds, errorHandler: errorHandler, requestIdForResponseCache: claim.RequestId);
         if (call.Response is { } response)
         {
             var items = await CreditClaim(claim, response);
@@ -98,7 +103,7 @@ public sealed partial class ServerManager
         giftClaims = load.IsFound && load.Value is { } stored ? stored : new GiftClaimsData();
         foreach (var claim in giftClaims.Claims.ToList())
         {
-            var result = await SendGiftClaim(claim);
+            var result = await SendGiftClaim(claim, CollectLater.Instance);
             Log.Info(Tag, "gift claim " + claim.RequestId + " asked again: " + result.State);
         }
     }

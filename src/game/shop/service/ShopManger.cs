@@ -209,7 +209,7 @@ public sealed partial class ShopManger : Singleton<ShopManger>
     {
         try
         {
-            return await server.ClaimGift(giftId, item);
+            return await server.ClaimGift(giftId, item, CollectLater.Instance);
         }
         catch (Exception e)
         {
@@ -251,7 +251,7 @@ public sealed partial class ShopManger : Singleton<ShopManger>
         GiftClaimResult result;
         try
         {
-            result = await server.SendGiftClaim(claim);
+            result = await server.SendGiftClaim(claim, CollectLater.Instance);
         }
         catch (Exception e)
         {
