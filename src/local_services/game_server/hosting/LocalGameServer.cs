@@ -11,6 +11,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Zev.Common.Network;
+using Zev.Network;
 
 namespace Threefold.LocalServices.GameServer;
 
@@ -117,6 +118,12 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         ConfigureServices(builder.Services);
 
         var app = builder.Build();
+        // Every request is served here, so a body the codec cannot read is the caller's malformed request.
+        app.Use((context, next) =>
+        {
+            DefaultMarshallerFactory.ServeCallsInThisFlow();
+            return next(context);
+        });
         app.UseRouting();
         MapMasterFiles(app, core);
         MapServices(app);
