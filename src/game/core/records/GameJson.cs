@@ -61,6 +61,7 @@ public static class GameJson
 [JsonSerializable(typeof(EventTileDashData))]
 [JsonSerializable(typeof(EventCampervanRaceData))]
 [JsonSerializable(typeof(EventRowingDuelData))]
+[JsonSerializable(typeof(GiftClaimsData))]
 [JsonSerializable(typeof(DateTime))]
 [JsonSerializable(typeof(object))]
 public sealed partial class GameDocuments : JsonSerializerContext

@@ -22,9 +22,11 @@ public sealed class DocumentJsonTests : IDisposable
         dash.RewardedKey.Add(5);
         var history = new PurchaseHistoryData();
         history.PurchaseDatas.Add(new PurchaseData { ShopKey = 4, BuyCount = 2 });
+        var claims = new GiftClaimsData();
+        claims.Claims.Add(new GiftClaim { RequestId = "gift-1", GiftIds = ["g1", "g2"], Item = "120021" });
         return [new PlayerData(), new ItemData(), new DecorateData(), new HeartlinesData(), new TutorialData(), new MoneyData(),
             new SeasonPassData(), history, new RelayRewardData(), new RelayData(), puzzles, new EventData(), new EventLuckyMosaicData(),
-            new EventWinStreakData(), dash, new EventCampervanRaceData(), new EventRowingDuelData()];
+            new EventWinStreakData(), dash, new EventCampervanRaceData(), new EventRowingDuelData(), claims];
     }
 
     [Theory]
