@@ -134,6 +134,7 @@ public sealed unsafe class DesktopApp
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         // The title does not wait for the first look at the mappings; the first scene change after it is behind a loading screen.
         if (first) return;
+        services.BackUp();
         releasing = true;
         ReleaseShippedPages();
         _ = LoadedCode.Release();
