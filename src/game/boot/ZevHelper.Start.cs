@@ -79,7 +79,7 @@ public static partial class ZevHelper
         await QorFirebaseAuth.InitAsync();
         if (QorFirebaseAuth.User is not null && !string.IsNullOrEmpty(firebaseCustomToken))
             await ExecuteReturningAsync(cancellation);
-        else if (!string.IsNullOrEmpty(firebaseCustomToken))
+        else if (HoldsStoredToken)
             await ExecuteWithoutIdentityAsync(cancellation);
         else
             await ExecuteNewUserAsync(cancellation);

@@ -60,11 +60,18 @@ public static partial class ZevHelper
     /// </summary>
     static string? EarlierPlayerSign()
     {
-        if (firebaseCustomToken.Length > 0) return "a custom token";
+        if (HoldsStoredToken) return "a custom token";
         if (QorFirebaseAuth.User is { } user) return user.IsAnonymous ? "the install's guest identity" : "a linked profile";
         if (Preferences.GetInt(UITitle.FirstRunKey, 1) == 0 && Preferences.GetInt(SignedOutByChoiceKey, 0) == 0) return "a game started here before";
         return null;
     }
+
+    /// <summary>
+    /// The custom token in memory is still the stored one: a logout drops the stored token at once and leaves the one
+    /// in memory until the next start-up, and that one is no sign of a player to keep.
+    /// </summary>
+    static bool HoldsStoredToken =>
+        firebaseCustomToken.Length > 0 && ProtectedStore.Get(FirebaseCustomTokenKey) == firebaseCustomToken;
 
     /// <summary>Stops the start-up before a new game user is made over an earlier one, unless the player chose that.</summary>
     static void RefuseToStartOver()
@@ -82,7 +89,7 @@ public static partial class ZevHelper
     }
 
     /// <summary>The player left the account on purpose: the next start may make a new game user.</summary>
-    static void MarkSignedOutByChoice() => Preferences.SetInt(SignedOutByChoiceKey, 1);
+    public static void MarkSignedOutByChoice() => Preferences.SetInt(SignedOutByChoiceKey, 1);
 }
 
 /// <summary>An unknown custom token is an answer to the check that asks about it, not a failure to report.</summary>
