@@ -94,7 +94,7 @@ public static partial class ZevHelper
             errorHandler: new UnknownTokenIsAnAnswer(new ApiErrorHandler_Game()));
         if (check.Response is null)
         {
-            if (check.Error?.Code != "2004") throw new InvalidOperationException("The game server gave no answer: " + (check.Error?.Code ?? "no response"));
+            if (check.Error?.Code != UnknownTokenIsAnAnswer.NotLoggedIn) throw new InvalidOperationException("The game server gave no answer: " + (check.Error?.Code ?? "no response"));
             Log.Warn(Tag, "the game server does not know the held custom token");
             await CreateOverEarlierAsync(cancellation);
             return;

@@ -95,7 +95,8 @@ public static partial class ZevHelper
 /// <summary>An unknown custom token is an answer to the check that asks about it, not a failure to report.</summary>
 sealed class UnknownTokenIsAnAnswer(IApiErrorHandler fallback) : IApiErrorHandler
 {
-    const string NotLoggedIn = "2004";
+    /// <summary>The game server's code for a token it does not know.</summary>
+    public const string NotLoggedIn = "2004";
 
     public Task<ErrorHandlerResult> ExecuteAsync(IApiError error, int retryCount, CancellationToken cancellationToken) =>
         error.Code == NotLoggedIn ? Task.FromResult(ErrorHandlerResult.Complete) : fallback.ExecuteAsync(error, retryCount, cancellationToken);
