@@ -83,15 +83,17 @@ public sealed unsafe class DesktopApp
         app.DrawIfNeeded();
         app.RunFrames(services);
         // A stop signal during start-up also stops the services' start; that is a quit, not a reason for the error box.
-        if (services.Failure is { } failure && !signals.Received && !host.QuitRequested) return StopForBrokenServices(window, failure);
+        if (services.Failure is { } failure && !signals.Received && !host.QuitRequested) return StopForBrokenServices(window, signals, failure);
         host.Quit(app.WaitOneFrame);
         return ExitCode.Ok;
     }
 
     // The game cannot run without its saved data: say why twice, and stop before any quit save touches a file.
-    static int StopForBrokenServices(GameWindow window, string reason)
+    static int StopForBrokenServices(GameWindow window, StopSignals signals, string reason)
     {
         Console.Error.WriteLine($"threefold: {reason}");
+        // Ctrl-C and SIGTERM still quit while the box waits for the player.
+        signals.ExitOnSignal(ExitCode.ServicesFailed);
         window.Show();
         window.ShowError($"Threefold cannot open its saved data, so it has to close.\n\n{reason}\n\nYour files were left as they were.");
         return ExitCode.ServicesFailed;
@@ -132,6 +134,7 @@ public sealed unsafe class DesktopApp
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         // The title does not wait for the first look at the mappings; the first scene change after it is behind a loading screen.
         if (first) return;
+        services.BackUp();
         releasing = true;
         ReleaseShippedPages();
         _ = LoadedCode.Release();

@@ -14,8 +14,9 @@ public sealed class LocalServices : IDisposable
 {
     static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(2);
 
-    LocalServices(Task<Running?> started, Task installed, FailureNote failure)
+    LocalServices(string dataDir, Task<Running?> started, Task installed, FailureNote failure)
     {
+        this.dataDir = dataDir;
         this.started = started;
         this.failure = failure;
         GameServer = ServerOf(started);
@@ -23,6 +24,8 @@ public sealed class LocalServices : IDisposable
     }
 
     readonly FailureNote failure;
+    readonly string dataDir;
+    Task backingUp = Task.CompletedTask;
 
     // Written on the thread pool, read by the host's frames.
     sealed class FailureNote
@@ -63,7 +66,7 @@ public sealed class LocalServices : IDisposable
         var serverTime = gameClock is null ? null : new ClockTime(gameClock);
         var started = Task.Run(Threefold.LocalServices.Ads.LocalAds.InstallThen(dataDir, () => StartServices(dataDir, mainLoop, installed, failure, serverTime)));
         GameManager.ServicesReady = installed.Task;
-        return new LocalServices(started, installed.Task, failure);
+        return new LocalServices(dataDir, started, installed.Task, failure);
     }
 
     /// <summary>The game's clock as the server reads it; the game holds its time still while a call is in flight.</summary>
@@ -80,6 +83,14 @@ public sealed class LocalServices : IDisposable
         {
             // The schema is built while the platform opens its stores, and is complete before the server, its first reader, starts.
             var schema = Task.Run(Zev.Common.Network.WireSchema.Prime);
+            // Before any store opens the database: a file lost, emptied, damaged or behind its copy gets the copy back.
+            if (DatabaseBackups.RestoreIfLost(dataDir) is { } restored)
+            {
+                Log.Warn("Desktop", $"the game's database was {restored.Why.ToString().ToLowerInvariant()}; " +
+                    $"it was put back from its copy of {restored.TakenAt:u}, and the files it replaced kept as " +
+                    string.Join(", ", restored.SetAside.Select(Path.GetFileName)));
+                StartNotices.Post(StartNotices.RestoredKey, restored.TakenAt);
+            }
             platform = LocalPlatform.Open(dataDir);
             // The platform keeps the machine's clock for its tokens; only the game server follows the game's.
             var options = new LocalGameServerOptions { Time = serverTime ?? platform.Time, MasterTables = ShippedMaster.Tables() };
@@ -115,14 +126,39 @@ public sealed class LocalServices : IDisposable
         }
     }
 
+    /// <summary>
+    /// Copies the database beside it on the thread pool, at a moment when no change is half done on the game's
+    /// side (a scene change); one copy at a time, and none while the services are not up.
+    /// </summary>
+    public void BackUp()
+    {
+        if (!Installed.IsCompletedSuccessfully || !backingUp.IsCompleted) return;
+        backingUp = Task.Run(() => TakeCopy(dataDir));
+    }
+
+    static void TakeCopy(string dataDir)
+    {
+        try
+        {
+            if (DatabaseBackups.Take(dataDir, TimeProvider.System.GetUtcNow()) is null) Log.Warn("Desktop", "no copy of the database was taken: it does not read whole");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn("Desktop", "no copy of the database was taken: " + e.Message);
+        }
+    }
+
     public void Dispose()
     {
-        // Quitting has already saved; the services get a short while to close their stores.
+        // Quitting has already saved; the services get a short while to close their stores, then the database
+        // is copied as it stands after a clean stop.
         var stop = Task.Run(async () =>
         {
             if (await started.ConfigureAwait(false) is not { } running) return;
             await running.Server.DisposeAsync().ConfigureAwait(false);
             running.Platform.Dispose();
+            await backingUp.ConfigureAwait(false);
+            TakeCopy(dataDir);
         });
         if (!((IAsyncResult)stop).AsyncWaitHandle.WaitOne(StopGrace)) Log.Warn("Desktop", "the local services did not stop in time");
     }

@@ -12,6 +12,7 @@ sealed unsafe class StopSignals : IDisposable
 {
     readonly PosixSignalRegistration[] registrations;
     volatile bool received;
+    int exitCode = -1;
 
     StopSignals() => registrations = [Register(PosixSignal.SIGINT), Register(PosixSignal.SIGTERM)];
 
@@ -23,10 +24,22 @@ sealed unsafe class StopSignals : IDisposable
     {
         context.Cancel = true;
         received = true;
+        // A blocking box owns the main thread, so no frame will see the flag: the process ends here.
+        if (Volatile.Read(ref exitCode) is var code and >= 0) Environment.Exit(code);
         // Wakes the frame loop if it is waiting for events; before SDL starts this does nothing.
         var wake = new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_USER };
         SDL_PushEvent(&wake);
     });
+
+    /// <summary>
+    /// From now on a stop signal ends the process at once with this code, for while the main thread waits on a box
+    /// that nothing needs saving after; a signal already received ends it now.
+    /// </summary>
+    public void ExitOnSignal(int code)
+    {
+        Volatile.Write(ref exitCode, code);
+        if (received) Environment.Exit(code);
+    }
 
     public void Dispose()
     {

@@ -49,6 +49,23 @@ public sealed class QuitTests : IDisposable
         Assert.Equal(ExitCode.ServicesFailed, await game.Exit());
         Assert.Equal(damaged, File.ReadAllBytes(database));
     }
+
+    [Fact]
+    public async Task A_stop_signal_quits_while_the_saved_data_box_is_up()
+    {
+        var database = Path.Combine(folder, "game_server.db");
+        var damaged = "not a database\n"u8.ToArray();
+        File.WriteAllBytes(database, damaged);
+        using var x = await XServer.Start();
+        using var game = GameProcess.Start(["--data-dir", folder], new Dictionary<string, string?> { ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null });
+        await Window.Until("the game says why on the terminal", () => game.Stderr.Contains("threefold: the local services did not start", StringComparison.Ordinal), game);
+        await Window.Until("the message box is up beside the window", () => XClose.TopLevel(x.Display).Count >= 2, game);
+
+        game.Signal(Native.SigTerm);
+
+        Assert.Equal(ExitCode.ServicesFailed, await game.Exit());
+        Assert.Equal(damaged, File.ReadAllBytes(database));
+    }
 }
 
 /// <summary>Finding and clicking the game's window on the test server.</summary>

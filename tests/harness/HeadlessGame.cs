@@ -191,12 +191,17 @@ public sealed partial class HeadlessGame
     /// <summary>Allows one kind of logged error (matched by a part of its text) in this run, and requires that it comes.</summary>
     public void ExpectError(string fragment) => expectedErrors.Add(fragment);
 
-    /// <summary>Quits this game (quit notices, pending saves) and runs <paramref name="then"/> against a new launch on the same data folder.</summary>
-    public Task Relaunch(Func<HeadlessGame, Task> then)
+    /// <summary>
+    /// Quits this game (quit notices, pending saves) and runs <paramref name="then"/> against a new launch on the
+    /// same data folder; <paramref name="meanwhile"/> gets the folder while no game runs, to change its files as a
+    /// crash, a disk or a person might.
+    /// </summary>
+    public Task Relaunch(Func<HeadlessGame, Task> then, Action<string>? meanwhile = null)
     {
         ThrowIfFinished();
         ThrowOnErrors();
         Shutdown();
+        meanwhile?.Invoke(DataDir);
         Headless.Launch(then, options, Clock.UtcNow);
         return Task.CompletedTask;
     }

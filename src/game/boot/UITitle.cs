@@ -98,13 +98,14 @@ public sealed partial class UITitle : ViewBehaviour
         // A manager that reads as absent means the app is quitting: the start ends quietly.
         if (UIManager.Instance is not { } ui || GameManager.Instance is not { } manager) return;
         ui.InitCanvas();
-        await Talking(manager.Init);
-        if (!Node.Alive() || UIManager.Instance is null) return;
+        if (!await StartUp(manager) || !Node.Alive() || UIManager.Instance is null) return;
         // The start-up's maintenance popup is up and its button quits.
         if (ZevHelper.maintenanceInfo?.InMaintenance == true) return;
         csBtn.Node.SetActive(true);
         UIManager.Instance.InitPopupCanvas();
         SetStatus(string.Empty, busy: false);
+        await TellStartNotices();
+        if (!Node.Alive()) return;
         if (ZevHelper.tarnLoginInfo is not null)
         {
             GameStart();
@@ -117,6 +118,68 @@ public sealed partial class UITitle : ViewBehaviour
         if (!Node.Alive()) return;
         ShowEndOfServicePopup(() => AfterNotice().ForgetCall(Tag));
     }
+
+    /// <summary>
+    /// The connection to the game server and the platform. One that fails says so and offers to try again or quit,
+    /// rather than leaving the title connecting for good.
+    /// </summary>
+    async Task<bool> StartUp(GameManager manager)
+    {
+        try
+        {
+            await Talking(manager.Init);
+            return true;
+        }
+        catch (Exception e)
+        {
+            var earlier = e is EarlierPlayerUnreachableException;
+            // An earlier game that cannot be reached is the player's question, not a failure.
+            if (earlier) Log.Warn(Tag, e.Message);
+            else ZevHelper.LogCallFailure(Tag, "The start-up did not go through: ", e);
+            if (!Node.Alive() || UIManager.Instance is not { } ui) return false;
+            SetStatus(string.Empty, busy: false);
+            if (GameManager.Instance is { } held) held.IsWaitingResponse = false;
+            ui.InitPopupCanvas();
+            Action again = () => StartRoutine().ForgetCall(Tag);
+            ui.ShowPopupUI<UIMessagePopup>(Prefab.MessagePopup, popup =>
+            {
+                if (earlier)
+                    popup?.SetTwoButton(Localization.Get("notice_popup_title"), Localization.Get(ZevHelper.EarlierPlayerKey), () =>
+                    {
+                        ZevHelper.startOverChosen = true;
+                        again();
+                    }, Application.Quit, NewGameKey, QuitKey);
+                else
+                    popup?.SetTwoButton(Localization.Get("notice_popup_title"), Localization.Get(StartFailedKey), again, Application.Quit,
+                        "btn_retry", QuitKey);
+            });
+            return false;
+        }
+    }
+
+    /// <summary>What the start-up put right in the saved data or the sign-in, one popup each, before anything goes on.</summary>
+    async Task TellStartNotices()
+    {
+        while (Node.Alive() && UIManager.Instance is { } ui && StartNotices.TryTake(out var text))
+        {
+            var closed = false;
+            ui.ShowPopupUI<UIMessagePopup>(Prefab.MessagePopup, popup =>
+            {
+                if (popup is null) closed = true;
+                else popup.SetOneButton(Localization.Get("notice_popup_title"), text, () => closed = true);
+            });
+            await Wait.UntilAsync(() => closed || !Node.Alive() || !MessagePopupUp());
+        }
+    }
+
+    /// <summary>The start-up could not reach the game server.</summary>
+    public const string StartFailedKey = "title_start_failed";
+
+    /// <summary>The button that starts a new game over an earlier one that could not be found.</summary>
+    public const string NewGameKey = "btn_new_game";
+
+    /// <summary>The button that closes the game.</summary>
+    public const string QuitKey = "btn_quit_game";
 
     async Task AfterNotice()
     {

@@ -79,8 +79,29 @@ public static partial class ZevHelper
         await QorFirebaseAuth.InitAsync();
         if (QorFirebaseAuth.User is not null && !string.IsNullOrEmpty(firebaseCustomToken))
             await ExecuteReturningAsync(cancellation);
+        else if (HoldsStoredToken)
+            await ExecuteWithoutIdentityAsync(cancellation);
         else
             await ExecuteNewUserAsync(cancellation);
+    }
+
+    // The custom token is held but the identity is signed out: the token still names the game user when the server
+    // knows it, and the install then only needs an anonymous identity again.
+    static async Task ExecuteWithoutIdentityAsync(CancellationToken cancellation)
+    {
+        if (!await SystemCheckAsync(string.Empty, string.Empty, cancellation)) return;
+        var check = await Api.Auth.LoginAsync(string.Empty, firebaseCustomToken, DesktopPlatformToken, cancellation,
+            errorHandler: new UnknownTokenIsAnAnswer(new ApiErrorHandler_Game()));
+        if (check.Response is null)
+        {
+            if (check.Error?.Code != "2004") throw new InvalidOperationException("The game server gave no answer: " + (check.Error?.Code ?? "no response"));
+            Log.Warn(Tag, "the game server does not know the held custom token");
+            await CreateOverEarlierAsync(cancellation);
+            return;
+        }
+        await SignInAnonymouslyAsync();
+        firebaseIdToken = await QorFirebaseAuth.TokenAsync(false);
+        await MasterManager.UpdateMasterAsync(cancellation);
     }
 
     // The install has both users: refresh the id token, check, update the master data.
@@ -102,28 +123,45 @@ public static partial class ZevHelper
             await MasterManager.UpdateMasterAsync(cancellation);
     }
 
-    // A fresh install, or one that lost one of its users: a new game user, an anonymous identity, master data.
+    // A fresh install, or one that lost one of its users: the game user found again through the identity where it
+    // can be; else a new game user, an anonymous identity, master data, never over an earlier game unasked.
     static async Task ExecuteNewUserAsync(CancellationToken cancellation)
     {
         if (!await SystemCheckAsync(string.Empty, string.Empty, cancellation)) return;
-        await CreateUserAsync(cancellation);
-        if (QorFirebaseAuth.User is null)
+        if (QorFirebaseAuth.User is not null && string.IsNullOrEmpty(firebaseCustomToken) && await FindAgainAsync(cancellation))
         {
-            try
-            {
-                await QorFirebaseAuth.SignInAnonymouslyAsync();
-            }
-            catch (OperationCanceledException)
-            {
-                Log.Info(Tag, "SignInAnonymouslyAsync was canceled.");
-            }
-            catch (Exception e)
-            {
-                Log.Info(Tag, "SignInAnonymouslyAsync encountered an error: " + e.Message);
-            }
+            await MasterManager.UpdateMasterAsync(cancellation);
+            return;
         }
+        await CreateOverEarlierAsync(cancellation);
+    }
+
+    // A new game user, unless an earlier one shows and the player has not chosen to start over.
+    static async Task CreateOverEarlierAsync(CancellationToken cancellation)
+    {
+        RefuseToStartOver();
+        KeepEarlierToken();
+        await CreateUserAsync(cancellation);
+        await SignInAnonymouslyAsync();
         firebaseIdToken = await QorFirebaseAuth.TokenAsync(false);
         await MasterManager.UpdateMasterAsync(cancellation);
+    }
+
+    static async Task SignInAnonymouslyAsync()
+    {
+        if (QorFirebaseAuth.User is not null) return;
+        try
+        {
+            await QorFirebaseAuth.SignInAnonymouslyAsync();
+        }
+        catch (OperationCanceledException)
+        {
+            Log.Info(Tag, "SignInAnonymouslyAsync was canceled.");
+        }
+        catch (Exception e)
+        {
+            Log.Info(Tag, "SignInAnonymouslyAsync encountered an error: " + e.Message);
+        }
     }
 
     /// <summary>A new game-server user; its custom token replaces any stored one.</summary>

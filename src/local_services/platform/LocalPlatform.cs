@@ -56,6 +56,7 @@ public sealed partial class LocalPlatform : IDisposable
         Time = options?.Time ?? Time,
         MasterTables = options?.MasterTables,
         ResolvePlatformMember = ResolveMember,
+        ResolveIdentity = ResolveIdentity,
         MapEndpoints = routes =>
         {
             options?.MapEndpoints?.Invoke(routes);
@@ -66,6 +67,12 @@ public sealed partial class LocalPlatform : IDisposable
     /// <summary>The member behind an access token, also once that member has asked to leave.</summary>
     public string? ResolveMember(string accessToken) =>
         store.MemberOfToken(accessToken)?.Id.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The identity user an identity token was signed for, while it is valid.</summary>
+    public string? ResolveIdentity(string idToken) =>
+        Signer.Verify(idToken, Time.GetUtcNow().ToUnixTimeSeconds()) is { } claims && (string?)claims["kind"] == "identity"
+            ? claims["sub"]?.GetValue<string>()
+            : null;
 
     /// <summary>The SDK settings that point a client at this platform.</summary>
     public IReadOnlyDictionary<string, string> ClientSettings(Uri baseAddress)

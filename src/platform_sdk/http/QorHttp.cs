@@ -23,8 +23,7 @@ public static partial class QorHttp
     /// <summary>A transfer that trusts exactly the roots in a PEM file, for a server with its own certificate.</summary>
     public static HttpClient TrustingRoots(string rootsPemPath)
     {
-        var roots = new System.Security.Cryptography.X509Certificates.X509Certificate2Collection();
-        roots.ImportFromPemFile(rootsPemPath);
+        var roots = Threefold.Engine.TrustRoots.FromPemFile(rootsPemPath);
         var handler = new SocketsHttpHandler
         {
             AllowAutoRedirect = false,

@@ -18,7 +18,11 @@ public static class TarnSettings
         get
         {
             var text = QorSettings.Get("tarn_env");
-            return string.IsNullOrEmpty(text) ? TarnEnvironment.Prod : Enum.Parse<TarnEnvironment>(text, ignoreCase: false);
+            if (string.IsNullOrEmpty(text)) return TarnEnvironment.Prod;
+            // Only an environment's own name: a number or a padded name would read as one of them without saying so.
+            if (!Enum.GetNames<TarnEnvironment>().Contains(text, StringComparer.Ordinal))
+                throw new ArgumentException($"tarn_env \"{text}\" names no environment; it is one of {string.Join(", ", Enum.GetNames<TarnEnvironment>())}.");
+            return Enum.Parse<TarnEnvironment>(text);
         }
         set => QorSettings.Set("tarn_env", value.ToString());
     }

@@ -33,24 +33,6 @@ public sealed class StartUpJourney
     }, Journey.Fresh);
 
     [Fact]
-    public Task A_token_whose_identity_user_signed_out_gets_a_new_game_user_and_an_anonymous_sign_in() => Headless.Run(async game =>
-    {
-        Journey.HoldWhileTalking(game);
-        await Journey.CloseNotice(game);
-        var token = ZevHelper.firebaseCustomToken;
-        await QorFirebaseAuth.SignOutAsync();
-
-        await game.Relaunch(async again =>
-        {
-            Journey.HoldWhileTalking(again);
-            await Journey.CloseNotice(again);
-            Assert.NotEqual(token, ZevHelper.firebaseCustomToken);
-            Assert.Equal(ZevHelper.firebaseCustomToken, ProtectedStore.Get(ZevHelper.FirebaseCustomTokenKey));
-            Assert.True(QorFirebaseAuth.IsAnonymous);
-        });
-    }, Journey.Fresh);
-
-    [Fact]
     public Task An_install_that_kept_its_token_among_the_plain_preferences_keeps_its_game_user() => Headless.Run(async game =>
     {
         Journey.HoldWhileTalking(game);

@@ -51,6 +51,22 @@ public sealed class QorHttpTests
     }
 
     [Fact]
+    public void A_roots_file_with_a_junk_block_still_gives_a_transport()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "roots-" + Guid.NewGuid().ToString("N") + ".pem");
+        File.WriteAllText(path, "-----BEGIN CERTIFICATE-----\nAAAA\n-----END CERTIFICATE-----\n");
+        try
+        {
+            using var transport = QorHttp.TrustingRoots(path);
+            Assert.NotNull(transport);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void Url_params_are_decoded_and_pieces_without_a_value_skipped()
     {
         var args = QorHttpUtil.ParseUrlParams("qor://apple/success?x=1&y=%20&z");

@@ -3,6 +3,23 @@ namespace Threefold.PlatformSdk.Tests.Tarn;
 [Collection(nameof(SdkProcess))]
 public sealed class TarnSdkTests
 {
+    [Theory]
+    [InlineData("Qa", TarnEnvironment.Qa)]
+    [InlineData("Prod", TarnEnvironment.Prod)]
+    [InlineData("", TarnEnvironment.Prod)]
+    [InlineData("7", null)]
+    [InlineData("3", null)]
+    [InlineData(" Qa", null)]
+    [InlineData("qa", null)]
+    [InlineData("Qa,Dev", null)]
+    public void The_environment_setting_takes_only_an_environments_name(string text, TarnEnvironment? expected)
+    {
+        QorSettings.Load("{}");
+        QorSettings.Set("tarn_env", text);
+        if (expected is { } environment) Assert.Equal(environment, TarnSettings.Environment);
+        else Assert.Contains("names no environment", Assert.Throws<ArgumentException>(() => TarnSettings.Environment).Message);
+    }
+
     [Fact]
     public async Task Start_up_checks_the_settings_clears_another_environments_state_and_runs_once()
     {

@@ -35,8 +35,7 @@ public static class MasterHttp
         var handler = new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) };
         if (rootsPem is not null)
         {
-            var roots = new X509Certificate2Collection();
-            roots.ImportFromPem(rootsPem);
+            var roots = Threefold.Engine.TrustRoots.FromPem(rootsPem);
             var policy = new X509ChainPolicy { TrustMode = X509ChainTrustMode.CustomRootTrust, RevocationMode = X509RevocationMode.NoCheck };
             policy.CustomTrustStore.AddRange(roots);
             handler.SslOptions.CertificateChainPolicy = policy;

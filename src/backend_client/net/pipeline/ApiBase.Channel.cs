@@ -142,8 +142,7 @@ public abstract partial class ApiBase<T>
     /// <summary>Trust exactly the given roots: the chain must end in one of them, with no fallback to the system store.</summary>
     static X509ChainPolicy CustomRootPolicy(string rootsPem)
     {
-        var roots = new X509Certificate2Collection();
-        roots.ImportFromPem(rootsPem);
+        var roots = Threefold.Engine.TrustRoots.FromPem(rootsPem);
         var policy = new X509ChainPolicy
         {
             TrustMode = X509ChainTrustMode.CustomRootTrust,

@@ -225,6 +225,7 @@ public sealed class Server_Auth
         ZevHelper.EndSession();
         ZevHelper.firebaseIdToken = "";
         ZevHelper.DeleteFirebaseCustomToken();
+        ZevHelper.MarkSignedOutByChoice();
         UnlockContentMnager.Instance?.Clear();
         Preferences.DeleteKey("IsFirstRun");
         ServerManager.Instance?.ClearData();

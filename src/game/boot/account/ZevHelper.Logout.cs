@@ -14,6 +14,7 @@ public partial class ZevHelper
         Api.SetAuthToken("");
         firebaseIdToken = "";
         DeleteFirebaseCustomToken();
+        MarkSignedOutByChoice();
     }
 
     public static async Task LogoutAsync()
@@ -54,6 +55,7 @@ public partial class ZevHelper
             return false;
         }
         DeleteFirebaseCustomToken();
+        MarkSignedOutByChoice();
         return true;
     }
 

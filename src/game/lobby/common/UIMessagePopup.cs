@@ -31,19 +31,33 @@ public sealed partial class UIMessagePopup : ViewBehaviour
     public void SetOneButton(string title, string message, Action? ok)
     {
         SetTexts(title, message);
+        Label(okBtn, OkKey);
         okCallback = ok;
         noCallback = null;
         okBtn.Node.SetActive(true);
         noBtn.Node.SetActive(false);
     }
 
-    public void SetTwoButton(string title, string message, Action? ok, Action? cancel)
+    public void SetTwoButton(string title, string message, Action? ok, Action? cancel) =>
+        SetTwoButton(title, message, ok, cancel, OkKey, CancelKey);
+
+    /// <summary>Two buttons that name their own ways on ("Retry", "Quit").</summary>
+    public void SetTwoButton(string title, string message, Action? ok, Action? cancel, string okKey, string cancelKey)
     {
         SetTexts(title, message);
+        Label(okBtn, okKey);
+        Label(noBtn, cancelKey);
         okCallback = ok;
         noCallback = cancel;
         okBtn.Node.SetActive(true);
         noBtn.Node.SetActive(true);
+    }
+
+    const string OkKey = "btn_ok", CancelKey = "btn_cancel";
+
+    static void Label(Button button, string key)
+    {
+        if (button.GetComponent<KitButton>() is { } look && look.TextKey != key) look.SetText(key);
     }
 
     void SetTexts(string title, string message)

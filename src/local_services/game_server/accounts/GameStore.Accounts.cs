@@ -73,6 +73,17 @@ sealed partial class GameStore
             row.GetInt32(row.GetOrdinal("birth_month")));
     }
 
+    /// <summary>Remembers the account an identity user last signed in to, so the install can find it again.</summary>
+    public static void BindIdentity(SqliteTransaction tx, string identityId, long userId) =>
+        Run(tx, """
+            INSERT INTO identity_players (identity_id, user_id) VALUES ($i, $u)
+            ON CONFLICT (identity_id) DO UPDATE SET user_id = $u
+            """, ("$i", identityId), ("$u", userId));
+
+    public static UserRecord? FindByIdentity(SqliteTransaction tx, string identityId) =>
+        FindUser(tx, "SELECT u.* FROM users u JOIN identity_players p ON p.user_id = u.id WHERE p.identity_id = $i",
+            ("$i", identityId));
+
     public static void SetBirthday(SqliteTransaction tx, long userId, int year, int month) =>
         Run(tx, "UPDATE users SET birth_year = $y, birth_month = $m WHERE id = $u",
             ("$y", year), ("$m", month), ("$u", userId));

@@ -71,7 +71,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
             var control = new ServerControl();
             store.DiskFull = () => control.DiskFull;
             var core = new ServerCore(store, options.Time, control, new MasterCatalog(options.MasterTables), logger,
-                options.ResolvePlatformMember ?? (token => token));
+                options.ResolvePlatformMember ?? (token => token), options.ResolveIdentity ?? (_ => null));
             app = Build(core, certificate, options.MapEndpoints);
             await app.StartAsync(ct).ConfigureAwait(false);
 

@@ -17,6 +17,12 @@ public sealed class LocalGameServerOptions
     /// </summary>
     public Func<string, string?>? ResolvePlatformMember { get; init; }
 
+    /// <summary>
+    /// Turns an identity token into the id of its identity user, or null when the token is not valid. Without one,
+    /// no identity is ever known, and an account cannot be found again through it.
+    /// </summary>
+    public Func<string, string?>? ResolveIdentity { get; init; }
+
     /// <summary>Mounts further endpoints on the same listener, such as the platform's REST API.</summary>
     public Action<IEndpointRouteBuilder>? MapEndpoints { get; init; }
 }

@@ -17,7 +17,11 @@ static class ServerCertificate
     static readonly TimeSpan Lifetime = TimeSpan.FromDays(3650);
     static readonly TimeSpan RenewBefore = TimeSpan.FromDays(30);
 
-    /// <summary>Loads the stored certificate, or makes and stores a new one when none is usable.</summary>
+    /// <summary>
+    /// Loads the stored certificate when it is whole, its key is its own, and it is valid now and for a while yet;
+    /// else makes and stores a new one. The roots file is made again whenever it is not that certificate alone,
+    /// so a damaged or foreign roots file never locks the client out.
+    /// </summary>
     public static X509Certificate2 LoadOrCreate(string folder, DateTimeOffset now)
     {
         var certPath = Path.Combine(folder, CertificateFile);
@@ -26,9 +30,9 @@ static class ServerCertificate
         if (File.Exists(certPath) && File.Exists(keyPath))
         {
             var stored = TryLoad(certPath, keyPath);
-            if (stored is not null && stored.NotAfter.ToUniversalTime() - RenewBefore > now.UtcDateTime)
+            if (stored is not null && IsUsable(stored, now))
             {
-                if (!File.Exists(rootsFile)) File.WriteAllText(rootsFile, File.ReadAllText(certPath));
+                if (!RootsHoldOnly(rootsFile, stored)) File.WriteAllText(rootsFile, stored.ExportCertificatePem());
                 return stored;
             }
             stored?.Dispose();
@@ -36,13 +40,34 @@ static class ServerCertificate
         return Create(certPath, keyPath, rootsFile, now);
     }
 
+    /// <summary>Valid from before now (a clock set back included) until past the renewal margin.</summary>
+    static bool IsUsable(X509Certificate2 certificate, DateTimeOffset now) =>
+        certificate.NotBefore.ToUniversalTime() <= now.UtcDateTime
+        && certificate.NotAfter.ToUniversalTime() - RenewBefore > now.UtcDateTime;
+
+    static bool RootsHoldOnly(string rootsFile, X509Certificate2 certificate)
+    {
+        if (!File.Exists(rootsFile)) return false;
+        try
+        {
+            var roots = new X509Certificate2Collection();
+            roots.ImportFromPem(File.ReadAllText(rootsFile));
+            return roots.Count == 1 && roots[0].RawDataMemory.Span.SequenceEqual(certificate.RawDataMemory.Span);
+        }
+        catch (Exception e) when (e is CryptographicException or IOException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
     static X509Certificate2? TryLoad(string certPath, string keyPath)
     {
         try
         {
+            // A key that is not the certificate's own is refused here too.
             return X509Certificate2.CreateFromPem(File.ReadAllText(certPath), PrivateFile.ReadAllText(keyPath));
         }
-        catch (CryptographicException)
+        catch (Exception e) when (e is CryptographicException or ArgumentException)
         {
             return null;
         }

@@ -9,7 +9,7 @@ namespace Threefold.LocalServices.GameServer;
 /// <summary>What every service of the server shares: the store, the clock, the switches, the published files.</summary>
 sealed partial class ServerCore(
     GameStore store, TimeProvider time, ServerControl control, MasterCatalog master, ILogger logger,
-    Func<string, string?> resolveMember)
+    Func<string, string?> resolveMember, Func<string, string?> resolveIdentity)
 {
     public const string AuthTokenKey = "x-auth-token";
     public const string RequestIdKey = "x-app-request-id";
@@ -42,6 +42,9 @@ sealed partial class ServerCore(
         if (string.IsNullOrEmpty(accessToken)) throw Refuse.Argument("The sign-in token is missing.");
         return resolveMember(accessToken) ?? throw Refuse.NotLoggedIn();
     }
+
+    /// <summary>The identity user behind an identity token, or null for no token or one that does not verify.</summary>
+    public string? IdentityOf(string idToken) => string.IsNullOrEmpty(idToken) ? null : resolveIdentity(idToken);
 
     /// <summary>
     /// Runs a change in one transaction, once per request id: a repeat of the same request gets the stored answer,

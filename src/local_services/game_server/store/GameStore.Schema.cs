@@ -54,6 +54,9 @@ sealed partial class GameStore
             response BLOB NOT NULL,
             stored_ms INTEGER NOT NULL,
             PRIMARY KEY (user_id, method, request_id));
+        CREATE TABLE IF NOT EXISTS identity_players (
+            identity_id TEXT PRIMARY KEY,
+            user_id INTEGER NOT NULL REFERENCES users(id) ON DELETE CASCADE);
         CREATE TABLE IF NOT EXISTS links (
             provider INTEGER NOT NULL,
             identity_digest BLOB NOT NULL,
