@@ -24,6 +24,29 @@ public static class Journey
     }
 
     /// <summary>
+    /// As <see cref="HoldWhileTalking"/>, but game time stands still only while an attempt is on the wire, so the
+    /// pause between the automatic retries of a lost answer runs.
+    /// </summary>
+    public static void HoldWhileAnAttemptRuns(HeadlessGame game)
+    {
+        game.HoldTimeWhile(() => game.Find<UITitle>() is { IsTalking: true });
+        Api? watched = null;
+        var attempts = 0;
+        game.HoldTimeWhile(() =>
+        {
+            if (!Api.HasInstance) return false;
+            if (!ReferenceEquals(watched, Api.Instance))
+            {
+                watched = Api.Instance;
+                attempts = 0;
+                watched.onStartApi += () => attempts++;
+                watched.onEndApi += () => attempts = Math.Max(0, attempts - 1);
+            }
+            return attempts > 0;
+        });
+    }
+
+    /// <summary>
     /// Steps frames until a service of the run is up and answers it. Awaiting it directly would resume the test
     /// inside a frame of the game, which must not step further frames itself.
     /// </summary>

@@ -141,10 +141,11 @@ public sealed partial class GameManager
         return archive;
     }
 
-    /// <summary>Restarts the puzzle at round 1, recording the loss first when isLevelFail.</summary>
+    /// <summary>Restarts the puzzle at round 1, recording the loss beside it when isLevelFail.</summary>
     public async Task NextLevelStart(bool isRetry, bool isLevelFail)
     {
-        if (isLevelFail && ServerManager.Instance is { } server) await server.SetLevelFail(false);
+        // The loss is recorded on its own: a failure there is logged and never stops the restart.
+        if (isLevelFail && ServerManager.Instance is { } server) server.SetLevelFail(false).ForgetCall(Tag);
         if (!puzzle.Alive()) return;
         await RestartPuzzle(() =>
         {

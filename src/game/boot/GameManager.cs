@@ -222,7 +222,8 @@ public sealed partial class GameManager : Singleton<GameManager>
         var server = ServerManager.Instance!;
         // A win still being saved comes first, so the next screen reads what it saved; it never fails.
         await server.PendingWinSave;
-        if (isLevelFail) await server.SetLevelFail(userExit);
+        // The loss is recorded on its own: a failure there is logged and never holds up or breaks the lobby.
+        if (isLevelFail) server.SetLevelFail(userExit).ForgetCall(Tag);
         Clear();
         IsSceneReady = false;
         var levelKey = server.Player?.LevelKey;

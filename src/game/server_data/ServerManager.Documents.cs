@@ -136,11 +136,13 @@ public sealed partial class ServerManager
     });
 
     public Task SaveItemData(ItemData? data) => InDocumentGate(() =>
-        SaveJson(Category.ITEM, SubCategory.ITEM, GameJson.Write(data), ItemDescription));
+        ReferenceEquals(data, ItemData)
+            ? SaveJson(ItemSaveDocuments(withClaims: false))
+            : SaveJson(Category.ITEM, SubCategory.ITEM, GameJson.Write(data), ItemDescription));
 
     public Task SaveItemData() => InDocumentGate(async () =>
     {
-        await SaveJson(Category.ITEM, SubCategory.ITEM, GameJson.Write(ItemData), ItemDescription);
+        await SaveJson(ItemSaveDocuments(withClaims: false));
         Log.Info(Tag, "life_amount - " + GetItemCount(EItemType.life_amount).ToString(System.Globalization.CultureInfo.InvariantCulture));
     });
 

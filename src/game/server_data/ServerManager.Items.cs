@@ -108,13 +108,17 @@ public sealed partial class ServerManager
     public Task<int[]?> ReceiveGift(string itemsKey) =>
         string.IsNullOrEmpty(itemsKey) ? Task.FromResult<int[]?>(null) : AddGiftItems(itemsKey);
 
-    Task<int[]?> AddGiftItems(string itemsKeyStr) => InDocumentGate(async () =>
+    Task<int[]?> AddGiftItems(string itemsKeyStr, bool settlesClaim = false) => InDocumentGate(async () =>
     {
         var items = new int[(int)EItemType.MAX];
         await ReloadItemsForChange();
         Log.Info(Tag, "Purchase Success  - Item : " + itemsKeyStr);
         _ = int.TryParse(itemsKeyStr, NumberStyles.Integer, CultureInfo.InvariantCulture, out var key);
-        if (Table.ShopItemsInfos is null || !Table.ShopItemsInfos.TryGetValue(key, out var bundle)) return null;
+        if (Table.ShopItemsInfos is null || !Table.ShopItemsInfos.TryGetValue(key, out var bundle))
+        {
+            if (settlesClaim) await SaveGiftClaims();
+            return null;
+        }
         var addedItem = false;
         foreach (var (itemId, amount) in BundleRows(bundle))
         {
@@ -124,7 +128,8 @@ public sealed partial class ServerManager
             AddReward(type, amount, false);
             addedItem = true;
         }
-        if (addedItem) await SaveItemData();
+        if (addedItem) await SaveJson(ItemSaveDocuments(settlesClaim));
+        else if (settlesClaim) await SaveGiftClaims();
         EventManager.TriggerEvent(EventManager.EEventType.RefreshCurrency);
         return (int[]?)items;
     });

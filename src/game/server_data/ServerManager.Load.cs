@@ -49,6 +49,8 @@ public sealed partial class ServerManager
         await dailyPuzzle.LoadJson();
         await LoadContentDocuments();
         await shop.LoadPurchaseHistoryData(Category.PURCHASE);
+        // A purchase or gift whose answer was lost before a kill or a quit is delivered now.
+        await ResumeGiftClaims();
         loadedSession = ZevHelper.SessionNumber;
     });
 

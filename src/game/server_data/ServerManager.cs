@@ -78,6 +78,7 @@ public sealed partial class ServerManager : Singleton<ServerManager>
         Log.Info(Tag, "ClearData");
         Player = null;
         ItemData = null;
+        giftClaims = new GiftClaimsData();
         dailyPuzzle.Clear();
         DecorateData = null;
         HeartlinesData = null;

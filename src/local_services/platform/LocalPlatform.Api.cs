@@ -30,14 +30,16 @@ public sealed partial class LocalPlatform
         MapPages(routes);
     }
 
-    /// <summary>Reads the form, runs the call and writes its envelope; a refusal travels as its error code.</summary>
+    /// <summary>
+    /// Reads the form, runs the call and writes its envelope; a refusal travels as its error code, and so does a
+    /// body that is no readable form.
+    /// </summary>
     static RequestDelegate Handle(Func<HttpContext, IFormCollection, object?> call) => async context =>
     {
-        var form = context.Request.HasFormContentType ? await context.Request.ReadFormAsync() : FormCollection.Empty;
         object? value;
         try
         {
-            value = call(context, form);
+            value = await ReadForm(context) is { } form ? call(context, form) : Refuse.BadRequest;
         }
         catch (JsonException)
         {
@@ -57,6 +59,23 @@ public sealed partial class LocalPlatform
         var envelope = new JsonObject { ["result_code"] = "000", ["result_msg"] = "success", ["value"] = ToNode(value) };
         await context.Response.WriteAsJsonAsync(envelope);
     };
+
+    /// <summary>
+    /// The posted form, empty when the body is none, or null when it cannot be read: a damaged multipart body,
+    /// more fields or longer values than the form reader takes, or a body cut short.
+    /// </summary>
+    static async Task<IFormCollection?> ReadForm(HttpContext context)
+    {
+        if (!context.Request.HasFormContentType) return FormCollection.Empty;
+        try
+        {
+            return await context.Request.ReadFormAsync(context.RequestAborted);
+        }
+        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException or IOException)
+        {
+            return null;
+        }
+    }
 
     static JsonNode? ToNode(object? value) => value switch
     {

@@ -71,8 +71,16 @@ public sealed partial class LocalPlatform
 
     static async Task AppleCallback(HttpContext context)
     {
-        var values = context.Request.HasFormContentType ? (IEnumerable<KeyValuePair<string, Microsoft.Extensions.Primitives.StringValues>>)
-            await context.Request.ReadFormAsync() : context.Request.Query;
+        IEnumerable<KeyValuePair<string, Microsoft.Extensions.Primitives.StringValues>> values = context.Request.Query;
+        if (context.Request.HasFormContentType)
+        {
+            if (await ReadForm(context) is not { } form)
+            {
+                context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                return;
+            }
+            values = form;
+        }
         var pairs = values.Where(v => v.Key is "state" or "code" or "id_token" or "email" or "name" or "error")
             .Select(v => v.Key + "=" + Uri.EscapeDataString(v.Value.ToString()));
         var outcome = values.Any(v => v.Key == "error") ? "error" : "success";

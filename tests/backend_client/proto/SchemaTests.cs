@@ -121,6 +121,31 @@ public class SchemaTests
         Assert.All(marshallers, f => Assert.StartsWith("0A000008", Convert.ToHexString(SerializeWithUnknownField(f.GetValue(null)!))));
     }
 
+    [Theory]
+    [InlineData(typeof(P.Auth), "Create", "/auth/create")]
+    [InlineData(typeof(P.Migration), "MigratePassword", "/migration/password/migrate")]
+    [InlineData(typeof(P.Data), "LoadMainCategory", "/data/load/maincategory")]
+    [InlineData(typeof(P.Gift), "ListHistory", "/gift/historyList")]
+    [InlineData(typeof(P.System), "GetServerTime", "/system/servertime")]
+    [InlineData(typeof(P.Health), "Watch", "/health/watch")]
+    [InlineData(typeof(P.Master), "Get", "/master/get")]
+    [InlineData(typeof(P.Rank), "GetGrade", "/rank/grade/get")]
+    [InlineData(typeof(P.Shop), "RegisterBirthday", "/shop/birthday/register")]
+    public void Every_method_carries_an_http_rule_that_posts_the_whole_body_on_a_path_of_its_own(Type service, string method, string path)
+    {
+        var descriptor = (Google.Protobuf.Reflection.ServiceDescriptor)service.GetProperty("Descriptor")!.GetValue(null)!;
+        var rules = descriptor.Methods.ToDictionary(m => m.Name, m => m.GetOptions()?.GetExtension(Google.Api.AnnotationsExtensions.Http));
+
+        Assert.Equal(path, rules[method]?.Post);
+        Assert.All(rules.Values, rule =>
+        {
+            Assert.Equal(Google.Api.HttpRule.PatternOneofCase.Post, rule?.PatternCase);
+            Assert.Equal("*", rule!.Body);
+            Assert.StartsWith("/" + descriptor.Name.ToLowerInvariant() + "/", rule.Post, StringComparison.Ordinal);
+        });
+        Assert.Equal(rules.Count, rules.Values.Select(r => r!.Post).Distinct().Count());
+    }
+
     // An unknown field makes any message non-empty; a plain marshaller would send its three bytes as they are.
     static byte[] SerializeWithUnknownField(object marshaller)
     {

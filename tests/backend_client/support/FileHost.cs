@@ -22,6 +22,9 @@ public sealed class FileHost : IAsyncDisposable
 
     public ConcurrentQueue<string> Requests { get; } = new();
 
+    /// <summary>Files that stop answering after this many bytes of their body; below zero, before their headers.</summary>
+    public ConcurrentDictionary<string, int> StallAfter { get; } = new();
+
     public string Root { get; private set; } = "";
 
     public string Url(string name) => Root + "/files/" + name;
@@ -33,7 +36,8 @@ public sealed class FileHost : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
         host.app = builder.Build();
-        host.app.MapGet("/files/{name}", (string name, HttpContext context) => host.Serve(name, context));
+        host.app.MapGet("/files/{name}", async (string name, HttpContext context) =>
+            host.StallAfter.TryGetValue(name, out var sent) ? await host.Stall(name, sent, context) : host.Serve(name, context));
         await host.app.StartAsync();
         var address = host.app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         host.Root = address.Replace("127.0.0.1", "localhost", StringComparison.Ordinal);
@@ -53,6 +57,20 @@ public sealed class FileHost : IAsyncDisposable
             }
         }
         return Files.TryGetValue(name, out var bytes) ? Results.Bytes(bytes, "application/json") : Results.NotFound();
+    }
+
+    async Task<IResult> Stall(string name, int sent, HttpContext context)
+    {
+        Requests.Enqueue(name + context.Request.QueryString);
+        if (sent >= 0)
+        {
+            var bytes = Files[name];
+            context.Response.ContentLength = bytes.Length;
+            await context.Response.Body.WriteAsync(bytes.AsMemory(0, sent));
+            await context.Response.Body.FlushAsync();
+        }
+        await Task.Delay(Timeout.Infinite, context.RequestAborted).ContinueWith(_ => { }, TaskScheduler.Default);
+        return Results.Empty;
     }
 
     public async ValueTask DisposeAsync() => await app.DisposeAsync();

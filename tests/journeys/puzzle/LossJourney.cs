@@ -1,7 +1,9 @@
 using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
+using Threefold.LocalServices.GameServer;
 using Threefold.UI;
+using Zev.Common.Network;
 
 namespace Threefold.Journeys.Puzzle;
 
@@ -75,6 +77,43 @@ public sealed class LossJourney
         await game.Tap(popup.closeBtn!.Node);
         await InLobby(game);
         Assert.Equal(level, server.Player!.LevelKey);
+    }, Journey.Fresh);
+
+    [Fact]
+    public Task A_loss_that_cannot_be_recorded_still_restarts_the_level_and_still_leads_to_the_lobby() => Headless.Run(async game =>
+    {
+        Journey.HoldWhileTalking(game);
+        await Journey.FirstLaunch(game);
+        var control = (await game.Server)!.Control;
+        var level = Levels.ToFill();
+        await Player.Enter(game, level);
+        game.ExpectError("Unawaited task failed: Threefold.Game.DocumentLoadException: 3025");
+        game.ExpectError("LoadAsync : Threefold.Game.DocumentLoadException: 3025");
+
+        // With no player document held and its reload refused, recording the loss fails each time.
+        foreach (var leave in new[] { false, true })
+        {
+            await Player.FillTheTray(game);
+            var popup = Player.Lost()!;
+            await game.Tap(popup.giveUpAction.Node);
+            await game.Tap(popup.giveUpAction.Node);
+            Assert.Equal(UIRetryPopup.FinalPage, popup.Page);
+            var player = ServerManager.Instance!.Player;
+            ServerManager.Instance.Player = null;
+            control.FailNext(new ForcedError(3025, "none", Method: "Data/Load"));
+            if (leave)
+            {
+                await game.Tap(popup.closeBtn!.Node);
+                await InLobby(game);
+            }
+            else
+            {
+                await game.Tap(popup.tryAgainAction.Node);
+                await Player.OnBoard(game, "the level starts again");
+            }
+            await game.Until("the loss's record has given up", () => !control.FaultPending && Api.Instance.Queue.Count == 0);
+            ServerManager.Instance.Player ??= player;
+        }
     }, Journey.Fresh);
 
     static Task InLobby(HeadlessGame game) =>

@@ -2,6 +2,7 @@ using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.Journeys.Puzzle;
+using Threefold.LocalServices.GameServer;
 using Threefold.LocalServices.Store;
 using Threefold.UI;
 
@@ -115,6 +116,28 @@ public sealed class OffersJourney
             var empty = await Popup<UIPiggyBankPopup>(again, Prefab.PiggyBankPopup);
             Assert.False(empty.buyBtn.Interactable);
         });
+    }, OnSaturday);
+
+    [Fact]
+    public Task A_piggy_bank_paid_for_is_emptied_also_when_its_gold_goes_to_the_mail_box() => Headless.Run(async game =>
+    {
+        await ToLobby(game);
+        var server = ServerManager.Instance!;
+        server.Player!.PiggyBankCollected = PiggyBank.Cap!.Value;
+        await game.UntilDone("the full bank is saved", server.SavePlayerData(server.Player));
+        var piggy = (UIPiggyBankLobbyButton)Button(EProductType.piggy_bank);
+        piggy.InitUI();
+
+        // The server refuses the receipt, so the bundle waits in the mail box and no purchase result goes out.
+        (await game.Server)!.Control.FailNext(new ForcedError(9001, "none", "the receipt was lost", Method: "Gift/Receive"));
+        await game.Tap(piggy.clickBtn.Node);
+        var bank = await Popup<UIPiggyBankPopup>(game, Prefab.PiggyBankPopup);
+        await Buy(game, bank.buyBtn);
+        await game.Until("the mail box opens", () => game.Find<UIMailBoxPopup>() is { Node.ActiveInHierarchy: true }, 20);
+        await game.Seconds(1);
+
+        Assert.Equal(0, server.Player!.PiggyBankCollected);
+        Assert.Equal(0, (await game.UntilDone("the player is loaded", server.LoadJson<PlayerData>(Category.PLAYER, SubCategory.PLAYER))).Value!.PiggyBankCollected);
     }, OnSaturday);
 
     [Fact]

@@ -123,6 +123,45 @@ public sealed class ShopJourney
     }, Journey.Fresh);
 
     [Fact]
+    public Task A_bundle_whose_receipt_answers_are_lost_is_asked_again_and_delivered_once_now_or_after_a_relaunch() => Headless.Run(async game =>
+    {
+        var store = await InTheShop(game, holdOnlyOnTheWire: true);
+        var server = (await game.Server)!;
+        var held = Holding.Now();
+        var bought = held with { Gold = held.Gold + 1500, Archive = held.Archive + 2, Undo = held.Undo + 2, Shuffle = held.Shuffle + 2, Magnet = held.Magnet + 2 };
+
+        // Every attempt of the receipt is carried out by the server and its answer lost: the player asks again.
+        server.Control.LoseReplies(4, "Gift/Receive");
+        var results = Results();
+        await Pay(game, store, ToolkitBundle);
+        var undelivered = await Notice(game, ShopManger.UndeliveredKey);
+        Assert.False(GameManager.Instance!.IsWaitingResponse);
+        Assert.Single(ServerManager.Instance!.PendingGiftClaims);
+        await game.Tap(undelivered.OkButton.Node);
+        var notice = await Notice(game, ShopManger.SuccessKey);
+        await game.Tap(notice.OkButton.Node);
+        var items = Assert.IsType<int[]>(Assert.Single(results)!["items"]);
+        Assert.Equal(1500, items[(int)EItemType.gold]);
+        Assert.Equal(bought, Holding.Now());
+        Assert.Empty(ServerManager.Instance!.PendingGiftClaims);
+
+        // Lost again and left for later: the purchase still ends, and the next start delivers it, once.
+        await game.Until("the reward popup shows", () => game.Find<UIIAPRewardPopup>() is { Node.ActiveInHierarchy: true }, 20);
+        await game.Seconds(1);
+        await game.Tap(game.Find<UIIAPRewardPopup>()!.clickBtn.Node);
+        await game.Seconds(0.5);
+        server.Control.LoseReplies(4, "Gift/Receive");
+        await Pay(game, store, ToolkitBundle);
+        undelivered = await Notice(game, ShopManger.UndeliveredKey);
+        await game.Tap(undelivered.CancelButton.Node);
+        Assert.Equal(2, results.Count);
+        Assert.False(results[1]!.ContainsKey("items"));
+        Assert.Equal(bought, Holding.Now());
+        var twice = bought with { Gold = bought.Gold + 1500, Archive = bought.Archive + 2, Undo = bought.Undo + 2, Shuffle = bought.Shuffle + 2, Magnet = bought.Magnet + 2 };
+        await RelaunchedTwiceHolding(game, twice);
+    }, Journey.Fresh);
+
+    [Fact]
     public Task A_payment_the_store_declines_takes_no_money_records_nothing_and_says_so() => Headless.Run(async game =>
     {
         var store = await InTheShop(game);
@@ -180,11 +219,31 @@ public sealed class ShopJourney
 
     // ---- steps ----------------------------------------------------------------------------------
 
+    // A relaunch delivers what a lost answer left recorded; a second one finds nothing more to deliver.
+    static Task RelaunchedTwiceHolding(HeadlessGame game, Holding expected) => game.Relaunch(async again =>
+    {
+        await RelaunchedHolding(again, expected);
+        Assert.Empty(ServerManager.Instance!.PendingGiftClaims);
+        Assert.Empty(await ShopGifts(again));
+        await OnceMoreHolding(again, expected);
+    });
+
+    static Task OnceMoreHolding(HeadlessGame game, Holding expected) => game.Relaunch(again => RelaunchedHolding(again, expected));
+
+    static async Task RelaunchedHolding(HeadlessGame game, Holding expected)
+    {
+        Journey.HoldWhileAnAttemptRuns(game);
+        await Journey.CloseNotice(game);
+        await InLobby(game);
+        Assert.Equal(expected, Holding.Now());
+    }
+
     static DateTime Max(DateTime a, DateTime b) => a > b ? a : b;
 
-    static async Task<LocalStore> InTheShop(HeadlessGame game)
+    static async Task<LocalStore> InTheShop(HeadlessGame game, bool holdOnlyOnTheWire = false)
     {
-        Journey.HoldWhileTalking(game);
+        if (holdOnlyOnTheWire) Journey.HoldWhileAnAttemptRuns(game);
+        else Journey.HoldWhileTalking(game);
         await Journey.FirstLaunch(game);
         var server = ServerManager.Instance!;
         server.SetLevelKey(LobbyLevel);

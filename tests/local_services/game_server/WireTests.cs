@@ -11,29 +11,32 @@ public sealed class WireTests
 {
     static readonly Marshaller<byte[]> Raw = Marshallers.Create(b => b, b => b);
 
-    public static TheoryData<string, int> BadBodies => new()
+    public static TheoryData<string, int, StatusCode> BadBodies => new()
     {
-        { "random", 64 },
-        { "truncated", 5 },
-        { "oversized", (16 * 1024 * 1024) + 64 },
+        { "random", 64, StatusCode.InvalidArgument },
+        { "truncated", 5, StatusCode.InvalidArgument },
+        { "broken protobuf", 0, StatusCode.InvalidArgument },
+        { "oversized", (16 * 1024 * 1024) + 64, StatusCode.ResourceExhausted },
     };
 
     [Theory]
     [MemberData(nameof(BadBodies))]
-    public async Task A_body_that_is_no_frame_fails_cleanly_and_the_server_goes_on(string kind, int length)
+    public async Task A_body_that_is_no_frame_is_refused_as_a_bad_request_and_the_server_goes_on(string kind, int length, StatusCode expected)
     {
         await using var server = await TestServer.StartAsync();
         var player = await server.NewPlayerAsync();
-        var body = RandomNumberGenerator.GetBytes(length);
-        if (kind == "truncated")
+        var codec = (DefaultMarshallerFactory)Zev.Common.Network.Api.MarshallerFactory;
+        var body = kind switch
         {
-            var frame = ((DefaultMarshallerFactory)Zev.Common.Network.Api.MarshallerFactory).WriteFrame(new UpdateMoneyRequest { StoneAmount = 5 }.ToByteArray());
-            body = frame[..^3];
-        }
+            "truncated" => codec.WriteFrame(new UpdateMoneyRequest { StoneAmount = 5 }.ToByteArray())[..^3],
+            // A length-delimited field that claims more bytes than follow.
+            "broken protobuf" => codec.WriteFrame([0x0A, 0x40, 0x01]),
+            _ => RandomNumberGenerator.GetBytes(length),
+        };
         var method = new Method<byte[], byte[]>(MethodType.Unary, "api.Data", "UpdateMoney", Raw, Raw);
         var call = server.Channel.CreateCallInvoker().AsyncUnaryCall(method, null, new CallOptions(player.Headers()), body);
         var error = await Assert.ThrowsAsync<RpcException>(() => call.ResponseAsync);
-        Assert.NotEqual(StatusCode.OK, error.StatusCode);
+        Assert.Equal(expected, error.StatusCode);
 
         var wallet = await new DataClient(server.Channel).LoadMoneyAsync(new Empty(), player.Headers());
         Assert.Equal(0, wallet.FreeStoneAmount);

@@ -16,6 +16,37 @@ public sealed class FailureTests(PlatformFixture fx)
         }
     }
 
+    public static TheoryData<string, string, HttpContent> UnreadableForms() => new()
+    {
+        { "a damaged multipart body", "/api/accounts/v3/firebase/login", Multipart("--b\r\nContent-Disposition: form-data; name=\"app_id\"\r\n\r\n6") },
+        { "more than 1,024 fields", "/api/accounts/v3/firebase/login", Fields(1025) },
+        { "a damaged multipart answer from the sign-in page", "/api/accounts/apple/callback", Multipart("--b\r\nno headers end here") },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableForms))]
+    public async Task A_body_that_is_no_readable_form_is_a_bad_request_and_the_server_keeps_serving(string why, string path, HttpContent body)
+    {
+        using var http = QorHttp.TrustingRoots(fx.Server.Settings.RootsFile);
+        var url = new Uri(fx.Server.BaseAddress, path);
+
+        using var answer = await http.PostAsync(url, body);
+
+        Assert.True(answer.StatusCode == HttpStatusCode.BadRequest, $"{why}: {(int)answer.StatusCode}");
+        using var fine = await http.PostAsync(url, Fields(3));
+        Assert.NotEqual(HttpStatusCode.InternalServerError, fine.StatusCode);
+    }
+
+    static ByteArrayContent Multipart(string text)
+    {
+        var content = new ByteArrayContent(Encoding.ASCII.GetBytes(text));
+        content.Headers.TryAddWithoutValidation("Content-Type", "multipart/form-data; boundary=b");
+        return content;
+    }
+
+    static FormUrlEncodedContent Fields(int count) =>
+        new(Enumerable.Range(0, count).Select(i => KeyValuePair.Create("f" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "1")));
+
     [Theory]
     [InlineData(true, "", typeof(QorTimeoutException))]
     [InlineData(false, "<html>busy</html>", typeof(System.Text.Json.JsonException))]

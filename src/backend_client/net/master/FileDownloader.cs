@@ -64,11 +64,15 @@ public sealed class FileDownloader : IFileDownloader
         }
     }
 
+    // A server that stops answering, before its headers or in the middle of the body, fails the download as a
+    // network error once the client's timeout has passed; only the caller's own token cancels it.
     static async Task<FileDownloadError?> Transfer(HttpRequestMessage request, string outputFilePath, Progress progress, CancellationToken token)
     {
+        var client = MasterHttp.Client;
+        using var stall = CancellationTokenSource.CreateLinkedTokenSource(token);
         try
         {
-            using var response = await MasterHttp.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 return new FileDownloadError("", "HTTP/1.1 " + (int)response.StatusCode + " " + response.ReasonPhrase, true, false);
             progress.Total = response.Content.Headers.ContentLength ?? 0;
@@ -76,12 +80,18 @@ public sealed class FileDownloader : IFileDownloader
             await using var file = new FileStream(outputFilePath, FileMode.Create, FileAccess.Write, FileShare.None, 81920, useAsync: true);
             var chunk = new byte[81920];
             int read;
-            while ((read = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+            while (true)
             {
+                if (client.Timeout != System.Threading.Timeout.InfiniteTimeSpan) stall.CancelAfter(client.Timeout);
+                if ((read = await body.ReadAsync(chunk, stall.Token).ConfigureAwait(false)) == 0) break;
                 await file.WriteAsync(chunk.AsMemory(0, read), token).ConfigureAwait(false);
                 progress.Add(read);
             }
             return null;
+        }
+        catch (OperationCanceledException e) when (!token.IsCancellationRequested)
+        {
+            return new FileDownloadError("", "No answer came within " + client.Timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s: " + e.Message, false, true);
         }
         catch (HttpRequestException e)
         {

@@ -11,7 +11,11 @@ public static class MasterHttp
 {
     static readonly object Gate = new();
     static string? currentRoots;
+    static TimeSpan currentTimeout;
     static HttpClient? current;
+
+    /// <summary>How long a request waits for its answer, and a download for each next part of its body.</summary>
+    public static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(100);
 
     public static HttpClient Client
     {
@@ -20,10 +24,12 @@ public static class MasterHttp
             var roots = Api.HasInstance ? Api.Instance.GetSSLRootCertificates() : null;
             lock (Gate)
             {
-                if (current is null || roots != currentRoots)
+                if (current is null || roots != currentRoots || Timeout != currentTimeout)
                 {
                     current = Create(roots);
+                    current.Timeout = Timeout;
                     currentRoots = roots;
+                    currentTimeout = Timeout;
                 }
                 return current;
             }

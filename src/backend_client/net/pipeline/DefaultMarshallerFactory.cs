@@ -13,8 +13,8 @@ namespace Zev.Network;
 /// gzip-compressed above a threshold and always AES-128-CBC encrypted. The server frames its answers the same way.
 /// </summary>
 /// <remarks>
-/// Every failure to read a frame is an <see cref="InvalidDataException"/>: an <see cref="IOException"/> would read
-/// to the transport as a lost connection and be retried.
+/// Every failure to read a frame is an <see cref="InvalidDataException"/> with no <see cref="IOException"/> among
+/// its inner exceptions: the transport reads one anywhere in the chain as a lost connection and retries the call.
 /// </remarks>
 public class DefaultMarshallerFactory : IMarshallerFactory
 {
@@ -54,18 +54,35 @@ public class DefaultMarshallerFactory : IMarshallerFactory
 
     public virtual T DeSerialize<T>(DeserializationContext context) where T : class, IMessage<T>, new()
     {
-        var body = ReadFrame(context.PayloadAsNewBuffer());
-        var message = new T();
         try
         {
-            message.MergeFrom(body);
+            var body = ReadFrame(context.PayloadAsNewBuffer());
+            var message = new T();
+            try
+            {
+                message.MergeFrom(body);
+            }
+            catch (InvalidProtocolBufferException e)
+            {
+                // Its text only: the parser's exception is an IOException.
+                throw new InvalidDataException("The frame holds no valid message: " + e.Message);
+            }
+            return message;
         }
-        catch (InvalidProtocolBufferException e)
+        catch (InvalidDataException e) when (serving.Value)
         {
-            throw new InvalidDataException("The frame holds no valid message.", e);
+            throw new RpcException(new Status(StatusCode.InvalidArgument, "The request body cannot be read. " + e.Message));
         }
-        return message;
     }
+
+    static readonly AsyncLocal<bool> serving = new();
+
+    /// <summary>
+    /// Marks what runs next in this flow as serving calls: a request body that cannot be read is then refused as
+    /// InvalidArgument, the status of a malformed request, where a reply the client cannot read stays a failure
+    /// of the call itself.
+    /// </summary>
+    public static void ServeCallsInThisFlow() => serving.Value = true;
 
     /// <summary>Frames the protobuf bytes of one message; an empty encoding stays an empty body.</summary>
     public byte[] WriteFrame(byte[] body)
@@ -150,9 +167,9 @@ public class DefaultMarshallerFactory : IMarshallerFactory
             if (gzip.ReadByte() != -1)
                 throw new InvalidDataException("The compressed body is longer than its stated size.");
         }
-        catch (EndOfStreamException e)
+        catch (EndOfStreamException)
         {
-            throw new InvalidDataException("The compressed body is shorter than its stated size.", e);
+            throw new InvalidDataException("The compressed body is shorter than its stated size.");
         }
         catch (InvalidDataException)
         {
@@ -160,7 +177,7 @@ public class DefaultMarshallerFactory : IMarshallerFactory
         }
         catch (IOException e)
         {
-            throw new InvalidDataException("The compressed body is damaged.", e);
+            throw new InvalidDataException("The compressed body is damaged: " + e.Message);
         }
         return output;
     }

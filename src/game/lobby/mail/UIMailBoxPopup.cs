@@ -122,9 +122,17 @@ public sealed partial class UIMailBoxPopup : ViewBehaviour
         SetWaiting(true);
         try
         {
-            var call = await Api.Gift.ReceiveAsync([gift.GiftId]);
-            if (call.Response is not { } response) throw new InvalidOperationException("gift not received: " + call.Error?.Message);
-            if (ServerManager.Instance is { } server) items = await server.ReceiveGift(response, gift.Item);
+            if (ServerManager.Instance is not { } server) return;
+            var claim = await server.ClaimGift(gift.GiftId, gift.Item);
+            if (claim.State == EGiftClaimState.Unanswered)
+            {
+                // The server may hold the gift as received: asking again gets its stored answer.
+                SetWaiting(false);
+                AskAgain(gift);
+                return;
+            }
+            if (claim.State == EGiftClaimState.Refused) throw new InvalidOperationException("gift not received");
+            items = claim.Items;
             RewardFx.PlayLanding(EItemType.gold);
             SetWaiting(false);
             if (Node.Alive()) await LoadBoxItem();
@@ -137,6 +145,13 @@ public sealed partial class UIMailBoxPopup : ViewBehaviour
         {
             SetWaiting(false);
         }
+    }
+
+    void AskAgain(UserGift gift)
+    {
+        if (UIManager.Instance is not { } ui) return;
+        ui.ShowPopupUI<UIMessagePopup>(Prefab.MessagePopup, popup =>
+            popup?.SetTwoButton(Localization.Get("mail_title"), Localization.Get(ShopManger.UndeliveredKey), () => GiftReceive(gift), null));
     }
 
     void SetWaiting(bool on)

@@ -3,8 +3,8 @@ using Zev.Network;
 namespace Threefold.Game;
 
 /// <summary>
-/// A paid bundle's gift calls give up at their first failure without a dialog: the gift then waits in the mail
-/// box, and the success notice sends the player there.
+/// A gift call hands its failure back without a dialog, and its caller decides: a refusal leaves the gift in the
+/// mail box, while a claim left unanswered is asked again with the same request id.
 /// </summary>
 sealed class CollectLater : IApiErrorHandler
 {

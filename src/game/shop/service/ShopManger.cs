@@ -4,7 +4,6 @@ using Threefold.Engine;
 using Threefold.UI;
 using Zev.Common.Network;
 using Zevs.Common.Proto;
-using Zevs.Common.Proto.Api;
 using Zevs.Common.Proto.Transaction;
 
 namespace Threefold.Game;
@@ -23,6 +22,7 @@ public sealed partial class ShopManger : Singleton<ShopManger>
     public const string LimitReachedKey = "You can no longer purchase it.";
     public const string FailKey = "shop_iap_fail";
     public const string SuccessKey = "shop_iap_success";
+    public const string UndeliveredKey = "shop_iap_undelivered";
 
     /// <summary>The refusal reason of a purchase that the age rule for minors stopped.</summary>
     public const string AgeRefusal = "err_age";
@@ -179,51 +179,96 @@ public sealed partial class ShopManger : Singleton<ShopManger>
     public async Task ProcessedAfterPayment(ShopInfo shopInfo, ShopItem row)
     {
         TrackingEventManager.Instance?.SendTrackingEventShop(ShopTrackingType.shop_purchase_success, shopInfo.key_number);
-        if (ServerManager.Instance is { } server)
-            server.shop.AddPurchaseData(shopInfo, shopInfo.product_type, shopInfo.key_number).ForgetCall(Tag);
+        var server = ServerManager.Instance;
+        server?.shop.AddPurchaseData(shopInfo, shopInfo.product_type, shopInfo.key_number).ForgetCall(Tag);
+        // A paid bank is emptied with its purchase, also when its gold waits in the mail box and no result is sent.
+        if (shopInfo.product_type == EProductType.piggy_bank) PiggyBank.Empty();
         var gift = await FindDeliveredGift(row.RewardItem);
-        if (gift is null)
+        if (gift is null || server is null)
         {
             SuccessAndOpenMailBox();
             return;
         }
-        GiftReceiveResponse? response;
+        // The pass's premium track is what was bought: its gift is received, and nothing of it is credited here.
+        var claim = await Claim(server, gift.GiftId, IsPassPremium(shopInfo) ? "" : gift.Item);
+        switch (claim.State)
+        {
+            case EGiftClaimState.Refused:
+                // Not received: the gift still waits in the box, where the player collects it.
+                SuccessAndOpenMailBox();
+                return;
+            case EGiftClaimState.Unanswered:
+                ShowUndelivered(shopInfo, server, claim.Claim);
+                return;
+        }
+        Delivered(shopInfo, claim.Items);
+    }
+
+    // A claim whose call failed or threw before it was recorded is no claim: the gift stays in the box.
+    static async Task<GiftClaimResult> Claim(ServerManager server, string giftId, string item)
+    {
         try
         {
-            response = (await Api.Gift.ReceiveAsync([gift.GiftId], errorHandler: CollectLater.Instance)).Response;
+            return await server.ClaimGift(giftId, item);
         }
         catch (Exception e)
         {
             Log.Warn(Tag, "the gift receipt failed: " + e.Message);
-            response = null;
+            var pending = server.PendingGiftClaims.FirstOrDefault(c => c.GiftIds.Contains(giftId));
+            return new GiftClaimResult(pending is null ? EGiftClaimState.Refused : EGiftClaimState.Unanswered, pending);
         }
-        // Unanswered, the gift may still wait in the box: the player collects it there.
-        if (response is null)
-        {
-            SuccessAndOpenMailBox();
-            return;
-        }
-        if (IsPassPremium(shopInfo))
-        {
-            ShowNotice(SuccessKey, () => SendResult(null));
-            return;
-        }
-        var counts = await Credit(response, gift.Item);
-        ShowNotice(SuccessKey, () => SendResult(counts));
     }
 
-    // The received gift's items; a failed credit is logged and the purchase still ends, without counts.
-    static async Task<int[]?> Credit(GiftReceiveResponse response, string bundleKey)
+    // The pass's premium track reacts to the result and takes no counts; every other bundle sends what it added.
+    void Delivered(ShopInfo shopInfo, int[]? counts) =>
+        ShowNotice(SuccessKey, () => SendResult(IsPassPremium(shopInfo) ? null : counts));
+
+    /// <summary>
+    /// The server may have received the gift without its answer arriving: the player asks again, with the same
+    /// request id, until the stored answer comes back; or leaves it, and the next game start asks again. Either
+    /// way the purchase ends with its result, so nothing waiting for it stays open.
+    /// </summary>
+    void ShowUndelivered(ShopInfo shopInfo, ServerManager server, GiftClaim? claim)
     {
-        if (ServerManager.Instance is not { } server) return null;
+        if (UIManager.Instance is not { } ui || claim is null)
+        {
+            SetWaiting(false);
+            SendResult(null);
+            return;
+        }
+        ui.ShowPopupUI<UIMessagePopup>(Prefab.MessagePopup, popup =>
+        {
+            SetWaiting(false);
+            popup?.SetTwoButton(Localization.Get(TitleKey), Localization.Get(UndeliveredKey),
+                () => AskAgain(shopInfo, server, claim).Forget(Tag),
+                () => SendResult(null));
+        });
+    }
+
+    async Task AskAgain(ShopInfo shopInfo, ServerManager server, GiftClaim claim)
+    {
+        SetWaiting(true);
+        GiftClaimResult result;
         try
         {
-            return await server.ReceiveGift(response, bundleKey);
+            result = await server.SendGiftClaim(claim);
         }
         catch (Exception e)
         {
-            Log.Warn(Tag, "the received gift " + bundleKey + " was not credited: " + e.Message);
-            return null;
+            Log.Warn(Tag, "the gift receipt failed again: " + e.Message);
+            result = new GiftClaimResult(EGiftClaimState.Unanswered, claim);
+        }
+        switch (result.State)
+        {
+            case EGiftClaimState.Credited:
+                Delivered(shopInfo, result.Items);
+                break;
+            case EGiftClaimState.Unanswered:
+                ShowUndelivered(shopInfo, server, claim);
+                break;
+            default:
+                SuccessAndOpenMailBox();
+                break;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Google.Protobuf;
 using Grpc.Core;
 using Grpc.Core.Interceptors;
 using Microsoft.AspNetCore.Connections;
@@ -9,8 +10,8 @@ using Microsoft.Extensions.Logging;
 namespace Threefold.LocalServices.GameServer;
 
 /// <summary>
-/// Wraps every call: the test switches (delay, maintenance, chosen errors, lost answers) and the translation of
-/// refusals into a gRPC status with the error headers the client reads.
+/// Wraps every call: the test switches (delay, maintenance, chosen errors, lost answers), the schema's field
+/// rules, and the translation of refusals into a gRPC status with the error headers the client reads.
 /// </summary>
 sealed class CallGuard(ServerCore core) : Interceptor
 {
@@ -33,6 +34,7 @@ sealed class CallGuard(ServerCore core) : Interceptor
         try
         {
             await BeforeAsync(context).ConfigureAwait(false);
+            Keeps(request, context);
             var response = await continuation(request, context).ConfigureAwait(false);
             if (core.Control.TakeLoss(context.Method))
             {
@@ -55,12 +57,19 @@ sealed class CallGuard(ServerCore core) : Interceptor
         try
         {
             await BeforeAsync(context).ConfigureAwait(false);
+            Keeps(request, context);
             await continuation(request, responseStream, context).ConfigureAwait(false);
         }
         catch (Exception e) when (e is not RpcException)
         {
             throw await RefuseAsync(e, context).ConfigureAwait(false);
         }
+    }
+
+    // A request that breaks a field rule of the schema is refused before any handler reads it.
+    static void Keeps<TRequest>(TRequest request, ServerCallContext context)
+    {
+        if (request is IMessage message && RequestRules.Refusal(context.Method, message) is { } refusal) throw refusal;
     }
 
     /// <summary>Drops the whole connection, as a lost network does; resetting one stream would be retried unseen.</summary>

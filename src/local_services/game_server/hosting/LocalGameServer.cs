@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
+using Zev.Network;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Zev.Common.Network;
@@ -117,6 +118,12 @@ public sealed partial class LocalGameServer : IAsyncDisposable
         ConfigureServices(builder.Services);
 
         var app = builder.Build();
+        // Every request is served here, so a body the codec cannot read is the caller's malformed request.
+        app.Use((context, next) =>
+        {
+            DefaultMarshallerFactory.ServeCallsInThisFlow();
+            return next(context);
+        });
         app.UseRouting();
         MapMasterFiles(app, core);
         MapServices(app);

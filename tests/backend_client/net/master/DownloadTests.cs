@@ -56,6 +56,28 @@ public sealed class DownloadTests : IAsyncLifetime
             new FileDownloadError("x", "file size is different", false, false).ToString());
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1000)]
+    public void A_server_that_stops_answering_fails_the_download_as_a_network_error_once_the_timeout_passes(int sentBeforeStall)
+    {
+        files.Files["slow"] = new byte[5000];
+        files.StallAfter["slow"] = sentBeforeStall;
+        var timeout = MasterHttp.Timeout;
+        MasterHttp.Timeout = TimeSpan.FromSeconds(1);
+        try
+        {
+            var error = world.Run(() => new FileDownloader().DownloadAsync(files.Url("slow"), Out("slow"), null, default));
+
+            Assert.Equal((files.Url("slow"), false, true), (error!.url, error.isHttpError, error.isNetworkError));
+            Assert.False(File.Exists(Out("slow")));
+        }
+        finally
+        {
+            MasterHttp.Timeout = timeout;
+        }
+    }
+
     [Fact]
     public void A_cancelled_token_sends_nothing()
     {

@@ -169,6 +169,33 @@ public class FrameCodecTests
         var e = Record.Exception(() => Codec().DecompressBuffer(body));
 
         Assert.True(e is InvalidDataException, $"{why}: {e?.GetType().Name ?? "no error"}");
+        Assert.False(HoldsIOException(e), $"{why}: an IOException in the chain reads as a lost connection");
+    }
+
+    sealed class Payload(byte[] bytes) : Grpc.Core.DeserializationContext
+    {
+        public override int PayloadLength => bytes.Length;
+
+        public override byte[] PayloadAsNewBuffer() => (byte[])bytes.Clone();
+    }
+
+    [Fact]
+    public void A_frame_that_decrypts_to_broken_protobuf_is_invalid_data_and_no_lost_connection()
+    {
+        // A length-delimited field that claims more bytes than follow.
+        var frame = Codec().WriteFrame([0x0A, 0x40, 0x01]);
+
+        var e = Record.Exception(() => Codec().DeSerialize<SystemCheckResponse>(new Payload(frame)));
+
+        Assert.IsType<InvalidDataException>(e);
+        Assert.False(HoldsIOException(e));
+    }
+
+    static bool HoldsIOException(Exception? e)
+    {
+        for (; e is not null; e = e.InnerException)
+            if (e is IOException) return true;
+        return false;
     }
 
     [Fact]
