@@ -144,7 +144,8 @@ public static partial class DamageRun
     }
 
     static readonly TimeSpan NoticeWait = TimeSpan.FromSeconds(40), WayOn = TimeSpan.FromSeconds(60), QuitWait = TimeSpan.FromSeconds(20);
-    const string Notice = "[Moment] notice", Ready = "[Drive] ready", Cannot = "[Drive] cannot", MessageLine = "[Message] ", ErrorBox = "threefold: ";
+    const string Notice = "[Moment] notice", Ready = "[Drive] ready", Cannot = "[Drive] cannot", MessageLine = "[MessagePopup] ", ErrorBox = "threefold: ";
+    const string BoxShown = "the game stopped with its box";
 
     /// <summary>One case: a fresh copy of the player's folder, harmed, launched in the window and judged; null when it cannot be set up here.</summary>
     static async Task<CaseResult?> RunCase(string executable, DamageCase @case, Player player, string folder, string display, int seed, string? shots)
@@ -161,7 +162,7 @@ public static partial class DamageRun
             List<string> said;
             lock (life.Said) said = [.. life.Said];
             var messages = said.Where(l => l.StartsWith(MessageLine, StringComparison.Ordinal)).Select(l => l[MessageLine.Length..])
-                .Concat(said.Where(l => l.StartsWith(ErrorBox, StringComparison.Ordinal)).Select(l => "box: " + l[ErrorBox.Length..]))
+                .Concat(ending == BoxShown ? said.Where(l => l.StartsWith(ErrorBox, StringComparison.Ordinal)).Select(l => "box: " + l[ErrorBox.Length..]) : [])
                 .Distinct().ToList();
             if (shots is not null) await life.Shot(Path.Combine(shots, Regex.Replace(@case.Name, "[^A-Za-z0-9_.+-]", "_") + ".png"));
             if (inside is null) return Judge(@case.Name, messages, player.Routine, inside: false, ending);
@@ -215,9 +216,9 @@ public static partial class DamageRun
             return (null, FormattableString.Invariant($"ended with exit code {life.ExitCode} before the title's notice"));
         if (first?.StartsWith(ErrorBox, StringComparison.Ordinal) == true)
         {
-            // The box stays up until the player answers it, and then the game ends.
-            await Task.Delay(1000);
-            return (null, "the game stopped with its box");
+            // The box stays up until the player answers it; a game that ends at once said it on the terminal only.
+            await Task.Delay(2000);
+            return (null, life.HasExited ? FormattableString.Invariant($"ended with exit code {life.ExitCode}, saying why on the terminal only") : BoxShown);
         }
         // With no notice, whatever the title shows instead is what the player has to go on: the driver presses it.
         // A game slow under load can miss a line's keys; one that never takes it is not answering at all.
