@@ -37,7 +37,9 @@ public static partial class DamageRun
           clock:-1d|-30d|-365d|+365d            the clock the game sees moved (libfaketime: the system time and every
                                                 certificate check see it; timers do not)
           disk:full                             the folder on a small disk of its own that is full (a tmpfs, which
-                                                needs root; without it the case is listed as skipped, not counted)
+                                                needs root; without it the case is listed as skipped, not counted);
+                                                when the game says so in its box, room is made and it is launched
+                                                again, and that launch is the one counted
           untouched, unclean_stop               nothing broken, after a clean quit and after a kill
         --short runs six of them (untouched, protected.bin:random, game_server.db:empty, roots.pem:random,
         clock:-30d, unclean:game_server.db-wal:deleted) after one win of the first level. --jobs N runs N cases
@@ -146,6 +148,7 @@ public static partial class DamageRun
     static readonly TimeSpan NoticeWait = TimeSpan.FromSeconds(40), WayOn = TimeSpan.FromSeconds(60), QuitWait = TimeSpan.FromSeconds(20);
     const string Notice = "[Moment] notice", Ready = "[Drive] ready", Cannot = "[Drive] cannot", MessageLine = "[MessagePopup] ", ErrorBox = "threefold: ";
     const string BoxShown = "the game stopped with its box";
+    const string Filler = "filler";
 
     /// <summary>One case: a fresh copy of the player's folder, harmed, launched in the window and judged; null when it cannot be set up here.</summary>
     static async Task<CaseResult?> RunCase(string executable, DamageCase @case, Player player, string folder, string display, int seed, string? shots)
@@ -157,31 +160,43 @@ public static partial class DamageRun
         @case.Apply(data, seed);
         try
         {
-            await using var life = GameLife.Start(executable, data, display, log: true, @case.Environment(FakeTime));
-            var (inside, ending) = await Relaunch(life);
-            List<string> said;
-            lock (life.Said) said = [.. life.Said];
-            var messages = said.Where(l => l.StartsWith(MessageLine, StringComparison.Ordinal)).Select(l => l[MessageLine.Length..])
-                .Concat(ending == BoxShown ? said.Where(l => l.StartsWith(ErrorBox, StringComparison.Ordinal)).Select(l => "box: " + l[ErrorBox.Length..]) : [])
-                .Distinct().ToList();
-            if (shots is not null) await life.Shot(Path.Combine(shots, Regex.Replace(@case.Name, "[^A-Za-z0-9_.+-]", "_") + ".png"));
-            if (inside is null) return Judge(@case.Name, messages, player.Routine, inside: false, ending);
-            var shown = Progress.Parse(inside);
-            await life.Stop(QuitWait);
-            await life.Kill();
-            var stored = Stored.Read(data);
-            var changed = new List<string>();
-            if (shown is null) changed.Add("the driver's line named no balances");
-            else if (shown.Differences(player.Shown) is { Length: > 0 } onScreen) changed.Add("on screen: " + onScreen);
-            if (stored.Latest is null) changed.Add("in the database: " + stored.Problem);
-            else if (stored.Latest.Differences(player.Stored) is { Length: > 0 } inStore) changed.Add("in the database: " + inStore);
-            if (stored.Players > 1) changed.Add(FormattableString.Invariant($"{stored.Players} players in the database"));
-            return Judge(@case.Name, messages, player.Routine, inside: true, string.Join("; ", changed));
+            var shot = shots is null ? null : Path.Combine(shots, Regex.Replace(@case.Name, "[^A-Za-z0-9_.+-]", "_") + ".png");
+            var result = await Launch(executable, @case, player, data, display, shot);
+            if (!@case.FullDisk || result.Outcome != Told || result.Changed != BoxShown) return result;
+            // The box asks for room; with room made, the next launch must carry on as the same player.
+            File.Delete(Path.Combine(folder, Filler));
+            var again = await Launch(executable, @case, player, data, display, shot is null ? null : shot[..^4] + "-with-room.png");
+            return again with { Message = string.Join(" || ", new[] { result.Message, again.Message }.Where(m => m.Length > 0)), Changed = "with room again: " + (again.Changed.Length > 0 ? again.Changed : "all there") };
         }
         finally
         {
             if (@case.FullDisk) Unmount(folder);
         }
+    }
+
+    /// <summary>One launch of a case's folder in the window, judged by what it showed and what it kept.</summary>
+    static async Task<CaseResult> Launch(string executable, DamageCase @case, Player player, string data, string display, string? shot)
+    {
+        await using var life = GameLife.Start(executable, data, display, log: true, @case.Environment(FakeTime));
+        var (inside, ending) = await Relaunch(life);
+        List<string> said;
+        lock (life.Said) said = [.. life.Said];
+        var messages = said.Where(l => l.StartsWith(MessageLine, StringComparison.Ordinal)).Select(l => l[MessageLine.Length..])
+            .Concat(ending == BoxShown ? said.Where(l => l.StartsWith(ErrorBox, StringComparison.Ordinal)).Select(l => "box: " + l[ErrorBox.Length..]) : [])
+            .Distinct().ToList();
+        if (shot is not null) await life.Shot(shot);
+        if (inside is null) return Judge(@case.Name, messages, player.Routine, inside: false, ending);
+        var shown = Progress.Parse(inside);
+        await life.Stop(QuitWait);
+        await life.Kill();
+        var stored = Stored.Read(data);
+        var changed = new List<string>();
+        if (shown is null) changed.Add("the driver's line named no balances");
+        else if (shown.Differences(player.Shown) is { Length: > 0 } onScreen) changed.Add("on screen: " + onScreen);
+        if (stored.Latest is null) changed.Add("in the database: " + stored.Problem);
+        else if (stored.Latest.Differences(player.Stored) is { Length: > 0 } inStore) changed.Add("in the database: " + inStore);
+        if (stored.Players > 1) changed.Add(FormattableString.Invariant($"{stored.Players} players in the database"));
+        return Judge(@case.Name, messages, player.Routine, inside: true, string.Join("; ", changed));
     }
 
     /// <summary>
@@ -240,12 +255,12 @@ public static partial class DamageRun
     /// <summary>A small disk of its own at the folder, holding a copy of the player's folder and filled to its last byte.</summary>
     static bool MountFull(string folder, string clean)
     {
-        var size = Directory.GetFiles(clean, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length) + (1 << 20);
+        var size = Directory.GetFiles(clean, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length) + (64 << 20);
         if (!Command("mount", "-t", "tmpfs", "-o", FormattableString.Invariant($"size={size}"), "tmpfs", folder)) return false;
         Copy(clean, Path.Combine(folder, "player"));
         try
         {
-            using var filler = new FileStream(Path.Combine(folder, "filler"), FileMode.Create);
+            using var filler = new FileStream(Path.Combine(folder, Filler), FileMode.Create);
             var block = new byte[4096];
             while (true) filler.Write(block);
         }
