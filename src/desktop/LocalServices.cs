@@ -86,10 +86,9 @@ public sealed class LocalServices : IDisposable
             // Before any store opens the database: a file lost, emptied, damaged or behind its copy gets the copy back.
             if (DatabaseBackups.RestoreIfLost(dataDir) is { } restored)
             {
-                Log.Warn("Desktop", $"the game's database was {restored.Why.ToString().ToLowerInvariant()}; " +
-                    $"it was put back from its copy of {restored.TakenAt:u}, and the files it replaced kept as " +
-                    string.Join(", ", restored.SetAside.Select(Path.GetFileName)));
-                StartNotices.Post(StartNotices.RestoredKey, restored.TakenAt);
+                var kept = restored.SetAside.Count == 0 ? "" : ", and the files it replaced kept as " + string.Join(", ", restored.SetAside.Select(Path.GetFileName));
+                Log.Warn("Desktop", $"the game's database was {restored.Why.ToString().ToLowerInvariant()}; it was put back from its copy of {restored.TakenAt:u}{kept}");
+                StartNotices.Post(restored.SetAside.Count == 0 ? StartNotices.RestoredMissingKey : StartNotices.RestoredKey, restored.TakenAt);
             }
             platform = LocalPlatform.Open(dataDir);
             // The platform keeps the machine's clock for its tokens; only the game server follows the game's.

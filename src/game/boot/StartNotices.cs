@@ -13,6 +13,9 @@ public static class StartNotices
     /// <summary>The database was put back from its copy; the argument is the moment of that copy.</summary>
     public const string RestoredKey = "data_restored";
 
+    /// <summary>As <see cref="RestoredKey"/> where there was no file left to keep aside.</summary>
+    public const string RestoredMissingKey = "data_restored_missing";
+
     static readonly ConcurrentQueue<(string Key, object?[] Args)> pending = new();
 
     public static void Post(string key, params object?[] args) => pending.Enqueue((key, args));

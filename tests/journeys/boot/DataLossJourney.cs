@@ -119,8 +119,9 @@ public sealed class DataLossJourney
         await game.Relaunch(async again =>
         {
             Journey.HoldWhileTalking(again);
-            await TellsThenOk(again, StartNotices.RestoredKey, text =>
-                text.StartsWith(Localization.Get(StartNotices.RestoredKey, "\u0001").Split('\u0001')[0], StringComparison.Ordinal)
+            var key = damage == "deleted" ? StartNotices.RestoredMissingKey : StartNotices.RestoredKey;
+            await TellsThenOk(again, key, text =>
+                text.StartsWith(Localization.Get(key, "\u0001").Split('\u0001')[0], StringComparison.Ordinal)
                 && !text.Contains("{0}", StringComparison.Ordinal));
             await Journey.CloseNotice(again);
             await Journey.InLevel(again);

@@ -2,6 +2,7 @@ using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.PlatformSdk;
+using Zev.Common.Network;
 
 namespace Threefold.Journeys.Boot;
 
@@ -73,6 +74,35 @@ public sealed class StartUpJourney
         var title = game.Get<UITitle>();
         await game.Until("the title offers its tap again", () => title.IsTouchToStart && Journey.Notice() is null);
         await game.Tap(title.BackgroundButton.Node);
+        await game.Until("the player is signed in", () => ZevHelper.tarnLoginInfo is { tarn_MemberID.Length: > 0 }, 60);
+    }, Journey.Fresh);
+
+    [Fact]
+    public Task A_start_up_that_cannot_reach_the_server_offers_to_try_again_and_the_retry_goes_on() => Headless.Run(async game =>
+    {
+        var server = await Journey.Ready(game, game.Server);
+        // The two warm-ups take a refusal each, then the system check asks four times and gives up.
+        server.Control.FailNext(new Threefold.LocalServices.GameServer.ForcedError(2001, "retry", "Try again", Method: "System/Check"), 6);
+        game.ExpectError("The start-up did not go through");
+        // Time stands still while the start-up talks to the server, but not while a dialog waits for the player.
+        game.HoldTimeWhile(() => Journey.Notice() is not { Node.ActiveInHierarchy: true }
+            && (game.Find<UITitle>() is { IsTalking: true } || (Api.HasInstance && Api.Instance.Queue.Count > 0)));
+        for (var shown = 1; shown <= 4; shown++)
+        {
+            await game.Until("error dialog " + shown, () => Journey.Notice() is { } p && p.Node.ActiveInHierarchy, 600);
+            Assert.Equal("Try again\n(2001)", Journey.Notice()!.Message);
+            await game.Seconds(0.5);
+            await game.Tap(Journey.Notice()!.OkButton.Node);
+        }
+        await game.Until("the title says the game could not start", () => Journey.Notice() is { } popup && popup.Node.ActiveInHierarchy
+            && popup.Message == Localization.Get(UITitle.StartFailedKey), 600);
+        var ask = Journey.Notice()!;
+        Assert.True(ask.CancelButton.Node.ActiveInHierarchy);
+        Assert.False(game.Get<UITitle>().IsBusy);
+        await game.Seconds(0.5);
+        await game.Tap(ask.OkButton.Node);
+
+        await Journey.CloseNotice(game);
         await game.Until("the player is signed in", () => ZevHelper.tarnLoginInfo is { tarn_MemberID.Length: > 0 }, 60);
     }, Journey.Fresh);
 

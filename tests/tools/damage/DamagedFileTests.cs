@@ -42,10 +42,18 @@ public sealed class DamagedFileTests
                 string seen;
                 try
                 {
+                    // What the start-up put right comes before the notice: told, it carries on; a question stops here.
+                    var told = await ToldBeforeNotice(game);
+                    if (told is { Question: true })
+                    {
+                        File.WriteAllText(outcome, "message " + told.Value.Text);
+                        return;
+                    }
                     await Journey.CloseNotice(game);
                     await game.Until("the next launch signs in or says why not",
                         () => ZevHelper.tarnLoginInfo is { tarn_MemberID.Length: > 0 } || Journey.Notice() is { Message.Length: > 0 }, 60);
-                    seen = ZevHelper.tarnLoginInfo?.tarn_MemberID is { Length: > 0 } id ? "member " + id : "message " + Journey.Notice()!.Message;
+                    seen = (told is { } t ? "told " + t.Text + " / " : "")
+                        + (ZevHelper.tarnLoginInfo?.tarn_MemberID is { Length: > 0 } id ? "member " + id : "message " + Journey.Notice()!.Message);
                 }
                 catch (GameLoggedError e) when (e.Message.Contains(ServicesStopped, StringComparison.Ordinal))
                 {
@@ -59,17 +67,35 @@ public sealed class DamagedFileTests
                 File.WriteAllText(outcome, seen);
             }, Journey.Fresh with { DataDir = data });
             var next = File.ReadAllText(outcome);
-            Assert.True(next == "member " + first || next.StartsWith("message ", StringComparison.Ordinal), $"{file}: {next} (was {first})");
+            Assert.True(next.EndsWith("member " + first, StringComparison.Ordinal) || next.StartsWith("message ", StringComparison.Ordinal), $"{file}: {next} (was {first})");
             // A downloaded copy of the server's tables is no one's progress: fetching it again is the recovery.
             if (isCopy) return;
             // What could not be read is still there for someone to look at, as it was or set aside.
-            var kept = Path.Combine(data, file + ".damaged");
-            Assert.True(File.Exists(kept) ? File.ReadAllBytes(kept).SequenceEqual(damaged) : File.Exists(Path.Combine(data, file)), $"{file} is gone");
+            var kept = Directory.EnumerateFiles(data, file + ".*").FirstOrDefault(p => p.EndsWith(".damaged", StringComparison.Ordinal)
+                || Path.GetFileName(p).StartsWith(file + ".replaced-", StringComparison.Ordinal));
+            Assert.True(kept is not null ? File.ReadAllBytes(kept).SequenceEqual(damaged) : File.Exists(Path.Combine(data, file)), $"{file} is gone");
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Waits for the first popup over the title. The notice every start shows answers null; a message before it is
+    /// what the start-up found wrong and put right (closed here with its button), or a question for the player.
+    /// </summary>
+    internal static async Task<(string Text, bool Question)?> ToldBeforeNotice(HeadlessGame game)
+    {
+        await game.Until("a popup over the title", () => Journey.Notice() is { Node.ActiveInHierarchy: true }, 30);
+        var popup = Journey.Notice()!;
+        if (popup.Message == Localization.Get("popup_notice_end_of_service")) return null;
+        var text = popup.Message;
+        if (popup.CancelButton.Node.ActiveInHierarchy) return (text, true);
+        await game.Seconds(0.5);
+        await game.Tap(popup.OkButton.Node);
+        await game.Until("the message has closed", () => Journey.Notice() is not { Node.ActiveInHierarchy: true } shown || shown.Message != text);
+        return (text, false);
     }
 
     [Fact]

@@ -98,11 +98,20 @@ public static class DatabaseBackups
 
             foreach (var copy in copies)
             {
-                if (MarkOf(copy.Path) is not { } taken) continue;
-                var aside = SetAside(database, copy.Mark);
+                if (CopyMark(copy.Path) is not { } taken) continue;
+                // The copy is made whole beside the database first, so a disk that cannot hold it moves nothing.
                 var temp = database + ".restore";
-                File.Copy(copy.Path, temp, overwrite: true);
-                Flush(temp);
+                try
+                {
+                    File.Copy(copy.Path, temp, overwrite: true);
+                    Flush(temp);
+                }
+                catch (IOException)
+                {
+                    File.Delete(temp);
+                    throw;
+                }
+                var aside = SetAside(database, copy.Mark);
                 File.Move(temp, database, overwrite: true);
                 return new Restored(taken.At, why, aside);
             }
@@ -189,7 +198,7 @@ public static class DatabaseBackups
             using var row = command.ExecuteReader();
             return row.Read() ? (row.GetInt64(0), DateTimeOffset.FromUnixTimeMilliseconds(row.GetInt64(1))) : (0, DateTimeOffset.MinValue);
         }
-        catch (SqliteException)
+        catch (SqliteException e) when (IsDamage(e))
         {
             return null;
         }
@@ -204,7 +213,7 @@ public static class DatabaseBackups
             using var connection = Open(path, SqliteOpenMode.ReadWrite);
             return Scalar(connection, "PRAGMA quick_check;") as string == "ok" && HasUsers(connection);
         }
-        catch (SqliteException)
+        catch (SqliteException e) when (IsDamage(e))
         {
             return false;
         }
@@ -218,9 +227,28 @@ public static class DatabaseBackups
             using var connection = Open(path, SqliteOpenMode.ReadWrite);
             return Scalar(connection, "PRAGMA quick_check;") as string == "ok" && !HasUsers(connection);
         }
-        catch (SqliteException)
+        catch (SqliteException e) when (IsDamage(e))
         {
             return false;
+        }
+    }
+
+    // What SQLite says of a file that is not a whole database. Anything else (no room, no access) says nothing
+    // about the file, and is left to the caller: such a file is never taken for damaged and replaced.
+    const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
+
+    static bool IsDamage(SqliteException e) => e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
+
+    /// <summary>The copy's mark and moment, or null for a copy that does not read whole for any reason.</summary>
+    static (long Mark, DateTimeOffset At)? CopyMark(string path)
+    {
+        try
+        {
+            return MarkOf(path);
+        }
+        catch (SqliteException)
+        {
+            return null;
         }
     }
 
