@@ -110,7 +110,23 @@ public sealed partial class ServerManager
         wallet.FreeStoneAmount = response.FreeStoneAfterAmount;
         wallet.PaidStoneAmount = response.PaidStoneAfterAmount;
         giftClaims.Claims.Remove(claim);
-        return await AddGiftItems(claim.Item, settlesClaim: true);
+        if (string.IsNullOrEmpty(claim.Item))
+        {
+            // Nothing for this device to add: the server credited any currency.
+            await SaveGiftClaims();
+            EventManager.TriggerEvent(EventManager.EEventType.RefreshCurrency);
+            return null;
+        }
+        try
+        {
+            return await AddGiftItems(claim.Item, settlesClaim: true);
+        }
+        catch
+        {
+            // Not credited: the claim stays to be asked again.
+            if (!giftClaims.Claims.Contains(claim)) giftClaims.Claims.Add(claim);
+            throw;
+        }
     }
 
     Task SaveGiftClaims() => SaveJson(GiftCategory, GiftClaimsSub, GameJson.Write(giftClaims), GiftClaimsDescription);

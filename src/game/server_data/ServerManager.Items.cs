@@ -116,7 +116,10 @@ public sealed partial class ServerManager
         _ = int.TryParse(itemsKeyStr, NumberStyles.Integer, CultureInfo.InvariantCulture, out var key);
         if (Table.ShopItemsInfos is null || !Table.ShopItemsInfos.TryGetValue(key, out var bundle))
         {
-            if (settlesClaim) await SaveGiftClaims();
+            if (!settlesClaim) return null;
+            // Only currency, which the server credited: the claim ends and the bar shows the new wallet.
+            await SaveGiftClaims();
+            EventManager.TriggerEvent(EventManager.EEventType.RefreshCurrency);
             return null;
         }
         var addedItem = false;
