@@ -1,6 +1,7 @@
 using System.Globalization;
 using Threefold.Tools.Bench;
 using Threefold.Tools.Crash;
+using Threefold.Tools.Damage;
 using Threefold.Tools.Gallery;
 using Threefold.Tools.Levels;
 using Threefold.Tools.Soak;
@@ -27,6 +28,8 @@ public static class Program
                 return 0;
             case ["crash", .. var rest]:
                 return await CrashRun.Run(rest, Console.Out, Console.Error);
+            case ["damage", .. var rest]:
+                return await DamageRun.Run(rest, Console.Out, Console.Error);
             case ["soak", .. var rest]:
                 return await SoakRun.Run(rest, Console.Out, Console.Error);
             case ["gallery", var folder]:
@@ -42,7 +45,7 @@ public static class Program
                 await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | bench-frames | gallery DIR [--locale CODE] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S]");
+                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | bench-frames | gallery DIR [--locale CODE] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]");
                 return 2;
         }
     }

@@ -34,10 +34,11 @@ sealed class GameLife : IAsyncDisposable
 
     public int ExitCode => process.ExitCode;
 
-    public static GameLife Start(string executable, string data, string? display, bool log)
+    public static GameLife Start(string executable, string data, string? display, bool log, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (display is not null) start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(data);
         if (log) start.ArgumentList.Add("--log");
@@ -105,6 +106,36 @@ sealed class GameLife : IAsyncDisposable
 
     // What the console writes for each line it reads.
     const string ConsoleEcho = "[QA] 명령어 입력 : ";
+
+    /// <summary>Asks the game to quit as SIGTERM does, and waits for it to end; false when it did not end in time.</summary>
+    public async Task<bool> Stop(TimeSpan within)
+    {
+        if (process.HasExited) return true;
+        using var signal = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", process.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false })
+            ?? throw new InvalidOperationException("cannot start kill");
+        await signal.WaitForExitAsync();
+        using var timer = new CancellationTokenSource(within);
+        try
+        {
+            await process.WaitForExitAsync(timer.Token);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A picture of the whole screen the game runs on.</summary>
+    public async Task Shot(string file)
+    {
+        if (display is null) return;
+        var start = new ProcessStartInfo("import") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, ArgumentList = { "-window", "root", file } };
+        start.Environment["DISPLAY"] = display;
+        using var tool = Process.Start(start) ?? throw new InvalidOperationException("cannot start import");
+        await tool.StandardError.ReadToEndAsync();
+        await tool.WaitForExitAsync();
+    }
 
     /// <summary>Kills the process at once, as a crash or a pulled plug would.</summary>
     public async Task Kill()

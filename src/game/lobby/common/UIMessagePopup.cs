@@ -64,6 +64,8 @@ public sealed partial class UIMessagePopup : ViewBehaviour
     {
         titleText.Text = title;
         msgText.Text = message;
+        // What the player was told goes to the log too, on one line, for a report to quote.
+        Threefold.Engine.Log.Info("MessagePopup", (title + " | " + message).ReplaceLineEndings(" / "));
     }
 
     public void OnClickConfirm()

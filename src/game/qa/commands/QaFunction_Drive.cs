@@ -6,8 +6,9 @@ using Threefold.UI;
 namespace Threefold.Game;
 
 /// <summary>
-/// "/drive win|buy|deco|none": plays the game from wherever it stands (the title's notice and first-run tap, the
-/// first levels, the lobby) up to one moment, a win, a purchase or a decoration, and plays that moment as the player
+/// "/drive win|buy|bundle|deco|none": plays the game from wherever it stands (the title's notice and first-run tap, the
+/// first levels, the lobby) up to one moment, a win, a purchase (a gold pack, or the bundle of gold and boosts) or a
+/// decoration, and plays that moment as the player
 /// would. The log says where it stands: "ready" once the player is in, "begins" just before the moment's tap with
 /// what it will change, "saved" once its last save was acknowledged, each with the player's balances, and
 /// "cannot" when the moment cannot be had now. Scripts that kill the game on purpose read these lines.
@@ -17,18 +18,20 @@ public sealed class QaFunction_Drive : QaFunctionsBase
     public const string Tag = "Drive";
     // The plain gold packs, smallest first; each has a monthly limit, so a long run moves on to the next.
     static readonly int[] GoldPacks = [120011, 120012, 120013, 120014, 120015];
+    // The bundle of gold with two of each boost.
+    static readonly int[] Bundles = [120021];
     const int HeartsTopUp = 5;
     const double Patience = 60;
     static bool driving;
 
     protected override void RegisterCommands() =>
-        AddCommand(new StringCommand<string>("/drive", "win | buy | deco | none", moment => Drive(moment).ForgetCall(Tag)));
+        AddCommand(new StringCommand<string>("/drive", "win | buy | bundle | deco | none", moment => Drive(moment).ForgetCall(Tag)));
 
     /// <summary>Plays up to the moment and through it; one drive at a time.</summary>
     public static async Task Drive(string moment)
     {
         if (driving) return;
-        if (moment is not ("win" or "buy" or "deco" or "none"))
+        if (moment is not ("win" or "buy" or "bundle" or "deco" or "none"))
         {
             Cannot("drive to " + moment);
             return;
@@ -41,7 +44,8 @@ public sealed class QaFunction_Drive : QaFunctionsBase
             switch (moment)
             {
                 case "win": await Win(); break;
-                case "buy": await Buy(); break;
+                case "buy": await Buy(GoldPacks); break;
+                case "bundle": await Buy(Bundles); break;
                 case "deco": await Decorate(); break;
             }
         }
@@ -130,17 +134,17 @@ public sealed class QaFunction_Drive : QaFunctionsBase
 
     static int StarsPerWin => Table.Game?.GetValueOrDefault((int)EContentNameType.clear_reward_decorate)?.constant_value ?? 0;
 
-    /// <summary>The gold pack, bought in the shop and paid at the store's sheet, delivered from the gift box.</summary>
-    static async Task Buy()
+    /// <summary>The first of <paramref name="entries"/> still on sale, bought in the shop and paid at the store's sheet, delivered from the gift box.</summary>
+    static async Task Buy(int[] entries)
     {
         if (!InLobby)
         {
             Cannot("buy outside the lobby");
             return;
         }
-        if (ShopManger.Instance is not { } shop || GoldPacks.Select(key => Table.ShopInfos?.GetValueOrDefault(key)).FirstOrDefault(pack => pack is not null && shop.CheckShopPayLimit(pack)) is not { } entry)
+        if (ShopManger.Instance is not { } shop || entries.Select(key => Table.ShopInfos?.GetValueOrDefault(key)).FirstOrDefault(pack => pack is not null && shop.CheckShopPayLimit(pack)) is not { } entry)
         {
-            Cannot("the shop has no gold pack left to buy");
+            Cannot("the shop has nothing of these left to buy");
             return;
         }
         var bought = Balances.Now();
@@ -232,7 +236,7 @@ public sealed class QaFunction_Drive : QaFunctionsBase
         {
             var server = ServerManager.Instance;
             var decorated = server?.DecorateData?.CompleteDecorateKeys.Values.Sum(spaces => spaces.Count(pair => pair.Item2 > 0)) ?? 0;
-            var bought = GoldPacks.Sum(key => Table.ShopInfos?.GetValueOrDefault(key) is { } pack
+            var bought = GoldPacks.Concat(Bundles).Sum(key => Table.ShopInfos?.GetValueOrDefault(key) is { } pack
                 ? server?.shop.GetLastPurchasedDataOrNull(pack.product_type, pack.key_number)?.BuyCount ?? 0 : 0);
             return new Balances(server?.TotalGold ?? 0, server?.GetItemCount(EItemType.renovation_point) ?? 0,
                 server?.Player?.LevelKey ?? 0, decorated, bought);
@@ -242,10 +246,17 @@ public sealed class QaFunction_Drive : QaFunctionsBase
             $"{sign}gold={Gold} {sign}stars={Stars} {sign}level={Level} {sign}decorated={Decorated} {sign}bought={Bought}");
     }
 
+    // Each boost the player holds, by kind, in the order of the item kinds.
+    static string Boosts()
+    {
+        EItemType[] kinds = [EItemType.boost_archive, EItemType.boost_undo, EItemType.boost_shuffle, EItemType.boost_magnet];
+        return string.Join(",", kinds.Select(kind => (ServerManager.Instance?.GetItemCount(kind) ?? 0).ToString(CultureInfo.InvariantCulture)));
+    }
+
     static void Report(string what, Balances now, Balances? change = null)
     {
         var member = ZevHelper.tarnLoginInfo?.tarn_MemberID ?? "none";
-        var line = $"{what} member={member} {now.Text()}";
+        var line = $"{what} member={member} {now.Text()} boosts={Boosts()}";
         if (change is not null) line += " " + change.Text("+");
         Log.Info(Tag, line);
     }
