@@ -15,7 +15,7 @@ static class CommonViewsGallery
 
             UIManager.Instance!.ShowMessagePopup("Welcome back", "The tea room has missed you. Tap a tile to start where you left off.");
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "30-message-popup.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "30-message-popup.png")));
             UIManager.Instance.DestroyopupUI(Prefab.MessagePopup);
             await game.Seconds(0.5);
 
@@ -36,7 +36,7 @@ static class CommonViewsGallery
             var sheet = Kit.Column([.. lines.Select(l => (Element)l), rewards.Node]);
             sheet.SetParent(outGame, keepWorld: false);
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "31-items-and-rewards.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "31-items-and-rewards.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
     }
 

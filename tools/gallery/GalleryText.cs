@@ -1,0 +1,299 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using SkiaSharp;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.Game;
+using Threefold.Harness;
+using Threefold.LocalServices.Platform;
+
+namespace Threefold.Tools.Gallery;
+
+/// <summary>
+/// Beside each picture of the gallery, what it shows in text (NAME.txt beside NAME.png): one line a label that the
+/// picture draws, with its text, the key and locale it came from, how it fits, and what is wrong with it; then one
+/// line a pair of labels whose drawn lines run into each other. A picture put together from several moments lists
+/// each moment's labels.
+/// </summary>
+static partial class GalleryText
+{
+    // The labels of the frames drawn since the last picture was written, one list a frame.
+    static readonly List<List<Drawn>> moments = [];
+    static int frameSeen = -1;
+    static bool listening;
+
+    readonly record struct Drawn(Graphic Graphic, SKRect Box, SKRect Clip, float Alpha);
+
+    /// <summary>Writes the picture and, beside it, its text.</summary>
+    public static string Save(HeadlessGame game, string path, int width = (int)Screen.DesignWidth, int height = (int)Screen.DesignHeight)
+    {
+        Listen();
+        moments.Clear();
+        game.SaveScreenshot(path, width, height);
+        return Write(path);
+    }
+
+    /// <summary>One moment of a picture put together from several: the frame, its text kept for <see cref="Write"/>.</summary>
+    public static SKBitmap Shot(HeadlessGame game, int width = (int)Screen.DesignWidth, int height = (int)Screen.DesignHeight)
+    {
+        Listen();
+        return game.Screenshot(width, height);
+    }
+
+    /// <summary>Writes the text of the moments taken since the last picture beside a picture written; answers its path.</summary>
+    public static string Write(string picture)
+    {
+        var report = new StringBuilder();
+        var locale = StringTables.SelectedLocale;
+        report.Append("# ").Append(Path.GetFileName(picture)).Append("  locale ").AppendLine(locale);
+        var sources = Sources.For(locale);
+        for (var i = 0; i < moments.Count; i++)
+        {
+            if (moments.Count > 1) report.Append("moment ").Append((i + 1).ToString(CultureInfo.InvariantCulture)).AppendLine();
+            Describe(moments[i], sources, report);
+        }
+        moments.Clear();
+        File.WriteAllText(Path.ChangeExtension(picture, ".txt"), report.ToString());
+        return picture;
+    }
+
+    static void Listen()
+    {
+        if (listening) return;
+        listening = true;
+        Renderer.GraphicDrawn = Seen;
+    }
+
+    static void Seen(Graphic graphic, SKMatrix matrix, SKRect clip)
+    {
+        if (Renderer.FramesDrawn != frameSeen)
+        {
+            frameSeen = Renderer.FramesDrawn;
+            moments.Add([]);
+        }
+        SKRect box;
+        if (graphic is Label label)
+        {
+            if (label.Text.Length == 0) return;
+            var r = label.Rect.LocalRect;
+            var fit = label.Fit;
+            box = matrix.PreConcat(SKMatrix.CreateTranslation(r.X, -r.YMax)).MapRect(fit.Box);
+        }
+        else
+        {
+            var r = graphic.Rect.LocalRect;
+            box = matrix.MapRect(new SKRect(r.X, -r.YMax, r.XMax, -r.Y));
+        }
+        // Pixels to the design grid, so every picture's figures read alike whatever its size.
+        var scale = Screen.Scale;
+        SKRect Design(SKRect b) => new((b.Left - Screen.OffsetX) / scale, (b.Top - Screen.OffsetY) / scale, (b.Right - Screen.OffsetX) / scale, (b.Bottom - Screen.OffsetY) / scale);
+        moments[^1].Add(new Drawn(graphic, Design(box), Design(clip), ShownAlpha(graphic)));
+    }
+
+    static float ShownAlpha(Graphic graphic) => graphic.Color.A;
+
+    // Shrunk text, and text cut by a mask or the picture's edge, count by more than this (design units).
+    const float Slack = 2f;
+
+    // Labels that run into each other by at least this much both ways overlap.
+    const float OverlapAt = 3f;
+
+    static void Describe(List<Drawn> drawn, Sources sources, StringBuilder report)
+    {
+        var shown = new List<(int Index, Drawn Item, string Flags)>();
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            if (drawn[i].Graphic is not Label label || drawn[i].Alpha < 0.05f || label.Color.A <= 0) continue;
+            var d = drawn[i];
+            var visible = SKRect.Intersect(d.Box, d.Clip);
+            if (visible.Width <= 0.5f || visible.Height <= 0.5f || CoveredLater(drawn, i, d.Box)) continue;
+            var fit = label.Fit;
+            var flags = new List<string>();
+            if (fit.Shrunk) flags.Add("shrunk");
+            if (fit.Wrapped) flags.Add("wrapped");
+            if (fit.Overflows || (Cut(d.Box, d.Clip) && !InScrollingList(label.Node))) flags.Add("clipped");
+            var source = sources.Source(label.Text);
+            var exempt = Exemption(label, sources);
+            if (source is { Raw: true } || KeyShaped().IsMatch(label.Text)) flags.Add("raw_key");
+            else if (source is null && exempt is null && HasLetters(label.Text)) flags.Add("foreign");
+            if (exempt is not null) flags.Add(exempt);
+            shown.Add((i, d, string.Join(',', flags)));
+            var from = source is { } found ? found.Key : sources.ForeignLocale(label.Text) is { } other ? "(" + other + ")" : "-";
+            report.Append("label\t").Append(from).Append('\t').Append(sources.Locale).Append('\t')
+                .Append(flags.Count == 0 ? "-" : string.Join(',', flags)).Append('\t')
+                .Append(Size(fit.ShownSize, label.FontSize)).Append('\t')
+                .Append(Box(d.Box)).Append('\t')
+                .Append(Quote(label.Text)).Append('\t').AppendLine(label.Node.PathName);
+        }
+        for (var a = 0; a < shown.Count; a++)
+            for (var b = a + 1; b < shown.Count; b++)
+            {
+                var (ia, da, _) = shown[a];
+                var (ib, db, _) = shown[b];
+                var cross = SKRect.Intersect(SKRect.Intersect(da.Box, da.Clip), SKRect.Intersect(db.Box, db.Clip));
+                if (cross.Width < OverlapAt || cross.Height < OverlapAt) continue;
+                if (SameTextLayered(da, db) || CoveredBetween(drawn, ia, ib, cross)) continue;
+                report.Append("overlap\t").Append(Quote(((Label)da.Graphic).Text)).Append('\t').Append(Quote(((Label)db.Graphic).Text))
+                    .Append('\t').AppendLine(Box(cross));
+            }
+    }
+
+    static string Size(float shown, float full) =>
+        MathF.Abs(shown - full) < 0.01f ? full.ToString("0.#", CultureInfo.InvariantCulture)
+            : full.ToString("0.#", CultureInfo.InvariantCulture) + ">" + shown.ToString("0.#", CultureInfo.InvariantCulture);
+
+    static string Box(SKRect b) => string.Create(CultureInfo.InvariantCulture, $"{b.Left:0},{b.Top:0},{b.Width:0}x{b.Height:0}");
+
+    // Quoted as JSON, so a line break stays on its line; letters of every language are kept as they are.
+    static readonly JsonSerializerOptions Readable = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    static string Quote(string text) => JsonSerializer.Serialize(text, Readable);
+
+    static bool Cut(SKRect box, SKRect clip) =>
+        box.Left < clip.Left - Slack || box.Top < clip.Top - Slack || box.Right > clip.Right + Slack || box.Bottom > clip.Bottom + Slack;
+
+    // A scrolling list cuts the rows that scroll past its edge; that is the list at work, not text that does not fit.
+    static bool InScrollingList(Node node)
+    {
+        for (var n = node.Parent; n is not null; n = n.Parent)
+            if (n.GetComponent<Mask>() is { Enabled: true })
+                return n.GetComponent<ScrollView>() is not null || n.Parent?.GetComponent<ScrollView>() is not null
+                    || n.GetComponent<VirtualList>() is not null || n.Parent?.GetComponent<VirtualList>() is not null;
+        return false;
+    }
+
+    // A label that an all but opaque picture drawn after it hides wholly is not seen.
+    static bool CoveredLater(List<Drawn> drawn, int index, SKRect box)
+    {
+        for (var k = index + 1; k < drawn.Count; k++)
+            if (drawn[k].Graphic is Image && drawn[k].Alpha >= 0.95f && Contains(SKRect.Intersect(drawn[k].Box, drawn[k].Clip), box)) return true;
+        return false;
+    }
+
+    // Two labels run into each other unless something fairly solid is drawn between them over where they meet.
+    static bool CoveredBetween(List<Drawn> drawn, int first, int second, SKRect cross)
+    {
+        for (var k = first + 1; k < second; k++)
+            if (drawn[k].Graphic is Image && drawn[k].Alpha >= 0.5f && Contains(SKRect.Intersect(drawn[k].Box, drawn[k].Clip), cross)) return true;
+        return false;
+    }
+
+    static bool Contains(SKRect outer, SKRect inner) =>
+        outer.Left <= inner.Left + 0.5f && outer.Top <= inner.Top + 0.5f && outer.Right >= inner.Right - 0.5f && outer.Bottom >= inner.Bottom - 0.5f;
+
+    // A text laid over itself (a shadow or a glow drawn as a second label) is one text to the eye.
+    static bool SameTextLayered(Drawn a, Drawn b) =>
+        ((Label)a.Graphic).Text == ((Label)b.Graphic).Text && MathF.Abs(a.Box.MidX - b.Box.MidX) < 12 && MathF.Abs(a.Box.MidY - b.Box.MidY) < 12;
+
+    static bool HasLetters(string text) => Plain(text).Any(char.IsLetter);
+
+    /// <summary>The text without its tags.</summary>
+    public static string Plain(string text) => Tags().Replace(text, string.Empty);
+
+    [GeneratedRegex("<[^<>]*>")]
+    private static partial Regex Tags();
+
+    // A table key shown as it stands: lower-case words joined by underscores.
+    [GeneratedRegex("^[a-z][a-z0-9]*(_[a-z0-9]+)+$")]
+    private static partial Regex KeyShaped();
+
+    // The developer console's own screens keep their texts; so does the advertising-consent notice, which speaks
+    // Korean where it is shown; and a name is a name in every language.
+    static readonly HashSet<string> ConsoleViews =
+    [
+        "Canvas_QAController", "UICheatMenuPopup", "UIDevMenuPopup", "UIDevWarning", "UILevelSelect", "UILevelFail",
+        "UIPlayTimeRecord", "UIVibrationSetting", "FPS", "DebugConsoleGenerator", "MapToolMenu", "MapToolScene",
+        "MapToolManager", "MapToolBoard", "MapToolTile", "BackendTestScene", "GrpcClientTest",
+    ];
+
+    static string? Exemption(Label label, Sources sources)
+    {
+        for (var n = label.Node; n is not null; n = n.Parent)
+            foreach (var component in n.Components)
+            {
+                if (component.GetType().Namespace == "Orvane.QA" || ConsoleViews.Contains(component.GetType().Name)) return "console";
+                if (component is AdvertisePolicyToastScript) return "consent_toast";
+            }
+        return sources.IsName(label.Text) ? "name" : null;
+    }
+
+    /// <summary>The string tables of every shipped locale, read from the texts the game ships with.</summary>
+    sealed class Sources
+    {
+        static readonly Dictionary<string, Sources> cache = [];
+        static Dictionary<string, StringTable>? tables;
+
+        readonly LabelRetranslation own;
+        readonly StringTable table;
+
+        public string Locale { get; }
+
+        Sources(string locale, StringTable table)
+        {
+            Locale = locale;
+            this.table = table;
+            own = new LabelRetranslation(table, table);
+        }
+
+        public static Sources For(string locale)
+        {
+            if (cache.TryGetValue(locale, out var known)) return known;
+            var all = Tables();
+            var sources = new Sources(locale, all.GetValueOrDefault(locale) ?? new StringTable("string_code", locale, new Dictionary<string, string>()));
+            cache[locale] = sources;
+            return sources;
+        }
+
+        static Dictionary<string, StringTable> Tables()
+        {
+            if (tables is not null) return tables;
+            tables = [];
+            var root = Path.Combine(AppContext.BaseDirectory, "text");
+            foreach (var folder in Directory.GetDirectories(root))
+            {
+                var file = Path.Combine(folder, "string_code.json");
+                if (!File.Exists(file)) continue;
+                var locale = Path.GetFileName(folder);
+                var entries = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(file)) ?? [];
+                tables[locale] = new StringTable("string_code", locale, entries);
+            }
+            return tables;
+        }
+
+        /// <summary>The key of a shown text of this locale; <c>Raw</c> when the text is the bare key.</summary>
+        public (string Key, bool Raw)? Source(string text)
+        {
+            foreach (var candidate in new[] { text, Plain(text) })
+                if (own.Source(candidate) is var (key, args))
+                    return (key, args is null && candidate == key && table[key] != key);
+            // A label that puts a few of the table's texts on lines of their own.
+            var lines = text.Split('\n');
+            if (lines.Length < 2) return null;
+            var keys = new List<string>();
+            foreach (var line in lines)
+            {
+                if (!HasLetters(line)) continue;
+                if ((own.Source(line) ?? own.Source(Plain(line))) is not var (key, _)) return null;
+                keys.Add(key);
+            }
+            return keys.Count == 0 ? null : (string.Join('+', keys), false);
+        }
+
+        /// <summary>Another locale whose table the text comes from, if any.</summary>
+        public string? ForeignLocale(string text)
+        {
+            foreach (var locale in Tables().Keys)
+                if (locale != Locale && For(locale).own.Source(text) is not null) return locale;
+            return null;
+        }
+
+        /// <summary>A rival's name.</summary>
+        public bool IsName(string text)
+        {
+            var plain = Plain(text).Trim();
+            return Table.FakeUserNameInfo?.Values.Any(row => row.bot_name == plain) == true;
+        }
+    }
+}
