@@ -13,7 +13,8 @@ static class CommonViewsGallery
         {
             var outGame = await GalleryScenes.OverTitle(game.Loop, "Common");
 
-            UIManager.Instance!.ShowMessagePopup("Welcome back", "The tea room has missed you. Tap a tile to start where you left off.");
+            // The notice a player meets when a newer version is out.
+            UIManager.Instance!.ShowMessagePopup(Localization.Get("notice_popup_title"), Localization.Get("notice_update_desc"));
             await game.Seconds(1);
             output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "30-message-popup.png")));
             UIManager.Instance.DestroyopupUI(Prefab.MessagePopup);

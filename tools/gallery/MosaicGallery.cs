@@ -65,7 +65,7 @@ static class MosaicGallery
             mosaic.step = 2;
             mosaic.goalCount = 2;
             mosaic.InitUI();
-            mosaic.timeStr!.Text = "4d 6h";
+            mosaic.timeStr!.Text = TimeUtil.RemainToString(new TimeSpan(4, 6, 0, 0));
             await game.Seconds(0.5);
             output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "166-lucky-mosaic-widget.png")));
             mosaic.RewardTween(3);
