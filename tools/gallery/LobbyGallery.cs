@@ -65,6 +65,13 @@ static class LobbyGallery
                 output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "108-lobby-locked-tab.png")));
             }
         }, new HeadlessOptions { LocalServices = true, ScreenshotDir = shots });
+
+        await Headless.Run(async game =>
+        {
+            // The longest difficulty name on the start button's tag.
+            await ToLobby(game, () => Table.LevelDesign!.Values.First(l => l.difficulty == EDifficultyType.super_hard).key_number);
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "109-lobby-super-hard.png")));
+        }, new HeadlessOptions { LocalServices = true, ScreenshotDir = shots });
     }
 
     // The first level past those that go straight into play, or a hard one soon after it.
