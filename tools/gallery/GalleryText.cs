@@ -24,7 +24,16 @@ static partial class GalleryText
     static int frameSeen = -1;
     static bool listening;
 
-    readonly record struct Drawn(Graphic Graphic, SKRect Box, SKRect Clip, float Alpha);
+    // What was drawn: its box on the design grid (the bounds of its quad when turned), the quad's own space, and its clip.
+    readonly record struct Drawn(Graphic Graphic, SKRect Box, SKMatrix ToLocal, SKRect Local, SKRect Clip, float Alpha)
+    {
+        /// <summary>Whether a point of the design grid lies inside the drawn quad itself.</summary>
+        public bool Holds(SKPoint p)
+        {
+            var q = ToLocal.MapPoint(p);
+            return q.X >= Local.Left - 0.5f && q.X <= Local.Right + 0.5f && q.Y >= Local.Top - 0.5f && q.Y <= Local.Bottom + 0.5f;
+        }
+    }
 
     /// <summary>Writes the picture and, beside it, its text.</summary>
     public static string Save(HeadlessGame game, string path, int width = (int)Screen.DesignWidth, int height = (int)Screen.DesignHeight)
@@ -73,23 +82,27 @@ static partial class GalleryText
             frameSeen = Renderer.FramesDrawn;
             moments.Add([]);
         }
-        SKRect box;
+        SKMatrix toDevice;
+        SKRect local;
         if (graphic is Label label)
         {
             if (label.Text.Length == 0) return;
             var r = label.Rect.LocalRect;
-            var fit = label.Fit;
-            box = matrix.PreConcat(SKMatrix.CreateTranslation(r.X, -r.YMax)).MapRect(fit.Box);
+            toDevice = matrix.PreConcat(SKMatrix.CreateTranslation(r.X, -r.YMax));
+            local = label.Fit.Box;
         }
         else
         {
             var r = graphic.Rect.LocalRect;
-            box = matrix.MapRect(new SKRect(r.X, -r.YMax, r.XMax, -r.Y));
+            toDevice = matrix;
+            local = new SKRect(r.X, -r.YMax, r.XMax, -r.Y);
         }
         // Pixels to the design grid, so every picture's figures read alike whatever its size.
         var scale = Screen.Scale;
-        SKRect Design(SKRect b) => new((b.Left - Screen.OffsetX) / scale, (b.Top - Screen.OffsetY) / scale, (b.Right - Screen.OffsetX) / scale, (b.Bottom - Screen.OffsetY) / scale);
-        moments[^1].Add(new Drawn(graphic, Design(box), Design(clip), ShownAlpha(graphic)));
+        var toDesign = SKMatrix.CreateScale(1f / scale, 1f / scale).PreConcat(SKMatrix.CreateTranslation(-Screen.OffsetX, -Screen.OffsetY));
+        var full = toDesign.PreConcat(toDevice);
+        if (!full.TryInvert(out var back)) return;
+        moments[^1].Add(new Drawn(graphic, full.MapRect(local), back, local, toDesign.MapRect(clip), ShownAlpha(graphic)));
     }
 
     static float ShownAlpha(Graphic graphic) => graphic.Color.A;
@@ -97,8 +110,9 @@ static partial class GalleryText
     // Shrunk text, and text cut by a mask or the picture's edge, count by more than this (design units).
     const float Slack = 2f;
 
-    // Labels that run into each other by at least this much both ways overlap.
-    const float OverlapAt = 3f;
+    // Labels that run into each other by at least this much both ways overlap: their lines' boxes hold the
+    // font's whole height, so boxes that touch by less are lines set close, not text on text.
+    const float OverlapAt = 6f;
 
     static void Describe(List<Drawn> drawn, Sources sources, StringBuilder report)
     {
@@ -113,7 +127,8 @@ static partial class GalleryText
             var flags = new List<string>();
             if (fit.Shrunk) flags.Add("shrunk");
             if (fit.Wrapped) flags.Add("wrapped");
-            if (fit.Overflows || (Cut(d.Box, d.Clip) && !InScrollingList(label.Node))) flags.Add("clipped");
+            var cut = Cut(d.Box, d.Clip) && !InScrollingList(label.Node);
+            if (fit.Overflows || cut) flags.AddRange(["clipped", fit.Overflows ? "overflows" : "cut"]);
             var source = sources.Source(label.Text);
             var exempt = Exemption(label, sources);
             if (source is { Raw: true } || KeyShaped().IsMatch(label.Text)) flags.Add("raw_key");
@@ -125,7 +140,8 @@ static partial class GalleryText
                 .Append(flags.Count == 0 ? "-" : string.Join(',', flags)).Append('\t')
                 .Append(Size(fit.ShownSize, label.FontSize)).Append('\t')
                 .Append(Box(d.Box)).Append('\t')
-                .Append(Quote(label.Text)).Append('\t').AppendLine(label.Node.PathName);
+                .Append(Quote(label.Text)).Append('\t').Append(label.Node.PathName)
+                .AppendLine(cut ? "\tcut by " + Box(d.Clip) : string.Empty);
         }
         for (var a = 0; a < shown.Count; a++)
             for (var b = a + 1; b < shown.Count; b++)
@@ -134,7 +150,7 @@ static partial class GalleryText
                 var (ib, db, _) = shown[b];
                 var cross = SKRect.Intersect(SKRect.Intersect(da.Box, da.Clip), SKRect.Intersect(db.Box, db.Clip));
                 if (cross.Width < OverlapAt || cross.Height < OverlapAt) continue;
-                if (SameTextLayered(da, db) || CoveredBetween(drawn, ia, ib, cross)) continue;
+                if (SameTextLayered(da, db) || !RunInto(drawn, ia, ib, cross)) continue;
                 report.Append("overlap\t").Append(Quote(((Label)da.Graphic).Text)).Append('\t').Append(Quote(((Label)db.Graphic).Text))
                     .Append('\t').AppendLine(Box(cross));
             }
@@ -168,29 +184,43 @@ static partial class GalleryText
     static bool CoveredLater(List<Drawn> drawn, int index, SKRect box)
     {
         for (var k = index + 1; k < drawn.Count; k++)
-            if (drawn[k].Graphic is Image && drawn[k].Alpha >= 0.95f && Contains(SKRect.Intersect(drawn[k].Box, drawn[k].Clip), box)) return true;
+            if (Solid(drawn[k], 0.95f) && Samples(box).All(p => drawn[k].Holds(p) && drawn[k].Clip.Contains(p))) return true;
         return false;
     }
 
-    // Two labels run into each other unless something fairly solid is drawn between them over where they meet.
-    static bool CoveredBetween(List<Drawn> drawn, int first, int second, SKRect cross)
+    // Two labels run into each other where both their quads hold a point that nothing fairly solid drawn between
+    // them covers.
+    static bool RunInto(List<Drawn> drawn, int first, int second, SKRect cross) =>
+        Samples(cross).Any(p => drawn[first].Holds(p) && drawn[second].Holds(p)
+            && !Enumerable.Range(first + 1, second - first - 1).Any(k => Solid(drawn[k], 0.5f) && drawn[k].Holds(p) && drawn[k].Clip.Contains(p)));
+
+    // Any picture but text: images, and the kit's drawn shapes.
+    static bool Solid(Drawn d, float alpha) => d.Graphic is not Label && d.Alpha >= alpha;
+
+    // A grid of points over a box, its edges included.
+    static IEnumerable<SKPoint> Samples(SKRect box)
     {
-        for (var k = first + 1; k < second; k++)
-            if (drawn[k].Graphic is Image && drawn[k].Alpha >= 0.5f && Contains(SKRect.Intersect(drawn[k].Box, drawn[k].Clip), cross)) return true;
-        return false;
+        const int steps = 6;
+        for (var i = 0; i <= steps; i++)
+            for (var j = 0; j <= steps; j++)
+                yield return new SKPoint(box.Left + box.Width * i / steps, box.Top + box.Height * j / steps);
     }
-
-    static bool Contains(SKRect outer, SKRect inner) =>
-        outer.Left <= inner.Left + 0.5f && outer.Top <= inner.Top + 0.5f && outer.Right >= inner.Right - 0.5f && outer.Bottom >= inner.Bottom - 0.5f;
 
     // A text laid over itself (a shadow or a glow drawn as a second label) is one text to the eye.
     static bool SameTextLayered(Drawn a, Drawn b) =>
         ((Label)a.Graphic).Text == ((Label)b.Graphic).Text && MathF.Abs(a.Box.MidX - b.Box.MidX) < 12 && MathF.Abs(a.Box.MidY - b.Box.MidY) < 12;
 
-    static bool HasLetters(string text) => Plain(text).Any(char.IsLetter);
+    static bool HasLetters(string text) => CountMark().Replace(Plain(text), string.Empty).Any(char.IsLetter);
+
+    // The mark of a count beside its number ("x3"), which every language reads alike.
+    [GeneratedRegex(@"(?<=\d)[x×]|[x×](?=\d)")]
+    private static partial Regex CountMark();
 
     /// <summary>The text without its tags.</summary>
     public static string Plain(string text) => Tags().Replace(text, string.Empty);
+
+    [GeneratedRegex(@"\{(\d+)(?:,[^}:]*)?(?::[^}]*)?\}")]
+    private static partial Regex FormatItem();
 
     [GeneratedRegex("<[^<>]*>")]
     private static partial Regex Tags();
@@ -211,11 +241,15 @@ static partial class GalleryText
     static string? Exemption(Label label, Sources sources)
     {
         for (var n = label.Node; n is not null; n = n.Parent)
+        {
+            // The kit's own sheet is the developers' sample of every style, in English.
+            if (n.Name == "KitSheet") return "console";
             foreach (var component in n.Components)
             {
                 if (component.GetType().Namespace == "Orvane.QA" || ConsoleViews.Contains(component.GetType().Name)) return "console";
                 if (component is AdvertisePolicyToastScript) return "consent_toast";
             }
+        }
         return sources.IsName(label.Text) ? "name" : null;
     }
 
@@ -230,11 +264,44 @@ static partial class GalleryText
 
         public string Locale { get; }
 
+        // Every text with arguments, as a pattern: a short one ("{0}h") too, as long as what fills it is a number
+        // or another text of the table ("{0} {1}" of a month's name and a year).
+        readonly List<(Regex Pattern, string Key)> patterns = [];
+        readonly HashSet<string> texts = new(StringComparer.Ordinal);
+
         Sources(string locale, StringTable table)
         {
             Locale = locale;
             this.table = table;
             own = new LabelRetranslation(table, table);
+            foreach (var (key, text) in table.Entries.OrderBy(e => e.Key, StringComparer.Ordinal))
+            {
+                texts.Add(text);
+                if (!FormatItem().IsMatch(text)) continue;
+                var regex = new StringBuilder("^");
+                var at = 0;
+                foreach (Match item in FormatItem().Matches(text))
+                {
+                    regex.Append(Regex.Escape(text[at..item.Index].Replace("{{", "{").Replace("}}", "}"))).Append("(.+?)");
+                    at = item.Index + item.Length;
+                }
+                regex.Append(Regex.Escape(text[at..].Replace("{{", "{").Replace("}}", "}"))).Append('$');
+                patterns.Add((new Regex(regex.ToString(), RegexOptions.Singleline | RegexOptions.CultureInvariant), key));
+            }
+        }
+
+        (string Key, object?[]? Args)? Match(string text)
+        {
+            if (own.Source(text) is { } known) return known;
+            foreach (var (pattern, key) in patterns)
+                if (pattern.Match(text) is { Success: true } m && m.Groups.Values.Skip(1).All(g => !HasLetters(g.Value) || texts.Contains(g.Value)))
+                    return (key, []);
+            // A preview: the start of a text, cut short.
+            foreach (var cut in (string[])["...", "…"])
+                if (text.EndsWith(cut, StringComparison.Ordinal) && text.Length > cut.Length
+                    && table.Entries.FirstOrDefault(e => e.Value.StartsWith(text[..^cut.Length], StringComparison.Ordinal)) is { Key: { } key })
+                    return (key, []);
+            return null;
         }
 
         public static Sources For(string locale)
@@ -266,7 +333,7 @@ static partial class GalleryText
         public (string Key, bool Raw)? Source(string text)
         {
             foreach (var candidate in new[] { text, Plain(text) })
-                if (own.Source(candidate) is var (key, args))
+                if (Match(candidate) is var (key, args))
                     return (key, args is null && candidate == key && table[key] != key);
             // A label that puts a few of the table's texts on lines of their own.
             var lines = text.Split('\n');
@@ -275,7 +342,7 @@ static partial class GalleryText
             foreach (var line in lines)
             {
                 if (!HasLetters(line)) continue;
-                if ((own.Source(line) ?? own.Source(Plain(line))) is not var (key, _)) return null;
+                if ((Match(line) ?? Match(Plain(line))) is not var (key, _)) return null;
                 keys.Add(key);
             }
             return keys.Count == 0 ? null : (string.Join('+', keys), false);
@@ -285,7 +352,7 @@ static partial class GalleryText
         public string? ForeignLocale(string text)
         {
             foreach (var locale in Tables().Keys)
-                if (locale != Locale && For(locale).own.Source(text) is not null) return locale;
+                if (locale != Locale && For(locale).Match(text) is not null) return locale;
             return null;
         }
 
