@@ -79,7 +79,7 @@ public sealed partial class MapToolMenu
         view.nudgeLeftBtn = Small("←");
         view.nudgeRightBtn = Small("→");
         view.nudgeSelected = new MenuToggle { Button = Button("editor_nudge_selected", Tone.Quiet, 210f) };
-        view.deleteLatestBtn = Button("editor_delete_latest", Tone.Quiet, 190f);
+        view.deleteLatestBtn = Button("editor_delete_latest", Tone.Quiet, 250f);
         PageRow(page, 1, Caption("editor_nudge"), view.nudgeUpBtn, view.nudgeDownBtn, view.nudgeLeftBtn, view.nudgeRightBtn, view.nudgeSelected.Button,
             Gap(12f), view.deleteLatestBtn);
 
