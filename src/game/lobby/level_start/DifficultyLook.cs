@@ -31,7 +31,7 @@ public static class DifficultyLook
     // A tag keeps its name on one line at a size that reads: it widens for a long name (a German compound, say)
     // up to a limit, and only past that does the name shrink.
     const float TagMinWidth = 250f;
-    const float TagMaxWidth = 400f;
+    const float TagMaxWidth = 380f;
 
     static void FitTag(Node tag, Label label)
     {
