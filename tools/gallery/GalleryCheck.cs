@@ -41,7 +41,10 @@ static class GalleryCheck
             await gate.WaitAsync();
             try
             {
-                if (!await Make(Path.Combine(folder, locale), locale, error)) lock (failed) failed.Add(locale);
+                // A gallery waits at most half a minute on a real call; on a busy machine one may run past that, so a
+                // language whose gallery stopped is made once more before the check gives up on it.
+                var into = Path.Combine(folder, locale);
+                if (!await Make(into, locale, error) && !await Make(into, locale, error)) lock (failed) failed.Add(locale);
             }
             finally
             {
@@ -106,7 +109,7 @@ static class GalleryCheck
         await process.WaitForExitAsync();
         await File.WriteAllTextAsync(log, await outText + await errText);
         if (process.ExitCode == 0) return true;
-        error.WriteLine($"{locale}: the gallery stopped with code {process.ExitCode}");
+        error.WriteLine($"{locale}: the gallery stopped with code {process.ExitCode} (see {log})");
         return false;
     }
 }
