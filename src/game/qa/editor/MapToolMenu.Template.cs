@@ -79,7 +79,7 @@ public sealed partial class MapToolMenu
         view.nudgeDownBtn = Small("↓");
         view.nudgeLeftBtn = Small("←");
         view.nudgeRightBtn = Small("→");
-        view.nudgeSelected = new MenuToggle { Button = Button("editor_nudge_selected", Tone.Quiet, 210f) };
+        view.nudgeSelected = new MenuToggle { Button = Button("editor_nudge_selected", Tone.Quiet, 230f) };
         view.deleteLatestBtn = Button("editor_delete_latest", Tone.Quiet, 230f);
         PageRow(page, 1, Caption("editor_nudge"), view.nudgeUpBtn, view.nudgeDownBtn, view.nudgeLeftBtn, view.nudgeRightBtn, view.nudgeSelected.Button,
             Gap(12f), view.deleteLatestBtn);
