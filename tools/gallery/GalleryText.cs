@@ -24,8 +24,9 @@ static partial class GalleryText
     static int frameSeen = -1;
     static bool listening;
 
-    // What was drawn: its box on the design grid (the bounds of its quad when turned), the quad's own space, and its clip.
-    readonly record struct Drawn(Graphic Graphic, SKRect Box, SKMatrix ToLocal, SKRect Local, SKRect Clip, float Alpha)
+    // What was drawn: its box on the design grid (the bounds of its quad when turned), the quad's own space, and its
+    // clip; for a label, its text and fit as they were in that frame.
+    readonly record struct Drawn(Graphic Graphic, SKRect Box, SKMatrix ToLocal, SKRect Local, SKRect Clip, float Alpha, string Text, LabelFit Fit)
     {
         /// <summary>Whether a point of the design grid lies inside the drawn quad itself.</summary>
         public bool Holds(SKPoint p)
@@ -84,12 +85,15 @@ static partial class GalleryText
         }
         SKMatrix toDevice;
         SKRect local;
+        var text = string.Empty;
+        LabelFit fit = default;
         if (graphic is Label label)
         {
             if (label.Text.Length == 0) return;
             var r = label.Rect.LocalRect;
             toDevice = matrix.PreConcat(SKMatrix.CreateTranslation(r.X, -r.YMax));
-            local = label.Fit.Box;
+            (text, fit) = (label.Text, label.Fit);
+            local = fit.Box;
         }
         else
         {
@@ -102,10 +106,8 @@ static partial class GalleryText
         var toDesign = SKMatrix.CreateScale(1f / scale, 1f / scale).PreConcat(SKMatrix.CreateTranslation(-Screen.OffsetX, -Screen.OffsetY));
         var full = toDesign.PreConcat(toDevice);
         if (!full.TryInvert(out var back)) return;
-        moments[^1].Add(new Drawn(graphic, full.MapRect(local), back, local, toDesign.MapRect(clip), ShownAlpha(graphic)));
+        moments[^1].Add(new Drawn(graphic, full.MapRect(local), back, local, toDesign.MapRect(clip), graphic.Color.A, text, fit));
     }
-
-    static float ShownAlpha(Graphic graphic) => graphic.Color.A;
 
     // Shrunk text, and text cut by a mask or the picture's edge, count by more than this (design units).
     const float Slack = 2f;
@@ -119,28 +121,28 @@ static partial class GalleryText
         var shown = new List<(int Index, Drawn Item, string Flags)>();
         for (var i = 0; i < drawn.Count; i++)
         {
-            if (drawn[i].Graphic is not Label label || drawn[i].Alpha < 0.05f || label.Color.A <= 0) continue;
+            if (drawn[i].Graphic is not Label label || drawn[i].Alpha < 0.05f) continue;
             var d = drawn[i];
             var visible = SKRect.Intersect(d.Box, d.Clip);
             if (visible.Width <= 0.5f || visible.Height <= 0.5f || CoveredLater(drawn, i, d.Box)) continue;
-            var fit = label.Fit;
+            var fit = d.Fit;
             var flags = new List<string>();
             if (fit.Shrunk) flags.Add("shrunk");
             if (fit.Wrapped) flags.Add("wrapped");
             var cut = Cut(d.Box, d.Clip) && !InScrollingList(label.Node);
             if (fit.Overflows || cut) flags.AddRange(["clipped", fit.Overflows ? "overflows" : "cut"]);
-            var source = sources.Source(label.Text);
-            var exempt = Exemption(label, sources);
-            if (source is { Raw: true } || KeyShaped().IsMatch(label.Text)) flags.Add("raw_key");
-            else if (source is null && exempt is null && HasLetters(label.Text)) flags.Add("foreign");
+            var source = sources.Source(d.Text);
+            var exempt = Exemption(label, d.Text, sources);
+            if (source is { Raw: true } || KeyShaped().IsMatch(d.Text)) flags.Add("raw_key");
+            else if (source is null && exempt is null && HasLetters(d.Text)) flags.Add("foreign");
             if (exempt is not null) flags.Add(exempt);
             shown.Add((i, d, string.Join(',', flags)));
-            var from = source is { } found ? found.Key : sources.ForeignLocale(label.Text) is { } other ? "(" + other + ")" : "-";
+            var from = source is { } found ? found.Key : sources.ForeignLocale(d.Text) is { } other ? "(" + other + ")" : "-";
             report.Append("label\t").Append(from).Append('\t').Append(sources.Locale).Append('\t')
                 .Append(flags.Count == 0 ? "-" : string.Join(',', flags)).Append('\t')
                 .Append(Size(fit.ShownSize, label.FontSize)).Append('\t')
                 .Append(Box(d.Box)).Append('\t')
-                .Append(Quote(label.Text)).Append('\t').Append(label.Node.PathName)
+                .Append(Quote(d.Text)).Append('\t').Append(label.Node.PathName)
                 .AppendLine(cut ? "\tcut by " + Box(d.Clip) : string.Empty);
         }
         for (var a = 0; a < shown.Count; a++)
@@ -151,7 +153,7 @@ static partial class GalleryText
                 var cross = SKRect.Intersect(SKRect.Intersect(da.Box, da.Clip), SKRect.Intersect(db.Box, db.Clip));
                 if (cross.Width < OverlapAt || cross.Height < OverlapAt) continue;
                 if (SameTextLayered(da, db) || !RunInto(drawn, ia, ib, cross)) continue;
-                report.Append("overlap\t").Append(Quote(((Label)da.Graphic).Text)).Append('\t').Append(Quote(((Label)db.Graphic).Text))
+                report.Append("overlap\t").Append(Quote(da.Text)).Append('\t').Append(Quote(db.Text))
                     .Append('\t').AppendLine(Box(cross));
             }
     }
@@ -208,7 +210,7 @@ static partial class GalleryText
 
     // A text laid over itself (a shadow or a glow drawn as a second label) is one text to the eye.
     static bool SameTextLayered(Drawn a, Drawn b) =>
-        ((Label)a.Graphic).Text == ((Label)b.Graphic).Text && MathF.Abs(a.Box.MidX - b.Box.MidX) < 12 && MathF.Abs(a.Box.MidY - b.Box.MidY) < 12;
+        a.Text == b.Text && MathF.Abs(a.Box.MidX - b.Box.MidX) < 12 && MathF.Abs(a.Box.MidY - b.Box.MidY) < 12;
 
     static bool HasLetters(string text) => CountMark().Replace(Plain(text), string.Empty).Any(char.IsLetter);
 
@@ -238,7 +240,7 @@ static partial class GalleryText
         "MapToolManager", "MapToolBoard", "MapToolTile", "BackendTestScene", "GrpcClientTest",
     ];
 
-    static string? Exemption(Label label, Sources sources)
+    static string? Exemption(Label label, string text, Sources sources)
     {
         for (var n = label.Node; n is not null; n = n.Parent)
         {
@@ -250,7 +252,7 @@ static partial class GalleryText
                 if (component is AdvertisePolicyToastScript) return "consent_toast";
             }
         }
-        return sources.IsName(label.Text) ? "name" : null;
+        return sources.IsName(text) ? "name" : null;
     }
 
     /// <summary>The string tables of every shipped locale, read from the texts the game ships with.</summary>
