@@ -13,9 +13,10 @@ namespace Threefold.Tools.Gallery;
 /// its edge aside).</item>
 /// <item><c>raw_keys</c>: labels that show a key of the string table, or a word shaped like one (lower-case words
 /// joined by underscores), in place of its text.</item>
-/// <item><c>foreign_text</c>: labels with letters whose text is none of the shown language's table, as it stands, with
-/// its arguments filled in, or one such text a line; the developer console's screens, the advertising-consent notice
-/// and rivals' names aside.</item>
+/// <item><c>foreign_text</c>: labels with letters (a count's "x3" aside) whose text is none of the shown language's
+/// table: as it stands, with its arguments filled in by numbers or other texts of the table, one such text a line, or
+/// the start of one cut short with "..."; the developer console's screens and the kit's sample sheet, the
+/// advertising-consent notice and rivals' names aside.</item>
 /// <item><c>overlaps</c>: pairs of labels whose drawn lines run into each other by 3 units or more both ways, with
 /// nothing fairly solid (half opaque or more) drawn between them over where they meet; a text laid over itself as
 /// its shadow aside.</item>
