@@ -35,6 +35,8 @@ public static class Program
             case ["gallery", var folder]:
                 await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
                 return 0;
+            case ["gallery", var folder, "--check"]:
+                return await GalleryCheck.Run(Path.GetFullPath(folder), Console.Out, Console.Error);
             case ["gallery", var folder, "--locale", var locale]:
                 if (!Directory.Exists(Path.Combine(AppContext.BaseDirectory, "text", locale)))
                 {
@@ -45,7 +47,7 @@ public static class Program
                 await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | bench-frames | gallery DIR [--locale CODE] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]");
+                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | bench-frames | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]");
                 return 2;
         }
     }

@@ -37,7 +37,7 @@ static class BoardGallery
             await BoardStage.Build(game, board, map, tiles, new LevelDesignInfo { event_tile = Mosaic, event_tile_amount = 3 }, 1);
             await game.Until("the board's appearance", () => board.IsLevelStart, 20);
             await game.Seconds(0.5);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "55-special-tiles.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "55-special-tiles.png")));
 
             SpecialTileBase Special(int index) => board.usedTiles.First(t => t.TileIndx == index).SpecialTile!;
             Special(1).ProcessingAdjacentTile(true);
@@ -49,7 +49,7 @@ static class BoardGallery
             Special(7).animator!.SetFlag("fly", true);
             Special(8).ProcessingAnotherTile();
             await game.Seconds(0.14);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "56-special-tiles-hit.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "56-special-tiles-hit.png")));
 
             await game.Seconds(0.6);
             Special(2).ProcessingAdjacentTile(true);
@@ -58,7 +58,7 @@ static class BoardGallery
             Special(8).ProcessingAnotherTile();
             Special(8).ProcessingAnotherTile();
             await game.Seconds(0.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "57-special-tiles-later.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "57-special-tiles-later.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
 
     static Task Board(string folder, string shots, TextWriter output, string file, string layout, int levelKey, double settle) =>
@@ -67,6 +67,6 @@ static class BoardGallery
             var board = await BoardStage.Open(game);
             await BoardStage.Build(game, board, layout, levelKey, round: 1);
             await game.Seconds(settle);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, file)));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, file)));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
 }

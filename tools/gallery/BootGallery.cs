@@ -17,7 +17,7 @@ static class BootGallery
             game.HoldTimeWhile(() => Zev.Common.Network.Api.HasInstance && Zev.Common.Network.Api.Instance.Queue.Count > 0);
             await game.Until("the notice shows over the title", () => UIManager.Instance?.Popups.ContainsKey(Prefab.MessagePopup) == true, 30);
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "60-title-notice.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "60-title-notice.png")));
         }, new HeadlessOptions { LocalServices = true, ScreenshotDir = shots });
 
         await Headless.Run(async game =>
@@ -37,9 +37,9 @@ static class BootGallery
             foreach (var at in (double[])[2.2, 5.2, 9.0])
             {
                 await game.Seconds(at - opening!.Director.Time);
-                moments.Add(game.Screenshot(360, 640));
+                moments.Add(GalleryText.Shot(game, 360, 640));
             }
-            output.WriteLine(SaveStrip(moments, Path.Combine(folder, "61-opening.png")));
+            output.WriteLine(GalleryText.Write(SaveStrip(moments, Path.Combine(folder, "61-opening.png"))));
             await game.Until("the opening ends by itself", () => opening!.IsEnd, 10);
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
     }

@@ -13,9 +13,10 @@ static class CommonViewsGallery
         {
             var outGame = await GalleryScenes.OverTitle(game.Loop, "Common");
 
-            UIManager.Instance!.ShowMessagePopup("Welcome back", "The tea room has missed you. Tap a tile to start where you left off.");
+            // The notice a player meets when a newer version is out.
+            UIManager.Instance!.ShowMessagePopup(Localization.Get("notice_popup_title"), Localization.Get("notice_update_desc"));
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "30-message-popup.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "30-message-popup.png")));
             UIManager.Instance.DestroyopupUI(Prefab.MessagePopup);
             await game.Seconds(0.5);
 
@@ -36,7 +37,7 @@ static class CommonViewsGallery
             var sheet = Kit.Column([.. lines.Select(l => (Element)l), rewards.Node]);
             sheet.SetParent(outGame, keepWorld: false);
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "31-items-and-rewards.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "31-items-and-rewards.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
     }
 

@@ -23,7 +23,7 @@ static class DecorateGallery
                 await Prepare();
                 game.Show("Rooms", RoomPage(index));
                 await game.Seconds(1.2);
-                output.WriteLine(game.SaveScreenshot(Path.Combine(folder, $"12{index}-room-{UIDecorateEpisode.Rooms[index].Folder}.png")));
+                output.WriteLine(GalleryText.Save(game, Path.Combine(folder, $"12{index}-room-{UIDecorateEpisode.Rooms[index].Folder}.png")));
             }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
         }
 
@@ -35,7 +35,7 @@ static class DecorateGallery
             frame.ShowDecoMenu(group);
             frame.decoTgl2.IsOn = true;
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "125-decorate-menu.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "125-decorate-menu.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
 
         await Headless.Run(async game =>
@@ -49,7 +49,7 @@ static class DecorateGallery
             ServerManager.Instance!.Player = null;
             UIManager.Instance!.ShowPopupUI<UIEpisodeComplete>(Prefab.EpisodeComplete, isTween: false);
             await game.Seconds(3.4);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "126-episode-complete.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "126-episode-complete.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
 
         await Headless.Run(async game =>
@@ -73,7 +73,7 @@ static class DecorateGallery
             await game.Frames(3);
             book.CenterOnItem(1);
             await game.Seconds(0.5);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "127-journey-book.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "127-journey-book.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
 
         await Headless.Run(async game =>
@@ -82,7 +82,7 @@ static class DecorateGallery
             var room = (await Engine.Assets.LoadAsync<Template>(UIDecorateEpisode.ComingSoon))!.Instantiate();
             game.Show("Seafront", room);
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "128-seafront.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "128-seafront.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
     }
 

@@ -22,40 +22,40 @@ static class DuelGallery
             var hub = EventContentManager.Instance!;
             await game.Until("the duel is ready in the lobby", () => RowingDuel.Record is { EventState: EEventStateType.Ready }, 20);
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "160-duel-widget.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "160-duel-widget.png")));
 
             var button = UIManager.Instance!.GetUI<UIEventLobbyButton>(EventContentManager.LobbyButtonName(EEventType.rowing_duel))!;
             await game.Tap(button.Node);
             await game.Until("the duel popup opens", () => Popup<UIEventRowingDuelPopup>() is not null);
             await game.Seconds(0.8);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "161-duel-start.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "161-duel-start.png")));
 
             // The first duel shows how it goes before the rival is drawn.
             await game.Tap(Popup<UIEventRowingDuelPopup>()!.startBtn.Node);
             await game.Until("the tutorial has shown every step", () => Popup<UIEventTutorialPopup>() is { IsPlaying: false }, 10);
             await game.Seconds(0.5);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "161b-duel-tutorial.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "161b-duel-tutorial.png")));
             await game.Tap(Popup<UIEventTutorialPopup>()!.closeBtn!.Node);
 
             await game.Until("the rival slot spins", () => Popup<UIEventRowingDuelPopup>() is { IsMatching: true }, 10);
             await game.Seconds(1.2);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "162-duel-matching.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "162-duel-matching.png")));
             await game.Until("the rival is drawn", () => Popup<UIEventRowingDuelPopup>() is { IsMatching: false }
                 && RowingDuel.Record is { EventState: EEventStateType.Proceeding }, 10);
             await game.Seconds(1.5);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "162b-duel-progress.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "162b-duel-progress.png")));
 
             await game.Tap(Popup<UIEventRowingDuelPopup>()!.startBtn.Node);
             await game.Until("the level is on the board", () => GameManager.Instance is { IsGameScene: true, IsSceneReady: true, puzzle.IsGameReadyComplete: true }, 60);
             await game.Until("the duel sign slides in", () => game.Find<UIDuelEventInfo>() is { tween.isFinishTween: true, isProceeding: true }, 10);
             await game.Seconds(0.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "163-duel-banner.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "163-duel-banner.png")));
 
             // The score popup a win of this first try brings.
             UIManager.Instance!.ShowPopupUI<UIRowingDuelRewardPopup>(Prefab.RowingDuelRewardPopup);
             await game.Until("the score popup opens", () => Popup<UIRowingDuelRewardPopup>() is not null);
             await game.Seconds(0.8);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "163b-duel-score.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "163b-duel-score.png")));
             await game.Tap(Popup<UIRowingDuelRewardPopup>()!.deebBtn.Node);
             await game.Until("the score popup closes", () => Popup<UIRowingDuelRewardPopup>() is null, 10);
 
@@ -71,7 +71,7 @@ static class DuelGallery
             await game.Until("the duel is decided in the popup", () => Popup<UIEventRowingDuelPopup>() is not null
                 && RowingDuel.Record is { EventState: EEventStateType.MatchEnd }, 15);
             await game.Seconds(0.8);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "164-duel-result.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "164-duel-result.png")));
         }, new HeadlessOptions { LocalServices = true, ScreenshotDir = shots });
     }
 

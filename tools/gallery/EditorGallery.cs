@@ -17,7 +17,7 @@ static class EditorGallery
             manager.LoadMap("harbour_medium", await MapData.LoadAsync("harbour_medium"));
             await game.Until("the layout to open", () => manager.IsLoadComplete && manager.GameBoard!.ChildCount > 0, 20);
             await game.Seconds(0.3);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "145-editor-layout.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "145-editor-layout.png")));
         }, new HeadlessOptions { Boot = false, LocalServices = true, ScreenshotDir = shots });
 
         await Headless.Run(async game =>
@@ -39,20 +39,20 @@ static class EditorGallery
             menu.nameInput.SetTextWithoutNotify("harbour_steps");
             manager.Tell(MapToolManager.CheckText(manager.ErrorCheck()), false);
             await game.Frames(2);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "146-editor-built.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "146-editor-built.png")));
             output.WriteLine(SavePanel(game, Path.Combine(folder, "147-editor-panel.png")));
 
             await Click(game, manager, 12, 14);
             File.WriteAllText(Path.Combine(game.DataDir, "broken.json"), "{ \"tileList\": [ { \"posX\": 40 ");
             manager.LoadMap(Path.Combine(game.DataDir, "broken.json"));
             await game.Frames(2);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "148-editor-refused.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "148-editor-refused.png")));
             await Press(game, menu.deleteLatestBtn.Node);
 
             await Press(game, menu.playBtn.Node);
             await game.Until("the trial", () => game.Find<MapToolPlayPuzzle>() is { GameBoard.IsLevelStart: true }, 30);
             await game.Seconds(0.5);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "149-editor-trial.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "149-editor-trial.png")));
         }, new HeadlessOptions { Boot = false, LocalServices = true, ScreenshotDir = shots });
     }
 
@@ -95,12 +95,12 @@ static class EditorGallery
     /// <summary>The bottom of the screen, where the panel is.</summary>
     static string SavePanel(HeadlessGame game, string path)
     {
-        using var shot = game.Screenshot();
+        using var shot = GalleryText.Shot(game);
         var height = (int)(MapToolMenu.PanelHeight + 30f);
         using var panel = new SKBitmap(shot.Width, height);
         shot.ExtractSubset(panel, SKRectI.Create(0, shot.Height - height, shot.Width, height));
         using var png = panel.Encode(SKEncodedImageFormat.Png, 100);
         using (var file = File.Create(path)) png.SaveTo(file);
-        return path;
+        return GalleryText.Write(path);
     }
 }

@@ -22,19 +22,19 @@ static class EventsGallery
             var column = UIManager.Instance!.GetUI<UILobby>()!.eventMenu;
             await game.Until("the event buttons are ready", () => Buttons(column).All(b => b.IsComplete) && Buttons(column).Any(b => b.Node.ActiveSelf), 20);
             await game.Seconds(1.2);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "150-event-column.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "150-event-column.png")));
 
             var balloon = Buttons(column).First(b => b.eventType == EEventType.win_streak);
             await game.Tap(balloon.clickBtn.Node);
             await game.Until("the start popup opens", () => Popup<UIEventStartPopup>() is { eventData: not null });
             await game.Seconds(0.8);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "151-event-start.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "151-event-start.png")));
 
             var start = Popup<UIEventStartPopup>()!;
             await game.Tap(start.startBtn.Node);
             await game.Until("the rivals are being found", () => start.matchingSpinner.IsMatching);
             await game.Seconds(0.7);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "152-event-matching.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "152-event-matching.png")));
             // Until the balloon ride brings its tutorial, opening it after the first start logs that it is missing.
             if (!HasTemplate(Prefab.EventWinStreakTutorial)) game.ExpectError(Prefab.EventWinStreakTutorial);
             await game.Until("the start popup closes", () => Popup<UIEventStartPopup>() is null, 10);
@@ -48,10 +48,10 @@ static class EventsGallery
             UIManager.Instance.ShowPopupUI<UIEventRewardPopup>(Prefab.EventRewardPopup, popup => popup?.SetData(EEventType.campervan_race, 1));
             await game.Until("the prize opens", () => Popup<UIEventRewardPopup>() is not null);
             await game.Seconds(0.8);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "153-event-prize.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "153-event-prize.png")));
             await game.Tap(Popup<UIEventRewardPopup>()!.clickBtn.Node);
             await game.Seconds(1.2);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "153-event-prize-open.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "153-event-prize-open.png")));
             await game.Tap(Popup<UIEventRewardPopup>()!.clickBtn.Node);
             await game.Until("the prize closes", () => Popup<UIEventRewardPopup>() is null);
 
@@ -72,7 +72,7 @@ static class EventsGallery
                 tutorial.GetComponent<UIEventTutorialPopup>()!.SetData(null);
             }
             await game.Seconds(2.5);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "154-event-tutorial.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "154-event-tutorial.png")));
         }, new HeadlessOptions { LocalServices = true, ScreenshotDir = shots });
     }
 

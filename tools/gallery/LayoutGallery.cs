@@ -35,7 +35,7 @@ static class LayoutGallery
                 for (var i = 0; i < onPage.Count; i++)
                 {
                     var map = await Show(game, board, onPage[i]);
-                    using var shot = game.Screenshot(CellWidth, CellHeight);
+                    using var shot = GalleryText.Shot(game, CellWidth, CellHeight);
                     var (x, y) = (i % Columns * CellWidth, i / Columns * (CellHeight + LabelHeight));
                     using var image = SKImage.FromBitmap(shot);
                     canvas.DrawImage(image, x, y + LabelHeight, new SKSamplingOptions(SKFilterMode.Linear));
@@ -46,7 +46,7 @@ static class LayoutGallery
                 using (var png = sheet.Encode(SKEncodedImageFormat.Png, 100))
                 using (var file = File.Create(path))
                     png.SaveTo(file);
-                output.WriteLine(path);
+                output.WriteLine(GalleryText.Write(path));
             }
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
 

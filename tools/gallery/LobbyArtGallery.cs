@@ -33,21 +33,21 @@ static partial class LobbyArtGallery
         {
             game.Show("Rooms", RoomsPage());
             await game.Frames(3);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "70-rooms.png"), 2160, 3840));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "70-rooms.png"), 2160, 3840));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
 
         await Headless.Run(async game =>
         {
             game.Show("Characters", CharactersPage());
             await game.Frames(3);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "71-characters.png"), 2160, 3840));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "71-characters.png"), 2160, 3840));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
 
         await Headless.Run(async game =>
         {
             game.Show("Story", StoryPage());
             await game.Frames(3);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "72-story.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "72-story.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
     }
 

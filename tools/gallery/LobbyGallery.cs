@@ -21,12 +21,12 @@ static class LobbyGallery
         await Headless.Run(async game =>
         {
             await ToLobby(game, () => PlayerLevel, hearts: FullHearts);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "100-lobby-home.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "100-lobby-home.png")));
 
             await game.Tap(Lobby().topCurrency.heartBtn.Node);
             await game.Until("the full-hearts tooltip shows", () => Popup<UIHeartFullAlert>() is not null);
             await game.Seconds(0.4);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "101-lobby-hearts-full.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "101-lobby-hearts-full.png")));
             await game.Until("the tooltip goes by itself", () => Popup<UIHeartFullAlert>() is null);
 
             var tabs = new (ELobbyUIType Tab, string File)[]
@@ -40,14 +40,14 @@ static class LobbyGallery
             {
                 await game.Tap(Button(tab).Node);
                 await game.Seconds(0.8);
-                output.WriteLine(game.SaveScreenshot(Path.Combine(folder, file)));
+                output.WriteLine(GalleryText.Save(game, Path.Combine(folder, file)));
             }
             await game.Tap(Button(ELobbyUIType.Home).Node);
             await game.Seconds(0.8);
 
             await game.Tap(Lobby().startPanel.decorateBtn.Node);
             await game.Seconds(0.8);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "107-lobby-decorate.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "107-lobby-decorate.png")));
         }, new HeadlessOptions { LocalServices = true, ScreenshotDir = shots });
 
         await Headless.Run(async game =>
@@ -55,15 +55,22 @@ static class LobbyGallery
             // A new lobby player: the later tabs are still locked, hearts are short and the level is a hard one.
             await ToLobby(game, HardEarlyLevel, hearts: 2);
             await game.Seconds(2);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "102-lobby-early.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "102-lobby-early.png")));
             var locked = Lobby().BottomButtons.FirstOrDefault(b => b.isLock);
             if (locked is not null)
             {
                 await game.Tap(locked.Node);
                 await game.Until("the locked tab's tooltip shows", () => Popup<UIHeartFullAlert>() is not null);
                 await game.Seconds(0.4);
-                output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "108-lobby-locked-tab.png")));
+                output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "108-lobby-locked-tab.png")));
             }
+        }, new HeadlessOptions { LocalServices = true, ScreenshotDir = shots });
+
+        await Headless.Run(async game =>
+        {
+            // The longest difficulty name on the start button's tag.
+            await ToLobby(game, () => Table.LevelDesign!.Values.First(l => l.difficulty == EDifficultyType.super_hard).key_number);
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "109-lobby-super-hard.png")));
         }, new HeadlessOptions { LocalServices = true, ScreenshotDir = shots });
     }
 

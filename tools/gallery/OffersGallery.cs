@@ -23,45 +23,45 @@ static class OffersGallery
         {
             await LobbyGallery.ToLobby(game, () => PlayerLevel);
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "175-offers-lobby-buttons.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "175-offers-lobby-buttons.png")));
 
             await Open(game, EProductType.color_splash_festival);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "176-offer-festival.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "176-offer-festival.png")));
             await CloseTop(game);
             await Open(game, EProductType.urban_explorer);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "176-offer-explorer.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "176-offer-explorer.png")));
             await CloseTop(game);
 
             var server = ServerManager.Instance!;
             server.Player!.PiggyBankCollected = (PiggyBank.Cap ?? 0) * 3 / 5;
             await Open(game, EProductType.piggy_bank);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "177-piggy-filling.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "177-piggy-filling.png")));
             await CloseTop(game);
             server.Player!.PiggyBankCollected = PiggyBank.Cap ?? 0;
             await Open(game, EProductType.piggy_bank);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "177-piggy-full.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "177-piggy-full.png")));
             // Bought: the bank cracks and bursts open before it goes.
             EventManager.TriggerEvent(EventManager.EEventType.PurchaseResult, new Dictionary<string, object> { ["res"] = true });
             await game.Seconds(0.95);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "177-piggy-breaking.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "177-piggy-breaking.png")));
             await game.Until("the bank has gone", () => Top() is null, 5);
             await game.Seconds(1);
 
             await Open(game, EProductType.endless_canvas);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "178-relay.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "178-relay.png")));
             // The free first stone is taken: its reward rises, the duck leaps and the path moves on.
             var relay = (UIRelayRewardPopup)Top()!;
             await game.Tap(relay.rewardItems[0].buyBtn.Node);
             await game.Until("the path starts to move", () => relay.IsSliding);
             await game.Seconds(1.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "178-relay-moving-on.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "178-relay-moving-on.png")));
             await game.Until("the next stone opens", () => !relay.IsSliding, 10);
             await game.Seconds(0.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "178-relay-next-stone.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "178-relay-next-stone.png")));
             await CloseTop(game);
 
             await Open(game, EProductType.choose_one);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "179-choose-one.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "179-choose-one.png")));
             await CloseTop(game);
 
             var counts = new int[(int)EItemType.MAX];
@@ -71,7 +71,7 @@ static class OffersGallery
             counts[(int)EItemType.boost_magnet] = 3;
             UIManager.Instance!.ShowPopupUI<UIIAPRewardPopup>(Prefab.IAPRewardPopup, popup => popup?.SetData(counts));
             await game.Seconds(1.2);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "179-purchase-reward.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "179-purchase-reward.png")));
         }, new HeadlessOptions { LocalServices = true, ScreenshotDir = shots, StartUtc = Saturday });
     }
 

@@ -23,12 +23,12 @@ static class PassGallery
             var button = await Button<UISeasonPassLobbyButton>(game, UISeasonPassLobbyButton.ViewName);
             await Button<UIDailyRewardLobbyButton>(game, UIDailyRewardLobbyButton.ViewName);
             await game.Seconds(0.5);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "180-pass-lobby-buttons.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "180-pass-lobby-buttons.png")));
 
             await game.Tap(button.clickBtn!.Node);
             await game.Until("the pass's start popup opens", () => Popup<UIPassStartPopup>() is not null);
             await game.Seconds(0.8);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "181-pass-start.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "181-pass-start.png")));
 
             // Points from the levels won since: the screen applies them as it opens.
             var pass = ServerManager.Instance!.seasonPass;
@@ -37,19 +37,19 @@ static class PassGallery
             await game.UntilDone("points are earned", pass.AddPoint(27));
             Popup<UISeasonPassPopup>()!.SetData().Forget("gallery");
             await game.Seconds(1.2);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "182-pass-levelling.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "182-pass-levelling.png")));
             await game.Until("the presentation ends", () => Popup<UISeasonPassPopup>() is { movingCor: null, isFilling: false }, 30);
             await game.Seconds(1);
             // The player looks back at the levels just passed, whose rewards wait to be claimed.
             var list = Popup<UISeasonPassPopup>()!.scroller!;
             list.ScrollPosition = list.PositionOf(3);
             await game.Seconds(0.5);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "183-pass-free.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "183-pass-free.png")));
 
             await game.Tap(Popup<UISeasonPassPopup>()!.button_purchasePremium!.Node);
             await game.Until("the premium offer opens", () => Popup<UIPassActivatePopup>() is not null);
             await game.Seconds(0.8);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "184-pass-premium-offer.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "184-pass-premium-offer.png")));
             await game.Tap(Popup<UIPassActivatePopup>()!.closeBtn!.Node);
             await game.Until("the premium offer closes", () => Popup<UIPassActivatePopup>() is null);
 
@@ -59,7 +59,7 @@ static class PassGallery
             await game.UntilDone("the record is saved", pass.SaveData());
             Popup<UISeasonPassPopup>()!.SetData().Forget("gallery");
             await game.Seconds(1.5);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "185-pass-premium.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "185-pass-premium.png")));
             await game.Tap(Popup<UISeasonPassPopup>()!.closeBtn!.Node);
             await game.Until("the pass screen closes", () => Popup<UISeasonPassPopup>() is null);
 
@@ -67,14 +67,14 @@ static class PassGallery
             await game.Tap(wheelButton.clickBtn!.Node);
             await game.Until("the wheel opens", () => Popup<UIDailyRewardPopup>() is not null);
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "186-wheel.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "186-wheel.png")));
             var wheel = Popup<UIDailyRewardPopup>()!;
             await game.Tap(wheel.freeAction!.Node);
             await game.Seconds(2.5);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "187-wheel-spinning.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "187-wheel-spinning.png")));
             await game.Until("the wheel stops", () => !wheel.IsSpinning, 20);
             await game.Seconds(0.5);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "188-wheel-prize.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "188-wheel-prize.png")));
             await game.Until("the double wheel comes in", () => wheel.aniType == UIDailyRewardPopup.ESpinAniType.double_idle, 20);
             await game.Tap(wheel.closeBtn!.Node);
             await game.Until("the wheel closes", () => Popup<UIDailyRewardPopup>() is null);
@@ -87,7 +87,7 @@ static class PassGallery
             await game.Tap(tab.Node);
             await game.Until("the calendar shows", () => calendar.Node.ActiveInHierarchy);
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "189-calendar.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "189-calendar.png")));
         }, new HeadlessOptions { LocalServices = true, ScreenshotDir = shots });
     }
 

@@ -29,13 +29,13 @@ static class PuzzleScreensGallery
             await game.Frames(2);
             ShowHud(hud);
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "40-level-screen.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "40-level-screen.png")));
 
             foreach (var (name, art) in new[] { ("41-background-greenhouse", PuzzleArt.Backgrounds[1]), ("42-background-lighthouse", PuzzleArt.Backgrounds[4]), ("43-background-daily", PuzzleArt.DailyBackground) })
             {
                 background.Sprite = KitArt.Get(art);
                 await game.Frames(2);
-                output.WriteLine(game.SaveScreenshot(Path.Combine(folder, name + ".png")));
+                output.WriteLine(GalleryText.Save(game, Path.Combine(folder, name + ".png")));
             }
             background.Sprite = KitArt.Get(PuzzleArt.Backgrounds[0]);
 
@@ -43,10 +43,10 @@ static class PuzzleScreensGallery
             var retry = await Popup<UIRetryPopup>(game, Prefab.RetryPopup, p => p.Init(Reward(0), 12, EGameOverType.FullFront, null, false), Path.Combine(folder, "45-fail-offer.png"), output);
             retry.OnClickGiveUp();
             await game.Frames(3);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "46-fail-confirm.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "46-fail-confirm.png")));
             retry.OnClickGiveUp();
             await game.Frames(3);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "47-fail-final.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "47-fail-final.png")));
             UIManager.Instance.DestroyopupUI(Prefab.RetryPopup);
             var locked = await Popup<UIRetryPopup>(game, Prefab.RetryPopup, p => p.Init(Reward(0), 12, EGameOverType.LockTileCannotRemoved, null, false), Path.Combine(folder, "48-fail-lock.png"), output);
             UIManager.Instance.DestroyopupUI(Prefab.RetryPopup);
@@ -69,7 +69,7 @@ static class PuzzleScreensGallery
             tutorial.SetData(row, null);
             tutorial.ShowTutorial(true);
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "49-tutorial.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "49-tutorial.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
     }
 
@@ -120,7 +120,7 @@ static class PuzzleScreensGallery
         });
         await game.Until("the popup " + key + " opens", () => shown is not null);
         await game.Seconds(0.8);
-        output.WriteLine(game.SaveScreenshot(path));
+        output.WriteLine(GalleryText.Save(game, path));
         if (typeof(T) != typeof(UIRetryPopup)) UIManager.Instance.DestroyopupUI(key);
         await game.Frames(2);
         return shown!;

@@ -24,28 +24,28 @@ static class QaGallery
             console.SetActiveCommandUI(true);
             console.commandUi.inputField.Text = "/speed 2";
             await game.Seconds(0.5);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "140-console-open.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "140-console-open.png")));
             console.SetActiveCommandUI(false);
             console.OnClick_LogBtn();
 
             console.SetActiveButtonsUI(true);
             await game.Seconds(0.5);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "141-console-buttons.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "141-console-buttons.png")));
             console.SetActiveButtonsUI(false);
 
             UIManager.Instance!.ShowPopupUI<UICheatMenuPopup>(Prefab.CheatMenuPopup);
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "142-cheat-menu.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "142-cheat-menu.png")));
             UIManager.Instance.DestroyopupUI(Prefab.CheatMenuPopup);
 
             UIManager.Instance.ShowPopupUI<UIDevMenuPopup>(Prefab.DevMenuPopup);
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "143-developer-menu.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "143-developer-menu.png")));
             UIManager.Instance.DestroyopupUI(Prefab.DevMenuPopup);
 
             QaFunction_DevTools.ToggleFrameCounter();
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "144-frame-counter.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "144-frame-counter.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
         await BackendTest(folder, shots, output);
     }
@@ -65,9 +65,9 @@ static class QaGallery
         await game.Tap(test.btn_Save.Node);
         await game.Tap(test.btn_Load.Node);
         await game.Seconds(1);
-        output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "190-backend-test.png")));
+        output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "190-backend-test.png")));
         await game.Tap(test.btn_RankList.Node);
         await game.Seconds(1);
-        output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "191-backend-test-answer.png")));
+        output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "191-backend-test-answer.png")));
     }, new HeadlessOptions { Boot = false, LocalServices = true, ScreenshotDir = shots });
 }

@@ -24,7 +24,7 @@ static class RacesGallery
             await game.Until("both race buttons show", () => Button(EEventType.tile_dash) is { Node.ActiveInHierarchy: true }
                 && Button(EEventType.campervan_race) is { Node.ActiveInHierarchy: true }, 20);
             await game.Seconds(0.5);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "155-race-buttons.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "155-race-buttons.png")));
 
             await StartRace(game, folder, output, EEventType.tile_dash, "tile-dash");
             await StartRace(game, folder, output, EEventType.campervan_race, "campervan");
@@ -36,10 +36,10 @@ static class RacesGallery
             dash.CurCount = 72;
             await Show(game, server, EEventType.tile_dash, dash);
             await game.Seconds(1.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "158-tile-dash-progress.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "158-tile-dash-progress.png")));
             await Tap(game, Popup<UIEventTileDashPopup>()!.rewardInfoBtn);
             await game.Seconds(0.5);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "158-tile-dash-round-prize.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "158-tile-dash-round-prize.png")));
             await Close<UIEventTileDashPopup>(game);
 
             var race = (EventCampervanRaceData)server.GetEventData(EEventType.campervan_race)!;
@@ -48,11 +48,11 @@ static class RacesGallery
             race.CurCount = 6;
             await Show(game, server, EEventType.campervan_race, race);
             await game.Seconds(1.8);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "158-campervan-progress.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "158-campervan-progress.png")));
             var leader = Popup<UIEventCampervanRacePopup>()!.LanesByRank()[0];
             await Tap(game, leader.topRankingBtn);
             await game.Seconds(0.5);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "158-campervan-place-prize.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "158-campervan-place-prize.png")));
             await Close<UIEventCampervanRacePopup>(game);
 
             // The player reaches the round's goal first; the round is settled as the popup opens.
@@ -62,19 +62,19 @@ static class RacesGallery
             await Show(game, server, EEventType.tile_dash, dash);
             await game.Until("the round's prize shows", () => Popup<UIEventRewardPopup>() is not null, 20);
             await game.Seconds(0.8);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "159-tile-dash-won.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "159-tile-dash-won.png")));
             await Tap(game, Popup<UIEventRewardPopup>()!.clickBtn);
             await game.Seconds(0.8);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "159-tile-dash-prize.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "159-tile-dash-prize.png")));
             await Tap(game, Popup<UIEventRewardPopup>()!.clickBtn);
             await Close<UIEventTileDashPopup>(game);
             await game.Until("the next round is offered", () => Popup<UIEventStartPopup>() is not null, 20);
             await game.Seconds(0.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "159-tile-dash-next-round.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "159-tile-dash-next-round.png")));
             await Tap(game, Popup<UIEventStartPopup>()!.startBtn);
             await game.Until("the new round opens", () => Popup<UIEventTileDashPopup>() is not null, 20);
             await game.Seconds(0.7);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "159-tile-dash-new-round.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "159-tile-dash-new-round.png")));
             await Close<UIEventTileDashPopup>(game);
 
             // Three rivals cross the finish before the player, who comes second.
@@ -88,10 +88,10 @@ static class RacesGallery
             race.EventState = EEventStateType.MatchEnd;
             await Show(game, server, EEventType.campervan_race, race);
             await game.Seconds(4.3);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "159-campervan-finish.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "159-campervan-finish.png")));
             await game.Until("the place's prize shows", () => Popup<UIEventRewardPopup>() is not null, 20);
             await game.Seconds(0.8);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "159-campervan-won.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "159-campervan-won.png")));
         }, new HeadlessOptions { LocalServices = true, ScreenshotDir = shots, StartUtc = Saturday });
     }
 
@@ -101,12 +101,12 @@ static class RacesGallery
         await Tap(game, Button(kind)!.clickBtn);
         await game.Until("the start popup opens", () => Popup<UIEventStartPopup>() is not null, 20);
         await game.Seconds(0.8);
-        output.WriteLine(game.SaveScreenshot(Path.Combine(folder, $"156-{name}-start.png")));
+        output.WriteLine(GalleryText.Save(game, Path.Combine(folder, $"156-{name}-start.png")));
         await Tap(game, Popup<UIEventStartPopup>()!.startBtn);
         await game.Until("the tutorial opens", () => Popup<UIEventTutorialPopup>() is not null, 20);
         await game.Until("every step has shown", () => Popup<UIEventTutorialPopup>() is { IsPlaying: false }, 20);
         await game.Seconds(0.6);
-        output.WriteLine(game.SaveScreenshot(Path.Combine(folder, $"157-{name}-tutorial.png")));
+        output.WriteLine(GalleryText.Save(game, Path.Combine(folder, $"157-{name}-tutorial.png")));
         await Tap(game, Popup<UIEventTutorialPopup>()!.closeBtn!);
         await game.Until("the race opens", () => Popup<UIRacePopupBase>() is not null, 20);
         await game.Seconds(1);

@@ -21,7 +21,7 @@ static class RewardsGallery
             await game.Until("the first coins are in the air", () => game.Find<UIMoveReward>() is { IsFlying: true }, 20);
             // Three coins are on their way by now, with the star and the heart behind them.
             await game.Seconds(0.8);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "115-reward-flight.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "115-reward-flight.png")));
             var presentation = UIManager.Instance!.GetUI<UILobby>()!.rewardDirection;
             await game.Until("every reward has landed", () => !presentation.IsPresenting, 20);
             await game.Seconds(1);
@@ -29,12 +29,12 @@ static class RewardsGallery
             await game.Tap(UIManager.Instance!.GetUI<UILobbyTopCurrency>()!.settingBtn.Node);
             await game.Until("the settings open", () => Popup<UIOutGameSetting>() is not null);
             await game.Seconds(0.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "110-settings.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "110-settings.png")));
 
             await game.Tap(Popup<UIOutGameSetting>()!.languageBtn.Node);
             await game.Until("the language list opens", () => Popup<UISettingLanguagePopup>() is not null);
             await game.Seconds(0.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "111-language.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "111-language.png")));
             await game.Tap(Popup<UISettingLanguagePopup>()!.closeBtn!.Node);
             await game.Until("the language list closes", () => Popup<UISettingLanguagePopup>() is null);
 
@@ -43,7 +43,7 @@ static class RewardsGallery
                 popup => popup?.Setup(GameManager.Instance!.PlayerID, PlayerLevel - UIValues.LEVEL_START_KEY_NUMBER));
             await game.Until("the deletion question opens", () => Popup<UIDeleteAccountPopup>() is not null);
             await game.Seconds(0.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "112-delete-account.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "112-delete-account.png")));
             await game.Tap(Popup<UIDeleteAccountPopup>()!.cancelBtn.Node);
             await game.Until("the deletion question closes", () => Popup<UIDeleteAccountPopup>() is null);
 
@@ -51,13 +51,13 @@ static class RewardsGallery
             await game.Until("the welcome mail is listed", () => Popup<UIMailBoxPopup>() is { IsBusy: false, giftList.Count: > 0 } box
                 && box.giftList.All(g => box.RowOf(g) is not null));
             await game.Seconds(0.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "113-mail-box.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "113-mail-box.png")));
 
             var mail = Popup<UIMailBoxPopup>()!;
             await game.Tap(mail.RowOf(mail.giftList[0])!.readBtn.Node);
             await game.Until("the letter opens", () => Popup<UIMailDetailPopup>() is not null);
             await game.Seconds(0.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "114-mail-letter.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "114-mail-letter.png")));
         }, new HeadlessOptions { LocalServices = true, ScreenshotDir = shots });
     }
 

@@ -16,13 +16,13 @@ static class ScreenGallery
         {
             game.Show("KitSheet", KitSheet.Build());
             await game.Frames(3);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "01-kit.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "01-kit.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
 
         await Headless.Run(async game =>
         {
             await game.Frames(3);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "02-title.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "02-title.png")));
         }, new HeadlessOptions { ScreenshotDir = shots });
 
         await Headless.Run(async game =>
@@ -31,15 +31,15 @@ static class ScreenGallery
             game.Show("Panels", screen);
             var closePicker = PlatformPanels.GalleryPicker(screen);
             await game.Frames(3);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "20-sign-in.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "20-sign-in.png")));
             closePicker();
             var page = PlatformPanels.GalleryPage(screen);
             await game.Seconds(0.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "21-page.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "21-page.png")));
             page.Close();
             PlatformPanels.GalleryToast(screen);
             await game.Seconds(1.3);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "22-consent-toast.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "22-consent-toast.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
 
         await BoardGallery.Write(folder, shots, output);

@@ -25,24 +25,24 @@ static class ShopGallery
             var shop = UIManager.Instance!.GetUI<UIShop>()!;
             await game.Until("the shop shows its entries", () => shop.IsComplete && shop.shopItems.Count == ShopList.Entries().Count());
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "170-shop-tab.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "170-shop-tab.png")));
 
             var store = (LocalStore)ShopManger.Store;
             var entry = shop.shopItems.First(item => item.shopInfo?.key_number == GoldPack);
             await ScrollTo(game, shop, entry);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "170-shop-tab-gold.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "170-shop-tab-gold.png")));
             await game.Tap(entry.buyBtn!.Node);
             await game.Until("the payment sheet shows", () => store.Showing is not null);
             await game.Seconds(0.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "171-shop-paying.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "171-shop-paying.png")));
 
             await game.Tap(store.Showing!.PayButton.Node);
             await game.Until("the success notice shows", () => Notice() is { } notice && notice.Message == Localization.Get(ShopManger.SuccessKey), 20);
             await game.Seconds(0.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "172-shop-bought.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "172-shop-bought.png")));
             await game.Tap(Notice()!.OkButton.Node);
             await game.Seconds(1.2);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "172-shop-bought-reward.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "172-shop-bought-reward.png")));
             await CloseRewards(game);
 
             store.DeclineNext = true;
@@ -52,16 +52,16 @@ static class ShopGallery
             await game.Tap(store.Showing!.PayButton.Node);
             await game.Until("the failure notice shows", () => Notice() is { } notice && notice.Message == Localization.Get(ShopManger.FailKey), 20);
             await game.Seconds(0.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "173-shop-declined.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "173-shop-declined.png")));
             await game.Tap(Notice()!.OkButton.Node);
             await game.Seconds(0.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "173-shop-declined-line.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "173-shop-declined-line.png")));
 
             UIManager.Instance!.ShowPopupUI<UIShopPopup>(Prefab.ShopPopup);
             await game.Until("the shop popup fills", () => UIManager.Instance!.Popups.Values.OfType<UIShopPopup>().FirstOrDefault() is { } popup
                 && popup.IsFinishCreateItem() && popup.totalCount > 0);
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "170-shop-popup.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "170-shop-popup.png")));
             UIManager.Instance!.Popups.Values.OfType<UIShopPopup>().First().Close();
             await game.Seconds(0.4);
 
@@ -75,22 +75,22 @@ static class ShopGallery
         await game.Until("the birth input shows", () => Popup<UIJPBuyBirth>() is not null);
         await game.Seconds(0.6);
         var birth = Popup<UIJPBuyBirth>()!;
-        output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "174-jp-birth.png")));
+        output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "174-jp-birth.png")));
         birth.ipl_Year.Text = "2010";
         birth.ipl_Month.Text = "4";
         await game.Tap(birth.btnRegBirth.Node);
         await game.Seconds(0.4);
-        output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "174-jp-birth-confirm.png")));
+        output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "174-jp-birth-confirm.png")));
         birth.Show_MonthBuyOver();
         await game.Seconds(0.4);
-        output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "174-jp-month-over.png")));
+        output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "174-jp-month-over.png")));
         birth.Close();
         await game.Seconds(0.4);
 
         UIManager.Instance!.ShowPopupUI<UIDiaFreePurchaseInfo>(Prefab.DiaFreePurchaseInfo);
         await game.Until("the balance shows", () => Popup<UIDiaFreePurchaseInfo>() is { moneyData: not null });
         await game.Seconds(0.6);
-        output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "174-jp-balance.png")));
+        output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "174-jp-balance.png")));
     }
 
     // Drags the list so the entry's top sits a little under the list's top, as a player would.

@@ -19,18 +19,18 @@ static class StoryGallery
         {
             var holders = await Stage(game, "Story");
             await Story(game, 100001, "Story1", lines: 4);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "130-story-opening.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "130-story-opening.png")));
             await Story(game, 100001, "Story2", lines: 3);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "131-story-stranger.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "131-story-stranger.png")));
             await Story(game, 100001, "Story3", lines: 6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "132-story-face-panel.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "132-story-face-panel.png")));
             var dialogue = await Story(game, 100003, "Story8", lines: 1);
             await game.Tap(dialogue.SkipButton.Node);
             await game.Seconds(0.5);
             await game.Tap(dialogue.SkipButton.Node);
             await game.Until("the skip has shown every line", () => dialogue.IsFinished, 20);
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "133-story-skipped.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "133-story-skipped.png")));
             dialogue.OnClickContinue();
             await game.Seconds(0.5);
 
@@ -38,10 +38,10 @@ static class StoryGallery
             await game.Until("the friends tab is ready", () => tab.IsComplete, 20);
             tab.Node.SetActive(true);
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "134-friends.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "134-friends.png")));
             tab.OnClickGiftInfo();
             await game.Seconds(0.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "135-friends-gifts.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "135-friends-gifts.png")));
             tab.OnPointerClick();
 
             // Without a game server the profile's reload of the stored relationships fails; what is held stays.
@@ -50,11 +50,11 @@ static class StoryGallery
             await game.Tap(wren.ClickButton.Node);
             await game.Until("the profile is open", () => Profile() is { Figure: not null }, 20);
             await game.Seconds(1);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "136-profile.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "136-profile.png")));
             var profile = Profile()!;
             await game.Tap(profile.RewardButton.Node);
             await game.Seconds(0.6);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "137-profile-reward.png")));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "137-profile-reward.png")));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
 
         await Headless.Run(async game =>
@@ -70,7 +70,7 @@ static class StoryGallery
             await game.Seconds(0.35);
             foreach (var (rig, _) in rigs) rig.TimeScale = 0f;
             await game.Frames(2);
-            output.WriteLine(game.SaveScreenshot(Path.Combine(folder, "138-cast-expressions.png"), 2160, 3840));
+            output.WriteLine(GalleryText.Save(game, Path.Combine(folder, "138-cast-expressions.png"), 2160, 3840));
         }, new HeadlessOptions { Boot = false, ScreenshotDir = shots });
     }
 

@@ -20,8 +20,17 @@ public static class Renderer
     static int frame;
     static int lastWidth = -1, lastHeight = -1;
 
+    /// <summary>Frames drawn so far, by any surface.</summary>
+    public static int FramesDrawn => frame;
+
     /// <summary>Pictures the last drawn frame left out, as opaque pictures drawn after them covered them wholly.</summary>
     public static int HiddenLastFrame { get; private set; }
+
+    /// <summary>
+    /// Told of each UI graphic as it is drawn, in draw order, with the matrix of its drawing space and the clip
+    /// that applies to it in pixels: for tools that read what a picture shows.
+    /// </summary>
+    public static Action<Graphic, SKMatrix, SKRect>? GraphicDrawn { get; set; }
 
     /// <summary>Colour of the bars beside the design surface when the window's shape differs.</summary>
     public static Color LetterboxColor { get; set; } = Color.Black;
@@ -192,6 +201,7 @@ public static class Renderer
                     break;
                 case EntryKind.Graphic:
                     canvas.Save();
+                    if (GraphicDrawn is { } told) Tell(told, (Graphic)e.Target);
                     Guard((Graphic)e.Target);
                     canvas.Restore();
                     break;
@@ -222,6 +232,12 @@ public static class Renderer
             Log.Exception("Renderer", e, "Finding the covered pictures");
         }
         HiddenLastFrame += occlusion.Hidden;
+    }
+
+    static void Tell(Action<Graphic, SKMatrix, SKRect> told, Graphic g)
+    {
+        var m = context.UseNode(g.Node);
+        told(g, m, context.Canvas.DeviceClipBounds);
     }
 
     static void Guard(Renderable r)

@@ -177,6 +177,19 @@ public sealed class Label : Graphic
         }
     }
 
+    /// <summary>How the text came to fit its rectangle, and where it stands in it.</summary>
+    public LabelFit Fit
+    {
+        get
+        {
+            EnsureLayout();
+            var size = Rect.Size;
+            var inner = new Vector2(MathF.Max(0, size.X - outlineWidth * 2), MathF.Max(0, size.Y - outlineWidth * 2));
+            var overflows = layout.BrokeWord || layout.Width > inner.X + 0.5f || layout.Height > inner.Y + 0.5f;
+            return new LabelFit(layout.FontSize < fontSize - 0.01f, layout.LineCount > layout.ParagraphCount, overflows, layout.FontSize, layout.Box);
+        }
+    }
+
     /// <summary>Laid-out size of the shown text.</summary>
     public Vector2 TextSize
     {
@@ -323,3 +336,9 @@ public sealed class Label : Graphic
 
     protected internal override void OnDestroy() => layout.Dispose();
 }
+
+/// <summary>
+/// How a label's text fits: shrunk below its size, wrapped onto more lines than it has, or larger than its
+/// rectangle even so (a word cut in two counts); the box is the drawn lines' in the label's drawing space.
+/// </summary>
+public readonly record struct LabelFit(bool Shrunk, bool Wrapped, bool Overflows, float ShownSize, SKRect Box);

@@ -162,6 +162,14 @@ internal sealed class TextLayout : IDisposable
     /// <summary>A word was longer than the line and had to be cut.</summary>
     public bool BrokeWord { get; private set; }
 
+    /// <summary>Lines laid out, and how many of them the text's own line breaks made.</summary>
+    public int LineCount { get; private set; }
+
+    public int ParagraphCount { get; private set; }
+
+    /// <summary>Where the lines stand in the box (Y down, top-left origin), each as wide as its text.</summary>
+    public SKRect Box { get; private set; }
+
     public void Dispose() => Clear();
 
     void Clear()
@@ -201,6 +209,7 @@ internal sealed class TextLayout : IDisposable
         Shape(text, spans, weight, pieces, glyphs);
         var lines = BreakLines(text, glyphs, pieces, wrapWidth, size, out var brokeWord);
         BrokeWord = brokeWord;
+        ParagraphCount = text.Count(c => c == '\n') + 1;
 
         try
         {
@@ -223,6 +232,8 @@ internal sealed class TextLayout : IDisposable
         }
         Width = maxWidth;
         Height = total;
+        LineCount = lines.Count;
+        var box = SKRect.Empty;
 
         var y = (boxHeight - total) * align.VerticalDown();
         var hx = align.Horizontal();
@@ -232,8 +243,10 @@ internal sealed class TextLayout : IDisposable
             var baseline = y + (lineHeight - (line.Descent - line.Ascent)) * 0.5f - line.Ascent;
             var x0 = (boxWidth - line.Width) * hx;
             Emit(glyphs, pieces, line, x0, baseline);
+            if (line.Width > 0) box = box.IsEmpty ? new SKRect(x0, y, x0 + line.Width, y + lineHeight) : SKRect.Union(box, new SKRect(x0, y, x0 + line.Width, y + lineHeight));
             y += lineHeight;
         }
+        Box = box;
     }
 
     static void Shape(string text, List<StyleSpan> spans, FontWeight weight, List<Piece> pieces, List<Glyph> glyphs)

@@ -212,4 +212,20 @@ public sealed class EventRivalTests : IDisposable
         Assert.InRange(duel.RivalUser.Key, 1, 2);
         Assert.InRange(duel.RivalUser.NameKey, 1, 6);
     }
+
+    // Starting a run by its kind (the console's auto play does this for every run that waits) gives a duel its
+    // rival as the duel's own start does, so its result never names a rival that was never drawn.
+    [Fact]
+    public void A_duel_started_as_a_run_gets_a_named_rival_and_its_time()
+    {
+        tables.Profile(2, weight: 1);
+        var duel = new EventRowingDuelData { RivalType = EEventRowingDuelRivalType.yellow };
+
+        hub.PrepareRun(duel, isTutorialCompleted: true);
+
+        Assert.Equal((EEventStateType.Proceeding, true, now.AddMinutes(46)), (duel.EventState, duel.IsTutorialCompleted, duel.eventEndTime));
+        Assert.Equal((2, 1), (duel.RivalUser.Key, duel.RivalUser.Group));
+        Assert.Matches("^Rival [1-6]$", duel.RivalUser.GetFakeName());
+        Assert.InRange(duel.RivalUser.NextClearTime, now.AddSeconds(10), now.AddSeconds(20));
+    }
 }

@@ -49,6 +49,19 @@ public sealed class PanelTapTests
     }, Bare);
 
     [Fact]
+    public Task The_picker_speaks_the_players_language() => Headless.Run(async game =>
+    {
+        CoveredScreen(game);
+        Assert.True(StringTables.SelectLocale("de"));
+        _ = PlatformPanels.PickAsync(LocalProfiles.Google);
+        await game.Frames(1);
+        var texts = game.Get<UISignInPicker>().Node.GetComponentsInChildren<Label>().Select(label => label.Text).ToList();
+        Assert.Contains("Lokale Anmeldung", texts);
+        Assert.Contains("Lokaler Spieler 1", texts);
+        Assert.DoesNotContain(texts, text => text.Contains("local", StringComparison.OrdinalIgnoreCase));
+    }, Bare);
+
+    [Fact]
     public Task A_tapped_link_of_the_app_scheme_reaches_the_page_and_the_close_button_closes_it() => Headless.Run(async game =>
     {
         CoveredScreen(game);

@@ -31,6 +31,9 @@ public sealed class PlatformFixture : IAsyncLifetime
 
     internal List<WebPageView> Pages { get; } = [];
 
+    /// <summary>The language the page panel asks for, as the game's panel asks for the player's; none sends no header.</summary>
+    internal string? PageLanguage { get; set; }
+
     public async Task InitializeAsync()
     {
         File.WriteAllText(Path.Combine(folder.Path, "passphrase"), TestServer.SharedPassphrase);
@@ -57,6 +60,7 @@ public sealed class PlatformFixture : IAsyncLifetime
         Platform.Identity.CurrentUserId = null;
         Platform.Identity.Remember("google.com", null);
         RewriteLink = href => href;
+        PageLanguage = null;
         Pages.Clear();
         Relaunch();
     }
@@ -73,6 +77,7 @@ public sealed class PlatformFixture : IAsyncLifetime
     IPlatformWebView OpenPage()
     {
         var page = new WebPageView();
+        if (PageLanguage is { } language) page.SetHeader("Accept-Language", language);
         Pages.Add(page);
         page.PageFinished += (_, _) =>
         {

@@ -48,6 +48,30 @@ public sealed class ServicesTests(PlatformFixture fx)
         Assert.Equal((0, 0, Threefold.Engine.Screen.WindowWidth, Threefold.Engine.Screen.WindowHeight), page.Frame);
     }
 
+    // Each page's title and close link come in the language asked for: its first that ships, English for any other.
+    [Theory]
+    [InlineData("de-DE,de;q=0.9,en;q=0.5", "Nutzungsbedingungen", "Hilfe", "Schließen")]
+    [InlineData("ja", "利用規約", "ヘルプ", "閉じる")]
+    [InlineData("zh-Hant-TW", "服務條款", "說明", "關閉")]
+    [InlineData("sv-SE, fr;q=0.8", "Conditions d'utilisation", "Aide", "Fermer")]
+    [InlineData("sv-SE", "Terms of service", "Help", "Close")]
+    public async Task The_pages_speak_the_language_the_panel_asks_for(string asked, string terms, string help, string close)
+    {
+        fx.FreshInstall();
+        fx.PageLanguage = asked;
+        var closeLinks = new List<string>();
+        // Each page is closed by its last link, whatever it reads, so a page in the wrong language still closes.
+        fx.PageAction = page =>
+        {
+            closeLinks.Add(page.Blocks.Last(b => b.Kind == WebBlockKind.Link).Text);
+            return closeLinks[^1];
+        };
+        await TarnSdk.Terms.OpenTermsAndPolicyAsync("", "");
+        await TarnSdk.CustomerCenter.OpenAsync(FormType.Board, "");
+        Assert.Equal([terms, help], fx.Pages.Select(page => page.Title));
+        Assert.Equal([close, close], closeLinks);
+    }
+
     [Fact]
     public async Task The_help_page_names_the_member_only_when_one_is_logged_in()
     {

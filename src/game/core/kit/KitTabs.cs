@@ -58,12 +58,14 @@ public sealed class KitTabs : Component
     {
         var face = toggle.Node.Find("Face")!.GetComponent<KitShape>()!;
         var label = toggle.Node.GetComponentInChildren<Label>(includeInactive: true)!;
-        // The selected tab rises to meet the page; the rest sit a step lower.
-        var drop = on ? 0f : KitStyle.TabHeight * 0.14f;
+        // The selected tab rises to meet the page; the rest sit a step lower. The step and the label's margins
+        // follow the tab's own height, so a shorter tab bar keeps its labels at a size that reads.
+        var height = toggle.Node.GetComponent<Rect>()?.Size.Y is > 0f and var own ? own : KitStyle.TabHeight;
+        var drop = on ? 0f : height * 0.14f;
         // The selected tab reaches over the page's top edge, so the two read as one sheet.
         face.Rect.Stretch(top: drop, bottom: on ? -KitStyle.TabJoin : 0f);
         if (on) toggle.Node.SetAsLastSibling();
-        label.Rect.Stretch(left: 16f, right: 16f, top: drop + 6f, bottom: 10f);
+        label.Rect.Stretch(left: 16f, right: 16f, top: drop + height * 0.054f, bottom: height * 0.09f);
         if (on)
         {
             face.Fill(Palette.White, Palette.Cream).Stroke(Palette.Cocoa, 5f);

@@ -37,16 +37,27 @@ public sealed class LabelRetranslation
     /// <summary>The text a label should show in the new locale, or null when its text is none of the old locale's.</summary>
     public string? Translate(string shown)
     {
+        if (Source(shown) is not var (key, args)) return null;
+        if (args is null) return Text(key);
+        return to.TryGet(key, out var text) ? StringTables.Format(text, args) : null;
+    }
+
+    /// <summary>
+    /// The old locale's key behind a shown text, with the arguments it was filled with (null for a text shown as it
+    /// stands); null when the text is none of that locale's, nor a bare key of the new one.
+    /// </summary>
+    public (string Key, object?[]? Args)? Source(string shown)
+    {
         if (string.IsNullOrEmpty(shown)) return null;
-        if (keyOfText.TryGetValue(shown, out var key)) return Text(key);
-        if (to.TryGet(shown, out _)) return Text(shown);
+        if (keyOfText.TryGetValue(shown, out var key)) return (key, null);
+        if (to.TryGet(shown, out _)) return (shown, null);
         foreach (var (pattern, patternKey, order, _) in patterns)
         {
             var match = pattern.Match(shown);
             if (!match.Success) continue;
             var args = new object?[order.Length == 0 ? 0 : order.Max() + 1];
             for (var i = 0; i < order.Length; i++) args[order[i]] = match.Groups[i + 1].Value;
-            return to.TryGet(patternKey, out var text) ? StringTables.Format(text, args) : null;
+            return (patternKey, args);
         }
         return null;
     }

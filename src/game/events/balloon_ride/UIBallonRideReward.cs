@@ -255,7 +255,8 @@ public sealed partial class UIBallonRideReward : ScrollItemBase<EventBallonRideS
             UIManager.Instance?.ShowPopupUI<UIClaimRewardItem>(Prefab.ClaimRewardItem, claim =>
             {
                 if (claim is null) return;
-                if (house.Alive()) claim.Node.Position = house.Position;
+                // The prize rises from the top of its house, so its amount does not land on the house's own numbers.
+                if (house.Alive()) claim.Node.Position = house.Position + new Vector3(0f, Kit.RectOf(house).Height * 0.5f * house.WorldScale.Y, 0f);
                 claim.SetData(row);
             });
         }

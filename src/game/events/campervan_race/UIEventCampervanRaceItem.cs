@@ -124,10 +124,26 @@ public sealed partial class UIEventCampervanRaceItem : ViewBehaviour
 
     protected override void LateUpdate()
     {
-        if (isMoving) return;
-        var pos = campervan.Position;
-        campervan.Position = new Vector3(LanePosition(beforeScore), pos.Y, pos.Z);
-        beforePos = campervan.Position;
+        if (!isMoving)
+        {
+            var pos = campervan.Position;
+            campervan.Position = new Vector3(LanePosition(beforeScore), pos.Y, pos.Z);
+            beforePos = campervan.Position;
+        }
+        PlaceScore();
+    }
+
+    // The score rides ahead of the van on the first half of the lane and behind it on the second, so near the
+    // finish it stays on the road instead of running off the lane's edge.
+    void PlaceScore()
+    {
+        var lane = LaneRect();
+        var middle = (GameUtil.GetToLeftTopCorner(lane).X + GameUtil.GetToRightTopCorner(lane).X) * 0.5f;
+        var behind = campervan.Position.X > middle;
+        var rect = Kit.RectOf(rankingObj);
+        var anchor = new Vector2(behind ? 0f : 1f, 0.5f);
+        if (rect.AnchorMin == anchor) return;
+        rect.Place(anchor, rect.SizeDelta, new Vector2(behind ? -10f : 10f, 14f), new Vector2(behind ? 1f : 0f, 0.5f));
     }
 
     /// <summary>Drives the van to the current score over three seconds.</summary>

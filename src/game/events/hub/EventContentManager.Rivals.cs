@@ -89,10 +89,16 @@ public sealed partial class EventContentManager
     /// <summary>Starts a new duel on the document against one drawn rival; the rival's colour stays.</summary>
     public void PrepareRowingDuel(EventRowingDuelData duel)
     {
-        var now = ServerTime.UtcNow;
         duel.Reset();
         duel.EventState = EEventStateType.Proceeding;
-        duel.LastUpdateTime = now;
+        duel.LastUpdateTime = ServerTime.UtcNow;
+        DrawDuelRival(duel);
+    }
+
+    // The duel's clock and its rival: a profile, a name row and the rival's first turn.
+    void DrawDuelRival(EventRowingDuelData duel)
+    {
+        var now = ServerTime.UtcNow;
         duel.eventEndTime = now.AddMinutes(Table.Game![(int)EContentNameType.duel_event_time_attack].constant_value);
         var profile = GetRandomFakeUsers(1).FirstOrDefault();
         var names = Table.FakeUserNameInfo?.Values.ToList() ?? [];

@@ -60,7 +60,7 @@ public sealed partial class EventContentManager
         };
     }
 
-    /// <summary>Starts a new run on the document; a race gets its four rivals and the player starts last.</summary>
+    /// <summary>Starts a new run on the document; a race gets its four rivals and the player starts last, a duel its rival and its time.</summary>
     public void PrepareRun(EventData data, bool isTutorialCompleted)
     {
         data.Reset();
@@ -76,6 +76,10 @@ public sealed partial class EventContentManager
             case EventCampervanRaceData race:
                 DrawRaceRivals(race.Rivals);
                 race.UserRank = race.Rivals.Count + 1;
+                break;
+            case EventRowingDuelData duel:
+                // A duel run without its rival would run out at once and be won against nobody.
+                DrawDuelRival(duel);
                 break;
         }
     }

@@ -65,7 +65,7 @@ public static class RowingDuelArt
         slider.Track.Fill(Palette.Shade(Palette.Coral, 0.2f), Palette.Coral).Stroke(Palette.CoralDeep, 4f);
         Kit.Adopt(row, slider.Node);
         Kit.RectOf(slider.Node).Place(new Vector2(0.5f, 0.5f), new Vector2(TugWidth, KitStyle.BarHeight), new Vector2(0f, barY));
-        var versus = Kit.Text(TextStyle.Heading, "VS", row);
+        var versus = Kit.Text(TextStyle.Heading, Kit.Translate("event_duel_vs"), row);
         versus.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(160f, 80f), new Vector2(0f, versusY));
         versus.OutlineColor = Palette.CoralDeep;
         return slider;

@@ -24,6 +24,21 @@ public static class DifficultyLook
         tag?.SetActive(named);
         label.Node.SetActive(named);
         if (named) label.Text = Localization.Get(key!);
+        if (named && tag is not null) FitTag(tag, label);
         return tone;
+    }
+
+    // A tag keeps its name on one line at a size that reads: it widens for a long name (a German compound, say)
+    // up to a limit, and only past that does the name shrink.
+    const float TagMinWidth = 250f;
+    const float TagMaxWidth = 380f;
+
+    static void FitTag(Node tag, Label label)
+    {
+        label.Wrap = false;
+        var rect = Kit.RectOf(tag);
+        var margins = rect.Size.X - label.Rect.Size.X;
+        var width = Math.Clamp(label.PreferredWidth + margins, TagMinWidth, TagMaxWidth);
+        rect.SizeDelta = new System.Numerics.Vector2(width, rect.SizeDelta.Y);
     }
 }

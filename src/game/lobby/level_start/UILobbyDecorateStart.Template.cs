@@ -142,7 +142,7 @@ public sealed partial class UILobbyDecorateStart
 
         // The tag rides on the button's top-right corner, reaching past the card like a sticker.
         var tag = Kit.Make("Difficulty", view.startBtn.Node, 250f, 56f);
-        Kit.RectOf(tag).Place(new Vector2(1f, 1f), new Vector2(250f, 56f), new Vector2(70f, 0f), new Vector2(1f, 0.5f));
+        Kit.RectOf(tag).Place(new Vector2(1f, 1f), new Vector2(250f, 56f), new Vector2(70f, 12f), new Vector2(1f, 0.5f));
         tag.LocalRotation = 6f;
         var body = Kit.Shape(tag, "Tag");
         body.Kind = ShapeKind.Pill;

@@ -32,10 +32,11 @@ public sealed partial class UIRetryPopup
         view.faildInfoObj = LossNote();
         view.WinStreakRewardInfoUI = UIWinStreakRewardInfo.Make();
 
-        view.playOnAction = Kit.Button("0", KitArt.Icons.Gold, Tone.Go, ButtonWidth);
-        view.retryGoldStr = view.playOnAction.GetComponent<KitButton>()!.Label!;
+        // Playing on says what it does and what it costs, as the undo does.
+        view.playOnAction = Kit.Button("btn_play_on", Tone.Go, ButtonWidth);
+        Price(view.playOnAction, out view.retryGoldStr, icon: false);
         view.undoAction = Kit.Button("btn_undo", KitArt.Icons.BoostUndo, Tone.Go, ButtonWidth);
-        view.undoPriceObj = UndoPrice(view.undoAction, out view.undoGoldStr);
+        view.undoPriceObj = Price(view.undoAction, out view.undoGoldStr);
         view.tryAgainAction = Kit.Button("btn_try_again", KitArt.Icons.Heart, Tone.Go, ButtonWidth);
         view.giveUpAction = Kit.Button("btn_give_up", Tone.Danger, ButtonWidth);
         view.closeBtn = Kit.Close();
@@ -54,18 +55,18 @@ public sealed partial class UIRetryPopup
 
     const float PriceWidth = 150f;
 
-    // The coin and price at the undo button's right end, for an undo paid in gold; the label keeps clear of it.
-    static Node UndoPrice(Button undo, out Label price)
+    // The coin and price at a button's right end, for what is paid in gold; the label keeps clear of it.
+    static Node Price(Button button, out Label price, bool icon = true)
     {
-        var look = undo.GetComponent<KitButton>()!;
+        var look = button.GetComponent<KitButton>()!;
         var side = KitStyle.ButtonHeight - KitStyle.ButtonLip - 22f;
-        var node = Kit.Make("UndoPrice", look.Content);
+        var node = Kit.Make("Price", look.Content);
         Kit.RectOf(node).Place(new Vector2(1f, 0.5f), new Vector2(PriceWidth, side), new Vector2(-KitStyle.ButtonPadding * 0.5f, 2f));
         var coin = Kit.Icon(KitArt.Icons.Gold, side * 0.7f, node);
         coin.Rect.Place(new Vector2(0f, 0.5f), new Vector2(side * 0.7f, side * 0.7f), Vector2.Zero);
         price = Kit.Text(TextStyle.ButtonText, "0", node);
         price.Rect.Stretch(left: side * 0.7f + 6f);
-        look.Label!.Rect.Stretch(left: KitStyle.ButtonPadding * 0.6f + side + 8f, right: PriceWidth + KitStyle.ButtonPadding * 0.5f, top: 4f);
+        look.Label!.Rect.Stretch(left: KitStyle.ButtonPadding * 0.6f + (icon ? side + 8f : 0f), right: PriceWidth + KitStyle.ButtonPadding * 0.5f, top: 4f);
         return node;
     }
 

@@ -179,7 +179,8 @@ public sealed partial class UIRetryPopup : ViewBehaviour
     {
         lockTileGuideObj.SetActive(false);
         iconsObj.SetActive(true);
-        faildInfoObj.SetActive(true);
+        // The question itself says that the heart goes, so the reminder of it would only say it twice.
+        faildInfoObj.SetActive(false);
         titleStr.Text = Localization.Get("fail_Bpopup_title");
         var lostTiles = levelReward.luckyMosaicTile > 0;
         SetFailIcon(lostTiles ? EFailIconType.eventtile : EFailIconType.heartBorken);

@@ -20,6 +20,7 @@ public sealed partial class MapToolMenu
     const float PageTop = TabsTop + TabHeight;
     const float PageHeight = 3 * RowHeight + 2 * RowGap + 16f;
     const float SmallWidth = 68f;
+    const float EditorMinTextSize = 18f;
     const float FooterHeight = 64f;
 
     /// <summary>The console's round switch rests over the panel's right edge beside the page, so the pages' rows stop short of it.</summary>
@@ -78,8 +79,8 @@ public sealed partial class MapToolMenu
         view.nudgeDownBtn = Small("↓");
         view.nudgeLeftBtn = Small("←");
         view.nudgeRightBtn = Small("→");
-        view.nudgeSelected = new MenuToggle { Button = Button("editor_nudge_selected", Tone.Quiet, 210f) };
-        view.deleteLatestBtn = Button("editor_delete_latest", Tone.Quiet, 190f);
+        view.nudgeSelected = new MenuToggle { Button = Button("editor_nudge_selected", Tone.Quiet, 230f) };
+        view.deleteLatestBtn = Button("editor_delete_latest", Tone.Quiet, 230f);
         PageRow(page, 1, Caption("editor_nudge"), view.nudgeUpBtn, view.nudgeDownBtn, view.nudgeLeftBtn, view.nudgeRightBtn, view.nudgeSelected.Button,
             Gap(12f), view.deleteLatestBtn);
 
@@ -225,6 +226,8 @@ public sealed partial class MapToolMenu
         {
             label.Wrap = false;
             label.ShrinkToFit = true;
+            // The panel is dense: a longer name (Spanish, French) goes smaller rather than onto a second line.
+            label.MinFontSize = EditorMinTextSize;
             label.Rect.Stretch(left: 12f, right: 12f, top: 4f);
         }
         return button;

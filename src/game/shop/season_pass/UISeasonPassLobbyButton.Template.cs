@@ -20,7 +20,11 @@ public sealed partial class UISeasonPassLobbyButton
         sash.Kind = ShapeKind.Pill;
         sash.Paint(KitStyle.Of(Tone.Reward));
         view.text_startFinish = Kit.Text(TextStyle.Heading, string.Empty, status);
+        // A small heading on a slim sash: a slimmer outline, and a longer word shrinks rather than spilling over.
         view.text_startFinish.FontSize = 32f;
+        view.text_startFinish.OutlineWidth = 3.5f;
+        view.text_startFinish.ShrinkToFit = true;
+        view.text_startFinish.MinFontSize = 22f;
         view.text_startFinish.Rect.Stretch(12f, 4f, 12f, 4f);
         view.obj_startFinish = status;
         status.SetActive(false);

@@ -22,6 +22,8 @@ public static class PlatformPanels
         QorWebView.Factory = () =>
         {
             var view = new WebPageView();
+            // The platform's pages come in the player's language.
+            view.SetHeader("Accept-Language", StringTables.SelectedLocale);
             UIWebPagePanel.Open(Overlay(), view);
             return view;
         };
@@ -57,7 +59,7 @@ public static class PlatformPanels
         var page = new WebPageView();
         UIWebPagePanel.Open(parent, page);
         page.Show(0.35);
-        page.ShowHtml("https://127.0.0.1/www/mobile/help/cs", LocalPlatform.HelpPageHtml());
+        page.ShowHtml("https://127.0.0.1/www/mobile/help/cs", LocalPlatform.HelpPageHtml(PageTexts.For(StringTables.SelectedLocale)));
         return page;
     }
 

@@ -103,6 +103,44 @@ public sealed class TimeUtilTests : IDisposable
         Assert.Equal(string.Empty, TimeUtil.RemainToString(TimeSpan.FromSeconds(-5)));
     }
 
+    static StringTable Shipped(string locale) =>
+        (StringTable)new StringTableFolder(Path.Combine(AppContext.BaseDirectory, "text")).Load(StringTables.AddressOf("string_code", locale), typeof(StringTable))!;
+
+    // What a form writes after one of its numbers: "{0}h {1}m" writes "m" after the minutes.
+    static string UnitAfter(StringTable texts, string key, int argument)
+    {
+        var text = texts[key]!;
+        var at = text.IndexOf("{" + argument + "}", StringComparison.Ordinal) + 3;
+        var next = text.IndexOf('{', at);
+        return (next < 0 ? text[at..] : text[at..next]).Trim();
+    }
+
+    // A countdown names each unit the same way in every form it comes in, in every language.
+    [Fact]
+    public void Each_language_writes_a_unit_alike_in_every_countdown_form()
+    {
+        var locales = new StringTableFolder(Path.Combine(AppContext.BaseDirectory, "text")).Locales;
+        Assert.Equal(10, locales.Count);
+        foreach (var locale in locales)
+        {
+            var t = Shipped(locale);
+            Assert.Equal((locale, UnitAfter(t, "time_days_hours", 1)), (locale, UnitAfter(t, "time_hours_minutes", 0)));
+            Assert.Equal((locale, UnitAfter(t, "time_hours_minutes", 0)), (locale, UnitAfter(t, "time_hours", 0)));
+            Assert.Equal((locale, UnitAfter(t, "time_hours_minutes", 1)), (locale, UnitAfter(t, "time_minutes_seconds", 0)));
+            Assert.Equal((locale, UnitAfter(t, "time_minutes_seconds", 1)), (locale, UnitAfter(t, "time_seconds", 0)));
+        }
+    }
+
+    // German writes its time units in their usual abbreviations, all of one kind, not a mix of them and symbols.
+    [Theory]
+    [InlineData("time_days_hours", 4, 19, "4 T. 19 Std.")]
+    [InlineData("time_hours_minutes", 3, 5, "3 Std. 5 Min.")]
+    [InlineData("time_minutes_seconds", 54, 52, "54 Min. 52 Sek.")]
+    [InlineData("time_seconds", 9, 0, "9 Sek.")]
+    [InlineData("time_minutes", 30, 0, "30 Min.")]
+    public void German_countdowns_read_as_german_does(string key, int first, int second, string shown) =>
+        Assert.Equal(shown, StringTables.Format(Shipped("de")[key]!, first, second));
+
     [Fact]
     public void Unix_times_convert_both_ways()
     {

@@ -80,6 +80,8 @@ public sealed class RetryPopupTests : IDisposable
         {
             popup.OnClickGiveUp();
             seen.Add(popup.Page);
+            // The question of giving up names the heart it costs; a reminder row beside it would say it twice.
+            if (popup.Page == UIRetryPopup.ConfirmPage) Assert.False(popup.faildInfoObj.ActiveSelf);
         }
         Assert.Equal(pages, seen);
         Assert.False(popup.faildInfoObj.ActiveSelf);
@@ -101,6 +103,9 @@ public sealed class RetryPopupTests : IDisposable
 
         var tray = Open(EGameOverType.FullFront);
         Assert.True(Shown(tray.playOnAction));
+        // Playing on says what it does beside its price.
+        Assert.Equal(Localization.Get("btn_play_on"), tray.playOnAction.GetComponent<KitButton>()!.Label!.Text);
+        Assert.Equal("900", tray.retryGoldStr.Text);
         Assert.False(Shown(tray.undoAction));
         Assert.True(tray.archiveObj.ActiveSelf);
     }
