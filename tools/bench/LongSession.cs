@@ -17,7 +17,7 @@ static class LongSession
     const int LaterRuns = 4;
     static readonly TimeSpan RunPatience = TimeSpan.FromMinutes(8);
 
-    public sealed record Figures(double LevelLoadMs, double WinSavedMs, double PeakRssMb, double PeakRss100Mb, double Rss100Mb);
+    public sealed record Figures(double LevelLoadMs, double WinSavedMs, double PeakRssMb, double PeakRss100Mb, double Rss100Mb, int StandInFrames);
 
     public static Figures Run(string consoleExecutable, string display, TextWriter log) =>
         RunAsync(consoleExecutable, display, log).GetAwaiter().GetResult();
@@ -46,7 +46,7 @@ static class LongSession
             var later = PeakRssMb(game.Id);
             var now = RssMb(game.Id);
             await game.Stop();
-            return new Figures(Median(loads), Median(saves), peak, later, now);
+            return new Figures(Median(loads), Median(saves), peak, later, now, StandInFrames(game));
         }
         finally
         {
@@ -78,6 +78,14 @@ static class LongSession
         }
         return spans;
     }
+
+    /// <summary>
+    /// The frames of the whole session, from launch to quit, that the game logged as drawing a picture from a raster
+    /// made for another size (its own not made yet); frames under a loading screen are not logged.
+    /// </summary>
+    static int StandInFrames(WindowGame game) => game.LinesWith(StandInLine);
+
+    internal const string StandInLine = "[Renderer] stand-in frame";
 
     static double Median(List<double> values)
     {

@@ -100,6 +100,19 @@ public sealed class DrawContext
     /// <summary>Pictures drawn this frame from a raster of another size while theirs is not made yet.</summary>
     internal int StandIns { get; set; }
 
+    /// <summary>The first picture drawn this frame from a raster of another size, for the log.</summary>
+    internal Sprite? FirstStandIn { get; set; }
+
+    /// <summary>Still pictures drawn this frame while their raster of exactly their pixels is not made yet.</summary>
+    internal int PixelWaits { get; set; }
+
+    /// <summary>Pictures drawn this frame from their vectors while their raster of that size is being made.</summary>
+    internal int VectorDraws { get; set; }
+
+    // Drawing from the vectors stays sharp but costs far more than a copy: past this many in one frame, the rest
+    // stand in with a raster of another size, so a whole screen changing size at once does not stall a frame.
+    const int MostVectorDraws = 24;
+
     /// <summary>A paint to reuse; reset it to what you need before each use.</summary>
     public SKPaint Paint { get; } = new() { IsAntialias = true };
 
@@ -123,8 +136,14 @@ public sealed class DrawContext
         var m = Canvas.TotalMatrix;
         if ((!sliced || !sprite.HasBorder) && DrawPixelRaster(sprite, dest, paint, m)) return;
         var pixelScale = PixelScale(m) * unitsPerSpritePixel;
-        var img = sprite.Resolve(pixelScale, Frame, Eager, out var region, out var rs, out var standIn);
-        if (standIn) StandIns++;
+        var img = sprite.Resolve(pixelScale, Frame, Eager, VectorDraws < MostVectorDraws, out var region, out var rs, out var standIn);
+        if (standIn && StandIns++ == 0) FirstStandIn = sprite;
+        if (img is null)
+        {
+            VectorDraws++;
+            sprite.DrawVectors(Canvas, dest, paint, sliced, unitsPerSpritePixel);
+            return;
+        }
         while (sprite.IsVector && pixelScale < rs * ShrinkLimit && img.Width > 1 && img.Height > 1)
         {
             img = sprite.Halved(img);
@@ -200,7 +219,11 @@ public sealed class DrawContext
         if (w < 1 || h < 1 || (long)w * h > MaxPixelArea) return false;
         if (budgetFrame != Frame) (budgetFrame, madeBefore) = (Frame, Sprite.PixelRastersMade);
         var mayMake = Sprite.PixelRastersMade - madeBefore < NewRastersPerFrame;
-        if (sprite.PixelRaster(w, h, Frame, Eager || (Crowded(sprite, w, h) && mayMake), mayMake) is not { } raster) return false;
+        if (sprite.PixelRaster(w, h, Frame, Eager || (Crowded(sprite, w, h) && mayMake), mayMake, out var waiting) is not { } raster)
+        {
+            if (waiting) PixelWaits++;
+            return false;
+        }
         Canvas.ResetMatrix();
         Canvas.DrawImage(raster, MathF.Round(d.MidX - w * 0.5f), MathF.Round(d.MidY - h * 0.5f), CopySampling, paint);
         Canvas.SetMatrix(m);

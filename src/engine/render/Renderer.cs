@@ -23,6 +23,15 @@ public static class Renderer
     /// <summary>Pictures the last drawn frame left out, as opaque pictures drawn after them covered them wholly.</summary>
     public static int HiddenLastFrame { get; private set; }
 
+    /// <summary>
+    /// Frames drawn in the window, outside a loading screen, that showed at least one picture from a raster made
+    /// for another size because its own was not made yet. Each such frame is also logged with the first picture.
+    /// </summary>
+    public static int StandInFrames { get; private set; }
+
+    /// <summary>Set while a loading screen covers the window: what it hides may still be making its rasters.</summary>
+    public static bool LoadingScreenShown { get; set; }
+
     /// <summary>Colour of the bars beside the design surface when the window's shape differs.</summary>
     public static Color LetterboxColor { get; set; } = Color.Black;
 
@@ -91,6 +100,10 @@ public static class Renderer
         context.Frame = frame;
         context.Eager = eager || resized;
         context.StandIns = 0;
+        context.FirstStandIn = null;
+        context.VectorDraws = 0;
+        context.PixelWaits = 0;
+        Sprite.TakeMadeOffThread(frame);
         HiddenLastFrame = 0;
         Sprite.PrepareDue(frame);
 
@@ -130,12 +143,22 @@ public static class Renderer
 
         canvas.Restore();
         canvas.ResetMatrix();
-        if (!eager) KeepDrawingWhileSharpening(loop, context.StandIns > 0);
+        if (!eager)
+        {
+            KeepDrawingWhileSharpening(loop, context.StandIns > 0 || context.VectorDraws > 0 || context.PixelWaits > 0 || Sprite.MakingOffThread > 0);
+            if (context.StandIns > 0 && !LoadingScreenShown) CountStandIn();
+        }
         if (frame % SweepEvery == 0)
         {
             Sprite.Sweep(frame);
             RasterCache.Sweep(frame);
         }
+    }
+
+    static void CountStandIn()
+    {
+        StandInFrames++;
+        Log.Info("Renderer", $"stand-in frame: {context.StandIns} pictures from a raster of another size, first '{context.FirstStandIn?.Name}'");
     }
 
     // How often, in drawn frames, rasters that nothing drew for a while are let go.
