@@ -45,80 +45,95 @@ public sealed class RasterStore
     public SKImage? Read(ReadOnlySpan<byte> key, int width, int height)
     {
         var path = PathOf(key, width, height);
-        byte[] bytes;
+        if (!File.Exists(path)) return null;
+        SKImage? image = null;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            image = Load(path, key, width, height);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            // Unreadable now: drawn again, and written again.
         }
-        var image = Decode(bytes, key, width, height);
         if (image is null) Delete(path);
         return image;
     }
 
-    static SKImage? Decode(byte[] bytes, ReadOnlySpan<byte> key, int width, int height)
+    // The pixels are read straight into the memory the image keeps, so no large buffer passes through the heap.
+    static unsafe SKImage? Load(string path, ReadOnlySpan<byte> key, int width, int height)
     {
         var pixelBytes = (long)width * height * 4;
-        if (bytes.Length != HeaderBytes + pixelBytes) return null;
-        var span = bytes.AsSpan();
-        if (!span[..8].SequenceEqual(Magic)) return null;
-        if (BinaryPrimitives.ReadInt32LittleEndian(span[8..]) != Version) return null;
-        if (BinaryPrimitives.ReadInt32LittleEndian(span[12..]) != width || BinaryPrimitives.ReadInt32LittleEndian(span[16..]) != height) return null;
-        if (BinaryPrimitives.ReadInt32LittleEndian(span[20..]) != (int)SKImageInfo.PlatformColorType) return null;
-        if (!span.Slice(24, KeyBytes).SequenceEqual(key)) return null;
-        var pixels = span[HeaderBytes..];
-        Span<byte> digest = stackalloc byte[KeyBytes];
-        SHA256.HashData(pixels, digest);
-        if (!digest.SequenceEqual(span.Slice(24 + KeyBytes, KeyBytes))) return null;
-        var info = new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
-        using var data = SKData.CreateCopy(pixels);
-        return SKImage.FromPixels(info, data, info.RowBytes);
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        if (file.Length != HeaderBytes + pixelBytes) return null;
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        file.ReadExactly(header);
+        if (!header[..8].SequenceEqual(Magic)) return null;
+        if (BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != Version) return null;
+        if (BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != width || BinaryPrimitives.ReadInt32LittleEndian(header[16..]) != height) return null;
+        if (BinaryPrimitives.ReadInt32LittleEndian(header[20..]) != (int)SKImageInfo.PlatformColorType) return null;
+        if (!header.Slice(24, KeyBytes).SequenceEqual(key)) return null;
+        var data = SKData.Create(pixelBytes);
+        try
+        {
+            var pixels = new Span<byte>((void*)data.Data, (int)pixelBytes);
+            file.ReadExactly(pixels);
+            Span<byte> digest = stackalloc byte[KeyBytes];
+            SHA256.HashData(pixels, digest);
+            if (!digest.SequenceEqual(header.Slice(24 + KeyBytes, KeyBytes))) return null;
+            var info = new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+            return SKImage.FromPixels(info, data, info.RowBytes);
+        }
+        finally
+        {
+            data.Dispose();
+        }
     }
 
     /// <summary>
     /// Keeps a raster: its pixels are copied now, and written on a worker thread (the task ends when the file is in
     /// place). A failure to write only means the raster is drawn again next time.
     /// </summary>
-    public Task Save(ReadOnlySpan<byte> key, SKImage image)
+    public unsafe Task Save(ReadOnlySpan<byte> key, SKImage image)
     {
         var (width, height) = (image.Width, image.Height);
-        var bytes = new byte[HeaderBytes + (long)width * height * 4];
         var info = new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
-        var handle = GCHandle.Alloc(bytes, GCHandleType.Pinned);
-        try
+        var length = HeaderBytes + (long)width * height * 4;
+        var memory = (byte*)NativeMemory.Alloc((nuint)length);
+        if (!image.ReadPixels(info, (nint)(memory + HeaderBytes), info.RowBytes, 0, 0))
         {
-            if (!image.ReadPixels(info, handle.AddrOfPinnedObject() + HeaderBytes, info.RowBytes, 0, 0)) return Task.CompletedTask;
+            NativeMemory.Free(memory);
+            return Task.CompletedTask;
         }
-        finally
-        {
-            handle.Free();
-        }
-        var span = bytes.AsSpan();
-        Magic.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[8..], Version);
-        BinaryPrimitives.WriteInt32LittleEndian(span[12..], width);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], height);
-        BinaryPrimitives.WriteInt32LittleEndian(span[20..], (int)SKImageInfo.PlatformColorType);
-        key.CopyTo(span[24..]);
+        var header = new Span<byte>(memory, HeaderBytes);
+        Magic.CopyTo(header);
+        BinaryPrimitives.WriteInt32LittleEndian(header[8..], Version);
+        BinaryPrimitives.WriteInt32LittleEndian(header[12..], width);
+        BinaryPrimitives.WriteInt32LittleEndian(header[16..], height);
+        BinaryPrimitives.WriteInt32LittleEndian(header[20..], (int)SKImageInfo.PlatformColorType);
+        key.CopyTo(header[24..]);
         var path = PathOf(key, width, height);
-        return Task.Run(() => Write(bytes, path));
+        var address = (nint)memory;
+        return Task.Run(() => Write(address, length, path));
     }
 
-    static void Write(byte[] bytes, string path)
+    static unsafe void Write(nint address, long length, string path)
     {
-        SHA256.HashData(bytes.AsSpan(HeaderBytes), bytes.AsSpan(24 + KeyBytes, KeyBytes));
         var temporary = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.part";
         try
         {
-            File.WriteAllBytes(temporary, bytes);
+            var all = new ReadOnlySpan<byte>((void*)address, (int)length);
+            SHA256.HashData(all[HeaderBytes..], new Span<byte>((void*)(address + 24 + KeyBytes), KeyBytes));
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1))
+                file.Write(all);
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Delete(temporary);
+        }
+        finally
+        {
+            NativeMemory.Free((void*)address);
         }
     }
 

@@ -109,9 +109,13 @@ public sealed class DrawContext
     /// <summary>Pictures drawn this frame from their vectors while their raster of that size is being made.</summary>
     internal int VectorDraws { get; set; }
 
-    // Drawing from the vectors stays sharp but costs far more than a copy: past this many in one frame, the rest
-    // stand in with a raster of another size, so a whole screen changing size at once does not stall a frame.
-    const int MostVectorDraws = 24;
+    /// <summary>Window pixels covered this frame by pictures drawn from their vectors.</summary>
+    internal long VectorPixels { get; set; }
+
+    // Drawing from the vectors stays sharp but costs far more than a copy: once pictures drawn so have covered this
+    // many pixels in one frame (two screens' worth at 1080 by 1920), the rest stand in with a raster of another size,
+    // so a whole screen changing size at once does not stall a frame.
+    const long MostVectorPixels = 2L * 1080 * 1920;
 
     /// <summary>A paint to reuse; reset it to what you need before each use.</summary>
     public SKPaint Paint { get; } = new() { IsAntialias = true };
@@ -136,11 +140,13 @@ public sealed class DrawContext
         var m = Canvas.TotalMatrix;
         if ((!sliced || !sprite.HasBorder) && DrawPixelRaster(sprite, dest, paint, m)) return;
         var pixelScale = PixelScale(m) * unitsPerSpritePixel;
-        var img = sprite.Resolve(pixelScale, Frame, Eager, VectorDraws < MostVectorDraws, out var region, out var rs, out var standIn);
+        var img = sprite.Resolve(pixelScale, Frame, Eager, VectorPixels < MostVectorPixels, out var region, out var rs, out var standIn);
         if (standIn && StandIns++ == 0) FirstStandIn = sprite;
         if (img is null)
         {
             VectorDraws++;
+            var drawn = m.MapRect(dest);
+            VectorPixels += (long)drawn.Width * (long)drawn.Height;
             sprite.DrawVectors(Canvas, dest, paint, sliced, unitsPerSpritePixel);
             return;
         }

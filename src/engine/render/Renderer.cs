@@ -102,6 +102,7 @@ public static class Renderer
         context.StandIns = 0;
         context.FirstStandIn = null;
         context.VectorDraws = 0;
+        context.VectorPixels = 0;
         context.PixelWaits = 0;
         Sprite.TakeMadeOffThread(frame);
         HiddenLastFrame = 0;

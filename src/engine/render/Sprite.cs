@@ -449,7 +449,7 @@ public sealed class Sprite
             SKImage? made = null;
             try
             {
-                made = job.Sprite.Make(job.W, job.H);
+                made = job.Sprite.Make(job.W, job.H, keep: false);
             }
             catch (Exception e) when (e is InvalidOperationException or IOException)
             {
@@ -564,14 +564,16 @@ public sealed class Sprite
 
     internal SKImage Rasterise(int w, int h) => TakeReady(w, h) ?? Make(w, h);
 
-    // From the store when it keeps this size of this picture, else drawn and kept there. Safe on any thread.
-    SKImage Make(int w, int h)
+    // From the store when it keeps this size of this picture, else drawn and, with keep, kept there: the sizes an
+    // animation passes through are made off the main thread anyway, so only the ones a frame waits for are written.
+    // Safe on any thread.
+    SKImage Make(int w, int h, bool keep = true)
     {
         var store = Store;
         if (store is null || contentKey is null) return Draw(w, h);
         if (store.Read(contentKey, w, h) is { } kept) return kept;
         var drawn = Draw(w, h);
-        store.Save(contentKey, drawn);
+        if (keep) store.Save(contentKey, drawn);
         return drawn;
     }
 
