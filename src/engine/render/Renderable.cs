@@ -109,6 +109,9 @@ public sealed class DrawContext
     /// <summary>Pictures drawn this frame from their vectors while their raster of that size is being made.</summary>
     internal int VectorDraws { get; set; }
 
+    /// <summary>Set while a pass only notes the vector pictures it would draw, at what scale, and draws nothing.</summary>
+    internal List<(Sprite Sprite, float PixelScale)>? Collecting { get; set; }
+
     /// <summary>Window pixels covered this frame by pictures drawn from their vectors.</summary>
     internal long VectorPixels { get; set; }
 
@@ -138,6 +141,11 @@ public sealed class DrawContext
     public void DrawSprite(Sprite sprite, SKRect dest, SKPaint paint, bool sliced, float unitsPerSpritePixel)
     {
         var m = Canvas.TotalMatrix;
+        if (Collecting is { } collected)
+        {
+            if (sprite.IsVector) collected.Add((sprite, PixelScale(m) * unitsPerSpritePixel));
+            return;
+        }
         if ((!sliced || !sprite.HasBorder) && DrawPixelRaster(sprite, dest, paint, m)) return;
         var pixelScale = PixelScale(m) * unitsPerSpritePixel;
         var img = sprite.Resolve(pixelScale, Frame, Eager, VectorPixels < MostVectorPixels, out var region, out var rs, out var standIn);

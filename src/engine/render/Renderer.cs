@@ -162,6 +162,67 @@ public static class Renderer
         Log.Info("Renderer", $"stand-in frame: {context.StandIns} pictures from a raster of another size, first '{context.FirstStandIn?.Name}'");
     }
 
+    static readonly List<(Sprite Sprite, float PixelScale)> collected = [];
+
+    /// <summary>
+    /// Starts making, on worker threads, every raster that the pictures under <paramref name="root"/> will need while
+    /// it grows or shrinks between the two scales of its present size, so that none has to be made, or drawn from
+    /// its vectors, while it moves. Answers a check that holds once they are made (or could not be).
+    /// </summary>
+    public static Func<bool> Prepare(GameLoop loop, Node root, float smallest, float largest)
+    {
+        if (lastWidth < 1 || lastHeight < 1) return static () => true;
+        collected.Clear();
+        using (var canvas = new SKNoDrawCanvas(lastWidth, lastHeight))
+        {
+            context.Canvas = canvas;
+            context.Collecting = collected;
+            collectUnder = root;
+            try
+            {
+                Camera.ByDepth(loop, cameras);
+                foreach (var cam in cameras)
+                {
+                    context.View = cam.ViewMatrix();
+                    list.Collect(loop, cam, overlayPass: false);
+                    DrawGroup(0);
+                }
+                var main = Camera.Main;
+                context.View = main is not null ? main.ViewMatrix() : DefaultView();
+                list.Collect(loop, null, overlayPass: true);
+                DrawGroup(0);
+            }
+            finally
+            {
+                context.Collecting = null;
+                collectUnder = null;
+            }
+        }
+        var wanted = new List<(Sprite Sprite, float From, float To)>();
+        foreach (var (sprite, scale) in collected)
+        {
+            if (scale <= 0f || sprite.Prepare(scale * smallest, scale * largest)) continue;
+            wanted.Add((sprite, scale * smallest, scale * largest));
+        }
+        collected.Clear();
+        return () =>
+        {
+            foreach (var (sprite, from, to) in wanted)
+                if (!sprite.PreparedBetween(from, to)) return false;
+            return true;
+        };
+    }
+
+    static Node? collectUnder;
+
+    static bool Collects(Node node)
+    {
+        if (collectUnder is null) return true;
+        for (var n = node; n is not null; n = n.Parent)
+            if (ReferenceEquals(n, collectUnder)) return true;
+        return false;
+    }
+
     // How often, in drawn frames, rasters that nothing drew for a while are let go.
     const int SweepEvery = 120;
 
@@ -209,12 +270,13 @@ public static class Renderer
             switch (e.Kind)
             {
                 case EntryKind.Renderable:
-                    if (e.Hidden) break;
+                    if (e.Hidden || (collectUnder is not null && !Collects(((Renderable)e.Target).Node))) break;
                     canvas.Save();
                     Guard((Renderable)e.Target);
                     canvas.Restore();
                     break;
                 case EntryKind.Graphic:
+                    if (collectUnder is not null && !Collects(((Graphic)e.Target).Node)) break;
                     canvas.Save();
                     Guard((Graphic)e.Target);
                     canvas.Restore();

@@ -480,6 +480,31 @@ public sealed class Sprite
 
     static readonly int MinStep = Step(0f);
 
+    /// <summary>
+    /// Starts making, on worker threads, the rasters this picture needs to be drawn at every pixel scale between the
+    /// two; answers whether they are all made (call again to ask).
+    /// </summary>
+    internal bool Prepare(float smallest, float largest)
+    {
+        if (picture is null) return true;
+        var done = true;
+        for (var step = Step(smallest); step <= Step(largest); step++)
+        {
+            if (rasters.ContainsKey(step)) continue;
+            done = false;
+            MakeOffThread(step);
+        }
+        return done;
+    }
+
+    /// <summary>True while none of the rasters between the two pixel scales is still being made.</summary>
+    internal bool PreparedBetween(float smallest, float largest)
+    {
+        for (var step = Step(smallest); step <= Step(largest); step++)
+            if (making.Contains(step)) return false;
+        return true;
+    }
+
     // The rasters whose pictures will have held still long enough in the next frame are known a frame ahead;
     // that frame makes them side by side on worker threads before it draws, and so costs the slowest of them
     // rather than their sum. Each is made on its own surface from the immutable picture.

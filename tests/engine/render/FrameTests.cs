@@ -154,6 +154,36 @@ public sealed class FrameTests
         Assert.True(sprite.RasterCount > 1, "the sizes it passed through were rasterised off the main thread");
     }
 
+    [Fact]
+    public void A_prepared_picture_grows_from_rasters_made_ahead_and_needs_no_new_one()
+    {
+        using var w = new World();
+        var root = w.Add(new Node("Popup"));
+        var sprite = Sprite.FromSvg(World.TileSvg(disc: "#E05A47"), "prepared");
+        w.SpriteAt("Tile", Color.White, Vector3.Zero, parent: root).Sprite = sprite;
+        var elsewhere = Sprite.FromSvg(World.TileSvg(disc: "#47E05A"), "elsewhere");
+        w.SpriteAt("Other", Color.White, new Vector3(3, 0, 0)).Sprite = elsewhere;
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+
+        // Made on worker threads, they are taken in as the frames go on.
+        var ready = Renderer.Prepare(w.Loop, root, 0.5f, 1.15f);
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            return ready();
+        }, TimeSpan.FromSeconds(10)));
+        Assert.Equal(1, elsewhere.RasterCount + elsewhere.PixelRasterCount);
+
+        for (var f = 0; f <= 12; f++)
+        {
+            var scale = 0.5f + 0.65f * f / 12f;
+            root.LocalScale = new Vector3(scale, scale, 1);
+            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            Assert.Equal(0, Sprite.MakingOffThread);
+        }
+    }
+
     // Stepped rasters serve scaled and turned drawing; pixel rasters serve a picture held at one size.
     static int Rasters(Sprite sprite) => sprite.RasterCount + sprite.PixelRasterCount;
 
