@@ -207,6 +207,8 @@ public static class Renderer
         collected.Clear();
         return () =>
         {
+            // Asked between frames too: what the workers finished is taken in here as well.
+            Sprite.TakeMadeOffThread(frame);
             foreach (var (sprite, from, to) in wanted)
                 if (!sprite.PreparedBetween(from, to)) return false;
             return true;
