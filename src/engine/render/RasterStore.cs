@@ -113,7 +113,13 @@ public sealed class RasterStore
         key.CopyTo(header[24..]);
         var path = PathOf(key, width, height);
         var address = (nint)memory;
-        return Task.Run(() => Write(address, length, path));
+        var written = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        RasterWorkers.Run(() =>
+        {
+            Write(address, length, path);
+            written.SetResult();
+        });
+        return written.Task;
     }
 
     static unsafe void Write(nint address, long length, string path)

@@ -444,19 +444,19 @@ public sealed class Sprite
         if (picture is null || step < MinStep || rasters.ContainsKey(step) || !making.Add(step)) return;
         offThread++;
         var (w, h) = StepSize(step);
-        ThreadPool.UnsafeQueueUserWorkItem(static job =>
+        RasterWorkers.Run(() =>
         {
             SKImage? made = null;
             try
             {
-                made = job.Sprite.Make(job.W, job.H, keep: false);
+                made = Make(w, h, keep: false);
             }
             catch (Exception e) when (e is InvalidOperationException or IOException)
             {
                 // No surface for it here: the picture goes on being drawn from its vectors.
             }
-            madeOffThread.Enqueue((job.Sprite, job.Step, made));
-        }, (Sprite: this, Step: step, W: w, H: h), preferLocal: false);
+            madeOffThread.Enqueue((this, step, made));
+        });
     }
 
     /// <summary>Takes in the rasters that worker threads have finished; called at the start of each drawn frame.</summary>
