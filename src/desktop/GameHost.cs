@@ -24,7 +24,12 @@ public sealed class GameHost : IDisposable
         ShippedContent.Register();
         ShippedSounds.Register();
         StringTables.UseFolder(Path.Combine(AppContext.BaseDirectory, "text"));
+        // The pictures drawn at a size are kept, so the next launch reads them rather than drawing them again.
+        Sprite.Store = new RasterStore(Path.Combine(platform.PersistentDataPath, RasterFolder));
     }
+
+    /// <summary>The folder in the data folder that keeps the rasters of the pictures.</summary>
+    public const string RasterFolder = "rasters";
 
     public IClock Clock { get; }
 

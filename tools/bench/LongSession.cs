@@ -17,7 +17,7 @@ static class LongSession
     const int LaterRuns = 4;
     static readonly TimeSpan RunPatience = TimeSpan.FromMinutes(8);
 
-    public sealed record Figures(double LevelLoadMs, double WinSavedMs, double PeakRssMb, double PeakRss100Mb, double Rss100Mb)
+    public sealed record Figures(double LevelLoadMs, double WinSavedMs, double PeakRssMb, double PeakRss100Mb, double Rss100Mb, int StandInFrames)
     {
         /// <summary>The frames of the first twenty levels, at the game's own speed, that missed the refresh outside a loading screen.</summary>
         public WindowGame.SlowFrame[] Slow { get; init; } = [];
@@ -51,7 +51,7 @@ static class LongSession
             var later = PeakRssMb(game.Id);
             var now = RssMb(game.Id);
             await game.Stop();
-            return new Figures(Median(loads), Median(saves), peak, later, now) { Slow = slow };
+            return new Figures(Median(loads), Median(saves), peak, later, now, StandInFrames(game)) { Slow = slow };
         }
         finally
         {
@@ -83,6 +83,14 @@ static class LongSession
         }
         return spans;
     }
+
+    /// <summary>
+    /// The frames of the whole session, from launch to quit, that the game logged as drawing a picture from a raster
+    /// made for another size (its own not made yet); frames under a loading screen are not logged.
+    /// </summary>
+    static int StandInFrames(WindowGame game) => game.LinesWith(StandInLine);
+
+    internal const string StandInLine = "[Renderer] stand-in frame";
 
     static double Median(List<double> values)
     {

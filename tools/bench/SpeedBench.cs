@@ -7,6 +7,8 @@ namespace Threefold.Tools.Bench;
 /// The speed figures of the Release build, each as "name: value" with its target in a second column. A benchmark,
 /// not a test: it reports and never fails on a figure. Level loads, win saves and memory come from a hundred levels
 /// that the console build's auto play wins in its window (see <see cref="LongSession"/>); the rest from the player's build.
+/// stand_in_frames is the number of frames of that whole session, launch to quit, that drew a picture from a raster
+/// made for another size because its own was not ready; frames under a loading screen are not counted.
 /// </summary>
 static class SpeedBench
 {
@@ -36,6 +38,7 @@ static class SpeedBench
         Line(output, "still_cpu_pct", launch.StillCpuPct, "0.0", "3");
         Line(output, "peak_rss_mb", session.PeakRssMb, "0", "220");
         Line(output, "peak_rss_100_mb", session.PeakRss100Mb, "0", $"{session.PeakRssMb.ToString("0", CultureInfo.InvariantCulture)} (no higher)");
+        Line(output, "stand_in_frames", session.StandInFrames, "0", "0");
         output.WriteLine($"rss_100_mb: {session.Rss100Mb.ToString("0", CultureInfo.InvariantCulture)}");
         output.WriteLine($"level_p99_ms: {P99(level.FrameTimesMs).ToString("0.0", CultureInfo.InvariantCulture)}");
         output.WriteLine($"lobby_p99_ms: {P99([.. lobby.Select(f => f.Ms)]).ToString("0.0", CultureInfo.InvariantCulture)}");

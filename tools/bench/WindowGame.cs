@@ -128,6 +128,12 @@ public sealed class WindowGame : IDisposable
         lock (lines) return lines.Exists(line => line.Contains(text, StringComparison.Ordinal));
     }
 
+    /// <summary>How many logged lines hold <paramref name="text"/>.</summary>
+    public int LinesWith(string text)
+    {
+        lock (lines) return lines.Count(line => line.Contains(text, StringComparison.Ordinal));
+    }
+
     /// <summary>The moment's time, when it has been logged.</summary>
     public long? MomentNs(string name)
     {

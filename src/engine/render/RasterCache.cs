@@ -52,6 +52,7 @@ public sealed class RasterCache : IDisposable
     /// </summary>
     public CacheUse Use(DrawContext context, SKRect bounds, long look)
     {
+        if (context.Collecting is not null) return CacheUse.Direct;
         var canvas = context.Canvas;
         var m = canvas.TotalMatrix;
         if (m.SkewX != 0f || m.SkewY != 0f || m.ScaleX <= 0f || m.ScaleY <= 0f || m.Persp0 != 0f || m.Persp1 != 0f) return Forget();

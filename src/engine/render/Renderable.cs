@@ -100,6 +100,26 @@ public sealed class DrawContext
     /// <summary>Pictures drawn this frame from a raster of another size while theirs is not made yet.</summary>
     internal int StandIns { get; set; }
 
+    /// <summary>The first picture drawn this frame from a raster of another size, for the log.</summary>
+    internal Sprite? FirstStandIn { get; set; }
+
+    /// <summary>Still pictures drawn this frame while their raster of exactly their pixels is not made yet.</summary>
+    internal int PixelWaits { get; set; }
+
+    /// <summary>Pictures drawn this frame from their vectors while their raster of that size is being made.</summary>
+    internal int VectorDraws { get; set; }
+
+    /// <summary>Set while a pass only notes the vector pictures it would draw, at what scale, and draws nothing.</summary>
+    internal List<(Sprite Sprite, float PixelScale)>? Collecting { get; set; }
+
+    /// <summary>Window pixels covered this frame by pictures drawn from their vectors.</summary>
+    internal long VectorPixels { get; set; }
+
+    // Drawing from the vectors stays sharp but costs far more than a copy: once pictures drawn so have covered this
+    // many pixels in one frame (two screens' worth at 1080 by 1920), the rest stand in with a raster of another size,
+    // so a whole screen changing size at once does not stall a frame.
+    const long MostVectorPixels = 2L * 1080 * 1920;
+
     /// <summary>A paint to reuse; reset it to what you need before each use.</summary>
     public SKPaint Paint { get; } = new() { IsAntialias = true };
 
@@ -121,10 +141,23 @@ public sealed class DrawContext
     public void DrawSprite(Sprite sprite, SKRect dest, SKPaint paint, bool sliced, float unitsPerSpritePixel)
     {
         var m = Canvas.TotalMatrix;
+        if (Collecting is { } collected)
+        {
+            if (sprite.IsVector) collected.Add((sprite, PixelScale(m) * unitsPerSpritePixel));
+            return;
+        }
         if ((!sliced || !sprite.HasBorder) && DrawPixelRaster(sprite, dest, paint, m)) return;
         var pixelScale = PixelScale(m) * unitsPerSpritePixel;
-        var img = sprite.Resolve(pixelScale, Frame, Eager, out var region, out var rs, out var standIn);
-        if (standIn) StandIns++;
+        var img = sprite.Resolve(pixelScale, Frame, Eager, VectorPixels < MostVectorPixels, out var region, out var rs, out var standIn);
+        if (standIn && StandIns++ == 0) FirstStandIn = sprite;
+        if (img is null)
+        {
+            VectorDraws++;
+            var drawn = m.MapRect(dest);
+            VectorPixels += (long)drawn.Width * (long)drawn.Height;
+            sprite.DrawVectors(Canvas, dest, paint, sliced, unitsPerSpritePixel);
+            return;
+        }
         while (sprite.IsVector && pixelScale < rs * ShrinkLimit && img.Width > 1 && img.Height > 1)
         {
             img = sprite.Halved(img);
@@ -200,7 +233,11 @@ public sealed class DrawContext
         if (w < 1 || h < 1 || (long)w * h > MaxPixelArea) return false;
         if (budgetFrame != Frame) (budgetFrame, madeBefore) = (Frame, Sprite.PixelRastersMade);
         var mayMake = Sprite.PixelRastersMade - madeBefore < NewRastersPerFrame;
-        if (sprite.PixelRaster(w, h, Frame, Eager || (Crowded(sprite, w, h) && mayMake), mayMake) is not { } raster) return false;
+        if (sprite.PixelRaster(w, h, Frame, Eager || (Crowded(sprite, w, h) && mayMake), mayMake, out var waiting) is not { } raster)
+        {
+            if (waiting) PixelWaits++;
+            return false;
+        }
         Canvas.ResetMatrix();
         Canvas.DrawImage(raster, MathF.Round(d.MidX - w * 0.5f), MathF.Round(d.MidY - h * 0.5f), CopySampling, paint);
         Canvas.SetMatrix(m);

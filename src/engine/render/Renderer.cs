@@ -32,6 +32,15 @@ public static class Renderer
     /// </summary>
     public static Action<Graphic, SKMatrix, SKRect>? GraphicDrawn { get; set; }
 
+    /// <summary>
+    /// Frames drawn in the window, outside a loading screen, that showed at least one picture from a raster made
+    /// for another size because its own was not made yet. Each such frame is also logged with the first picture.
+    /// </summary>
+    public static int StandInFrames { get; private set; }
+
+    /// <summary>Set while a loading screen covers the window: what it hides may still be making its rasters.</summary>
+    public static bool LoadingScreenShown { get; set; }
+
     /// <summary>Colour of the bars beside the design surface when the window's shape differs.</summary>
     public static Color LetterboxColor { get; set; } = Color.Black;
 
@@ -100,6 +109,11 @@ public static class Renderer
         context.Frame = frame;
         context.Eager = eager || resized;
         context.StandIns = 0;
+        context.FirstStandIn = null;
+        context.VectorDraws = 0;
+        context.VectorPixels = 0;
+        context.PixelWaits = 0;
+        Sprite.TakeMadeOffThread(frame);
         HiddenLastFrame = 0;
         Sprite.PrepareDue(frame);
 
@@ -139,12 +153,85 @@ public static class Renderer
 
         canvas.Restore();
         canvas.ResetMatrix();
-        if (!eager) KeepDrawingWhileSharpening(loop, context.StandIns > 0);
+        if (!eager)
+        {
+            KeepDrawingWhileSharpening(loop, context.StandIns > 0 || context.VectorDraws > 0 || context.PixelWaits > 0 || Sprite.MakingOffThread > 0);
+            if (context.StandIns > 0 && !LoadingScreenShown) CountStandIn();
+        }
         if (frame % SweepEvery == 0)
         {
             Sprite.Sweep(frame);
             RasterCache.Sweep(frame);
         }
+    }
+
+    static void CountStandIn()
+    {
+        StandInFrames++;
+        Log.Info("Renderer", $"stand-in frame: {context.StandIns} pictures from a raster of another size, first '{context.FirstStandIn?.Name}'");
+    }
+
+    static readonly List<(Sprite Sprite, float PixelScale)> collected = [];
+
+    /// <summary>
+    /// Starts making, on worker threads, every raster that the pictures under <paramref name="root"/> will need while
+    /// it grows or shrinks between the two scales of its present size, so that none has to be made, or drawn from
+    /// its vectors, while it moves. Answers a check that holds once they are made (or could not be).
+    /// </summary>
+    public static Func<bool> Prepare(GameLoop loop, Node root, float smallest, float largest)
+    {
+        if (lastWidth < 1 || lastHeight < 1) return static () => true;
+        collected.Clear();
+        using (var canvas = new SKNoDrawCanvas(lastWidth, lastHeight))
+        {
+            context.Canvas = canvas;
+            context.Collecting = collected;
+            collectUnder = root;
+            try
+            {
+                Camera.ByDepth(loop, cameras);
+                foreach (var cam in cameras)
+                {
+                    context.View = cam.ViewMatrix();
+                    list.Collect(loop, cam, overlayPass: false);
+                    DrawGroup(0);
+                }
+                var main = Camera.Main;
+                context.View = main is not null ? main.ViewMatrix() : DefaultView();
+                list.Collect(loop, null, overlayPass: true);
+                DrawGroup(0);
+            }
+            finally
+            {
+                context.Collecting = null;
+                collectUnder = null;
+            }
+        }
+        var wanted = new List<(Sprite Sprite, float From, float To)>();
+        foreach (var (sprite, scale) in collected)
+        {
+            if (scale <= 0f || sprite.Prepare(scale * smallest, scale * largest)) continue;
+            wanted.Add((sprite, scale * smallest, scale * largest));
+        }
+        collected.Clear();
+        return () =>
+        {
+            // Asked between frames too: what the workers finished is taken in here as well.
+            Sprite.TakeMadeOffThread(frame);
+            foreach (var (sprite, from, to) in wanted)
+                if (!sprite.PreparedBetween(from, to)) return false;
+            return true;
+        };
+    }
+
+    static Node? collectUnder;
+
+    static bool Collects(Node node)
+    {
+        if (collectUnder is null) return true;
+        for (var n = node; n is not null; n = n.Parent)
+            if (ReferenceEquals(n, collectUnder)) return true;
+        return false;
     }
 
     // How often, in drawn frames, rasters that nothing drew for a while are let go.
@@ -194,12 +281,13 @@ public static class Renderer
             switch (e.Kind)
             {
                 case EntryKind.Renderable:
-                    if (e.Hidden) break;
+                    if (e.Hidden || (collectUnder is not null && !Collects(((Renderable)e.Target).Node))) break;
                     canvas.Save();
                     Guard((Renderable)e.Target);
                     canvas.Restore();
                     break;
                 case EntryKind.Graphic:
+                    if (collectUnder is not null && !Collects(((Graphic)e.Target).Node)) break;
                     canvas.Save();
                     if (GraphicDrawn is { } told) Tell(told, (Graphic)e.Target);
                     Guard((Graphic)e.Target);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using SkiaSharp;
 using Svg.Skia;
@@ -16,8 +17,8 @@ public sealed class Sprite
     const float StepsPerOctave = 4f;
     const int MaxRasterSide = 4096;
 
-    // A missing raster size is made only after the sprite has wanted it this many drawn frames in a row,
-    // so nothing is rasterised in the middle of an animation.
+    // An exact pixel size is made only after the sprite has wanted it this many drawn frames in a row, so nothing
+    // is rasterised at every size an animation passes through.
     const int SettleFrames = 30;
 
     readonly SKImage? image;
@@ -28,10 +29,10 @@ public sealed class Sprite
     readonly Dictionary<int, int> stepLastFrame = [];
     readonly List<PixelSize> pixelRasters = [];
     readonly Dictionary<SKImage, SKImage> halves = new(ReferenceEqualityComparer.Instance);
-    int wantedStep = int.MinValue;
-    int wantedFrames;
-    int lastCountedFrame = -1;
+    readonly HashSet<int> making = [];
+    int lastStep = int.MinValue;
     int pixelWantFrame = -1;
+    byte[]? contentKey;
 
     Sprite(string name, float width, float height, Vector2 pivot, Vector4 border)
     {
@@ -102,7 +103,7 @@ public sealed class Sprite
         var canvas = recorder.BeginRecording(pic.CullRect);
         canvas.DrawPicture(pic);
         var own = recorder.EndRecording();
-        return new Sprite(name, own, pic.CullRect, pivot ?? new Vector2(0.5f, 0.5f), border);
+        return new Sprite(name, own, pic.CullRect, pivot ?? new Vector2(0.5f, 0.5f), border) { contentKey = RasterStore.KeyOf(svgText) };
     }
 
     /// <summary>Decodes a PNG or JPEG file's bytes.</summary>
@@ -121,6 +122,12 @@ public sealed class Sprite
         surface.Canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest), null);
         return surface.Snapshot();
     }
+
+    /// <summary>
+    /// Where rasters of vector art read from SVG are kept between launches; null keeps them in memory only. Set it
+    /// before the first frame.
+    /// </summary>
+    public static RasterStore? Store { get; set; }
 
     /// <summary>Makes sure vector art is rasterised for drawing at this many window pixels per sprite pixel.</summary>
     public void Warm(float pixelScale)
@@ -156,8 +163,9 @@ public sealed class Sprite
     /// The raster of vector art at exactly this many pixels, or null while that size has not held for long
     /// enough to be worth one (an animation that scales draws from the stepped rasters instead).
     /// </summary>
-    internal SKImage? PixelRaster(int w, int h, int frame, bool eager, bool mayMake = true)
+    internal SKImage? PixelRaster(int w, int h, int frame, bool eager, bool mayMake, out bool waiting)
     {
+        waiting = false;
         if (picture is null) return null;
         var key = ((long)w << 32) | (uint)h;
         PixelSize? want = null;
@@ -185,6 +193,7 @@ public sealed class Sprite
             DropStep(Step(w / Width));
             Hold(this);
         }
+        waiting = want.Image is null;
         return want.Image;
     }
 
@@ -292,10 +301,13 @@ public sealed class Sprite
     }
 
     /// <summary>
-    /// The bitmap to draw at a given pixel scale, with the region of it that is this sprite and the scale
-    /// of that bitmap against sprite pixels.
+    /// The bitmap to draw at a given pixel scale, with the region of it that is this sprite and the scale of that
+    /// bitmap against sprite pixels; null when the raster of that scale is being made on a worker thread and the
+    /// picture is to be drawn from its vectors meanwhile (<see cref="DrawVectors"/>). A picture seen for the first
+    /// time is rasterised at once. With <paramref name="mayDrawVectors"/> false, a raster of another size stands in
+    /// (<paramref name="standIn"/>).
     /// </summary>
-    internal SKImage Resolve(float pixelScale, int frame, bool eager, out SKRect region, out float rasterScale, out bool standIn)
+    internal SKImage? Resolve(float pixelScale, int frame, bool eager, bool mayDrawVectors, out SKRect region, out float rasterScale, out bool standIn)
     {
         standIn = false;
         if (image is not null)
@@ -307,16 +319,23 @@ public sealed class Sprite
         var step = Step(pixelScale);
         if (!rasters.TryGetValue(step, out var raster))
         {
-            var pixelStandIn = rasters.Count == 0 && !eager ? LargestPixelRaster() : null;
-            if (eager || (rasters.Count == 0 && pixelStandIn is null) || Settled(step, frame))
+            if (eager || (rasters.Count == 0 && LargestPixelRaster() is null && making.Count == 0))
                 raster = RasterAt(step);
             else
             {
-                if (pixelStandIn is not null) raster = pixelStandIn;
-                else Nearest(step, out raster);
+                MakeAhead(step);
+                var near = rasters.Count > 0 ? Nearest(step) : LargestPixelRaster();
+                if (mayDrawVectors || near is null)
+                {
+                    region = pictureBounds;
+                    rasterScale = 0f;
+                    return null;
+                }
+                raster = near;
                 standIn = true;
             }
         }
+        lastStep = step;
         if (rasters.ContainsKey(step)) stepLastFrame[step] = frame;
         // The raster's real scale: a huge picture may have been capped below its step.
         rasterScale = raster.Width / Width;
@@ -324,27 +343,49 @@ public sealed class Sprite
         return raster;
     }
 
-    bool Settled(int step, int frame)
+    /// <summary>Draws the vector picture itself into a rectangle of the current space, nine-sliced when asked.</summary>
+    internal void DrawVectors(SKCanvas canvas, SKRect dest, SKPaint paint, bool sliced, float unitsPerSpritePixel)
     {
-        if (frame == lastCountedFrame) return wantedFrames >= SettleFrames && wantedStep == step;
-        var consecutive = frame == lastCountedFrame + 1;
-        lastCountedFrame = frame;
-        if (wantedStep != step || !consecutive)
+        if (picture is null) return;
+        if (!sliced || !HasBorder)
         {
-            wantedStep = step;
-            wantedFrames = 0;
+            DrawCell(canvas, new SKRect(0, 0, Width, Height), dest, paint);
+            return;
         }
-        wantedFrames++;
-        // A picture that also waits for its exact raster gets that one when both settle, not this one.
-        if (wantedFrames == SettleFrames - 1 && pixelWantFrame != frame)
-        {
-            var (w, h) = StepSize(step);
-            Due(w, h);
-        }
-        return wantedFrames >= SettleFrames;
+        var b = Border;
+        // Borders shrink together when the box is smaller than them, as the raster's slices do.
+        var l = b.X * unitsPerSpritePixel;
+        var r = b.Z * unitsPerSpritePixel;
+        var t = b.W * unitsPerSpritePixel;
+        var bt = b.Y * unitsPerSpritePixel;
+        var fx = MathF.Min(1f, dest.Width / MathF.Max(l + r, 1e-6f));
+        var fy = MathF.Min(1f, dest.Height / MathF.Max(t + bt, 1e-6f));
+        l *= fx; r *= fx; t *= fy; bt *= fy;
+        Span<float> sx = [0, b.X, Width - b.Z, Width];
+        Span<float> sy = [0, b.W, Height - b.Y, Height];
+        Span<float> dx = [dest.Left, dest.Left + l, dest.Right - r, dest.Right];
+        Span<float> dy = [dest.Top, dest.Top + t, dest.Bottom - bt, dest.Bottom];
+        for (var j = 0; j < 3; j++)
+            for (var i = 0; i < 3; i++)
+            {
+                if (dx[i + 1] <= dx[i] || dy[j + 1] <= dy[j] || sx[i + 1] <= sx[i] || sy[j + 1] <= sy[j]) continue;
+                DrawCell(canvas, new SKRect(sx[i], sy[j], sx[i + 1], sy[j + 1]), new SKRect(dx[i], dy[j], dx[i + 1], dy[j + 1]), paint);
+            }
     }
 
-    void Nearest(int step, out SKImage raster)
+    // One cell of the picture, given in sprite pixels from its top left, stretched over a rectangle.
+    void DrawCell(SKCanvas canvas, SKRect cell, SKRect dest, SKPaint paint)
+    {
+        canvas.Save();
+        canvas.ClipRect(dest, antialias: true);
+        var m = SKMatrix.CreateTranslation(dest.Left, dest.Top)
+            .PreConcat(SKMatrix.CreateScale(dest.Width / cell.Width, dest.Height / cell.Height))
+            .PreConcat(SKMatrix.CreateTranslation(-cell.Left + -pictureBounds.Left, -cell.Top + -pictureBounds.Top));
+        canvas.DrawPicture(picture, in m, paint);
+        canvas.Restore();
+    }
+
+    SKImage Nearest(int step)
     {
         // Prefer a larger bitmap: scaling down stays sharp.
         var best = int.MinValue;
@@ -356,7 +397,18 @@ public sealed class Sprite
             if (kAbove != bestAbove) { if (kAbove) best = k; continue; }
             if (Math.Abs(k - step) < Math.Abs(best - step)) best = k;
         }
-        raster = rasters[best];
+        return rasters[best];
+    }
+
+    // A scale that moves through the steps moves on in the same direction: the next two steps it will want are made
+    // with this one, on worker threads, so they are ready when it gets there.
+    void MakeAhead(int step)
+    {
+        MakeOffThread(step);
+        if (lastStep == int.MinValue || lastStep == step) return;
+        var direction = Math.Sign(step - lastStep);
+        MakeOffThread(step + direction);
+        MakeOffThread(step + 2 * direction);
     }
 
     static int Step(float pixelScale) =>
@@ -378,6 +430,79 @@ public sealed class Sprite
         rasters[step] = raster;
         Hold(this);
         return raster;
+    }
+
+    // Rasters of steps made on worker threads, waiting for the main thread to take them at the start of a frame.
+    static readonly ConcurrentQueue<(Sprite Sprite, int Step, SKImage? Image)> madeOffThread = new();
+    static int offThread;
+
+    /// <summary>Rasters being made on worker threads; the frames go on drawing until they are in.</summary>
+    public static int MakingOffThread => Volatile.Read(ref offThread);
+
+    void MakeOffThread(int step)
+    {
+        if (picture is null || step < MinStep || rasters.ContainsKey(step) || !making.Add(step)) return;
+        offThread++;
+        var (w, h) = StepSize(step);
+        RasterWorkers.Run(() =>
+        {
+            SKImage? made = null;
+            try
+            {
+                made = Make(w, h, keep: false);
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException)
+            {
+                // No surface for it here: the picture goes on being drawn from its vectors.
+            }
+            madeOffThread.Enqueue((this, step, made));
+        });
+    }
+
+    /// <summary>Takes in the rasters that worker threads have finished; called at the start of each drawn frame.</summary>
+    internal static void TakeMadeOffThread(int frame)
+    {
+        while (madeOffThread.TryDequeue(out var done))
+        {
+            offThread--;
+            var sprite = done.Sprite;
+            sprite.making.Remove(done.Step);
+            if (done.Image is null) continue;
+            if (!sprite.rasters.TryAdd(done.Step, done.Image))
+            {
+                done.Image.Dispose();
+                continue;
+            }
+            sprite.stepLastFrame[done.Step] = frame;
+            Hold(sprite);
+        }
+    }
+
+    static readonly int MinStep = Step(0f);
+
+    /// <summary>
+    /// Starts making, on worker threads, the rasters this picture needs to be drawn at every pixel scale between the
+    /// two; answers whether they are all made (call again to ask).
+    /// </summary>
+    internal bool Prepare(float smallest, float largest)
+    {
+        if (picture is null) return true;
+        var done = true;
+        for (var step = Step(smallest); step <= Step(largest); step++)
+        {
+            if (rasters.ContainsKey(step)) continue;
+            done = false;
+            MakeOffThread(step);
+        }
+        return done;
+    }
+
+    /// <summary>True while none of the rasters between the two pixel scales is still being made.</summary>
+    internal bool PreparedBetween(float smallest, float largest)
+    {
+        for (var step = Step(smallest); step <= Step(largest); step++)
+            if (making.Contains(step)) return false;
+        return true;
     }
 
     // The rasters whose pictures will have held still long enough in the next frame are known a frame ahead;
@@ -430,9 +555,9 @@ public sealed class Sprite
         try
         {
             // Each worker writes only its own element; the list does not grow meanwhile.
-            ready[i] = p with { Image = p.Sprite!.Draw(p.W, p.H) };
+            ready[i] = p with { Image = p.Sprite!.Make(p.W, p.H) };
         }
-        catch (InvalidOperationException)
+        catch (Exception e) when (e is InvalidOperationException or IOException)
         {
             // No surface for it here: the frame makes it itself if it still wants it.
         }
@@ -462,7 +587,20 @@ public sealed class Sprite
         return null;
     }
 
-    internal SKImage Rasterise(int w, int h) => TakeReady(w, h) ?? Draw(w, h);
+    internal SKImage Rasterise(int w, int h) => TakeReady(w, h) ?? Make(w, h);
+
+    // From the store when it keeps this size of this picture, else drawn and, with keep, kept there: the sizes an
+    // animation passes through are made off the main thread anyway, so only the ones a frame waits for are written.
+    // Safe on any thread.
+    SKImage Make(int w, int h, bool keep = true)
+    {
+        var store = Store;
+        if (store is null || contentKey is null) return Draw(w, h);
+        if (store.Read(contentKey, w, h) is { } kept) return kept;
+        var drawn = Draw(w, h);
+        if (keep) store.Save(contentKey, drawn);
+        return drawn;
+    }
 
     SKImage Draw(int w, int h)
     {

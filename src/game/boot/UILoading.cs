@@ -32,8 +32,15 @@ public sealed partial class UILoading : ViewBehaviour
     protected override void OnEnable()
     {
         base.OnEnable();
+        Renderer.LoadingScreenShown = true;
         SetProgress(0f);
         WaitUntilReady().Forget(nameof(UILoading));
+    }
+
+    protected override void OnDisable()
+    {
+        Renderer.LoadingScreenShown = false;
+        base.OnDisable();
     }
 
     async Task WaitUntilReady()

@@ -129,11 +129,66 @@ public sealed class FrameTests
         Assert.Equal(2, sprite.PixelRasterCount);
     }
 
+    [Fact]
+    public void A_picture_that_grows_or_shrinks_never_stands_in_with_a_raster_of_another_size()
+    {
+        using var w = new World();
+        var sprite = Sprite.FromSvg(TileSvg, "tile");
+        var sv = w.SpriteAt("Tile", Color.White, Vector3.Zero);
+        sv.Sprite = sprite;
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        var before = Renderer.StandInFrames;
+
+        // A pop in and back, as a popup's opening does: its sizes are drawn from the vectors or from rasters made
+        // for them on worker threads, which the frames after take in.
+        for (var f = 0; f <= 40; f++)
+        {
+            var scale = MathF.Pow(3f, MathF.Sin(f / 40f * MathF.PI));
+            sv.Node.LocalScale = new Vector3(scale, scale, 1);
+            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        }
+        Assert.True(SpinWait.SpinUntil(() => Sprite.MakingOffThread == 0, TimeSpan.FromSeconds(10)));
+        Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        Assert.Equal(before, Renderer.StandInFrames);
+        Assert.True(sprite.RasterCount > 1, "the sizes it passed through were rasterised off the main thread");
+    }
+
+    [Fact]
+    public void A_prepared_picture_grows_from_rasters_made_ahead_and_needs_no_new_one()
+    {
+        using var w = new World();
+        var root = w.Add(new Node("Popup"));
+        var sprite = Sprite.FromSvg(World.TileSvg(disc: "#E05A47"), "prepared");
+        w.SpriteAt("Tile", Color.White, Vector3.Zero, parent: root).Sprite = sprite;
+        var elsewhere = Sprite.FromSvg(World.TileSvg(disc: "#47E05A"), "elsewhere");
+        w.SpriteAt("Other", Color.White, new Vector3(3, 0, 0)).Sprite = elsewhere;
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+
+        // Made on worker threads, they are taken in as the frames go on.
+        var ready = Renderer.Prepare(w.Loop, root, 0.5f, 1.15f);
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            return ready();
+        }, TimeSpan.FromSeconds(10)));
+        Assert.Equal(1, elsewhere.RasterCount + elsewhere.PixelRasterCount);
+
+        for (var f = 0; f <= 12; f++)
+        {
+            var scale = 0.5f + 0.65f * f / 12f;
+            root.LocalScale = new Vector3(scale, scale, 1);
+            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            Assert.Equal(0, Sprite.MakingOffThread);
+        }
+    }
+
     // Stepped rasters serve scaled and turned drawing; pixel rasters serve a picture held at one size.
     static int Rasters(Sprite sprite) => sprite.RasterCount + sprite.PixelRasterCount;
 
     [Fact]
-    public void Vector_art_is_rasterised_for_the_window_size_and_not_while_it_animates()
+    public void Vector_art_is_rasterised_for_the_window_size_and_at_rest_gets_a_raster_of_its_exact_pixels()
     {
         using var w = new World();
         var sprite = Sprite.FromSvg(TileSvg, "tile");
@@ -142,14 +197,15 @@ public sealed class FrameTests
         using var surface = SKSurface.Create(new SKImageInfo(540, 960));
         Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
         Assert.Equal(1, Rasters(sprite));
+        var exact = sprite.PixelRasterCount;
 
-        // A punch that lasts a few frames reuses what is there.
+        // A punch that lasts a few frames makes no raster of its exact pixels.
         for (var f = 0; f < 10; f++)
         {
             sv.Node.LocalScale = new Vector3(1.6f, 1.6f, 1);
             Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
         }
-        Assert.Equal(1, Rasters(sprite));
+        Assert.Equal(exact, sprite.PixelRasterCount);
 
         // Held at the new size it gets a sharp raster of its own, and the loop keeps drawing until then.
         w.Loop.MarkDrawn();
@@ -162,16 +218,17 @@ public sealed class FrameTests
             w.Loop.MarkDrawn();
             drawn++;
         }
-        Assert.Equal(2, Rasters(sprite));
+        Assert.Equal(exact + 1, sprite.PixelRasterCount);
         Assert.InRange(drawn, 15, 40);
         w.Frame();
         Assert.False(w.Loop.NeedsRedraw, "once sharp, a still screen is not drawn again");
+        var held = Rasters(sprite);
 
         // A new window size is sharp at once; warming up ahead covers a coming size.
         Renderer.Draw(w.Loop, surface.Canvas, 1080, 1920);
-        Assert.Equal(3, Rasters(sprite));
+        Assert.Equal(held + 1, Rasters(sprite));
         sprite.Warm(3f);
-        Assert.Equal(4, Rasters(sprite));
+        Assert.Equal(held + 2, Rasters(sprite));
 
         // A picture taken offscreen leaves the live window's mapping alone.
         using (Renderer.RenderToBitmap(w.Loop, 100, 100)) { }

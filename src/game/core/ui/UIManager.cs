@@ -188,7 +188,12 @@ public sealed partial class UIManager : Singleton<UIManager>
             UIPopupDic[name] = view;
             if (popupCanvas.Alive()) popupCanvas.Enabled = true;
             if (!instance.ActiveSelf) instance.SetActive(true);
-            if (view is not IReshownPopup) PlayOpening(view, isTween);
+            if (view is not IReshownPopup)
+            {
+                if (isTween) await ReadyToOpen(instance);
+                if (!view.Alive()) return;
+                PlayOpening(view, isTween);
+            }
             callback?.Invoke(view as T);
         }
         finally
@@ -219,12 +224,31 @@ public sealed partial class UIManager : Singleton<UIManager>
         return Node;
     }
 
+    // A popup opens from half its size and overshoots a little on its way to full size.
+    const float OpeningScale = 0.5f;
+    const float OpeningOvershoot = 1.15f;
+
+    // Frames a popup may wait, hidden, for its pictures before it opens anyway.
+    const int MostFramesToPrepare = 20;
+
+    // The rasters of every size a popup passes through as it opens are made on worker threads while it waits for a
+    // few frames, too small to see: it then opens from copies instead of drawing its pictures at each size.
+    static async Task ReadyToOpen(Node popup)
+    {
+        if (GameLoop.Current is not { } loop) return;
+        var ready = Renderer.Prepare(loop, popup, OpeningScale, OpeningOvershoot);
+        if (ready()) return;
+        popup.LocalScale = new Vector3(0.001f, 0.001f, 1f);
+        var frames = 0;
+        await Wait.UntilAsync(() => ready() || ++frames >= MostFramesToPrepare || !popup.Alive());
+    }
+
     static void PlayOpening(ViewBehaviour view, bool isTween)
     {
         var setting = SettingManager.UISetting;
         if (isTween)
         {
-            view.Node.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+            view.Node.LocalScale = new Vector3(OpeningScale, OpeningScale, 1f);
             view.Node.ScaleTo(Vector3.One, setting?.PopupTweenTime ?? 0.2f)
                 .SetEase(setting?.PopupTweenEase ?? Ease.OutBack)
                 .OnComplete(view.CompleteShowPopup);
