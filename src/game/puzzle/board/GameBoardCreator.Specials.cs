@@ -122,10 +122,9 @@ public sealed partial class GameBoardCreator
         // Every map keyed by a class shares the one compiled code for its kind of value.
         // Called through delegates, as the deal calls them: never folded into this method, each is compiled whole.
         var locks = new Dictionary<object, ETileType>();
-        Action<object, ETileType> set = (key, type) => locks[key] = type;
+        Func<object, ETileType, bool> add = locks.TryAdd;
         TryGet find = locks.TryGetValue;
-        set(new object(), ETileType.locktile);
-        _ = find(new object(), out _);
+        _ = add(new object(), ETileType.locktile) && find(new object(), out _);
         locks.Clear();
     }
 
