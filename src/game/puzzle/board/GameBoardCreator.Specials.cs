@@ -120,11 +120,12 @@ public sealed partial class GameBoardCreator
     internal static void CompileAhead()
     {
         // Every map keyed by a class shares the one compiled code for its kind of value.
-        // Called through delegates, as the deal calls them: never folded into this method, each is compiled whole.
+        // Called through delegates, never folded into this method: each is compiled whole, as the deal calls it.
         var locks = new Dictionary<object, ETileType>();
-        Func<object, ETileType, bool> add = locks.TryAdd;
+        Action<object, ETileType> set = (key, type) => locks[key] = type;
         TryGet find = locks.TryGetValue;
-        _ = add(new object(), ETileType.locktile) && find(new object(), out _);
+        set(new object(), ETileType.locktile);
+        _ = find(new object(), out _);
         locks.Clear();
     }
 
