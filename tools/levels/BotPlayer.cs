@@ -125,6 +125,8 @@ public static class BotPlayer
         await game.Until("the level scene", () => load.IsActivated);
         manager.InitGameObject();
         GameManager.PrepareAhead();
+        // The game starts this at its start-up, long before a level's first frame.
+        await game.UntilDone("the code compiled ahead", GameManager.CompileAhead());
     }
 
     /// <summary>Plays one deal to its end: "won", or "lost" with the reason.</summary>

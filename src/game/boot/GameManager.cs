@@ -167,6 +167,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     public async Task InitGame()
     {
         if (IsGameInit) return;
+        _ = CompileAhead();
         Log.Info(Tag, "start ui Loading load");
         UIManager.Instance!.GetUIItem<UIWaitingResponse>(Prefab.WaitingResponse, Node, view =>
         {
@@ -205,6 +206,29 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         SettingManager.ReadAhead();
         GameJson.WriteAhead();
+        CompileAhead();
+    }
+
+    static Task? compilingAhead;
+
+    /// <summary>
+    /// Once a session, on a spare core: the framework code that a level's first frames and the first save would
+    /// otherwise compile in the middle of a shown frame, as the precompiled build cannot hold it. Every call gives the
+    /// one run.
+    /// </summary>
+    public static Task CompileAhead()
+    {
+        if (Volatile.Read(ref compilingAhead) is { } started) return started;
+        var compiling = new Task<Task>(static async () =>
+        {
+            FirstUse.CompileAhead();
+            GameBoardCreator.CompileAhead();
+            await ServerManager.CompileSaveAhead().ConfigureAwait(false);
+        });
+        if (Interlocked.CompareExchange(ref compilingAhead, compiling.Unwrap(), null) is { } other) return other;
+        compiling.Start(TaskScheduler.Default);
+        compilingAhead.Forget(Tag);
+        return compilingAhead;
     }
 
     /// <summary>Picks up the cameras and the board of a freshly loaded scene; what is missing keeps its old value.</summary>

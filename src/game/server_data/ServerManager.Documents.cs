@@ -1,7 +1,9 @@
 using System.Text.Json;
+using Google.Protobuf;
 using Threefold.Engine;
 using Zev.Common.Network;
 using Zev.Network;
+using Zevs.Common.Proto.Api;
 
 namespace Threefold.Game;
 
@@ -45,6 +47,27 @@ public sealed partial class ServerManager
     /// <summary>Documents whose last save failed: their cached copy holds changes the server lacks.</summary>
     readonly HashSet<(string, string)> unsavedDocuments = [];
 
+    /// <summary>
+    /// What a save runs before its call goes out, run once on throwaway values so the session's first save finds it
+    /// compiled: its request built and written as the call sends it, its work run in a sign-in, and the note of a
+    /// document left unsaved. Nothing is sent or changed; any thread.
+    /// </summary>
+    public static async Task CompileSaveAhead()
+    {
+        // One document, as most saves send, and several in one request, as a win sends them.
+        var one = ZevHelper.CreateSaveRequestData([ZevHelper.SetSaveRequestData("", "", "", "")]);
+        var both = RequestOf([("", "", "", ""), ("", "", "", "")]);
+        _ = SaveRequest.Parser.ParseFrom(one.ToByteArray()).CalculateSize() + both.CalculateSize();
+        // Called through delegates, as the save calls them: never folded into this method, each is compiled whole.
+        var unsaved = new HashSet<(string, string)>();
+        Func<(string, string), bool> add = unsaved.Add, remove = unsaved.Remove, contains = unsaved.Contains;
+        _ = add(("", "")) && remove(("", "")) && contains(("", ""));
+        _ = await Api.InSession(null, static () => Task.FromResult(true)).ConfigureAwait(false);
+    }
+
+    static SaveRequest RequestOf(IReadOnlyList<(string Category, string Subcategory, string Datas, string Desc)> documents) =>
+        ZevHelper.CreateSaveRequestData(documents.Select(d => ZevHelper.SetSaveRequestData(d.Category, d.Subcategory, d.Datas, d.Desc)));
+
     /// <summary>Saves one document whole. A failed save is logged and remembered, never thrown.</summary>
     public async Task SaveJson(string category, string subcategory, string datas, string desc)
     {
@@ -72,7 +95,7 @@ public sealed partial class ServerManager
     public async Task SaveJson(IReadOnlyList<(string Category, string Subcategory, string Datas, string Desc)> documents)
     {
         ArgumentNullException.ThrowIfNull(documents);
-        var request = ZevHelper.CreateSaveRequestData(documents.Select(d => ZevHelper.SetSaveRequestData(d.Category, d.Subcategory, d.Datas, d.Desc)));
+        var request = RequestOf(documents);
         try
         {
             var call = await Api.Data.SaveAsync(request);

@@ -114,6 +114,21 @@ public sealed partial class GameBoardCreator
     // Locks placed in this pass; their pictures arrive later, so the tiles cannot tell yet.
     readonly Dictionary<GameTile, ETileType> placedLocks = [];
 
+    /// <summary>The map of placed locks used once on throwaway values, so a level's first deal finds its code compiled; any thread.</summary>
+    delegate bool TryGet(object key, out ETileType type);
+
+    internal static void CompileAhead()
+    {
+        // Every map keyed by a class shares the one compiled code for its kind of value.
+        // Called through delegates, never folded into this method: each is compiled whole, as the deal calls it.
+        var locks = new Dictionary<object, ETileType>();
+        Action<object, ETileType> set = (key, type) => locks[key] = type;
+        TryGet find = locks.TryGetValue;
+        set(new object(), ETileType.locktile);
+        _ = find(new object(), out _);
+        locks.Clear();
+    }
+
     // A lock opens only by picks of its neighbours, and a locked neighbour cannot be picked: a new lock needs enough
     // neighbours without one, and must not take the last needed one from a lock beside it.
     bool LockCanOpen(GameTile tile, ETileType type)
