@@ -188,13 +188,13 @@ public sealed partial class UIManager : Singleton<UIManager>
             UIPopupDic[name] = view;
             if (popupCanvas.Alive()) popupCanvas.Enabled = true;
             if (!instance.ActiveSelf) instance.SetActive(true);
-            if (view is not IReshownPopup)
-            {
-                if (isTween) await ReadyToOpen(instance);
-                if (!view.Alive()) return;
-                PlayOpening(view, isTween);
-            }
+            // Filled before it waits for its pictures: a request for the same popup meanwhile refills this one, and
+            // must not be overwritten by this fill later; and the pictures made ahead are those it opens with.
             callback?.Invoke(view as T);
+            if (view is IReshownPopup || !view.Alive()) return;
+            if (isTween) await ReadyToOpen(instance);
+            if (!view.Alive()) return;
+            PlayOpening(view, isTween);
         }
         finally
         {
