@@ -160,9 +160,11 @@ public sealed class BackupTests : IDisposable
     /// last of them leaves the folder; the log is then cut back to what the first change left, as a log cut short
     /// does. The copy beside it was taken before either change.
     /// </summary>
-    string CrashedWithTheLastChangeLost(bool cut = true)
+    string CrashedWithTheLastChangeLost(bool cut = true, bool lastBySignIn = false)
     {
         using var store = StoreWith(1);
+        // The sign-in's store writes the same file, and its changes are counted the same way.
+        using var identity = lastBySignIn ? Identity.IdentityStore.Open(data.Path) : null;
         using (var checkpoint = new SqliteConnection($"Data Source={Database};Pooling=False"))
         {
             checkpoint.Open();
@@ -173,7 +175,8 @@ public sealed class BackupTests : IDisposable
         Assert.NotNull(DatabaseBackups.Take(data.Path, Noon));
         AddPlayers(store, 1);
         var firstChange = new FileInfo(Database + "-wal").Length;
-        AddPlayers(store, 1);
+        if (identity is null) AddPlayers(store, 1);
+        else identity.Create(anonymous: true, link: null);
         var crashed = Path.Combine(data.Path, "crashed");
         Directory.CreateDirectory(crashed);
         foreach (var file in Directory.EnumerateFiles(data.Path).Where(f => !f.EndsWith("-shm", StringComparison.Ordinal)))
@@ -196,10 +199,12 @@ public sealed class BackupTests : IDisposable
         return (long)command.ExecuteScalar()!;
     }
 
-    [Fact]
-    public void A_database_that_lost_its_last_change_with_no_newer_copy_says_so_and_keeps_the_files_as_found()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_database_that_lost_its_last_change_with_no_newer_copy_says_so_and_keeps_the_files_as_found(bool lastBySignIn)
     {
-        var crashed = CrashedWithTheLastChangeLost();
+        var crashed = CrashedWithTheLastChangeLost(lastBySignIn: lastBySignIn);
         var database = Path.Combine(crashed, GameStore.FileName);
         var found = (File.ReadAllBytes(database), File.ReadAllBytes(database + "-wal"));
 

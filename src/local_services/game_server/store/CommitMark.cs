@@ -86,6 +86,17 @@ static class CommitMark
         return row.Read() ? FromRow(row) : null;
     }
 
+    /// <summary>The rows this connection has changed so far, to tell a transaction that changed nothing.</summary>
+    public static long Changes(SqliteTransaction tx)
+    {
+        using var command = Command(tx, "SELECT total_changes()");
+        return (long)command.ExecuteScalar()!;
+    }
+
+    /// <summary>As <see cref="Advance"/>, for a transaction that changed a row since <paramref name="before"/>.</summary>
+    public static Mark? AdvanceIfChanged(SqliteTransaction tx, long before, DateTimeOffset now) =>
+        Changes(tx) > before ? Advance(tx, now) : null;
+
     /// <summary>The mark an open database holds, or null when it has none (a file from before marks were kept).</summary>
     public static Mark? Held(SqliteConnection connection)
     {
@@ -111,20 +122,27 @@ static class CommitMark
         return command;
     }
 
+    // What each database's file last said, shared by every store writing that database: their commits are
+    // ordered by the database, their writes to the file after them are not, so a lower count never overwrites.
+    static readonly Dictionary<string, Mark> Written = [];
+    static readonly Lock WrittenGate = new();
+
     /// <summary>
-    /// The file, held open by the one store that writes the database. Each write replaces its few bytes in place
-    /// and hands them to the system without waiting for the disk: a stop of the process loses nothing of it, and
-    /// a power cut can only leave it behind the database, which says nothing.
+    /// The file, held open by each store that writes the database. Each write replaces its few bytes in place and
+    /// hands them to the system without waiting for the disk: a stop of the process loses nothing of it, and a
+    /// power cut can only leave it behind the database, which says nothing.
     /// </summary>
     public sealed class Writer : IDisposable
     {
+        readonly string path;
         readonly FileStream? file;
 
         public Writer(string database)
         {
+            path = Path.GetFullPath(PathOf(database));
             try
             {
-                file = new FileStream(PathOf(database), FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
                 if (file.Length != Size) file.SetLength(Size);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -135,18 +153,24 @@ static class CommitMark
             }
         }
 
-        public void Write(Mark? mark)
+        /// <summary>Writes a mark after its commit; <paramref name="restart"/> sets it whatever was written before.</summary>
+        public void Write(Mark? mark, bool restart = false)
         {
             if (file is null || mark is not { } m) return;
-            try
+            lock (WrittenGate)
             {
-                file.Position = 0;
-                file.Write(Encode(m));
-                file.Flush();
-            }
-            catch (IOException)
-            {
-                // The change itself is on disk; a mark left torn reads as none.
+                if (!restart && Written.TryGetValue(path, out var last) && last.Database == m.Database && last.Count >= m.Count) return;
+                try
+                {
+                    file.Position = 0;
+                    file.Write(Encode(m));
+                    file.Flush();
+                    Written[path] = m;
+                }
+                catch (IOException)
+                {
+                    // The change itself is on disk; a mark left torn reads as none.
+                }
             }
         }
 

@@ -29,7 +29,7 @@ sealed partial class GameStore : IDisposable
         store.CreateSchema();
         // The file beside it starts from what the database holds as it opens: whatever came before was looked at
         // by the launch, and told, before any store opened.
-        store.marks.Write(store.Run(tx => CommitMark.Ensure(tx, TimeProvider.System.GetUtcNow()), advance: false));
+        store.marks.Write(store.Run(tx => CommitMark.Ensure(tx, TimeProvider.System.GetUtcNow()), advance: false), restart: true);
         store.Write(tx => PruneReplies(tx, nowMs));
         return store;
     }
