@@ -83,12 +83,21 @@ public sealed class LocalServices : IDisposable
         {
             // The schema is built while the platform opens its stores, and is complete before the server, its first reader, starts.
             var schema = Task.Run(Zev.Common.Network.WireSchema.Prime);
-            // Before any store opens the database: a file lost, emptied, damaged or behind its copy gets the copy back.
+            // Before any store opens the database: a file lost, emptied, damaged or behind its copy gets the copy back,
+            // and one that lost its last changes with no newer copy is told.
             if (DatabaseBackups.RestoreIfLost(dataDir) is { } restored)
             {
                 var kept = restored.SetAside.Count == 0 ? "" : ", and the files it replaced kept as " + string.Join(", ", restored.SetAside.Select(Path.GetFileName));
-                Log.Warn("Desktop", $"the game's database was {restored.Why.ToString().ToLowerInvariant()}; it was put back from its copy of {restored.TakenAt:u}{kept}");
-                StartNotices.Post(restored.SetAside.Count == 0 ? StartNotices.RestoredMissingKey : StartNotices.RestoredKey, restored.TakenAt);
+                if (restored.Why == DatabaseBackups.Loss.Unsaved)
+                {
+                    Log.Warn("Desktop", $"the game's database lost its last changes and no copy is newer; it goes on as of {restored.TakenAt:u}{kept}");
+                    StartNotices.Post(StartNotices.WentBackKey, restored.TakenAt);
+                }
+                else
+                {
+                    Log.Warn("Desktop", $"the game's database was {restored.Why.ToString().ToLowerInvariant()}; it was put back from its copy of {restored.TakenAt:u}{kept}");
+                    StartNotices.Post(restored.SetAside.Count == 0 ? StartNotices.RestoredMissingKey : StartNotices.RestoredKey, restored.TakenAt);
+                }
             }
             platform = LocalPlatform.Open(dataDir);
             // The platform keeps the machine's clock for its tokens; only the game server follows the game's.

@@ -16,6 +16,9 @@ public static class StartNotices
     /// <summary>As <see cref="RestoredKey"/> where there was no file left to keep aside.</summary>
     public const string RestoredMissingKey = "data_restored_missing";
 
+    /// <summary>The database lost its last changes and no copy was newer; the argument is the moment it goes on from.</summary>
+    public const string WentBackKey = "data_went_back";
+
     static readonly ConcurrentQueue<(string Key, object?[] Args)> pending = new();
 
     public static void Post(string key, params object?[] args) => pending.Enqueue((key, args));

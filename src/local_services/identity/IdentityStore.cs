@@ -7,23 +7,29 @@ namespace Threefold.LocalServices.Identity;
 public sealed class IdentityStore : IDisposable
 {
     readonly SqliteConnection connection;
+    readonly CommitMark.Writer marks;
     readonly Lock gate = new();
     SqliteTransaction? transaction;
 
-    IdentityStore(SqliteConnection connection) => this.connection = connection;
+    IdentityStore(SqliteConnection connection, CommitMark.Writer marks)
+    {
+        this.connection = connection;
+        this.marks = marks;
+    }
 
     public sealed record User(string Id, bool Anonymous, IReadOnlyList<(string Provider, string Subject)> Links);
 
     public static IdentityStore Open(string folder)
     {
-        var store = new IdentityStore(GameStore.OpenDurable(folder));
-        store.Run("""
+        var store = new IdentityStore(GameStore.OpenDurable(folder), new CommitMark.Writer(Path.Combine(folder, GameStore.FileName)));
+        store.Run(CommitMark.Schema + """
             CREATE TABLE IF NOT EXISTS identity_user (id TEXT PRIMARY KEY, anonymous INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS identity_link (provider TEXT NOT NULL, subject TEXT NOT NULL,
                 user_id TEXT NOT NULL REFERENCES identity_user(id) ON DELETE CASCADE, PRIMARY KEY (provider, subject));
             CREATE TABLE IF NOT EXISTS identity_signed_in (slot INTEGER PRIMARY KEY CHECK (slot = 0), user_id TEXT);
             CREATE TABLE IF NOT EXISTS identity_remembered (provider TEXT PRIMARY KEY, subject TEXT NOT NULL);
             """);
+        store.Changing(() => CommitMark.Ensure(store.transaction!, TimeProvider.System.GetUtcNow()));
         return store;
     }
 
@@ -41,57 +47,67 @@ public sealed class IdentityStore : IDisposable
     public string? Owner(string provider, string subject) => Locked(() =>
         Scalar("SELECT user_id FROM identity_link WHERE provider = $p AND subject = $s", ("$p", provider), ("$s", subject)) as string);
 
-    public string Create(bool anonymous, (string Provider, string Subject)? link) => Locked(() =>
+    public string Create(bool anonymous, (string Provider, string Subject)? link) => Changing(() =>
     {
         var id = Guid.NewGuid().ToString("N");
-        using var tx = transaction = connection.BeginTransaction();
         Exec("INSERT INTO identity_user (id, anonymous) VALUES ($id, $a)", ("$id", id), ("$a", anonymous ? 1 : 0));
         if (link is { } l) Exec("INSERT INTO identity_link VALUES ($p, $s, $id)", ("$p", l.Provider), ("$s", l.Subject), ("$id", id));
-        tx.Commit();
         return id;
     });
 
     /// <summary>Adds an account to a user; false when another user already has it.</summary>
-    public bool Link(string userId, string provider, string subject) => Locked(() =>
+    public bool Link(string userId, string provider, string subject) => Changing(() =>
     {
         var owner = Scalar("SELECT user_id FROM identity_link WHERE provider = $p AND subject = $s", ("$p", provider), ("$s", subject));
         if (owner is string o) return o == userId;
-        using var tx = transaction = connection.BeginTransaction();
         Exec("DELETE FROM identity_link WHERE user_id = $id AND provider = $p", ("$id", userId), ("$p", provider));
         Exec("INSERT INTO identity_link VALUES ($p, $s, $id)", ("$p", provider), ("$s", subject), ("$id", userId));
         Exec("UPDATE identity_user SET anonymous = 0 WHERE id = $id", ("$id", userId));
-        tx.Commit();
         return true;
     });
 
-    public bool Unlink(string userId, string provider) => Locked(() =>
+    public bool Unlink(string userId, string provider) => Changing(() =>
         Exec("DELETE FROM identity_link WHERE user_id = $id AND provider = $p", ("$id", userId), ("$p", provider)) > 0);
 
-    public void Delete(string userId) => Locked(() =>
+    public void Delete(string userId) => Changing(() =>
     {
-        using var tx = transaction = connection.BeginTransaction();
         Exec("DELETE FROM identity_link WHERE user_id = $id", ("$id", userId));
         Exec("DELETE FROM identity_user WHERE id = $id", ("$id", userId));
         Exec("DELETE FROM identity_signed_in WHERE user_id = $id", ("$id", userId));
-        tx.Commit();
         return true;
     });
 
     public string? CurrentUserId
     {
         get => Locked(() => Scalar("SELECT user_id FROM identity_signed_in WHERE slot = 0") as string);
-        set => Locked(() => Exec("INSERT OR REPLACE INTO identity_signed_in (slot, user_id) VALUES (0, $id)", ("$id", value)));
+        set => Changing(() => Exec("INSERT OR REPLACE INTO identity_signed_in (slot, user_id) VALUES (0, $id)", ("$id", value)));
     }
 
     /// <summary>The account a provider's picker last chose, so a silent sign-in can answer without asking.</summary>
     public string? Remembered(string provider) => Locked(() =>
         Scalar("SELECT subject FROM identity_remembered WHERE provider = $p", ("$p", provider)) as string);
 
-    public void Remember(string provider, string? subject) => Locked(() => subject is null
+    public void Remember(string provider, string? subject) => Changing(() => subject is null
         ? Exec("DELETE FROM identity_remembered WHERE provider = $p", ("$p", provider))
         : Exec("INSERT OR REPLACE INTO identity_remembered VALUES ($p, $s)", ("$p", provider), ("$s", subject)));
 
-    public void Dispose() => connection.Dispose();
+    public void Dispose()
+    {
+        connection.Dispose();
+        marks.Dispose();
+    }
+
+    /// <summary>Runs a change in one transaction, counted in the database's mark once it is on disk.</summary>
+    T Changing<T>(Func<T> work) => Locked(() =>
+    {
+        using var tx = transaction = connection.BeginTransaction();
+        var before = CommitMark.Changes(tx);
+        var result = work();
+        var mark = CommitMark.AdvanceIfChanged(tx, before, TimeProvider.System.GetUtcNow());
+        tx.Commit();
+        marks.Write(mark);
+        return result;
+    });
 
     T Locked<T>(Func<T> work)
     {

@@ -9,17 +9,22 @@ namespace Threefold.LocalServices.Platform;
 sealed class PlatformStore : IDisposable
 {
     readonly SqliteConnection connection;
+    readonly CommitMark.Writer marks;
     readonly Lock gate = new();
 
-    PlatformStore(SqliteConnection connection) => this.connection = connection;
+    PlatformStore(SqliteConnection connection, CommitMark.Writer marks)
+    {
+        this.connection = connection;
+        this.marks = marks;
+    }
 
     public sealed record Member(long Id, string IdentityUser, long CreatedMs, string StatusCd, string RegPath,
         string RegNation, long? UnregisterMs);
 
     public static PlatformStore Open(string folder)
     {
-        var store = new PlatformStore(GameStore.OpenDurable(folder));
-        store.Exec(null, """
+        var store = new PlatformStore(GameStore.OpenDurable(folder), new CommitMark.Writer(Path.Combine(folder, GameStore.FileName)));
+        store.Exec(null, CommitMark.Schema + """
             CREATE TABLE IF NOT EXISTS platform_member (id INTEGER PRIMARY KEY AUTOINCREMENT,
                 identity_user TEXT NOT NULL UNIQUE, created_ms INTEGER NOT NULL, status_cd TEXT NOT NULL,
                 reg_path TEXT NOT NULL, reg_nation TEXT NOT NULL, unregister_ms INTEGER,
@@ -29,6 +34,7 @@ sealed class PlatformStore : IDisposable
             CREATE TABLE IF NOT EXISTS platform_apple_code (code_hash TEXT PRIMARY KEY, subject TEXT NOT NULL,
                 created_ms INTEGER NOT NULL);
             """);
+        store.Write(tx => CommitMark.Ensure(tx, TimeProvider.System.GetUtcNow()));
         return store;
     }
 
@@ -86,7 +92,11 @@ sealed class PlatformStore : IDisposable
         return subject;
     });
 
-    public void Dispose() => connection.Dispose();
+    public void Dispose()
+    {
+        connection.Dispose();
+        marks.Dispose();
+    }
 
     static string Hash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 
@@ -95,8 +105,12 @@ sealed class PlatformStore : IDisposable
         lock (gate)
         {
             using var tx = connection.BeginTransaction();
+            var before = CommitMark.Changes(tx);
             var result = work(tx);
+            var mark = CommitMark.AdvanceIfChanged(tx, before, TimeProvider.System.GetUtcNow());
             tx.Commit();
+            // Only once the change is on disk does the file beside the database say it was made.
+            marks.Write(mark);
             return result;
         }
     }

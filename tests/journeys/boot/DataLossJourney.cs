@@ -137,4 +137,31 @@ public sealed class DataLossJourney
             }
         });
     }, Journey.Fresh);
+
+    [Fact]
+    public Task A_database_behind_the_changes_it_answered_for_says_which_moment_it_goes_on_from() => Headless.Run(async game =>
+    {
+        Journey.HoldWhileTalking(game);
+        await Journey.FirstLaunch(game);
+        var player = Player();
+
+        await game.Relaunch(async again =>
+        {
+            Journey.HoldWhileTalking(again);
+            await TellsThenOk(again, StartNotices.WentBackKey, text =>
+                text.StartsWith(Localization.Get(StartNotices.WentBackKey, "\u0001").Split('\u0001')[0], StringComparison.Ordinal)
+                && !text.Contains("{0}", StringComparison.Ordinal));
+            await Journey.CloseNotice(again);
+            await Journey.InLevel(again);
+            Assert.Equal(player, Player());
+        }, folder =>
+        {
+            // The file is put back one change short of what the file beside it says was answered for.
+            using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, "game_server.db")};Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "UPDATE commit_mark SET count = count - 1";
+            Assert.Equal(1, command.ExecuteNonQuery());
+        });
+    }, Journey.Fresh);
 }

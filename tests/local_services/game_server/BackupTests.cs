@@ -154,4 +154,106 @@ public sealed class BackupTests : IDisposable
         Assert.Equal(Noon.AddMinutes(DatabaseBackups.Kept), DatabaseBackups.RestoreIfLost(data.Path)?.TakenAt);
         Assert.Equal(1, Players());
     }
+
+    /// <summary>
+    /// A store with one player in the file and two more in the log, one change each, as a kill right after the
+    /// last of them leaves the folder; the log is then cut back to what the first change left, as a log cut short
+    /// does. The copy beside it was taken before either change.
+    /// </summary>
+    string CrashedWithTheLastChangeLost(bool cut = true, bool lastBySignIn = false)
+    {
+        using var store = StoreWith(1);
+        // The sign-in's store writes the same file, and its changes are counted the same way.
+        using var identity = lastBySignIn ? Identity.IdentityStore.Open(data.Path) : null;
+        using (var checkpoint = new SqliteConnection($"Data Source={Database};Pooling=False"))
+        {
+            checkpoint.Open();
+            using var command = checkpoint.CreateCommand();
+            command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+            command.ExecuteNonQuery();
+        }
+        Assert.NotNull(DatabaseBackups.Take(data.Path, Noon));
+        AddPlayers(store, 1);
+        var firstChange = new FileInfo(Database + "-wal").Length;
+        if (identity is null) AddPlayers(store, 1);
+        else identity.Create(anonymous: true, link: null);
+        var crashed = Path.Combine(data.Path, "crashed");
+        Directory.CreateDirectory(crashed);
+        foreach (var file in Directory.EnumerateFiles(data.Path).Where(f => !f.EndsWith("-shm", StringComparison.Ordinal)))
+            File.Copy(file, Path.Combine(crashed, Path.GetFileName(file)));
+        if (cut)
+        {
+            using var log = new FileStream(Path.Combine(crashed, GameStore.FileName + "-wal"), FileMode.Open);
+            Assert.True(log.Length > firstChange);
+            log.SetLength(firstChange);
+        }
+        return crashed;
+    }
+
+    static long PlayersIn(string folder)
+    {
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, GameStore.FileName)};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM users";
+        return (long)command.ExecuteScalar()!;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_database_that_lost_its_last_change_with_no_newer_copy_says_so_and_keeps_the_files_as_found(bool lastBySignIn)
+    {
+        var crashed = CrashedWithTheLastChangeLost(lastBySignIn: lastBySignIn);
+        var database = Path.Combine(crashed, GameStore.FileName);
+        var found = (File.ReadAllBytes(database), File.ReadAllBytes(database + "-wal"));
+
+        var told = DatabaseBackups.RestoreIfLost(crashed);
+
+        Assert.Equal(DatabaseBackups.Loss.Unsaved, told?.Why);
+        Assert.Equal(2, PlayersIn(crashed));
+        Assert.True(told!.TakenAt > Noon);
+        var kept = told.SetAside.Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(2, kept.Length);
+        Assert.Equal(found.Item1, File.ReadAllBytes(kept[0]));
+        Assert.Equal(found.Item2, File.ReadAllBytes(kept[1]));
+        Assert.DoesNotContain(Directory.EnumerateFiles(crashed), f => f.Contains(".found", StringComparison.Ordinal));
+        // Told once: the next launch, and the one after the store opened again, find nothing wrong.
+        Assert.Null(DatabaseBackups.RestoreIfLost(crashed));
+        using (var store = GameStore.Open(crashed, 0)) AddPlayers(store, 1);
+        Assert.Null(DatabaseBackups.RestoreIfLost(crashed));
+        Assert.Equal(3, PlayersIn(crashed));
+    }
+
+    [Theory]
+    [InlineData("whole log")]
+    [InlineData("mark deleted")]
+    [InlineData("mark random bytes")]
+    [InlineData("mark truncated")]
+    [InlineData("mark of another database")]
+    public void A_mark_that_says_nothing_sure_never_raises_an_alarm_or_moves_a_file(string damage)
+    {
+        var crashed = CrashedWithTheLastChangeLost(cut: damage != "whole log");
+        var mark = Path.Combine(crashed, GameStore.FileName + "-mark");
+        Assert.True(File.Exists(mark));
+        switch (damage)
+        {
+            case "mark deleted": File.Delete(mark); break;
+            case "mark random bytes": File.WriteAllBytes(mark, System.Security.Cryptography.RandomNumberGenerator.GetBytes((int)new FileInfo(mark).Length)); break;
+            case "mark truncated": File.WriteAllBytes(mark, File.ReadAllBytes(mark)[..10]); break;
+            case "mark of another database":
+                using (var other = new TempFolder())
+                {
+                    using (var store = GameStore.Open(other.Path, 0)) AddPlayers(store, 5);
+                    File.Copy(Path.Combine(other.Path, GameStore.FileName + "-mark"), mark, overwrite: true);
+                }
+                break;
+        }
+        var before = Directory.EnumerateFiles(crashed).Order(StringComparer.Ordinal).ToArray();
+
+        Assert.Null(DatabaseBackups.RestoreIfLost(crashed));
+
+        Assert.Equal(damage == "whole log" ? 3 : 2, PlayersIn(crashed));
+        Assert.Equal(before.Where(f => !f.EndsWith("-wal", StringComparison.Ordinal)), Directory.EnumerateFiles(crashed).Order(StringComparer.Ordinal).Where(f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal)));
+    }
 }

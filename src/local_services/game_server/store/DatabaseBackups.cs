@@ -26,9 +26,15 @@ public static class DatabaseBackups
         Empty,
         Damaged,
         Behind,
+
+        /// <summary>No copy was newer, and the database is kept as it reads: it lost its last changes.</summary>
+        Unsaved,
     }
 
-    /// <summary>A copy put back: the moment it was taken, why, and where the files it replaced were kept.</summary>
+    /// <summary>
+    /// A copy put back, or a database that went back on its own: the moment it is as of, why, and where the files
+    /// it replaced (or as they were found) were kept.
+    /// </summary>
     public sealed record Restored(DateTimeOffset TakenAt, Loss Why, IReadOnlyList<string> SetAside);
 
     static readonly Lock Gate = new();
@@ -79,42 +85,129 @@ public static class DatabaseBackups
 
     /// <summary>
     /// Run before any store opens the database: puts back the newest whole copy when the file is missing, empty,
-    /// damaged, or behind that copy. The files it replaces are set aside, never deleted. Null when nothing was
-    /// wrong or no copy reads; a damaged file is then left exactly as it was.
+    /// damaged, or behind that copy. The files it replaces are set aside, never deleted. When no copy is newer but
+    /// the database is behind the changes it had answered for, it is kept as it reads and the files as they were
+    /// found are kept beside it (<see cref="Loss.Unsaved"/>). Null when nothing was wrong or no copy reads; a
+    /// damaged file is then left exactly as it was.
     /// </summary>
     public static Restored? RestoreIfLost(string folder)
     {
         lock (Gate)
         {
-            var copies = List(folder);
-            if (copies.Count == 0) return null;
             var database = Path.Combine(folder, GameStore.FileName);
-            Loss why;
-            if (!File.Exists(database)) why = Loss.Missing;
-            else if (new FileInfo(database).Length == 0) why = Loss.Empty;
-            else if (MarkOf(database) is not { } held) why = IsEmptyDatabase(database) ? Loss.Empty : Loss.Damaged;
-            else if (copies[0].Mark > held.Mark) why = Loss.Behind;
-            else return null;
-
-            foreach (var copy in copies)
+            var answered = CommitMark.Read(database);
+            // Opening the database folds its log in, so the files are held as found first, for as long as a
+            // log holds changes that may not all read back.
+            var found = answered is null ? null : AsFound.Hold(database);
+            try
             {
-                if (CopyMark(copy.Path) is not { } taken) continue;
-                // The copy is made whole beside the database first, so a disk that cannot hold it moves nothing.
-                var temp = database + ".restore";
-                try
-                {
-                    File.Copy(copy.Path, temp, overwrite: true);
-                    Flush(temp);
-                }
-                catch (IOException)
-                {
-                    File.Delete(temp);
-                    throw;
-                }
-                var aside = SetAside(database, copy.Mark);
-                File.Move(temp, database, overwrite: true);
-                return new Restored(taken.At, why, aside);
+                if (PutBackCopy(folder, database) is { } restored) return restored;
+                if (answered is not { } told || HeldMark(database) is not { } held) return null;
+                if (held.Database != told.Database || held.Count >= told.Count) return null;
+                var stamp = $"{database}.behind-{told.Count.ToString(MarkFormat, CultureInfo.InvariantCulture)}";
+                var kept = found?.Keep(stamp) ?? [];
+                // The mark goes with them: the database as it reads is now the one that counts.
+                File.Move(CommitMark.PathOf(database), stamp + CommitMark.Suffix, overwrite: true);
+                return new Restored(held.At, Loss.Unsaved, kept);
             }
+            finally
+            {
+                found?.Dispose();
+            }
+        }
+    }
+
+    static Restored? PutBackCopy(string folder, string database)
+    {
+        var copies = List(folder);
+        if (copies.Count == 0) return null;
+        Loss why;
+        if (!File.Exists(database)) why = Loss.Missing;
+        else if (new FileInfo(database).Length == 0) why = Loss.Empty;
+        else if (MarkOf(database) is not { } held) why = IsEmptyDatabase(database) ? Loss.Empty : Loss.Damaged;
+        else if (copies[0].Mark > held.Mark) why = Loss.Behind;
+        else return null;
+
+        foreach (var copy in copies)
+        {
+            if (CopyMark(copy.Path) is not { } taken) continue;
+            // The copy is made whole beside the database first, so a disk that cannot hold it moves nothing.
+            var temp = database + ".restore";
+            try
+            {
+                File.Copy(copy.Path, temp, overwrite: true);
+                Flush(temp);
+            }
+            catch (IOException)
+            {
+                File.Delete(temp);
+                throw;
+            }
+            var aside = SetAside(database, copy.Mark);
+            File.Move(temp, database, overwrite: true);
+            return new Restored(taken.At, why, aside);
+        }
+        return null;
+    }
+
+    /// <summary>The database and its log copied as they are, before anything opens them; dropped unless kept.</summary>
+    sealed class AsFound : IDisposable
+    {
+        readonly List<(string Held, string Suffix)> files = [];
+
+        public static AsFound? Hold(string database)
+        {
+            var log = database + "-wal";
+            if (!File.Exists(database) || !File.Exists(log) || new FileInfo(log).Length == 0) return null;
+            var found = new AsFound();
+            try
+            {
+                foreach (var suffix in (string[])["", "-wal"])
+                {
+                    var held = database + ".found" + suffix;
+                    File.Copy(database + suffix, held, overwrite: true);
+                    found.files.Add((held, suffix));
+                }
+                return found;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // No room for them: the check goes on, and a loss is still told, with nothing kept beside it.
+                found.Dispose();
+                return null;
+            }
+        }
+
+        public List<string> Keep(string stamp)
+        {
+            var kept = new List<string>();
+            foreach (var (held, suffix) in files)
+            {
+                File.Move(held, stamp + suffix, overwrite: true);
+                kept.Add(stamp + suffix);
+            }
+            files.Clear();
+            return kept;
+        }
+
+        public void Dispose()
+        {
+            foreach (var (held, _) in files) File.Delete(held);
+            files.Clear();
+        }
+    }
+
+    /// <summary>The count of changes a whole database holds, or null when it does not read or keeps none.</summary>
+    static CommitMark.Mark? HeldMark(string path)
+    {
+        if (!IsWhole(path)) return null;
+        try
+        {
+            using var connection = Open(path, SqliteOpenMode.ReadWrite);
+            return CommitMark.Held(connection);
+        }
+        catch (SqliteException)
+        {
             return null;
         }
     }
@@ -148,6 +241,9 @@ public static class DatabaseBackups
             File.Move(path, target, overwrite: true);
             aside.Add(target);
         }
+        // The count of changes went with the file it counted; the copy put back starts its own.
+        var mark = CommitMark.PathOf(database);
+        if (File.Exists(mark)) File.Move(mark, $"{database}.replaced-{stamp}{CommitMark.Suffix}", overwrite: true);
         return aside;
     }
 

@@ -3,7 +3,7 @@ namespace Threefold.LocalServices.GameServer;
 
 sealed partial class GameStore
 {
-    void CreateSchema() => Execute("""
+    void CreateSchema() => Execute(CommitMark.Schema + """
         CREATE TABLE IF NOT EXISTS users (
             id INTEGER PRIMARY KEY,
             public_id TEXT NOT NULL UNIQUE,

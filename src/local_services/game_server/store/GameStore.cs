@@ -13,14 +13,23 @@ sealed partial class GameStore : IDisposable
     public const string FileName = "game_server.db";
 
     readonly SqliteConnection connection;
+    readonly CommitMark.Writer marks;
     readonly Lock gate = new();
 
-    GameStore(SqliteConnection connection) => this.connection = connection;
+    GameStore(SqliteConnection connection, CommitMark.Writer marks)
+    {
+        this.connection = connection;
+        this.marks = marks;
+    }
 
     public static GameStore Open(string folder, long nowMs)
     {
-        var store = new GameStore(OpenDurable(folder));
+        var connection = OpenDurable(folder);
+        var store = new GameStore(connection, new CommitMark.Writer(Path.Combine(folder, FileName)));
         store.CreateSchema();
+        // The file beside it starts from what the database holds as it opens: whatever came before was looked at
+        // by the launch, and told, before any store opened.
+        store.marks.Write(store.Run(tx => CommitMark.Ensure(tx, TimeProvider.System.GetUtcNow()), advance: false), restart: true);
         store.Write(tx => PruneReplies(tx, nowMs));
         return store;
     }
@@ -58,22 +67,25 @@ sealed partial class GameStore : IDisposable
     public T Write<T>(Func<SqliteTransaction, T> work)
     {
         if (DiskFull?.Invoke() == true) throw new SqliteException("database or disk is full", SqliteFull);
-        return Run(work);
+        return Run(work, advance: true);
     }
 
     /// <summary>Reads under the same gate, so a read never sees half of another call's change.</summary>
-    public T Read<T>(Func<SqliteTransaction, T> work) => Run(work);
+    public T Read<T>(Func<SqliteTransaction, T> work) => Run(work, advance: false);
 
     /// <summary>True when an error is SQLite's answer to a full disk.</summary>
     public static bool IsDiskFull(Exception e) => e is SqliteException { SqliteErrorCode: SqliteFull };
 
-    T Run<T>(Func<SqliteTransaction, T> work)
+    T Run<T>(Func<SqliteTransaction, T> work, bool advance)
     {
         lock (gate)
         {
             using var tx = connection.BeginTransaction();
             var result = work(tx);
+            var mark = advance ? CommitMark.Advance(tx, TimeProvider.System.GetUtcNow()) : null;
             tx.Commit();
+            // Only once the change is on disk does the file beside the database say it was made.
+            marks.Write(mark);
             return result;
         }
     }
@@ -118,6 +130,7 @@ sealed partial class GameStore : IDisposable
             // Fold the write-ahead log back in so the file stands alone after a clean stop.
             Execute("PRAGMA wal_checkpoint(TRUNCATE);");
             connection.Dispose();
+            marks.Dispose();
         }
     }
 }
