@@ -171,14 +171,7 @@ public sealed class DrawContext
             return;
         }
         var b = sprite.Border;
-        // Borders shrink together when the box is smaller than them.
-        var l = b.X * unitsPerSpritePixel;
-        var r = b.Z * unitsPerSpritePixel;
-        var t = b.W * unitsPerSpritePixel;
-        var bt = b.Y * unitsPerSpritePixel;
-        var fx = MathF.Min(1f, dest.Width / MathF.Max(l + r, 1e-6f));
-        var fy = MathF.Min(1f, dest.Height / MathF.Max(t + bt, 1e-6f));
-        l *= fx; r *= fx; t *= fy; bt *= fy;
+        var (l, r, t, bt) = Sprite.BordersIn(b, unitsPerSpritePixel, dest);
         float sl = region.Left + b.X * rs, sr = region.Right - b.Z * rs, st = region.Top + b.W * rs, sb = region.Bottom - b.Y * rs;
         float dl = dest.Left + l, dr = dest.Right - r, dt = dest.Top + t, db = dest.Bottom - bt;
         Span<float> sx = [region.Left, sl, sr, region.Right];

@@ -354,13 +354,7 @@ public sealed class Sprite
         }
         var b = Border;
         // Borders shrink together when the box is smaller than them, as the raster's slices do.
-        var l = b.X * unitsPerSpritePixel;
-        var r = b.Z * unitsPerSpritePixel;
-        var t = b.W * unitsPerSpritePixel;
-        var bt = b.Y * unitsPerSpritePixel;
-        var fx = MathF.Min(1f, dest.Width / MathF.Max(l + r, 1e-6f));
-        var fy = MathF.Min(1f, dest.Height / MathF.Max(t + bt, 1e-6f));
-        l *= fx; r *= fx; t *= fy; bt *= fy;
+        var (l, r, t, bt) = BordersIn(b, unitsPerSpritePixel, dest);
         Span<float> sx = [0, b.X, Width - b.Z, Width];
         Span<float> sy = [0, b.W, Height - b.Y, Height];
         Span<float> dx = [dest.Left, dest.Left + l, dest.Right - r, dest.Right];
@@ -371,6 +365,21 @@ public sealed class Sprite
                 if (dx[i + 1] <= dx[i] || dy[j + 1] <= dy[j] || sx[i + 1] <= sx[i] || sy[j + 1] <= sy[j]) continue;
                 DrawCell(canvas, new SKRect(sx[i], sy[j], sx[i + 1], sy[j + 1]), new SKRect(dx[i], dy[j], dx[i + 1], dy[j + 1]), paint);
             }
+    }
+
+    /// <summary>
+    /// The border widths (left, right, top, bottom) in a box's units; they shrink together, each way, when the box is
+    /// smaller than they are.
+    /// </summary>
+    internal static (float Left, float Right, float Top, float Bottom) BordersIn(Vector4 border, float unitsPerSpritePixel, SKRect dest)
+    {
+        var l = border.X * unitsPerSpritePixel;
+        var r = border.Z * unitsPerSpritePixel;
+        var t = border.W * unitsPerSpritePixel;
+        var b = border.Y * unitsPerSpritePixel;
+        var fx = MathF.Min(1f, dest.Width / MathF.Max(l + r, 1e-6f));
+        var fy = MathF.Min(1f, dest.Height / MathF.Max(t + b, 1e-6f));
+        return (l * fx, r * fx, t * fy, b * fy);
     }
 
     // One cell of the picture, given in sprite pixels from its top left, stretched over a rectangle.
