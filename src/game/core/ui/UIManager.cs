@@ -157,6 +157,7 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     async Task LoadPopup<T>(string name, Action<T?>? callback, Node? trans, bool isTween) where T : ViewBehaviour
     {
+        var loading = true;
         try
         {
             var handle = Assets.LoadAsync<Template>(name);
@@ -186,6 +187,9 @@ public sealed partial class UIManager : Singleton<UIManager>
             instance.LocalScale = Vector3.One;
             instance.LocalPosition = Vector3.Zero;
             UIPopupDic[name] = view;
+            // Open from here on: a request meanwhile finds it and refills it, even while it waits for its pictures.
+            loadingPopupNames.Remove(name);
+            loading = false;
             if (popupCanvas.Alive()) popupCanvas.Enabled = true;
             if (!instance.ActiveSelf) instance.SetActive(true);
             // Filled before it waits for its pictures: a request for the same popup meanwhile refills this one, and
@@ -198,7 +202,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         }
         finally
         {
-            loadingPopupNames.Remove(name);
+            if (loading) loadingPopupNames.Remove(name);
         }
     }
 
