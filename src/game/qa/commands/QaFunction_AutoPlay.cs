@@ -20,6 +20,7 @@ public sealed class QaFunction_AutoPlay : QaFunctionsBase
     const int FullHearts = 5;
     const int MaxPopupsPerVisit = 40;
     const int StartTaps = 3;
+    const int DuelPointTaps = 10;
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(5);
     static readonly ELobbyUIType[] Tabs = [ELobbyUIType.Heartlines, ELobbyUIType.DailyPuzzle, ELobbyUIType.JourneyBook, ELobbyUIType.Shop, ELobbyUIType.Home];
@@ -94,12 +95,22 @@ public sealed class QaFunction_AutoPlay : QaFunctionsBase
         }
         await Until("the level to take picks", () => manager is { IsGameScene: true, IsSceneReady: true, puzzle.IsGameReadyComplete: true, GameBoard.IsLevelStart: true });
         QaFunction_Ingame.LevelSuccess();
-        await Until("the level's result", () => Shown<UILevelResult>() is { continueBtn.Node.ActiveInHierarchy: true });
+        // A running duel counts the win's points in a popup of its own first, moved on by a tap anywhere.
+        for (var tap = 0; tap < DuelPointTaps; tap++)
+        {
+            await Until("the level's result", () => ResultReady() || Shown<UIRowingDuelRewardPopup>() is not null);
+            if (Shown<UIRowingDuelRewardPopup>() is not { } points) break;
+            await Tap(points.deebBtn.Node);
+            await Wait.SecondsAsync(0.5);
+        }
+        await Until("the level's result", ResultReady);
         // The result scales in; a player taps it once it has settled.
         await Wait.SecondsAsync(0.6);
         await Tap(Shown<UILevelResult>()!.continueBtn.Node);
         await Settle();
     }
+
+    static bool ResultReady() => Shown<UILevelResult>() is { continueBtn.Node.ActiveInHierarchy: true };
 
     static async Task VisitTabs()
     {
