@@ -97,6 +97,9 @@ public class SchemaTests
         Assert.Throws<ArgumentNullException>(() => new UserGift().GiftId = null!);
     }
 
+    static Google.Protobuf.Reflection.ServiceDescriptor DescriptorOf(Type service) =>
+        (Google.Protobuf.Reflection.ServiceDescriptor)service.GetProperty("Descriptor")!.GetValue(null)!;
+
     [Theory]
     [InlineData(typeof(P.Auth), "api.Auth", "Create")]
     [InlineData(typeof(P.Migration), "api.Migration", "MigrateGoogle")]
@@ -109,7 +112,7 @@ public class SchemaTests
     [InlineData(typeof(P.Shop), "api.Shop", "Consume")]
     public void Every_service_frames_its_bodies_and_keeps_its_wire_path(Type service, string fullName, string method)
     {
-        var descriptor = (Google.Protobuf.Reflection.ServiceDescriptor)service.GetProperty("Descriptor")!.GetValue(null)!;
+        var descriptor = DescriptorOf(service);
         Assert.Equal(fullName, descriptor.FullName);
         Assert.NotNull(descriptor.FindMethodByName(method));
 
@@ -133,7 +136,7 @@ public class SchemaTests
     [InlineData(typeof(P.Shop), "RegisterBirthday", "/shop/birthday/register")]
     public void Every_method_carries_an_http_rule_that_posts_the_whole_body_on_a_path_of_its_own(Type service, string method, string path)
     {
-        var descriptor = (Google.Protobuf.Reflection.ServiceDescriptor)service.GetProperty("Descriptor")!.GetValue(null)!;
+        var descriptor = DescriptorOf(service);
         var rules = descriptor.Methods.ToDictionary(m => m.Name, m => m.GetOptions()?.GetExtension(Google.Api.AnnotationsExtensions.Http));
 
         Assert.Equal(path, rules[method]?.Post);
