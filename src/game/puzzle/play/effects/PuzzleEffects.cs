@@ -71,15 +71,7 @@ public static class PuzzleEffects
     {
         var root = new Node(TileRemove);
         root.AddComponent<TileSized>();
-        Burst(root, "effects/ring", burst =>
-        {
-            burst.Burst = 1;
-            burst.MaxParticles = 1;
-            burst.Speed = (0f, 0f);
-            burst.Spin = (0f, 0f);
-            burst.Lifetime = (0.38f, 0.38f);
-            burst.Size = (0.8f, 2.8f);
-        });
+        Burst(root, "effects/ring", burst => KitArt.Swell(burst, 0.38f, 0.8f, 2.8f));
         Burst(root, "effects/sparkle", burst =>
         {
             burst.Burst = 9;
@@ -111,12 +103,7 @@ public static class PuzzleEffects
         root.AddComponent<TileSized>();
         Burst(root, "effects/glow", burst =>
         {
-            burst.Burst = 1;
-            burst.MaxParticles = 1;
-            burst.Speed = (0f, 0f);
-            burst.Spin = (0f, 0f);
-            burst.Lifetime = (0.5f, 0.5f);
-            burst.Size = (1.6f, 2.6f);
+            KitArt.Swell(burst, 0.5f, 1.6f, 2.6f);
             burst.Fade = (0.95f, 0f);
         }, order: -1);
         return root;
