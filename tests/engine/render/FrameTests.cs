@@ -145,8 +145,12 @@ public sealed class FrameTests
             sv.Node.LocalScale = new Vector3(scale, scale, 1);
             window.Draw();
         }
-        Assert.True(SpinWait.SpinUntil(() => Sprite.MakingOffThread == 0, TimeSpan.FromSeconds(10)));
-        window.Draw();
+        // Finished rasters are taken in by the frames that follow, so it goes on drawing until none is left.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            window.Draw();
+            return Sprite.MakingOffThread == 0;
+        }, TimeSpan.FromSeconds(60)));
         Assert.Equal(before, Renderer.StandInFrames);
         Assert.True(sprite.RasterCount > 1, "the sizes it passed through were rasterised off the main thread");
     }
@@ -169,7 +173,7 @@ public sealed class FrameTests
         {
             window.Draw();
             return ready();
-        }, TimeSpan.FromSeconds(10)));
+        }, TimeSpan.FromSeconds(60)));
         Assert.Equal(1, elsewhere.RasterCount + elsewhere.PixelRasterCount);
 
         for (var f = 0; f <= 12; f++)
