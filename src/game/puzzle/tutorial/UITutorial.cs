@@ -90,6 +90,9 @@ public sealed partial class UITutorial : ViewBehaviour
             tutorialObj.SetActive(false);
             touchShield.SetActive(false);
         }
+        // The old wait stops listening while its row is still known: a listener left behind would count every
+        // later play twice and could lock the board for a step that no longer waits.
+        StopListening();
         layoutGroup = null;
         isBackGroundTouch = false;
         selectGameTile = null;
@@ -105,7 +108,6 @@ public sealed partial class UITutorial : ViewBehaviour
             if (popupoUi.Alive()) popupoUi.Close();
             popupoUi = null;
         }
-        StopListening();
         actionValue = 0;
     }
 
