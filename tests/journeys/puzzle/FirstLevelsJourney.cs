@@ -79,6 +79,48 @@ public sealed class FirstLevelsJourney
         await TutorialShown(game, 10003);
     }, Journey.Fresh);
 
+    [Fact]
+    public Task A_step_whose_plays_are_undone_before_it_shows_opens_the_board_again() => Headless.Run(async game =>
+    {
+        Journey.HoldWhileTalking(game);
+        await Journey.FirstLaunch(game);
+        await Player.Enter(game, 10002);
+        var overlay = await TutorialShown(game, 10002);
+        Assert.True(overlay.IsWaitingAction);
+        // Two of a kind go to the tray; the archive needs a third tile there before the guide shows.
+        var kind = Player.Pickable().GroupBy(t => t.Info!.type).First(g => g.Count() >= 2).Key;
+        foreach (var pick in Player.Pickable().Where(t => t.Info!.type == kind).Take(2).ToList())
+        {
+            await game.Tap(pick.Node);
+            await game.Frames(10);
+        }
+        await game.Until("the two tiles have landed", () => Player.Puzzle.TileStack.All(t => !t.isMoving));
+        Assert.True(overlay.IsWaitingAction);
+        var third = Player.Pickable().First(t => t.Info!.type == kind);
+        var other = Player.Pickable().First(t => t.Info!.type != kind);
+
+        // A player holds a press on the third of the kind while another tile goes to the tray; its arrival
+        // completes the archive step's count and locks the board for the guide.
+        var held = HeadlessGame.DesignPoint(third.Node) * Screen.Scale;
+        Input.PushPointerScreen(PointerAction.Move, held);
+        Input.PushPointerScreen(PointerAction.Down, held);
+        other.Release();
+        EventManager.TriggerEvent(EventManager.EEventType.ingame_front_tile_count, new() { ["value"] = 3 });
+        Assert.False(Player.Manager.raycaster!.Enabled);
+        // Before the guide shows, the held press lets go: its tile makes a triple, one tile is left, and the
+        // archive would have nothing to take.
+        Input.PushPointerScreen(PointerAction.Up, held);
+        Assert.Equal(4, Player.Puzzle.TileStack.Count);
+        Assert.Equal(1, Player.Puzzle.TileStack.Count(t => !t.isMatch3));
+        await game.Frames(30);
+
+        Assert.True(overlay.IsWaitingAction);
+        Assert.True(Player.Manager.raycaster.Enabled, "the board stays locked for a step that waits again");
+        await TapFreshKinds(game, 2);
+        await game.Until("the archive button is pointed at", () => overlay.TutorialButton is not null && !overlay.IsWaitingAction);
+        Assert.True(overlay.touchShield.ActiveSelf);
+    }, Journey.Fresh);
+
     static UIBoostItem Boost(EItemType type) =>
         UIManager.Instance!.GetUI<UIMahjongPuzzle>()!.boostItems.Single(b => b.itemType == type);
 
