@@ -121,6 +121,40 @@ public sealed class FirstLevelsJourney
         Assert.True(overlay.touchShield.ActiveSelf);
     }, Journey.Fresh);
 
+    [Fact]
+    public Task A_level_left_while_its_step_waits_for_the_player_leaves_the_lobby_answering_taps() => Headless.Run(async game =>
+    {
+        Journey.HoldWhileTalking(game);
+        await Journey.FirstLaunch(game);
+        await Player.Enter(game, 10010);
+        var overlay = await TutorialShown(game, 10010);
+        Assert.True(overlay.IsWaitingAction);
+
+        // The magnet step waits for a tile in the tray; the player leaves through the settings before that.
+        await game.Tap(UIManager.Instance!.GetUI<UIMahjongPuzzle>()!.settingBtn.Node);
+        await game.Until("the settings are up", () => Player.Find<UIInGameSetting>() is not null);
+        await game.Seconds(0.5);
+        await game.Tap(Player.Find<UIInGameSetting>()!.exitBtn.Node);
+        await game.Until("the quit question is up", () => Player.Find<UIInGameQuitPopup>() is not null);
+        await game.Seconds(0.5);
+        await game.Tap(Player.Find<UIInGameQuitPopup>()!.quitAction.Node);
+        await game.Until("the lobby is up", () => Player.Manager is { IsSceneReady: true, IsGameScene: false }, 30);
+        await game.Seconds(1);
+
+        var ui = UIManager.Instance!;
+        Assert.Equal((false, true, true), (Player.Manager.IsTutorial, ui.OutGameUIRaycaster!.Touchable, ui.MenuUIRaycaster!.Touchable));
+
+        // The next level has no step: its tiles land in the tray one after another, and the board stays open.
+        await Player.Enter(game, 10011);
+        for (var i = 0; i < 3; i++)
+        {
+            await game.Tap(Player.WorstPick()!.Node);
+            await game.Until("the picked tile has landed", () => Player.Puzzle.TileStack.All(t => !t.isMoving));
+        }
+        Assert.Equal(3, Player.Puzzle.TileStack.Count);
+        Assert.True(Player.Manager.raycaster!.Enabled);
+    }, Journey.Fresh);
+
     static UIBoostItem Boost(EItemType type) =>
         UIManager.Instance!.GetUI<UIMahjongPuzzle>()!.boostItems.Single(b => b.itemType == type);
 
