@@ -84,27 +84,36 @@ public sealed class FirstLevelsJourney
     {
         Journey.HoldWhileTalking(game);
         await Journey.FirstLaunch(game);
-        await Player.Enter(game, 10002);
-        var overlay = await TutorialShown(game, 10002);
-        Assert.True(overlay.IsWaitingAction);
-        // Two of a kind go to the tray; the archive needs a third tile there before the guide shows.
-        var kind = Player.Pickable().GroupBy(t => t.Info!.type).First(g => g.Count() >= 2).Key;
-        foreach (var pick in Player.Pickable().Where(t => t.Info!.type == kind).Take(2).ToList())
+        UITutorial overlay = null!;
+        GameTile? third = null, other = null;
+        // Two of a kind go to the tray; the archive needs a third tile there before the guide shows. The deal
+        // is random, so the level is entered again until the board then frees a third of that kind.
+        for (var attempt = 0; attempt < 20 && third is null; attempt++)
         {
-            await game.Tap(pick.Node);
-            await game.Frames(10);
+            await Player.Enter(game, 10002);
+            overlay = await TutorialShown(game, 10002);
+            Assert.True(overlay.IsWaitingAction);
+            var kind = Player.Pickable().GroupBy(t => t.Info!.type).FirstOrDefault(g => g.Count() >= 2)?.Key;
+            if (kind is null) continue;
+            foreach (var pick in Player.Pickable().Where(t => t.Info!.type == kind).Take(2).ToList())
+            {
+                await game.Tap(pick.Node);
+                await game.Frames(10);
+            }
+            await game.Until("the two tiles have landed", () => Player.Puzzle.TileStack.All(t => !t.isMoving));
+            Assert.True(overlay.IsWaitingAction);
+            third = Player.Pickable().FirstOrDefault(t => t.Info!.type == kind);
+            other = Player.Pickable().FirstOrDefault(t => t.Info!.type != kind);
+            if (other is null) third = null;
         }
-        await game.Until("the two tiles have landed", () => Player.Puzzle.TileStack.All(t => !t.isMoving));
-        Assert.True(overlay.IsWaitingAction);
-        var third = Player.Pickable().First(t => t.Info!.type == kind);
-        var other = Player.Pickable().First(t => t.Info!.type != kind);
+        Assert.NotNull(third);
 
         // A player holds a press on the third of the kind while another tile goes to the tray; its arrival
         // completes the archive step's count and locks the board for the guide.
         var held = HeadlessGame.DesignPoint(third.Node) * Screen.Scale;
         Input.PushPointerScreen(PointerAction.Move, held);
         Input.PushPointerScreen(PointerAction.Down, held);
-        other.Release();
+        other!.Release();
         EventManager.TriggerEvent(EventManager.EEventType.ingame_front_tile_count, new() { ["value"] = 3 });
         Assert.False(Player.Manager.raycaster!.Enabled);
         // Before the guide shows, the held press lets go: its tile makes a triple, one tile is left, and the
