@@ -302,6 +302,16 @@ public sealed partial class GameManager
 
     public void HideTutorialInLobby(string text) => IsTutorial = false;
 
+    // A tutorial step belongs to the screen it guides. One still up or waiting for the player when the screen goes
+    // (a level left by its settings while the magnet step waits) ends with it: left listening, it would go on
+    // counting the next level's plays and lock that board for a guide that never shows.
+    void EndTutorialStep()
+    {
+        if (tutorialUI.Alive() && tutorialUI.Node.ActiveSelf) tutorialUI.Close();
+        showTutorialWhenLoaded = false;
+        IsTutorial = false;
+    }
+
     public void ActiveTutorilDeem(bool isActive)
     {
         if (gameLogic.Alive() && gameLogic.tutorialBoardDeem.Alive()) gameLogic.tutorialBoardDeem.SetActive(isActive);
