@@ -18,27 +18,35 @@ public sealed class MosaicBalloonJourney
         await game.Relaunch(again => LoseThenStartANewWeek(again, kept));
     }, Journey.Fresh);
 
-    /// <summary>Level 8's tutorial, then a level whose pieces complete a step; answers the mosaic and its prizes as they stand.</summary>
+    /// <summary>
+    /// Level 8's tutorial and its pieces, then a level whose pieces complete a step; answers the mosaic and its prizes
+    /// as they stand.
+    /// </summary>
     static async Task<(int Step, int Count, int Prizes)> GatherPieces(HeadlessGame game)
     {
         Journey.HoldWhileTalking(game);
         await Journey.FirstLaunch(game);
         var server = ServerManager.Instance!;
+        var first = Step(1);
+        var prize = PrizeType(first);
+        var prizesBefore = server.GetItemCount(prize);
 
-        // Level 8 shows the mosaic's tutorial before it starts; a player reads it and plays the level.
+        // Level 8 shows the mosaic's tutorial before it starts and brings its first pieces; a player reads it and
+        // plays the level.
         await Player.Enter(game, MosaicTutorialLevel);
         var tutorial = await TutorialShown(game, Prefab.EventLuckyMosaicTutorial);
         await game.Until("the tutorial has played", () => !tutorial.IsPlaying, 10);
         await game.Tap(tutorial.closeBtn!.Node);
         await game.Until("the tutorial closes", () => !Shown(Prefab.EventLuckyMosaicTutorial));
+        Assert.True(Player.Puzzle.LevelDesign!.event_tile_amount > 0, "the level that explains the pieces brings them");
         await Player.PlayThrough(game);
+        var onTutorialLevel = Player.Puzzle.LevelReward.luckyMosaicTile;
         await ContinueToLobby(game);
 
         var widget = await Mosaic.Widget(game);
-        var first = Step(1);
-        Assert.Equal($"0/{first.num_objective_tiles}", widget.progressStr.Text);
-        var prize = PrizeType(first);
-        var prizesBefore = server.GetItemCount(prize);
+        await game.Until("the pieces have flown into the mosaic", () => !widget.IsRewardTweening, 30);
+        var (step, count) = Expected(1, onTutorialLevel);
+        Assert.Equal($"{count}/{Step(step).num_objective_tiles}", widget.progressStr.Text);
 
         // The next level carries pieces; this player goes for them first, with gold saved to play on.
         await Player.Stock(game, hearts: 5, gold: 3000);
@@ -46,19 +54,21 @@ public sealed class MosaicBalloonJourney
         await Player.OnBoard(game, "the level with mosaic pieces is on the board");
         Assert.True(Player.Puzzle.LevelDesign!.event_tile_amount > 0);
         await Mosaic.PlayForPieces(game);
-        var gathered = Player.Puzzle.LevelReward.luckyMosaicTile;
+        var gathered = onTutorialLevel + Player.Puzzle.LevelReward.luckyMosaicTile;
         Assert.True(gathered >= first.num_objective_tiles, $"only {gathered} pieces were gathered");
         await ContinueToLobby(game);
 
         widget = await Mosaic.Widget(game);
         await game.Until("the pieces have flown into the mosaic", () => !widget.IsRewardTweening, 30);
-        var (step, count) = Expected(1, gathered);
+        (step, count) = Expected(1, gathered);
         var run = (EventLuckyMosaicData)server.GetEventData(EEventType.lucky_mosaic)!;
         Assert.Equal((step, count), (run.Step, run.CurCount));
         Assert.Equal((step, count), (widget.step, widget.goalCount));
         Assert.Equal($"{count}/{Step(step).num_objective_tiles}", widget.progressStr.Text);
-        Assert.Equal(prizesBefore + first.item_amount, server.GetItemCount(prize));
-        return (step, count, prizesBefore + first.item_amount);
+        // Each step completed paid its prize once.
+        var paid = prizesBefore + Enumerable.Range(1, step - 1).Select(Step).Where(s => PrizeType(s) == prize).Sum(s => s.item_amount);
+        Assert.Equal(paid, server.GetItemCount(prize));
+        return (step, count, paid);
     }
 
     /// <summary>After a relaunch the mosaic and its prize are as they were; a loss adds nothing; a week on, it starts over.</summary>
