@@ -22,6 +22,7 @@ public sealed partial class EventContentManager
     {
         if (ServerManager.Instance is not { } server) return;
         showEventStartEndPopupQueue.Clear();
+        isHeldForHome = false;
         SortEventInfo();
         foreach (var row in sortedEventInfo.ToList())
         {
@@ -178,6 +179,7 @@ public sealed partial class EventContentManager
     /// <remarks>An entry that opens nothing (the mosaic has no popup) passes straight on to the next, since only a popup's close would.</remarks>
     public bool DequeueEventPopup()
     {
+        if (HoldForHome()) return false;
         if (showEventPopupQueue.Count == 0)
         {
             DequeueEventStartPopup();
@@ -197,6 +199,7 @@ public sealed partial class EventContentManager
     /// <summary>Opens the next start or end popup of the queue, with the kind's cached run; an entry that opens nothing passes on to the next.</summary>
     public void DequeueEventStartPopup()
     {
+        if (HoldForHome()) return;
         while (showEventStartEndPopupQueue.Count > 0)
         {
             var type = showEventStartEndPopupQueue[0];
@@ -212,6 +215,28 @@ public sealed partial class EventContentManager
                     return;
             }
         }
+    }
+
+    // Set when the lobby held the queued popups back while it showed another tab.
+    bool isHeldForHome;
+
+    /// <summary>
+    /// The queued popups belong to Home: while the lobby shows another tab they wait, so they never open over the
+    /// shop or a tab the player went to, and a tap on a dim over that tab never brings them up with that tab still on.
+    /// </summary>
+    bool HoldForHome()
+    {
+        if (UIManager.Instance?.GetUI<UILobby>() is not { ShownTab: not ELobbyUIType.Home }) return false;
+        if (showEventPopupQueue.Count > 0 || showEventStartEndPopupQueue.Count > 0) isHeldForHome = true;
+        return true;
+    }
+
+    /// <summary>Home is on screen again: the popups held back for it open, one after the other.</summary>
+    public void OpenPopupsHeldForHome()
+    {
+        if (!isHeldForHome) return;
+        isHeldForHome = false;
+        DequeueEventPopup();
     }
 
     /// <summary>Shows the level's gains on the lobby buttons of the proceeding runs.</summary>

@@ -275,8 +275,9 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
         if (ServerManager.Instance is not { } server) return;
         if (!server.IsEnoughGold(fee, false))
         {
-            Close();
+            // The shop first: the popups queued behind this one then wait for Home instead of opening over it.
             EventManager.TriggerEvent(EventManager.EEventType.OpenShop);
+            Close();
             return;
         }
         PayAndStart(server, duel, fee).ForgetCall(RowingDuel.Tag);
@@ -339,9 +340,19 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
             GameManager.Instance?.InGameLoad(EObjectiveType.clear_all, 0).ForgetCall(RowingDuel.Tag);
             return;
         }
+        // The popups queued behind the duel follow the refill popup rather than open beside it, so they wait for
+        // Home when it sends the player to the shop.
+        isPopupAfterClosing = true;
         Close();
-        UIManager.Instance?.ShowPopupUI<ViewBehaviour>(Prefab.LifeRefillPopup);
+        UIManager.Instance?.ShowPopupUI<ViewBehaviour>(Prefab.LifeRefillPopup, popup =>
+        {
+            if (popup is null) return;
+            popup.CloseCallBack -= OfferQueuedPopups;
+            popup.CloseCallBack += OfferQueuedPopups;
+        });
     }
+
+    static void OfferQueuedPopups(string closed) => EventContentManager.Instance?.DequeueEventPopup();
 
     void Settle(EventRowingDuelData duel)
     {

@@ -24,10 +24,14 @@ public sealed partial class UILobby : ViewBehaviour
     /// <summary>Shown only while Home is open.</summary>
     public Node gdImageObj = null!;
 
+    /// <summary>The tab on screen: the one last opened, or Home again once a view has closed itself.</summary>
+    public ELobbyUIType ShownTab { get; private set; }
+
     protected override void Awake()
     {
         base.Awake();
         UIManager.Instance?.RegisterUI(this);
+        ShownTab = GameManager.Instance?.OpenLobbyUI ?? ELobbyUIType.Home;
         // A lobby that opens on another tab starts with its menus away; that tab's button then opens it.
         if (GameManager.Instance is { } manager && manager.OpenLobbyUI != ELobbyUIType.Home) HideMenu(true, true);
     }
@@ -55,6 +59,7 @@ public sealed partial class UILobby : ViewBehaviour
     {
         var index = (int)type;
         if (index < 0 || index >= lobbyDeafaultUIs.Count) return;
+        ShownTab = type;
         if (gdImageObj.Alive()) gdImageObj.SetActive(false);
         ShowLobbyUI(type);
         if (type == ELobbyUIType.Home)
@@ -62,6 +67,7 @@ public sealed partial class UILobby : ViewBehaviour
             if (gdImageObj.Alive()) gdImageObj.SetActive(true);
             if (currencyUITween.Alive()) currencyUITween.Back();
             ShowMenu();
+            EventContentManager.Instance?.OpenPopupsHeldForHome();
             return;
         }
         HideMenu(isBottomMenu, false);
@@ -111,7 +117,9 @@ public sealed partial class UILobby : ViewBehaviour
 
     void ShowHomeImage()
     {
+        ShownTab = ELobbyUIType.Home;
         if (gdImageObj.Alive()) gdImageObj.SetActive(true);
+        EventContentManager.Instance?.OpenPopupsHeldForHome();
     }
 
     /// <summary>Slides the menus back in; the lucky-mosaic menu only while that event is open.</summary>

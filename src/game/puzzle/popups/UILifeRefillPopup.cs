@@ -91,7 +91,8 @@ public sealed partial class UILifeRefillPopup : ViewBehaviour
             GoldShop.Open();
             return;
         }
-        Close();
+        // The shop first, so whatever this popup's close lets open next knows the lobby has left Home.
         EventManager.TriggerEvent(EventManager.EEventType.OpenShop);
+        Close();
     }
 }

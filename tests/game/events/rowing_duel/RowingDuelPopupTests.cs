@@ -73,13 +73,26 @@ public sealed class RowingDuelPopupTests
         Assert.Equal(EEventStateType.MatchEnd, stored!.EventState);
     }, LobbyStage.Options);
 
-    // Short of the fee, the entry spends nothing and sends the player to the shop instead.
-    [Fact]
-    public Task A_player_short_of_the_fee_is_sent_to_the_shop_and_the_duel_stays_ready() => Headless.Run(async game =>
+    // Short of the fee, the entry spends nothing and sends the player to the shop instead; short of a heart for the
+    // duel's level, the refill popup does, once the player cannot pay for hearts either. Either way the offer queued
+    // behind the duel waits for Home rather than opening beside the refill or over the shop.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public Task A_player_short_of_the_fee_or_a_heart_is_sent_to_the_shop_and_the_duel_stays_as_it_was(bool noHeart) => Headless.Run(async game =>
     {
-        var stage = await LobbyStage.Open(game);
+        var stage = await LobbyStage.Open(game, prepare: server =>
+        {
+            if (!noHeart) return;
+            server.ItemData!.Items[(int)EItemType.life_amount] = 0;
+            server.Player!.NextHeartChargeTime = ServerTime.UtcNow.AddMinutes(10);
+        });
         await game.UntilDone("the gold is spent", stage.Server.UseGold((int)stage.Server.TotalGold));
-        await game.UntilDone("a ready duel is stored", stage.Server.SaveEventData(EEventType.rowing_duel, new EventRowingDuelData()));
+        var duel = noHeart ? Running(3, 2, 1) : new EventRowingDuelData();
+        duel.eventEndTime = ServerTime.UtcNow.AddDays(1);
+        await game.UntilDone("the duel is stored", stage.Server.SaveEventData(EEventType.rowing_duel, duel));
+        await game.UntilDone("a balloon ride to offer", stage.Server.SaveEventData(EEventType.win_streak, new EventWinStreakData()));
+        EventContentManager.Instance!.EnqueueShowEventStartEndPopup(EEventType.win_streak);
         var shop = 0;
         Action<Dictionary<string, object>?> opened = _ => shop++;
         EventManager.StartListening(EventManager.EEventType.OpenShop, opened);
@@ -88,10 +101,22 @@ public sealed class RowingDuelPopupTests
         await game.Seconds(0.5);
         await game.Tap(stage.Popup<UIEventRowingDuelPopup>(Prefab.EventRowingDuel)!.startBtn.Node);
         await game.Until("the popup closes", () => stage.Popup<UIEventRowingDuelPopup>(Prefab.EventRowingDuel) is null);
+        if (noHeart)
+        {
+            await game.Until("the refill popup", () => stage.Popup<UILifeRefillPopup>(Prefab.LifeRefillPopup) is not null);
+            await game.Seconds(0.5);
+            Assert.Null(stage.Popup<UIEventStartPopup>(Prefab.EventStartPopup));
+            await game.Tap(stage.Popup<UILifeRefillPopup>(Prefab.LifeRefillPopup)!.refillBtn.Node);
+            await game.Until("the refill popup closes", () => stage.Popup<UILifeRefillPopup>(Prefab.LifeRefillPopup) is null);
+        }
         EventManager.StopListening(EventManager.EEventType.OpenShop, opened);
         Assert.Equal(1, shop);
         Assert.Equal(0, stage.Server.TotalGold);
-        Assert.Equal(EEventStateType.Ready, RowingDuel.Record!.EventState);
+        Assert.Equal(duel.EventState, RowingDuel.Record!.EventState);
+        await game.Seconds(1);
+        Assert.True(stage.Button(ELobbyUIType.Shop).selectTgl.IsOn);
+        Assert.Null(stage.Popup<UIEventStartPopup>(Prefab.EventStartPopup));
+        Assert.Equal([EEventType.win_streak], EventContentManager.Instance.showEventStartEndPopupQueue);
     }, LobbyStage.Options);
 
     static EventRowingDuelData Running(int score, int rival, int tries)

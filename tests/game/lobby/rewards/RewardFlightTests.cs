@@ -242,8 +242,9 @@ public sealed class RewardFlightTests
 
             await game.Until("every flight has landed", () => !shell.rewardDirection.IsPresenting);
             Assert.True(UIManager.Instance.MenuCanvas.Touchable);
-            Assert.Equal(tutorial ? 1 : 0, hub.showEventPopupQueue.Count);
+            // A tutorial keeps the popup queued, and so does a lobby on another tab: the popups wait for Home.
             var away = tab != ELobbyUIType.Home;
+            Assert.Equal(tutorial || away ? 1 : 0, hub.showEventPopupQueue.Count);
             await game.Seconds(slide.time + 0.05);
             Assert.Equal(away ? slide.targetPos : Vector2.Zero, Kit.RectOf(barNode).AnchoredPosition);
         }, PopupStage.Options);

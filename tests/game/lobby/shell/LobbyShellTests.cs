@@ -106,6 +106,56 @@ public sealed class LobbyShellTests
         void Count() => closed++;
     }, LobbyStage.Options);
 
+    // The popups queued for the lobby belong to Home. Over another tab they wait: a purchase's reward closing in
+    // the shop, or the lobby's presentation or an event popup ending there, opens none of them, and a tap where
+    // Home's button is reaches that button, not the dim of a popup over the tab, which would open them with the
+    // tab still on. Home then opens them.
+    [Theory]
+    [InlineData(ELobbyUIType.Shop)]
+    [InlineData(ELobbyUIType.Heartlines)]
+    [InlineData(ELobbyUIType.DailyPuzzle)]
+    [InlineData(ELobbyUIType.JourneyBook)]
+    public Task The_queued_event_popups_wait_for_home_while_another_tab_shows(ELobbyUIType tab) => Headless.Run(async game =>
+    {
+        var stage = await LobbyStage.Open(game);
+        await game.UntilDone("a balloon ride to offer", stage.Server.SaveEventData(EEventType.win_streak, new EventWinStreakData()));
+        await game.UntilDone("a tile dash to offer", stage.Server.SaveEventData(EEventType.tile_dash, new EventTileDashData()));
+        var hub = EventContentManager.Instance!;
+        hub.EnqueueShowEventStartEndPopup(EEventType.win_streak);
+        hub.EnqueueShowEventStartEndPopup(EEventType.tile_dash);
+        UIEventStartPopup? Offer() => stage.Popup<UIEventStartPopup>(Prefab.EventStartPopup);
+
+        await game.Tap(stage.Button(tab).Node);
+        await game.Seconds(0.5);
+        if (tab == ELobbyUIType.Shop)
+        {
+            var counts = new int[(int)EItemType.MAX];
+            counts[(int)EItemType.gold] = 100;
+            UIIAPRewardPopup.Show(counts);
+            await game.Until("the purchase's reward", () => stage.Popup<UIIAPRewardPopup>(Prefab.IAPRewardPopup) is not null);
+            await game.Seconds(0.5);
+            await game.Tap(stage.Popup<UIIAPRewardPopup>(Prefab.IAPRewardPopup)!.clickBtn.Node);
+        }
+        else
+        {
+            hub.DequeueEventPopup();
+        }
+        await game.Seconds(1);
+        Assert.Null(Offer());
+        Assert.Equal([EEventType.win_streak, EEventType.tile_dash], hub.showEventStartEndPopupQueue);
+        Assert.True(stage.Button(tab).selectTgl.IsOn);
+
+        await game.Tap(stage.Button(ELobbyUIType.Home).Node);
+        await game.Until("the balloon ride's offer", () => Offer() is { eventInfo.event_type: EEventType.win_streak });
+        Assert.True(stage.Button(ELobbyUIType.Home).selectTgl.IsOn);
+        Assert.False(stage.Button(tab).selectTgl.IsOn);
+        Assert.True(stage.Lobby.lobbyDeafaultUIs[0].Node.ActiveInHierarchy);
+        await game.Seconds(0.5);
+        await game.Tap(Offer()!.closeBtn!.Node);
+        await game.Until("the tile dash's offer follows", () => Offer() is { eventInfo.event_type: EEventType.tile_dash });
+        Assert.Empty(hub.showEventStartEndPopupQueue);
+    }, LobbyStage.Options);
+
     [Fact]
     public Task The_friends_dot_and_gift_count_go_once_the_last_gift_is_given() => Headless.Run(async game =>
     {
