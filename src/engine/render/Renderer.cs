@@ -160,6 +160,7 @@ public static class Renderer
         }
         if (frame % SweepEvery == 0)
         {
+            KeepKept();
             Sprite.Sweep(frame);
             RasterCache.Sweep(frame);
         }
@@ -176,17 +177,84 @@ public static class Renderer
     /// <summary>
     /// Starts making, on worker threads, every raster that the pictures under <paramref name="root"/> will need while
     /// it grows or shrinks between the two scales of its present size, so that none has to be made, or drawn from
-    /// its vectors, while it moves. Answers a check that holds once they are made (or could not be).
+    /// its vectors, while it moves. A hidden root counts as shown, with what is hidden under it left out. Answers a
+    /// check that holds once they are made (or could not be).
     /// </summary>
     public static Func<bool> Prepare(GameLoop loop, Node root, float smallest, float largest)
     {
-        if (lastWidth < 1 || lastHeight < 1) return static () => true;
+        var wanted = new List<(Sprite Sprite, float From, float To)>();
+        foreach (var picture in Collect(loop, root, smallest, largest))
+            if (!picture.Sprite.Prepare(picture.From, picture.To)) wanted.Add(picture);
+        return () =>
+        {
+            // Asked between frames too: what the workers finished is taken in here as well.
+            Sprite.TakeMadeOffThread(frame);
+            foreach (var (sprite, from, to) in wanted)
+                if (!sprite.PreparedBetween(from, to)) return false;
+            return true;
+        };
+    }
+
+    /// <summary>
+    /// <see cref="Prepare"/>, and then keeps those rasters however long <paramref name="root"/> stays hidden: for what
+    /// a screen may show at the next tap, a tab or a story's next line, which must be sharp from its first frame.
+    /// What it comes to show meanwhile is prepared as the frames go on; it is let go with <paramref name="root"/>.
+    /// </summary>
+    public static Func<bool> KeepReady(GameLoop loop, Node root, float smallest = 1f, float largest = 1f)
+    {
+        var ready = Prepare(loop, root, smallest, largest);
+        foreach (var k in kept)
+            if (ReferenceEquals(k.Root, root))
+            {
+                (k.From, k.To) = (smallest, largest);
+                k.Pictures = [.. Collect(loop, root, smallest, largest)];
+                return ready;
+            }
+        kept.Add(new Kept(loop, root, smallest, largest) { Pictures = [.. Collect(loop, root, smallest, largest)] });
+        return ready;
+    }
+
+    /// <summary>Roots whose pictures are kept ready (for tests and tools).</summary>
+    public static int KeptReady => kept.Count;
+
+    sealed class Kept(GameLoop loop, Node root, float from, float to)
+    {
+        public readonly GameLoop Loop = loop;
+        public readonly Node Root = root;
+        public float From = from, To = to;
+        public (Sprite Sprite, float From, float To)[] Pictures = [];
+    }
+
+    static readonly List<Kept> kept = [];
+    static int keptNext;
+
+    // Before the sweep lets go of the rasters nothing drew for a while: those of the kept roots are marked as wanted,
+    // and one root a sweep looks again at what it shows, so that what came since is made too.
+    static void KeepKept()
+    {
+        for (var i = kept.Count - 1; i >= 0; i--)
+            if (!kept[i].Root.Alive()) kept.RemoveAt(i);
+        if (kept.Count == 0) return;
+        var look = kept[keptNext++ % kept.Count];
+        look.Pictures = [.. Collect(look.Loop, look.Root, look.From, look.To)];
+        foreach (var k in kept)
+            foreach (var (sprite, from, to) in k.Pictures)
+                sprite.Keep(from, to, frame);
+    }
+
+    // The vector pictures under root, hidden or shown, with the pixel scales each will be drawn between; their
+    // missing rasters are started on the worker threads.
+    static List<(Sprite Sprite, float From, float To)> Collect(GameLoop loop, Node root, float smallest, float largest)
+    {
+        var found = new List<(Sprite Sprite, float From, float To)>();
+        if (lastWidth < 1 || lastHeight < 1 || !root.Alive()) return found;
         collected.Clear();
         using (var canvas = new SKNoDrawCanvas(lastWidth, lastHeight))
         {
             context.Canvas = canvas;
             context.Collecting = collected;
             collectUnder = root;
+            list.ShownAnyway = root;
             try
             {
                 Camera.ByDepth(loop, cameras);
@@ -205,23 +273,13 @@ public static class Renderer
             {
                 context.Collecting = null;
                 collectUnder = null;
+                list.ShownAnyway = null;
             }
         }
-        var wanted = new List<(Sprite Sprite, float From, float To)>();
         foreach (var (sprite, scale) in collected)
-        {
-            if (scale <= 0f || sprite.Prepare(scale * smallest, scale * largest)) continue;
-            wanted.Add((sprite, scale * smallest, scale * largest));
-        }
+            if (scale > 0f) found.Add((sprite, scale * smallest, scale * largest));
         collected.Clear();
-        return () =>
-        {
-            // Asked between frames too: what the workers finished is taken in here as well.
-            Sprite.TakeMadeOffThread(frame);
-            foreach (var (sprite, from, to) in wanted)
-                if (!sprite.PreparedBetween(from, to)) return false;
-            return true;
-        };
+        return found;
     }
 
     static Node? collectUnder;

@@ -506,6 +506,20 @@ public sealed class Sprite
         return done;
     }
 
+    /// <summary>
+    /// Counts the rasters between the two pixel scales as drawn this frame, so the sweep keeps them, and starts making
+    /// any that are missing.
+    /// </summary>
+    internal void Keep(float smallest, float largest, int frame)
+    {
+        if (picture is null) return;
+        for (var step = Step(smallest); step <= Step(largest); step++)
+        {
+            if (rasters.ContainsKey(step)) stepLastFrame[step] = frame;
+            else MakeOffThread(step);
+        }
+    }
+
     /// <summary>True while none of the rasters between the two pixel scales is still being made.</summary>
     internal bool PreparedBetween(float smallest, float largest)
     {
