@@ -113,7 +113,7 @@ public static class Renderer
         context.VectorDraws = 0;
         context.VectorPixels = 0;
         context.PixelWaits = 0;
-        Sprite.TakeMadeOffThread(frame);
+        TakeMade();
         HiddenLastFrame = 0;
         Sprite.PrepareDue(frame);
 
@@ -177,20 +177,27 @@ public static class Renderer
     /// <summary>
     /// Starts making, on worker threads, every raster that the pictures under <paramref name="root"/> will need while
     /// it grows or shrinks between the two scales of its present size, so that none has to be made, or drawn from
-    /// its vectors, while it moves. A hidden root counts as shown, with what is hidden under it left out. Answers a
-    /// check that holds once they are made (or could not be).
+    /// its vectors, while it moves; shapes that keep a raster of their own have it made at their present size. A hidden
+    /// root counts as shown, with what is hidden under it left out. Answers a check that holds once they are made (or
+    /// could not be).
     /// </summary>
-    public static Func<bool> Prepare(GameLoop loop, Node root, float smallest, float largest)
+    public static Func<bool> Prepare(GameLoop loop, Node root, float smallest, float largest) =>
+        Ready(Collect(loop, root, smallest, largest));
+
+    static Func<bool> Ready(Found found)
     {
         var wanted = new List<(Sprite Sprite, float From, float To)>();
-        foreach (var picture in Collect(loop, root, smallest, largest))
+        foreach (var picture in found.Pictures)
             if (!picture.Sprite.Prepare(picture.From, picture.To)) wanted.Add(picture);
+        var shapes = found.Shapes;
         return () =>
         {
             // Asked between frames too: what the workers finished is taken in here as well.
-            Sprite.TakeMadeOffThread(frame);
+            TakeMade();
             foreach (var (sprite, from, to) in wanted)
                 if (!sprite.PreparedBetween(from, to)) return false;
+            foreach (var shape in shapes)
+                if (shape.Preparing) return false;
             return true;
         };
     }
@@ -202,57 +209,75 @@ public static class Renderer
     /// </summary>
     public static Func<bool> KeepReady(GameLoop loop, Node root, float smallest = 1f, float largest = 1f)
     {
-        var ready = Prepare(loop, root, smallest, largest);
+        var found = Collect(loop, root, smallest, largest);
+        var ready = Ready(found);
         foreach (var k in kept)
             if (ReferenceEquals(k.Root, root))
             {
-                (k.From, k.To) = (smallest, largest);
-                k.Pictures = [.. Collect(loop, root, smallest, largest)];
+                (k.From, k.To, k.Found) = (smallest, largest, found);
                 return ready;
             }
-        kept.Add(new Kept(loop, root, smallest, largest) { Pictures = [.. Collect(loop, root, smallest, largest)] });
+        kept.Add(new Kept(loop, root, smallest, largest) { Found = found });
         return ready;
     }
 
-    /// <summary>Roots whose pictures are kept ready (for tests and tools).</summary>
+    /// <summary>Roots whose pictures are kept ready, alive or not yet let go.</summary>
     public static int KeptReady => kept.Count;
+
+    sealed class Found
+    {
+        public readonly List<(Sprite Sprite, float From, float To)> Pictures = [];
+        public readonly List<RasterCache> Shapes = [];
+    }
 
     sealed class Kept(GameLoop loop, Node root, float from, float to)
     {
         public readonly GameLoop Loop = loop;
         public readonly Node Root = root;
         public float From = from, To = to;
-        public (Sprite Sprite, float From, float To)[] Pictures = [];
+        public Found Found = new();
     }
 
     static readonly List<Kept> kept = [];
     static int keptNext;
 
-    // Before the sweep lets go of the rasters nothing drew for a while: those of the kept roots are marked as wanted,
-    // and one root a sweep looks again at what it shows, so that what came since is made too.
+    static void TakeMade()
+    {
+        Sprite.TakeMadeOffThread(frame);
+        RasterCache.TakeMade(frame);
+    }
+
+    // Before the sweep lets go of the rasters nothing drew for a while: those of the kept roots are counted as drawn,
+    // and one root a sweep is looked at again, so that what it has come to show since is made too.
     static void KeepKept()
     {
         for (var i = kept.Count - 1; i >= 0; i--)
             if (!kept[i].Root.Alive()) kept.RemoveAt(i);
         if (kept.Count == 0) return;
         var look = kept[keptNext++ % kept.Count];
-        look.Pictures = [.. Collect(look.Loop, look.Root, look.From, look.To)];
+        look.Found = Collect(look.Loop, look.Root, look.From, look.To);
         foreach (var k in kept)
-            foreach (var (sprite, from, to) in k.Pictures)
+        {
+            foreach (var (sprite, from, to) in k.Found.Pictures)
                 sprite.Keep(from, to, frame);
+            foreach (var shape in k.Found.Shapes)
+                shape.Keep(frame);
+        }
     }
 
-    // The vector pictures under root, hidden or shown, with the pixel scales each will be drawn between; their
-    // missing rasters are started on the worker threads.
-    static List<(Sprite Sprite, float From, float To)> Collect(GameLoop loop, Node root, float smallest, float largest)
+    // The pictures under root, hidden or shown: the vector ones with the pixel scales each will be drawn between,
+    // whose missing rasters are started on the worker threads, and the shapes that keep a raster, whose rasters
+    // are recorded and started there too.
+    static Found Collect(GameLoop loop, Node root, float smallest, float largest)
     {
-        var found = new List<(Sprite Sprite, float From, float To)>();
+        var found = new Found();
         if (lastWidth < 1 || lastHeight < 1 || !root.Alive()) return found;
         collected.Clear();
         using (var canvas = new SKNoDrawCanvas(lastWidth, lastHeight))
         {
             context.Canvas = canvas;
             context.Collecting = collected;
+            RasterCache.Collecting = found.Shapes;
             collectUnder = root;
             list.ShownAnyway = root;
             try
@@ -272,12 +297,13 @@ public static class Renderer
             finally
             {
                 context.Collecting = null;
+                RasterCache.Collecting = null;
                 collectUnder = null;
                 list.ShownAnyway = null;
             }
         }
         foreach (var (sprite, scale) in collected)
-            if (scale > 0f) found.Add((sprite, scale * smallest, scale * largest));
+            if (scale > 0f) found.Pictures.Add((sprite, scale * smallest, scale * largest));
         collected.Clear();
         return found;
     }
