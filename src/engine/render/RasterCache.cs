@@ -84,6 +84,7 @@ public sealed class RasterCache : IDisposable
         image?.Dispose();
         image = null;
         preparing = null;
+        Captured++;
         capture = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         if (capture is null) return CacheUse.Direct;
         capture.Canvas.Clear(SKColors.Transparent);
@@ -128,6 +129,9 @@ public sealed class RasterCache : IDisposable
     SKPictureRecorder? recorder;
     (float W, float H, float Sx, float Sy, long Look)? preparing;
     static readonly ConcurrentQueue<(RasterCache Cache, (float W, float H, float Sx, float Sy, long Look) Key, float PhaseX, float PhaseY, SKImage? Image)> made = new();
+
+    /// <summary>Rasters captured from a frame's own drawing so far.</summary>
+    internal static int Captured { get; private set; }
 
     /// <summary>Set while a pass prepares pictures ahead: each cache it meets is noted here.</summary>
     internal static List<RasterCache>? Collecting { get; set; }

@@ -38,6 +38,13 @@ public static class Renderer
     /// </summary>
     public static int StandInFrames { get; private set; }
 
+    /// <summary>
+    /// Pictures that the last drawn frame made a raster of itself or drew from their vectors, as a screen shown before
+    /// its pictures were prepared does in its first frame: vector art rasterised at a new size and shapes captured for
+    /// the first time. Exact-pixel rasters of pictures that have held still are not counted: those come later on purpose.
+    /// </summary>
+    public static int MadeLastFrame { get; private set; }
+
     /// <summary>Set while a loading screen covers the window: what it hides may still be making its rasters.</summary>
     public static bool LoadingScreenShown { get; set; }
 
@@ -114,6 +121,7 @@ public static class Renderer
         context.VectorPixels = 0;
         context.PixelWaits = 0;
         TakeMade();
+        var (madeBefore, capturedBefore) = (Sprite.MadeHere, RasterCache.Captured);
         HiddenLastFrame = 0;
         Sprite.PrepareDue(frame);
 
@@ -153,6 +161,7 @@ public static class Renderer
 
         canvas.Restore();
         canvas.ResetMatrix();
+        MadeLastFrame = Sprite.MadeHere - madeBefore + RasterCache.Captured - capturedBefore + context.VectorDraws;
         if (!eager)
         {
             KeepDrawingWhileSharpening(loop, context.StandIns > 0 || context.VectorDraws > 0 || context.PixelWaits > 0 || Sprite.MakingOffThread > 0);

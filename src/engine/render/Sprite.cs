@@ -156,6 +156,9 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>Rasters of quarter-octave steps made on the calling thread so far, by every sprite.</summary>
+    internal static int MadeHere { get; private set; }
+
     /// <summary>Rasters of exact pixel sizes made so far, by every sprite.</summary>
     internal static int PixelRastersMade { get; private set; }
 
@@ -436,6 +439,7 @@ public sealed class Sprite
         if (rasters.TryGetValue(step, out var done)) return done;
         var (w, h) = StepSize(step);
         var raster = Rasterise(w, h);
+        MadeHere++;
         rasters[step] = raster;
         Hold(this);
         return raster;
