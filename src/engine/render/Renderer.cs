@@ -39,9 +39,10 @@ public static class Renderer
     public static int StandInFrames { get; private set; }
 
     /// <summary>
-    /// Pictures that the last drawn frame made a raster of itself or drew from their vectors, as a screen shown before
-    /// its pictures were prepared does in its first frame: vector art rasterised at a new size and shapes captured for
-    /// the first time. Exact-pixel rasters of pictures that have held still are not counted: those come later on purpose.
+    /// Rasters that the last drawn frame made itself, as a screen shown before its pictures were prepared does in its
+    /// first frame: vector art rasterised at a size it had none for, and shapes captured. Not counted: the rasters of
+    /// exactly the pixels of pictures that have held still, which come later on purpose, and pictures drawn from their
+    /// vectors while they grow or shrink.
     /// </summary>
     public static int MadeLastFrame { get; private set; }
 
@@ -161,7 +162,7 @@ public static class Renderer
 
         canvas.Restore();
         canvas.ResetMatrix();
-        MadeLastFrame = Sprite.MadeHere - madeBefore + RasterCache.Captured - capturedBefore + context.VectorDraws;
+        MadeLastFrame = Sprite.MadeHere - madeBefore + RasterCache.Captured - capturedBefore;
         if (!eager)
         {
             KeepDrawingWhileSharpening(loop, context.StandIns > 0 || context.VectorDraws > 0 || context.PixelWaits > 0 || Sprite.MakingOffThread > 0);
@@ -282,6 +283,9 @@ public static class Renderer
         var found = new Found();
         if (lastWidth < 1 || lastHeight < 1 || !root.Alive()) return found;
         collected.Clear();
+        // Laid out for the window's size as its frames are, whatever a picture taken offscreen set meanwhile.
+        var (w, h) = (Screen.WindowWidth, Screen.WindowHeight);
+        Screen.SetWindow(lastWidth, lastHeight);
         using (var canvas = new SKNoDrawCanvas(lastWidth, lastHeight))
         {
             context.Canvas = canvas;
@@ -309,6 +313,7 @@ public static class Renderer
                 RasterCache.Collecting = null;
                 collectUnder = null;
                 list.ShownAnyway = null;
+                Screen.SetWindow(w, h);
             }
         }
         foreach (var (sprite, scale) in collected)
