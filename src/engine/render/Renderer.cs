@@ -231,6 +231,9 @@ public static class Renderer
         return ready;
     }
 
+    /// <summary>Stops keeping the pictures under <paramref name="root"/> ready: it shows now, or never will.</summary>
+    public static void LetGo(Node root) => kept.RemoveAll(k => ReferenceEquals(k.Root, root));
+
     /// <summary>Roots whose pictures are kept ready, alive or not yet let go.</summary>
     public static int KeptReady => kept.Count;
 
