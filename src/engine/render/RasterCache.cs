@@ -60,7 +60,7 @@ public sealed class RasterCache : IDisposable
             return context.Collecting is null ? Forget() : CacheUse.Drawn;
         var d = m.MapRect(bounds);
         var now = (bounds.Width, bounds.Height, m.ScaleX, m.ScaleY, look);
-        if (context.Collecting is not null) return Record(d, m, now);
+        if (context.Collecting is not null) return Collecting is null ? CacheUse.Drawn : Record(d, m, now);
         if (image is not null && now == key)
         {
             lastFrame = context.Frame;

@@ -187,8 +187,8 @@ public static class Renderer
     /// <summary>
     /// Starts making, on worker threads, every raster that the pictures under <paramref name="root"/> will need while
     /// it grows or shrinks between the two scales of its present size, so that none has to be made, or drawn from
-    /// its vectors, while it moves; shapes that keep a raster of their own have it made at their present size. A hidden
-    /// root counts as shown, with what is hidden under it left out. Answers a check that holds once they are made (or
+    /// its vectors, while it moves; for a root that will show at its present size (both scales 1), shapes that keep a
+    /// raster of their own have it made too. A hidden root counts as shown, with what is hidden under it left out. Answers a check that holds once they are made (or
     /// could not be).
     /// </summary>
     public static Func<bool> Prepare(GameLoop loop, Node root, float smallest, float largest) =>
@@ -293,7 +293,9 @@ public static class Renderer
         {
             context.Canvas = canvas;
             context.Collecting = collected;
-            RasterCache.Collecting = found.Shapes;
+            // A shape keeps a raster only while it holds still, so one is made ahead only for a screen that will show
+            // at its present size; one that grows or shrinks into view draws its shapes as it moves.
+            RasterCache.Collecting = smallest == 1f && largest == 1f ? found.Shapes : null;
             collectUnder = root;
             list.ShownAnyway = root;
             try
