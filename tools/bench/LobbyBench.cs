@@ -1,3 +1,4 @@
+using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.Tools.Gallery;
@@ -30,6 +31,9 @@ static class LobbyBench
             {
                 for (var i = 0; i < count; i++) costs.Add(BenchFrame.Step(game, surface.Canvas, $"{where} {i}"));
             }
+            // The window has drawn the screens before the lobby at its size, so the lobby loads knowing it, as there.
+            Renderer.Draw(game.Loop, surface.Canvas, BenchFrame.PixelWidth, BenchFrame.PixelHeight);
+            game.Loop.MarkDrawn();
             await LobbyGallery.ToLobby(game, () => PlayerLevel);
             Frames(RestFrames, "rest");
             foreach (var tab in Tabs)

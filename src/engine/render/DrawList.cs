@@ -59,6 +59,9 @@ internal sealed class DrawList
 
     public DrawGroup this[int index] => groups[index];
 
+    /// <summary>A hidden node walked as if it were shown, to learn what it will draw once it is.</summary>
+    public Node? ShownAnyway { get; set; }
+
     public void Collect(GameLoop loop, Camera? forCamera, bool overlayPass)
     {
         camera = forCamera;
@@ -95,7 +98,7 @@ internal sealed class DrawList
     /// <param name="canvasGroup">The open canvas group, -1 outside canvases, or Hidden.</param>
     void Walk(Node node, int group, Canvas? inCanvas, int canvasGroup = -1)
     {
-        if (!node.ActiveSelf || node.IsDestroyed) return;
+        if ((!node.ActiveSelf && !ReferenceEquals(node, ShownAnyway)) || node.IsDestroyed) return;
         var comps = node.Components;
         Mask? mask = null;
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using SkiaSharp;
 
 namespace Threefold.Engine;
@@ -18,7 +19,8 @@ public enum CacheUse
 /// <summary>
 /// Keeps what a drawable drew as a raster of the window's pixels while its look and drawn size hold, and copies
 /// that raster in later frames: a shape built of gradients and soft layers costs one copy instead of its layers.
-/// A look that changes from frame to frame (a fade, a grow) is drawn directly until it holds still again.
+/// A look that changes from frame to frame (a fade, a grow) is drawn directly until it holds still again. A pass that
+/// prepares a screen before it shows records what it would draw and has the raster made on the raster threads.
 /// </summary>
 public sealed class RasterCache : IDisposable
 {
@@ -41,7 +43,7 @@ public sealed class RasterCache : IDisposable
     float left, top;
 
     /// <summary>The canvas to draw on during a capture, set to the same matrix as the frame's.</summary>
-    public SKCanvas Canvas => capture?.Canvas ?? throw new InvalidOperationException("No capture is open.");
+    public SKCanvas Canvas => recordCanvas ?? capture?.Canvas ?? throw new InvalidOperationException("No capture is open.");
 
     /// <summary>Bytes held by the kept raster.</summary>
     public long Bytes => image is null ? 0 : (long)image.Width * image.Height * 4;
@@ -52,12 +54,13 @@ public sealed class RasterCache : IDisposable
     /// </summary>
     public CacheUse Use(DrawContext context, SKRect bounds, long look)
     {
-        if (context.Collecting is not null) return CacheUse.Direct;
         var canvas = context.Canvas;
         var m = canvas.TotalMatrix;
-        if (m.SkewX != 0f || m.SkewY != 0f || m.ScaleX <= 0f || m.ScaleY <= 0f || m.Persp0 != 0f || m.Persp1 != 0f) return Forget();
+        if (m.SkewX != 0f || m.SkewY != 0f || m.ScaleX <= 0f || m.ScaleY <= 0f || m.Persp0 != 0f || m.Persp1 != 0f)
+            return context.Collecting is null ? Forget() : CacheUse.Drawn;
         var d = m.MapRect(bounds);
         var now = (bounds.Width, bounds.Height, m.ScaleX, m.ScaleY, look);
+        if (context.Collecting is not null) return Collecting is null ? CacheUse.Drawn : Record(d, m, now);
         if (image is not null && now == key)
         {
             lastFrame = context.Frame;
@@ -80,6 +83,8 @@ public sealed class RasterCache : IDisposable
         if (w < 1 || h < 1 || w > MaxSide || h > MaxSide) return Forget();
         image?.Dispose();
         image = null;
+        preparing = null;
+        Captured++;
         capture = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         if (capture is null) return CacheUse.Direct;
         capture.Canvas.Clear(SKColors.Transparent);
@@ -93,15 +98,16 @@ public sealed class RasterCache : IDisposable
     /// <summary>Keeps what was drawn on <see cref="Canvas"/> and copies it into the frame.</summary>
     public void Finish(DrawContext context)
     {
+        if (recorder is not null)
+        {
+            MakeOffThread();
+            return;
+        }
         if (capture is null) return;
         image = capture.Snapshot();
         capture.Dispose();
         capture = null;
-        if (!held)
-        {
-            held = true;
-            holding.Add(this);
-        }
+        Hold();
         var canvas = context.Canvas;
         canvas.ResetMatrix();
         canvas.DrawImage(image, left, top, Copy, null);
@@ -117,6 +123,107 @@ public sealed class RasterCache : IDisposable
             if (cache.image is not null && cache.lastFrame >= frame - Sprite.KeepFrames) continue;
             cache.Dispose();
         }
+    }
+
+    // What a preparing pass records, and the raster made from it on a raster thread, waiting to be taken in.
+    SKPictureRecorder? recorder;
+    (float W, float H, float Sx, float Sy, long Look)? preparing;
+    static readonly ConcurrentQueue<(RasterCache Cache, (float W, float H, float Sx, float Sy, long Look) Key, float PhaseX, float PhaseY, SKImage? Image)> made = new();
+
+    /// <summary>Rasters captured from a frame's own drawing so far.</summary>
+    internal static int Captured { get; private set; }
+
+    /// <summary>Set while a pass prepares pictures ahead: each cache it meets is noted here.</summary>
+    internal static List<RasterCache>? Collecting { get; set; }
+
+    /// <summary>True while a raster recorded ahead is still being made.</summary>
+    internal bool Preparing => preparing is not null;
+
+    CacheUse Record(SKRect d, SKMatrix m, (float W, float H, float Sx, float Sy, long Look) now)
+    {
+        Collecting?.Add(this);
+        if ((image is not null && now == key) || preparing == now) return CacheUse.Drawn;
+        var left = MathF.Floor(d.Left);
+        var top = MathF.Floor(d.Top);
+        var w = (int)MathF.Ceiling(d.Right) - (int)left;
+        var h = (int)MathF.Ceiling(d.Bottom) - (int)top;
+        if (w < 1 || h < 1 || w > MaxSide || h > MaxSide) return CacheUse.Drawn;
+        recorder = new SKPictureRecorder();
+        var canvas = recorder.BeginRecording(new SKRect(0, 0, w, h));
+        canvas.SetMatrix(SKMatrix.CreateTranslation(-left, -top).PreConcat(m));
+        capture?.Dispose();
+        capture = null;
+        preparing = now;
+        (recordW, recordH, recordPhaseX, recordPhaseY) = (w, h, d.Left - left, d.Top - top);
+        recordCanvas = canvas;
+        return CacheUse.Capture;
+    }
+
+    SKCanvas? recordCanvas;
+    int recordW, recordH;
+    float recordPhaseX, recordPhaseY;
+
+    void MakeOffThread()
+    {
+        var picture = recorder!.EndRecording();
+        recorder.Dispose();
+        recorder = null;
+        recordCanvas = null;
+        var (key, phaseX, phaseY, w, h) = (preparing!.Value, recordPhaseX, recordPhaseY, recordW, recordH);
+        RasterWorkers.Run(() =>
+        {
+            SKImage? image = null;
+            try
+            {
+                using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+                if (surface is not null)
+                {
+                    surface.Canvas.Clear(SKColors.Transparent);
+                    surface.Canvas.DrawPicture(picture);
+                    image = surface.Snapshot();
+                }
+            }
+            finally
+            {
+                picture.Dispose();
+                made.Enqueue((this, key, phaseX, phaseY, image));
+            }
+        });
+    }
+
+    /// <summary>Takes in the rasters made ahead on the raster threads; called at the start of each drawn frame.</summary>
+    internal static void TakeMade(int frame)
+    {
+        while (made.TryDequeue(out var done))
+        {
+            var cache = done.Cache;
+            if (cache.preparing != done.Key || done.Image is null)
+            {
+                done.Image?.Dispose();
+                if (cache.preparing == done.Key) cache.preparing = null;
+                continue;
+            }
+            cache.preparing = null;
+            cache.image?.Dispose();
+            cache.image = done.Image;
+            cache.key = done.Key;
+            (cache.phaseX, cache.phaseY) = (done.PhaseX, done.PhaseY);
+            cache.lastFrame = frame;
+            cache.Hold();
+        }
+    }
+
+    /// <summary>Counts the kept raster as drawn this frame, so the sweep keeps it.</summary>
+    internal void Keep(int frame)
+    {
+        if (image is not null) lastFrame = frame;
+    }
+
+    void Hold()
+    {
+        if (held) return;
+        held = true;
+        holding.Add(this);
     }
 
     CacheUse Forget()
@@ -137,6 +244,7 @@ public sealed class RasterCache : IDisposable
         image = null;
         capture?.Dispose();
         capture = null;
+        preparing = null;
         wantedSince = int.MinValue;
     }
 }

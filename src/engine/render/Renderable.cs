@@ -148,6 +148,8 @@ public sealed class DrawContext
         }
         if ((!sliced || !sprite.HasBorder) && DrawPixelRaster(sprite, dest, paint, m)) return;
         var pixelScale = PixelScale(m) * unitsPerSpritePixel;
+        // Shrunk to nothing, as a sparkle between bursts: there is nothing to draw.
+        if (pixelScale <= 0f) return;
         var img = sprite.Resolve(pixelScale, Frame, Eager, VectorPixels < MostVectorPixels, out var region, out var rs, out var standIn);
         if (standIn && StandIns++ == 0) FirstStandIn = sprite;
         if (img is null)

@@ -38,6 +38,14 @@ public static class Renderer
     /// </summary>
     public static int StandInFrames { get; private set; }
 
+    /// <summary>
+    /// Rasters that the last drawn frame made itself, as a screen shown before its pictures were prepared does in its
+    /// first frame: vector art rasterised at a size it had none for, and shapes captured. Not counted: the rasters of
+    /// exactly the pixels of pictures that have held still, which come later on purpose, and pictures drawn from their
+    /// vectors while they grow or shrink.
+    /// </summary>
+    public static int MadeLastFrame { get; private set; }
+
     /// <summary>Set while a loading screen covers the window: what it hides may still be making its rasters.</summary>
     public static bool LoadingScreenShown { get; set; }
 
@@ -113,7 +121,8 @@ public static class Renderer
         context.VectorDraws = 0;
         context.VectorPixels = 0;
         context.PixelWaits = 0;
-        Sprite.TakeMadeOffThread(frame);
+        TakeMade();
+        var (madeBefore, capturedBefore) = (Sprite.MadeHere, RasterCache.Captured);
         HiddenLastFrame = 0;
         Sprite.PrepareDue(frame);
 
@@ -153,6 +162,7 @@ public static class Renderer
 
         canvas.Restore();
         canvas.ResetMatrix();
+        MadeLastFrame = Sprite.MadeHere - madeBefore + RasterCache.Captured - capturedBefore;
         if (!eager)
         {
             KeepDrawingWhileSharpening(loop, context.StandIns > 0 || context.VectorDraws > 0 || context.PixelWaits > 0 || Sprite.MakingOffThread > 0);
@@ -160,6 +170,7 @@ public static class Renderer
         }
         if (frame % SweepEvery == 0)
         {
+            KeepKept();
             Sprite.Sweep(frame);
             RasterCache.Sweep(frame);
         }
@@ -176,17 +187,117 @@ public static class Renderer
     /// <summary>
     /// Starts making, on worker threads, every raster that the pictures under <paramref name="root"/> will need while
     /// it grows or shrinks between the two scales of its present size, so that none has to be made, or drawn from
-    /// its vectors, while it moves. Answers a check that holds once they are made (or could not be).
+    /// its vectors, while it moves; for a root that will show at its present size (both scales 1), shapes that keep a
+    /// raster of their own have it made too. A hidden root counts as shown, with what is hidden under it left out. Answers a check that holds once they are made (or
+    /// could not be).
     /// </summary>
-    public static Func<bool> Prepare(GameLoop loop, Node root, float smallest, float largest)
+    public static Func<bool> Prepare(GameLoop loop, Node root, float smallest, float largest) =>
+        Ready(Collect(loop, root, smallest, largest));
+
+    static Func<bool> Ready(Found found)
     {
-        if (lastWidth < 1 || lastHeight < 1) return static () => true;
+        var wanted = new List<(Sprite Sprite, float From, float To)>();
+        foreach (var picture in found.Pictures)
+            if (!picture.Sprite.Prepare(picture.From, picture.To)) wanted.Add(picture);
+        var shapes = found.Shapes;
+        return () =>
+        {
+            // Asked between frames too: what the workers finished is taken in here as well.
+            TakeMade();
+            foreach (var (sprite, from, to) in wanted)
+                if (!sprite.PreparedBetween(from, to)) return false;
+            foreach (var shape in shapes)
+                if (shape.Preparing) return false;
+            return true;
+        };
+    }
+
+    /// <summary>
+    /// <see cref="Prepare"/>, and then keeps those rasters however long <paramref name="root"/> stays hidden: for what
+    /// a screen may show at the next tap, a tab or a story's next line, which must be sharp from its first frame.
+    /// What it comes to show meanwhile is prepared as the frames go on; it is let go with <paramref name="root"/>.
+    /// </summary>
+    public static Func<bool> KeepReady(GameLoop loop, Node root, float smallest = 1f, float largest = 1f)
+    {
+        var found = Collect(loop, root, smallest, largest);
+        var ready = Ready(found);
+        foreach (var k in kept)
+            if (ReferenceEquals(k.Root, root))
+            {
+                (k.From, k.To, k.Found) = (smallest, largest, found);
+                return ready;
+            }
+        kept.Add(new Kept(loop, root, smallest, largest) { Found = found });
+        return ready;
+    }
+
+    /// <summary>Stops keeping the pictures under <paramref name="root"/> ready: it shows now, or never will.</summary>
+    public static void LetGo(Node root) => kept.RemoveAll(k => ReferenceEquals(k.Root, root));
+
+    /// <summary>Roots whose pictures are kept ready, alive or not yet let go.</summary>
+    public static int KeptReady => kept.Count;
+
+    sealed class Found
+    {
+        public readonly List<(Sprite Sprite, float From, float To)> Pictures = [];
+        public readonly List<RasterCache> Shapes = [];
+    }
+
+    sealed class Kept(GameLoop loop, Node root, float from, float to)
+    {
+        public readonly GameLoop Loop = loop;
+        public readonly Node Root = root;
+        public float From = from, To = to;
+        public Found Found = new();
+    }
+
+    static readonly List<Kept> kept = [];
+    static int keptNext;
+
+    static void TakeMade()
+    {
+        Sprite.TakeMadeOffThread(frame);
+        RasterCache.TakeMade(frame);
+    }
+
+    // Before the sweep lets go of the rasters nothing drew for a while: those of the kept roots are counted as drawn,
+    // and one root a sweep is looked at again, so that what it has come to show since is made too.
+    static void KeepKept()
+    {
+        for (var i = kept.Count - 1; i >= 0; i--)
+            if (!kept[i].Root.Alive()) kept.RemoveAt(i);
+        if (kept.Count == 0) return;
+        var look = kept[keptNext++ % kept.Count];
+        look.Found = Collect(look.Loop, look.Root, look.From, look.To);
+        foreach (var k in kept)
+        {
+            foreach (var (sprite, from, to) in k.Found.Pictures)
+                sprite.Keep(from, to, frame);
+            foreach (var shape in k.Found.Shapes)
+                shape.Keep(frame);
+        }
+    }
+
+    // The pictures under root, hidden or shown: the vector ones with the pixel scales each will be drawn between,
+    // whose missing rasters are started on the worker threads, and the shapes that keep a raster, whose rasters
+    // are recorded and started there too.
+    static Found Collect(GameLoop loop, Node root, float smallest, float largest)
+    {
+        var found = new Found();
+        if (lastWidth < 1 || lastHeight < 1 || !root.Alive()) return found;
         collected.Clear();
+        // Laid out for the window's size as its frames are, whatever a picture taken offscreen set meanwhile.
+        var (w, h) = (Screen.WindowWidth, Screen.WindowHeight);
+        Screen.SetWindow(lastWidth, lastHeight);
         using (var canvas = new SKNoDrawCanvas(lastWidth, lastHeight))
         {
             context.Canvas = canvas;
             context.Collecting = collected;
+            // A shape keeps a raster only while it holds still, so one is made ahead only for a screen that will show
+            // at its present size; one that grows or shrinks into view draws its shapes as it moves.
+            RasterCache.Collecting = smallest == 1f && largest == 1f ? found.Shapes : null;
             collectUnder = root;
+            list.ShownAnyway = root;
             try
             {
                 Camera.ByDepth(loop, cameras);
@@ -204,24 +315,16 @@ public static class Renderer
             finally
             {
                 context.Collecting = null;
+                RasterCache.Collecting = null;
                 collectUnder = null;
+                list.ShownAnyway = null;
+                Screen.SetWindow(w, h);
             }
         }
-        var wanted = new List<(Sprite Sprite, float From, float To)>();
         foreach (var (sprite, scale) in collected)
-        {
-            if (scale <= 0f || sprite.Prepare(scale * smallest, scale * largest)) continue;
-            wanted.Add((sprite, scale * smallest, scale * largest));
-        }
+            if (scale > 0f) found.Pictures.Add((sprite, scale * smallest, scale * largest));
         collected.Clear();
-        return () =>
-        {
-            // Asked between frames too: what the workers finished is taken in here as well.
-            Sprite.TakeMadeOffThread(frame);
-            foreach (var (sprite, from, to) in wanted)
-                if (!sprite.PreparedBetween(from, to)) return false;
-            return true;
-        };
+        return found;
     }
 
     static Node? collectUnder;

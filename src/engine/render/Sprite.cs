@@ -156,6 +156,9 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>Rasters of quarter-octave steps made on the calling thread so far, by every sprite.</summary>
+    internal static int MadeHere { get; private set; }
+
     /// <summary>Rasters of exact pixel sizes made so far, by every sprite.</summary>
     internal static int PixelRastersMade { get; private set; }
 
@@ -436,6 +439,7 @@ public sealed class Sprite
         if (rasters.TryGetValue(step, out var done)) return done;
         var (w, h) = StepSize(step);
         var raster = Rasterise(w, h);
+        MadeHere++;
         rasters[step] = raster;
         Hold(this);
         return raster;
@@ -504,6 +508,20 @@ public sealed class Sprite
             MakeOffThread(step);
         }
         return done;
+    }
+
+    /// <summary>
+    /// Counts the rasters between the two pixel scales as drawn this frame, so the sweep keeps them, and starts making
+    /// any that are missing.
+    /// </summary>
+    internal void Keep(float smallest, float largest, int frame)
+    {
+        if (picture is null) return;
+        for (var step = Step(smallest); step <= Step(largest); step++)
+        {
+            if (rasters.ContainsKey(step)) stepLastFrame[step] = frame;
+            else MakeOffThread(step);
+        }
     }
 
     /// <summary>True while none of the rasters between the two pixel scales is still being made.</summary>

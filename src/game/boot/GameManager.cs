@@ -194,7 +194,11 @@ public sealed partial class GameManager : Singleton<GameManager>
         if (!await load.ActivateAsync()) throw new InvalidOperationException($"The scene '{key}' could not be activated.");
         UIManager.Instance!.InitCanvas();
         InitGameObject();
-        if (key == LobbyScene) await Wait.UntilAsync(() => UIManager.Instance?.IsReadyDefaultUI() == true);
+        if (key == LobbyScene)
+        {
+            await Wait.UntilAsync(() => UIManager.Instance?.IsReadyDefaultUI() == true);
+            if (UIManager.Instance?.GetUI<UILobby>() is { } lobby) await lobby.PrepareTabs();
+        }
         PrepareAhead();
         Log.Info(Tag, "complete LoadScene");
     }

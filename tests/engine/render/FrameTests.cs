@@ -185,6 +185,78 @@ public sealed class FrameTests
         }
     }
 
+    // A shape that keeps a raster of what it draws, counting each time it paints itself on the main thread.
+    sealed class KeptShape() : Graphic(raycastTarget: false)
+    {
+        readonly RasterCache cache = new();
+
+        public int Painted;
+
+        protected override void Draw(DrawContext context)
+        {
+            context.UseNode(Node);
+            var r = Node.GetComponent<Rect>()!.LocalRect;
+            var bounds = new SKRect(r.X, -r.YMax, r.XMax, -r.Y);
+            switch (cache.Use(context, bounds, 1))
+            {
+                case CacheUse.Drawn:
+                    return;
+                case CacheUse.Capture:
+                    Paint(cache.Canvas, bounds);
+                    cache.Finish(context);
+                    return;
+                default:
+                    Paint(context.Canvas, bounds);
+                    return;
+            }
+        }
+
+        void Paint(SKCanvas canvas, SKRect bounds)
+        {
+            Painted++;
+            using var paint = new SKPaint { Color = SKColors.Coral, IsAntialias = true };
+            canvas.DrawRoundRect(bounds, 24, 24, paint);
+        }
+    }
+
+    [Fact]
+    public void A_hidden_view_kept_ready_shows_its_first_frame_from_rasters_made_ahead_however_long_it_waited()
+    {
+        using var w = new World();
+        var canvas = w.Canvas();
+        var tab = World.Child(canvas.Node, "Tab", new Vector2(800, 800));
+        var sprite = Sprite.FromSvg(World.TileSvg(disc: "#4785E0"), "kept");
+        World.Child(tab, "Picture", new Vector2(300, 300), new Vector2(-200, 0)).AddComponent<Image>().Sprite = sprite;
+        var shape = World.Child(tab, "Shape", new Vector2(300, 200), new Vector2(200, 0)).AddComponent<KeptShape>();
+        var hiddenInside = World.Child(tab, "Badge", new Vector2(100, 100), new Vector2(0, 300));
+        var badge = Sprite.FromSvg(World.TileSvg(disc: "#E0C847"), "badge");
+        hiddenInside.AddComponent<Image>().Sprite = badge;
+        hiddenInside.SetActive(false);
+        tab.SetActive(false);
+        using var surface = SKSurface.Create(new SKImageInfo(270, 480));
+        void Draw()
+        {
+            w.Frame();
+            Renderer.Draw(w.Loop, surface.Canvas, 270, 480);
+            w.Loop.MarkDrawn();
+        }
+        Draw();
+
+        var ready = Renderer.KeepReady(w.Loop, tab);
+        Assert.True(SpinWait.SpinUntil(ready, TimeSpan.FromSeconds(10)));
+        Assert.Equal(0, Rasters(badge));
+        // Far longer than a raster that no frame draws is kept (ten seconds of drawn frames).
+        for (var f = 0; f < 900; f++) Draw();
+        Assert.Equal(1, sprite.RasterCount);
+
+        tab.SetActive(true);
+        var painted = shape.Painted;
+        Draw();
+        Assert.Equal(0, Renderer.MadeLastFrame);
+        Assert.Equal(painted, shape.Painted);
+        Assert.Equal(0, Sprite.MakingOffThread);
+    }
+
     // Stepped rasters serve scaled and turned drawing; pixel rasters serve a picture held at one size.
     static int Rasters(Sprite sprite) => sprite.RasterCount + sprite.PixelRasterCount;
 

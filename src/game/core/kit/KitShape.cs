@@ -300,11 +300,8 @@ public sealed class KitShape : Graphic
 
     static byte ToByte(float a) => (byte)Math.Clamp(MathF.Round(a * 255f), 0f, 255f);
 
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        cache.Dispose();
-    }
+    // A hidden shape keeps its raster, so a screen shown again copies it at once; the renderer lets go of the rasters
+    // that no frame has drawn for a while.
 
     protected override void OnDestroy()
     {

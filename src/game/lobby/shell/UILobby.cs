@@ -54,6 +54,30 @@ public sealed partial class UILobby : ViewBehaviour
     /// <summary>Where other lobby features stop listening with the shell.</summary>
     partial void OnShellDisabled();
 
+    // Frames the lobby may wait, behind the loading screen, for the pictures of its tabs before it shows anyway.
+    const int MostFramesToPrepare = 90;
+
+    /// <summary>
+    /// Makes the pictures of the lobby at their size on the raster threads: the bars and menus, the room and the Home
+    /// picture, and every tab's view and its button's selected look, shown or hidden, whose rasters are then kept for as
+    /// long as the lobby is up, so that the lobby and each tab are sharp and quick from their first frame. Answers once they are made, or after a while.
+    /// </summary>
+    public async Task PrepareTabs()
+    {
+        if (GameLoop.Current is not { } loop) return;
+        var checks = new List<Func<bool>> { Renderer.Prepare(loop, Node, 1f, 1f) };
+        // The sky, the room and the Home picture, under the tab views.
+        if (lobbyDeafaultUIs.Count > 0 && lobbyDeafaultUIs[0].Alive() && lobbyDeafaultUIs[0].Node.Parent is { } under)
+            checks.Add(Renderer.Prepare(loop, under, 1f, 1f));
+        if (gdImageObj.Alive()) checks.Add(Renderer.KeepReady(loop, gdImageObj));
+        foreach (var button in BottomButtons)
+            if (button.Alive()) checks.AddRange(button.KeepReady(loop));
+        foreach (var view in lobbyDeafaultUIs.Distinct(ReferenceEqualityComparer.Instance).Cast<LobbyDeafaultUI>())
+            if (view.Alive()) checks.Add(Renderer.KeepReady(loop, view.Node));
+        var frames = 0;
+        await Wait.UntilAsync(() => checks.TrueForAll(static ready => ready()) || ++frames >= MostFramesToPrepare || !Node.Alive());
+    }
+
     /// <summary>Opens a tab: its views show, the menus and the currency bar make room for it.</summary>
     public void ShowUI(ELobbyUIType type, bool isBottomMenu, bool isCurrency, Action? closeCallback = null)
     {

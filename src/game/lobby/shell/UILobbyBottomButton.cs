@@ -108,6 +108,17 @@ public sealed partial class UILobbyBottomButton : LobbyDeafaultUI, IPointerClick
         _ => EContentType.none,
     };
 
+    /// <summary>
+    /// Keeps the pictures of the button's selected look ready, shown or not: the glow behind it, and its icon at every
+    /// size between idle and selected, so the tap that opens a tab draws none of them itself.
+    /// </summary>
+    public IEnumerable<Func<bool>> KeepReady(GameLoop loop)
+    {
+        if (selectTgl.Alive() && selectTgl.OnGraphic is { } glow && glow.Alive()) yield return Renderer.KeepReady(loop, glow);
+        var now = iconTrans.Alive() ? iconTrans.Node.LocalScale.X : 1f;
+        if (iconObj.Alive() && now > 0f) yield return Renderer.KeepReady(loop, iconObj, 1f / now, SelectedIconScale / now);
+    }
+
     /// <summary>The toggle's change: the look follows its state, and turning on opens the tab.</summary>
     public void NotifyBottomMenuChanged(bool value)
     {

@@ -136,6 +136,32 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
         if (last) continueBtn.Node.SetActive(true);
         tapHint.SetActive(!last && !isSkipping);
         isShowing = false;
+        if (!last && !isSkipping) PrepareLine(dialogueStep + 1);
+    }
+
+    // A line's face pops up from nothing; below this share of its size its pictures are small enough to draw from
+    // their vectors as it grows.
+    const float SmallestPrepared = 0.25f;
+
+    /// <summary>
+    /// While a line is read, the next one's speaker is loaded, and the pictures of its figure are made on the raster
+    /// threads at every size its row pops it through and kept until it shows, so the tap that shows it draws none of
+    /// them itself.
+    /// </summary>
+    void PrepareLine(int index)
+    {
+        var state = dialogueStates[index];
+        var row = state.info!;
+        if (row.dialogue_type == EDialogueType.dialogue && Speakers.KindOf(row.character) == SpeakerKind.FacePanel)
+        {
+            UIManager.Instance?.LoadSprite(Speakers.FacePanelAddress(row.character), static _ => { });
+            return;
+        }
+        LoadSpeaker(state, index, named: true, () =>
+        {
+            if (state.rig is RigCharacter rig && rig.Alive() && !rig.Node.ActiveSelf && GameLoop.Current is { } loop)
+                Renderer.KeepReady(loop, rig.Node, UIDialogueSpeech.FigureScale * SmallestPrepared, UIDialogueSpeech.FigureScale);
+        });
     }
 
     // Loads what a speech line shows beside its bubble: a face panel, or a figure kept hidden until its row takes it.
@@ -152,9 +178,17 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
             return true;
         }
         if (charactersDic.ContainsKey(row.key_number)) return false;
+        // A figure already on its way, loaded ahead while the line before was read, is waited for, not loaded twice.
+        if (speakerLoads.TryGetValue(row.key_number, out var waiting))
+        {
+            speakerLoads[row.key_number] = waiting + done;
+            return true;
+        }
+        speakerLoads[row.key_number] = done;
+        var (story, loads) = (storyNumber, speakerLoads);
         ui.LoadRigCharacter(StoryCharacters.RigAddress(row.character ?? string.Empty), rigTrans, character =>
         {
-            if (character is not null && Node.Alive())
+            if (character is not null && Node.Alive() && story == storyNumber)
             {
                 state.rig = character;
                 charactersDic[row.key_number] = character;
@@ -162,10 +196,16 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
                 character.Node.SetActive(false);
             }
             else if (character is not null) character.Close();
-            done();
+            // Answered even for a story since closed or started again, as every load is.
+            loads.Remove(row.key_number, out var answered);
+            answered?.Invoke();
         });
         return true;
     }
+
+    // The figures being loaded, by line, with what waits for each; a story started again or closed starts anew.
+    Dictionary<int, Action?> speakerLoads = [];
+    int storyNumber;
 
     /// <summary>Shows the next line, when the last one has finished appearing and no skip runs.</summary>
     public void OnClickNext()
@@ -195,7 +235,8 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
             var index = dialogueStep + 1;
             var state = dialogueStates[index];
             var row = state.info!;
-            if (row.dialogue_type == EDialogueType.dialogue && !charactersDic.ContainsKey(row.key_number) && !Speakers.IsStranger(row.character))
+            // A figure loaded ahead for the next line is shown by the skip as still as the ones it loads itself.
+            if (row.dialogue_type == EDialogueType.dialogue && !Speakers.IsStranger(row.character))
             {
                 state.isSkip = true;
                 var loaded = false;
@@ -287,6 +328,8 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
 
     void ReleaseCharacters()
     {
+        storyNumber++;
+        speakerLoads = [];
         foreach (var character in charactersDic.Values)
             if (character.Alive()) character.Close();
         charactersDic.Clear();

@@ -8,7 +8,8 @@ namespace Threefold.Game;
 public sealed partial class UIDialogueSpeech
 {
     const float FaceWidth = 270f;
-    const float FigureScale = 0.62f;
+    /// <summary>How large a speaker's figure stands in its row.</summary>
+    public const float FigureScale = 0.62f;
     const float PanelSize = 230f;
     const float BubbleLeft = 250f;
 

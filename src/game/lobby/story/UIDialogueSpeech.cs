@@ -46,6 +46,8 @@ public sealed partial class UIDialogueSpeech : ScrollItemBase<DialogueState>
         rigCharacter = dialogueState?.rig as RigCharacter;
         if (rigCharacter is null || !rigCharacter.Alive()) return;
         var node = rigCharacter.Node;
+        // Its row shows it from here on; the pictures made while it waited are drawn, and kept, as any others.
+        Renderer.LetGo(node);
         node.SetParent(rigTransform, keepWorld: false);
         if (node.GetComponent<Rect>() is { } rect)
             rect.Place(new Vector2(0.5f, 1f), rect.SizeDelta, new Vector2(0f, rigTopPad), new Vector2(0.5f, 1f));

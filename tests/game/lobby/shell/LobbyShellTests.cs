@@ -1,4 +1,6 @@
 using System.Reflection;
+using SkiaSharp;
+using Threefold.Engine;
 using Threefold.Harness;
 using Threefold.UI;
 
@@ -53,6 +55,29 @@ public sealed class LobbyShellTests
         await game.Tap(stage.Button(ELobbyUIType.Heartlines).Node);
         await game.Seconds(0.5);
         Assert.True(LobbyStage.IsOut(lobby.currencyUITween));
+    }, LobbyStage.Options);
+
+    [Fact]
+    public Task The_lobby_and_each_tab_show_their_first_frame_from_pictures_made_before_it() => Headless.Run(async game =>
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        void Draw()
+        {
+            Renderer.Draw(game.Loop, surface.Canvas, 540, 960);
+            game.Loop.MarkDrawn();
+        }
+        // The window has drawn the screens before the lobby at its size.
+        Draw();
+        var stage = await LobbyStage.Open(game);
+        Draw();
+        Assert.Equal(0, Renderer.MadeLastFrame);
+        foreach (var tab in new[] { ELobbyUIType.Heartlines, ELobbyUIType.DailyPuzzle, ELobbyUIType.JourneyBook, ELobbyUIType.Shop, ELobbyUIType.Home })
+        {
+            await game.Tap(stage.Button(tab).Node);
+            Draw();
+            Assert.True(Renderer.MadeLastFrame == 0, $"{tab}'s first frame made {Renderer.MadeLastFrame} pictures itself");
+            await game.Seconds(0.5);
+        }
     }, LobbyStage.Options);
 
     [Fact]

@@ -1,4 +1,6 @@
+using SkiaSharp;
 using Threefold.Engine;
+using Threefold.Engine.UI;
 using Threefold.Harness;
 using Threefold.UI;
 
@@ -82,6 +84,47 @@ public sealed class UIDialogueTests
     }
 
     static Task Settle(HeadlessGame game, UIDialogue dialogue) => game.Until("the line to appear", () => !dialogue.IsBusy);
+
+    [Fact]
+    public Task The_next_lines_figure_is_loaded_and_its_pictures_made_at_every_size_of_its_pop_while_the_line_before_is_read() => Headless.Run(async game =>
+    {
+        Stage(game);
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        void Draw()
+        {
+            Renderer.Draw(game.Loop, surface.Canvas, 540, 960);
+            game.Loop.MarkDrawn();
+        }
+        Draw();
+        var dialogue = await Open(game, Episode, "Story1");
+        await Settle(game, dialogue);
+        // Nell, the picture, the stranger, then the passer-by's face: Pip speaks next.
+        for (var shown = 2; shown <= 4; shown++)
+        {
+            await game.Tap(dialogue.LinesArea);
+            await Settle(game, dialogue);
+        }
+        RigCharacter? Waiting() => dialogue.Node.GetComponentsInChildren<RigCharacter>(includeInactive: true)
+            .SingleOrDefault(r => r.Node.Name.Contains("Pip", StringComparison.Ordinal) && !r.Node.ActiveSelf);
+        await game.Until("Pip's figure is loaded, hidden", () => Waiting() is not null);
+        var pip = Waiting()!;
+        // The parts it shows: the blush, tears and sweat wait hidden for the faces that use them.
+        static bool Shows(Node node, Node root) => ReferenceEquals(node, root) || (node.ActiveSelf && node.Parent is { } up && Shows(up, root));
+        var parts = pip.Node.GetComponentsInChildren<Image>(includeInactive: true).Where(i => Shows(i.Node, pip.Node))
+            .Select(i => i.Sprite).OfType<Sprite>().Where(s => s.IsVector).Distinct().ToList();
+        Assert.NotEmpty(parts);
+        await game.Until("its pictures are made at the sizes it pops through", () =>
+        {
+            Draw();
+            return parts.TrueForAll(p => p.RasterCount >= 2);
+        });
+
+        await game.Tap(dialogue.LinesArea);
+        await Settle(game, dialogue);
+        Assert.Same(pip, dialogue.ShownLines[^1].rig);
+        Assert.True(pip.Node.ActiveInHierarchy);
+        Assert.Single(dialogue.Node.GetComponentsInChildren<RigCharacter>(includeInactive: true), r => r.Node.Name.Contains("Pip", StringComparison.Ordinal));
+    }, Alone);
 
     [Theory]
     [InlineData("Stranger", SpeakerKind.Stranger, "chat_Stranger_talking")]
