@@ -5,7 +5,7 @@ namespace Threefold.Tools.Bench;
 /// <summary>
 /// The frame figures alone, without the window's runs: the p99 of the largest level and of the lobby, and each
 /// frame over a sixtieth of a second, of these and of a first launch's title, with where it fell and what took its
-/// time (`bench-frames title`: the title's alone). Compiling is the runtime's own
+/// time (`bench-frames PART`: one of them alone). Compiling is the runtime's own
 /// count of the time its compiler ran on the frame's thread, with the methods it compiled named from the runtime's
 /// events; collecting is the collector's pauses inside the frame; laying out text is the engine's own count of its
 /// text layout on that thread; the rest is the game's own work, the art it made and drew among it. So a slow frame can
@@ -29,12 +29,23 @@ static class FrameReport
         return 0;
     }
 
-    /// <summary>The title's start-up frames alone.</summary>
-    public static int RunTitle(TextWriter output)
+    /// <summary>One part's frames alone: "title", "level" or "lobby".</summary>
+    public static int RunPart(string part, TextWriter output, TextWriter error)
     {
-        var title = TitleBench.Run(nameCompiled: true);
-        output.WriteLine($"title_frames: {title.Length}, slow: {title.Count(f => f.Ms > FrameCost.RefreshMs)}");
-        Slow(output, "title", title);
+        FrameCost[]? frames = part switch
+        {
+            "title" => TitleBench.Run(nameCompiled: true),
+            "level" => LevelBench.Run(nameCompiled: true).Frames,
+            "lobby" => LobbyBench.Run(nameCompiled: true),
+            _ => null,
+        };
+        if (frames is null)
+        {
+            error.WriteLine($"no part '{part}': title, level or lobby");
+            return 2;
+        }
+        output.WriteLine($"{part}_frames: {frames.Length}, over {FrameCost.RefreshMs.ToString("0.0", CultureInfo.InvariantCulture)} ms: {frames.Count(f => f.Ms > FrameCost.RefreshMs)}");
+        Slow(output, part, frames);
         return 0;
     }
 
