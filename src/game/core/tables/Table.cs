@@ -191,7 +191,7 @@ public static partial class Table
     public static bool IsReading => Volatile.Read(ref readsInFlight) > 0;
 
     /// <summary>
-    /// Loads a table's asset on the loop, then decrypts and reads its rows on a worker thread: the larger tables take
+    /// Loads a table's asset on the loop, then decrypts and reads its rows off it, on a worker thread: the larger tables take
     /// longer to read than a frame lasts, and the title's frames must go on while they load. The rows come back to the
     /// caller's thread.
     /// </summary>
@@ -212,7 +212,7 @@ public static partial class Table
             Assets.Release(handle);
         }
         Interlocked.Increment(ref readsInFlight);
-        return await Task.Run(() =>
+        return await OffTheLoop(() =>
         {
             try
             {
@@ -223,6 +223,21 @@ public static partial class Table
                 Interlocked.Decrement(ref readsInFlight);
             }
         });
+    }
+
+    static readonly Lock readsLock = new();
+    static Task readsQueued = Task.CompletedTask;
+
+    // The tables are read one after another on one worker at a time: spread over the shared thread pool, they would
+    // hold up the game's calls and their answers, which start at the same moment.
+    static Task<T> OffTheLoop<T>(Func<T> read)
+    {
+        lock (readsLock)
+        {
+            var next = readsQueued.ContinueWith(_ => read(), CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
+            readsQueued = next;
+            return next;
+        }
     }
 
     static void Group<TKey, TRow>(Dictionary<TKey, List<TRow>> table, TKey key, TRow row) where TKey : notnull
