@@ -10,6 +10,9 @@ internal sealed partial class ContentCheck
 
     const int MaxStreakItems = 4;
 
+    /// <summary>The lucky mosaic's place in the event kinds.</summary>
+    const int LuckyMosaicEvent = 1;
+
     /// <summary>More won levels a day than any player plays: the mosaic's steps must outlast a week of them.</summary>
     const int WinsADayAtMost = 50;
 
@@ -17,6 +20,7 @@ internal sealed partial class ContentCheck
     void CheckMosaicAndStreak()
     {
         CheckMosaicSteps();
+        CheckMosaicOpening();
         CheckStreakHouses();
     }
 
@@ -32,6 +36,16 @@ internal sealed partial class ContentCheck
         var total = steps.Sum(s => s.Int("num_objective_tiles"));
         if (total <= week)
             Fail(tableFiles["event_lucky_mosaic"], 1, $"the steps take {total} pieces in all; a week of play can gather {week}, so a run could finish them");
+    }
+
+    // The mosaic's explainer greets the player on the level the mosaic opens on; that level must bring pieces to pick.
+    void CheckMosaicOpening()
+    {
+        var opens = rows["unlock"].FirstOrDefault(u => u.Int("event_type") == LuckyMosaicEvent);
+        if (opens is null) return;
+        var first = rows["level_design"].FirstOrDefault(l => l.Int("key_number") == opens.Int("level_key_number"));
+        if (first is not null && first.Int("event_tile_amount") <= 0)
+            Fail(first, "event_tile_amount: the lucky mosaic opens on this level, whose explainer asks for its pieces, so it brings some");
     }
 
     // The houses climb in the order the ladder draws them, and the last one ends the ride at a streak of 100.

@@ -174,7 +174,11 @@ public sealed partial class GameManager
         setUp();
         await Wait.UntilAsync(() => !node.ActiveInHierarchy);
         node.SetActive(true);
+        // The last level's end let its loop go; the level that starts again has it back.
+        ResumeLevelMusic();
     }
+
+    static void ResumeLevelMusic() => UIManager.Instance?.GetUI<UIMahjongPuzzle>()?.ResumeMusic();
 
     /// <summary>Continues a lost level after the player paid for it.</summary>
     public void PlayOn(EGameOverType gameoverType)
@@ -184,6 +188,7 @@ public sealed partial class GameManager
         if (gameoverType == EGameOverType.FullFront) puzzle.MoveArchive(false);
         puzzle.IsRetry = true;
         puzzle.PlayOn();
+        ResumeLevelMusic();
         if (puzzle is not DailyPuzzle daily) return;
         if (gameoverType == EGameOverType.TimeOver) daily.PlayOn(true);
         else if (gameoverType == EGameOverType.FullFront) daily.PlayOn(false);
@@ -195,6 +200,7 @@ public sealed partial class GameManager
         if (!puzzle.Alive()) return;
         LockTouch(false);
         puzzle.PlayOn();
+        ResumeLevelMusic();
     }
 
     /// <summary>Adds a won level to the running totals and starts saving the win on the server.</summary>
@@ -295,6 +301,16 @@ public sealed partial class GameManager
     }
 
     public void HideTutorialInLobby(string text) => IsTutorial = false;
+
+    // A tutorial step belongs to the screen it guides. One still up or waiting for the player when the screen goes
+    // (a level left by its settings while the magnet step waits) ends with it: left listening, it would go on
+    // counting the next level's plays and lock that board for a guide that never shows.
+    void EndTutorialStep()
+    {
+        if (tutorialUI.Alive() && tutorialUI.Node.ActiveSelf) tutorialUI.Close();
+        showTutorialWhenLoaded = false;
+        IsTutorial = false;
+    }
 
     public void ActiveTutorilDeem(bool isActive)
     {

@@ -187,6 +187,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         Log.Info(Tag, "start LoadScene");
         EventContentManager.Instance?.StopCheckEvent();
+        EndTutorialStep();
         var load = GameLoop.Current!.Scenes.LoadAsync(key, activateOnLoad: false);
         var scene = await load;
         if (scene is null) throw new InvalidOperationException($"The scene '{key}' could not be loaded: {load.Error}");

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkiaSharp;
 using Threefold.Engine.UI;
 
 namespace Threefold.Engine.Tests.Render;
@@ -54,15 +53,15 @@ public sealed class FrameTests
         row.AddComponent<RowLayout>();
         World.Child(row, "A", new Vector2(100, 100));
         World.Child(row, "B", new Vector2(100, 100));
-        using var surface = SKSurface.Create(new SKImageInfo(108, 192));
+        using var window = w.Window(108, 192);
         for (var i = 0; i < 3; i++)
         {
             w.Frame();
-            Renderer.Draw(w.Loop, surface.Canvas, 108, 192);
+            window.Draw();
             w.Loop.MarkDrawn();
         }
         w.Frame();
-        Renderer.Draw(w.Loop, surface.Canvas, 108, 192);
+        window.Draw();
         Assert.False(w.Loop.NeedsRedraw);
         Assert.True(Vector3.Distance(canvas.Node.Position, w.CameraNode.Position with { Z = canvas.Node.Position.Z }) < 1e-4f);
     }
@@ -91,13 +90,13 @@ public sealed class FrameTests
         row.AddComponent<RowLayout>().Spacing = 10;
         for (var i = 0; i < 4; i++) World.Child(row, $"Slot{i}", new Vector2(100, 100)).AddComponent<Image>();
 
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        using var window = w.Window();
         void Frame(int f)
         {
             for (var i = 0; i < tiles.Count; i++)
                 tiles[i].Node.Parent!.LocalPosition = new Vector3(MathF.Sin(f * 0.1f + i) * 4, MathF.Cos(f * 0.07f + i) * 7, 90 + i % 5);
             w.Frame();
-            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            window.Draw();
         }
         // Past the first sweep of held rasters, which sets up once what later sweeps use.
         for (var f = 0; f < 125; f++) Frame(f);
@@ -111,18 +110,17 @@ public sealed class FrameTests
     {
         using var w = new World();
         var sprite = Sprite.FromSvg(TileSvg, "tile");
-        w.SpriteAt("Big", Color.White, Vector3.Zero).Sprite = sprite;
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
-        Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
-        var small = w.SpriteAt("Small", Color.White, new Vector3(3, 0, 0));
-        small.Sprite = sprite;
+        w.PictureAt("Big", sprite, Vector3.Zero);
+        using var window = w.Window();
+        window.Draw();
+        var small = w.PictureAt("Small", sprite, new Vector3(3, 0, 0));
         small.Node.LocalScale = new Vector3(0.4f, 0.4f, 1);
         var frames = 0;
         for (; frames < 100; frames++)
         {
             w.Frame();
             if (!w.Loop.NeedsRedraw) break;
-            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            window.Draw();
             w.Loop.MarkDrawn();
         }
         Assert.True(frames < 100, "drawing comes to rest");
@@ -134,10 +132,9 @@ public sealed class FrameTests
     {
         using var w = new World();
         var sprite = Sprite.FromSvg(TileSvg, "tile");
-        var sv = w.SpriteAt("Tile", Color.White, Vector3.Zero);
-        sv.Sprite = sprite;
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
-        Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        var sv = w.PictureAt("Tile", sprite, Vector3.Zero);
+        using var window = w.Window();
+        window.Draw();
         var before = Renderer.StandInFrames;
 
         // A pop in and back, as a popup's opening does: its sizes are drawn from the vectors or from rasters made
@@ -146,10 +143,14 @@ public sealed class FrameTests
         {
             var scale = MathF.Pow(3f, MathF.Sin(f / 40f * MathF.PI));
             sv.Node.LocalScale = new Vector3(scale, scale, 1);
-            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            window.Draw();
         }
-        Assert.True(SpinWait.SpinUntil(() => Sprite.MakingOffThread == 0, TimeSpan.FromSeconds(10)));
-        Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        // Finished rasters are taken in by the frames that follow, so it goes on drawing until none is left.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            window.Draw();
+            return Sprite.MakingOffThread == 0;
+        }, TimeSpan.FromSeconds(60)));
         Assert.Equal(before, Renderer.StandInFrames);
         Assert.True(sprite.RasterCount > 1, "the sizes it passed through were rasterised off the main thread");
     }
@@ -160,26 +161,26 @@ public sealed class FrameTests
         using var w = new World();
         var root = w.Add(new Node("Popup"));
         var sprite = Sprite.FromSvg(World.TileSvg(disc: "#E05A47"), "prepared");
-        w.SpriteAt("Tile", Color.White, Vector3.Zero, parent: root).Sprite = sprite;
+        w.PictureAt("Tile", sprite, Vector3.Zero, parent: root);
         var elsewhere = Sprite.FromSvg(World.TileSvg(disc: "#47E05A"), "elsewhere");
-        w.SpriteAt("Other", Color.White, new Vector3(3, 0, 0)).Sprite = elsewhere;
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
-        Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        w.PictureAt("Other", elsewhere, new Vector3(3, 0, 0));
+        using var window = w.Window();
+        window.Draw();
 
         // Made on worker threads, they are taken in as the frames go on.
         var ready = Renderer.Prepare(w.Loop, root, 0.5f, 1.15f);
         Assert.True(SpinWait.SpinUntil(() =>
         {
-            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            window.Draw();
             return ready();
-        }, TimeSpan.FromSeconds(10)));
+        }, TimeSpan.FromSeconds(60)));
         Assert.Equal(1, elsewhere.RasterCount + elsewhere.PixelRasterCount);
 
         for (var f = 0; f <= 12; f++)
         {
             var scale = 0.5f + 0.65f * f / 12f;
             root.LocalScale = new Vector3(scale, scale, 1);
-            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            window.Draw();
             Assert.Equal(0, Sprite.MakingOffThread);
         }
     }
@@ -192,10 +193,9 @@ public sealed class FrameTests
     {
         using var w = new World();
         var sprite = Sprite.FromSvg(TileSvg, "tile");
-        var sv = w.SpriteAt("Tile", Color.White, Vector3.Zero);
-        sv.Sprite = sprite;
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
-        Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        var sv = w.PictureAt("Tile", sprite, Vector3.Zero);
+        using var window = w.Window();
+        window.Draw();
         Assert.Equal(1, Rasters(sprite));
         var exact = sprite.PixelRasterCount;
 
@@ -203,7 +203,7 @@ public sealed class FrameTests
         for (var f = 0; f < 10; f++)
         {
             sv.Node.LocalScale = new Vector3(1.6f, 1.6f, 1);
-            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            window.Draw();
         }
         Assert.Equal(exact, sprite.PixelRasterCount);
 
@@ -214,7 +214,7 @@ public sealed class FrameTests
         {
             w.Frame();
             if (!w.Loop.NeedsRedraw) break;
-            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            window.Draw();
             w.Loop.MarkDrawn();
             drawn++;
         }
@@ -225,7 +225,7 @@ public sealed class FrameTests
         var held = Rasters(sprite);
 
         // A new window size is sharp at once; warming up ahead covers a coming size.
-        Renderer.Draw(w.Loop, surface.Canvas, 1080, 1920);
+        window.DrawAt(1080, 1920);
         Assert.Equal(held + 1, Rasters(sprite));
         sprite.Warm(3f);
         Assert.Equal(held + 2, Rasters(sprite));

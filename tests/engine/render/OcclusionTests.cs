@@ -18,15 +18,15 @@ public sealed class OcclusionTests
         using var w = new World();
         var tile = Sprite.FromSvg(World.TileSvg(disc: "#F2644B"), "tile");
         var dot = Sprite.FromSvg(Dot, "dot");
-        Place(w, "Cover", tile, new Vector3(-2, 0, 0), order: 1);
-        Place(w, "Under", dot, new Vector3(-2, 0, 0), order: 0).Node.LocalRotation = 30f;
+        w.PictureAt("Cover", tile, new Vector3(-2, 0, 0), order: 1);
+        w.PictureAt("Under", dot, new Vector3(-2, 0, 0), order: 0).Node.LocalRotation = 30f;
         // Inside the same cover's box, in its rounded corner, where it shows.
-        Place(w, "InTheCorner", dot, new Vector3(-2.54f, 0.64f, 0), order: 0).Node.LocalScale = new Vector3(0.25f, 0.25f, 1);
+        w.PictureAt("InTheCorner", dot, new Vector3(-2.54f, 0.64f, 0), order: 0).Node.LocalScale = new Vector3(0.25f, 0.25f, 1);
         // Under a cover that lets it show through.
-        Place(w, "Faded", tile, new Vector3(2, 0, 0), order: 1).Alpha = 0.6f;
-        Place(w, "UnderFaded", dot, new Vector3(2, 0, 0), order: 0);
+        w.PictureAt("Faded", tile, new Vector3(2, 0, 0), order: 1).Alpha = 0.6f;
+        w.PictureAt("UnderFaded", dot, new Vector3(2, 0, 0), order: 0);
         // Drawn after the cover, so over it.
-        Place(w, "Over", dot, new Vector3(-2, -0.2f, 0), order: 2);
+        w.PictureAt("Over", dot, new Vector3(-2, -0.2f, 0), order: 2);
 
         using var surface = SKSurface.Create(new SKImageInfo(540, 960, SKColorType.Rgba8888, SKAlphaType.Premul));
         for (var f = 0; f < 40; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
@@ -42,14 +42,14 @@ public sealed class OcclusionTests
     public void Pictures_left_out_come_back_when_their_cover_moves_away()
     {
         using var w = new World();
-        var cover = Place(w, "Cover", Sprite.FromSvg(World.TileSvg(disc: "#F2644B"), "tile"), Vector3.Zero, order: 1);
-        Place(w, "Under", Sprite.FromSvg(Dot, "dot"), Vector3.Zero, order: 0);
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
-        for (var f = 0; f < 3; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        var cover = w.PictureAt("Cover", Sprite.FromSvg(World.TileSvg(disc: "#F2644B"), "tile"), Vector3.Zero, order: 1);
+        w.PictureAt("Under", Sprite.FromSvg(Dot, "dot"), Vector3.Zero, order: 0);
+        using var window = w.Window();
+        window.Draw(frames: 3);
         Assert.Equal(1, Renderer.HiddenLastFrame);
 
         cover.Node.LocalPosition = new Vector3(3, 0, 0);
-        Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        window.Draw();
         Assert.Equal(0, Renderer.HiddenLastFrame);
     }
 
@@ -60,12 +60,12 @@ public sealed class OcclusionTests
         var tile = Sprite.FromSvg(World.TileSvg(disc: "#F2644B"), "tile");
         var dot = Sprite.FromSvg(Dot, "dot");
         // The window shows 10.8 by 19.2 units around the middle.
-        Place(w, "FarOff", tile, new Vector3(40, -9.4f, 0), order: 1);
-        Place(w, "UnderFarOff", dot, new Vector3(40, -9.4f, 0), order: 0);
-        Place(w, "AtTheEdge", tile, new Vector3(5.4f, 4.2f, 0), order: 1);
-        Place(w, "UnderTheEdge", dot, new Vector3(5.4f, 4.2f, 0), order: 0);
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
-        for (var f = 0; f < 3; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        w.PictureAt("FarOff", tile, new Vector3(40, -9.4f, 0), order: 1);
+        w.PictureAt("UnderFarOff", dot, new Vector3(40, -9.4f, 0), order: 0);
+        w.PictureAt("AtTheEdge", tile, new Vector3(5.4f, 4.2f, 0), order: 1);
+        w.PictureAt("UnderTheEdge", dot, new Vector3(5.4f, 4.2f, 0), order: 0);
+        using var window = w.Window();
+        window.Draw(frames: 3);
         Assert.Empty(w.Errors);
         Assert.Equal(1, Renderer.HiddenLastFrame);
     }
@@ -77,12 +77,5 @@ public sealed class OcclusionTests
             for (var x = 0; x < a.Width; x++)
                 if (a.GetPixel(x, y) != b.GetPixel(x, y)) count++;
         return count;
-    }
-
-    static SpriteView Place(World w, string name, Sprite sprite, Vector3 at, int order)
-    {
-        var view = w.SpriteAt(name, Color.White, at, order);
-        view.Sprite = sprite;
-        return view;
     }
 }

@@ -21,8 +21,7 @@ public sealed class PixelRasterTests
     {
         using var w = new World();
         var sprite = Sprite.FromSvg(TileSvg, "tile");
-        var sv = w.SpriteAt("Tile", Color.White, new Vector3(x, y, 0));
-        sv.Sprite = sprite;
+        var sv = w.PictureAt("Tile", sprite, new Vector3(x, y, 0));
         sv.Node.LocalScale = new Vector3(scale, scale, 1);
 
         using var copied = Renderer.RenderToBitmap(w.Loop, 540, 960);
@@ -40,11 +39,9 @@ public sealed class PixelRasterTests
     {
         using var w = new World();
         var sprite = Sprite.FromSvg(TileSvg, "tile");
-        var turned = w.SpriteAt("Turned", Color.White, Vector3.Zero);
-        turned.Sprite = sprite;
+        var turned = w.PictureAt("Turned", sprite, Vector3.Zero);
         turned.Node.LocalRotation = 30f;
-        var mirrored = w.SpriteAt("Mirrored", Color.White, new Vector3(2, 0, 0));
-        mirrored.Sprite = sprite;
+        var mirrored = w.PictureAt("Mirrored", sprite, new Vector3(2, 0, 0));
         mirrored.FlipX = true;
         using (Renderer.RenderToBitmap(w.Loop, 540, 960)) { }
         Assert.Equal(0, sprite.PixelRasterCount);
@@ -55,14 +52,13 @@ public sealed class PixelRasterTests
     {
         using var w = new World();
         var sprite = Sprite.FromSvg(TileSvg, "tile");
-        var sv = w.SpriteAt("Tile", Color.White, Vector3.Zero);
-        sv.Sprite = sprite;
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
-        Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        var sv = w.PictureAt("Tile", sprite, Vector3.Zero);
+        using var window = w.Window();
+        window.Draw();
         for (var size = 0; size < 8; size++)
         {
             sv.Node.LocalScale = new Vector3(0.5f + size * 0.2f, 0.5f + size * 0.2f, 1);
-            for (var f = 0; f < 40; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            window.Draw(frames: 40);
         }
         Assert.Equal(3, sprite.PixelRasterCount);
     }
@@ -72,16 +68,15 @@ public sealed class PixelRasterTests
     {
         using var w = new World();
         var (shown, gone) = (Sprite.FromSvg(TileSvg, "shown"), Sprite.FromSvg(TileSvg, "gone"));
-        w.SpriteAt("Shown", Color.White, Vector3.Zero).Sprite = shown;
-        var leaving = w.SpriteAt("Gone", Color.White, new Vector3(2, 0, 0));
-        leaving.Sprite = gone;
+        w.PictureAt("Shown", shown, Vector3.Zero);
+        var leaving = w.PictureAt("Gone", gone, new Vector3(2, 0, 0));
         leaving.Node.LocalRotation = 20f;
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
-        for (var f = 0; f < 40; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        using var window = w.Window();
+        window.Draw(frames: 40);
         Assert.Equal((1, 1), (shown.PixelRasterCount, gone.RasterCount));
 
         leaving.Node.SetActive(false);
-        for (var f = 0; f < 800; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        window.Draw(frames: 800);
         Assert.Equal((1, 0), (shown.PixelRasterCount, gone.RasterCount));
     }
 
@@ -93,11 +88,11 @@ public sealed class PixelRasterTests
         using var w = new World();
         var sprite = Sprite.FromSvg(TileSvg, "tile");
         var views = Enumerable.Range(0, copies).Select(i => w.SpriteAt($"Tile{i}", Color.White, new Vector3(i % 4 * 1.5f - 2f, i / 4 * 1.7f - 2f, 0))).ToList();
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        using var window = w.Window();
         // The first frame at a new window size makes every raster at once; the copies show only after it.
-        Renderer.Draw(w.Loop, surface.Canvas, 270, 480);
+        window.DrawAt(270, 480);
         foreach (var view in views) view.Sprite = sprite;
-        for (var f = 0; f < 2; f++) Renderer.Draw(w.Loop, surface.Canvas, 270, 480);
+        for (var f = 0; f < 2; f++) window.DrawAt(270, 480);
         Assert.Equal(rasters, sprite.PixelRasterCount);
     }
 
@@ -107,13 +102,13 @@ public sealed class PixelRasterTests
         using var w = new World();
         var sprites = Enumerable.Range(0, 8).Select(i => Sprite.FromSvg(TileSvg, $"tile{i}")).ToList();
         var views = sprites.Select((_, i) => w.SpriteAt($"Tile{i}", Color.White, new Vector3(i % 4 * 1.5f - 2f, i / 4 * 1.7f - 2f, 0))).ToList();
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
-        Renderer.Draw(w.Loop, surface.Canvas, 270, 480);
+        using var window = w.Window();
+        window.DrawAt(270, 480);
         for (var i = 0; i < views.Count; i++) views[i].Sprite = sprites[i];
         var made = new List<int>();
         for (var f = 0; f < 40; f++)
         {
-            Renderer.Draw(w.Loop, surface.Canvas, 270, 480);
+            window.DrawAt(270, 480);
             made.Add(sprites.Sum(s => s.PixelRasterCount));
         }
         Assert.Equal(0, made[28]);
@@ -127,12 +122,12 @@ public sealed class PixelRasterTests
         using var w = new World();
         var canvas = w.Canvas();
         var block = World.Child(canvas.Node, "Block", new Vector2(300, 200)).AddComponent<CachedBlock>();
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        using var window = w.Window();
         SKBitmap Frame()
         {
-            Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            window.Draw();
             var bitmap = new SKBitmap(540, 960);
-            surface.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0);
+            window.Surface.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0);
             return bitmap;
         }
 
@@ -160,10 +155,10 @@ public sealed class PixelRasterTests
     {
         using var w = new World();
         var canvas = w.Canvas();
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
-        for (var f = 0; f < 3; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        using var window = w.Window();
+        window.Draw(frames: 3);
         var block = World.Child(canvas.Node, "Block", new Vector2(300, 200)).AddComponent<CachedBlock>();
-        for (var f = 0; f < 3; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        window.Draw(frames: 3);
         Assert.Equal(1, block.Drawings);
     }
 

@@ -89,6 +89,17 @@ internal sealed class World : IDisposable
         return sv;
     }
 
+    /// <summary>A sprite node showing a picture at a world position.</summary>
+    public SpriteView PictureAt(string name, Sprite picture, Vector3 position, int order = 0, Node? parent = null)
+    {
+        var sv = SpriteAt(name, Color.White, position, order, parent);
+        sv.Sprite = picture;
+        return sv;
+    }
+
+    /// <summary>A surface drawn onto frame by frame as the window is, half the design size unless told otherwise.</summary>
+    public Window Window(int width = 540, int height = 960) => new(Loop, width, height);
+
     /// <summary>Draws at the design size and reads the colour at a world point.</summary>
     public Color PixelAt(Vector3 world)
     {
@@ -110,6 +121,23 @@ internal sealed class World : IDisposable
             return d;
         }
     }
+}
+
+/// <summary>An off-screen surface that frames are drawn onto, each time the way the window draws one.</summary>
+internal sealed class Window(GameLoop loop, int width, int height) : IDisposable
+{
+    public SkiaSharp.SKSurface Surface { get; } = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(width, height));
+
+    /// <summary>Draws this many frames at the surface's size.</summary>
+    public void Draw(int frames = 1)
+    {
+        for (var f = 0; f < frames; f++) DrawAt(width, height);
+    }
+
+    /// <summary>Draws one frame as a window of another size would, onto the same surface.</summary>
+    public void DrawAt(int windowWidth, int windowHeight) => Renderer.Draw(loop, Surface.Canvas, windowWidth, windowHeight);
+
+    public void Dispose() => Surface.Dispose();
 }
 
 /// <summary>Engine tests share statics (the current loop, the screen); they run one at a time.</summary>

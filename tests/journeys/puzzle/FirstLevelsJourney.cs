@@ -79,6 +79,91 @@ public sealed class FirstLevelsJourney
         await TutorialShown(game, 10003);
     }, Journey.Fresh);
 
+    [Fact]
+    public Task A_step_whose_plays_are_undone_before_it_shows_opens_the_board_again() => Headless.Run(async game =>
+    {
+        Journey.HoldWhileTalking(game);
+        await Journey.FirstLaunch(game);
+        UITutorial overlay = null!;
+        GameTile? third = null, other = null;
+        // Two of a kind go to the tray; the archive needs a third tile there before the guide shows. The deal
+        // is random, so the level is entered again until the board then frees a third of that kind.
+        for (var attempt = 0; attempt < 20 && third is null; attempt++)
+        {
+            await Player.Enter(game, 10002);
+            overlay = await TutorialShown(game, 10002);
+            Assert.True(overlay.IsWaitingAction);
+            var kind = Player.Pickable().GroupBy(t => t.Info!.type).FirstOrDefault(g => g.Count() >= 2)?.Key;
+            if (kind is null) continue;
+            foreach (var pick in Player.Pickable().Where(t => t.Info!.type == kind).Take(2).ToList())
+            {
+                await game.Tap(pick.Node);
+                await game.Frames(10);
+            }
+            await game.Until("the two tiles have landed", () => Player.Puzzle.TileStack.All(t => !t.isMoving));
+            Assert.True(overlay.IsWaitingAction);
+            third = Player.Pickable().FirstOrDefault(t => t.Info!.type == kind);
+            other = Player.Pickable().FirstOrDefault(t => t.Info!.type != kind);
+            if (other is null) third = null;
+        }
+        Assert.NotNull(third);
+
+        // A player holds a press on the third of the kind while another tile goes to the tray; its arrival
+        // completes the archive step's count and locks the board for the guide.
+        var held = HeadlessGame.DesignPoint(third.Node) * Screen.Scale;
+        Input.PushPointerScreen(PointerAction.Move, held);
+        Input.PushPointerScreen(PointerAction.Down, held);
+        other!.Release();
+        EventManager.TriggerEvent(EventManager.EEventType.ingame_front_tile_count, new() { ["value"] = 3 });
+        Assert.False(Player.Manager.raycaster!.Enabled);
+        // Before the guide shows, the held press lets go: its tile makes a triple, one tile is left, and the
+        // archive would have nothing to take.
+        Input.PushPointerScreen(PointerAction.Up, held);
+        Assert.Equal(4, Player.Puzzle.TileStack.Count);
+        Assert.Equal(1, Player.Puzzle.TileStack.Count(t => !t.isMatch3));
+        await game.Frames(30);
+
+        Assert.True(overlay.IsWaitingAction);
+        Assert.True(Player.Manager.raycaster.Enabled, "the board stays locked for a step that waits again");
+        await TapFreshKinds(game, 2);
+        await game.Until("the archive button is pointed at", () => overlay.TutorialButton is not null && !overlay.IsWaitingAction);
+        Assert.True(overlay.touchShield.ActiveSelf);
+    }, Journey.Fresh);
+
+    [Fact]
+    public Task A_level_left_while_its_step_waits_for_the_player_leaves_the_lobby_answering_taps() => Headless.Run(async game =>
+    {
+        Journey.HoldWhileTalking(game);
+        await Journey.FirstLaunch(game);
+        await Player.Enter(game, 10010);
+        var overlay = await TutorialShown(game, 10010);
+        Assert.True(overlay.IsWaitingAction);
+
+        // The magnet step waits for a tile in the tray; the player leaves through the settings before that.
+        await game.Tap(UIManager.Instance!.GetUI<UIMahjongPuzzle>()!.settingBtn.Node);
+        await game.Until("the settings are up", () => Player.Find<UIInGameSetting>() is not null);
+        await game.Seconds(0.5);
+        await game.Tap(Player.Find<UIInGameSetting>()!.exitBtn.Node);
+        await game.Until("the quit question is up", () => Player.Find<UIInGameQuitPopup>() is not null);
+        await game.Seconds(0.5);
+        await game.Tap(Player.Find<UIInGameQuitPopup>()!.quitAction.Node);
+        await game.Until("the lobby is up", () => Player.Manager is { IsSceneReady: true, IsGameScene: false }, 30);
+        await game.Seconds(1);
+
+        var ui = UIManager.Instance!;
+        Assert.Equal((false, true, true), (Player.Manager.IsTutorial, ui.OutGameUIRaycaster!.Touchable, ui.MenuUIRaycaster!.Touchable));
+
+        // The next level has no step: its tiles land in the tray one after another, and the board stays open.
+        await Player.Enter(game, 10011);
+        for (var i = 0; i < 3; i++)
+        {
+            await game.Tap(Player.WorstPick()!.Node);
+            await game.Until("the picked tile has landed", () => Player.Puzzle.TileStack.All(t => !t.isMoving));
+        }
+        Assert.Equal(3, Player.Puzzle.TileStack.Count);
+        Assert.True(Player.Manager.raycaster!.Enabled);
+    }, Journey.Fresh);
+
     static UIBoostItem Boost(EItemType type) =>
         UIManager.Instance!.GetUI<UIMahjongPuzzle>()!.boostItems.Single(b => b.itemType == type);
 

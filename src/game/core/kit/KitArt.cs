@@ -77,6 +77,17 @@ public static class KitArt
         return burst;
     }
 
+    /// <summary>Sets a burst up as one still particle that swells from one size to another over its whole life.</summary>
+    public static void Swell(ParticleBurst burst, float seconds, float from, float to)
+    {
+        burst.Burst = 1;
+        burst.MaxParticles = 1;
+        burst.Speed = (0f, 0f);
+        burst.Spin = (0f, 0f);
+        burst.Lifetime = (seconds, seconds);
+        burst.Size = (from, to);
+    }
+
     /// <summary>The picture of this name ("icons/gold"); throws when none ships under it.</summary>
     public static Sprite Get(string name)
     {

@@ -34,6 +34,12 @@ public sealed class KitStack : Component
     /// <summary>Whether the stack sets its own size along its axis (and across it, for rows).</summary>
     public bool Fit { get; set; } = true;
 
+    /// <summary>
+    /// Whether hidden children keep their room: for content that appears in place, so that the stack (and a popup
+    /// around it) has its full size from the start and nothing moves as each part shows.
+    /// </summary>
+    public bool KeepHiddenRoom { get; set; }
+
     /// <summary>Runs after each new layout, with the stack's new length along its axis.</summary>
     public Action<float>? OnLaidOut { get; set; }
 
@@ -144,10 +150,10 @@ public sealed class KitStack : Component
         return total;
     }
 
-    static bool Takes(Node child, out Rect rect)
+    bool Takes(Node child, out Rect rect)
     {
         rect = null!;
-        if (!child.ActiveSelf || child.IsDestroyed) return false;
+        if ((!child.ActiveSelf && !KeepHiddenRoom) || child.IsDestroyed) return false;
         var r = child.GetComponent<Rect>();
         if (r is null || r.IgnoreLayout) return false;
         rect = r;

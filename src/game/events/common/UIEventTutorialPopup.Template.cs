@@ -28,7 +28,11 @@ public sealed partial class UIEventTutorialPopup
         var guide = Kit.Body(Kit.Translate(guideKey));
         var tap = Kit.Caption(Kit.Translate("event_tutorial_tap"));
         view.closeBtn = Kit.Close();
+        // The steps, the guide and the tap line appear one after another in places kept for them: the frame has its
+        // full size from the first moment and nothing in it moves.
+        column.KeepHiddenRoom = true;
         var root = Kit.Popup(view, title, view.stepTransfom, guide, tap, view.closeBtn);
+        if (Kit.PopupOf(root) is { } popup) popup.Body.KeepHiddenRoom = true;
         view.titleTrans = Kit.PopupOf(title.Node)?.Ribbon ?? title.Node;
         if (Kit.PopupOf(title.Node) is { } kit)
         {

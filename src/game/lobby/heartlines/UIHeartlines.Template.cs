@@ -23,7 +23,7 @@ public sealed partial class UIHeartlines
         var view = new UIHeartlines();
         var root = Kit.Screen(nameof(UIHeartlines));
 
-        // The friends meet on the promenade: sky and bunting above, the town's roofs along the bay below.
+        // The friends meet on the promenade: open sky under the awning, the town's roofs along the bay below.
         Kit.Picture(Backdrop, root, "Promenade").Rect.Stretch();
         var hit = root.AddComponent<Image>();
         hit.Color = Color.White.WithAlpha(0f);

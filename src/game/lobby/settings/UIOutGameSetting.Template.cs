@@ -48,7 +48,7 @@ public sealed partial class UIOutGameSetting
         view.playerIdText.Rect.Stretch(right: BodyWidth * 0.5f);
         Kit.Adopt(footer, view.versionText.Node);
         view.versionText.Rect.Stretch(left: BodyWidth * 0.5f);
-        return Kit.Popup(view,
+        var root = Kit.Popup(view,
             Kit.Heading(Kit.Translate("setting_title")),
             switches,
             SwitchRow("setting_night_notice", view.nightNoticeOffTgl),
@@ -60,6 +60,11 @@ public sealed partial class UIOutGameSetting
             footer,
             view.testBtn,
             view.closeBtn = Kit.Close());
+        // The menu's buttons read as one set: a long word in one language shrinks them all alike.
+        var even = root.AddComponent<KitEvenText>();
+        foreach (var button in new[] { view.languageBtn, view.supportBtn, view.mailboxBtn, view.btn_terms, view.btn_policy, view.jpBtn })
+            if (button.GetComponent<KitButton>()?.Label is { } label) even.Add(label);
+        return root;
     }
 
     // The account well: a guest's link buttons, or the linked provider with sign-out and deletion.

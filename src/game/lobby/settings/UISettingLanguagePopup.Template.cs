@@ -43,9 +43,10 @@ public sealed partial class UISettingLanguagePopup
         var plate = Kit.Shape(marker, "Plate");
         plate.Fill(Palette.Shade(Palette.Leaf, 0.6f), Palette.Shade(Palette.Leaf, 0.4f)).Stroke(Palette.LeafDeep, 6f);
         plate.Corner = KitStyle.ButtonCorner;
-        var name = Kit.Text(TextStyle.Body, Kit.Translate(NameKey(code)), marker);
-        name.Rect.Stretch(left: 24f, right: 84f);
-        name.Color = Palette.LeafDeep;
+        // The chosen name keeps the buttons' lettering, outlined in the plate's green, so the list reads as one set.
+        var name = Kit.Text(TextStyle.ButtonText, Kit.Translate(NameKey(code)), marker);
+        name.Rect.Stretch(left: 24f, right: 84f, top: 4f);
+        name.OutlineColor = Palette.LeafDeep;
         var tick = Kit.Icon(Tick, 64f, marker);
         tick.Rect.Place(new Vector2(1f, 0.5f), new Vector2(64f, 64f), new Vector2(-18f, 0f), new Vector2(1f, 0.5f));
         marker.SetActive(false);

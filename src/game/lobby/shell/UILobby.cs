@@ -68,6 +68,8 @@ public sealed partial class UILobby : ViewBehaviour
         if (isBottomMenu && MoveMenuTweens.Count > 0) MoveMenuTweens[^1].Back();
         if (isCurrency)
         {
+            // The tab before may have slid the bar away.
+            if (currencyUITween.Alive()) currencyUITween.Back();
             if (bluePanelTween.Alive()) bluePanelTween.Play(true, false);
         }
         else if (currencyUITween.Alive())

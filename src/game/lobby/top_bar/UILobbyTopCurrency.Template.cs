@@ -83,15 +83,7 @@ public static partial class LobbyEffects
     static Node Boom(string name, string piece)
     {
         var root = Kit.Make(name, null, 10f, 10f);
-        Burst(root, "effects/ring", burst =>
-        {
-            burst.Burst = 1;
-            burst.MaxParticles = 1;
-            burst.Speed = (0f, 0f);
-            burst.Spin = (0f, 0f);
-            burst.Lifetime = (0.35f, 0.35f);
-            burst.Size = (0.6f, 1.9f);
-        });
+        Burst(root, "effects/ring", burst => KitArt.Swell(burst, 0.35f, 0.6f, 1.9f));
         Burst(root, "effects/sparkle", burst =>
         {
             burst.Burst = 10;

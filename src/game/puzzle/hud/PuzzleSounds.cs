@@ -11,6 +11,8 @@ public static class PuzzleSounds
     public const string TutorialPop = "tutorial_pop";
     public const string GiftCatch = "gift_catch";
     public const string GoldDouble = "gold_double";
+    public const string LevelWin = "level_win";
+    public const string LevelFail = "level_fail";
 
     public static void Play(string name) => SoundManager.Instance?.PlaySfx(GameSounds.Get(name));
 }

@@ -53,7 +53,7 @@ public sealed partial class UIMahjongPuzzle
         BoostBar(view, root);
         GiftBox(root);
 
-        GameSounds.AddMusic(root, PuzzleSounds.Music);
+        view.music = GameSounds.AddMusic(root, PuzzleSounds.Music);
 
         root.AddComponent(view);
         return root;

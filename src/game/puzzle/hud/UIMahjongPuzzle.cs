@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
@@ -25,6 +26,9 @@ public sealed partial class UIMahjongPuzzle : ViewBehaviour
     public Rect luckyMosaicIconTrans = null!;
     public Button settingBtn = null!;
     public Button? cheatBtn;
+
+    /// <summary>The level's loop, which gives way to the win or loss tune at the level's end.</summary>
+    public SoundPlayer_clip? music;
     public Rect TileStackRect = null!;
     public Node roundInfoObj = null!;
     public Rect round2Dot = null!;
@@ -223,6 +227,7 @@ public sealed partial class UIMahjongPuzzle : ViewBehaviour
     public void LevelSucess(int passPoint)
     {
         if (mahjongPuzzle is not { } puzzle || UIManager.Instance is not { } ui) return;
+        EndMusic(PuzzleSounds.LevelWin);
         var reward = puzzle.LevelReward;
         if (IsDaily)
         {
@@ -245,6 +250,7 @@ public sealed partial class UIMahjongPuzzle : ViewBehaviour
     public void LevelFail(EGameOverType gameOverType)
     {
         if (mahjongPuzzle is not { } puzzle || UIManager.Instance is not { } ui) return;
+        EndMusic(PuzzleSounds.LevelFail);
         var reward = puzzle.LevelReward;
         var isRetry = puzzle.IsRetry;
         if (IsDaily)
@@ -257,6 +263,16 @@ public sealed partial class UIMahjongPuzzle : ViewBehaviour
         ui.ShowPopupUI<UIRetryPopup>(Prefab.RetryPopup, popup =>
             popup?.Init(reward, level.level_id, gameOverType, () => GameManager.Instance?.LobbyLoad(ELobbyUIType.Home, 0, true, false).ForgetCall(Tag), isRetry));
     }
+
+    /// <summary>The level's loop fades out and the end's own tune plays, so the result popups are not heard over the level.</summary>
+    static void EndMusic(string tune)
+    {
+        SoundManager.Instance?.StopBGM();
+        PuzzleSounds.Play(tune);
+    }
+
+    /// <summary>Play goes on after a loss: the level's loop starts again.</summary>
+    public void ResumeMusic() => music?.Play();
 
     public void TimeUpdateUI(float time)
     {

@@ -57,6 +57,8 @@ public sealed partial class UITutorial : ViewBehaviour
     Component? layoutGroup;
     int actionValue;
     bool isListening;
+    // The board is locked for the guided part, which shows on the wait's next look.
+    bool heldForGuide;
     readonly List<Graphic> uiHits = [];
 
     static UITutorial() => Layers.Name(TutorialLayer, TutorialLayerName);
@@ -90,6 +92,10 @@ public sealed partial class UITutorial : ViewBehaviour
             tutorialObj.SetActive(false);
             touchShield.SetActive(false);
         }
+        // The old wait stops listening while its row is still known: a listener left behind would count every
+        // later play twice and could lock the board for a step that no longer waits.
+        StopListening();
+        heldForGuide = false;
         layoutGroup = null;
         isBackGroundTouch = false;
         selectGameTile = null;
@@ -105,7 +111,6 @@ public sealed partial class UITutorial : ViewBehaviour
             if (popupoUi.Alive()) popupoUi.Close();
             popupoUi = null;
         }
-        StopListening();
         actionValue = 0;
     }
 
@@ -298,7 +303,18 @@ public sealed partial class UITutorial : ViewBehaviour
         if (tutorialInfo is not { } info) yield break;
         EventManager.StartListening(info.action_type, OnTutorialAction);
         isListening = true;
-        while (!IsActionDone(info)) yield return null;
+        while (!IsActionDone(info))
+        {
+            // The board was locked the moment the plays were done; a press held through that moment can still
+            // pick a tile and undo them (a triple leaves the archive too few tiles), and the player plays on.
+            if (heldForGuide)
+            {
+                heldForGuide = false;
+                Flow?.LockTouch(false);
+            }
+            yield return null;
+        }
+        heldForGuide = false;
         StopListening();
         startTutorial(string.Empty);
     }
@@ -314,7 +330,9 @@ public sealed partial class UITutorial : ViewBehaviour
     {
         if (payload is not null && payload.TryGetValue("value", out var value) && value is int amount) actionValue += amount;
         Log.Info(Tag, string.Format(CultureInfo.InvariantCulture, "OnTutorialAction - {0}", actionValue));
-        if (tutorialInfo is { } info && IsActionDone(info)) Flow?.LockTouch(true);
+        if (tutorialInfo is not { } info || !IsActionDone(info)) return;
+        heldForGuide = true;
+        Flow?.LockTouch(true);
     }
 
     protected override void Update()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.UI;
@@ -25,6 +26,32 @@ public sealed class KitWidgetTests : IDisposable
         Assert.Equal(shown > 0f, bar.Fill.Node.ActiveSelf);
         if (shown > 0f)
             Assert.Equal(KitStyle.BarInset + shown * (600f - 2f * KitStyle.BarInset), bar.Fill.Rect.Size.X + KitStyle.BarInset, 2);
+    }
+
+    [Fact]
+    public void Labels_of_one_set_share_the_size_the_longest_shrinks_to_and_grow_back_with_it()
+    {
+        var set = Kit.Make("Set", null, 600f, 100f);
+        Label Cell(string text, float x)
+        {
+            var label = Kit.Text(TextStyle.ButtonText, text, set);
+            label.Rect.Place(new Vector2(0f, 0.5f), new Vector2(260f, 80f), new Vector2(x, 0f), new Vector2(0f, 0.5f));
+            return label;
+        }
+        var plain = Cell("Help", 0f);
+        var tight = Cell("Mailbox of the harbour", 320f);
+        var full = plain.FontSize;
+        set.AddComponent<KitEvenText>().Add(plain).Add(tight);
+        world.Show(set);
+        world.Settle();
+
+        Assert.True(tight.ShownFontSize < full);
+        Assert.Equal(tight.ShownFontSize, plain.ShownFontSize, 1);
+
+        tight.Text = "Terms";
+        world.Settle();
+        Assert.Equal(full, plain.ShownFontSize, 1);
+        Assert.Equal(full, tight.ShownFontSize, 1);
     }
 
     [Fact]

@@ -111,6 +111,28 @@ public sealed class EventPopupTests
     }, EventStage.Options());
 
     [Fact]
+    public Task A_tutorial_keeps_its_full_size_while_its_steps_appear_in_their_places() => Headless.Run(async game =>
+    {
+        await EventStage.Start(game);
+        var root = UIEventTutorialPopup.Make("event_tile_dash_title", "event_tile_dash_desc",
+            new TutorialStep(EventLook.Chest1, "event_tile_dash_desc"),
+            new TutorialStep(EventLook.Timer, "event_end_desc", Arrow: false));
+        game.Loop.Scenes.Active!.Add(root);
+        var tutorial = root.GetComponent<UIEventTutorialPopup>()!;
+        var window = Kit.RectOf(Kit.PopupOf(root)!.Window);
+        await game.Frames(1);
+        tutorial.SetData(null);
+        await game.Frames(2);
+        var first = window.Size;
+        var lastStep = Kit.RectOf(tutorial.stepItems[^1].Node).AnchoredPosition;
+
+        await game.Seconds(2);
+        Assert.True(tutorial.guideMsgTrans.ActiveSelf);
+        Assert.Equal(first, window.Size);
+        Assert.Equal(lastStep, Kit.RectOf(tutorial.stepItems[^1].Node).AnchoredPosition);
+    }, EventStage.Options());
+
+    [Fact]
     public Task The_matching_spinner_waits_a_random_while_within_its_bounds_and_starts_over_when_asked_again() => Headless.Run(async game =>
     {
         await EventStage.Start(game);

@@ -42,6 +42,17 @@ public sealed class LobbyShellTests
         await game.Seconds(0.5);
         Assert.Equal([tabs[(int)ELobbyUIType.Shop]], tabs.Distinct().Where(Shown));
         Assert.True(LobbyStage.IsIn(lobby.currencyUITween));
+
+        // Also when it is reached from a tab that had slid the bar away, and that tab slides it away again.
+        await game.Tap(stage.Button(ELobbyUIType.JourneyBook).Node);
+        await game.Seconds(0.5);
+        Assert.True(LobbyStage.IsOut(lobby.currencyUITween));
+        await game.Tap(stage.Button(ELobbyUIType.Shop).Node);
+        await game.Seconds(0.5);
+        Assert.True(LobbyStage.IsIn(lobby.currencyUITween));
+        await game.Tap(stage.Button(ELobbyUIType.Heartlines).Node);
+        await game.Seconds(0.5);
+        Assert.True(LobbyStage.IsOut(lobby.currencyUITween));
     }, LobbyStage.Options);
 
     [Fact]

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Threefold.Engine;
+using Threefold.Engine.Motion;
 using Threefold.Harness;
 using Threefold.UI;
 using static Threefold.Game.Tests.TestBoards;
@@ -250,9 +252,15 @@ public sealed class BoardPlayTests
         // Its last break has long played, and the piece is still there to collect.
         await game.Seconds(2);
         Assert.Same(piece, BoardStage.Tile(1).SpecialTile);
+        var at = piece.Node.Position;
         await Pick(game, 5);
         await game.Until("the fourth pick has taken the piece", () => BoardStage.Tile(1).SpecialTile is null);
         Assert.Contains(BoardStage.Tile(1), board.activatedTiles);
+        // It goes in a shatter: its shards fly from where it was, on the board, and are cleared once they have fallen.
+        var shards = Assert.Single(board.Node.GetComponentsInChildren<ParticleBurst>(), b => b.IsPlaying && b.AliveCount > 0);
+        Assert.False(piece.Node.ActiveSelf);
+        Assert.Equal(at.X, shards.Node.Position.X, 3);
+        await game.Until("the shards have fallen and gone", () => !shards.Alive(), 5);
     }, Options);
 
     [Fact]

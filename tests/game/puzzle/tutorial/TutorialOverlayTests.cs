@@ -138,6 +138,28 @@ public sealed class TutorialOverlayTests : IDisposable
         Assert.Same(middle, tutorial.TutorialButton);
     }
 
+    [Fact]
+    public void A_step_set_up_again_while_it_waits_for_the_player_stops_counting_the_old_wait()
+    {
+        ButtonRow();
+        tutorial.SetData(Row("OutGameCanvas/Holder/Bar/Button_middle", EventManager.EEventType.ingame_front_tile_count, 3), null);
+        tutorial.ShowTutorial(isInGame: true);
+        Assert.True(tutorial.IsWaitingAction);
+
+        // The level starts over under the waiting step; until the new round shows it, nothing is counted.
+        tutorial.Node.SetActive(false);
+        tutorial.SetData(Row("OutGameCanvas/Holder/Bar/Button_middle", EventManager.EEventType.ingame_front_tile_count, 3), null);
+        Assert.False(tutorial.IsWaitingAction);
+        EventManager.TriggerEvent(EventManager.EEventType.ingame_front_tile_count, new() { ["value"] = 1 });
+        Assert.Equal(0, tutorial.ActionValue);
+
+        // Shown again, it counts each play once.
+        tutorial.ShowTutorial(isInGame: true);
+        Assert.True(tutorial.IsWaitingAction);
+        EventManager.TriggerEvent(EventManager.EEventType.ingame_front_tile_count, new() { ["value"] = 1 });
+        Assert.Equal(1, tutorial.ActionValue);
+    }
+
     sealed class Readiness : Component, ITutorialButton
     {
         public bool Ready { get; set; }

@@ -36,6 +36,16 @@ public sealed class EventContentTests() : ContentFixture("threefold-events-")
     }
 
     [Fact]
+    public void The_level_the_lucky_mosaic_opens_on_brings_its_pieces()
+    {
+        var list = Path.Combine(Content, "levels", "levels.txt");
+        // The mosaic opens on level 8 of the shipped list; without its pieces the explainer there asks for nothing to pick.
+        File.WriteAllLines(list, File.ReadAllLines(list).Select(line => line.StartsWith("8 ", StringComparison.Ordinal) ? line.Replace(" event=3", "", StringComparison.Ordinal) : line));
+        var problem = Assert.Single(Program.Build(Content, Path.Combine(root, "out"), Key), p => p.Message.Contains("the lucky mosaic opens on this level", StringComparison.Ordinal));
+        Assert.Equal("content/levels/levels.txt", problem.File);
+    }
+
+    [Fact]
     public void The_shipped_events_and_rivals_pass() =>
         Assert.DoesNotContain(Program.Build(Content, Path.Combine(root, "out"), Key), p => p.File.Contains("event", StringComparison.Ordinal) || p.File.Contains("fake_user", StringComparison.Ordinal));
 }

@@ -69,17 +69,8 @@ public static class PuzzleEffects
     [Template(TileRemove)]
     static Node BuildTileRemove()
     {
-        var root = new Node(TileRemove);
-        root.AddComponent<TileSized>();
-        Burst(root, "effects/ring", burst =>
-        {
-            burst.Burst = 1;
-            burst.MaxParticles = 1;
-            burst.Speed = (0f, 0f);
-            burst.Spin = (0f, 0f);
-            burst.Lifetime = (0.38f, 0.38f);
-            burst.Size = (0.8f, 2.8f);
-        });
+        var root = TileSizedRoot(TileRemove);
+        Burst(root, "effects/ring", burst => KitArt.Swell(burst, 0.38f, 0.8f, 2.8f));
         Burst(root, "effects/sparkle", burst =>
         {
             burst.Burst = 9;
@@ -107,16 +98,10 @@ public static class PuzzleEffects
     [Template(TileRemoveBody)]
     static Node BuildTileRemoveBody()
     {
-        var root = new Node(TileRemoveBody);
-        root.AddComponent<TileSized>();
+        var root = TileSizedRoot(TileRemoveBody);
         Burst(root, "effects/glow", burst =>
         {
-            burst.Burst = 1;
-            burst.MaxParticles = 1;
-            burst.Speed = (0f, 0f);
-            burst.Spin = (0f, 0f);
-            burst.Lifetime = (0.5f, 0.5f);
-            burst.Size = (1.6f, 2.6f);
+            KitArt.Swell(burst, 0.5f, 1.6f, 2.6f);
             burst.Fade = (0.95f, 0f);
         }, order: -1);
         return root;
@@ -125,9 +110,16 @@ public static class PuzzleEffects
     [Template(Shuffle)]
     static Node BuildShuffle()
     {
-        var root = new Node(Shuffle);
-        root.AddComponent<TileSized>();
+        var root = TileSizedRoot(Shuffle);
         AddWhirl(root);
+        return root;
+    }
+
+    // Each effect is made for a one-unit tile and scaled to the round's tile size when shown.
+    static Node TileSizedRoot(string name)
+    {
+        var root = new Node(name);
+        root.AddComponent<TileSized>();
         return root;
     }
 
@@ -160,8 +152,7 @@ public static class PuzzleEffects
     [Template(Magnet)]
     static Node BuildMagnet()
     {
-        var root = new Node(Magnet);
-        root.AddComponent<TileSized>();
+        var root = TileSizedRoot(Magnet);
         var body = new Node("MagnetBody", root);
         var view = body.AddComponent<SpriteView>();
         view.Sprite = KitArt.Get("effects/magnet");

@@ -72,9 +72,23 @@ public sealed class EventTile : SpecialTileBase
         }
         else
         {
+            Shatter();
             Close();
         }
         return true;
+    }
+
+    /// <summary>
+    /// The piece breaks for good: its shards fly from where it was, on the board beside its tile, and are cleared
+    /// once the last has fallen; the piece itself goes at once.
+    /// </summary>
+    void Shatter()
+    {
+        if (breakParticle is not { } shards || (PlayTransform ?? Node.Parent?.Parent) is not { } board) return;
+        breakParticle = null;
+        shards.Node.SetParent(board, keepWorld: true);
+        shards.Stopped += done => Node.Destroy(done.Node);
+        shards.Restart();
     }
 
     public void MoveEventTile()

@@ -205,7 +205,22 @@ static class SpecialTileTemplates
             .Scale("", new Key<Vector3>(0f, Vector3.One, Ease.OutQuad), new Key<Vector3>(0.25f, new Vector3(1.4f, 1.4f, 1f)), new Key<Vector3>(0.5f, new Vector3(1.1f, 1.1f, 1f))));
         animator.Add(new AnimationClip("EventMoveEnd", 0.25f)
             .Scale("", new Key<Vector3>(0f, new Vector3(1.1f, 1.1f, 1f)), new Key<Vector3>(0.25f, new Vector3(0.2f, 0.2f, 1f))));
-        root.AddComponent(new EventTile { sprites = stages });
+        // Chips of the piece at each break, and all of it at the last.
+        var shards = KitArt.Burst(root, "tiles/mosaic_piece_3", burst =>
+        {
+            burst.PlayOnEnable = false;
+            burst.Burst = 7;
+            burst.MaxParticles = 7;
+            burst.Speed = (2.4f, 4.2f);
+            burst.Drag = 1.5f;
+            burst.Gravity = 7f;
+            burst.Lifetime = (0.45f, 0.7f);
+            burst.Size = (0.32f, 0.12f);
+            burst.Spin = (-420f, 420f);
+            // Over the piece within its drawing group, and with the board's effects over every tile once it has left it.
+            burst.Sorting = (SortingLayers.Default, PuzzleEffects.SortingOrder);
+        });
+        root.AddComponent(new EventTile { sprites = stages, breakParticle = shards });
         return root;
     }
 
