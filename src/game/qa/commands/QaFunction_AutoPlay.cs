@@ -88,8 +88,10 @@ public sealed class QaFunction_AutoPlay : QaFunctionsBase
         var manager = GameManager.Instance!;
         for (var tap = 1; ; tap++)
         {
-            await Tap(UIManager.Instance!.GetUI<UILobby>()!.startPanel.startBtn.Node);
-            // Entering a level takes the lobby down at once; a tap that found something on top is tried again.
+            // Entering a level takes the lobby down; a tap that found something on top is tried again while the lobby
+            // is still there (on a slow machine the level may have begun loading only after the wait gave up).
+            if (UIManager.Instance?.GetUI<UILobby>() is not { } lobby || !manager.IsSceneReady || manager.IsGameScene) break;
+            await Tap(lobby.startPanel.startBtn.Node);
             if (await Within(StartPatience, () => !manager.IsSceneReady || manager.IsGameScene) || tap == StartTaps) break;
             await AnswerPopups();
         }
