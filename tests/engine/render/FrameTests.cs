@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkiaSharp;
 using Threefold.Engine.UI;
 
 namespace Threefold.Engine.Tests.Render;
