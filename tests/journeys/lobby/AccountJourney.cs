@@ -12,6 +12,9 @@ public sealed class AccountJourney
     /// <summary>A player past the teaching levels, so the title leads to the lobby.</summary>
     const int LobbyLevelKey = 10004;
 
+    /// <summary>How long, in game time, a wait that ends with a platform call's answer may take.</summary>
+    const int PlatformCallSeconds = 60;
+
     [Fact]
     public Task A_guest_links_google_and_stays_the_same_player_across_a_relaunch_and_a_logout_starts_over_as_a_new_guest() =>
         Headless.Run(async game =>
@@ -35,7 +38,9 @@ public sealed class AccountJourney
         await game.Tap(settings.googleBtn.Node);
         await PickFirstProfile(game);
         // The link is made; the game asks to sign in with it and starts again on the title.
-        await game.Until("the link is confirmed", () => Journey.Notice() is not null, 20);
+        // The platform's calls run in real time and nothing holds the game clock for them: on a busy machine they take
+        // many seconds of the headless game's quick frames.
+        await game.Until("the link is confirmed", () => Journey.Notice() is not null, PlatformCallSeconds);
         await game.Seconds(0.5);
         Assert.Equal(Localization.Get("setting_social_acct_login"), Journey.Notice()!.Message);
         await game.Tap(Journey.Notice()!.OkButton.Node);
@@ -64,7 +69,7 @@ public sealed class AccountJourney
         Assert.False(settings.deleteFederationBtn.Node.ActiveInHierarchy);
 
         await game.Tap(settings.logoutFederationBtn.Node);
-        await game.Until("the logout is told", () => Journey.Notice() is { } n && n.Message == Localization.Get("setting_social_acct_logout"), 20);
+        await game.Until("the logout is told", () => Journey.Notice() is { } n && n.Message == Localization.Get("setting_social_acct_logout"), PlatformCallSeconds);
         await game.Seconds(0.5);
         await game.Tap(Journey.Notice()!.OkButton.Node);
         // Back on the title with nobody signed in: the next start is a new guest, not the linked player.
@@ -78,7 +83,7 @@ public sealed class AccountJourney
     /// <summary>The local Google sign-in shows this computer's profiles; the player takes the first.</summary>
     static async Task PickFirstProfile(HeadlessGame game)
     {
-        await game.Until("the sign-in picker shows", () => game.Find<UISignInPicker>() is not null, 20);
+        await game.Until("the sign-in picker shows", () => game.Find<UISignInPicker>() is not null, PlatformCallSeconds);
         await game.Seconds(0.5);
         await game.Tap(game.Find<UISignInPicker>()!.ProfileButtons[0].Node);
     }
@@ -86,7 +91,7 @@ public sealed class AccountJourney
     /// <summary>The title's sign-in with the linked account may ask for the profile once more.</summary>
     static async Task SignInWhenAsked(HeadlessGame game)
     {
-        await game.Until("the game starts again on the title", () => game.Loop.Scenes.Active?.Name == GameManager.TitleScene || game.Find<UISignInPicker>() is not null, 20);
+        await game.Until("the game starts again on the title", () => game.Loop.Scenes.Active?.Name == GameManager.TitleScene || game.Find<UISignInPicker>() is not null, PlatformCallSeconds);
         for (var i = 0; i < 600 && !(game.Loop.Scenes.Active?.Name == GameManager.LobbyScene && GameManager.Instance is { IsSceneReady: true }); i++)
         {
             if (game.Find<UISignInPicker>() is { } picker)
