@@ -125,7 +125,14 @@ public sealed class FirstLevelsJourney
 
         Assert.True(overlay.IsWaitingAction);
         Assert.True(Player.Manager.raycaster.Enabled, "the board stays locked for a step that waits again");
-        await TapFreshKinds(game, 2);
+        // The player plays on; whatever the deal frees, the step's guide comes once the tray holds its three tiles.
+        for (var tap = 0; tap < 12 && overlay.IsWaitingAction; tap++)
+        {
+            var inTray = Player.Puzzle.TileStack.Where(t => !t.isMatch3).GroupBy(t => t.type).ToDictionary(g => g.Key, g => g.Count());
+            await game.Tap(Player.Pickable().OrderBy(t => inTray.GetValueOrDefault(t.Info!.type)).First().Node);
+            await game.Until("the tile has landed", () => Player.Puzzle.TileStack.All(t => !t.isMoving));
+            await game.Frames(10);
+        }
         await game.Until("the archive button is pointed at", () => overlay.TutorialButton is not null && !overlay.IsWaitingAction);
         Assert.True(overlay.touchShield.ActiveSelf);
     }, Journey.Fresh);
