@@ -65,9 +65,23 @@ public abstract class ViewBehaviour : Component
 
     protected override void OnDestroy() => DestroyCallBack?.Invoke();
 
-    protected override void OnEnable() => EventManager.StartListening(EventManager.EEventType.RefreshUI, RefreshUI);
+    readonly List<(EventManager.EEventType Type, Action<Dictionary<string, object>?> Listener)> heardWhileEnabled = [];
 
-    protected override void OnDisable() => EventManager.StopListening(EventManager.EEventType.RefreshUI, RefreshUI);
+    /// <summary>Listens to an event of the bus for as long as the view is enabled; called from Awake.</summary>
+    protected void HearWhileEnabled(EventManager.EEventType type, Action<Dictionary<string, object>?> listener) =>
+        heardWhileEnabled.Add((type, listener));
+
+    protected override void OnEnable()
+    {
+        EventManager.StartListening(EventManager.EEventType.RefreshUI, RefreshUI);
+        foreach (var (type, listener) in heardWhileEnabled) EventManager.StartListening(type, listener);
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var (type, listener) in heardWhileEnabled) EventManager.StopListening(type, listener);
+        EventManager.StopListening(EventManager.EEventType.RefreshUI, RefreshUI);
+    }
 
     /// <summary>Hides the view and tells whoever opened it.</summary>
     public virtual void Close()

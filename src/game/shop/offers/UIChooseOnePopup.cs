@@ -19,19 +19,8 @@ public sealed partial class UIChooseOnePopup : ViewBehaviour, IUIIapPopup
     protected override void Awake()
     {
         base.Awake();
+        HearWhileEnabled(EventManager.EEventType.PurchaseResult, PurchaseResult);
         buyAllBtn.OnClick += OnClickBuyAll;
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        EventManager.StartListening(EventManager.EEventType.PurchaseResult, PurchaseResult);
-    }
-
-    protected override void OnDisable()
-    {
-        EventManager.StopListening(EventManager.EEventType.PurchaseResult, PurchaseResult);
-        base.OnDisable();
     }
 
     public void SetData(ProductInfo info)

@@ -28,23 +28,17 @@ public sealed partial class UIPiggyBankPopup : ViewBehaviour, IUIIapPopup
     public ProductInfo? productInfo;
     public ShopInfo? shopInfo;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        HearWhileEnabled(EventManager.EEventType.PurchaseResult, PurchaseResult);
+    }
+
     protected override void Start()
     {
         base.Start();
         buyBtn.OnClick += OnClickBuy;
         if (!IsBuyable()) btnFxObj.SetActive(false);
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        EventManager.StartListening(EventManager.EEventType.PurchaseResult, PurchaseResult);
-    }
-
-    protected override void OnDisable()
-    {
-        EventManager.StopListening(EventManager.EEventType.PurchaseResult, PurchaseResult);
-        base.OnDisable();
     }
 
     public void SetData(ProductInfo info)

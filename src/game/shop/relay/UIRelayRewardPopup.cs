@@ -48,19 +48,8 @@ public sealed partial class UIRelayRewardPopup : ViewBehaviour, IUIIapPopup
     protected override void Awake()
     {
         base.Awake();
+        HearWhileEnabled(EventManager.EEventType.PurchaseResult, PurchaseResult);
         extraRelayRewardItem.Node.LocalScale = Vector3.Zero;
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        EventManager.StartListening(EventManager.EEventType.PurchaseResult, PurchaseResult);
-    }
-
-    protected override void OnDisable()
-    {
-        EventManager.StopListening(EventManager.EEventType.PurchaseResult, PurchaseResult);
-        base.OnDisable();
     }
 
     public void SetData(ProductInfo info)

@@ -19,19 +19,8 @@ public sealed partial class UIPassActivatePopup : ViewBehaviour
     protected override void Awake()
     {
         base.Awake();
+        HearWhileEnabled(EventManager.EEventType.PurchaseResult, PurchaseResult);
         if (buyBtn is not null) buyBtn.OnClick += OnClickBuy;
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        EventManager.StartListening(EventManager.EEventType.PurchaseResult, PurchaseResult);
-    }
-
-    protected override void OnDisable()
-    {
-        EventManager.StopListening(EventManager.EEventType.PurchaseResult, PurchaseResult);
-        base.OnDisable();
     }
 
     public void SetData(ProductInfo row)
