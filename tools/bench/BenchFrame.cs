@@ -87,9 +87,10 @@ static class BenchFrame
         var start = Stopwatch.GetTimestamp();
         game.Clock.Advance(FrameLength);
         game.Loop.Step();
+        var updateMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Renderer.Draw(game.Loop, canvas, PixelWidth, PixelHeight);
         game.Loop.MarkDrawn();
-        var cost = FrameCost.Since(before, Stopwatch.GetElapsedTime(start).TotalMilliseconds, where);
+        var cost = FrameCost.Since(before, Stopwatch.GetElapsedTime(start).TotalMilliseconds, updateMs, where);
         if (listener is not null && cost.Ms > FrameCost.RefreshMs) slow.Add((cost, CompiledMethods.CurrentThread(), from, EventClock()));
         return cost;
     }

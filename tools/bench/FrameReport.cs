@@ -8,11 +8,23 @@ namespace Threefold.Tools.Bench;
 /// count of the time its compiler ran on the frame's thread, with the methods it compiled named from the runtime's
 /// events; collecting is the collector's pauses inside the frame; laying out text is the engine's own count of its
 /// text layout on that thread; the rest is the game's own work, the art it made and drew among it. So a slow frame can
-/// be put down to its cause without a profiler.
+/// be put down to its cause without a profiler. With "level" only the level is run, and the lobby's figures are left out.
 /// </summary>
 static class FrameReport
 {
-    public static int Run(TextWriter output)
+    public static int Run(TextWriter output, bool lobby = true) => lobby ? Both(output) : LevelAlone(output);
+
+    static int LevelAlone(TextWriter output)
+    {
+        var level = LevelBench.Run(nameCompiled: true);
+        output.WriteLine($"level_p99_ms: {SpeedBench.P99(level.FrameTimesMs).ToString("0.0", CultureInfo.InvariantCulture)}");
+        var worst = FrameCost.Worst(level.Frames);
+        output.WriteLine($"level_worst_frame_ms: {worst.Ms.ToString("0.0", CultureInfo.InvariantCulture)} ({worst.Where})");
+        Slow(output, "level", level.Frames);
+        return 0;
+    }
+
+    static int Both(TextWriter output)
     {
         var level = LevelBench.Run(nameCompiled: true);
         var lobby = LobbyBench.Run(nameCompiled: true);
