@@ -41,13 +41,19 @@ static class LevelBench
             // The level is played without a server: its loads of the player's documents answer with an error.
             game.ExpectError("[ServerManager]");
             var (levelKey, tiles) = await Largest(game);
+            // The window has drawn the screens before the level at its size, so the level loads knowing it, as there.
+            Renderer.Draw(game.Loop, surface.Canvas, BenchFrame.PixelWidth, BenchFrame.PixelHeight);
+            game.Loop.MarkDrawn();
             await BotPlayer.Open(game, levelKey);
             var manager = GameManager.Instance!;
             var frames = new Recording(surface.Canvas);
 
-            manager.CreatePuzzle(EObjectiveType.clear_all, 0);
+            // What the game does behind its loading screen, whose frames draw nothing of the level; real time passes
+            // there while the raster threads work, as the stepped clock does not.
+            var entering = manager.EnterLevel(EObjectiveType.clear_all, 0);
+            game.HoldTimeWhile(() => !entering.IsCompleted && Renderer.MakingAhead > 0);
+            await game.UntilDone("the level behind its loading screen", entering);
             var puzzle = manager.puzzle!;
-            await game.Until("the level's board", () => manager.GameBoard is { IsComplete: true });
             var board = manager.GameBoard!;
             for (var i = 0; i < LongestAnimationFrames && !(puzzle.IsGameReadyComplete && board.IsLevelStart); i++) frames.Frame(game, $"falling in {i}");
 

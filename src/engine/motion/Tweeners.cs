@@ -138,11 +138,33 @@ public sealed class PunchTween : Tween
     }
 
     // Decaying oscillation over [0, 1] that starts and ends at rest; lobes against the punch are softened by elasticity.
-    float Wave(float t)
+    float Wave(float t) => Wave(t, halfWaves, peak, elasticity);
+
+    static float Wave(float t, int halfWaves, float peak, float elasticity)
     {
         if (t <= 0f || t >= 1f) return 0f;
         var w = MathF.Sin(MathF.PI * halfWaves * t) * (1f - t) / peak;
         return w < 0f ? w * elasticity : w;
+    }
+
+    const int ReachSamples = 512;
+
+    /// <summary>
+    /// How far a punch of this vibrato and elasticity swings against its punch and along it, as fractions of the
+    /// punch: what it passes through, for pictures to be made ahead at every size a punched node takes.
+    /// </summary>
+    public static (float Against, float Along) Reach(int vibrato, float elasticity)
+    {
+        var halfWaves = Math.Max(1, vibrato) + 1;
+        var peak = FirstPeak(halfWaves);
+        elasticity = Math.Clamp(elasticity, 0f, 1f);
+        var (low, high) = (0f, 0f);
+        for (var i = 1; i < ReachSamples; i++)
+        {
+            var w = Wave(i / (float)ReachSamples, halfWaves, peak, elasticity);
+            (low, high) = (MathF.Min(low, w), MathF.Max(high, w));
+        }
+        return (low, high);
     }
 
     static float FirstPeak(int halfWaves)

@@ -136,6 +136,11 @@ public sealed class RasterCache : IDisposable
     /// <summary>Set while a pass prepares pictures ahead: each cache it meets is noted here.</summary>
     internal static List<RasterCache>? Collecting { get; set; }
 
+    static int offThread;
+
+    /// <summary>Rasters recorded ahead that the raster threads are still making.</summary>
+    internal static int MakingOffThread => Volatile.Read(ref offThread);
+
     /// <summary>True while a raster recorded ahead is still being made.</summary>
     internal bool Preparing => preparing is not null;
 
@@ -170,6 +175,7 @@ public sealed class RasterCache : IDisposable
         recorder = null;
         recordCanvas = null;
         var (key, phaseX, phaseY, w, h) = (preparing!.Value, recordPhaseX, recordPhaseY, recordW, recordH);
+        offThread++;
         RasterWorkers.Run(() =>
         {
             SKImage? image = null;
@@ -196,6 +202,7 @@ public sealed class RasterCache : IDisposable
     {
         while (made.TryDequeue(out var done))
         {
+            offThread--;
             var cache = done.Cache;
             if (cache.preparing != done.Key || done.Image is null)
             {

@@ -46,6 +46,12 @@ public static class Renderer
     /// </summary>
     public static int MadeLastFrame { get; private set; }
 
+    /// <summary>
+    /// Rasters the raster threads are making and the frames have not taken in yet: pictures and shapes made ahead, and
+    /// the sizes an animation moves on to.
+    /// </summary>
+    public static int MakingAhead => Sprite.MakingOffThread + RasterCache.MakingOffThread;
+
     /// <summary>Set while a loading screen covers the window: what it hides may still be making its rasters.</summary>
     public static bool LoadingScreenShown { get; set; }
 

@@ -84,9 +84,52 @@ public sealed partial class GameManager
             CreatePuzzle(type, key);
         }
         OnChangeProgress?.Invoke(0.8f);
-        await Wait.UntilAsync(() => puzzle.Alive() && puzzle.Node.ActiveInHierarchy && puzzle.IsGameReadyComplete);
+        await LevelReady();
         OnChangeProgress?.Invoke(1f);
         IsSceneReady = true;
+    }
+
+    /// <summary>
+    /// What a level does behind the loading screen once its scene is loaded: the puzzle is made, its first round dealt
+    /// and laid, and the pictures of its first frames made. Answers once the level may show.
+    /// </summary>
+    public async Task EnterLevel(EObjectiveType type, int key)
+    {
+        CreatePuzzle(type, key);
+        await LevelReady();
+    }
+
+    async Task LevelReady()
+    {
+        await Wait.UntilAsync(() => puzzle.Alive() && puzzle.Node.ActiveInHierarchy && puzzle.IsGameReadyComplete);
+        await PrepareLevelPictures();
+    }
+
+    // Seconds a level may wait behind the loading screen for its pictures before it shows anyway.
+    const double MostSecondsToPrepareLevel = 1.5;
+
+    /// <summary>
+    /// Makes the pictures of the level's first frames on the raster threads while the loading screen hides them, as it
+    /// hides them from the frames too: the whole level scene at its size (the background, the top bar, the tray and the
+    /// boost buttons), and the board's tiles, with the shade and the glows they show later, at every size a pick and a
+    /// match take them through. Answers once they are made, or after a while.
+    /// </summary>
+    async Task PrepareLevelPictures()
+    {
+        if (GameLoop.Current is not { } loop || FindBoard() is not { } board || board.Node.Scene is not { } scene) return;
+        var checks = new List<Func<bool>>();
+        foreach (var root in scene.RootNodes) checks.Add(Renderer.Prepare(loop, root, 1f, 1f));
+        var (smallest, largest) = GameTile.SizesInPlay();
+        if (board.gameboard.Alive()) checks.Add(Renderer.Prepare(loop, board.gameboard, smallest, largest));
+        // Every tile shares its pictures and its size: one tile's hidden parts stand for all.
+        if (board.usedTiles.Count > 0)
+            foreach (var part in board.usedTiles[0].PartsShownInPlay()) checks.Add(Renderer.Prepare(loop, part, smallest, largest));
+        // A match may give a friend's gift, shown with its icon from the icon atlas, whose pictures are read on first use.
+        var iconsRead = UIManager.Instance is null;
+        UIManager.Instance?.ReadySpriteAtlas(EAtlasType.IconAtlas, () => iconsRead = true);
+        checks.Add(() => iconsRead);
+        var until = Time.UnscaledNow + MostSecondsToPrepareLevel;
+        await Wait.UntilAsync(() => checks.TrueForAll(static ready => ready()) || Time.UnscaledNow >= until || !board.Alive());
     }
 
     /// <summary>Attaches the puzzle component to the board and wires the in-level screen to it.</summary>

@@ -59,13 +59,36 @@ public sealed partial class GameTile
         return Node.MoveTo(target, time).SetEase(ease).SetUpdate(true);
     }
 
+    const int PunchVibrato = 1;
+    const float PunchElasticity = 1f;
+
     public PunchTween GetPunchScale(ETileTweenType type)
     {
         var s = Settings;
         var match = type == ETileTweenType.Match3;
         var strength = Node.LocalScale * (match ? s.match3Scale_multi : s.tileClickScale_multi);
-        return Node.PunchScale(strength, match ? s.match3Scale_time : s.tileClickScale_time, 1, 1f)
+        return Node.PunchScale(strength, match ? s.match3Scale_time : s.tileClickScale_time, PunchVibrato, PunchElasticity)
             .SetEase(match ? s.match3Scale_ease : s.tileClickScale_ease).SetUpdate(true);
+    }
+
+    /// <summary>The parts of a tile that stay hidden until play shows them: the shade of a covered tile and the glows of its moves.</summary>
+    public IEnumerable<Node> PartsShownInPlay()
+    {
+        if (isDisable is not null) yield return isDisable;
+        if (moveFxObj is not null) yield return moveFxObj;
+        if (shuffleFxObj is not null) yield return shuffleFxObj;
+    }
+
+    /// <summary>
+    /// The smallest and largest a tile grows or shrinks to against its size at rest: pressed, and punched on its way
+    /// into the archive or at its match.
+    /// </summary>
+    public static (float Smallest, float Largest) SizesInPlay()
+    {
+        var s = Settings;
+        var (against, along) = PunchTween.Reach(PunchVibrato, PunchElasticity);
+        var punch = MathF.Max(s.match3Scale_multi, s.tileClickScale_multi);
+        return (MathF.Min(1f, 1f + punch * against), MathF.Max(PressScale, 1f + punch * along));
     }
 
     /// <summary>Flies the tile into a tray slot, or to another slot of the tray.</summary>

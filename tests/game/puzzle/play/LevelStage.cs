@@ -27,7 +27,11 @@ internal sealed class LevelStage
 
     public bool IsWon => Wins > 0;
 
-    public static async Task<LevelStage> Open(HeadlessGame game, int levelKey, EObjectiveType type = EObjectiveType.clear_all, int dailyKey = 0, bool settle = true, int? seed = null, MapData? fixture = null)
+    /// <param name="behindLoadingScreen">
+    /// The level is entered as the game enters it behind its loading screen, its pictures made before it shows; real
+    /// time passes there while the raster threads work, as the stepped clock does not.
+    /// </param>
+    public static async Task<LevelStage> Open(HeadlessGame game, int levelKey, EObjectiveType type = EObjectiveType.clear_all, int dailyKey = 0, bool settle = true, int? seed = null, MapData? fixture = null, bool behindLoadingScreen = false)
     {
         // Every run of a test deals the same board.
         Rng.Seed(seed ?? levelKey);
@@ -46,12 +50,18 @@ internal sealed class LevelStage
         var load = game.Loop.Scenes.LoadAsync(GameManager.InGameScene);
         await game.Until("the level scene", () => load.IsActivated);
         manager.InitGameObject();
-        manager.CreatePuzzle(type, dailyKey);
+        var entering = behindLoadingScreen ? manager.EnterLevel(type, dailyKey) : null;
+        if (entering is null) manager.CreatePuzzle(type, dailyKey);
         var puzzle = manager.puzzle!;
         // No heart is taken: there is no player on a server here.
         puzzle.IsRetry = true;
         var stage = new LevelStage { Game = game, Puzzle = puzzle, Board = manager.GameBoard! };
         stage.Listen();
+        if (entering is not null)
+        {
+            game.HoldTimeWhile(() => !entering.IsCompleted && Renderer.MakingAhead > 0);
+            await game.UntilDone("the level behind its loading screen", entering);
+        }
         if (settle) await game.Until("the level to be ready", () => puzzle.IsGameReadyComplete && stage.Board.IsLevelStart, 30);
         else await game.Until("the board to start landing", () => stage.Board.IsComplete, 30);
         return stage;
