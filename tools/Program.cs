@@ -21,6 +21,8 @@ public static class Program
                 return FrameReport.Run(Console.Out);
             case ["bench-frames", "level"]:
                 return FrameReport.Run(Console.Out, lobby: false);
+            case ["bench-frames", "moments"]:
+                return FrameReport.Moments(Console.Out);
             case ["levels", .. var rest]:
                 return await LevelBot.Run(rest, Console.Out, Console.Error);
             case ["levels-play", var kind, var key, var deals]:
@@ -49,7 +51,7 @@ public static class Program
                 await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | bench-frames [level] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]");
+                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | bench-frames [level | moments] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]");
                 return 2;
         }
     }

@@ -8,7 +8,9 @@ namespace Threefold.Tools.Bench;
 /// count of the time its compiler ran on the frame's thread, with the methods it compiled named from the runtime's
 /// events; collecting is the collector's pauses inside the frame; laying out text is the engine's own count of its
 /// text layout on that thread; the rest is the game's own work, the art it made and drew among it. So a slow frame can
-/// be put down to its cause without a profiler. With "level" only the level is run, and the lobby's figures are left out.
+/// be put down to its cause without a profiler. With "level" only the level is run, and the lobby's figures are left out;
+/// with "moments" a level's moments that show something for the first time are run instead (see <see cref="LevelMoments"/>),
+/// with the slowest of them and every frame over the refresh.
 /// </summary>
 static class FrameReport
 {
@@ -21,6 +23,18 @@ static class FrameReport
         var worst = FrameCost.Worst(level.Frames);
         output.WriteLine($"level_worst_frame_ms: {worst.Ms.ToString("0.0", CultureInfo.InvariantCulture)} ({worst.Where})");
         Slow(output, "level", level.Frames);
+        return 0;
+    }
+
+    public static int Moments(TextWriter output)
+    {
+        var frames = LevelMoments.Run(nameCompiled: true);
+        var worst = FrameCost.Worst(frames);
+        output.WriteLine($"moments_frames: {frames.Length}");
+        output.WriteLine($"moments_worst_frame_ms: {worst.Ms.ToString("0.0", CultureInfo.InvariantCulture)} ({worst.Where})");
+        foreach (var moment in frames.GroupBy(f => f.Where[..f.Where.LastIndexOf(' ')]))
+            output.WriteLine($"  {moment.Key}: {moment.Count()} frames, slowest {moment.Max(f => f.Ms).ToString("0.0", CultureInfo.InvariantCulture)} ms");
+        Slow(output, "level", frames);
         return 0;
     }
 

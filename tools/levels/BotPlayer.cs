@@ -189,7 +189,7 @@ public static class BotPlayer
     }
 
     /// <summary>A tutorial on screen is followed as a player follows it: tap what it points at, or tap to go on.</summary>
-    static Task? Tutorial(HeadlessGame game)
+    internal static Task? Tutorial(HeadlessGame game)
     {
         if (game.Find<UIUnlockPopup>() is { closeBtn: { } tryIt } && tryIt.Node.ActiveInHierarchy) return game.Tap(tryIt.Node);
         // A step that waits for the player's own picks lets them play.
