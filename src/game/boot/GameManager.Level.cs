@@ -105,6 +105,33 @@ public sealed partial class GameManager
         await PrepareLevelPictures();
     }
 
+    // The popups a level ends with, won or lost.
+    static readonly string[] EndPopups = [Prefab.LevelResult, Prefab.RetryPopup];
+
+    bool endPopupsBuilt;
+
+    /// <summary>
+    /// Builds the popups a level ends with once a session, outside any scene, and lets them go: a popup's first build
+    /// reads its art and runs its code for the first time, which the frame the level ends in would otherwise pay for.
+    /// </summary>
+    async Task BuildEndPopupsOnce()
+    {
+        if (endPopupsBuilt) return;
+        endPopupsBuilt = true;
+        foreach (var name in EndPopups)
+        {
+            var handle = Assets.LoadAsync<Template>(name);
+            try
+            {
+                if (await handle is { } template) Node.Destroy(template.Instantiate());
+            }
+            finally
+            {
+                Assets.Release(handle);
+            }
+        }
+    }
+
     // Seconds a level may wait behind the loading screen for its pictures before it shows anyway.
     const double MostSecondsToPrepareLevel = 1.5;
 
@@ -128,6 +155,8 @@ public sealed partial class GameManager
         var iconsRead = UIManager.Instance is null;
         UIManager.Instance?.ReadySpriteAtlas(EAtlasType.IconAtlas, () => iconsRead = true);
         checks.Add(() => iconsRead);
+        var built = BuildEndPopupsOnce();
+        checks.Add(() => built.IsCompleted);
         var until = Time.UnscaledNow + MostSecondsToPrepareLevel;
         await Wait.UntilAsync(() => checks.TrueForAll(static ready => ready()) || Time.UnscaledNow >= until || !board.Alive());
     }
