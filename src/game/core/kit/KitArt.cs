@@ -102,6 +102,9 @@ public static class KitArt
         return sprite;
     }
 
+    /// <summary>The pictures read so far, by name.</summary>
+    public static IReadOnlyCollection<string> Read => loaded.Keys;
+
     /// <summary>Whether a picture of this name ships.</summary>
     public static bool Has(string name) => Resources.ContainsKey(name);
 

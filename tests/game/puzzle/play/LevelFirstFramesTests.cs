@@ -1,6 +1,7 @@
 using SkiaSharp;
 using Threefold.Engine;
 using Threefold.Harness;
+using Threefold.UI;
 
 namespace Threefold.Game.Tests;
 
@@ -36,5 +37,31 @@ public sealed class LevelFirstFramesTests
             Draw($"the first pick's frame {i}");
         }
         Assert.Empty(made);
+    }, LevelStage.Options);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public Task A_level_played_to_its_win_or_its_loss_reads_no_art_once_it_shows(bool win) => Headless.Run(async game =>
+    {
+        // The win's save has no server to go to.
+        if (win) game.ExpectError(LevelStage.NoServer);
+        // The first level is short to win; a later one has kinds enough to fill the tray without a triple.
+        var stage = await LevelStage.Open(game, win ? 10001 : 10036, behindLoadingScreen: true);
+        var before = KitArt.Read.ToHashSet();
+        if (win) await stage.PlayToTheEnd();
+        else
+        {
+            for (var i = 0; i < 40 && !stage.IsLost; i++)
+            {
+                var counts = stage.Puzzle.TileStack.GroupBy(t => t.type).ToDictionary(g => g.Key, g => g.Count());
+                if (stage.Pickable().FirstOrDefault(t => counts.GetValueOrDefault(t.Info!.type) < 2) is not { } pick) break;
+                await game.Tap(pick.Node);
+            }
+        }
+        await game.Until("the level's end popup", () => game.Find<UILevelResult>() is not null || game.Find<UIRetryPopup>() is not null);
+        await game.Seconds(1);
+        Assert.Equal(win, game.Find<UILevelResult>() is not null);
+        Assert.Empty(KitArt.Read.Except(before));
     }, LevelStage.Options);
 }
