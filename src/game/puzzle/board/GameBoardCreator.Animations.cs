@@ -55,6 +55,9 @@ public sealed partial class GameBoardCreator
     {
         Log.Info(Tag, $"Start StartGameTilesTween - usedTiles count :{usedTiles.Count}");
         LockTouch(true);
+        // The drop is the level's first sight: it begins once the loading screen has lifted, however long the level's
+        // pictures took behind it.
+        while (Renderer.LoadingScreenShown) yield return null;
         finishTileTweenCount = 0;
         var order = usedTiles.OrderBy(t => t.Node.Position.Y).ThenBy(t => t.Node.Position.X).ToList();
         foreach (var tile in order) tile.AddChildTiles(false);

@@ -64,4 +64,20 @@ public sealed class LevelFirstFramesTests
         Assert.Equal(win, game.Find<UILevelResult>() is not null);
         Assert.Empty(KitArt.Read.Except(before));
     }, LevelStage.Options);
+
+    [Fact]
+    public Task A_levels_tiles_begin_their_drop_once_its_loading_screen_lifts() => Headless.Run(async game =>
+    {
+        Renderer.LoadingScreenShown = true;
+        var stage = await LevelStage.Open(game, 10036, settle: false, behindLoadingScreen: true);
+        // The first tile of the drop, the one nearest the bottom.
+        var tile = stage.Board.usedTiles.OrderBy(t => t.Node.Position.Y).ThenBy(t => t.Node.Position.X).First();
+        var waiting = tile.Node.Position;
+        await game.Seconds(2);
+        Assert.Equal(waiting, tile.Node.Position);
+        Renderer.LoadingScreenShown = false;
+        await game.Frames(10);
+        Assert.NotEqual(waiting, tile.Node.Position);
+        await game.Until("the tiles to land", () => stage.Board.IsLevelStart, 30);
+    }, LevelStage.Options);
 }
