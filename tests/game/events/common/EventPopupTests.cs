@@ -1,3 +1,4 @@
+using SkiaSharp;
 using Threefold.Engine;
 using Threefold.Game.Tests.ServerData;
 using Threefold.Harness;
@@ -130,6 +131,51 @@ public sealed class EventPopupTests
         Assert.True(tutorial.guideMsgTrans.ActiveSelf);
         Assert.Equal(first, window.Size);
         Assert.Equal(lastStep, Kit.RectOf(tutorial.stepItems[^1].Node).AnchoredPosition);
+    }, EventStage.Options());
+
+    [Theory]
+    [InlineData(Prefab.EventWinStreakTutorial)]
+    [InlineData(Prefab.EventLuckyMosaicTutorial)]
+    [InlineData(Prefab.EventTileDashTutorial)]
+    [InlineData(Prefab.EventCampervanRaceTutorial)]
+    [InlineData(Prefab.EventRowingDuelTutorial)]
+    public Task A_tutorials_steps_appear_from_pictures_made_while_it_opened(string key) => Headless.Run(async game =>
+    {
+        await EventStage.Start(game);
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        void Draw()
+        {
+            Renderer.Draw(game.Loop, surface.Canvas, 540, 960);
+            game.Loop.MarkDrawn();
+        }
+        // The window goes on drawing, with game time standing still, while the raster threads work.
+        game.HoldTimeWhile(() =>
+        {
+            if (Sprite.MakingOffThread == 0) return false;
+            Draw();
+            return Sprite.MakingOffThread > 0;
+        });
+        Draw();
+        UIEventTutorialPopup? tutorial = null;
+        UIManager.Instance!.ShowPopupUI<ViewBehaviour>(key, view =>
+        {
+            tutorial = (UIEventTutorialPopup)view!;
+            tutorial.SetData(static () => { });
+        });
+        await game.Until("the tutorial", () => tutorial is not null);
+        var steps = 0;
+        while (!tutorial!.tapMsgTrans.ActiveSelf)
+        {
+            await game.Frames(1);
+            Draw();
+            // Waiting for its pictures it is too small to see; from its opening on, each frame only copies rasters.
+            if (tutorial.Node.LocalScale.X < 0.5f) continue;
+            var shown = tutorial.stepItems.Count(item => item.Node.ActiveSelf);
+            Assert.True(Renderer.MadeLastFrame == 0 && Renderer.DrawnFromVectorsLastFrame == 0,
+                $"with {shown} steps shown a frame made {Renderer.MadeLastFrame} rasters and drew {Renderer.DrawnFromVectorsLastFrame} pictures from their vectors");
+            steps = shown;
+        }
+        Assert.Equal(tutorial.stepItems.Count, steps);
     }, EventStage.Options());
 
     [Fact]
