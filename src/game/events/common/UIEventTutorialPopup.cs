@@ -46,20 +46,16 @@ public sealed partial class UIEventTutorialPopup : ViewBehaviour, IEventTutorial
         sequence = StartRoutine(PlaySequence());
     }
 
-    // Frames a step may wait for its pictures once its turn has come before it shows anyway.
-    const int MostFramesToPrepare = 20;
-
     IEnumerator PlaySequence()
     {
         // Every step's pictures are made while the title pops and the steps before show, so none is drawn from its
         // vectors, or made, in the frames it appears.
-        var ready = GameLoop.Current is { } loop ? stepItems.Select(item => item.Prepare(loop)).ToList() : [];
+        if (GameLoop.Current is { } loop)
+            foreach (var item in stepItems) item.Prepare(loop);
         titleTrans.PunchScale(punchStr, puchTime, 1, 1f);
         yield return Wait.Seconds(puchTime);
-        for (var i = 0; i < stepItems.Count; i++)
+        foreach (var item in stepItems)
         {
-            var (item, made, frames) = (stepItems[i], ready.Count > i ? ready[i] : null, 0);
-            if (made is not null) yield return Wait.Until(() => made() || ++frames >= MostFramesToPrepare);
             item.ShowStep();
             yield return Wait.Until(() => item.IsFinish);
         }

@@ -26,18 +26,17 @@ public sealed partial class UIEventTutorialStepItem : ViewBehaviour
 
     /// <summary>
     /// Starts making, while the step waits its turn hidden, the rasters it shows: its card at full size, and its
-    /// picture and arrow at every size they grow through; answers a check that holds once they are made.
+    /// picture and arrow at every size they grow through.
     /// </summary>
-    public Func<bool> Prepare(GameLoop loop)
+    public void Prepare(GameLoop loop)
     {
-        var card = Renderer.Prepare(loop, Node, 1f, 1f);
+        Renderer.Prepare(loop, Node, 1f, 1f);
         // Walked at their full size, which they have once grown, and back to nothing until the step shows.
         image.Node.LocalScale = Vector3.One;
         if (arrow is not null) arrow.Node.LocalScale = Vector3.One;
-        var grown = Renderer.Prepare(loop, Node, SmallestGrown, GrownPast);
+        Renderer.Prepare(loop, Node, SmallestGrown, GrownPast);
         image.Node.LocalScale = new Vector3(0f, 0f, 1f);
         if (arrow is not null) arrow.Node.LocalScale = new Vector3(0f, 0f, 1f);
-        return () => card() && grown();
     }
 
     protected override void Awake()
