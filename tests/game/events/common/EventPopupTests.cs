@@ -178,6 +178,45 @@ public sealed class EventPopupTests
         Assert.Equal(tutorial.stepItems.Count, steps);
     }, EventStage.Options());
 
+    [Theory]
+    [InlineData(Prefab.MessagePopup)]
+    [InlineData(Prefab.OutGameSettingPopup)]
+    [InlineData(Prefab.SettingLanguagePopup)]
+    [InlineData(Prefab.LifeRefillPopup)]
+    [InlineData(Prefab.DeleteAccountPopup)]
+    [InlineData(Prefab.EventWinStreakTutorial)]
+    public Task A_popup_grows_in_and_comes_to_rest_from_rasters_made_before_it_opened(string key) => Headless.Run(async game =>
+    {
+        await EventStage.Start(game);
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        ViewBehaviour? popup = null;
+        void Check()
+        {
+            Renderer.Draw(game.Loop, surface.Canvas, 540, 960);
+            game.Loop.MarkDrawn();
+            // Waiting hidden for its pictures it is too small to see; from its opening on, each frame only copies rasters.
+            if (popup is null || popup.Node.LocalScale.X < 0.5f) return;
+            Assert.True(Renderer.MadeLastFrame == 0, $"a frame of {key} at {popup.Node.LocalScale.X:0.##} of its size made {Renderer.MadeLastFrame} rasters");
+        }
+        // The window goes on drawing, with game time standing still, while the raster threads work.
+        game.HoldTimeWhile(() =>
+        {
+            if (Sprite.MakingOffThread == 0) return false;
+            Check();
+            return Sprite.MakingOffThread > 0;
+        });
+        Check();
+        UIManager.Instance!.ShowPopupUI<ViewBehaviour>(key, view => popup = view);
+        await game.Until("the popup", () => popup is not null);
+        // Its growing in, and a second at rest, when its shapes are copied from their rasters.
+        for (var f = 0; f < 90; f++)
+        {
+            await game.Frames(1);
+            Check();
+        }
+        Assert.Equal(System.Numerics.Vector3.One, popup!.Node.LocalScale);
+    }, EventStage.Options());
+
     [Fact]
     public Task The_matching_spinner_waits_a_random_while_within_its_bounds_and_starts_over_when_asked_again() => Headless.Run(async game =>
     {
