@@ -79,8 +79,9 @@ public sealed class RasterCache : IDisposable
         if (!context.Eager && !appeared && context.Frame - wantedSince + 1 < SettleFrames) return CacheUse.Direct;
 
         // A shape shrunk to a speck, as a popup waiting hidden for its pictures, is not worth a raster: it is drawn as
-        // it is, and what is kept or made ahead for its real size stays.
-        if (d.Width < SpeckSide || d.Height < SpeckSide) return CacheUse.Direct;
+        // it is, and what is kept or made ahead for its real size stays. One at rest at the size whose raster is on its
+        // way from the raster threads is drawn as it is until that raster comes.
+        if (d.Width < SpeckSide || d.Height < SpeckSide || preparing == now) return CacheUse.Direct;
         left = MathF.Floor(d.Left);
         top = MathF.Floor(d.Top);
         var w = (int)MathF.Ceiling(d.Right) - (int)left;
