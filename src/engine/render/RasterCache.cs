@@ -27,6 +27,7 @@ public sealed class RasterCache : IDisposable
     // A look must hold this many drawn frames in a row before it is kept, so an animation never rasterises.
     const int SettleFrames = 2;
     const int MaxSide = 4096;
+    const float SpeckSide = 2f;
     static readonly SKSamplingOptions Copy = new(SKFilterMode.Nearest, SKMipmapMode.None);
 
     static readonly List<RasterCache> holding = [];
@@ -70,12 +71,17 @@ public sealed class RasterCache : IDisposable
             return CacheUse.Drawn;
         }
         // A shape that was not drawn last frame and holds no raster has just appeared: it is kept at once, so the
-        // frame after a screen opens copies its shapes instead of drawing them all a second time to keep them.
-        var appeared = image is null && context.Frame > lastFrame + 1;
+        // frame after a screen opens copies its shapes instead of drawing them all a second time to keep them. One whose
+        // raster is being made ahead for the size it comes to rest at (a popup growing in) waits for that one instead.
+        var appeared = image is null && preparing is null && context.Frame > lastFrame + 1;
         if (now != wanted || context.Frame > lastFrame + 1) (wanted, wantedSince) = (now, context.Frame);
         lastFrame = context.Frame;
         if (!context.Eager && !appeared && context.Frame - wantedSince + 1 < SettleFrames) return CacheUse.Direct;
 
+        // A shape shrunk to a speck, as a popup waiting hidden for its pictures, is not worth a raster: it is drawn as
+        // it is, and what is kept or made ahead for its real size stays. One at rest at the size whose raster is on its
+        // way from the raster threads is drawn as it is until that raster comes.
+        if (d.Width < SpeckSide || d.Height < SpeckSide || preparing == now) return CacheUse.Direct;
         left = MathF.Floor(d.Left);
         top = MathF.Floor(d.Top);
         var w = (int)MathF.Ceiling(d.Right) - (int)left;

@@ -52,6 +52,12 @@ public static class Renderer
     /// </summary>
     public static int MakingAhead => Sprite.MakingOffThread + RasterCache.MakingOffThread;
 
+    /// <summary>
+    /// Pictures the last drawn frame drew from their vectors because no raster of their size was made yet: sharp, but
+    /// far dearer than a copy, as a picture that grows into view without its rasters made ahead is drawn.
+    /// </summary>
+    public static int DrawnFromVectorsLastFrame { get; private set; }
+
     /// <summary>Set while a loading screen covers the window: what it hides may still be making its rasters.</summary>
     public static bool LoadingScreenShown { get; set; }
 
@@ -169,6 +175,7 @@ public static class Renderer
         canvas.Restore();
         canvas.ResetMatrix();
         MadeLastFrame = Sprite.MadeHere - madeBefore + RasterCache.Captured - capturedBefore;
+        DrawnFromVectorsLastFrame = context.VectorDraws;
         if (!eager)
         {
             KeepDrawingWhileSharpening(loop, context.StandIns > 0 || context.VectorDraws > 0 || context.PixelWaits > 0 || Sprite.MakingOffThread > 0);

@@ -240,7 +240,10 @@ public sealed partial class UIManager : Singleton<UIManager>
     static async Task ReadyToOpen(Node popup)
     {
         if (GameLoop.Current is not { } loop) return;
-        var ready = Renderer.Prepare(loop, popup, OpeningScale, OpeningOvershoot);
+        var growing = Renderer.Prepare(loop, popup, OpeningScale, OpeningOvershoot);
+        // Its shapes are drawn as they are while it grows, and copied from rasters made now once it rests.
+        var resting = Renderer.Prepare(loop, popup, 1f, 1f);
+        bool ready() => growing() && resting();
         if (ready()) return;
         popup.LocalScale = new Vector3(0.001f, 0.001f, 1f);
         var frames = 0;

@@ -48,6 +48,10 @@ public sealed partial class UIEventTutorialPopup : ViewBehaviour, IEventTutorial
 
     IEnumerator PlaySequence()
     {
+        // Every step's pictures are made while the title pops and the steps before show, so none is drawn from its
+        // vectors, or made, in the frames it appears.
+        if (GameLoop.Current is { } loop)
+            foreach (var item in stepItems) item.Prepare(loop);
         titleTrans.PunchScale(punchStr, puchTime, 1, 1f);
         yield return Wait.Seconds(puchTime);
         foreach (var item in stepItems)

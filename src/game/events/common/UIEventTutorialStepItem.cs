@@ -20,6 +20,25 @@ public sealed partial class UIEventTutorialStepItem : ViewBehaviour
 
     public bool IsFinish => showing is not { IsDone: false };
 
+    // The picture and the arrow grow in from nothing and overshoot their size a little on the way.
+    const float SmallestGrown = 1f / 64f;
+    const float GrownPast = 1.1f;
+
+    /// <summary>
+    /// Starts making, while the step waits its turn hidden, the rasters it shows: its card at full size, and its
+    /// picture and arrow at every size they grow through.
+    /// </summary>
+    public void Prepare(GameLoop loop)
+    {
+        Renderer.Prepare(loop, Node, 1f, 1f);
+        // Walked at their full size, which they have once grown, and back to nothing until the step shows.
+        image.Node.LocalScale = Vector3.One;
+        if (arrow is not null) arrow.Node.LocalScale = Vector3.One;
+        Renderer.Prepare(loop, Node, SmallestGrown, GrownPast);
+        image.Node.LocalScale = new Vector3(0f, 0f, 1f);
+        if (arrow is not null) arrow.Node.LocalScale = new Vector3(0f, 0f, 1f);
+    }
+
     protected override void Awake()
     {
         base.Awake();

@@ -37,11 +37,7 @@ public sealed partial class UISettingLanguagePopup : ViewBehaviour
             var code = Codes[i];
             buttons[i].OnClick += () => OnClickChangeLanguage(code);
         }
-    }
-
-    protected override void Start()
-    {
-        base.Start();
+        // Marked as it is built, so the pictures made before it opens are those of its first frame.
         SetCurrentLocale();
     }
 

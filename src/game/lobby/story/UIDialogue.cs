@@ -77,7 +77,11 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
         tapHint.SetActive(false);
         skipBtn.Node.SetActive(true);
         skipBtn.OnClick += OnClickSkip;
-        skipTween.OnTweenComplete = () => skipObj.SetActive(true);
+        skipTween.OnTweenComplete = () =>
+        {
+            Renderer.LetGo(skipObj);
+            skipObj.SetActive(true);
+        };
         continueBtn.OnClick += OnClickContinue;
         backGroundEventTrigger.Released = OnPointerClick;
         scrollEventTrigger.Clicked = OnPointerClick;
@@ -104,6 +108,12 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
 
         ReleaseCharacters();
         continueBtn.Node.SetActive(false);
+        // The continue button and the skip's hint come to rest in view later: their shapes are made while they wait.
+        if (GameLoop.Current is { } loop)
+        {
+            Renderer.KeepReady(loop, continueBtn.Node);
+            Renderer.KeepReady(loop, skipObj);
+        }
         var inGroup = rows.Where(row => row.decorate_group == group).ToList();
         var sign = inGroup.Find(row => row.dialogue_type == EDialogueType.signpanel);
         placeName.Text = sign is null ? string.Empty : Localization.Get(LineKey(sign));
@@ -128,40 +138,122 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
             var loaded = false;
             if (!LoadSpeaker(state, dialogueStep, named: true, () => loaded = true)) loaded = true;
             yield return Wait.Until(() => loaded);
+            // The first line pops in once the story's frame has opened, its pictures made for the frame's full size.
+            var opening = Time.Now + MostSecondsToOpen;
+            yield return Wait.Until(() => opened || Time.Now >= opening);
+            // A line not made ready while the one before was read (the first, or one tapped for at once) waits a few
+            // frames for its pictures rather than drawing them itself as it pops in.
+            if (preparedLine != dialogueStep) PrepareLine(dialogueStep);
+            var until = Time.Now + MostSecondsToPrepare;
+            yield return Wait.Until(() => LineReady() || Time.Now >= until);
             var jumped = false;
             AddNewRowWithJump(state, isJump: true, () => jumped = true);
             yield return Wait.Until(() => jumped);
         }
         var last = dialogueStates.Count == 0 || dialogueStep == dialogueStates.Count - 1;
-        if (last) continueBtn.Node.SetActive(true);
+        if (last) ShowContinue();
         tapHint.SetActive(!last && !isSkipping);
         isShowing = false;
         if (!last && !isSkipping) PrepareLine(dialogueStep + 1);
     }
 
-    // A line's face pops up from nothing; below this share of its size its pictures are small enough to draw from
-    // their vectors as it grows.
-    const float SmallestPrepared = 0.25f;
+    // A line's face and bubble pop up from nothing, and a figure's moods squash and swell its parts up to about a seventh
+    // past their size (a surprised head): their pictures are made at every size between.
+    const float SmallestPrepared = 1f / 64f;
+    const float FigureSwell = 1.15f;
+
+    // How long a line may wait for its pictures before it shows anyway, and the first for the frame to open.
+    const double MostSecondsToPrepare = 0.3;
+    const double MostSecondsToOpen = 1;
+
+    bool opened;
+
+    public override void CompleteShowPopup()
+    {
+        base.CompleteShowPopup();
+        opened = true;
+    }
+
+    // The line made ready last, what is still loading for it, and the checks that hold once its pictures are made.
+    int preparedLine = -1;
+    int preparing;
+    Func<bool>? figureReady;
+    Func<bool>? rowReady;
+
+    // Rows of each kind kept hidden, which show the next line ahead, still and at full size, for its pictures to be made.
+    UIDialogueSpeech? aheadSpeech;
+    UIDialogueCutScene? aheadCutScene;
+
+    bool LineReady() => preparing == 0 && (figureReady?.Invoke() ?? true) && (rowReady?.Invoke() ?? true);
 
     /// <summary>
-    /// While a line is read, the next one's speaker is loaded, and the pictures of its figure are made on the raster
-    /// threads at every size its row pops it through and kept until it shows, so the tap that shows it draws none of
-    /// them itself.
+    /// While a line is read, the next one is made ready: its speaker is loaded, and the pictures of its figure, face
+    /// panel, bubble or story picture are made on the raster threads at every size its row pops them through, and kept
+    /// until it shows, so the tap that shows it draws none of them itself; so is the face the figure acts the line out
+    /// with.
     /// </summary>
     void PrepareLine(int index)
     {
+        (preparedLine, figureReady, rowReady) = (index, null, null);
+        if (GameLoop.Current is not { } loop) return;
         var state = dialogueStates[index];
         var row = state.info!;
-        if (row.dialogue_type == EDialogueType.dialogue && Speakers.KindOf(row.character) == SpeakerKind.FacePanel)
+        var story = storyNumber;
+        PreviewRow(loop, state, story);
+        if (row.dialogue_type != EDialogueType.dialogue || Speakers.KindOf(row.character) != SpeakerKind.Animated) return;
+        preparing++;
+        if (!LoadSpeaker(state, index, named: true, Figure)) Figure();
+
+        void Figure()
         {
-            UIManager.Instance?.LoadSprite(Speakers.FacePanelAddress(row.character), static _ => { });
-            return;
+            if (story != storyNumber) return;
+            preparing--;
+            if (state.rig is not RigCharacter rig || !rig.Alive() || rig.Node.ActiveSelf) return;
+            var (smallest, largest) = (UIDialogueSpeech.FigureScale * SmallestPrepared, UIDialogueSpeech.FigureScale * FigureSwell);
+            // The face the line acts out, made once; then the resting face it pops in with, kept until it shows.
+            if (rig.Node.GetComponent<CharacterFace>() is { } face)
+            {
+                var worn = face.Worn ?? nameof(EExpressionType.idle);
+                face.Wear(row.expression_type.ToString());
+                var acted = Renderer.Prepare(loop, rig.Node, smallest, largest);
+                face.Wear(worn);
+                var resting = Renderer.KeepReady(loop, rig.Node, smallest, largest);
+                figureReady = () => acted() && resting();
+            }
+            else figureReady = Renderer.KeepReady(loop, rig.Node, smallest, largest);
         }
-        LoadSpeaker(state, index, named: true, () =>
+    }
+
+    void PreviewRow(GameLoop loop, DialogueState state, int story)
+    {
+        var type = state.info!.dialogue_type;
+        if (type == EDialogueType.dialogue)
         {
-            if (state.rig is RigCharacter rig && rig.Alive() && !rig.Node.ActiveSelf && GameLoop.Current is { } loop)
-                Renderer.KeepReady(loop, rig.Node, UIDialogueSpeech.FigureScale * SmallestPrepared, UIDialogueSpeech.FigureScale);
-        });
+            var speech = aheadSpeech ??= Ahead<UIDialogueSpeech>(UIDialogueSpeech.BuildRow());
+            preparing++;
+            speech.Preview(state, () => Previewed(speech.Node, 1f));
+        }
+        else if (type == EDialogueType.cutscene)
+        {
+            var cutScene = aheadCutScene ??= Ahead<UIDialogueCutScene>(UIDialogueCutScene.BuildRow());
+            preparing++;
+            cutScene.Preview(state, () => Previewed(cutScene.Node, cutScene.LargestScale));
+        }
+
+        void Previewed(Node node, float largest)
+        {
+            if (story != storyNumber || !node.Alive()) return;
+            preparing--;
+            rowReady = Renderer.KeepReady(loop, node, SmallestPrepared, largest);
+        }
+    }
+
+    // A row of the chat's own kind, kept hidden where the figures wait: it never wakes, so it stays still.
+    T Ahead<T>(Node row) where T : Component
+    {
+        row.SetActive(false);
+        row.SetParent(rigTrans, keepWorld: false);
+        return row.GetComponent<T>()!;
     }
 
     // Loads what a speech line shows beside its bubble: a face panel, or a figure kept hidden until its row takes it.
@@ -249,8 +341,14 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
         JumpToLast(null);
         // Every line is out: the hint that offered the rest of the story has said its piece.
         skipObj.SetActive(false);
-        continueBtn.Node.SetActive(true);
+        ShowContinue();
         isSkipping = false;
+    }
+
+    void ShowContinue()
+    {
+        Renderer.LetGo(continueBtn.Node);
+        continueBtn.Node.SetActive(true);
     }
 
     public void OnClickContinue() => Close();
@@ -330,6 +428,7 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
     {
         storyNumber++;
         speakerLoads = [];
+        (preparedLine, preparing, figureReady, rowReady) = (-1, 0, null, null);
         foreach (var character in charactersDic.Values)
             if (character.Alive()) character.Close();
         charactersDic.Clear();

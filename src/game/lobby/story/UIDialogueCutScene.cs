@@ -50,6 +50,29 @@ public sealed partial class UIDialogueCutScene : ScrollItemBase<DialogueState>
         dialogueState.isTween = true;
     }
 
+    /// <summary>
+    /// Shows a line's picture, still and at full size, in a row kept hidden, for its rasters to be made before the
+    /// line's own row pops it in; <paramref name="loaded"/> runs once it is in.
+    /// </summary>
+    public void Preview(DialogueState data, Action loaded)
+    {
+        var address = StoryArt.CutSceneAddress + data.info!.bubble_image_name + ".png";
+        image.Node.LocalScale = Vector3.One;
+        if (image.Sprite?.Name == address || UIManager.Instance is not { } ui)
+        {
+            loaded();
+            return;
+        }
+        ui.LoadSprite(address, sprite =>
+        {
+            if (image.Alive()) image.Sprite = sprite;
+            loaded();
+        });
+    }
+
+    /// <summary>The largest the picture grows in its bounce.</summary>
+    public float LargestScale => MathF.Max(punch_max_scale.X, punch_max_scale.Y);
+
     /// <summary>The picture grows from nothing and gives a little bounce.</summary>
     public void PlayTween()
     {

@@ -104,6 +104,42 @@ public sealed partial class UIDialogueSpeech : ScrollItemBase<DialogueState>
         }
     }
 
+    /// <summary>
+    /// Shows a line's face panel and bubble, still and at full size, in a row kept hidden: the story draws its next
+    /// line so ahead, for their pictures to be made before the line's own row shows them. <paramref name="loaded"/>
+    /// runs once their pictures are in.
+    /// </summary>
+    public void Preview(DialogueState data, Action loaded)
+    {
+        var row = data.info!;
+        var left = 1;
+        void One()
+        {
+            if (--left == 0) loaded();
+        }
+        var kind = Speakers.KindOf(row.character);
+        unknownImg.Node.SetActive(kind != SpeakerKind.Animated);
+        if (kind == SpeakerKind.FacePanel && UIManager.Instance is { } ui)
+        {
+            left++;
+            ui.LoadSprite(Speakers.FacePanelAddress(row.character), sprite =>
+            {
+                if (unknownImg.Alive()) unknownImg.Sprite = sprite;
+                One();
+            });
+        }
+        bubbleTalking.Node.SetActive(false);
+        bubbleThinking.Node.SetActive(false);
+        if (row.bubble_type != EBubbleType.none)
+        {
+            left++;
+            var chosen = row.bubble_type == EBubbleType.talking ? bubbleTalking : bubbleThinking;
+            chosen.SetData(Localization.Get(Speakers.NameKey(row.character)), Localization.Get(UIDialogue.LineKey(row)),
+                Speakers.BubbleName(row.character, row.bubble_type), row.side_pick, One);
+        }
+        One();
+    }
+
     /// <summary>The row's entrance: the face pops up, then the bubble; a row shown by a skip just appears.</summary>
     public void PlayTween()
     {

@@ -16,20 +16,25 @@ public sealed class UISpeechBubble : Component
 
     public string Text => descText.Text;
 
-    public void SetData(string name, string text, string bubbleName, ESidePickType side)
+    /// <summary>Fills the bubble; <paramref name="loaded"/> runs once its picture is in, or could not be had.</summary>
+    public void SetData(string name, string text, string bubbleName, ESidePickType side, Action? loaded = null)
     {
         nameText.Text = name;
         descText.Text = text;
         Flip(side);
         Inset(bubbleName.EndsWith("_thinking", StringComparison.Ordinal));
         Node.SetActive(true);
-        if (image.Sprite?.Name == bubbleName) return;
-        if (UIManager.Instance is not { } ui) return;
+        if (image.Sprite?.Name == bubbleName || UIManager.Instance is not { } ui)
+        {
+            loaded?.Invoke();
+            return;
+        }
         ui.ReadySpriteAtlas(EAtlasType.BubbleAtlas);
         ui.GetSpriteByAtlas(EAtlasType.BubbleAtlas, bubbleName, sprite =>
         {
             if (sprite is null) Log.Warn(Tag, "NO Icon Image : " + bubbleName);
             if (image.Alive()) image.Sprite = sprite;
+            loaded?.Invoke();
         });
     }
 

@@ -1,3 +1,4 @@
+using SkiaSharp;
 using Threefold.Engine;
 using Threefold.Game.Tests.ServerData;
 using Threefold.Harness;
@@ -130,6 +131,90 @@ public sealed class EventPopupTests
         Assert.True(tutorial.guideMsgTrans.ActiveSelf);
         Assert.Equal(first, window.Size);
         Assert.Equal(lastStep, Kit.RectOf(tutorial.stepItems[^1].Node).AnchoredPosition);
+    }, EventStage.Options());
+
+    [Theory]
+    [InlineData(Prefab.EventWinStreakTutorial)]
+    [InlineData(Prefab.EventLuckyMosaicTutorial)]
+    [InlineData(Prefab.EventTileDashTutorial)]
+    [InlineData(Prefab.EventCampervanRaceTutorial)]
+    [InlineData(Prefab.EventRowingDuelTutorial)]
+    public Task A_tutorials_steps_appear_from_pictures_made_while_it_opened(string key) => Headless.Run(async game =>
+    {
+        await EventStage.Start(game);
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        void Draw()
+        {
+            Renderer.Draw(game.Loop, surface.Canvas, 540, 960);
+            game.Loop.MarkDrawn();
+        }
+        // The window goes on drawing, with game time standing still, while the raster threads work.
+        game.HoldTimeWhile(() =>
+        {
+            if (Sprite.MakingOffThread == 0) return false;
+            Draw();
+            return Sprite.MakingOffThread > 0;
+        });
+        Draw();
+        UIEventTutorialPopup? tutorial = null;
+        UIManager.Instance!.ShowPopupUI<ViewBehaviour>(key, view =>
+        {
+            tutorial = (UIEventTutorialPopup)view!;
+            tutorial.SetData(static () => { });
+        });
+        await game.Until("the tutorial", () => tutorial is not null);
+        var steps = 0;
+        while (!tutorial!.tapMsgTrans.ActiveSelf)
+        {
+            await game.Frames(1);
+            Draw();
+            // Waiting for its pictures it is too small to see; from its opening on, each frame only copies rasters.
+            if (tutorial.Node.LocalScale.X < 0.5f) continue;
+            var shown = tutorial.stepItems.Count(item => item.Node.ActiveSelf);
+            Assert.True(Renderer.MadeLastFrame == 0 && Renderer.DrawnFromVectorsLastFrame == 0,
+                $"with {shown} steps shown a frame made {Renderer.MadeLastFrame} rasters and drew {Renderer.DrawnFromVectorsLastFrame} pictures from their vectors");
+            steps = shown;
+        }
+        Assert.Equal(tutorial.stepItems.Count, steps);
+    }, EventStage.Options());
+
+    [Theory]
+    [InlineData(Prefab.MessagePopup)]
+    [InlineData(Prefab.OutGameSettingPopup)]
+    [InlineData(Prefab.SettingLanguagePopup)]
+    [InlineData(Prefab.LifeRefillPopup)]
+    [InlineData(Prefab.DeleteAccountPopup)]
+    [InlineData(Prefab.EventWinStreakTutorial)]
+    public Task A_popup_grows_in_and_comes_to_rest_from_rasters_made_before_it_opened(string key) => Headless.Run(async game =>
+    {
+        await EventStage.Start(game);
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        ViewBehaviour? popup = null;
+        void Check()
+        {
+            Renderer.Draw(game.Loop, surface.Canvas, 540, 960);
+            game.Loop.MarkDrawn();
+            // Waiting hidden for its pictures it is too small to see; from its opening on, each frame only copies rasters.
+            if (popup is null || popup.Node.LocalScale.X < 0.5f) return;
+            Assert.True(Renderer.MadeLastFrame == 0, $"a frame of {key} at {popup.Node.LocalScale.X:0.##} of its size made {Renderer.MadeLastFrame} rasters");
+        }
+        // The window goes on drawing, with game time standing still, while the raster threads work.
+        game.HoldTimeWhile(() =>
+        {
+            if (Sprite.MakingOffThread == 0) return false;
+            Check();
+            return Sprite.MakingOffThread > 0;
+        });
+        Check();
+        UIManager.Instance!.ShowPopupUI<ViewBehaviour>(key, view => popup = view);
+        await game.Until("the popup", () => popup is not null);
+        // Its growing in, and a second at rest, when its shapes are copied from their rasters.
+        for (var f = 0; f < 90; f++)
+        {
+            await game.Frames(1);
+            Check();
+        }
+        Assert.Equal(System.Numerics.Vector3.One, popup!.Node.LocalScale);
     }, EventStage.Options());
 
     [Fact]

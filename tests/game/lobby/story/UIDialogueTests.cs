@@ -86,6 +86,51 @@ public sealed class UIDialogueTests
     static Task Settle(HeadlessGame game, UIDialogue dialogue) => game.Until("the line to appear", () => !dialogue.IsBusy);
 
     [Fact]
+    public Task Every_line_pops_in_from_pictures_made_before_it_shows() => Headless.Run(async game =>
+    {
+        Stage(game);
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        void Draw()
+        {
+            Renderer.Draw(game.Loop, surface.Canvas, 540, 960);
+            game.Loop.MarkDrawn();
+        }
+        var line = 0;
+        // From the first line on, no frame drawn, also while the raster threads work, makes a raster itself.
+        void Check()
+        {
+            Draw();
+            Assert.True(line == 0 || Renderer.MadeLastFrame == 0, $"line {line}: a frame made {Renderer.MadeLastFrame} rasters itself");
+        }
+        // The window goes on drawing, with game time standing still, while the raster threads work.
+        game.HoldTimeWhile(() =>
+        {
+            if (Sprite.MakingOffThread == 0) return false;
+            Check();
+            return Sprite.MakingOffThread > 0;
+        });
+        Draw();
+        // Nell's figure, a picture, the stranger's panel, the passer-by's face and thought cloud, Pip's figure: each
+        // line's pictures, its bubble and the face its figure acts out are made before the line shows.
+        var dialogue = await Open(game, Episode, "Story1");
+        await game.Until("the story's frame has opened and rests", () =>
+        {
+            Draw();
+            return dialogue.Node.LocalScale == System.Numerics.Vector3.One && Renderer.MadeLastFrame == 0;
+        });
+        for (line = 1; line <= dialogue.LineCount; line++)
+        {
+            if (line > 1) await game.Tap(dialogue.LinesArea);
+            for (var f = 0; f < 60 || dialogue.IsBusy; f++)
+            {
+                await game.Frames(1);
+                Check();
+            }
+            Assert.Equal(line, dialogue.ShownLines.Count);
+        }
+    }, Alone);
+
+    [Fact]
     public Task The_next_lines_figure_is_loaded_and_its_pictures_made_at_every_size_of_its_pop_while_the_line_before_is_read() => Headless.Run(async game =>
     {
         Stage(game);
