@@ -46,6 +46,15 @@ public static class Renderer
     /// </summary>
     public static int MadeLastFrame { get; private set; }
 
+    /// <summary>Pictures the last drawn frame drew from their vectors, their raster of that size not made yet.</summary>
+    public static int VectorDrawsLastFrame { get; private set; }
+
+    /// <summary>Rasters of exactly the pixels of still pictures that the last drawn frame made, or took from those made ahead.</summary>
+    public static int PixelRastersLastFrame { get; private set; }
+
+    /// <summary>Rasters of exact pixel sizes the last drawn frame made together on every core before drawing, for it and later frames.</summary>
+    public static int DueLastFrame { get; private set; }
+
     /// <summary>Set while a loading screen covers the window: what it hides may still be making its rasters.</summary>
     public static bool LoadingScreenShown { get; set; }
 
@@ -122,7 +131,8 @@ public static class Renderer
         context.VectorPixels = 0;
         context.PixelWaits = 0;
         TakeMade();
-        var (madeBefore, capturedBefore) = (Sprite.MadeHere, RasterCache.Captured);
+        var (madeBefore, capturedBefore, pixelBefore) = (Sprite.MadeHere, RasterCache.Captured, Sprite.PixelRastersMade);
+        var dueBefore = Sprite.DueMade;
         HiddenLastFrame = 0;
         Sprite.PrepareDue(frame);
 
@@ -163,6 +173,9 @@ public static class Renderer
         canvas.Restore();
         canvas.ResetMatrix();
         MadeLastFrame = Sprite.MadeHere - madeBefore + RasterCache.Captured - capturedBefore;
+        PixelRastersLastFrame = Sprite.PixelRastersMade - pixelBefore;
+        DueLastFrame = Sprite.DueMade - dueBefore;
+        VectorDrawsLastFrame = context.VectorDraws;
         if (!eager)
         {
             KeepDrawingWhileSharpening(loop, context.StandIns > 0 || context.VectorDraws > 0 || context.PixelWaits > 0 || Sprite.MakingOffThread > 0);
