@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkiaSharp;
 using Threefold.Engine;
 using Threefold.UI;
 
@@ -31,6 +32,12 @@ public sealed class UIManagerTests : IDisposable
     [Template(Plain)]
     static Node BuildPlain() => Kit.Popup(new PlainPopup(), Kit.Heading("Plain"), Kit.Body("Body"));
 
+    const string WithButtons = "Test_ButtonsPopup";
+
+    [Template(WithButtons)]
+    static Node BuildWithButtons() =>
+        Kit.Popup(new PlainPopup(), Kit.Heading("Buttons"), Kit.Body("Body"), Kit.Row(Kit.Button("btn_cancel", Tone.Quiet), Kit.Button("btn_ok", Tone.Go)));
+
     [Template(NoView)]
     static Node BuildNoView() => Kit.Make("Nothing");
 
@@ -59,6 +66,36 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(Vector3.One, popup.Node.LocalScale);
         Assert.Equal(1, popup.Completed);
         Assert.Same(popup, world.UI.Popups[Plain]);
+    }
+
+    [Fact]
+    public void A_popup_draws_no_raster_of_its_own_from_its_first_frame_to_the_end_of_its_opening()
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        void Draw()
+        {
+            Renderer.Draw(world.Game.Loop, surface.Canvas, 540, 960);
+            world.Game.Loop.MarkDrawn();
+        }
+        // The window has drawn the screen under the popup at its size.
+        Draw();
+        var popup = Open<PlainPopup>(WithButtons);
+        var made = new List<int>();
+        while (popup.Completed == 0 && made.Count < 120)
+        {
+            // While it waits, too small to see, for the pictures it opens with, the raster threads get the time a
+            // window's frames would give them.
+            if (popup.Node.LocalScale.X < 0.01f) SpinWait.SpinUntil(() => false, TimeSpan.FromMilliseconds(50));
+            world.Frames(1);
+            Draw();
+            if (popup.Node.LocalScale.X >= 0.01f) made.Add(Renderer.MadeLastFrame);
+        }
+        // A frame more: the opening has ended and the popup holds still at full size.
+        world.Frames(1);
+        Draw();
+        made.Add(Renderer.MadeLastFrame);
+        Assert.Equal(1, popup.Completed);
+        Assert.True(made.TrueForAll(n => n == 0), $"rasters made by the opening's frames: {string.Join(' ', made)}");
     }
 
     [Fact]
