@@ -32,7 +32,7 @@ readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused,
         var text = Stopwatch.GetElapsedTime(0, TextCost.Ticks - TextTicks).TotalMilliseconds;
         if (text >= 0.05) parts.Add($"text {F(text)}");
         if (at.Drawn)
-            parts.Add($"made {Renderer.MadeLastFrame} pixel {Renderer.PixelRastersLastFrame} due {Renderer.DueLastFrame} vectors {Renderer.VectorDrawsLastFrame}");
+            parts.Add($"made {Renderer.MadeLastFrame} pixel {Renderer.PixelRastersLastFrame} due {Renderer.DueLastFrame} vectors {Renderer.VectorDrawsLastFrame} shapes {Renderer.ShapesDrawnLastFrame}");
         parts.Add($"tab {UIManager.Instance?.GetUI<UILobby>()?.ShownTab.ToString() ?? "-"}");
         parts.Add($"popup {TopPopup()}");
         return string.Join(", ", parts);

@@ -55,6 +55,12 @@ public static class Renderer
     /// <summary>Rasters of exact pixel sizes the last drawn frame made together on every core before drawing, for it and later frames.</summary>
     public static int DueLastFrame { get; private set; }
 
+    /// <summary>
+    /// Shapes the last drawn frame drew layer by layer, as a shape does while its look or size changes with no kept
+    /// raster to draw from.
+    /// </summary>
+    public static int ShapesDrawnLastFrame { get; private set; }
+
     /// <summary>Set while a loading screen covers the window: what it hides may still be making its rasters.</summary>
     public static bool LoadingScreenShown { get; set; }
 
@@ -133,6 +139,7 @@ public static class Renderer
         TakeMade();
         var (madeBefore, capturedBefore, pixelBefore) = (Sprite.MadeHere, RasterCache.Captured, Sprite.PixelRastersMade);
         var dueBefore = Sprite.DueMade;
+        var directBefore = RasterCache.DrawnDirectly;
         HiddenLastFrame = 0;
         Sprite.PrepareDue(frame);
 
@@ -175,6 +182,7 @@ public static class Renderer
         MadeLastFrame = Sprite.MadeHere - madeBefore + RasterCache.Captured - capturedBefore;
         PixelRastersLastFrame = Sprite.PixelRastersMade - pixelBefore;
         DueLastFrame = Sprite.DueMade - dueBefore;
+        ShapesDrawnLastFrame = RasterCache.DrawnDirectly - directBefore;
         VectorDrawsLastFrame = context.VectorDraws;
         if (!eager)
         {
@@ -306,9 +314,12 @@ public static class Renderer
         {
             context.Canvas = canvas;
             context.Collecting = collected;
-            // A shape keeps a raster only while it holds still, so one is made ahead only for a screen that will show
-            // at its present size; one that grows or shrinks into view draws its shapes as it moves.
-            RasterCache.Collecting = smallest == 1f && largest == 1f ? found.Shapes : null;
+            // A shape keeps a raster of its exact pixels only while it holds still, so that one is made ahead for a
+            // screen that will show at its present size; for one that grows into view, a raster of its largest size is
+            // made, which it is drawn from, filtered, as it moves.
+            var still = smallest == 1f && largest == 1f;
+            RasterCache.Collecting = still || largest > 1f ? found.Shapes : null;
+            RasterCache.Growing = still ? 0f : largest;
             collectUnder = root;
             list.ShownAnyway = root;
             try
@@ -329,6 +340,7 @@ public static class Renderer
             {
                 context.Collecting = null;
                 RasterCache.Collecting = null;
+                RasterCache.Growing = 0f;
                 collectUnder = null;
                 list.ShownAnyway = null;
                 Screen.SetWindow(w, h);

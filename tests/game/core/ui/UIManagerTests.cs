@@ -69,7 +69,7 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_popup_draws_no_raster_of_its_own_from_its_first_frame_to_the_end_of_its_opening()
+    public void A_popup_opens_from_pictures_made_before_it_with_no_raster_made_or_shape_drawn_layer_by_layer_in_its_frames()
     {
         using var surface = SKSurface.Create(new SKImageInfo(540, 960));
         void Draw()
@@ -81,6 +81,7 @@ public sealed class UIManagerTests : IDisposable
         Draw();
         var popup = Open<PlainPopup>(WithButtons);
         var made = new List<int>();
+        var shapes = new List<int>();
         while (popup.Completed == 0 && made.Count < 120)
         {
             // While it waits, too small to see, for the pictures it opens with, the raster threads get the time a
@@ -88,7 +89,9 @@ public sealed class UIManagerTests : IDisposable
             if (popup.Node.LocalScale.X < 0.01f) SpinWait.SpinUntil(() => false, TimeSpan.FromMilliseconds(50));
             world.Frames(1);
             Draw();
-            if (popup.Node.LocalScale.X >= 0.01f) made.Add(Renderer.MadeLastFrame);
+            if (popup.Node.LocalScale.X < 0.01f) continue;
+            made.Add(Renderer.MadeLastFrame);
+            shapes.Add(Renderer.ShapesDrawnLastFrame);
         }
         // A frame more: the opening has ended and the popup holds still at full size.
         world.Frames(1);
@@ -96,6 +99,8 @@ public sealed class UIManagerTests : IDisposable
         made.Add(Renderer.MadeLastFrame);
         Assert.Equal(1, popup.Completed);
         Assert.True(made.TrueForAll(n => n == 0), $"rasters made by the opening's frames: {string.Join(' ', made)}");
+        // Its buttons and frame grow from rasters of their largest size while it scales in.
+        Assert.True(shapes.TrueForAll(n => n == 0), $"shapes drawn layer by layer in the opening's frames: {string.Join(' ', shapes)}");
     }
 
     [Fact]
