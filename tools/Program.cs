@@ -20,7 +20,7 @@ public static class Program
             case ["bench-session", var console, .. var rest]:
                 return SessionReport.Run(Path.GetFullPath(console), rest, Console.Out, Console.Error);
             case ["bench-frames", "session", .. var rest]:
-                return SessionFrames.Report(rest, Console.Out);
+                return SessionFrames.Report(rest, Console.Out, Console.Error);
             case ["bench-frames"]:
                 return FrameReport.Run(Console.Out);
             case ["levels", .. var rest]:
@@ -51,7 +51,7 @@ public static class Program
                 await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | bench-frames | bench-session CONSOLE_GAME [--levels N] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]");
+                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | bench-frames [session [--levels N]] | bench-session CONSOLE_GAME [--levels N] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]");
                 return 2;
         }
     }

@@ -16,6 +16,7 @@ static class SessionFrames
 {
     const int PlayerLevel = QaFunction_AutoPlay.FarLevelKey;
     const int MostFrames = 60 * 60 * 10;
+    const int DefaultLevels = 3;
 
     public static FrameCost[] Run(int levels, bool nameCompiled = false)
     {
@@ -41,7 +42,7 @@ static class SessionFrames
             {
                 var where = Where();
                 var cost = BenchFrame.Step(game, surface.Canvas, where);
-                if (!Covered()) costs.Add(cost with { Where = $"{i} {where} made {Renderer.MadeLastFrame} vectors {Renderer.VectorDrawsLastFrame} pixel {Renderer.PixelRastersLastFrame}" });
+                if (!Covered()) costs.Add(cost with { Where = $"{i} {where} made {Renderer.MadeLastFrame} vectors {Renderer.VectorDrawsLastFrame} pixel {Renderer.PixelRastersLastFrame} shapes {Renderer.ShapesDrawnLastFrame}" });
             }
             File.WriteAllLines(results, BenchFrame.Named(costs).Select(f => f.ToLine()));
         }, new HeadlessOptions { LocalServices = true }).GetAwaiter().GetResult();
@@ -60,9 +61,19 @@ static class SessionFrames
         return $"{scene} {tab} {popup}";
     }
 
-    public static int Report(string[] args, TextWriter output)
+    /// <summary>
+    /// Prints the timed frames' p99; for each scene, tab and popup, its frames with their median and slowest; and each
+    /// frame over a sixtieth of a second with the rasters it made, the pictures it drew from their vectors, the exact
+    /// rasters it took, and what took its time (as <c>bench-frames</c> counts it).
+    /// </summary>
+    public static int Report(string[] args, TextWriter output, TextWriter errors)
     {
-        var levels = args is ["--levels", var n] ? int.Parse(n, CultureInfo.InvariantCulture) : 3;
+        var levels = DefaultLevels;
+        if (args is not ([] or ["--levels", _]) || (args.Length == 2 && (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out levels) || levels < 1)))
+        {
+            errors.WriteLine("usage: threefold-tools bench-frames session [--levels N]  (N: a whole number of levels, 1 or more)");
+            return 2;
+        }
         var frames = Run(levels, nameCompiled: true);
         output.WriteLine($"frames: {frames.Length}, p99 {SpeedBench.P99([.. frames.Select(f => f.Ms)]).ToString("0.0", CultureInfo.InvariantCulture)} ms");
         foreach (var group in frames.GroupBy(f => string.Join(' ', f.Where.Split(' ').Skip(1).Take(3))))
