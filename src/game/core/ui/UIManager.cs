@@ -236,19 +236,16 @@ public sealed partial class UIManager : Singleton<UIManager>
     const int MostFramesToPrepare = 20;
 
     // The rasters of every size a popup passes through as it opens are made on worker threads while it waits for a
-    // few frames, too small to see: it then opens from copies instead of drawing its pictures at each size. Its
-    // shapes keep a raster only at the size they hold still at, so theirs at full size are made then too, for the
-    // frame its opening ends in to copy.
+    // few frames, too small to see: it then opens from copies instead of drawing its pictures at each size, and its
+    // shapes grow from rasters of their largest size.
     static async Task ReadyToOpen(Node popup)
     {
         if (GameLoop.Current is not { } loop) return;
-        var opening = Renderer.Prepare(loop, popup, OpeningScale, OpeningOvershoot);
-        var opened = Renderer.Prepare(loop, popup, 1f, 1f);
-        bool Ready() => opening() && opened();
-        if (Ready()) return;
+        var ready = Renderer.Prepare(loop, popup, OpeningScale, OpeningOvershoot);
+        if (ready()) return;
         popup.LocalScale = new Vector3(0.001f, 0.001f, 1f);
         var frames = 0;
-        await Wait.UntilAsync(() => Ready() || ++frames >= MostFramesToPrepare || !popup.Alive());
+        await Wait.UntilAsync(() => ready() || ++frames >= MostFramesToPrepare || !popup.Alive());
     }
 
     static void PlayOpening(ViewBehaviour view, bool isTween)

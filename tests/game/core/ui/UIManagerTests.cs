@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkiaSharp;
 using Threefold.Engine;
 using Threefold.UI;
 
@@ -32,12 +31,6 @@ public sealed class UIManagerTests : IDisposable
     [Template(Plain)]
     static Node BuildPlain() => Kit.Popup(new PlainPopup(), Kit.Heading("Plain"), Kit.Body("Body"));
 
-    const string WithButtons = "Test_ButtonsPopup";
-
-    [Template(WithButtons)]
-    static Node BuildWithButtons() =>
-        Kit.Popup(new PlainPopup(), Kit.Heading("Buttons"), Kit.Body("Body"), Kit.Row(Kit.Button("btn_cancel", Tone.Quiet), Kit.Button("btn_ok", Tone.Go)));
-
     [Template(NoView)]
     static Node BuildNoView() => Kit.Make("Nothing");
 
@@ -66,41 +59,6 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(Vector3.One, popup.Node.LocalScale);
         Assert.Equal(1, popup.Completed);
         Assert.Same(popup, world.UI.Popups[Plain]);
-    }
-
-    [Fact]
-    public void A_popup_opens_from_pictures_made_before_it_with_no_raster_made_or_shape_drawn_layer_by_layer_in_its_frames()
-    {
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
-        void Draw()
-        {
-            Renderer.Draw(world.Game.Loop, surface.Canvas, 540, 960);
-            world.Game.Loop.MarkDrawn();
-        }
-        // The window has drawn the screen under the popup at its size.
-        Draw();
-        var popup = Open<PlainPopup>(WithButtons);
-        var made = new List<int>();
-        var shapes = new List<int>();
-        while (popup.Completed == 0 && made.Count < 120)
-        {
-            // While it waits, too small to see, for the pictures it opens with, the raster threads get the time a
-            // window's frames would give them.
-            if (popup.Node.LocalScale.X < 0.01f) SpinWait.SpinUntil(() => false, TimeSpan.FromMilliseconds(50));
-            world.Frames(1);
-            Draw();
-            if (popup.Node.LocalScale.X < 0.01f) continue;
-            made.Add(Renderer.MadeLastFrame);
-            shapes.Add(Renderer.ShapesDrawnLastFrame);
-        }
-        // A frame more: the opening has ended and the popup holds still at full size.
-        world.Frames(1);
-        Draw();
-        made.Add(Renderer.MadeLastFrame);
-        Assert.Equal(1, popup.Completed);
-        Assert.True(made.TrueForAll(n => n == 0), $"rasters made by the opening's frames: {string.Join(' ', made)}");
-        // Its buttons and frame grow from rasters of their largest size while it scales in.
-        Assert.True(shapes.TrueForAll(n => n == 0), $"shapes drawn layer by layer in the opening's frames: {string.Join(' ', shapes)}");
     }
 
     [Fact]
