@@ -204,6 +204,7 @@ public static class Renderer
     }
 
     static readonly List<(Sprite Sprite, float PixelScale)> collected = [];
+    static readonly List<RasterCache> growing = [];
 
     /// <summary>
     /// Starts making, on worker threads, every raster that the pictures under <paramref name="root"/> will need while
@@ -318,7 +319,8 @@ public static class Renderer
             // screen that will show at its present size; for one that grows into view, a raster of its largest size is
             // made, which it is drawn from, filtered, as it moves.
             var still = smallest == 1f && largest == 1f;
-            RasterCache.Collecting = still || largest > 1f ? found.Shapes : null;
+            // The rasters a shape grows from are started, but not waited for: until they are in, it is drawn as before.
+            RasterCache.Collecting = still ? found.Shapes : largest > 1f ? growing : null;
             RasterCache.Growing = still ? 0f : largest;
             collectUnder = root;
             list.ShownAnyway = root;
@@ -341,6 +343,7 @@ public static class Renderer
                 context.Collecting = null;
                 RasterCache.Collecting = null;
                 RasterCache.Growing = 0f;
+                growing.Clear();
                 collectUnder = null;
                 list.ShownAnyway = null;
                 Screen.SetWindow(w, h);

@@ -106,9 +106,9 @@ public sealed class LobbyShellTests
         var shapes = new List<int>();
         for (var frame = 0; frame < 120 && !(made.Count > 1 && Scale() == 1f); frame++)
         {
-            // While it waits, too small to see, for the pictures it opens with, the raster threads get the time a
-            // window's frames would give them.
-            if (Scale() < 0.01f) SpinWait.SpinUntil(() => false, TimeSpan.FromMilliseconds(50));
+            // The raster threads get the time a window's frames would give them, while it waits, too small to see,
+            // for the pictures it opens with, and as it opens.
+            SpinWait.SpinUntil(() => false, TimeSpan.FromMilliseconds(Scale() < 0.01f ? 50 : 17));
             await game.Frames(1);
             Draw();
             if (Scale() < 0.01f) continue;
