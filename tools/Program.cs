@@ -17,6 +17,10 @@ public static class Program
         {
             case ["bench", var game, var console]:
                 return SpeedBench.Run(Path.GetFullPath(game), Path.GetFullPath(console), Console.Out, Console.Error);
+            case ["bench-session", var console, .. var rest]:
+                return SessionReport.Run(Path.GetFullPath(console), rest, Console.Out, Console.Error);
+            case ["bench-frames", "session", .. var rest]:
+                return SessionFrames.Report(rest, Console.Out, Console.Error);
             case ["bench-frames"]:
                 return FrameReport.Run(Console.Out);
             case ["bench-frames", "level"]:
@@ -51,7 +55,7 @@ public static class Program
                 await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | bench-frames [level | moments] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]");
+                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | bench-frames [level | moments | session [--levels N]] | bench-session CONSOLE_GAME [--levels N] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]");
                 return 2;
         }
     }

@@ -108,14 +108,18 @@ public sealed unsafe class DesktopApp
             var frameStart = host.Clock.Seconds;
             var started = Stopwatch.GetTimestamp();
             var compiling = JitInfo.GetCompilationTime(currentThread: true);
+            var before = FrameParts.Before();
             var onScreen = window.Shown;
             PumpEvents();
             if (signals.Received) host.RequestQuit();
             if (host.QuitRequested) break;
+            var stepStart = Stopwatch.GetTimestamp();
             host.Step();
+            var stepped = Stopwatch.GetTimestamp();
             CollectAfterSceneChange(services);
-            DrawIfNeeded();
-            NoteSlowFrame(started, compiling, onScreen);
+            var collected = Stopwatch.GetTimestamp();
+            var drawn = DrawIfNeeded();
+            NoteSlowFrame(started, compiling, onScreen, before, (stepStart, stepped, collected, drawn));
             var left = frameStart + FrameSeconds - host.Clock.Seconds;
             if (left > 0) Idle(TimeSpan.FromSeconds(left));
         }
@@ -125,7 +129,7 @@ public sealed unsafe class DesktopApp
     /// A frame that missed the refresh is logged with where it fell, for the bench to read. One that began before the
     /// window showed kept nothing waiting on screen.
     /// </summary>
-    void NoteSlowFrame(long started, TimeSpan compiling, bool onScreen)
+    void NoteSlowFrame(long started, TimeSpan compiling, bool onScreen, FrameParts before, (long Step, long Stepped, long Collected, bool Drawn) at)
     {
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (ms <= Moments.RefreshMs) return;
@@ -133,7 +137,7 @@ public sealed unsafe class DesktopApp
             : GameManager.Instance?.loadingUI is { } screen && screen.Node.Alive() && screen.Node.ActiveInHierarchy ? FrameCover.Loading
             : FrameCover.Shown;
         var compileMs = (JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds;
-        Moments.SlowFrame(ms, compileMs, cover, host.Loop.Scenes.Active?.Name ?? "no scene");
+        Moments.SlowFrame(ms, compileMs, cover, host.Loop.Scenes.Active?.Name ?? "no scene", before.Detail(at));
     }
 
     /// <summary>
@@ -246,17 +250,18 @@ public sealed unsafe class DesktopApp
     const int MostFramesHidden = 30;
     int framesHidden;
 
-    void DrawIfNeeded()
+    /// <summary>Draws the frame when something changed; answers whether it drew.</summary>
+    bool DrawIfNeeded()
     {
-        if (minimised || window.Minimised) return;
+        if (minimised || window.Minimised) return false;
         if (!window.Shown)
         {
             // The window shows with its first scene drawn, which is built while it is still hidden, not blank before it.
-            if (host.Loop.Scenes.Active is null && ++framesHidden < MostFramesHidden) return;
+            if (host.Loop.Scenes.Active is null && ++framesHidden < MostFramesHidden) return false;
             window.Show();
             windowDirty = true;
         }
-        if (!host.Loop.NeedsRedraw && !windowDirty) return;
+        if (!host.Loop.NeedsRedraw && !windowDirty) return false;
         window.Draw(drawFrame);
         host.Loop.MarkDrawn();
         windowDirty = false;
@@ -265,6 +270,7 @@ public sealed unsafe class DesktopApp
             titlePainted = true;
             Moments.Mark("first_paint");
         }
+        return true;
     }
 
 }

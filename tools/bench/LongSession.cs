@@ -32,8 +32,7 @@ static class LongSession
         try
         {
             using var game = WindowGame.Launch(consoleExecutable, display, dataDir);
-            await FirstLevel.Play(game);
-            await AutoPlay(game, 1);
+            await FirstRun(game, LevelsPerRun);
             var done = game.MomentsOf("autoplay_done")[0];
             var loads = Spans(game, "level_start", "tiles_falling", done);
             var saves = Spans(game, "level_won", "win_saved", done);
@@ -59,10 +58,18 @@ static class LongSession
         }
     }
 
-    /// <summary>Starts a run of the console's auto play and waits for it to end.</summary>
-    static async Task AutoPlay(WindowGame game, int run)
+    /// <summary>The session's first part: level 1 by clicks, then a run of the auto play of so many levels, and its tabs.</summary>
+    public static async Task FirstRun(WindowGame game, int levels)
     {
-        await game.Key("F8");
+        await FirstLevel.Play(game);
+        await AutoPlay(game, 1, levels);
+    }
+
+    /// <summary>Starts a run of the console's auto play and waits for it to end.</summary>
+    static async Task AutoPlay(WindowGame game, int run, int levels = LevelsPerRun)
+    {
+        if (levels == LevelsPerRun) await game.Key("F8");
+        else await game.Command(FormattableString.Invariant($"/autoplay {levels}"));
         bool Failed() => game.MomentsOf("autoplay_failed").Length > 0;
         await game.WaitUntil($"auto play run {run} to end", () => game.MomentsOf("autoplay_done").Length >= run || Failed(), RunPatience);
         if (Failed()) throw new InvalidOperationException($"auto play run {run} stopped; the game logged:\n{game.Log[^Math.Min(game.Log.Length, 6000)..]}");

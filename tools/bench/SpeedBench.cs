@@ -13,7 +13,7 @@ namespace Threefold.Tools.Bench;
 static class SpeedBench
 {
     // A display this size fits the window at 540 by 960 pixels.
-    const string XvfbScreen = "640x1130x24";
+    internal const string XvfbScreen = "640x1130x24";
 
     public static int Run(string executable, string consoleExecutable, TextWriter output, TextWriter log)
     {
@@ -87,7 +87,7 @@ static class SpeedBench
         output.WriteLine($"{name + ":",-20} {value.ToString(format, CultureInfo.InvariantCulture),-10} target {target}");
 
     /// <summary>A virtual display of our own, closed with the bench.</summary>
-    sealed class Xvfb : IDisposable
+    internal sealed class Xvfb : IDisposable
     {
         readonly Process process;
 

@@ -15,6 +15,7 @@ public sealed class WindowGame : IDisposable
     readonly Process process;
     readonly string display;
     readonly List<string> lines = [];
+    readonly List<long> arrivals = [];
     readonly Dictionary<string, long> moments = [];
     readonly Dictionary<string, List<long>> everyMoment = [];
     readonly List<SlowFrame> slowFrames = [];
@@ -72,6 +73,7 @@ public sealed class WindowGame : IDisposable
         lock (lines)
         {
             lines.Add(line);
+            arrivals.Add(Moments.Nanoseconds(Stopwatch.GetTimestamp()));
             if (ParseSlowFrame(line) is { } slow) slowFrames.Add(slow);
             if (ParseMoment(line) is not { } moment) return;
             moments.TryAdd(moment.Name, moment.Nanoseconds);
@@ -91,10 +93,16 @@ public sealed class WindowGame : IDisposable
         return (parts[0], ns);
     }
 
-    /// <summary>A frame the game logged as missing the display's refresh.</summary>
-    public sealed record SlowFrame(long Nanoseconds, double Ms, double CompileMs, FrameCover Cover, string Where);
+    /// <summary>A frame the game logged as missing the display's refresh, with what it did (<see cref="Detail"/>, when logged).</summary>
+    public sealed record SlowFrame(long Nanoseconds, double Ms, double CompileMs, FrameCover Cover, string Where)
+    {
+        public string Detail { get; init; } = "";
+    }
 
-    /// <summary>A line "[Frame] nanoseconds ms compile-ms hidden|loading|shown where" as the game logs it, or null for any other line.</summary>
+    /// <summary>
+    /// A line "[Frame] nanoseconds ms compile-ms hidden|loading|shown where[ | detail]" as the game logs it, or null for
+    /// any other line.
+    /// </summary>
     public static SlowFrame? ParseSlowFrame(string line)
     {
         const string tag = "[Frame] ";
@@ -105,7 +113,9 @@ public sealed class WindowGame : IDisposable
             || !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)
             || !double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var compileMs)
             || Cover(parts[3]) is not { } cover) return null;
-        return new SlowFrame(ns, ms, compileMs, cover, parts[4]);
+        var mark = parts[4].IndexOf(Moments.DetailMark, StringComparison.Ordinal);
+        return mark < 0 ? new SlowFrame(ns, ms, compileMs, cover, parts[4])
+            : new SlowFrame(ns, ms, compileMs, cover, parts[4][..mark]) { Detail = parts[4][(mark + Moments.DetailMark.Length)..] };
     }
 
     static FrameCover? Cover(string word) => word switch
@@ -120,6 +130,16 @@ public sealed class WindowGame : IDisposable
     public SlowFrame[] SlowFramesShown()
     {
         lock (lines) return [.. slowFrames.Where(f => f.Cover == FrameCover.Shown)];
+    }
+
+    /// <summary>
+    /// The lines that arrived from the game in the span before <paramref name="nanoseconds"/>, oldest first: what it
+    /// logged around a moment, as the pipe brought it (a line reaches here a little after the game wrote it).
+    /// </summary>
+    public string[] LinesBefore(long nanoseconds, TimeSpan span)
+    {
+        var from = nanoseconds - (long)(span.TotalMilliseconds * 1e6);
+        lock (lines) return [.. lines.Where((_, i) => arrivals[i] >= from && arrivals[i] <= nanoseconds + 2_000_000)];
     }
 
     /// <summary>True once a logged line holds <paramref name="text"/>.</summary>
@@ -191,6 +211,15 @@ public sealed class WindowGame : IDisposable
     {
         var id = await Window();
         await Tool("xdotool", ["windowfocus", "--sync", id, "key", "--window", id, key]);
+    }
+
+    /// <summary>Types a line into the console build's command line (Enter opens it, Enter runs the line and closes it).</summary>
+    public async Task Command(string line)
+    {
+        await Key("Return");
+        var id = await Window();
+        await Tool("xdotool", ["type", "--window", id, "--delay", "20", line]);
+        await Key("Return");
     }
 
     static string Pixel(double value) => ((int)value).ToString(CultureInfo.InvariantCulture);

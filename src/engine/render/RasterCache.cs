@@ -61,7 +61,7 @@ public sealed class RasterCache : IDisposable
             return context.Collecting is null ? Forget() : CacheUse.Drawn;
         var d = m.MapRect(bounds);
         var now = (bounds.Width, bounds.Height, m.ScaleX, m.ScaleY, look);
-        if (context.Collecting is not null) return Collecting is null ? CacheUse.Drawn : Record(d, m, now);
+        if (context.Collecting is not null) return Collecting is null ? CacheUse.Drawn : Growing > 1f ? RecordGrown(d, m, now) : Record(d, m, now);
         if (image is not null && now == key)
         {
             lastFrame = context.Frame;
@@ -76,7 +76,9 @@ public sealed class RasterCache : IDisposable
         var appeared = image is null && preparing is null && context.Frame > lastFrame + 1;
         if (now != wanted || context.Frame > lastFrame + 1) (wanted, wantedSince) = (now, context.Frame);
         lastFrame = context.Frame;
-        if (!context.Eager && !appeared && context.Frame - wantedSince + 1 < SettleFrames) return CacheUse.Direct;
+        var moving = !context.Eager && context.Frame - wantedSince + 1 < SettleFrames;
+        if (moving && DrawGrown(canvas, m, d, now)) return CacheUse.Drawn;
+        if (moving && !appeared) return Direct();
 
         // A shape shrunk to a speck, as a popup waiting hidden for its pictures, is not worth a raster: it is drawn as
         // it is, and what is kept or made ahead for its real size stays. One at rest at the size whose raster is on its
@@ -101,12 +103,135 @@ public sealed class RasterCache : IDisposable
         return CacheUse.Capture;
     }
 
+    // A raster of the shape at the largest size a screen grows to as it opens, and one at half that, made ahead: while
+    // its size changes it is drawn from the one of these just larger than it, filtered, instead of layer by layer.
+    SKImage? grown, grownHalf;
+    (float W, float H, float Sx, float Sy, long Look) grownKey;
+    (float W, float H, float Sx, float Sy, long Look)? growing;
+    bool recordingGrown;
+    float recordScale;
+
+    // Filtered down further than this a raster loses detail; the half-size one, or the layers, serve below it.
+    const float ShrinkLimit = 0.7f;
+    static readonly SKSamplingOptions Filtered = new(SKFilterMode.Linear, SKMipmapMode.None);
+
+    /// <summary>Set while a pass prepares pictures that will grow up to this many times their present size (else 0).</summary>
+    internal static float Growing { get; set; }
+
+    /// <summary>Shapes drawn layer by layer, with no kept raster to copy, so far.</summary>
+    internal static int DrawnDirectly { get; private set; }
+
+    CacheUse Direct()
+    {
+        DrawnDirectly++;
+        return CacheUse.Direct;
+    }
+
+    bool DrawGrown(SKCanvas canvas, SKMatrix m, SKRect d, (float W, float H, float Sx, float Sy, long Look) now)
+    {
+        if (grown is null || (now.W, now.H, now.Look) != (grownKey.W, grownKey.H, grownKey.Look)) return false;
+        var ratio = MathF.Max(now.Sx / grownKey.Sx, now.Sy / grownKey.Sy);
+        if (ratio > 1.001f) return false;
+        var source = ratio >= ShrinkLimit ? grown : ratio * 2f >= ShrinkLimit ? grownHalf : null;
+        if (source is null) return false;
+        var part = source == grown ? 1f : 0.5f;
+        canvas.ResetMatrix();
+        canvas.DrawImage(source, new SKRect(0, 0, now.W * grownKey.Sx * part, now.H * grownKey.Sy * part), d, Filtered, null);
+        canvas.SetMatrix(m);
+        return true;
+    }
+
+    // Records the shape at the largest size it will grow to; a raster thread makes that raster and the half-size one.
+    CacheUse RecordGrown(SKRect d, SKMatrix m, (float W, float H, float Sx, float Sy, long Look) now)
+    {
+        Collecting?.Add(this);
+        var scale = Growing;
+        var wanted = now with { Sx = now.Sx * scale, Sy = now.Sy * scale };
+        if ((grown is not null && grownKey == wanted) || growing == wanted) return CacheUse.Drawn;
+        var w = (int)MathF.Ceiling(d.Width * scale);
+        var h = (int)MathF.Ceiling(d.Height * scale);
+        if (w < 2 || h < 2 || w > MaxSide || h > MaxSide) return CacheUse.Drawn;
+        recorder = new SKPictureRecorder();
+        var canvas = recorder.BeginRecording(new SKRect(0, 0, w, h));
+        canvas.SetMatrix(SKMatrix.CreateScale(scale, scale).PreConcat(SKMatrix.CreateTranslation(-d.Left, -d.Top)).PreConcat(m));
+        growing = wanted;
+        recordingGrown = true;
+        (recordW, recordH, recordScale) = (w, h, scale);
+        recordCanvas = canvas;
+        return CacheUse.Capture;
+    }
+
+    void MakeGrownOffThread()
+    {
+        var picture = recorder!.EndRecording();
+        recorder.Dispose();
+        recorder = null;
+        recordCanvas = null;
+        recordingGrown = false;
+        var (key, w, h) = (growing!.Value, recordW, recordH);
+        RasterWorkers.Run(() =>
+        {
+            SKImage? full = null, half = null;
+            try
+            {
+                full = Rasterise(picture, w, h, 1f);
+                half = full is null ? null : Rasterise(picture, Math.Max(1, (w + 1) / 2), Math.Max(1, (h + 1) / 2), 0.5f);
+            }
+            finally
+            {
+                picture.Dispose();
+                grownMade.Enqueue((this, key, full, half));
+            }
+        });
+    }
+
+    static SKImage? Rasterise(SKPicture picture, int w, int h, float scale)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        if (surface is null) return null;
+        surface.Canvas.Clear(SKColors.Transparent);
+        surface.Canvas.Scale(scale);
+        surface.Canvas.DrawPicture(picture);
+        return surface.Snapshot();
+    }
+
+    static readonly ConcurrentQueue<(RasterCache Cache, (float W, float H, float Sx, float Sy, long Look) Key, SKImage? Full, SKImage? Half)> grownMade = new();
+
+    static void TakeGrown(int frame)
+    {
+        while (grownMade.TryDequeue(out var done))
+        {
+            var cache = done.Cache;
+            if (cache.growing != done.Key || done.Full is null || done.Half is null)
+            {
+                done.Full?.Dispose();
+                done.Half?.Dispose();
+                if (cache.growing == done.Key) cache.growing = null;
+                continue;
+            }
+            cache.growing = null;
+            cache.DisposeGrown();
+            (cache.grown, cache.grownHalf, cache.grownKey) = (done.Full, done.Half, done.Key);
+            // Kept from here as if drawn, so the sweep leaves it for the screen that will grow into view.
+            cache.lastFrame = Math.Max(cache.lastFrame, frame);
+            cache.Hold();
+        }
+    }
+
+    void DisposeGrown()
+    {
+        grown?.Dispose();
+        grownHalf?.Dispose();
+        grown = grownHalf = null;
+    }
+
     /// <summary>Keeps what was drawn on <see cref="Canvas"/> and copies it into the frame.</summary>
     public void Finish(DrawContext context)
     {
         if (recorder is not null)
         {
-            MakeOffThread();
+            if (recordingGrown) MakeGrownOffThread();
+            else MakeOffThread();
             return;
         }
         if (capture is null) return;
@@ -126,7 +251,7 @@ public sealed class RasterCache : IDisposable
         for (var i = holding.Count - 1; i >= 0; i--)
         {
             var cache = holding[i];
-            if (cache.image is not null && cache.lastFrame >= frame - Sprite.KeepFrames) continue;
+            if ((cache.image is not null || cache.grown is not null) && cache.lastFrame >= frame - Sprite.KeepFrames) continue;
             cache.Dispose();
         }
     }
@@ -148,7 +273,7 @@ public sealed class RasterCache : IDisposable
     internal static int MakingOffThread => Volatile.Read(ref offThread);
 
     /// <summary>True while a raster recorded ahead is still being made.</summary>
-    internal bool Preparing => preparing is not null;
+    internal bool Preparing => preparing is not null || growing is not null;
 
     CacheUse Record(SKRect d, SKMatrix m, (float W, float H, float Sx, float Sy, long Look) now)
     {
@@ -206,6 +331,7 @@ public sealed class RasterCache : IDisposable
     /// <summary>Takes in the rasters made ahead on the raster threads; called at the start of each drawn frame.</summary>
     internal static void TakeMade(int frame)
     {
+        TakeGrown(frame);
         while (made.TryDequeue(out var done))
         {
             offThread--;
@@ -229,7 +355,7 @@ public sealed class RasterCache : IDisposable
     /// <summary>Counts the kept raster as drawn this frame, so the sweep keeps it.</summary>
     internal void Keep(int frame)
     {
-        if (image is not null) lastFrame = frame;
+        if (image is not null || grown is not null) lastFrame = frame;
     }
 
     void Hold()
@@ -242,7 +368,7 @@ public sealed class RasterCache : IDisposable
     CacheUse Forget()
     {
         Dispose();
-        return CacheUse.Direct;
+        return Direct();
     }
 
     /// <summary>Lets the kept raster go; the next frames that hold still make it again.</summary>
@@ -258,6 +384,8 @@ public sealed class RasterCache : IDisposable
         capture?.Dispose();
         capture = null;
         preparing = null;
+        DisposeGrown();
+        growing = null;
         wantedSince = int.MinValue;
     }
 }

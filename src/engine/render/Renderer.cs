@@ -58,6 +58,18 @@ public static class Renderer
     /// </summary>
     public static int DrawnFromVectorsLastFrame { get; private set; }
 
+    /// <summary>Rasters of exactly the pixels of still pictures that the last drawn frame made, or took from those made ahead.</summary>
+    public static int PixelRastersLastFrame { get; private set; }
+
+    /// <summary>Rasters of exact pixel sizes the last drawn frame made together on every core before drawing, for it and later frames.</summary>
+    public static int DueLastFrame { get; private set; }
+
+    /// <summary>
+    /// Shapes the last drawn frame drew layer by layer, as a shape does while its look or size changes with no kept
+    /// raster to draw from.
+    /// </summary>
+    public static int ShapesDrawnLastFrame { get; private set; }
+
     /// <summary>Set while a loading screen covers the window: what it hides may still be making its rasters.</summary>
     public static bool LoadingScreenShown { get; set; }
 
@@ -134,7 +146,9 @@ public static class Renderer
         context.VectorPixels = 0;
         context.PixelWaits = 0;
         TakeMade();
-        var (madeBefore, capturedBefore) = (Sprite.MadeHere, RasterCache.Captured);
+        var (madeBefore, capturedBefore, pixelBefore) = (Sprite.MadeHere, RasterCache.Captured, Sprite.PixelRastersMade);
+        var dueBefore = Sprite.DueMade;
+        var directBefore = RasterCache.DrawnDirectly;
         HiddenLastFrame = 0;
         Sprite.PrepareDue(frame);
 
@@ -176,6 +190,9 @@ public static class Renderer
         canvas.ResetMatrix();
         MadeLastFrame = Sprite.MadeHere - madeBefore + RasterCache.Captured - capturedBefore;
         DrawnFromVectorsLastFrame = context.VectorDraws;
+        PixelRastersLastFrame = Sprite.PixelRastersMade - pixelBefore;
+        DueLastFrame = Sprite.DueMade - dueBefore;
+        ShapesDrawnLastFrame = RasterCache.DrawnDirectly - directBefore;
         if (!eager)
         {
             KeepDrawingWhileSharpening(loop, context.StandIns > 0 || context.VectorDraws > 0 || context.PixelWaits > 0 || Sprite.MakingOffThread > 0);
@@ -196,6 +213,7 @@ public static class Renderer
     }
 
     static readonly List<(Sprite Sprite, float PixelScale)> collected = [];
+    static readonly List<RasterCache> growing = [];
 
     /// <summary>
     /// Starts making, on worker threads, every raster that the pictures under <paramref name="root"/> will need while
@@ -306,9 +324,13 @@ public static class Renderer
         {
             context.Canvas = canvas;
             context.Collecting = collected;
-            // A shape keeps a raster only while it holds still, so one is made ahead only for a screen that will show
-            // at its present size; one that grows or shrinks into view draws its shapes as it moves.
-            RasterCache.Collecting = smallest == 1f && largest == 1f ? found.Shapes : null;
+            // A shape keeps a raster of its exact pixels only while it holds still, so that one is made ahead for a
+            // screen that will show at its present size; for one that grows into view, a raster of its largest size is
+            // made, which it is drawn from, filtered, as it moves.
+            var still = smallest == 1f && largest == 1f;
+            // The rasters a shape grows from are started, but not waited for: until they are in, it is drawn as before.
+            RasterCache.Collecting = still ? found.Shapes : largest > 1f ? growing : null;
+            RasterCache.Growing = still ? 0f : largest;
             collectUnder = root;
             list.ShownAnyway = root;
             try
@@ -329,6 +351,8 @@ public static class Renderer
             {
                 context.Collecting = null;
                 RasterCache.Collecting = null;
+                RasterCache.Growing = 0f;
+                growing.Clear();
                 collectUnder = null;
                 list.ShownAnyway = null;
                 Screen.SetWindow(w, h);

@@ -561,6 +561,9 @@ public sealed class Sprite
         due.Add(new Prepared { Sprite = this, W = w, H = h });
     }
 
+    /// <summary>Rasters of exact pixel sizes made together, ahead of the frame that takes them, so far.</summary>
+    internal static int DueMade { get; private set; }
+
     /// <summary>Makes the rasters due this frame together, when there are several.</summary>
     internal static void PrepareDue(int frame)
     {
@@ -572,6 +575,7 @@ public sealed class Sprite
         }
         var from = ready.Count;
         foreach (var d in due) ready.Add(d with { Frame = frame });
+        DueMade += due.Count;
         due.Clear();
         Parallel.For(from, ready.Count, makeReady);
     }

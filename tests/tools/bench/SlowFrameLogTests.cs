@@ -25,6 +25,16 @@ public sealed class SlowFrameLogTests
         }
     }
 
+    [Fact]
+    public void What_a_slow_frame_did_is_read_back_apart_from_its_scene()
+    {
+        var line = "[Frame] " + Moments.SlowFrameText(5, 20.04, 0, FrameCover.Shown, "a scene with spaces", "step 0.2, draw 19.8, tab Home, popup UI_EventTileDashPopup");
+        var frame = WindowGame.ParseSlowFrame(line)!;
+        Assert.Equal("a scene with spaces", frame.Where);
+        Assert.Equal("step 0.2, draw 19.8, tab Home, popup UI_EventTileDashPopup", frame.Detail);
+        Assert.Equal(20.0, frame.Ms);
+    }
+
     [Theory]
     [InlineData("[Moment] notice 123")]
     [InlineData("[Frame] 123 4.0 0.0 covered Lobby")]

@@ -236,7 +236,8 @@ public sealed partial class UIManager : Singleton<UIManager>
     const int MostFramesToPrepare = 20;
 
     // The rasters of every size a popup passes through as it opens are made on worker threads while it waits for a
-    // few frames, too small to see: it then opens from copies instead of drawing its pictures at each size.
+    // few frames, too small to see: it then opens from copies instead of drawing its pictures at each size; the
+    // rasters its shapes grow from are started then too.
     static async Task ReadyToOpen(Node popup)
     {
         if (GameLoop.Current is not { } loop) return;

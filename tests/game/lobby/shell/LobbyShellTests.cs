@@ -81,6 +81,47 @@ public sealed class LobbyShellTests
     }, LobbyStage.Options);
 
     [Fact]
+    public Task A_popup_scales_in_over_the_lobby_from_pictures_made_before_it_with_no_raster_made_or_shape_drawn_layer_by_layer() => Headless.Run(async game =>
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        void Draw()
+        {
+            Renderer.Draw(game.Loop, surface.Canvas, 540, 960);
+            game.Loop.MarkDrawn();
+        }
+        Draw();
+        await LobbyStage.Open(game);
+        // The lobby's own pulsing shapes are drawn layer by layer as they pulse, under the popup too.
+        var lobbyShapes = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            await game.Frames(1);
+            Draw();
+            lobbyShapes = Math.Max(lobbyShapes, Renderer.ShapesDrawnLastFrame);
+        }
+        ViewBehaviour? popup = null;
+        UIManager.Instance!.ShowPopupUI<ViewBehaviour>(Prefab.OutGameSettingPopup, p => popup = p);
+        float Scale() => popup is null ? 0f : popup.Node.LocalScale.X;
+        var made = new List<int>();
+        var shapes = new List<int>();
+        for (var frame = 0; frame < 120 && !(made.Count > 1 && Scale() == 1f); frame++)
+        {
+            // The raster threads get the time a window's frames would give them, while it waits, too small to see,
+            // for the pictures it opens with, and as it opens.
+            SpinWait.SpinUntil(() => false, TimeSpan.FromMilliseconds(Scale() < 0.01f ? 50 : 17));
+            await game.Frames(1);
+            Draw();
+            if (Scale() < 0.01f) continue;
+            made.Add(Renderer.MadeLastFrame);
+            shapes.Add(Renderer.ShapesDrawnLastFrame);
+        }
+        Assert.True(made.Count > 3, $"the popup opened in {made.Count} frames");
+        Assert.True(made.TrueForAll(n => n == 0), $"rasters made by the opening's frames: {string.Join(' ', made)}");
+        // Its buttons and panels grow from rasters of their largest size while it scales in.
+        Assert.True(shapes.TrueForAll(n => n <= lobbyShapes), $"shapes drawn layer by layer in the opening's frames: {string.Join(' ', shapes)}, the lobby's own {lobbyShapes}");
+    }, LobbyStage.Options);
+
+    [Fact]
     public Task A_lobby_opened_on_another_tab_starts_with_its_menus_away_and_that_tab_selected() => Headless.Run(async game =>
     {
         var stage = await LobbyStage.Open(game, tab: ELobbyUIType.JourneyBook);

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using System.Globalization;
+using Threefold.Engine;
+using Threefold.Engine.UI;
+using Threefold.Game;
+
+namespace Threefold.Desktop;
+
+/// <summary>
+/// What a frame's counters stood at when it began, to put a slow frame in words: the time of its update step, of the
+/// collection after a scene change and of its drawing; the collections and their pauses inside it; the text it laid
+/// out; the rasters its drawing made and the pictures it drew from their vectors; and the popup and tab that were up.
+/// </summary>
+readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused, long TextTicks)
+{
+    public static FrameParts Before() =>
+        new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), TextCost.Ticks);
+
+    /// <summary>The frame in words, from the moments its step began and ended, its collection ended, and whether it drew.</summary>
+    public string Detail((long Step, long Stepped, long Collected, bool Drawn) at)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var parts = new List<string>
+        {
+            $"step {Ms(at.Step, at.Stepped)}",
+            at.Drawn ? $"draw {Ms(at.Collected, now)}" : "not drawn",
+        };
+        if (Stopwatch.GetElapsedTime(at.Stepped, at.Collected).TotalMilliseconds >= 0.05) parts.Add($"scene change {Ms(at.Stepped, at.Collected)}");
+        var collections = (GC.CollectionCount(0) - Gen0, GC.CollectionCount(1) - Gen1, GC.CollectionCount(2) - Gen2);
+        if (collections != (0, 0, 0))
+            parts.Add($"collections {collections.Item1}/{collections.Item2}/{collections.Item3} paused {F((GC.GetTotalPauseDuration() - Paused).TotalMilliseconds)}");
+        var text = Stopwatch.GetElapsedTime(0, TextCost.Ticks - TextTicks).TotalMilliseconds;
+        if (text >= 0.05) parts.Add($"text {F(text)}");
+        if (at.Drawn)
+            parts.Add($"made {Renderer.MadeLastFrame} pixel {Renderer.PixelRastersLastFrame} due {Renderer.DueLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} shapes {Renderer.ShapesDrawnLastFrame}");
+        parts.Add($"tab {UIManager.Instance?.GetUI<UILobby>()?.ShownTab.ToString() ?? "-"}");
+        parts.Add($"popup {TopPopup()}");
+        return string.Join(", ", parts);
+    }
+
+    static string TopPopup() =>
+        UIManager.Instance?.Popups.Values.LastOrDefault(p => p.Node.Alive() && p.Node.ActiveSelf)?.uiName ?? "-";
+
+    static string Ms(long from, long to) => F(Stopwatch.GetElapsedTime(from, to).TotalMilliseconds);
+
+    static string F(double ms) => ms.ToString("0.0", CultureInfo.InvariantCulture);
+}

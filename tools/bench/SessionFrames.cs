@@ -1,0 +1,94 @@
+using System.Globalization;
+using Threefold.Engine;
+using Threefold.Game;
+using Threefold.Harness;
+using Threefold.Tools.Gallery;
+
+namespace Threefold.Tools.Bench;
+
+/// <summary>
+/// The long session's lobby without a window: a player with every tab and event open, against the local services,
+/// lets the console's auto play win so many levels from the lobby (their popups answered, their events started, the
+/// tabs visited), each frame stepped and drawn at 540 by 960 as the window does and timed. A frame under a loading
+/// screen is not timed. Each timed frame is named for its scene, the tab and the popup on top.
+/// </summary>
+static class SessionFrames
+{
+    const int PlayerLevel = QaFunction_AutoPlay.FarLevelKey;
+    const int MostFrames = 60 * 60 * 10;
+    const int DefaultLevels = 3;
+
+    public static FrameCost[] Run(int levels, bool nameCompiled = false)
+    {
+        var results = Path.Combine(Directory.CreateTempSubdirectory("threefold-bench-").FullName, "session.txt");
+        Headless.Run(async game =>
+        {
+            BenchFrame.Precompile();
+            if (nameCompiled) BenchFrame.NameCompiledMethods();
+            using var surface = BenchFrame.Surface();
+            var done = false;
+            var previous = Log.Sink;
+            Log.Sink = (level, line) =>
+            {
+                if (line.Contains("[Moment] autoplay_done", StringComparison.Ordinal) || line.Contains("[Moment] autoplay_failed", StringComparison.Ordinal)) done = true;
+                previous?.Invoke(level, line);
+            };
+            Renderer.Draw(game.Loop, surface.Canvas, BenchFrame.PixelWidth, BenchFrame.PixelHeight);
+            game.Loop.MarkDrawn();
+            await LobbyGallery.ToLobby(game, () => PlayerLevel);
+            QaFunction_AutoPlay.Run(levels);
+            var costs = new List<FrameCost>();
+            for (var i = 0; i < MostFrames && !done; i++)
+            {
+                var where = Where();
+                var cost = BenchFrame.Step(game, surface.Canvas, where);
+                if (!Covered()) costs.Add(cost with { Where = $"{i} {where} made {Renderer.MadeLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} pixel {Renderer.PixelRastersLastFrame} shapes {Renderer.ShapesDrawnLastFrame}" });
+            }
+            File.WriteAllLines(results, BenchFrame.Named(costs).Select(f => f.ToLine()));
+        }, new HeadlessOptions { LocalServices = true }).GetAwaiter().GetResult();
+        var frames = File.ReadAllLines(results).Select(FrameCost.Parse).ToArray();
+        Directory.Delete(Path.GetDirectoryName(results)!, recursive: true);
+        return frames;
+    }
+
+    static bool Covered() => GameManager.Instance?.loadingUI is { } screen && screen.Node.Alive() && screen.Node.ActiveInHierarchy;
+
+    static string Where()
+    {
+        var scene = GameLoop.Current?.Scenes.Active?.Name ?? "no scene";
+        var tab = UIManager.Instance?.GetUI<UILobby>()?.ShownTab.ToString() ?? "-";
+        var popup = UIManager.Instance?.Popups.Values.LastOrDefault(p => p.Node.Alive() && p.Node.ActiveSelf)?.uiName ?? "-";
+        return $"{scene} {tab} {popup}";
+    }
+
+    /// <summary>
+    /// Prints the timed frames' p99; for each scene, tab and popup, its frames with their median and slowest; and each
+    /// frame over a sixtieth of a second with the rasters it made, the pictures it drew from their vectors, the exact
+    /// rasters it took, and what took its time (as <c>bench-frames</c> counts it).
+    /// </summary>
+    public static int Report(string[] args, TextWriter output, TextWriter errors)
+    {
+        var levels = DefaultLevels;
+        if (args is not ([] or ["--levels", _]) || (args.Length == 2 && (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out levels) || levels < 1)))
+        {
+            errors.WriteLine("usage: threefold-tools bench-frames session [--levels N]  (N: a whole number of levels, 1 or more)");
+            return 2;
+        }
+        var frames = Run(levels, nameCompiled: true);
+        output.WriteLine($"frames: {frames.Length}, p99 {SpeedBench.P99([.. frames.Select(f => f.Ms)]).ToString("0.0", CultureInfo.InvariantCulture)} ms");
+        foreach (var group in frames.GroupBy(f => string.Join(' ', f.Where.Split(' ').Skip(1).Take(3))))
+            output.WriteLine($"  {group.Key}: {group.Count()} frames, median {Median(group.Select(f => f.Ms)):0.0} ms, slowest {group.Max(f => f.Ms):0.0} ms");
+        foreach (var frame in frames.Where(f => f.Ms > FrameCost.RefreshMs))
+        {
+            output.WriteLine($"  {frame.Where}: {frame.Ms.ToString("0.0", CultureInfo.InvariantCulture)} ms: {frame.Cause()}");
+            if (frame.Named.Length > 0) output.WriteLine($"    compiled: {frame.Named}");
+        }
+        return 0;
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+}

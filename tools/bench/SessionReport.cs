@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace Threefold.Tools.Bench;
+
+/// <summary>
+/// The long session's first part alone, in the console build's window: launch, level 1 by clicks, then the auto play
+/// of so many levels (twenty unless told) with its tabs. Printed: each frame the game logged as missing the refresh
+/// outside a loading screen, in the order they fell, with its time from the launch, its length, the part of it the
+/// runtime spent compiling on the frame's thread, its scene, what it did as the game logged it (the time of its update step and of its drawing, the collections
+/// inside it, the text it laid out, the rasters it made, the pictures it drew from their vectors, the tab and the
+/// popup that were up), and the other lines the game logged in the half second
+/// before it (as the pipe brought them), so a slow frame can be matched to the popup, tab or level it fell in.
+/// </summary>
+static class SessionReport
+{
+    const int DefaultLevels = 20;
+    static readonly TimeSpan Context = TimeSpan.FromMilliseconds(500);
+
+    public static int Run(string consoleExecutable, string[] args, TextWriter output, TextWriter log)
+    {
+        if (!TryLevels(args, out var levels))
+        {
+            log.WriteLine("usage: threefold-tools bench-session CONSOLE_GAME [--levels N]");
+            return 2;
+        }
+        return RunAsync(consoleExecutable, levels, output, log).GetAwaiter().GetResult();
+    }
+
+    static bool TryLevels(string[] args, out int levels)
+    {
+        levels = DefaultLevels;
+        return args switch
+        {
+            [] => true,
+            ["--levels", var n] => int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out levels) && levels > 0,
+            _ => false,
+        };
+    }
+
+    static async Task<int> RunAsync(string consoleExecutable, int levels, TextWriter output, TextWriter log)
+    {
+        using var xvfb = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : SpeedBench.Xvfb.Start(SpeedBench.XvfbScreen);
+        var display = xvfb?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
+        var dataDir = Directory.CreateTempSubdirectory("threefold-session-").FullName;
+        try
+        {
+            using var game = WindowGame.Launch(consoleExecutable, display, dataDir);
+            log.WriteLine($"bench-session: {levels} levels on display {display}");
+            await LongSession.FirstRun(game, levels);
+            var slow = game.SlowFramesShown();
+            await game.Stop();
+            output.WriteLine($"slow_frames: {slow.Length}");
+            foreach (var scene in slow.GroupBy(f => f.Where))
+                output.WriteLine($"  {scene.Key}: {scene.Count()} frames, the slowest {F(scene.Max(f => f.Ms))} ms");
+            foreach (var frame in slow)
+            {
+                output.WriteLine($"{F((frame.Nanoseconds - game.LaunchedNs) / 1e9)} s  {F(frame.Ms)} ms  compiling {F(frame.CompileMs)} ms  {frame.Where}: {frame.Detail}");
+                foreach (var line in game.LinesBefore(frame.Nanoseconds, Context).Where(l => WindowGame.ParseSlowFrame(l) is null)) output.WriteLine("    " + line);
+            }
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    static string F(double value) => value.ToString("0.0", CultureInfo.InvariantCulture);
+}
