@@ -1,7 +1,28 @@
+using System.Diagnostics;
 using SkiaSharp;
 using Threefold.Engine.UI;
 
 namespace Threefold.Engine;
+
+/// <summary>
+/// The main thread's time so far in the parts of the renderer's frames that the bench tells apart, in stopwatch ticks;
+/// the rest of a frame (clearing, blurring, taking in the rasters the workers made) is in none of them. A picture taken
+/// offscreen counts as a frame.
+/// </summary>
+public static class DrawCost
+{
+    /// <summary>Walking the tree for what each camera and the overlay draw, and sorting it into draw order.</summary>
+    public static long Collecting { get; internal set; }
+
+    /// <summary>Finding the pictures that opaque ones drawn later cover wholly.</summary>
+    public static long Hiding { get; internal set; }
+
+    /// <summary>Drawing the collected list onto the canvas, rasters made on the main thread among it.</summary>
+    public static long Drawing { get; internal set; }
+
+    /// <summary>The sweeps that keep the kept-ready roots' rasters and let go of those nothing drew for a while.</summary>
+    public static long Sweeping { get; internal set; }
+}
 
 /// <summary>
 /// Draws every live scene of a loop: each enabled camera in depth order, then the canvases that have no
@@ -148,17 +169,30 @@ public static class Renderer
                 canvas.SaveLayer(viewport, BlurPaint(cam.Blur * Screen.Scale));
             }
             context.View = cam.ViewMatrix();
+            var at = Stopwatch.GetTimestamp();
             list.Collect(loop, cam, overlayPass: false);
+            DrawCost.Collecting += Stopwatch.GetTimestamp() - at;
             // A frame that must make every raster it shows draws the hidden pictures too, so none is missing later.
-            if (!context.Eager) MarkHidden(pixelWidth, pixelHeight);
+            if (!context.Eager)
+            {
+                at = Stopwatch.GetTimestamp();
+                MarkHidden(pixelWidth, pixelHeight);
+                DrawCost.Hiding += Stopwatch.GetTimestamp() - at;
+            }
+            at = Stopwatch.GetTimestamp();
             DrawGroup(0);
+            DrawCost.Drawing += Stopwatch.GetTimestamp() - at;
             if (blurred) canvas.Restore();
         }
 
         var main = Camera.Main;
         context.View = main is not null ? main.ViewMatrix() : DefaultView();
+        var overlayAt = Stopwatch.GetTimestamp();
         list.Collect(loop, null, overlayPass: true);
+        DrawCost.Collecting += Stopwatch.GetTimestamp() - overlayAt;
+        overlayAt = Stopwatch.GetTimestamp();
         DrawGroup(0);
+        DrawCost.Drawing += Stopwatch.GetTimestamp() - overlayAt;
 
         canvas.Restore();
         canvas.ResetMatrix();
@@ -170,9 +204,11 @@ public static class Renderer
         }
         if (frame % SweepEvery == 0)
         {
+            var sweptAt = Stopwatch.GetTimestamp();
             KeepKept();
             Sprite.Sweep(frame);
             RasterCache.Sweep(frame);
+            DrawCost.Sweeping += Stopwatch.GetTimestamp() - sweptAt;
         }
     }
 
