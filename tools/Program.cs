@@ -21,6 +21,8 @@ public static class Program
                 return FrameReport.Run(Console.Out);
             case ["bench-ratio"]:
                 return FrameReport.Ratio(Console.Out);
+            case ["bench-ratio", "--frames", var file]:
+                return FrameReport.Ratio(Console.Out, Path.GetFullPath(file));
             case ["bench-ratio", "--help"]:
                 Console.Out.WriteLine(FrameReport.RatioHelp);
                 return 0;
@@ -52,7 +54,7 @@ public static class Program
                 await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | bench-frames | bench-ratio [--help] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]");
+                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | bench-frames | bench-ratio [--frames FILE | --help] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]");
                 return 2;
         }
     }

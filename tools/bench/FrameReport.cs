@@ -45,14 +45,20 @@ static class FrameReport
           draw_own_ms   draw_ms less bare_ms
           sweep_ms      of frame_ms, the sweeps of unused rasters and of the kept-ready roots (one frame in 120)
           rest_ms       frame_ms less the parts above: clearing, taking in the workers' rasters, the rest of the frame
+          cpu_ratio     frame_cpu_ms over bare_cpu_ms: the same ratio in the main thread's processor time, which does not
+                        count the time another program had the core, so it moves less on a busy machine
+          frame_cpu_ms  the mean timed frame in the main thread's processor time (the system's clock of the thread)
+          bare_cpu_ms   the mean bare picture in the main thread's processor time
+        --frames FILE writes each timed frame to FILE, tab-separated: where it fell, its milliseconds, its step, collecting,
+        hiding and drawing, and its picture's milliseconds in the bare loop.
         Every figure is a mean over the timed frames, measured on the main thread with the stopwatch; the parts of the
         drawing are the renderer's own counts. Run it pinned to a few cores (taskset) and compare runs side by side:
         wall times on a shared machine move by a tenth or more from run to run.
         """;
 
-    public static int Ratio(TextWriter output)
+    public static int Ratio(TextWriter output, string? framesFile = null)
     {
-        var level = LevelBench.Run();
+        var level = LevelBench.Run(framesFile: framesFile);
         var p = level.Parts;
         void Line(string name, double value, string format = "0.000") => output.WriteLine($"{name + ":",-16} {value.ToString(format, CultureInfo.InvariantCulture)}");
         Line("frame_ratio", level.Ratio);
@@ -66,6 +72,9 @@ static class FrameReport
         Line("draw_own_ms", p.DrawMs - level.BareMs);
         Line("sweep_ms", p.SweepMs);
         Line("rest_ms", p.RestMs);
+        Line("cpu_ratio", level.FrameCpuMs / level.BareCpuMs);
+        Line("frame_cpu_ms", level.FrameCpuMs);
+        Line("bare_cpu_ms", level.BareCpuMs);
         Line("frames", level.Frames.Length, "0");
         Line("frame_alloc_bytes", level.AllocPerFrame, "0");
         return 0;
