@@ -180,7 +180,7 @@ public static class Renderer
                 DrawCost.Hiding += Stopwatch.GetTimestamp() - at;
             }
             at = Stopwatch.GetTimestamp();
-            DrawGroup(0);
+            DrawCollected();
             DrawCost.Drawing += Stopwatch.GetTimestamp() - at;
             if (blurred) canvas.Restore();
         }
@@ -191,7 +191,7 @@ public static class Renderer
         list.Collect(loop, null, overlayPass: true);
         DrawCost.Collecting += Stopwatch.GetTimestamp() - overlayAt;
         overlayAt = Stopwatch.GetTimestamp();
-        DrawGroup(0);
+        DrawCollected();
         DrawCost.Drawing += Stopwatch.GetTimestamp() - overlayAt;
 
         canvas.Restore();
@@ -341,12 +341,12 @@ public static class Renderer
                 {
                     context.View = cam.ViewMatrix();
                     list.Collect(loop, cam, overlayPass: false);
-                    DrawGroup(0);
+                    DrawCollected();
                 }
                 var main = Camera.Main;
                 context.View = main is not null ? main.ViewMatrix() : DefaultView();
                 list.Collect(loop, null, overlayPass: true);
-                DrawGroup(0);
+                DrawCollected();
             }
             finally
             {
@@ -409,6 +409,18 @@ public static class Renderer
         return new SKMatrix(k, 0, Screen.OffsetX + Screen.Width * 0.5f, 0, -k, Screen.OffsetY + Screen.Height * 0.5f, 0, 0, 1);
     }
 
+    // Masks open on the canvas, each clipping under a matrix of its own; with none, the canvas draws in window pixels.
+    static int masks;
+
+    // One camera's list, or that of the canvases without one, from a canvas at window pixels.
+    static void DrawCollected()
+    {
+        masks = 0;
+        context.AtPixels = true;
+        DrawGroup(0);
+        context.AtPixels = false;
+    }
+
     static void DrawGroup(int index)
     {
         var group = list[index];
@@ -420,9 +432,15 @@ public static class Renderer
             switch (e.Kind)
             {
                 case EntryKind.Renderable:
-                    if (e.Hidden || (collectUnder is not null && !Collects(((Renderable)e.Target).Node))) break;
+                    var r = (Renderable)e.Target;
+                    if (e.Hidden || (collectUnder is not null && !Collects(r.Node))) break;
+                    if (r.KeepsCanvas)
+                    {
+                        Guard(r);
+                        break;
+                    }
                     canvas.Save();
-                    Guard((Renderable)e.Target);
+                    Guard(r);
                     canvas.Restore();
                     break;
                 case EntryKind.Graphic:
@@ -438,10 +456,13 @@ public static class Renderer
                     break;
                 case EntryKind.PushMask:
                     canvas.Save();
+                    masks++;
+                    context.AtPixels = false;
                     ((Mask)e.Target).Clip(context);
                     break;
                 case EntryKind.PopMask:
                     canvas.Restore();
+                    context.AtPixels = --masks == 0;
                     break;
             }
         }
