@@ -17,6 +17,20 @@ public abstract class SortedComponent : Component
         set => SetAndRedraw(ref sortingLayer, value ?? SortingLayers.Default);
     }
 
+    string? rankedLayer;
+    int rankedVersion, rank;
+
+    /// <summary>The drawing rank of <see cref="SortingLayer"/>, looked up again only when it or the layer list changes.</summary>
+    internal int SortingRank
+    {
+        get
+        {
+            if (!ReferenceEquals(rankedLayer, sortingLayer) || rankedVersion != SortingLayers.Version)
+                (rank, rankedLayer, rankedVersion) = (SortingLayers.Rank(sortingLayer), sortingLayer, SortingLayers.Version);
+            return rank;
+        }
+    }
+
     public int SortingOrder
     {
         get => sortingOrder;

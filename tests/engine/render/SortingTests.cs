@@ -33,6 +33,13 @@ public sealed class SortingTests
             var blue = w.SpriteAt("Blue", Blue, Vector3.Zero, order: -5);
             blue.SortingLayer = "Front";
             Assert.Equal(Blue, w.PixelAt(Vector3.Zero));
+
+            // A new layer list, or a view moved to another layer, orders the very next frame.
+            SortingLayers.Define("Front", SortingLayers.Default, "Back");
+            Assert.Equal(Red, w.PixelAt(Vector3.Zero));
+            blue.SortingLayer = "Back";
+            red.SortingLayer = "Front";
+            Assert.Equal(Blue, w.PixelAt(Vector3.Zero));
         }
         finally
         {
