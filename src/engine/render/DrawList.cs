@@ -99,6 +99,8 @@ internal sealed class DrawList
     void Walk(Node node, int group, Canvas? inCanvas, int canvasGroup = -1)
     {
         if ((!node.ActiveSelf && !ReferenceEquals(node, ShownAnyway)) || node.IsDestroyed) return;
+        // Outside canvases the overlay draws only canvases: a subtree without one (a board's tiles) has nothing for it.
+        if (overlay && canvasGroup < 0 && node.CanvasesBelow == 0) return;
         // The lists themselves, not their read-only views: this walk visits every node of every frame.
         var comps = node.ComponentList;
         Mask? mask = null;
