@@ -304,7 +304,8 @@ public static class Renderer
             if (!kept[i].Root.Alive()) kept.RemoveAt(i);
         if (kept.Count == 0) return;
         var look = kept[keptNext++ % kept.Count];
-        look.Found = Collect(look.Loop, look.Root, look.From, look.To);
+        // Into the lists it had, so a sweep allocates nothing.
+        Collect(look.Loop, look.Root, look.From, look.To, look.Found);
         foreach (var k in kept)
         {
             foreach (var (sprite, from, to) in k.Found.Pictures)
@@ -317,15 +318,24 @@ public static class Renderer
     // The pictures under root, hidden or shown: the vector ones with the pixel scales each will be drawn between,
     // whose missing rasters are started on the worker threads, and the shapes that keep a raster, whose rasters
     // are recorded and started there too.
-    static Found Collect(GameLoop loop, Node root, float smallest, float largest)
+    static Found Collect(GameLoop loop, Node root, float smallest, float largest, Found? into = null)
     {
-        var found = new Found();
+        var found = into ?? new Found();
+        found.Pictures.Clear();
+        found.Shapes.Clear();
         if (lastWidth < 1 || lastHeight < 1 || !root.Alive()) return found;
         collected.Clear();
         // Laid out for the window's size as its frames are, whatever a picture taken offscreen set meanwhile.
         var (w, h) = (Screen.WindowWidth, Screen.WindowHeight);
         Screen.SetWindow(lastWidth, lastHeight);
-        using (var canvas = new SKNoDrawCanvas(lastWidth, lastHeight))
+        if (noDraw is null || noDrawSize != (lastWidth, lastHeight))
+        {
+            noDraw?.Dispose();
+            (noDraw, noDrawSize) = (new SKNoDrawCanvas(lastWidth, lastHeight), (lastWidth, lastHeight));
+        }
+        var canvas = noDraw;
+        canvas.RestoreToCount(1);
+        canvas.ResetMatrix();
         {
             context.Canvas = canvas;
             context.Collecting = collected;
@@ -364,6 +374,10 @@ public static class Renderer
     }
 
     static Node? collectUnder;
+
+    // The canvas that a walk for pictures draws nothing onto, kept for the window's size.
+    static SKNoDrawCanvas? noDraw;
+    static (int W, int H) noDrawSize;
 
     static bool Collects(Node node)
     {

@@ -90,8 +90,14 @@ public sealed class FrameTests
         var row = World.Child(canvas.Node, "Row", new Vector2(900, 120));
         row.AddComponent<RowLayout>().Spacing = 10;
         for (var i = 0; i < 4; i++) World.Child(row, $"Slot{i}", new Vector2(100, 100)).AddComponent<Image>();
+        // A hidden popup kept ready, which each sweep of held rasters looks at again.
+        var popup = w.Add(new Node("Popup"));
+        new Node("Picture", popup).AddComponent<SpriteView>().Sprite = Sprite.FromSvg(TileSvg, "popup");
+        popup.SetActive(false);
 
         using var window = w.Window();
+        window.Draw();
+        Renderer.KeepReady(w.Loop, popup);
         void Frame(int f)
         {
             for (var i = 0; i < tiles.Count; i++)
@@ -99,11 +105,12 @@ public sealed class FrameTests
             w.Frame();
             window.Draw();
         }
-        // Past the first sweep of held rasters, which sets up once what later sweeps use.
+        // Past the first sweep of held rasters, which sets up once what later sweeps use, and then over another.
         for (var f = 0; f < 125; f++) Frame(f);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 125; f < 145; f++) Frame(f);
+        for (var f = 125; f < 250; f++) Frame(f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Renderer.LetGo(popup);
     }
 
     [Fact]
