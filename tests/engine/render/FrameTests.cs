@@ -97,7 +97,7 @@ public sealed class FrameTests
 
         using var window = w.Window();
         window.Draw();
-        Renderer.KeepReady(w.Loop, popup);
+        var ready = Renderer.KeepReady(w.Loop, popup);
         void Frame(int f)
         {
             for (var i = 0; i < tiles.Count; i++)
@@ -105,10 +105,13 @@ public sealed class FrameTests
             w.Frame();
             window.Draw();
         }
-        // Past the first sweep of held rasters, which sets up once what later sweeps use, and then over another.
-        for (var f = 0; f < 125; f++) Frame(f);
+        // Past the first sweep of held rasters, which sets up once what later sweeps use, and the popup's raster made
+        // on the raster threads and taken in; then over another sweep.
+        var frame = 0;
+        for (; frame < 125 || (!ready() && frame < 6000); frame++) Frame(frame);
+        Assert.True(ready(), "the popup's picture is made");
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 125; f < 250; f++) Frame(f);
+        for (var end = frame + 125; frame < end; frame++) Frame(frame);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Renderer.LetGo(popup);
     }
