@@ -105,10 +105,11 @@ public sealed class FrameTests
             w.Frame();
             window.Draw();
         }
-        // Past the first sweep of held rasters, which sets up once what later sweeps use, and the popup's raster made
-        // on the raster threads and taken in; then over another sweep.
+        // Past the first sweep of held rasters, which sets up once what later sweeps use, and every raster the raster
+        // threads were making taken in (the popup's, and any an earlier test left them, which a busy machine delays);
+        // then over another sweep.
         var frame = 0;
-        for (; frame < 125 || (!ready() && frame < 6000); frame++) Frame(frame);
+        for (; frame < 125 || ((!ready() || Sprite.MakingOffThread > 0) && frame < 6000); frame++) Frame(frame);
         Assert.True(ready(), "the popup's picture is made");
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var end = frame + 125; frame < end; frame++) Frame(frame);
@@ -266,6 +267,7 @@ public sealed class FrameTests
         Assert.Equal(0, Renderer.MadeLastFrame);
         Assert.Equal(painted, shape.Painted);
         Assert.Equal(0, Sprite.MakingOffThread);
+        Renderer.LetGo(tab);
     }
 
     // Stepped rasters serve scaled and turned drawing; pixel rasters serve a picture held at one size.
