@@ -27,6 +27,13 @@ public static class Program
                 return FrameReport.Run(Console.Out, lobby: false);
             case ["bench-frames", "moments"]:
                 return FrameReport.Moments(Console.Out);
+            case ["bench-ratio"]:
+                return FrameReport.Ratio(Console.Out);
+            case ["bench-ratio", "--frames", var file]:
+                return FrameReport.Ratio(Console.Out, Path.GetFullPath(file));
+            case ["bench-ratio", "--help"]:
+                Console.Out.WriteLine(FrameReport.RatioHelp);
+                return 0;
             case ["levels", .. var rest]:
                 return await LevelBot.Run(rest, Console.Out, Console.Error);
             case ["levels-play", var kind, var key, var deals]:
@@ -55,7 +62,7 @@ public static class Program
                 await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | bench-frames [level | moments | session [--levels N]] | bench-session CONSOLE_GAME [--levels N] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]");
+                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | bench-frames [level | moments | session [--levels N]] | bench-ratio [--frames FILE | --help] | bench-session CONSOLE_GAME [--levels N] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]");
                 return 2;
         }
     }

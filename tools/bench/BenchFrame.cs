@@ -80,17 +80,21 @@ static class BenchFrame
     /// One frame and what it cost; the clock and the loop are stepped directly, so nothing the harness does around a
     /// frame is counted as the game's.
     /// </summary>
-    public static FrameCost Step(HeadlessGame game, SKCanvas canvas, string where)
+    public static FrameCost Step(HeadlessGame game, SKCanvas canvas, string where) => Step(game, canvas, where, out _);
+
+    /// <inheritdoc cref="Step(HeadlessGame, SKCanvas, string)"/>
+    /// <param name="stepMs">Of the frame's time, the loop's step (the clock moved, every update and routine run); the rest is its drawing.</param>
+    public static FrameCost Step(HeadlessGame game, SKCanvas canvas, string where, out double stepMs)
     {
         var before = FrameCost.Before();
         var from = listener is null ? default : EventClock();
         var start = Stopwatch.GetTimestamp();
         game.Clock.Advance(FrameLength);
         game.Loop.Step();
-        var updateMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        stepMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Renderer.Draw(game.Loop, canvas, PixelWidth, PixelHeight);
         game.Loop.MarkDrawn();
-        var cost = FrameCost.Since(before, Stopwatch.GetElapsedTime(start).TotalMilliseconds, updateMs, where);
+        var cost = FrameCost.Since(before, Stopwatch.GetElapsedTime(start).TotalMilliseconds, stepMs, where);
         if (listener is not null && cost.Ms > FrameCost.RefreshMs) slow.Add((cost, CompiledMethods.CurrentThread(), from, EventClock()));
         return cost;
     }

@@ -89,3 +89,22 @@ sealed class CompiledMethods : EventListener
     [DllImport("libc", EntryPoint = "gettid")]
     public static extern int CurrentThread();
 }
+
+/// <summary>The processor time the calling thread has used, from the system's clock of it: unlike the wall clock, it does not run while another program has the core.</summary>
+static class ThreadTime
+{
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    const int ThreadCpuClock = 3;
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>Milliseconds of processor time this thread has used so far.</summary>
+    public static double Ms() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
+}

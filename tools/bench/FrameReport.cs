@@ -52,6 +52,60 @@ static class FrameReport
         return 0;
     }
 
+    /// <summary>
+    /// The level bench alone: <c>frame_ratio</c> as the whole bench prints it (the game's mean frame, stepped and drawn,
+    /// over the mean of a bare loop drawing the same frames' recorded pictures with Skia alone), its two means, and
+    /// the game's mean frame in parts (see <see cref="LevelBench.Split"/>); <c>own_ms</c> is the game's frame less the
+    /// bare loop's, what the game adds to Skia's drawing. Each figure is a mean over the level bench's timed frames.
+    /// </summary>
+    public const string RatioHelp = """
+        bench-ratio: the level bench of ./dev bench alone (the largest level at 540 by 960: its tiles falling in, 30 picks, a shuffle).
+          frame_ratio   frame_ms over bare_ms, as ./dev bench prints it
+          frame_ms      the mean timed frame: the loop stepped and the frame drawn, as the window does
+          bare_ms       the mean of a bare loop drawing each timed frame's recorded picture with Skia alone
+          own_ms        frame_ms less bare_ms: what the game adds to Skia's own drawing
+          step_ms       of frame_ms, the loop's step (the clock moved, every update, routine and posted work)
+          collect_ms    of frame_ms, walking the tree for each camera's and the overlay's drawables and sorting them
+          hide_ms       of frame_ms, finding the pictures that opaque ones drawn later cover wholly
+          draw_ms       of frame_ms, drawing the sorted list: Skia's work (what bare_ms replays) and the game's calls into it
+          draw_own_ms   draw_ms less bare_ms
+          sweep_ms      of frame_ms, the sweeps of unused rasters and of the kept-ready roots (one frame in 120)
+          rest_ms       frame_ms less the parts above: clearing, taking in the workers' rasters, the rest of the frame
+          cpu_ratio     frame_cpu_ms over bare_cpu_ms: the same ratio in the main thread's processor time, which does not
+                        count the time another program had the core, so it moves less on a busy machine
+          frame_cpu_ms  the mean timed frame in the main thread's processor time (the system's clock of the thread)
+          bare_cpu_ms   the mean bare picture in the main thread's processor time
+        --frames FILE writes each timed frame to FILE, tab-separated: where it fell, its milliseconds, its step, collecting,
+        hiding and drawing, and its picture's milliseconds in the bare loop.
+        Every figure is a mean over the timed frames, measured on the main thread with the stopwatch; the parts of the
+        drawing are the renderer's own counts. Run it pinned to a few cores (taskset) and compare runs side by side:
+        wall times on a shared machine move by a tenth or more from run to run.
+        """;
+
+    public static int Ratio(TextWriter output, string? framesFile = null)
+    {
+        var level = LevelBench.Run(framesFile: framesFile);
+        var p = level.Parts;
+        void Line(string name, double value, string format = "0.000") => output.WriteLine($"{name + ":",-16} {value.ToString(format, CultureInfo.InvariantCulture)}");
+        Line("frame_ratio", level.Ratio);
+        Line("frame_ms", level.FrameMs);
+        Line("bare_ms", level.BareMs);
+        Line("own_ms", level.FrameMs - level.BareMs);
+        Line("step_ms", p.StepMs);
+        Line("collect_ms", p.CollectMs);
+        Line("hide_ms", p.HideMs);
+        Line("draw_ms", p.DrawMs);
+        Line("draw_own_ms", p.DrawMs - level.BareMs);
+        Line("sweep_ms", p.SweepMs);
+        Line("rest_ms", p.RestMs);
+        Line("cpu_ratio", level.FrameCpuMs / level.BareCpuMs);
+        Line("frame_cpu_ms", level.FrameCpuMs);
+        Line("bare_cpu_ms", level.BareCpuMs);
+        Line("frames", level.Frames.Length, "0");
+        Line("frame_alloc_bytes", level.AllocPerFrame, "0");
+        return 0;
+    }
+
     static void Slow(TextWriter output, string name, FrameCost[] frames)
     {
         foreach (var frame in frames.Where(f => f.Ms > FrameCost.RefreshMs))

@@ -22,13 +22,15 @@ static class LevelBench
     const int LongestAnimationFrames = 600;
     const int WaitingFrames = 300;
 
-    public sealed record Figures(int LevelKey, int Tiles, double Ratio, FrameCost[] Frames, double FrameMs, double BareMs, long AllocPerFrame)
+    public sealed record Figures(int LevelKey, int Tiles, double Ratio, FrameCost[] Frames, double FrameMs, double BareMs, long AllocPerFrame, Split Parts,
+        double FrameCpuMs, double BareCpuMs)
     {
         public double[] FrameTimesMs => [.. Frames.Select(f => f.Ms)];
     }
 
     /// <param name="nameCompiled">Name the methods compiled inside each slow frame.</param>
-    public static Figures Run(bool nameCompiled = false)
+    /// <param name="framesFile">Where to write each timed frame's figures, one frame a line, or null.</param>
+    public static Figures Run(bool nameCompiled = false, string? framesFile = null)
     {
         var folder = Directory.CreateTempSubdirectory("threefold-bench-").FullName;
         var results = Path.Combine(folder, "level.txt");
@@ -72,15 +74,18 @@ static class LevelBench
             for (var i = 0; i < WaitingFrames; i++) frames.Frame(game, "waiting", keep: false);
             var perFrame = (long)Math.Ceiling((GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)WaitingFrames);
 
-            var (engineMs, bareMs) = frames.Compare();
-            File.WriteAllLines(results, [.. new double[] { levelKey, tiles, engineMs / bareMs, engineMs, bareMs, perFrame }
-                .Select(v => v.ToString(CultureInfo.InvariantCulture))]);
+            var (engineMs, bareMs, engineCpuMs, bareCpuMs) = frames.Compare();
+            var split = frames.Split;
+            File.WriteAllLines(results, [.. new double[] { levelKey, tiles, engineMs / bareMs, engineMs, bareMs, perFrame,
+                split.StepMs, split.CollectMs, split.HideMs, split.DrawMs, split.SweepMs, split.RestMs, engineCpuMs, bareCpuMs }
+                .Select(v => v.ToString("R", CultureInfo.InvariantCulture))]);
             File.WriteAllLines(costs, BenchFrame.Named(frames.Costs).Select(f => f.ToLine()));
+            if (framesFile is not null) File.WriteAllLines(framesFile, frames.Lines());
         }, new HeadlessOptions { Boot = false }).GetAwaiter().GetResult();
         var v = File.ReadAllLines(results).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
         var timed = File.ReadAllLines(costs).Select(FrameCost.Parse).ToArray();
         Directory.Delete(folder, recursive: true);
-        return new Figures((int)v[0], (int)v[1], v[2], timed, v[3], v[4], (long)v[5]);
+        return new Figures((int)v[0], (int)v[1], v[2], timed, v[3], v[4], (long)v[5], new Split(v[6], v[7], v[8], v[9], v[10], v[11]), v[12], v[13]);
     }
 
     /// <summary>The level whose first round has the most tiles, and that count.</summary>
@@ -97,37 +102,81 @@ static class LevelBench
             .OrderByDescending(p => p.Item2).ThenBy(p => p.key_number).First();
     }
 
+    /// <summary>
+    /// The mean timed frame in parts, in milliseconds: the loop's step (the clock, every update and routine), and of
+    /// its drawing, by the renderer's own stopwatch counts on the main thread (<see cref="DrawCost"/>): walking the
+    /// tree and sorting the draw list, finding the covered pictures, drawing the list (Skia's own work, the same as
+    /// the bare loop's, among it), the sweeps of unused rasters and kept-ready roots, and the rest of the frame
+    /// (clearing, taking in rasters the workers made, the bench's own calls around it).
+    /// </summary>
+    public readonly record struct Split(double StepMs, double CollectMs, double HideMs, double DrawMs, double SweepMs, double RestMs);
+
     /// <summary>The frames as the game stepped and drew them, with a picture of each.</summary>
     sealed class Recording(SKCanvas canvas)
     {
         readonly List<FrameCost> costs = [];
         readonly List<SKPicture> pictures = [];
+        readonly List<(double Step, double Collect, double Hide, double Draw)> parts = [];
+        double[] bare = [];
+        double step, cpu;
+        long collect, hide, draw, sweep;
 
         public IReadOnlyList<FrameCost> Costs => costs;
+
+        /// <summary>The kept frames' mean, in parts.</summary>
+        public Split Split
+        {
+            get
+            {
+                double Ms(long ticks) => Stopwatch.GetElapsedTime(0, ticks).TotalMilliseconds / costs.Count;
+                var mean = costs.Average(c => c.Ms);
+                var parts = new Split(step / costs.Count, Ms(collect), Ms(hide), Ms(draw), Ms(sweep), 0);
+                return parts with { RestMs = mean - parts.StepMs - parts.CollectMs - parts.HideMs - parts.DrawMs - parts.SweepMs };
+            }
+        }
 
         /// <summary>One frame stepped and drawn as the window does; kept, it is timed and recorded for the bare loop.</summary>
         public void Frame(HeadlessGame game, string where, bool keep = true)
         {
-            var cost = BenchFrame.Step(game, canvas, where);
+            var (c, h, d, s) = (DrawCost.Collecting, DrawCost.Hiding, DrawCost.Drawing, DrawCost.Sweeping);
+            var used = ThreadTime.Ms();
+            var cost = BenchFrame.Step(game, canvas, where, out var stepMs);
+            used = ThreadTime.Ms() - used;
             if (!keep) return;
+            step += stepMs;
+            cpu += used;
+            (collect, hide, draw, sweep) = (collect + DrawCost.Collecting - c, hide + DrawCost.Hiding - h, draw + DrawCost.Drawing - d, sweep + DrawCost.Sweeping - s);
+            static double Ms(long ticks) => Stopwatch.GetElapsedTime(0, ticks).TotalMilliseconds;
+            parts.Add((stepMs, Ms(DrawCost.Collecting - c), Ms(DrawCost.Hiding - h), Ms(DrawCost.Drawing - d)));
             costs.Add(cost);
             using var recorder = new SKPictureRecorder();
             Renderer.Draw(game.Loop, recorder.BeginRecording(new SKRect(0, 0, BenchFrame.PixelWidth, BenchFrame.PixelHeight)), BenchFrame.PixelWidth, BenchFrame.PixelHeight);
             pictures.Add(recorder.EndRecording());
         }
 
-        /// <summary>The mean frame of the game and of the bare loop over the same frames.</summary>
-        public (double EngineMs, double BareMs) Compare()
+        /// <summary>Each timed frame, tab-separated: where it fell, then its milliseconds, step, collecting, hiding, drawing, and its picture's in the bare loop.</summary>
+        public IEnumerable<string> Lines() =>
+            costs.Select((f, i) => string.Join('\t', [f.Where, .. new[] { f.Ms, parts[i].Step, parts[i].Collect, parts[i].Hide, parts[i].Draw, bare[i] }
+                .Select(v => v.ToString("0.000", CultureInfo.InvariantCulture))]));
+
+        /// <summary>
+        /// The mean frame of the game and of the bare loop over the same frames, on the wall clock and in the main
+        /// thread's processor time (each frame and each picture between two readings of the thread's clock).
+        /// </summary>
+        public (double EngineMs, double BareMs, double EngineCpuMs, double BareCpuMs) Compare()
         {
-            var bare = new double[pictures.Count];
+            bare = new double[pictures.Count];
+            var bareCpu = 0.0;
             for (var i = 0; i < pictures.Count; i++)
             {
+                var used = ThreadTime.Ms();
                 var start = Stopwatch.GetTimestamp();
                 canvas.DrawPicture(pictures[i]);
                 bare[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                bareCpu += ThreadTime.Ms() - used;
                 pictures[i].Dispose();
             }
-            return (costs.Average(c => c.Ms), bare.Average());
+            return (costs.Average(c => c.Ms), bare.Average(), cpu / costs.Count, bareCpu / pictures.Count);
         }
     }
 }

@@ -172,13 +172,21 @@ public sealed partial class Node : EngineObject
         var worldRot = Rotation;
         var worldScale = WorldScale;
 
-        if (Parent is not null) Parent.children.Remove(this);
-        else Scene?.RemoveRoot(this);
+        if (Parent is not null)
+        {
+            Parent.children.Remove(this);
+            Parent.AddCanvases(-CanvasesBelow);
+        }
+        else
+        {
+            Scene?.RemoveRoot(this);
+        }
 
         Parent = parent;
         if (parent is not null)
         {
             parent.children.Add(this);
+            parent.AddCanvases(CanvasesBelow);
             SetSceneRecursive(parent.Scene);
         }
         else
@@ -259,11 +267,25 @@ public sealed partial class Node : EngineObject
         component.Node = this;
         component.Name = Name;
         components.Add(component);
+        if (component is UI.Canvas) AddCanvases(1);
         Lifecycle.ComponentAdded(component);
         return component;
     }
 
-    internal void DetachComponent(Component component) => components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        if (components.Remove(component) && component is UI.Canvas) AddCanvases(-1);
+    }
+
+    /// <summary>Canvases on this node and on the nodes under it, alive or not: a walk for canvases skips a subtree with none.</summary>
+    internal int CanvasesBelow { get; private set; }
+
+    void AddCanvases(int count)
+    {
+        if (count == 0) return;
+        for (var n = this; n is not null; n = n.Parent)
+            n.CanvasesBelow += count;
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -380,7 +402,11 @@ public sealed partial class Node : EngineObject
 
     internal void DetachFromParentForDestroy()
     {
-        if (Parent is not null) Parent.children.Remove(this);
+        if (Parent is not null)
+        {
+            Parent.children.Remove(this);
+            Parent.AddCanvases(-CanvasesBelow);
+        }
         else Scene?.RemoveRoot(this);
         Parent = null;
     }

@@ -77,7 +77,7 @@ internal sealed class DrawList
 
     void WalkRoots(Scene scene, int top)
     {
-        var roots = scene.RootNodes;
+        var roots = scene.RootList;
         for (var i = 0; i < roots.Count; i++)
             Walk(roots[i], top, null);
     }
@@ -99,7 +99,10 @@ internal sealed class DrawList
     void Walk(Node node, int group, Canvas? inCanvas, int canvasGroup = -1)
     {
         if ((!node.ActiveSelf && !ReferenceEquals(node, ShownAnyway)) || node.IsDestroyed) return;
-        var comps = node.Components;
+        // Outside canvases the overlay draws only canvases: a subtree without one (a board's tiles) has nothing for it.
+        if (overlay && canvasGroup < 0 && node.CanvasesBelow == 0) return;
+        // The lists themselves, not their read-only views: this walk visits every node of every frame.
+        var comps = node.ComponentList;
         Mask? mask = null;
 
         for (var i = 0; i < comps.Count; i++)
@@ -113,7 +116,7 @@ internal sealed class DrawList
                     {
                         cv.Place();
                         canvasGroup = NewGroup(treeOrder: true, cv);
-                        Add(0, EntryKind.Canvas, cv, SortingLayers.Rank(cv.SortingLayer), cv.SortingOrder, canvasGroup);
+                        Add(0, EntryKind.Canvas, cv, cv.SortingRank, cv.SortingOrder, canvasGroup);
                     }
                     else
                     {
@@ -124,7 +127,7 @@ internal sealed class DrawList
                 else if (cv.OverrideSorting && canvasGroup != Hidden)
                 {
                     canvasGroup = NewGroup(treeOrder: true, cv);
-                    Add(0, EntryKind.Canvas, cv, SortingLayers.Rank(cv.SortingLayer), cv.SortingOrder, canvasGroup);
+                    Add(0, EntryKind.Canvas, cv, cv.SortingRank, cv.SortingOrder, canvasGroup);
                 }
                 inCanvas = cv;
             }
@@ -141,7 +144,7 @@ internal sealed class DrawList
             {
                 if (comps[i] is not SortingGroup { Enabled: true, IsDestroyed: false } sg) continue;
                 var child = NewGroup(treeOrder: false, null);
-                Add(group, EntryKind.Group, sg, SortingLayers.Rank(sg.SortingLayer), sg.SortingOrder, child);
+                Add(group, EntryKind.Group, sg, sg.SortingRank, sg.SortingOrder, child);
                 group = child;
                 break;
             }
@@ -156,12 +159,12 @@ internal sealed class DrawList
                 case Renderable r:
                     if (canvasGroup >= 0) Add(canvasGroup, EntryKind.Renderable, r, 0, 0);
                     else if (canvasGroup == -1 && !overlay && camera is not null && Layers.Contains(camera.CullingMask, node.Layer))
-                        Add(group, EntryKind.Renderable, r, SortingLayers.Rank(r.SortingLayer), r.SortingOrder);
+                        Add(group, EntryKind.Renderable, r, r.SortingRank, r.SortingOrder);
                     break;
                 case Graphic g:
                     if (canvasGroup >= 0) Add(canvasGroup, EntryKind.Graphic, g, 0, 0);
                     else if (canvasGroup == -1 && !overlay && camera is not null && Layers.Contains(camera.CullingMask, node.Layer))
-                        Add(group, EntryKind.Graphic, g, SortingLayers.Rank(g.SortingLayer), g.SortingOrder);
+                        Add(group, EntryKind.Graphic, g, g.SortingRank, g.SortingOrder);
                     break;
                 case Mask m when canvasGroup >= 0:
                     mask = m;
@@ -170,7 +173,7 @@ internal sealed class DrawList
         }
 
         if (mask is not null) Add(canvasGroup, EntryKind.PushMask, mask, 0, 0);
-        var children = node.Children;
+        var children = node.ChildList;
         for (var i = 0; i < children.Count; i++)
             Walk(children[i], group, inCanvas, canvasGroup);
         if (mask is not null) Add(canvasGroup, EntryKind.PopMask, mask, 0, 0);

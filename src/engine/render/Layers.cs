@@ -71,6 +71,7 @@ public static class SortingLayers
     /// <summary>Replaces the layer list (drawing order, first is drawn first); "Default" is kept where given or put first.</summary>
     public static void Define(params string[] names)
     {
+        Version++;
         order.Clear();
         if (Array.IndexOf(names, Default) < 0) order.Add(Default);
         foreach (var n in names)
@@ -78,6 +79,9 @@ public static class SortingLayers
     }
 
     public static IReadOnlyList<string> Names => order;
+
+    /// <summary>Moves on with each new layer list, so ranks kept from an older one are looked up again.</summary>
+    internal static int Version { get; private set; } = 1;
 
     /// <summary>The drawing rank of a sorting layer; an unknown name ranks as "Default".</summary>
     public static int Rank(string? name)

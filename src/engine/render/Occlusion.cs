@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 
@@ -23,8 +22,6 @@ internal sealed class Occlusion
 
     // Cores are measured on pictures up to this many sprite pixels a side; larger ones never hide anything here.
     const int MaxMeasuredSide = 256;
-
-    static readonly ConditionalWeakTable<Sprite, StrongBox<SKRect>> cores = [];
 
     bool[] painted = [];
     int columns, rows;
@@ -102,13 +99,7 @@ internal sealed class Occlusion
     /// The largest upright rectangle of a picture that is fully opaque, in sprite pixels from its top left; empty
     /// when it has none worth keeping. Measured once a picture, on its raster at its own size.
     /// </summary>
-    public static SKRect CoreOf(Sprite sprite)
-    {
-        if (cores.TryGetValue(sprite, out var known)) return known.Value;
-        var core = Measure(sprite);
-        cores.AddOrUpdate(sprite, new StrongBox<SKRect>(core));
-        return core;
-    }
+    public static SKRect CoreOf(Sprite sprite) => sprite.OpaqueCore ??= Measure(sprite);
 
     static SKRect Measure(Sprite sprite)
     {

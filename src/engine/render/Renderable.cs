@@ -17,6 +17,20 @@ public abstract class SortedComponent : Component
         set => SetAndRedraw(ref sortingLayer, value ?? SortingLayers.Default);
     }
 
+    string? rankedLayer;
+    int rankedVersion, rank;
+
+    /// <summary>The drawing rank of <see cref="SortingLayer"/>, looked up again only when it or the layer list changes.</summary>
+    internal int SortingRank
+    {
+        get
+        {
+            if (!ReferenceEquals(rankedLayer, sortingLayer) || rankedVersion != SortingLayers.Version)
+                (rank, rankedLayer, rankedVersion) = (SortingLayers.Rank(sortingLayer), sortingLayer, SortingLayers.Version);
+            return rank;
+        }
+    }
+
     public int SortingOrder
     {
         get => sortingOrder;
@@ -38,6 +52,12 @@ public abstract class Renderable : SortedComponent
 
     /// <summary>World-space bounds of what is drawn.</summary>
     public abstract Bounds Bounds { get; }
+
+    /// <summary>
+    /// True for a drawable that leaves the canvas's matrix and clip as it found them, so the renderer need not save
+    /// and restore them around it.
+    /// </summary>
+    internal virtual bool KeepsCanvas => false;
 }
 
 /// <summary>Groups a subtree into one unit in the draw order: its children sort among themselves only.</summary>
@@ -133,20 +153,72 @@ public sealed class DrawContext
         return total;
     }
 
+    /// <summary>
+    /// Set while the canvas matrix is the window's pixels as they are and the renderer puts back whatever an entry
+    /// leaves: a picture copied onto whole pixels then needs no matrix of its own.
+    /// </summary>
+    internal bool AtPixels { get; set; }
+
+    /// <summary>
+    /// The matrix <see cref="UseNode"/> would set for a node that is neither turned nor skewed, worked out here as the
+    /// canvas works out a scale and a move (each product and sum in single precision, in the same order), without
+    /// asking it; false for any other node, whose matrix is left to the canvas.
+    /// </summary>
+    internal bool UprightMatrix(Node node, out SKMatrix total)
+    {
+        var m = node.LocalToWorld;
+        var v = View;
+        if (m.M21 != 0f || m.M12 != 0f || !ScaleAndMove(v))
+        {
+            total = default;
+            return false;
+        }
+        total = Concat(v, new SKMatrix(m.M11, 0, m.M41, 0, -m.M22, m.M42, 0, 0, 1));
+        return true;
+    }
+
+    /// <summary>True for a matrix that only scales and moves.</summary>
+    internal static bool ScaleAndMove(in SKMatrix m) =>
+        m.SkewX == 0f && m.SkewY == 0f && m.Persp0 == 0f && m.Persp1 == 0f && m.Persp2 == 1f;
+
+    /// <summary><paramref name="a"/> after <paramref name="b"/>, both only scaling and moving, as the canvas's own concatenation gives it.</summary>
+    internal static SKMatrix Concat(in SKMatrix a, in SKMatrix b) =>
+        new(a.ScaleX * b.ScaleX, 0, a.ScaleX * b.TransX + a.TransX, 0, a.ScaleY * b.ScaleY, a.ScaleY * b.TransY + a.TransY, 0, 0, 1);
+
+    /// <summary>A rectangle through a matrix that only scales and moves, as the canvas maps one, sorted.</summary>
+    internal static SKRect MapScaleAndMove(in SKMatrix m, in SKRect r)
+    {
+        float l = r.Left * m.ScaleX + m.TransX, t = r.Top * m.ScaleY + m.TransY, rr = r.Right * m.ScaleX + m.TransX, b = r.Bottom * m.ScaleY + m.TransY;
+        return new SKRect(MathF.Min(l, rr), MathF.Min(t, b), MathF.Max(l, rr), MathF.Max(t, b));
+    }
+
+    /// <summary>
+    /// Copies an upright picture onto whole pixels while the canvas is at <see cref="AtPixels"/>, its raster of exactly
+    /// the drawn pixels being ready: the one case of <see cref="DrawSprite(Sprite, SKRect, SKPaint, bool, float)"/> that needs no canvas matrix. False when
+    /// it drew nothing; the caller then draws it through <see cref="DrawSprite(Sprite, SKRect, SKPaint, bool, float, in SKMatrix, bool)"/>
+    /// with <c>pixels</c> false, as this has already asked for the raster this frame.
+    /// </summary>
+    internal bool CopyOntoPixels(Sprite sprite, in SKMatrix m, SKRect dest, SKPaint paint) =>
+        AtPixels && Collecting is null && DrawPixelRaster(sprite, dest, paint, m, atPixels: true);
+
     /// <summary>Window pixels per local unit along the current matrix.</summary>
     public static float PixelScale(in SKMatrix m) =>
         MathF.Sqrt(MathF.Abs(m.ScaleX * m.ScaleY - m.SkewX * m.SkewY));
 
     /// <summary>Draws a sprite into a rectangle of the current (Y-down) space, nine-sliced when it has borders.</summary>
-    public void DrawSprite(Sprite sprite, SKRect dest, SKPaint paint, bool sliced, float unitsPerSpritePixel)
+    public void DrawSprite(Sprite sprite, SKRect dest, SKPaint paint, bool sliced, float unitsPerSpritePixel) =>
+        DrawSprite(sprite, dest, paint, sliced, unitsPerSpritePixel, Canvas.TotalMatrix, pixels: true);
+
+    /// <summary><see cref="DrawSprite(Sprite, SKRect, SKPaint, bool, float)"/> under the canvas matrix <paramref name="m"/>, known to the caller.</summary>
+    /// <param name="pixels">Whether to ask for the raster of exactly the drawn pixels; false once <see cref="CopyOntoPixels"/> has.</param>
+    internal void DrawSprite(Sprite sprite, SKRect dest, SKPaint paint, bool sliced, float unitsPerSpritePixel, in SKMatrix m, bool pixels)
     {
-        var m = Canvas.TotalMatrix;
         if (Collecting is { } collected)
         {
             if (sprite.IsVector) collected.Add((sprite, PixelScale(m) * unitsPerSpritePixel));
             return;
         }
-        if ((!sliced || !sprite.HasBorder) && DrawPixelRaster(sprite, dest, paint, m)) return;
+        if (pixels && (!sliced || !sprite.HasBorder) && DrawPixelRaster(sprite, dest, paint, m, atPixels: false)) return;
         var pixelScale = PixelScale(m) * unitsPerSpritePixel;
         // Shrunk to nothing, as a sparkle between bursts: there is nothing to draw.
         if (pixelScale <= 0f) return;
@@ -219,10 +291,10 @@ public sealed class DrawContext
     }
 
     // Only an upright, unturned picture maps onto whole pixels; a turned or mirrored one is filtered as before.
-    bool DrawPixelRaster(Sprite sprite, SKRect dest, SKPaint paint, in SKMatrix m)
+    bool DrawPixelRaster(Sprite sprite, SKRect dest, SKPaint paint, in SKMatrix m, bool atPixels)
     {
         if (!sprite.IsVector || m.SkewX != 0f || m.SkewY != 0f || m.ScaleX <= 0f || m.ScaleY <= 0f || m.Persp0 != 0f || m.Persp1 != 0f) return false;
-        var d = m.MapRect(dest);
+        var d = m.Persp2 == 1f ? MapScaleAndMove(m, dest) : m.MapRect(dest);
         var w = (int)MathF.Round(d.Width);
         var h = (int)MathF.Round(d.Height);
         if (w < 1 || h < 1 || (long)w * h > MaxPixelArea) return false;
@@ -232,6 +304,11 @@ public sealed class DrawContext
         {
             if (waiting) PixelWaits++;
             return false;
+        }
+        if (atPixels)
+        {
+            Canvas.DrawImage(raster, MathF.Round(d.MidX - w * 0.5f), MathF.Round(d.MidY - h * 0.5f), CopySampling, paint);
+            return true;
         }
         Canvas.ResetMatrix();
         Canvas.DrawImage(raster, MathF.Round(d.MidX - w * 0.5f), MathF.Round(d.MidY - h * 0.5f), CopySampling, paint);

@@ -1,7 +1,28 @@
+using System.Diagnostics;
 using SkiaSharp;
 using Threefold.Engine.UI;
 
 namespace Threefold.Engine;
+
+/// <summary>
+/// The main thread's time so far in the parts of the renderer's frames that the bench tells apart, in stopwatch ticks;
+/// the rest of a frame (clearing, blurring, taking in the rasters the workers made) is in none of them. A picture taken
+/// offscreen counts as a frame.
+/// </summary>
+public static class DrawCost
+{
+    /// <summary>Walking the tree for what each camera and the overlay draw, and sorting it into draw order.</summary>
+    public static long Collecting { get; internal set; }
+
+    /// <summary>Finding the pictures that opaque ones drawn later cover wholly.</summary>
+    public static long Hiding { get; internal set; }
+
+    /// <summary>Drawing the collected list onto the canvas, rasters made on the main thread among it.</summary>
+    public static long Drawing { get; internal set; }
+
+    /// <summary>The sweeps that keep the kept-ready roots' rasters and let go of those nothing drew for a while.</summary>
+    public static long Sweeping { get; internal set; }
+}
 
 /// <summary>
 /// Draws every live scene of a loop: each enabled camera in depth order, then the canvases that have no
@@ -174,17 +195,30 @@ public static class Renderer
                 canvas.SaveLayer(viewport, BlurPaint(cam.Blur * Screen.Scale));
             }
             context.View = cam.ViewMatrix();
+            var at = Stopwatch.GetTimestamp();
             list.Collect(loop, cam, overlayPass: false);
+            DrawCost.Collecting += Stopwatch.GetTimestamp() - at;
             // A frame that must make every raster it shows draws the hidden pictures too, so none is missing later.
-            if (!context.Eager) MarkHidden(pixelWidth, pixelHeight);
-            DrawGroup(0);
+            if (!context.Eager)
+            {
+                at = Stopwatch.GetTimestamp();
+                MarkHidden(pixelWidth, pixelHeight);
+                DrawCost.Hiding += Stopwatch.GetTimestamp() - at;
+            }
+            at = Stopwatch.GetTimestamp();
+            DrawCollected();
+            DrawCost.Drawing += Stopwatch.GetTimestamp() - at;
             if (blurred) canvas.Restore();
         }
 
         var main = Camera.Main;
         context.View = main is not null ? main.ViewMatrix() : DefaultView();
+        var overlayAt = Stopwatch.GetTimestamp();
         list.Collect(loop, null, overlayPass: true);
-        DrawGroup(0);
+        DrawCost.Collecting += Stopwatch.GetTimestamp() - overlayAt;
+        overlayAt = Stopwatch.GetTimestamp();
+        DrawCollected();
+        DrawCost.Drawing += Stopwatch.GetTimestamp() - overlayAt;
 
         canvas.Restore();
         canvas.ResetMatrix();
@@ -200,9 +234,11 @@ public static class Renderer
         }
         if (frame % SweepEvery == 0)
         {
+            var sweptAt = Stopwatch.GetTimestamp();
             KeepKept();
             Sprite.Sweep(frame);
             RasterCache.Sweep(frame);
+            DrawCost.Sweeping += Stopwatch.GetTimestamp() - sweptAt;
         }
     }
 
@@ -299,7 +335,8 @@ public static class Renderer
             if (!kept[i].Root.Alive()) kept.RemoveAt(i);
         if (kept.Count == 0) return;
         var look = kept[keptNext++ % kept.Count];
-        look.Found = Collect(look.Loop, look.Root, look.From, look.To);
+        // Into the lists it had, so a sweep allocates nothing.
+        Collect(look.Loop, look.Root, look.From, look.To, look.Found);
         foreach (var k in kept)
         {
             foreach (var (sprite, from, to) in k.Found.Pictures)
@@ -312,15 +349,24 @@ public static class Renderer
     // The pictures under root, hidden or shown: the vector ones with the pixel scales each will be drawn between,
     // whose missing rasters are started on the worker threads, and the shapes that keep a raster, whose rasters
     // are recorded and started there too.
-    static Found Collect(GameLoop loop, Node root, float smallest, float largest)
+    static Found Collect(GameLoop loop, Node root, float smallest, float largest, Found? into = null)
     {
-        var found = new Found();
+        var found = into ?? new Found();
+        found.Pictures.Clear();
+        found.Shapes.Clear();
         if (lastWidth < 1 || lastHeight < 1 || !root.Alive()) return found;
         collected.Clear();
         // Laid out for the window's size as its frames are, whatever a picture taken offscreen set meanwhile.
         var (w, h) = (Screen.WindowWidth, Screen.WindowHeight);
         Screen.SetWindow(lastWidth, lastHeight);
-        using (var canvas = new SKNoDrawCanvas(lastWidth, lastHeight))
+        if (noDraw is null || noDrawSize != (lastWidth, lastHeight))
+        {
+            noDraw?.Dispose();
+            (noDraw, noDrawSize) = (new SKNoDrawCanvas(lastWidth, lastHeight), (lastWidth, lastHeight));
+        }
+        var canvas = noDraw;
+        canvas.RestoreToCount(1);
+        canvas.ResetMatrix();
         {
             context.Canvas = canvas;
             context.Collecting = collected;
@@ -340,12 +386,12 @@ public static class Renderer
                 {
                     context.View = cam.ViewMatrix();
                     list.Collect(loop, cam, overlayPass: false);
-                    DrawGroup(0);
+                    DrawCollected();
                 }
                 var main = Camera.Main;
                 context.View = main is not null ? main.ViewMatrix() : DefaultView();
                 list.Collect(loop, null, overlayPass: true);
-                DrawGroup(0);
+                DrawCollected();
             }
             finally
             {
@@ -365,6 +411,10 @@ public static class Renderer
     }
 
     static Node? collectUnder;
+
+    // The canvas that a walk for pictures draws nothing onto, kept for the window's size.
+    static SKNoDrawCanvas? noDraw;
+    static (int W, int H) noDrawSize;
 
     static bool Collects(Node node)
     {
@@ -410,6 +460,18 @@ public static class Renderer
         return new SKMatrix(k, 0, Screen.OffsetX + Screen.Width * 0.5f, 0, -k, Screen.OffsetY + Screen.Height * 0.5f, 0, 0, 1);
     }
 
+    // Masks open on the canvas, each clipping under a matrix of its own; with none, the canvas draws in window pixels.
+    static int masks;
+
+    // One camera's list, or that of the canvases without one, from a canvas at window pixels.
+    static void DrawCollected()
+    {
+        masks = 0;
+        context.AtPixels = true;
+        DrawGroup(0);
+        context.AtPixels = false;
+    }
+
     static void DrawGroup(int index)
     {
         var group = list[index];
@@ -421,9 +483,15 @@ public static class Renderer
             switch (e.Kind)
             {
                 case EntryKind.Renderable:
-                    if (e.Hidden || (collectUnder is not null && !Collects(((Renderable)e.Target).Node))) break;
+                    var r = (Renderable)e.Target;
+                    if (e.Hidden || (collectUnder is not null && !Collects(r.Node))) break;
+                    if (r.KeepsCanvas)
+                    {
+                        Guard(r);
+                        break;
+                    }
                     canvas.Save();
-                    Guard((Renderable)e.Target);
+                    Guard(r);
                     canvas.Restore();
                     break;
                 case EntryKind.Graphic:
@@ -439,10 +507,13 @@ public static class Renderer
                     break;
                 case EntryKind.PushMask:
                     canvas.Save();
+                    masks++;
+                    context.AtPixels = false;
                     ((Mask)e.Target).Clip(context);
                     break;
                 case EntryKind.PopMask:
                     canvas.Restore();
+                    context.AtPixels = --masks == 0;
                     break;
             }
         }

@@ -74,6 +74,9 @@ public sealed class Sprite
 
     public bool IsVector => picture is not null;
 
+    /// <summary>The largest opaque rectangle of the picture, once measured (see <see cref="Occlusion.CoreOf"/>).</summary>
+    internal SKRect? OpaqueCore;
+
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 

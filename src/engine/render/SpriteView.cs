@@ -20,7 +20,7 @@ public sealed class SpriteView : Renderable
     bool flipX, flipY;
     SpriteDrawMode drawMode;
     Vector2 size = Vector2.One;
-    readonly Tint tint = new();
+    readonly TintPaint tint = new();
 
     public Sprite? Sprite
     {
@@ -134,24 +134,96 @@ public sealed class SpriteView : Renderable
         return (l, b, r, t);
     }
 
-    static SKPoint Project(in SKMatrix view, in Matrix4x4 m, float x, float y) =>
-        view.MapPoint(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
+    static SKPoint Project(in SKMatrix view, in Matrix4x4 m, float x, float y)
+    {
+        float wx = x * m.M11 + y * m.M21 + m.M41, wy = x * m.M12 + y * m.M22 + m.M42;
+        // A camera's view only scales and moves, which is worked out here as the canvas would, without a call into it.
+        return DrawContext.ScaleAndMove(view) ? new SKPoint(wx * view.ScaleX + view.TransX, wy * view.ScaleY + view.TransY) : view.MapPoint(wx, wy);
+    }
+
+    // Most of a board's pictures are upright and at rest: each is one copy of its raster onto whole pixels, which
+    // needs no canvas matrix and so no save, set and restore around it.
+    internal override bool KeepsCanvas => true;
 
     protected internal override void Draw(DrawContext context)
     {
         if (sprite is null || color.A <= 0f) return;
-        context.UseNode(Node);
-        var canvas = context.Canvas;
         var (l, b, r, t) = LocalRect();
+        var dest = new SKRect(l, -t, r, -b);
+        var paint = tint.Paint(color);
+        var sliced = drawMode == SpriteDrawMode.Sliced;
+        var unitsPerPixel = 1f / Sprite.PixelsPerUnit;
         var flipped = flipX || flipY;
-        if (flipped)
+        var asked = false;
+        if (!flipped && (!sliced || !sprite.HasBorder) && context.AtPixels && context.UprightMatrix(Node, out var upright))
         {
-            canvas.Save();
-            canvas.Scale(flipX ? -1 : 1, flipY ? -1 : 1);
+            if (context.CopyOntoPixels(sprite, upright, dest, paint)) return;
+            asked = context.Collecting is null;
         }
-        var paint = tint.Apply(context.Paint, color);
-        context.DrawSprite(sprite, new SKRect(l, -t, r, -b), paint, drawMode == SpriteDrawMode.Sliced, 1f / Sprite.PixelsPerUnit);
-        if (flipped) canvas.Restore();
+        var canvas = context.Canvas;
+        canvas.Save();
+        try
+        {
+            var m = context.UseNode(Node);
+            if (flipped)
+            {
+                canvas.Scale(flipX ? -1 : 1, flipY ? -1 : 1);
+                m = canvas.TotalMatrix;
+            }
+            context.DrawSprite(sprite, dest, paint, sliced, unitsPerPixel, m, pixels: !asked);
+        }
+        finally
+        {
+            canvas.Restore();
+        }
+    }
+
+    protected internal override void OnDestroy() => tint.Dispose();
+}
+
+/// <summary>
+/// A sprite view's own paint for its tint, set once and changed only with the tint: a board draws hundreds of
+/// pictures a frame, and setting up a shared paint for each cost more than copying most of them.
+/// </summary>
+internal sealed class TintPaint : IDisposable
+{
+    SKPaint? paint;
+    SKColorFilter? filter;
+    Color painted;
+
+    public SKPaint Paint(Color color)
+    {
+        if (paint is null)
+        {
+            // Pictures carry their own soft edges; edge antialiasing of the quad costs a third of the time.
+            paint = new SKPaint { IsAntialias = false, Style = SKPaintStyle.Fill, BlendMode = SKBlendMode.SrcOver };
+            Set(paint, color, tinted: true);
+        }
+        else if (color != painted)
+        {
+            Set(paint, color, tinted: color.WithAlpha(1f) != painted.WithAlpha(1f));
+        }
+        return paint;
+    }
+
+    void Set(SKPaint p, Color color, bool tinted)
+    {
+        if (tinted)
+        {
+            var rgb = color.WithAlpha(1f);
+            filter?.Dispose();
+            filter = rgb == Color.White ? null : SKColorFilter.CreateBlendMode(rgb.ToSK(), SKBlendMode.Modulate);
+            p.ColorFilter = filter;
+        }
+        p.Color = new SKColor(255, 255, 255, (byte)Math.Clamp(MathF.Round(color.A * 255f), 0f, 255f));
+        painted = color;
+    }
+
+    public void Dispose()
+    {
+        paint?.Dispose();
+        filter?.Dispose();
+        (paint, filter) = (null, null);
     }
 }
 

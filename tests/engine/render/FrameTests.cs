@@ -90,8 +90,14 @@ public sealed class FrameTests
         var row = World.Child(canvas.Node, "Row", new Vector2(900, 120));
         row.AddComponent<RowLayout>().Spacing = 10;
         for (var i = 0; i < 4; i++) World.Child(row, $"Slot{i}", new Vector2(100, 100)).AddComponent<Image>();
+        // A hidden popup kept ready, which each sweep of held rasters looks at again.
+        var popup = w.Add(new Node("Popup"));
+        new Node("Picture", popup).AddComponent<SpriteView>().Sprite = Sprite.FromSvg(TileSvg, "popup");
+        popup.SetActive(false);
 
         using var window = w.Window();
+        window.Draw();
+        var ready = Renderer.KeepReady(w.Loop, popup);
         void Frame(int f)
         {
             for (var i = 0; i < tiles.Count; i++)
@@ -99,11 +105,16 @@ public sealed class FrameTests
             w.Frame();
             window.Draw();
         }
-        // Past the first sweep of held rasters, which sets up once what later sweeps use.
-        for (var f = 0; f < 125; f++) Frame(f);
+        // Past the first sweep of held rasters, which sets up once what later sweeps use, and every raster the raster
+        // threads were making taken in (the popup's, and any an earlier test left them, which a busy machine delays);
+        // then over another sweep.
+        var frame = 0;
+        for (; frame < 125 || ((!ready() || Sprite.MakingOffThread > 0) && frame < 6000); frame++) Frame(frame);
+        Assert.True(ready(), "the popup's picture is made");
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 125; f < 145; f++) Frame(f);
+        for (var end = frame + 125; frame < end; frame++) Frame(frame);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Renderer.LetGo(popup);
     }
 
     [Fact]
@@ -256,6 +267,7 @@ public sealed class FrameTests
         Assert.Equal(0, Renderer.MadeLastFrame);
         Assert.Equal(painted, shape.Painted);
         Assert.Equal(0, Sprite.MakingOffThread);
+        Renderer.LetGo(tab);
     }
 
     // Stepped rasters serve scaled and turned drawing; pixel rasters serve a picture held at one size.

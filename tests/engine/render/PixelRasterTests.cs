@@ -34,6 +34,74 @@ public sealed class PixelRasterTests
         Assert.Equal(filtered.GetPixel(middle.MidX, middle.MidY), copied.GetPixel(middle.MidX, middle.MidY));
     }
 
+    // Each change comes between two frames that copy the picture from its own raster, straight onto the window's
+    // pixels; the reference is the same change drawn filtered in a world that drew nothing before it.
+    [Theory]
+    [InlineData("tint")]
+    [InlineData("fade")]
+    [InlineData("tint and fade, then white again")]
+    [InlineData("move and grow")]
+    [InlineData("under a mask")]
+    [InlineData("mirror")]
+    public void A_copied_picture_shows_a_new_tint_fade_place_or_mask_in_its_very_next_frame_as_the_filtered_one_does(string change)
+    {
+        using var w = new World();
+        var sprite = Sprite.FromSvg(TileSvg, "tile");
+        var sv = Changed(w, sprite, change, drawnBefore: true);
+        using var copied = Renderer.RenderToBitmap(w.Loop, 540, 960);
+
+        using var fresh = new World();
+        var reference = Changed(fresh, Sprite.FromSvg(TileSvg, "tile"), change, drawnBefore: false);
+        reference.Node.LocalRotation = HairOfATurn;
+        using var filtered = Renderer.RenderToBitmap(fresh.Loop, 540, 960);
+
+        Assert.Equal(Opaque(filtered), Opaque(copied), new BoxWithin(1));
+        var middle = Opaque(filtered);
+        Assert.False(middle.IsEmpty);
+        Assert.Equal(filtered.GetPixel(middle.MidX, middle.MidY), copied.GetPixel(middle.MidX, middle.MidY));
+        if (change == "under a mask") Assert.True(middle.Width < 75, $"the mask clips the picture to {middle.Width} pixels");
+    }
+
+    static SpriteView Changed(World w, Sprite sprite, string change, bool drawnBefore)
+    {
+        var canvas = w.Canvas();
+        var mask = World.Child(canvas.Node, "Mask", new Vector2(130, 400), new Vector2(-60, 30));
+        mask.AddComponent<Mask>();
+        var sv = w.PictureAt("Tile", sprite, new Vector3(0.3f, -0.6f, 0));
+        void Frame()
+        {
+            if (drawnBefore) Renderer.RenderToBitmap(w.Loop, 540, 960).Dispose();
+        }
+        Frame();
+        switch (change)
+        {
+            case "tint":
+                sv.Color = Color.Hex("#4B8BF2");
+                break;
+            case "fade":
+                sv.Alpha = 0.5f;
+                break;
+            case "tint and fade, then white again":
+                sv.Color = Color.Hex("#4B8BF2").WithAlpha(0.6f);
+                Frame();
+                sv.Color = Color.White;
+                break;
+            case "move and grow":
+                sv.Node.LocalPosition = new Vector3(-1.7f, 2.2f, 0);
+                sv.Node.LocalScale = new Vector3(1.25f, 1.25f, 1);
+                break;
+            case "under a mask":
+                // The mask clips under a matrix of its own: what it holds cannot be copied at the window's pixels as they are.
+                sv.Node.SetParent(mask, keepWorld: false);
+                sv.Node.LocalScale = new Vector3(100, 100, 1);
+                break;
+            case "mirror":
+                sv.FlipX = true;
+                break;
+        }
+        return sv;
+    }
+
     [Fact]
     public void A_turned_or_mirrored_picture_gets_no_raster_of_its_own()
     {

@@ -33,6 +33,13 @@ public sealed class SortingTests
             var blue = w.SpriteAt("Blue", Blue, Vector3.Zero, order: -5);
             blue.SortingLayer = "Front";
             Assert.Equal(Blue, w.PixelAt(Vector3.Zero));
+
+            // A new layer list, or a view moved to another layer, orders the very next frame.
+            SortingLayers.Define("Front", SortingLayers.Default, "Back");
+            Assert.Equal(Red, w.PixelAt(Vector3.Zero));
+            blue.SortingLayer = "Back";
+            red.SortingLayer = "Front";
+            Assert.Equal(Blue, w.PixelAt(Vector3.Zero));
         }
         finally
         {
@@ -102,6 +109,33 @@ public sealed class SortingTests
         Assert.Equal(Blue, w.PixelAt(Vector3.Zero));
         Layers.SetRecursive(lifted.Node, 10);
         Assert.Equal(Red, w.PixelAt(Vector3.Zero));
+    }
+
+    [Fact]
+    public void A_canvas_without_a_camera_shows_over_the_board_from_the_frame_after_it_is_added_moved_or_taken_away()
+    {
+        using var w = new World();
+        var board = w.Add(new Node("Board"));
+        var tile = w.SpriteAt("Tile", Blue, Vector3.Zero, parent: new Node("Row", board));
+        var popups = w.Add(new Node("Popups"));
+        Assert.Equal(Blue, w.PixelAt(Vector3.Zero));
+
+        // Made under the board's tile, where no canvas was before, then moved, then given up.
+        var popup = new Node("Popup", tile.Node);
+        popup.AddComponent<Rect>().Place(new Vector2(0.5f, 0.5f), new Vector2(300, 300), Vector2.Zero);
+        popup.AddComponent<Canvas>();
+        World.Child(popup, "Panel", new Vector2(300, 300)).AddComponent<Image>().Color = Red;
+        Assert.Equal(Red, w.PixelAt(Vector3.Zero));
+        popup.SetParent(popups);
+        Assert.Equal(Red, w.PixelAt(Vector3.Zero));
+        popup.SetParent(tile.Node.Parent);
+        Assert.Equal(Red, w.PixelAt(Vector3.Zero));
+        Node.Destroy(popup);
+        w.Frame();
+        Assert.Equal(Blue, w.PixelAt(Vector3.Zero));
+        var again = new Node("Again", board).AddComponent<Canvas>();
+        World.Child(again.Node, "Panel", new Vector2(300, 300)).AddComponent<Image>().Color = Green;
+        Assert.Equal(Green, w.PixelAt(Vector3.Zero));
     }
 
     [Fact]
