@@ -19,6 +19,8 @@ public static class Program
                 return SpeedBench.Run(Path.GetFullPath(game), Path.GetFullPath(console), Console.Out, Console.Error);
             case ["bench-frames"]:
                 return FrameReport.Run(Console.Out);
+            case ["bench-frames", var part]:
+                return FrameReport.RunPart(part, Console.Out, Console.Error);
             case ["levels", .. var rest]:
                 return await LevelBot.Run(rest, Console.Out, Console.Error);
             case ["levels-play", var kind, var key, var deals]:
@@ -47,7 +49,7 @@ public static class Program
                 await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | bench-frames | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]");
+                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | bench-frames [title|level|lobby] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]");
                 return 2;
         }
     }

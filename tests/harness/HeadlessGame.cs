@@ -47,6 +47,8 @@ public sealed partial class HeadlessGame
             // The server starts in real time; the game's clock waits for it.
             HoldTimeWhile(() => !services.GameServer.IsCompleted);
         }
+        // The tables are read on worker threads in real time: the game clock waits for them, however busy the machine.
+        HoldTimeWhile(static () => Threefold.Game.Table.IsReading);
         if (options.Boot) host.Boot();
     }
 
