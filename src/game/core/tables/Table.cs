@@ -187,54 +187,60 @@ public static partial class Table
 
     static int readsInFlight;
 
-    /// <summary>True while a table's rows are being read on a worker thread; the frames go on meanwhile.</summary>
+    /// <summary>
+    /// True from the moment a table asks for its asset until its rows are back on the caller's thread; the frames go on
+    /// meanwhile.
+    /// </summary>
     public static bool IsReading => Volatile.Read(ref readsInFlight) > 0;
 
     /// <summary>
-    /// Loads a table's asset on the loop, then decrypts and reads its rows off it, on a worker thread: the larger tables take
-    /// longer to read than a frame lasts, and the title's frames must go on while they load. The rows come back to the
-    /// caller's thread.
+    /// Loads a table's asset on the loop, then decrypts and reads its rows off it, on a thread of their own: the larger
+    /// tables take longer to read than a frame lasts, and the title's frames must go on while they load. The rows come
+    /// back to the caller's thread.
     /// </summary>
     static async Task<List<TRow>> ReadRows<TRow>(string address)
     {
-        var handle = Assets.LoadAsync<TextAsset>(address);
-        TextAsset asset;
+        Interlocked.Increment(ref readsInFlight);
         try
         {
-            var loaded = await handle;
-            if (!handle.Succeeded || loaded is null)
-                throw new InvalidDataException($"The table asset '{address}' could not be loaded: {handle.Error}");
-            asset = loaded;
+            var bytes = await LoadBytes(address);
+            return await OffTheLoop(() => TableJson.ReadDocument<TRow>(AesEncryption.DecryptUtf8(bytes)).list!);
         }
         finally
         {
-            // The asset's bytes are read below, so it need not stay loaded.
+            Interlocked.Decrement(ref readsInFlight);
+        }
+    }
+
+    static async Task<byte[]> LoadBytes(string address)
+    {
+        var handle = Assets.LoadAsync<TextAsset>(address);
+        try
+        {
+            var asset = await handle;
+            if (!handle.Succeeded || asset is null)
+                throw new InvalidDataException($"The table asset '{address}' could not be loaded: {handle.Error}");
+            return asset.Bytes;
+        }
+        finally
+        {
+            // The asset's bytes are read off the loop, so it need not stay loaded.
             Assets.Release(handle);
         }
-        Interlocked.Increment(ref readsInFlight);
-        return await OffTheLoop(() =>
-        {
-            try
-            {
-                return TableJson.ReadDocument<TRow>(AesEncryption.DecryptUtf8(asset.Bytes)).list!;
-            }
-            finally
-            {
-                Interlocked.Decrement(ref readsInFlight);
-            }
-        });
     }
 
     static readonly Lock readsLock = new();
     static Task readsQueued = Task.CompletedTask;
 
-    // The tables are read one after another on one worker at a time: spread over the shared thread pool, they would
-    // hold up the game's calls and their answers, which start at the same moment.
+    // The tables are read one after another, each on a thread of its own and never on the shared thread pool: the
+    // game's calls and their answers start at the same moment and come back on that pool, and a read taking one of its
+    // threads for longer than a frame holds them up.
     static Task<T> OffTheLoop<T>(Func<T> read)
     {
         lock (readsLock)
         {
-            var next = readsQueued.ContinueWith(_ => read(), CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
+            var next = readsQueued.ContinueWith(_ => read(), CancellationToken.None,
+                TaskContinuationOptions.LongRunning | TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
             readsQueued = next;
             return next;
         }

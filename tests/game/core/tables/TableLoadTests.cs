@@ -98,6 +98,45 @@ public sealed class TableLoadTests : IDisposable
         Assert.Equal([101, 102], byGroup[1].Select(r => r.key_number));
     }
 
+    [Fact]
+    public void A_table_is_read_on_a_thread_of_its_own_and_counts_as_reading_from_its_asset_on()
+    {
+        fixture.With("probe", """[{"key_number":1,"thread":0}]""");
+        var rows = new Dictionary<int, ProbeRow>();
+        var load = Table.LoadTable(rows, "probe");
+        // Its asset arrives a frame later: the read has begun all the same, so a clock held while tables read holds now.
+        Assert.True(Table.IsReading);
+        world.Run(load);
+        Assert.False(Table.IsReading);
+        // Decrypting and reading the larger tables takes longer than a frame; on the shared pool it would hold up the
+        // game's calls, whose answers come back on the same pool.
+        Assert.False(Assert.Single(rows).Value.ReadOnPool);
+    }
+
+    /// <summary>A row that notes whether it was read on a thread of the shared pool.</summary>
+    sealed class ProbeRow : TableInfo<int>
+    {
+        public int key_number { get; set; }
+
+        [System.Text.Json.Serialization.JsonPropertyName("thread")]
+        [System.Text.Json.Serialization.JsonConverter(typeof(PoolNoting))]
+        public bool ReadOnPool { get; set; }
+
+        public override int Key => key_number;
+    }
+
+    sealed class PoolNoting : System.Text.Json.Serialization.JsonConverter<bool>
+    {
+        public override bool Read(ref System.Text.Json.Utf8JsonReader reader, Type typeToConvert, System.Text.Json.JsonSerializerOptions options)
+        {
+            reader.Skip();
+            return Thread.CurrentThread.IsThreadPoolThread;
+        }
+
+        public override void Write(System.Text.Json.Utf8JsonWriter writer, bool value, System.Text.Json.JsonSerializerOptions options) =>
+            writer.WriteBooleanValue(value);
+    }
+
     public static TheoryData<string, string> BrokenAssets => new()
     {
         { "not Base64", "%%%" },
