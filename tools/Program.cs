@@ -17,6 +17,8 @@ public static class Program
         {
             case ["bench", var game, var console]:
                 return SpeedBench.Run(Path.GetFullPath(game), Path.GetFullPath(console), Console.Out, Console.Error);
+            case ["bench-launch", var game]:
+                return SpeedBench.RunLaunch(Path.GetFullPath(game), Console.Out, Console.Error);
             case ["bench-frames"]:
                 return FrameReport.Run(Console.Out);
             case ["bench-frames", var part]:
@@ -49,7 +51,7 @@ public static class Program
                 await ScreenGallery.Write(Path.GetFullPath(folder), Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | bench-frames [title|level|lobby] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]");
+                Console.Error.WriteLine("usage: threefold-tools bench GAME CONSOLE_GAME | bench-launch GAME | bench-frames [title|level|lobby] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]");
                 return 2;
         }
     }
