@@ -73,8 +73,6 @@ public sealed unsafe class DesktopApp
         using var services = LocalServices.Start(dataDir, host.Loop.Context);
         using var window = GameWindow.Open(icon);
         Log.Info("Desktop", $"window open, drawing with {window.DrawPath}");
-        // The title's start-up reads every table: read once ahead on a spare core, they load quickly then.
-        _ = Task.Run(Table.ReadAhead);
         using var audio = AudioDevice.TryOpen(AudioMixer.Default.Render);
         AudioMixer.Default.HasOutput = audio is not null;
         var app = new DesktopApp(host, window, signals);

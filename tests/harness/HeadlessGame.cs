@@ -47,6 +47,8 @@ public sealed partial class HeadlessGame
             // The server starts in real time; the game's clock waits for it.
             HoldTimeWhile(() => !services.GameServer.IsCompleted);
         }
+        // The tables are read on worker threads in real time: the game clock waits for them, however busy the machine.
+        HoldTimeWhile(static () => Threefold.Game.Table.IsReading);
         if (options.Boot) host.Boot();
     }
 
@@ -151,8 +153,9 @@ public sealed partial class HeadlessGame
 
     readonly List<Func<bool>> holds = [];
 
-    // Real work that never ends would hold a test for ever; past this it fails instead.
-    static readonly TimeSpan LongestHold = TimeSpan.FromSeconds(30);
+    // Real work that never ends would hold a test for ever; past this it fails instead. A machine busy many times over
+    // stretches real work that takes a second when it is quiet (a fresh run reading every table, say) past half a minute.
+    static readonly TimeSpan LongestHold = TimeSpan.FromSeconds(120);
 
     void WaitForRealWork()
     {

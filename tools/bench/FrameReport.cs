@@ -4,7 +4,8 @@ namespace Threefold.Tools.Bench;
 
 /// <summary>
 /// The frame figures alone, without the window's runs: the p99 of the largest level and of the lobby, and each
-/// frame over a sixtieth of a second with where it fell and what took its time. Compiling is the runtime's own
+/// frame over a sixtieth of a second, of these and of a first launch's title, with where it fell and what took its
+/// time (`bench-frames PART`: one of them alone). Compiling is the runtime's own
 /// count of the time its compiler ran on the frame's thread, with the methods it compiled named from the runtime's
 /// events; collecting is the collector's pauses inside the frame; laying out text is the engine's own count of its
 /// text layout on that thread; the rest is the game's own work, the art it made and drew among it. So a slow frame can
@@ -40,6 +41,8 @@ static class FrameReport
 
     static int Both(TextWriter output)
     {
+        var title = TitleBench.Run(nameCompiled: true);
+        Slow(output, "title", title);
         var level = LevelBench.Run(nameCompiled: true);
         var lobby = LobbyBench.Run(nameCompiled: true);
         var lobbyMs = lobby.Select(f => f.Ms).ToArray();
@@ -103,6 +106,25 @@ static class FrameReport
         Line("bare_cpu_ms", level.BareCpuMs);
         Line("frames", level.Frames.Length, "0");
         Line("frame_alloc_bytes", level.AllocPerFrame, "0");
+        return 0;
+    }
+
+    /// <summary>One part's frames alone: "title" or "lobby" (the level's, the moments' and the session's have their own).</summary>
+    public static int RunPart(string part, TextWriter output, TextWriter error)
+    {
+        FrameCost[]? frames = part switch
+        {
+            "title" => TitleBench.Run(nameCompiled: true),
+            "lobby" => LobbyBench.Run(nameCompiled: true),
+            _ => null,
+        };
+        if (frames is null)
+        {
+            error.WriteLine($"no part '{part}': title, level, lobby, moments or session");
+            return 2;
+        }
+        output.WriteLine($"{part}_frames: {frames.Length}, over {FrameCost.RefreshMs.ToString("0.0", CultureInfo.InvariantCulture)} ms: {frames.Count(f => f.Ms > FrameCost.RefreshMs)}");
+        Slow(output, part, frames);
         return 0;
     }
 

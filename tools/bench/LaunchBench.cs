@@ -9,7 +9,7 @@ namespace Threefold.Tools.Bench;
 /// </summary>
 static class LaunchBench
 {
-    const int Launches = 3;
+    public const int Launches = 3;
     static readonly TimeSpan MomentTimeout = TimeSpan.FromSeconds(60);
     // The notice popup's opening motion ends well inside this.
     static readonly TimeSpan Settle = TimeSpan.FromSeconds(2);

@@ -48,6 +48,27 @@ static class SpeedBench
     }
 
     /// <summary>
+    /// The launch part alone: first_paint_ms and ready_ms as the whole bench counts them (the median of three fresh
+    /// launches, each timed from the process's start to the moment the window logs), then the frames of those launches
+    /// that the window logged as missing the refresh with no loading screen over them, by scene, as the bench's log lists
+    /// them. Compiling is the runtime's own count of its compiler's time on the main thread within the frame.
+    /// </summary>
+    public static int RunLaunch(string executable, TextWriter output, TextWriter log)
+    {
+        using var xvfb = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : Xvfb.Start(XvfbScreen);
+        var display = xvfb?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
+        var launch = LaunchBench.Run(executable, display, log);
+        Line(output, "first_paint_ms", launch.FirstPaintMs, "0", "600");
+        Line(output, "ready_ms", launch.ReadyMs, "0", "1300");
+        var slow = launch.Slow;
+        output.WriteLine($"launch_slow_frames: {slow.Length} over {F(FrameCost.RefreshMs)} ms in {LaunchBench.Launches} launches, "
+            + $"{slow.Count(f => f.CompileMs >= 1)} of them compiling 1 ms or more");
+        foreach (var frame in slow.OrderByDescending(f => f.Ms))
+            output.WriteLine($"  {frame.Where}: {F(frame.Ms)} ms (compiling {F(frame.CompileMs)} ms)");
+        return 0;
+    }
+
+    /// <summary>
     /// The slowest frame outside a loading screen, of the level's and the lobby's timed frames and of the frames the
     /// window logged as missing the refresh through the launches and the long session's first twenty levels; the
     /// window's are listed on the log, slowest first.

@@ -125,8 +125,11 @@ public static class BotPlayer
         await game.Until("the level scene", () => load.IsActivated);
         manager.InitGameObject();
         GameManager.PrepareAhead();
-        // The game starts this at its start-up, long before a level's first frame.
-        await game.UntilDone("the code compiled ahead", GameManager.CompileAhead());
+        // The game starts this at its start-up, long before a level's first frame. It runs in real time, which a busy
+        // machine stretches past any number of frames, so the game clock waits for it.
+        var compiled = GameManager.CompileAhead();
+        game.HoldTimeWhile(() => !compiled.IsCompleted);
+        await game.UntilDone("the code compiled ahead", compiled);
     }
 
     /// <summary>Plays one deal to its end: "won", or "lost" with the reason.</summary>

@@ -95,33 +95,90 @@ public sealed class RasterStore
     /// </summary>
     public unsafe Task Save(ReadOnlySpan<byte> key, SKImage image)
     {
-        var (width, height) = (image.Width, image.Height);
-        var info = new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
-        var length = HeaderBytes + (long)width * height * 4;
+        var info = new SKImageInfo(image.Width, image.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        var length = HeaderBytes + info.BytesSize64;
         var memory = (byte*)NativeMemory.Alloc((nuint)length);
         if (!image.ReadPixels(info, (nint)(memory + HeaderBytes), info.RowBytes, 0, 0))
         {
             NativeMemory.Free(memory);
             return Task.CompletedTask;
         }
-        var header = new Span<byte>(memory, HeaderBytes);
+        return WriteLater((nint)memory, length, key, info, new Holders(memory, 1));
+    }
+
+    /// <summary>
+    /// Draws a raster of that content and size and keeps it, with no copy of its pixels: they are drawn into memory
+    /// laid out as the file is, which the image shows and a worker thread then writes as it is. So the thread that
+    /// waits for the raster (a screen's first frame, say) pays for neither a copy nor the pixels' digest. The memory
+    /// goes back once the image is let go of and the file is written; <paramref name="written"/> ends with the write.
+    /// </summary>
+    public unsafe SKImage DrawKept(ReadOnlySpan<byte> key, int width, int height, Action<SKCanvas> draw, out Task written)
+    {
+        var info = new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        var length = HeaderBytes + info.BytesSize64;
+        var memory = (byte*)NativeMemory.Alloc((nuint)length);
+        var pixels = (nint)(memory + HeaderBytes);
+        // The image and the write each hold the memory.
+        var holders = new Holders(memory, 2);
+        SKImage? image;
+        try
+        {
+            using (var surface = SKSurface.Create(info, pixels, info.RowBytes)
+                ?? throw new InvalidOperationException($"No surface for a {width}×{height} raster."))
+                draw(surface.Canvas);
+            using var pixmap = new SKPixmap(info, pixels, info.RowBytes);
+            image = SKImage.FromPixels(pixmap, static (_, context) => ((Holders)context!).Release(), holders);
+        }
+        catch
+        {
+            NativeMemory.Free(memory);
+            throw;
+        }
+        // Where the image could not be made its release may have run already, so the memory is left as it is.
+        if (image is null) throw new InvalidOperationException($"No image for a {width}×{height} raster.");
+        written = WriteLater((nint)memory, length, key, info, holders);
+        return image;
+    }
+
+    /// <summary>The memory of one raster and how many still hold it; the last to let go frees it.</summary>
+    sealed unsafe class Holders(byte* memory, int count)
+    {
+        int count = count;
+
+        public void Release()
+        {
+            if (Interlocked.Decrement(ref count) == 0) NativeMemory.Free(memory);
+        }
+    }
+
+    // Fills in the header before the pixels and writes the file on a worker thread.
+    unsafe Task WriteLater(nint memory, long length, ReadOnlySpan<byte> key, SKImageInfo info, Holders holders)
+    {
+        var header = new Span<byte>((void*)memory, HeaderBytes);
         Magic.CopyTo(header);
         BinaryPrimitives.WriteInt32LittleEndian(header[8..], Version);
-        BinaryPrimitives.WriteInt32LittleEndian(header[12..], width);
-        BinaryPrimitives.WriteInt32LittleEndian(header[16..], height);
+        BinaryPrimitives.WriteInt32LittleEndian(header[12..], info.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(header[16..], info.Height);
         BinaryPrimitives.WriteInt32LittleEndian(header[20..], (int)SKImageInfo.PlatformColorType);
         key.CopyTo(header[24..]);
-        var path = PathOf(key, width, height);
-        var address = (nint)memory;
+        var path = PathOf(key, info.Width, info.Height);
         var written = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         RasterWorkers.Run(() =>
         {
-            Write(address, length, path);
-            written.SetResult();
+            try
+            {
+                Write(memory, length, path);
+            }
+            finally
+            {
+                holders.Release();
+                written.SetResult();
+            }
         });
         return written.Task;
     }
 
+    // The pixels' digest goes into its place in the header; the pixels themselves are only read.
     static unsafe void Write(nint address, long length, string path)
     {
         var temporary = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.part";
@@ -136,10 +193,6 @@ public sealed class RasterStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Delete(temporary);
-        }
-        finally
-        {
-            NativeMemory.Free((void*)address);
         }
     }
 

@@ -631,21 +631,23 @@ public sealed class Sprite
         var store = Store;
         if (store is null || contentKey is null) return Draw(w, h);
         if (store.Read(contentKey, w, h) is { } kept) return kept;
-        var drawn = Draw(w, h);
-        if (keep) store.Save(contentKey, drawn);
-        return drawn;
+        return keep ? store.DrawKept(contentKey, w, h, c => DrawOn(c, w, h), out _) : Draw(w, h);
     }
 
     SKImage Draw(int w, int h)
     {
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul))
             ?? throw new InvalidOperationException($"No surface for a {w}×{h} raster of '{Name}'.");
-        var c = surface.Canvas;
+        DrawOn(surface.Canvas, w, h);
+        return surface.Snapshot();
+    }
+
+    void DrawOn(SKCanvas c, int w, int h)
+    {
         c.Clear(SKColors.Transparent);
         c.Scale(w / Width, h / Height);
         c.Translate(-pictureBounds.Left, -pictureBounds.Top);
         c.DrawPicture(picture);
-        return surface.Snapshot();
     }
 
     public override string ToString() => Name;

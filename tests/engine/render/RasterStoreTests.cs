@@ -32,6 +32,35 @@ public sealed class RasterStoreTests : IDisposable
         Assert.Equal(SKColors.Red, colour);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_raster_drawn_to_be_kept_shows_and_is_kept_as_drawn_however_soon_it_is_let_go(bool letGoAtOnce)
+    {
+        var store = new RasterStore(folder);
+        // Half red, half blue: a file written from the wrong memory, or in the wrong order, reads otherwise.
+        var image = store.DrawKept(Key, Width, Height, c =>
+        {
+            c.Clear(SKColors.Red);
+            using var blue = new SKPaint { Color = SKColors.Blue };
+            c.DrawRect(0, Height / 2, Width, Height / 2, blue);
+        }, out var written);
+        if (letGoAtOnce) image.Dispose();
+        else AssertHalves(image);
+        await written;
+        if (!letGoAtOnce) image.Dispose();
+        using var kept = store.Read(Key, Width, Height);
+        Assert.NotNull(kept);
+        AssertHalves(kept);
+
+        static void AssertHalves(SKImage image)
+        {
+            using var bitmap = SKBitmap.FromImage(image);
+            Assert.Equal(SKColors.Red, bitmap.GetPixel(Width / 2, Height / 4));
+            Assert.Equal(SKColors.Blue, bitmap.GetPixel(Width / 2, Height * 3 / 4));
+        }
+    }
+
     public static TheoryData<string> Damage => ["truncated", "random bytes", "another picture's", "a pixel changed"];
 
     [Theory]

@@ -79,7 +79,7 @@ public sealed class ShopPurchaseTests
         Assert.Empty(store.Asked);
         Assert.Empty(results);
         await game.Tap(notice.OkButton.Node);
-    });
+    }, PopupStage.Options);
 
     public static TheoryData<string> Refusals => new() { "cancelled", "declined" };
 

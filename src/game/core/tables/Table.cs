@@ -1,4 +1,3 @@
-using System.Reflection;
 using Threefold.Engine;
 
 namespace Threefold.Game;
@@ -108,39 +107,6 @@ public static partial class Table
         IsTableLoadComplete = true;
     }
 
-    /// <summary>
-    /// Reads each shipped table once on the calling thread and keeps nothing, changing no table. The reader's first
-    /// read of a row class compiles its code and learns the class, which costs far more than the rows themselves; done
-    /// ahead on another thread, that leaves the load on the main thread quick. A table that fails here is left to the
-    /// load to report.
-    /// </summary>
-    public static void ReadAhead()
-    {
-        var readOne = typeof(Table).GetMethod(nameof(ReadAheadOne), BindingFlags.NonPublic | BindingFlags.Static)!;
-        var rowTypes = new HashSet<Type>();
-        foreach (var field in typeof(Table).GetFields(BindingFlags.Public | BindingFlags.Static))
-        {
-            if (!field.FieldType.IsGenericType || field.FieldType.GetGenericTypeDefinition() != typeof(Dictionary<,>)) continue;
-            var row = field.FieldType.GetGenericArguments()[1];
-            if (row.IsGenericType && row.GetGenericTypeDefinition() == typeof(List<>)) row = row.GetGenericArguments()[0];
-            if (rowTypes.Add(row)) readOne.MakeGenericMethod(row).Invoke(null, null);
-        }
-    }
-
-    static void ReadAheadOne<TRow>()
-    {
-        var name = GetJsonFileName<TRow>();
-        if (name.Length == 0 || ShippedContent.Provider.Load(AssetFolder + name + ".json", typeof(TextAsset)) is not TextAsset asset) return;
-        try
-        {
-            _ = TableJson.ReadDocument<TRow>(AesEncryption.Decrypt(asset.Text));
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // The load reads the same asset again and reports what is wrong with it.
-        }
-    }
-
     /// <summary>The level editor's load: tile kinds only.</summary>
     public static async Task LoadAsyncFromMapTool() => await LoadTable(TileObject = [], string.Empty);
 
@@ -219,7 +185,34 @@ public static partial class Table
         return Task.CompletedTask;
     }
 
+    static int readsInFlight;
+
+    /// <summary>
+    /// True from the moment a table asks for its asset until its rows are back on the caller's thread; the frames go on
+    /// meanwhile.
+    /// </summary>
+    public static bool IsReading => Volatile.Read(ref readsInFlight) > 0;
+
+    /// <summary>
+    /// Loads a table's asset on the loop, then decrypts and reads its rows off it, on a thread of their own: the larger
+    /// tables take longer to read than a frame lasts, and the title's frames must go on while they load. The rows come
+    /// back to the caller's thread.
+    /// </summary>
     static async Task<List<TRow>> ReadRows<TRow>(string address)
+    {
+        Interlocked.Increment(ref readsInFlight);
+        try
+        {
+            var bytes = await LoadBytes(address);
+            return await OffTheLoop(() => TableJson.ReadDocument<TRow>(AesEncryption.DecryptUtf8(bytes)).list!);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref readsInFlight);
+        }
+    }
+
+    static async Task<byte[]> LoadBytes(string address)
     {
         var handle = Assets.LoadAsync<TextAsset>(address);
         try
@@ -227,12 +220,29 @@ public static partial class Table
             var asset = await handle;
             if (!handle.Succeeded || asset is null)
                 throw new InvalidDataException($"The table asset '{address}' could not be loaded: {handle.Error}");
-            return TableJson.ReadDocument<TRow>(AesEncryption.Decrypt(asset.Text)).list!;
+            return asset.Bytes;
         }
         finally
         {
-            // Rows are copied out, so the text need not stay loaded.
+            // The asset's bytes are read off the loop, so it need not stay loaded.
             Assets.Release(handle);
+        }
+    }
+
+    static readonly Lock readsLock = new();
+    static Task readsQueued = Task.CompletedTask;
+
+    // The tables are read one after another, each on a thread of its own and never on the shared thread pool: the
+    // game's calls and their answers start at the same moment and come back on that pool, and a read taking one of its
+    // threads for longer than a frame holds them up.
+    static Task<T> OffTheLoop<T>(Func<T> read)
+    {
+        lock (readsLock)
+        {
+            var next = readsQueued.ContinueWith(_ => read(), CancellationToken.None,
+                TaskContinuationOptions.LongRunning | TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
+            readsQueued = next;
+            return next;
         }
     }
 

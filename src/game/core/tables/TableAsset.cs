@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
@@ -45,6 +47,22 @@ public static class AesEncryption
     /// <summary>Base64 text of a ciphertext to its UTF-8 plaintext.</summary>
     public static string Decrypt(string text) => Decrypt(Convert.FromBase64String(text), key, iv);
 
+    /// <summary>
+    /// Base64 text of a ciphertext, as UTF-8 bytes, to the bytes of its UTF-8 plaintext, with no text made on the way:
+    /// the larger tables would make several of the runtime's large objects each.
+    /// </summary>
+    public static byte[] DecryptUtf8(byte[] base64)
+    {
+        var cipher = new byte[Base64.GetMaxDecodedFromUtf8Length(base64.Length)];
+        // Text with white space in it or any other odd form is read as the text decoder does, and refused alike.
+        var bytes = Base64.DecodeFromUtf8(base64, cipher, out _, out var written) == OperationStatus.Done
+            ? cipher.AsSpan(0, written)
+            : Convert.FromBase64String(Encoding.UTF8.GetString(base64));
+        using var aes = Aes.Create();
+        aes.Key = key;
+        return aes.DecryptCbc(bytes, iv, PaddingMode.PKCS7);
+    }
+
     public static string Decrypt(byte[] cipherBytes, byte[] key, byte[] iv)
     {
         using var aes = Aes.Create();
@@ -73,8 +91,8 @@ public static class TableJson
         NumberHandling = JsonNumberHandling.Strict,
     };
 
-    public static PropertyList<T> ReadDocument<T>(string plaintext) =>
-        JsonSerializer.Deserialize<PropertyList<T>>(plaintext, Options) is { list: not null } document
+    public static PropertyList<T> ReadDocument<T>(ReadOnlySpan<byte> utf8) =>
+        JsonSerializer.Deserialize<PropertyList<T>>(utf8, Options) is { list: not null } document
             ? document
             : throw new InvalidDataException($"The table document of {typeof(T).Name} has no \"list\" of rows.");
 }

@@ -60,3 +60,51 @@ public sealed class ShippedTextTests
         Assert.Equal("The Tea Room", table["episode_name_1"]);
     }
 }
+
+public sealed class ShippedTableReadingTests
+{
+    /// <summary>Each row class the tables hold, with the shipped asset it is read from.</summary>
+    public static TheoryData<string, Type> RowClasses()
+    {
+        var data = new TheoryData<string, Type>();
+        var seen = new HashSet<Type>();
+        foreach (var field in typeof(Table).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+        {
+            if (!field.FieldType.IsGenericType || field.FieldType.GetGenericTypeDefinition() != typeof(Dictionary<,>)) continue;
+            var row = field.FieldType.GetGenericArguments()[1];
+            if (row.IsGenericType && row.GetGenericTypeDefinition() == typeof(List<>)) row = row.GetGenericArguments()[0];
+            if (!seen.Add(row)) continue;
+            var name = (string)typeof(Table).GetMethod(nameof(Table.GetJsonFileName))!.MakeGenericMethod(row).Invoke(null, null)!;
+            // The round maps name no asset of their own; the load gives the name.
+            data.Add(name.Length > 0 ? name : "map_design_round2", row);
+        }
+        return data;
+    }
+
+    [Fact]
+    public void Every_shipped_table_asset_is_read_by_some_row_class()
+    {
+        var read = RowClasses().Select(row => Table.AssetFolder + (string)row[0] + ".json").ToHashSet();
+        var shipped = typeof(ShippedContent).Assembly.GetManifestResourceNames().Where(n => n.StartsWith(Table.AssetFolder, StringComparison.Ordinal));
+        Assert.Equal(shipped.Order(StringComparer.Ordinal), read.Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(RowClasses))]
+    public void Read_from_the_assets_bytes_a_table_gives_the_rows_its_text_gives(string asset, Type row)
+    {
+        var text = (Threefold.Engine.TextAsset)ShippedContent.Provider.Load(Table.AssetFolder + asset + ".json", typeof(Threefold.Engine.TextAsset))!;
+        var both = typeof(ShippedTableReadingTests).GetMethod(nameof(ReadBoth), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        var (fromText, fromBytes, count) = ((string, string, int))both.MakeGenericMethod(row).Invoke(null, [text])!;
+        Assert.True(count > 0, "the table has rows");
+        Assert.Equal(fromText, fromBytes);
+    }
+
+    // The rows read from the asset's text as they were before, and from its bytes as the load reads them, each written back.
+    static (string, string, int) ReadBoth<T>(Threefold.Engine.TextAsset asset)
+    {
+        var fromText = System.Text.Json.JsonSerializer.Deserialize<PropertyList<T>>(AesEncryption.Decrypt(asset.Text), TableJson.Options)!;
+        var fromBytes = TableJson.ReadDocument<T>(AesEncryption.DecryptUtf8(asset.Bytes));
+        return (System.Text.Json.JsonSerializer.Serialize(fromText, TableJson.Options), System.Text.Json.JsonSerializer.Serialize(fromBytes, TableJson.Options), fromBytes.list!.Count);
+    }
+}

@@ -35,10 +35,28 @@ internal sealed class TableFixture : IAssetProvider, IDisposable
 
 internal static class WorldTasks
 {
-    /// <summary>Steps frames until the task ends, and rethrows its failure.</summary>
+    // A table read on a worker thread that never ends would hold a test for ever; past this it fails instead.
+    static readonly TimeSpan LongestRead = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Steps frames until the task ends, and rethrows its failure. Frames while a table is read on a worker thread go on
+    /// in real time and do not count against <paramref name="maxFrames"/>.
+    /// </summary>
     public static void Run(this GameWorld world, Task task, int maxFrames = 200)
     {
-        for (var i = 0; i < maxFrames && !task.IsCompleted; i++) world.Frame();
+        var reading = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < maxFrames && !task.IsCompleted;)
+        {
+            world.Frame();
+            if (!Table.IsReading)
+            {
+                i++;
+                reading.Restart();
+                continue;
+            }
+            Assert.True(reading.Elapsed < LongestRead, "a table read did not end");
+            ((IAsyncResult)task).AsyncWaitHandle.WaitOne(1);
+        }
         Assert.True(task.IsCompleted, "the task did not finish within the frames given");
         task.GetAwaiter().GetResult();
     }

@@ -78,6 +78,9 @@ public sealed class TableInfoTests : IDisposable
     {
         var text = Convert.ToBase64String(AesEncryption.Encrypt("{\"list\":[\"é\"]}"));
         Assert.Equal("{\"list\":[\"é\"]}", AesEncryption.Decrypt(text));
+        // The table load reads the asset's bytes as they are, also with the line breaks a hand-made asset may have.
+        foreach (var asset in new[] { text, text[..8] + "\n" + text[8..] + "\r\n" })
+            Assert.Equal("{\"list\":[\"é\"]}", System.Text.Encoding.UTF8.GetString(AesEncryption.DecryptUtf8(System.Text.Encoding.UTF8.GetBytes(asset))));
         Assert.Equal(32, AesEncryption.key.Length);
         Assert.All(AesEncryption.iv, b => Assert.Equal(0, b));
     }

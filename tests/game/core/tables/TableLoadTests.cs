@@ -1,3 +1,5 @@
+using Threefold.Engine;
+
 namespace Threefold.Game.Tests;
 
 [Collection(GameStatics.Name)]
@@ -96,6 +98,45 @@ public sealed class TableLoadTests : IDisposable
         Assert.Equal([101, 102], byGroup[1].Select(r => r.key_number));
     }
 
+    [Fact]
+    public void A_table_is_read_on_a_thread_of_its_own_and_counts_as_reading_from_its_asset_on()
+    {
+        fixture.With("probe", """[{"key_number":1,"thread":0}]""");
+        var rows = new Dictionary<int, ProbeRow>();
+        var load = Table.LoadTable(rows, "probe");
+        // Its asset arrives a frame later: the read has begun all the same, so a clock held while tables read holds now.
+        Assert.True(Table.IsReading);
+        world.Run(load);
+        Assert.False(Table.IsReading);
+        // Decrypting and reading the larger tables takes longer than a frame; on the shared pool it would hold up the
+        // game's calls, whose answers come back on the same pool.
+        Assert.False(Assert.Single(rows).Value.ReadOnPool);
+    }
+
+    /// <summary>A row that notes whether it was read on a thread of the shared pool.</summary>
+    sealed class ProbeRow : TableInfo<int>
+    {
+        public int key_number { get; set; }
+
+        [System.Text.Json.Serialization.JsonPropertyName("thread")]
+        [System.Text.Json.Serialization.JsonConverter(typeof(PoolNoting))]
+        public bool ReadOnPool { get; set; }
+
+        public override int Key => key_number;
+    }
+
+    sealed class PoolNoting : System.Text.Json.Serialization.JsonConverter<bool>
+    {
+        public override bool Read(ref System.Text.Json.Utf8JsonReader reader, Type typeToConvert, System.Text.Json.JsonSerializerOptions options)
+        {
+            reader.Skip();
+            return Thread.CurrentThread.IsThreadPoolThread;
+        }
+
+        public override void Write(System.Text.Json.Utf8JsonWriter writer, bool value, System.Text.Json.JsonSerializerOptions options) =>
+            writer.WriteBooleanValue(value);
+    }
+
     public static TheoryData<string, string> BrokenAssets => new()
     {
         { "not Base64", "%%%" },
@@ -121,31 +162,48 @@ public sealed class TableLoadTests : IDisposable
     }
 
     [Fact]
-    public void Every_table_is_asked_for_at_once_so_the_whole_load_takes_a_few_frames_not_one_a_table()
+    public void Every_table_is_asked_for_at_once_and_read_off_the_loop_so_its_frames_go_on()
     {
+        var asked = new AskedFor();
+        Assets.AddProvider(asked);
         ShippedContent.Register();
-        var start = world.Loop.FrameCount;
-        world.Run(Table.LoadAsync());
-        Assert.InRange(world.Loop.FrameCount - start, 1, 5);
-        Assert.True(Table.IsTableLoadComplete);
-        Assert.NotEmpty(Table.LevelDesign!);
-        Assert.NotEmpty(Table.TutorialInfos!);
+        try
+        {
+            var load = Table.LoadAsync();
+            // Asked for one after another, each table would wait a frame for the one before.
+            for (var i = 0; i < 5 && asked.Addresses.Count == 0; i++) world.Frame();
+            var shipped = typeof(ShippedContent).Assembly.GetManifestResourceNames().Where(n => n.StartsWith(Table.AssetFolder, StringComparison.Ordinal));
+            Assert.Equal(shipped.Order(StringComparer.Ordinal), asked.Addresses.Order(StringComparer.Ordinal));
+            world.Run(load);
+            Assert.True(Table.IsTableLoadComplete);
+            Assert.False(Table.IsReading);
+            Assert.NotEmpty(Table.LevelDesign!);
+            Assert.NotEmpty(Table.TutorialInfos!);
+        }
+        finally
+        {
+            Assets.RemoveProvider(asked);
+        }
     }
 
-    [Fact]
-    public void Reading_the_tables_ahead_changes_no_table_and_leaves_the_load_whole()
+    /// <summary>Notes each table asset asked for and serves none, so the shipped content answers.</summary>
+    sealed class AskedFor : IAssetProvider
     {
-        ShippedContent.Register();
-        Table.Items = null;
-        var shop = Table.ShopInfos;
-        Table.IsTableLoadComplete = false;
-        Table.ReadAhead();
-        Assert.Null(Table.Items);
-        Assert.Same(shop, Table.ShopInfos);
-        Assert.False(Table.IsTableLoadComplete);
-        world.Run(Table.LoadAsync());
-        Assert.NotEmpty(Table.Items!);
-        Assert.NotEmpty(Table.LevelDesign!);
+        readonly List<string> addresses = [];
+
+        public IReadOnlyList<string> Addresses
+        {
+            get
+            {
+                lock (addresses) return [.. addresses];
+            }
+        }
+
+        public object? Load(string address, Type type)
+        {
+            if (address.StartsWith(Table.AssetFolder, StringComparison.Ordinal)) lock (addresses) addresses.Add(address);
+            return null;
+        }
     }
 
     [Fact]
