@@ -1,5 +1,7 @@
+using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.UI;
 
 namespace Threefold.Game.Tests;
 
@@ -72,11 +74,20 @@ internal sealed class ViewWorld : IDisposable
     /// <summary>A press and release over a node's centre, through real hit-testing.</summary>
     public void Tap(Node node)
     {
+        // A player taps a popup's button once it shows: a popup may wait hidden for its pictures before it grows in.
+        if (PopupOf(node) is { } popup) Until("the popup to open", () => !popup.Alive() || popup.Node.LocalScale == Vector3.One);
         var at = Camera.WorldToScreen(node.GetComponent<Rect>()!.WorldCenter);
         Input.PushPointerScreen(PointerAction.Down, at);
         Frames(1);
         Input.PushPointerScreen(PointerAction.Up, at);
         Frames(1);
+    }
+
+    static ViewBehaviour? PopupOf(Node node)
+    {
+        for (Node? n = node; n is not null; n = n.Parent)
+            if (n.GetComponent<ViewBehaviour>() is { UIKind: EUIKind.Popup } view) return view;
+        return null;
     }
 
     public void Seconds(double seconds) => Frames((int)Math.Ceiling(seconds * 60) + 1);
