@@ -1,4 +1,3 @@
-using SkiaSharp;
 using Threefold.Engine;
 using Threefold.Game.Tests.ServerData;
 using Threefold.Harness;
@@ -142,20 +141,15 @@ public sealed class EventPopupTests
     public Task A_tutorials_steps_appear_from_pictures_made_while_it_opened(string key) => Headless.Run(async game =>
     {
         await EventStage.Start(game);
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
-        void Draw()
-        {
-            Renderer.Draw(game.Loop, surface.Canvas, 540, 960);
-            game.Loop.MarkDrawn();
-        }
+        using var window = new WindowFrames(game);
         // The window goes on drawing, with game time standing still, while the raster threads work.
         game.HoldTimeWhile(() =>
         {
             if (Sprite.MakingOffThread == 0) return false;
-            Draw();
+            window.Draw();
             return Sprite.MakingOffThread > 0;
         });
-        Draw();
+        window.Draw();
         UIEventTutorialPopup? tutorial = null;
         UIManager.Instance!.ShowPopupUI<ViewBehaviour>(key, view =>
         {
@@ -167,7 +161,7 @@ public sealed class EventPopupTests
         while (!tutorial!.tapMsgTrans.ActiveSelf)
         {
             await game.Frames(1);
-            Draw();
+            window.Draw();
             // Waiting for its pictures it is too small to see; from its opening on, each frame only copies rasters.
             if (tutorial.Node.LocalScale.X < 0.5f) continue;
             var shown = tutorial.stepItems.Count(item => item.Node.ActiveSelf);
@@ -188,12 +182,11 @@ public sealed class EventPopupTests
     public Task A_popup_grows_in_and_comes_to_rest_from_rasters_made_before_it_opened(string key) => Headless.Run(async game =>
     {
         await EventStage.Start(game);
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        using var window = new WindowFrames(game);
         ViewBehaviour? popup = null;
         void Check()
         {
-            Renderer.Draw(game.Loop, surface.Canvas, 540, 960);
-            game.Loop.MarkDrawn();
+            window.Draw();
             // Waiting hidden for its pictures it is too small to see; from its opening on, each frame only copies rasters.
             if (popup is null || popup.Node.LocalScale.X < 0.5f) return;
             Assert.True(Renderer.MadeLastFrame == 0, $"a frame of {key} at {popup.Node.LocalScale.X:0.##} of its size made {Renderer.MadeLastFrame} rasters");

@@ -1,5 +1,4 @@
 using System.Reflection;
-using SkiaSharp;
 using Threefold.Engine;
 using Threefold.Harness;
 using Threefold.UI;
@@ -60,21 +59,16 @@ public sealed class LobbyShellTests
     [Fact]
     public Task The_lobby_and_each_tab_show_their_first_frame_from_pictures_made_before_it() => Headless.Run(async game =>
     {
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
-        void Draw()
-        {
-            Renderer.Draw(game.Loop, surface.Canvas, 540, 960);
-            game.Loop.MarkDrawn();
-        }
+        using var window = new WindowFrames(game);
         // The window has drawn the screens before the lobby at its size.
-        Draw();
+        window.Draw();
         var stage = await LobbyStage.Open(game);
-        Draw();
+        window.Draw();
         Assert.Equal(0, Renderer.MadeLastFrame);
         foreach (var tab in new[] { ELobbyUIType.Heartlines, ELobbyUIType.DailyPuzzle, ELobbyUIType.JourneyBook, ELobbyUIType.Shop, ELobbyUIType.Home })
         {
             await game.Tap(stage.Button(tab).Node);
-            Draw();
+            window.Draw();
             Assert.True(Renderer.MadeLastFrame == 0, $"{tab}'s first frame made {Renderer.MadeLastFrame} pictures itself");
             await game.Seconds(0.5);
         }
@@ -83,20 +77,15 @@ public sealed class LobbyShellTests
     [Fact]
     public Task A_popup_scales_in_over_the_lobby_from_pictures_made_before_it_with_no_raster_made_or_shape_drawn_layer_by_layer() => Headless.Run(async game =>
     {
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
-        void Draw()
-        {
-            Renderer.Draw(game.Loop, surface.Canvas, 540, 960);
-            game.Loop.MarkDrawn();
-        }
-        Draw();
+        using var window = new WindowFrames(game);
+        window.Draw();
         await LobbyStage.Open(game);
         // The lobby's own pulsing shapes are drawn layer by layer as they pulse, under the popup too.
         var lobbyShapes = 0;
         for (var i = 0; i < 60; i++)
         {
             await game.Frames(1);
-            Draw();
+            window.Draw();
             lobbyShapes = Math.Max(lobbyShapes, Renderer.ShapesDrawnLastFrame);
         }
         ViewBehaviour? popup = null;
@@ -110,7 +99,7 @@ public sealed class LobbyShellTests
             // for the pictures it opens with, and as it opens.
             SpinWait.SpinUntil(() => false, TimeSpan.FromMilliseconds(Scale() < 0.01f ? 50 : 17));
             await game.Frames(1);
-            Draw();
+            window.Draw();
             if (Scale() < 0.01f) continue;
             made.Add(Renderer.MadeLastFrame);
             shapes.Add(Renderer.ShapesDrawnLastFrame);

@@ -1,4 +1,3 @@
-using SkiaSharp;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.Harness;
@@ -89,17 +88,12 @@ public sealed class UIDialogueTests
     public Task Every_line_pops_in_from_pictures_made_before_it_shows() => Headless.Run(async game =>
     {
         Stage(game);
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
-        void Draw()
-        {
-            Renderer.Draw(game.Loop, surface.Canvas, 540, 960);
-            game.Loop.MarkDrawn();
-        }
+        using var window = new WindowFrames(game);
         var line = 0;
         // From the first line on, no frame drawn, also while the raster threads work, makes a raster itself.
         void Check()
         {
-            Draw();
+            window.Draw();
             Assert.True(line == 0 || Renderer.MadeLastFrame == 0, $"line {line}: a frame made {Renderer.MadeLastFrame} rasters itself");
         }
         // The window goes on drawing, with game time standing still, while the raster threads work.
@@ -109,13 +103,13 @@ public sealed class UIDialogueTests
             Check();
             return Sprite.MakingOffThread > 0;
         });
-        Draw();
+        window.Draw();
         // Nell's figure, a picture, the stranger's panel, the passer-by's face and thought cloud, Pip's figure: each
         // line's pictures, its bubble and the face its figure acts out are made before the line shows.
         var dialogue = await Open(game, Episode, "Story1");
         await game.Until("the story's frame has opened and rests", () =>
         {
-            Draw();
+            window.Draw();
             return dialogue.Node.LocalScale == System.Numerics.Vector3.One && Renderer.MadeLastFrame == 0;
         });
         for (line = 1; line <= dialogue.LineCount; line++)
@@ -134,13 +128,8 @@ public sealed class UIDialogueTests
     public Task The_next_lines_figure_is_loaded_and_its_pictures_made_at_every_size_of_its_pop_while_the_line_before_is_read() => Headless.Run(async game =>
     {
         Stage(game);
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
-        void Draw()
-        {
-            Renderer.Draw(game.Loop, surface.Canvas, 540, 960);
-            game.Loop.MarkDrawn();
-        }
-        Draw();
+        using var window = new WindowFrames(game);
+        window.Draw();
         var dialogue = await Open(game, Episode, "Story1");
         await Settle(game, dialogue);
         // Nell, the picture, the stranger, then the passer-by's face: Pip speaks next.
@@ -160,7 +149,7 @@ public sealed class UIDialogueTests
         Assert.NotEmpty(parts);
         await game.Until("its pictures are made at the sizes it pops through", () =>
         {
-            Draw();
+            window.Draw();
             return parts.TrueForAll(p => p.RasterCount >= 2);
         });
 

@@ -1,4 +1,3 @@
-using SkiaSharp;
 using Threefold.Engine;
 using Threefold.Harness;
 using Threefold.UI;
@@ -11,12 +10,11 @@ public sealed class LevelFirstFramesTests
     [Fact]
     public Task A_level_shows_its_first_frames_and_its_first_pick_from_pictures_made_behind_its_loading_screen() => Headless.Run(async game =>
     {
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        using var window = new WindowFrames(game);
         var made = new List<string>();
         void Draw(string when)
         {
-            Renderer.Draw(game.Loop, surface.Canvas, 540, 960);
-            game.Loop.MarkDrawn();
+            window.Draw();
             if (Renderer.MadeLastFrame > 0) made.Add($"{when}: {Renderer.MadeLastFrame}");
         }
         // The window has drawn the screens before the level at its size.
