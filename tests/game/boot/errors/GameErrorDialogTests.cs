@@ -65,10 +65,13 @@ public sealed class GameErrorDialogTests : IDisposable
         world.Frames(5);
         Assert.Equal("signed out", first.Message);
 
+        world.UntilOpen(first);
         world.Tap(first.OkButton.Node);
         Assert.Equal(["first ok"], heard);
         world.Until("the error dialog", () => world.UI.Popups.TryGetValue(Prefab.MessagePopup, out var p) && p.Alive() && ((UIMessagePopup)p).Message == "second");
-        world.Tap(Shown().OkButton.Node);
+        var second = Shown();
+        world.UntilOpen(second);
+        world.Tap(second.OkButton.Node);
         world.Until("the answer", () => answer.IsCompleted);
     }
 }

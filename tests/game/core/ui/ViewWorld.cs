@@ -74,8 +74,6 @@ internal sealed class ViewWorld : IDisposable
     /// <summary>A press and release over a node's centre, through real hit-testing.</summary>
     public void Tap(Node node)
     {
-        // A player taps a popup's button once it shows: a popup may wait hidden for its pictures before it grows in.
-        if (PopupOf(node) is { } popup) Until("the popup to open", () => !popup.Alive() || popup.Node.LocalScale == Vector3.One);
         var at = Camera.WorldToScreen(node.GetComponent<Rect>()!.WorldCenter);
         Input.PushPointerScreen(PointerAction.Down, at);
         Frames(1);
@@ -83,12 +81,11 @@ internal sealed class ViewWorld : IDisposable
         Frames(1);
     }
 
-    static ViewBehaviour? PopupOf(Node node)
-    {
-        for (Node? n = node; n is not null; n = n.Parent)
-            if (n.GetComponent<ViewBehaviour>() is { UIKind: EUIKind.Popup } view) return view;
-        return null;
-    }
+    /// <summary>
+    /// Steps frames until a popup has grown in to its full size, as a player sees it before tapping its buttons: a
+    /// popup may wait hidden for its pictures first.
+    /// </summary>
+    public void UntilOpen(ViewBehaviour popup) => Until("the popup to open", () => !popup.Alive() || popup.Node.LocalScale == Vector3.One);
 
     public void Seconds(double seconds) => Frames((int)Math.Ceiling(seconds * 60) + 1);
 

@@ -44,6 +44,7 @@ public sealed class CommonViewTests : IDisposable
 
         popup = OpenMessage();
         popup.SetOneButton("T", "M", () => heard.Add(popup.Node.IsDestroyed ? "ok after close" : "ok while open"));
+        world.UntilOpen(popup);
         world.Tap(popup.OkButton.Node);
         Assert.Equal(["ok after close"], heard);
     }
