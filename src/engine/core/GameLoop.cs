@@ -34,6 +34,7 @@ public sealed partial class GameLoop : IDisposable
         Context = new MainThreadContext();
         Waits = new WaitQueues(this);
         Time.Reset(clock ?? new SystemClock());
+        Input.Reset();
         Scenes = new SceneManager(this);
         Current = this;
         // The thread that makes the loop is its main thread; awaits there resume inside Step.

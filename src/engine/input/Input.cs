@@ -31,6 +31,26 @@ public static class Input
     static Vector2 wheel;
     static int wheelFrame = -1;
 
+    /// <summary>
+    /// A new loop starts with nothing held, pressed or typed: its frames count from zero again, and a release the
+    /// loop before it read in its frame 7 must not read as a release in the new loop's frame 7.
+    /// </summary>
+    internal static void Reset()
+    {
+        Array.Clear(held);
+        Array.Fill(downFrame, -1);
+        Array.Fill(upFrame, -1);
+        keys.Clear();
+        typed.Clear();
+        typedFrame = -1;
+        typedText = string.Empty;
+        strokes.Clear();
+        strokesFrame = -1;
+        wheel = Vector2.Zero;
+        wheelFrame = -1;
+        PointerPosition = Vector2.Zero;
+    }
+
     /// <summary>Pointer position in screen points (pixels of the drawn area, Y up).</summary>
     public static Vector2 PointerPosition { get; private set; }
 

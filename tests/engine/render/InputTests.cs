@@ -224,6 +224,32 @@ public sealed class InputTests
         Assert.False(Input.GetKey(Key.Escape));
     }
     [Fact]
+    public void A_new_loop_reads_no_press_release_or_key_left_by_the_loop_before_it()
+    {
+        using (var before = Board())
+        {
+            before.Frame();
+            before.Frame();
+            Tap(new Vector2(10, 10));
+            Input.PushPointerScreen(PointerAction.Down, new Vector2(20, 20), PointerButton.Right);
+            Input.PushKey(Key.Escape, true);
+            Input.PushText("a");
+        }
+        using var w = Board();
+        // The old loop's presses fell in its frame 2, and the new loop counts its frames from 0 again.
+        for (var frame = 0; frame < 4; frame++)
+        {
+            Assert.False(Input.PointerDown || Input.PointerUp || Input.PointerHeld, $"a pointer change read in frame {frame}");
+            Assert.False(Input.GetButton(PointerButton.Right) || Input.GetKey(Key.Escape) || Input.GetKeyDown(Key.Escape));
+            Assert.Equal(string.Empty, Input.TypedText);
+            Assert.True(Input.Strokes.IsEmpty);
+            w.Frame();
+        }
+        Tap(new Vector2(10, 10));
+        Assert.True(Input.PointerUp);
+    }
+
+    [Fact]
     public void A_sliding_panel_is_hit_where_it_is_drawn_now_not_where_it_rested()
     {
         using var w = Board();
