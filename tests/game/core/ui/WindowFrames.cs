@@ -22,5 +22,17 @@ internal sealed class WindowFrames(HeadlessGame game) : IDisposable
         game.Loop.MarkDrawn();
     }
 
+    /// <summary>
+    /// From now on the window goes on drawing, with game time standing still, while the raster threads work, as the
+    /// real window does; <paramref name="check"/> looks at each of those frames in place of a plain draw.
+    /// </summary>
+    public void DrawWhileRastersAreMade(Action? check = null) => game.HoldTimeWhile(() =>
+    {
+        if (Sprite.MakingOffThread == 0) return false;
+        if (check is null) Draw();
+        else check();
+        return Sprite.MakingOffThread > 0;
+    });
+
     public void Dispose() => surface.Dispose();
 }

@@ -142,13 +142,7 @@ public sealed class EventPopupTests
     {
         await EventStage.Start(game);
         using var window = new WindowFrames(game);
-        // The window goes on drawing, with game time standing still, while the raster threads work.
-        game.HoldTimeWhile(() =>
-        {
-            if (Sprite.MakingOffThread == 0) return false;
-            window.Draw();
-            return Sprite.MakingOffThread > 0;
-        });
+        window.DrawWhileRastersAreMade();
         window.Draw();
         UIEventTutorialPopup? tutorial = null;
         UIManager.Instance!.ShowPopupUI<ViewBehaviour>(key, view =>
@@ -191,13 +185,7 @@ public sealed class EventPopupTests
             if (popup is null || popup.Node.LocalScale.X < 0.5f) return;
             Assert.True(Renderer.MadeLastFrame == 0, $"a frame of {key} at {popup.Node.LocalScale.X:0.##} of its size made {Renderer.MadeLastFrame} rasters");
         }
-        // The window goes on drawing, with game time standing still, while the raster threads work.
-        game.HoldTimeWhile(() =>
-        {
-            if (Sprite.MakingOffThread == 0) return false;
-            Check();
-            return Sprite.MakingOffThread > 0;
-        });
+        window.DrawWhileRastersAreMade(Check);
         Check();
         UIManager.Instance!.ShowPopupUI<ViewBehaviour>(key, view => popup = view);
         await game.Until("the popup", () => popup is not null);

@@ -96,13 +96,7 @@ public sealed class UIDialogueTests
             window.Draw();
             Assert.True(line == 0 || Renderer.MadeLastFrame == 0, $"line {line}: a frame made {Renderer.MadeLastFrame} rasters itself");
         }
-        // The window goes on drawing, with game time standing still, while the raster threads work.
-        game.HoldTimeWhile(() =>
-        {
-            if (Sprite.MakingOffThread == 0) return false;
-            Check();
-            return Sprite.MakingOffThread > 0;
-        });
+        window.DrawWhileRastersAreMade(Check);
         window.Draw();
         // Nell's figure, a picture, the stranger's panel, the passer-by's face and thought cloud, Pip's figure: each
         // line's pictures, its bubble and the face its figure acts out are made before the line shows.
