@@ -220,8 +220,9 @@ public sealed class DrawContext
         }
         if (pixels && (!sliced || !sprite.HasBorder) && DrawPixelRaster(sprite, dest, paint, m, atPixels: false)) return;
         var pixelScale = PixelScale(m) * unitsPerSpritePixel;
-        // Shrunk to nothing, as a sparkle between bursts: there is nothing to draw.
-        if (pixelScale <= 0f) return;
+        // Shrunk to nothing, as a sparkle between bursts, or to a speck of less than half a pixel each way, as a popup
+        // waiting hidden for its rasters: there is nothing to see, so nothing is drawn or made.
+        if (pixelScale <= 0f || MathF.Max(MathF.Abs(dest.Width), MathF.Abs(dest.Height)) * PixelScale(m) < SpeckPixels) return;
         var img = sprite.Resolve(pixelScale, Frame, Eager, VectorPixels < MostVectorPixels, out var region, out var rs, out var standIn);
         if (standIn && StandIns++ == 0) FirstStandIn = sprite;
         if (img is null)
@@ -259,6 +260,9 @@ public sealed class DrawContext
                 Canvas.DrawImage(img, new SKRect(sx[i], sy[j], sx[i + 1], sy[j + 1]), new SKRect(dx[i], dy[j], dx[i + 1], dy[j + 1]), sampling, paint);
             }
     }
+
+    // A picture drawn smaller than this many window pixels across, both ways, shows nothing one could see.
+    const float SpeckPixels = 0.5f;
 
     // The pictures of a screen that just appeared all settle in the same frame; making their exact rasters a few a
     // frame spreads that work, while the rest draw from their stepped rasters a little longer.

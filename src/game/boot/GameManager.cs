@@ -283,10 +283,19 @@ public sealed partial class GameManager : Singleton<GameManager>
         if (!StillSignedIn(session)) return;
         await LoadScene(LobbyScene);
         EventContentManager.Instance!.StartCheckEvent();
+        CollectBehindLoadingScreen();
+        // The frame the collection fell in is drawn under the loading screen; the next one lifts it.
+        await Wait.NextFrameAsync();
         IsSceneReady = true;
         ChangeProgress(1f);
         if (clearLevelKey > 0) CheckTutorial(clearLevelKey, ETutorialShowType.level_clear_lobby);
     }
+
+    /// <summary>
+    /// What the level and the lobby's loading left behind is collected while the loading screen still covers the
+    /// lobby: otherwise the collection it comes to falls in one of the lobby's first shown frames, 3-11 ms of it.
+    /// </summary>
+    static void CollectBehindLoadingScreen() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
 
     /// <summary>
     /// False once the player has signed out, or in again, since <paramref name="session"/>: a screen that session asked

@@ -48,7 +48,16 @@ public sealed class LobbyJourney
         await WinByTaps(game);
         var result = await game.UntilDone("the result popup", ResultPopup(game));
         await game.Seconds(1);
+        // What the level left behind is collected while the loading screen still covers the lobby, not in its first frames.
+        var fullCollections = GC.CollectionCount(GC.MaxGeneration);
+        var collectedBehindLoading = false;
         await game.Tap(result.continueBtn.Node);
+        await game.Until("the loading screen lifts over the lobby", () =>
+        {
+            if (Renderer.LoadingScreenShown && GC.CollectionCount(GC.MaxGeneration) > fullCollections) collectedBehindLoading = true;
+            return GameManager.Instance is { IsSceneReady: true, IsGameScene: false } && !Renderer.LoadingScreenShown;
+        }, 30);
+        Assert.True(collectedBehindLoading, "no full collection while the loading screen covered the way back to the lobby");
         await InLobby(game, null);
         await game.Until("the lobby's music is back", () => Journey.Music() == Orvane.Sounds.GameSounds.LobbyMusic);
 

@@ -232,6 +232,9 @@ public sealed partial class UIManager : Singleton<UIManager>
     const float OpeningScale = 0.5f;
     const float OpeningOvershoot = 1.15f;
 
+    // The size a popup waits at for its pictures: far under a pixel, so that nothing of it is drawn, not even a dot.
+    const float WaitingScale = 0.0001f;
+
     // Frames a popup may wait, hidden, for its pictures before it opens anyway.
     const int MostFramesToPrepare = 20;
 
@@ -246,7 +249,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         var resting = Renderer.Prepare(loop, popup, 1f, 1f);
         bool ready() => growing() && resting();
         if (ready()) return;
-        popup.LocalScale = new Vector3(0.001f, 0.001f, 1f);
+        popup.LocalScale = new Vector3(WaitingScale, WaitingScale, 1f);
         var frames = 0;
         await Wait.UntilAsync(() => ready() || ++frames >= MostFramesToPrepare || !popup.Alive());
     }

@@ -181,8 +181,14 @@ public sealed class EventPopupTests
         void Check()
         {
             window.Draw();
-            // Waiting hidden for its pictures it is too small to see; from its opening on, each frame only copies rasters.
-            if (popup is null || popup.Node.LocalScale.X < 0.5f) return;
+            if (popup is null) return;
+            // Waiting hidden for its pictures it is too small to see, and draws none of them; from its opening on,
+            // each frame only copies rasters.
+            if (popup.Node.LocalScale.X < 0.5f)
+            {
+                Assert.True(Renderer.DrawnFromVectorsLastFrame == 0, $"{key} drew {Renderer.DrawnFromVectorsLastFrame} pictures from their vectors while it waited, too small to see");
+                return;
+            }
             Assert.True(Renderer.MadeLastFrame == 0, $"a frame of {key} at {popup.Node.LocalScale.X:0.##} of its size made {Renderer.MadeLastFrame} rasters");
         }
         window.DrawWhileRastersAreMade(Check);
