@@ -21,25 +21,43 @@ public sealed class Curve
     public Curve(IReadOnlyList<CurveKey> keys)
     {
         ArgumentNullException.ThrowIfNull(keys);
-        // A stable order keeps two keys at one time as given: a step.
-        this.keys = [.. keys.OrderBy(k => k.Time)];
+        this.keys = InTimeOrder(keys);
+    }
+
+    /// <summary>
+    /// The keys sorted by time, in place of a query that would compile its sorter for the key's type on first use. A
+    /// stable order keeps two keys at one time as given: a step. Curves hold a handful of keys.
+    /// </summary>
+    static CurveKey[] InTimeOrder(IReadOnlyList<CurveKey> keys)
+    {
+        var sorted = new CurveKey[keys.Count];
+        for (var i = 0; i < sorted.Length; i++)
+        {
+            var key = keys[i];
+            var at = i;
+            for (; at > 0 && sorted[at - 1].Time.CompareTo(key.Time) > 0; at--) sorted[at] = sorted[at - 1];
+            sorted[at] = key;
+        }
+        return sorted;
     }
 
     /// <summary>A curve through these points with smooth slopes worked out from the neighbours (flat at the ends).</summary>
     public static Curve Smooth(params (float time, float value)[] points)
     {
-        var sorted = points.OrderBy(p => p.time).ToArray();
+        var given = new CurveKey[points.Length];
+        for (var i = 0; i < points.Length; i++) given[i] = new CurveKey(points[i].time, points[i].value);
+        var sorted = InTimeOrder(given);
         var keys = new CurveKey[sorted.Length];
         for (var i = 0; i < sorted.Length; i++)
         {
             var slope = 0f;
             if (i > 0 && i < sorted.Length - 1)
             {
-                var (t0, v0) = sorted[i - 1];
-                var (t1, v1) = sorted[i + 1];
+                var (t0, v0) = (sorted[i - 1].Time, sorted[i - 1].Value);
+                var (t1, v1) = (sorted[i + 1].Time, sorted[i + 1].Value);
                 slope = t1 > t0 ? (v1 - v0) / (t1 - t0) : 0f;
             }
-            keys[i] = new CurveKey(sorted[i].time, sorted[i].value, slope, slope);
+            keys[i] = sorted[i] with { InTangent = slope, OutTangent = slope };
         }
         return new Curve(keys);
     }

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Threefold.Engine;
 
 namespace Threefold.PlatformSdk;
@@ -9,11 +11,24 @@ namespace Threefold.PlatformSdk;
 /// <summary>The one JSON setting of the SDK: compact, declared names, nulls written.</summary>
 public static class QorJson
 {
+    /// <summary>
+    /// The replies and records that every launch reads before its title is ready have metadata generated at build
+    /// time, so the title's frames learn none of them by reflection; any other shape is learned on its first use.
+    /// </summary>
     public static readonly JsonSerializerOptions Options = new()
     {
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(QorStartJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 }
+
+/// <summary>The shapes a launch reads from the platform before its title is ready.</summary>
+[JsonSerializable(typeof(TarnApiResponse))]
+[JsonSerializable(typeof(TarnRoutineResult))]
+[JsonSerializable(typeof(TarnInspectionDetailResult))]
+[JsonSerializable(typeof(TarnAuthMemberResult))]
+[JsonSerializable(typeof(bool))]
+sealed partial class QorStartJson : JsonSerializerContext;
 
 public static class QorJsonExtension
 {

@@ -67,6 +67,9 @@ public sealed class EaseAndCurveTests
         Assert.Equal(0f, curve.Keys[0].Time);
         Assert.Equal(10f, ease(1f), 5);
         Assert.Equal(0f, new Curve().Evaluate(0.5f));
+        // Two keys at one time stay in the order given: a step.
+        var step = new Curve(new CurveKey(1f, 5f), new CurveKey(0.5f, 0f), new CurveKey(0.5f, 1f), new CurveKey(0f, 0f));
+        Assert.Equal([0f, 0f, 1f, 5f], step.Keys.Select(k => k.Value));
     }
 
     [Fact]

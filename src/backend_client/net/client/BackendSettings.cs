@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Zev.Network;
 
 namespace Zev.Common.Network;
@@ -31,15 +32,23 @@ public sealed class BackendSettings
     /// <summary>Reads settings from a JSON file; a missing file gives empty settings.</summary>
     public static BackendSettings Load(string path) =>
         File.Exists(path)
-            ? JsonSerializer.Deserialize<BackendSettings>(File.ReadAllText(path), ReadOptions) ?? new BackendSettings()
+            ? JsonSerializer.Deserialize(File.ReadAllText(path), Json.Read) ?? new BackendSettings()
             : new BackendSettings();
-
-    static readonly JsonSerializerOptions ReadOptions = new() { PropertyNameCaseInsensitive = true };
 
     public void Save(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        File.WriteAllText(path, JsonSerializer.Serialize(this, new JsonSerializerOptions { WriteIndented = true }));
+        File.WriteAllText(path, JsonSerializer.Serialize(this, Json.Write));
+    }
+
+    /// <summary>The file's shape, generated at build time: the start-up reads it without learning it by reflection.</summary>
+    static class Json
+    {
+        public static readonly JsonTypeInfo<BackendSettings> Read =
+            new BackendSettingsJson(new JsonSerializerOptions { PropertyNameCaseInsensitive = true }).BackendSettings;
+
+        public static readonly JsonTypeInfo<BackendSettings> Write =
+            new BackendSettingsJson(new JsonSerializerOptions { WriteIndented = true }).BackendSettings;
     }
 
     /// <summary>The settings that the local server left in the app's data folder.</summary>
@@ -49,3 +58,6 @@ public sealed class BackendSettings
     // Keeps the passphrase out of any diagnostic text.
     public override string ToString() => $"endpoint:[ {Endpoint} ] roots:[ {RootsFile} ]";
 }
+
+[JsonSerializable(typeof(BackendSettings))]
+sealed partial class BackendSettingsJson : JsonSerializerContext;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Orvane.Sounds;
 using Threefold.Engine.Audio;
 using Threefold.Engine.Motion;
@@ -155,13 +156,19 @@ public static class SettingManager
         _ = ShopSetting.Current;
     }
 
-    static readonly JsonSerializerOptions Options = new()
+    /// <summary>
+    /// How the files are read: through the metadata generated for their shapes when the game is built, so the first
+    /// read of a shape compiles nothing in the frame that asks for it. A shape with no generated metadata reads as
+    /// absent, with an error logged.
+    /// </summary>
+    public static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter(), new ShippedClipConverter() },
+        Converters = { new ShippedClipConverter() },
+        TypeInfoResolver = SettingsJson.Default,
     };
 
     /// <summary>Reads a built-in settings file; null when it is missing or not of that shape.</summary>
@@ -171,7 +178,7 @@ public static class SettingManager
         if (stream is null) return null;
         try
         {
-            return JsonSerializer.Deserialize<T>(stream, Options);
+            return JsonSerializer.Deserialize(stream, (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T)));
         }
         catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException or FormatException)
         {
@@ -191,3 +198,12 @@ public static class SettingManager
         public override void Write(Utf8JsonWriter writer, AudioClip value, JsonSerializerOptions options) => writer.WriteStringValue(value.Name);
     }
 }
+
+/// <summary>The settings files' shapes, their fields read by name and their enumerations by name or number.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, UseStringEnumConverter = true)]
+[JsonSerializable(typeof(UISetting))]
+[JsonSerializable(typeof(TweenSetting))]
+[JsonSerializable(typeof(LobbyRewardTweenSetting))]
+[JsonSerializable(typeof(ServerSetting))]
+[JsonSerializable(typeof(ShopSetting))]
+sealed partial class SettingsJson : JsonSerializerContext;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Zev.Common.Network;
 
 namespace Threefold.LocalServices.GameServer;
@@ -13,7 +14,8 @@ public sealed record ClientSettings(
     /// <summary>The backend client reads the same file, under the same name and field names.</summary>
     public const string FileName = BackendSettings.FileName;
 
-    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    // The shape is generated at build time, so the first launch's start-up learns none of it by reflection.
+    static readonly JsonTypeInfo<ClientSettings> Indented = new ClientSettingsJson(new JsonSerializerOptions { WriteIndented = true }).ClientSettings;
 
     /// <summary>Keeps the passphrase out of every log and debugger view.</summary>
     public override string ToString() => $"ClientSettings {{ Endpoint = {Endpoint}, RootsFile = {RootsFile} }}";
@@ -24,5 +26,8 @@ public sealed record ClientSettings(
     public BackendSettings ToBackendSettings() => new() { Endpoint = Endpoint, Passphrase = Passphrase, RootsFile = RootsFile };
 
     public static ClientSettings? Load(string path) =>
-        File.Exists(path) ? JsonSerializer.Deserialize<ClientSettings>(PrivateFile.ReadAllText(path)) : null;
+        File.Exists(path) ? JsonSerializer.Deserialize(PrivateFile.ReadAllText(path), ClientSettingsJson.Default.ClientSettings) : null;
 }
+
+[JsonSerializable(typeof(ClientSettings))]
+sealed partial class ClientSettingsJson : JsonSerializerContext;
