@@ -30,6 +30,7 @@ public abstract class Component : EngineObject
         {
             if (enabled == value) return;
             enabled = value;
+            DrawOrder.Changed(this);
             Lifecycle.EnabledChanged(this);
         }
     }

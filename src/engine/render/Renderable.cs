@@ -14,7 +14,10 @@ public abstract class SortedComponent : Component
     public string SortingLayer
     {
         get => sortingLayer;
-        set => SetAndRedraw(ref sortingLayer, value ?? SortingLayers.Default);
+        set
+        {
+            if (SetAndRedraw(ref sortingLayer, value ?? SortingLayers.Default)) DrawOrder.Changed();
+        }
     }
 
     string? rankedLayer;
@@ -34,7 +37,10 @@ public abstract class SortedComponent : Component
     public int SortingOrder
     {
         get => sortingOrder;
-        set => SetAndRedraw(ref sortingOrder, value);
+        set
+        {
+            if (SetAndRedraw(ref sortingOrder, value)) DrawOrder.Changed();
+        }
     }
 
     protected internal override void OnEnable() => Node.Invalidate();
