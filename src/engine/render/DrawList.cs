@@ -67,9 +67,6 @@ internal sealed class DrawList
     // The canvases the kept list places in front of their cameras: placed again each frame, as the walk does.
     readonly List<Canvas> placed = [];
 
-    /// <summary>Walks of the tree so far, each frame that could not keep its list as it was.</summary>
-    public int Walks { get; private set; }
-
     public DrawGroup this[int index] => groups[index];
 
     /// <summary>A hidden node walked as if it were shown, to learn what it will draw once it is.</summary>
@@ -85,7 +82,6 @@ internal sealed class DrawList
                 placed[i].Place();
             return;
         }
-        Walks++;
         camera = forCamera;
         overlay = overlayPass;
         used = 0;
