@@ -30,6 +30,7 @@ public abstract class Component : EngineObject
         {
             if (enabled == value) return;
             enabled = value;
+            DrawOrder.Changed(this);
             Lifecycle.EnabledChanged(this);
         }
     }
@@ -42,6 +43,7 @@ public abstract class Component : EngineObject
     internal bool EnabledCalled;
     internal bool StartQueued;
     internal int LoopIndex = -1;
+    internal int SteppedIndex = -1;
     internal GameLoop? RegisteredLoop;
     internal readonly UpdateHooks Hooks;
 

@@ -16,7 +16,16 @@ public abstract class EngineObject
     }
 
     /// <summary>True from the moment destruction is requested; the object then reads as absent.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get;
+        internal set
+        {
+            field = value;
+            if (this is Component component) DrawOrder.Changed(component);
+            else DrawOrder.Changed();
+        }
+    }
 
     public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;
 }

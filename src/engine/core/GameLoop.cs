@@ -14,6 +14,9 @@ public sealed partial class GameLoop : IDisposable
     // Components with an enabled OnEnable, in registration order; removals leave holes that are
     // closed at the end of the frame, so iteration by index survives any change.
     readonly List<Component?> active = [];
+    // Of those, the ones whose type has a per-frame step, in the same order: the steps walk only these (a board holds
+    // thousands of pictures and colliders, and a few dozen that update).
+    readonly List<Component?> stepped = [];
     int holes;
     List<Component> pendingStart = [], startBatch = [];
     readonly List<EngineObject> pendingDestroy = [];
@@ -167,10 +170,10 @@ public sealed partial class GameLoop : IDisposable
     void RunUpdates(UpdateHooks hook)
     {
         // Components registered during this pass wait for their Start, so the count is fixed here.
-        var count = active.Count;
+        var count = stepped.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = active[i];
+            var c = stepped[i];
             if (c is null || (c.Hooks & hook) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
             try
             {
@@ -212,6 +215,11 @@ public sealed partial class GameLoop : IDisposable
         c.LoopIndex = active.Count;
         c.RegisteredLoop = this;
         active.Add(c);
+        if (c.Hooks != UpdateHooks.None)
+        {
+            c.SteppedIndex = stepped.Count;
+            stepped.Add(c);
+        }
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -224,6 +232,11 @@ public sealed partial class GameLoop : IDisposable
         if (c.LoopIndex < 0) return;
         active[c.LoopIndex] = null;
         c.LoopIndex = -1;
+        if (c.SteppedIndex >= 0)
+        {
+            stepped[c.SteppedIndex] = null;
+            c.SteppedIndex = -1;
+        }
         holes++;
         if (!InFrame && visiting == 0) CloseHoles();
     }
@@ -240,6 +253,15 @@ public sealed partial class GameLoop : IDisposable
             active[write++] = c;
         }
         active.RemoveRange(write, active.Count - write);
+        write = 0;
+        for (var read = 0; read < stepped.Count; read++)
+        {
+            var c = stepped[read];
+            if (c is null) continue;
+            c.SteppedIndex = write;
+            stepped[write++] = c;
+        }
+        stepped.RemoveRange(write, stepped.Count - write);
         holes = 0;
     }
 

@@ -46,7 +46,16 @@ public sealed partial class Node : EngineObject
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>Render layer (0-31), used by camera culling masks and ray-cast layer masks.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            DrawOrder.Changed();
+        }
+    }
 
     /// <summary>Bumped on any change of this node's transform; drawing and hit caches compare it.</summary>
     public int TransformVersion { get; private set; }
@@ -64,6 +73,7 @@ public sealed partial class Node : EngineObject
             var index = Math.Clamp(value, 0, list.Count - 1);
             list.Remove(this);
             list.Insert(index, this);
+            DrawOrder.Changed();
             Invalidate();
         }
     }
@@ -183,6 +193,7 @@ public sealed partial class Node : EngineObject
         }
 
         Parent = parent;
+        DrawOrder.Changed();
         if (parent is not null)
         {
             parent.children.Add(this);
@@ -236,6 +247,7 @@ public sealed partial class Node : EngineObject
         if (activeSelf == active) return;
         var was = ActiveInHierarchy;
         activeSelf = active;
+        DrawOrder.Changed();
         var now = ActiveInHierarchy;
         if (was != now) Lifecycle.ActiveInHierarchyChanged(this, now);
         Invalidate();
@@ -267,6 +279,7 @@ public sealed partial class Node : EngineObject
         component.Node = this;
         component.Name = Name;
         components.Add(component);
+        DrawOrder.Changed(component);
         if (component is UI.Canvas) AddCanvases(1);
         Lifecycle.ComponentAdded(component);
         return component;
@@ -274,7 +287,9 @@ public sealed partial class Node : EngineObject
 
     internal void DetachComponent(Component component)
     {
-        if (components.Remove(component) && component is UI.Canvas) AddCanvases(-1);
+        if (!components.Remove(component)) return;
+        DrawOrder.Changed(component);
+        if (component is UI.Canvas) AddCanvases(-1);
     }
 
     /// <summary>Canvases on this node and on the nodes under it, alive or not: a walk for canvases skips a subtree with none.</summary>
@@ -409,5 +424,6 @@ public sealed partial class Node : EngineObject
         }
         else Scene?.RemoveRoot(this);
         Parent = null;
+        DrawOrder.Changed();
     }
 }

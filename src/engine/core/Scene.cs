@@ -43,12 +43,16 @@ public sealed class Scene
     {
         var wasActive = node.ActiveInHierarchy;
         if (!roots.Contains(node)) roots.Add(node);
+        DrawOrder.Changed();
         node.SetSceneRecursive(this);
         var nowActive = node.ActiveInHierarchy;
         if (wasActive != nowActive) Lifecycle.ActiveInHierarchyChanged(node, nowActive);
     }
 
-    internal void RemoveRoot(Node node) => roots.Remove(node);
+    internal void RemoveRoot(Node node)
+    {
+        if (roots.Remove(node)) DrawOrder.Changed();
+    }
 
     /// <summary>Finds a root node by name, or any active node by name when not a root.</summary>
     public Node? Find(string name)

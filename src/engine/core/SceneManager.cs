@@ -47,6 +47,7 @@ public sealed class SceneManager
             loop.FlushDestroys();
         }
         Active = scene;
+        DrawOrder.Changed();
         scene.IsLive = true;
         using (var roots = Snapshot.Of(scene.RootList))
             foreach (var root in roots.Span)
@@ -87,6 +88,7 @@ public sealed class SceneManager
             old.IsLive = false;
             DestroyRoots(old);
             Active = null;
+            DrawOrder.Changed();
         }
         DestroyRoots(Persistent);
     }

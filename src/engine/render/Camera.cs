@@ -37,7 +37,10 @@ public sealed class Camera : Component
     public int CullingMask
     {
         get => cullingMask;
-        set => SetAndRedraw(ref cullingMask, value);
+        set
+        {
+            if (SetAndRedraw(ref cullingMask, value)) DrawOrder.Changed();
+        }
     }
 
     /// <summary>Colour the camera clears to before drawing; null draws over what earlier cameras drew.</summary>

@@ -44,7 +44,9 @@ internal sealed class DrawGroup
 
 /// <summary>
 /// Collects what one camera draws, in draw order, reusing its lists from frame to frame.
-/// Group 0 is the top level; sorting groups and canvases open groups of their own.
+/// Group 0 is the top level; sorting groups and canvases open groups of their own. The sorted list is kept between
+/// frames and collected again only once something that decides what it holds or its order has changed
+/// (<see cref="DrawOrder"/>), or it is asked for another loop, camera or pass.
 /// </summary>
 internal sealed class DrawList
 {
@@ -57,6 +59,14 @@ internal sealed class DrawList
     Camera? camera;
     bool overlay;
 
+    // What the kept list was collected from; a version of -1 keeps nothing.
+    GameLoop? keptLoop;
+    Scene? keptActive;
+    int keptVersion = -1, keptLayers;
+
+    // The canvases the kept list places in front of their cameras: placed again each frame, as the walk does.
+    readonly List<Canvas> placed = [];
+
     public DrawGroup this[int index] => groups[index];
 
     /// <summary>A hidden node walked as if it were shown, to learn what it will draw once it is.</summary>
@@ -64,15 +74,26 @@ internal sealed class DrawList
 
     public void Collect(GameLoop loop, Camera? forCamera, bool overlayPass)
     {
+        var version = DrawOrder.Version;
+        if (ShownAnyway is null && version == keptVersion && SortingLayers.Version == keptLayers && ReferenceEquals(loop, keptLoop)
+            && ReferenceEquals(forCamera, camera) && overlayPass == overlay && ReferenceEquals(loop.Scenes.Active, keptActive))
+        {
+            for (var i = 0; i < placed.Count; i++)
+                placed[i].Place();
+            return;
+        }
         camera = forCamera;
         overlay = overlayPass;
         used = 0;
         seq = 0;
+        placed.Clear();
         var top = NewGroup(treeOrder: false, null);
         if (loop.Scenes.Active is { } active) WalkRoots(active, top);
         WalkRoots(loop.Scenes.Persistent, top);
         for (var i = 0; i < used; i++)
             if (!groups[i].TreeOrder) groups[i].Entries.Sort();
+        // Read before the walk: whatever the walk itself changed (a canvas placed, a part added) is walked again next frame.
+        (keptVersion, keptLayers, keptLoop, keptActive) = ShownAnyway is null ? (version, SortingLayers.Version, loop, loop.Scenes.Active) : (-1, 0, null, null);
     }
 
     void WalkRoots(Scene scene, int top)
@@ -115,6 +136,7 @@ internal sealed class DrawList
                     if (DrawsCanvas(cv))
                     {
                         cv.Place();
+                        placed.Add(cv);
                         canvasGroup = NewGroup(treeOrder: true, cv);
                         Add(0, EntryKind.Canvas, cv, cv.SortingRank, cv.SortingOrder, canvasGroup);
                     }

@@ -52,6 +52,8 @@ internal sealed class Occlusion
                     MarkGroup(list, e.Child, view);
                     break;
                 case EntryKind.Renderable when e.Target is SpriteView sprite:
+                    // The list may be last frame's, marked for where the pictures were then.
+                    e.Hidden = false;
                     if (!sprite.DrawnRect(view, out var drawn)) break;
                     if (Covered(drawn))
                     {

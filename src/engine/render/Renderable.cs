@@ -14,7 +14,10 @@ public abstract class SortedComponent : Component
     public string SortingLayer
     {
         get => sortingLayer;
-        set => SetAndRedraw(ref sortingLayer, value ?? SortingLayers.Default);
+        set
+        {
+            if (SetAndRedraw(ref sortingLayer, value ?? SortingLayers.Default)) DrawOrder.Changed();
+        }
     }
 
     string? rankedLayer;
@@ -34,7 +37,10 @@ public abstract class SortedComponent : Component
     public int SortingOrder
     {
         get => sortingOrder;
-        set => SetAndRedraw(ref sortingOrder, value);
+        set
+        {
+            if (SetAndRedraw(ref sortingOrder, value)) DrawOrder.Changed();
+        }
     }
 
     protected internal override void OnEnable() => Node.Invalidate();
@@ -273,20 +279,12 @@ public sealed class DrawContext
     // A picture that many views draw at one size, frame after frame, is not in the middle of a size change: its
     // raster of that size is worth making at once, where waiting would draw every copy filtered meanwhile.
     const int CrowdSize = 8;
-    readonly Dictionary<Sprite, Crowd> crowds = new(ReferenceEqualityComparer.Instance);
-
-    sealed class Crowd
-    {
-        public long Key;
-        public int Frame;
-        public int Count;
-        public int Before;
-    }
 
     bool Crowded(Sprite sprite, int w, int h)
     {
         var key = ((long)w << 32) | (uint)h;
-        if (!crowds.TryGetValue(sprite, out var crowd)) crowds[sprite] = crowd = new Crowd { Key = key, Frame = Frame };
+        // Kept on the picture itself: a board asks this of hundreds of views a frame.
+        var crowd = sprite.Crowd ??= new SizeCrowd { Key = key, Frame = Frame };
         if (crowd.Key != key || crowd.Frame < Frame - 1) (crowd.Key, crowd.Count, crowd.Before) = (key, 0, 0);
         else if (crowd.Frame == Frame - 1) (crowd.Before, crowd.Count) = (crowd.Count, 0);
         crowd.Frame = Frame;
@@ -319,4 +317,13 @@ public sealed class DrawContext
         Canvas.SetMatrix(m);
         return true;
     }
+}
+
+/// <summary>How many views drew one picture at one pixel size in this frame and the one before.</summary>
+internal sealed class SizeCrowd
+{
+    public long Key;
+    public int Frame;
+    public int Count;
+    public int Before;
 }

@@ -31,7 +31,12 @@ public static class DrawCost
 /// </summary>
 public static class Renderer
 {
-    static readonly DrawList list = new();
+    // Each camera's list by its place in the depth order, and the overlay's, kept from frame to frame; the walks for
+    // pictures to prepare have one of their own, which keeps nothing. The one being drawn is in list.
+    static readonly List<DrawList> cameraLists = [];
+    static readonly DrawList overlayList = new();
+    static readonly DrawList preparingList = new();
+    static DrawList list = overlayList;
     static readonly DrawContext context = new();
     static readonly Occlusion occlusion = new();
     static readonly List<Camera> cameras = [];
@@ -180,8 +185,9 @@ public static class Renderer
         canvas.ClipRect(viewport);
 
         Camera.ByDepth(loop, cameras);
-        foreach (var cam in cameras)
+        for (var c = 0; c < cameras.Count; c++)
         {
+            var cam = cameras[c];
             if (cam.ClearColor is { } clear)
             {
                 canvas.ResetMatrix();
@@ -196,6 +202,8 @@ public static class Renderer
             }
             context.View = cam.ViewMatrix();
             var at = Stopwatch.GetTimestamp();
+            if (c == cameraLists.Count) cameraLists.Add(new DrawList());
+            list = cameraLists[c];
             list.Collect(loop, cam, overlayPass: false);
             DrawCost.Collecting += Stopwatch.GetTimestamp() - at;
             // A frame that must make every raster it shows draws the hidden pictures too, so none is missing later.
@@ -214,6 +222,7 @@ public static class Renderer
         var main = Camera.Main;
         context.View = main is not null ? main.ViewMatrix() : DefaultView();
         var overlayAt = Stopwatch.GetTimestamp();
+        list = overlayList;
         list.Collect(loop, null, overlayPass: true);
         DrawCost.Collecting += Stopwatch.GetTimestamp() - overlayAt;
         overlayAt = Stopwatch.GetTimestamp();
@@ -378,6 +387,7 @@ public static class Renderer
             RasterCache.Collecting = still ? found.Shapes : largest > 1f ? growing : null;
             RasterCache.Growing = still ? 0f : largest;
             collectUnder = root;
+            list = preparingList;
             list.ShownAnyway = root;
             try
             {
@@ -484,7 +494,8 @@ public static class Renderer
             {
                 case EntryKind.Renderable:
                     var r = (Renderable)e.Target;
-                    if (e.Hidden || (collectUnder is not null && !Collects(r.Node))) break;
+                    // A kept list holds the marks of the last frame that looked for covered pictures.
+                    if ((e.Hidden && !context.Eager) || (collectUnder is not null && !Collects(r.Node))) break;
                     if (r.KeepsCanvas)
                     {
                         Guard(r);

@@ -77,6 +77,9 @@ public sealed class Sprite
     /// <summary>The largest opaque rectangle of the picture, once measured (see <see cref="Occlusion.CoreOf"/>).</summary>
     internal SKRect? OpaqueCore;
 
+    /// <summary>The views that drew this picture at one pixel size lately, counted as the frames draw it.</summary>
+    internal SizeCrowd? Crowd;
+
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 

@@ -23,7 +23,9 @@ public sealed class Canvas : SortedComponent
         get => camera;
         set
         {
-            if (SetAndRedraw(ref camera, value)) Place();
+            if (!SetAndRedraw(ref camera, value)) return;
+            DrawOrder.Changed();
+            Place();
         }
     }
 
@@ -31,7 +33,10 @@ public sealed class Canvas : SortedComponent
     public bool OverrideSorting
     {
         get => overrideSorting;
-        set => SetAndRedraw(ref overrideSorting, value);
+        set
+        {
+            if (SetAndRedraw(ref overrideSorting, value)) DrawOrder.Changed();
+        }
     }
 
     /// <summary>
@@ -43,7 +48,9 @@ public sealed class Canvas : SortedComponent
         get => overlay;
         set
         {
-            if (SetAndRedraw(ref overlay, value)) Place();
+            if (!SetAndRedraw(ref overlay, value)) return;
+            DrawOrder.Changed();
+            Place();
         }
     }
 

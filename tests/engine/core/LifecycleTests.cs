@@ -112,6 +112,46 @@ public class LifecycleTests
         Assert.Equal(["c.OnEnable", "c.Start", "c.Update", "c.LateUpdate"], later.Journal);
     }
 
+    sealed class Still : Component;
+
+    [Fact]
+    public void Each_enabled_component_steps_once_a_frame_in_the_order_it_was_enabled_among_others_that_come_and_go()
+    {
+        using var world = new TestWorld();
+        var journal = new List<string>();
+        Recorder Stepper(string tag)
+        {
+            var r = world.Spawn<Recorder>(tag);
+            (r.Journal, r.Tag) = (journal, tag);
+            return r;
+        }
+        var stills = Enumerable.Range(0, 6).Select(i => world.Spawn<Still>($"still {i}")).ToList();
+        var (a, b) = (Stepper("a"), Stepper("b"));
+        stills.Add(world.Spawn<Still>("still 6"));
+        var c = Stepper("c");
+        world.Frame();
+
+        // Stepping components and others leave and come back between frames and within one.
+        b.Enabled = false;
+        stills[0].Enabled = false;
+        Node.Destroy(stills[1].Node);
+        a.OnUpdate = _ =>
+        {
+            stills[2].Enabled = false;
+            stills[0].Enabled = true;
+        };
+        world.Frame();
+        c.Node.SetActive(false);
+        c.Node.SetActive(true);
+        b.Enabled = true;
+        journal.Clear();
+        world.Frames(2);
+
+        // Started once already, each steps again in the order it came back in.
+        string[] frame = ["a.Update", "c.Update", "b.Update", "a.LateUpdate", "c.LateUpdate", "b.LateUpdate"];
+        Assert.Equal([.. frame, .. frame], journal);
+    }
+
     [Fact]
     public void Kept_nodes_survive_a_scene_change_and_the_rest_is_destroyed()
     {

@@ -179,4 +179,84 @@ public sealed class SortingTests
         Assert.NotEqual(Red, soft);
         Assert.True(soft.R > 0.2f, $"the canvas still shows, blurred: {soft}");
     }
+
+    // Red, green and blue squares piled on one spot, in that tree order, blue on top; then one change.
+    public static TheoryData<string, string> Changes => new()
+    {
+        { "red ordered over the others", "red" },
+        { "blue ordered under the others", "green" },
+        { "blue made the first sibling", "green" },
+        { "blue moved under red", "green" },
+        { "blue hidden", "green" },
+        { "blue's picture disabled", "green" },
+        { "blue destroyed", "green" },
+        { "blue put on a layer the camera leaves out", "green" },
+        { "the camera's mask leaving out every layer", "sky" },
+        { "red grouped with a higher order", "red" },
+        { "a yellow square added", "yellow" },
+        { "blue moved off the spot", "green" },
+        { "a canvas panel shown over the pile", "yellow" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_frame_after_a_change_of_what_draws_or_in_what_order_draws_it_so(string change, string shows)
+    {
+        Layers.Name(12, "Left out");
+        using var w = new World();
+        w.Camera.CullingMask = Layers.All & ~Layers.Mask("Left out");
+        var red = w.PictureAt("Red", Square("#FF0000"), Vector3.Zero);
+        var green = w.PictureAt("Green", Square("#00FF00"), Vector3.Zero);
+        var blue = w.PictureAt("Blue", Square("#0000FF"), Vector3.Zero);
+        // Smaller than blue, so that blue covers them wholly.
+        red.Node.LocalScale = green.Node.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        var panel = World.Child(w.Canvas(order: 10).Node, "Panel", new Vector2(300, 300));
+        panel.AddComponent<Image>().Color = Yellow;
+        panel.SetActive(false);
+        using var window = w.Window();
+        // Frames drawn as the window draws them leave out what blue covers wholly.
+        window.Draw(3);
+        Assert.Equal(Blue, WindowPixel(w, window, Vector3.Zero));
+        Assert.Equal(2, Renderer.HiddenLastFrame);
+
+        switch (change)
+        {
+            case "red ordered over the others": red.SortingOrder = 1; break;
+            case "blue ordered under the others": blue.SortingOrder = -1; break;
+            case "blue made the first sibling": blue.Node.SetAsFirstSibling(); break;
+            case "blue moved under red": blue.Node.SetParent(red.Node); break;
+            case "blue hidden": blue.Node.SetActive(false); break;
+            case "blue's picture disabled": blue.Enabled = false; break;
+            case "blue destroyed": Node.Destroy(blue.Node); break;
+            case "blue put on a layer the camera leaves out": blue.Node.Layer = 12; break;
+            case "the camera's mask leaving out every layer": w.Camera.CullingMask = Layers.Mask("Left out"); break;
+            case "red grouped with a higher order": red.Node.AddComponent<SortingGroup>().SortingOrder = 1; break;
+            case "a yellow square added": w.SpriteAt("Yellow", Yellow, Vector3.Zero); break;
+            case "blue moved off the spot": blue.Node.LocalPosition = new Vector3(3, 0, 0); break;
+            case "a canvas panel shown over the pile": panel.SetActive(true); break;
+        }
+        window.Draw();
+        var expected = shows switch { "red" => Red, "green" => Green, "yellow" => Yellow, _ => Sky };
+        Assert.Equal(expected, WindowPixel(w, window, Vector3.Zero));
+    }
+
+    // Vector art, whose opaque core is measured, so a picture under it is left out of the frame.
+    static Sprite Square(string fill) => Sprite.FromSvg($"""
+        <svg xmlns="http://www.w3.org/2000/svg" width="100" height="100" viewBox="0 0 100 100">
+          <rect width="100" height="100" fill="{fill}"/>
+        </svg>
+        """, fill);
+
+    static readonly Color Yellow = Color.Hex("#FFFF00");
+    static readonly Color Sky = Color.Hex("#2BA6C4");
+
+    // The window's last frame at a world point.
+    static Color WindowPixel(World w, Window window, Vector3 world)
+    {
+        using var image = window.Surface.Snapshot();
+        using var bitmap = SkiaSharp.SKBitmap.FromImage(image);
+        var p = w.Camera.WorldToDesign(world) * (bitmap.Width / Screen.DesignWidth);
+        var c = bitmap.GetPixel((int)p.X, (int)(bitmap.Height - p.Y));
+        return new Color(c.Red / 255f, c.Green / 255f, c.Blue / 255f, c.Alpha / 255f);
+    }
 }

@@ -1,0 +1,23 @@
+namespace Threefold.Engine;
+
+/// <summary>
+/// Moves on with every change that can alter what a camera draws or in what order: a node added, removed, moved to
+/// another parent or sibling place, shown or hidden, put on another render layer; a component added, enabled,
+/// disabled or destroyed; a sorting layer or order, a canvas's camera, sorting or overlay, a camera's culling mask.
+/// A draw list collected at one count stands as it is while the count holds. Moving, turning and scaling nodes, and
+/// what a picture shows, do not count: the list holds the drawables, not what they look like.
+/// </summary>
+internal static class DrawOrder
+{
+    static int version;
+
+    public static int Version => Volatile.Read(ref version);
+
+    /// <summary>A component added, enabled, disabled, removed or destroyed: only those that draw, sort or clip count.</summary>
+    public static void Changed(Component component)
+    {
+        if (component is SortedComponent or UI.Mask) Changed();
+    }
+
+    public static void Changed() => Interlocked.Increment(ref version);
+}
