@@ -165,6 +165,7 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
     // How long a line may wait for its pictures before it shows anyway, and the first for the frame to open.
     const double MostSecondsToPrepare = 0.3;
     const double MostSecondsToOpen = 1;
+    const double MostSecondsToPrepareSkip = 1;
 
     bool opened;
 
@@ -322,6 +323,14 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
         isSkipping = true;
         tapHint.SetActive(false);
         yield return Wait.Until(() => !isShowing);
+        // Every line the skip adds may show as the chat glides past it to the last: each is made ready first, one
+        // after another, the skip holding meanwhile rather than drawing their pictures itself; for a while at most.
+        var until = Time.Now + MostSecondsToPrepareSkip;
+        for (var index = dialogueStep + 1; index < dialogueStates.Count && Time.Now < until; index++)
+        {
+            if (preparedLine != index) PrepareLine(index);
+            yield return Wait.Until(() => LineReady() || Time.Now >= until);
+        }
         while (dialogueStep < dialogueStates.Count - 1)
         {
             var index = dialogueStep + 1;

@@ -260,6 +260,54 @@ public sealed class UIDialogueTests
     }, Alone);
 
     [Fact]
+    public Task The_lines_a_skip_shows_come_from_pictures_made_before_they_show() => Headless.Run(async game =>
+    {
+        Stage(game);
+        using var window = new WindowFrames(game);
+        var made = new List<string>();
+        var skipping = false;
+        void Draw()
+        {
+            window.Draw();
+            if (!skipping) return;
+            if (Renderer.MadeLastFrame > 0) made.Add($"{Renderer.MadeLastFrame} made");
+            if (Renderer.DrawnFromVectorsLastFrame > 0) made.Add($"{Renderer.DrawnFromVectorsLastFrame} from vectors");
+        }
+        // The window goes on drawing, with game time standing still, while the raster threads work.
+        game.HoldTimeWhile(() =>
+        {
+            if (Renderer.MakingAhead == 0) return false;
+            Draw();
+            return Renderer.MakingAhead > 0;
+        });
+        window.Draw();
+        var dialogue = await Open(game, Episode, "Story1");
+        await game.Until("the first line", () =>
+        {
+            window.Draw();
+            return dialogue.ShownLines.Count == 1 && !dialogue.IsBusy;
+        });
+        await game.Tap(dialogue.SkipButton.Node);
+        for (var i = 0; i < 30; i++)
+        {
+            await game.Frames(1);
+            window.Draw();
+        }
+        // The skip lands on the last line, gliding past the picture, the stranger, the passer-by and Pip. It is called
+        // as the button calls it: what is counted is the lines' pictures, not the button's own press.
+        skipping = true;
+        dialogue.OnClickSkip();
+        for (var f = 0; f < 60 || !dialogue.IsFinished || dialogue.IsBusy; f++)
+        {
+            Assert.True(f < 600, "the skip never ended");
+            await game.Frames(1);
+            Draw();
+        }
+        Assert.Equal(5, dialogue.ShownLines.Count);
+        Assert.Empty(made);
+    }, Alone);
+
+    [Fact]
     public Task A_story_without_lines_or_rows_ends_at_once_and_one_whose_figure_fails_to_load_goes_on() => Headless.Run(async game =>
     {
         var tracked = Stage(game);
