@@ -260,6 +260,43 @@ public sealed class UIDialogueTests
     }, Alone);
 
     [Fact]
+    public Task The_first_line_pops_in_as_the_frame_comes_to_rest_from_pictures_made_while_it_opened() => Headless.Run(async game =>
+    {
+        Stage(game);
+        using var window = new WindowFrames(game);
+        UIDialogue? dialogue = null;
+        // The raster threads have the time the story's frame takes to open, as in the window, where it grows in over
+        // a fifth of a second: the game's clock waits for them until the frame rests. No frame is drawn meanwhile, as
+        // the window would not draw the same moment of the opening twice; what the threads made is taken in.
+        var takeIn = Renderer.Prepare(game.Loop, new Node("Nothing"), 1f, 1f);
+        game.HoldTimeWhile(() => dialogue?.Node.LocalScale != System.Numerics.Vector3.One && Renderer.MakingAhead > 0 && !takeIn());
+        window.Draw();
+        dialogue = await Open(game, Episode, "Story1");
+        var made = new List<string>();
+        var (open, frame) = (-1, 0);
+        for (; dialogue.ShownLines.Count == 0; frame++)
+        {
+            Assert.True(frame < 600, "the first line never showed");
+            await game.Frames(1);
+            window.Draw();
+            if (open < 0 && dialogue.Node.LocalScale == System.Numerics.Vector3.One) open = frame;
+            if (open >= 0 && Renderer.MadeLastFrame > 0) made.Add($"frame {frame}: {Renderer.MadeLastFrame} made");
+        }
+        var waited = 0;
+        for (; waited < 600 && dialogue.IsBusy; waited++)
+        {
+            await game.Frames(1);
+            window.Draw();
+            if (Renderer.MadeLastFrame > 0) made.Add($"popping in: {Renderer.MadeLastFrame} made");
+            if (Renderer.DrawnFromVectorsLastFrame > 0) made.Add($"popping in: {Renderer.DrawnFromVectorsLastFrame} from vectors");
+        }
+        Assert.True(dialogue.ShownLines.Count == 1 && open >= 0, "the line showed before the frame had opened");
+        // The frame comes to rest, and the line is added as the story hears of it, the frame after.
+        Assert.InRange(frame - open, 0, 2);
+        Assert.Empty(made);
+    }, Alone);
+
+    [Fact]
     public Task The_lines_a_skip_shows_come_from_pictures_made_before_they_show() => Headless.Run(async game =>
     {
         Stage(game);
