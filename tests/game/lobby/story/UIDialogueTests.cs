@@ -96,13 +96,11 @@ public sealed class UIDialogueTests
             window.Draw();
             Assert.True(line == 0 || Renderer.MadeLastFrame == 0, $"line {line}: a frame made {Renderer.MadeLastFrame} rasters itself");
         }
-        // The window goes on drawing, with game time standing still, while the raster threads work.
-        game.HoldTimeWhile(() =>
-        {
-            if (Sprite.MakingOffThread == 0) return false;
-            Check();
-            return Sprite.MakingOffThread > 0;
-        });
+        // Game time stands still while the raster threads work, and what they made is taken in. No frame is drawn
+        // meanwhile: the window never draws the same moment of an opening twice, and a shape it saw hold still
+        // mid-opening would keep a raster of that size.
+        var takeIn = Renderer.Prepare(game.Loop, new Node("Nothing"), 1f, 1f);
+        game.HoldTimeWhile(() => takeIn() && Sprite.MakingOffThread > 0);
         window.Draw();
         // Nell's figure, a picture, the stranger's panel, the passer-by's face and thought cloud, Pip's figure: each
         // line's pictures, its bubble and the face its figure acts out are made before the line shows.
@@ -269,7 +267,7 @@ public sealed class UIDialogueTests
         // a fifth of a second: the game's clock waits for them until the frame rests. No frame is drawn meanwhile, as
         // the window would not draw the same moment of the opening twice; what the threads made is taken in.
         var takeIn = Renderer.Prepare(game.Loop, new Node("Nothing"), 1f, 1f);
-        game.HoldTimeWhile(() => dialogue?.Node.LocalScale != System.Numerics.Vector3.One && Renderer.MakingAhead > 0 && !takeIn());
+        game.HoldTimeWhile(() => takeIn() && dialogue?.Node.LocalScale != System.Numerics.Vector3.One && Renderer.MakingAhead > 0);
         window.Draw();
         dialogue = await Open(game, Episode, "Story1");
         var made = new List<string>();
