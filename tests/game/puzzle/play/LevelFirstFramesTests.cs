@@ -52,6 +52,7 @@ public sealed class LevelFirstFramesTests
         {
             window.Draw();
             if (Renderer.MadeLastFrame > 0) made.Add($"{when}: {Renderer.MadeLastFrame}");
+            if (Renderer.DrawnFromVectorsLastFrame > 0) made.Add($"{when}: {Renderer.DrawnFromVectorsLastFrame} from vectors");
         }
         Draw("before");
         var stage = await LevelStage.Open(game, level.key_number, behindLoadingScreen: true);
