@@ -293,6 +293,17 @@ public sealed class Sprite
         return half;
     }
 
+    // A raster of exactly a resting size in the same step as pixelScale and no smaller than it, if one is kept.
+    SKImage? PixelRasterFor(float pixelScale, int step)
+    {
+        foreach (var r in pixelRasters)
+            if (r.Image is { } image && image.Width / Width is var scale && scale >= pixelScale * PixelRasterReach && Step(scale) == step) return image;
+        return null;
+    }
+
+    // An exact raster may be drawn up to half a percent larger than it was made: no eye sees it.
+    const float PixelRasterReach = 0.995f;
+
     SKImage? LargestPixelRaster()
     {
         SKImage? best = null;
@@ -330,6 +341,12 @@ public sealed class Sprite
         {
             if (eager || (rasters.Count == 0 && LargestPixelRaster() is null && making.Count == 0))
                 raster = RasterAt(step);
+            else if (PixelRasterFor(pixelScale, step) is { } exact)
+            {
+                // The exact raster of a picture at rest stands for the step it dropped: turned, or pressed a hair, the
+                // picture is drawn from pixels made for its size.
+                raster = exact;
+            }
             else
             {
                 MakeAhead(step);

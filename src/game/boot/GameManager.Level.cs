@@ -146,11 +146,7 @@ public sealed partial class GameManager
         if (GameLoop.Current is not { } loop || FindBoard() is not { } board || board.Node.Scene is not { } scene) return;
         var checks = new List<Func<bool>>();
         foreach (var root in scene.RootNodes) checks.Add(Renderer.Prepare(loop, root, 1f, 1f));
-        var (smallest, largest) = GameTile.SizesInPlay();
-        if (board.gameboard.Alive()) checks.Add(Renderer.Prepare(loop, board.gameboard, smallest, largest));
-        // Every tile shares its pictures and its size: one tile's hidden parts stand for all.
-        if (board.usedTiles.Count > 0)
-            foreach (var part in board.usedTiles[0].PartsShownInPlay()) checks.Add(Renderer.Prepare(loop, part, smallest, largest));
+        board.PreparePictures(loop, checks);
         // A match may give a friend's gift, shown with its icon from the icon atlas, whose pictures are read on first use.
         var iconsRead = UIManager.Instance is null;
         UIManager.Instance?.ReadySpriteAtlas(EAtlasType.IconAtlas, () => iconsRead = true);

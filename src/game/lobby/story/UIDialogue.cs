@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
@@ -138,14 +139,14 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
             var loaded = false;
             if (!LoadSpeaker(state, dialogueStep, named: true, () => loaded = true)) loaded = true;
             yield return Wait.Until(() => loaded);
-            // The first line pops in once the story's frame has opened, its pictures made for the frame's full size.
-            var opening = Time.Now + MostSecondsToOpen;
-            yield return Wait.Until(() => opened || Time.Now >= opening);
-            // A line not made ready while the one before was read (the first, or one tapped for at once) waits a few
-            // frames for its pictures rather than drawing them itself as it pops in.
+            // A line not made ready while the one before was read (the first, or one tapped for at once) is made ready
+            // now: the first while the story's frame waits and grows in, so it pops in as the frame comes to rest.
             if (preparedLine != dialogueStep) PrepareLine(dialogueStep);
+            var opening = Time.Now + MostSecondsToOpen;
+            if (!opened) yield return Wait.Until(() => opened || Time.Now >= opening);
+            // One whose pictures are not made yet waits a few frames for them rather than drawing them as it pops in.
             var until = Time.Now + MostSecondsToPrepare;
-            yield return Wait.Until(() => LineReady() || Time.Now >= until);
+            if (!LineReady()) yield return Wait.Until(() => LineReady() || Time.Now >= until);
             var jumped = false;
             AddNewRowWithJump(state, isJump: true, () => jumped = true);
             yield return Wait.Until(() => jumped);
@@ -165,6 +166,7 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
     // How long a line may wait for its pictures before it shows anyway, and the first for the frame to open.
     const double MostSecondsToPrepare = 0.3;
     const double MostSecondsToOpen = 1;
+    const double MostSecondsToPrepareSkip = 1;
 
     bool opened;
 
@@ -215,12 +217,12 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
             {
                 var worn = face.Worn ?? nameof(EExpressionType.idle);
                 face.Wear(row.expression_type.ToString());
-                var acted = Renderer.Prepare(loop, rig.Node, smallest, largest);
+                var acted = AtRest(() => Renderer.Prepare(loop, rig.Node, smallest, largest));
                 face.Wear(worn);
-                var resting = Renderer.KeepReady(loop, rig.Node, smallest, largest);
+                var resting = AtRest(() => Renderer.KeepReady(loop, rig.Node, smallest, largest));
                 figureReady = () => acted() && resting();
             }
-            else figureReady = Renderer.KeepReady(loop, rig.Node, smallest, largest);
+            else figureReady = AtRest(() => Renderer.KeepReady(loop, rig.Node, smallest, largest));
         }
     }
 
@@ -244,7 +246,24 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
         {
             if (story != storyNumber || !node.Alive()) return;
             preparing--;
-            rowReady = Renderer.KeepReady(loop, node, SmallestPrepared, largest);
+            rowReady = AtRest(() => Renderer.KeepReady(loop, node, SmallestPrepared, largest));
+        }
+    }
+
+    // The story's frame waits hidden, shrunk to nothing, and then grows in: what is made ready for a line meanwhile is
+    // made for the frame at rest, its size held there for the walk, which draws nothing.
+    Func<bool> AtRest(Func<Func<bool>> prepare)
+    {
+        var scale = Node.LocalScale;
+        if (scale == Vector3.One) return prepare();
+        Node.LocalScale = Vector3.One;
+        try
+        {
+            return prepare();
+        }
+        finally
+        {
+            Node.LocalScale = scale;
         }
     }
 
@@ -322,6 +341,14 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
         isSkipping = true;
         tapHint.SetActive(false);
         yield return Wait.Until(() => !isShowing);
+        // Every line the skip adds may show as the chat glides past it to the last: each is made ready first, one
+        // after another, the skip holding meanwhile rather than drawing their pictures itself; for a while at most.
+        var until = Time.Now + MostSecondsToPrepareSkip;
+        for (var index = dialogueStep + 1; index < dialogueStates.Count && Time.Now < until; index++)
+        {
+            if (preparedLine != index) PrepareLine(index);
+            yield return Wait.Until(() => LineReady() || Time.Now >= until);
+        }
         while (dialogueStep < dialogueStates.Count - 1)
         {
             var index = dialogueStep + 1;

@@ -24,6 +24,39 @@ public sealed partial class GameBoardCreator
 
     public bool IsAlreadyMagnet => magnetTweenCor is { IsDone: false };
 
+    /// <summary>
+    /// Starts making the board's pictures on the raster threads: all it holds at its size, and its tiles, with the
+    /// shade and the glows they show later, at every size a pick and a match take them through.
+    /// </summary>
+    public void PreparePictures(GameLoop loop, List<Func<bool>> checks)
+    {
+        checks.Add(Renderer.Prepare(loop, Node, 1f, 1f));
+        var (smallest, largest) = GameTile.SizesInPlay();
+        if (gameboard.Alive()) checks.Add(Renderer.Prepare(loop, gameboard, smallest, largest));
+        // Every tile shares its pictures and its size: one tile's hidden parts stand for all.
+        if (usedTiles.Count > 0)
+            foreach (var part in usedTiles[0].PartsShownInPlay()) checks.Add(Renderer.Prepare(loop, part, smallest, largest));
+        // A special tile goes with its tile, and a lock's padlock grows further as it breaks.
+        foreach (var tile in usedTiles)
+            if (tile.SpecialTile.Alive()) checks.Add(Renderer.Prepare(loop, tile.SpecialTile.Node, smallest, largest * SpecialTileTemplates.LockBreakGrowth));
+    }
+
+    // Seconds a round dealt in play may wait out of sight for its pictures before it slides in anyway.
+    const double MostSecondsToPrepareRound = 0.5;
+
+    /// <summary>
+    /// Waits out of sight, while the frames go on, for the pictures of a round dealt in play (its kinds of tile and
+    /// its special tiles, new to the level): they are made on the raster threads before the round slides in.
+    /// </summary>
+    public IEnumerator PicturesReady()
+    {
+        if (GameLoop.Current is not { } loop) yield break;
+        var checks = new List<Func<bool>>();
+        PreparePictures(loop, checks);
+        var until = Time.UnscaledNow + MostSecondsToPrepareRound;
+        while (!checks.TrueForAll(static ready => ready()) && Time.UnscaledNow < until) yield return null;
+    }
+
     /// <summary>Plays the round's appearance: the drop of round 1, the slide of round 2.</summary>
     public void ShowTween(int round)
     {

@@ -192,16 +192,31 @@ public sealed partial class UIMahjongPuzzle : ViewBehaviour
         }
         round2Dot.Node.SetActive(false);
         if (round > 1) GrowRound2Mark();
-        else round2Fill.Node.SetActive(false);
+        else
+        {
+            round2Fill.Node.SetActive(false);
+            KeepRound2MarkReady();
+        }
         levelText.Node.SetActive(true);
         if (level is null) return;
         levelText.Text = Localization.Get("level_now", level.level_id);
         luckyMosaicText.Text = string.Format(CultureInfo.InvariantCulture, "0/{0}", level.event_tile_amount);
     }
 
+    // The second round's bar and dot wait hidden through the first round with their rasters made at the size they
+    // come to rest at, so that the round's change makes none in its frames.
+    void KeepRound2MarkReady()
+    {
+        if (GameLoop.Current is not { } loop) return;
+        Renderer.KeepReady(loop, round2Fill.Node);
+        Renderer.KeepReady(loop, round2Dot.Node);
+    }
+
     // The second round's bar fills from the left, then its dot pops in.
     void GrowRound2Mark()
     {
+        Renderer.LetGo(round2Fill.Node);
+        Renderer.LetGo(round2Dot.Node);
         PuzzleSounds.Play(PuzzleSounds.RoundClear);
         round2Fill.Node.SetActive(true);
         round2Fill.Node.KillTweens();

@@ -86,6 +86,8 @@ public partial class MahjongPuzzle
         board.CreateSpecialTiles(Round, LevelDesign);
         yield return Wait.FixedStep;
         yield return Wait.FixedStep;
+        // The first round's pictures are made behind the loading screen; a later round's, before it slides in.
+        if (Round > 1) yield return board.PicturesReady();
         board.ShowTween(Round);
         TileCrateFinish(Round);
         StopLoop(ref checkLevelCor);

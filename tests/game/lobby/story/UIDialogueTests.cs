@@ -96,7 +96,11 @@ public sealed class UIDialogueTests
             window.Draw();
             Assert.True(line == 0 || Renderer.MadeLastFrame == 0, $"line {line}: a frame made {Renderer.MadeLastFrame} rasters itself");
         }
-        window.DrawWhileRastersAreMade(Check);
+        // Game time stands still while the raster threads work, and what they made is taken in. No frame is drawn
+        // meanwhile: the window never draws the same moment of an opening twice, and a shape it saw hold still
+        // mid-opening would keep a raster of that size.
+        var takeIn = Renderer.Prepare(game.Loop, new Node("Nothing"), 1f, 1f);
+        game.HoldTimeWhile(() => takeIn() && Sprite.MakingOffThread > 0);
         window.Draw();
         // Nell's figure, a picture, the stranger's panel, the passer-by's face and thought cloud, Pip's figure: each
         // line's pictures, its bubble and the face its figure acts out are made before the line shows.
@@ -251,6 +255,91 @@ public sealed class UIDialogueTests
         Assert.DoesNotContain(dialogue.Node.GetComponentsInChildren<KitTooltip>(), t => t.Node.ActiveInHierarchy);
         // The lines the skip loaded appear without acting: not the one already shown, the picture or the stranger.
         Assert.Equal([false, false, false, true, true], dialogue.ShownLines.Select(s => s.isSkip));
+    }, Alone);
+
+    [Fact]
+    public Task The_first_line_pops_in_as_the_frame_comes_to_rest_from_pictures_made_while_it_opened() => Headless.Run(async game =>
+    {
+        Stage(game);
+        using var window = new WindowFrames(game);
+        UIDialogue? dialogue = null;
+        // The raster threads have the time the story's frame takes to open, as in the window, where it grows in over
+        // a fifth of a second: the game's clock waits for them until the frame rests. No frame is drawn meanwhile, as
+        // the window would not draw the same moment of the opening twice; what the threads made is taken in.
+        var takeIn = Renderer.Prepare(game.Loop, new Node("Nothing"), 1f, 1f);
+        game.HoldTimeWhile(() => takeIn() && dialogue?.Node.LocalScale != System.Numerics.Vector3.One && Renderer.MakingAhead > 0);
+        window.Draw();
+        dialogue = await Open(game, Episode, "Story1");
+        var made = new List<string>();
+        var (open, frame) = (-1, 0);
+        for (; dialogue.ShownLines.Count == 0; frame++)
+        {
+            Assert.True(frame < 600, "the first line never showed");
+            await game.Frames(1);
+            window.Draw();
+            if (open < 0 && dialogue.Node.LocalScale == System.Numerics.Vector3.One) open = frame;
+            if (open >= 0 && Renderer.MadeLastFrame > 0) made.Add($"frame {frame}: {Renderer.MadeLastFrame} made");
+        }
+        var waited = 0;
+        for (; waited < 600 && dialogue.IsBusy; waited++)
+        {
+            await game.Frames(1);
+            window.Draw();
+            if (Renderer.MadeLastFrame > 0) made.Add($"popping in: {Renderer.MadeLastFrame} made");
+            if (Renderer.DrawnFromVectorsLastFrame > 0) made.Add($"popping in: {Renderer.DrawnFromVectorsLastFrame} from vectors");
+        }
+        Assert.True(dialogue.ShownLines.Count == 1 && open >= 0, "the line showed before the frame had opened");
+        // The frame comes to rest, and the line is added as the story hears of it, the frame after.
+        Assert.InRange(frame - open, 0, 2);
+        Assert.Empty(made);
+    }, Alone);
+
+    [Fact]
+    public Task The_lines_a_skip_shows_come_from_pictures_made_before_they_show() => Headless.Run(async game =>
+    {
+        Stage(game);
+        using var window = new WindowFrames(game);
+        var made = new List<string>();
+        var skipping = false;
+        void Draw()
+        {
+            window.Draw();
+            if (!skipping) return;
+            if (Renderer.MadeLastFrame > 0) made.Add($"{Renderer.MadeLastFrame} made");
+            if (Renderer.DrawnFromVectorsLastFrame > 0) made.Add($"{Renderer.DrawnFromVectorsLastFrame} from vectors");
+        }
+        // The window goes on drawing, with game time standing still, while the raster threads work.
+        game.HoldTimeWhile(() =>
+        {
+            if (Renderer.MakingAhead == 0) return false;
+            Draw();
+            return Renderer.MakingAhead > 0;
+        });
+        window.Draw();
+        var dialogue = await Open(game, Episode, "Story1");
+        await game.Until("the first line", () =>
+        {
+            window.Draw();
+            return dialogue.ShownLines.Count == 1 && !dialogue.IsBusy;
+        });
+        await game.Tap(dialogue.SkipButton.Node);
+        for (var i = 0; i < 30; i++)
+        {
+            await game.Frames(1);
+            window.Draw();
+        }
+        // The skip lands on the last line, gliding past the picture, the stranger, the passer-by and Pip. It is called
+        // as the button calls it: what is counted is the lines' pictures, not the button's own press.
+        skipping = true;
+        dialogue.OnClickSkip();
+        for (var f = 0; f < 60 || !dialogue.IsFinished || dialogue.IsBusy; f++)
+        {
+            Assert.True(f < 600, "the skip never ended");
+            await game.Frames(1);
+            Draw();
+        }
+        Assert.Equal(5, dialogue.ShownLines.Count);
+        Assert.Empty(made);
     }, Alone);
 
     [Fact]

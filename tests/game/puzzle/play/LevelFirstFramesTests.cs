@@ -37,6 +37,47 @@ public sealed class LevelFirstFramesTests
         Assert.Empty(made);
     }, LevelStage.Options);
 
+    [Fact]
+    public Task A_levels_second_round_comes_in_from_pictures_made_before_it_shows() => Headless.Run(async game =>
+    {
+        ShippedContent.Register();
+        await game.UntilDone("the tables", Table.LoadAsync());
+        // The first level of two rounds with no tutorial of its own: its second round brings locks, and the bar and dot
+        // of the round's mark fill and pop in.
+        var level = Table.LevelDesign!.Values.OrderBy(l => l.key_number)
+            .First(l => l.total_round >= 2 && Table.TutorialInfos?.ContainsKey((l.key_number, ETutorialShowType.level_start_ingame)) != true);
+        using var window = new WindowFrames(game);
+        var made = new List<string>();
+        void Draw(string when)
+        {
+            window.Draw();
+            if (Renderer.MadeLastFrame > 0) made.Add($"{when}: {Renderer.MadeLastFrame}");
+            if (Renderer.DrawnFromVectorsLastFrame > 0) made.Add($"{when}: {Renderer.DrawnFromVectorsLastFrame} from vectors");
+        }
+        Draw("before");
+        var stage = await LevelStage.Open(game, level.key_number, behindLoadingScreen: true);
+        for (var i = 0; i < 30; i++)
+        {
+            await game.Frames(1);
+            Draw("round 1");
+        }
+        made.Clear();
+        stage.Puzzle.FinishRoundForce();
+        for (var i = 0; i < 600 && !(stage.Puzzle.Round == 2 && stage.Board.IsLevelStart); i++)
+        {
+            await game.Frames(1);
+            Draw($"round 2 dropping in {i}");
+        }
+        Assert.True(stage.Puzzle.Round == 2 && stage.Board.IsLevelStart, "the second round never landed");
+        await game.Tap(stage.BestPick()!.Node);
+        for (var i = 0; i < 60; i++)
+        {
+            await game.Frames(1);
+            Draw($"round 2's first pick {i}");
+        }
+        Assert.Empty(made);
+    }, LevelStage.Options);
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

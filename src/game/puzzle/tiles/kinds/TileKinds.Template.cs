@@ -7,6 +7,9 @@ namespace Threefold.UI;
 /// <summary>The look of every special tile: its parts, their drawing order over the face, and their clips.</summary>
 static class SpecialTileTemplates
 {
+    /// <summary>How much a padlock grows as its lock breaks, against its size at rest.</summary>
+    public const float LockBreakGrowth = 1.35f;
+
     public const string Lock = "SpecialTile_Lock";
     public const string DoubleLock = "SpecialTile_DoubleLock";
     public const string TripleLock = "SpecialTile_TripleLock";
@@ -87,7 +90,7 @@ static class SpecialTileTemplates
         animator.Add(new AnimationClip(lockTile.freeAniName, 0.5f)
             .Position(padlock + "/Shackle", new Key<Vector3>(0f, new Vector3(0f, 0.24f, 0f), Ease.OutBack), new Key<Vector3>(0.18f, new Vector3(0.06f, 0.4f, 0f)))
             .Rotation(padlock + "/Shackle", new Key<float>(0f, 0f), new Key<float>(0.18f, -25f))
-            .Scale(padlock, new Key<Vector3>(0.1f, scale), new Key<Vector3>(0.5f, scale * new Vector3(1.35f, 1.35f, 1f)))
+            .Scale(padlock, new Key<Vector3>(0.1f, scale), new Key<Vector3>(0.5f, scale * new Vector3(LockBreakGrowth, LockBreakGrowth, 1f)))
             .Alpha(padlock + "/Body", new Key<float>(0.2f, 1f), new Key<float>(0.5f, 0f))
             .Alpha(padlock + "/Shackle", new Key<float>(0.2f, 1f), new Key<float>(0.5f, 0f))
             .Alpha(prefix + "Chain", new Key<float>(0.1f, 1f), new Key<float>(0.4f, 0f))
