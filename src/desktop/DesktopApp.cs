@@ -68,11 +68,11 @@ public sealed unsafe class DesktopApp
     static int RunInWindow(HostOptions options, StopSignals signals, Task<SkiaSharp.SKBitmap?> icon)
     {
         var dataDir = options.DataDir;
-        // The local services take longer to come up than the title takes to show, so they start first, beside the
-        // game's own start and the window; they wait for the main loop only to install the platform client on it.
-        var mainLoop = new TaskCompletionSource<SynchronizationContext>(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var services = LocalServices.Start(dataDir, mainLoop.Task);
-        using var host = MakeHost(dataDir, mainLoop);
+        GameHost? running = null;
+        var platform = new DesktopPlatform(dataDir, () => running?.RequestQuit());
+        using var host = running = new GameHost(platform, new SystemClock());
+        // The local services take longer to come up than the title takes to show, so they start beside the window.
+        using var services = LocalServices.Start(dataDir, host.Loop.Context);
         using var window = GameWindow.Open(icon);
         Log.Info("Desktop", $"window open, drawing with {window.DrawPath}");
         using var audio = AudioDevice.TryOpen(AudioMixer.Default.Render);
@@ -89,22 +89,6 @@ public sealed unsafe class DesktopApp
         if (services.Failure is { } failure && !signals.Received && !host.QuitRequested) return StopForBrokenServices(window, signals, failure);
         host.Quit(app.WaitOneFrame);
         return ExitCode.Ok;
-    }
-
-    static GameHost MakeHost(string dataDir, TaskCompletionSource<SynchronizationContext> mainLoop)
-    {
-        GameHost? host = null;
-        try
-        {
-            var platform = new DesktopPlatform(dataDir, () => host?.RequestQuit());
-            host = new GameHost(platform, new SystemClock());
-            mainLoop.SetResult(host.Loop.Context);
-            return host;
-        }
-        finally
-        {
-            mainLoop.TrySetCanceled();
-        }
     }
 
     // The game cannot run without its saved data: say why twice, and stop before any quit save touches a file.

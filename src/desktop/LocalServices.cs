@@ -58,15 +58,7 @@ public sealed class LocalServices : IDisposable
     /// start-up waits for them before its first call. With a game clock the game server dates what it stores by
     /// the game's own time, so a clock that is stepped moves the server's days with the game's.
     /// </summary>
-    public static LocalServices Start(string dataDir, SynchronizationContext mainLoop, IClock? gameClock = null) =>
-        Start(dataDir, Task.FromResult(mainLoop), gameClock);
-
-    /// <summary>
-    /// Starts the services before the main loop exists: they open their stores and start the server meanwhile, and
-    /// install the platform client once <paramref name="mainLoop"/> gives the loop's context. A main loop that never
-    /// comes (cancelled) stops the start as a quit does.
-    /// </summary>
-    public static LocalServices Start(string dataDir, Task<SynchronizationContext> mainLoop, IClock? gameClock = null)
+    public static LocalServices Start(string dataDir, SynchronizationContext mainLoop, IClock? gameClock = null)
     {
         var installed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var failure = new FailureNote();
@@ -83,7 +75,7 @@ public sealed class LocalServices : IDisposable
         public override DateTimeOffset GetUtcNow() => new(DateTime.SpecifyKind(clock.UtcNow, DateTimeKind.Utc));
     }
 
-    static async Task<Running?> StartServices(string dataDir, Task<SynchronizationContext> mainLoop, TaskCompletionSource installed, FailureNote failure,
+    static async Task<Running?> StartServices(string dataDir, SynchronizationContext mainLoop, TaskCompletionSource installed, FailureNote failure,
         TimeProvider? serverTime)
     {
         LocalPlatform? platform = null;
@@ -113,8 +105,7 @@ public sealed class LocalServices : IDisposable
             await schema.ConfigureAwait(false);
             var server = await LocalGameServer.StartAsync(dataDir, null, platform.Attach(options)).ConfigureAwait(false);
             var ready = platform;
-            var loop = await LoopOrStop(mainLoop, server).ConfigureAwait(false);
-            loop.Post(_ =>
+            mainLoop.Post(_ =>
             {
                 ready.InstallClient(server);
                 installed.TrySetResult();
@@ -140,20 +131,6 @@ public sealed class LocalServices : IDisposable
             failure.Reason = reason;
             installed.TrySetException(new InvalidOperationException(reason, e));
             return null;
-        }
-    }
-
-    // A main loop that never came stops the server that waited for it.
-    static async Task<SynchronizationContext> LoopOrStop(Task<SynchronizationContext> mainLoop, LocalGameServer server)
-    {
-        try
-        {
-            return await mainLoop.ConfigureAwait(false);
-        }
-        catch
-        {
-            await server.DisposeAsync().ConfigureAwait(false);
-            throw;
         }
     }
 
