@@ -21,16 +21,18 @@ public sealed unsafe class DesktopApp
     readonly InputBridge input;
     readonly StopSignals signals;
     readonly DrawFrame drawFrame;
+    readonly BetweenFrames between;
     bool windowDirty = true;
     bool minimised;
     bool titlePainted;
     Scene? lastScene;
 
-    DesktopApp(GameHost host, GameWindow window, StopSignals signals)
+    DesktopApp(GameHost host, GameWindow window, StopSignals signals, BetweenFrames between)
     {
         this.host = host;
         this.window = window;
         this.signals = signals;
+        this.between = between;
         input = new InputBridge(window);
         // Made once: a steady frame allocates nothing.
         drawFrame = (canvas, width, height) => Renderer.Draw(host.Loop, canvas, width, height);
@@ -75,7 +77,8 @@ public sealed unsafe class DesktopApp
         Log.Info("Desktop", $"window open, drawing with {window.DrawPath}");
         using var audio = AudioDevice.TryOpen(AudioMixer.Default.Render);
         AudioMixer.Default.HasOutput = audio is not null;
-        var app = new DesktopApp(host, window, signals);
+        using var between = new BetweenFrames(host.Loop);
+        var app = new DesktopApp(host, window, signals, between);
         if (options.Scene is { } scene) host.Loop.Scenes.LoadAsync(scene);
         else host.Boot();
         // Only the console build starts the developer console.
@@ -106,6 +109,7 @@ public sealed unsafe class DesktopApp
             var frameStart = host.Clock.Seconds;
             var started = Stopwatch.GetTimestamp();
             var compiling = JitInfo.GetCompilationTime(currentThread: true);
+            var posted = between.TakeWork();
             var before = FrameParts.Before();
             var onScreen = window.Shown;
             PumpEvents();
@@ -117,25 +121,27 @@ public sealed unsafe class DesktopApp
             CollectAfterSceneChange(services);
             var collected = Stopwatch.GetTimestamp();
             var drawn = DrawIfNeeded();
-            NoteSlowFrame(started, compiling, onScreen, before, (stepStart, stepped, collected, drawn));
+            NoteSlowFrame(started, compiling, posted, onScreen, before, (stepStart, stepped, collected, drawn));
             var left = frameStart + FrameSeconds - host.Clock.Seconds;
-            if (left > 0) Idle(TimeSpan.FromSeconds(left));
+            if (left > 0) between.Sleep(TimeSpan.FromSeconds(left));
         }
     }
 
     /// <summary>
     /// A frame that missed the refresh is logged with where it fell, for the bench to read. One that began before the
-    /// window showed kept nothing waiting on screen.
+    /// window showed kept nothing waiting on screen. The posted work run since the frame before counts as the frame's
+    /// own: it took the main thread from the same refresh.
     /// </summary>
-    void NoteSlowFrame(long started, TimeSpan compiling, bool onScreen, FrameParts before, (long Step, long Stepped, long Collected, bool Drawn) at)
+    void NoteSlowFrame(long started, TimeSpan compiling, (TimeSpan Work, TimeSpan Compiling) posted, bool onScreen, FrameParts before,
+        (long Step, long Stepped, long Collected, bool Drawn) at)
     {
-        var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds + posted.Work.TotalMilliseconds;
         if (ms <= Moments.RefreshMs) return;
         var cover = !onScreen ? FrameCover.Hidden
             : GameManager.Instance?.loadingUI is { } screen && screen.Node.Alive() && screen.Node.ActiveInHierarchy ? FrameCover.Loading
             : FrameCover.Shown;
-        var compileMs = (JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds;
-        Moments.SlowFrame(ms, compileMs, cover, host.Loop.Scenes.Active?.Name ?? "no scene", before.Detail(at));
+        var compileMs = (JitInfo.GetCompilationTime(currentThread: true) - compiling + posted.Compiling).TotalMilliseconds;
+        Moments.SlowFrame(ms, compileMs, cover, host.Loop.Scenes.Active?.Name ?? "no scene", before.Detail(at, posted.Work));
     }
 
     /// <summary>
@@ -184,26 +190,21 @@ public sealed unsafe class DesktopApp
         NativeHeap.Trim();
     }
 
-    /// <summary>Waits for the next frame, waking early for input; events stay queued for the next frame.</summary>
-    static void Idle(TimeSpan span)
-    {
-        var ms = (int)Math.Ceiling(span.TotalMilliseconds);
-        if (ms > 0) SDL_WaitEventTimeout(null, ms);
-    }
-
     /// <summary>Paces the frames of the quit sequence, still drawing what they show.</summary>
     void WaitOneFrame()
     {
-        Idle(TimeSpan.FromSeconds(FrameSeconds));
+        between.Sleep(TimeSpan.FromSeconds(FrameSeconds));
         PumpEvents();
         DrawIfNeeded();
     }
 
     void PumpEvents()
     {
-        SDL_Event e;
-        while (SDL_PollEvent(&e))
+        var hasHeld = between.TakeHeld(out var e);
+        while (hasHeld || SDL_PollEvent(&e))
         {
+            hasHeld = false;
+            if (between.Consume(e)) continue;
             switch ((SDL_EventType)e.type)
             {
                 case SDL_EventType.SDL_EVENT_QUIT:

@@ -16,8 +16,11 @@ readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused,
     public static FrameParts Before() =>
         new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), TextCost.Ticks);
 
-    /// <summary>The frame in words, from the moments its step began and ended, its collection ended, and whether it drew.</summary>
-    public string Detail((long Step, long Stepped, long Collected, bool Drawn) at)
+    /// <summary>
+    /// The frame in words, from the moments its step began and ended, its collection ended, and whether it drew, with
+    /// the posted work run before it, between frames.
+    /// </summary>
+    public string Detail((long Step, long Stepped, long Collected, bool Drawn) at, TimeSpan postedBefore)
     {
         var now = Stopwatch.GetTimestamp();
         var parts = new List<string>
@@ -25,6 +28,7 @@ readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused,
             $"step {Ms(at.Step, at.Stepped)}",
             at.Drawn ? $"draw {Ms(at.Collected, now)}" : "not drawn",
         };
+        if (postedBefore.TotalMilliseconds >= 0.05) parts.Add($"posted work before it {F(postedBefore.TotalMilliseconds)}");
         if (Stopwatch.GetElapsedTime(at.Stepped, at.Collected).TotalMilliseconds >= 0.05) parts.Add($"scene change {Ms(at.Stepped, at.Collected)}");
         var collections = (GC.CollectionCount(0) - Gen0, GC.CollectionCount(1) - Gen1, GC.CollectionCount(2) - Gen2);
         if (collections != (0, 0, 0))

@@ -4,7 +4,8 @@ namespace Threefold.Engine;
 /// The main loop: one thread, one frame at a time. The host calls <see cref="Step"/>, then draws when
 /// <see cref="NeedsRedraw"/> and calls <see cref="MarkDrawn"/>. A frame runs, in order: pending starts,
 /// fixed steps, Update, routines and frame waits, work posted to the main-thread context, LateUpdate,
-/// end-of-frame waits. A steady frame allocates nothing.
+/// end-of-frame waits. Between frames the host may run the posted work as it arrives (<see cref="RunPosted"/>).
+/// A steady frame allocates nothing.
 /// </summary>
 public sealed partial class GameLoop : IDisposable
 {
@@ -63,7 +64,7 @@ public sealed partial class GameLoop : IDisposable
 
     public SceneManager Scenes { get; }
 
-    /// <summary>Where awaits on the main thread resume: inside <see cref="Step"/>.</summary>
+    /// <summary>Where awaits on the main thread resume: inside <see cref="Step"/>, or between frames in <see cref="RunPosted"/>.</summary>
     public MainThreadContext Context { get; }
 
     internal WaitQueues Waits { get; }
@@ -140,6 +141,20 @@ public sealed partial class GameLoop : IDisposable
         }
         FrameCount++;
         Time.FrameCount = FrameCount;
+    }
+
+    /// <summary>
+    /// Runs the work posted to the main thread since it last ran, between frames: a host asleep until the next frame
+    /// calls it when work arrives (<see cref="MainThreadContext.WorkArrived"/>), so an await on the main thread goes on
+    /// once what it awaited is done, not a frame later. Frame waits begun here are polled from the next frame on.
+    /// </summary>
+    public void RunPosted()
+    {
+        if (InFrame) throw new InvalidOperationException("Posted work runs between frames; inside a frame the frame runs it.");
+        using var scope = Context.Enter();
+        Context.RunPending();
+        FlushDestroys();
+        CloseHoles();
     }
 
     void RunFixedSteps()

@@ -1,8 +1,9 @@
 namespace Threefold.Engine;
 
 /// <summary>
-/// The synchronisation context of the loop's thread: work posted from anywhere runs inside
-/// <see cref="GameLoop.Step"/>, one batch a frame, so awaits resume on the main thread.
+/// The synchronisation context of the loop's thread: work posted from anywhere runs on the main thread, inside
+/// <see cref="GameLoop.Step"/>, one batch a frame, or between frames when the host runs it there
+/// (<see cref="GameLoop.RunPosted"/>), so awaits resume on the main thread.
 /// </summary>
 public sealed class MainThreadContext : SynchronizationContext
 {
@@ -20,9 +21,21 @@ public sealed class MainThreadContext : SynchronizationContext
         }
     }
 
+    /// <summary>
+    /// Called on the posting thread when work arrives and none was waiting, so a host asleep between frames can wake
+    /// to run it; it must be cheap and safe from any thread.
+    /// </summary>
+    public Action? WorkArrived { get; set; }
+
     public override void Post(SendOrPostCallback d, object? state)
     {
-        lock (gate) queue.Add((d, state));
+        bool first;
+        lock (gate)
+        {
+            first = queue.Count == 0;
+            queue.Add((d, state));
+        }
+        if (first) WorkArrived?.Invoke();
     }
 
     public override void Send(SendOrPostCallback d, object? state)

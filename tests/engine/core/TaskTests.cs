@@ -140,6 +140,41 @@ public class TaskTests
     }
 
     [Fact]
+    public void Work_posted_between_frames_runs_when_the_host_asks_and_its_frame_waits_start_with_the_next_frame()
+    {
+        using var world = new TestWorld();
+        world.Frame();
+        var woken = 0;
+        world.Loop.Context.WorkArrived = () => Interlocked.Increment(ref woken);
+        var ran = new List<string>();
+        Task? nextFrame = null;
+        var other = new Thread(() =>
+        {
+            world.Loop.Context.Post(_ =>
+            {
+                ran.Add($"first, in frame {world.Loop.InFrame}");
+                nextFrame = Wait.NextFrameAsync();
+            }, null);
+            world.Loop.Context.Post(_ => ran.Add("second"), null);
+        });
+        other.Start();
+        other.Join();
+        // One wake for the work that arrived together: the host runs it all at once.
+        Assert.Equal(1, woken);
+        var frames = world.Loop.FrameCount;
+
+        world.Loop.RunPosted();
+
+        Assert.Equal(["first, in frame False", "second"], ran);
+        Assert.Equal(frames, world.Loop.FrameCount);
+        Assert.False(nextFrame!.IsCompleted);
+        world.Frame();
+        Assert.True(nextFrame.IsCompleted);
+        world.Loop.Context.Post(_ => ran.Add("third"), null);
+        Assert.Equal(2, woken);
+    }
+
+    [Fact]
     public void Work_that_steps_the_loop_again_runs_every_posted_callback_once_and_in_order()
     {
         using var world = new TestWorld();

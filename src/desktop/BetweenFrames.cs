@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Runtime;
+using SDL;
+using Threefold.Engine;
+using static SDL.SDL3;
+
+namespace Threefold.Desktop;
+
+/// <summary>
+/// The host's sleep between frames, in SDL's event wait: input ends it at once, and work posted to the main thread
+/// (a call's answer, a file read, a worker's result) runs as it arrives, so an await goes on as soon as what it
+/// awaited is done instead of at the next frame. What that work took is counted, for the next frame's figures.
+/// </summary>
+sealed unsafe class BetweenFrames : IDisposable
+{
+    readonly GameLoop loop;
+    readonly uint wakeType;
+    int wakePending;
+    long workTicks;
+    TimeSpan workCompiling;
+
+    public BetweenFrames(GameLoop loop)
+    {
+        this.loop = loop;
+        // Zero means SDL has no event numbers left: the posted work then waits for the next frame, as it would anyway.
+        wakeType = SDL_RegisterEvents(1);
+        if (wakeType != 0) loop.Context.WorkArrived = Wake;
+    }
+
+    /// <summary>Why a sleep ended.</summary>
+    public enum Woken
+    {
+        /// <summary>The next frame is due.</summary>
+        Due,
+
+        /// <summary>Input or a window event waits for the next frame.</summary>
+        Input,
+    }
+
+    // Any thread: one wake event at a time, however much work arrives before it is taken.
+    void Wake()
+    {
+        if (Interlocked.Exchange(ref wakePending, 1) == 1) return;
+        SDL_Event e = default;
+        e.type = wakeType;
+        if (!SDL_PushEvent(&e)) Volatile.Write(ref wakePending, 0);
+    }
+
+    /// <summary>True for this host's own wake event, which the frame's event pump passes over.</summary>
+    public bool Consume(in SDL_Event e)
+    {
+        if (wakeType == 0 || e.type != wakeType) return false;
+        Volatile.Write(ref wakePending, 0);
+        return true;
+    }
+
+    SDL_Event held;
+    bool holding;
+
+    /// <summary>The event that ended the last sleep, taken out of SDL's queue to see it: the frame handles it first.</summary>
+    public bool TakeHeld(out SDL_Event e)
+    {
+        e = held;
+        if (!holding) return false;
+        holding = false;
+        return true;
+    }
+
+    /// <summary>Sleeps for <paramref name="span"/> unless input comes first, running the main thread's posted work as it arrives.</summary>
+    public Woken Sleep(TimeSpan span)
+    {
+        var until = Stopwatch.GetTimestamp() + (long)(span.TotalSeconds * Stopwatch.Frequency);
+        while (true)
+        {
+            RunArrivedWork();
+            if (holding) return Woken.Input;
+            var ms = (int)Math.Ceiling(Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), until).TotalMilliseconds);
+            SDL_Event e;
+            if (ms <= 0 || !SDL_WaitEventTimeout(&e, ms)) return Woken.Due;
+            if (Consume(e)) continue;
+            held = e;
+            holding = true;
+            return Woken.Input;
+        }
+    }
+
+    void RunArrivedWork()
+    {
+        if (loop.Context.PendingCount == 0) return;
+        var started = Stopwatch.GetTimestamp();
+        var compiling = JitInfo.GetCompilationTime(currentThread: true);
+        loop.RunPosted();
+        workTicks += Stopwatch.GetTimestamp() - started;
+        workCompiling += JitInfo.GetCompilationTime(currentThread: true) - compiling;
+    }
+
+    /// <summary>The time the posted work took between frames since the last call, and the compiling inside it.</summary>
+    public (TimeSpan Work, TimeSpan Compiling) TakeWork()
+    {
+        var taken = (Stopwatch.GetElapsedTime(0, workTicks), workCompiling);
+        workTicks = 0;
+        workCompiling = TimeSpan.Zero;
+        return taken;
+    }
+
+    public void Dispose()
+    {
+        if (loop.Context.WorkArrived == Wake) loop.Context.WorkArrived = null;
+    }
+}

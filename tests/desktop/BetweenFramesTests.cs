@@ -1,0 +1,62 @@
+using SDL;
+using Threefold.Engine;
+using static SDL.SDL3;
+
+namespace Threefold.Desktop.Tests;
+
+public sealed unsafe class BetweenFramesTests : IDisposable
+{
+    // SDL's event queue alone: no display is needed to wait for events or to push them.
+    public BetweenFramesTests() => Assert.True(SDL_Init(SDL_InitFlags.SDL_INIT_EVENTS), "SDL's events would not start");
+
+    public void Dispose() => SDL_Quit();
+
+    [Fact]
+    public void Work_posted_from_another_thread_runs_on_the_main_thread_during_the_sleep_and_input_then_ends_it()
+    {
+        using var loop = new GameLoop(new SteppedClock());
+        using var between = new BetweenFrames(loop);
+        var mainThread = Environment.CurrentManagedThreadId;
+        var ran = new List<string>();
+        var poster = new Thread(() => loop.Context.Post(_ =>
+        {
+            ran.Add(Environment.CurrentManagedThreadId == mainThread && !loop.InFrame ? "on the main thread between frames" : "elsewhere");
+            // A key press while the game sleeps: the frame that handles it is due at once.
+            SDL_Event key = default;
+            key.type = (uint)SDL_EventType.SDL_EVENT_KEY_DOWN;
+            SDL_PushEvent(&key);
+        }, null));
+        poster.Start();
+
+        // Long enough that only the posted work and the key it brings can end the sleep.
+        var woken = between.Sleep(TimeSpan.FromSeconds(60));
+        poster.Join();
+
+        Assert.Equal(BetweenFrames.Woken.Input, woken);
+        Assert.Equal(["on the main thread between frames"], ran);
+        Assert.Equal(0, loop.FrameCount);
+        Assert.True(between.TakeWork().Work > TimeSpan.Zero);
+        // The key the sleep took off SDL's queue reaches the next frame's events, and only once.
+        Assert.True(between.TakeHeld(out var held));
+        Assert.Equal((uint)SDL_EventType.SDL_EVENT_KEY_DOWN, held.type);
+        Assert.False(between.TakeHeld(out _));
+    }
+
+    [Fact]
+    public void A_sleep_with_nothing_arriving_lasts_until_the_next_frame_is_due_and_the_wake_events_never_reach_the_frame()
+    {
+        using var loop = new GameLoop(new SteppedClock());
+        using var between = new BetweenFrames(loop);
+        // Work that arrives and is run inside a frame leaves its wake event behind for the frame's event pump.
+        loop.Context.Post(_ => { }, null);
+        loop.Step();
+
+        Assert.Equal(BetweenFrames.Woken.Due, between.Sleep(TimeSpan.FromMilliseconds(20)));
+        Assert.False(between.TakeHeld(out _));
+        SDL_Event e;
+        var left = new List<uint>();
+        while (SDL_PollEvent(&e))
+            if (!between.Consume(e)) left.Add(e.type);
+        Assert.Empty(left);
+    }
+}
