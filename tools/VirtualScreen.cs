@@ -142,15 +142,30 @@ public sealed class VirtualScreen : IDisposable
         {
             if (!server.HasExited)
             {
-                using var signal = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", server.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false, RedirectStandardError = true });
-                signal?.WaitForExit();
-                if (!server.WaitForExit(Grace)) server.Kill();
+                if (!AskToEnd(server) || !server.WaitForExit(Grace)) server.Kill();
             }
             server.WaitForExit();
         }
         finally
         {
             server.Dispose();
+        }
+    }
+
+    /// <summary>Sends the server SIGTERM; false when the signal could not be sent.</summary>
+    static bool AskToEnd(Process server)
+    {
+        try
+        {
+            using var signal = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", server.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false, RedirectStandardError = true });
+            if (signal is null) return false;
+            signal.StandardError.ReadToEnd();
+            signal.WaitForExit();
+            return signal.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
         }
     }
 
