@@ -1,39 +1,24 @@
 using System.Diagnostics;
 using SkiaSharp;
+using Threefold.Tools;
 
 namespace Threefold.Desktop.Tests;
 
 /// <summary>A private virtual X server for one test, on a display number it picks itself.</summary>
 sealed class XServer : IDisposable
 {
-    readonly Process server;
+    readonly VirtualScreen screen;
 
-    XServer(Process server, string display)
-    {
-        this.server = server;
-        Display = display;
-    }
+    XServer(VirtualScreen screen) => this.screen = screen;
 
-    public string Display { get; }
+    public string Display => screen.Display;
 
     public static string? Binary => FindOnPath("Xvfb");
 
-    public static async Task<XServer> Start()
+    public static Task<XServer> Start()
     {
-        var info = new ProcessStartInfo(Binary ?? throw new InvalidOperationException("no X server binary (Xvfb) on this machine: install the Debian package xvfb, or run ./test, which installs it"))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in (string[])["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"]) info.ArgumentList.Add(arg);
-        var server = Process.Start(info)!;
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(20));
-        var number = await server.StandardOutput.ReadLineAsync(patience.Token);
-        if (string.IsNullOrWhiteSpace(number)) throw new InvalidOperationException("Xvfb did not report its display");
-        return new XServer(server, ":" + number.Trim());
+        if (Binary is null) throw new InvalidOperationException("no X server binary (Xvfb) on this machine: install the Debian package xvfb, or run ./test, which installs it");
+        return Task.Run(() => new XServer(VirtualScreen.Start("1280x1024x24")));
     }
 
     /// <summary>Runs an X client (xdotool, import) against this display and answers its standard output.</summary>
@@ -74,9 +59,5 @@ sealed class XServer : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
 
-    public void Dispose()
-    {
-        if (!server.HasExited) server.Kill();
-        server.Dispose();
-    }
+    public void Dispose() => screen.Dispose();
 }

@@ -39,7 +39,7 @@ static class SessionReport
 
     static async Task<int> RunAsync(string consoleExecutable, int levels, TextWriter output, TextWriter log)
     {
-        using var xvfb = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : SpeedBench.Xvfb.Start(SpeedBench.XvfbScreen);
+        using var xvfb = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : VirtualScreen.Start(SpeedBench.XvfbScreen);
         var display = xvfb?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
         var dataDir = Directory.CreateTempSubdirectory("threefold-session-").FullName;
         try

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Threefold.Tools.Bench;
@@ -17,7 +16,7 @@ static class SpeedBench
 
     public static int Run(string executable, string consoleExecutable, TextWriter output, TextWriter log)
     {
-        using var xvfb = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : Xvfb.Start(XvfbScreen);
+        using var xvfb = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : VirtualScreen.Start(XvfbScreen);
         var display = xvfb?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
         log.WriteLine($"bench: the game on display {display}");
 
@@ -55,7 +54,7 @@ static class SpeedBench
     /// </summary>
     public static int RunLaunch(string executable, TextWriter output, TextWriter log)
     {
-        using var xvfb = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : Xvfb.Start(XvfbScreen);
+        using var xvfb = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : VirtualScreen.Start(XvfbScreen);
         var display = xvfb?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
         var launch = LaunchBench.Run(executable, display, log);
         Line(output, "first_paint_ms", launch.FirstPaintMs, "0", "600");
@@ -106,42 +105,4 @@ static class SpeedBench
 
     static void Line(TextWriter output, string name, double value, string format, string target) =>
         output.WriteLine($"{name + ":",-20} {value.ToString(format, CultureInfo.InvariantCulture),-10} target {target}");
-
-    /// <summary>A virtual display of our own, closed with the bench.</summary>
-    internal sealed class Xvfb : IDisposable
-    {
-        readonly Process process;
-
-        Xvfb(Process process, string display)
-        {
-            this.process = process;
-            Display = display;
-        }
-
-        public string Display { get; }
-
-        public static Xvfb Start(string screen)
-        {
-            var start = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp"])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            // Xvfb writes the number of the display it took once it listens.
-            var number = process.StandardOutput.ReadLine();
-            if (string.IsNullOrWhiteSpace(number)) throw new InvalidOperationException("Xvfb gave no display");
-            return new Xvfb(process, ":" + number.Trim());
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited) process.Kill();
-            process.WaitForExit();
-            process.Dispose();
-        }
-    }
 }

@@ -86,44 +86,26 @@ public static partial class DamageRun
     /// <summary>Virtual screens of its own, one for each case run at once, on display numbers that are free.</summary>
     sealed class Screens : IDisposable
     {
-        readonly List<Process> servers = [];
+        readonly List<VirtualScreen> screens = [];
 
         public List<string> Displays { get; } = [];
 
         public static Screens Start(int count)
         {
-            var screens = new Screens();
-            for (var number = 150; screens.Displays.Count < count && number < 400; number++)
+            var started = new Screens();
+            for (var number = 150; started.Displays.Count < count && number < 400; number++)
             {
-                if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
-                var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var arg in new[] { ":" + number, "-screen", "0", "1080x1920x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
-                var server = Process.Start(start)!;
-                _ = server.StandardOutput.ReadToEndAsync();
-                _ = server.StandardError.ReadToEndAsync();
-                var waited = Stopwatch.StartNew();
-                while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && waited.Elapsed < TimeSpan.FromSeconds(10)) server.WaitForExit(50);
-                if (server.HasExited || !File.Exists($"/tmp/.X11-unix/X{number}"))
-                {
-                    if (!server.HasExited) server.Kill();
-                    server.Dispose();
-                    continue;
-                }
-                screens.servers.Add(server);
-                screens.Displays.Add(":" + number);
+                if (VirtualScreen.InUse(number) || VirtualScreen.StartOn(number, "1080x1920x24") is not { } screen) continue;
+                started.screens.Add(screen);
+                started.Displays.Add(screen.Display);
             }
-            if (screens.Displays.Count == 0) throw new InvalidOperationException("no virtual screen could be started");
-            return screens;
+            if (started.Displays.Count == 0) throw new InvalidOperationException("no virtual screen could be started");
+            return started;
         }
 
         public void Dispose()
         {
-            foreach (var server in servers)
-            {
-                if (!server.HasExited) server.Kill();
-                server.WaitForExit();
-                server.Dispose();
-            }
+            foreach (var screen in screens) screen.Dispose();
         }
     }
 }
