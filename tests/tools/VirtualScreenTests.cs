@@ -28,8 +28,24 @@ public sealed class VirtualScreenTests
         Assert.True(VirtualScreen.InUse(number));
         screen.Dispose();
         Assert.False(Directory.Exists($"/proc/{pid}"), "the server is still running");
-        Assert.False(File.Exists(SocketFile(number)), $"{SocketFile(number)} was left behind");
-        Assert.False(File.Exists(LockFile(number)), $"{LockFile(number)} was left behind");
+        // Other test runs start screens at the same time, and one that lets the server pick may be given the number
+        // the moment it is freed: files there that belong to a live server of theirs are not left behind by this one.
+        Assert.False(File.Exists(SocketFile(number)) && !VirtualScreen.InUse(number), $"{SocketFile(number)} was left behind");
+        var owner = LockNames(number);
+        Assert.False(File.Exists(LockFile(number)) && (owner is null || owner == pid || !Directory.Exists($"/proc/{owner}")), $"{LockFile(number)} was left behind");
+    }
+
+    /// <summary>The process a display's lock file names, or null when it names none.</summary>
+    static int? LockNames(int number)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText(LockFile(number)).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var owner) ? owner : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     [Fact]
