@@ -69,8 +69,18 @@ internal sealed class DrawList
 
     public DrawGroup this[int index] => groups[index];
 
-    /// <summary>A hidden node walked as if it were shown, to learn what it will draw once it is.</summary>
+    /// <summary>
+    /// A hidden node walked as if it were shown, to learn what it will draw once it is; so are the hidden nodes above
+    /// it, as a picture on a page that a tap will turn to is.
+    /// </summary>
     public Node? ShownAnyway { get; set; }
+
+    bool IsShownAnyway(Node node)
+    {
+        for (var n = ShownAnyway; n is not null; n = n.Parent)
+            if (ReferenceEquals(n, node)) return true;
+        return false;
+    }
 
     public void Collect(GameLoop loop, Camera? forCamera, bool overlayPass)
     {
@@ -119,7 +129,7 @@ internal sealed class DrawList
     /// <param name="canvasGroup">The open canvas group, -1 outside canvases, or Hidden.</param>
     void Walk(Node node, int group, Canvas? inCanvas, int canvasGroup = -1)
     {
-        if ((!node.ActiveSelf && !ReferenceEquals(node, ShownAnyway)) || node.IsDestroyed) return;
+        if ((!node.ActiveSelf && (ShownAnyway is null || !IsShownAnyway(node))) || node.IsDestroyed) return;
         // Outside canvases the overlay draws only canvases: a subtree without one (a board's tiles) has nothing for it.
         if (overlay && canvasGroup < 0 && node.CanvasesBelow == 0) return;
         // The lists themselves, not their read-only views: this walk visits every node of every frame.

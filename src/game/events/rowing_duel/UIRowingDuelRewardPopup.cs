@@ -18,6 +18,9 @@ public sealed partial class UIRowingDuelRewardPopup : ViewBehaviour
     const float SliderSeconds = 0.2f;
     const float ControlOffsetX = 3f;
 
+    /// <summary>How much the player's face swells as each point lands on it.</summary>
+    const float FacePunch = 0.15f;
+
     public Node step1Obj = null!;
     public Node step2Obj = null!;
     public Rect rewardsRect = null!;
@@ -103,6 +106,16 @@ public sealed partial class UIRowingDuelRewardPopup : ViewBehaviour
         opponentScore = duel.RivalUser.Score;
         ArrangeIcons(Math.Min(rewardCount, rewardIcons.Length));
         SetScore(false, null);
+        KeepScorePageReady();
+    }
+
+    // The score page shows at the tap and the face swells as each point lands: their rasters are made while the
+    // points page is up, so the tap's frames only copy them.
+    void KeepScorePageReady()
+    {
+        if (GameLoop.Current is not { } loop) return;
+        Renderer.KeepReady(loop, step2Obj);
+        Renderer.KeepReady(loop, myImg.Node, 1f - FacePunch, 1f + FacePunch);
     }
 
     /// <summary>
@@ -202,7 +215,7 @@ public sealed partial class UIRowingDuelRewardPopup : ViewBehaviour
         }
         icon.Position = target;
         icon.SetActive(false);
-        myImg.Node.PunchScale(new Vector3(0.15f, 0.15f, 0f), 0.2f);
+        myImg.Node.PunchScale(new Vector3(FacePunch, FacePunch, 0f), 0.2f);
         RowingDuelArt.Play(RowingDuelArt.PointSound);
     }
 

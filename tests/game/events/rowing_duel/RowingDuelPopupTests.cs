@@ -1,3 +1,4 @@
+using Threefold.Engine;
 using Threefold.Game.Tests.Lobby;
 using Threefold.Harness;
 using Threefold.UI;
@@ -27,6 +28,45 @@ public sealed class RowingDuelPopupTests
         Assert.Equal(4 + points, popup.myScore);
         Assert.Equal(RowingDuel.ScoreShare(4 + points, 6), popup.slider.Value);
         Assert.Equal(1, results);
+    }, PopupStage.Options);
+
+    // It opens after a win in the level's own scene: from its opening on, through the tap that turns to the score and
+    // the points' flight, each frame only copies rasters made before it showed.
+    [Fact]
+    public Task The_score_popup_opens_and_turns_to_the_score_from_pictures_made_before_they_show() => Headless.Run(async game =>
+    {
+        await PopupStage.Open(game);
+        await game.UntilDone("the tables", Table.LoadAsync());
+        ServerManager.Instance!.EventDatas[EEventType.rowing_duel] = Running(score: 4, rival: 6, tries: 2);
+        GameManager.Instance!.previousItemState.eventScores[(int)EEventType.rowing_duel] = 4;
+        using var window = new WindowFrames(game);
+        UIRowingDuelRewardPopup? popup = null;
+        var seen = new List<string>();
+        void Check()
+        {
+            window.Draw();
+            if (popup is null || popup.Node.LocalScale.X < 0.5f) return;
+            if (Renderer.MadeLastFrame > 0 || Renderer.DrawnFromVectorsLastFrame > 0)
+                seen.Add($"page {popup.step + 1} at {popup.Node.LocalScale.X:0.##} of its size: made {Renderer.MadeLastFrame}, from vectors {Renderer.DrawnFromVectorsLastFrame}");
+        }
+        window.DrawWhileRastersAreMade(Check);
+        Check();
+        UIManager.Instance!.ShowPopupUI<UIRowingDuelRewardPopup>(Prefab.RowingDuelRewardPopup, view => popup = view);
+        await game.Until("the popup", () => popup is not null);
+        for (var f = 0; f < 60; f++)
+        {
+            await game.Frames(1);
+            Check();
+        }
+        await game.Tap(popup!.deebBtn.Node);
+        Check();
+        for (var f = 0; f < 90 && popup.Node.Alive(); f++)
+        {
+            await game.Frames(1);
+            Check();
+        }
+        Assert.True(popup.step == 1, "the tap turned to the score");
+        Assert.True(seen.Count == 0, string.Join("\n", seen));
     }, PopupStage.Options);
 
     // The win's save may end the duel before the popup shows; the level result must still open.
