@@ -200,6 +200,16 @@ public sealed class Label : Graphic
         }
     }
 
+    /// <summary>The shown text line by line as it is broken, each line's plain text without its trailing spaces.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            EnsureLayout();
+            return [.. layout.LineSpans.Select(span => layout.PlainText[span.Start..span.End].TrimEnd())];
+        }
+    }
+
     public IReadOnlyList<string> Links
     {
         get

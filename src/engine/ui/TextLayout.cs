@@ -167,6 +167,12 @@ internal sealed class TextLayout : IDisposable
 
     public int ParagraphCount { get; private set; }
 
+    /// <summary>Where each laid-out line stands in the plain text: its first character and the one after its last.</summary>
+    public readonly List<(int Start, int End)> LineSpans = [];
+
+    /// <summary>The plain text, tags left out.</summary>
+    public string PlainText { get; private set; } = string.Empty;
+
     /// <summary>Where the lines stand in the box (Y down, top-left origin), each as wide as its text.</summary>
     public SKRect Box { get; private set; }
 
@@ -209,6 +215,14 @@ internal sealed class TextLayout : IDisposable
         Shape(text, spans, weight, pieces, glyphs);
         var lines = BreakLines(text, glyphs, pieces, wrapWidth, size, out var brokeWord);
         BrokeWord = brokeWord;
+        PlainText = text;
+        LineSpans.Clear();
+        foreach (var line in lines)
+        {
+            var first = line.Start < line.End ? glyphs[line.Start].Char : line.End < glyphs.Count ? glyphs[line.End].Char : text.Length;
+            var after = line.End < glyphs.Count ? glyphs[line.End].Char : text.Length;
+            LineSpans.Add((first, Math.Max(first, after)));
+        }
         ParagraphCount = text.Count(c => c == '\n') + 1;
 
         try
@@ -300,22 +314,69 @@ internal sealed class TextLayout : IDisposable
     {
         brokeWord = false;
         var lines = new List<Line>();
-        var start = 0;
+        var from = 0;
+        for (var i = 0; i <= glyphs.Count; i++)
+        {
+            if (i < glyphs.Count && text[glyphs[i].Char] != '\n') continue;
+            brokeWord |= BreakParagraph(text, glyphs, pieces, from, i, wrap, size, lines);
+            from = i + 1;
+        }
+        return lines;
+    }
+
+    /// <summary>
+    /// Breaks one paragraph (glyphs from <paramref name="from"/> up to the next line break) into lines no wider than
+    /// <paramref name="wrap"/>. Where the widest lines leave one word alone on the last line, the paragraph is broken
+    /// again at the narrowest width that still takes as many lines, so its lines come out even and the lone word
+    /// has company; the height and the number of lines stay the same.
+    /// </summary>
+    static bool BreakParagraph(string text, List<Glyph> glyphs, List<Piece> pieces, int from, int to, float wrap, float size, List<Line> lines)
+    {
+        var first = lines.Count;
+        var brokeWord = Greedy(text, glyphs, pieces, from, to, wrap, size, lines);
+        var count = lines.Count - first;
+        if (wrap <= 0 || brokeWord || count < 2 || !IsOneWord(text, glyphs, lines[^1])) return brokeWord;
+
+        float narrow = 0, wide = wrap;
+        var trial = new List<Line>(count + 1);
+        for (var step = 0; step < 12 && wide - narrow > 0.5f; step++)
+        {
+            var mid = (narrow + wide) * 0.5f;
+            trial.Clear();
+            if (!Greedy(text, glyphs, pieces, from, to, mid, size, trial) && trial.Count == count) wide = mid;
+            else narrow = mid;
+        }
+        if (wide >= wrap) return false;
+        lines.RemoveRange(first, count);
+        Greedy(text, glyphs, pieces, from, to, wide, size, lines);
+        return false;
+    }
+
+    // A line holding one word: no place inside it where a line may break (trailing spaces aside).
+    static bool IsOneWord(string text, List<Glyph> glyphs, Line line)
+    {
+        var end = line.End;
+        while (end > line.Start && text[glyphs[end - 1].Char] == ' ') end--;
+        for (var i = line.Start + 1; i < end; i++)
+        {
+            var c = text[glyphs[i].Char];
+            if (c == ' ' || LineBreaks.CanBreakBetween(text[glyphs[i - 1].Char], c)) return false;
+        }
+        return end > line.Start;
+    }
+
+    // Fills each line with as many words as fit, from the first; true when a word longer than a line was cut.
+    static bool Greedy(string text, List<Glyph> glyphs, List<Piece> pieces, int from, int to, float wrap, float size, List<Line> lines)
+    {
+        var brokeWord = false;
+        var start = from;
         var width = 0f;
         var lastBreak = -1;
         var widthAtBreak = 0f;
-        for (var i = 0; i < glyphs.Count; i++)
+        for (var i = from; i < to; i++)
         {
             var g = glyphs[i];
             var c = text[g.Char];
-            if (c == '\n')
-            {
-                lines.Add(MakeLine(glyphs, pieces, start, i, width, size));
-                start = i + 1;
-                width = 0;
-                lastBreak = -1;
-                continue;
-            }
             if (wrap > 0 && width + g.Advance > wrap && i > start && c != ' ')
             {
                 // Break at the last space or wide character; a single long word breaks where it overflows.
@@ -324,7 +385,7 @@ internal sealed class TextLayout : IDisposable
                 var w = lastBreak > start ? widthAtBreak : width;
                 lines.Add(MakeLine(glyphs, pieces, start, cut, w, size));
                 start = cut;
-                while (start < glyphs.Count && text[glyphs[start].Char] == ' ') start++;
+                while (start < to && text[glyphs[start].Char] == ' ') start++;
                 width = 0;
                 for (var k = start; k < i; k++) width += glyphs[k].Advance;
                 lastBreak = -1;
@@ -342,8 +403,8 @@ internal sealed class TextLayout : IDisposable
             }
             width += g.Advance;
         }
-        lines.Add(MakeLine(glyphs, pieces, start, glyphs.Count, width, size));
-        return lines;
+        lines.Add(MakeLine(glyphs, pieces, start, to, width, size));
+        return brokeWord;
     }
 
     static Line MakeLine(List<Glyph> glyphs, List<Piece> pieces, int start, int end, float width, float size)

@@ -38,6 +38,38 @@ public sealed class LabelTests
         Assert.True(label.TextSize.X <= 400.5f);
     }
 
+    // Each case: the text, the width, and the line count that filling each line in turn gives it there, with one
+    // word alone on its last line; evening the lines out keeps the count.
+    [Theory]
+    [InlineData("Tap a house to see its prize, and claim each prize once your balloon reaches it.", 800, 4)]
+    [InlineData("Tap a house to see its prize, and claim each prize once your balloon reaches it.", 500, 6)]
+    [InlineData("First paragraph.\nTap a house to see its prize, and claim each prize once your balloon reaches it.", 800, 5)]
+    [InlineData("家をタップするとごほうびが見られます。気球が着いたら、それぞれ受け取ろう。", 500, 6)]
+    public void A_paragraph_never_ends_on_one_word_alone_where_its_lines_can_be_broken_more_evenly(string text, float width, int lines)
+    {
+        using var w = new World();
+        var label = Make(w, text, new Vector2(width, 900));
+        var shown = label.Lines;
+        var all = string.Join(" | ", shown);
+        Assert.True(lines == shown.Count, $"{shown.Count} lines: {all}");
+        Assert.True(!IsOneWord(shown[^1]), $"the last line is \"{shown[^1]}\" of: {all}");
+        Assert.Equal(text.Replace("\n", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal), string.Concat(shown).Replace(" ", "", StringComparison.Ordinal));
+        Assert.True(label.TextSize.X <= width + 0.5f, $"width {label.TextSize.X}");
+    }
+
+    // A word per line, or a paragraph on one line, has nothing to even out.
+    [Theory]
+    [InlineData("Supercalifragilistic expialidocious")]
+    [InlineData("Claim")]
+    public void A_paragraph_whose_words_fill_their_lines_breaks_as_they_come(string text)
+    {
+        using var w = new World();
+        var label = Make(w, text, new Vector2(700, 900));
+        Assert.Equal(text.Split(' '), label.Lines);
+    }
+
+    static bool IsOneWord(string line) => !line.Contains(' ', StringComparison.Ordinal) && (line.Length <= 2 || !line.Any(c => c >= 0x2E80));
+
     [Fact]
     public void Tags_style_the_text_and_unknown_ones_stay_as_written()
     {
