@@ -326,16 +326,17 @@ internal sealed class TextLayout : IDisposable
 
     /// <summary>
     /// Breaks one paragraph (glyphs from <paramref name="from"/> up to the next line break) into lines no wider than
-    /// <paramref name="wrap"/>. Where the widest lines leave one word alone on the last line, the paragraph is broken
-    /// again at the narrowest width that still takes as many lines, so its lines come out even and the lone word
-    /// has company; the height and the number of lines stay the same.
+    /// <paramref name="wrap"/>. Where the widest lines leave a lone short word on the last line (one word, or a few
+    /// characters of a script written without spaces), the paragraph is broken again at the narrowest width that still
+    /// takes as many lines, so its lines come out even and the word has company; the height and the number of lines
+    /// stay the same.
     /// </summary>
     static bool BreakParagraph(string text, List<Glyph> glyphs, List<Piece> pieces, int from, int to, float wrap, float size, List<Line> lines)
     {
         var first = lines.Count;
         var brokeWord = Greedy(text, glyphs, pieces, from, to, wrap, size, lines);
         var count = lines.Count - first;
-        if (wrap <= 0 || brokeWord || count < 2 || !IsOneWord(text, glyphs, lines[^1])) return brokeWord;
+        if (wrap <= 0 || brokeWord || count < 2 || !IsLoneShortWord(text, glyphs, lines[^1], wrap)) return brokeWord;
 
         float narrow = 0, wide = wrap;
         var trial = new List<Line>(count + 1);
@@ -352,17 +353,21 @@ internal sealed class TextLayout : IDisposable
         return false;
     }
 
-    // A line holding one word: no place inside it where a line may break (trailing spaces aside).
-    static bool IsOneWord(string text, List<Glyph> glyphs, Line line)
+    // A line holding one word (no place inside it where a line may break, trailing spaces aside), or no space and
+    // less than a third of the width, as the last few characters of a sentence in Chinese or Japanese.
+    static bool IsLoneShortWord(string text, List<Glyph> glyphs, Line line, float wrap)
     {
         var end = line.End;
         while (end > line.Start && text[glyphs[end - 1].Char] == ' ') end--;
+        if (end == line.Start) return false;
+        var breaks = false;
         for (var i = line.Start + 1; i < end; i++)
         {
             var c = text[glyphs[i].Char];
-            if (c == ' ' || LineBreaks.CanBreakBetween(text[glyphs[i - 1].Char], c)) return false;
+            if (c == ' ') return false;
+            breaks |= LineBreaks.CanBreakBetween(text[glyphs[i - 1].Char], c);
         }
-        return end > line.Start;
+        return !breaks || line.Width < wrap / 3f;
     }
 
     // Fills each line with as many words as fit, from the first; true when a word longer than a line was cut.

@@ -39,12 +39,13 @@ public sealed class LabelTests
     }
 
     // Each case: the text, the width, and the line count that filling each line in turn gives it there, with one
-    // word alone on its last line; evening the lines out keeps the count.
+    // short word (or a few characters of Japanese) alone on its last line; evening the lines out keeps the count.
     [Theory]
     [InlineData("Tap a house to see its prize, and claim each prize once your balloon reaches it.", 800, 4)]
     [InlineData("Tap a house to see its prize, and claim each prize once your balloon reaches it.", 500, 6)]
     [InlineData("First paragraph.\nTap a house to see its prize, and claim each prize once your balloon reaches it.", 800, 5)]
     [InlineData("家をタップするとごほうびが見られます。気球が着いたら、それぞれ受け取ろう。", 500, 6)]
+    [InlineData("家をタップするとごほうびが見られます。気球が着いたら、それぞれ受け取ろう。", 600, 5)]
     public void A_paragraph_never_ends_on_one_word_alone_where_its_lines_can_be_broken_more_evenly(string text, float width, int lines)
     {
         using var w = new World();
@@ -68,7 +69,7 @@ public sealed class LabelTests
         Assert.Equal(text.Split(' '), label.Lines);
     }
 
-    static bool IsOneWord(string line) => !line.Contains(' ', StringComparison.Ordinal) && (line.Length <= 2 || !line.Any(c => c >= 0x2E80));
+    static bool IsOneWord(string line) => !line.Contains(' ', StringComparison.Ordinal) && (line.Length <= 3 || !line.Any(c => c >= 0x2E80));
 
     [Fact]
     public void Tags_style_the_text_and_unknown_ones_stay_as_written()
