@@ -31,6 +31,73 @@ public sealed class KitPopup : Component
 
     internal const float BottomRoom = KitStyle.PopupPadding + KitStyle.PopupFrameBorder * 0.6f;
 
+    /// <summary>How far inside the frame's edge its rim ends and the cream begins, which text stays on.</summary>
+    public const float Rim = 24f;
+
+    /// <summary>
+    /// How much <paramref name="node"/> may grow about its pivot, as a fraction of its size, before any text shown
+    /// under it leaves what carries it: the title its ribbon, the rest the frame inside its rim. A bounce of a line or
+    /// of the title is held to this, so that no letter leaves the popup.
+    /// </summary>
+    public float RoomToGrow(Node node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        var frame = Bounds(Frame.Rect, Rim);
+        var ribbon = Ribbon is { } band ? Bounds(Kit.RectOf(band), 0f) : frame;
+        var pivot = node.Position;
+        var most = float.MaxValue;
+        Span<Vector3> ends = stackalloc Vector3[4];
+        foreach (var label in node.GetComponentsInChildren<Label>())
+        {
+            if (!label.Node.ActiveInHierarchy || label.Text.Length == 0) continue;
+            var (low, high) = OnRibbon(label.Node) ? ribbon : frame;
+            if (!TextCorners(label, ends)) continue;
+            foreach (var end in ends)
+            {
+                var d = end - pivot;
+                most = MathF.Min(most, Reach(d.X, pivot.X, low.X, high.X));
+                most = MathF.Min(most, Reach(d.Y, pivot.Y, low.Y, high.Y));
+            }
+        }
+        return most == float.MaxValue ? most : MathF.Max(0f, most - 1f);
+    }
+
+    /// <summary>The world corners of the text a label draws, its outline included; false when it draws none.</summary>
+    public static bool TextCorners(Label label, Span<Vector3> corners)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        var box = label.Fit.Box;
+        if (box.IsEmpty || corners.Length < 4) return false;
+        var r = label.Rect.LocalRect;
+        var pad = label.OutlineWidth;
+        // The box runs down from the rectangle's top-left corner.
+        float left = r.X + box.Left - pad, right = r.X + box.Right + pad, top = r.YMax - box.Top + pad, bottom = r.YMax - box.Bottom - pad;
+        corners[0] = label.Node.TransformPoint(new Vector3(left, bottom, 0f));
+        corners[1] = label.Node.TransformPoint(new Vector3(left, top, 0f));
+        corners[2] = label.Node.TransformPoint(new Vector3(right, top, 0f));
+        corners[3] = label.Node.TransformPoint(new Vector3(right, bottom, 0f));
+        return true;
+    }
+
+    static (Vector2 Low, Vector2 High) Bounds(Rect rect, float inset)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var by = Vector3.TransformNormal(new Vector3(inset, inset, 0f), rect.Node.LocalToWorld);
+        return (new Vector2(corners[0].X + by.X, corners[0].Y + by.Y), new Vector2(corners[2].X - by.X, corners[2].Y - by.Y));
+    }
+
+    bool OnRibbon(Node node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (ReferenceEquals(n, Ribbon)) return true;
+        return false;
+    }
+
+    // The largest scale about `from` that keeps a point `offset` away from it between low and high.
+    static float Reach(float offset, float from, float low, float high) =>
+        offset > 0f ? (high - from) / offset : offset < 0f ? (low - from) / offset : float.MaxValue;
+
     internal void FitWindow(float bodyLength)
     {
         var height = TopRoom + bodyLength + BottomRoom;

@@ -52,7 +52,7 @@ public sealed partial class UIEventTutorialPopup : ViewBehaviour, IEventTutorial
         // vectors, or made, in the frames it appears.
         if (GameLoop.Current is { } loop)
             foreach (var item in stepItems) item.Prepare(loop);
-        titleTrans.PunchScale(punchStr, puchTime, 1, 1f);
+        titleTrans.PunchScale(PunchOf(titleTrans), puchTime, 1, 1f);
         yield return Wait.Seconds(puchTime);
         foreach (var item in stepItems)
         {
@@ -61,9 +61,19 @@ public sealed partial class UIEventTutorialPopup : ViewBehaviour, IEventTutorial
         }
         guideMsgTrans.SetActive(true);
         tapMsgTrans.SetActive(true);
-        guideMsgTrans.PunchScale(punchStr, puchTime, 1, 1f);
-        tapMsgTrans.PunchScale(punchStr, puchTime, 1, 1f);
+        guideMsgTrans.PunchScale(PunchOf(guideMsgTrans), puchTime, 1, 1f);
+        tapMsgTrans.PunchScale(PunchOf(tapMsgTrans), puchTime, 1, 1f);
         sequence = null;
+    }
+
+    /// <summary>
+    /// The punch of a line or the title: <see cref="punchStr"/>, held to the room around its text, so that a line as
+    /// wide as the popup swells only as far as the frame lets it and no letter passes the popup's edge.
+    /// </summary>
+    Vector3 PunchOf(Node node)
+    {
+        var room = Kit.PopupOf(Node)?.RoomToGrow(node) ?? float.MaxValue;
+        return new Vector3(MathF.Min(punchStr.X, room), MathF.Min(punchStr.Y, room), punchStr.Z);
     }
 
     /// <summary>Ignored until every step has shown; then closes and runs the close action.</summary>

@@ -166,6 +166,66 @@ public sealed class EventPopupTests
         Assert.Equal(tutorial.stepItems.Count, steps);
     }, EventStage.Options());
 
+    // Every line bounces as it appears, the title with it: in each frame of the opening, each letter stays on what
+    // carries it, the title on its ribbon and the rest on the frame.
+    [Theory]
+    [InlineData(Prefab.EventWinStreakTutorial, "en")]
+    [InlineData(Prefab.EventWinStreakTutorial, "fr")]
+    [InlineData(Prefab.EventWinStreakTutorial, "ja")]
+    [InlineData(Prefab.EventLuckyMosaicTutorial, "en")]
+    [InlineData(Prefab.EventLuckyMosaicTutorial, "de")]
+    [InlineData(Prefab.EventLuckyMosaicTutorial, "es")]
+    [InlineData(Prefab.EventTileDashTutorial, "en")]
+    [InlineData(Prefab.EventCampervanRaceTutorial, "en")]
+    [InlineData(Prefab.EventRowingDuelTutorial, "en")]
+    public Task A_tutorials_text_stays_inside_its_popup_in_every_frame_of_its_opening(string key, string locale) => Headless.Run(async game =>
+    {
+        await EventStage.Start(game);
+        StringTables.SelectLocale(locale);
+        await Lobby.PopupStage.Texts(game);
+        UIEventTutorialPopup? tutorial = null;
+        UIManager.Instance!.ShowPopupUI<ViewBehaviour>(key, view =>
+        {
+            tutorial = (UIEventTutorialPopup)view!;
+            tutorial.SetData(static () => { });
+        });
+        await game.Until("the tutorial", () => tutorial is not null);
+        var popup = Kit.PopupOf(tutorial!.Node)!;
+        var outside = new List<string>();
+        var text = new System.Numerics.Vector3[4];
+        var restFrames = 0;
+        for (var frame = 0; restFrames < 30 && frame < 600; frame++)
+        {
+            await game.Frames(1);
+            if (tutorial.tapMsgTrans.ActiveSelf) restFrames++;
+            foreach (var label in popup.Window.GetComponentsInChildren<Engine.UI.Label>())
+            {
+                if (!label.Node.ActiveInHierarchy || !KitPopup.TextCorners(label, text)) continue;
+                var carrier = popup.Ribbon is { } ribbon && IsUnder(label.Node, ribbon) ? Kit.RectOf(ribbon) : popup.Frame.Rect;
+                var corners = carrier.GetWorldCorners();
+                foreach (var corner in text)
+                    if (corner.X < corners[0].X - 0.01f || corner.X > corners[2].X + 0.01f || corner.Y < corners[0].Y - 0.01f || corner.Y > corners[2].Y + 0.01f)
+                    {
+                        outside.Add($"frame {frame}: \"{label.Text}\" at {label.Node.LocalScale.X:0.###} reaches ({corner.X:0.##}, {corner.Y:0.##}) past ({corners[0].X:0.##}, {corners[0].Y:0.##})-({corners[2].X:0.##}, {corners[2].Y:0.##})");
+                        break;
+                    }
+            }
+        }
+        Assert.True(restFrames == 30, "the tap line showed");
+        Assert.True(outside.Count == 0, string.Join("\n", outside.Take(8)));
+        // Nor does a paragraph of its end on one short word alone.
+        foreach (var label in popup.Window.GetComponentsInChildren<Engine.UI.Label>())
+            if (label.Lines is { Count: > 1 } lines)
+                Assert.True(lines[^1].Contains(' ', StringComparison.Ordinal) || lines[^1].Length > 3, $"\"{label.Text}\" ends on \"{lines[^1]}\" alone: {string.Join(" | ", lines)}");
+    }, EventStage.Options());
+
+    static bool IsUnder(Node node, Node ancestor)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (ReferenceEquals(n, ancestor)) return true;
+        return false;
+    }
+
     [Theory]
     [InlineData(Prefab.MessagePopup)]
     [InlineData(Prefab.OutGameSettingPopup)]
