@@ -41,16 +41,20 @@ public sealed class LabelTests
     // Each case: the text, the width, and the line count that filling each line in turn gives it there, with one
     // short word (or a few characters of Japanese) alone on its last line; evening the lines out keeps the count.
     [Theory]
-    [InlineData("Tap a house to see its prize, and claim each prize once your balloon reaches it.", 800, 4)]
-    [InlineData("Tap a house to see its prize, and claim each prize once your balloon reaches it.", 500, 6)]
-    [InlineData("First paragraph.\nTap a house to see its prize, and claim each prize once your balloon reaches it.", 800, 5)]
-    [InlineData("家をタップするとごほうびが見られます。気球が着いたら、それぞれ受け取ろう。", 500, 6)]
-    [InlineData("家をタップするとごほうびが見られます。気球が着いたら、それぞれ受け取ろう。", 600, 5)]
-    public void A_paragraph_never_ends_on_one_word_alone_where_its_lines_can_be_broken_more_evenly(string text, float width, int lines)
+    [InlineData("en", "Tap a house to see its prize, and claim each prize once your balloon reaches it.", 800, 4)]
+    [InlineData("en", "Tap a house to see its prize, and claim each prize once your balloon reaches it.", 500, 6)]
+    [InlineData("en", "First paragraph.\nTap a house to see its prize, and claim each prize once your balloon reaches it.", 800, 5)]
+    [InlineData("ja", "家をタップするとごほうびが見られます。気球が着いたら、それぞれ受け取ろう。", 500, 6)]
+    [InlineData("ja", "家をタップするとごほうびが見られます。気球が着いたら、それぞれ受け取ろう。", 600, 5)]
+    public void A_paragraph_never_ends_on_one_word_alone_where_its_lines_can_be_broken_more_evenly(string locale, string text, float width, int lines)
     {
         using var w = new World();
+        // The language steers the faces that draw what the typeface lacks, and so how wide the characters are.
+        var before = Fonts.Locale;
+        Fonts.Locale = locale;
         var label = Make(w, text, new Vector2(width, 900));
         var shown = label.Lines;
+        Fonts.Locale = before;
         var all = string.Join(" | ", shown);
         Assert.True(lines == shown.Count, $"{shown.Count} lines: {all}");
         Assert.True(!IsOneWord(shown[^1]), $"the last line is \"{shown[^1]}\" of: {all}");
