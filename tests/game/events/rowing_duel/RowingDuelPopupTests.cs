@@ -53,11 +53,14 @@ public sealed class RowingDuelPopupTests
         Check();
         UIManager.Instance!.ShowPopupUI<UIRowingDuelRewardPopup>(Prefab.RowingDuelRewardPopup, view => popup = view);
         await game.Until("the popup", () => popup is not null);
-        for (var f = 0; f < 60; f++)
+        // The tap comes as soon as the popup has grown in, as a quick player's does.
+        for (var f = 0; f < 60 && popup!.Node.LocalScale != System.Numerics.Vector3.One; f++)
         {
             await game.Frames(1);
             Check();
         }
+        await game.Frames(1);
+        Check();
         await game.Tap(popup!.deebBtn.Node);
         Check();
         for (var f = 0; f < 90 && popup.Node.Alive(); f++)
