@@ -224,17 +224,19 @@ public sealed partial class Api : ApiBase<Api>
         }
     }
 
-    /// <summary>Opens the channel early with one direct system check, off the main thread.</summary>
+    /// <summary>
+    /// Opens the channel early with one direct system check, off the main thread. Making the channel is part of it:
+    /// its first use loads the HTTP and gRPC stacks, which takes longer than a frame lasts.
+    /// </summary>
     public static async Task WarmupAsync(CancellationToken ct = default)
     {
         var api = Instance;
         api.LogInfo("START Warmup");
-        var client = new P.System.SystemClient(api.GetChannel());
         var version = api.GetAppVersion();
         Exception? failure = null;
         try
         {
-            await Task.Run(() => CheckOnceAsync(api, client, version, ct), CancellationToken.None).ConfigureAwait(true);
+            await Task.Run(() => CheckOnceAsync(api, new P.System.SystemClient(api.GetChannel()), version, ct), CancellationToken.None).ConfigureAwait(true);
         }
         catch (Exception e)
         {

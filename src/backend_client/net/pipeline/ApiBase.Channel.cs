@@ -38,23 +38,31 @@ public abstract partial class ApiBase<T>
 
     public bool HasChannel => _channel is not null;
 
+    // The warm-up makes the channel on a worker thread while the main thread may already ask for it.
+    readonly Lock channelLock = new();
+
     public virtual GrpcChannel GetChannel()
     {
-        if (_channel is not null)
-            return _channel;
-        LogInfo("START GetChannel");
-        var target = GetHost() ?? throw new InvalidOperationException("The backend client has no host to connect to.");
-        var channel = GrpcChannel.ForAddress("https://" + target, new GrpcChannelOptions
+        if (Volatile.Read(ref _channel) is { } open)
+            return open;
+        lock (channelLock)
         {
-            HttpHandler = CreateHandler(target, GetSSLRootCertificates(), GetChannelOptions()),
-            DisposeHttpClient = true,
-            InitialReconnectBackoff = InitialReconnectBackoff,
-            MaxReconnectBackoff = MaxReconnectBackoff,
-        });
-        _channel = channel;
-        _channelTarget = target;
-        LogInfo("SUCCESS GetChannel [ " + target + " ]");
-        return channel;
+            if (_channel is not null)
+                return _channel;
+            LogInfo("START GetChannel");
+            var target = GetHost() ?? throw new InvalidOperationException("The backend client has no host to connect to.");
+            var channel = GrpcChannel.ForAddress("https://" + target, new GrpcChannelOptions
+            {
+                HttpHandler = CreateHandler(target, GetSSLRootCertificates(), GetChannelOptions()),
+                DisposeHttpClient = true,
+                InitialReconnectBackoff = InitialReconnectBackoff,
+                MaxReconnectBackoff = MaxReconnectBackoff,
+            });
+            _channelTarget = target;
+            Volatile.Write(ref _channel, channel);
+            LogInfo("SUCCESS GetChannel [ " + target + " ]");
+            return channel;
+        }
     }
 
     /// <summary>The PEM text of the only roots to trust, or null for the system's roots.</summary>
@@ -79,10 +87,13 @@ public abstract partial class ApiBase<T>
             return;
         LogInfo("START ShutdownChannel");
         var target = _channelTarget;
-        // Disposing is what closes the connections; calls in flight end with a failed status.
-        _channel.Dispose();
-        _channel = null;
-        _channelTarget = null;
+        lock (channelLock)
+        {
+            // Disposing is what closes the connections; calls in flight end with a failed status.
+            _channel.Dispose();
+            _channel = null;
+            _channelTarget = null;
+        }
         ReleaseServiceClient();
         LogInfo("SUCCESS ShutdownChannel [ " + target + " ]");
     }

@@ -46,49 +46,54 @@ public static partial class Table
     public static bool IsTableLoadComplete;
 
     /// <summary>
-    /// Loads every table in order; a failing table stops the load with its exception and leaves those after it as
-    /// they were. Every table's asset is asked for at the start, since each arrives a frame later: one after another
-    /// they would take a frame each.
+    /// Loads every table in order; a failing table stops the load with its exception, left empty, and leaves those after
+    /// it as they were. Every table's asset is asked for at the start, since each arrives a frame later: one after
+    /// another they would take a frame each. Each table is put together off the loop as it is read and only taken in
+    /// here, so no frame spends its time on the larger tables' rows.
     /// </summary>
     public static async Task LoadAsync()
     {
         var reads = new List<Task>();
-        Func<Task> Then<T>(T read, Func<T, Task> fill) where T : Task?
+        Func<Task> Then<T>(Task<T> read, Action<T> keep, T empty)
         {
-            if (read is not null) reads.Add(read);
-            return () => fill(read);
+            reads.Add(read);
+            return async () =>
+            {
+                keep(empty);
+                keep(await read);
+            };
         }
         Func<Task>[] steps =
         [
-            Then(Read<GameInfo>(string.Empty), r => Fill(Game = [], r)),
-            Then(Read<LevelDesignInfo>(string.Empty), r => Fill(LevelDesign = [], r)),
-            Then(Read<MapDesignRoundInfo>("map_design_round2"), r => Fill(MapDesignRound2 = [], r)),
-            Then(Read<TileObjectInfo>(string.Empty), r => Fill(TileObject = [], r)),
-            Then(Read<EpisodeInfo>(string.Empty), r => Fill(Episode = [], r)),
-            Then(Read<DecorateSpaceInfo>(string.Empty), r => Fill(DecorateSpace = [], r)),
-            Then(Read<DialogueInfo>(string.Empty), r => Fill(Dialogue = [], r)),
-            Then(Read<EventInfo>(string.Empty), r => Fill(Events = [], r)),
-            Then(Read<EventFakeUserInfo>(string.Empty), r => Fill(EventFakeUser = [], r)),
-            Then(Read<EventFakeUserInfoGroup>(string.Empty), r => Fill(EventFakeUserGroup = [], r)),
-            Then(Read<EventCampervanRaceInfo>(string.Empty), r => Fill(EventCampervanRace = [], r)),
-            Then(Read<EventTileDashInfo>(string.Empty), r => Fill(EventTileDash = [], r)),
-            Then(Read<EventLuckyMosaicInfo>(string.Empty), r => Fill(EventLuckyMosaic = [], r)),
-            Then(Read<EventWinStreakInfo>(string.Empty), r => Fill(EventWinStreak = [], r)),
-            Then(Read<ItemInfo>(string.Empty), r => Fill(Items = [], r)),
-            Then(Read<HeartlinesInfo>(string.Empty), r => Fill(HeartlinesDic = [], r)),
-            Then(Read<HeartlinesLevelInfo>(string.Empty), r => Fill(HeartlinesLevelDic = [], r)),
-            Then(Read<DailyPuzzleInfo>(string.Empty), r => Fill(DailyPuzzleDic = [], r)),
-            Then(Read<MapDesignDailyPuzzleInfo>(string.Empty), r => Fill(MapDesignDailyPuzzleDic = [], r)),
-            Then(Read<DailypuzzleRewardInfo>(string.Empty), r => Fill(DailypuzzleRewardInfoDic = [], r)),
-            Then(Read<ShopItemsInfo>(string.Empty), r => Fill(ShopItemsInfos = [], r)),
-            Then(Read<ProductInfo>(string.Empty), r => Fill(ProductInfos = [], r)),
-            Then(Read<DailyRewardInfo>(string.Empty), r => Fill(DailyRewardInfos = [], r)),
-            Then(Read<RelayRewardInfo>(string.Empty), r => Fill(RelayRewardInfos = [], r)),
-            Then(Read<PassRewardInfo>(string.Empty), r => Fill(PassRewardInfos = [], r)),
-            Then(Read<ShopInfo>(string.Empty), FillShop),
-            Then(Read<UnlockInfo>(string.Empty), r => Fill(UnlockInfos = [], r)),
-            Then(ReadRows<TutorialInfo>(TutorialAddress), r => FillTutorial(TutorialInfos = [], r)),
-            Then(Read<FakeUserNameInfo>(string.Empty), r => Fill(FakeUserNameInfo = [], r)),
+            Then(ByKey<GameInfo>(), t => Game = t, []),
+            Then(ByKey<LevelDesignInfo>(), t => LevelDesign = t, []),
+            Then(ByKey<MapDesignRoundInfo>("map_design_round2"), t => MapDesignRound2 = t, []),
+            Then(ByKey<TileObjectInfo>(), t => TileObject = t, []),
+            Then(ByKey<EpisodeInfo>(), t => Episode = t, []),
+            Then(Grouped<DecorateSpaceInfo>(), t => DecorateSpace = t, []),
+            Then(Grouped<DialogueInfo>(), t => Dialogue = t, []),
+            Then(ByKey<EventInfo>(), t => Events = t, []),
+            Then(ByKey<EventFakeUserInfo>(), t => EventFakeUser = t, []),
+            Then(Grouped<EventFakeUserInfoGroup>(), t => EventFakeUserGroup = t, []),
+            Then(ByKey<EventCampervanRaceInfo>(), t => EventCampervanRace = t, []),
+            Then(ByKey<EventTileDashInfo>(), t => EventTileDash = t, []),
+            Then(ByKey<EventLuckyMosaicInfo>(), t => EventLuckyMosaic = t, []),
+            Then(ByKey<EventWinStreakInfo>(), t => EventWinStreak = t, []),
+            Then(ByKey<ItemInfo>(), t => Items = t, []),
+            Then(ByKey<HeartlinesInfo>(), t => HeartlinesDic = t, []),
+            Then(Grouped<HeartlinesLevelInfo>(), t => HeartlinesLevelDic = t, []),
+            Then(ByKey<DailyPuzzleInfo>(), t => DailyPuzzleDic = t, []),
+            Then(ByKey<MapDesignDailyPuzzleInfo>(), t => MapDesignDailyPuzzleDic = t, []),
+            Then(ByKey<DailypuzzleRewardInfo>(), t => DailypuzzleRewardInfoDic = t, []),
+            Then(ByKey<ShopItemsInfo>(), t => ShopItemsInfos = t, []),
+            Then(ByKey<ProductInfo>(), t => ProductInfos = t, []),
+            Then(ByKey<DailyRewardInfo>(), t => DailyRewardInfos = t, []),
+            Then(Grouped<RelayRewardInfo>(), t => RelayRewardInfos = t, []),
+            Then(Grouped<PassRewardInfo>(), t => PassRewardInfos = t, []),
+            Then(Read<ShopInfo, ShopTables>(string.Empty, Shop), KeepShop, new([], [])),
+            Then(ByKey<UnlockInfo>(), t => UnlockInfos = t, []),
+            Then(ReadTutorials(), t => TutorialInfos = t, []),
+            Then(ByKey<FakeUserNameInfo>(), t => FakeUserNameInfo = t, []),
         ];
         try
         {
@@ -110,68 +115,77 @@ public static partial class Table
     /// <summary>The level editor's load: tile kinds only.</summary>
     public static async Task LoadAsyncFromMapTool() => await LoadTable(TileObject = [], string.Empty);
 
+    /// <summary>Reads a table into <paramref name="table"/>, which nothing may touch until the task ends: it is filled off the loop.</summary>
     public static Task LoadTable<TKey, TRow>(Dictionary<TKey, TRow> table, string fallbackName)
-        where TKey : notnull where TRow : TableInfo<TKey> => Fill(table, Read<TRow>(fallbackName));
+        where TKey : notnull where TRow : TableInfo<TKey> => Read<TRow, Dictionary<TKey, TRow>>(fallbackName, rows => Into(table, rows));
 
+    /// <inheritdoc cref="LoadTable{TKey, TRow}(Dictionary{TKey, TRow}, string)"/>
     public static Task LoadTable<TKey, TRow>(Dictionary<TKey, List<TRow>> table)
-        where TKey : notnull where TRow : TableInfo<TKey> => Fill(table, Read<TRow>(string.Empty));
+        where TKey : notnull where TRow : TableInfo<TKey> => Read<TRow, Dictionary<TKey, List<TRow>>>(string.Empty, rows => Into(table, rows));
 
-    public static Task LoadShopTable() => FillShop(Read<ShopInfo>(string.Empty));
+    public static async Task LoadShopTable() => KeepShop(await Read<ShopInfo, ShopTables>(string.Empty, Shop));
 
-    public static Task LoadTutorialTable(Dictionary<(int, ETutorialShowType), TutorialInfo> table) => FillTutorial(table, ReadRows<TutorialInfo>(TutorialAddress));
+    /// <inheritdoc cref="LoadTable{TKey, TRow}(Dictionary{TKey, TRow}, string)"/>
+    public static Task LoadTutorialTable(Dictionary<(int, ETutorialShowType), TutorialInfo> table) =>
+        ReadRows<TutorialInfo, Dictionary<(int, ETutorialShowType), TutorialInfo>>(TutorialAddress, rows => Into(table, rows));
 
-    /// <summary>Starts reading a row class's asset; null when the class names none (the fill reports that).</summary>
-    static Task<List<TRow>>? Read<TRow>(string fallbackName)
+    /// <summary>
+    /// Starts reading a row class's asset and putting its rows together; a class that names no asset is reported and
+    /// reads as no rows.
+    /// </summary>
+    static Task<T> Read<TRow, T>(string fallbackName, Func<List<TRow>, T> shape)
     {
         var name = GetJsonFileName<TRow>();
         if (name.Length == 0) name = fallbackName;
-        return name.Length == 0 ? null : ReadRows<TRow>(AssetFolder + name + ".json");
+        if (name.Length > 0) return ReadRows(AssetFolder + name + ".json", shape);
+        NameMissing<TRow>();
+        return Task.FromResult(shape([]));
     }
 
-    static async Task Fill<TKey, TRow>(Dictionary<TKey, TRow> table, Task<List<TRow>>? read)
-        where TKey : notnull where TRow : TableInfo<TKey>
+    static Task<Dictionary<int, TRow>> ByKey<TRow>(string fallbackName = "") where TRow : TableInfo<int> =>
+        Read<TRow, Dictionary<int, TRow>>(fallbackName, rows => Into(new Dictionary<int, TRow>(rows.Count), rows));
+
+    static Task<Dictionary<int, List<TRow>>> Grouped<TRow>() where TRow : TableInfo<int> =>
+        Read<TRow, Dictionary<int, List<TRow>>>(string.Empty, rows => Into(new Dictionary<int, List<TRow>>(), rows));
+
+    static Dictionary<TKey, TRow> Into<TKey, TRow>(Dictionary<TKey, TRow> table, List<TRow> rows) where TKey : notnull where TRow : TableInfo<TKey>
     {
-        if (read is null)
-        {
-            NameMissing<TRow>();
-            return;
-        }
-        foreach (var row in await read)
+        foreach (var row in rows)
             table[row.Key] = row;
+        return table;
     }
 
-    static async Task Fill<TKey, TRow>(Dictionary<TKey, List<TRow>> table, Task<List<TRow>>? read)
-        where TKey : notnull where TRow : TableInfo<TKey>
+    static Dictionary<TKey, List<TRow>> Into<TKey, TRow>(Dictionary<TKey, List<TRow>> table, List<TRow> rows) where TKey : notnull where TRow : TableInfo<TKey>
     {
-        if (read is null)
-        {
-            NameMissing<TRow>();
-            return;
-        }
-        foreach (var row in await read)
+        foreach (var row in rows)
             Group(table, row.Key, row);
+        return table;
     }
 
-    static async Task FillShop(Task<List<ShopInfo>>? read)
+    /// <summary>The shop's rows by their own key and, in file order, by the product they sell.</summary>
+    readonly record struct ShopTables(Dictionary<int, ShopInfo> ByKey, Dictionary<int, List<ShopInfo>> ByProduct);
+
+    static ShopTables Shop(List<ShopInfo> rows)
     {
-        if (read is null)
+        var shop = new ShopTables([], []);
+        foreach (var row in rows)
         {
-            NameMissing<ShopInfo>();
-            return;
+            Group(shop.ByProduct, row.product_key, row);
+            shop.ByKey[row.key_number] = row;
         }
-        ShopInfos.Clear();
-        ShopInfosByProductKey.Clear();
-        foreach (var row in await read)
-        {
-            Group(ShopInfosByProductKey, row.product_key, row);
-            ShopInfos[row.key_number] = row;
-        }
+        return shop;
     }
 
-    static async Task FillTutorial(Dictionary<(int, ETutorialShowType), TutorialInfo> table, Task<List<TutorialInfo>> read)
+    static void KeepShop(ShopTables shop) => (ShopInfos, ShopInfosByProductKey) = (shop.ByKey, shop.ByProduct);
+
+    static Task<Dictionary<(int, ETutorialShowType), TutorialInfo>> ReadTutorials() =>
+        ReadRows<TutorialInfo, Dictionary<(int, ETutorialShowType), TutorialInfo>>(TutorialAddress, rows => Into([], rows));
+
+    static Dictionary<(int, ETutorialShowType), TutorialInfo> Into(Dictionary<(int, ETutorialShowType), TutorialInfo> table, List<TutorialInfo> rows)
     {
-        foreach (var row in await read)
+        foreach (var row in rows)
             table[(row.level_key_number, row.show_condition_type)] = row;
+        return table;
     }
 
     /// <summary>The asset name a row class carries, or the empty text.</summary>
@@ -194,17 +208,17 @@ public static partial class Table
     public static bool IsReading => Volatile.Read(ref readsInFlight) > 0;
 
     /// <summary>
-    /// Loads a table's asset on the loop, then decrypts and reads its rows off it, on a thread of their own: the larger
-    /// tables take longer to read than a frame lasts, and the title's frames must go on while they load. The rows come
-    /// back to the caller's thread.
+    /// Loads a table's asset on the loop, then decrypts and reads its rows and puts them together off it, on a thread of
+    /// their own: the larger tables take longer to read than a frame lasts, and the title's frames must go on while they
+    /// load. The table comes back to the caller's thread.
     /// </summary>
-    static async Task<List<TRow>> ReadRows<TRow>(string address)
+    static async Task<T> ReadRows<TRow, T>(string address, Func<List<TRow>, T> shape)
     {
         Interlocked.Increment(ref readsInFlight);
         try
         {
             var bytes = await LoadBytes(address);
-            return await OffTheLoop(() => TableJson.ReadDocument<TRow>(AesEncryption.DecryptUtf8(bytes)).list!);
+            return await OffTheLoop(() => shape(TableJson.ReadDocument<TRow>(AesEncryption.DecryptUtf8(bytes)).list!));
         }
         finally
         {

@@ -1,3 +1,4 @@
+using Threefold.Engine;
 using Zev.Common.Network;
 using Zev.Network;
 
@@ -18,6 +19,26 @@ public sealed class ApiClientTests : ClientWorldTests
         Assert.Contains(world.Logged, l => l.EndsWith("SUCCESS Warmup", StringComparison.Ordinal));
         Assert.Contains(world.Logged, l => l.EndsWith("END Warmup", StringComparison.Ordinal));
         Assert.DoesNotContain(world.Logged, l => l.Contains("secret-token", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_warm_up_makes_the_channel_off_the_main_loop()
+    {
+        var mainThread = Environment.CurrentManagedThreadId;
+        var logTo = Log.Sink!;
+        int? madeOn = null;
+        Log.Sink = (level, line) =>
+        {
+            if (line.EndsWith("START GetChannel", StringComparison.Ordinal)) madeOn = Environment.CurrentManagedThreadId;
+            logTo(level, line);
+        };
+
+        world.Run(() => Api.WarmupAsync());
+
+        Assert.True(Api.Instance.HasChannel);
+        Assert.NotNull(madeOn);
+        Assert.NotEqual(mainThread, madeOn);
+        Assert.Contains(world.Logged, l => l.EndsWith("SUCCESS Warmup", StringComparison.Ordinal));
     }
 
     [Fact]

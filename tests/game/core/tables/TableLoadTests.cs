@@ -113,6 +113,35 @@ public sealed class TableLoadTests : IDisposable
         Assert.False(Assert.Single(rows).Value.ReadOnPool);
     }
 
+    [Fact]
+    public void A_tables_rows_are_put_in_it_off_the_loop_so_no_frame_spends_its_time_on_them()
+    {
+        fixture.With("keyed", """[{"key_number":1},{"key_number":2},{"key_number":1}]""");
+        var rows = new Dictionary<int, KeyedRow>();
+        KeyedRow.KeyedOn.Clear();
+        world.Run(Table.LoadTable(rows, "keyed"));
+        Assert.Equal([1, 2], rows.Keys);
+        Assert.NotEmpty(KeyedRow.KeyedOn);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, KeyedRow.KeyedOn);
+    }
+
+    /// <summary>A row that notes each thread that asks for its key, as a table puts it in its place.</summary>
+    sealed class KeyedRow : TableInfo<int>
+    {
+        public static readonly System.Collections.Concurrent.ConcurrentBag<int> KeyedOn = [];
+
+        public int key_number { get; set; }
+
+        public override int Key
+        {
+            get
+            {
+                KeyedOn.Add(Environment.CurrentManagedThreadId);
+                return key_number;
+            }
+        }
+    }
+
     /// <summary>A row that notes whether it was read on a thread of the shared pool.</summary>
     sealed class ProbeRow : TableInfo<int>
     {

@@ -1,0 +1,125 @@
+using Threefold.Tools.Bench;
+using Threefold.Tools.Damage;
+
+namespace Threefold.Tools;
+
+/// <summary>What each of the tools' commands prints for --help: what it runs, what it prints and how it counts.</summary>
+public static class ToolHelp
+{
+    public const string Usage = "usage: threefold-tools bench GAME CONSOLE_GAME | bench-launch GAME | bench-frames [title | level | lobby | moments | session [--levels N]] | bench-ratio [--frames FILE] | bench-session CONSOLE_GAME [--levels N] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]; COMMAND --help says what it counts";
+
+    const string Bench = """
+        bench GAME CONSOLE_GAME: the speed figures of the Release build, each as "name: value" with its target beside it.
+        A benchmark, not a test: it reports and never fails on a figure.
+          first_paint_ms, ready_ms   the median of three fresh launches of GAME in a window, from the process's start
+                                     to the first frame drawn and to the start-up notice, as the game logs them
+          frame_ratio                the largest level's mean frame over a bare Skia loop drawing the same pictures (bench-ratio)
+          frame_p99_ms               the 99th percentile of the largest level's and the lobby's timed frames (bench-frames)
+          worst_frame_ms             the slowest frame outside a loading screen of all parts, with where it fell
+          frame_alloc_bytes          what the main thread allocated over the level's waiting frames, a frame, rounded up
+          level_load_ms, win_saved_ms  medians over twenty levels that CONSOLE_GAME's auto play wins in its window: from a
+                                     tap on start to the tiles falling in, and from a win to its last save
+          still_cpu_pct              the process's CPU while the notice waits, as a share of one core
+          peak_rss_mb, peak_rss_100_mb  the process's peak memory after those twenty levels, and after eighty more
+          stand_in_frames            frames of that session, launch to quit, that drew a picture from a raster made for
+                                     another size; frames under a loading screen are not counted
+        Wall times on a shared machine move from run to run: pin it to a few cores (taskset) and compare runs side by side.
+        """;
+
+    const string BenchLaunch = """
+        bench-launch GAME: the launch part of bench alone. first_paint_ms and ready_ms are the median of three fresh
+        launches of GAME in a window on a fresh data folder, each timed from the process's start to the moment the game
+        logs its first drawn frame and its start-up notice. Then each frame of those launches that the game logged as
+        missing the refresh (16.7 ms) with no loading screen over it, slowest first, with its scene and the part of it
+        the runtime spent compiling on the main thread (the runtime's own count). Uses DISPLAY, or a virtual screen of
+        its own when there is none.
+        """;
+
+    const string BenchFrames = """
+        bench-frames [PART]: the frame figures without the window, each frame stepped and drawn at 540 by 960 as the
+        window does and timed on the main thread. With no PART: a first launch's title, the largest level and the lobby,
+        with frame_p99_ms, level_p99_ms, lobby_p99_ms and worst_frame_ms; with a PART, that part alone:
+          title       every frame from the title's load until a second after the start-up notice opens
+          level       the largest level: its tiles falling in, picks and a shuffle
+          lobby       the lobby at rest, after a tap on each tab, and while a popup opens
+          moments     a level's moments that show something for the first time (first pick, match, boosts, wins, a loss)
+          session [--levels N]  the long session's lobby: the auto play wins N levels (3 unless told) with their popups
+                      and tabs; frames under a loading screen are not timed
+        Each frame over the refresh (16.7 ms) is listed with what took its time: compiling is the runtime's own count of
+        its compiler's time on the frame's thread, with the methods it compiled named from the runtime's events;
+        collecting is the collector's pauses inside the frame; laying out text is the engine's own count of its text
+        layout on that thread; the rest is the game's own work, the art it made and drew among it.
+        """;
+
+    const string BenchSession = """
+        bench-session CONSOLE_GAME [--levels N]: the long session's first part alone in CONSOLE_GAME's window: launch,
+        level 1 by clicks, then the auto play of N levels (20 unless told) with its tabs. Printed: each frame the game
+        logged as missing the refresh (16.7 ms) outside a loading screen, in the order they fell, with its time from the
+        launch, its length, the part of it the runtime spent compiling on the frame's thread, its scene, what it did as
+        the game logged it (its update and drawing, the collections, text laid out, rasters made, pictures drawn from
+        their vectors, the tab and popup up), and the lines the game logged in the half second before it.
+        """;
+
+    const string Gallery = """
+        gallery DIR [--locale CODE | --check]: a PNG of every screen of the game, reached by playing it, in the system's
+        language or CODE, each with a NAME.txt of what it shows in text (each label's text, key and locale, and whether it
+        was shrunk, wrapped or clipped). --check writes it in every shipped language (DIR/<locale>/) and counts, over all
+        pictures: pictures written; clipped labels (text larger than its box at its smallest size, a word cut in two, or
+        cut off by a mask or the picture's edge); raw_keys (labels showing a table key in place of its text);
+        foreign_text (letters that are no text of the shown language's table); overlaps (pairs of labels whose drawn
+        lines run into each other by 6 units or more both ways with nothing half opaque between them). A picture of
+        several moments counts each; labels nothing shows are not counted. Findings go to DIR/check.txt.
+        """;
+
+    const string Levels = """
+        levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] [--results FILE]: the bot plays each level of the range
+        (every level unless told; the daily maps too with --daily) on N seeded deals (20 unless told), a level to a
+        process, --jobs of them at once (4 unless told), and prints a line a level (its wins over its deals) and the win
+        rate by difficulty: the wins over the deals of all its levels. Results are kept (out/levels/results.txt unless
+        --results says), so a run that stops is taken up again and only what is missing is played.
+        """;
+
+    const string Soak = """
+        soak [--taps N] [--seed S]: N seeded random taps and drags (a million unless told) anywhere on the screen of the
+        real game against the real local services, over months of game time, with slow, failing and lost server replies.
+        The same seed plays the same run. Prints taps (those played), errors (errors the game logged that no injected
+        server fault explains) and stuck (the title not starting the game, or the screen not changing, for a spell of
+        game time); each is written out with its seed and step. Exits 1 when errors or stuck is not 0.
+        """;
+
+    const string Crash = """
+        crash [--kills N] [--seed S]: starts the console build in its window again and again and kills it at a random
+        moment of a first boot, a win, a purchase or a decoration, each played on purpose by its driver. After each kill
+        the next launch must boot as the same player with every balance acknowledged before the kill, and the moment cut
+        short applied once or not at all. Prints kills (200 unless told), failed_boots, lost (launches missing an
+        acknowledged balance), each moment's kills and how many landed inside it, and torn (moments cut short and left half applied); exits 1 when failed_boots or
+        lost is not 0.
+        """;
+
+    /// <summary>The help of <paramref name="command"/>, or null when there is no such command.</summary>
+    public static string? For(string command) => command switch
+    {
+        "bench" => Bench,
+        "bench-launch" => BenchLaunch,
+        "bench-frames" => BenchFrames,
+        "bench-ratio" => FrameReport.RatioHelp,
+        "bench-session" => BenchSession,
+        "gallery" => Gallery,
+        "levels" or "levels-play" or "levels-list" => Levels,
+        "soak" => Soak,
+        "crash" => Crash,
+        "damage" => DamageRun.Help,
+        _ => null,
+    };
+
+    /// <summary>
+    /// The help a command line asks for: the whole list for a bare --help, a command's own for --help anywhere after
+    /// it; null when it asks for none, so the command runs.
+    /// </summary>
+    public static string? Asked(string[] args) => args switch
+    {
+        ["--help" or "-h", ..] => Usage,
+        [var command, .. var rest] when rest.Contains("--help") => For(command) ?? Usage,
+        _ => null,
+    };
+}
