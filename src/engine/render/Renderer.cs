@@ -97,31 +97,7 @@ public static class Renderer
     public static int ShapesDrawnLastFrame { get; private set; }
 
     /// <summary>Set while a loading screen covers the window: what it hides may still be making its rasters.</summary>
-    public static bool LoadingScreenShown
-    {
-        get => loadingScreenShown;
-        set
-        {
-            if (value == loadingScreenShown) return;
-            loadingScreenShown = value;
-            if (value) sceneUnderLoading = null;
-            else leftSceneDue = sceneUnderLoading is not null;
-        }
-    }
-
-    static bool loadingScreenShown;
-
-    // The scene of the last frame drawn; the scene a loading screen's frames came to draw under it, and the first of
-    // those frames.
-    static Scene? drawnScene, sceneUnderLoading;
-    static int sceneUnderLoadingSince;
-
-    // Set as a loading screen that a scene change fell under lifts: the first frame after it lets go of the pictures
-    // of the scene left behind.
-    static bool leftSceneDue;
-
-    /// <summary>Rasters of pictures let go as a loading screen lifted, since they were last drawn before the scene under it came.</summary>
-    public static int LeftBehindLetGo { get; private set; }
+    public static bool LoadingScreenShown { get; set; }
 
     /// <summary>Colour of the bars beside the design surface when the window's shape differs.</summary>
     public static Color LetterboxColor { get; set; } = Color.Black;
@@ -265,15 +241,7 @@ public static class Renderer
             KeepDrawingWhileSharpening(loop, context.StandIns > 0 || context.VectorDraws > 0 || context.PixelWaits > 0 || Sprite.MakingOffThread > 0);
             if (context.StandIns > 0 && !LoadingScreenShown) CountStandIn();
         }
-        var active = loop.Scenes.Active;
-        if (loadingScreenShown && drawnScene is not null && !ReferenceEquals(active, drawnScene)) (sceneUnderLoading, sceneUnderLoadingSince) = (active, frame);
-        drawnScene = active;
-        if (leftSceneDue && !loadingScreenShown && !eager)
-        {
-            leftSceneDue = false;
-            LetGoOfLeftScene();
-        }
-        else if (frame % SweepEvery == 0)
+        if (frame % SweepEvery == 0)
         {
             var sweptAt = Stopwatch.GetTimestamp();
             KeepKept();
@@ -281,19 +249,6 @@ public static class Renderer
             RasterCache.Sweep(frame);
             DrawCost.Sweeping += Stopwatch.GetTimestamp() - sweptAt;
         }
-    }
-
-    // The scene left behind under a loading screen drew nothing since the new one came, and a screen goes back to it
-    // only through another loading screen, which makes its pictures again: its rasters are let go in the first frame
-    // the new scene shows, where the sweep would keep them ten seconds more. What the new scene drew in that frame,
-    // made ready or keeps ready was used since, and stays.
-    static void LetGoOfLeftScene()
-    {
-        var sweptAt = Stopwatch.GetTimestamp();
-        KeepKept();
-        LeftBehindLetGo += Sprite.LetGoBefore(sceneUnderLoadingSince);
-        sceneUnderLoading = null;
-        DrawCost.Sweeping += Stopwatch.GetTimestamp() - sweptAt;
     }
 
     static void CountStandIn()
@@ -319,7 +274,7 @@ public static class Renderer
     {
         var wanted = new List<(Sprite Sprite, float From, float To)>();
         foreach (var picture in found.Pictures)
-            if (!picture.Sprite.Prepare(picture.From, picture.To, frame)) wanted.Add(picture);
+            if (!picture.Sprite.Prepare(picture.From, picture.To)) wanted.Add(picture);
         var shapes = found.Shapes;
         return () =>
         {

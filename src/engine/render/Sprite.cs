@@ -246,30 +246,24 @@ public sealed class Sprite
     }
 
     /// <summary>Lets go of the rasters that no frame has drawn for a while.</summary>
-    internal static void Sweep(int frame) => LetGoBefore(frame - KeepFrames);
-
-    /// <summary>Lets go of the rasters last drawn, made or prepared before that frame; answers how many.</summary>
-    internal static int LetGoBefore(int before)
+    internal static void Sweep(int frame)
     {
-        var let = 0;
         for (var i = holding.Count - 1; i >= 0; i--)
         {
             var sprite = holding[i];
-            if (sprite.SweepOwn(before, ref let)) continue;
+            if (sprite.SweepOwn(frame - KeepFrames)) continue;
             sprite.held = false;
             holding.RemoveAt(i);
         }
-        return let;
     }
 
     // True while the sprite still holds a raster.
-    bool SweepOwn(int before, ref int let)
+    bool SweepOwn(int before)
     {
         for (var i = pixelRasters.Count - 1; i >= 0; i--)
         {
             var r = pixelRasters[i];
             if (r.LastFrame >= before) continue;
-            if (r.Image is not null) let++;
             r.Image?.Dispose();
             pixelRasters.RemoveAt(i);
         }
@@ -278,7 +272,6 @@ public sealed class Sprite
             if (last >= before || !rasters.Remove(step, out var raster)) continue;
             if (halves.Remove(raster, out var half)) half.Dispose();
             raster.Dispose();
-            let++;
         }
         // Enumerated as pairs: the key view would be allocated the first time it is asked for.
         foreach (var (step, _) in stepLastFrame)
@@ -529,25 +522,18 @@ public sealed class Sprite
 
     /// <summary>
     /// Starts making, on worker threads, the rasters this picture needs to be drawn at every pixel scale between the
-    /// two; answers whether they are all made (call again to ask). Those it finds made, and its rasters of exact sizes,
-    /// count as used in <paramref name="frame"/>: a screen about to show wants them.
+    /// two; answers whether they are all made (call again to ask).
     /// </summary>
-    internal bool Prepare(float smallest, float largest, int frame)
+    internal bool Prepare(float smallest, float largest)
     {
         if (picture is null) return true;
         var done = true;
         for (var step = Step(smallest); step <= Step(largest); step++)
         {
-            if (rasters.ContainsKey(step))
-            {
-                if (!stepLastFrame.TryGetValue(step, out var last) || last < frame) stepLastFrame[step] = frame;
-                continue;
-            }
+            if (rasters.ContainsKey(step)) continue;
             done = false;
             MakeOffThread(step);
         }
-        for (var i = 0; i < pixelRasters.Count; i++)
-            if (pixelRasters[i].Image is not null && pixelRasters[i].LastFrame < frame) pixelRasters[i].LastFrame = frame;
         return done;
     }
 

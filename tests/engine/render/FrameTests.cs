@@ -197,62 +197,6 @@ public sealed class FrameTests
         }
     }
 
-    [Fact]
-    public void The_first_frame_after_a_loading_screen_lets_go_of_the_left_scenes_rasters_and_keeps_the_new_ones()
-    {
-        using var w = new World();
-        var left = Sprite.FromSvg(World.TileSvg(disc: "#E05A47"), "left behind");
-        var carried = Sprite.FromSvg(World.TileSvg(disc: "#47E05A"), "carried over");
-        w.PictureAt("Left", left, Vector3.Zero);
-        w.PictureAt("Carried", carried, new Vector3(2, 0, 0));
-        using var window = w.Window();
-        // Long enough at rest for each to hold its exact raster as well as its stepped one.
-        window.Draw(40);
-        Assert.True(left.PixelRasterCount > 0 && carried.PixelRasterCount > 0);
-
-        Renderer.LoadingScreenShown = true;
-        window.Draw(3);
-        var next = w.Loop.Scenes.Activate("Next", "Next");
-        var camera = next.Add(new Node("Main Camera")).AddComponent<Camera>();
-        camera.OrthographicSize = w.Camera.OrthographicSize;
-        camera.IsMain = true;
-        var shown = Sprite.FromSvg(World.TileSvg(disc: "#475AE0"), "shown");
-        next.Add(new Node("Shown")).AddComponent<SpriteView>().Sprite = shown;
-        // A popup of the new scene that waits hidden, with a picture the left scene had drawn.
-        var popup = next.Add(new Node("Popup"));
-        new Node("Carried", popup).AddComponent<SpriteView>().Sprite = carried;
-        popup.SetActive(false);
-        window.Draw(2);
-        var ready = Renderer.Prepare(w.Loop, popup, 1f, 1f);
-        Assert.True(SpinWait.SpinUntil(() =>
-        {
-            window.Draw();
-            return ready();
-        }, TimeSpan.FromSeconds(60)));
-        var before = Renderer.LeftBehindLetGo;
-        Assert.True(left.RasterCount + left.PixelRasterCount > 0, "the sweep alone would keep them for seconds yet");
-
-        Renderer.LoadingScreenShown = false;
-        window.Draw();
-        Assert.Equal(0, left.RasterCount + left.PixelRasterCount);
-        Assert.True(Renderer.LeftBehindLetGo > before);
-        Assert.True(carried.RasterCount > 0 && carried.PixelRasterCount > 0, "what the new scene made ready stays");
-        Assert.True(shown.RasterCount + shown.PixelRasterCount > 0);
-
-        // A loading screen with no scene change under it lets go of nothing early, not even of what it hid.
-        var holder = next.Add(new Node("Holder"));
-        w.PictureAt("Left again", left, new Vector3(-2, 0, 0), parent: holder);
-        window.Draw();
-        var held = left.RasterCount + left.PixelRasterCount;
-        Assert.True(held > 0);
-        holder.SetActive(false);
-        Renderer.LoadingScreenShown = true;
-        window.Draw(2);
-        Renderer.LoadingScreenShown = false;
-        window.Draw();
-        Assert.Equal(held, left.RasterCount + left.PixelRasterCount);
-    }
-
     // A shape that keeps a raster of what it draws, counting each time it paints itself on the main thread.
     sealed class KeptShape() : Graphic(raycastTarget: false)
     {
