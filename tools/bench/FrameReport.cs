@@ -78,6 +78,9 @@ static class FrameReport
                         count the time another program had the core, so it moves less on a busy machine
           frame_cpu_ms  the mean timed frame in the main thread's processor time (the system's clock of the thread)
           bare_cpu_ms   the mean bare picture in the main thread's processor time
+          frame_alloc_bytes  what the main thread allocated over 300 frames of the board waiting for a pick, divided by
+                        300 and rounded up (so 1 is between 1 and 300 bytes in all); counted after ten seconds of frames
+                        since the shuffle, so the animations of the last moves have ended
         --frames FILE writes each timed frame to FILE, tab-separated: where it fell, its milliseconds, its step, collecting,
         hiding and drawing, and its picture's milliseconds in the bare loop.
         Every figure is a mean over the timed frames, measured on the main thread with the stopwatch; the parts of the

@@ -13,7 +13,7 @@ namespace Threefold.Tools.Bench;
 /// The largest level the game ships, played in the level scene at 540 by 960, frame after frame: its tiles falling in,
 /// picks and their matches, and a shuffle. Each frame is stepped and drawn as the window does and timed; what it
 /// drew is kept as a picture, and a bare loop then draws those same pictures with Skia alone, for the ratio. While
-/// the board waits for a pick, what a frame allocates is counted.
+/// the board waits for a pick, once the animations the last moves started have ended, what a frame allocates is counted.
 /// </summary>
 static class LevelBench
 {
@@ -68,8 +68,10 @@ static class LevelBench
             board.ShuffleTiles();
             for (var i = 0; i < LongestAnimationFrames && board.IsAlreadyShuffle; i++) frames.Frame(game, $"shuffle {i}");
 
-            // Drawn before counting, so whatever is made once on first use is already there.
-            for (var i = 0; i < 60; i++) frames.Frame(game, "waiting", keep: false);
+            // Drawn before counting for as long as the longest animation, so whatever is made once on first use is already
+            // there and what the last pick and the shuffle set moving has ended (the gift box slides back, a tween's end
+            // runs its callbacks): what is counted is the board waiting, not an animation's end.
+            for (var i = 0; i < LongestAnimationFrames; i++) frames.Frame(game, "waiting", keep: false);
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < WaitingFrames; i++) frames.Frame(game, "waiting", keep: false);
             var perFrame = (long)Math.Ceiling((GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)WaitingFrames);

@@ -95,7 +95,7 @@ static class LongSession
     /// The frames of the whole session, from launch to quit, that the game logged as drawing a picture from a raster
     /// made for another size (its own not made yet); frames under a loading screen are not logged.
     /// </summary>
-    static int StandInFrames(WindowGame game) => game.LinesWith(StandInLine);
+    internal static int StandInFrames(WindowGame game) => game.LinesWith(StandInLine);
 
     internal const string StandInLine = "[Renderer] stand-in frame";
 
@@ -106,7 +106,7 @@ static class LongSession
         return values[values.Count / 2];
     }
 
-    static double PeakRssMb(int pid) => StatusMb(pid, "VmHWM:");
+    internal static double PeakRssMb(int pid) => StatusMb(pid, "VmHWM:");
 
     static double RssMb(int pid) => StatusMb(pid, "VmRSS:");
 

@@ -4,7 +4,9 @@ namespace Threefold.Tools.Bench;
 
 /// <summary>
 /// The long session's first part alone, in the console build's window: launch, level 1 by clicks, then the auto play
-/// of so many levels (twenty unless told) with its tabs. Printed: each frame the game logged as missing the refresh
+/// of so many levels (twenty unless told) with its tabs. Printed: the game process's peak resident size over it (the
+/// kernel's high-water mark, VmHWM, in MB of 2^20 bytes), the frames logged as drawing a picture from a raster made
+/// for another size outside a loading screen, then each frame the game logged as missing the refresh
 /// outside a loading screen, in the order they fell, with its time from the launch, its length, the part of it the
 /// runtime spent compiling on the frame's thread, its scene, what it did as the game logged it (the time of its update step and of its drawing, the collections
 /// inside it, the text it laid out, the rasters it made, the pictures it drew from their vectors, the tab and the
@@ -48,7 +50,10 @@ static class SessionReport
             log.WriteLine($"bench-session: {levels} levels on display {display}");
             await LongSession.FirstRun(game, levels);
             var slow = game.SlowFramesShown();
+            var peak = LongSession.PeakRssMb(game.Id);
             await game.Stop();
+            output.WriteLine($"peak_rss_mb: {F(peak)}");
+            output.WriteLine($"stand_in_frames: {LongSession.StandInFrames(game)}");
             output.WriteLine($"slow_frames: {slow.Length}");
             foreach (var scene in slow.GroupBy(f => f.Where))
                 output.WriteLine($"  {scene.Key}: {scene.Count()} frames, the slowest {F(scene.Max(f => f.Ms))} ms");

@@ -365,6 +365,18 @@ public sealed class RasterCache : IDisposable
         holding.Add(this);
     }
 
+    // Found by reference: the list's own search would make the type's default comparer the first time it ran, which
+    // a sweep in the middle of a still screen would pay.
+    void LetGoOfHeld()
+    {
+        for (var i = holding.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(holding[i], this)) continue;
+            holding.RemoveAt(i);
+            return;
+        }
+    }
+
     CacheUse Forget()
     {
         Dispose();
@@ -377,7 +389,7 @@ public sealed class RasterCache : IDisposable
         if (held)
         {
             held = false;
-            holding.Remove(this);
+            LetGoOfHeld();
         }
         image?.Dispose();
         image = null;

@@ -219,12 +219,16 @@ public sealed class Sprite
     // Drops the size drawn least lately, if it was not drawn this frame or the one before.
     bool DropStale(int frame, bool withImage)
     {
-        PixelSize? oldest = null;
-        foreach (var r in pixelRasters)
-            if ((!withImage || r.Image is not null) && r.LastFrame < frame - 1 && (oldest is null || r.LastFrame < oldest.LastFrame)) oldest = r;
-        if (oldest is null) return false;
-        oldest.Image?.Dispose();
-        pixelRasters.Remove(oldest);
+        // By index: the list's own search would make the type's default comparer the first time it ran, in a frame.
+        var oldest = -1;
+        for (var i = 0; i < pixelRasters.Count; i++)
+        {
+            var r = pixelRasters[i];
+            if ((!withImage || r.Image is not null) && r.LastFrame < frame - 1 && (oldest < 0 || r.LastFrame < pixelRasters[oldest].LastFrame)) oldest = i;
+        }
+        if (oldest < 0) return false;
+        pixelRasters[oldest].Image?.Dispose();
+        pixelRasters.RemoveAt(oldest);
         return true;
     }
 
