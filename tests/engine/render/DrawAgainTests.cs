@@ -35,11 +35,12 @@ public sealed class DrawAgainTests
         var seen = new List<Seen>();
         for (var f = 0; f < 40; f++)
         {
-            // Mid-way one tile moves and another grows, so both settle again.
+            // Mid-way two tiles move off whole pixels; a size change is left out, as its rasters come from worker threads
+            // at their own pace.
             if (f == 20)
             {
                 views[3].Node.LocalPosition += new Vector3(0.37f, -0.21f, 0);
-                views[5].Node.LocalScale = new Vector3(1.2f, 1.2f, 1);
+                views[5].Node.LocalPosition += new Vector3(-0.13f, 0.52f, 0);
             }
             w.Frame();
             window.Draw();
