@@ -23,9 +23,8 @@ internal sealed class Occlusion
     // Cores are measured on pictures up to this many sprite pixels a side; larger ones never hide anything here.
     const int MaxMeasuredSide = 256;
 
-    // A bit a cell, row after row, each row in whole words, so a row of a box is tested or painted a word at a time.
-    ulong[] painted = [];
-    int columns, rows, words;
+    bool[] painted = [];
+    int columns, rows;
 
     /// <summary>Entries the last pass marked hidden.</summary>
     public int Hidden { get; private set; }
@@ -35,9 +34,8 @@ internal sealed class Occlusion
     {
         columns = Math.Max(1, (pixelWidth + Cell - 1) / Cell);
         rows = Math.Max(1, (pixelHeight + Cell - 1) / Cell);
-        words = (columns + 63) / 64;
-        if (painted.Length < words * rows) painted = new ulong[words * rows];
-        else Array.Clear(painted, 0, words * rows);
+        if (painted.Length < columns * rows) painted = new bool[columns * rows];
+        else Array.Clear(painted, 0, columns * rows);
         Hidden = 0;
         MarkGroup(list, 0, view);
     }
@@ -79,26 +77,13 @@ internal sealed class Occlusion
         var y1 = Math.Min(rows, (int)MathF.Ceiling((r.Bottom + Spill) / Cell));
         // Wholly off the window: drawing it changes nothing either, but that is not this pass's business.
         if (x0 >= x1 || y0 >= y1) return false;
-        var (w0, w1) = (x0 >> 6, (x1 - 1) >> 6);
         for (var y = y0; y < y1; y++)
         {
-            var row = y * words;
-            for (var w = w0; w <= w1; w++)
-            {
-                var mask = Bits(x0, x1, w);
-                if ((painted[row + w] & mask) != mask) return false;
-            }
+            var row = y * columns;
+            for (var x = x0; x < x1; x++)
+                if (!painted[row + x]) return false;
         }
         return true;
-    }
-
-    // The bits of word w that stand for the columns from x0 up to x1.
-    static ulong Bits(int x0, int x1, int w)
-    {
-        var lo = Math.Max(x0 - (w << 6), 0);
-        var hi = Math.Min(x1 - (w << 6), 64);
-        var upTo = hi == 64 ? ulong.MaxValue : (1UL << hi) - 1;
-        return upTo & ~((1UL << lo) - 1);
     }
 
     void Paint(SKRect r)
@@ -108,12 +93,8 @@ internal sealed class Occlusion
         var x1 = Math.Min(columns, (int)MathF.Floor((r.Right - CoreMargin) / Cell));
         var y1 = Math.Min(rows, (int)MathF.Floor((r.Bottom - CoreMargin) / Cell));
         if (x1 <= x0) return;
-        var (w0, w1) = (x0 >> 6, (x1 - 1) >> 6);
         for (var y = y0; y < y1; y++)
-        {
-            var row = y * words;
-            for (var w = w0; w <= w1; w++) painted[row + w] |= Bits(x0, x1, w);
-        }
+            Array.Fill(painted, true, y * columns + x0, x1 - x0);
     }
 
     /// <summary>

@@ -93,14 +93,6 @@ public sealed class SpriteView : Renderable
         if (sprite is null || color.A <= 0f) return false;
         var (l, b, r, t) = FlippedRect();
         var m = Node.LocalToWorld;
-        if (m.M12 == 0f && m.M21 == 0f && DrawContext.ScaleAndMove(view))
-        {
-            // Upright, the corners share their x and y two by two exactly: two of them give the box.
-            var a = Project(view, m, l, b);
-            var c = Project(view, m, r, t);
-            rect = new SKRect(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y));
-            return true;
-        }
         var p0 = Project(view, m, l, b);
         var p1 = Project(view, m, r, b);
         var p2 = Project(view, m, l, t);
