@@ -24,9 +24,6 @@ public sealed class ParticleBurst : Component
     Mote[] particles = [];
     Node[] nodes = [];
     IHasAlpha?[] faders = [];
-    // The pool's own sprite particles stay switched on and wait unseen, at no opacity: switching one on or off as it is
-    // born or dies would have every camera collect and sort its draw list again, frame after frame of a burst.
-    SpriteView?[] views = [];
     (Func<Node>?, Sprite?) pooledLook;
     // Under a canvas a unit is a design pixel, so a sprite particle is scaled back up to its picture's size.
     float unitScale = 1f;
@@ -213,7 +210,7 @@ public sealed class ParticleBurst : Component
                 Alive = true,
             };
             Show(i);
-            if (views[i] is null) nodes[i].SetActive(true);
+            nodes[i].SetActive(true);
         }
     }
 
@@ -228,7 +225,7 @@ public sealed class ParticleBurst : Component
             if (p.Age >= p.Life)
             {
                 p.Alive = false;
-                Hide(i);
+                if (!nodes[i].IsDestroyed) nodes[i].SetActive(false);
                 continue;
             }
             p.Velocity = new Vector2(p.Velocity.X, p.Velocity.Y - Gravity * delta) * keep;
@@ -257,27 +254,18 @@ public sealed class ParticleBurst : Component
         {
             if (!particles[i].Alive) continue;
             particles[i].Alive = false;
-            Hide(i);
+            if (!nodes[i].IsDestroyed) nodes[i].SetActive(false);
         }
     }
 
-    void Hide(int i)
-    {
-        if (nodes[i].IsDestroyed) return;
-        if (views[i] is { } view) view.Alpha = 0f;
-        else nodes[i].SetActive(false);
-    }
-
-    Node MakeSpriteParticle(out SpriteView? view)
+    Node MakeSpriteParticle()
     {
         var node = new Node();
-        view = null;
         if (Sprite is null) return node;
-        view = node.AddComponent<SpriteView>();
+        var view = node.AddComponent<SpriteView>();
         view.Sprite = Sprite;
         view.SortingLayer = Sorting.layer;
         view.SortingOrder = Sorting.order;
-        view.Alpha = 0f;
         return node;
     }
 
@@ -292,16 +280,13 @@ public sealed class ParticleBurst : Component
         particles = new Mote[count];
         nodes = new Node[count];
         faders = new IHasAlpha?[count];
-        views = new SpriteView?[count];
         for (var i = 0; i < count; i++)
         {
-            SpriteView? view = null;
-            var node = Particle?.Invoke() ?? MakeSpriteParticle(out view);
+            var node = Particle?.Invoke() ?? MakeSpriteParticle();
             node.Name = $"particle{i}";
-            if (view is null) node.SetActive(false);
+            node.SetActive(false);
             node.SetParent(Node, keepWorld: false);
             nodes[i] = node;
-            views[i] = view;
             faders[i] = Faders.Find(node);
         }
     }

@@ -48,55 +48,6 @@ public sealed class MotionPictureTests : IDisposable
         Assert.False(burst.IsPlaying);
     }
 
-    // The pool's own particles wait unseen while switched on; particles of a look of one's own are switched off.
-    [Fact]
-    public void Sprite_particles_of_the_pool_draw_frame_by_frame_as_particles_switched_on_and_off_do()
-    {
-        var pool = Frames(ownLook: false);
-        var switched = Frames(ownLook: true);
-        Assert.Equal(switched.Count, pool.Count);
-        for (var f = 0; f < pool.Count; f++) Assert.True(switched[f] == pool[f], $"frame {f} differs");
-        Assert.NotEqual(pool[0], pool[^1]);
-    }
-
-    List<string> Frames(bool ownLook)
-    {
-        using var loop = new TestLoop();
-        var camera = loop.Add("Camera").AddComponent<Camera>();
-        camera.OrthographicSize = 9.6f;
-        camera.IsMain = true;
-        camera.ClearColor = Color.Hex("#2BA6C4");
-        Screen.SetWindow(540, 960);
-        var star = Sprite.FromSvg(Star, "star");
-        var burst = loop.Add("Sparkle").AddComponent<ParticleBurst>();
-        if (ownLook)
-        {
-            burst.Particle = () =>
-            {
-                var node = new Node();
-                node.AddComponent<SpriteView>().Sprite = star;
-                return node;
-            };
-        }
-        else
-        {
-            burst.Sprite = star;
-        }
-        // Born and dying all along: a burst, a stream, and lives shorter than the stream.
-        (burst.Burst, burst.Rate, burst.Duration, burst.Lifetime, burst.Fade, burst.MaxParticles) = (8, 40f, 0.5f, (0.15f, 0.3f), (1f, 0.4f), 16);
-        Rng.Seed(17);
-        burst.Play();
-        var frames = new List<string>();
-        for (var f = 0; f < 24; f++)
-        {
-            loop.Step(1f / 30);
-            using var bitmap = Renderer.RenderToBitmap(loop.Loop, 270, 480);
-            frames.Add(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bitmap.GetPixelSpan())));
-        }
-        Assert.False(burst.IsPlaying);
-        return frames;
-    }
-
     static int Golden(SKBitmap bitmap, int cx, int cy, int inner, int outer)
     {
         var count = 0;
