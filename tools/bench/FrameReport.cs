@@ -57,15 +57,18 @@ static class FrameReport
 
     /// <summary>
     /// The level bench alone: <c>frame_ratio</c> as the whole bench prints it (the game's mean frame, stepped and drawn,
-    /// over the mean of a bare loop drawing the same frames' recorded pictures with Skia alone), its two means, and
+    /// over the mean of the same frames' recorded pictures drawn with Skia alone, each right after its frame), its two means, and
     /// the game's mean frame in parts (see <see cref="LevelBench.Split"/>); <c>own_ms</c> is the game's frame less the
-    /// bare loop's, what the game adds to Skia's drawing. Each figure is a mean over the level bench's timed frames.
+    /// Skia-alone picture's, what the game adds to Skia's drawing. Each figure is a mean over the level bench's timed frames.
     /// </summary>
     public const string RatioHelp = """
         bench-ratio: the level bench of ./dev bench alone (the largest level at 540 by 960: its tiles falling in, 30 picks, a shuffle).
           frame_ratio   frame_ms over bare_ms, as ./dev bench prints it
           frame_ms      the mean timed frame: the loop stepped and the frame drawn, as the window does
-          bare_ms       the mean of a bare loop drawing each timed frame's recorded picture with Skia alone
+          bare_ms       the mean of each timed frame's picture drawn with Skia alone: right after the game's frame, the
+                        renderer draws that frame again into a recorded picture (making, taking in and counting nothing,
+                        so the next frame goes on as in the window), and Skia alone draws it onto the same surface, timed;
+                        so both sides see the same moment of the machine, the same worker threads and the same caches
           own_ms        frame_ms less bare_ms: what the game adds to Skia's own drawing
           step_ms       of frame_ms, the loop's step (the clock moved, every update, routine and posted work)
           collect_ms    of frame_ms, walking the tree for each camera's and the overlay's drawables and sorting them
@@ -81,8 +84,11 @@ static class FrameReport
           frame_alloc_bytes  what the main thread allocated over 300 frames of the board waiting for a pick, divided by
                         300 and rounded up (so 1 is between 1 and 300 bytes in all); counted after ten seconds of frames
                         since the shuffle, so the animations of the last moves have ended
+          differing_frames  timed frames whose picture, drawn by Skia alone, left other pixels than the game's frame
+                        (checked pixel by pixel); a frame that made a picture's exact raster partway through drew the
+                        views before it from another raster, while its picture copies the exact one in all of them
         --frames FILE writes each timed frame to FILE, tab-separated: where it fell, its milliseconds, its step, collecting,
-        hiding and drawing, and its picture's milliseconds in the bare loop.
+        hiding and drawing, and its picture's milliseconds drawn by Skia alone.
         Every figure is a mean over the timed frames, measured on the main thread with the stopwatch; the parts of the
         drawing are the renderer's own counts. Run it pinned to a few cores (taskset) and compare runs side by side:
         wall times on a shared machine move by a tenth or more from run to run.
@@ -109,6 +115,7 @@ static class FrameReport
         Line("bare_cpu_ms", level.BareCpuMs);
         Line("frames", level.Frames.Length, "0");
         Line("frame_alloc_bytes", level.AllocPerFrame, "0");
+        Line("differing_frames", level.Differing, "0");
         return 0;
     }
 

@@ -11,9 +11,10 @@ namespace Threefold.Tools.Bench;
 
 /// <summary>
 /// The largest level the game ships, played in the level scene at 540 by 960, frame after frame: its tiles falling in,
-/// picks and their matches, and a shuffle. Each frame is stepped and drawn as the window does and timed; what it
-/// drew is kept as a picture, and a bare loop then draws those same pictures with Skia alone, for the ratio. While
-/// the board waits for a pick, once the animations the last moves started have ended, what a frame allocates is counted.
+/// picks and their matches, and a shuffle. Each frame is stepped and drawn as the window does and timed; then the same
+/// frame is drawn again into a recorded picture, which Skia alone draws at once onto the same surface, timed, for the
+/// ratio: both sides of it see the same moment of the machine. While the board waits for a pick, once the animations
+/// the last moves started have ended, what a frame allocates is counted.
 /// </summary>
 static class LevelBench
 {
@@ -23,7 +24,7 @@ static class LevelBench
     const int WaitingFrames = 300;
 
     public sealed record Figures(int LevelKey, int Tiles, double Ratio, FrameCost[] Frames, double FrameMs, double BareMs, long AllocPerFrame, Split Parts,
-        double FrameCpuMs, double BareCpuMs)
+        double FrameCpuMs, double BareCpuMs, int Differing)
     {
         public double[] FrameTimesMs => [.. Frames.Select(f => f.Ms)];
     }
@@ -48,7 +49,7 @@ static class LevelBench
             game.Loop.MarkDrawn();
             await BotPlayer.Open(game, levelKey);
             var manager = GameManager.Instance!;
-            var frames = new Recording(surface.Canvas);
+            var frames = new Recording(surface);
 
             // What the game does behind its loading screen, whose frames draw nothing of the level; real time passes
             // there while the raster threads work, as the stepped clock does not.
@@ -79,7 +80,7 @@ static class LevelBench
             var (engineMs, bareMs, engineCpuMs, bareCpuMs) = frames.Compare();
             var split = frames.Split;
             File.WriteAllLines(results, [.. new double[] { levelKey, tiles, engineMs / bareMs, engineMs, bareMs, perFrame,
-                split.StepMs, split.CollectMs, split.HideMs, split.DrawMs, split.SweepMs, split.RestMs, engineCpuMs, bareCpuMs }
+                split.StepMs, split.CollectMs, split.HideMs, split.DrawMs, split.SweepMs, split.RestMs, engineCpuMs, bareCpuMs, frames.Differing }
                 .Select(v => v.ToString("R", CultureInfo.InvariantCulture))]);
             File.WriteAllLines(costs, BenchFrame.Named(frames.Costs).Select(f => f.ToLine()));
             if (framesFile is not null) File.WriteAllLines(framesFile, frames.Lines());
@@ -87,7 +88,7 @@ static class LevelBench
         var v = File.ReadAllLines(results).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
         var timed = File.ReadAllLines(costs).Select(FrameCost.Parse).ToArray();
         Directory.Delete(folder, recursive: true);
-        return new Figures((int)v[0], (int)v[1], v[2], timed, v[3], v[4], (long)v[5], new Split(v[6], v[7], v[8], v[9], v[10], v[11]), v[12], v[13]);
+        return new Figures((int)v[0], (int)v[1], v[2], timed, v[3], v[4], (long)v[5], new Split(v[6], v[7], v[8], v[9], v[10], v[11]), v[12], v[13], (int)v[14]);
     }
 
     /// <summary>The level whose first round has the most tiles, and that count.</summary>
@@ -108,22 +109,26 @@ static class LevelBench
     /// The mean timed frame in parts, in milliseconds: the loop's step (the clock, every update and routine), and of
     /// its drawing, by the renderer's own stopwatch counts on the main thread (<see cref="DrawCost"/>): walking the
     /// tree and sorting the draw list, finding the covered pictures, drawing the list (Skia's own work, the same as
-    /// the bare loop's, among it), the sweeps of unused rasters and kept-ready roots, and the rest of the frame
+    /// what its picture drawn by Skia alone replays, among it), the sweeps of unused rasters and kept-ready roots, and the rest of the frame
     /// (clearing, taking in rasters the workers made, the bench's own calls around it).
     /// </summary>
     public readonly record struct Split(double StepMs, double CollectMs, double HideMs, double DrawMs, double SweepMs, double RestMs);
 
-    /// <summary>The frames as the game stepped and drew them, with a picture of each.</summary>
-    sealed class Recording(SKCanvas canvas)
+    /// <summary>The frames as the game stepped and drew them, each with its picture drawn by Skia alone right after it.</summary>
+    sealed class Recording(SKSurface surface)
     {
+        readonly SKCanvas canvas = surface.Canvas;
         readonly List<FrameCost> costs = [];
-        readonly List<SKPicture> pictures = [];
         readonly List<(double Step, double Collect, double Hide, double Draw)> parts = [];
-        double[] bare = [];
-        double step, cpu;
+        readonly List<double> bare = [];
+        byte[] drawn = [];
+        double step, cpu, bareCpu;
         long collect, hide, draw, sweep;
 
         public IReadOnlyList<FrameCost> Costs => costs;
+
+        /// <summary>Timed frames whose picture, drawn by Skia alone, left other pixels than the game's frame.</summary>
+        public int Differing { get; private set; }
 
         /// <summary>The kept frames' mean, in parts.</summary>
         public Split Split
@@ -137,7 +142,11 @@ static class LevelBench
             }
         }
 
-        /// <summary>One frame stepped and drawn as the window does; kept, it is timed and recorded for the bare loop.</summary>
+        /// <summary>
+        /// One frame stepped and drawn as the window does; kept, it is timed, drawn again into a picture (which the
+        /// renderer counts as no frame of its own), and that picture is drawn at once by Skia alone onto the same
+        /// surface, timed too, and its pixels checked against the game's.
+        /// </summary>
         public void Frame(HeadlessGame game, string where, bool keep = true)
         {
             var (c, h, d, s) = (DrawCost.Collecting, DrawCost.Hiding, DrawCost.Drawing, DrawCost.Sweeping);
@@ -151,34 +160,33 @@ static class LevelBench
             static double Ms(long ticks) => Stopwatch.GetElapsedTime(0, ticks).TotalMilliseconds;
             parts.Add((stepMs, Ms(DrawCost.Collecting - c), Ms(DrawCost.Hiding - h), Ms(DrawCost.Drawing - d)));
             costs.Add(cost);
+
+            canvas.Flush();
+            var pixels = surface.PeekPixels().GetPixelSpan();
+            if (drawn.Length != pixels.Length) drawn = new byte[pixels.Length];
+            pixels.CopyTo(drawn);
             using var recorder = new SKPictureRecorder();
-            Renderer.Draw(game.Loop, recorder.BeginRecording(new SKRect(0, 0, BenchFrame.PixelWidth, BenchFrame.PixelHeight)), BenchFrame.PixelWidth, BenchFrame.PixelHeight);
-            pictures.Add(recorder.EndRecording());
+            Renderer.DrawAgain(game.Loop, recorder.BeginRecording(new SKRect(0, 0, BenchFrame.PixelWidth, BenchFrame.PixelHeight)));
+            using var picture = recorder.EndRecording();
+            var bareUsed = ThreadTime.Ms();
+            var start = Stopwatch.GetTimestamp();
+            canvas.DrawPicture(picture);
+            bare.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            bareCpu += ThreadTime.Ms() - bareUsed;
+            canvas.Flush();
+            if (!surface.PeekPixels().GetPixelSpan().SequenceEqual(drawn)) Differing++;
         }
 
-        /// <summary>Each timed frame, tab-separated: where it fell, then its milliseconds, step, collecting, hiding, drawing, and its picture's in the bare loop.</summary>
+        /// <summary>Each timed frame, tab-separated: where it fell, then its milliseconds, step, collecting, hiding, drawing, and its picture's drawn by Skia alone.</summary>
         public IEnumerable<string> Lines() =>
             costs.Select((f, i) => string.Join('\t', [f.Where, .. new[] { f.Ms, parts[i].Step, parts[i].Collect, parts[i].Hide, parts[i].Draw, bare[i] }
                 .Select(v => v.ToString("0.000", CultureInfo.InvariantCulture))]));
 
         /// <summary>
-        /// The mean frame of the game and of the bare loop over the same frames, on the wall clock and in the main
-        /// thread's processor time (each frame and each picture between two readings of the thread's clock).
+        /// The mean frame of the game and of its picture drawn by Skia alone, over the same frames, on the wall clock
+        /// and in the main thread's processor time (each between two readings of the thread's clock).
         /// </summary>
-        public (double EngineMs, double BareMs, double EngineCpuMs, double BareCpuMs) Compare()
-        {
-            bare = new double[pictures.Count];
-            var bareCpu = 0.0;
-            for (var i = 0; i < pictures.Count; i++)
-            {
-                var used = ThreadTime.Ms();
-                var start = Stopwatch.GetTimestamp();
-                canvas.DrawPicture(pictures[i]);
-                bare[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                bareCpu += ThreadTime.Ms() - used;
-                pictures[i].Dispose();
-            }
-            return (costs.Average(c => c.Ms), bare.Average(), cpu / costs.Count, bareCpu / pictures.Count);
-        }
+        public (double EngineMs, double BareMs, double EngineCpuMs, double BareCpuMs) Compare() =>
+            (costs.Average(c => c.Ms), bare.Average(), cpu / costs.Count, bareCpu / bare.Count);
     }
 }

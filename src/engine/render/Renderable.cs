@@ -123,6 +123,9 @@ public sealed class DrawContext
     /// <summary>True when missing rasters must be made now (first frame, new window size, warm-up).</summary>
     public bool Eager { get; internal set; }
 
+    /// <summary>Set while the last frame is drawn again onto another canvas: whatever it made is there, and nothing more is made or counted.</summary>
+    internal bool Again { get; set; }
+
     /// <summary>Pictures drawn this frame from a raster of another size while theirs is not made yet.</summary>
     internal int StandIns { get; set; }
 
@@ -301,8 +304,10 @@ public sealed class DrawContext
         var h = (int)MathF.Round(d.Height);
         if (w < 1 || h < 1 || (long)w * h > MaxPixelArea) return false;
         if (budgetFrame != Frame) (budgetFrame, madeBefore) = (Frame, Sprite.PixelRastersMade);
-        var mayMake = Sprite.PixelRastersMade - madeBefore < NewRastersPerFrame;
-        if (sprite.PixelRaster(w, h, Frame, Eager || (Crowded(sprite, w, h) && mayMake), mayMake, out var waiting) is not { } raster)
+        // Drawn again, the frame counts no crowd twice and makes nothing: what it made is there.
+        var mayMake = !Again && Sprite.PixelRastersMade - madeBefore < NewRastersPerFrame;
+        var crowded = !Again && Crowded(sprite, w, h);
+        if (sprite.PixelRaster(w, h, Frame, Eager || (crowded && mayMake), mayMake, out var waiting) is not { } raster)
         {
             if (waiting) PixelWaits++;
             return false;

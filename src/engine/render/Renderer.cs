@@ -107,6 +107,35 @@ public static class Renderer
         DrawFrame(loop, canvas, pixelWidth, pixelHeight, eager: false);
 
     /// <summary>
+    /// Draws the frame just drawn once more, onto another canvas, as it was: its lists, its covered pictures and its
+    /// rasters, at its own frame and size. It makes, takes in and lets go of nothing, and counts for no frame, so the
+    /// frames after it go on exactly as without it: for a recorded picture of what a frame showed. Call it before
+    /// anything steps.
+    /// </summary>
+    public static void DrawAgain(GameLoop loop, SKCanvas canvas)
+    {
+        if (lastWidth < 1 || lastHeight < 1) return;
+        Screen.SetWindow(lastWidth, lastHeight);
+        context.Canvas = canvas;
+        context.StandIns = 0;
+        context.FirstStandIn = null;
+        context.VectorDraws = 0;
+        context.VectorPixels = 0;
+        context.PixelWaits = 0;
+        context.Again = true;
+        var (collecting, hiding, drawing) = (DrawCost.Collecting, DrawCost.Hiding, DrawCost.Drawing);
+        try
+        {
+            DrawCameras(loop, canvas, lastWidth, lastHeight);
+        }
+        finally
+        {
+            context.Again = false;
+            (DrawCost.Collecting, DrawCost.Hiding, DrawCost.Drawing) = (collecting, hiding, drawing);
+        }
+    }
+
+    /// <summary>
     /// Rasterises every picture that the current frame shows at this pixel size, so that none is made later
     /// while something moves. Call before an animation starts or after a screen is built.
     /// </summary>
@@ -178,6 +207,30 @@ public static class Renderer
         HiddenLastFrame = 0;
         Sprite.PrepareDue(frame);
 
+        DrawCameras(loop, canvas, pixelWidth, pixelHeight);
+        MadeLastFrame = Sprite.MadeHere - madeBefore + RasterCache.Captured - capturedBefore;
+        DrawnFromVectorsLastFrame = context.VectorDraws;
+        PixelRastersLastFrame = Sprite.PixelRastersMade - pixelBefore;
+        DueLastFrame = Sprite.DueMade - dueBefore;
+        ShapesDrawnLastFrame = RasterCache.DrawnDirectly - directBefore;
+        if (!eager)
+        {
+            KeepDrawingWhileSharpening(loop, context.StandIns > 0 || context.VectorDraws > 0 || context.PixelWaits > 0 || Sprite.MakingOffThread > 0);
+            if (context.StandIns > 0 && !LoadingScreenShown) CountStandIn();
+        }
+        if (frame % SweepEvery == 0)
+        {
+            var sweptAt = Stopwatch.GetTimestamp();
+            KeepKept();
+            Sprite.Sweep(frame);
+            RasterCache.Sweep(frame);
+            DrawCost.Sweeping += Stopwatch.GetTimestamp() - sweptAt;
+        }
+    }
+
+    // The cameras' lists and the overlay's, in order, onto the canvas; drawn again, with the lists and marks the frame left.
+    static void DrawCameras(GameLoop loop, SKCanvas canvas, int pixelWidth, int pixelHeight)
+    {
         canvas.ResetMatrix();
         canvas.Clear(LetterboxColor.ToSK());
         canvas.Save();
@@ -202,12 +255,17 @@ public static class Renderer
             }
             context.View = cam.ViewMatrix();
             var at = Stopwatch.GetTimestamp();
-            if (c == cameraLists.Count) cameraLists.Add(new DrawList());
+            if (c == cameraLists.Count)
+            {
+                // A camera that came after the frame has no list to draw again.
+                if (context.Again) break;
+                cameraLists.Add(new DrawList());
+            }
             list = cameraLists[c];
-            list.Collect(loop, cam, overlayPass: false);
+            if (!context.Again) list.Collect(loop, cam, overlayPass: false);
             DrawCost.Collecting += Stopwatch.GetTimestamp() - at;
             // A frame that must make every raster it shows draws the hidden pictures too, so none is missing later.
-            if (!context.Eager)
+            if (!context.Eager && !context.Again)
             {
                 at = Stopwatch.GetTimestamp();
                 MarkHidden(pixelWidth, pixelHeight);
@@ -223,7 +281,7 @@ public static class Renderer
         context.View = main is not null ? main.ViewMatrix() : DefaultView();
         var overlayAt = Stopwatch.GetTimestamp();
         list = overlayList;
-        list.Collect(loop, null, overlayPass: true);
+        if (!context.Again) list.Collect(loop, null, overlayPass: true);
         DrawCost.Collecting += Stopwatch.GetTimestamp() - overlayAt;
         overlayAt = Stopwatch.GetTimestamp();
         DrawCollected();
@@ -231,24 +289,6 @@ public static class Renderer
 
         canvas.Restore();
         canvas.ResetMatrix();
-        MadeLastFrame = Sprite.MadeHere - madeBefore + RasterCache.Captured - capturedBefore;
-        DrawnFromVectorsLastFrame = context.VectorDraws;
-        PixelRastersLastFrame = Sprite.PixelRastersMade - pixelBefore;
-        DueLastFrame = Sprite.DueMade - dueBefore;
-        ShapesDrawnLastFrame = RasterCache.DrawnDirectly - directBefore;
-        if (!eager)
-        {
-            KeepDrawingWhileSharpening(loop, context.StandIns > 0 || context.VectorDraws > 0 || context.PixelWaits > 0 || Sprite.MakingOffThread > 0);
-            if (context.StandIns > 0 && !LoadingScreenShown) CountStandIn();
-        }
-        if (frame % SweepEvery == 0)
-        {
-            var sweptAt = Stopwatch.GetTimestamp();
-            KeepKept();
-            Sprite.Sweep(frame);
-            RasterCache.Sweep(frame);
-            DrawCost.Sweeping += Stopwatch.GetTimestamp() - sweptAt;
-        }
     }
 
     static void CountStandIn()
