@@ -254,17 +254,36 @@ public sealed partial class UIManager : Singleton<UIManager>
         await Wait.UntilAsync(() => ready() || ++frames >= MostFramesToPrepare || !popup.Alive());
     }
 
-    static void PlayOpening(ViewBehaviour view, bool isTween)
+    void PlayOpening(ViewBehaviour view, bool isTween)
     {
         var setting = SettingManager.UISetting;
         if (isTween)
         {
+            var holding = HoldLobbyUnder(view.Node);
             view.Node.LocalScale = new Vector3(OpeningScale, OpeningScale, 1f);
             view.Node.ScaleTo(Vector3.One, setting?.PopupTweenTime ?? 0.2f)
                 .SetEase(setting?.PopupTweenEase ?? Ease.OutBack)
-                .OnComplete(view.CompleteShowPopup);
+                .OnComplete(() =>
+                {
+                    if (holding) Renderer.LetGoUnder(view.Node);
+                    view.CompleteShowPopup();
+                });
         }
         SoundManager.Instance?.PlaySfx(setting?.popupOpenSound);
+    }
+
+    // The lobby waits under a popup's dim while the popup grows in, so it is drawn once for the opening and copied
+    // after, leaving the frame to the popup; it draws live again once the popup comes to rest.
+    bool HoldLobbyUnder(Node popup)
+    {
+        if (!popupCanvas.Alive() || GameLoop.Current?.Scenes.Active?.Name != GameManager.LobbyScene) return false;
+        for (var n = popup.Parent; n is not null; n = n.Parent)
+        {
+            if (!ReferenceEquals(n, popupCanvas.Node)) continue;
+            Renderer.HoldUnder(popupCanvas, popup);
+            return true;
+        }
+        return false;
     }
 
     static void ReleaseOnDestroy(ViewBehaviour view, AssetHandle handle)
