@@ -196,7 +196,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             // must not be overwritten by this fill later; and the pictures made ahead are those it opens with.
             callback?.Invoke(view as T);
             if (view is IReshownPopup || !view.Alive()) return;
-            if (isTween) await ReadyToOpen(instance);
+            if (isTween) await ReadyToOpen(view);
             if (!view.Alive()) return;
             PlayOpening(view, isTween);
         }
@@ -240,10 +240,23 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     // The rasters of every size a popup passes through as it opens are made on worker threads while it waits for a
     // few frames, too small to see: it then opens from copies instead of drawing its pictures at each size; the
-    // rasters its shapes grow from are started then too.
-    static async Task ReadyToOpen(Node popup)
+    // rasters its shapes grow from are started then too. A popup that builds its rows in its Start waits hidden for
+    // that frame first, so that its rows, and the faces its figures put on, are among the pictures made ahead.
+    static async Task ReadyToOpen(ViewBehaviour view)
     {
         if (GameLoop.Current is not { } loop) return;
+        var popup = view.Node;
+        // One on a canvas of its own is placed at the screen's size each frame, so it cannot wait hidden that way.
+        if (!view.HasStarted && popup.GetComponent<Canvas>() is not { IsRoot: true })
+        {
+            popup.LocalScale = new Vector3(WaitingScale, WaitingScale, 1f);
+            // Its Start runs at the next frame's beginning, and what that starts shows from that frame's end on.
+            await Wait.NextFrameAsync();
+            await Wait.EndOfFrameAsync();
+            if (!view.Alive()) return;
+            // Its sizes are measured from its own.
+            popup.LocalScale = Vector3.One;
+        }
         var growing = Renderer.Prepare(loop, popup, OpeningScale, OpeningOvershoot);
         // Its shapes are drawn as they are while it grows, and copied from rasters made now once it rests.
         var resting = Renderer.Prepare(loop, popup, 1f, 1f);
