@@ -240,14 +240,13 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     // The rasters of every size a popup passes through as it opens are made on worker threads while it waits for a
     // few frames, too small to see: it then opens from copies instead of drawing its pictures at each size; the
-    // rasters its shapes grow from are started then too. A popup that builds its rows in its Start waits hidden for
-    // that frame first, so that its rows, and the faces its figures put on, are among the pictures made ahead.
+    // rasters its shapes grow from are started then too. A popup that builds what it shows in its Start waits hidden
+    // for that frame first.
     static async Task ReadyToOpen(ViewBehaviour view)
     {
         if (GameLoop.Current is not { } loop) return;
         var popup = view.Node;
-        // One on a canvas of its own is placed at the screen's size each frame, so it cannot wait hidden that way.
-        if (!view.HasStarted && popup.GetComponent<Canvas>() is not { IsRoot: true })
+        if (view.BuildsOnStart && !view.HasStarted)
         {
             popup.LocalScale = new Vector3(WaitingScale, WaitingScale, 1f);
             // Its Start runs at the next frame's beginning, and what that starts shows from that frame's end on.
