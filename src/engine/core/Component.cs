@@ -37,6 +37,9 @@ public abstract class Component : EngineObject
 
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && Awoken && Node.ActiveInHierarchy;
 
+    /// <summary>Its Start has run: it built what it builds there.</summary>
+    public bool HasStarted => Started;
+
     // Lifecycle bookkeeping, owned by Lifecycle and the loop.
     internal bool Awoken;
     internal bool Started;

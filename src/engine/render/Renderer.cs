@@ -29,7 +29,7 @@ public static class DrawCost
 /// camera, on a 1080×1920 design surface letterboxed into the pixel size. The same code serves GL and raster
 /// surfaces.
 /// </summary>
-public static class Renderer
+public static partial class Renderer
 {
     // Each camera's list by its place in the depth order, and the overlay's, kept from frame to frame; the walks for
     // pictures to prepare have one of their own, which keeps nothing. The one being drawn is in list.
@@ -205,6 +205,7 @@ public static class Renderer
         var dueBefore = Sprite.DueMade;
         var directBefore = RasterCache.DrawnDirectly;
         HiddenLastFrame = 0;
+        CopiedHeldLastFrame = false;
         Sprite.PrepareDue(frame);
 
         DrawCameras(loop, canvas, pixelWidth, pixelHeight);
@@ -272,7 +273,7 @@ public static class Renderer
                 DrawCost.Hiding += Stopwatch.GetTimestamp() - at;
             }
             at = Stopwatch.GetTimestamp();
-            DrawCollected();
+            DrawCollected(c == 0 && !blurred && !context.Eager ? cam : null, viewport);
             DrawCost.Drawing += Stopwatch.GetTimestamp() - at;
             if (blurred) canvas.Restore();
         }
@@ -514,20 +515,27 @@ public static class Renderer
     static int masks;
 
     // One camera's list, or that of the canvases without one, from a canvas at window pixels.
-    static void DrawCollected()
+    // The first camera of a frame may copy what draws under a held canvas instead of drawing it.
+    static void DrawCollected(Camera? first = null, SKRect viewport = default)
     {
         masks = 0;
         context.AtPixels = true;
-        DrawGroup(0);
+        var from = first is not null ? DrawHeldUnder(first, viewport) : 0;
+        DrawGroup(0, from);
         context.AtPixels = false;
     }
 
-    static void DrawGroup(int index)
+    static void DrawGroup(int index, int from = 0)
     {
         var group = list[index];
         var entries = group.Entries;
+        DrawEntries(entries, from, entries.Count);
+    }
+
+    static void DrawEntries(List<DrawEntry> entries, int from, int to)
+    {
         var canvas = context.Canvas;
-        for (var i = 0; i < entries.Count; i++)
+        for (var i = from; i < to; i++)
         {
             var e = entries[i];
             switch (e.Kind)

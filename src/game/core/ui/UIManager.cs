@@ -196,7 +196,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             // must not be overwritten by this fill later; and the pictures made ahead are those it opens with.
             callback?.Invoke(view as T);
             if (view is IReshownPopup || !view.Alive()) return;
-            if (isTween) await ReadyToOpen(instance);
+            if (isTween) await ReadyToOpen(view);
             if (!view.Alive()) return;
             PlayOpening(view, isTween);
         }
@@ -240,10 +240,22 @@ public sealed partial class UIManager : Singleton<UIManager>
 
     // The rasters of every size a popup passes through as it opens are made on worker threads while it waits for a
     // few frames, too small to see: it then opens from copies instead of drawing its pictures at each size; the
-    // rasters its shapes grow from are started then too.
-    static async Task ReadyToOpen(Node popup)
+    // rasters its shapes grow from are started then too. A popup that builds what it shows in its Start waits hidden
+    // for that frame first.
+    static async Task ReadyToOpen(ViewBehaviour view)
     {
         if (GameLoop.Current is not { } loop) return;
+        var popup = view.Node;
+        if (view.BuildsOnStart && !view.HasStarted)
+        {
+            popup.LocalScale = new Vector3(WaitingScale, WaitingScale, 1f);
+            // Its Start runs at the next frame's beginning, and what that starts shows from that frame's end on.
+            await Wait.NextFrameAsync();
+            await Wait.EndOfFrameAsync();
+            if (!view.Alive()) return;
+            // Its sizes are measured from its own.
+            popup.LocalScale = Vector3.One;
+        }
         var growing = Renderer.Prepare(loop, popup, OpeningScale, OpeningOvershoot);
         // Its shapes are drawn as they are while it grows, and copied from rasters made now once it rests.
         var resting = Renderer.Prepare(loop, popup, 1f, 1f);
@@ -254,17 +266,36 @@ public sealed partial class UIManager : Singleton<UIManager>
         await Wait.UntilAsync(() => ready() || ++frames >= MostFramesToPrepare || !popup.Alive());
     }
 
-    static void PlayOpening(ViewBehaviour view, bool isTween)
+    void PlayOpening(ViewBehaviour view, bool isTween)
     {
         var setting = SettingManager.UISetting;
         if (isTween)
         {
+            var holding = HoldLobbyUnder(view.Node);
             view.Node.LocalScale = new Vector3(OpeningScale, OpeningScale, 1f);
             view.Node.ScaleTo(Vector3.One, setting?.PopupTweenTime ?? 0.2f)
                 .SetEase(setting?.PopupTweenEase ?? Ease.OutBack)
-                .OnComplete(view.CompleteShowPopup);
+                .OnComplete(() =>
+                {
+                    if (holding) Renderer.LetGoUnder(view.Node);
+                    view.CompleteShowPopup();
+                });
         }
         SoundManager.Instance?.PlaySfx(setting?.popupOpenSound);
+    }
+
+    // The lobby waits under a popup's dim while the popup grows in, so it is drawn once for the opening and copied
+    // after, leaving the frame to the popup; it draws live again once the popup comes to rest.
+    bool HoldLobbyUnder(Node popup)
+    {
+        if (!popupCanvas.Alive() || GameLoop.Current?.Scenes.Active?.Name != GameManager.LobbyScene) return false;
+        for (var n = popup.Parent; n is not null; n = n.Parent)
+        {
+            if (!ReferenceEquals(n, popupCanvas.Node)) continue;
+            Renderer.HoldUnder(popupCanvas, popup);
+            return true;
+        }
+        return false;
     }
 
     static void ReleaseOnDestroy(ViewBehaviour view, AssetHandle handle)

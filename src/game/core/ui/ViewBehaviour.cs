@@ -31,6 +31,12 @@ public abstract class ViewBehaviour : Component
     /// <summary>False until the view's first start; tells a first showing from a later one.</summary>
     protected bool isInit;
 
+    /// <summary>
+    /// True for a popup that builds what it shows in its Start (rows of a list, the faces its figures put on): it
+    /// waits hidden for its first frame, so that those are among the pictures made ahead of its opening.
+    /// </summary>
+    public virtual bool BuildsOnStart => false;
+
     /// <summary>The nearest view on the parent object or above it, found when the view is created.</summary>
     protected ViewBehaviour? parentUI;
 

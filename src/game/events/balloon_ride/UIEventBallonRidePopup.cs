@@ -60,6 +60,9 @@ public sealed partial class UIEventBallonRidePopup : ScrollViewBase<EventBallonR
     Routine? ride;
     bool refreshOnOpen;
 
+    // Its ladder's rows are laid out and Pip's face put on in its first frame.
+    public override bool BuildsOnStart => true;
+
     protected override void Awake()
     {
         base.Awake();

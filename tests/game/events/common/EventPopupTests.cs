@@ -264,6 +264,45 @@ public sealed class EventPopupTests
         Assert.Equal(System.Numerics.Vector3.One, popup!.Node.LocalScale);
     }, EventStage.Options());
 
+    [Theory]
+    [InlineData(EEventType.win_streak)]
+    [InlineData(EEventType.tile_dash)]
+    public Task An_event_popup_shows_its_rows_from_pictures_made_before_it_opened(EEventType kind) => Headless.Run(async game =>
+    {
+        var server = await EventStage.Start(game);
+        if (kind == EEventType.win_streak) await EventStage.Run(server, kind, new EventWinStreakData { CurCount = 2, BeforeWinStreak = 1, ReachedCount = 2 });
+        else await EventStage.Run(server, kind, new EventTileDashData());
+        using var window = new WindowFrames(game);
+        ViewBehaviour? popup = null;
+        var faults = new List<string>();
+        var frame = 0;
+        void Check()
+        {
+            window.Draw();
+            // Waiting hidden for its pictures it draws nothing; from its opening on, each frame only copies rasters.
+            if (popup is null || popup.Node.LocalScale.X < 0.5f) return;
+            if (Renderer.MadeLastFrame > 0 || Renderer.DrawnFromVectorsLastFrame > 0)
+                faults.Add($"frame {frame}: {Renderer.MadeLastFrame} made, {Renderer.DrawnFromVectorsLastFrame} from vectors");
+        }
+        window.DrawWhileRastersAreMade(Check);
+        Check();
+        var key = EventContentManager.EventPopupKey(kind)!;
+        UIManager.Instance!.ShowPopupUI<ViewBehaviour>(key, view =>
+        {
+            popup = view;
+            (view as IEventPopup)?.SetData();
+        });
+        await game.Until("the popup", () => popup is not null);
+        // Its growing in and its first second at rest, rows and all.
+        for (frame = 0; frame < 60; frame++)
+        {
+            await game.Frames(1);
+            Check();
+        }
+        Assert.Equal(System.Numerics.Vector3.One, popup!.Node.LocalScale);
+        Assert.True(faults.Count == 0, $"{key}: " + string.Join("; ", faults));
+    }, EventStage.Options());
+
     [Fact]
     public Task The_matching_spinner_waits_a_random_while_within_its_bounds_and_starts_over_when_asked_again() => Headless.Run(async game =>
     {

@@ -1,0 +1,137 @@
+using System.Numerics;
+using SkiaSharp;
+using Threefold.Engine.UI;
+
+namespace Threefold.Engine.Tests.Render;
+
+[Collection(EngineCollection.Name)]
+public sealed class HeldUnderTests
+{
+    sealed class Stage : IDisposable
+    {
+        public readonly World World = new();
+        public readonly Canvas Under, Above;
+        public readonly Node Back, Popup;
+        public readonly Window Window;
+
+        /// <summary>Graphics drawn under the held canvas in the last frame.</summary>
+        public int DrawnUnder;
+
+        public Stage()
+        {
+            Under = World.Canvas("Under", order: 0);
+            Back = Solid(Under.Node, "Back", new Vector2(700, 900), Color.Hex("#F2644B"));
+            Solid(Back, "Mark", new Vector2(120, 120), Color.Hex("#58B947")).LocalRotation = 20f;
+            Above = World.Canvas("Above", order: 10);
+            Popup = Solid(Above.Node, "Popup", new Vector2(400, 300), Color.Hex("#FFF6E5"));
+            Window = World.Window();
+            Renderer.GraphicDrawn = (g, _, _) =>
+            {
+                if (Canvas.Of(g.Node) == Under) DrawnUnder++;
+            };
+        }
+
+        public static Node Solid(Node parent, string name, Vector2 size, Color color)
+        {
+            var node = World.Child(parent, name, size);
+            node.AddComponent<Image>().Color = color;
+            return node;
+        }
+
+        public void Draw()
+        {
+            DrawnUnder = 0;
+            Window.Draw();
+        }
+
+        public SKBitmap Shot() => SKBitmap.FromImage(Window.Surface.Snapshot());
+
+        public void Dispose()
+        {
+            Renderer.GraphicDrawn = null;
+            Renderer.LetGoUnder(Popup);
+            Window.Dispose();
+            World.Dispose();
+        }
+    }
+
+    [Fact]
+    public void What_draws_under_a_held_canvas_is_drawn_once_then_copied_with_the_same_pixels_until_the_hold_ends()
+    {
+        using var s = new Stage();
+        s.Draw();
+        s.Draw();
+        using var live = s.Shot();
+
+        Renderer.HoldUnder(s.Above, s.Popup);
+        s.Draw();
+        Assert.False(Renderer.CopiedHeldLastFrame);
+        Assert.Equal(2, s.DrawnUnder);
+        for (var f = 0; f < 3; f++)
+        {
+            s.Popup.LocalScale = new Vector3(0.6f + f * 0.2f, 0.6f + f * 0.2f, 1f);
+            s.Draw();
+            Assert.True(Renderer.CopiedHeldLastFrame);
+            Assert.Equal(0, s.DrawnUnder);
+        }
+        using var held = s.Shot();
+        Assert.Equal(0, Differing(live, held));
+
+        Renderer.LetGoUnder(s.Popup);
+        s.Draw();
+        Assert.False(Renderer.CopiedHeldLastFrame);
+        Assert.Equal(2, s.DrawnUnder);
+    }
+
+    [Fact]
+    public void A_held_picture_is_taken_again_after_a_change_of_what_draws_and_the_hold_ends_with_its_owner()
+    {
+        using var s = new Stage();
+        Renderer.HoldUnder(s.Above, s.Popup);
+        s.Draw();
+        s.Draw();
+        Assert.True(Renderer.CopiedHeldLastFrame);
+
+        // A new picture under the held canvas shows in the very next frame.
+        Stage.Solid(s.Back, "Badge", new Vector2(80, 80), Color.Hex("#2BA6C4"));
+        s.Draw();
+        Assert.False(Renderer.CopiedHeldLastFrame);
+        Assert.Equal(3, s.DrawnUnder);
+        s.Draw();
+        Assert.True(Renderer.CopiedHeldLastFrame);
+
+        // A hold asked for by another owner is not ended by the first.
+        var other = Stage.Solid(s.Above.Node, "Other", new Vector2(100, 100), Color.White);
+        Renderer.HoldUnder(s.Above, other);
+        Renderer.LetGoUnder(s.Popup);
+        s.Draw();
+        s.Draw();
+        Assert.True(Renderer.CopiedHeldLastFrame);
+
+        // An owner hidden or gone ends its hold by itself.
+        other.SetActive(false);
+        s.Draw();
+        Assert.False(Renderer.CopiedHeldLastFrame);
+        other.SetActive(true);
+        s.Draw();
+        Assert.False(Renderer.CopiedHeldLastFrame);
+        Assert.Equal(3, s.DrawnUnder);
+
+        Renderer.HoldUnder(s.Above, other);
+        s.Draw();
+        Node.Destroy(other);
+        s.World.Frame();
+        s.Draw();
+        Assert.False(Renderer.CopiedHeldLastFrame);
+        Assert.Equal(3, s.DrawnUnder);
+    }
+
+    static int Differing(SKBitmap a, SKBitmap b)
+    {
+        var count = 0;
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+                if (a.GetPixel(x, y) != b.GetPixel(x, y)) count++;
+        return count;
+    }
+}
