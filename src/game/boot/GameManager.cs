@@ -125,6 +125,8 @@ public sealed partial class GameManager : Singleton<GameManager>
     public async Task Init()
     {
         if (_init) return;
+        // The title's first popup reads the popup settings and their sounds: read on a spare core, they are ready.
+        SettingManager.ReadAheadAsync().Forget(Tag);
         // The channel's first call is the slowest step of the start-up, so it opens while the tables and texts load.
         var channel = OpenChannelEarly();
         await Table.LoadAsync();

@@ -129,32 +129,29 @@ public sealed class GameSetting
 /// </summary>
 public static class SettingManager
 {
-    static TweenSetting? inGame;
-    static LobbyRewardTweenSetting? lobbyReward;
-    static UISetting? uisetting;
-    static ServerSetting? server;
+    /// <summary>The game's one set of settings, read once for the whole process.</summary>
+    public static SettingFiles Shipped { get; } = new();
 
-    public static TweenSetting? InGame => inGame ??= Load<TweenSetting>("TweenSetting");
+    public static TweenSetting? InGame => Shipped.InGame;
 
-    public static LobbyRewardTweenSetting? LobbyReward => lobbyReward ??= Load<LobbyRewardTweenSetting>("LobbyRewardTweenSetting");
+    public static LobbyRewardTweenSetting? LobbyReward => Shipped.LobbyReward;
 
-    public static UISetting? UISetting => uisetting ??= Load<UISetting>("UISetting");
+    public static UISetting? UISetting => Shipped.UISetting;
 
-    public static ServerSetting? Server => server ??= Load<ServerSetting>("ServerSetting");
+    public static ServerSetting? Server => Shipped.Server;
 
     /// <summary>
     /// Reads every tuning asset now, so none is read in the frame that first uses it: the first read of a shape learns
-    /// it and compiles its reader, tens of milliseconds. Called behind a loading screen, on the main thread, as a
-    /// sound a setting names is loaded with it.
+    /// it and compiles its reader, tens of milliseconds. A sound a setting names is loaded with it.
     /// </summary>
-    public static void ReadAhead()
-    {
-        _ = InGame;
-        _ = LobbyReward;
-        _ = UISetting;
-        _ = Server;
-        _ = ShopSetting.Current;
-    }
+    public static void ReadAhead() => Shipped.ReadAhead();
+
+    /// <summary>
+    /// <see cref="ReadAhead"/> on a worker thread, started at once: the start-up runs it before the title's first
+    /// popup can ask for a setting. A setting asked for meanwhile is read by whichever thread comes first, and both
+    /// are given the same one.
+    /// </summary>
+    public static Task ReadAheadAsync() => Shipped.ReadAheadAsync();
 
     /// <summary>
     /// How the files are read: through the metadata generated for their shapes when the game is built, so the first
@@ -196,6 +193,46 @@ public static class SettingManager
                 : null;
 
         public override void Write(Utf8JsonWriter writer, AudioClip value, JsonSerializerOptions options) => writer.WriteStringValue(value.Name);
+    }
+}
+
+/// <summary>
+/// One reading of the built-in settings files, each read on first use and kept. Safe to use from several threads: the
+/// first read to finish is the one kept, and every caller is given that one.
+/// </summary>
+public sealed class SettingFiles
+{
+    TweenSetting? inGame;
+    LobbyRewardTweenSetting? lobbyReward;
+    UISetting? uisetting;
+    ServerSetting? server;
+
+    public TweenSetting? InGame => Cached(ref inGame, "TweenSetting");
+
+    public LobbyRewardTweenSetting? LobbyReward => Cached(ref lobbyReward, "LobbyRewardTweenSetting");
+
+    public UISetting? UISetting => Cached(ref uisetting, "UISetting");
+
+    public ServerSetting? Server => Cached(ref server, "ServerSetting");
+
+    /// <summary>Reads every file now, the shop's legal pages with them.</summary>
+    public void ReadAhead()
+    {
+        _ = InGame;
+        _ = LobbyReward;
+        _ = UISetting;
+        _ = Server;
+        _ = ShopSetting.Current;
+    }
+
+    /// <summary>Reads every file on a worker thread.</summary>
+    public Task ReadAheadAsync() => Task.Run(ReadAhead);
+
+    static T? Cached<T>(ref T? field, string name) where T : class
+    {
+        if (Volatile.Read(ref field) is { } kept) return kept;
+        if (SettingManager.Load<T>(name) is not { } read) return null;
+        return Interlocked.CompareExchange(ref field, read, null) ?? read;
     }
 }
 

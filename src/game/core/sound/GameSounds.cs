@@ -18,7 +18,10 @@ public static class GameSounds
     /// <summary>The waltz under the opening story.</summary>
     public const string OpeningMusic = "opening";
 
+    // Filled from the main thread and from the settings read ahead on a worker; a clip is plain data, so the one kept
+    // first is handed to everyone.
     static readonly Dictionary<string, AudioClip> loaded = new(StringComparer.Ordinal);
+    static readonly Lock gate = new();
 
     /// <summary>Whether a sound of this name ships.</summary>
     public static bool Has(string name) =>
@@ -39,13 +42,13 @@ public static class GameSounds
     /// <summary>The clip of a shipped sound ("click"), or null when none ships under that name.</summary>
     public static AudioClip? Get(string name)
     {
-        if (loaded.TryGetValue(name, out var clip)) return clip;
+        lock (gate)
+            if (loaded.TryGetValue(name, out var clip)) return clip;
         if (ShippedSounds.Provider.Load(Folder + name, typeof(AudioClip)) is not AudioClip shipped)
         {
             Log.Warn("SoundManager", $"No sound named '{name}' ships with the game.");
             return null;
         }
-        loaded[name] = shipped;
-        return shipped;
+        lock (gate) return loaded.TryAdd(name, shipped) ? shipped : loaded[name];
     }
 }

@@ -14,5 +14,9 @@ public sealed class ShopSetting
 
     static ShopSetting? loaded;
 
-    public static ShopSetting Current => loaded ??= SettingManager.Load<ShopSetting>("ShopSetting") ?? new ShopSetting();
+    /// <summary>Read on first use and kept; threads that read it at once are all given the first one kept.</summary>
+    public static ShopSetting Current =>
+        Volatile.Read(ref loaded)
+        ?? Interlocked.CompareExchange(ref loaded, SettingManager.Load<ShopSetting>("ShopSetting") ?? new ShopSetting(), null)
+        ?? loaded!;
 }
