@@ -75,7 +75,7 @@ public sealed class HeldUnderTests
             Assert.Equal(0, s.DrawnUnder);
         }
         using var held = s.Shot();
-        Assert.Equal(0, Differing(live, held));
+        Assert.Equal(0, World.DifferingPixels(live, held));
 
         Renderer.LetGoUnder(s.Popup);
         s.Draw();
@@ -124,14 +124,5 @@ public sealed class HeldUnderTests
         s.Draw();
         Assert.False(Renderer.CopiedHeldLastFrame);
         Assert.Equal(3, s.DrawnUnder);
-    }
-
-    static int Differing(SKBitmap a, SKBitmap b)
-    {
-        var count = 0;
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-                if (a.GetPixel(x, y) != b.GetPixel(x, y)) count++;
-        return count;
     }
 }

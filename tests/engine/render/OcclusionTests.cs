@@ -35,7 +35,7 @@ public sealed class OcclusionTests
 
         // A frame that makes every raster draws every picture: the reference.
         using var whole = Renderer.RenderToBitmap(w.Loop, 540, 960);
-        Assert.Equal(0, Differing(whole, cut));
+        Assert.Equal(0, World.DifferingPixels(whole, cut));
     }
 
     [Fact]
@@ -68,14 +68,5 @@ public sealed class OcclusionTests
         window.Draw(frames: 3);
         Assert.Empty(w.Errors);
         Assert.Equal(1, Renderer.HiddenLastFrame);
-    }
-
-    static int Differing(SKBitmap a, SKBitmap b)
-    {
-        var count = 0;
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-                if (a.GetPixel(x, y) != b.GetPixel(x, y)) count++;
-        return count;
     }
 }

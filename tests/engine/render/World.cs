@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkiaSharp;
 using Threefold.Engine.UI;
 
 namespace Threefold.Engine.Tests.Render;
@@ -71,6 +72,16 @@ internal sealed class World : IDisposable
     }
 
     /// <summary>A square sprite of one colour, 100 pixels (one world unit) wide.</summary>
+    /// <summary>How many pixels of two pictures of one size differ.</summary>
+    public static int DifferingPixels(SKBitmap a, SKBitmap b)
+    {
+        var count = 0;
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+                if (a.GetPixel(x, y) != b.GetPixel(x, y)) count++;
+        return count;
+    }
+
     public static Sprite Solid(Color color, int size = 100)
     {
         using var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(size, size));
