@@ -45,6 +45,16 @@ public static class ToolHelp
           moments     a level's moments that show something for the first time (first pick, match, boosts, wins, a loss)
           session [--levels N]  the long session's lobby: the auto play wins N levels (3 unless told) with their popups
                       and tabs; frames under a loading screen are not timed
+          session [--levels N] --collections  the same session's collections instead of its slow frames: how many fell in
+                      shown frames, by generation, with their pauses (from the runtime's events: the program's suspension
+                      to its restart); the bytes the shown frames allocated, on the main thread (the runtime's exact count
+                      for the thread) and on all threads (its count for the process, which can be a few kilobytes a
+                      thread behind), by scene, tab and popup; then each collection: the frame it fell in, its
+                      generation, why it ran, the thread it ran on (the one whose allocation set it off), the bytes it
+                      kept alive, the heap's sizes after it, and the bytes allocated since the one before, by thread and
+                      type, from the runtime's allocation samples (one each time a thread allocates about 100 KB, so a
+                      thread shown with 100 KB may have allocated less; the thread that hands the events over is the
+                      listener's own)
         Each frame over the refresh (16.7 ms) is listed with what took its time: compiling is the runtime's own count of
         its compiler's time on the frame's thread, with the methods it compiled named from the runtime's events;
         collecting is the collector's pauses inside the frame; laying out text is the engine's own count of its text

@@ -102,7 +102,7 @@ static class BenchFrame
     static CompiledMethods? listener;
 
 #pragma warning disable RS0030 // The runtime stamps its events with the machine's clock, so frames are matched to them on it.
-    static DateTime EventClock() => DateTime.UtcNow;
+    public static DateTime EventClock() => DateTime.UtcNow;
 #pragma warning restore RS0030
     static readonly List<(FrameCost Cost, long Thread, DateTime From, DateTime To)> slow = [];
 
