@@ -1,4 +1,3 @@
-using System.Runtime;
 using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.PlatformSdk;
@@ -195,7 +194,6 @@ public sealed partial class GameManager : Singleton<GameManager>
         var scene = await load;
         if (scene is null) throw new InvalidOperationException($"The scene '{key}' could not be loaded: {load.Error}");
         if (!await load.ActivateAsync()) throw new InvalidOperationException($"The scene '{key}' could not be activated.");
-        LeaveLobbyRoom();
         UIManager.Instance!.InitCanvas();
         InitGameObject();
         if (key == LobbyScene)
@@ -297,42 +295,9 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     /// <summary>
     /// What the level and the lobby's loading left behind is collected while the loading screen still covers the
-    /// lobby: otherwise the collection it comes to falls in one of the lobby's first shown frames, 3-11 ms of it. The
-    /// collector then holds off until the lobby has allocated <see cref="LobbyRoom"/> bytes more, on any thread: a
-    /// visit's popups, tabs and pictures allocate a few megabytes in shown frames, which at the young generation's four
-    /// set off a collection of 3-8 ms in one of them about once a visit. What they leave is collected as the next scene
-    /// comes in, under its loading screen (<see cref="LeaveLobbyRoom"/>).
+    /// lobby: otherwise the collection it comes to falls in one of the lobby's first shown frames, 3-11 ms of it.
     /// </summary>
-    static void CollectBehindLoadingScreen()
-    {
-        try
-        {
-            // A room still open is another game's in this process (the tests run several side by side) or one left
-            // open by a game that has stopped; it ends here.
-            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
-            if (GC.TryStartNoGCRegion(LobbyRoom)) return;
-        }
-        catch (InvalidOperationException)
-        {
-            // Another game's collection ended that room first, or its lobby opened one in between.
-        }
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
-    }
-
-    /// <summary>
-    /// The bytes the lobby may allocate after its loading screen before the collector runs again: more than a visit
-    /// takes, the first of a session among them. A longer stay is collected as usual once it has used them.
-    /// </summary>
-    internal const long LobbyRoom = 16L << 20;
-
-    /// <summary>
-    /// Collects what the lobby left, as the next scene comes in under the loading screen, and so gives the collector
-    /// back its usual rhythm (a collection asked for ends the lobby's room). A stay that used up the room has ended it already.
-    /// </summary>
-    static void LeaveLobbyRoom()
-    {
-        if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
-    }
+    static void CollectBehindLoadingScreen() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
 
     /// <summary>
     /// False once the player has signed out, or in again, since <paramref name="session"/>: a screen that session asked
