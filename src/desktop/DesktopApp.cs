@@ -80,7 +80,11 @@ public sealed unsafe class DesktopApp
         using var between = new BetweenFrames(host.Loop);
         var app = new DesktopApp(host, window, signals, between);
         if (options.Scene is { } scene) host.Loop.Scenes.LoadAsync(scene);
-        else host.Boot();
+        else
+        {
+            GameManager.PrepareStartUpAhead();
+            host.Boot();
+        }
         // Only the console build starts the developer console.
         QaConsole.Start();
         app.DrawIfNeeded();
