@@ -590,7 +590,7 @@ public sealed class Sprite
         var done = true;
         for (var step = Step(smallest); step <= Step(largest); step++)
         {
-            if (rasters.ContainsKey(step)) continue;
+            if (rasters.ContainsKey(step) || ServedByPixelRaster(MathF.Min(largest, StepScale(step)), step) is not null) continue;
             done = false;
             MakeOffThread(step);
         }
@@ -599,7 +599,8 @@ public sealed class Sprite
 
     /// <summary>
     /// Counts the rasters between the two pixel scales as drawn this frame, so the sweep keeps them, and starts making
-    /// any that are missing.
+    /// any that are missing. A step whose sizes a raster of exactly the pixels at rest serves is kept by that raster,
+    /// not made again beside it.
     /// </summary>
     internal void Keep(float smallest, float largest, int frame)
     {
@@ -607,8 +608,21 @@ public sealed class Sprite
         for (var step = Step(smallest); step <= Step(largest); step++)
         {
             if (rasters.ContainsKey(step)) stepLastFrame[step] = frame;
+            else if (ServedByPixelRaster(MathF.Min(largest, StepScale(step)), step) is { } served) served.LastFrame = Math.Max(served.LastFrame, frame);
             else MakeOffThread(step);
         }
+    }
+
+    // The raster of exactly a resting size that draws the step's sizes up to pixelScale, as Resolve would take it.
+    PixelSize? ServedByPixelRaster(float pixelScale, int step)
+    {
+        foreach (var r in pixelRasters)
+        {
+            if (r.Image is not { } image) continue;
+            var scale = image.Width / Width;
+            if (scale >= pixelScale * PixelRasterReach && Step(scale) == step) return r;
+        }
+        return null;
     }
 
     /// <summary>True while none of the rasters between the two pixel scales is still being made.</summary>

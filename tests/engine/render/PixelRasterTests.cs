@@ -148,6 +148,34 @@ public sealed class PixelRasterTests
     }
 
     [Fact]
+    public void A_picture_kept_ready_while_hidden_keeps_its_own_raster_and_makes_no_stepped_one_beside_it()
+    {
+        using var w = new World();
+        var sprite = Sprite.FromSvg(TileSvg, "tile");
+        var sv = w.PictureAt("Tile", sprite, Vector3.Zero);
+        sv.Node.LocalScale = new Vector3(1.3f, 1.3f, 1);
+        using var window = w.Window();
+        window.Draw(frames: 40);
+        Assert.Equal((1, 0), (sprite.PixelRasterCount, sprite.RasterCount));
+
+        // Hidden and kept ready, as a tab is, for longer than the sweep keeps what no frame draws (600 frames).
+        sv.Node.SetActive(false);
+        var ready = Renderer.KeepReady(w.Loop, sv.Node);
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            window.Draw();
+            return ready() && Sprite.MakingOffThread == 0;
+        }, TimeSpan.FromSeconds(60)));
+        window.Draw(frames: 720);
+        Assert.Equal((1, 0), (sprite.PixelRasterCount, sprite.RasterCount));
+
+        sv.Node.SetActive(true);
+        window.Draw();
+        Assert.Equal((0, 0), (Renderer.DrawnFromVectorsLastFrame, Renderer.MadeLastFrame));
+        Renderer.LetGo(sv.Node);
+    }
+
+    [Fact]
     public void A_turned_or_mirrored_picture_gets_no_raster_of_its_own()
     {
         using var w = new World();
