@@ -80,11 +80,7 @@ public sealed unsafe class DesktopApp
         using var between = new BetweenFrames(host.Loop);
         var app = new DesktopApp(host, window, signals, between);
         if (options.Scene is { } scene) host.Loop.Scenes.LoadAsync(scene);
-        else
-        {
-            GameManager.PrepareStartUpAhead();
-            host.Boot();
-        }
+        else host.Boot();
         // Only the console build starts the developer console.
         QaConsole.Start();
         app.DrawIfNeeded();
@@ -279,6 +275,8 @@ public sealed unsafe class DesktopApp
         {
             titlePainted = true;
             Moments.Mark("first_paint");
+            // Not before: it would take a core from the frames that bring the title up.
+            GameManager.PrepareStartUpAhead();
         }
         return true;
     }

@@ -140,10 +140,11 @@ public sealed partial class GameManager : Singleton<GameManager>
         _init = ZevHelper.maintenanceInfo?.InMaintenance != true;
     }
 
-    // The classes whose async methods the start-up awaits on the main loop, from the title to the notice.
+    // The classes whose async methods the start-up awaits on the main loop, from the title to the notice, about in
+    // the order their first answers come.
     static readonly Type[] StartUpOwners =
     [
-        typeof(GameManager), typeof(UITitle), typeof(Table), typeof(Localization), typeof(UIManager), typeof(ServerManager),
+        typeof(Table), typeof(Localization), typeof(GameManager), typeof(UITitle), typeof(UIManager), typeof(ServerManager),
         typeof(ZevHelper), typeof(ServerCallTasks), typeof(Zev.Common.Network.Api), typeof(Zev.Network.ApiBase<Zev.Common.Network.Api>),
         typeof(Zev.Common.Master.MasterManager), typeof(Zev.Master.MasterManagerBase<Zev.Common.Master.MasterManager>),
         typeof(Zev.Master.Network.FileDownloader), typeof(TarnHttp), typeof(QorHttpClient), typeof(QorFirebaseAuthImpl),
@@ -155,7 +156,7 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>
     /// Once a process, on a core of its own: the code the start-up's answers resume on the main loop, which the first
     /// of them would otherwise compile and load in a title frame (10-20 ms each), is made ready before they come. The
-    /// window calls it as it boots the game.
+    /// window calls it once the title shows.
     /// </summary>
     public static void PrepareStartUpAhead()
     {
