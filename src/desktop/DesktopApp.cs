@@ -116,6 +116,7 @@ public sealed unsafe class DesktopApp
             if (signals.Received) host.RequestQuit();
             if (host.QuitRequested) break;
             var stepStart = Stopwatch.GetTimestamp();
+            sceneBeforeStep = host.Loop.Scenes.Active;
             host.Step();
             var stepped = Stopwatch.GetTimestamp();
             CollectAfterSceneChange(services);
@@ -249,14 +250,20 @@ public sealed unsafe class DesktopApp
     const int MostFramesHidden = 30;
     int framesHidden;
 
+    // The scene that was active when the frame's step began: a scene made active in a step starts its views in the
+    // next one (the title its status, its texts and its start-up), and the window waits for that.
+    Scene? sceneBeforeStep;
+
     /// <summary>Draws the frame when something changed; answers whether it drew.</summary>
     bool DrawIfNeeded()
     {
         if (minimised || window.Minimised) return false;
         if (!window.Shown)
         {
-            // The window shows with its first scene drawn, which is built while it is still hidden, not blank before it.
-            if (host.Loop.Scenes.Active is null && ++framesHidden < MostFramesHidden) return false;
+            // The window shows with its first scene drawn, which is built and started while it is still hidden, not
+            // blank before it, nor with a frame of starting work right after it shows.
+            var started = host.Loop.Scenes.Active is { } active && active == sceneBeforeStep;
+            if (!started && ++framesHidden < MostFramesHidden) return false;
             window.Show();
             windowDirty = true;
         }
@@ -268,6 +275,8 @@ public sealed unsafe class DesktopApp
         {
             titlePainted = true;
             Moments.Mark("first_paint");
+            // Not before: it would take a core from the frames that bring the title up.
+            GameManager.PrepareStartUpAhead();
         }
         return true;
     }

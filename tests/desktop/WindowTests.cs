@@ -36,6 +36,23 @@ public sealed class WindowTests : IDisposable
         PlayerData.Claim(folder).Dispose();
     }
 
+    [Fact]
+    public async Task The_window_shows_the_title_only_once_the_title_has_started()
+    {
+        using var x = await XServer.Start();
+        using var game = GameProcess.Start(["--data-dir", folder, "--log"], new Dictionary<string, string?> { ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null });
+
+        // Its start (the status, its texts, the start-up's first steps) is a frame of work that would otherwise fall
+        // right after the window shows.
+        await WaitUntil("the first frame is drawn", () => Task.FromResult(game.Stderr.Contains("[Moment] first_paint", StringComparison.Ordinal)), game);
+        var log = game.Stderr;
+        var started = log.IndexOf("UITitle - Start", StringComparison.Ordinal);
+        Assert.InRange(started, 0, log.IndexOf("[Moment] first_paint", StringComparison.Ordinal));
+
+        game.Signal(Native.SigTerm);
+        Assert.Equal(ExitCode.Ok, await game.Exit());
+    }
+
     static bool IsDrawn(SKColor pixel) => pixel.Red + pixel.Green + pixel.Blue > 60;
 
     static async Task<string> WaitForWindow(XServer x, GameProcess game)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
 
@@ -32,5 +34,104 @@ public static class FirstUse
         var spans = new List<StyleSpan>();
         _ = RichText.Parse("<b>a</b><color=#ffffff>b</color>", rich: true, 10f, spans, []);
         foreach (var span in spans) _ = span.End;
+    }
+
+    const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
+    // The runtime's box that carries an async method's state machine from one await to the next, by the result type.
+    static readonly Type? TaskBox = typeof(AsyncTaskMethodBuilder<>).GetNestedType("AsyncStateMachineBox`1", BindingFlags.NonPublic);
+    static readonly Type? NoResult = typeof(Task).Assembly.GetType("System.Threading.Tasks.VoidTaskResult");
+
+    /// <summary>
+    /// Prepares, on the calling thread, the async methods declared in <paramref name="owners"/>: the code of each one's
+    /// state machine, and of the runtime's box around it, which the precompiled build does not hold for types of ours,
+    /// is compiled and the types it uses are loaded. Run on a spare core before the awaits first resume on the main
+    /// thread, it takes that work out of the frames they resume in. A generic one is prepared over the first of
+    /// <paramref name="samples"/> (or object) that its constraints allow for each of its own type parameters: code shared
+    /// by every reference type, as the runtime shares it. Answers how many state machines it prepared.
+    /// </summary>
+    public static int PrepareAsync(IEnumerable<Type> owners, params Type[] samples)
+    {
+        var prepared = 0;
+        foreach (var owner in owners)
+            foreach (var nested in owner.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                if (!typeof(IAsyncStateMachine).IsAssignableFrom(nested) || Closed(nested, owner, samples) is not { } machine) continue;
+                PrepareMethods(machine);
+                if (BoxOf(machine) is { } box)
+                {
+                    RuntimeHelpers.RunClassConstructor(box.TypeHandle);
+                    PrepareMethods(box);
+                }
+                prepared++;
+            }
+        return prepared;
+    }
+
+    // The state machine over the owner's own type arguments, and over samples for those of its method.
+    static Type? Closed(Type machine, Type owner, Type[] samples)
+    {
+        if (!machine.IsGenericTypeDefinition) return machine;
+        var parameters = machine.GetGenericArguments();
+        var known = owner.IsConstructedGenericType ? owner.GetGenericArguments() : [];
+        if (parameters.Length < known.Length || (known.Length == 0 && owner.IsGenericTypeDefinition)) return null;
+        Type[] candidates = [.. samples, typeof(object)];
+        var args = new Type[parameters.Length];
+        known.CopyTo(args, 0);
+        return Fill(machine, args, known.Length, candidates);
+    }
+
+    static Type? Fill(Type machine, Type[] args, int at, Type[] candidates)
+    {
+        if (at == args.Length)
+        {
+            try
+            {
+                return machine.MakeGenericType(args);
+            }
+            catch (ArgumentException)
+            {
+                // The constraints refuse this choice.
+                return null;
+            }
+        }
+        foreach (var candidate in candidates)
+        {
+            args[at] = candidate;
+            if (Fill(machine, args, at + 1, candidates) is { } closed) return closed;
+        }
+        return null;
+    }
+
+    // Task-returning, void and value-task methods alike keep their state machine in the task builder's box.
+    static Type? BoxOf(Type machine)
+    {
+        if (TaskBox is null || NoResult is null) return null;
+        var builder = machine.GetFields(Declared).Select(f => f.FieldType).FirstOrDefault(IsBuilder);
+        if (builder is null) return null;
+        var result = builder.IsConstructedGenericType ? builder.GetGenericArguments()[0] : NoResult;
+        try
+        {
+            return TaskBox.MakeGenericType(result, machine);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    static bool IsBuilder(Type type) =>
+        type.Namespace == typeof(AsyncTaskMethodBuilder).Namespace && type.Name.StartsWith("Async", StringComparison.Ordinal)
+        && type.Name.Contains("MethodBuilder", StringComparison.Ordinal);
+
+    static void PrepareMethods(Type type)
+    {
+        var instantiation = type.IsConstructedGenericType ? type.GetGenericArguments().Select(t => t.TypeHandle).ToArray() : null;
+        foreach (var method in type.GetMethods(Declared))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters) continue;
+            if (instantiation is null) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            else RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+        }
     }
 }

@@ -106,9 +106,13 @@ public sealed class DrawContext
 
     // A raster of exactly the drawn size, placed on whole pixels, is copied as it is.
     static readonly SKSamplingOptions CopySampling = new(SKFilterMode.Nearest, SKMipmapMode.None);
-    // Copying saves the cost of a draw call more than of its pixels, so only pictures up to this many pixels
-    // get a raster of their own; a screen-sized one would cost memory for little.
+    // A picture up to this many pixels gets its raster of its own made on the loop, in the frame that wants it.
     const int MaxPixelArea = 256 * 256;
+
+    // A larger one, up to the size of a screen, gets it made on a raster worker: drawn filtered from its stepped
+    // raster, a picture that fills the window costs several milliseconds in every frame, copied about one. It takes
+    // the stepped raster's place, so it costs no more memory than that.
+    static long MaxOffLoopArea => (long)Screen.WindowWidth * Screen.WindowHeight;
 
     internal DrawContext() { }
 
@@ -302,12 +306,14 @@ public sealed class DrawContext
         var d = m.Persp2 == 1f ? MapScaleAndMove(m, dest) : m.MapRect(dest);
         var w = (int)MathF.Round(d.Width);
         var h = (int)MathF.Round(d.Height);
-        if (w < 1 || h < 1 || (long)w * h > MaxPixelArea) return false;
+        var area = (long)w * h;
+        if (w < 1 || h < 1 || area > Math.Max(MaxPixelArea, MaxOffLoopArea)) return false;
         if (budgetFrame != Frame) (budgetFrame, madeBefore) = (Frame, Sprite.PixelRastersMade);
         // Drawn again, the frame counts no crowd twice and makes nothing: what it made is there.
         var mayMake = !Again && Sprite.PixelRastersMade - madeBefore < NewRastersPerFrame;
         var crowded = !Again && Crowded(sprite, w, h);
-        if (sprite.PixelRaster(w, h, Frame, Eager || (crowded && mayMake), mayMake, out var waiting) is not { } raster)
+        var offLoop = area > MaxPixelArea;
+        if (sprite.PixelRaster(w, h, Frame, Eager || (crowded && mayMake && !offLoop), mayMake, out var waiting, offLoop && !Again) is not { } raster)
         {
             if (waiting) PixelWaits++;
             return false;

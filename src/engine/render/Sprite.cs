@@ -172,7 +172,12 @@ public sealed class Sprite
     /// The raster of vector art at exactly this many pixels, or null while that size has not held for long
     /// enough to be worth one (an animation that scales draws from the stepped rasters instead).
     /// </summary>
-    internal SKImage? PixelRaster(int w, int h, int frame, bool eager, bool mayMake, out bool waiting)
+    /// <remarks>
+    /// With <paramref name="offLoop"/>, a size that has held is made on a raster worker and taken in at the start of a
+    /// later frame, which draws from the stepped raster until then: a picture the size of a screen takes too long to
+    /// draw inside a frame, but costs several times more to draw filtered in every frame than to copy.
+    /// </remarks>
+    internal SKImage? PixelRaster(int w, int h, int frame, bool eager, bool mayMake, out bool waiting, bool offLoop = false)
     {
         waiting = false;
         if (picture is null) return null;
@@ -193,6 +198,12 @@ public sealed class Sprite
         }
         want.LastFrame = frame;
         pixelWantFrame = frame;
+        if (offLoop && want.Image is null && !eager)
+        {
+            if (frame - want.FirstFrame + 1 >= SettleFrames) MakeExactOffThread(want, w, h);
+            waiting = true;
+            return null;
+        }
         if (want.Image is null && !eager && frame - want.FirstFrame + 2 == SettleFrames) Due(w, h);
         if (want.Image is null && (eager || (mayMake && frame - want.FirstFrame + 1 >= SettleFrames)))
         {
@@ -322,6 +333,54 @@ public sealed class Sprite
         public SKImage? Image;
         public int FirstFrame;
         public int LastFrame;
+        public bool Making;
+    }
+
+    // Exact rasters made on worker threads, waiting for the main thread to take them at the start of a frame.
+    static readonly ConcurrentQueue<(Sprite Sprite, long Key, SKImage? Image)> exactOffThread = new();
+
+    void MakeExactOffThread(PixelSize want, int w, int h)
+    {
+        if (want.Making) return;
+        want.Making = true;
+        offThread++;
+        var key = want.Key;
+        RasterWorkers.Run(() =>
+        {
+            SKImage? made = null;
+            try
+            {
+                made = Make(w, h);
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException)
+            {
+                // No surface for it here: the picture goes on being drawn from its stepped raster.
+            }
+            exactOffThread.Enqueue((this, key, made));
+        });
+    }
+
+    // The size may have been let go meanwhile, or been made on the loop by an eager frame: the raster is then dropped.
+    static void TakeExactMadeOffThread(int frame)
+    {
+        while (exactOffThread.TryDequeue(out var done))
+        {
+            offThread--;
+            var sprite = done.Sprite;
+            PixelSize? want = null;
+            foreach (var r in sprite.pixelRasters)
+                if (r.Key == done.Key) { want = r; break; }
+            if (want is not null) want.Making = false;
+            if (done.Image is null) continue;
+            if (want is null || want.Image is not null || (sprite.PixelRasterCount >= MaxPixelRasters && !sprite.DropStale(frame, withImage: true)))
+            {
+                done.Image.Dispose();
+                continue;
+            }
+            want.Image = done.Image;
+            sprite.DropStep(Step(done.Image.Width / sprite.Width));
+            Hold(sprite);
+        }
     }
 
     /// <summary>
@@ -502,6 +561,7 @@ public sealed class Sprite
     /// <summary>Takes in the rasters that worker threads have finished; called at the start of each drawn frame.</summary>
     internal static void TakeMadeOffThread(int frame)
     {
+        TakeExactMadeOffThread(frame);
         while (madeOffThread.TryDequeue(out var done))
         {
             offThread--;
@@ -530,7 +590,7 @@ public sealed class Sprite
         var done = true;
         for (var step = Step(smallest); step <= Step(largest); step++)
         {
-            if (rasters.ContainsKey(step)) continue;
+            if (rasters.ContainsKey(step) || ServedByPixelRaster(MathF.Min(largest, StepScale(step)), step) is not null) continue;
             done = false;
             MakeOffThread(step);
         }
@@ -539,7 +599,8 @@ public sealed class Sprite
 
     /// <summary>
     /// Counts the rasters between the two pixel scales as drawn this frame, so the sweep keeps them, and starts making
-    /// any that are missing.
+    /// any that are missing. A step whose sizes a raster of exactly the pixels at rest serves is kept by that raster,
+    /// not made again beside it.
     /// </summary>
     internal void Keep(float smallest, float largest, int frame)
     {
@@ -547,8 +608,21 @@ public sealed class Sprite
         for (var step = Step(smallest); step <= Step(largest); step++)
         {
             if (rasters.ContainsKey(step)) stepLastFrame[step] = frame;
+            else if (ServedByPixelRaster(MathF.Min(largest, StepScale(step)), step) is { } served) served.LastFrame = Math.Max(served.LastFrame, frame);
             else MakeOffThread(step);
         }
+    }
+
+    // The raster of exactly a resting size that draws the step's sizes up to pixelScale, as Resolve would take it.
+    PixelSize? ServedByPixelRaster(float pixelScale, int step)
+    {
+        foreach (var r in pixelRasters)
+        {
+            if (r.Image is not { } image) continue;
+            var scale = image.Width / Width;
+            if (scale >= pixelScale * PixelRasterReach && Step(scale) == step) return r;
+        }
+        return null;
     }
 
     /// <summary>True while none of the rasters between the two pixel scales is still being made.</summary>

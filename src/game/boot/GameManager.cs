@@ -140,6 +140,36 @@ public sealed partial class GameManager : Singleton<GameManager>
         _init = ZevHelper.maintenanceInfo?.InMaintenance != true;
     }
 
+    // The classes whose async methods the start-up awaits on the main loop, from the title to the notice, about in
+    // the order their first answers come.
+    static readonly Type[] StartUpOwners =
+    [
+        typeof(Table), typeof(Localization), typeof(GameManager), typeof(UITitle), typeof(UIManager), typeof(ServerManager),
+        typeof(ZevHelper), typeof(ServerCallTasks), typeof(Zev.Common.Network.Api), typeof(Zev.Network.ApiBase<Zev.Common.Network.Api>),
+        typeof(Zev.Common.Master.MasterManager), typeof(Zev.Master.MasterManagerBase<Zev.Common.Master.MasterManager>),
+        typeof(Zev.Master.Network.FileDownloader), typeof(TarnHttp), typeof(QorHttpClient), typeof(QorFirebaseAuthImpl),
+        typeof(QorTaskExtension),
+    ];
+
+    static Task? preparingStartUp;
+
+    /// <summary>
+    /// Once a process, on a core of its own: the code the start-up's answers resume on the main loop, which the first
+    /// of them would otherwise compile and load in a title frame (10-20 ms each), is made ready before they come. The
+    /// window calls it once the title shows.
+    /// </summary>
+    public static void PrepareStartUpAhead()
+    {
+        if (preparingStartUp is not null) return;
+        preparingStartUp = Task.Factory.StartNew(static () =>
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var prepared = FirstUse.PrepareAsync(StartUpOwners, typeof(Zevs.Common.Proto.Api.SystemCheckRequest), typeof(Zevs.Common.Proto.Api.SystemCheckResponse));
+            Log.Info(Tag, $"prepared the start-up's {prepared} async methods in {watch.ElapsedMilliseconds} ms");
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        preparingStartUp.Forget(Tag);
+    }
+
     /// <summary>
     /// Warms the channel as soon as the local services answer, whose settings are then in place; a failure here is
     /// left to the start-up's own warm-up to report. Without local services the start-up warms it as before.

@@ -102,6 +102,79 @@ public sealed class PixelRasterTests
         return sv;
     }
 
+    // A backdrop the size of the design surface, drawn a little smaller than a stepped raster, as a window of
+    // 85% of a screen's height draws a full-screen picture.
+    const string BackdropSvg = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="1080" height="1920" viewBox="0 0 1080 1920">
+          <rect width="1080" height="1920" fill="#8FD0E6"/>
+          <rect y="1100" width="1080" height="820" fill="#C9B48F"/>
+          <circle cx="540" cy="700" r="260" fill="#F2644B"/>
+        </svg>
+        """;
+
+    [Fact]
+    public void A_screen_sized_picture_at_rest_is_copied_from_its_own_raster_made_off_the_main_thread()
+    {
+        using var w = new World();
+        using var window = w.Window();
+        // The first frame at a window size makes what it draws at once; the backdrop comes after it, as a screen does.
+        window.Draw();
+        var sprite = Sprite.FromSvg(BackdropSvg, "backdrop");
+        var sv = w.PictureAt("Backdrop", sprite, Vector3.Zero);
+        sv.Node.LocalScale = new Vector3(0.85f, 0.85f, 1);
+        using var filtered = Renderer.RenderToBitmap(w.Loop, 540, 960);
+        // The renderer's own count of the exact rasters each frame made on the main thread.
+        var madeOnTheLoop = 0;
+        void Frame()
+        {
+            window.Draw();
+            madeOnTheLoop += Renderer.PixelRastersLastFrame;
+        }
+
+        for (var f = 0; f < 40; f++) Frame();
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            Frame();
+            return Sprite.MakingOffThread == 0;
+        }, TimeSpan.FromSeconds(60)));
+        Frame();
+
+        Assert.Equal((1, 0), (sprite.PixelRasterCount, sprite.RasterCount));
+        Assert.Equal(0, madeOnTheLoop);
+        using var copied = new SKBitmap(540, 960);
+        window.Surface.ReadPixels(copied.Info, copied.GetPixels(), copied.RowBytes, 0, 0);
+        Assert.Equal(Opaque(filtered), Opaque(copied), new BoxWithin(1));
+        Assert.True(MeanDifference(filtered, copied) < 1.0, $"copied, it differs from the filtered picture by {MeanDifference(filtered, copied):0.00} a pixel");
+    }
+
+    [Fact]
+    public void A_picture_kept_ready_while_hidden_keeps_its_own_raster_and_makes_no_stepped_one_beside_it()
+    {
+        using var w = new World();
+        var sprite = Sprite.FromSvg(TileSvg, "tile");
+        var sv = w.PictureAt("Tile", sprite, Vector3.Zero);
+        sv.Node.LocalScale = new Vector3(1.3f, 1.3f, 1);
+        using var window = w.Window();
+        window.Draw(frames: 40);
+        Assert.Equal((1, 0), (sprite.PixelRasterCount, sprite.RasterCount));
+
+        // Hidden and kept ready, as a tab is, for longer than the sweep keeps what no frame draws (600 frames).
+        sv.Node.SetActive(false);
+        var ready = Renderer.KeepReady(w.Loop, sv.Node);
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            window.Draw();
+            return ready() && Sprite.MakingOffThread == 0;
+        }, TimeSpan.FromSeconds(60)));
+        window.Draw(frames: 720);
+        Assert.Equal((1, 0), (sprite.PixelRasterCount, sprite.RasterCount));
+
+        sv.Node.SetActive(true);
+        window.Draw();
+        Assert.Equal((0, 0), (Renderer.DrawnFromVectorsLastFrame, Renderer.MadeLastFrame));
+        Renderer.LetGo(sv.Node);
+    }
+
     [Fact]
     public void A_turned_or_mirrored_picture_gets_no_raster_of_its_own()
     {

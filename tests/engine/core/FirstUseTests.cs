@@ -1,0 +1,107 @@
+using System.Runtime;
+using System.Runtime.CompilerServices;
+
+namespace Threefold.Engine.Tests.Core;
+
+public sealed class FirstUseTests
+{
+    // The state machine of "await gate * 2" as the release build makes it, a struct, so that the runtime's box around
+    // it is code of its own: the debug build the tests run makes classes, whose boxes all share one code.
+    static class Prepared
+    {
+        public static Task<int> Twice(Task<int> gate)
+        {
+            var machine = new Machine { Builder = AsyncTaskMethodBuilder<int>.Create(), Gate = gate };
+            machine.Builder.Start(ref machine);
+            return machine.Builder.Task;
+        }
+
+        struct Machine : IAsyncStateMachine
+        {
+            public AsyncTaskMethodBuilder<int> Builder;
+            public Task<int> Gate;
+            TaskAwaiter<int> awaiter;
+            bool waited;
+
+            public void MoveNext()
+            {
+                if (!waited)
+                {
+                    waited = true;
+                    awaiter = Gate.GetAwaiter();
+                    if (!awaiter.IsCompleted)
+                    {
+                        Builder.AwaitUnsafeOnCompleted(ref awaiter, ref this);
+                        return;
+                    }
+                }
+                Builder.SetResult(awaiter.GetResult() * 2);
+            }
+
+            public void SetStateMachine(IAsyncStateMachine stateMachine) => Builder.SetStateMachine(stateMachine);
+        }
+    }
+
+    // The same, a type of its own.
+    static class Unprepared
+    {
+        public static Task<int> Twice(Task<int> gate)
+        {
+            var machine = new Machine { Builder = AsyncTaskMethodBuilder<int>.Create(), Gate = gate };
+            machine.Builder.Start(ref machine);
+            return machine.Builder.Task;
+        }
+
+        struct Machine : IAsyncStateMachine
+        {
+            public AsyncTaskMethodBuilder<int> Builder;
+            public Task<int> Gate;
+            TaskAwaiter<int> awaiter;
+            bool waited;
+
+            public void MoveNext()
+            {
+                if (!waited)
+                {
+                    waited = true;
+                    awaiter = Gate.GetAwaiter();
+                    if (!awaiter.IsCompleted)
+                    {
+                        Builder.AwaitUnsafeOnCompleted(ref awaiter, ref this);
+                        return;
+                    }
+                }
+                Builder.SetResult(awaiter.GetResult() * 2);
+            }
+
+            public void SetStateMachine(IAsyncStateMachine stateMachine) => Builder.SetStateMachine(stateMachine);
+        }
+    }
+
+    // The methods compiled on this thread while the method runs for the first time and its await resumes here.
+    static long CompiledResuming(Func<Task<int>, Task<int>> twice)
+    {
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        var gate = new TaskCompletionSource<int>();
+        var doubled = twice(gate.Task);
+        gate.SetResult(2);
+        Assert.True(doubled.IsCompletedSuccessfully);
+        Assert.Equal(4, doubled.GetAwaiter().GetResult());
+        return JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+    }
+
+    [Fact]
+    public void An_async_method_prepared_on_another_thread_resumes_here_with_less_to_compile()
+    {
+        var prepared = 0;
+        var worker = new Thread(() => prepared = FirstUse.PrepareAsync([typeof(Prepared)]));
+        worker.Start();
+        worker.Join();
+        Assert.Equal(1, prepared);
+
+        // The prepared one first: code the two share, compiled once, would otherwise fall to it.
+        var ready = CompiledResuming(Prepared.Twice);
+        var cold = CompiledResuming(Unprepared.Twice);
+        Assert.True(ready < cold, $"compiled here: {ready} methods prepared, {cold} not prepared");
+    }
+}
