@@ -107,9 +107,9 @@ public static class KitArt
     }
 
     /// <summary>
-    /// Reads every picture under these folders ("events/races/"), or of these names, on worker threads, once a session each, so that the
-    /// screen that shows them builds without reading SVG in its frame. Completes once they are read; a picture that
-    /// cannot be read is left to its first use, which fails as it always did.
+    /// Reads every picture under these folders ("events/races/"), or of these names, on worker threads, once a session
+    /// each, so that the screen that shows them builds without reading SVG in its frame. Completes once they are read;
+    /// a picture that cannot be read is left to its first use, which fails as it always did.
     /// </summary>
     public static Task ReadAhead(IEnumerable<string> folders)
     {
