@@ -98,6 +98,9 @@ static class LobbyGallery
         UnlockContentMnager.Instance!.Clear();
         UnlockContentMnager.Instance!.Init();
         var back = GameManager.Instance!.LobbyLoad(ELobbyUIType.Home, 0, false, true);
+        // Behind the loading screen the window's frames give the raster threads real time to make the lobby's
+        // pictures, as the stepped clock does not: it waits for them here, as the level bench does for a level's.
+        game.HoldTimeWhile(() => !back.IsCompleted && Renderer.MakingAhead > 0);
         await game.Until("the lobby is up", () => back.IsCompleted && GameManager.Instance!.IsSceneReady, 30);
         await game.Until("every lobby panel is ready", () => UIManager.Instance!.IsReadyDefaultUI());
         await game.Seconds(1.5);

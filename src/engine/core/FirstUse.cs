@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using SkiaSharp;
 using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
 
@@ -29,6 +30,13 @@ public static class FirstUse
         var rest = new Dictionary<(Node, AnimationClip.Channel), Vector4> { [(null!, AnimationClip.Channel.Alpha)] = Vector4.One };
         _ = rest.ContainsKey((null!, AnimationClip.Channel.Position));
         foreach (var ((_, _), value) in rest) _ = value;
+
+        // The rasters of still pictures that a frame makes together on every core: the loop that shares them out,
+        // whose first run also starts its event source, and the surfaces they are drawn on.
+        Parallel.For(0, 2, static _ =>
+        {
+            using var surface = SKSurface.Create(new SKImageInfo(1, 1, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        });
 
         // The style runs of rich text.
         var spans = new List<StyleSpan>();

@@ -153,6 +153,12 @@ public sealed partial class GameManager
         checks.Add(() => iconsRead);
         var built = BuildEndPopupsOnce();
         checks.Add(() => built.IsCompleted);
+        // While a duel runs, a win opens its points popup before the level's own.
+        if (ServerManager.Instance?.GetEventData(EEventType.rowing_duel) is { EventState: EEventStateType.Proceeding })
+        {
+            var duelArt = KitArt.ReadAhead(EventContentManager.EventPopupArt(EEventType.rowing_duel));
+            checks.Add(() => duelArt.IsCompleted);
+        }
         var until = Time.UnscaledNow + MostSecondsToPrepareLevel;
         await Wait.UntilAsync(() => checks.TrueForAll(static ready => ready()) || Time.UnscaledNow >= until || !board.Alive());
     }

@@ -1,8 +1,10 @@
 using System.Runtime;
 using System.Runtime.CompilerServices;
+using SkiaSharp;
 
-namespace Threefold.Engine.Tests.Core;
+namespace Threefold.Engine.Tests;
 
+/// <summary>Framework code a frame would compile on first use is compiled by <see cref="FirstUse.CompileAhead"/> on another thread.</summary>
 public sealed class FirstUseTests
 {
     // The state machine of "await gate * 2" as the release build makes it, a struct, so that the runtime's box around
@@ -104,4 +106,21 @@ public sealed class FirstUseTests
         var cold = CompiledResuming(Unprepared.Twice);
         Assert.True(ready < cold, $"compiled here: {ready} methods prepared, {cold} not prepared");
     }
+
+    [Fact]
+    public async Task After_compiling_ahead_rasters_made_together_on_every_core_compile_nothing_on_the_frames_thread()
+    {
+        await Task.Run(FirstUse.CompileAhead);
+
+        // Only the loop and the surfaces are counted: the test's own code is compiled before.
+        RuntimeHelpers.PrepareMethod(MakeOne.Method.MethodHandle);
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        Parallel.For(0, 8, MakeOne);
+        Assert.Equal(0, JitInfo.GetCompiledMethodCount(currentThread: true) - before);
+    }
+
+    static readonly Action<int> MakeOne = static _ =>
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(4, 4, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+    };
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using Threefold.Engine;
@@ -7,13 +8,16 @@ namespace Threefold.UI;
 
 /// <summary>
 /// The vector pictures the kit and its views draw: item icons, the widgets' own pictures and the title picture. They ship
-/// inside the game assembly and are read once, on first use.
+/// inside the game assembly and are read once: on first use, or ahead on a worker thread for a screen that may show
+/// them soon (<see cref="ReadAhead"/>).
 /// </summary>
 public static class KitArt
 {
     const string Prefix = "art/";
 
-    static readonly Dictionary<string, Sprite> loaded = new(StringComparer.Ordinal);
+    // Read on the main thread and on the threads reading ahead: the first reading of a name is the one kept.
+    static readonly ConcurrentDictionary<string, Sprite> loaded = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, Task> foldersAhead = new(StringComparer.Ordinal);
     static Dictionary<string, string>? resources;
 
     /// <summary>Icons the bars, badges and item views show.</summary>
@@ -89,21 +93,51 @@ public static class KitArt
     }
 
     /// <summary>The picture of this name ("icons/gold"); throws when none ships under it.</summary>
-    public static Sprite Get(string name)
+    public static Sprite Get(string name) =>
+        loaded.TryGetValue(name, out var sprite) ? sprite : loaded.GetOrAdd(name, ReadPicture(name));
+
+    static Sprite ReadPicture(string name)
     {
-        if (loaded.TryGetValue(name, out var sprite)) return sprite;
         if (!Resources.TryGetValue(name, out var resource))
             throw new KeyNotFoundException($"No picture named '{name}' ships with the game.");
         using var stream = typeof(KitArt).Assembly.GetManifestResourceStream(resource)
             ?? throw new KeyNotFoundException($"Picture '{name}' could not be opened.");
         using var reader = new StreamReader(stream);
-        sprite = Sprite.FromSvg(reader.ReadToEnd(), name, border: BorderOf(name));
-        loaded[name] = sprite;
-        return sprite;
+        return Sprite.FromSvg(reader.ReadToEnd(), name, border: BorderOf(name));
+    }
+
+    /// <summary>
+    /// Reads every picture under these folders ("events/races/"), or of these names, on worker threads, once a session
+    /// each, so that the screen that shows them builds without reading SVG in its frame. Completes once they are read;
+    /// a picture that cannot be read is left to its first use, which fails as it always did.
+    /// </summary>
+    public static Task ReadAhead(IEnumerable<string> folders)
+    {
+        ArgumentNullException.ThrowIfNull(folders);
+        var reading = new List<Task>();
+        foreach (var folder in folders)
+            reading.Add(foldersAhead.GetOrAdd(folder, static f => Task.Run(() => ReadFolder(f))));
+        return Task.WhenAll(reading);
+    }
+
+    static void ReadFolder(string folder)
+    {
+        foreach (var name in Resources.Keys)
+        {
+            if (!name.StartsWith(folder, StringComparison.Ordinal) || loaded.ContainsKey(name)) continue;
+            try
+            {
+                loaded.TryAdd(name, ReadPicture(name));
+            }
+            catch (FormatException)
+            {
+                // Its first use on the main thread fails as before, where it is reported.
+            }
+        }
     }
 
     /// <summary>The pictures read so far, by name.</summary>
-    public static IReadOnlyCollection<string> Read => loaded.Keys;
+    public static IReadOnlyCollection<string> Read => [.. loaded.Keys];
 
     /// <summary>Whether a picture of this name ships.</summary>
     public static bool Has(string name) => Resources.ContainsKey(name);
@@ -114,7 +148,8 @@ public static class KitArt
         foreach (var name in names) Get(name).Warm(pixelScale);
     }
 
-    static Dictionary<string, string> Resources => resources ??= FindResources(typeof(KitArt).Assembly);
+    static Dictionary<string, string> Resources =>
+        LazyInitializer.EnsureInitialized(ref resources, static () => FindResources(typeof(KitArt).Assembly));
 
     static Dictionary<string, string> FindResources(Assembly assembly)
     {

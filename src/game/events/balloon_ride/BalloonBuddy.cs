@@ -20,7 +20,8 @@ public sealed class BalloonBuddy : Component
     public const float Width = 260f;
     public const float Height = 380f;
 
-    const string Passenger = "pip";
+    /// <summary>Who rides in the basket.</summary>
+    public const string Passenger = "pip";
     const float PassengerScale = 0.36f;
 
     Rig? balloon;

@@ -3,7 +3,7 @@ namespace Threefold.Game;
 /// <summary>The balloon ride's pictures under art/events/balloon_ride/.</summary>
 public static class BalloonRideArt
 {
-    const string Folder = "events/balloon_ride/";
+    public const string Folder = "events/balloon_ride/";
 
     public const string Sky = Folder + "sky";
     public const string Town = Folder + "town";

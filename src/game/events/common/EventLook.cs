@@ -12,6 +12,9 @@ namespace Threefold.Game;
 /// </summary>
 public static class EventLook
 {
+    /// <summary>The folder of the pictures every event's popups share: banners, medals, chests, confetti, avatars.</summary>
+    public const string Folder = "events/common/";
+
     public const string Banner = "events/common/banner";
     public const string RibbonSun = "events/common/ribbon_sun";
     public const string Timer = "events/common/timer";

@@ -1,3 +1,4 @@
+using Threefold.Engine;
 using Threefold.UI;
 
 namespace Threefold.Game;
@@ -49,6 +50,31 @@ public sealed partial class EventContentManager : Singleton<EventContentManager>
         EEventType.rowing_duel => Prefab.EventRowingDuel,
         _ => null,
     };
+
+    /// <summary>
+    /// The folders (and lone pictures) of the art a kind's popup shows, with those every event's popups share; none for
+    /// a kind that has no popup.
+    /// </summary>
+    public static string[] EventPopupArt(EEventType type) => type switch
+    {
+        EEventType.win_streak => [BalloonRideArt.Folder, StoryCharacters.ArtFolder(BalloonBuddy.Passenger), EventLook.Folder],
+        EEventType.tile_dash or EEventType.campervan_race => [RaceLook.Art, EventLook.Folder],
+        EEventType.rowing_duel => [RowingDuelArt.Folder, EventLook.Folder, PuzzleArt.Clock],
+        _ => [],
+    };
+
+    /// <summary>
+    /// Reads ahead, on worker threads, the pictures of the popups of the events whose buttons the lobby shows, which
+    /// may open at any tap or on their own: their first build then reads no SVG in a shown frame.
+    /// </summary>
+    public Task ReadShownPopupArtAhead()
+    {
+        if (UIManager.Instance is not { } ui) return Task.CompletedTask;
+        var folders = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var kind in Enum.GetValues<EEventType>())
+            if (LobbyButton(ui, kind) is Component { Node.ActiveSelf: true }) folders.UnionWith(EventPopupArt(kind));
+        return KitArt.ReadAhead(folders);
+    }
 
     /// <summary>Rebuilds the event rows in popup order; a stable sort keeps equal orders as the table lists them.</summary>
     public void SortEventInfo() =>

@@ -9,6 +9,8 @@ namespace Threefold.Game;
 /// <summary>The duel's pictures: the bay, the boats, the finish buoy and the rowers' faces.</summary>
 public static class RowingDuelArt
 {
+    public const string Folder = "events/rowing_duel/";
+
     public const string Bay = "events/rowing_duel/bay";
     public const string Waves = "events/rowing_duel/waves";
     public const string Buoy = "events/rowing_duel/buoy";

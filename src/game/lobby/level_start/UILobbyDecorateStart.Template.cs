@@ -183,6 +183,9 @@ public sealed class LobbyGlowPulse : Component
         Node.ScaleTo(1f + Scale, Period).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
+    /// <summary>Starts making the rasters of every size it breathes through; answers a check that holds once they are made.</summary>
+    public Func<bool> Prepare(GameLoop loop) => Renderer.Prepare(loop, Node, 1f, 1f + Scale);
+
     protected override void OnDisable()
     {
         Node.KillTweens();

@@ -54,13 +54,15 @@ public sealed partial class UILobby : ViewBehaviour
     /// <summary>Where other lobby features stop listening with the shell.</summary>
     partial void OnShellDisabled();
 
-    // Frames the lobby may wait, behind the loading screen, for the pictures of its tabs before it shows anyway.
-    const int MostFramesToPrepare = 90;
+    // Seconds the lobby may wait, behind the loading screen, for the pictures of its tabs before it shows anyway:
+    // counted in time, as its frames there may come quicker than the raster threads work.
+    const double MostSecondsToPrepare = 1.5;
 
     /// <summary>
     /// Makes the pictures of the lobby at their size on the raster threads: the bars and menus, the room and the Home
     /// picture, and every tab's view and its button's selected look, shown or hidden, whose rasters are then kept for as
-    /// long as the lobby is up, so that the lobby and each tab are sharp and quick from their first frame. Answers once they are made, or after a while.
+    /// long as the lobby is up, so that the lobby and each tab are sharp and quick from their first frame; the sizes its
+    /// glows breathe through; and reads the art of the shown events' popups. Answers once they are made, or after a while.
     /// </summary>
     public async Task PrepareTabs()
     {
@@ -74,8 +76,13 @@ public sealed partial class UILobby : ViewBehaviour
             if (button.Alive()) checks.AddRange(button.KeepReady(loop));
         foreach (var view in lobbyDeafaultUIs.Distinct(ReferenceEqualityComparer.Instance).Cast<LobbyDeafaultUI>())
             if (view.Alive()) checks.Add(Renderer.KeepReady(loop, view.Node));
-        var frames = 0;
-        await Wait.UntilAsync(() => checks.TrueForAll(static ready => ready()) || ++frames >= MostFramesToPrepare || !Node.Alive());
+        // What breathes does so from its first frame on, through sizes its resting one does not cover.
+        foreach (var pulse in Node.GetComponentsInChildren<LobbyGlowPulse>(includeInactive: true))
+            checks.Add(pulse.Prepare(loop));
+        var popupArt = EventContentManager.Instance?.ReadShownPopupArtAhead() ?? Task.CompletedTask;
+        checks.Add(() => popupArt.IsCompleted);
+        var until = Time.UnscaledNow + MostSecondsToPrepare;
+        await Wait.UntilAsync(() => checks.TrueForAll(static ready => ready()) || Time.UnscaledNow >= until || !Node.Alive());
     }
 
     /// <summary>Opens a tab: its views show, the menus and the currency bar make room for it.</summary>

@@ -33,8 +33,13 @@ internal sealed class LobbyStage
     public T? Popup<T>(string key) where T : ViewBehaviour =>
         UIManager.Instance!.Popups.TryGetValue(key, out var view) && view.Alive() ? view as T : null;
 
-    /// <summary>Opens the lobby; <paramref name="prepare"/> changes the loaded documents in memory before it opens.</summary>
-    public static async Task<LobbyStage> Open(HeadlessGame game, int levelKey = OpenLevel, ELobbyUIType tab = ELobbyUIType.Home, Action<ServerManager>? prepare = null)
+    /// <summary>
+    /// Opens the lobby; <paramref name="prepare"/> changes the loaded documents in memory before it opens, and
+    /// <paramref name="loading"/>, given what starts the scene's load, steps the frames until it has loaded in place of
+    /// the plain wait.
+    /// </summary>
+    public static async Task<LobbyStage> Open(HeadlessGame game, int levelKey = OpenLevel, ELobbyUIType tab = ELobbyUIType.Home, Action<ServerManager>? prepare = null,
+        Func<Func<Task>, Task>? loading = null)
     {
         var services = await game.Server ?? throw new InvalidOperationException("the local game server did not start");
         ShippedContent.Register();
@@ -66,7 +71,8 @@ internal sealed class LobbyStage
         UnlockContentMnager.Instance!.Clear();
         UnlockContentMnager.Instance!.Init();
         manager.OpenLobbyUI = tab;
-        await game.UntilDone("the lobby scene", manager.LoadScene(GameManager.LobbyScene));
+        if (loading is null) await game.UntilDone("the lobby scene", manager.LoadScene(GameManager.LobbyScene));
+        else await loading(() => manager.LoadScene(GameManager.LobbyScene));
         manager.IsSceneReady = true;
         var stage = new LobbyStage { Game = game, Server = server };
         // The bars slide in and the first wallet reload answers.

@@ -105,6 +105,21 @@ public sealed class LevelFirstFramesTests
     }, LevelStage.Options);
 
     [Fact]
+    public Task A_level_won_while_a_duel_runs_reads_no_art_as_the_duels_points_popup_opens() => Headless.Run(async game =>
+    {
+        game.ExpectError(LevelStage.NoServer);
+        var duel = new EventRowingDuelData { EventState = EEventStateType.Proceeding, CurCount = 2, MyTryCount = 1 };
+        duel.RivalUser.Score = 3;
+        ServerManager.Instance!.EventDatas[EEventType.rowing_duel] = duel;
+        var stage = await LevelStage.Open(game, 10001, behindLoadingScreen: true);
+        var before = KitArt.Read.ToHashSet();
+        await stage.PlayToTheEnd();
+        await game.Until("the duel's points popup", () => game.Find<UIRowingDuelRewardPopup>() is not null);
+        await game.Seconds(1);
+        Assert.Empty(KitArt.Read.Except(before));
+    }, LevelStage.Options);
+
+    [Fact]
     public Task A_levels_tiles_begin_their_drop_once_its_loading_screen_lifts() => Headless.Run(async game =>
     {
         Renderer.LoadingScreenShown = true;

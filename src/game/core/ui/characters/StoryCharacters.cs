@@ -52,7 +52,7 @@ public static class StoryCharacters
     public static Node Build(string who)
     {
         var root = Kit.Make(Capitalised(who) + RigSuffix, null, FigureWidth, FigureHeight);
-        var art = "characters/" + who + "/";
+        var art = ArtFolder(who);
         // The frame's left edge is the left arm's; the head starts 10 units in.
         var body = Part(root, art + "body", "Body", new Vector2(10f, BodyTop), new Vector2(0.5f, 0f));
         Part(body, art + "arm_l", "ArmL", new Vector2(-10f, ArmTop - BodyTop), new Vector2(0.5f, 0.9f));
@@ -75,6 +75,9 @@ public static class StoryCharacters
         root.AddComponent<RigCharacter>().skeletonAni = rig;
         return root;
     }
+
+    /// <summary>The folder of a character's parts and faces ("pip" gives "characters/pip/").</summary>
+    public static string ArtFolder(string who) => "characters/" + who + "/";
 
     static string Capitalised(string who) => who.Length == 0 ? who : char.ToUpperInvariant(who[0]) + who[1..];
 
