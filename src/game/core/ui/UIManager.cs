@@ -256,7 +256,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             // Its sizes are measured from its own.
             popup.LocalScale = Vector3.One;
         }
-        var growing = Renderer.Prepare(loop, popup, OpeningScale, OpeningOvershoot);
+        var growing = Renderer.PrepareOpening(loop, popup, OpeningScale, OpeningOvershoot);
         // Its shapes are drawn as they are while it grows, and copied from rasters made now once it rests.
         var resting = Renderer.Prepare(loop, popup, 1f, 1f);
         bool ready() => growing() && resting();
@@ -278,6 +278,7 @@ public sealed partial class UIManager : Singleton<UIManager>
                 .OnComplete(() =>
                 {
                     if (holding) Renderer.LetGoUnder(view.Node);
+                    Renderer.LetGoOfOpening(view.Node);
                     view.CompleteShowPopup();
                 });
         }
