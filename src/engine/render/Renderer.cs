@@ -329,9 +329,9 @@ public static partial class Renderer
 
     /// <summary>
     /// The root prepared by <see cref="PrepareOpening"/> has come to rest. The rasters made for the sizes it grew
-    /// through that no frame draws in the next half second are let go then, rather than by the sweep seconds later,
-    /// so that a screen opening one popup after another does not hold every opening's sizes at once; what it goes on
-    /// drawing at rest (its resting size, a button that pulses) and what a screen keeps ready stay.
+    /// through that no frame draws in the next tenth of a second are let go then, rather than by the sweep seconds
+    /// later, so that a screen opening one popup after another does not hold every opening's sizes at once; what it
+    /// goes on drawing at rest (its resting size, a button that pulses) and what a screen keeps ready stay.
     /// </summary>
     public static void LetGoOfOpening(Node root)
     {
@@ -340,7 +340,7 @@ public static partial class Renderer
     }
 
     // Drawn frames after an opening comes to rest before the sizes it no longer draws are let go.
-    const int RestedFrames = 30;
+    const int RestedFrames = 6;
 
     static void LetGoOfRestedOpenings()
     {
