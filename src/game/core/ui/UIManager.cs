@@ -162,11 +162,15 @@ public sealed partial class UIManager : Singleton<UIManager>
         {
             var handle = Assets.LoadAsync<Template>(name);
             var template = await handle;
+            // On before the popup is built: what its Awake keeps ready for a later page is found only on a
+            // shown canvas.
+            if (popupCanvas.Alive()) popupCanvas.Enabled = true;
             var instance = Build(template, name, PopupParent(trans));
             if (instance is null)
             {
                 Log.Error(Tag, "Fail Load UI - UI Name : " + name);
                 Assets.Release(handle);
+                SwitchPopupCanvasOffWhenEmpty();
                 return;
             }
             Log.Info(Tag, "Sucsess Load UI - UI Name : " + name);
@@ -176,6 +180,7 @@ public sealed partial class UIManager : Singleton<UIManager>
                 Log.Error(Tag, "Add ViewBehaviour component to ui class - UI Name : " + name);
                 Node.Destroy(instance);
                 Assets.Release(handle);
+                SwitchPopupCanvasOffWhenEmpty();
                 return;
             }
             ReleaseOnDestroy(view, handle);
@@ -315,6 +320,11 @@ public sealed partial class UIManager : Singleton<UIManager>
     {
         if (!UIPopupDic.Remove(name, out var view)) return;
         if (view.Alive()) Node.Destroy(view.Node);
+        SwitchPopupCanvasOffWhenEmpty();
+    }
+
+    void SwitchPopupCanvasOffWhenEmpty()
+    {
         if (UIPopupDic.Count == 0 && popupCanvas.Alive()) popupCanvas.Enabled = false;
     }
 

@@ -54,7 +54,9 @@ public sealed class RowingDuelPopupTests
         }
         window.DrawWhileRastersAreMade(Check);
         Check();
-        UIManager.Instance!.ShowPopupUI<UIRowingDuelRewardPopup>(Prefab.RowingDuelRewardPopup, view => popup = view);
+        // A won level leaves no popup up, and the popup canvas off, until this one is built.
+        UIManager.Instance!.PopupCanvas!.Enabled = false;
+        UIManager.Instance.ShowPopupUI<UIRowingDuelRewardPopup>(Prefab.RowingDuelRewardPopup, view => popup = view);
         await game.Until("the popup", () => popup is not null);
         // The tap comes as soon as the popup has grown in, or while it grows.
         for (var f = 0; f < 60 && popup!.Node.LocalScale != System.Numerics.Vector3.One && !(tapWhileGrowing && popup.Node.LocalScale.X >= 0.5f); f++)
