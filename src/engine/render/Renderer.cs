@@ -219,6 +219,7 @@ public static partial class Renderer
             KeepDrawingWhileSharpening(loop, context.StandIns > 0 || context.VectorDraws > 0 || context.PixelWaits > 0 || Sprite.MakingOffThread > 0);
             if (context.StandIns > 0 && !LoadingScreenShown) CountStandIn();
         }
+        if (openings.Count > 0) LetGoOfRestedOpenings();
         if (frame % SweepEvery == 0)
         {
             var sweptAt = Stopwatch.GetTimestamp();
@@ -310,6 +311,74 @@ public static partial class Renderer
     /// </summary>
     public static Func<bool> Prepare(GameLoop loop, Node root, float smallest, float largest) =>
         Ready(Collect(loop, root, smallest, largest));
+
+    /// <summary>
+    /// <see cref="Prepare"/> for a root that grows into view once, as a popup opens: the rasters it makes for the sizes
+    /// the root passes through are noted, so that they can be let go once it has come to rest (<see cref="LetGoOfOpening"/>).
+    /// </summary>
+    public static Func<bool> PrepareOpening(GameLoop loop, Node root, float smallest, float largest)
+    {
+        var found = Collect(loop, root, smallest, largest);
+        openings.RemoveAll(o => ReferenceEquals(o.Root, root));
+        var opening = new Opening(root);
+        foreach (var (sprite, from, to) in found.Pictures)
+            sprite.NoteMissing(from, to, opening.Made);
+        if (opening.Made.Count > 0) openings.Add(opening);
+        return Ready(found);
+    }
+
+    /// <summary>
+    /// The root prepared by <see cref="PrepareOpening"/> has come to rest. The rasters made for the sizes it grew
+    /// through that no frame draws in the next tenth of a second are let go then, rather than by the sweep seconds
+    /// later, so that a screen opening one popup after another does not hold every opening's sizes at once; what it
+    /// goes on drawing at rest (its resting size, a button that pulses) and what a screen keeps ready stay.
+    /// </summary>
+    public static void LetGoOfOpening(Node root)
+    {
+        foreach (var opening in openings)
+            if (ReferenceEquals(opening.Root, root)) opening.RestedAt = frame;
+    }
+
+    // Drawn frames after an opening comes to rest before the sizes it no longer draws are let go.
+    const int RestedFrames = 6;
+
+    static void LetGoOfRestedOpenings()
+    {
+        for (var i = openings.Count - 1; i >= 0; i--)
+        {
+            var opening = openings[i];
+            if (!opening.Root.Alive())
+            {
+                openings.RemoveAt(i);
+                continue;
+            }
+            if (opening.RestedAt < 0 || frame - opening.RestedAt < RestedFrames) continue;
+            openings.RemoveAt(i);
+            foreach (var (sprite, step) in opening.Made)
+                if (!KeptAt(sprite, step)) sprite.LetGoOfStep(step, drawnSince: opening.RestedAt + 1);
+        }
+    }
+
+    sealed class Opening(Node root)
+    {
+        public readonly Node Root = root;
+        public readonly List<(Sprite Sprite, int Step)> Made = [];
+        public int RestedAt = -1;
+    }
+
+    // The roots prepared for an opening, with the steps of each picture's rasters that were made for it.
+    static readonly List<Opening> openings = [];
+
+    /// <summary>Roots prepared for an opening whose rasters are not let go yet.</summary>
+    public static int OpeningsHeld => openings.Count;
+
+    static bool KeptAt(Sprite sprite, int step)
+    {
+        foreach (var k in kept)
+            foreach (var (s, from, to) in k.Found.Pictures)
+                if (ReferenceEquals(s, sprite) && Sprite.StepOf(from) <= step && step <= Sprite.StepOf(to)) return true;
+        return false;
+    }
 
     static Func<bool> Ready(Found found)
     {

@@ -509,6 +509,9 @@ public sealed class Sprite
         MakeOffThread(step + 2 * direction);
     }
 
+    /// <summary>The quarter-octave step whose raster draws a picture at this pixel scale.</summary>
+    internal static int StepOf(float pixelScale) => Step(pixelScale);
+
     static int Step(float pixelScale) =>
         (int)MathF.Ceiling(MathF.Log2(MathF.Max(pixelScale, 1f / 64f)) * StepsPerOctave - 0.001f);
 
@@ -595,6 +598,21 @@ public sealed class Sprite
             MakeOffThread(step);
         }
         return done;
+    }
+
+    /// <summary>Notes the steps between the two pixel scales that have no raster yet and none on its way.</summary>
+    internal void NoteMissing(float smallest, float largest, List<(Sprite Sprite, int Step)> into)
+    {
+        if (picture is null) return;
+        for (var step = Step(smallest); step <= Step(largest); step++)
+            if (!rasters.ContainsKey(step) && !making.Contains(step)) into.Add((this, step));
+    }
+
+    /// <summary>Lets go of a step's raster unless a frame drew it at or after <paramref name="drawnSince"/>.</summary>
+    internal void LetGoOfStep(int step, int drawnSince)
+    {
+        if (stepLastFrame.TryGetValue(step, out var last) && last >= drawnSince) return;
+        DropStep(step);
     }
 
     /// <summary>

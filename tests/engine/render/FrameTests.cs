@@ -197,6 +197,49 @@ public sealed class FrameTests
         }
     }
 
+    [Fact]
+    public void An_opening_lets_go_of_the_sizes_it_grew_through_once_it_rests_and_keeps_what_it_still_draws()
+    {
+        using var w = new World();
+        var root = w.Add(new Node("Popup"));
+        var still = Sprite.FromSvg(World.TileSvg(disc: "#C447E0"), "opening still");
+        w.PictureAt("Tile", still, Vector3.Zero, parent: root);
+        var pulsing = Sprite.FromSvg(World.TileSvg(disc: "#E0C447"), "opening pulsing");
+        var button = w.PictureAt("Button", pulsing, new Vector3(2, 0, 0), parent: root);
+        using var window = w.Window();
+        window.Draw();
+        var ready = Renderer.PrepareOpening(w.Loop, root, 0.5f, 1.15f);
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            window.Draw();
+            return ready();
+        }, TimeSpan.FromSeconds(60)));
+        // Up past its size and back, as a popup overshoots.
+        for (var f = 0; f <= 16; f++)
+        {
+            var scale = f <= 12 ? 0.5f + 0.65f * f / 12f : 1.15f - 0.15f * (f - 12) / 4f;
+            root.LocalScale = new Vector3(scale, scale, 1);
+            window.Draw();
+        }
+        var grown = still.RasterCount;
+        Assert.True(grown >= 5, $"the opening's sizes were made: {grown}");
+
+        // At rest, its button goes on pulsing through two of the opening's sizes.
+        Renderer.LetGoOfOpening(root);
+        var standIns = Renderer.StandInFrames;
+        for (var f = 0; f < 90; f++)
+        {
+            var pulse = 1f + 0.1f * MathF.Abs(MathF.Sin(f / 10f));
+            button.Node.LocalScale = new Vector3(pulse, pulse, 1);
+            window.Draw();
+            Assert.True((Renderer.MadeLastFrame, Renderer.DrawnFromVectorsLastFrame) == (0, 0), $"frame {f} at rest made {Renderer.MadeLastFrame}, drew {Renderer.DrawnFromVectorsLastFrame} from vectors");
+        }
+        Assert.Equal(standIns, Renderer.StandInFrames);
+        Assert.True(still.RasterCount <= 1, $"the still picture holds {still.RasterCount} of its {grown} sizes");
+        Assert.True(pulsing.RasterCount >= 2, "the button keeps the sizes it pulses through");
+        Assert.Equal(0, Renderer.OpeningsHeld);
+    }
+
     // A shape that keeps a raster of what it draws, counting each time it paints itself on the main thread.
     sealed class KeptShape() : Graphic(raycastTarget: false)
     {

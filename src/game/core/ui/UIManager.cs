@@ -162,11 +162,15 @@ public sealed partial class UIManager : Singleton<UIManager>
         {
             var handle = Assets.LoadAsync<Template>(name);
             var template = await handle;
+            // On before the popup is built: what its Awake keeps ready for a later page is found only on a
+            // shown canvas.
+            if (popupCanvas.Alive()) popupCanvas.Enabled = true;
             var instance = Build(template, name, PopupParent(trans));
             if (instance is null)
             {
                 Log.Error(Tag, "Fail Load UI - UI Name : " + name);
                 Assets.Release(handle);
+                SwitchPopupCanvasOffWhenEmpty();
                 return;
             }
             Log.Info(Tag, "Sucsess Load UI - UI Name : " + name);
@@ -176,6 +180,7 @@ public sealed partial class UIManager : Singleton<UIManager>
                 Log.Error(Tag, "Add ViewBehaviour component to ui class - UI Name : " + name);
                 Node.Destroy(instance);
                 Assets.Release(handle);
+                SwitchPopupCanvasOffWhenEmpty();
                 return;
             }
             ReleaseOnDestroy(view, handle);
@@ -256,7 +261,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             // Its sizes are measured from its own.
             popup.LocalScale = Vector3.One;
         }
-        var growing = Renderer.Prepare(loop, popup, OpeningScale, OpeningOvershoot);
+        var growing = Renderer.PrepareOpening(loop, popup, OpeningScale, OpeningOvershoot);
         // Its shapes are drawn as they are while it grows, and copied from rasters made now once it rests.
         var resting = Renderer.Prepare(loop, popup, 1f, 1f);
         bool ready() => growing() && resting();
@@ -278,6 +283,7 @@ public sealed partial class UIManager : Singleton<UIManager>
                 .OnComplete(() =>
                 {
                     if (holding) Renderer.LetGoUnder(view.Node);
+                    Renderer.LetGoOfOpening(view.Node);
                     view.CompleteShowPopup();
                 });
         }
@@ -314,6 +320,11 @@ public sealed partial class UIManager : Singleton<UIManager>
     {
         if (!UIPopupDic.Remove(name, out var view)) return;
         if (view.Alive()) Node.Destroy(view.Node);
+        SwitchPopupCanvasOffWhenEmpty();
+    }
+
+    void SwitchPopupCanvasOffWhenEmpty()
+    {
         if (UIPopupDic.Count == 0 && popupCanvas.Alive()) popupCanvas.Enabled = false;
     }
 
