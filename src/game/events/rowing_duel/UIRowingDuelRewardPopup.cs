@@ -47,8 +47,6 @@ public sealed partial class UIRowingDuelRewardPopup : ViewBehaviour
     bool nothingToShow;
     bool closed;
     bool complete;
-    bool opened;
-    bool turnOnceOpen;
 
     /// <summary>
     /// Runs once as the popup closes; the level screen sets it to open the level's result. A popup with no duel
@@ -169,19 +167,10 @@ public sealed partial class UIRowingDuelRewardPopup : ViewBehaviour
         slider.Value = target;
     }
 
-    /// <summary>
-    /// The tap anywhere: the first one turns to the score and sends the points flying. One that comes while the popup
-    /// still grows in turns the page as soon as it has come to rest: the score page's pictures are made for its
-    /// resting size, and a page shown at the sizes of the opening would make its rasters in the frames it shows.
-    /// </summary>
+    /// <summary>The tap anywhere: the first one turns to the score and sends the points flying.</summary>
     public void OnClickBack()
     {
         if (rewardCor is not null || step > 0) return;
-        if (!opened && Node.LocalScale != Vector3.One)
-        {
-            turnOnceOpen = true;
-            return;
-        }
         step = 1;
         step1Obj.SetActive(false);
         step2Obj.SetActive(true);
@@ -228,14 +217,6 @@ public sealed partial class UIRowingDuelRewardPopup : ViewBehaviour
         icon.SetActive(false);
         myImg.Node.PunchScale(new Vector3(FacePunch, FacePunch, 0f), 0.2f);
         RowingDuelArt.Play(RowingDuelArt.PointSound);
-    }
-
-    public override void CompleteShowPopup()
-    {
-        opened = true;
-        if (!turnOnceOpen) return;
-        turnOnceOpen = false;
-        OnClickBack();
     }
 
     public override void Close()

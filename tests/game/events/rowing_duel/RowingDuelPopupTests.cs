@@ -31,12 +31,9 @@ public sealed class RowingDuelPopupTests
     }, PopupStage.Options);
 
     // It opens after a win in the level's own scene: from its opening on, through the tap that turns to the score and
-    // the points' flight, each frame only copies rasters made before it showed; a tap while it still grows in, as the
-    // quickest player's, turns the page once it has come to rest.
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public Task The_score_popup_opens_and_turns_to_the_score_from_pictures_made_before_they_show(bool tapWhileGrowing) => Headless.Run(async game =>
+    // the points' flight, each frame only copies rasters made before it showed.
+    [Fact]
+    public Task The_score_popup_opens_and_turns_to_the_score_from_pictures_made_before_they_show() => Headless.Run(async game =>
     {
         await PopupStage.Open(game);
         await game.UntilDone("the tables", Table.LoadAsync());
@@ -58,8 +55,8 @@ public sealed class RowingDuelPopupTests
         UIManager.Instance!.PopupCanvas!.Enabled = false;
         UIManager.Instance.ShowPopupUI<UIRowingDuelRewardPopup>(Prefab.RowingDuelRewardPopup, view => popup = view);
         await game.Until("the popup", () => popup is not null);
-        // The tap comes as soon as the popup has grown in, or while it grows.
-        for (var f = 0; f < 60 && popup!.Node.LocalScale != System.Numerics.Vector3.One && !(tapWhileGrowing && popup.Node.LocalScale.X >= 0.5f); f++)
+        // The tap comes as soon as the popup has grown in, as a quick player's does.
+        for (var f = 0; f < 60 && popup!.Node.LocalScale != System.Numerics.Vector3.One; f++)
         {
             await game.Frames(1);
             Check();
