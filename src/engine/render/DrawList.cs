@@ -70,6 +70,15 @@ internal sealed class DrawList
     public DrawGroup this[int index] => groups[index];
 
     /// <summary>
+    /// Whether the frame that drew this list last looked for its covered pictures, so that the entries' hidden marks
+    /// are this frame's: a frame that did not draws every entry, whatever marks an earlier one left.
+    /// </summary>
+    public bool Marked { get; set; }
+
+    /// <summary>The first frame that looks for covered pictures again after a look that found too few to pay for it.</summary>
+    public int MarkAgainAt { get; set; }
+
+    /// <summary>
     /// A hidden node walked as if it were shown, to learn what it will draw once it is; so are the hidden nodes above
     /// it, as a picture on a page that a tap will turn to is.
     /// </summary>
@@ -92,6 +101,8 @@ internal sealed class DrawList
                 placed[i].Place();
             return;
         }
+        // Another loop's, scene's or camera's list looks for its covered pictures from its first frame.
+        if (!ReferenceEquals(loop, keptLoop) || !ReferenceEquals(forCamera, camera) || overlayPass != overlay || !ReferenceEquals(loop.Scenes.Active, keptActive)) MarkAgainAt = 0;
         camera = forCamera;
         overlay = overlayPass;
         used = 0;

@@ -29,6 +29,9 @@ internal sealed class Occlusion
     /// <summary>Entries the last pass marked hidden.</summary>
     public int Hidden { get; private set; }
 
+    /// <summary>Pictures the last pass looked at.</summary>
+    public int Looked { get; private set; }
+
     /// <summary>Marks every entry of the collected list whose picture later opaque pictures cover.</summary>
     public void Mark(DrawList list, in SKMatrix view, int pixelWidth, int pixelHeight)
     {
@@ -37,6 +40,7 @@ internal sealed class Occlusion
         if (painted.Length < columns * rows) painted = new bool[columns * rows];
         else Array.Clear(painted, 0, columns * rows);
         Hidden = 0;
+        Looked = 0;
         MarkGroup(list, 0, view);
     }
 
@@ -54,6 +58,7 @@ internal sealed class Occlusion
                 case EntryKind.Renderable when e.Target is SpriteView sprite:
                     // The list may be last frame's, marked for where the pictures were then.
                     e.Hidden = false;
+                    Looked++;
                     if (!sprite.DrawnRect(view, out var drawn)) break;
                     if (Covered(drawn))
                     {

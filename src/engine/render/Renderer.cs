@@ -266,10 +266,10 @@ public static partial class Renderer
             if (!context.Again) list.Collect(loop, cam, overlayPass: false);
             DrawCost.Collecting += Stopwatch.GetTimestamp() - at;
             // A frame that must make every raster it shows draws the hidden pictures too, so none is missing later.
-            if (!context.Eager && !context.Again)
+            if (!context.Again)
             {
                 at = Stopwatch.GetTimestamp();
-                MarkHidden(pixelWidth, pixelHeight);
+                list.Marked = !context.Eager && frame >= list.MarkAgainAt && MarkHidden(pixelWidth, pixelHeight);
                 DrawCost.Hiding += Stopwatch.GetTimestamp() - at;
             }
             at = Stopwatch.GetTimestamp();
@@ -543,7 +543,7 @@ public static partial class Renderer
                 case EntryKind.Renderable:
                     var r = (Renderable)e.Target;
                     // A kept list holds the marks of the last frame that looked for covered pictures.
-                    if ((e.Hidden && !context.Eager) || (collectUnder is not null && !Collects(r.Node))) break;
+                    if ((e.Hidden && list.Marked) || (collectUnder is not null && !Collects(r.Node))) break;
                     if (r.KeepsCanvas)
                     {
                         Guard(r);
@@ -578,8 +578,20 @@ public static partial class Renderer
         }
     }
 
-    // Whatever was marked before a failure is still covered, so the frame draws on either way.
-    static void MarkHidden(int pixelWidth, int pixelHeight)
+    // A picture left out saves a copy of its raster, a few microseconds; looking at one costs a tenth of that or less.
+    // Where fewer than one in this many of the pictures looked at are covered (tiles in rows that overlap only at
+    // their edges), the look costs more than it saves...
+    const int CoveredToPay = 16;
+
+    // ...and the frames draw every picture for this many frames before looking again, as a pile may have gathered.
+    const int FramesBeforeLookingAgain = 10;
+
+    // Lists this short are looked at every frame: the look costs next to nothing there.
+    const int AlwaysLookUnder = 64;
+
+    // Whatever was marked before a failure is still covered, so the frame draws on either way. False when the list's
+    // marks are not to be used: the look failed, or found too few to pay (and the frames draw everything for a while).
+    static bool MarkHidden(int pixelWidth, int pixelHeight)
     {
         try
         {
@@ -590,6 +602,8 @@ public static partial class Renderer
             Log.Exception("Renderer", e, "Finding the covered pictures");
         }
         HiddenLastFrame += occlusion.Hidden;
+        if (occlusion.Looked >= AlwaysLookUnder && occlusion.Hidden * CoveredToPay < occlusion.Looked) list.MarkAgainAt = frame + FramesBeforeLookingAgain;
+        return true;
     }
 
     static void Tell(Action<Graphic, SKMatrix, SKRect> told, Graphic g)

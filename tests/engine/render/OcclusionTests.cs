@@ -69,4 +69,40 @@ public sealed class OcclusionTests
         Assert.Empty(w.Errors);
         Assert.Equal(1, Renderer.HiddenLastFrame);
     }
+
+    [Fact]
+    public void Frames_after_a_look_that_found_too_few_covered_draw_everything_and_a_pile_is_found_soon_after()
+    {
+        using var w = new World();
+        var tile = Sprite.FromSvg(World.TileSvg(disc: "#F2644B"), "tile");
+        var dot = Sprite.FromSvg(Dot, "dot");
+        // A hundred pictures a unit apart, one of them under a cover: one in a hundred and one is too few to look for.
+        var dots = new List<SpriteView>();
+        for (var i = 0; i < 100; i++) dots.Add(w.PictureAt($"Dot{i}", dot, new Vector3(i % 10 - 4.5f, i / 10 - 4.5f, 0), order: 0));
+        var cover = w.PictureAt("Cover", tile, dots[0].Node.LocalPosition, order: 1);
+        using var window = w.Window();
+        // Long enough for the pictures' rasters of their exact pixels, then up to a frame that looked and left the dot out.
+        window.Draw(frames: 40);
+        var looks = 0;
+        do window.Draw();
+        while (Renderer.HiddenLastFrame == 0 && ++looks < 12);
+        Assert.Equal(1, Renderer.HiddenLastFrame);
+        window.Draw();
+        Assert.Equal(0, Renderer.HiddenLastFrame);
+
+        // The dot that was left out shows again once its cover moves away, in a frame that did not look: as its neighbour
+        // a unit (50 pixels) to the right shows.
+        cover.Node.LocalPosition = new Vector3(0, 8, 0);
+        window.Draw();
+        Assert.Equal(0, Renderer.HiddenLastFrame);
+        using (var shown = SKBitmap.FromImage(window.Surface.Snapshot()))
+            for (var y = 690; y < 720; y++)
+                for (var x = 30; x < 60; x++)
+                    Assert.True(shown.GetPixel(x, y) == shown.GetPixel(x + 50, y), $"the uncovered dot differs from its neighbour at {x}, {y}");
+
+        // A pile gathered meanwhile is found within a sixth of a second.
+        for (var i = 0; i < 40; i++) w.PictureAt($"Pile{i}", tile, dots[i].Node.LocalPosition, order: 1);
+        var found = Enumerable.Range(0, 12).Select(_ => { window.Draw(); return Renderer.HiddenLastFrame; }).ToList();
+        Assert.Contains(found, hidden => hidden >= 40);
+    }
 }
