@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 using Threefold.Engine.UI;
 
@@ -535,13 +537,16 @@ public static partial class Renderer
     static void DrawEntries(List<DrawEntry> entries, int from, int to)
     {
         var canvas = context.Canvas;
+        // Read in place: an entry is a few words, and a board's list holds hundreds.
+        var span = CollectionsMarshal.AsSpan(entries);
         for (var i = from; i < to; i++)
         {
-            var e = entries[i];
+            ref readonly var e = ref span[i];
             switch (e.Kind)
             {
                 case EntryKind.Renderable:
-                    var r = (Renderable)e.Target;
+                    // The kind says what the target is: the list holds nothing else under it, so it is not checked again.
+                    var r = Unsafe.As<Renderable>(e.Target);
                     // A kept list holds the marks of the last frame that looked for covered pictures.
                     if ((e.Hidden && list.Marked) || (collectUnder is not null && !Collects(r.Node))) break;
                     if (r.KeepsCanvas)
@@ -554,10 +559,11 @@ public static partial class Renderer
                     canvas.Restore();
                     break;
                 case EntryKind.Graphic:
-                    if (collectUnder is not null && !Collects(((Graphic)e.Target).Node)) break;
+                    var g = Unsafe.As<Graphic>(e.Target);
+                    if (collectUnder is not null && !Collects(g.Node)) break;
                     canvas.Save();
-                    if (GraphicDrawn is { } told) Tell(told, (Graphic)e.Target);
-                    Guard((Graphic)e.Target);
+                    if (GraphicDrawn is { } told) Tell(told, g);
+                    Guard(g);
                     canvas.Restore();
                     break;
                 case EntryKind.Group:

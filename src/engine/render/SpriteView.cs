@@ -25,7 +25,10 @@ public sealed class SpriteView : Renderable
     public Sprite? Sprite
     {
         get => sprite;
-        set => SetAndRedraw(ref sprite, value);
+        set
+        {
+            if (SetAndRedraw(ref sprite, value)) rectKnown = false;
+        }
     }
 
     /// <summary>Tint multiplied into the picture; its alpha fades it.</summary>
@@ -56,24 +59,37 @@ public sealed class SpriteView : Renderable
     public SpriteDrawMode DrawMode
     {
         get => drawMode;
-        set => SetAndRedraw(ref drawMode, value);
+        set
+        {
+            if (SetAndRedraw(ref drawMode, value)) rectKnown = false;
+        }
     }
 
     /// <summary>Drawn size in world units when sliced; the sprite's own size otherwise.</summary>
     public Vector2 Size
     {
         get => drawMode == SpriteDrawMode.Simple && sprite is not null ? sprite.WorldSize : size;
-        set => SetAndRedraw(ref size, value);
+        set
+        {
+            if (SetAndRedraw(ref size, value)) rectKnown = false;
+        }
     }
+
+    // The drawn rectangle, worked out again only when the picture, its mode or its size changes: a board asks for it
+    // of hundreds of views a frame.
+    (float L, float B, float R, float T) rect;
+    bool rectKnown;
 
     /// <summary>The drawn rectangle in the node's space (Y up): left, bottom, right, top.</summary>
     (float L, float B, float R, float T) LocalRect()
     {
+        if (rectKnown) return rect;
         var s = Size;
         var pivot = sprite?.Pivot ?? new Vector2(0.5f, 0.5f);
         var l = -pivot.X * s.X;
         var b = -pivot.Y * s.Y;
-        return (l, b, l + s.X, b + s.Y);
+        (rect, rectKnown) = ((l, b, l + s.X, b + s.Y), true);
+        return rect;
     }
 
     public override Bounds Bounds
