@@ -121,7 +121,7 @@ public sealed class SpriteView : Renderable
 
     /// <summary>
     /// The window pixels this view paints fully opaque, for certain: an upright, unfaded picture at its own size,
-    /// over the opaque core of its art. False when it has none.
+    /// over the opaque core of its art. False when it has none, or its art is not measured yet.
     /// </summary>
     internal bool OpaqueRect(in SKMatrix view, out SKRect rect)
     {
@@ -129,8 +129,7 @@ public sealed class SpriteView : Renderable
         if (sprite is null || color.A < 1f || drawMode != SpriteDrawMode.Simple) return false;
         var m = Node.LocalToWorld;
         if (m.M12 != 0f || m.M21 != 0f || view.SkewX != 0f || view.SkewY != 0f) return false;
-        var core = Occlusion.CoreOf(sprite);
-        if (core.IsEmpty) return false;
+        if (!Occlusion.CoreOf(sprite, out var core) || core.IsEmpty) return false;
         var (l, _, _, t) = LocalRect();
         var k = 1f / Sprite.PixelsPerUnit;
         float cl = l + core.Left * k, cr = l + core.Right * k, ct = t - core.Top * k, cb = t - core.Bottom * k;

@@ -105,4 +105,23 @@ public sealed class OcclusionTests
         var found = Enumerable.Range(0, 12).Select(_ => { window.Draw(); return Renderer.HiddenLastFrame; }).ToList();
         Assert.Contains(found, hidden => hidden >= 40);
     }
+
+    [Fact]
+    public void A_pile_of_many_pictures_seen_for_the_first_time_is_measured_over_frames_and_then_left_out_whole()
+    {
+        using var w = new World();
+        var dot = Sprite.FromSvg(Dot, "dot");
+        // Forty tiles of forty looks, each over a dot: a look measures only a few looks it has not seen before.
+        for (var i = 0; i < 40; i++)
+        {
+            var at = new Vector3(i % 8 * 1.3f - 4.5f, i / 8 * 1.5f - 4f, 0);
+            w.PictureAt($"Dot{i}", dot, at, order: 0);
+            w.PictureAt($"Tile{i}", Sprite.FromSvg(World.TileSvg(disc: $"#{i * 6:X2}644B"), $"tile{i}"), at, order: 1);
+        }
+        using var window = w.Window();
+        var frames = 0;
+        do window.Draw();
+        while (Renderer.HiddenLastFrame < 40 && ++frames < 120);
+        Assert.Equal(40, Renderer.HiddenLastFrame);
+    }
 }
