@@ -27,7 +27,7 @@ public sealed class SpriteView : Renderable
         get => sprite;
         set
         {
-            if (SetAndRedraw(ref sprite, value)) rectKnown = false;
+            if (SetAndRedraw(ref sprite, value)) (rectKnown, rectPlaced) = (false, false);
         }
     }
 
@@ -61,7 +61,7 @@ public sealed class SpriteView : Renderable
         get => drawMode;
         set
         {
-            if (SetAndRedraw(ref drawMode, value)) rectKnown = false;
+            if (SetAndRedraw(ref drawMode, value)) (rectKnown, rectPlaced) = (false, false);
         }
     }
 
@@ -71,7 +71,7 @@ public sealed class SpriteView : Renderable
         get => drawMode == SpriteDrawMode.Simple && sprite is not null ? sprite.WorldSize : size;
         set
         {
-            if (SetAndRedraw(ref size, value)) rectKnown = false;
+            if (SetAndRedraw(ref size, value)) (rectKnown, rectPlaced) = (false, false);
         }
     }
 
@@ -79,6 +79,13 @@ public sealed class SpriteView : Renderable
     // of hundreds of views a frame.
     (float L, float B, float R, float T) rect;
     bool rectKnown;
+
+    // Where its copy last landed on whole window pixels, for the node's transform version and the camera's view then,
+    // and the rectangle as it was (rectPlaced is cleared with rectKnown).
+    PixelPlacement placement;
+    bool placed, placedUpright, rectPlaced;
+    int placedVersion;
+    SKMatrix placedView;
 
     /// <summary>The drawn rectangle in the node's space (Y up): left, bottom, right, top.</summary>
     (float L, float B, float R, float T) LocalRect()
@@ -170,10 +177,18 @@ public sealed class SpriteView : Renderable
         var unitsPerPixel = 1f / Sprite.PixelsPerUnit;
         var flipped = flipX || flipY;
         var asked = false;
-        if (!flipped && (!sliced || !sprite.HasBorder) && context.AtPixels && context.UprightMatrix(Node, out var upright))
+        if (!flipped && (!sliced || !sprite.HasBorder) && context.AtPixels && context.Collecting is null && sprite.IsVector)
         {
-            if (context.CopyOntoPixels(sprite, upright, dest, paint)) return;
-            asked = context.Collecting is null;
+            // Worked out again only once the node, or anything above it, has moved, or the camera has, or the rectangle changed.
+            var version = Node.TransformVersion;
+            if (!rectPlaced || version != placedVersion || context.View != placedView)
+            {
+                placedUpright = context.UprightMatrix(Node, out var upright);
+                placed = placedUpright && DrawContext.PixelPlace(upright, dest, out placement);
+                (placedVersion, placedView, rectPlaced) = (version, context.View, true);
+            }
+            if (placed && context.CopyPlaced(sprite, placement, paint)) return;
+            asked = placedUpright;
         }
         var canvas = context.Canvas;
         canvas.Save();
