@@ -271,7 +271,8 @@ public static partial class Renderer
             if (!context.Again)
             {
                 at = Stopwatch.GetTimestamp();
-                list.Marked = !context.Eager && frame >= list.MarkAgainAt && MarkHidden(pixelWidth, pixelHeight);
+                list.Marked = !context.Eager && frame >= list.MarkAgainAt;
+                if (list.Marked) MarkHidden(pixelWidth, pixelHeight);
                 DrawCost.Hiding += Stopwatch.GetTimestamp() - at;
             }
             at = Stopwatch.GetTimestamp();
@@ -595,9 +596,9 @@ public static partial class Renderer
     // Lists this short are looked at every frame: the look costs next to nothing there.
     const int AlwaysLookUnder = 64;
 
-    // Whatever was marked before a failure is still covered, so the frame draws on either way. False when the list's
-    // marks are not to be used: the look failed, or found too few to pay (and the frames draw everything for a while).
-    static bool MarkHidden(int pixelWidth, int pixelHeight)
+    // Whatever was marked before a failure is still covered, so the frame draws on either way. A look that found too
+    // few to pay leaves the frames after it drawing everything for a while.
+    static void MarkHidden(int pixelWidth, int pixelHeight)
     {
         try
         {
@@ -609,7 +610,6 @@ public static partial class Renderer
         }
         HiddenLastFrame += occlusion.Hidden;
         if (occlusion.Looked >= AlwaysLookUnder && occlusion.Hidden * CoveredToPay < occlusion.Looked) list.MarkAgainAt = frame + FramesBeforeLookingAgain;
-        return true;
     }
 
     static void Tell(Action<Graphic, SKMatrix, SKRect> told, Graphic g)
