@@ -75,7 +75,10 @@ internal sealed class DrawList
     /// </summary>
     public bool Marked { get; set; }
 
-    /// <summary>The first frame that looks for covered pictures again after a look that found too few to pay for it.</summary>
+    /// <summary>
+    /// The first frame that looks for covered pictures again after a look that found too few to pay for it, unless the
+    /// list is collected again before.
+    /// </summary>
     public int MarkAgainAt { get; set; }
 
     /// <summary>
@@ -101,8 +104,9 @@ internal sealed class DrawList
                 placed[i].Place();
             return;
         }
-        // Another loop's, scene's or camera's list looks for its covered pictures from its first frame.
-        if (!ReferenceEquals(loop, keptLoop) || !ReferenceEquals(forCamera, camera) || overlayPass != overlay || !ReferenceEquals(loop.Scenes.Active, keptActive)) MarkAgainAt = 0;
+        // A list collected again looks for its covered pictures in the same frame: what changed the draw order (a
+        // shuffle setting the tiles' order as it gathers them, another scene or camera) may have brought a pile.
+        MarkAgainAt = 0;
         camera = forCamera;
         overlay = overlayPass;
         used = 0;

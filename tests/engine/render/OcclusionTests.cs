@@ -71,7 +71,7 @@ public sealed class OcclusionTests
     }
 
     [Fact]
-    public void Frames_after_a_look_that_found_too_few_covered_draw_everything_and_a_pile_is_found_soon_after()
+    public void Frames_after_a_look_that_found_too_few_covered_draw_everything_and_a_pile_that_comes_with_new_pictures_is_found_at_once()
     {
         using var w = new World();
         var tile = Sprite.FromSvg(World.TileSvg(disc: "#F2644B"), "tile");
@@ -100,10 +100,11 @@ public sealed class OcclusionTests
                 for (var x = 30; x < 60; x++)
                     Assert.True(shown.GetPixel(x, y) == shown.GetPixel(x + 50, y), $"the uncovered dot differs from its neighbour at {x}, {y}");
 
-        // A pile gathered meanwhile is found within a sixth of a second.
-        for (var i = 0; i < 40; i++) w.PictureAt($"Pile{i}", tile, dots[i].Node.LocalPosition, order: 1);
-        var found = Enumerable.Range(0, 12).Select(_ => { window.Draw(); return Renderer.HiddenLastFrame; }).ToList();
-        Assert.Contains(found, hidden => hidden >= 40);
+        // A pile that comes with a change of what draws (forty covers over forty dots) is found in its first frame,
+        // though it falls within the frames that would draw everything.
+        for (var i = 0; i < 40; i++) w.PictureAt($"Pile{i}", tile, dots[i + 40].Node.LocalPosition, order: 1);
+        window.Draw();
+        Assert.Equal(40, Renderer.HiddenLastFrame);
     }
 
     [Fact]
