@@ -46,7 +46,18 @@ public abstract class Component : EngineObject
     internal bool EnabledCalled;
     internal bool StartQueued;
     internal int LoopIndex = -1;
-    internal int SteppedIndex = -1;
+    // Its place in each of the loop's step lists (fixed, update, late), -1 where it has none.
+    int fixedIndex = -1, updateIndex = -1, lateIndex = -1;
+
+    internal ref int SteppedIndex(int list)
+    {
+        if (list == 0) return ref fixedIndex;
+        if (list == 1) return ref updateIndex;
+        return ref lateIndex;
+    }
+
+    /// <summary>Set by a component whose steps have nothing to do as it stands (a collider that is no trigger): the loop passes it by.</summary>
+    internal bool StepIdle;
     internal GameLoop? RegisteredLoop;
     internal readonly UpdateHooks Hooks;
 

@@ -15,9 +15,10 @@ public sealed partial class GameLoop : IDisposable
     // Components with an enabled OnEnable, in registration order; removals leave holes that are
     // closed at the end of the frame, so iteration by index survives any change.
     readonly List<Component?> active = [];
-    // Of those, the ones whose type has a per-frame step, in the same order: the steps walk only these (a board holds
-    // thousands of pictures and colliders, and a few dozen that update).
-    readonly List<Component?> stepped = [];
+    // Of those, the ones whose type has each per-frame step (fixed, update, late), in the same order: each step walks
+    // only its own (a board holds thousands of pictures, hundreds of colliders with a fixed step, and a few dozen
+    // that update).
+    readonly List<Component?>[] stepped = [[], [], []];
     int holes;
     List<Component> pendingStart = [], startBatch = [];
     readonly List<EngineObject> pendingDestroy = [];
@@ -184,12 +185,13 @@ public sealed partial class GameLoop : IDisposable
 
     void RunUpdates(UpdateHooks hook)
     {
+        var list = stepped[StepList(hook)];
         // Components registered during this pass wait for their Start, so the count is fixed here.
-        var count = stepped.Count;
+        var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = stepped[i];
-            if (c is null || (c.Hooks & hook) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
+            var c = list[i];
+            if (c is null || !c.Started || c.StepIdle || !c.IsActiveAndEnabled) continue;
             try
             {
                 switch (hook)
@@ -230,10 +232,11 @@ public sealed partial class GameLoop : IDisposable
         c.LoopIndex = active.Count;
         c.RegisteredLoop = this;
         active.Add(c);
-        if (c.Hooks != UpdateHooks.None)
+        for (var k = 0; k < stepped.Length; k++)
         {
-            c.SteppedIndex = stepped.Count;
-            stepped.Add(c);
+            if ((c.Hooks & StepHook(k)) == 0) continue;
+            c.SteppedIndex(k) = stepped[k].Count;
+            stepped[k].Add(c);
         }
         if (!c.Started && !c.StartQueued)
         {
@@ -247,10 +250,11 @@ public sealed partial class GameLoop : IDisposable
         if (c.LoopIndex < 0) return;
         active[c.LoopIndex] = null;
         c.LoopIndex = -1;
-        if (c.SteppedIndex >= 0)
+        for (var k = 0; k < stepped.Length; k++)
         {
-            stepped[c.SteppedIndex] = null;
-            c.SteppedIndex = -1;
+            if (c.SteppedIndex(k) < 0) continue;
+            stepped[k][c.SteppedIndex(k)] = null;
+            c.SteppedIndex(k) = -1;
         }
         holes++;
         if (!InFrame && visiting == 0) CloseHoles();
@@ -268,17 +272,35 @@ public sealed partial class GameLoop : IDisposable
             active[write++] = c;
         }
         active.RemoveRange(write, active.Count - write);
-        write = 0;
-        for (var read = 0; read < stepped.Count; read++)
+        for (var k = 0; k < stepped.Length; k++)
         {
-            var c = stepped[read];
-            if (c is null) continue;
-            c.SteppedIndex = write;
-            stepped[write++] = c;
+            var list = stepped[k];
+            write = 0;
+            for (var read = 0; read < list.Count; read++)
+            {
+                var c = list[read];
+                if (c is null) continue;
+                c.SteppedIndex(k) = write;
+                list[write++] = c;
+            }
+            list.RemoveRange(write, list.Count - write);
         }
-        stepped.RemoveRange(write, stepped.Count - write);
         holes = 0;
     }
+
+    static int StepList(UpdateHooks hook) => hook switch
+    {
+        UpdateHooks.FixedUpdate => 0,
+        UpdateHooks.Update => 1,
+        _ => 2,
+    };
+
+    static UpdateHooks StepHook(int list) => list switch
+    {
+        0 => UpdateHooks.FixedUpdate,
+        1 => UpdateHooks.Update,
+        _ => UpdateHooks.LateUpdate,
+    };
 
     internal void DeferDestroy(EngineObject obj) => pendingDestroy.Add(obj);
 

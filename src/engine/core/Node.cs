@@ -151,11 +151,17 @@ public sealed partial class Node : EngineObject
 
     void MarkWorldDirty()
     {
+        MarkSubtreeDirty();
+        // The subtree is in this node's scene: one redraw asked for serves them all.
+        Invalidate();
+    }
+
+    void MarkSubtreeDirty()
+    {
         worldDirty = true;
         TransformVersion++;
-        foreach (var child in children)
-            child.MarkWorldDirty();
-        Invalidate();
+        for (var i = 0; i < children.Count; i++)
+            children[i].MarkSubtreeDirty();
     }
 
     /// <summary>The template this node was made from, when it is the root of an instance.</summary>

@@ -38,7 +38,18 @@ public sealed class BoxCollider : Component
     }
 
     /// <summary>Triggers take part in overlap notices and are left out of queries unless asked for.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get;
+        set
+        {
+            field = value;
+            // Only a trigger looks for its contacts in the fixed step.
+            StepIdle = !value;
+        }
+    }
+
+    public BoxCollider() => StepIdle = true;
 
     internal int Id => id;
 

@@ -70,6 +70,18 @@ internal sealed class DrawList
     public DrawGroup this[int index] => groups[index];
 
     /// <summary>
+    /// Whether the frame that drew this list last looked for its covered pictures, so that the entries' hidden marks
+    /// are this frame's: a frame that did not draws every entry, whatever marks an earlier one left.
+    /// </summary>
+    public bool Marked { get; set; }
+
+    /// <summary>
+    /// The first frame that looks for covered pictures again after a look that found too few to pay for it, unless the
+    /// list is collected again before.
+    /// </summary>
+    public int MarkAgainAt { get; set; }
+
+    /// <summary>
     /// A hidden node walked as if it were shown, to learn what it will draw once it is; so are the hidden nodes above
     /// it, as a picture on a page that a tap will turn to is.
     /// </summary>
@@ -92,6 +104,9 @@ internal sealed class DrawList
                 placed[i].Place();
             return;
         }
+        // A list collected again looks for its covered pictures in the same frame: what changed the draw order (a
+        // shuffle setting the tiles' order as it gathers them, another scene or camera) may have brought a pile.
+        MarkAgainAt = 0;
         camera = forCamera;
         overlay = overlayPass;
         used = 0;

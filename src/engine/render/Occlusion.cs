@@ -29,6 +29,9 @@ internal sealed class Occlusion
     /// <summary>Entries the last pass marked hidden.</summary>
     public int Hidden { get; private set; }
 
+    /// <summary>Pictures the last pass looked at.</summary>
+    public int Looked { get; private set; }
+
     /// <summary>Marks every entry of the collected list whose picture later opaque pictures cover.</summary>
     public void Mark(DrawList list, in SKMatrix view, int pixelWidth, int pixelHeight)
     {
@@ -37,6 +40,8 @@ internal sealed class Occlusion
         if (painted.Length < columns * rows) painted = new bool[columns * rows];
         else Array.Clear(painted, 0, columns * rows);
         Hidden = 0;
+        Looked = 0;
+        measuresLeft = MeasuresPerPass;
         MarkGroup(list, 0, view);
     }
 
@@ -54,6 +59,7 @@ internal sealed class Occlusion
                 case EntryKind.Renderable when e.Target is SpriteView sprite:
                     // The list may be last frame's, marked for where the pictures were then.
                     e.Hidden = false;
+                    Looked++;
                     if (!sprite.DrawnRect(view, out var drawn)) break;
                     if (Covered(drawn))
                     {
@@ -97,11 +103,33 @@ internal sealed class Occlusion
             Array.Fill(painted, true, y * columns + x0, x1 - x0);
     }
 
+    // Measuring a picture's core rasterises it, a quarter of a millisecond or so: a screen's first look would measure
+    // dozens at once (14 ms for a large level's), so a pass measures this many at most and takes the rest as hiding
+    // nothing, for a later pass.
+    const int MeasuresPerPass = 8;
+    static int measuresLeft;
+
     /// <summary>
     /// The largest upright rectangle of a picture that is fully opaque, in sprite pixels from its top left; empty
-    /// when it has none worth keeping. Measured once a picture, on its raster at its own size.
+    /// when it has none worth keeping. Measured once a picture, on its raster at its own size; false while it is not
+    /// measured yet and the pass has measured as many as it may.
     /// </summary>
-    public static SKRect CoreOf(Sprite sprite) => sprite.OpaqueCore ??= Measure(sprite);
+    public static bool CoreOf(Sprite sprite, out SKRect core)
+    {
+        if (sprite.OpaqueCore is { } known)
+        {
+            core = known;
+            return true;
+        }
+        if (measuresLeft == 0)
+        {
+            core = SKRect.Empty;
+            return false;
+        }
+        core = Measure(sprite);
+        sprite.OpaqueCore = core;
+        return true;
+    }
 
     static SKRect Measure(Sprite sprite)
     {
@@ -109,6 +137,7 @@ internal sealed class Occlusion
         var h = (int)MathF.Ceiling(sprite.Height);
         if (!sprite.IsVector || w < 1 || h < 1 || w > MaxMeasuredSide || h > MaxMeasuredSide) return SKRect.Empty;
         SKImage raster;
+        measuresLeft--;
         try
         {
             raster = sprite.Rasterise(w, h);

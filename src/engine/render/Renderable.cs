@@ -299,15 +299,38 @@ public sealed class DrawContext
         return crowd.Count >= CrowdSize && crowd.Before >= CrowdSize;
     }
 
-    // Only an upright, unturned picture maps onto whole pixels; a turned or mirrored one is filtered as before.
-    bool DrawPixelRaster(Sprite sprite, SKRect dest, SKPaint paint, in SKMatrix m, bool atPixels)
+    /// <summary>
+    /// Where a picture drawn into <paramref name="dest"/> under <paramref name="m"/> lands as a copy of its raster of
+    /// exactly its pixels: that raster's size and its top left on whole window pixels. False where it gets no such
+    /// copy: a turned or mirrored picture, or one too small or too large.
+    /// </summary>
+    internal static bool PixelPlace(in SKMatrix m, SKRect dest, out PixelPlacement place)
     {
-        if (!sprite.IsVector || m.SkewX != 0f || m.SkewY != 0f || m.ScaleX <= 0f || m.ScaleY <= 0f || m.Persp0 != 0f || m.Persp1 != 0f) return false;
+        place = default;
+        if (m.SkewX != 0f || m.SkewY != 0f || m.ScaleX <= 0f || m.ScaleY <= 0f || m.Persp0 != 0f || m.Persp1 != 0f) return false;
         var d = m.Persp2 == 1f ? MapScaleAndMove(m, dest) : m.MapRect(dest);
         var w = (int)MathF.Round(d.Width);
         var h = (int)MathF.Round(d.Height);
+        if (w < 1 || h < 1 || (long)w * h > Math.Max(MaxPixelArea, MaxOffLoopArea)) return false;
+        place = new PixelPlacement(w, h, MathF.Round(d.MidX - w * 0.5f), MathF.Round(d.MidY - h * 0.5f));
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="CopyOntoPixels"/> for a picture whose place its view worked out in an earlier frame and that has not
+    /// moved since (<see cref="PixelPlace"/>).
+    /// </summary>
+    internal bool CopyPlaced(Sprite sprite, in PixelPlacement place, SKPaint paint) =>
+        AtPixels && Collecting is null && sprite.IsVector && DrawPlaced(sprite, place, paint, default, atPixels: true);
+
+    // Only an upright, unturned picture maps onto whole pixels; a turned or mirrored one is filtered as before.
+    bool DrawPixelRaster(Sprite sprite, SKRect dest, SKPaint paint, in SKMatrix m, bool atPixels) =>
+        sprite.IsVector && PixelPlace(m, dest, out var place) && DrawPlaced(sprite, place, paint, m, atPixels);
+
+    bool DrawPlaced(Sprite sprite, in PixelPlacement place, SKPaint paint, in SKMatrix m, bool atPixels)
+    {
+        var (w, h) = (place.Width, place.Height);
         var area = (long)w * h;
-        if (w < 1 || h < 1 || area > Math.Max(MaxPixelArea, MaxOffLoopArea)) return false;
         if (budgetFrame != Frame) (budgetFrame, madeBefore) = (Frame, Sprite.PixelRastersMade);
         // Drawn again, the frame counts no crowd twice and makes nothing: what it made is there.
         var mayMake = !Again && Sprite.PixelRastersMade - madeBefore < NewRastersPerFrame;
@@ -320,15 +343,18 @@ public sealed class DrawContext
         }
         if (atPixels)
         {
-            Canvas.DrawImage(raster, MathF.Round(d.MidX - w * 0.5f), MathF.Round(d.MidY - h * 0.5f), CopySampling, paint);
+            Canvas.DrawImage(raster, place.X, place.Y, CopySampling, paint);
             return true;
         }
         Canvas.ResetMatrix();
-        Canvas.DrawImage(raster, MathF.Round(d.MidX - w * 0.5f), MathF.Round(d.MidY - h * 0.5f), CopySampling, paint);
+        Canvas.DrawImage(raster, place.X, place.Y, CopySampling, paint);
         Canvas.SetMatrix(m);
         return true;
     }
 }
+
+/// <summary>A picture's raster of exactly its pixels, by its size, and where its top left lands on whole window pixels.</summary>
+internal readonly record struct PixelPlacement(int Width, int Height, float X, float Y);
 
 /// <summary>How many views drew one picture at one pixel size in this frame and the one before.</summary>
 internal sealed class SizeCrowd

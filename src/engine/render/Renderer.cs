@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 using Threefold.Engine.UI;
 
@@ -267,10 +269,11 @@ public static partial class Renderer
             if (!context.Again) list.Collect(loop, cam, overlayPass: false);
             DrawCost.Collecting += Stopwatch.GetTimestamp() - at;
             // A frame that must make every raster it shows draws the hidden pictures too, so none is missing later.
-            if (!context.Eager && !context.Again)
+            if (!context.Again)
             {
                 at = Stopwatch.GetTimestamp();
-                MarkHidden(pixelWidth, pixelHeight);
+                list.Marked = !context.Eager && frame >= list.MarkAgainAt;
+                if (list.Marked) MarkHidden(pixelWidth, pixelHeight);
                 DrawCost.Hiding += Stopwatch.GetTimestamp() - at;
             }
             at = Stopwatch.GetTimestamp();
@@ -604,15 +607,18 @@ public static partial class Renderer
     static void DrawEntries(List<DrawEntry> entries, int from, int to)
     {
         var canvas = context.Canvas;
+        // Read in place: an entry is a few words, and a board's list holds hundreds.
+        var span = CollectionsMarshal.AsSpan(entries);
         for (var i = from; i < to; i++)
         {
-            var e = entries[i];
+            ref readonly var e = ref span[i];
             switch (e.Kind)
             {
                 case EntryKind.Renderable:
-                    var r = (Renderable)e.Target;
+                    // The kind says what the target is: the list holds nothing else under it, so it is not checked again.
+                    var r = Unsafe.As<Renderable>(e.Target);
                     // A kept list holds the marks of the last frame that looked for covered pictures.
-                    if ((e.Hidden && !context.Eager) || (collectUnder is not null && !Collects(r.Node))) break;
+                    if ((e.Hidden && list.Marked) || (collectUnder is not null && !Collects(r.Node))) break;
                     if (r.KeepsCanvas)
                     {
                         Guard(r);
@@ -623,10 +629,11 @@ public static partial class Renderer
                     canvas.Restore();
                     break;
                 case EntryKind.Graphic:
-                    if (collectUnder is not null && !Collects(((Graphic)e.Target).Node)) break;
+                    var g = Unsafe.As<Graphic>(e.Target);
+                    if (collectUnder is not null && !Collects(g.Node)) break;
                     canvas.Save();
-                    if (GraphicDrawn is { } told) Tell(told, (Graphic)e.Target);
-                    Guard((Graphic)e.Target);
+                    if (GraphicDrawn is { } told) Tell(told, g);
+                    Guard(g);
                     canvas.Restore();
                     break;
                 case EntryKind.Group:
@@ -647,7 +654,19 @@ public static partial class Renderer
         }
     }
 
-    // Whatever was marked before a failure is still covered, so the frame draws on either way.
+    // A picture left out saves a copy of its raster, a few microseconds; looking at one costs a tenth of that or less.
+    // Where fewer than one in this many of the pictures looked at are covered (tiles in rows that overlap only at
+    // their edges), the look costs more than it saves...
+    const int CoveredToPay = 16;
+
+    // ...and the frames draw every picture for this many frames before looking again, as a pile may have gathered.
+    const int FramesBeforeLookingAgain = 10;
+
+    // Lists this short are looked at every frame: the look costs next to nothing there.
+    const int AlwaysLookUnder = 64;
+
+    // Whatever was marked before a failure is still covered, so the frame draws on either way. A look that found too
+    // few to pay leaves the frames after it drawing everything for a while.
     static void MarkHidden(int pixelWidth, int pixelHeight)
     {
         try
@@ -659,6 +678,7 @@ public static partial class Renderer
             Log.Exception("Renderer", e, "Finding the covered pictures");
         }
         HiddenLastFrame += occlusion.Hidden;
+        if (occlusion.Looked >= AlwaysLookUnder && occlusion.Hidden * CoveredToPay < occlusion.Looked) list.MarkAgainAt = frame + FramesBeforeLookingAgain;
     }
 
     static void Tell(Action<Graphic, SKMatrix, SKRect> told, Graphic g)

@@ -25,7 +25,10 @@ public sealed class SpriteView : Renderable
     public Sprite? Sprite
     {
         get => sprite;
-        set => SetAndRedraw(ref sprite, value);
+        set
+        {
+            if (SetAndRedraw(ref sprite, value)) (rectKnown, rectPlaced) = (false, false);
+        }
     }
 
     /// <summary>Tint multiplied into the picture; its alpha fades it.</summary>
@@ -56,24 +59,44 @@ public sealed class SpriteView : Renderable
     public SpriteDrawMode DrawMode
     {
         get => drawMode;
-        set => SetAndRedraw(ref drawMode, value);
+        set
+        {
+            if (SetAndRedraw(ref drawMode, value)) (rectKnown, rectPlaced) = (false, false);
+        }
     }
 
     /// <summary>Drawn size in world units when sliced; the sprite's own size otherwise.</summary>
     public Vector2 Size
     {
         get => drawMode == SpriteDrawMode.Simple && sprite is not null ? sprite.WorldSize : size;
-        set => SetAndRedraw(ref size, value);
+        set
+        {
+            if (SetAndRedraw(ref size, value)) (rectKnown, rectPlaced) = (false, false);
+        }
     }
+
+    // The drawn rectangle, worked out again only when the picture, its mode or its size changes: a board asks for it
+    // of hundreds of views a frame.
+    (float L, float B, float R, float T) rect;
+    bool rectKnown;
+
+    // Where its copy last landed on whole window pixels, for the node's transform version and the camera's view then,
+    // and the rectangle as it was (rectPlaced is cleared with rectKnown).
+    PixelPlacement placement;
+    bool placed, placedUpright, rectPlaced;
+    int placedVersion;
+    SKMatrix placedView;
 
     /// <summary>The drawn rectangle in the node's space (Y up): left, bottom, right, top.</summary>
     (float L, float B, float R, float T) LocalRect()
     {
+        if (rectKnown) return rect;
         var s = Size;
         var pivot = sprite?.Pivot ?? new Vector2(0.5f, 0.5f);
         var l = -pivot.X * s.X;
         var b = -pivot.Y * s.Y;
-        return (l, b, l + s.X, b + s.Y);
+        (rect, rectKnown) = ((l, b, l + s.X, b + s.Y), true);
+        return rect;
     }
 
     public override Bounds Bounds
@@ -105,7 +128,7 @@ public sealed class SpriteView : Renderable
 
     /// <summary>
     /// The window pixels this view paints fully opaque, for certain: an upright, unfaded picture at its own size,
-    /// over the opaque core of its art. False when it has none.
+    /// over the opaque core of its art. False when it has none, or its art is not measured yet.
     /// </summary>
     internal bool OpaqueRect(in SKMatrix view, out SKRect rect)
     {
@@ -113,8 +136,7 @@ public sealed class SpriteView : Renderable
         if (sprite is null || color.A < 1f || drawMode != SpriteDrawMode.Simple) return false;
         var m = Node.LocalToWorld;
         if (m.M12 != 0f || m.M21 != 0f || view.SkewX != 0f || view.SkewY != 0f) return false;
-        var core = Occlusion.CoreOf(sprite);
-        if (core.IsEmpty) return false;
+        if (!Occlusion.CoreOf(sprite, out var core) || core.IsEmpty) return false;
         var (l, _, _, t) = LocalRect();
         var k = 1f / Sprite.PixelsPerUnit;
         float cl = l + core.Left * k, cr = l + core.Right * k, ct = t - core.Top * k, cb = t - core.Bottom * k;
@@ -155,10 +177,18 @@ public sealed class SpriteView : Renderable
         var unitsPerPixel = 1f / Sprite.PixelsPerUnit;
         var flipped = flipX || flipY;
         var asked = false;
-        if (!flipped && (!sliced || !sprite.HasBorder) && context.AtPixels && context.UprightMatrix(Node, out var upright))
+        if (!flipped && (!sliced || !sprite.HasBorder) && context.AtPixels && context.Collecting is null && sprite.IsVector)
         {
-            if (context.CopyOntoPixels(sprite, upright, dest, paint)) return;
-            asked = context.Collecting is null;
+            // Worked out again only once the node, or anything above it, has moved, or the camera has, or the rectangle changed.
+            var version = Node.TransformVersion;
+            if (!rectPlaced || version != placedVersion || context.View != placedView)
+            {
+                placedUpright = context.UprightMatrix(Node, out var upright);
+                placed = placedUpright && DrawContext.PixelPlace(upright, dest, out placement);
+                (placedVersion, placedView, rectPlaced) = (version, context.View, true);
+            }
+            if (placed && context.CopyPlaced(sprite, placement, paint)) return;
+            asked = placedUpright;
         }
         var canvas = context.Canvas;
         canvas.Save();

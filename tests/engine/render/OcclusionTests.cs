@@ -69,4 +69,60 @@ public sealed class OcclusionTests
         Assert.Empty(w.Errors);
         Assert.Equal(1, Renderer.HiddenLastFrame);
     }
+
+    [Fact]
+    public void Frames_after_a_look_that_found_too_few_covered_draw_everything_and_a_pile_that_comes_with_new_pictures_is_found_at_once()
+    {
+        using var w = new World();
+        var tile = Sprite.FromSvg(World.TileSvg(disc: "#F2644B"), "tile");
+        var dot = Sprite.FromSvg(Dot, "dot");
+        // A hundred pictures a unit apart, one of them under a cover: one in a hundred and one is too few to look for.
+        var dots = new List<SpriteView>();
+        for (var i = 0; i < 100; i++) dots.Add(w.PictureAt($"Dot{i}", dot, new Vector3(i % 10 - 4.5f, i / 10 - 4.5f, 0), order: 0));
+        var cover = w.PictureAt("Cover", tile, dots[0].Node.LocalPosition, order: 1);
+        using var window = w.Window();
+        // Long enough for the pictures' rasters of their exact pixels, then up to a frame that looked and left the dot out.
+        window.Draw(frames: 40);
+        var looks = 0;
+        do window.Draw();
+        while (Renderer.HiddenLastFrame == 0 && ++looks < 12);
+        Assert.Equal(1, Renderer.HiddenLastFrame);
+        window.Draw();
+        Assert.Equal(0, Renderer.HiddenLastFrame);
+
+        // The dot that was left out shows again once its cover moves away, in a frame that did not look: as its neighbour
+        // a unit (50 pixels) to the right shows.
+        cover.Node.LocalPosition = new Vector3(0, 8, 0);
+        window.Draw();
+        Assert.Equal(0, Renderer.HiddenLastFrame);
+        using (var shown = SKBitmap.FromImage(window.Surface.Snapshot()))
+            for (var y = 690; y < 720; y++)
+                for (var x = 30; x < 60; x++)
+                    Assert.True(shown.GetPixel(x, y) == shown.GetPixel(x + 50, y), $"the uncovered dot differs from its neighbour at {x}, {y}");
+
+        // A pile that comes with a change of what draws (forty covers over forty dots) is found in its first frame,
+        // though it falls within the frames that would draw everything.
+        for (var i = 0; i < 40; i++) w.PictureAt($"Pile{i}", tile, dots[i + 40].Node.LocalPosition, order: 1);
+        window.Draw();
+        Assert.Equal(40, Renderer.HiddenLastFrame);
+    }
+
+    [Fact]
+    public void A_pile_of_many_pictures_seen_for_the_first_time_is_measured_over_frames_and_then_left_out_whole()
+    {
+        using var w = new World();
+        var dot = Sprite.FromSvg(Dot, "dot");
+        // Forty tiles of forty looks, each over a dot: a look measures only a few looks it has not seen before.
+        for (var i = 0; i < 40; i++)
+        {
+            var at = new Vector3(i % 8 * 1.3f - 4.5f, i / 8 * 1.5f - 4f, 0);
+            w.PictureAt($"Dot{i}", dot, at, order: 0);
+            w.PictureAt($"Tile{i}", Sprite.FromSvg(World.TileSvg(disc: $"#{i * 6:X2}644B"), $"tile{i}"), at, order: 1);
+        }
+        using var window = w.Window();
+        var frames = 0;
+        do window.Draw();
+        while (Renderer.HiddenLastFrame < 40 && ++frames < 120);
+        Assert.Equal(40, Renderer.HiddenLastFrame);
+    }
 }

@@ -126,4 +126,20 @@ public sealed class PhysicsTests
         Physics.SyncOverlaps();
         Assert.Equal(["begin Tile", "end Tile"], probeWatch.Seen);
     }
+
+    [Fact]
+    public void A_collider_made_a_trigger_after_frames_have_run_tells_its_overlaps_from_the_next_fixed_step()
+    {
+        using var w = new World();
+        var probe = Box(w, "Probe", 0, 0);
+        var probeWatch = probe.Node.AddComponent<Watcher>();
+        Box(w, "Tile", 0.5f, 0);
+        // The frames pass a collider that is no trigger by.
+        for (var i = 0; i < 4; i++) w.Frame();
+        Assert.Empty(probeWatch.Seen);
+
+        probe.IsTrigger = true;
+        for (var i = 0; i < 4; i++) w.Frame();
+        Assert.Equal(["begin Tile"], probeWatch.Seen);
+    }
 }

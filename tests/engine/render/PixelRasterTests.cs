@@ -43,6 +43,10 @@ public sealed class PixelRasterTests
     [InlineData("move and grow")]
     [InlineData("under a mask")]
     [InlineData("mirror")]
+    [InlineData("another picture")]
+    [InlineData("stretched to a size")]
+    [InlineData("under a camera that moved")]
+    [InlineData("under a parent that moved")]
     public void A_copied_picture_shows_a_new_tint_fade_place_or_mask_in_its_very_next_frame_as_the_filtered_one_does(string change)
     {
         using var w = new World();
@@ -97,6 +101,23 @@ public sealed class PixelRasterTests
                 break;
             case "mirror":
                 sv.FlipX = true;
+                break;
+            case "another picture":
+                sv.Sprite = Sprite.FromSvg(World.TileSvg(disc: "#4B8BF2").Replace("width=\"120\"", "width=\"180\"", StringComparison.Ordinal), "wide");
+                break;
+            case "under a camera that moved":
+                w.CameraNode.LocalPosition = new Vector3(0.86f, -1.32f, 0);
+                break;
+            case "under a parent that moved":
+                var parent = w.Add(new Node("Parent"));
+                sv.Node.SetParent(parent, keepWorld: false);
+                Frame();
+                parent.LocalPosition = new Vector3(-1.1f, 0.74f, 0);
+                break;
+            case "stretched to a size":
+                sv.DrawMode = SpriteDrawMode.Sliced;
+                Frame();
+                sv.Size = new Vector2(2f, 0.9f);
                 break;
         }
         return sv;
