@@ -49,7 +49,8 @@ public static partial class CrashRun
 
     /// <summary>
     /// The short form: kills the plain game at <paramref name="executable"/> that many times while it boots, on one
-    /// data folder, with no one playing; each finding goes to <paramref name="report"/>.
+    /// data folder, with no one playing, then launches it once more until a player is in; each finding goes to
+    /// <paramref name="report"/>.
     /// </summary>
     public static async Task<CrashFigures> Play(string executable, int kills, int seed, TextWriter report, string? display = null)
     {
@@ -75,14 +76,40 @@ public static partial class CrashRun
                 }
                 lost += stored.Check(data, FormattableString.Invariant($"seed {seed} kill {done}"), report);
             }
+            // On a slow machine every kill may fall before sign-in, so a last launch boots until a player is in, as
+            // the same one if the kills left one, and is closed as a player closes it.
+            await using (var game = GameLife.Start(executable, data, display, log: false))
+            {
+                if (!await UntilAPlayerIsIn(game, data))
+                {
+                    failedBoots++;
+                    report.WriteLine(FormattableString.Invariant($"failed boot: seed {seed} the last launch: no player got in within {LastBootWait.TotalSeconds:0} s{(game.HasExited ? $", exited with {game.ExitCode}" : "")}"));
+                }
+                await game.Stop(StopWait);
+            }
+            lost += stored.Check(data, FormattableString.Invariant($"seed {seed} the last launch"), report);
             var last = Stored(data);
-            report.WriteLine(FormattableString.Invariant($"after the last kill: {last.Players} player, {last.Documents.Count} saved documents, level {last.Level}, kinds saved: {string.Join(", ", last.Documents.Keys.Select(k => k[(k.IndexOf('/', StringComparison.Ordinal) + 1)..]).Order())}"));
+            report.WriteLine(FormattableString.Invariant($"after the last launch: {last.Players} player, {last.Documents.Count} saved documents, level {last.Level}, kinds saved: {string.Join(", ", last.Documents.Keys.Select(k => k[(k.IndexOf('/', StringComparison.Ordinal) + 1)..]).Order())}"));
             return new CrashFigures(done, failedBoots, lost, new Dictionary<string, (int, int)> { ["boot"] = (done, done) });
         }
         finally
         {
             Remove(data);
         }
+    }
+
+    // How long the last launch may take to get its player in, on a machine as loaded as a test run's can be: a bound
+    // for a boot that never signs in, not a speed expected of one.
+    static readonly TimeSpan LastBootWait = TimeSpan.FromSeconds(120), StopWait = TimeSpan.FromSeconds(10);
+
+    static async Task<bool> UntilAPlayerIsIn(GameLife game, string data)
+    {
+        while (game.Age < LastBootWait && !game.HasExited)
+        {
+            if (Stored(data).Players > 0) return true;
+            await Task.Delay(250);
+        }
+        return Stored(data).Players > 0;
     }
 
     static void Remove(string data)
