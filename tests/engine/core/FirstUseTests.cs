@@ -8,53 +8,24 @@ namespace Threefold.Engine.Tests;
 public sealed class FirstUseTests
 {
     // The state machine of "await gate * 2" as the release build makes it, a struct, so that the runtime's box around
-    // it is code of its own: the debug build the tests run makes classes, whose boxes all share one code.
-    static class Prepared
+    // it is code of its own: the debug build the tests run makes classes, whose boxes all share one code. Closed over a
+    // struct of its own, each tag gets code of its own: one is prepared, the other left cold.
+    static class Doubling
     {
-        public static Task<int> Twice(Task<int> gate)
+        public struct Warm;
+
+        public struct Cold;
+
+        public static Task<int> Twice<TTag>(Task<int> gate)
+            where TTag : struct
         {
-            var machine = new Machine { Builder = AsyncTaskMethodBuilder<int>.Create(), Gate = gate };
+            var machine = new Machine<TTag> { Builder = AsyncTaskMethodBuilder<int>.Create(), Gate = gate };
             machine.Builder.Start(ref machine);
             return machine.Builder.Task;
         }
 
-        struct Machine : IAsyncStateMachine
-        {
-            public AsyncTaskMethodBuilder<int> Builder;
-            public Task<int> Gate;
-            TaskAwaiter<int> awaiter;
-            bool waited;
-
-            public void MoveNext()
-            {
-                if (!waited)
-                {
-                    waited = true;
-                    awaiter = Gate.GetAwaiter();
-                    if (!awaiter.IsCompleted)
-                    {
-                        Builder.AwaitUnsafeOnCompleted(ref awaiter, ref this);
-                        return;
-                    }
-                }
-                Builder.SetResult(awaiter.GetResult() * 2);
-            }
-
-            public void SetStateMachine(IAsyncStateMachine stateMachine) => Builder.SetStateMachine(stateMachine);
-        }
-    }
-
-    // The same, a type of its own.
-    static class Unprepared
-    {
-        public static Task<int> Twice(Task<int> gate)
-        {
-            var machine = new Machine { Builder = AsyncTaskMethodBuilder<int>.Create(), Gate = gate };
-            machine.Builder.Start(ref machine);
-            return machine.Builder.Task;
-        }
-
-        struct Machine : IAsyncStateMachine
+        struct Machine<TTag> : IAsyncStateMachine
+            where TTag : struct
         {
             public AsyncTaskMethodBuilder<int> Builder;
             public Task<int> Gate;
@@ -96,14 +67,14 @@ public sealed class FirstUseTests
     public void An_async_method_prepared_on_another_thread_resumes_here_with_less_to_compile()
     {
         var prepared = 0;
-        var worker = new Thread(() => prepared = FirstUse.PrepareAsync([typeof(Prepared)]));
+        var worker = new Thread(() => prepared = FirstUse.PrepareAsync([typeof(Doubling)], typeof(Doubling.Warm)));
         worker.Start();
         worker.Join();
         Assert.Equal(1, prepared);
 
         // The prepared one first: code the two share, compiled once, would otherwise fall to it.
-        var ready = CompiledResuming(Prepared.Twice);
-        var cold = CompiledResuming(Unprepared.Twice);
+        var ready = CompiledResuming(Doubling.Twice<Doubling.Warm>);
+        var cold = CompiledResuming(Doubling.Twice<Doubling.Cold>);
         Assert.True(ready < cold, $"compiled here: {ready} methods prepared, {cold} not prepared");
     }
 
