@@ -67,7 +67,8 @@ public static class ToolHelp
         logged as missing the refresh (16.7 ms) outside a loading screen, in the order they fell, with its time from the
         launch, its length, the part of it the runtime spent compiling on the frame's thread, its scene, what it did as
         the game logged it (its update and drawing, the collections, text laid out, rasters made, pictures drawn from
-        their vectors, the tab and popup up), and the lines the game logged in the half second before it.
+        their vectors, pictures and pieces of nine-piece pictures drawn filtered from a raster of another scale, the tab
+        and popup up), and the lines the game logged in the half second before it.
         """;
 
     const string Gallery = """

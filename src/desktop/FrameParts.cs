@@ -9,7 +9,7 @@ namespace Threefold.Desktop;
 /// <summary>
 /// What a frame's counters stood at when it began, to put a slow frame in words: the time of its update step, of the
 /// collection after a scene change and of its drawing; the collections and their pauses inside it; the text it laid
-/// out; the rasters its drawing made and the pictures it drew from their vectors; and the popup and tab that were up.
+/// out; the rasters its drawing made, the pictures it drew from their vectors and those it drew filtered; and the popup and tab that were up.
 /// </summary>
 readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused, long TextTicks)
 {
@@ -36,7 +36,7 @@ readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused,
         var text = Stopwatch.GetElapsedTime(0, TextCost.Ticks - TextTicks).TotalMilliseconds;
         if (text >= 0.05) parts.Add($"text {F(text)}");
         if (at.Drawn)
-            parts.Add($"made {Renderer.MadeLastFrame} pixel {Renderer.PixelRastersLastFrame} due {Renderer.DueLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} shapes {Renderer.ShapesDrawnLastFrame}");
+            parts.Add($"made {Renderer.MadeLastFrame} pixel {Renderer.PixelRastersLastFrame} due {Renderer.DueLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} filtered {Renderer.FilteredLastFrame} shapes {Renderer.ShapesDrawnLastFrame}");
         parts.Add($"tab {UIManager.Instance?.GetUI<UILobby>()?.ShownTab.ToString() ?? "-"}");
         parts.Add($"popup {TopPopup()}");
         return string.Join(", ", parts);

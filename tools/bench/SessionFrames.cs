@@ -49,7 +49,7 @@ static class SessionFrames
                 var (main, all) = (GC.GetAllocatedBytesForCurrentThread(), GC.GetTotalAllocatedBytes());
                 var cost = BenchFrame.Step(game, surface.Canvas, where);
                 stepped?.Add((from, BenchFrame.EventClock(), Covered(), where, GC.GetAllocatedBytesForCurrentThread() - main, GC.GetTotalAllocatedBytes() - all));
-                if (!Covered()) costs.Add(cost with { Where = $"{i} {where} made {Renderer.MadeLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} pixel {Renderer.PixelRastersLastFrame} shapes {Renderer.ShapesDrawnLastFrame}" });
+                if (!Covered()) costs.Add(cost with { Where = $"{i} {where} made {Renderer.MadeLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} filtered {Renderer.FilteredLastFrame} pixel {Renderer.PixelRastersLastFrame} shapes {Renderer.ShapesDrawnLastFrame}" });
             }
             File.WriteAllLines(results, BenchFrame.Named(costs).Select(f => f.ToLine()));
         }, new HeadlessOptions { LocalServices = true }).GetAwaiter().GetResult();
@@ -70,7 +70,7 @@ static class SessionFrames
 
     /// <summary>
     /// Prints the timed frames' p99; for each scene, tab and popup, its frames with their median and slowest; and each
-    /// frame over a sixtieth of a second with the rasters it made, the pictures it drew from their vectors, the exact
+    /// frame over a sixtieth of a second with the rasters it made, the pictures it drew from their vectors and those it drew filtered, the exact
     /// rasters it took, and what took its time (as <c>bench-frames</c> counts it).
     /// </summary>
     public static int Report(string[] args, TextWriter output, TextWriter errors)

@@ -255,6 +255,7 @@ public sealed class DrawContext
         var sampling = pixelScale < rs * ShrinkLimit ? ShrinkSampling : Sampling;
         if (!sliced || !sprite.HasBorder)
         {
+            FilteredDraws++;
             Canvas.DrawImage(img, region, dest, sampling, paint);
             return;
         }
@@ -270,9 +271,86 @@ public sealed class DrawContext
             for (var i = 0; i < 3; i++)
             {
                 if (dx[i + 1] <= dx[i] || dy[j + 1] <= dy[j] || sx[i + 1] <= sx[i] || sy[j + 1] <= sy[j]) continue;
+                FilteredDraws++;
                 Canvas.DrawImage(img, new SKRect(sx[i], sy[j], sx[i + 1], sy[j + 1]), new SKRect(dx[i], dy[j], dx[i + 1], dy[j + 1]), sampling, paint);
             }
     }
+
+    /// <summary>
+    /// Draws a nine-piece picture that holds still as one copy of its pieces put together at its pixels: filtered piece
+    /// by piece from its raster, a popup's frame costs a millisecond or more in every frame, copied a fraction of that.
+    /// The pieces are put together once the picture has held the same place and size for a few frames, from the raster
+    /// it was drawn from, on the same pixel grid, so the copy shows what drawing the pieces would. False when it drew
+    /// nothing: while the picture moves, or turns, or in a frame that must make every raster it shows.
+    /// </summary>
+    internal bool DrawSlicedAtRest(Sprite sprite, SKRect dest, SKPaint paint, in SKMatrix m, ref SlicedRaster? held)
+    {
+        if (Collecting is not null || Eager || !sprite.IsVector || !sprite.HasBorder || !ScaleAndMove(m) || m.ScaleX <= 0f || m.ScaleY <= 0f) return false;
+        // The whole pixels the pieces touch, so that none of their edges is cut off.
+        var d = MapScaleAndMove(m, dest);
+        var place = new PixelPlacement((int)MathF.Ceiling(d.Right) - (int)MathF.Floor(d.Left), (int)MathF.Ceiling(d.Bottom) - (int)MathF.Floor(d.Top), MathF.Floor(d.Left), MathF.Floor(d.Top));
+        if (place.Width < 1 || place.Height < 1 || (long)place.Width * place.Height > MaxOffLoopArea) return false;
+        var at = new SlicedPlace(sprite, dest, m.ScaleX, m.ScaleY, m.TransX - place.X, m.TransY - place.Y, place.Width, place.Height);
+        held ??= new SlicedRaster();
+        if (held.At != at)
+        {
+            if (Again) return false;
+            held.Image?.Dispose();
+            (held.Image, held.At, held.Frames, held.Frame) = (null, at, 0, Frame);
+        }
+        if (held.Image is null)
+        {
+            if (Again) return false;
+            // Counted once a drawn frame: the same frame drawn again, or a picture taken offscreen, moves nothing on.
+            if (held.Frame != Frame) (held.Frames, held.Frame) = (held.Frame == Frame - 1 ? held.Frames + 1 : 1, Frame);
+            if (held.Frames < SlicedSettleFrames || PutTogether(sprite, dest, place, at) is not { } made) return false;
+            held.Image = made;
+            SlicedMade++;
+        }
+        held.Frame = Frame;
+        Canvas.Save();
+        Canvas.ResetMatrix();
+        Canvas.DrawImage(held.Image, place.X, place.Y, CopySampling, paint);
+        Canvas.Restore();
+        return true;
+    }
+
+    // Frames in a row a nine-piece picture holds its place and size before its pieces are put together: a popup growing
+    // in changes its size every frame, and one at rest has stopped for good.
+    const int SlicedSettleFrames = 3;
+
+    /// <summary>Nine-piece pictures put together for copying so far.</summary>
+    internal static int SlicedMade { get; private set; }
+
+    // As a tint's paint draws pictures, without their alpha or colour, which the copy takes on.
+    static readonly SKPaint PiecePaint = new() { IsAntialias = false };
+
+    // The pieces drawn onto a raster of the picture's pixels exactly as onto the window, under the same matrix less the
+    // whole pixels of its place; null when a piece was not drawn from the raster of its own size.
+    SKImage? PutTogether(Sprite sprite, SKRect dest, in PixelPlacement place, in SlicedPlace at)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(place.Width, place.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        if (surface is null) return null;
+        surface.Canvas.Clear(SKColors.Transparent);
+        var m = new SKMatrix(at.ScaleX, 0, at.MoveX, 0, at.ScaleY, at.MoveY, 0, 0, 1);
+        surface.Canvas.SetMatrix(m);
+        var (canvas, standIns, vectors, filtered) = (Canvas, StandIns, VectorDraws, FilteredDraws);
+        Canvas = surface.Canvas;
+        try
+        {
+            DrawSprite(sprite, dest, PiecePaint, true, 1f, m, pixels: false);
+        }
+        finally
+        {
+            Canvas = canvas;
+            FilteredDraws = filtered;
+        }
+        if (StandIns != standIns || VectorDraws != vectors) return null;
+        return surface.Snapshot();
+    }
+
+    /// <summary>Pieces of pictures this frame drew filtered from a raster made at another scale.</summary>
+    internal int FilteredDraws { get; set; }
 
     // A picture drawn smaller than this many window pixels across, both ways, shows nothing one could see.
     const float SpeckPixels = 0.5f;
@@ -350,6 +428,26 @@ public sealed class DrawContext
         Canvas.DrawImage(raster, place.X, place.Y, CopySampling, paint);
         Canvas.SetMatrix(m);
         return true;
+    }
+}
+
+/// <summary>Where and how large a nine-piece picture lands: its picture, its rectangle, and its matrix less its place's whole pixels.</summary>
+internal readonly record struct SlicedPlace(Sprite Sprite, SKRect Dest, float ScaleX, float ScaleY, float MoveX, float MoveY, int Width, int Height);
+
+/// <summary>A nine-piece picture's pieces put together at its pixels, kept by the graphic that draws it while it holds still.</summary>
+internal sealed class SlicedRaster : IDisposable
+{
+    public SKImage? Image;
+    public SlicedPlace At;
+
+    // The drawn frames in a row it has held at its place, and the last of them.
+    public int Frames;
+    public int Frame = -1;
+
+    public void Dispose()
+    {
+        Image?.Dispose();
+        (Image, At, Frames, Frame) = (null, default, 0, -1);
     }
 }
 

@@ -86,6 +86,16 @@ public static partial class Renderer
     /// </summary>
     public static int DrawnFromVectorsLastFrame { get; private set; }
 
+    /// <summary>
+    /// Pictures, and pieces of nine-piece pictures, that the last drawn frame drew filtered from a raster made at another
+    /// scale (a picture growing or shrinking, turned, or waiting for its raster of exactly its pixels), where a picture
+    /// at rest is copied.
+    /// </summary>
+    public static int FilteredLastFrame { get; private set; }
+
+    /// <summary>Nine-piece pictures put together at their pixels for copying so far, by every frame.</summary>
+    public static int SlicedMade => DrawContext.SlicedMade;
+
     /// <summary>Rasters of exactly the pixels of still pictures that the last drawn frame made, or took from those made ahead.</summary>
     public static int PixelRastersLastFrame { get; private set; }
 
@@ -124,6 +134,7 @@ public static partial class Renderer
         context.VectorDraws = 0;
         context.VectorPixels = 0;
         context.PixelWaits = 0;
+        context.FilteredDraws = 0;
         context.Again = true;
         var (collecting, hiding, drawing) = (DrawCost.Collecting, DrawCost.Hiding, DrawCost.Drawing);
         try
@@ -202,6 +213,7 @@ public static partial class Renderer
         context.VectorDraws = 0;
         context.VectorPixels = 0;
         context.PixelWaits = 0;
+        context.FilteredDraws = 0;
         TakeMade();
         var (madeBefore, capturedBefore, pixelBefore) = (Sprite.MadeHere, RasterCache.Captured, Sprite.PixelRastersMade);
         var dueBefore = Sprite.DueMade;
@@ -213,6 +225,7 @@ public static partial class Renderer
         DrawCameras(loop, canvas, pixelWidth, pixelHeight);
         MadeLastFrame = Sprite.MadeHere - madeBefore + RasterCache.Captured - capturedBefore;
         DrawnFromVectorsLastFrame = context.VectorDraws;
+        FilteredLastFrame = context.FilteredDraws;
         PixelRastersLastFrame = Sprite.PixelRastersMade - pixelBefore;
         DueLastFrame = Sprite.DueMade - dueBefore;
         ShapesDrawnLastFrame = RasterCache.DrawnDirectly - directBefore;

@@ -158,11 +158,26 @@ public sealed class Image : Graphic
         {
             DrawScrolled(context, dest, paint);
         }
-        else
+        else if (type != ImageType.Sliced || clipped || !context.DrawSlicedAtRest(sprite, dest, paint, canvas.TotalMatrix, ref sliced))
         {
             context.DrawSprite(sprite, dest, paint, type == ImageType.Sliced, 1f);
         }
         if (clipped) canvas.Restore();
+    }
+
+    // A nine-piece picture at rest is copied from its pieces put together at its pixels, let go once it is hidden.
+    SlicedRaster? sliced;
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        sliced?.Dispose();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        sliced?.Dispose();
     }
 
     void DrawScrolled(DrawContext context, SKRect dest, SKPaint paint)

@@ -1,0 +1,129 @@
+using System.Numerics;
+using SkiaSharp;
+using Threefold.Engine.UI;
+
+namespace Threefold.Engine.Tests.Render;
+
+[Collection(EngineCollection.Name)]
+public sealed class SlicedTests
+{
+    // A framed panel: a rim with rounded corners and a stripe, whose corners must keep their size as the middle stretches.
+    const string FrameSvg = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="120" height="120" viewBox="0 0 120 120">
+          <rect x="2" y="2" width="116" height="116" rx="26" fill="#FFF6E5" stroke="#5A3A28" stroke-width="6"/>
+          <rect x="14" y="14" width="92" height="92" rx="14" fill="#F7E2B8"/>
+          <circle cx="20" cy="20" r="6" fill="#F2644B"/>
+        </svg>
+        """;
+
+    sealed class Stage : IDisposable
+    {
+        public readonly World World = new();
+        public readonly Window Window;
+        public readonly Image Frame;
+        public readonly Sprite Sprite = Sprite.FromSvg(FrameSvg, "frame", border: new Vector4(34, 34, 34, 34));
+
+        public Stage(Vector2 size, Vector2 position)
+        {
+            var canvas = World.Canvas();
+            var node = World.Child(canvas.Node, "Frame", size, position);
+            Frame = node.AddComponent<Image>();
+            Frame.Sprite = Sprite;
+            Frame.Type = ImageType.Sliced;
+            Window = World.Window();
+        }
+
+        public SKBitmap Shot() => SKBitmap.FromImage(Window.Surface.Snapshot());
+
+        public void Dispose()
+        {
+            Window.Dispose();
+            World.Dispose();
+        }
+    }
+
+    // The first frame at a window size makes its rasters at once; the frames after it draw the pieces from them until
+    // the frame has held still, then copy them put together. Placed off whole pixels, and fading, as a popup may rest.
+    [Theory]
+    [InlineData(860f, 1300f, 0f, 0f, 1f)]
+    [InlineData(913.3f, 1207.7f, 3.37f, -11.6f, 1f)]
+    [InlineData(640f, 480f, -120.5f, 300.25f, 0.6f)]
+    public void A_nine_piece_frame_at_rest_is_copied_from_its_pieces_put_together_with_the_pixels_they_draw(float width, float height, float x, float y, float alpha)
+    {
+        using var stage = new Stage(new Vector2(width, height), new Vector2(x, y));
+        stage.Frame.Alpha = alpha;
+        stage.Window.Draw(2);
+        Assert.Equal(9, Renderer.FilteredLastFrame);
+        using var drawn = stage.Shot();
+        var madeBefore = Renderer.SlicedMade;
+
+        stage.Window.Draw(6);
+
+        Assert.Equal((0, 1), (Renderer.FilteredLastFrame, Renderer.SlicedMade - madeBefore));
+        using var copied = stage.Shot();
+        // Faded, the copy takes the alpha once where each piece took it: a channel may round one step the other way.
+        var (differing, most) = Difference(drawn, copied);
+        Assert.True(alpha < 1f ? most <= 1 : differing == 0, $"copied, {differing} pixels differ from the pieces drawn, by up to {most}");
+    }
+
+    [Fact]
+    public void A_frame_that_grows_after_resting_draws_its_pieces_again_from_the_next_frame_and_copies_its_new_size_once_it_holds()
+    {
+        using var stage = new Stage(new Vector2(860f, 1300f), Vector2.Zero);
+        stage.Window.Draw(8);
+        Assert.Equal(0, Renderer.FilteredLastFrame);
+        var madeBefore = Renderer.SlicedMade;
+
+        stage.Frame.Node.LocalScale = new Vector3(1.08f, 1.08f, 1f);
+        stage.Window.Draw();
+        Assert.True(Renderer.FilteredLastFrame + Renderer.DrawnFromVectorsLastFrame > 0, "the grown frame is copied from its old size");
+        // Its new size's raster is made on a worker thread meanwhile; its pieces are put together from that one alone.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            stage.Window.Draw();
+            return Renderer.SlicedMade > madeBefore;
+        }, TimeSpan.FromSeconds(60)));
+        stage.Window.Draw();
+        Assert.Equal((0, 1), (Renderer.FilteredLastFrame, Renderer.SlicedMade - madeBefore));
+        using var copied = stage.Shot();
+
+        using var fresh = new Stage(new Vector2(860f, 1300f), Vector2.Zero);
+        fresh.Frame.Node.LocalScale = new Vector3(1.08f, 1.08f, 1f);
+        fresh.Window.Draw(2);
+        Assert.Equal(9, Renderer.FilteredLastFrame);
+        using var drawn = fresh.Shot();
+        Assert.Equal((0, 0), Difference(drawn, copied));
+    }
+
+    [Fact]
+    public void A_hidden_frame_lets_go_of_its_pieces_put_together_and_puts_them_together_again_once_shown_and_still()
+    {
+        using var stage = new Stage(new Vector2(860f, 1300f), Vector2.Zero);
+        stage.Window.Draw(8);
+        var madeBefore = Renderer.SlicedMade;
+
+        stage.Frame.Node.SetActive(false);
+        stage.Window.Draw();
+        stage.Frame.Node.SetActive(true);
+        stage.Window.Draw();
+        Assert.Equal(9, Renderer.FilteredLastFrame);
+        stage.Window.Draw(6);
+        Assert.Equal((0, 1), (Renderer.FilteredLastFrame, Renderer.SlicedMade - madeBefore));
+    }
+
+    // Pixels that differ, and the largest difference of a channel among them.
+    static (int Differing, int Most) Difference(SKBitmap a, SKBitmap b)
+    {
+        var (differing, most) = (0, 0);
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+            {
+                var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
+                var d = Math.Max(Math.Max(Math.Abs(p.Red - q.Red), Math.Abs(p.Green - q.Green)), Math.Max(Math.Abs(p.Blue - q.Blue), Math.Abs(p.Alpha - q.Alpha)));
+                if (d == 0) continue;
+                differing++;
+                most = Math.Max(most, d);
+            }
+        return (differing, most);
+    }
+}
