@@ -38,6 +38,108 @@ public static partial class Renderer
     {
         heldPicture?.Dispose();
         (heldPicture, heldAbove, holder) = (null, null, null);
+        grownPicture?.Dispose();
+        (grownPicture, grower, drawnAsIs) = (null, null, null);
+    }
+
+    // The popup that grows in from one picture of itself at rest, the node of it drawn as it is, and that picture once taken.
+    static Node? grower;
+    static Node? drawnAsIs;
+    static SKImage? grownPicture;
+    static (int W, int H, int Order) grownAt;
+
+    /// <summary>
+    /// While <paramref name="popup"/>, held with <see cref="HoldUnder"/>, grows in from another scale to its own, it is
+    /// drawn once at its resting size into a picture of the window's pixels, and each frame of its opening draws that
+    /// picture at the popup's present scale: one filtered copy, in place of every picture of it filtered at each size.
+    /// What <paramref name="asIs"/> draws, the veil under the popup that reaches past the window, is drawn first as
+    /// usual. It ends with the hold, and draws as usual while the canvas shows anything but the popup, or in a frame
+    /// that must make every raster it shows.
+    /// </summary>
+    public static void GrowFromPicture(Node popup, Node? asIs)
+    {
+        if (!ReferenceEquals(holder, popup)) return;
+        grownPicture?.Dispose();
+        (grownPicture, grower, drawnAsIs) = (null, popup, asIs);
+    }
+
+    /// <summary>Whether the last frame drew a growing popup from its picture at rest.</summary>
+    public static bool GrewFromPictureLastFrame { get; private set; }
+
+    /// <summary>Pictures of growing popups at rest taken so far.</summary>
+    public static int GrownPicturesTaken { get; private set; }
+
+    // The canvas's own entries, with the popup drawn from its picture; false to draw them as usual.
+    static bool DrawGrown(int group)
+    {
+        if (grower is null || context.Eager || context.Collecting is not null || collectUnder is not null) return false;
+        if (!grower.Alive() || !grower.ActiveInHierarchy) return false;
+        var entries = list[group].Entries;
+        if (entries.Count == 0) return false;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (entries[i].Target is not Component { Node: var node } || !Under(node, grower)) return false;
+            // The veil goes first, or it would come out over what the picture holds.
+            if (i > 0 && drawnAsIs is not null && ReferenceEquals(node, drawnAsIs)) return false;
+        }
+        var asIs = drawnAsIs is not null && entries[0].Target is Graphic first && ReferenceEquals(first.Node, drawnAsIs) ? 1 : 0;
+        var scale = grower.LocalScale.X;
+        if (scale <= 0f || scale != grower.LocalScale.Y) return false;
+        var m = grower.LocalToWorld;
+        var origin = context.View.MapPoint(m.M41, m.M42);
+        var now = (lastWidth, lastHeight, DrawOrder.Version);
+        if (grownPicture is null || grownAt != now)
+        {
+            if (context.Again) return false;
+            grownPicture?.Dispose();
+            grownPicture = TakeGrown(entries, asIs, scale, origin);
+            if (grownPicture is null) return false;
+            grownAt = now;
+        }
+        var canvas = context.Canvas;
+        DrawEntries(entries, 0, asIs);
+        canvas.Save();
+        canvas.SetMatrix(SKMatrix.CreateScale(scale, scale, origin.X, origin.Y));
+        canvas.DrawImage(grownPicture, 0f, 0f, scale < GrownShrinkLimit ? DrawContext.ShrinkSampling : DrawContext.Sampling, null);
+        canvas.Restore();
+        context.FilteredDraws++;
+        if (!context.Again) GrewFromPictureLastFrame = true;
+        return true;
+    }
+
+    // Below this share of its size the picture is filtered from its smaller levels, as a picture's raster is.
+    const float GrownShrinkLimit = 0.7f;
+
+    static bool Under(Node node, Node root)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (ReferenceEquals(n, root)) return true;
+        return false;
+    }
+
+    // The popup's entries drawn as at its resting scale: the view scaled back about its origin, so that every node of it
+    // is drawn where it will rest. Null when a picture in it was drawn from a raster of another size or its vectors.
+    static SKImage? TakeGrown(List<DrawEntry> entries, int from, float scale, SKPoint origin)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(lastWidth, lastHeight, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        if (surface is null) return null;
+        surface.Canvas.Clear(SKColors.Transparent);
+        var (frameCanvas, view, atPixels, outer) = (context.Canvas, context.View, context.AtPixels, masks);
+        var (standIns, vectors, filtered) = (context.StandIns, context.VectorDraws, context.FilteredDraws);
+        context.Canvas = surface.Canvas;
+        context.View = SKMatrix.CreateScale(1f / scale, 1f / scale, origin.X, origin.Y).PreConcat(view);
+        try
+        {
+            DrawEntries(entries, from, entries.Count);
+        }
+        finally
+        {
+            (context.Canvas, context.View, context.AtPixels, masks) = (frameCanvas, view, atPixels, outer);
+            context.FilteredDraws = filtered;
+        }
+        if (context.StandIns != standIns || context.VectorDraws != vectors) return null;
+        GrownPicturesTaken++;
+        return surface.Snapshot();
     }
 
     /// <summary>
