@@ -135,8 +135,7 @@ public static partial class Renderer
         using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         if (surface is null) return null;
         surface.Canvas.Clear(SKColors.Transparent);
-        // At exactly half its size each pixel is filtered from the four under it, with no smaller levels to build.
-        surface.Canvas.DrawImage(picture, new SKRect(0, 0, picture.Width, picture.Height), new SKRect(0, 0, picture.Width * 0.5f, picture.Height * 0.5f), DrawContext.Sampling, null);
+        surface.Canvas.DrawImage(picture, new SKRect(0, 0, picture.Width, picture.Height), new SKRect(0, 0, picture.Width * 0.5f, picture.Height * 0.5f), DrawContext.ShrinkSampling, null);
         return grownHalf = surface.Snapshot();
     }
 
