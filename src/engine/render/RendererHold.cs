@@ -61,7 +61,7 @@ public static partial class Renderer
     /// picture at the popup's present scale: one filtered copy, in place of every picture of it filtered at each size.
     /// What <paramref name="asIs"/> draws, the veil under the popup that reaches past the window, is drawn first as
     /// usual. It ends with the hold, and draws as usual while the canvas shows anything but the popup, or in a frame
-    /// that must make every raster it shows; a popup whose pictures at rest are not all made when it starts opens as usual.
+    /// that must make every raster it shows.
     /// </summary>
     public static void GrowFromPicture(Node popup, Node? asIs)
     {
@@ -100,12 +100,7 @@ public static partial class Renderer
             if (context.Again) return false;
             LetGoGrown();
             grownPicture = TakeGrown(entries, asIs, scale, origin);
-            if (grownPicture is null)
-            {
-                // Its pictures at rest were not all made: it opens as usual, rather than drawing itself twice a frame.
-                grower = null;
-                return false;
-            }
+            if (grownPicture is null) return false;
             grownAt = now;
         }
         var canvas = context.Canvas;
