@@ -38,15 +38,8 @@ public static partial class Renderer
     {
         heldPicture?.Dispose();
         (heldPicture, heldAbove, holder) = (null, null, null);
-        LetGoGrown();
-        (grower, drawnAsIs) = (null, null);
-    }
-
-    static void LetGoGrown()
-    {
         grownPicture?.Dispose();
-        grownHalf?.Dispose();
-        (grownPicture, grownHalf) = (null, null);
+        (grownPicture, grower, drawnAsIs) = (null, null, null);
     }
 
     // The popup that grows in from one picture of itself at rest, the node of it drawn as it is, and that picture once taken.
@@ -66,8 +59,8 @@ public static partial class Renderer
     public static void GrowFromPicture(Node popup, Node? asIs)
     {
         if (!ReferenceEquals(holder, popup)) return;
-        LetGoGrown();
-        (grower, drawnAsIs) = (popup, asIs);
+        grownPicture?.Dispose();
+        (grownPicture, grower, drawnAsIs) = (null, popup, asIs);
     }
 
     /// <summary>Whether the last frame drew a growing popup from its picture at rest.</summary>
@@ -98,7 +91,7 @@ public static partial class Renderer
         if (grownPicture is null || grownAt != now)
         {
             if (context.Again) return false;
-            LetGoGrown();
+            grownPicture?.Dispose();
             grownPicture = TakeGrown(entries, asIs, scale, origin);
             if (grownPicture is null) return false;
             grownAt = now;
@@ -106,33 +99,16 @@ public static partial class Renderer
         var canvas = context.Canvas;
         DrawEntries(entries, 0, asIs);
         canvas.Save();
-        // Far smaller than it rests, it is drawn from its half made once: filtering the whole of it down would build its
-        // smaller levels again at every draw, which costs far more than the draw.
-        var half = scale < GrownShrinkLimit ? GrownHalf(grownPicture) : null;
-        var grown = SKMatrix.CreateScale(scale, scale, origin.X, origin.Y);
-        canvas.SetMatrix(half is null ? grown : grown.PreConcat(SKMatrix.CreateScale(2f, 2f)));
-        canvas.DrawImage(half ?? grownPicture, 0f, 0f, DrawContext.Sampling, null);
+        canvas.SetMatrix(SKMatrix.CreateScale(scale, scale, origin.X, origin.Y));
+        canvas.DrawImage(grownPicture, 0f, 0f, scale < GrownShrinkLimit ? DrawContext.ShrinkSampling : DrawContext.Sampling, null);
         canvas.Restore();
         context.FilteredDraws++;
         if (!context.Again) GrewFromPictureLastFrame = true;
         return true;
     }
 
-    // Below this share of its size the picture is drawn from its half, as a picture's raster is.
+    // Below this share of its size the picture is filtered from its smaller levels, as a picture's raster is.
     const float GrownShrinkLimit = 0.7f;
-
-    static SKImage? grownHalf;
-
-    static SKImage? GrownHalf(SKImage picture)
-    {
-        if (grownHalf is not null) return grownHalf;
-        var (w, h) = (Math.Max(1, (picture.Width + 1) / 2), Math.Max(1, (picture.Height + 1) / 2));
-        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
-        if (surface is null) return null;
-        surface.Canvas.Clear(SKColors.Transparent);
-        surface.Canvas.DrawImage(picture, new SKRect(0, 0, picture.Width, picture.Height), new SKRect(0, 0, picture.Width * 0.5f, picture.Height * 0.5f), DrawContext.ShrinkSampling, null);
-        return grownHalf = surface.Snapshot();
-    }
 
     static bool Under(Node node, Node root)
     {
