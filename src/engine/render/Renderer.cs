@@ -220,7 +220,6 @@ public static partial class Renderer
         var directBefore = RasterCache.DrawnDirectly;
         HiddenLastFrame = 0;
         CopiedHeldLastFrame = false;
-        GrewFromPictureLastFrame = false;
         Sprite.PrepareDue(frame);
 
         DrawCameras(loop, canvas, pixelWidth, pixelHeight);
@@ -651,10 +650,7 @@ public static partial class Renderer
                     canvas.Restore();
                     break;
                 case EntryKind.Group:
-                    DrawGroup(e.Child);
-                    break;
                 case EntryKind.Canvas:
-                    if (grower is not null && ReferenceEquals(e.Target, heldAbove) && DrawGrown(e.Child)) break;
                     DrawGroup(e.Child);
                     break;
                 case EntryKind.PushMask:

@@ -277,8 +277,6 @@ public sealed partial class UIManager : Singleton<UIManager>
         if (isTween)
         {
             var holding = HoldLobbyUnder(view.Node);
-            // Over the held lobby it grows from one picture of itself at rest, under its veil drawn as it is.
-            if (holding) Renderer.GrowFromPicture(view.Node, view.Node.Find("Backdrop"));
             view.Node.LocalScale = new Vector3(OpeningScale, OpeningScale, 1f);
             view.Node.ScaleTo(Vector3.One, setting?.PopupTweenTime ?? 0.2f)
                 .SetEase(setting?.PopupTweenEase ?? Ease.OutBack)

@@ -10,7 +10,7 @@ public sealed class LobbyPopupFramesTests
     [Theory]
     [InlineData(Prefab.LifeRefillPopup)]
     [InlineData(Prefab.EventTileDashPopup)]
-    public Task A_popup_growing_in_over_the_lobby_draws_the_lobby_once_and_copies_it_and_grows_from_one_picture_of_itself_until_it_rests(string key) => Headless.Run(async game =>
+    public Task A_popup_growing_in_over_the_lobby_draws_the_lobby_once_and_copies_it_until_the_popup_rests(string key) => Headless.Run(async game =>
     {
         await LobbyStage.Open(game);
         using var window = new WindowFrames(game);
@@ -25,18 +25,15 @@ public sealed class LobbyPopupFramesTests
             ViewBehaviour? popup = null;
             ui.ShowPopupUI<ViewBehaviour>(key, view => popup = view);
             await game.Until("the popup", () => popup is not null);
-            var (copied, drawnWhileGrowing, took, grown, mostFiltered) = (0, 0, 0, 0, 0);
+            var (copied, drawnWhileGrowing, took) = (0, 0, 0);
             var scales = "";
             for (var f = 0; f < 60 && popup!.Node.LocalScale != System.Numerics.Vector3.One; f++)
             {
                 lobbyDrawn = 0;
                 await game.Frames(1);
                 window.Draw();
-                scales += $" {popup.Node.LocalScale.X:0.00}/{Renderer.CopiedHeldLastFrame}/{lobbyDrawn}/{Renderer.GrewFromPictureLastFrame}/{Renderer.FilteredLastFrame}";
+                scales += $" {popup.Node.LocalScale.X:0.00}/{Renderer.CopiedHeldLastFrame}/{lobbyDrawn}";
                 if (popup.Node.LocalScale.X < 0.5f) continue;
-                if (Renderer.GrewFromPictureLastFrame) grown++;
-                // Over the lobby's copy the one picture of the popup is all that is filtered; a lobby drawn live adds its own.
-                if (Renderer.GrewFromPictureLastFrame && Renderer.CopiedHeldLastFrame) mostFiltered = Math.Max(mostFiltered, Renderer.FilteredLastFrame);
                 if (Renderer.CopiedHeldLastFrame) copied++;
                 else if (lobbyDrawn > 0) took++;
                 if (Renderer.CopiedHeldLastFrame) drawnWhileGrowing += lobbyDrawn;
@@ -44,8 +41,6 @@ public sealed class LobbyPopupFramesTests
             Assert.Equal(System.Numerics.Vector3.One, popup!.Node.LocalScale);
             Assert.True(copied >= 8, $"{key} copied the lobby in {copied} frames of its opening and drew it in {took}: {scales}");
             Assert.Equal(0, drawnWhileGrowing);
-            // Its pictures are not drawn at every size it passes through: the one picture of it is.
-            Assert.True(grown >= 8 && mostFiltered <= 1, $"{key} grew from its picture in {grown} frames of its opening, with up to {mostFiltered} pictures drawn filtered: {scales}");
 
             // At rest the lobby is drawn live again.
             lobbyDrawn = 0;
