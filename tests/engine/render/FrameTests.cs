@@ -127,15 +127,16 @@ public sealed class FrameTests
         window.Draw();
         var small = w.PictureAt("Small", sprite, new Vector3(3, 0, 0));
         small.Node.LocalScale = new Vector3(0.4f, 0.4f, 1);
-        var frames = 0;
-        for (; frames < 100; frames++)
+        // It draws on while the small size settles and while a worker makes its stepped raster, however long a busy
+        // machine keeps that worker; then it rests.
+        Assert.True(SpinWait.SpinUntil(() =>
         {
             w.Frame();
-            if (!w.Loop.NeedsRedraw) break;
+            if (!w.Loop.NeedsRedraw) return true;
             window.Draw();
             w.Loop.MarkDrawn();
-        }
-        Assert.True(frames < 100, "drawing comes to rest");
+            return false;
+        }, TimeSpan.FromSeconds(60)), "drawing comes to rest");
         Assert.Equal(2, sprite.PixelRasterCount);
     }
 
