@@ -398,19 +398,20 @@ public static partial class Renderer
 
     static Func<bool> Ready(Found found)
     {
-        var wanted = new List<(Sprite Sprite, float From, float To)>();
-        foreach (var picture in found.Pictures)
-            if (!picture.Sprite.Prepare(picture.From, picture.To)) wanted.Add(picture);
-        var shapes = found.Shapes;
+        foreach (var (sprite, from, to) in found.Pictures) sprite.Prepare(from, to);
         return () =>
         {
             // Asked between frames too: what the workers finished is taken in here as well.
             TakeMade();
-            foreach (var (sprite, from, to) in wanted)
-                if (!sprite.PreparedBetween(from, to)) return false;
-            foreach (var shape in shapes)
+            // Each is asked again, not only those that were missing: a raster made and then let go while the root waited
+            // (a line read for longer than the sweep keeps what no frame draws, or the raster of exactly its resting
+            // pixels, that stood for a step, let go) is started again, and the root is not ready until it is back.
+            var done = true;
+            foreach (var (sprite, from, to) in found.Pictures)
+                if (!sprite.Prepare(from, to)) done = false;
+            foreach (var shape in found.Shapes)
                 if (shape.Preparing) return false;
-            return true;
+            return done;
         };
     }
 

@@ -187,8 +187,10 @@ public sealed class Sprite
             if (pixelRasters[i].Key == key) { want = pixelRasters[i]; break; }
         if (want is null)
         {
-            // Every place taken by a size drawn just now: this one is drawn filtered, as a turned picture is.
-            if (pixelRasters.Count >= MaxPixelWants && !DropStale(frame, withImage: false)) return null;
+            // Every place taken by a size drawn just now: this one is drawn filtered, as a turned picture is. A size
+            // passed through makes room only by letting go of another that has no raster yet: a picture growing in
+            // through a run of sizes keeps the raster it rests at, and so the step that raster serves.
+            if (pixelRasters.Count >= MaxPixelWants && !DropStale(frame, made: false)) return null;
             want = new PixelSize { Key = key, FirstFrame = frame, LastFrame = frame };
             pixelRasters.Add(want);
         }
@@ -207,7 +209,7 @@ public sealed class Sprite
         if (want.Image is null && !eager && frame - want.FirstFrame + 2 == SettleFrames) Due(w, h);
         if (want.Image is null && (eager || (mayMake && frame - want.FirstFrame + 1 >= SettleFrames)))
         {
-            if (PixelRasterCount >= MaxPixelRasters && !DropStale(frame, withImage: true)) return null;
+            if (PixelRasterCount >= MaxPixelRasters && !DropStale(frame, made: true)) return null;
             want.Image = Rasterise(w, h);
             PixelRastersMade++;
             DropStep(Step(w / Width));
@@ -227,15 +229,16 @@ public sealed class Sprite
         raster.Dispose();
     }
 
-    // Drops the size drawn least lately, if it was not drawn this frame or the one before.
-    bool DropStale(int frame, bool withImage)
+    // Drops the size drawn least lately among those with a raster made (or those without), if it was not drawn this
+    // frame or the one before.
+    bool DropStale(int frame, bool made)
     {
         // By index: the list's own search would make the type's default comparer the first time it ran, in a frame.
         var oldest = -1;
         for (var i = 0; i < pixelRasters.Count; i++)
         {
             var r = pixelRasters[i];
-            if ((!withImage || r.Image is not null) && r.LastFrame < frame - 1 && (oldest < 0 || r.LastFrame < pixelRasters[oldest].LastFrame)) oldest = i;
+            if ((r.Image is not null) == made && r.LastFrame < frame - 1 && (oldest < 0 || r.LastFrame < pixelRasters[oldest].LastFrame)) oldest = i;
         }
         if (oldest < 0) return false;
         pixelRasters[oldest].Image?.Dispose();
@@ -372,7 +375,7 @@ public sealed class Sprite
                 if (r.Key == done.Key) { want = r; break; }
             if (want is not null) want.Making = false;
             if (done.Image is null) continue;
-            if (want is null || want.Image is not null || (sprite.PixelRasterCount >= MaxPixelRasters && !sprite.DropStale(frame, withImage: true)))
+            if (want is null || want.Image is not null || (sprite.PixelRasterCount >= MaxPixelRasters && !sprite.DropStale(frame, made: true)))
             {
                 done.Image.Dispose();
                 continue;
@@ -641,14 +644,6 @@ public sealed class Sprite
             if (scale >= pixelScale * PixelRasterReach && Step(scale) == step) return r;
         }
         return null;
-    }
-
-    /// <summary>True while none of the rasters between the two pixel scales is still being made.</summary>
-    internal bool PreparedBetween(float smallest, float largest)
-    {
-        for (var step = Step(smallest); step <= Step(largest); step++)
-            if (making.Contains(step)) return false;
-        return true;
     }
 
     // The rasters whose pictures will have held still long enough in the next frame are known a frame ahead;

@@ -127,15 +127,16 @@ public sealed class FrameTests
         window.Draw();
         var small = w.PictureAt("Small", sprite, new Vector3(3, 0, 0));
         small.Node.LocalScale = new Vector3(0.4f, 0.4f, 1);
-        var frames = 0;
-        for (; frames < 100; frames++)
+        // It draws on while the small size settles and while a worker makes its stepped raster, however long a busy
+        // machine keeps that worker; then it rests.
+        Assert.True(SpinWait.SpinUntil(() =>
         {
             w.Frame();
-            if (!w.Loop.NeedsRedraw) break;
+            if (!w.Loop.NeedsRedraw) return true;
             window.Draw();
             w.Loop.MarkDrawn();
-        }
-        Assert.True(frames < 100, "drawing comes to rest");
+            return false;
+        }, TimeSpan.FromSeconds(60)), "drawing comes to rest");
         Assert.Equal(2, sprite.PixelRasterCount);
     }
 
@@ -167,6 +168,22 @@ public sealed class FrameTests
         Assert.True(sprite.RasterCount > 1, "the sizes it passed through were rasterised off the main thread");
     }
 
+    // Draws until the picture has held still long enough for a raster of its exact pixels, which stands for the
+    // stepped raster of its size; a frame that draws an eager first raster gives it one at once.
+    static void RestUntilExact(Window window, Sprite sprite)
+    {
+        for (var f = 0; f < 60 && sprite.PixelRasterCount == 0; f++) window.Draw();
+        Assert.Equal(1, sprite.PixelRasterCount);
+    }
+
+    // Waits on the frames until the check holds and no raster is still being made, an earlier test's included.
+    static void DrawUntil(Window window, Func<bool> ready) =>
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            window.Draw();
+            return ready() && Sprite.MakingOffThread == 0;
+        }, TimeSpan.FromSeconds(60)));
+
     [Fact]
     public void A_prepared_picture_grows_from_rasters_made_ahead_and_needs_no_new_one()
     {
@@ -177,23 +194,49 @@ public sealed class FrameTests
         var elsewhere = Sprite.FromSvg(World.TileSvg(disc: "#47E05A"), "elsewhere");
         w.PictureAt("Other", elsewhere, new Vector3(3, 0, 0));
         using var window = w.Window();
-        window.Draw();
+        RestUntilExact(window, sprite);
 
         // Made on worker threads, they are taken in as the frames go on.
-        var ready = Renderer.Prepare(w.Loop, root, 0.5f, 1.15f);
-        Assert.True(SpinWait.SpinUntil(() =>
-        {
-            window.Draw();
-            return ready();
-        }, TimeSpan.FromSeconds(60)));
+        DrawUntil(window, Renderer.Prepare(w.Loop, root, 0.5f, 1.15f));
         Assert.Equal(1, elsewhere.RasterCount + elsewhere.PixelRasterCount);
 
+        // It grows through more sizes than a picture keeps wants for, and none of them is made or drawn from vectors.
         for (var f = 0; f <= 12; f++)
         {
             var scale = 0.5f + 0.65f * f / 12f;
             root.LocalScale = new Vector3(scale, scale, 1);
             window.Draw();
-            Assert.Equal(0, Sprite.MakingOffThread);
+            Assert.True((Renderer.MadeLastFrame, Renderer.DrawnFromVectorsLastFrame, Sprite.MakingOffThread) == (0, 0, 0),
+                $"at {scale}: made {Renderer.MadeLastFrame}, drew {Renderer.DrawnFromVectorsLastFrame} from vectors, {Sprite.MakingOffThread} being made");
+        }
+    }
+
+    [Fact]
+    public void A_prepared_root_that_waited_past_the_sweep_is_ready_again_only_once_its_rasters_are_made_again()
+    {
+        using var w = new World();
+        var root = w.Add(new Node("Line"));
+        var sprite = Sprite.FromSvg(World.TileSvg(disc: "#47C4E0"), "waiting");
+        w.PictureAt("Face", sprite, Vector3.Zero, parent: root);
+        root.SetActive(false);
+        using var window = w.Window();
+        window.Draw();
+        var ready = Renderer.Prepare(w.Loop, root, 0.5f, 1.15f);
+        DrawUntil(window, ready);
+        var made = sprite.RasterCount;
+
+        // Read for longer than the sweep keeps rasters no frame draws (ten seconds of drawn frames): they are let go.
+        window.Draw(900);
+        Assert.True(sprite.RasterCount < made, $"{sprite.RasterCount} of {made} rasters kept");
+
+        DrawUntil(window, ready);
+        root.SetActive(true);
+        for (var f = 0; f <= 12; f++)
+        {
+            var scale = 0.5f + 0.65f * f / 12f;
+            root.LocalScale = new Vector3(scale, scale, 1);
+            window.Draw();
+            Assert.True((Renderer.MadeLastFrame, Renderer.DrawnFromVectorsLastFrame) == (0, 0), $"at {scale}: made {Renderer.MadeLastFrame}, drew {Renderer.DrawnFromVectorsLastFrame} from vectors");
         }
     }
 
@@ -207,19 +250,15 @@ public sealed class FrameTests
         var pulsing = Sprite.FromSvg(World.TileSvg(disc: "#E0C447"), "opening pulsing");
         var button = w.PictureAt("Button", pulsing, new Vector3(2, 0, 0), parent: root);
         using var window = w.Window();
-        window.Draw();
-        var ready = Renderer.PrepareOpening(w.Loop, root, 0.5f, 1.15f);
-        Assert.True(SpinWait.SpinUntil(() =>
-        {
-            window.Draw();
-            return ready();
-        }, TimeSpan.FromSeconds(60)));
+        RestUntilExact(window, still);
+        DrawUntil(window, Renderer.PrepareOpening(w.Loop, root, 0.5f, 1.15f));
         // Up past its size and back, as a popup overshoots.
         for (var f = 0; f <= 16; f++)
         {
             var scale = f <= 12 ? 0.5f + 0.65f * f / 12f : 1.15f - 0.15f * (f - 12) / 4f;
             root.LocalScale = new Vector3(scale, scale, 1);
             window.Draw();
+            Assert.True((Renderer.MadeLastFrame, Renderer.DrawnFromVectorsLastFrame) == (0, 0), $"at {scale}: made {Renderer.MadeLastFrame}, drew {Renderer.DrawnFromVectorsLastFrame} from vectors");
         }
         var grown = still.RasterCount;
         Assert.True(grown >= 5, $"the opening's sizes were made: {grown}");
@@ -236,7 +275,7 @@ public sealed class FrameTests
         }
         Assert.Equal(standIns, Renderer.StandInFrames);
         Assert.True(still.RasterCount <= 1, $"the still picture holds {still.RasterCount} of its {grown} sizes");
-        Assert.True(pulsing.RasterCount >= 2, "the button keeps the sizes it pulses through");
+        Assert.True(Rasters(pulsing) >= 2, "the button keeps the sizes it pulses through");
         Assert.Equal(0, Renderer.OpeningsHeld);
     }
 
@@ -335,19 +374,24 @@ public sealed class FrameTests
         }
         Assert.Equal(exact, sprite.PixelRasterCount);
 
-        // Held at the new size it gets a sharp raster of its own, and the loop keeps drawing until then.
+        // Held at the new size it gets a sharp raster of its own, and the loop keeps drawing until then. It also goes on
+        // while a worker still makes a raster the punch asked for, which a busy machine draws out; once neither is
+        // left, it stops.
         w.Loop.MarkDrawn();
-        var drawn = 0;
-        for (var f = 0; f < 60; f++)
+        var (drawn, sharpAt, busyAt) = (0, 0, 0);
+        Assert.True(SpinWait.SpinUntil(() =>
         {
             w.Frame();
-            if (!w.Loop.NeedsRedraw) break;
+            if (!w.Loop.NeedsRedraw) return true;
             window.Draw();
             w.Loop.MarkDrawn();
             drawn++;
-        }
+            if (sharpAt == 0 && sprite.PixelRasterCount > exact) sharpAt = drawn;
+            if (Sprite.MakingOffThread > 0) busyAt = drawn;
+            return false;
+        }, TimeSpan.FromSeconds(60)), "the loop comes to rest");
         Assert.Equal(exact + 1, sprite.PixelRasterCount);
-        Assert.InRange(drawn, 15, 40);
+        Assert.True(drawn >= 15 && drawn <= Math.Max(sharpAt, busyAt) + 2, $"drawn {drawn} frames, sharp at {sharpAt}, the workers done at {busyAt}");
         w.Frame();
         Assert.False(w.Loop.NeedsRedraw, "once sharp, a still screen is not drawn again");
         var held = Rasters(sprite);

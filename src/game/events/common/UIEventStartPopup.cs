@@ -54,16 +54,27 @@ public sealed partial class UIEventStartPopup : ViewBehaviour, IEventStartPopup
 
     protected override void OnDisable() { }
 
-    /// <summary>The kind's row, then the run as cached; the document argument is not needed.</summary>
+    /// <summary>
+    /// The kind's row, then the run as cached; the document argument is not needed. While the search for rivals runs
+    /// the popup stays with its run: another kind's offer asked for meanwhile goes back to the head of the queue, and
+    /// opens once this run's popups have closed.
+    /// </summary>
     public void SetData(EventData? data, EEventType type)
     {
+        if (matchingSpinner.IsMatching)
+        {
+            if (eventInfo?.event_type != type && EventContentManager.Instance is { } hub && !hub.showEventStartEndPopupQueue.Contains(type))
+                hub.showEventStartEndPopupQueue.Insert(0, type);
+            return;
+        }
         eventInfo = Table.Events?.GetValueOrDefault((int)type);
         InitUI();
     }
 
     public void InitUI()
     {
-        if (eventInfo is null || !Node.Alive()) return;
+        // Hiding the spinner would end its wait, and with it the search: the popup would stay open for good.
+        if (eventInfo is null || !Node.Alive() || matchingSpinner.IsMatching) return;
         var kind = eventInfo.event_type;
         eventData = ServerManager.Instance?.GetEventData(kind);
         if (eventData is not { } data) return;

@@ -89,6 +89,30 @@ public sealed class EventStartPopupTests
         Assert.False(Showing(Prefab.EventTileDashTutorial));
     }, EventStage.Options());
 
+    [Fact]
+    public Task An_offer_asked_for_while_the_search_runs_leaves_the_search_alone_and_opens_after_it() => Headless.Run(async game =>
+    {
+        var server = await EventStage.Start(game);
+        await EventStage.Run(server, EEventType.tile_dash, new EventTileDashData { IsTutorialCompleted = true });
+        await EventStage.Run(server, EEventType.win_streak, new EventWinStreakData());
+        var popup = await Open(game, EEventType.tile_dash);
+        var hub = EventContentManager.Instance!;
+        await game.Tap(popup.startBtn.Node);
+        Assert.True(popup.matchingSpinner.IsMatching);
+
+        // A popup closing behind it opens the next queued offer, and the tile dash's own lobby button asks again.
+        hub.EnqueueShowEventStartEndPopup(EEventType.win_streak);
+        hub.DequeueEventPopup();
+        UIManager.Instance!.ShowPopupUI<UIEventStartPopup>(Prefab.EventStartPopup, p => p?.SetData(null, EEventType.tile_dash));
+        Assert.True(popup.matchingSpinner.IsMatching, "the search goes on");
+        Assert.Equal(EEventType.tile_dash, popup.eventInfo!.event_type);
+
+        await game.Until("the search ends and the popup closes", () => !popup.Node.Alive(), 5);
+        Assert.Equal([EEventType.win_streak], hub.showEventStartEndPopupQueue);
+        hub.DequeueEventPopup();
+        await game.Until("the balloon ride's offer opens", () => EventStage.Popup<UIEventStartPopup>() is { eventInfo.event_type: EEventType.win_streak });
+    }, EventStage.Options());
+
     /// <summary>A popup of this key is loading or on screen; a closed one may stay, hidden, for its next opening.</summary>
     static bool Showing(string key) =>
         UIManager.Instance!.IsLoadingPopup(key) || UIManager.Instance.Popups.TryGetValue(key, out var view) && view.Node.Alive() && view.Node.ActiveSelf;
