@@ -7,12 +7,31 @@ public interface IAssetProvider
     object? Load(string address, Type type);
 }
 
-/// <summary>Raw content by address: the text or bytes of a shipped file.</summary>
-public sealed class TextAsset(string address, byte[] bytes)
+/// <summary>
+/// Raw content by address: the text or bytes of a shipped file. Its bytes may be read when first asked for, on
+/// whichever thread asks, so a large file is copied on the worker that reads it rather than on the main loop that
+/// loaded the asset.
+/// </summary>
+public sealed class TextAsset
 {
-    public string Address { get; } = address;
+    readonly Lazy<byte[]> bytes;
 
-    public byte[] Bytes { get; } = bytes;
+    public TextAsset(string address, byte[] bytes)
+    {
+        Address = address;
+        this.bytes = new Lazy<byte[]>(bytes);
+    }
+
+    /// <summary>An asset whose bytes <paramref name="read"/> gives the first time they are asked for, once, safely across threads.</summary>
+    public TextAsset(string address, Func<byte[]> read)
+    {
+        Address = address;
+        bytes = new Lazy<byte[]>(read, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    public string Address { get; }
+
+    public byte[] Bytes => bytes.Value;
 
     public string Text => System.Text.Encoding.UTF8.GetString(Bytes);
 }

@@ -208,7 +208,7 @@ public static partial class Table
     public static bool IsReading => Volatile.Read(ref readsInFlight) > 0;
 
     /// <summary>
-    /// Loads a table's asset on the loop, then decrypts and reads its rows and puts them together off it, on a thread of
+    /// Loads a table's asset on the loop, then copies its bytes, decrypts and reads its rows and puts them together off it, on a thread of
     /// their own: the larger tables take longer to read than a frame lasts, and the title's frames must go on while they
     /// load. The table comes back to the caller's thread.
     /// </summary>
@@ -217,8 +217,8 @@ public static partial class Table
         Interlocked.Increment(ref readsInFlight);
         try
         {
-            var bytes = await LoadBytes(address);
-            return await OffTheLoop(() => shape(TableJson.ReadDocument<TRow>(AesEncryption.DecryptUtf8(bytes)).list!));
+            var asset = await LoadAsset(address);
+            return await OffTheLoop(() => shape(TableJson.ReadDocument<TRow>(AesEncryption.DecryptUtf8(asset.Bytes)).list!));
         }
         finally
         {
@@ -226,7 +226,8 @@ public static partial class Table
         }
     }
 
-    static async Task<byte[]> LoadBytes(string address)
+    // The asset, whose bytes a shipped file reads when first asked for: on the reader thread, not in the frame it loads in.
+    static async Task<TextAsset> LoadAsset(string address)
     {
         var handle = Assets.LoadAsync<TextAsset>(address);
         try
@@ -234,7 +235,7 @@ public static partial class Table
             var asset = await handle;
             if (!handle.Succeeded || asset is null)
                 throw new InvalidDataException($"The table asset '{address}' could not be loaded: {handle.Error}");
-            return asset.Bytes;
+            return asset;
         }
         finally
         {

@@ -215,6 +215,21 @@ public sealed class TableLoadTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_shipped_tables_bytes_are_copied_on_the_reader_thread_not_in_the_frames_of_the_loop()
+    {
+        ShippedContent.Register();
+        var largest = typeof(ShippedContent).Assembly.GetManifestResourceNames()
+            .Where(n => n.StartsWith(Table.AssetFolder, StringComparison.Ordinal))
+            .Max(n => typeof(ShippedContent).Assembly.GetManifestResourceStream(n)!.Length);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Run(Table.LoadAsync());
+        var onTheLoop = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotEmpty(Table.DailyPuzzleDic!);
+        // Copied on the loop, the largest table alone would be allocated there once or more.
+        Assert.True(onTheLoop < largest / 2, $"the loop allocated {onTheLoop} bytes loading the tables; the largest table is {largest}");
+    }
+
     /// <summary>Notes each table asset asked for and serves none, so the shipped content answers.</summary>
     sealed class AskedFor : IAssetProvider
     {
