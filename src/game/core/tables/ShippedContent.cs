@@ -22,17 +22,8 @@ public sealed class ShippedContent : IAssetProvider
         if (type != typeof(TextAsset) || !address.StartsWith("Assets/Data/", StringComparison.Ordinal)) return null;
         var assembly = typeof(ShippedContent).Assembly;
         if (assembly.GetManifestResourceInfo(address) is null) return null;
-        // Read where the bytes are first used: a table's on its reader thread, not in the frame that loaded it.
-        return new TextAsset(address, () => Read(assembly, address));
-    }
-
-    // The shipped file's exact length is known, so its bytes are read into one array of that size.
-    static byte[] Read(System.Reflection.Assembly assembly, string address)
-    {
-        using var stream = assembly.GetManifestResourceStream(address)
-            ?? throw new InvalidOperationException($"The shipped file '{address}' went missing from the build.");
-        var bytes = GC.AllocateUninitializedArray<byte>(checked((int)stream.Length));
-        stream.ReadExactly(bytes);
-        return bytes;
+        // Read where it is used: a table's on its reader thread, not in the frame that loaded it.
+        return new TextAsset(address, () => assembly.GetManifestResourceStream(address)
+            ?? throw new InvalidOperationException($"The shipped file '{address}' went missing from the build."));
     }
 }

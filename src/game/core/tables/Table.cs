@@ -218,7 +218,11 @@ public static partial class Table
         try
         {
             var asset = await LoadAsset(address);
-            return await OffTheLoop(() => shape(TableJson.ReadDocument<TRow>(AesEncryption.DecryptUtf8(asset.Bytes)).list!));
+            return await OffTheLoop(() =>
+            {
+                using var text = asset.Open();
+                return shape(TableJson.ReadDocument<TRow>(AesEncryption.DecryptUtf8(text).Span).list!);
+            });
         }
         finally
         {
@@ -226,7 +230,7 @@ public static partial class Table
         }
     }
 
-    // The asset, whose bytes a shipped file reads when first asked for: on the reader thread, not in the frame it loads in.
+    // The asset, whose content a shipped file reads when it is opened: on the reader thread, not in the frame it loads in.
     static async Task<TextAsset> LoadAsset(string address)
     {
         var handle = Assets.LoadAsync<TextAsset>(address);

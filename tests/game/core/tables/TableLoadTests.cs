@@ -230,6 +230,27 @@ public sealed class TableLoadTests : IDisposable
         Assert.True(onTheLoop < largest / 2, $"the loop allocated {onTheLoop} bytes loading the tables; the largest table is {largest}");
     }
 
+    [Fact]
+    public void The_largest_table_is_read_with_one_buffer_for_its_text_its_ciphertext_and_its_plaintext()
+    {
+        ShippedContent.Register();
+        var largest = typeof(ShippedContent).Assembly.GetManifestResourceNames()
+            .Where(n => n.StartsWith(Table.AssetFolder, StringComparison.Ordinal))
+            .MaxBy(n => typeof(ShippedContent).Assembly.GetManifestResourceStream(n)!.Length)!;
+        Assert.EndsWith("daily_puzzle.json", largest);
+        var length = typeof(ShippedContent).Assembly.GetManifestResourceStream(largest)!.Length;
+        // Its rows' classes are read once first, so that only the reading itself is counted.
+        world.Run(Table.LoadTable(new Dictionary<int, DailyPuzzleInfo>(), string.Empty));
+        var rows = new Dictionary<int, DailyPuzzleInfo>();
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        world.Run(Table.LoadTable(rows, string.Empty));
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Assert.NotEmpty(rows);
+        // One buffer of its ciphertext's length, three quarters of its Base64 asset, and about as much again for its rows:
+        // a copy of the asset, its ciphertext and its plaintext each would be more than twice the asset's length.
+        Assert.True(allocated < length * 2, $"reading the table allocated {allocated} bytes; its asset is {length}");
+    }
+
     /// <summary>Notes each table asset asked for and serves none, so the shipped content answers.</summary>
     sealed class AskedFor : IAssetProvider
     {
