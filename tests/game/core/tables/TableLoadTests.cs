@@ -191,18 +191,21 @@ public sealed class TableLoadTests : IDisposable
     }
 
     [Fact]
-    public void Every_table_is_asked_for_at_once_and_read_off_the_loop_so_its_frames_go_on()
+    public void Every_table_is_asked_for_a_few_a_frame_from_the_start_and_read_off_the_loop_so_its_frames_go_on()
     {
-        var asked = new AskedFor();
+        var asked = new AskedFor(world);
         Assets.AddProvider(asked);
         ShippedContent.Register();
         try
         {
             var load = Table.LoadAsync();
-            // Asked for one after another, each table would wait a frame for the one before.
-            for (var i = 0; i < 5 && asked.Addresses.Count == 0; i++) world.Frame();
+            // Asked for one after another, each table would wait a frame for the one before; all in one frame, their
+            // answers would all resume on the loop in the next.
+            for (var i = 0; i < 8; i++) world.Frame();
             var shipped = typeof(ShippedContent).Assembly.GetManifestResourceNames().Where(n => n.StartsWith(Table.AssetFolder, StringComparison.Ordinal));
-            Assert.Equal(shipped.Order(StringComparer.Ordinal), asked.Addresses.Order(StringComparer.Ordinal));
+            Assert.Equal(shipped.Order(StringComparer.Ordinal), asked.Addresses.Select(a => a.Address).Order(StringComparer.Ordinal));
+            var perFrame = asked.Addresses.GroupBy(a => a.Frame).Select(g => g.Count()).ToList();
+            Assert.True(perFrame.Max() <= 6, $"asked for in turn: {string.Join(", ", perFrame)} a frame");
             world.Run(load);
             Assert.True(Table.IsTableLoadComplete);
             Assert.False(Table.IsReading);
@@ -251,12 +254,12 @@ public sealed class TableLoadTests : IDisposable
         Assert.True(allocated < length * 2, $"reading the table allocated {allocated} bytes; its asset is {length}");
     }
 
-    /// <summary>Notes each table asset asked for and serves none, so the shipped content answers.</summary>
-    sealed class AskedFor : IAssetProvider
+    /// <summary>Notes each table asset asked for, with the frame it was loaded in, and serves none, so the shipped content answers.</summary>
+    sealed class AskedFor(GameWorld world) : IAssetProvider
     {
-        readonly List<string> addresses = [];
+        readonly List<(string Address, long Frame)> addresses = [];
 
-        public IReadOnlyList<string> Addresses
+        public IReadOnlyList<(string Address, long Frame)> Addresses
         {
             get
             {
@@ -266,7 +269,7 @@ public sealed class TableLoadTests : IDisposable
 
         public object? Load(string address, Type type)
         {
-            if (address.StartsWith(Table.AssetFolder, StringComparison.Ordinal)) lock (addresses) addresses.Add(address);
+            if (address.StartsWith(Table.AssetFolder, StringComparison.Ordinal)) lock (addresses) addresses.Add((address, world.Loop.FrameCount));
             return null;
         }
     }
