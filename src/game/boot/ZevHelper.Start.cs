@@ -159,7 +159,7 @@ public static partial class ZevHelper
     // Each step of the start-up takes a few milliseconds of the main thread, and the identity's steps finish without
     // waiting: chained, the steps after one server answer would all run in one title frame. Going on as work posted
     // anew, each is a callback of its own, which the frame's share of posted work can leave for the next frame.
-    static YieldAwaitable NextStep() => Task.Yield();
+    internal static YieldAwaitable NextStep() => Task.Yield();
 
     static async Task SignInAnonymouslyAsync()
     {

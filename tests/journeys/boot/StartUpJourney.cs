@@ -42,7 +42,7 @@ public sealed class StartUpJourney
         var sink = Log.Sink;
         Log.Sink = (level, line) =>
         {
-            foreach (var mark in (string[])["[ZevHelper] review check", "[ZevHelper] tarn init", "[ZevHelper] helper init", "SUCCESS Auth:Create", "START Master:Get"])
+            foreach (var mark in (string[])["[ZevHelper] review check", "[ZevHelper] tarn init", "[ZevHelper] helper init", "SUCCESS Auth:Create", "START Master:Get", "[ZevHelper] finish execute", "3.Login - CheckTarnInspection"])
                 if (line.Contains(mark, StringComparison.Ordinal)) frames.TryAdd(mark, game.Loop.FrameCount);
             sink?.Invoke(level, line);
         };
@@ -59,6 +59,8 @@ public sealed class StartUpJourney
         Assert.True(frames["[ZevHelper] tarn init"] < frames["[ZevHelper] helper init"], string.Join(", ", frames));
         // The new user's token stored, the identity signed in, its token taken, then the master data asked for.
         Assert.True(frames["START Master:Get"] - frames["SUCCESS Auth:Create"] >= 3, string.Join(", ", frames));
+        // The set-up's end, the terms kept as agreed, then the platform's inspection asked for.
+        Assert.True(frames["3.Login - CheckTarnInspection"] - frames["[ZevHelper] finish execute"] >= 2, string.Join(", ", frames));
     }, Journey.Fresh);
 
     [Fact]
