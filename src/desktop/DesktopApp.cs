@@ -102,6 +102,17 @@ public sealed unsafe class DesktopApp
         return ExitCode.ServicesFailed;
     }
 
+    /// <summary>
+    /// The posted work a shown frame takes, between frames and in it: the rest goes on in the frames after. A frame of
+    /// the title draws in about 4 ms, and the start-up's answers come in callbacks of up to about 7 ms, so a frame that
+    /// takes its share and one more callback still makes the refresh. Under a loading screen, where nothing moves that
+    /// a player watches, and before the window shows, posted work is not held back.
+    /// </summary>
+    static readonly TimeSpan PostedShare = TimeSpan.FromMilliseconds(4);
+
+    static bool UnderLoadingScreen =>
+        GameManager.Instance?.loadingUI is { } screen && screen.Node.Alive() && screen.Node.ActiveInHierarchy;
+
     void RunFrames(LocalServices services)
     {
         while (!host.QuitRequested && services.Failure is null)
@@ -123,6 +134,7 @@ public sealed unsafe class DesktopApp
             var collected = Stopwatch.GetTimestamp();
             var drawn = DrawIfNeeded();
             NoteSlowFrame(started, compiling, posted, onScreen, before, (stepStart, stepped, collected, drawn));
+            host.Loop.PostedShare = window.Shown && !UnderLoadingScreen ? PostedShare : null;
             var left = frameStart + FrameSeconds - host.Clock.Seconds;
             if (left > 0) between.Sleep(TimeSpan.FromSeconds(left));
         }
@@ -138,9 +150,7 @@ public sealed unsafe class DesktopApp
     {
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds + posted.Work.TotalMilliseconds;
         if (ms <= Moments.RefreshMs) return;
-        var cover = !onScreen ? FrameCover.Hidden
-            : GameManager.Instance?.loadingUI is { } screen && screen.Node.Alive() && screen.Node.ActiveInHierarchy ? FrameCover.Loading
-            : FrameCover.Shown;
+        var cover = !onScreen ? FrameCover.Hidden : UnderLoadingScreen ? FrameCover.Loading : FrameCover.Shown;
         var compileMs = (JitInfo.GetCompilationTime(currentThread: true) - compiling + posted.Compiling).TotalMilliseconds;
         Moments.SlowFrame(ms, compileMs, cover, host.Loop.Scenes.Active?.Name ?? "no scene", before.Detail(at, posted.Work));
     }

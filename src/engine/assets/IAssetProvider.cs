@@ -7,14 +7,52 @@ public interface IAssetProvider
     object? Load(string address, Type type);
 }
 
-/// <summary>Raw content by address: the text or bytes of a shipped file.</summary>
-public sealed class TextAsset(string address, byte[] bytes)
+/// <summary>
+/// Raw content by address: the text or bytes of a shipped file. A file the asset can open again is read only when its
+/// bytes are first asked for, on whichever thread asks, or read a piece at a time through <see cref="Open"/>: a large
+/// file is then read on the worker that uses it rather than in the main loop's frame that loaded the asset.
+/// </summary>
+public sealed class TextAsset
 {
-    public string Address { get; } = address;
+    readonly Func<Stream>? open;
+    readonly Lazy<byte[]> bytes;
 
-    public byte[] Bytes { get; } = bytes;
+    public TextAsset(string address, byte[] bytes)
+    {
+        Address = address;
+        this.bytes = new Lazy<byte[]>(bytes);
+    }
+
+    /// <summary>An asset whose content <paramref name="open"/> gives afresh each time; safe to read across threads.</summary>
+    public TextAsset(string address, Func<Stream> open)
+    {
+        Address = address;
+        this.open = open;
+        bytes = new Lazy<byte[]>(() => ReadAll(open), LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    public string Address { get; }
+
+    public byte[] Bytes => bytes.Value;
 
     public string Text => System.Text.Encoding.UTF8.GetString(Bytes);
+
+    /// <summary>A stream of the content from its start, which the caller disposes.</summary>
+    public Stream Open() => open is not null && !bytes.IsValueCreated ? open() : new MemoryStream(Bytes, writable: false);
+
+    static byte[] ReadAll(Func<Stream> open)
+    {
+        using var stream = open();
+        if (!stream.CanSeek)
+        {
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            return copy.ToArray();
+        }
+        var all = GC.AllocateUninitializedArray<byte>(checked((int)(stream.Length - stream.Position)));
+        stream.ReadExactly(all);
+        return all;
+    }
 }
 
 /// <summary>

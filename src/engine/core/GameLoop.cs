@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Threefold.Engine;
 
 /// <summary>
@@ -128,7 +130,7 @@ public sealed partial class GameLoop : IDisposable
             RunWork(LoopPhase.AfterUpdate);
             Waits.RunFrame(FrameCount);
             RunWork(LoopPhase.AfterRoutines);
-            Context.RunPending();
+            RunPostedShare();
             FlushDestroys();
             RunUpdates(UpdateHooks.LateUpdate);
             RunWork(LoopPhase.AfterLateUpdate);
@@ -139,6 +141,8 @@ public sealed partial class GameLoop : IDisposable
         finally
         {
             InFrame = false;
+            postedTicks = 0;
+            postedRan = 0;
         }
         FrameCount++;
         Time.FrameCount = FrameCount;
@@ -153,9 +157,42 @@ public sealed partial class GameLoop : IDisposable
     {
         if (InFrame) throw new InvalidOperationException("Posted work runs between frames; inside a frame the frame runs it.");
         using var scope = Context.Enter();
-        Context.RunPending();
+        RunPostedShare();
         FlushDestroys();
         CloseHoles();
+    }
+
+    /// <summary>
+    /// The main thread's time for posted work from the end of one frame to the end of the next, between frames and in
+    /// the frame together; null, the default, runs all of it. Once the share is spent the next callback waits for the
+    /// next frame, keeping its place, so answers that arrive together are spread over frames instead of one frame
+    /// running them all. The first callback after a frame always runs, so a share too small for one still moves on.
+    /// </summary>
+    public TimeSpan? PostedShare { get; set; }
+
+    long postedTicks;
+    int postedRan;
+    long postedCallStart;
+    Func<bool>? mayRunPosted;
+
+    void RunPostedShare()
+    {
+        if (PostedShare is null)
+        {
+            Context.RunPending();
+            return;
+        }
+        postedCallStart = Stopwatch.GetTimestamp();
+        Context.RunPending(mayRunPosted ??= MayRunPosted);
+        postedTicks += Stopwatch.GetTimestamp() - postedCallStart;
+    }
+
+    bool MayRunPosted()
+    {
+        if (PostedShare is { } share && postedRan > 0
+            && Stopwatch.GetElapsedTime(0, postedTicks + Stopwatch.GetTimestamp() - postedCallStart) >= share) return false;
+        postedRan++;
+        return true;
     }
 
     void RunFixedSteps()

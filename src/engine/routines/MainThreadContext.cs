@@ -62,9 +62,10 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>
     /// Runs what was posted before this call; work posted meanwhile waits for the next frame. A callback may step
     /// the loop again (a test driving frames from an await does): the inner call takes its own batch, so nothing runs
-    /// twice and nothing is skipped.
+    /// twice and nothing is skipped. When <paramref name="mayRun"/> refuses the next callback, it and those after it
+    /// stay first in the queue, in their order, ahead of what was posted meanwhile.
     /// </summary>
-    internal void RunPending()
+    internal void RunPending(Func<bool>? mayRun = null)
     {
         List<(SendOrPostCallback Callback, object? State)> batch;
         lock (gate)
@@ -74,9 +75,11 @@ public sealed class MainThreadContext : SynchronizationContext
             queue = spare ?? [];
             spare = null;
         }
-        for (var i = 0; i < batch.Count; i++)
+        var ran = 0;
+        for (; ran < batch.Count; ran++)
         {
-            var (callback, state) = batch[i];
+            if (mayRun is not null && !mayRun()) break;
+            var (callback, state) = batch[ran];
             try
             {
                 callback(state);
@@ -85,6 +88,16 @@ public sealed class MainThreadContext : SynchronizationContext
             {
                 // An unawaited task that fails (async void included) must not take the game down.
                 Log.Exception("Engine", e, "Unhandled failure in main-thread work");
+            }
+        }
+        if (ran < batch.Count)
+        {
+            batch.RemoveRange(0, ran);
+            lock (gate)
+            {
+                batch.AddRange(queue);
+                queue.Clear();
+                (queue, batch) = (batch, queue);
             }
         }
         batch.Clear();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Threefold.Engine;
 using Threefold.PlatformSdk;
 using Zev.Common.Master;
@@ -20,8 +21,10 @@ public static partial class ZevHelper
         {
             await ReviewServerCheckAsync(string.Empty, string.Empty, CancellationToken.None);
             Log.Info(Tag, "review check");
+            await NextStep();
             await TarnInitAsync();
             Log.Info(Tag, "tarn init");
+            await NextStep();
         }
         tarnAppId = TarnSettings.AppId;
         auth = CreateFirebaseAuth(string.Empty, string.Empty, string.Empty);
@@ -100,7 +103,9 @@ public static partial class ZevHelper
             return;
         }
         await SignInAnonymouslyAsync();
+        await NextStep();
         firebaseIdToken = await QorFirebaseAuth.TokenAsync(false);
+        await NextStep();
         await MasterManager.UpdateMasterAsync(cancellation);
     }
 
@@ -119,6 +124,7 @@ public static partial class ZevHelper
         {
             Log.Info(Tag, "TokenAsync encountered an error: " + e.Message);
         }
+        await NextStep();
         if (await SystemCheckAsync(firebaseIdToken, firebaseCustomToken, cancellation))
             await MasterManager.UpdateMasterAsync(cancellation);
     }
@@ -142,10 +148,18 @@ public static partial class ZevHelper
         RefuseToStartOver();
         KeepEarlierToken();
         await CreateUserAsync(cancellation);
+        await NextStep();
         await SignInAnonymouslyAsync();
+        await NextStep();
         firebaseIdToken = await QorFirebaseAuth.TokenAsync(false);
+        await NextStep();
         await MasterManager.UpdateMasterAsync(cancellation);
     }
+
+    // Each step of the start-up takes a few milliseconds of the main thread, and the identity's steps finish without
+    // waiting: chained, the steps after one server answer would all run in one title frame. Going on as work posted
+    // anew, each is a callback of its own, which the frame's share of posted work can leave for the next frame.
+    internal static YieldAwaitable NextStep() => Task.Yield();
 
     static async Task SignInAnonymouslyAsync()
     {

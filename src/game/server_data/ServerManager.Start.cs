@@ -20,8 +20,10 @@ public sealed partial class ServerManager
         await Api.WarmupAsync();
         Log.Info(StartTag, "2.Login - ZevHelpInit");
         await ZevHelper.HelperInit(GameAppId);
+        await ZevHelper.NextStep();
         // The platform's terms count as agreed from here on.
         if (!TarnSdk.Terms.Agree) TarnSdk.Terms.Agree = true;
+        await ZevHelper.NextStep();
         if (ZevHelper.maintenanceInfo?.InMaintenance == true)
         {
             ShowMaintenancePopup();

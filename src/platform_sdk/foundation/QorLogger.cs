@@ -27,6 +27,12 @@ public static class QorLogger
 
     public static void Debug(string message) => Emit(Level.Debug, message, Engine.LogLevel.Info);
 
+    /// <summary>A debug line whose text costs something to make: made only when the level lets the line pass.</summary>
+    public static void Debug(Func<string> message)
+    {
+        if (Allows(Level.Debug)) Debug(message());
+    }
+
     public static void Info(string message) => Emit(Level.Info, message, Engine.LogLevel.Info);
 
     public static void Warn(string message) => Emit(Level.Warn, message, Engine.LogLevel.Warning);

@@ -27,7 +27,9 @@ public static class TarnSdk
             throw new TarnException("Tarn AppId, AppKey, AppSecret is required.");
         var name = TarnSettings.Environment.ToString();
         if (!TarnSdkService.Init(name)) return false;
-        QorLogger.Debug("Tarn SDK assembly list: " + JsonSerializer.Serialize(
+        // The process's assemblies and the serialiser's first use took 5-25 ms of the title's frame, for a line the
+        // usual level leaves out.
+        QorLogger.Debug(static () => "Tarn SDK assembly list: " + JsonSerializer.Serialize(
             AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name).Where(n => n is not null && n.Contains("Tarn"))));
         await QorBase.InitQorModulesAsync(name).NoteFailure("[Qor] Initialize");
         QorLogger.Info("Tarn SDK initialized (" + TarnSettings.Version + ")");

@@ -195,4 +195,37 @@ public class TaskTests
 
         Assert.Equal(["a", "inner", "b"], ran);
     }
+
+    [Fact]
+    public void A_spent_share_of_posted_work_leaves_the_rest_in_order_for_the_frames_after_and_none_is_lost()
+    {
+        using var world = new TestWorld();
+        world.Frame();
+        var ran = new List<string>();
+        var context = world.Loop.Context;
+        foreach (var name in new[] { "a", "b", "c" }) context.Post(_ => ran.Add(name), null);
+        // No share at all: each frame's time still takes its first callback, so the work moves on.
+        world.Loop.PostedShare = TimeSpan.Zero;
+
+        world.Loop.RunPosted();
+        context.Post(_ => ran.Add("posted meanwhile"), null);
+        world.Loop.RunPosted();
+        Assert.Equal(["a"], ran);
+        world.Frame();
+        Assert.Equal(["a"], ran);
+
+        world.Frame();
+        Assert.Equal(["a", "b"], ran);
+        world.Loop.RunPosted();
+        world.Frame();
+        Assert.Equal(["a", "b", "c"], ran);
+        Assert.Equal(1, context.PendingCount);
+
+        // Without a share the next frame runs all that waits, in the order it was posted.
+        world.Loop.PostedShare = null;
+        context.Post(_ => ran.Add("last"), null);
+        world.Frame();
+        Assert.Equal(["a", "b", "c", "posted meanwhile", "last"], ran);
+        Assert.Equal(0, context.PendingCount);
+    }
 }

@@ -34,6 +34,36 @@ public sealed class StartUpJourney
     }, Journey.Fresh);
 
     [Fact]
+    public Task The_start_up_goes_on_after_each_server_answer_in_steps_of_their_own_posted_work() => Headless.Run(async game =>
+    {
+        // One posted callback a frame: a step that went on in the callback before it would share its frame.
+        game.Loop.PostedShare = TimeSpan.Zero;
+        var frames = new Dictionary<string, int>();
+        var sink = Log.Sink;
+        Log.Sink = (level, line) =>
+        {
+            foreach (var mark in (string[])["[ZevHelper] review check", "[ZevHelper] tarn init", "[ZevHelper] helper init", "SUCCESS Auth:Create", "START Master:Get", "[ZevHelper] finish execute", "3.Login - CheckTarnInspection"])
+                if (line.Contains(mark, StringComparison.Ordinal)) frames.TryAdd(mark, game.Loop.FrameCount);
+            sink?.Invoke(level, line);
+        };
+        try
+        {
+            Journey.HoldWhileTalking(game);
+            await Journey.CloseNotice(game);
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+        Assert.True(frames["[ZevHelper] review check"] < frames["[ZevHelper] tarn init"], string.Join(", ", frames));
+        Assert.True(frames["[ZevHelper] tarn init"] < frames["[ZevHelper] helper init"], string.Join(", ", frames));
+        // The new user's token stored, the identity signed in, its token taken, then the master data asked for.
+        Assert.True(frames["START Master:Get"] - frames["SUCCESS Auth:Create"] >= 3, string.Join(", ", frames));
+        // The set-up's end, the terms kept as agreed, then the platform's inspection asked for.
+        Assert.True(frames["3.Login - CheckTarnInspection"] - frames["[ZevHelper] finish execute"] >= 2, string.Join(", ", frames));
+    }, Journey.Fresh);
+
+    [Fact]
     public Task An_install_that_kept_its_token_among_the_plain_preferences_keeps_its_game_user() => Headless.Run(async game =>
     {
         Journey.HoldWhileTalking(game);

@@ -21,15 +21,18 @@ public sealed class FoundationTests
     [Theory]
     [InlineData(QorLogger.Level.Warn, 2)]
     [InlineData(QorLogger.Level.Never, 0)]
-    [InlineData(QorLogger.Level.Any, 4)]
-    public void The_threshold_decides_which_lines_pass(QorLogger.Level threshold, int written)
+    [InlineData(QorLogger.Level.Info, 3)]
+    [InlineData(QorLogger.Level.Any, 5)]
+    public void The_threshold_decides_which_lines_pass_and_a_line_it_leaves_out_is_never_made(QorLogger.Level threshold, int written)
     {
         var lines = new List<string>();
+        var made = 0;
         QorLogger.LogLevel = threshold;
         QorLogger.Write = (_, line) => lines.Add(line);
         try
         {
             QorLogger.Debug("d");
+            QorLogger.Debug(() => $"made {++made}");
             QorLogger.Info("i");
             QorLogger.Warn("w");
             QorLogger.Error("e");
@@ -41,6 +44,7 @@ public sealed class FoundationTests
         }
         Assert.Equal(written, lines.Count);
         Assert.All(lines, line => Assert.StartsWith("[Qor] ", line));
+        Assert.Equal(threshold >= QorLogger.Level.Debug ? 1 : 0, made);
     }
 
     [Fact]

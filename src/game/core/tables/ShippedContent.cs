@@ -20,10 +20,10 @@ public sealed class ShippedContent : IAssetProvider
     public object? Load(string address, Type type)
     {
         if (type != typeof(TextAsset) || !address.StartsWith("Assets/Data/", StringComparison.Ordinal)) return null;
-        using var stream = typeof(ShippedContent).Assembly.GetManifestResourceStream(address);
-        if (stream is null) return null;
-        using var bytes = new MemoryStream();
-        stream.CopyTo(bytes);
-        return new TextAsset(address, bytes.ToArray());
+        var assembly = typeof(ShippedContent).Assembly;
+        if (assembly.GetManifestResourceInfo(address) is null) return null;
+        // Read where it is used: a table's on its reader thread, not in the frame that loaded it.
+        return new TextAsset(address, () => assembly.GetManifestResourceStream(address)
+            ?? throw new InvalidOperationException($"The shipped file '{address}' went missing from the build."));
     }
 }

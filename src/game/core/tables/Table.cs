@@ -45,62 +45,88 @@ public static partial class Table
     /// <summary>Set when a load has completed; nothing waits on it.</summary>
     public static bool IsTableLoadComplete;
 
+    // Each answer resumes its read on the loop; the reader thread takes the reads in turn far slower than this many a frame.
+    const int AskedPerFrame = 6;
+
     /// <summary>
     /// Loads every table in order; a failing table stops the load with its exception, left empty, and leaves those after
-    /// it as they were. Every table's asset is asked for at the start, since each arrives a frame later: one after
-    /// another they would take a frame each. Each table is put together off the loop as it is read and only taken in
-    /// here, so no frame spends its time on the larger tables' rows.
+    /// it as they were. The tables' assets are asked for a few each frame from the start, ahead of the reads: each
+    /// arrives a frame later, and one after another they would take a frame each, while all at once their answers would
+    /// resume every read on the loop in one frame. Each table is put together off the loop as it is read and only taken
+    /// in here, so no frame spends its time on the larger tables' rows.
     /// </summary>
     public static async Task LoadAsync()
     {
         var reads = new List<Task>();
-        Func<Task> Then<T>(Task<T> read, Action<T> keep, T empty)
+        Func<Func<Task>> Then<T>(Func<Task<T>> start, Action<T> keep, T empty) => () =>
         {
+            var read = start();
             reads.Add(read);
             return async () =>
             {
                 keep(empty);
                 keep(await read);
             };
-        }
-        Func<Task>[] steps =
+        };
+        Func<Func<Task>>[] steps =
         [
-            Then(ByKey<GameInfo>(), t => Game = t, []),
-            Then(ByKey<LevelDesignInfo>(), t => LevelDesign = t, []),
-            Then(ByKey<MapDesignRoundInfo>("map_design_round2"), t => MapDesignRound2 = t, []),
-            Then(ByKey<TileObjectInfo>(), t => TileObject = t, []),
-            Then(ByKey<EpisodeInfo>(), t => Episode = t, []),
-            Then(Grouped<DecorateSpaceInfo>(), t => DecorateSpace = t, []),
-            Then(Grouped<DialogueInfo>(), t => Dialogue = t, []),
-            Then(ByKey<EventInfo>(), t => Events = t, []),
-            Then(ByKey<EventFakeUserInfo>(), t => EventFakeUser = t, []),
-            Then(Grouped<EventFakeUserInfoGroup>(), t => EventFakeUserGroup = t, []),
-            Then(ByKey<EventCampervanRaceInfo>(), t => EventCampervanRace = t, []),
-            Then(ByKey<EventTileDashInfo>(), t => EventTileDash = t, []),
-            Then(ByKey<EventLuckyMosaicInfo>(), t => EventLuckyMosaic = t, []),
-            Then(ByKey<EventWinStreakInfo>(), t => EventWinStreak = t, []),
-            Then(ByKey<ItemInfo>(), t => Items = t, []),
-            Then(ByKey<HeartlinesInfo>(), t => HeartlinesDic = t, []),
-            Then(Grouped<HeartlinesLevelInfo>(), t => HeartlinesLevelDic = t, []),
-            Then(ByKey<DailyPuzzleInfo>(), t => DailyPuzzleDic = t, []),
-            Then(ByKey<MapDesignDailyPuzzleInfo>(), t => MapDesignDailyPuzzleDic = t, []),
-            Then(ByKey<DailypuzzleRewardInfo>(), t => DailypuzzleRewardInfoDic = t, []),
-            Then(ByKey<ShopItemsInfo>(), t => ShopItemsInfos = t, []),
-            Then(ByKey<ProductInfo>(), t => ProductInfos = t, []),
-            Then(ByKey<DailyRewardInfo>(), t => DailyRewardInfos = t, []),
-            Then(Grouped<RelayRewardInfo>(), t => RelayRewardInfos = t, []),
-            Then(Grouped<PassRewardInfo>(), t => PassRewardInfos = t, []),
-            Then(Read<ShopInfo, ShopTables>(string.Empty, Shop), KeepShop, new([], [])),
-            Then(ByKey<UnlockInfo>(), t => UnlockInfos = t, []),
-            Then(ReadTutorials(), t => TutorialInfos = t, []),
-            Then(ByKey<FakeUserNameInfo>(), t => FakeUserNameInfo = t, []),
+            Then(() => ByKey<GameInfo>(), t => Game = t, []),
+            Then(() => ByKey<LevelDesignInfo>(), t => LevelDesign = t, []),
+            Then(() => ByKey<MapDesignRoundInfo>("map_design_round2"), t => MapDesignRound2 = t, []),
+            Then(() => ByKey<TileObjectInfo>(), t => TileObject = t, []),
+            Then(() => ByKey<EpisodeInfo>(), t => Episode = t, []),
+            Then(() => Grouped<DecorateSpaceInfo>(), t => DecorateSpace = t, []),
+            Then(() => Grouped<DialogueInfo>(), t => Dialogue = t, []),
+            Then(() => ByKey<EventInfo>(), t => Events = t, []),
+            Then(() => ByKey<EventFakeUserInfo>(), t => EventFakeUser = t, []),
+            Then(() => Grouped<EventFakeUserInfoGroup>(), t => EventFakeUserGroup = t, []),
+            Then(() => ByKey<EventCampervanRaceInfo>(), t => EventCampervanRace = t, []),
+            Then(() => ByKey<EventTileDashInfo>(), t => EventTileDash = t, []),
+            Then(() => ByKey<EventLuckyMosaicInfo>(), t => EventLuckyMosaic = t, []),
+            Then(() => ByKey<EventWinStreakInfo>(), t => EventWinStreak = t, []),
+            Then(() => ByKey<ItemInfo>(), t => Items = t, []),
+            Then(() => ByKey<HeartlinesInfo>(), t => HeartlinesDic = t, []),
+            Then(() => Grouped<HeartlinesLevelInfo>(), t => HeartlinesLevelDic = t, []),
+            Then(() => ByKey<DailyPuzzleInfo>(), t => DailyPuzzleDic = t, []),
+            Then(() => ByKey<MapDesignDailyPuzzleInfo>(), t => MapDesignDailyPuzzleDic = t, []),
+            Then(() => ByKey<DailypuzzleRewardInfo>(), t => DailypuzzleRewardInfoDic = t, []),
+            Then(() => ByKey<ShopItemsInfo>(), t => ShopItemsInfos = t, []),
+            Then(() => ByKey<ProductInfo>(), t => ProductInfos = t, []),
+            Then(() => ByKey<DailyRewardInfo>(), t => DailyRewardInfos = t, []),
+            Then(() => Grouped<RelayRewardInfo>(), t => RelayRewardInfos = t, []),
+            Then(() => Grouped<PassRewardInfo>(), t => PassRewardInfos = t, []),
+            Then(() => Read<ShopInfo, ShopTables>(string.Empty, Shop), KeepShop, new([], [])),
+            Then(() => ByKey<UnlockInfo>(), t => UnlockInfos = t, []),
+            Then(() => ReadTutorials(), t => TutorialInfos = t, []),
+            Then(() => ByKey<FakeUserNameInfo>(), t => FakeUserNameInfo = t, []),
         ];
+        var asked = new List<Func<Task>>(steps.Length);
+        var stopped = false;
+        void AskUpTo(int count)
+        {
+            while (asked.Count < Math.Min(count, steps.Length)) asked.Add(steps[asked.Count]());
+        }
+        async Task AskTheRest()
+        {
+            while (!stopped && asked.Count < steps.Length)
+            {
+                await Wait.NextFrameAsync();
+                if (!stopped) AskUpTo(asked.Count + AskedPerFrame);
+            }
+        }
+        AskUpTo(AskedPerFrame);
+        AskTheRest().Forget("Table");
         try
         {
-            foreach (var step in steps) await step();
+            for (var i = 0; i < steps.Length; i++)
+            {
+                AskUpTo(i + 1);
+                await asked[i]();
+            }
         }
         catch
         {
+            stopped = true;
             // The reads after a failing table are not waited for: a failure of theirs is seen here, never left unobserved.
             foreach (var read in reads)
                 _ = read.ContinueWith(static t => t.Exception, CancellationToken.None,
@@ -208,7 +234,7 @@ public static partial class Table
     public static bool IsReading => Volatile.Read(ref readsInFlight) > 0;
 
     /// <summary>
-    /// Loads a table's asset on the loop, then decrypts and reads its rows and puts them together off it, on a thread of
+    /// Loads a table's asset on the loop, then copies its bytes, decrypts and reads its rows and puts them together off it, on a thread of
     /// their own: the larger tables take longer to read than a frame lasts, and the title's frames must go on while they
     /// load. The table comes back to the caller's thread.
     /// </summary>
@@ -217,8 +243,12 @@ public static partial class Table
         Interlocked.Increment(ref readsInFlight);
         try
         {
-            var bytes = await LoadBytes(address);
-            return await OffTheLoop(() => shape(TableJson.ReadDocument<TRow>(AesEncryption.DecryptUtf8(bytes)).list!));
+            var asset = await LoadAsset(address);
+            return await OffTheLoop(() =>
+            {
+                using var text = asset.Open();
+                return shape(TableJson.ReadDocument<TRow>(AesEncryption.DecryptUtf8(text).Span).list!);
+            });
         }
         finally
         {
@@ -226,7 +256,8 @@ public static partial class Table
         }
     }
 
-    static async Task<byte[]> LoadBytes(string address)
+    // The asset, whose content a shipped file reads when it is opened: on the reader thread, not in the frame it loads in.
+    static async Task<TextAsset> LoadAsset(string address)
     {
         var handle = Assets.LoadAsync<TextAsset>(address);
         try
@@ -234,7 +265,7 @@ public static partial class Table
             var asset = await handle;
             if (!handle.Succeeded || asset is null)
                 throw new InvalidDataException($"The table asset '{address}' could not be loaded: {handle.Error}");
-            return asset.Bytes;
+            return asset;
         }
         finally
         {

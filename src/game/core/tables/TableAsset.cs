@@ -63,6 +63,57 @@ public static class AesEncryption
         return aes.DecryptCbc(bytes, iv, PaddingMode.PKCS7);
     }
 
+    // The text is decoded this much at a time.
+    const int Piece = 16 * 1024;
+
+    /// <summary>
+    /// Base64 text of a ciphertext, as UTF-8 read from a stream, to the bytes of its UTF-8 plaintext: the text is
+    /// decoded a piece at a time into one buffer, which is then decrypted where it lies, so the largest table makes one
+    /// of the runtime's large objects rather than one for its text, its ciphertext and its plaintext each. Text in any
+    /// other form than plain Base64 is read as <see cref="DecryptUtf8(byte[])"/> reads it.
+    /// </summary>
+    public static ReadOnlyMemory<byte> DecryptUtf8(Stream base64)
+    {
+        if (!base64.CanSeek) return DecryptUtf8(ReadRest(base64));
+        var start = base64.Position;
+        var cipher = GC.AllocateUninitializedArray<byte>(Base64.GetMaxDecodedFromUtf8Length(checked((int)(base64.Length - start))));
+        var piece = ArrayPool<byte>.Shared.Rent(Piece);
+        try
+        {
+            int held = 0, written = 0;
+            while (true)
+            {
+                var read = base64.Read(piece, held, Piece - held);
+                var last = read == 0;
+                var status = Base64.DecodeFromUtf8(piece.AsSpan(0, held + read), cipher.AsSpan(written), out var consumed, out var decoded, isFinalBlock: last);
+                written += decoded;
+                if (status == OperationStatus.InvalidData || (last && status != OperationStatus.Done))
+                {
+                    base64.Position = start;
+                    return DecryptUtf8(ReadRest(base64));
+                }
+                if (last) break;
+                // A few bytes of a group of four cut off at the piece's end begin the next piece.
+                held = held + read - consumed;
+                piece.AsSpan(consumed, held).CopyTo(piece);
+            }
+            using var aes = Aes.Create();
+            aes.Key = key;
+            return cipher.AsMemory(0, aes.DecryptCbc(cipher.AsSpan(0, written), iv, cipher, PaddingMode.PKCS7));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(piece);
+        }
+    }
+
+    static byte[] ReadRest(Stream stream)
+    {
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+
     public static string Decrypt(byte[] cipherBytes, byte[] key, byte[] iv)
     {
         using var aes = Aes.Create();

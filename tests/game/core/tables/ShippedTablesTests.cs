@@ -100,11 +100,12 @@ public sealed class ShippedTableReadingTests
         Assert.Equal(fromText, fromBytes);
     }
 
-    // The rows read from the asset's text as they were before, and from its bytes as the load reads them, each written back.
+    // The rows read from the asset's text as they were before, and from its stream as the load reads them, each written back.
     static (string, string, int) ReadBoth<T>(Threefold.Engine.TextAsset asset)
     {
         var fromText = System.Text.Json.JsonSerializer.Deserialize<PropertyList<T>>(AesEncryption.Decrypt(asset.Text), TableJson.Options)!;
-        var fromBytes = TableJson.ReadDocument<T>(AesEncryption.DecryptUtf8(asset.Bytes));
+        using var stream = asset.Open();
+        var fromBytes = TableJson.ReadDocument<T>(AesEncryption.DecryptUtf8(stream).Span);
         return (System.Text.Json.JsonSerializer.Serialize(fromText, TableJson.Options), System.Text.Json.JsonSerializer.Serialize(fromBytes, TableJson.Options), fromBytes.list!.Count);
     }
 }

@@ -80,8 +80,21 @@ public sealed class TableInfoTests : IDisposable
         Assert.Equal("{\"list\":[\"é\"]}", AesEncryption.Decrypt(text));
         // The table load reads the asset's bytes as they are, also with the line breaks a hand-made asset may have.
         foreach (var asset in new[] { text, text[..8] + "\n" + text[8..] + "\r\n" })
-            Assert.Equal("{\"list\":[\"é\"]}", System.Text.Encoding.UTF8.GetString(AesEncryption.DecryptUtf8(System.Text.Encoding.UTF8.GetBytes(asset))));
+        {
+            var bytes = System.Text.Encoding.UTF8.GetBytes(asset);
+            Assert.Equal("{\"list\":[\"é\"]}", System.Text.Encoding.UTF8.GetString(AesEncryption.DecryptUtf8(bytes)));
+            Assert.Equal("{\"list\":[\"é\"]}", System.Text.Encoding.UTF8.GetString(AesEncryption.DecryptUtf8(new MemoryStream(bytes)).Span));
+        }
+        // A long one read from a stream that hands it over in pieces that split its groups of four.
+        var rows = "{\"list\":[" + string.Join(",", Enumerable.Range(0, 3000).Select(i => $"\"row {i}\"")) + "]}";
+        var trickled = new Trickle(System.Text.Encoding.UTF8.GetBytes(Convert.ToBase64String(AesEncryption.Encrypt(rows))));
+        Assert.Equal(rows, System.Text.Encoding.UTF8.GetString(AesEncryption.DecryptUtf8(trickled).Span));
         Assert.Equal(32, AesEncryption.key.Length);
         Assert.All(AesEncryption.iv, b => Assert.Equal(0, b));
+    }
+
+    sealed class Trickle(byte[] bytes) : MemoryStream(bytes)
+    {
+        public override int Read(byte[] buffer, int offset, int count) => base.Read(buffer, offset, Math.Min(count, 999));
     }
 }

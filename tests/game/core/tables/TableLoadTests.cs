@@ -191,18 +191,21 @@ public sealed class TableLoadTests : IDisposable
     }
 
     [Fact]
-    public void Every_table_is_asked_for_at_once_and_read_off_the_loop_so_its_frames_go_on()
+    public void Every_table_is_asked_for_a_few_a_frame_from_the_start_and_read_off_the_loop_so_its_frames_go_on()
     {
-        var asked = new AskedFor();
+        var asked = new AskedFor(world);
         Assets.AddProvider(asked);
         ShippedContent.Register();
         try
         {
             var load = Table.LoadAsync();
-            // Asked for one after another, each table would wait a frame for the one before.
-            for (var i = 0; i < 5 && asked.Addresses.Count == 0; i++) world.Frame();
+            // Asked for one after another, each table would wait a frame for the one before; all in one frame, their
+            // answers would all resume on the loop in the next.
+            for (var i = 0; i < 8; i++) world.Frame();
             var shipped = typeof(ShippedContent).Assembly.GetManifestResourceNames().Where(n => n.StartsWith(Table.AssetFolder, StringComparison.Ordinal));
-            Assert.Equal(shipped.Order(StringComparer.Ordinal), asked.Addresses.Order(StringComparer.Ordinal));
+            Assert.Equal(shipped.Order(StringComparer.Ordinal), asked.Addresses.Select(a => a.Address).Order(StringComparer.Ordinal));
+            var perFrame = asked.Addresses.GroupBy(a => a.Frame).Select(g => g.Count()).ToList();
+            Assert.True(perFrame.Max() <= 6, $"asked for in turn: {string.Join(", ", perFrame)} a frame");
             world.Run(load);
             Assert.True(Table.IsTableLoadComplete);
             Assert.False(Table.IsReading);
@@ -215,12 +218,48 @@ public sealed class TableLoadTests : IDisposable
         }
     }
 
-    /// <summary>Notes each table asset asked for and serves none, so the shipped content answers.</summary>
-    sealed class AskedFor : IAssetProvider
+    [Fact]
+    public void The_shipped_tables_bytes_are_copied_on_the_reader_thread_not_in_the_frames_of_the_loop()
     {
-        readonly List<string> addresses = [];
+        ShippedContent.Register();
+        var largest = typeof(ShippedContent).Assembly.GetManifestResourceNames()
+            .Where(n => n.StartsWith(Table.AssetFolder, StringComparison.Ordinal))
+            .Max(n => typeof(ShippedContent).Assembly.GetManifestResourceStream(n)!.Length);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Run(Table.LoadAsync());
+        var onTheLoop = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotEmpty(Table.DailyPuzzleDic!);
+        // Copied on the loop, the largest table alone would be allocated there once or more.
+        Assert.True(onTheLoop < largest / 2, $"the loop allocated {onTheLoop} bytes loading the tables; the largest table is {largest}");
+    }
 
-        public IReadOnlyList<string> Addresses
+    [Fact]
+    public void The_largest_table_is_read_with_one_buffer_for_its_text_its_ciphertext_and_its_plaintext()
+    {
+        ShippedContent.Register();
+        var largest = typeof(ShippedContent).Assembly.GetManifestResourceNames()
+            .Where(n => n.StartsWith(Table.AssetFolder, StringComparison.Ordinal))
+            .MaxBy(n => typeof(ShippedContent).Assembly.GetManifestResourceStream(n)!.Length)!;
+        Assert.EndsWith("daily_puzzle.json", largest);
+        var length = typeof(ShippedContent).Assembly.GetManifestResourceStream(largest)!.Length;
+        // Its rows' classes are read once first, so that only the reading itself is counted.
+        world.Run(Table.LoadTable(new Dictionary<int, DailyPuzzleInfo>(), string.Empty));
+        var rows = new Dictionary<int, DailyPuzzleInfo>();
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        world.Run(Table.LoadTable(rows, string.Empty));
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Assert.NotEmpty(rows);
+        // One buffer of its ciphertext's length, three quarters of its Base64 asset, and about as much again for its rows:
+        // a copy of the asset, its ciphertext and its plaintext each would be more than twice the asset's length.
+        Assert.True(allocated < length * 2, $"reading the table allocated {allocated} bytes; its asset is {length}");
+    }
+
+    /// <summary>Notes each table asset asked for, with the frame it was loaded in, and serves none, so the shipped content answers.</summary>
+    sealed class AskedFor(GameWorld world) : IAssetProvider
+    {
+        readonly List<(string Address, long Frame)> addresses = [];
+
+        public IReadOnlyList<(string Address, long Frame)> Addresses
         {
             get
             {
@@ -230,7 +269,7 @@ public sealed class TableLoadTests : IDisposable
 
         public object? Load(string address, Type type)
         {
-            if (address.StartsWith(Table.AssetFolder, StringComparison.Ordinal)) lock (addresses) addresses.Add(address);
+            if (address.StartsWith(Table.AssetFolder, StringComparison.Ordinal)) lock (addresses) addresses.Add((address, world.Loop.FrameCount));
             return null;
         }
     }
