@@ -253,20 +253,20 @@ public sealed partial class UIManager : Singleton<UIManager>
         var popup = view.Node;
         if (view.BuildsOnStart && !view.HasStarted)
         {
-            popup.LocalScale = new Vector3(WaitingScale, WaitingScale, 1f);
+            Size(popup, WaitingScale);
             // Its Start runs at the next frame's beginning, and what that starts shows from that frame's end on.
             await Wait.NextFrameAsync();
             await Wait.EndOfFrameAsync();
             if (!view.Alive()) return;
             // Its sizes are measured from its own.
-            popup.LocalScale = Vector3.One;
+            Size(popup, 1f);
         }
         var growing = Renderer.PrepareOpening(loop, popup, OpeningScale, OpeningOvershoot);
         // Its shapes are drawn as they are while it grows, and copied from rasters made now once it rests.
         var resting = Renderer.Prepare(loop, popup, 1f, 1f);
         bool ready() => growing() && resting();
         if (ready()) return;
-        popup.LocalScale = new Vector3(WaitingScale, WaitingScale, 1f);
+        Size(popup, WaitingScale);
         var frames = 0;
         await Wait.UntilAsync(() => ready() || ++frames >= MostFramesToPrepare || !popup.Alive());
     }
@@ -277,8 +277,12 @@ public sealed partial class UIManager : Singleton<UIManager>
         if (isTween)
         {
             var holding = HoldLobbyUnder(view.Node);
-            view.Node.LocalScale = new Vector3(OpeningScale, OpeningScale, 1f);
-            view.Node.ScaleTo(Vector3.One, setting?.PopupTweenTime ?? 0.2f)
+            Size(view.Node, OpeningScale);
+            var time = setting?.PopupTweenTime ?? 0.2f;
+            Tween growing = OwnCanvas(view.Node) is { } canvas
+                ? view.Node.TweenValue(() => canvas.Zoom, zoom => canvas.Zoom = zoom, 1f, time)
+                : view.Node.ScaleTo(Vector3.One, time);
+            growing
                 .SetEase(setting?.PopupTweenEase ?? Ease.OutBack)
                 .OnComplete(() =>
                 {
@@ -289,6 +293,16 @@ public sealed partial class UIManager : Singleton<UIManager>
         }
         SoundManager.Instance?.PlaySfx(setting?.popupOpenSound);
     }
+
+    // A popup with a canvas of its own above the overlays is placed by that canvas, which sets its scale: it takes its
+    // sizes through the canvas's zoom instead.
+    static void Size(Node popup, float size)
+    {
+        if (OwnCanvas(popup) is { } canvas) canvas.Zoom = size;
+        else popup.LocalScale = new Vector3(size, size, 1f);
+    }
+
+    static Canvas? OwnCanvas(Node popup) => popup.GetComponent<Canvas>() is { IsRoot: true } canvas ? canvas : null;
 
     // The lobby waits under a popup's dim while the popup grows in, so it is drawn once for the opening and copied
     // after, leaving the frame to the popup; it draws live again once the popup comes to rest.
