@@ -130,6 +130,7 @@ public sealed partial class UIManager : Singleton<UIManager>
     {
         UIDic.Clear();
         UIPopupDic.Clear();
+        builtAhead.Clear();
     }
 
     public void ReleaseContentUI() => UIDic.Clear();
@@ -160,30 +161,21 @@ public sealed partial class UIManager : Singleton<UIManager>
         var loading = true;
         try
         {
-            var handle = Assets.LoadAsync<Template>(name);
-            var template = await handle;
-            // On before the popup is built: what its Awake keeps ready for a later page is found only on a
-            // shown canvas.
-            if (popupCanvas.Alive()) popupCanvas.Enabled = true;
-            var instance = Build(template, name, PopupParent(trans));
-            if (instance is null)
-            {
-                Log.Error(Tag, "Fail Load UI - UI Name : " + name);
-                Assets.Release(handle);
-                SwitchPopupCanvasOffWhenEmpty();
-                return;
-            }
-            Log.Info(Tag, "Sucsess Load UI - UI Name : " + name);
-            var view = instance.GetComponent<ViewBehaviour>();
+            var early = trans is null ? TakeBuiltAhead(name) : null;
+            var view = early;
             if (view is null)
             {
-                Log.Error(Tag, "Add ViewBehaviour component to ui class - UI Name : " + name);
-                Node.Destroy(instance);
-                Assets.Release(handle);
+                // Built in the frame its template comes in, with no other hop: its caller's fill comes before its Start.
+                var handle = Assets.LoadAsync<Template>(name);
+                view = BuildView(await handle, handle, name, trans, showCanvas: true);
+            }
+            if (view is null)
+            {
                 SwitchPopupCanvasOffWhenEmpty();
                 return;
             }
-            ReleaseOnDestroy(view, handle);
+            var instance = view.Node;
+            Log.Info(Tag, "Sucsess Load UI - UI Name : " + name);
             view.CloseCallBack = DestroyopupUI;
             view.UIKind = EUIKind.Popup;
             view.uiName = name;
@@ -202,6 +194,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             callback?.Invoke(view as T);
             if (view is IReshownPopup || !view.Alive()) return;
             if (isTween) await ReadyToOpen(view);
+            if (early is not null) Renderer.LetGo(instance);
             if (!view.Alive()) return;
             PlayOpening(view, isTween);
         }
@@ -210,6 +203,75 @@ public sealed partial class UIManager : Singleton<UIManager>
             if (loading) loadingPopupNames.Remove(name);
         }
     }
+
+    // The view of a key built from its template under the popups' parent, or null when there is none (logged).
+    ViewBehaviour? BuildView(Template? template, AssetHandle handle, string name, Node? trans, bool showCanvas)
+    {
+        // On before the popup is built: what its Awake keeps ready for a later page is found only on a
+        // shown canvas.
+        if (showCanvas && popupCanvas.Alive()) popupCanvas.Enabled = true;
+        var instance = Build(template, name, PopupParent(trans));
+        if (instance is null)
+        {
+            Log.Error(Tag, "Fail Load UI - UI Name : " + name);
+            Assets.Release(handle);
+            return null;
+        }
+        var view = instance.GetComponent<ViewBehaviour>();
+        if (view is null)
+        {
+            Log.Error(Tag, "Add ViewBehaviour component to ui class - UI Name : " + name);
+            Node.Destroy(instance);
+            Assets.Release(handle);
+            return null;
+        }
+        ReleaseOnDestroy(view, handle);
+        return view;
+    }
+
+    // Popups built ahead, hidden, by key, with their pictures kept ready for their opening.
+    readonly Dictionary<string, ViewBehaviour> builtAhead = [];
+    readonly HashSet<string> buildingAhead = [];
+
+    /// <summary>
+    /// Builds the popup of a key now, hidden, and has the rasters of every size its opening takes its pictures
+    /// through made on the raster threads and kept, for a popup that is known to show soon (the launch's notice): the
+    /// next request for it opens this one, with nothing to build or make in that frame. Completes with that popup once
+    /// it is built and its pictures are asked for (the rasters are made after), or with null when none is built.
+    /// </summary>
+    public async Task<ViewBehaviour?> BuildAhead(string name)
+    {
+        if (UIPopupDic.ContainsKey(name) || builtAhead.ContainsKey(name) || !buildingAhead.Add(name)) return null;
+        try
+        {
+            var handle = Assets.LoadAsync<Template>(name);
+            var view = BuildView(await handle, handle, name, null, showCanvas: false);
+            if (view is null) return null;
+            view.Node.SetActive(false);
+            // Asked for in a frame of its own: the build is work enough for one.
+            await Wait.NextFrameAsync();
+            if (!view.Alive() || GameLoop.Current is not { } loop) return null;
+            // Asked for meanwhile, it was built again as it always is.
+            if (UIPopupDic.ContainsKey(name) || loadingPopupNames.Contains(name))
+            {
+                Node.Destroy(view.Node);
+                return null;
+            }
+            Renderer.KeepReady(loop, view.Node, OpeningScale, OpeningOvershoot);
+            builtAhead[name] = view;
+            return view;
+        }
+        finally
+        {
+            buildingAhead.Remove(name);
+        }
+    }
+
+    /// <summary>Whether the popup of a key is built ahead and waits, hidden, for its request.</summary>
+    public bool IsBuiltAhead(string name) => builtAhead.TryGetValue(name, out var view) && view.Alive();
+
+    ViewBehaviour? TakeBuiltAhead(string name) =>
+        builtAhead.Remove(name, out var view) && view.Alive() ? view : null;
 
     static Node? Build(Template? template, string name, Node? parent)
     {

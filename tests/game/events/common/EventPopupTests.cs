@@ -265,6 +265,47 @@ public sealed class EventPopupTests
         Assert.Equal(System.Numerics.Vector3.One, popup!.Node.LocalScale);
     }, EventStage.Options());
 
+    [Fact]
+    public Task A_popup_built_ahead_opens_as_that_popup_from_rasters_made_while_it_waited() => Headless.Run(async game =>
+    {
+        await EventStage.Start(game);
+        using var window = new WindowFrames(game);
+        var faults = new List<string>();
+        var frame = 0;
+        void Check()
+        {
+            window.Draw();
+            frame++;
+            if (Renderer.MadeLastFrame > 0 || Renderer.DrawnFromVectorsLastFrame > 0)
+                faults.Add($"frame {frame}: {Renderer.MadeLastFrame} made, {Renderer.DrawnFromVectorsLastFrame} from vectors");
+        }
+        window.DrawWhileRastersAreMade(Check);
+        Check();
+        var ui = UIManager.Instance!;
+        var building = ui.BuildAhead(Prefab.MessagePopup);
+        await game.Until("the popup built ahead", () => building.IsCompleted);
+        Assert.True(ui.IsBuiltAhead(Prefab.MessagePopup));
+        // Hidden meanwhile: it is no open popup, and nothing of it shows.
+        Assert.False(ui.Popups.ContainsKey(Prefab.MessagePopup));
+        var early = (await building)!.Node;
+        Assert.False(early.ActiveSelf);
+        await game.Frames(2);
+        Check();
+
+        frame = 0;
+        ui.ShowMessagePopup("Notice", "Kept on this computer.");
+        for (var f = 0; f < 40; f++)
+        {
+            await game.Frames(1);
+            Check();
+        }
+        var shown = (UIMessagePopup)ui.Popups[Prefab.MessagePopup];
+        Assert.Same(early, shown.Node);
+        Assert.Equal("Kept on this computer.", shown.Message);
+        Assert.False(ui.IsBuiltAhead(Prefab.MessagePopup));
+        Assert.Empty(faults);
+    }, EventStage.Options());
+
     [Theory]
     [InlineData(EEventType.win_streak)]
     [InlineData(EEventType.tile_dash)]
