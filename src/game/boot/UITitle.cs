@@ -130,6 +130,8 @@ public sealed partial class UITitle : ViewBehaviour
     /// </summary>
     async Task ReadyTheNotice(UIManager ui)
     {
+        // Its buttons take their texts as it is built, so it waits for them; they come after the title has shown.
+        await Wait.UntilAsync(static () => Localization.Instance?.GetTable(Localization.ETextType.string_code) is not null);
         await KitArt.ReadAhead(NoticeArt);
         if (Node.Alive() && UIManager.Instance == ui) await ui.BuildAhead(Prefab.MessagePopup);
     }

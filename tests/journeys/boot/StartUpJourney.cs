@@ -2,6 +2,7 @@ using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.PlatformSdk;
+using Threefold.UI;
 using Zev.Common.Network;
 
 namespace Threefold.Journeys.Boot;
@@ -31,6 +32,16 @@ public sealed class StartUpJourney
             Assert.Equal(token, ZevHelper.firebaseCustomToken);
             Assert.Equal(user, QorFirebaseAuth.User?.UserId);
         });
+    }, Journey.Fresh);
+
+    [Fact]
+    public Task The_notice_opens_as_the_popup_the_title_built_while_the_start_up_ran() => Headless.Run(async game =>
+    {
+        var log = Journey.RecordLog();
+        Journey.HoldWhileTalking(game);
+        await Journey.CloseNotice(game);
+        lock (log) Assert.Contains(log, line => line.Contains("Built ahead, shown - UI Name : " + Prefab.MessagePopup, StringComparison.Ordinal));
+        Assert.False(UIManager.Instance!.IsBuiltAhead(Prefab.MessagePopup));
     }, Journey.Fresh);
 
     [Fact]

@@ -175,7 +175,7 @@ public sealed partial class UIManager : Singleton<UIManager>
                 return;
             }
             var instance = view.Node;
-            Log.Info(Tag, "Sucsess Load UI - UI Name : " + name);
+            Log.Info(Tag, (early is null ? "Sucsess Load UI - UI Name : " : "Built ahead, shown - UI Name : ") + name);
             view.CloseCallBack = DestroyopupUI;
             view.UIKind = EUIKind.Popup;
             view.uiName = name;
