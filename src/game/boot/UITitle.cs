@@ -126,12 +126,14 @@ public sealed partial class UITitle : ViewBehaviour
     /// <summary>
     /// The notice comes once the start-up is done, as the message popup: while the start-up runs, its art is read on
     /// a worker and the popup is built, hidden, with the rasters of its opening made on the raster threads, so that
-    /// its frames only copy them.
+    /// its frames only copy them; so is the help button's picture, which shows with it.
     /// </summary>
     async Task ReadyTheNotice(UIManager ui)
     {
         // Its buttons take their texts as it is built, so it waits for them; they come after the title has shown.
         await Wait.UntilAsync(static () => Localization.Instance?.GetTable(Localization.ETextType.string_code) is not null);
+        // The help button shows in the notice's frame: its picture is made meanwhile, hidden as it still is.
+        if (Node.Alive() && GameLoop.Current is { } loop) Renderer.KeepReady(loop, csBtn.Node);
         await KitArt.ReadAhead(NoticeArt);
         if (Node.Alive() && UIManager.Instance == ui) await ui.BuildAhead(Prefab.MessagePopup);
     }

@@ -1,3 +1,4 @@
+using SkiaSharp;
 using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
@@ -42,6 +43,27 @@ public sealed class StartUpJourney
         await Journey.CloseNotice(game);
         lock (log) Assert.Contains(log, line => line.Contains("Built ahead, shown - UI Name : " + Prefab.MessagePopup, StringComparison.Ordinal));
         Assert.False(UIManager.Instance!.IsBuiltAhead(Prefab.MessagePopup));
+    }, Journey.Fresh);
+
+    [Fact]
+    public Task The_help_button_shows_from_a_picture_made_while_the_start_up_ran() => Headless.Run(async game =>
+    {
+        // The start-up waits for the local services until the title's own pictures are made, as a real start does.
+        var services = new TaskCompletionSource();
+        GameManager.ServicesReady = services.Task;
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        var made = -1;
+        var drawn = 0;
+        await game.Until("the help button shows", () =>
+        {
+            Renderer.Draw(game.Loop, surface.Canvas, 540, 960);
+            game.Loop.MarkDrawn();
+            if (++drawn > 3 && Renderer.MakingAhead == 0 && services.TrySetResult()) Journey.HoldWhileTalking(game);
+            if (game.Find<UITitle>() is not { CustomerCenterButton.Node.ActiveInHierarchy: true }) return false;
+            made = Renderer.MadeLastFrame;
+            return true;
+        }, 30);
+        Assert.Equal(0, made);
     }, Journey.Fresh);
 
     [Fact]
