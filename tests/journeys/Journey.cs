@@ -79,6 +79,8 @@ public static class Journey
         var notice = Notice()!;
         Assert.Equal(Localization.Get("popup_notice_end_of_service"), notice.Message);
         Assert.Equal(Localization.Get("maint_title"), notice.Title);
+        // Built ahead while the start-up runs, it still reads in the player's language.
+        Assert.Equal(Localization.Get("btn_ok"), notice.OkButton.GetComponent<KitButton>()!.Label!.Text);
         await game.Tap(notice.OkButton.Node);
         await game.Until("the notice has closed", () => Notice() is null);
     }

@@ -12,6 +12,7 @@ public sealed class Canvas : SortedComponent
     bool overrideSorting;
     bool overlay;
     bool touchable = true;
+    float zoom = 1f;
     Rect? rect;
 
     /// <summary>
@@ -51,6 +52,19 @@ public sealed class Canvas : SortedComponent
             if (!SetAndRedraw(ref overlay, value)) return;
             DrawOrder.Changed();
             Place();
+        }
+    }
+
+    /// <summary>
+    /// How large a root canvas is drawn, about the middle of its camera's view, against the design size it is placed
+    /// at: its camera sets its scale, so a popup with a canvas of its own grows into view through this.
+    /// </summary>
+    public float Zoom
+    {
+        get => zoom;
+        set
+        {
+            if (SetAndRedraw(ref zoom, value)) Place();
         }
     }
 
@@ -110,7 +124,7 @@ public sealed class Canvas : SortedComponent
         r.SizeDelta = new Vector2(Screen.DesignWidth, Screen.DesignHeight);
         var cam = camera ?? Camera.Main;
         var camPos = cam is not null && cam.Node is not null ? cam.Node.Position : Vector3.Zero;
-        var scale = cam is not null ? cam.ViewHeight / Screen.DesignHeight : 1f / Screen.UnitsPerWorld;
+        var scale = (cam is not null ? cam.ViewHeight / Screen.DesignHeight : 1f / Screen.UnitsPerWorld) * zoom;
         // Compared with a tolerance: under a parent the round trip through its inverse is not exact,
         // and an exact test would move the canvas (and ask for a redraw) every frame.
         var now = Node.Position;

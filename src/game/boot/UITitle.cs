@@ -98,6 +98,7 @@ public sealed partial class UITitle : ViewBehaviour
         // A manager that reads as absent means the app is quitting: the start ends quietly.
         if (UIManager.Instance is not { } ui || GameManager.Instance is not { } manager) return;
         ui.InitCanvas();
+        ReadyTheNotice(ui).ForgetCall(Tag);
         if (!await StartUp(manager) || !Node.Alive() || UIManager.Instance is null) return;
         // The start-up's maintenance popup is up and its button quits.
         if (ZevHelper.maintenanceInfo?.InMaintenance == true) return;
@@ -117,6 +118,24 @@ public sealed partial class UITitle : ViewBehaviour
         if (ServerManager.Instance?.IsMaintenanceShown == true) await Wait.UntilAsync(() => !MessagePopupUp());
         if (!Node.Alive()) return;
         ShowEndOfServicePopup(() => AfterNotice().ForgetCall(Tag));
+    }
+
+    // The pictures of the message popup that the notice (or a failure) opens with, the title's own aside.
+    static readonly string[] NoticeArt = [KitArt.Widgets.Ribbon];
+
+    /// <summary>
+    /// The notice comes once the start-up is done, as the message popup: while the start-up runs, its art is read on
+    /// a worker and the popup is built, hidden, with the rasters of its opening made on the raster threads, so that
+    /// its frames only copy them; so is the help button's picture, which shows with it.
+    /// </summary>
+    async Task ReadyTheNotice(UIManager ui)
+    {
+        // Its buttons take their texts as it is built, so it waits for them; they come after the title has shown.
+        await Wait.UntilAsync(static () => Localization.Instance?.GetTable(Localization.ETextType.string_code) is not null);
+        // The help button shows in the notice's frame: its picture is made meanwhile, hidden as it still is.
+        if (Node.Alive() && GameLoop.Current is { } loop) Renderer.KeepReady(loop, csBtn.Node);
+        await KitArt.ReadAhead(NoticeArt);
+        if (Node.Alive() && UIManager.Instance == ui) await ui.BuildAhead(Prefab.MessagePopup);
     }
 
     /// <summary>

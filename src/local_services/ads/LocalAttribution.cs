@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Threefold.Engine;
 using Threefold.Game;
 using EngineLog = Threefold.Engine.Log;
@@ -32,12 +33,10 @@ public sealed class LocalAttribution(string path) : IAttributionService
 
     public void SendEvent(string eventName, IReadOnlyDictionary<string, string>? values)
     {
-        var line = JsonSerializer.Serialize(new Dictionary<string, object?>
-        {
-            ["time"] = Time.UtcNow.ToString("o", CultureInfo.InvariantCulture),
-            ["event"] = eventName,
-            ["values"] = values,
-        });
+        // Written through generated code: the first event comes in the notice's opening frame, where building the
+        // writer by reflection took milliseconds.
+        var line = JsonSerializer.Serialize(
+            new AttributionLine(Time.UtcNow.ToString("o", CultureInfo.InvariantCulture), eventName, values), AttributionJson.Default.AttributionLine);
         try
         {
             Append(line);
@@ -82,3 +81,12 @@ public sealed class LocalAttribution(string path) : IAttributionService
             ? [.. File.ReadAllLines(path).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString() ?? "")]
             : [];
 }
+
+/// <summary>One line of the attribution file.</summary>
+sealed record AttributionLine(
+    [property: JsonPropertyName("time")] string Time,
+    [property: JsonPropertyName("event")] string Event,
+    [property: JsonPropertyName("values")] IReadOnlyDictionary<string, string>? Values);
+
+[JsonSerializable(typeof(AttributionLine))]
+sealed partial class AttributionJson : JsonSerializerContext;

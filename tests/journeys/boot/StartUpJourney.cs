@@ -1,7 +1,9 @@
+using SkiaSharp;
 using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.PlatformSdk;
+using Threefold.UI;
 using Zev.Common.Network;
 
 namespace Threefold.Journeys.Boot;
@@ -61,6 +63,37 @@ public sealed class StartUpJourney
         Assert.True(frames["START Master:Get"] - frames["SUCCESS Auth:Create"] >= 3, string.Join(", ", frames));
         // The set-up's end, the terms kept as agreed, then the platform's inspection asked for.
         Assert.True(frames["3.Login - CheckTarnInspection"] - frames["[ZevHelper] finish execute"] >= 2, string.Join(", ", frames));
+    }, Journey.Fresh);
+
+    [Fact]
+    public Task The_notice_opens_as_the_popup_the_title_built_while_the_start_up_ran() => Headless.Run(async game =>
+    {
+        var log = Journey.RecordLog();
+        Journey.HoldWhileTalking(game);
+        await Journey.CloseNotice(game);
+        lock (log) Assert.Contains(log, line => line.Contains("Built ahead, shown - UI Name : " + Prefab.MessagePopup, StringComparison.Ordinal));
+        Assert.False(UIManager.Instance!.IsBuiltAhead(Prefab.MessagePopup));
+    }, Journey.Fresh);
+
+    [Fact]
+    public Task The_help_button_shows_from_a_picture_made_while_the_start_up_ran() => Headless.Run(async game =>
+    {
+        // The start-up waits for the local services until the title's own pictures are made, as a real start does.
+        var services = new TaskCompletionSource();
+        GameManager.ServicesReady = services.Task;
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960));
+        var made = -1;
+        var drawn = 0;
+        await game.Until("the help button shows", () =>
+        {
+            Renderer.Draw(game.Loop, surface.Canvas, 540, 960);
+            game.Loop.MarkDrawn();
+            if (++drawn > 3 && Renderer.MakingAhead == 0 && services.TrySetResult()) Journey.HoldWhileTalking(game);
+            if (game.Find<UITitle>() is not { CustomerCenterButton.Node.ActiveInHierarchy: true }) return false;
+            made = Renderer.MadeLastFrame;
+            return true;
+        }, 30);
+        Assert.Equal(0, made);
     }, Journey.Fresh);
 
     [Fact]

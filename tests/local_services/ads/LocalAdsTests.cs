@@ -61,6 +61,9 @@ public sealed class LocalAdsTests
         Assert.Equal(["nru_01_app_opened", "ingame_booster_level_undo"], LocalAttribution.ReadEvents(path));
         Assert.Contains("\"stage\":\"12\"", File.ReadAllText(path), StringComparison.Ordinal);
         Assert.Equal((byte)'{', File.ReadAllBytes(path)[0]);
+        // The lines keep the shape the file always had.
+        Assert.Matches("^\\{\"time\":\"[^\"]+\",\"event\":\"nru_01_app_opened\",\"values\":null\\}$", File.ReadAllLines(path)[0]);
+        Assert.EndsWith("\"values\":{\"stage\":\"12\"}}", File.ReadAllLines(path)[1], StringComparison.Ordinal);
 
         for (var i = 0; i < 2000; i++) service.SendEvent("stage_" + i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture) + "_1start", null);
         Assert.True(new FileInfo(path).Length <= LocalAttribution.MaxBytes);

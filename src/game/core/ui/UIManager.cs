@@ -130,6 +130,7 @@ public sealed partial class UIManager : Singleton<UIManager>
     {
         UIDic.Clear();
         UIPopupDic.Clear();
+        builtAhead.Clear();
     }
 
     public void ReleaseContentUI() => UIDic.Clear();
@@ -160,30 +161,21 @@ public sealed partial class UIManager : Singleton<UIManager>
         var loading = true;
         try
         {
-            var handle = Assets.LoadAsync<Template>(name);
-            var template = await handle;
-            // On before the popup is built: what its Awake keeps ready for a later page is found only on a
-            // shown canvas.
-            if (popupCanvas.Alive()) popupCanvas.Enabled = true;
-            var instance = Build(template, name, PopupParent(trans));
-            if (instance is null)
-            {
-                Log.Error(Tag, "Fail Load UI - UI Name : " + name);
-                Assets.Release(handle);
-                SwitchPopupCanvasOffWhenEmpty();
-                return;
-            }
-            Log.Info(Tag, "Sucsess Load UI - UI Name : " + name);
-            var view = instance.GetComponent<ViewBehaviour>();
+            var early = trans is null ? TakeBuiltAhead(name) : null;
+            var view = early;
             if (view is null)
             {
-                Log.Error(Tag, "Add ViewBehaviour component to ui class - UI Name : " + name);
-                Node.Destroy(instance);
-                Assets.Release(handle);
+                // Built in the frame its template comes in, with no other hop: its caller's fill comes before its Start.
+                var handle = Assets.LoadAsync<Template>(name);
+                view = BuildView(await handle, handle, name, trans, showCanvas: true);
+            }
+            if (view is null)
+            {
                 SwitchPopupCanvasOffWhenEmpty();
                 return;
             }
-            ReleaseOnDestroy(view, handle);
+            var instance = view.Node;
+            Log.Info(Tag, (early is null ? "Sucsess Load UI - UI Name : " : "Built ahead, shown - UI Name : ") + name);
             view.CloseCallBack = DestroyopupUI;
             view.UIKind = EUIKind.Popup;
             view.uiName = name;
@@ -202,6 +194,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             callback?.Invoke(view as T);
             if (view is IReshownPopup || !view.Alive()) return;
             if (isTween) await ReadyToOpen(view);
+            if (early is not null) Renderer.LetGo(instance);
             if (!view.Alive()) return;
             PlayOpening(view, isTween);
         }
@@ -210,6 +203,75 @@ public sealed partial class UIManager : Singleton<UIManager>
             if (loading) loadingPopupNames.Remove(name);
         }
     }
+
+    // The view of a key built from its template under the popups' parent, or null when there is none (logged).
+    ViewBehaviour? BuildView(Template? template, AssetHandle handle, string name, Node? trans, bool showCanvas)
+    {
+        // On before the popup is built: what its Awake keeps ready for a later page is found only on a
+        // shown canvas.
+        if (showCanvas && popupCanvas.Alive()) popupCanvas.Enabled = true;
+        var instance = Build(template, name, PopupParent(trans));
+        if (instance is null)
+        {
+            Log.Error(Tag, "Fail Load UI - UI Name : " + name);
+            Assets.Release(handle);
+            return null;
+        }
+        var view = instance.GetComponent<ViewBehaviour>();
+        if (view is null)
+        {
+            Log.Error(Tag, "Add ViewBehaviour component to ui class - UI Name : " + name);
+            Node.Destroy(instance);
+            Assets.Release(handle);
+            return null;
+        }
+        ReleaseOnDestroy(view, handle);
+        return view;
+    }
+
+    // Popups built ahead, hidden, by key, with their pictures kept ready for their opening.
+    readonly Dictionary<string, ViewBehaviour> builtAhead = [];
+    readonly HashSet<string> buildingAhead = [];
+
+    /// <summary>
+    /// Builds the popup of a key now, hidden, and has the rasters of every size its opening takes its pictures
+    /// through made on the raster threads and kept, for a popup that is known to show soon (the launch's notice): the
+    /// next request for it opens this one, with nothing to build or make in that frame. Completes with that popup once
+    /// it is built and its pictures are asked for (the rasters are made after), or with null when none is built.
+    /// </summary>
+    public async Task<ViewBehaviour?> BuildAhead(string name)
+    {
+        if (UIPopupDic.ContainsKey(name) || builtAhead.ContainsKey(name) || !buildingAhead.Add(name)) return null;
+        try
+        {
+            var handle = Assets.LoadAsync<Template>(name);
+            var view = BuildView(await handle, handle, name, null, showCanvas: false);
+            if (view is null) return null;
+            view.Node.SetActive(false);
+            // Asked for in a frame of its own: the build is work enough for one.
+            await Wait.NextFrameAsync();
+            if (!view.Alive() || GameLoop.Current is not { } loop) return null;
+            // Asked for meanwhile, it was built again as it always is.
+            if (UIPopupDic.ContainsKey(name) || loadingPopupNames.Contains(name))
+            {
+                Node.Destroy(view.Node);
+                return null;
+            }
+            Renderer.KeepReady(loop, view.Node, OpeningScale, OpeningOvershoot);
+            builtAhead[name] = view;
+            return view;
+        }
+        finally
+        {
+            buildingAhead.Remove(name);
+        }
+    }
+
+    /// <summary>Whether the popup of a key is built ahead and waits, hidden, for its request.</summary>
+    public bool IsBuiltAhead(string name) => builtAhead.TryGetValue(name, out var view) && view.Alive();
+
+    ViewBehaviour? TakeBuiltAhead(string name) =>
+        builtAhead.Remove(name, out var view) && view.Alive() ? view : null;
 
     static Node? Build(Template? template, string name, Node? parent)
     {
@@ -253,20 +315,20 @@ public sealed partial class UIManager : Singleton<UIManager>
         var popup = view.Node;
         if (view.BuildsOnStart && !view.HasStarted)
         {
-            popup.LocalScale = new Vector3(WaitingScale, WaitingScale, 1f);
+            Size(popup, WaitingScale);
             // Its Start runs at the next frame's beginning, and what that starts shows from that frame's end on.
             await Wait.NextFrameAsync();
             await Wait.EndOfFrameAsync();
             if (!view.Alive()) return;
             // Its sizes are measured from its own.
-            popup.LocalScale = Vector3.One;
+            Size(popup, 1f);
         }
         var growing = Renderer.PrepareOpening(loop, popup, OpeningScale, OpeningOvershoot);
         // Its shapes are drawn as they are while it grows, and copied from rasters made now once it rests.
         var resting = Renderer.Prepare(loop, popup, 1f, 1f);
         bool ready() => growing() && resting();
         if (ready()) return;
-        popup.LocalScale = new Vector3(WaitingScale, WaitingScale, 1f);
+        Size(popup, WaitingScale);
         var frames = 0;
         await Wait.UntilAsync(() => ready() || ++frames >= MostFramesToPrepare || !popup.Alive());
     }
@@ -277,8 +339,12 @@ public sealed partial class UIManager : Singleton<UIManager>
         if (isTween)
         {
             var holding = HoldLobbyUnder(view.Node);
-            view.Node.LocalScale = new Vector3(OpeningScale, OpeningScale, 1f);
-            view.Node.ScaleTo(Vector3.One, setting?.PopupTweenTime ?? 0.2f)
+            Size(view.Node, OpeningScale);
+            var time = setting?.PopupTweenTime ?? 0.2f;
+            Tween growing = OwnCanvas(view.Node) is { } canvas
+                ? view.Node.TweenValue(() => canvas.Zoom, zoom => canvas.Zoom = zoom, 1f, time)
+                : view.Node.ScaleTo(Vector3.One, time);
+            growing
                 .SetEase(setting?.PopupTweenEase ?? Ease.OutBack)
                 .OnComplete(() =>
                 {
@@ -289,6 +355,16 @@ public sealed partial class UIManager : Singleton<UIManager>
         }
         SoundManager.Instance?.PlaySfx(setting?.popupOpenSound);
     }
+
+    // A popup with a canvas of its own above the overlays is placed by that canvas, which sets its scale: it takes its
+    // sizes through the canvas's zoom instead.
+    static void Size(Node popup, float size)
+    {
+        if (OwnCanvas(popup) is { } canvas) canvas.Zoom = size;
+        else popup.LocalScale = new Vector3(size, size, 1f);
+    }
+
+    static Canvas? OwnCanvas(Node popup) => popup.GetComponent<Canvas>() is { IsRoot: true } canvas ? canvas : null;
 
     // The lobby waits under a popup's dim while the popup grows in, so it is drawn once for the opening and copied
     // after, leaving the frame to the popup; it draws live again once the popup comes to rest.

@@ -238,18 +238,17 @@ public sealed class EventPopupTests
         await EventStage.Start(game);
         using var window = new WindowFrames(game);
         ViewBehaviour? popup = null;
+        // Its drawn size in each frame: a popup with a canvas of its own is placed by that canvas, not by its scale.
+        var sizes = new List<float>();
         void Check()
         {
             window.Draw();
             if (popup is null) return;
-            // Waiting hidden for its pictures it is too small to see, and draws none of them; from its opening on,
+            sizes.Add(popup.Node.WorldScale.X);
+            // Waiting hidden for its pictures it is too small to see and draws none of them; from its opening on,
             // each frame only copies rasters.
-            if (popup.Node.LocalScale.X < 0.5f)
-            {
-                Assert.True(Renderer.DrawnFromVectorsLastFrame == 0, $"{key} drew {Renderer.DrawnFromVectorsLastFrame} pictures from their vectors while it waited, too small to see");
-                return;
-            }
-            Assert.True(Renderer.MadeLastFrame == 0, $"a frame of {key} at {popup.Node.LocalScale.X:0.##} of its size made {Renderer.MadeLastFrame} rasters");
+            Assert.True(Renderer.DrawnFromVectorsLastFrame == 0, $"frame {sizes.Count} of {key} drew {Renderer.DrawnFromVectorsLastFrame} pictures from their vectors");
+            Assert.True(Renderer.MadeLastFrame == 0, $"frame {sizes.Count} of {key} made {Renderer.MadeLastFrame} rasters");
         }
         window.DrawWhileRastersAreMade(Check);
         Check();
@@ -261,7 +260,50 @@ public sealed class EventPopupTests
             await game.Frames(1);
             Check();
         }
+        var rest = sizes[^1];
+        Assert.True(sizes.Any(s => s > 0.3f * rest && s < 0.7f * rest), $"{key} was drawn at {string.Join(", ", sizes.Select(s => (s / rest).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)))} of its size at rest");
         Assert.Equal(System.Numerics.Vector3.One, popup!.Node.LocalScale);
+    }, EventStage.Options());
+
+    [Fact]
+    public Task A_popup_built_ahead_opens_as_that_popup_from_rasters_made_while_it_waited() => Headless.Run(async game =>
+    {
+        await EventStage.Start(game);
+        using var window = new WindowFrames(game);
+        var faults = new List<string>();
+        var frame = 0;
+        void Check()
+        {
+            window.Draw();
+            frame++;
+            if (Renderer.MadeLastFrame > 0 || Renderer.DrawnFromVectorsLastFrame > 0)
+                faults.Add($"frame {frame}: {Renderer.MadeLastFrame} made, {Renderer.DrawnFromVectorsLastFrame} from vectors");
+        }
+        window.DrawWhileRastersAreMade(Check);
+        Check();
+        var ui = UIManager.Instance!;
+        var building = ui.BuildAhead(Prefab.MessagePopup);
+        await game.Until("the popup built ahead", () => building.IsCompleted);
+        Assert.True(ui.IsBuiltAhead(Prefab.MessagePopup));
+        // Hidden meanwhile: it is no open popup, and nothing of it shows.
+        Assert.False(ui.Popups.ContainsKey(Prefab.MessagePopup));
+        var early = (await building)!.Node;
+        Assert.False(early.ActiveSelf);
+        await game.Frames(2);
+        Check();
+
+        frame = 0;
+        ui.ShowMessagePopup("Notice", "Kept on this computer.");
+        for (var f = 0; f < 40; f++)
+        {
+            await game.Frames(1);
+            Check();
+        }
+        var shown = (UIMessagePopup)ui.Popups[Prefab.MessagePopup];
+        Assert.Same(early, shown.Node);
+        Assert.Equal("Kept on this computer.", shown.Message);
+        Assert.False(ui.IsBuiltAhead(Prefab.MessagePopup));
+        Assert.Empty(faults);
     }, EventStage.Options());
 
     [Theory]
