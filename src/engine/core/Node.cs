@@ -158,6 +158,10 @@ public sealed partial class Node : EngineObject
 
     void MarkSubtreeDirty()
     {
+        // Marked since its matrix was last worked out, the node has its whole subtree marked, each with a version
+        // newer than any a cache took, as a cache takes one only with the matrix worked out: a tile set moving, growing
+        // and turning in one frame walks its subtree once, not three times.
+        if (worldDirty) return;
         worldDirty = true;
         TransformVersion++;
         for (var i = 0; i < children.Count; i++)

@@ -119,7 +119,24 @@ public sealed class DrawContext
     public SKCanvas Canvas { get; internal set; } = null!;
 
     /// <summary>World to window pixels for the camera being drawn.</summary>
-    public SKMatrix View { get; internal set; }
+    public SKMatrix View
+    {
+        get => view;
+        internal set
+        {
+            if (value == view) return;
+            view = value;
+            ViewVersion++;
+        }
+    }
+
+    SKMatrix view;
+
+    /// <summary>
+    /// Moves on whenever <see cref="View"/> takes another value, so that what a picture worked out under one view is
+    /// known to hold by one comparison: a board's pictures ask it hundreds of times a frame.
+    /// </summary>
+    internal int ViewVersion { get; private set; }
 
     /// <summary>A counter that rises once per drawn frame.</summary>
     public int Frame { get; internal set; }
