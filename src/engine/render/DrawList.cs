@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Threefold.Engine.UI;
 
 namespace Threefold.Engine;
@@ -154,7 +155,9 @@ internal sealed class DrawList
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is Canvas cv && cv.Enabled)
+            if (c.Role != DrawRole.Canvas) continue;
+            var cv = Unsafe.As<Canvas>(c);
+            if (cv.Enabled)
             {
                 if (inCanvas is null || cv.Camera is not null || cv.Overlay)
                 {
@@ -178,7 +181,7 @@ internal sealed class DrawList
                 }
                 inCanvas = cv;
             }
-            else if (c is Canvas { Enabled: false } && inCanvas is null)
+            else if (inCanvas is null)
             {
                 return;
             }
@@ -189,7 +192,9 @@ internal sealed class DrawList
         {
             for (var i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is not SortingGroup { Enabled: true, IsDestroyed: false } sg) continue;
+                var c = comps[i];
+                if (c.Role != DrawRole.SortingGroup || !c.Enabled || c.IsDestroyed) continue;
+                var sg = Unsafe.As<SortingGroup>(c);
                 var child = NewGroup(treeOrder: false, null);
                 Add(group, EntryKind.Group, sg, sg.SortingRank, sg.SortingOrder, child);
                 group = child;
@@ -200,21 +205,24 @@ internal sealed class DrawList
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.Enabled || c.IsDestroyed) continue;
-            switch (c)
+            var role = c.Role;
+            if (role < DrawRole.Renderable || !c.Enabled || c.IsDestroyed) continue;
+            switch (role)
             {
-                case Renderable r:
+                case DrawRole.Renderable or DrawRole.KeepsCanvas:
+                    var r = Unsafe.As<Renderable>(c);
                     if (canvasGroup >= 0) Add(canvasGroup, EntryKind.Renderable, r, 0, 0);
                     else if (canvasGroup == -1 && !overlay && camera is not null && Layers.Contains(camera.CullingMask, node.Layer))
                         Add(group, EntryKind.Renderable, r, r.SortingRank, r.SortingOrder);
                     break;
-                case Graphic g:
+                case DrawRole.Graphic:
+                    var g = Unsafe.As<Graphic>(c);
                     if (canvasGroup >= 0) Add(canvasGroup, EntryKind.Graphic, g, 0, 0);
                     else if (canvasGroup == -1 && !overlay && camera is not null && Layers.Contains(camera.CullingMask, node.Layer))
                         Add(group, EntryKind.Graphic, g, g.SortingRank, g.SortingOrder);
                     break;
-                case Mask m when canvasGroup >= 0:
-                    mask = m;
+                case DrawRole.Mask when canvasGroup >= 0:
+                    mask = Unsafe.As<Mask>(c);
                     break;
             }
         }

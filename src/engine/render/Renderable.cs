@@ -61,9 +61,10 @@ public abstract class Renderable : SortedComponent
 
     /// <summary>
     /// True for a drawable that leaves the canvas's matrix and clip as it found them, so the renderer need not save
-    /// and restore them around it.
+    /// and restore them around it: a sprite view (most of a board's pictures are upright and at rest, each one copy of
+    /// its raster onto whole pixels, which needs no canvas matrix).
     /// </summary>
-    internal virtual bool KeepsCanvas => false;
+    internal bool KeepsCanvas => Role == DrawRole.KeepsCanvas;
 }
 
 /// <summary>Groups a subtree into one unit in the draw order: its children sort among themselves only.</summary>

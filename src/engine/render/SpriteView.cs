@@ -199,10 +199,6 @@ public sealed class SpriteView : Renderable
         return DrawContext.ScaleAndMove(view) ? new SKPoint(wx * view.ScaleX + view.TransX, wy * view.ScaleY + view.TransY) : view.MapPoint(wx, wy);
     }
 
-    // Most of a board's pictures are upright and at rest: each is one copy of its raster onto whole pixels, which
-    // needs no canvas matrix and so no save, set and restore around it.
-    internal override bool KeepsCanvas => true;
-
     protected internal override void Draw(DrawContext context)
     {
         if (sprite is null || color.A <= 0f) return;
