@@ -17,7 +17,20 @@ public abstract class Component : EngineObject
     protected Component() : base(string.Empty)
     {
         Hooks = HookCache.For(GetType());
+        Role = this switch
+        {
+            UI.Canvas => DrawRole.Canvas,
+            SortingGroup => DrawRole.SortingGroup,
+            SpriteView => DrawRole.KeepsCanvas,
+            Renderable => DrawRole.Renderable,
+            UI.Graphic => DrawRole.Graphic,
+            UI.Mask => DrawRole.Mask,
+            _ => DrawRole.None,
+        };
     }
+
+    /// <summary>What the component is to the draw list, known from its type once: the list's walk asks it of every component of every node.</summary>
+    internal readonly DrawRole Role;
 
     /// <summary>The node this component lives on; set before any lifecycle step runs.</summary>
     public Node Node { get; internal set; } = null!;
@@ -164,4 +177,20 @@ internal static class HookCache
             return true; // calling an empty step is harmless; skipping a real one is not
         }
     }
+}
+
+/// <summary>What a component is to the draw list.</summary>
+internal enum DrawRole : byte
+{
+    None,
+    Canvas,
+    SortingGroup,
+
+    /// <summary>A drawable in world space that may leave the canvas's matrix or clip changed.</summary>
+    Renderable,
+
+    /// <summary>A drawable in world space that leaves the canvas's matrix and clip as it found them, as a picture does.</summary>
+    KeepsCanvas,
+    Graphic,
+    Mask,
 }

@@ -158,6 +158,10 @@ public sealed partial class Node : EngineObject
 
     void MarkSubtreeDirty()
     {
+        // Marked since its matrix was last worked out, the node has its whole subtree marked, each with a version
+        // newer than any a cache took, as a cache takes one only with the matrix worked out: a tile set moving, growing
+        // and turning in one frame walks its subtree once, not three times.
+        if (worldDirty) return;
         worldDirty = true;
         TransformVersion++;
         for (var i = 0; i < children.Count; i++)
@@ -253,10 +257,31 @@ public sealed partial class Node : EngineObject
         if (activeSelf == active) return;
         var was = ActiveInHierarchy;
         activeSelf = active;
-        DrawOrder.Changed();
+        // The first time collects the lists again, which from then on hold what it draws whether it shows or not.
+        var alone = ShowsAlone();
+        if (alone && SwitchedAlone) DrawOrder.ShownOrHidden();
+        else DrawOrder.Changed();
+        SwitchedAlone |= alone;
         var now = ActiveInHierarchy;
         if (was != now) Lifecycle.ActiveInHierarchyChanged(this, now);
         Invalidate();
+    }
+
+    /// <summary>
+    /// Shown or hidden before with no canvas on it, under it or above it: from then on the cameras' lists hold its
+    /// drawables whether it shows or not (a burst switched on and off as tiles land), and showing or hiding it again
+    /// changes which of their entries draw, not the lists. Nodes never switched stay out of the lists while hidden.
+    /// </summary>
+    internal bool SwitchedAlone { get; private set; }
+
+    bool ShowsAlone()
+    {
+        if (CanvasesBelow != 0) return false;
+        for (var n = Parent; n is not null; n = n.Parent)
+            if (n.CanvasesBelow != 0)
+                foreach (var c in n.components)
+                    if (c is UI.Canvas) return false;
+        return true;
     }
 
     // ---- components ------------------------------------------------------------------------

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Threefold.Engine.UI;
 
 namespace Threefold.Engine;
@@ -24,6 +26,12 @@ internal struct DrawEntry : IComparable<DrawEntry>
     /// <summary>Opaque pictures drawn later cover this one wholly; the frame leaves it out.</summary>
     public bool Hidden;
 
+    /// <summary>Its node or one above it is hidden: kept among what was collected for when it shows, left out of what draws.</summary>
+    public bool Off;
+
+    /// <summary>The innermost of the nodes above it, or its own, that are shown and hidden with the list kept; -1 with none.</summary>
+    public int Gate;
+
     public readonly int CompareTo(DrawEntry other)
     {
         if (Rank != other.Rank) return Rank < other.Rank ? -1 : 1;
@@ -34,7 +42,14 @@ internal struct DrawEntry : IComparable<DrawEntry>
 
 internal sealed class DrawGroup
 {
+    /// <summary>What the group draws, in draw order.</summary>
     public readonly List<DrawEntry> Entries = new(32);
+
+    /// <summary>What was collected: the entries, and those kept while their nodes are hidden.</summary>
+    public readonly List<DrawEntry> All = new(32);
+
+    /// <summary>Some of its entries lie under a node shown and hidden with the list kept.</summary>
+    public bool Gated;
 
     /// <summary>Canvas content keeps tree order; world groups sort by layer and order.</summary>
     public bool TreeOrder;
@@ -62,7 +77,13 @@ internal sealed class DrawList
     // What the kept list was collected from; a version of -1 keeps nothing.
     GameLoop? keptLoop;
     Scene? keptActive;
-    int keptVersion = -1, keptLayers;
+    int keptVersion = -1, keptLayers, keptShown;
+
+    // The nodes shown and hidden with the list kept (Node.SwitchedAlone) that the walk met, each with the index of the
+    // innermost such node above it (-1 for none), and whether it or one above it is hidden.
+    readonly List<Node> gates = [];
+    readonly List<int> gateAbove = [];
+    bool[] gateOff = [];
 
     // The canvases the kept list places in front of their cameras: placed again each frame, as the walk does.
     readonly List<Canvas> placed = [];
@@ -97,11 +118,18 @@ internal sealed class DrawList
     public void Collect(GameLoop loop, Camera? forCamera, bool overlayPass)
     {
         var version = DrawOrder.Version;
+        var shownNow = DrawOrder.Shown;
         if (ShownAnyway is null && version == keptVersion && SortingLayers.Version == keptLayers && ReferenceEquals(loop, keptLoop)
             && ReferenceEquals(forCamera, camera) && overlayPass == overlay && ReferenceEquals(loop.Scenes.Active, keptActive))
         {
             for (var i = 0; i < placed.Count; i++)
                 placed[i].Place();
+            var shown = DrawOrder.Shown;
+            if (shown != keptShown)
+            {
+                keptShown = shown;
+                ReadWhatShows();
+            }
             return;
         }
         // A list collected again looks for its covered pictures in the same frame: what changed the draw order (a
@@ -112,13 +140,59 @@ internal sealed class DrawList
         used = 0;
         seq = 0;
         placed.Clear();
+        gates.Clear();
+        gateAbove.Clear();
         var top = NewGroup(treeOrder: false, null);
         if (loop.Scenes.Active is { } active) WalkRoots(active, top);
         WalkRoots(loop.Scenes.Persistent, top);
         for (var i = 0; i < used; i++)
-            if (!groups[i].TreeOrder) groups[i].Entries.Sort();
+        {
+            var g = groups[i];
+            if (!g.TreeOrder) g.All.Sort();
+            Shown(g);
+        }
         // Read before the walk: whatever the walk itself changed (a canvas placed, a part added) is walked again next frame.
         (keptVersion, keptLayers, keptLoop, keptActive) = ShownAnyway is null ? (version, SortingLayers.Version, loop, loop.Scenes.Active) : (-1, 0, null, null);
+        keptShown = shownNow;
+    }
+
+    // Nodes were shown or hidden since the list was collected: only those the walk met as gates can have been, so
+    // each gate is read once, and each entry under one shows while its gate and every gate above it do.
+    void ReadWhatShows()
+    {
+        for (var i = 0; i < gates.Count; i++)
+        {
+            var above = gateAbove[i];
+            gateOff[i] = !gates[i].ActiveSelf || (above >= 0 && gateOff[above]);
+        }
+        for (var g = 0; g < used; g++)
+        {
+            var group = groups[g];
+            if (!group.Gated) continue;
+            var span = CollectionsMarshal.AsSpan(group.All);
+            var changed = false;
+            for (var i = 0; i < span.Length; i++)
+            {
+                ref var e = ref span[i];
+                if (e.Gate < 0) continue;
+                var off = gateOff[e.Gate];
+                if (off == e.Off) continue;
+                e.Off = off;
+                changed = true;
+            }
+            if (changed) Shown(group);
+        }
+    }
+
+    // What draws: what was collected less what is hidden, so the frames and the covered-picture look go over only
+    // what shows.
+    static void Shown(DrawGroup group)
+    {
+        var entries = group.Entries;
+        entries.Clear();
+        var all = CollectionsMarshal.AsSpan(group.All);
+        for (var i = 0; i < all.Length; i++)
+            if (!all[i].Off) entries.Add(all[i]);
     }
 
     void WalkRoots(Scene scene, int top)
@@ -133,18 +207,47 @@ internal sealed class DrawList
         if (used == groups.Count) groups.Add(new DrawGroup());
         var g = groups[used];
         g.Entries.Clear();
+        g.All.Clear();
+        g.Gated = false;
         g.TreeOrder = treeOrder;
         g.Canvas = canvas;
         return used++;
     }
 
-    void Add(int group, EntryKind kind, object target, int rank, int order, int child = -1) =>
-        groups[group].Entries.Add(new DrawEntry { Kind = kind, Target = target, Rank = rank, Order = order, Seq = seq++, Child = child });
+    void Add(int group, EntryKind kind, object target, int rank, int order, int child = -1, bool off = false, int gate = -1)
+    {
+        var g = groups[group];
+        g.All.Add(new DrawEntry { Kind = kind, Target = target, Rank = rank, Order = order, Seq = seq++, Child = child, Off = off, Gate = gate });
+        if (gate >= 0) g.Gated = true;
+    }
+
+    int NewGate(Node node, int above)
+    {
+        gates.Add(node);
+        gateAbove.Add(above);
+        if (gateOff.Length < gates.Count) Array.Resize(ref gateOff, Math.Max(16, gates.Count * 2));
+        return gates.Count - 1;
+    }
 
     /// <param name="canvasGroup">The open canvas group, -1 outside canvases, or Hidden.</param>
-    void Walk(Node node, int group, Canvas? inCanvas, int canvasGroup = -1)
+    /// <param name="off">A node above is hidden: what this one adds is kept for when it shows.</param>
+    /// <param name="gate">The innermost node above shown and hidden with the list kept, or -1.</param>
+    void Walk(Node node, int group, Canvas? inCanvas, int canvasGroup = -1, bool off = false, int gate = -1)
     {
-        if ((!node.ActiveSelf && (ShownAnyway is null || !IsShownAnyway(node))) || node.IsDestroyed) return;
+        if (node.IsDestroyed) return;
+        if (!node.ActiveSelf)
+        {
+            if (ShownAnyway is not null)
+            {
+                if (!IsShownAnyway(node)) return;
+            }
+            // A hidden world node outside the canvases that was switched before stays in the list, so that showing it
+            // again keeps the list (Node.SwitchedAlone). Anywhere else, showing it collects the list again.
+            else if (!node.SwitchedAlone || overlay || canvasGroup != -1 || inCanvas is not null || node.CanvasesBelow != 0) return;
+            else off = true;
+        }
+        if (node.SwitchedAlone && ShownAnyway is null && !overlay && canvasGroup == -1 && inCanvas is null && node.CanvasesBelow == 0)
+            gate = NewGate(node, gate);
         // Outside canvases the overlay draws only canvases: a subtree without one (a board's tiles) has nothing for it.
         if (overlay && canvasGroup < 0 && node.CanvasesBelow == 0) return;
         // The lists themselves, not their read-only views: this walk visits every node of every frame.
@@ -154,7 +257,9 @@ internal sealed class DrawList
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is Canvas cv && cv.Enabled)
+            if (c.Role != DrawRole.Canvas) continue;
+            var cv = Unsafe.As<Canvas>(c);
+            if (cv.Enabled)
             {
                 if (inCanvas is null || cv.Camera is not null || cv.Overlay)
                 {
@@ -178,7 +283,7 @@ internal sealed class DrawList
                 }
                 inCanvas = cv;
             }
-            else if (c is Canvas { Enabled: false } && inCanvas is null)
+            else if (inCanvas is null)
             {
                 return;
             }
@@ -189,9 +294,11 @@ internal sealed class DrawList
         {
             for (var i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is not SortingGroup { Enabled: true, IsDestroyed: false } sg) continue;
+                var c = comps[i];
+                if (c.Role != DrawRole.SortingGroup || !c.Enabled || c.IsDestroyed) continue;
+                var sg = Unsafe.As<SortingGroup>(c);
                 var child = NewGroup(treeOrder: false, null);
-                Add(group, EntryKind.Group, sg, sg.SortingRank, sg.SortingOrder, child);
+                Add(group, EntryKind.Group, sg, sg.SortingRank, sg.SortingOrder, child, off, gate);
                 group = child;
                 break;
             }
@@ -200,21 +307,24 @@ internal sealed class DrawList
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.Enabled || c.IsDestroyed) continue;
-            switch (c)
+            var role = c.Role;
+            if (role < DrawRole.Renderable || !c.Enabled || c.IsDestroyed) continue;
+            switch (role)
             {
-                case Renderable r:
+                case DrawRole.Renderable or DrawRole.KeepsCanvas:
+                    var r = Unsafe.As<Renderable>(c);
                     if (canvasGroup >= 0) Add(canvasGroup, EntryKind.Renderable, r, 0, 0);
                     else if (canvasGroup == -1 && !overlay && camera is not null && Layers.Contains(camera.CullingMask, node.Layer))
-                        Add(group, EntryKind.Renderable, r, r.SortingRank, r.SortingOrder);
+                        Add(group, EntryKind.Renderable, r, r.SortingRank, r.SortingOrder, off: off, gate: gate);
                     break;
-                case Graphic g:
+                case DrawRole.Graphic:
+                    var g = Unsafe.As<Graphic>(c);
                     if (canvasGroup >= 0) Add(canvasGroup, EntryKind.Graphic, g, 0, 0);
                     else if (canvasGroup == -1 && !overlay && camera is not null && Layers.Contains(camera.CullingMask, node.Layer))
-                        Add(group, EntryKind.Graphic, g, g.SortingRank, g.SortingOrder);
+                        Add(group, EntryKind.Graphic, g, g.SortingRank, g.SortingOrder, off: off, gate: gate);
                     break;
-                case Mask m when canvasGroup >= 0:
-                    mask = m;
+                case DrawRole.Mask when canvasGroup >= 0:
+                    mask = Unsafe.As<Mask>(c);
                     break;
             }
         }
@@ -222,7 +332,7 @@ internal sealed class DrawList
         if (mask is not null) Add(canvasGroup, EntryKind.PushMask, mask, 0, 0);
         var children = node.ChildList;
         for (var i = 0; i < children.Count; i++)
-            Walk(children[i], group, inCanvas, canvasGroup);
+            Walk(children[i], group, inCanvas, canvasGroup, off, gate);
         if (mask is not null) Add(canvasGroup, EntryKind.PopMask, mask, 0, 0);
     }
 

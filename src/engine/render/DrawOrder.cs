@@ -4,7 +4,9 @@ namespace Threefold.Engine;
 /// Moves on with every change that can alter what a camera draws or in what order: a node added, removed, moved to
 /// another parent or sibling place, shown or hidden, put on another render layer; a component added, enabled,
 /// disabled or destroyed; a sorting layer or order, a canvas's camera, sorting or overlay, a camera's culling mask.
-/// A draw list collected at one count stands as it is while the count holds. Moving, turning and scaling nodes, and
+/// A draw list collected at one count stands as it is while the count holds. A world node outside every canvas shown
+/// or hidden again (<see cref="Node.SwitchedAlone"/>) moves <see cref="Shown"/> on instead: the lists hold its
+/// drawables whether it shows or not, and only read again which of them show. Moving, turning and scaling nodes, and
 /// what a picture shows, do not count: the list holds the drawables, not what they look like.
 /// </summary>
 internal static class DrawOrder
@@ -20,4 +22,11 @@ internal static class DrawOrder
     }
 
     public static void Changed() => Interlocked.Increment(ref version);
+
+    static int shown;
+
+    /// <summary>Moves on with every world node outside the canvases shown or hidden again (<see cref="Node.SetActive"/>).</summary>
+    public static int Shown => Volatile.Read(ref shown);
+
+    public static void ShownOrHidden() => Interlocked.Increment(ref shown);
 }

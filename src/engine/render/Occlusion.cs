@@ -24,6 +24,7 @@ internal sealed class Occlusion
     const int MaxMeasuredSide = 256;
 
     bool[] painted = [];
+    int viewVersion;
     int columns, rows;
 
     /// <summary>Entries the last pass marked hidden.</summary>
@@ -33,7 +34,8 @@ internal sealed class Occlusion
     public int Looked { get; private set; }
 
     /// <summary>Marks every entry of the collected list whose picture later opaque pictures cover.</summary>
-    public void Mark(DrawList list, in SKMatrix view, int pixelWidth, int pixelHeight)
+    /// <param name="viewVersion">Moves on whenever <paramref name="view"/> changes (<see cref="DrawContext.ViewVersion"/>).</param>
+    public void Mark(DrawList list, in SKMatrix view, int viewVersion, int pixelWidth, int pixelHeight)
     {
         columns = Math.Max(1, (pixelWidth + Cell - 1) / Cell);
         rows = Math.Max(1, (pixelHeight + Cell - 1) / Cell);
@@ -42,6 +44,7 @@ internal sealed class Occlusion
         Hidden = 0;
         Looked = 0;
         measuresLeft = MeasuresPerPass;
+        this.viewVersion = viewVersion;
         MarkGroup(list, 0, view);
     }
 
@@ -60,13 +63,13 @@ internal sealed class Occlusion
                     // The list may be last frame's, marked for where the pictures were then.
                     e.Hidden = false;
                     Looked++;
-                    if (!sprite.DrawnRect(view, out var drawn)) break;
+                    if (!sprite.DrawnRect(view, viewVersion, out var drawn)) break;
                     if (Covered(drawn))
                     {
                         e.Hidden = true;
                         Hidden++;
                     }
-                    else if (sprite.OpaqueRect(view, out var core))
+                    else if (sprite.OpaqueRect(view, viewVersion, out var core))
                     {
                         Paint(core);
                     }

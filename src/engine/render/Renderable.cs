@@ -61,9 +61,10 @@ public abstract class Renderable : SortedComponent
 
     /// <summary>
     /// True for a drawable that leaves the canvas's matrix and clip as it found them, so the renderer need not save
-    /// and restore them around it.
+    /// and restore them around it: a sprite view (most of a board's pictures are upright and at rest, each one copy of
+    /// its raster onto whole pixels, which needs no canvas matrix).
     /// </summary>
-    internal virtual bool KeepsCanvas => false;
+    internal bool KeepsCanvas => Role == DrawRole.KeepsCanvas;
 }
 
 /// <summary>Groups a subtree into one unit in the draw order: its children sort among themselves only.</summary>
@@ -119,7 +120,24 @@ public sealed class DrawContext
     public SKCanvas Canvas { get; internal set; } = null!;
 
     /// <summary>World to window pixels for the camera being drawn.</summary>
-    public SKMatrix View { get; internal set; }
+    public SKMatrix View
+    {
+        get => view;
+        internal set
+        {
+            if (value == view) return;
+            view = value;
+            ViewVersion++;
+        }
+    }
+
+    SKMatrix view;
+
+    /// <summary>
+    /// Moves on whenever <see cref="View"/> takes another value, so that what a picture worked out under one view is
+    /// known to hold by one comparison: a board's pictures ask it hundreds of times a frame.
+    /// </summary>
+    internal int ViewVersion { get; private set; }
 
     /// <summary>A counter that rises once per drawn frame.</summary>
     public int Frame { get; internal set; }

@@ -620,7 +620,11 @@ public static partial class Renderer
 
     static void DrawEntries(List<DrawEntry> entries, int from, int to)
     {
-        var canvas = context.Canvas;
+        // What holds for the whole list is read once: a board's list holds hundreds of entries.
+        var ctx = context;
+        var canvas = ctx.Canvas;
+        var marked = list.Marked;
+        var under = collectUnder;
         // Read in place: an entry is a few words, and a board's list holds hundreds.
         var span = CollectionsMarshal.AsSpan(entries);
         for (var i = from; i < to; i++)
@@ -632,22 +636,22 @@ public static partial class Renderer
                     // The kind says what the target is: the list holds nothing else under it, so it is not checked again.
                     var r = Unsafe.As<Renderable>(e.Target);
                     // A kept list holds the marks of the last frame that looked for covered pictures.
-                    if ((e.Hidden && list.Marked) || (collectUnder is not null && !Collects(r.Node))) break;
+                    if ((e.Hidden && marked) || (under is not null && !Collects(r.Node))) break;
                     if (r.KeepsCanvas)
                     {
-                        Guard(r);
+                        Guard(r, ctx);
                         break;
                     }
                     canvas.Save();
-                    Guard(r);
+                    Guard(r, ctx);
                     canvas.Restore();
                     break;
                 case EntryKind.Graphic:
                     var g = Unsafe.As<Graphic>(e.Target);
-                    if (collectUnder is not null && !Collects(g.Node)) break;
+                    if (under is not null && !Collects(g.Node)) break;
                     canvas.Save();
                     if (GraphicDrawn is { } told) Tell(told, g);
-                    Guard(g);
+                    Guard(g, ctx);
                     canvas.Restore();
                     break;
                 case EntryKind.Group:
@@ -657,12 +661,12 @@ public static partial class Renderer
                 case EntryKind.PushMask:
                     canvas.Save();
                     masks++;
-                    context.AtPixels = false;
-                    ((Mask)e.Target).Clip(context);
+                    ctx.AtPixels = false;
+                    ((Mask)e.Target).Clip(ctx);
                     break;
                 case EntryKind.PopMask:
                     canvas.Restore();
-                    context.AtPixels = --masks == 0;
+                    ctx.AtPixels = --masks == 0;
                     break;
             }
         }
@@ -685,7 +689,7 @@ public static partial class Renderer
     {
         try
         {
-            occlusion.Mark(list, context.View, pixelWidth, pixelHeight);
+            occlusion.Mark(list, context.View, context.ViewVersion, pixelWidth, pixelHeight);
         }
         catch (Exception e)
         {
@@ -701,11 +705,11 @@ public static partial class Renderer
         told(g, m, context.Canvas.DeviceClipBounds);
     }
 
-    static void Guard(Renderable r)
+    static void Guard(Renderable r, DrawContext ctx)
     {
         try
         {
-            r.Draw(context);
+            r.Draw(ctx);
         }
         catch (Exception e)
         {
@@ -713,11 +717,11 @@ public static partial class Renderer
         }
     }
 
-    static void Guard(Graphic g)
+    static void Guard(Graphic g, DrawContext ctx)
     {
         try
         {
-            g.Draw(context);
+            g.Draw(ctx);
         }
         catch (Exception e)
         {

@@ -27,7 +27,7 @@ public sealed class SpriteView : Renderable
         get => sprite;
         set
         {
-            if (SetAndRedraw(ref sprite, value)) (rectKnown, rectPlaced) = (false, false);
+            if (SetAndRedraw(ref sprite, value)) Reshaped();
         }
     }
 
@@ -47,13 +47,19 @@ public sealed class SpriteView : Renderable
     public bool FlipX
     {
         get => flipX;
-        set => SetAndRedraw(ref flipX, value);
+        set
+        {
+            if (SetAndRedraw(ref flipX, value)) (drawnKnown, coreKnown) = (false, false);
+        }
     }
 
     public bool FlipY
     {
         get => flipY;
-        set => SetAndRedraw(ref flipY, value);
+        set
+        {
+            if (SetAndRedraw(ref flipY, value)) (drawnKnown, coreKnown) = (false, false);
+        }
     }
 
     public SpriteDrawMode DrawMode
@@ -61,7 +67,7 @@ public sealed class SpriteView : Renderable
         get => drawMode;
         set
         {
-            if (SetAndRedraw(ref drawMode, value)) (rectKnown, rectPlaced) = (false, false);
+            if (SetAndRedraw(ref drawMode, value)) Reshaped();
         }
     }
 
@@ -71,7 +77,7 @@ public sealed class SpriteView : Renderable
         get => drawMode == SpriteDrawMode.Simple && sprite is not null ? sprite.WorldSize : size;
         set
         {
-            if (SetAndRedraw(ref size, value)) (rectKnown, rectPlaced) = (false, false);
+            if (SetAndRedraw(ref size, value)) Reshaped();
         }
     }
 
@@ -84,8 +90,17 @@ public sealed class SpriteView : Renderable
     // and the rectangle as it was (rectPlaced is cleared with rectKnown).
     PixelPlacement placement;
     bool placed, placedUpright, rectPlaced;
-    int placedVersion;
-    SKMatrix placedView;
+    int placedVersion, placedView;
+
+    // The covered-picture pass's two rectangles in window pixels, for the node's transform version and the camera's
+    // view they were worked out under: the pass asks for them of every picture of a board in the frames it looks, and
+    // most have not moved since the last look. The core is kept only once the art's opaque core is measured.
+    SKRect drawnRect, coreRect;
+    bool drawnKnown, coreKnown, hasCore;
+    int drawnVersion, coreVersion, drawnView, coreView;
+
+    // The picture, its mode or its size changed: every rectangle worked out from them is worked out again.
+    void Reshaped() => (rectKnown, rectPlaced, drawnKnown, coreKnown) = (false, false, false, false);
 
     /// <summary>The drawn rectangle in the node's space (Y up): left, bottom, right, top.</summary>
     (float L, float B, float R, float T) LocalRect()
@@ -110,10 +125,16 @@ public sealed class SpriteView : Renderable
     }
 
     /// <summary>The window pixels that drawing may touch under this view matrix: the box around the drawn quad.</summary>
-    internal bool DrawnRect(in SKMatrix view, out SKRect rect)
+    internal bool DrawnRect(in SKMatrix view, int viewVersion, out SKRect rect)
     {
         rect = default;
         if (sprite is null || color.A <= 0f) return false;
+        var version = Node.TransformVersion;
+        if (drawnKnown && version == drawnVersion && viewVersion == drawnView)
+        {
+            rect = drawnRect;
+            return true;
+        }
         var (l, b, r, t) = FlippedRect();
         var m = Node.LocalToWorld;
         var p0 = Project(view, m, l, b);
@@ -123,6 +144,7 @@ public sealed class SpriteView : Renderable
         rect = new SKRect(
             MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)),
             MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X)), MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y)));
+        (drawnRect, drawnVersion, drawnView, drawnKnown) = (rect, version, viewVersion, true);
         return true;
     }
 
@@ -130,13 +152,21 @@ public sealed class SpriteView : Renderable
     /// The window pixels this view paints fully opaque, for certain: an upright, unfaded picture at its own size,
     /// over the opaque core of its art. False when it has none, or its art is not measured yet.
     /// </summary>
-    internal bool OpaqueRect(in SKMatrix view, out SKRect rect)
+    internal bool OpaqueRect(in SKMatrix view, int viewVersion, out SKRect rect)
     {
         rect = default;
         if (sprite is null || color.A < 1f || drawMode != SpriteDrawMode.Simple) return false;
+        var version = Node.TransformVersion;
+        if (coreKnown && version == coreVersion && viewVersion == coreView)
+        {
+            rect = coreRect;
+            return hasCore;
+        }
         var m = Node.LocalToWorld;
-        if (m.M12 != 0f || m.M21 != 0f || view.SkewX != 0f || view.SkewY != 0f) return false;
-        if (!Occlusion.CoreOf(sprite, out var core) || core.IsEmpty) return false;
+        if (m.M12 != 0f || m.M21 != 0f || view.SkewX != 0f || view.SkewY != 0f) return Core(version, viewVersion, false, default);
+        // Not measured yet: asked again at the next look.
+        if (!Occlusion.CoreOf(sprite, out var core)) return false;
+        if (core.IsEmpty) return Core(version, viewVersion, false, default);
         var (l, _, _, t) = LocalRect();
         var k = 1f / Sprite.PixelsPerUnit;
         float cl = l + core.Left * k, cr = l + core.Right * k, ct = t - core.Top * k, cb = t - core.Bottom * k;
@@ -145,7 +175,13 @@ public sealed class SpriteView : Renderable
         var a = Project(view, m, cl, cb);
         var c = Project(view, m, cr, ct);
         rect = new SKRect(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y));
-        return true;
+        return Core(version, viewVersion, true, rect);
+    }
+
+    bool Core(int version, int viewVersion, bool has, SKRect rect)
+    {
+        (coreRect, hasCore, coreVersion, coreView, coreKnown) = (rect, has, version, viewVersion, true);
+        return has;
     }
 
     (float L, float B, float R, float T) FlippedRect()
@@ -163,10 +199,6 @@ public sealed class SpriteView : Renderable
         return DrawContext.ScaleAndMove(view) ? new SKPoint(wx * view.ScaleX + view.TransX, wy * view.ScaleY + view.TransY) : view.MapPoint(wx, wy);
     }
 
-    // Most of a board's pictures are upright and at rest: each is one copy of its raster onto whole pixels, which
-    // needs no canvas matrix and so no save, set and restore around it.
-    internal override bool KeepsCanvas => true;
-
     protected internal override void Draw(DrawContext context)
     {
         if (sprite is null || color.A <= 0f) return;
@@ -181,11 +213,11 @@ public sealed class SpriteView : Renderable
         {
             // Worked out again only once the node, or anything above it, has moved, or the camera has, or the rectangle changed.
             var version = Node.TransformVersion;
-            if (!rectPlaced || version != placedVersion || context.View != placedView)
+            if (!rectPlaced || version != placedVersion || context.ViewVersion != placedView)
             {
                 placedUpright = context.UprightMatrix(Node, out var upright);
                 placed = placedUpright && DrawContext.PixelPlace(upright, dest, out placement);
-                (placedVersion, placedView, rectPlaced) = (version, context.View, true);
+                (placedVersion, placedView, rectPlaced) = (version, context.ViewVersion, true);
             }
             if (placed && context.CopyPlaced(sprite, placement, paint)) return;
             asked = placedUpright;

@@ -100,6 +100,18 @@ public sealed class HeldUnderTests
         s.Draw();
         Assert.True(Renderer.CopiedHeldLastFrame);
 
+        // So does a world picture under it shown again, which keeps the draw lists as they were.
+        var dot = s.World.SpriteAt("Dot", Color.White, Vector3.Zero);
+        dot.Node.SetActive(false);
+        s.Draw();
+        s.Draw();
+        Assert.True(Renderer.CopiedHeldLastFrame);
+        dot.Node.SetActive(true);
+        s.Draw();
+        Assert.False(Renderer.CopiedHeldLastFrame);
+        s.Draw();
+        Assert.True(Renderer.CopiedHeldLastFrame);
+
         // A hold asked for by another owner is not ended by the first.
         var other = Stage.Solid(s.Above.Node, "Other", new Vector2(100, 100), Color.White);
         Renderer.HoldUnder(s.Above, other);

@@ -107,6 +107,73 @@ public sealed class OcclusionTests
         Assert.Equal(40, Renderer.HiddenLastFrame);
     }
 
+    // Opaque over its left half only: mirrored, it covers what lay to the right of its middle.
+    const string HalfTile = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="120" height="140" viewBox="0 0 120 140">
+          <rect x="0" y="0" width="60" height="140" fill="#5A3A28"/>
+        </svg>
+        """;
+
+    // Each change comes after frames that looked for covered pictures with the dot under its cover, so the rectangles
+    // each view keeps for the look are there; after it the dot shows, in part or whole, and a frame that left it out
+    // on a kept rectangle would differ from one that draws everything.
+    [Theory]
+    [InlineData("the cover moved")]
+    [InlineData("the cover's parent moved")]
+    [InlineData("the dot moved")]
+    [InlineData("the cover mirrored")]
+    [InlineData("the cover faded")]
+    [InlineData("the cover shows another picture")]
+    [InlineData("the cover stretched to a size")]
+    public void A_picture_left_out_shows_again_in_the_frame_after_its_cover_or_itself_changes(string change)
+    {
+        using var w = new World();
+        var parent = w.Add(new Node("Parent"));
+        // Twice its size: opaque from -0.9 to 0.3 across, over the dot from -0.5 to -0.1.
+        var cover = w.PictureAt("Cover", Sprite.FromSvg(HalfTile, "half"), new Vector3(0.3f, 0, 0), order: 1, parent: parent);
+        cover.Node.LocalScale = new Vector3(2, 2, 1);
+        var dot = w.PictureAt("Dot", Sprite.FromSvg(Dot, "dot"), new Vector3(-0.3f, 0, 0), order: 0);
+        // In the pixel format of the picture it is held against.
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960, SKColorType.Rgba8888, SKAlphaType.Premul));
+        void Draw()
+        {
+            for (var f = 0; f < 40; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        }
+        Draw();
+        Assert.Equal(1, Renderer.HiddenLastFrame);
+
+        switch (change)
+        {
+            case "the cover moved":
+                cover.Node.LocalPosition = new Vector3(1.5f, 0, 0);
+                break;
+            case "the cover's parent moved":
+                parent.LocalPosition = new Vector3(1.2f, 0, 0);
+                break;
+            case "the dot moved":
+                dot.Node.LocalPosition = new Vector3(0.6f, 0, 0);
+                break;
+            case "the cover mirrored":
+                cover.FlipX = true;
+                break;
+            case "the cover faded":
+                cover.Alpha = 0.5f;
+                break;
+            case "the cover shows another picture":
+                cover.Sprite = Sprite.FromSvg(Dot, "small");
+                break;
+            case "the cover stretched to a size":
+                cover.DrawMode = SpriteDrawMode.Sliced;
+                cover.Size = new Vector2(1.2f, 1.4f);
+                break;
+        }
+        Draw();
+        Assert.Equal(0, Renderer.HiddenLastFrame);
+        using var shown = SKBitmap.FromImage(surface.Snapshot());
+        using var whole = Renderer.RenderToBitmap(w.Loop, 540, 960);
+        Assert.Equal(0, World.DifferingPixels(whole, shown));
+    }
+
     [Fact]
     public void A_pile_of_many_pictures_seen_for_the_first_time_is_measured_over_frames_and_then_left_out_whole()
     {

@@ -47,6 +47,7 @@ public sealed class PixelRasterTests
     [InlineData("stretched to a size")]
     [InlineData("under a camera that moved")]
     [InlineData("under a parent that moved")]
+    [InlineData("under a parent moved, read and moved again, itself moved between")]
     public void A_copied_picture_shows_a_new_tint_fade_place_or_mask_in_its_very_next_frame_as_the_filtered_one_does(string change)
     {
         using var w = new World();
@@ -113,6 +114,18 @@ public sealed class PixelRasterTests
                 sv.Node.SetParent(parent, keepWorld: false);
                 Frame();
                 parent.LocalPosition = new Vector3(-1.1f, 0.74f, 0);
+                break;
+            case "under a parent moved, read and moved again, itself moved between":
+                // The parent's matrix is worked out between its moves while the picture's is not: each move must still
+                // reach the picture, however many come before a frame.
+                var moved = w.Add(new Node("Parent"));
+                sv.Node.SetParent(moved, keepWorld: false);
+                Frame();
+                moved.LocalPosition = new Vector3(-1.1f, 0.74f, 0);
+                sv.Node.LocalPosition = new Vector3(0.2f, 0.1f, 0);
+                _ = moved.Position;
+                moved.LocalPosition = new Vector3(0.9f, -1.6f, 0);
+                moved.LocalScale = new Vector3(1.2f, 1.2f, 1);
                 break;
             case "stretched to a size":
                 sv.DrawMode = SpriteDrawMode.Sliced;

@@ -196,6 +196,17 @@ public sealed class SortingTests
         { "a yellow square added", "yellow" },
         { "blue moved off the spot", "green" },
         { "a canvas panel shown over the pile", "yellow" },
+        // A world node shown or hidden keeps the list and reads again which of its entries draw.
+        { "blue's parent hidden", "green" },
+        { "blue hidden, a frame, then shown again", "blue" },
+        { "blue grouped, a frame, then hidden", "green" },
+        { "a hidden yellow square shown", "yellow" },
+        { "a hidden yellow square's hidden parent shown", "blue" },
+        { "a hidden yellow square and its hidden parent shown", "yellow" },
+        { "blue hidden, a frame, then made the first sibling and shown", "green" },
+        { "blue hidden, a frame, then destroyed", "green" },
+        { "a yellow square added hidden, a frame, then shown", "yellow" },
+        { "a hidden yellow square moved under blue, a frame, then shown", "yellow" },
     };
 
     [Theory]
@@ -213,6 +224,17 @@ public sealed class SortingTests
         var panel = World.Child(w.Canvas(order: 10).Node, "Panel", new Vector2(300, 300));
         panel.AddComponent<Image>().Color = Yellow;
         panel.SetActive(false);
+        var yellowParent = w.Add(new Node("Yellow's parent"));
+        yellowParent.SetActive(false);
+        var yellow = w.SpriteAt("Yellow", Yellow, Vector3.Zero);
+        yellow.Node.SetParent(yellowParent);
+        yellow.Node.SetActive(false);
+        // Switched once, so that showing or hiding it again keeps the lists.
+        blue.Node.SetActive(false);
+        blue.Node.SetActive(true);
+        var holder = w.Add(new Node("Holder"));
+        holder.SetActive(false);
+        holder.SetActive(true);
         using var window = w.Window();
         // Frames drawn as the window draws them leave out what blue covers wholly.
         window.Draw(3);
@@ -234,9 +256,59 @@ public sealed class SortingTests
             case "a yellow square added": w.SpriteAt("Yellow", Yellow, Vector3.Zero); break;
             case "blue moved off the spot": blue.Node.LocalPosition = new Vector3(3, 0, 0); break;
             case "a canvas panel shown over the pile": panel.SetActive(true); break;
+            case "blue's parent hidden":
+                blue.Node.SetParent(holder);
+                window.Draw();
+                holder.SetActive(false);
+                break;
+            case "blue hidden, a frame, then shown again":
+                blue.Node.SetActive(false);
+                window.Draw();
+                blue.Node.SetActive(true);
+                break;
+            case "blue grouped, a frame, then hidden":
+                blue.Node.AddComponent<SortingGroup>();
+                window.Draw();
+                blue.Node.SetActive(false);
+                break;
+            case "a hidden yellow square shown":
+                yellow.Node.SetParent(null);
+                window.Draw();
+                yellow.Node.SetActive(true);
+                break;
+            case "a hidden yellow square's hidden parent shown": yellowParent.SetActive(true); break;
+            case "a hidden yellow square and its hidden parent shown":
+                yellowParent.SetActive(true);
+                window.Draw();
+                yellow.Node.SetActive(true);
+                break;
+            case "blue hidden, a frame, then made the first sibling and shown":
+                blue.Node.SetActive(false);
+                window.Draw();
+                blue.Node.SetAsFirstSibling();
+                blue.Node.SetActive(true);
+                break;
+            case "blue hidden, a frame, then destroyed":
+                blue.Node.SetActive(false);
+                window.Draw();
+                Node.Destroy(blue.Node);
+                break;
+            case "a yellow square added hidden, a frame, then shown":
+                var added = w.SpriteAt("Added", Yellow, Vector3.Zero);
+                added.Node.SetActive(false);
+                window.Draw();
+                Assert.Equal(Blue, WindowPixel(w, window, Vector3.Zero));
+                added.Node.SetActive(true);
+                break;
+            case "a hidden yellow square moved under blue, a frame, then shown":
+                yellow.Node.SetParent(blue.Node);
+                window.Draw();
+                Assert.Equal(Blue, WindowPixel(w, window, Vector3.Zero));
+                yellow.Node.SetActive(true);
+                break;
         }
         window.Draw();
-        var expected = shows switch { "red" => Red, "green" => Green, "yellow" => Yellow, _ => Sky };
+        var expected = shows switch { "red" => Red, "green" => Green, "blue" => Blue, "yellow" => Yellow, _ => Sky };
         Assert.Equal(expected, WindowPixel(w, window, Vector3.Zero));
     }
 
