@@ -193,6 +193,8 @@ public sealed class SortingTests
         { "red ordered over the others", "red" },
         { "blue ordered under the others", "green" },
         { "blue made the first sibling", "green" },
+        { "red made the last sibling", "red" },
+        { "blue made the last sibling, which it is", "blue" },
         { "blue moved under red", "green" },
         { "blue hidden", "green" },
         { "blue's picture disabled", "green" },
@@ -259,6 +261,8 @@ public sealed class SortingTests
             case "red ordered over the others": red.SortingOrder = 1; break;
             case "blue ordered under the others": blue.SortingOrder = -1; break;
             case "blue made the first sibling": blue.Node.SetAsFirstSibling(); break;
+            case "red made the last sibling": red.Node.SetAsLastSibling(); break;
+            case "blue made the last sibling, which it is": blue.Node.SetAsLastSibling(); break;
             case "blue moved under red": blue.Node.SetParent(red.Node); break;
             case "blue hidden": blue.Node.SetActive(false); break;
             case "blue's picture disabled": blue.Enabled = false; break;
