@@ -71,6 +71,8 @@ public sealed partial class Node : EngineObject
             var list = Parent?.children ?? Scene?.RootList;
             if (list is null) return;
             var index = Math.Clamp(value, 0, list.Count - 1);
+            // Already there (a tile made the last sibling again): the draw order stands.
+            if (list.IndexOf(this) == index) return;
             list.Remove(this);
             list.Insert(index, this);
             DrawOrder.Changed();

@@ -60,8 +60,9 @@ internal sealed class DrawGroup
 /// <summary>
 /// Collects what one camera draws, in draw order, reusing its lists from frame to frame.
 /// Group 0 is the top level; sorting groups and canvases open groups of their own. The sorted list is kept between
-/// frames and collected again only once something that decides what it holds or its order has changed
-/// (<see cref="DrawOrder"/>), or it is asked for another loop, camera or pass.
+/// frames and collected again only once something that decides what it holds or its tree order has changed
+/// (<see cref="DrawOrder"/>), or it is asked for another loop, camera or pass; a new sorting layer or order is taken
+/// in place.
 /// </summary>
 internal sealed class DrawList
 {
@@ -77,7 +78,7 @@ internal sealed class DrawList
     // What the kept list was collected from; a version of -1 keeps nothing.
     GameLoop? keptLoop;
     Scene? keptActive;
-    int keptVersion = -1, keptLayers, keptShown;
+    int keptVersion = -1, keptLayers, keptShown, keptSorted;
 
     // The nodes shown and hidden with the list kept (Node.SwitchedAlone) that the walk met, each with the index of the
     // innermost such node above it (-1 for none), and whether it or one above it is hidden.
@@ -119,11 +120,18 @@ internal sealed class DrawList
     {
         var version = DrawOrder.Version;
         var shownNow = DrawOrder.Shown;
+        var sortedNow = DrawOrder.Sorted;
         if (ShownAnyway is null && version == keptVersion && SortingLayers.Version == keptLayers && ReferenceEquals(loop, keptLoop)
             && ReferenceEquals(forCamera, camera) && overlayPass == overlay && ReferenceEquals(loop.Scenes.Active, keptActive))
         {
             for (var i = 0; i < placed.Count; i++)
                 placed[i].Place();
+            var sorted = DrawOrder.Sorted;
+            if (sorted != keptSorted)
+            {
+                keptSorted = sorted;
+                SortAgain();
+            }
             var shown = DrawOrder.Shown;
             if (shown != keptShown)
             {
@@ -154,6 +162,35 @@ internal sealed class DrawList
         // Read before the walk: whatever the walk itself changed (a canvas placed, a part added) is walked again next frame.
         (keptVersion, keptLayers, keptLoop, keptActive) = ShownAnyway is null ? (version, SortingLayers.Version, loop, loop.Scenes.Active) : (-1, 0, null, null);
         keptShown = shownNow;
+        keptSorted = sortedNow;
+    }
+
+    // Drawables were given another sorting layer or order since the list was collected (a tile lifted over the board
+    // as it flies to the tray): what the list holds and its tree order stand, so each sorted group reads its entries'
+    // keys again and sorts anew where one changed, the entries kept for hidden nodes among them. Canvas content keeps
+    // tree order, whatever its keys.
+    void SortAgain()
+    {
+        for (var g = 0; g < used; g++)
+        {
+            var group = groups[g];
+            if (group.TreeOrder) continue;
+            var all = CollectionsMarshal.AsSpan(group.All);
+            var changed = false;
+            for (var i = 0; i < all.Length; i++)
+            {
+                ref var e = ref all[i];
+                if (e.Kind is not (EntryKind.Renderable or EntryKind.Graphic or EntryKind.Group or EntryKind.Canvas)) continue;
+                var sorted = Unsafe.As<SortedComponent>(e.Target);
+                var (rank, order) = (sorted.SortingRank, sorted.SortingOrder);
+                if (rank == e.Rank && order == e.Order) continue;
+                (e.Rank, e.Order) = (rank, order);
+                changed = true;
+            }
+            if (!changed) continue;
+            group.All.Sort();
+            Shown(group);
+        }
     }
 
     // Nodes were shown or hidden since the list was collected: only those the walk met as gates can have been, so

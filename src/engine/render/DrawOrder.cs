@@ -6,8 +6,10 @@ namespace Threefold.Engine;
 /// disabled or destroyed; a sorting layer or order, a canvas's camera, sorting or overlay, a camera's culling mask.
 /// A draw list collected at one count stands as it is while the count holds. A world node outside every canvas shown
 /// or hidden again (<see cref="Node.SwitchedAlone"/>) moves <see cref="Shown"/> on instead: the lists hold its
-/// drawables whether it shows or not, and only read again which of them show. Moving, turning and scaling nodes, and
-/// what a picture shows, do not count: the list holds the drawables, not what they look like.
+/// drawables whether it shows or not, and only read again which of them show. A drawable given another sorting layer
+/// or order moves <see cref="Sorted"/> on: the lists hold the same entries, and only read their keys again and sort
+/// anew. Moving, turning and scaling nodes, and what a picture shows, do not count: the list holds the drawables, not
+/// what they look like.
 /// </summary>
 internal static class DrawOrder
 {
@@ -29,4 +31,11 @@ internal static class DrawOrder
     public static int Shown => Volatile.Read(ref shown);
 
     public static void ShownOrHidden() => Interlocked.Increment(ref shown);
+
+    static int sorted;
+
+    /// <summary>Moves on with every sorting layer or order of a drawable, sorting group or canvas changed.</summary>
+    public static int Sorted => Volatile.Read(ref sorted);
+
+    public static void Resorted() => Interlocked.Increment(ref sorted);
 }

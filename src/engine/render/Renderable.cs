@@ -16,7 +16,7 @@ public abstract class SortedComponent : Component
         get => sortingLayer;
         set
         {
-            if (SetAndRedraw(ref sortingLayer, value ?? SortingLayers.Default)) DrawOrder.Changed();
+            if (SetAndRedraw(ref sortingLayer, value ?? SortingLayers.Default)) DrawOrder.Resorted();
         }
     }
 
@@ -39,7 +39,7 @@ public abstract class SortedComponent : Component
         get => sortingOrder;
         set
         {
-            if (SetAndRedraw(ref sortingOrder, value)) DrawOrder.Changed();
+            if (SetAndRedraw(ref sortingOrder, value)) DrawOrder.Resorted();
         }
     }
 

@@ -9,7 +9,7 @@ public static partial class Renderer
     static Canvas? heldAbove;
     static Node? holder;
     static SKImage? heldPicture;
-    static (int W, int H, int Order, int Shown, SKMatrix View) heldAt;
+    static (int W, int H, int Order, int Shown, int Sorted, SKMatrix View) heldAt;
     static readonly SKSamplingOptions Exact = new(SKFilterMode.Nearest, SKMipmapMode.None);
 
     /// <summary>
@@ -55,7 +55,7 @@ public static partial class Renderer
         var entries = list[0].Entries;
         var at = entries.FindIndex(e => e.Kind == EntryKind.Canvas && ReferenceEquals(e.Target, heldAbove));
         if (at <= 0) return 0;
-        var now = (lastWidth, lastHeight, DrawOrder.Version, DrawOrder.Shown, context.View);
+        var now = (lastWidth, lastHeight, DrawOrder.Version, DrawOrder.Shown, DrawOrder.Sorted, context.View);
         if (heldPicture is not null && heldAt == now)
         {
             CopyHeld(heldPicture);

@@ -112,6 +112,13 @@ public sealed class HeldUnderTests
         s.Draw();
         Assert.True(Renderer.CopiedHeldLastFrame);
 
+        // And one given another sorting order, which sorts the kept lists anew.
+        dot.SortingOrder = -5;
+        s.Draw();
+        Assert.False(Renderer.CopiedHeldLastFrame);
+        s.Draw();
+        Assert.True(Renderer.CopiedHeldLastFrame);
+
         // A hold asked for by another owner is not ended by the first.
         var other = Stage.Solid(s.Above.Node, "Other", new Vector2(100, 100), Color.White);
         Renderer.HoldUnder(s.Above, other);

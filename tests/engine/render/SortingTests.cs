@@ -90,6 +90,13 @@ public sealed class SortingTests
         Assert.Equal(Green, w.PixelAt(Vector3.Zero));
         sprite.SortingOrder = 6;
         Assert.Equal(Blue, w.PixelAt(Vector3.Zero));
+
+        // Orders given inside the canvas leave its tree order as it is; the canvas's own moves it as one.
+        a.GetComponent<Image>()!.SortingOrder = 10;
+        canvas.SortingOrder = 7;
+        Assert.Equal(Green, w.PixelAt(Vector3.Zero));
+        canvas.SortingOrder = 5;
+        Assert.Equal(Blue, w.PixelAt(Vector3.Zero));
     }
 
     [Fact]
@@ -186,6 +193,8 @@ public sealed class SortingTests
         { "red ordered over the others", "red" },
         { "blue ordered under the others", "green" },
         { "blue made the first sibling", "green" },
+        { "red made the last sibling", "red" },
+        { "blue made the last sibling, which it is", "blue" },
         { "blue moved under red", "green" },
         { "blue hidden", "green" },
         { "blue's picture disabled", "green" },
@@ -207,6 +216,12 @@ public sealed class SortingTests
         { "blue hidden, a frame, then destroyed", "green" },
         { "a yellow square added hidden, a frame, then shown", "yellow" },
         { "a hidden yellow square moved under blue, a frame, then shown", "yellow" },
+        // A new sorting order keeps the list and sorts its entries anew.
+        { "red ordered over the others, a frame, then back under", "blue" },
+        { "blue hidden, a frame, then ordered under the others and shown", "green" },
+        { "red grouped, a frame, then the group ordered over the others", "red" },
+        { "red and green grouped, a frame, then green's picture ordered over the group's", "green" },
+        { "a canvas panel shown, a frame, then its canvas ordered under the pile", "blue" },
     };
 
     [Theory]
@@ -246,6 +261,8 @@ public sealed class SortingTests
             case "red ordered over the others": red.SortingOrder = 1; break;
             case "blue ordered under the others": blue.SortingOrder = -1; break;
             case "blue made the first sibling": blue.Node.SetAsFirstSibling(); break;
+            case "red made the last sibling": red.Node.SetAsLastSibling(); break;
+            case "blue made the last sibling, which it is": blue.Node.SetAsLastSibling(); break;
             case "blue moved under red": blue.Node.SetParent(red.Node); break;
             case "blue hidden": blue.Node.SetActive(false); break;
             case "blue's picture disabled": blue.Enabled = false; break;
@@ -305,6 +322,42 @@ public sealed class SortingTests
                 window.Draw();
                 Assert.Equal(Blue, WindowPixel(w, window, Vector3.Zero));
                 yellow.Node.SetActive(true);
+                break;
+            case "red ordered over the others, a frame, then back under":
+                red.SortingOrder = 1;
+                window.Draw();
+                Assert.Equal(Red, WindowPixel(w, window, Vector3.Zero));
+                red.SortingOrder = 0;
+                break;
+            case "blue hidden, a frame, then ordered under the others and shown":
+                blue.Node.SetActive(false);
+                window.Draw();
+                blue.SortingOrder = -1;
+                blue.Node.SetActive(true);
+                break;
+            case "red grouped, a frame, then the group ordered over the others":
+                var redGroup = red.Node.AddComponent<SortingGroup>();
+                window.Draw();
+                Assert.Equal(Blue, WindowPixel(w, window, Vector3.Zero));
+                redGroup.SortingOrder = 1;
+                break;
+            case "red and green grouped, a frame, then green's picture ordered over the group's":
+                var pair = w.Add(new Node("Pair"));
+                pair.AddComponent<SortingGroup>().SortingOrder = 1;
+                red.Node.SetParent(pair);
+                green.Node.SetParent(pair);
+                window.Draw();
+                Assert.Equal(Green, WindowPixel(w, window, Vector3.Zero));
+                red.SortingOrder = 1;
+                window.Draw();
+                Assert.Equal(Red, WindowPixel(w, window, Vector3.Zero));
+                green.SortingOrder = 2;
+                break;
+            case "a canvas panel shown, a frame, then its canvas ordered under the pile":
+                panel.SetActive(true);
+                window.Draw();
+                Assert.Equal(Yellow, WindowPixel(w, window, Vector3.Zero));
+                panel.Parent!.GetComponent<Canvas>()!.SortingOrder = -1;
                 break;
         }
         window.Draw();
