@@ -116,6 +116,9 @@ public sealed partial class UITitle : ViewBehaviour
         if (_isFirstRun) TrackingEventManager.Instance?.SendTrackingEventNRU(NRUEventTrackingType.nru_01_app_opened);
         // The notice shares the maintenance popup's view: it waits, so the popup whose button quits stays up.
         if (ServerManager.Instance?.IsMaintenanceShown == true) await Wait.UntilAsync(() => !MessagePopupUp());
+        // The start-up's last answer came in the posted work of this frame: the notice opens in the next, so that its
+        // first frame does not carry both.
+        await Wait.NextFrameAsync();
         if (!Node.Alive()) return;
         ShowEndOfServicePopup(() => AfterNotice().ForgetCall(Tag));
     }

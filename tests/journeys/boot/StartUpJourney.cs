@@ -66,6 +66,31 @@ public sealed class StartUpJourney
     }, Journey.Fresh);
 
     [Fact]
+    public Task The_notice_opens_in_a_frame_after_the_one_the_start_up_ends_in() => Headless.Run(async game =>
+    {
+        game.Loop.PostedShare = TimeSpan.Zero;
+        var frames = new Dictionary<string, int>();
+        var sink = Log.Sink;
+        Log.Sink = (level, line) =>
+        {
+            // The start-up's last answer goes on to the first-run event; the notice's text is set as it shows.
+            foreach (var mark in (string[])["SendEvent nru_01_app_opened", "[MessagePopup] Notice"])
+                if (line.Contains(mark, StringComparison.Ordinal)) frames.TryAdd(mark, game.Loop.FrameCount);
+            sink?.Invoke(level, line);
+        };
+        try
+        {
+            Journey.HoldWhileTalking(game);
+            await Journey.CloseNotice(game);
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+        Assert.True(frames["[MessagePopup] Notice"] > frames["SendEvent nru_01_app_opened"], string.Join(", ", frames));
+    }, Journey.Fresh);
+
+    [Fact]
     public Task The_notice_opens_as_the_popup_the_title_built_while_the_start_up_ran() => Headless.Run(async game =>
     {
         var log = Journey.RecordLog();
