@@ -147,7 +147,8 @@ public sealed unsafe class DesktopApp
     /// <summary>
     /// A frame that missed the refresh is logged with where it fell, for the bench to read. One that began before the
     /// window showed kept nothing waiting on screen. The posted work run since the frame before counts as the frame's
-    /// own: it took the main thread from the same refresh.
+    /// own: it took the main thread from the same refresh. Housekeeping run since then is named but not counted: it
+    /// runs only in a sleep with room for it, so the frame still started when it was due.
     /// </summary>
     void NoteSlowFrame(long started, TimeSpan compiling, (TimeSpan Work, TimeSpan Compiling, TimeSpan Housekeeping) posted, bool onScreen,
         FrameParts before, (long Step, long Stepped, long Collected, long? Presented) at)
