@@ -125,7 +125,7 @@ public sealed class WindowGame : IDisposable
     /// Each slow frame on a line of its own, slowest first, with where it fell, its compiling and what it did as the
     /// game logged it; past <see cref="MostListed"/> frames, one line says how many more there were.
     /// </summary>
-    public static IEnumerable<string> Listed(IReadOnlyCollection<WindowGame.SlowFrame> frames, string indent)
+    public static IEnumerable<string> Listed(IReadOnlyCollection<SlowFrame> frames, string indent)
     {
         foreach (var frame in frames.OrderByDescending(f => f.Ms).Take(MostListed))
             yield return $"{indent}{frame.Where}: {Ms(frame.Ms)} ms (compiling {Ms(frame.CompileMs)} ms): {(frame.Detail.Length > 0 ? frame.Detail : "nothing more logged")}";
