@@ -23,6 +23,10 @@ public static class ToolHelp
           peak_rss_mb, peak_rss_100_mb  the process's peak memory after those twenty levels, and after eighty more
           stand_in_frames            frames of that session, launch to quit, that drew a picture from a raster made for
                                      another size; frames under a loading screen are not counted
+        The log sums up the window's frames that missed the refresh (16.7 ms) outside a loading screen, in the launches
+        and the session's first twenty levels, by scene; then lists them one by one, the 20 slowest, slowest first, each
+        with what it did as the game logged it (its update step, its drawing and the present inside it, housekeeping,
+        collections, text, rasters and pictures drawn, the tab and popup up), and one line counting any more.
         Wall times on a shared machine move from run to run: pin it to a few cores (taskset) and compare runs side by side.
         """;
 
@@ -30,9 +34,9 @@ public static class ToolHelp
         bench-launch GAME: the launch part of bench alone. first_paint_ms and ready_ms are the median of three fresh
         launches of GAME in a window on a fresh data folder, each timed from the process's start to the moment the game
         logs its first drawn frame and its start-up notice. Then each frame of those launches that the game logged as
-        missing the refresh (16.7 ms) with no loading screen over it, slowest first, with its scene and the part of it
-        the runtime spent compiling on the main thread (the runtime's own count). Uses DISPLAY, or a virtual screen of
-        its own when there is none.
+        missing the refresh (16.7 ms) with no loading screen over it, slowest first, with its scene, the part of it the
+        runtime spent compiling on the main thread (the runtime's own count) and what it did as the game logged it; the
+        20 slowest are listed and one line counts any more. Uses DISPLAY, or a virtual screen of its own when there is none.
         """;
 
     const string BenchFrames = """
@@ -66,7 +70,8 @@ public static class ToolHelp
         level 1 by clicks, then the auto play of N levels (20 unless told) with its tabs. Printed: each frame the game
         logged as missing the refresh (16.7 ms) outside a loading screen, in the order they fell, with its time from the
         launch, its length, the part of it the runtime spent compiling on the frame's thread, its scene, what it did as
-        the game logged it (its update and drawing, the collections, text laid out, rasters made, pictures drawn from
+        the game logged it (its update and drawing, the present to the screen inside its drawing, the posted work and
+        housekeeping run between frames before it, the collections, text laid out, rasters made, pictures drawn from
         their vectors, pictures and pieces of nine-piece pictures drawn filtered from a raster of another scale, the tab
         and popup up), and the lines the game logged in the half second before it.
         """;

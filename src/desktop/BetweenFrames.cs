@@ -10,6 +10,7 @@ namespace Threefold.Desktop;
 /// The host's sleep between frames, in SDL's event wait: input ends it at once, and work posted to the main thread
 /// (a call's answer, a file read, a worker's result) runs as it arrives, so an await goes on as soon as what it
 /// awaited is done instead of at the next frame. What that work took is counted, for the next frame's figures.
+/// Housekeeping that no frame needs to wait for runs here too, in a sleep with room to spare.
 /// </summary>
 sealed unsafe class BetweenFrames : IDisposable
 {
@@ -18,6 +19,8 @@ sealed unsafe class BetweenFrames : IDisposable
     int wakePending;
     long workTicks;
     TimeSpan workCompiling;
+    Action? housekeeping;
+    long housekeepingTicks;
 
     public BetweenFrames(GameLoop loop)
     {
@@ -66,6 +69,18 @@ sealed unsafe class BetweenFrames : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// The time a sleep must have left for housekeeping to run in it: the most it was seen to take under load (the C
+    /// heap's trim, about 4 ms) and room besides, so the frame after starts when it is due.
+    /// </summary>
+    public static readonly TimeSpan HousekeepingRoom = TimeSpan.FromMilliseconds(8);
+
+    /// <summary>
+    /// Runs <paramref name="work"/> once, on this thread, in the first sleep with <see cref="HousekeepingRoom"/> left,
+    /// where no frame waits on it; asked again before it ran, it still runs once.
+    /// </summary>
+    public void Housekeep(Action work) => housekeeping = work;
+
     /// <summary>Sleeps for <paramref name="span"/> unless input comes first, running the main thread's posted work as it arrives.</summary>
     public Woken Sleep(TimeSpan span)
     {
@@ -73,6 +88,7 @@ sealed unsafe class BetweenFrames : IDisposable
         while (true)
         {
             RunArrivedWork();
+            RunHousekeeping(until);
             if (holding) return Woken.Input;
             var ms = (int)Math.Ceiling(Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), until).TotalMilliseconds);
             SDL_Event e;
@@ -94,12 +110,25 @@ sealed unsafe class BetweenFrames : IDisposable
         workCompiling += JitInfo.GetCompilationTime(currentThread: true) - compiling;
     }
 
-    /// <summary>The time the posted work took between frames since the last call, and the compiling inside it.</summary>
-    public (TimeSpan Work, TimeSpan Compiling) TakeWork()
+    void RunHousekeeping(long until)
     {
-        var taken = (Stopwatch.GetElapsedTime(0, workTicks), workCompiling);
+        if (housekeeping is not { } work || Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), until) < HousekeepingRoom) return;
+        housekeeping = null;
+        var started = Stopwatch.GetTimestamp();
+        work();
+        housekeepingTicks += Stopwatch.GetTimestamp() - started;
+    }
+
+    /// <summary>
+    /// The time the posted work took between frames since the last call, the compiling inside it, and the time
+    /// housekeeping took there.
+    /// </summary>
+    public (TimeSpan Work, TimeSpan Compiling, TimeSpan Housekeeping) TakeWork()
+    {
+        var taken = (Stopwatch.GetElapsedTime(0, workTicks), workCompiling, Stopwatch.GetElapsedTime(0, housekeepingTicks));
         workTicks = 0;
         workCompiling = TimeSpan.Zero;
+        housekeepingTicks = 0;
         return taken;
     }
 

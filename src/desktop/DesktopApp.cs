@@ -22,9 +22,12 @@ public sealed unsafe class DesktopApp
     readonly StopSignals signals;
     readonly DrawFrame drawFrame;
     readonly BetweenFrames between;
+    readonly Action releasePages;
     bool windowDirty = true;
     bool minimised;
     bool titlePainted;
+    // What showing the last frame drawn took, in stopwatch ticks.
+    long presentTicks;
     Scene? lastScene;
 
     DesktopApp(GameHost host, GameWindow window, StopSignals signals, BetweenFrames between)
@@ -34,6 +37,7 @@ public sealed unsafe class DesktopApp
         this.signals = signals;
         this.between = between;
         input = new InputBridge(window);
+        releasePages = ReleaseShippedPages;
         // Made once: a steady frame allocates nothing.
         drawFrame = (canvas, width, height) => Renderer.Draw(host.Loop, canvas, width, height);
     }
@@ -133,7 +137,7 @@ public sealed unsafe class DesktopApp
             CollectAfterSceneChange(services);
             var collected = Stopwatch.GetTimestamp();
             var drawn = DrawIfNeeded();
-            NoteSlowFrame(started, compiling, posted, onScreen, before, (stepStart, stepped, collected, drawn));
+            NoteSlowFrame(started, compiling, posted, onScreen, before, (stepStart, stepped, collected, drawn ? presentTicks : null));
             host.Loop.PostedShare = window.Shown && !UnderLoadingScreen ? PostedShare : null;
             var left = frameStart + FrameSeconds - host.Clock.Seconds;
             if (left > 0) between.Sleep(TimeSpan.FromSeconds(left));
@@ -143,16 +147,17 @@ public sealed unsafe class DesktopApp
     /// <summary>
     /// A frame that missed the refresh is logged with where it fell, for the bench to read. One that began before the
     /// window showed kept nothing waiting on screen. The posted work run since the frame before counts as the frame's
-    /// own: it took the main thread from the same refresh.
+    /// own: it took the main thread from the same refresh. Housekeeping run since then is named but not counted: it
+    /// runs only in a sleep with room for it, so the frame still started when it was due.
     /// </summary>
-    void NoteSlowFrame(long started, TimeSpan compiling, (TimeSpan Work, TimeSpan Compiling) posted, bool onScreen, FrameParts before,
-        (long Step, long Stepped, long Collected, bool Drawn) at)
+    void NoteSlowFrame(long started, TimeSpan compiling, (TimeSpan Work, TimeSpan Compiling, TimeSpan Housekeeping) posted, bool onScreen,
+        FrameParts before, (long Step, long Stepped, long Collected, long? Presented) at)
     {
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds + posted.Work.TotalMilliseconds;
         if (ms <= Moments.RefreshMs) return;
         var cover = !onScreen ? FrameCover.Hidden : UnderLoadingScreen ? FrameCover.Loading : FrameCover.Shown;
         var compileMs = (JitInfo.GetCompilationTime(currentThread: true) - compiling + posted.Compiling).TotalMilliseconds;
-        Moments.SlowFrame(ms, compileMs, cover, host.Loop.Scenes.Active?.Name ?? "no scene", before.Detail(at, posted.Work));
+        Moments.SlowFrame(ms, compileMs, cover, host.Loop.Scenes.Active?.Name ?? "no scene", before.Detail(at, posted.Work, posted.Housekeeping));
     }
 
     /// <summary>
@@ -166,7 +171,11 @@ public sealed unsafe class DesktopApp
         if (active == lastScene)
         {
             if (!releasing && !surveyed && services.Installed.IsCompleted) SurveyLoadedCode();
-            if (releasing && ++framesSinceRelease >= ReleaseEvery) ReleaseShippedPages();
+            if (releasing && ++framesSinceRelease >= ReleaseEvery)
+            {
+                framesSinceRelease = 0;
+                between.Housekeep(releasePages);
+            }
             return;
         }
         var first = lastScene is null;
@@ -180,7 +189,8 @@ public sealed unsafe class DesktopApp
         _ = LoadedCode.Release();
     }
 
-    // A scene goes on reading its art for a while after it shows, so the pages read are let go every few seconds too.
+    // A scene goes on reading its art for a while after it shows, so the pages read are let go every few seconds too,
+    // between frames with time to spare: the heap's trim takes a millisecond or more, which a full frame cannot give.
     const int ReleaseEvery = 120;
     int framesSinceRelease;
     bool releasing;
@@ -196,7 +206,6 @@ public sealed unsafe class DesktopApp
 
     void ReleaseShippedPages()
     {
-        framesSinceRelease = 0;
         ShippedPages.Release(typeof(GameManager).Assembly);
         NativeHeap.Trim();
     }
@@ -278,7 +287,7 @@ public sealed unsafe class DesktopApp
             windowDirty = true;
         }
         if (!host.Loop.NeedsRedraw && !windowDirty) return false;
-        window.Draw(drawFrame);
+        presentTicks = window.Draw(drawFrame);
         host.Loop.MarkDrawn();
         windowDirty = false;
         if (!titlePainted && host.Loop.Scenes.Active?.Name == GameManager.TitleScene)

@@ -8,7 +8,8 @@ namespace Threefold.Desktop;
 
 /// <summary>
 /// What a frame's counters stood at when it began, to put a slow frame in words: the time of its update step, of the
-/// collection after a scene change and of its drawing; the collections and their pauses inside it; the text it laid
+/// collection after a scene change and of its drawing, with the present to the screen inside it; the posted work and
+/// the housekeeping run between frames before it; the collections and their pauses inside it; the text it laid
 /// out; the rasters its drawing made, the pictures it drew from their vectors and those it drew filtered; and the popup and tab that were up.
 /// </summary>
 readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused, long TextTicks)
@@ -17,25 +18,26 @@ readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused,
         new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), TextCost.Ticks);
 
     /// <summary>
-    /// The frame in words, from the moments its step began and ended, its collection ended, and whether it drew, with
-    /// the posted work run before it, between frames.
+    /// The frame in words, from the moments its step began and ended and its collection ended, and the ticks its
+    /// present took when it drew, with the posted work and the housekeeping run before it, between frames.
     /// </summary>
-    public string Detail((long Step, long Stepped, long Collected, bool Drawn) at, TimeSpan postedBefore)
+    public string Detail((long Step, long Stepped, long Collected, long? Presented) at, TimeSpan postedBefore, TimeSpan housekeepingBefore)
     {
         var now = Stopwatch.GetTimestamp();
         var parts = new List<string>
         {
             $"step {Ms(at.Step, at.Stepped)}",
-            at.Drawn ? $"draw {Ms(at.Collected, now)}" : "not drawn",
+            at.Presented is { } presented ? $"draw {Ms(at.Collected, now)} (present {Ms(0, presented)})" : "not drawn",
         };
         if (postedBefore.TotalMilliseconds >= 0.05) parts.Add($"posted work before it {F(postedBefore.TotalMilliseconds)}");
+        if (housekeepingBefore.TotalMilliseconds >= 0.05) parts.Add($"housekeeping before it {F(housekeepingBefore.TotalMilliseconds)}");
         if (Stopwatch.GetElapsedTime(at.Stepped, at.Collected).TotalMilliseconds >= 0.05) parts.Add($"scene change {Ms(at.Stepped, at.Collected)}");
         var collections = (GC.CollectionCount(0) - Gen0, GC.CollectionCount(1) - Gen1, GC.CollectionCount(2) - Gen2);
         if (collections != (0, 0, 0))
             parts.Add($"collections {collections.Item1}/{collections.Item2}/{collections.Item3} paused {F((GC.GetTotalPauseDuration() - Paused).TotalMilliseconds)}");
         var text = Stopwatch.GetElapsedTime(0, TextCost.Ticks - TextTicks).TotalMilliseconds;
         if (text >= 0.05) parts.Add($"text {F(text)}");
-        if (at.Drawn)
+        if (at.Presented is not null)
             parts.Add($"made {Renderer.MadeLastFrame} pixel {Renderer.PixelRastersLastFrame} due {Renderer.DueLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} filtered {Renderer.FilteredLastFrame} shapes {Renderer.ShapesDrawnLastFrame}");
         parts.Add($"tab {UIManager.Instance?.GetUI<UILobby>()?.ShownTab.ToString() ?? "-"}");
         parts.Add($"popup {TopPopup()}");

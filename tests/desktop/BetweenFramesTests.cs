@@ -59,4 +59,29 @@ public sealed unsafe class BetweenFramesTests : IDisposable
             if (!between.Consume(e)) left.Add(e.type);
         Assert.Empty(left);
     }
+
+    [Fact]
+    public void Housekeeping_waits_for_a_sleep_with_room_for_it_and_runs_there_once_on_the_main_thread()
+    {
+        using var loop = new GameLoop(new SteppedClock());
+        using var between = new BetweenFrames(loop);
+        var mainThread = Environment.CurrentManagedThreadId;
+        var ran = new List<string>();
+        void Trim() => ran.Add(Environment.CurrentManagedThreadId == mainThread && !loop.InFrame ? "on the main thread between frames" : "elsewhere");
+
+        between.Housekeep(Trim);
+        loop.Step();
+        // A frame that spent its time leaves none for it: the sleep before the next frame does not run it.
+        between.Sleep(TimeSpan.Zero);
+        between.Sleep(BetweenFrames.HousekeepingRoom / 2);
+        Assert.Empty(ran);
+        Assert.Equal(TimeSpan.Zero, between.TakeWork().Housekeeping);
+
+        // Asked again before it ran, it still runs once.
+        between.Housekeep(Trim);
+        between.Sleep(BetweenFrames.HousekeepingRoom * 2);
+        between.Sleep(BetweenFrames.HousekeepingRoom * 2);
+        Assert.Equal(["on the main thread between frames"], ran);
+        Assert.True(between.TakeWork().Housekeeping > TimeSpan.Zero);
+    }
 }

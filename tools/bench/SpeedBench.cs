@@ -62,15 +62,14 @@ static class SpeedBench
         var slow = launch.Slow;
         output.WriteLine($"launch_slow_frames: {slow.Length} over {F(FrameCost.RefreshMs)} ms in {LaunchBench.Launches} launches, "
             + $"{slow.Count(f => f.CompileMs >= 1)} of them compiling 1 ms or more");
-        foreach (var frame in slow.OrderByDescending(f => f.Ms))
-            output.WriteLine($"  {frame.Where}: {F(frame.Ms)} ms (compiling {F(frame.CompileMs)} ms)");
+        foreach (var line in WindowGame.Listed(slow, "  ")) output.WriteLine(line);
         return 0;
     }
 
     /// <summary>
     /// The slowest frame outside a loading screen, of the level's and the lobby's timed frames and of the frames the
     /// window logged as missing the refresh through the launches and the long session's first twenty levels; the
-    /// window's are listed on the log, slowest first.
+    /// window's are summed up on the log by scene, then listed one by one, slowest first, with what each did.
     /// </summary>
     static void WorstFrame(TextWriter output, TextWriter log, FrameCost[] level, FrameCost[] lobby, WindowGame.SlowFrame[] window)
     {
@@ -83,6 +82,7 @@ static class SpeedBench
             log.WriteLine($"  window {scene.Key}: {scene.Count()} frames, the slowest {F(slowest.Ms)} ms (compiling {F(slowest.CompileMs)} ms), "
                 + $"{scene.Count(f => f.CompileMs >= 1)} of them compiling 1 ms or more");
         }
+        foreach (var line in WindowGame.Listed([.. window.Select(f => f with { Where = "window " + f.Where })], "    ")) log.WriteLine(line);
         output.WriteLine(shown is not null && shown.Ms > timed.Ms
             ? $"{"worst_frame_ms:",-20} {F(shown.Ms),-10} target {F(FrameCost.RefreshMs)} (window {shown.Where}: compiling {F(shown.CompileMs)} ms)"
             : $"{"worst_frame_ms:",-20} {Worst(level, lobby)}");

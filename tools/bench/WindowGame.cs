@@ -118,6 +118,22 @@ public sealed class WindowGame : IDisposable
             : new SlowFrame(ns, ms, compileMs, cover, parts[4][..mark]) { Detail = parts[4][(mark + Moments.DetailMark.Length)..] };
     }
 
+    /// <summary>The most slow frames listed one by one: there are only a few now, and a run that has hundreds says so in its count.</summary>
+    public const int MostListed = 20;
+
+    /// <summary>
+    /// Each slow frame on a line of its own, slowest first, with where it fell, its compiling and what it did as the
+    /// game logged it; past <see cref="MostListed"/> frames, one line says how many more there were.
+    /// </summary>
+    public static IEnumerable<string> Listed(IReadOnlyCollection<SlowFrame> frames, string indent)
+    {
+        foreach (var frame in frames.OrderByDescending(f => f.Ms).Take(MostListed))
+            yield return $"{indent}{frame.Where}: {Ms(frame.Ms)} ms (compiling {Ms(frame.CompileMs)} ms): {(frame.Detail.Length > 0 ? frame.Detail : "nothing more logged")}";
+        if (frames.Count > MostListed) yield return $"{indent}and {frames.Count - MostListed} more, none slower than those above";
+    }
+
+    static string Ms(double ms) => ms.ToString("0.0", CultureInfo.InvariantCulture);
+
     static FrameCover? Cover(string word) => word switch
     {
         "hidden" => FrameCover.Hidden,

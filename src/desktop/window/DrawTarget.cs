@@ -10,5 +10,6 @@ interface IDrawTarget : IDisposable
 {
     string Name { get; }
 
-    void Draw(DrawFrame draw, int pixelWidth, int pixelHeight);
+    /// <summary>Draws the frame and shows it; answers the stopwatch ticks that showing it took (the copy or swap to the screen).</summary>
+    long Draw(DrawFrame draw, int pixelWidth, int pixelHeight);
 }

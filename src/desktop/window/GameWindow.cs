@@ -188,11 +188,12 @@ public sealed unsafe class GameWindow : IDisposable
         }
     }
 
-    public void Draw(DrawFrame draw)
+    /// <summary>Draws a frame and shows it; answers the stopwatch ticks that showing it took, 0 when nothing was drawn.</summary>
+    public long Draw(DrawFrame draw)
     {
         var (w, h) = PixelSize;
-        if (w <= 0 || h <= 0) return;
-        target.Draw(draw, w, h);
+        if (w <= 0 || h <= 0) return 0;
+        return target.Draw(draw, w, h);
     }
 
     /// <summary>A box over the window with one message and an OK button; it returns once the player has closed it.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using SDL;
 using SkiaSharp;
@@ -74,7 +75,7 @@ sealed unsafe class GlTarget : IDrawTarget
         || renderer.Contains("software", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase);
 
-    public void Draw(DrawFrame draw, int pixelWidth, int pixelHeight)
+    public long Draw(DrawFrame draw, int pixelWidth, int pixelHeight)
     {
         if (surface is null || renderTarget!.Width != pixelWidth || renderTarget.Height != pixelHeight)
         {
@@ -85,8 +86,10 @@ sealed unsafe class GlTarget : IDrawTarget
             surface = SKSurface.Create(gr, renderTarget, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
         }
         draw(surface.Canvas, pixelWidth, pixelHeight);
+        var presenting = Stopwatch.GetTimestamp();
         gr.Flush();
         SDL_GL_SwapWindow(window);
+        return Stopwatch.GetTimestamp() - presenting;
     }
 
     public void Dispose()

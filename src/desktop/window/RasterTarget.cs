@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using SDL;
 using SkiaSharp;
 using static SDL.SDL3;
@@ -13,10 +14,10 @@ sealed unsafe class RasterTarget(SDL_Window* window) : IDrawTarget
 
     public string Name => "raster";
 
-    public void Draw(DrawFrame draw, int pixelWidth, int pixelHeight)
+    public long Draw(DrawFrame draw, int pixelWidth, int pixelHeight)
     {
         var target = SDL_GetWindowSurface(window);
-        if (target == null) return;
+        if (target == null) return 0;
         var (w, h) = (target->w, target->h);
         if (target->format is SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888 or SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888)
         {
@@ -33,7 +34,9 @@ sealed unsafe class RasterTarget(SDL_Window* window) : IDrawTarget
         {
             DrawThroughScratch(draw, target, w, h);
         }
+        var presenting = Stopwatch.GetTimestamp();
         SDL_UpdateWindowSurface(window);
+        return Stopwatch.GetTimestamp() - presenting;
     }
 
     void DrawThroughScratch(DrawFrame draw, SDL_Surface* target, int w, int h)

@@ -35,6 +35,23 @@ public sealed class SlowFrameLogTests
         Assert.Equal(20.0, frame.Ms);
     }
 
+    [Fact]
+    public void The_bench_lists_the_slowest_frames_with_what_they_did_and_counts_the_rest()
+    {
+        var frames = Enumerable.Range(1, WindowGame.MostListed + 3)
+            .Select(i => new WindowGame.SlowFrame(i, 17 + i / 10.0, i == 5 ? 2.5 : 0, FrameCover.Shown, i % 2 == 0 ? "Lobby" : "Title") { Detail = i == 1 ? "" : $"step 0.{i}" })
+            .ToArray();
+
+        var lines = WindowGame.Listed(frames, "  ").ToList();
+
+        Assert.Equal(WindowGame.MostListed + 1, lines.Count);
+        Assert.Equal("  Title: 19.3 ms (compiling 0.0 ms): step 0.23", lines[0]);
+        Assert.Equal("  Title: 17.5 ms (compiling 2.5 ms): step 0.5", lines[^3]);
+        Assert.Equal("  Lobby: 17.4 ms (compiling 0.0 ms): step 0.4", lines[^2]);
+        Assert.Equal("  and 3 more, none slower than those above", lines[^1]);
+        Assert.Equal(["  Title: 17.1 ms (compiling 0.0 ms): nothing more logged"], WindowGame.Listed(frames[..1], "  "));
+    }
+
     [Theory]
     [InlineData("[Moment] notice 123")]
     [InlineData("[Frame] 123 4.0 0.0 covered Lobby")]
