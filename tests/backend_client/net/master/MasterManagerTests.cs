@@ -86,7 +86,8 @@ public sealed class MasterManagerTests : ClientWorldTests
             // The request's address is among its tags once it ends.
             ActivityStopped = request =>
             {
-                lock (sentFrom) sentFrom.Add((startedOn[request], request.GetTagItem("url.full") as string));
+                lock (sentFrom)
+                    if (startedOn.TryGetValue(request, out var thread)) sentFrom.Add((thread, request.GetTagItem("url.full") as string));
             },
         };
         ActivitySource.AddActivityListener(requests);
