@@ -8,8 +8,12 @@ sealed class StubTransport(HttpStatusCode status, string body, bool never = fals
 {
     public List<(HttpRequestMessage Request, string Body)> Sent { get; } = [];
 
+    /// <summary>The thread each request was handed over on.</summary>
+    public List<int> SentOn { get; } = [];
+
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
     {
+        lock (SentOn) SentOn.Add(Environment.CurrentManagedThreadId);
         Sent.Add((request, request.Content is null ? "" : await request.Content.ReadAsStringAsync(cancel)));
         if (never) await Task.Delay(Timeout.Infinite, cancel);
         return new HttpResponseMessage(status) { Content = new StringContent(body, Encoding.UTF8, "application/json") };

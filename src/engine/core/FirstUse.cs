@@ -132,14 +132,39 @@ public static class FirstUse
         type.Namespace == typeof(AsyncTaskMethodBuilder).Namespace && type.Name.StartsWith("Async", StringComparison.Ordinal)
         && type.Name.Contains("MethodBuilder", StringComparison.Ordinal);
 
+    // Each method is prepared through its generic definition's handle with the type's own arguments. Asking the
+    // constructed type for its methods would make and keep the whole member list of each one, a box's inherited task
+    // members among them: megabytes of garbage across the start-up's machines, collected in the title's frames.
     static void PrepareMethods(Type type)
     {
-        var instantiation = type.IsConstructedGenericType ? type.GetGenericArguments().Select(t => t.TypeHandle).ToArray() : null;
-        foreach (var method in type.GetMethods(Declared))
+        var definition = type.IsConstructedGenericType ? type.GetGenericTypeDefinition() : type;
+        var instantiation = type.IsConstructedGenericType ? Handles(type.GetGenericArguments()) : null;
+        foreach (var method in DeclaredMethods(definition))
         {
-            if (method.IsAbstract || method.ContainsGenericParameters) continue;
-            if (instantiation is null) RuntimeHelpers.PrepareMethod(method.MethodHandle);
-            else RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+            if (instantiation is null) RuntimeHelpers.PrepareMethod(method);
+            else RuntimeHelpers.PrepareMethod(method, instantiation);
         }
+    }
+
+    static readonly Dictionary<Type, RuntimeMethodHandle[]> Declarations = [];
+
+    // The methods a type declares that have code of their own, read once a type.
+    static RuntimeMethodHandle[] DeclaredMethods(Type definition)
+    {
+        lock (Declarations)
+        {
+            if (Declarations.TryGetValue(definition, out var known)) return known;
+            var methods = new List<RuntimeMethodHandle>();
+            foreach (var method in definition.GetMethods(Declared))
+                if (!method.IsAbstract && !method.IsGenericMethodDefinition) methods.Add(method.MethodHandle);
+            return Declarations[definition] = [.. methods];
+        }
+    }
+
+    static RuntimeTypeHandle[] Handles(Type[] types)
+    {
+        var handles = new RuntimeTypeHandle[types.Length];
+        for (var i = 0; i < types.Length; i++) handles[i] = types[i].TypeHandle;
+        return handles;
     }
 }

@@ -19,6 +19,7 @@ public sealed class QorHttpClient
     {
         Request = request;
         AppendLog(QorLogger.Level.Info, "[Request] - " + request.Method + "\n- Url: " + Redact(request.RequestUri) + "\n");
+        if (!QorLogger.Allows(QorLogger.Level.Debug)) return;
         if (kind == QorHttp.BodyKind.Form && form is not null)
             AppendLog(QorLogger.Level.Debug, "- Params: " + string.Join("&", form.Select(f => Hide(f.Key, f.Value))) + "\n");
         else if (kind == QorHttp.BodyKind.Json && !string.IsNullOrEmpty(body))
@@ -48,8 +49,9 @@ public sealed class QorHttpClient
             Request.Headers.TryAddWithoutValidation(name, value);
             SentHeaders[name] = value;
         }
-        AppendLog(QorLogger.Level.Debug,
-            "- Headers: " + JsonSerializer.Serialize(all.ToDictionary(h => h.Key, h => HideValue(h.Key, h.Value)), QorJson.Options) + "\n");
+        if (QorLogger.Allows(QorLogger.Level.Debug))
+            AppendLog(QorLogger.Level.Debug,
+                "- Headers: " + JsonSerializer.Serialize(all.ToDictionary(h => h.Key, h => HideValue(h.Key, h.Value)), QorJson.Options) + "\n");
         return this;
     }
 
@@ -79,7 +81,9 @@ public sealed class QorHttpClient
             byte[] body = [];
             try
             {
-                answer = await QorHttp.Transport.SendAsync(Request, cancel.Token);
+                // Sent from a worker: the transfer's first use sets up its connection pool and the send runs as
+                // far as its first wait, milliseconds that would otherwise fall in a frame of the main loop.
+                answer = await Task.Run(() => QorHttp.Transport.SendAsync(Request, cancel.Token), CancellationToken.None);
                 body = await answer.Content.ReadAsByteArrayAsync(cancel.Token);
             }
             catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
@@ -125,6 +129,8 @@ public sealed class QorHttpClient
             Text = text,
             Data = text.Length == 0 && body.Length > 0 ? body : null,
         };
+        // The debug lines read the whole reply again: made only when the level writes them.
+        if (!QorLogger.Allows(QorLogger.Level.Debug)) return response;
         if (headers.Count > 0)
             AppendLog(QorLogger.Level.Debug, "- Headers: " + JsonSerializer.Serialize(headers, QorJson.Options) + "\n");
         if (text.Length > 0) AppendLog(QorLogger.Level.Debug, "- Text: " + RedactText(text) + "\n");

@@ -78,6 +78,44 @@ public sealed class FirstUseTests
         Assert.True(ready < cold, $"compiled here: {ready} methods prepared, {cold} not prepared");
     }
 
+    // Four async methods of their own, prepared by no other test: the runtime keeps what reflection read of a type for
+    // the process, so a type read before would allocate nothing either way.
+    static class Four
+    {
+        public static async Task One(Task gate) => await gate;
+
+        public static async Task<int> Two(Task<int> gate) => await gate + 1;
+
+        public static async ValueTask Three(Task gate) => await gate;
+
+        public static async Task<string> Four_(Task<string> gate) => await gate + "!";
+    }
+
+    [Fact]
+    public void Preparing_async_methods_reads_the_runtimes_boxes_without_making_their_task_members()
+    {
+        // The shared box's own methods are read once a process: a run before the count leaves only each machine's cost.
+        var warm = new Thread(() => FirstUse.PrepareAsync([typeof(Doubling)], typeof(Doubling.Warm)));
+        warm.Start();
+        warm.Join();
+
+        var (prepared, allocated) = (0, 0L);
+        var worker = new Thread(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            prepared = FirstUse.PrepareAsync([typeof(Four)]);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        worker.Start();
+        worker.Join();
+
+        Assert.Equal(4, prepared);
+        // Each box's list of members, inherited task members and all, is tens of kilobytes (37 KB a method in this
+        // build); what the preparing itself needs (the machine's own few members, a closed box type, the handles) is
+        // about 4 KB a method.
+        Assert.True(allocated < 4 * 8 * 1024, $"allocated {allocated} bytes preparing 4 async methods");
+    }
+
     [Fact]
     public async Task After_compiling_ahead_rasters_made_together_on_every_core_compile_nothing_on_the_frames_thread()
     {

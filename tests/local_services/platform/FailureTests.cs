@@ -55,7 +55,9 @@ public sealed class FailureTests(PlatformFixture fx)
         fx.FreshInstall();
         var transport = QorHttp.Transport;
         QorHttp.Transport = new HttpClient(new Reply(never, body));
-        QorTaskExtension.Delay = (_, _) => Task.CompletedTask;
+        // A reply that never comes meets a limit that has already passed; a reply that comes races the real one,
+        // as the exchange is sent from a worker and never finishes before it is awaited.
+        if (never) QorTaskExtension.Delay = (_, _) => Task.CompletedTask;
         try
         {
             var error = await Assert.ThrowsAnyAsync<Exception>(TarnSdk.Auth.LoginByFirebaseGuestAsync);

@@ -96,4 +96,40 @@ public sealed class QorHttpTests
         Assert.Contains("udid=u1", entry);
         foreach (var secret in new[] { "tok-123", "sec-456", "code-789", "hdr-000" }) Assert.DoesNotContain(secret, entry);
     }
+
+    [Fact]
+    public async Task An_exchange_started_on_a_thread_of_its_own_is_sent_from_a_worker()
+    {
+        var stub = StubTransport.Install(HttpStatusCode.OK, "{}");
+        Task<QorHttp.Response>? exchange = null;
+        var caller = new Thread(() => exchange = QorHttp.Get("https://h/x").CallOnHostAsync());
+        caller.Start();
+        caller.Join();
+
+        Assert.Equal(200, (await exchange!).ResponseCode);
+        Assert.NotEqual(caller.ManagedThreadId, Assert.Single(stub.SentOn));
+    }
+
+    [Fact]
+    public void Below_the_debug_level_an_exchange_reads_neither_its_headers_nor_its_reply_again_for_the_log()
+    {
+        Assert.Equal(QorLogger.Level.Info, QorLogger.LogLevel);
+        var big = new string('x', 200_000);
+        var client = QorHttp.Get("https://h/x");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        client.SetHeaders([new("x-big", big)]);
+        var headers = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var reply = System.Text.Encoding.UTF8.GetBytes($$"""{"value":"{{big}}"}""");
+        using var answer = new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(reply) };
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var response = client.HandleResponse(answer, reply, null);
+        var read = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The header goes out as it is; the reply's text is made once (two bytes a character). Written as debug
+        // lines, each would be made again, the reply parsed and written anew with its secrets blanked.
+        Assert.True(headers < big.Length, $"setting the headers allocated {headers} bytes");
+        Assert.Equal(reply.Length, response.Text.Length);
+        Assert.True(read < 3 * reply.Length, $"reading a reply of {reply.Length} bytes allocated {read}");
+    }
 }

@@ -27,7 +27,9 @@ public sealed class FileDownloader : IFileDownloader
         using var request = new HttpRequestMessage(HttpMethod.Get, CacheBustedUrl(url));
         using var abort = CancellationTokenSource.CreateLinkedTokenSource(token);
         var progress = new Progress();
-        var transfer = Transfer(request, outputFilePath, progress, abort.Token);
+        // The client is made, and the request sent as far as its first wait, on a worker: on the main loop that
+        // took a few milliseconds of a frame for each file (the trust roots read, the connection pool set up).
+        var transfer = Task.Run(() => Transfer(request, outputFilePath, progress, abort.Token), CancellationToken.None);
         try
         {
             while (!transfer.IsCompleted)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Zev.Master.Crypto;
 using Zev.Master.IO;
@@ -124,6 +125,7 @@ public abstract partial class MasterManagerBase<T> where T : MasterManagerBase<T
     protected virtual async Task<MasterDownloadInfo> _GetMasterDownloadInfoAsync(CancellationToken token)
     {
         var manifest = await GetMasterInfoAsync(token).ConfigureAwait(true);
+        await NextStep();
         var (targets, current) = GetDownloadTargets(manifest);
         return new MasterDownloadInfo(manifest, targets, current);
     }
@@ -195,6 +197,7 @@ public abstract partial class MasterManagerBase<T> where T : MasterManagerBase<T
 
     async Task<List<FileDownloadError>?> DownloadAfresh(IReadOnlyList<IDownloadMasterFileInfo> files, string version, CancellationToken token)
     {
+        await NextStep();
         _connectionPool?.Release();
         foreach (var file in files)
             DeleteMasterFile(file);
@@ -286,6 +289,7 @@ public abstract partial class MasterManagerBase<T> where T : MasterManagerBase<T
     /// <summary>Fetches one file to a temporary name, checks its size and moves it into place.</summary>
     public virtual async Task<FileDownloadError?> MasterFileDownloadAsync(IDownloadMasterFileInfo d, DownloadProgress progress, CancellationToken token)
     {
+        await NextStep();
         var entry = d.MasterFileInfo;
         var url = entry.DownloadUrl;
         var name = d.ConsolidationMasterName;
@@ -348,13 +352,20 @@ public abstract partial class MasterManagerBase<T> where T : MasterManagerBase<T
     void LogLoaded(string name, string text) =>
         Log("Download JsonText : [ " + name + " ] " + text.Length.ToString(CultureInfo.InvariantCulture) + " chars");
 
-    /// <summary>A plain GET whose body is returned as text.</summary>
-    public async Task<string> DownloadJson(string url)
-    {
-        using var response = await MasterHttp.Client.GetAsync(url).ConfigureAwait(true);
-        response.EnsureSuccessStatusCode();
-        return await response.Content.ReadAsStringAsync().ConfigureAwait(true);
-    }
+    /// <summary>A plain GET whose body is returned as text; the request is sent and read on a worker.</summary>
+    public Task<string> DownloadJson(string url) =>
+        Task.Run(async () =>
+        {
+            using var response = await MasterHttp.Client.GetAsync(url).ConfigureAwait(false);
+            response.EnsureSuccessStatusCode();
+            return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+        });
+
+    // The update's steps after the manifest arrives each take a millisecond or more of the thread they run on (the
+    // stored files looked up, old ones deleted, each file's download set off): on the main loop, chained, they would
+    // all fall in the frame of the answer. Going on as work posted anew, each is a callback of its own that the
+    // loop may leave for the next frame.
+    static YieldAwaitable NextStep() => Task.Yield();
 
     public virtual Task OnStartMasterFilesDownloadAsync(CancellationToken token) => Task.CompletedTask;
 

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Text;
+using Threefold.Engine;
 using Zev.Common.Master;
 using Zev.Common.Network;
 using Zev.Master;
@@ -52,6 +54,62 @@ public sealed class MasterManagerTests : ClientWorldTests
         Assert.Equal("m-12", server.Seen[^1].Header("x-master-version"));
         var stored = Directory.EnumerateFiles(MasterManager.Instance.GetSaveMasterFileRootPath()).Select(Path.GetFileName).Order();
         Assert.Equal(new[] { "shop", "shop_item" }.Select(t => MD5.HashHex(t) + "_" + MD5.HashHex(files.Url(t))).Order(), stored);
+    }
+
+    [Fact]
+    public void After_the_manifest_the_update_goes_on_in_steps_of_their_own_and_sends_its_requests_from_workers()
+    {
+        server.Data.Manifest = new MasterGetResponse { MasterTag = new MasterTag { Version = "m-1", MasterTagPacks = { Pack("shop", "{\"shop\":[]}") } } };
+        world.Run(() => MasterManager.UpdateMasterAsync(default));
+        // The table moves to another address: its stored file is deleted and the new one fetched.
+        files.Files["shop-2"] = Encoding.UTF8.GetBytes("{\"shop\":[1]}");
+        var moved = new MasterTagPack { Type = "shop", DownloadUrl = files.Url("shop-2"), FileSize = 12, CryptoKey = "c" };
+        server.Data.Manifest = new MasterGetResponse { MasterTag = new MasterTag { Version = "m-2", MasterTagPacks = { moved } } };
+
+        var lines = new List<(int Frame, string Line)>();
+        var sink = Log.Sink;
+        Log.Sink = (level, line) =>
+        {
+            lock (lines) lines.Add((world.Loop.FrameCount, line));
+        };
+        var loop = Environment.CurrentManagedThreadId;
+        var startedOn = new Dictionary<Activity, int>();
+        var sentFrom = new List<(int Thread, string? Url)>();
+        using var requests = new ActivityListener
+        {
+            ShouldListenTo = source => source.Name == "System.Net.Http",
+            Sample = (ref ActivityCreationOptions<ActivityContext> _) => ActivitySamplingResult.AllData,
+            ActivityStarted = request =>
+            {
+                lock (sentFrom) startedOn[request] = Environment.CurrentManagedThreadId;
+            },
+            // The request's address is among its tags once it ends.
+            ActivityStopped = request =>
+            {
+                lock (sentFrom)
+                    if (startedOn.TryGetValue(request, out var thread)) sentFrom.Add((thread, request.GetTagItem("url.full") as string));
+            },
+        };
+        ActivitySource.AddActivityListener(requests);
+        try
+        {
+            world.Run(() => MasterManager.UpdateMasterAsync(default));
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+
+        Assert.Equal("{\"shop\":[1]}", MasterManager.GetMasterDataJson("shop"));
+        int FrameOf(string part) => lines.First(l => l.Line.Contains(part, StringComparison.Ordinal)).Frame;
+        // On the main loop, the old file's deletion ran in the frame that read the answer.
+        Assert.True(FrameOf("SUCCESS Master:Get") < FrameOf("delete master file:"),
+            string.Join("\n", lines.Select(l => $"{l.Frame}: {l.Line}")));
+        // The file and its text again: neither set off from the loop's thread, where making the client and sending
+        // took a few milliseconds of a frame.
+        var fetched = sentFrom.Where(s => s.Url?.StartsWith(files.Url(""), StringComparison.Ordinal) == true).ToList();
+        Assert.Equal(2, fetched.Count);
+        Assert.DoesNotContain(fetched, s => s.Thread == loop);
     }
 
     [Fact]
