@@ -1,3 +1,4 @@
+using System.Collections;
 using Threefold.Engine;
 using Threefold.UI;
 
@@ -60,17 +61,18 @@ public sealed partial class UILobby : ViewBehaviour
 
     /// <summary>
     /// Makes the pictures of the lobby at their size on the raster threads: the bars and menus, the room and the Home
-    /// picture, and every tab's view and its button's selected look, shown or hidden, whose rasters are then kept for as
+    /// picture (with the rasters of their pixels, which they are copied from at rest), and every tab's view and its button's selected look, shown or hidden, whose rasters are then kept for as
     /// long as the lobby is up, so that the lobby and each tab are sharp and quick from their first frame; the sizes its
     /// glows breathe through; and reads the art of the shown events' popups. Answers once they are made, or after a while.
     /// </summary>
     public async Task PrepareTabs()
     {
         if (GameLoop.Current is not { } loop) return;
-        var checks = new List<Func<bool>> { Renderer.Prepare(loop, Node, 1f, 1f) };
+        // What shows first comes to rest there: the rasters of its pictures' pixels are started too.
+        var checks = new List<Func<bool>> { Renderer.PrepareAtRest(loop, Node) };
         // The sky, the room and the Home picture, under the tab views.
         if (lobbyDeafaultUIs.Count > 0 && lobbyDeafaultUIs[0].Alive() && lobbyDeafaultUIs[0].Node.Parent is { } under)
-            checks.Add(Renderer.Prepare(loop, under, 1f, 1f));
+            checks.Add(Renderer.PrepareAtRest(loop, under));
         if (gdImageObj.Alive()) checks.Add(Renderer.KeepReady(loop, gdImageObj));
         foreach (var button in BottomButtons)
             if (button.Alive()) checks.AddRange(button.KeepReady(loop));
@@ -93,6 +95,7 @@ public sealed partial class UILobby : ViewBehaviour
         ShownTab = type;
         if (gdImageObj.Alive()) gdImageObj.SetActive(false);
         ShowLobbyUI(type);
+        StartRoutine(PrepareShownTab(type));
         if (type == ELobbyUIType.Home)
         {
             if (gdImageObj.Alive()) gdImageObj.SetActive(true);
@@ -142,6 +145,28 @@ public sealed partial class UILobby : ViewBehaviour
             if (!view.Alive() || !view.IsComplete) continue;
             view.Node.SetActive(shown.Contains(view));
         }
+    }
+
+    // A tab shows at rest from its first frame: the rasters of its pictures' pixels are made on the raster threads
+    // from its second frame (its first has work enough), so that it copies them within a few frames, rather than
+    // drawing each filtered from the rasters kept for it until they have held for long enough to be made, many of them
+    // in one frame.
+    IEnumerator PrepareShownTab(ELobbyUIType type)
+    {
+        yield return null;
+        if (ShownTab != type || GameLoop.Current is not { } loop) yield break;
+        var index = (int)type;
+        for (var i = 0; i < lobbyDeafaultUIs.Count; i++)
+            if (IsTabEntry(i, index) && lobbyDeafaultUIs[i] is { IsComplete: true } view && view.Alive() && FirstEntry(view, i, index))
+                Renderer.PrepareAtRest(loop, view.Node);
+    }
+
+    // One view may serve several of a tab's entries: it is prepared once.
+    bool FirstEntry(LobbyDeafaultUI view, int entry, int tab)
+    {
+        for (var j = 0; j < entry; j++)
+            if (IsTabEntry(j, tab) && ReferenceEquals(lobbyDeafaultUIs[j], view)) return false;
+        return true;
     }
 
     static bool IsTabEntry(int entry, int tab) => entry == tab || (tab == (int)ELobbyUIType.Home && entry == 1);
