@@ -329,18 +329,19 @@ public static partial class Renderer
         Ready(Collect(loop, root, smallest, largest));
 
     /// <summary>
-    /// <see cref="Prepare"/> at the root's present size, for a root that comes to rest there once it has grown into
-    /// view, as a popup does: the rasters of exactly the pixels its pictures are copied from at rest are started on
+    /// <see cref="Prepare"/> at the root's present size, for a root that shows there now (the lobby, a tab) or comes to
+    /// rest there once it has grown into view (a popup): the rasters of exactly the pixels its pictures are copied from at rest are started on
     /// the raster threads too, so that its first frames at rest copy them rather than draw each picture filtered
     /// from its stepped raster until that size has held for long enough to make one in a frame. The check holds once
     /// those are made too (or could not be): a popup that waits for it grows in with the raster threads idle.
     /// </summary>
-    public static Func<bool> PrepareAtRest(GameLoop loop, Node root)
+    /// <param name="growsIn">Whether it grows in first, through the stepped rasters, which stay beside the exact ones until it has held still.</param>
+    public static Func<bool> PrepareAtRest(GameLoop loop, Node root, bool growsIn)
     {
         var found = Collect(loop, root, 1f, 1f, exact: true);
         var exact = found.Exact.ToArray();
         found.Exact.Clear();
-        foreach (var (sprite, w, h) in exact) sprite.PrepareExact(w, h, frame);
+        foreach (var (sprite, w, h) in exact) sprite.PrepareExact(w, h, frame, growsIn);
         var ready = Ready(found);
         return () =>
         {

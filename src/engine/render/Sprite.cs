@@ -194,16 +194,16 @@ public sealed class Sprite
             want = new PixelSize { Key = key, FirstFrame = frame, LastFrame = frame };
             pixelRasters.Add(want);
         }
-        else if ((want.Image is null || want.Ahead) && want.LastFrame < frame - 1)
+        else if ((want.Image is null || want.KeepsStep) && want.LastFrame < frame - 1)
         {
             want.FirstFrame = frame;
         }
         want.LastFrame = frame;
         // Made ahead, it has held its size as long as one made here would have before it was made: the stepped raster
         // it stood beside goes now, as it would have then.
-        if (want.Ahead && want.Image is not null && frame - want.FirstFrame + 1 >= SettleFrames)
+        if (want.KeepsStep && want.Image is not null && frame - want.FirstFrame + 1 >= SettleFrames)
         {
-            want.Ahead = false;
+            want.KeepsStep = false;
             DropStep(Step(w / Width));
         }
         pixelWantFrame = frame;
@@ -228,11 +228,12 @@ public sealed class Sprite
 
     /// <summary>
     /// Starts making, on a raster worker, the raster of exactly <paramref name="w"/> by <paramref name="h"/> pixels
-    /// that this picture will be copied from once it comes to rest at that size, as a popup does after it has grown
-    /// in. Until the picture is drawn at that size the raster leaves its stepped rasters alone, as the growing draws
-    /// from them, and its size is not let go to make room for the sizes the growing passes through.
+    /// that this picture will be copied from once it is at rest at that size; its size is not let go to make room
+    /// for others while it is being made. For a picture that grows in first, as a popup's do (<paramref name="growsIn"/>),
+    /// the raster leaves the stepped raster of its step alone until the picture has held that size as long as a raster
+    /// made in a frame would wait, as the growing draws from it.
     /// </summary>
-    internal void PrepareExact(int w, int h, int frame)
+    internal void PrepareExact(int w, int h, int frame, bool growsIn)
     {
         if (picture is null || w < 1 || h < 1) return;
         var key = ((long)w << 32) | (uint)h;
@@ -247,6 +248,7 @@ public sealed class Sprite
         }
         if (want.Image is not null || want.Making) return;
         want.Ahead = true;
+        want.KeepsStep = growsIn;
         MakeExactOffThread(want, w, h);
     }
 
@@ -378,8 +380,11 @@ public sealed class Sprite
         public int LastFrame;
         public bool Making;
 
-        // Made ahead of its first frame at this size (PrepareExact): the stepped raster of its step stays until then.
+        // Made ahead of its first frame at this size (PrepareExact), and not let go while it is being made.
         public bool Ahead;
+
+        // Made ahead for a picture that grows in through its step: the stepped raster stays until it has held still.
+        public bool KeepsStep;
     }
 
     // Exact rasters made on worker threads, waiting for the main thread to take them at the start of a frame.
@@ -424,7 +429,7 @@ public sealed class Sprite
                 continue;
             }
             want.Image = done.Image;
-            if (!want.Ahead) sprite.DropStep(Step(done.Image.Width / sprite.Width));
+            if (!want.KeepsStep) sprite.DropStep(Step(done.Image.Width / sprite.Width));
             Hold(sprite);
         }
     }

@@ -326,7 +326,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         var growing = Renderer.PrepareOpening(loop, popup, OpeningScale, OpeningOvershoot);
         // Its shapes are drawn as they are while it grows, and copied from rasters made now once it rests; so are its
         // pictures, from the rasters of their pixels at rest, which come in while it grows.
-        var resting = Renderer.PrepareAtRest(loop, popup);
+        var resting = Renderer.PrepareAtRest(loop, popup, growsIn: true);
         bool ready() => growing() && resting();
         if (ready()) return;
         Size(popup, WaitingScale);

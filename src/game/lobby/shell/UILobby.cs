@@ -69,10 +69,10 @@ public sealed partial class UILobby : ViewBehaviour
     {
         if (GameLoop.Current is not { } loop) return;
         // What shows first comes to rest there: the rasters of its pictures' pixels are started too.
-        var checks = new List<Func<bool>> { Renderer.PrepareAtRest(loop, Node) };
+        var checks = new List<Func<bool>> { Renderer.PrepareAtRest(loop, Node, growsIn: false) };
         // The sky, the room and the Home picture, under the tab views.
         if (lobbyDeafaultUIs.Count > 0 && lobbyDeafaultUIs[0].Alive() && lobbyDeafaultUIs[0].Node.Parent is { } under)
-            checks.Add(Renderer.PrepareAtRest(loop, under));
+            checks.Add(Renderer.PrepareAtRest(loop, under, growsIn: false));
         if (gdImageObj.Alive()) checks.Add(Renderer.KeepReady(loop, gdImageObj));
         foreach (var button in BottomButtons)
             if (button.Alive()) checks.AddRange(button.KeepReady(loop));
@@ -158,7 +158,7 @@ public sealed partial class UILobby : ViewBehaviour
         var index = (int)type;
         for (var i = 0; i < lobbyDeafaultUIs.Count; i++)
             if (IsTabEntry(i, index) && lobbyDeafaultUIs[i] is { IsComplete: true } view && view.Alive() && FirstEntry(view, i, index))
-                Renderer.PrepareAtRest(loop, view.Node);
+                Renderer.PrepareAtRest(loop, view.Node, growsIn: false);
     }
 
     // One view may serve several of a tab's entries: it is prepared once.
