@@ -61,18 +61,17 @@ public sealed partial class UILobby : ViewBehaviour
 
     /// <summary>
     /// Makes the pictures of the lobby at their size on the raster threads: the bars and menus, the room and the Home
-    /// picture (with the rasters of their pixels, which they are copied from at rest), and every tab's view and its button's selected look, shown or hidden, whose rasters are then kept for as
+    /// picture, and every tab's view and its button's selected look, shown or hidden, whose rasters are then kept for as
     /// long as the lobby is up, so that the lobby and each tab are sharp and quick from their first frame; the sizes its
     /// glows breathe through; and reads the art of the shown events' popups. Answers once they are made, or after a while.
     /// </summary>
     public async Task PrepareTabs()
     {
         if (GameLoop.Current is not { } loop) return;
-        // What shows first comes to rest there: the rasters of its pictures' pixels are started too.
-        var checks = new List<Func<bool>> { Renderer.PrepareAtRest(loop, Node, growsIn: false) };
+        var checks = new List<Func<bool>> { Renderer.Prepare(loop, Node, 1f, 1f) };
         // The sky, the room and the Home picture, under the tab views.
         if (lobbyDeafaultUIs.Count > 0 && lobbyDeafaultUIs[0].Alive() && lobbyDeafaultUIs[0].Node.Parent is { } under)
-            checks.Add(Renderer.PrepareAtRest(loop, under, growsIn: false));
+            checks.Add(Renderer.Prepare(loop, under, 1f, 1f));
         if (gdImageObj.Alive()) checks.Add(Renderer.KeepReady(loop, gdImageObj));
         foreach (var button in BottomButtons)
             if (button.Alive()) checks.AddRange(button.KeepReady(loop));
@@ -85,6 +84,21 @@ public sealed partial class UILobby : ViewBehaviour
         checks.Add(() => popupArt.IsCompleted);
         var until = Time.UnscaledNow + MostSecondsToPrepare;
         await Wait.UntilAsync(() => checks.TrueForAll(static ready => ready()) || Time.UnscaledNow >= until || !Node.Alive());
+        if (Node.Alive()) StartRoutine(PrepareShownLobby());
+    }
+
+    // The lobby comes to rest as it shows: in its second frame after the loading screen, when what that screen and the
+    // scene before held is let go, the rasters of its pictures' pixels are made on the raster threads, so that it
+    // copies them within a few frames rather than drawing each filtered until they have held for long enough to be
+    // made, many of them in one frame.
+    IEnumerator PrepareShownLobby()
+    {
+        while (GameManager.Instance?.loadingUI is { } loading && loading.Node.Alive() && loading.Node.ActiveInHierarchy) yield return null;
+        yield return null;
+        if (GameLoop.Current is not { } loop) yield break;
+        Renderer.PrepareAtRest(loop, Node, growsIn: false);
+        if (lobbyDeafaultUIs.Count > 0 && lobbyDeafaultUIs[0].Alive() && lobbyDeafaultUIs[0].Node.Parent is { } under)
+            Renderer.PrepareAtRest(loop, under, growsIn: false);
     }
 
     /// <summary>Opens a tab: its views show, the menus and the currency bar make room for it.</summary>
