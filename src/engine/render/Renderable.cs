@@ -163,12 +163,6 @@ public sealed class DrawContext
     /// <summary>Set while a pass only notes the vector pictures it would draw, at what scale, and draws nothing.</summary>
     internal List<(Sprite Sprite, float PixelScale)>? Collecting { get; set; }
 
-    /// <summary>
-    /// While <see cref="Collecting"/>, the rasters of exactly their pixels that the pictures copied whole would be
-    /// drawn from at the collected size, or null when those are not wanted.
-    /// </summary>
-    internal List<(Sprite Sprite, int Width, int Height)>? CollectingExact { get; set; }
-
     /// <summary>Window pixels covered this frame by pictures drawn from their vectors.</summary>
     internal long VectorPixels { get; set; }
 
@@ -252,9 +246,7 @@ public sealed class DrawContext
     {
         if (Collecting is { } collected)
         {
-            if (!sprite.IsVector) return;
-            collected.Add((sprite, PixelScale(m) * unitsPerSpritePixel));
-            if (CollectingExact is { } exact && (!sliced || !sprite.HasBorder) && PixelPlace(m, dest, out var place)) exact.Add((sprite, place.Width, place.Height));
+            if (sprite.IsVector) collected.Add((sprite, PixelScale(m) * unitsPerSpritePixel));
             return;
         }
         if (pixels && (!sliced || !sprite.HasBorder) && DrawPixelRaster(sprite, dest, paint, m, atPixels: false)) return;

@@ -329,30 +329,6 @@ public static partial class Renderer
         Ready(Collect(loop, root, smallest, largest));
 
     /// <summary>
-    /// <see cref="Prepare"/> at the root's present size, for a root that shows there now (the lobby, a tab) or comes to
-    /// rest there once it has grown into view (a popup): the rasters of exactly the pixels its pictures are copied from at rest are started on
-    /// the raster threads too, so that its first frames at rest copy them rather than draw each picture filtered
-    /// from its stepped raster until that size has held for long enough to make one in a frame. The check holds once
-    /// those are made too (or could not be): a popup that waits for it grows in with the raster threads idle.
-    /// </summary>
-    /// <param name="growsIn">Whether it grows in first, through the stepped rasters, which stay beside the exact ones until it has held still.</param>
-    public static Func<bool> PrepareAtRest(GameLoop loop, Node root, bool growsIn)
-    {
-        var found = Collect(loop, root, 1f, 1f, exact: true);
-        var exact = found.Exact.ToArray();
-        found.Exact.Clear();
-        foreach (var (sprite, w, h) in exact) sprite.PrepareExact(w, h, frame, growsIn);
-        var ready = Ready(found);
-        return () =>
-        {
-            if (!ready()) return false;
-            foreach (var (sprite, w, h) in exact)
-                if (!sprite.ExactMade(w, h)) return false;
-            return true;
-        };
-    }
-
-    /// <summary>
     /// <see cref="Prepare"/> for a root that grows into view once, as a popup opens: the rasters it makes for the sizes
     /// the root passes through are noted, so that they can be let go once it has come to rest (<see cref="LetGoOfOpening"/>).
     /// </summary>
@@ -468,7 +444,6 @@ public static partial class Renderer
     {
         public readonly List<(Sprite Sprite, float From, float To)> Pictures = [];
         public readonly List<RasterCache> Shapes = [];
-        public readonly List<(Sprite Sprite, int Width, int Height)> Exact = [];
     }
 
     sealed class Kept(GameLoop loop, Node root, float from, float to)
@@ -510,12 +485,11 @@ public static partial class Renderer
     // The pictures under root, hidden or shown: the vector ones with the pixel scales each will be drawn between,
     // whose missing rasters are started on the worker threads, and the shapes that keep a raster, whose rasters
     // are recorded and started there too.
-    static Found Collect(GameLoop loop, Node root, float smallest, float largest, Found? into = null, bool exact = false)
+    static Found Collect(GameLoop loop, Node root, float smallest, float largest, Found? into = null)
     {
         var found = into ?? new Found();
         found.Pictures.Clear();
         found.Shapes.Clear();
-        found.Exact.Clear();
         if (lastWidth < 1 || lastHeight < 1 || !root.Alive()) return found;
         collected.Clear();
         // Laid out for the window's size as its frames are, whatever a picture taken offscreen set meanwhile.
@@ -532,7 +506,6 @@ public static partial class Renderer
         {
             context.Canvas = canvas;
             context.Collecting = collected;
-            context.CollectingExact = exact ? found.Exact : null;
             // A shape keeps a raster of its exact pixels only while it holds still, so that one is made ahead for a
             // screen that will show at its present size; for one that grows into view, a raster of its largest size is
             // made, which it is drawn from, filtered, as it moves.
@@ -560,7 +533,6 @@ public static partial class Renderer
             finally
             {
                 context.Collecting = null;
-                context.CollectingExact = null;
                 RasterCache.Collecting = null;
                 RasterCache.Growing = 0f;
                 growing.Clear();

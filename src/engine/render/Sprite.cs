@@ -194,18 +194,11 @@ public sealed class Sprite
             want = new PixelSize { Key = key, FirstFrame = frame, LastFrame = frame };
             pixelRasters.Add(want);
         }
-        else if ((want.Image is null || want.KeepsStep) && want.LastFrame < frame - 1)
+        else if (want.Image is null && want.LastFrame < frame - 1)
         {
             want.FirstFrame = frame;
         }
         want.LastFrame = frame;
-        // Made ahead, it has held its size as long as one made here would have before it was made: the stepped raster
-        // it stood beside goes now, as it would have then.
-        if (want.KeepsStep && want.Image is not null && frame - want.FirstFrame + 1 >= SettleFrames)
-        {
-            want.KeepsStep = false;
-            DropStep(Step(w / Width));
-        }
         pixelWantFrame = frame;
         if (offLoop && want.Image is null && !eager)
         {
@@ -224,41 +217,6 @@ public sealed class Sprite
         }
         waiting = want.Image is null;
         return want.Image;
-    }
-
-    /// <summary>
-    /// Starts making, on a raster worker, the raster of exactly <paramref name="w"/> by <paramref name="h"/> pixels
-    /// that this picture will be copied from once it is at rest at that size; its size is not let go to make room
-    /// for others while it is being made. For a picture that grows in first, as a popup's do (<paramref name="growsIn"/>),
-    /// the raster leaves the stepped raster of its step alone until the picture has held that size as long as a raster
-    /// made in a frame would wait, as the growing draws from it.
-    /// </summary>
-    internal void PrepareExact(int w, int h, int frame, bool growsIn)
-    {
-        if (picture is null || w < 1 || h < 1) return;
-        var key = ((long)w << 32) | (uint)h;
-        PixelSize? want = null;
-        for (var i = 0; i < pixelRasters.Count; i++)
-            if (pixelRasters[i].Key == key) { want = pixelRasters[i]; break; }
-        if (want is null)
-        {
-            if (pixelRasters.Count >= MaxPixelWants && !DropStale(frame, made: false)) return;
-            want = new PixelSize { Key = key, FirstFrame = frame, LastFrame = frame };
-            pixelRasters.Add(want);
-        }
-        if (want.Image is not null || want.Making) return;
-        want.Ahead = true;
-        want.KeepsStep = growsIn;
-        MakeExactOffThread(want, w, h);
-    }
-
-    /// <summary>Whether the raster <see cref="PrepareExact"/> started is made, or will not be (its size was let go).</summary>
-    internal bool ExactMade(int w, int h)
-    {
-        var key = ((long)w << 32) | (uint)h;
-        for (var i = 0; i < pixelRasters.Count; i++)
-            if (pixelRasters[i].Key == key) return pixelRasters[i].Image is not null || !pixelRasters[i].Making;
-        return true;
     }
 
     // The stepped raster that drew this size until now is not needed beside the exact one; an animation that
@@ -280,7 +238,7 @@ public sealed class Sprite
         for (var i = 0; i < pixelRasters.Count; i++)
         {
             var r = pixelRasters[i];
-            if ((r.Image is not null) == made && !(r.Ahead && r.Making) && r.LastFrame < frame - 1 && (oldest < 0 || r.LastFrame < pixelRasters[oldest].LastFrame)) oldest = i;
+            if ((r.Image is not null) == made && r.LastFrame < frame - 1 && (oldest < 0 || r.LastFrame < pixelRasters[oldest].LastFrame)) oldest = i;
         }
         if (oldest < 0) return false;
         pixelRasters[oldest].Image?.Dispose();
@@ -379,12 +337,6 @@ public sealed class Sprite
         public int FirstFrame;
         public int LastFrame;
         public bool Making;
-
-        // Made ahead of its first frame at this size (PrepareExact), and not let go while it is being made.
-        public bool Ahead;
-
-        // Made ahead for a picture that grows in through its step: the stepped raster stays until it has held still.
-        public bool KeepsStep;
     }
 
     // Exact rasters made on worker threads, waiting for the main thread to take them at the start of a frame.
@@ -429,7 +381,7 @@ public sealed class Sprite
                 continue;
             }
             want.Image = done.Image;
-            if (!want.KeepsStep) sprite.DropStep(Step(done.Image.Width / sprite.Width));
+            sprite.DropStep(Step(done.Image.Width / sprite.Width));
             Hold(sprite);
         }
     }

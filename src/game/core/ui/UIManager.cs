@@ -324,9 +324,8 @@ public sealed partial class UIManager : Singleton<UIManager>
             Size(popup, 1f);
         }
         var growing = Renderer.PrepareOpening(loop, popup, OpeningScale, OpeningOvershoot);
-        // Its shapes are drawn as they are while it grows, and copied from rasters made now once it rests; so are its
-        // pictures, from the rasters of their pixels at rest, which come in while it grows.
-        var resting = Renderer.PrepareAtRest(loop, popup, growsIn: true);
+        // Its shapes are drawn as they are while it grows, and copied from rasters made now once it rests.
+        var resting = Renderer.Prepare(loop, popup, 1f, 1f);
         bool ready() => growing() && resting();
         if (ready()) return;
         Size(popup, WaitingScale);

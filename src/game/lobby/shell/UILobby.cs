@@ -1,4 +1,3 @@
-using System.Collections;
 using Threefold.Engine;
 using Threefold.UI;
 
@@ -84,21 +83,6 @@ public sealed partial class UILobby : ViewBehaviour
         checks.Add(() => popupArt.IsCompleted);
         var until = Time.UnscaledNow + MostSecondsToPrepare;
         await Wait.UntilAsync(() => checks.TrueForAll(static ready => ready()) || Time.UnscaledNow >= until || !Node.Alive());
-        if (Node.Alive()) StartRoutine(PrepareShownLobby());
-    }
-
-    // The lobby comes to rest as it shows: in its second frame after the loading screen, when what that screen and the
-    // scene before held is let go, the rasters of its pictures' pixels are made on the raster threads, so that it
-    // copies them within a few frames rather than drawing each filtered until they have held for long enough to be
-    // made, many of them in one frame.
-    IEnumerator PrepareShownLobby()
-    {
-        while (GameManager.Instance?.loadingUI is { } loading && loading.Node.Alive() && loading.Node.ActiveInHierarchy) yield return null;
-        yield return null;
-        if (GameLoop.Current is not { } loop) yield break;
-        Renderer.PrepareAtRest(loop, Node, growsIn: false);
-        if (lobbyDeafaultUIs.Count > 0 && lobbyDeafaultUIs[0].Alive() && lobbyDeafaultUIs[0].Node.Parent is { } under)
-            Renderer.PrepareAtRest(loop, under, growsIn: false);
     }
 
     /// <summary>Opens a tab: its views show, the menus and the currency bar make room for it.</summary>
@@ -109,7 +93,6 @@ public sealed partial class UILobby : ViewBehaviour
         ShownTab = type;
         if (gdImageObj.Alive()) gdImageObj.SetActive(false);
         ShowLobbyUI(type);
-        StartRoutine(PrepareShownTab(type));
         if (type == ELobbyUIType.Home)
         {
             if (gdImageObj.Alive()) gdImageObj.SetActive(true);
@@ -159,28 +142,6 @@ public sealed partial class UILobby : ViewBehaviour
             if (!view.Alive() || !view.IsComplete) continue;
             view.Node.SetActive(shown.Contains(view));
         }
-    }
-
-    // A tab shows at rest from its first frame: the rasters of its pictures' pixels are made on the raster threads
-    // from its second frame (its first has work enough), so that it copies them within a few frames, rather than
-    // drawing each filtered from the rasters kept for it until they have held for long enough to be made, many of them
-    // in one frame.
-    IEnumerator PrepareShownTab(ELobbyUIType type)
-    {
-        yield return null;
-        if (ShownTab != type || GameLoop.Current is not { } loop) yield break;
-        var index = (int)type;
-        for (var i = 0; i < lobbyDeafaultUIs.Count; i++)
-            if (IsTabEntry(i, index) && lobbyDeafaultUIs[i] is { IsComplete: true } view && view.Alive() && FirstEntry(view, i, index))
-                Renderer.PrepareAtRest(loop, view.Node, growsIn: false);
-    }
-
-    // One view may serve several of a tab's entries: it is prepared once.
-    bool FirstEntry(LobbyDeafaultUI view, int entry, int tab)
-    {
-        for (var j = 0; j < entry; j++)
-            if (IsTabEntry(j, tab) && ReferenceEquals(lobbyDeafaultUIs[j], view)) return false;
-        return true;
     }
 
     static bool IsTabEntry(int entry, int tab) => entry == tab || (tab == (int)ELobbyUIType.Home && entry == 1);

@@ -240,14 +240,11 @@ public sealed class EventPopupTests
         ViewBehaviour? popup = null;
         // Its drawn size in each frame: a popup with a canvas of its own is placed by that canvas, not by its scale.
         var sizes = new List<float>();
-        // What each frame drew filtered, and the rasters of exact pixel sizes it made.
-        var filtered = new List<(int Filtered, int Made)>();
         void Check()
         {
             window.Draw();
             if (popup is null) return;
             sizes.Add(popup.Node.WorldScale.X);
-            filtered.Add((Renderer.FilteredLastFrame, Renderer.PixelRastersLastFrame));
             // Waiting hidden for its pictures it is too small to see and draws none of them; from its opening on,
             // each frame only copies rasters.
             Assert.True(Renderer.DrawnFromVectorsLastFrame == 0, $"frame {sizes.Count} of {key} drew {Renderer.DrawnFromVectorsLastFrame} pictures from their vectors");
@@ -266,12 +263,6 @@ public sealed class EventPopupTests
         var rest = sizes[^1];
         Assert.True(sizes.Any(s => s > 0.3f * rest && s < 0.7f * rest), $"{key} was drawn at {string.Join(", ", sizes.Select(s => (s / rest).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)))} of its size at rest");
         Assert.Equal(System.Numerics.Vector3.One, popup!.Node.LocalScale);
-        // At rest it copies the rasters of its pictures' pixels, made while it grew: none is made in a frame, and
-        // once its nine-piece frame has held still for the frames it takes to be put together, nothing is filtered.
-        var rested = sizes.FindLastIndex(s => s != rest) + 1;
-        Assert.True(rested < sizes.Count - 40, $"{key} still grew at frame {rested}");
-        var late = filtered.Select((f, i) => (f.Filtered, f.Made, i)).Where(f => f.Made > 0 || (f.i >= rested + 4 && f.Filtered > 0)).ToList();
-        Assert.True(late.Count == 0, $"{key}, at rest from frame {rested}: " + string.Join(", ", late.Take(6).Select(f => $"frame {f.i} drew {f.Filtered} filtered and made {f.Made}")));
     }, EventStage.Options());
 
     [Fact]

@@ -75,35 +75,6 @@ public sealed class LobbyShellTests
     }, LobbyStage.Options);
 
     [Fact]
-    public Task The_lobby_and_a_tab_at_rest_copy_the_rasters_of_their_pictures_pixels_made_off_the_frames() => Headless.Run(async game =>
-    {
-        using var window = new WindowFrames(game);
-        window.Draw();
-        var stage = await LobbyStage.Open(game);
-        window.DrawWhileRastersAreMade();
-        // Past the frames a picture holds its size before its raster of exactly its pixels would be made in one: a
-        // frame makes one at most (a tab button's icon, which scaled as it was selected), and none side by side.
-        async Task Rest(string what)
-        {
-            var madeInFrames = new List<string>();
-            for (var f = 0; f < 40; f++)
-            {
-                window.Draw();
-                if (Renderer.PixelRastersLastFrame > 1 || Renderer.DueLastFrame > 0)
-                    madeInFrames.Add($"frame {f}: {Renderer.PixelRastersLastFrame} made, {Renderer.DueLastFrame} due");
-                await game.Frames(1);
-            }
-            Assert.True(madeInFrames.Count == 0, $"{what}: " + string.Join(", ", madeInFrames));
-        }
-        await Rest("the lobby");
-        foreach (var tab in new[] { ELobbyUIType.DailyPuzzle, ELobbyUIType.JourneyBook, ELobbyUIType.Shop })
-        {
-            await game.Tap(stage.Button(tab).Node);
-            await Rest(tab.ToString());
-        }
-    }, LobbyStage.Options);
-
-    [Fact]
     public Task A_popup_scales_in_over_the_lobby_from_pictures_made_before_it_with_no_raster_made_or_shape_drawn_layer_by_layer() => Headless.Run(async game =>
     {
         using var window = new WindowFrames(game);
