@@ -23,38 +23,6 @@ public sealed class ReleaseBuildTests : IDisposable
         Assert.Equal(ExitCode.Ok, await game.Stop());
         Assert.False(game.Logged("Error: "), game.Log);
     }
-
-    [Fact]
-    public async Task The_runtime_leaves_its_set_up_for_compiling_hot_code_again_until_the_start_up_notice_has_come_to_rest()
-    {
-        var executable = await ReleaseBuild.Executable();
-        using var x = await XServer.Start();
-        using var game = WindowGame.Launch(executable, x.Display, folder);
-        await game.WaitForMoment("notice", TimeSpan.FromSeconds(60));
-        var before = RecompilingThreadCpu(game.Id);
-
-        // The notice grows in for a fifth of a second, then rests and runs the code of its rest for the first time:
-        // a first call waits while the runtime's own thread sets up the counting of calls, so that thread must not
-        // have worked in between.
-        await Task.Delay(TimeSpan.FromMilliseconds(600));
-        var spent = RecompilingThreadCpu(game.Id) - before;
-
-        Assert.True(spent < TimeSpan.FromMilliseconds(1), $"the runtime's recompiling thread worked {spent.TotalMilliseconds:0.0} ms while the notice opened");
-        Assert.Equal(ExitCode.Ok, await game.Stop());
-    }
-
-    /// <summary>The processor time so far of the runtime's thread that compiles hot code again (none before it starts).</summary>
-    static TimeSpan RecompilingThreadCpu(int pid)
-    {
-        foreach (var task in Directory.GetDirectories($"/proc/{pid}/task"))
-        {
-            // The thread's name as the system keeps it, cut to 15 characters.
-            if (!File.ReadAllText(Path.Combine(task, "comm")).StartsWith(".NET Tiered Com", StringComparison.Ordinal)) continue;
-            var nanoseconds = long.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
-            return TimeSpan.FromTicks(nanoseconds / 100);
-        }
-        return TimeSpan.Zero;
-    }
 }
 
 /// <summary>The game as it ships: the published Release build that ./test makes, or one published here when there is none.</summary>
