@@ -38,25 +38,7 @@ public sealed class StartUpJourney
     [Fact]
     public Task The_start_up_goes_on_after_each_server_answer_in_steps_of_their_own_posted_work() => Headless.Run(async game =>
     {
-        // One posted callback a frame: a step that went on in the callback before it would share its frame.
-        game.Loop.PostedShare = TimeSpan.Zero;
-        var frames = new Dictionary<string, int>();
-        var sink = Log.Sink;
-        Log.Sink = (level, line) =>
-        {
-            foreach (var mark in (string[])["[ZevHelper] review check", "[ZevHelper] tarn init", "[ZevHelper] helper init", "SUCCESS Auth:Create", "START Master:Get", "[ZevHelper] finish execute", "3.Login - CheckTarnInspection"])
-                if (line.Contains(mark, StringComparison.Ordinal)) frames.TryAdd(mark, game.Loop.FrameCount);
-            sink?.Invoke(level, line);
-        };
-        try
-        {
-            Journey.HoldWhileTalking(game);
-            await Journey.CloseNotice(game);
-        }
-        finally
-        {
-            Log.Sink = sink;
-        }
+        var frames = await FramesOfStartUp(game, "[ZevHelper] review check", "[ZevHelper] tarn init", "[ZevHelper] helper init", "SUCCESS Auth:Create", "START Master:Get", "[ZevHelper] finish execute", "3.Login - CheckTarnInspection");
         Assert.True(frames["[ZevHelper] review check"] < frames["[ZevHelper] tarn init"], string.Join(", ", frames));
         Assert.True(frames["[ZevHelper] tarn init"] < frames["[ZevHelper] helper init"], string.Join(", ", frames));
         // The new user's token stored, the identity signed in, its token taken, then the master data asked for.
@@ -68,25 +50,8 @@ public sealed class StartUpJourney
     [Fact]
     public Task The_notice_opens_in_a_frame_after_the_one_the_start_up_ends_in() => Headless.Run(async game =>
     {
-        game.Loop.PostedShare = TimeSpan.Zero;
-        var frames = new Dictionary<string, int>();
-        var sink = Log.Sink;
-        Log.Sink = (level, line) =>
-        {
-            // The start-up's last answer goes on to the first-run event; the notice's text is set as it shows.
-            foreach (var mark in (string[])["SendEvent nru_01_app_opened", "[MessagePopup] Notice"])
-                if (line.Contains(mark, StringComparison.Ordinal)) frames.TryAdd(mark, game.Loop.FrameCount);
-            sink?.Invoke(level, line);
-        };
-        try
-        {
-            Journey.HoldWhileTalking(game);
-            await Journey.CloseNotice(game);
-        }
-        finally
-        {
-            Log.Sink = sink;
-        }
+        // The start-up's last answer goes on to the first-run event; the notice's text is set as it shows.
+        var frames = await FramesOfStartUp(game, "SendEvent nru_01_app_opened", "[MessagePopup] Notice");
         Assert.True(frames["[MessagePopup] Notice"] > frames["SendEvent nru_01_app_opened"], string.Join(", ", frames));
     }, Journey.Fresh);
 
@@ -264,4 +229,31 @@ public sealed class StartUpJourney
 
     static UIMessagePopup? MaintenancePopup() =>
         Journey.Notice() is { } popup && popup.Title == Localization.Get("maint_title") && popup.Message == Localization.Get("maint_desc") ? popup : null;
+
+    /// <summary>
+    /// Runs the start-up to its notice and closes it, with one posted callback a frame (a step that went on in the
+    /// callback before it would share its frame), and answers the frame in which each mark was first logged.
+    /// </summary>
+    static async Task<Dictionary<string, int>> FramesOfStartUp(HeadlessGame game, params string[] marks)
+    {
+        game.Loop.PostedShare = TimeSpan.Zero;
+        var frames = new Dictionary<string, int>();
+        var sink = Log.Sink;
+        Log.Sink = (level, line) =>
+        {
+            foreach (var mark in marks)
+                if (line.Contains(mark, StringComparison.Ordinal)) frames.TryAdd(mark, game.Loop.FrameCount);
+            sink?.Invoke(level, line);
+        };
+        try
+        {
+            Journey.HoldWhileTalking(game);
+            await Journey.CloseNotice(game);
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+        return frames;
+    }
 }
