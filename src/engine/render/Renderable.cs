@@ -426,17 +426,23 @@ public sealed class DrawContext
     bool DrawPlaced(Sprite sprite, in PixelPlacement place, SKPaint paint, in SKMatrix m, bool atPixels)
     {
         var (w, h) = (place.Width, place.Height);
-        var area = (long)w * h;
+        // Drawn again, the frame takes what it made and notes nothing: a size it wanted is not wanted twice, nor
+        // made, nor sent to the workers, so the frames after it go on as without it.
+        if (Again) return sprite.KeptPixelRaster(w, h) is { } kept && DrawRaster(kept, place, paint, m, atPixels);
         if (budgetFrame != Frame) (budgetFrame, madeBefore) = (Frame, Sprite.PixelRastersMade);
-        // Drawn again, the frame counts no crowd twice and makes nothing: what it made is there.
-        var mayMake = !Again && Sprite.PixelRastersMade - madeBefore < NewRastersPerFrame;
-        var crowded = !Again && Crowded(sprite, w, h);
-        var offLoop = area > MaxPixelArea;
-        if (sprite.PixelRaster(w, h, Frame, Eager || (crowded && mayMake && !offLoop), mayMake, out var waiting, offLoop && !Again) is not { } raster)
+        var mayMake = Sprite.PixelRastersMade - madeBefore < NewRastersPerFrame;
+        var crowded = Crowded(sprite, w, h);
+        var offLoop = (long)w * h > MaxPixelArea;
+        if (sprite.PixelRaster(w, h, Frame, Eager || (crowded && mayMake && !offLoop), mayMake, out var waiting, offLoop) is not { } raster)
         {
             if (waiting) PixelWaits++;
             return false;
         }
+        return DrawRaster(raster, place, paint, m, atPixels);
+    }
+
+    bool DrawRaster(SKImage raster, in PixelPlacement place, SKPaint paint, in SKMatrix m, bool atPixels)
+    {
         if (atPixels)
         {
             Canvas.DrawImage(raster, place.X, place.Y, CopySampling, paint);

@@ -219,6 +219,15 @@ public sealed class Sprite
         return want.Image;
     }
 
+    /// <summary>The raster of exactly this many pixels if one is made, with nothing noted, made or started for it.</summary>
+    internal SKImage? KeptPixelRaster(int w, int h)
+    {
+        var key = ((long)w << 32) | (uint)h;
+        for (var i = 0; i < pixelRasters.Count; i++)
+            if (pixelRasters[i].Key == key) return pixelRasters[i].Image;
+        return null;
+    }
+
     // The stepped raster that drew this size until now is not needed beside the exact one; an animation that
     // wants it again makes it again once it holds.
     void DropStep(int step)

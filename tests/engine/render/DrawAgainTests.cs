@@ -21,6 +21,52 @@ public sealed class DrawAgainTests
         Assert.All(alone, s => Assert.Equal(1, s.Hidden));
     }
 
+    [Fact]
+    public void A_screen_sized_picture_at_rest_drawn_again_leaves_its_raster_to_the_worker_threads()
+    {
+        var alone = BackdropFrames(again: false);
+        var drawnAgain = BackdropFrames(again: true);
+        Assert.Equal(alone, drawnAgain);
+        // The tile settled and got its raster in its frame; the backdrop's came from a worker, made with nothing else.
+        Assert.Contains(alone, s => s.PixelRasters == 1);
+        Assert.All(alone, s => Assert.Equal(0, s.Due));
+    }
+
+    const string Backdrop = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="1080" height="1920" viewBox="0 0 1080 1920">
+          <rect width="1080" height="1920" fill="#8FD0E6"/>
+          <circle cx="540" cy="700" r="260" fill="#F2644B"/>
+        </svg>
+        """;
+
+    // A screen-sized backdrop and a tile over it, set down together and left to settle.
+    static List<(int Made, int PixelRasters, int Due)> BackdropFrames(bool again)
+    {
+        using var w = new World();
+        using var window = w.Window();
+        using var other = SKSurface.Create(new SKImageInfo(540, 960));
+        window.Draw();
+        var backdrop = Sprite.FromSvg(Backdrop, "backdrop");
+        w.PictureAt("Backdrop", backdrop, Vector3.Zero).Node.LocalScale = new Vector3(0.85f, 0.85f, 1);
+        w.PictureAt("Tile", Sprite.FromSvg(World.TileSvg(disc: "#F2644B"), "tile"), Vector3.Zero, order: 1);
+        var seen = new List<(int, int, int)>();
+        for (var f = 0; f < 40; f++)
+        {
+            w.Frame();
+            window.Draw();
+            seen.Add((Renderer.MadeLastFrame, Renderer.PixelRastersLastFrame, Renderer.DueLastFrame));
+            if (again) Renderer.DrawAgain(w.Loop, other.Canvas);
+        }
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            window.Draw();
+            return Sprite.MakingOffThread == 0;
+        }, TimeSpan.FromSeconds(60)));
+        window.Draw();
+        Assert.Equal((1, 0), (backdrop.PixelRasterCount, backdrop.RasterCount));
+        return seen;
+    }
+
     static List<Seen> Frames(bool again)
     {
         using var w = new World();
