@@ -88,7 +88,10 @@ static class FrameReport
                         (checked pixel by pixel); a frame that made a picture's exact raster partway through drew the
                         views before it from another raster, while its picture copies the exact one in all of them
         --frames FILE writes each timed frame to FILE, tab-separated: where it fell, its milliseconds, its step, collecting,
-        hiding and drawing, and its picture's milliseconds drawn by Skia alone.
+        hiding and drawing, and its picture's milliseconds drawn by Skia alone; then the renderer's own counts for the
+        frame: rasters it made (made), rasters of exactly a still picture's pixels it made or took (pixel),
+        those of them made together on every core before it drew (due), pictures drawn from their vectors
+        (vectors), and pictures drawn filtered from a raster of another scale (filtered).
         Every figure is a mean over the timed frames, measured on the main thread with the stopwatch; the parts of the
         drawing are the renderer's own counts. Run it pinned to a few cores (taskset) and compare runs side by side:
         wall times on a shared machine move by a tenth or more from run to run.

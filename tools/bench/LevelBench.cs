@@ -121,6 +121,7 @@ static class LevelBench
         readonly List<FrameCost> costs = [];
         readonly List<(double Step, double Collect, double Hide, double Draw)> parts = [];
         readonly List<double> bare = [];
+        readonly List<(int Made, int Pixel, int Due, int Vectors, int Filtered)> counts = [];
         byte[] drawn = [];
         double step, cpu, bareCpu;
         long collect, hide, draw, sweep;
@@ -160,6 +161,7 @@ static class LevelBench
             static double Ms(long ticks) => Stopwatch.GetElapsedTime(0, ticks).TotalMilliseconds;
             parts.Add((stepMs, Ms(DrawCost.Collecting - c), Ms(DrawCost.Hiding - h), Ms(DrawCost.Drawing - d)));
             costs.Add(cost);
+            counts.Add((Renderer.MadeLastFrame, Renderer.PixelRastersLastFrame, Renderer.DueLastFrame, Renderer.DrawnFromVectorsLastFrame, Renderer.FilteredLastFrame));
 
             canvas.Flush();
             var pixels = surface.PeekPixels().GetPixelSpan();
@@ -177,10 +179,15 @@ static class LevelBench
             if (!surface.PeekPixels().GetPixelSpan().SequenceEqual(drawn)) Differing++;
         }
 
-        /// <summary>Each timed frame, tab-separated: where it fell, then its milliseconds, step, collecting, hiding, drawing, and its picture's drawn by Skia alone.</summary>
+        /// <summary>
+        /// Each timed frame, tab-separated: where it fell, then its milliseconds, step, collecting, hiding, drawing, and its
+        /// picture's drawn by Skia alone; then the renderer's counts for the frame: rasters made, exact rasters, exact
+        /// rasters made together before drawing, pictures drawn from their vectors, and pictures drawn filtered.
+        /// </summary>
         public IEnumerable<string> Lines() =>
             costs.Select((f, i) => string.Join('\t', [f.Where, .. new[] { f.Ms, parts[i].Step, parts[i].Collect, parts[i].Hide, parts[i].Draw, bare[i] }
-                .Select(v => v.ToString("0.000", CultureInfo.InvariantCulture))]));
+                .Select(v => v.ToString("0.000", CultureInfo.InvariantCulture)),
+                .. new[] { counts[i].Made, counts[i].Pixel, counts[i].Due, counts[i].Vectors, counts[i].Filtered }.Select(n => n.ToString(CultureInfo.InvariantCulture))]));
 
         /// <summary>
         /// The mean frame of the game and of its picture drawn by Skia alone, over the same frames, on the wall clock
