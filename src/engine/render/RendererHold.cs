@@ -9,7 +9,12 @@ public static partial class Renderer
     static Canvas? heldAbove;
     static Node? holder;
     static SKImage? heldPicture;
-    static (int W, int H, int Order, int Shown, int Sorted, SKMatrix View) heldAt;
+    static (int W, int H, int Shown, int Sorted, SKMatrix View) heldAt;
+
+    // What drew under the held canvas when the picture was taken, entry by entry, groups and canvases walked into: a
+    // change elsewhere in the draw order (the popup above filling in as it grows) leaves the picture as it is.
+    static readonly List<(EntryKind Kind, object Target, bool Off)> heldEntries = [];
+    static int heldOrder = -1;
     static readonly SKSamplingOptions Exact = new(SKFilterMode.Nearest, SKMipmapMode.None);
 
     /// <summary>
@@ -38,6 +43,8 @@ public static partial class Renderer
     {
         heldPicture?.Dispose();
         (heldPicture, heldAbove, holder) = (null, null, null);
+        heldEntries.Clear();
+        heldOrder = -1;
     }
 
     /// <summary>
@@ -55,8 +62,8 @@ public static partial class Renderer
         var entries = list[0].Entries;
         var at = entries.FindIndex(e => e.Kind == EntryKind.Canvas && ReferenceEquals(e.Target, heldAbove));
         if (at <= 0) return 0;
-        var now = (lastWidth, lastHeight, DrawOrder.Version, DrawOrder.Shown, DrawOrder.Sorted, context.View);
-        if (heldPicture is not null && heldAt == now)
+        var now = (lastWidth, lastHeight, DrawOrder.Shown, DrawOrder.Sorted, context.View);
+        if (heldPicture is not null && heldAt == now && SameUnder(entries, at))
         {
             CopyHeld(heldPicture);
             CopiedHeldLastFrame = true;
@@ -69,9 +76,49 @@ public static partial class Renderer
         if (taken is null) return 0;
         CopyHeld(taken);
         // One that showed a picture from a raster of another size, or from its vectors, serves this frame alone.
-        if (context.StandIns == standIns && context.VectorDraws == vectors) (heldPicture, heldAt) = (taken, now);
-        else taken.Dispose();
+        if (context.StandIns == standIns && context.VectorDraws == vectors)
+        {
+            (heldPicture, heldAt) = (taken, now);
+            heldEntries.Clear();
+            Note(entries, at);
+            heldOrder = DrawOrder.Version;
+        }
+        else
+        {
+            taken.Dispose();
+        }
         return at;
+    }
+
+    // The lists are collected again only when the draw order's count moves, so while it holds they are as noted.
+    static bool SameUnder(List<DrawEntry> entries, int count)
+    {
+        if (DrawOrder.Version == heldOrder) return true;
+        var next = 0;
+        if (!Same(entries, count, ref next) || next != heldEntries.Count) return false;
+        heldOrder = DrawOrder.Version;
+        return true;
+    }
+
+    static bool Same(List<DrawEntry> entries, int count, ref int next)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var e = entries[i];
+            if (next >= heldEntries.Count || heldEntries[next++] != (e.Kind, e.Target, e.Off)) return false;
+            if (e.Kind is EntryKind.Group or EntryKind.Canvas && !Same(list[e.Child].Entries, list[e.Child].Entries.Count, ref next)) return false;
+        }
+        return true;
+    }
+
+    static void Note(List<DrawEntry> entries, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var e = entries[i];
+            heldEntries.Add((e.Kind, e.Target, e.Off));
+            if (e.Kind is EntryKind.Group or EntryKind.Canvas) Note(list[e.Child].Entries, list[e.Child].Entries.Count);
+        }
     }
 
     static void CopyHeld(SKImage picture)
