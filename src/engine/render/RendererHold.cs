@@ -20,9 +20,10 @@ public static partial class Renderer
     /// <summary>
     /// While <paramref name="owner"/> grows in on <paramref name="above"/> over a screen that waits under its dim, what
     /// the first camera draws under that canvas is drawn once into a picture of the window's pixels and copied in the
-    /// frames after, instead of being drawn again. The picture is taken again after a change of what draws or in what
-    /// order, or of the window's size; the hold ends with <see cref="LetGoUnder"/>, or by itself once the owner is gone
-    /// or hidden. A frame that must make every raster it shows, or a camera drawn softened, draws everything as usual.
+    /// frames after, instead of being drawn again. The picture is taken again after a change of what draws under that
+    /// canvas or in what order, or of the window's size (what the canvas itself and those above it draw may change);
+    /// the hold ends with <see cref="LetGoUnder"/>, or by itself once the owner is gone or hidden. A frame that must
+    /// make every raster it shows, or a camera drawn softened, draws everything as usual.
     /// </summary>
     public static void HoldUnder(Canvas above, Node owner)
     {
