@@ -9,15 +9,21 @@ public static partial class Renderer
     static Canvas? heldAbove;
     static Node? holder;
     static SKImage? heldPicture;
-    static (int W, int H, int Order, int Shown, int Sorted, SKMatrix View) heldAt;
+    static (int W, int H, int Shown, int Sorted, SKMatrix View) heldAt;
+
+    // What drew under the held canvas when the picture was taken, entry by entry, groups and canvases walked into: a
+    // change elsewhere in the draw order (the popup above filling in as it grows) leaves the picture as it is.
+    static readonly List<(EntryKind Kind, object Target, bool Off)> heldEntries = [];
+    static int heldOrder = -1;
     static readonly SKSamplingOptions Exact = new(SKFilterMode.Nearest, SKMipmapMode.None);
 
     /// <summary>
     /// While <paramref name="owner"/> grows in on <paramref name="above"/> over a screen that waits under its dim, what
     /// the first camera draws under that canvas is drawn once into a picture of the window's pixels and copied in the
-    /// frames after, instead of being drawn again. The picture is taken again after a change of what draws or in what
-    /// order, or of the window's size; the hold ends with <see cref="LetGoUnder"/>, or by itself once the owner is gone
-    /// or hidden. A frame that must make every raster it shows, or a camera drawn softened, draws everything as usual.
+    /// frames after, instead of being drawn again. The picture is taken again after a change of what draws under that
+    /// canvas or in what order, or of the window's size (what the canvas itself and those above it draw may change);
+    /// the hold ends with <see cref="LetGoUnder"/>, or by itself once the owner is gone or hidden. A frame that must
+    /// make every raster it shows, or a camera drawn softened, draws everything as usual.
     /// </summary>
     public static void HoldUnder(Canvas above, Node owner)
     {
@@ -38,6 +44,8 @@ public static partial class Renderer
     {
         heldPicture?.Dispose();
         (heldPicture, heldAbove, holder) = (null, null, null);
+        heldEntries.Clear();
+        heldOrder = -1;
     }
 
     /// <summary>
@@ -55,8 +63,8 @@ public static partial class Renderer
         var entries = list[0].Entries;
         var at = entries.FindIndex(e => e.Kind == EntryKind.Canvas && ReferenceEquals(e.Target, heldAbove));
         if (at <= 0) return 0;
-        var now = (lastWidth, lastHeight, DrawOrder.Version, DrawOrder.Shown, DrawOrder.Sorted, context.View);
-        if (heldPicture is not null && heldAt == now)
+        var now = (lastWidth, lastHeight, DrawOrder.Shown, DrawOrder.Sorted, context.View);
+        if (heldPicture is not null && heldAt == now && SameUnder(entries, at))
         {
             CopyHeld(heldPicture);
             CopiedHeldLastFrame = true;
@@ -69,9 +77,49 @@ public static partial class Renderer
         if (taken is null) return 0;
         CopyHeld(taken);
         // One that showed a picture from a raster of another size, or from its vectors, serves this frame alone.
-        if (context.StandIns == standIns && context.VectorDraws == vectors) (heldPicture, heldAt) = (taken, now);
-        else taken.Dispose();
+        if (context.StandIns == standIns && context.VectorDraws == vectors)
+        {
+            (heldPicture, heldAt) = (taken, now);
+            heldEntries.Clear();
+            Note(entries, at);
+            heldOrder = DrawOrder.Version;
+        }
+        else
+        {
+            taken.Dispose();
+        }
         return at;
+    }
+
+    // The lists are collected again only when the draw order's count moves, so while it holds they are as noted.
+    static bool SameUnder(List<DrawEntry> entries, int count)
+    {
+        if (DrawOrder.Version == heldOrder) return true;
+        var next = 0;
+        if (!Same(entries, count, ref next) || next != heldEntries.Count) return false;
+        heldOrder = DrawOrder.Version;
+        return true;
+    }
+
+    static bool Same(List<DrawEntry> entries, int count, ref int next)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var e = entries[i];
+            if (next >= heldEntries.Count || heldEntries[next++] != (e.Kind, e.Target, e.Off)) return false;
+            if (e.Kind is EntryKind.Group or EntryKind.Canvas && !Same(list[e.Child].Entries, list[e.Child].Entries.Count, ref next)) return false;
+        }
+        return true;
+    }
+
+    static void Note(List<DrawEntry> entries, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var e = entries[i];
+            heldEntries.Add((e.Kind, e.Target, e.Off));
+            if (e.Kind is EntryKind.Group or EntryKind.Canvas) Note(list[e.Child].Entries, list[e.Child].Entries.Count);
+        }
     }
 
     static void CopyHeld(SKImage picture)

@@ -144,4 +144,52 @@ public sealed class HeldUnderTests
         Assert.False(Renderer.CopiedHeldLastFrame);
         Assert.Equal(3, s.DrawnUnder);
     }
+
+    [Fact]
+    public void A_change_above_the_held_canvas_keeps_the_picture_and_one_under_it_takes_it_again()
+    {
+        using var s = new Stage();
+        Renderer.HoldUnder(s.Above, s.Popup);
+        s.Draw();
+        s.Draw();
+        Assert.True(Renderer.CopiedHeldLastFrame);
+
+        // The popup filling in as it grows: a picture added to it, one of its own hidden, another shown.
+        var lane = Stage.Solid(s.Popup, "Lane", new Vector2(200, 40), Color.Hex("#7A4FD0"));
+        s.Draw();
+        Assert.True(Renderer.CopiedHeldLastFrame);
+        Assert.Equal(0, s.DrawnUnder);
+        lane.SetActive(false);
+        s.Draw();
+        Assert.True(Renderer.CopiedHeldLastFrame);
+        lane.SetActive(true);
+        s.Draw();
+        Assert.True(Renderer.CopiedHeldLastFrame);
+        using var held = s.Shot();
+        Renderer.LetGoUnder(s.Popup);
+        s.Draw();
+        using var live = s.Shot();
+        Assert.Equal(0, World.DifferingPixels(live, held));
+
+        // Under it, a picture hidden is gone from the very next frame, and one destroyed too.
+        Renderer.HoldUnder(s.Above, s.Popup);
+        s.Draw();
+        s.Draw();
+        Assert.True(Renderer.CopiedHeldLastFrame);
+        var mark = s.Back.Children.Single(n => n.Name == "Mark");
+        mark.SetActive(false);
+        s.Draw();
+        Assert.False(Renderer.CopiedHeldLastFrame);
+        Assert.Equal(1, s.DrawnUnder);
+        s.Draw();
+        Assert.True(Renderer.CopiedHeldLastFrame);
+        mark.SetActive(true);
+        s.Draw();
+        s.Draw();
+        Node.Destroy(mark);
+        s.World.Frame();
+        s.Draw();
+        Assert.False(Renderer.CopiedHeldLastFrame);
+        Assert.Equal(1, s.DrawnUnder);
+    }
 }
