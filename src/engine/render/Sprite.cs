@@ -207,7 +207,7 @@ public sealed class Sprite
             if (PixelRasterCount >= MaxPixelRasters && !DropStale(frame, made: true)) return null;
             want.Image = Make(w, h);
             PixelRastersMade++;
-            DropStep(Step(w / Width));
+            LetStepGo(Step(w / Width), frame);
             Hold(this);
         }
         else if (want.Image is null && mayStart && frame - want.FirstFrame + 2 >= SettleFrames)
@@ -218,8 +218,19 @@ public sealed class Sprite
         return want.Image;
     }
 
-    // The stepped raster that drew this size until now is not needed beside the exact one; an animation that
-    // wants it again makes it again once it holds.
+    // The stepped raster that drew this size until now is not needed beside the exact one, unless another size of the
+    // picture in the same step, drawn just now, still waits for its own (a picture shown twice, each at rest); the last
+    // of them to come in lets it go. An animation that wants it again makes it again once it holds.
+    void LetStepGo(int step, int frame)
+    {
+        for (var i = 0; i < pixelRasters.Count; i++)
+        {
+            var r = pixelRasters[i];
+            if (r.Image is null && r.LastFrame >= frame - 1 && Step((int)(r.Key >> 32) / Width) == step) return;
+        }
+        DropStep(step);
+    }
+
     void DropStep(int step)
     {
         if (!rasters.Remove(step, out var raster)) return;
@@ -416,7 +427,7 @@ public sealed class Sprite
                 continue;
             }
             want.Image = done.Image;
-            sprite.DropStep(Step(done.Image.Width / sprite.Width));
+            sprite.LetStepGo(Step(done.Image.Width / sprite.Width), frame);
             Hold(sprite);
         }
     }

@@ -227,6 +227,34 @@ public sealed class PixelRasterTests
         Assert.Equal((0, 0), (Renderer.DrawnFromVectorsLastFrame, Renderer.MadeLastFrame));
     }
 
+    // One picture shown at two sizes of one step, the second coming to rest later: the first one's raster coming in
+    // leaves the step to the second until that one's own is in.
+    [Fact]
+    public void A_picture_shown_at_two_sizes_keeps_the_step_they_share_until_both_rasters_are_in()
+    {
+        using var w = new World();
+        var sprite = Sprite.FromSvg(TileSvg, "tile");
+        var first = w.SpriteAt("First", Color.White, new Vector3(-2, 0, 0));
+        first.Node.LocalScale = new Vector3(1.25f, 1.25f, 1);
+        var second = w.SpriteAt("Second", Color.White, new Vector3(2, 0, 0));
+        second.Node.LocalScale = new Vector3(1.25f, 1.25f, 1);
+        using var window = w.Window();
+        // The first frame at a window size makes what it draws at once; the pictures come after it, as a screen's do.
+        window.Draw();
+        (first.Sprite, second.Sprite) = (sprite, sprite);
+        var vectors = new List<int>();
+        for (var f = 0; f < 60; f++)
+        {
+            // The second settles at 78 window pixels ten frames after the first did at 75: the same step, which the
+            // smaller raster does not reach.
+            if (f == 10) second.Node.LocalScale = new Vector3(1.3f, 1.3f, 1);
+            window.Draw();
+            vectors.Add(Renderer.DrawnFromVectorsLastFrame);
+        }
+        Assert.All(vectors, v => Assert.Equal(0, v));
+        Assert.Equal((2, 0), (sprite.PixelRasterCount, sprite.RasterCount));
+    }
+
     [Fact]
     public void A_turned_or_mirrored_picture_gets_no_raster_of_its_own()
     {
