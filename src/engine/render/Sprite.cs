@@ -370,9 +370,12 @@ public sealed class Sprite
     static readonly ConcurrentQueue<(Sprite Sprite, long Key, int W, int H)> exactAsked = new();
     static readonly Action makeExact = MakeAsked;
 
+    /// <summary>Exact rasters sent to the raster workers so far, by every sprite.</summary>
+    internal static int ExactSent { get; private set; }
+
     void MakeExactOffThread(PixelSize want, int w, int h)
     {
-        if (want.Making || !HasRoomForExact(frameOf: want.LastFrame)) return;
+        if (want.Making || !HasRoomForExact(want.LastFrame)) return;
         want.Making = true;
         offThread++;
         exactSentOut++;
@@ -398,11 +401,11 @@ public sealed class Sprite
 
     // Whether a raster taken in then would find a place: one free, or one that no frame drew lately. Drawn at more sizes
     // at once than it keeps, a picture draws the others filtered, and asks for nothing it would throw away.
-    bool HasRoomForExact(int frameOf)
+    bool HasRoomForExact(int frame)
     {
         if (PixelRasterCount < MaxPixelRasters) return true;
         for (var i = 0; i < pixelRasters.Count; i++)
-            if (pixelRasters[i].Image is not null && pixelRasters[i].LastFrame < frameOf - 1) return true;
+            if (pixelRasters[i].Image is not null && pixelRasters[i].LastFrame < frame - 1) return true;
         return false;
     }
 
@@ -690,9 +693,7 @@ public sealed class Sprite
         return null;
     }
 
-    /// <summary>Exact rasters sent to the raster workers so far, by every sprite.</summary>
-    internal static int ExactSent { get; private set; }
-
+    /// <summary>A raster of the picture at this many pixels, made on the calling thread (or read from the store).</summary>
     internal SKImage Rasterise(int w, int h) => Make(w, h);
 
     // From the store when it keeps this size of this picture, else drawn and, with keep, kept there: the sizes an
