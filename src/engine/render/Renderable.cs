@@ -107,13 +107,11 @@ public sealed class DrawContext
 
     // A raster of exactly the drawn size, placed on whole pixels, is copied as it is.
     static readonly SKSamplingOptions CopySampling = new(SKFilterMode.Nearest, SKMipmapMode.None);
-    // A picture up to this many pixels gets its raster of its own made on the loop, in the frame that wants it.
-    const int MaxPixelArea = 256 * 256;
 
-    // A larger one, up to the size of a screen, gets it made on a raster worker: drawn filtered from its stepped
-    // raster, a picture that fills the window costs several milliseconds in every frame, copied about one. It takes
-    // the stepped raster's place, so it costs no more memory than that.
-    static long MaxOffLoopArea => (long)Screen.WindowWidth * Screen.WindowHeight;
+    // A picture up to the size of a screen gets a raster of its own once it holds still, made on a raster worker:
+    // drawn filtered from its stepped raster, a picture that fills the window costs several milliseconds in every
+    // frame, copied about one. It takes the stepped raster's place, so it costs no more memory than that.
+    static long MaxPixelArea => (long)Screen.WindowWidth * Screen.WindowHeight;
 
     internal DrawContext() { }
 
@@ -307,7 +305,7 @@ public sealed class DrawContext
         // The whole pixels the pieces touch, so that none of their edges is cut off.
         var d = MapScaleAndMove(m, dest);
         var place = new PixelPlacement((int)MathF.Ceiling(d.Right) - (int)MathF.Floor(d.Left), (int)MathF.Ceiling(d.Bottom) - (int)MathF.Floor(d.Top), MathF.Floor(d.Left), MathF.Floor(d.Top));
-        if (place.Width < 1 || place.Height < 1 || (long)place.Width * place.Height > MaxOffLoopArea) return false;
+        if (place.Width < 1 || place.Height < 1 || (long)place.Width * place.Height > MaxPixelArea) return false;
         var at = new SlicedPlace(sprite, dest, m.ScaleX, m.ScaleY, m.TransX - place.X, m.TransY - place.Y, place.Width, place.Height);
         held ??= new SlicedRaster();
         if (held.At != at)
@@ -373,8 +371,7 @@ public sealed class DrawContext
     // A picture drawn smaller than this many window pixels across, both ways, shows nothing one could see.
     const float SpeckPixels = 0.5f;
 
-    // The pictures of a screen that just appeared all settle in the same frame; making their exact rasters a few a
-    // frame spreads that work, while the rest draw from their stepped rasters a little longer.
+    // A picture that many views draw at one size gets its raster made in the frame that sees the crowd, a few a frame.
     const int NewRastersPerFrame = 3;
     int budgetFrame = -1;
     int madeBefore;
@@ -382,6 +379,9 @@ public sealed class DrawContext
     // A picture that many views draw at one size, frame after frame, is not in the middle of a size change: its
     // raster of that size is worth making at once, where waiting would draw every copy filtered meanwhile.
     const int CrowdSize = 8;
+
+    // Only a small one: its raster takes a fraction of a millisecond to make.
+    const int CrowdArea = 256 * 256;
 
     bool Crowded(Sprite sprite, int w, int h)
     {
@@ -407,7 +407,7 @@ public sealed class DrawContext
         var d = m.Persp2 == 1f ? MapScaleAndMove(m, dest) : m.MapRect(dest);
         var w = (int)MathF.Round(d.Width);
         var h = (int)MathF.Round(d.Height);
-        if (w < 1 || h < 1 || (long)w * h > Math.Max(MaxPixelArea, MaxOffLoopArea)) return false;
+        if (w < 1 || h < 1 || (long)w * h > Math.Max(CrowdArea, MaxPixelArea)) return false;
         place = new PixelPlacement(w, h, MathF.Round(d.MidX - w * 0.5f), MathF.Round(d.MidY - h * 0.5f));
         return true;
     }
@@ -432,8 +432,7 @@ public sealed class DrawContext
         if (budgetFrame != Frame) (budgetFrame, madeBefore) = (Frame, Sprite.PixelRastersMade);
         var mayMake = Sprite.PixelRastersMade - madeBefore < NewRastersPerFrame;
         var crowded = Crowded(sprite, w, h);
-        var offLoop = (long)w * h > MaxPixelArea;
-        if (sprite.PixelRaster(w, h, Frame, Eager || (crowded && mayMake && !offLoop), mayMake, out var waiting, offLoop) is not { } raster)
+        if (sprite.PixelRaster(w, h, Frame, Eager || (crowded && mayMake && (long)w * h <= CrowdArea), out var waiting) is not { } raster)
         {
             if (waiting) PixelWaits++;
             return false;

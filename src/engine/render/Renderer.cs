@@ -96,10 +96,10 @@ public static partial class Renderer
     /// <summary>Nine-piece pictures put together at their pixels for copying so far, by every frame.</summary>
     public static int SlicedMade => DrawContext.SlicedMade;
 
-    /// <summary>Rasters of exactly the pixels of still pictures that the last drawn frame made, or took from those made ahead.</summary>
+    /// <summary>Rasters of exactly the pixels of still pictures that the last drawn frame made on the main thread.</summary>
     public static int PixelRastersLastFrame { get; private set; }
 
-    /// <summary>Rasters of exact pixel sizes the last drawn frame made together on every core before drawing, for it and later frames.</summary>
+    /// <summary>Rasters of exact pixel sizes that came due in the last drawn frame and were sent to the raster workers.</summary>
     public static int DueLastFrame { get; private set; }
 
     /// <summary>
@@ -216,18 +216,16 @@ public static partial class Renderer
         context.FilteredDraws = 0;
         TakeMade();
         var (madeBefore, capturedBefore, pixelBefore) = (Sprite.MadeHere, RasterCache.Captured, Sprite.PixelRastersMade);
-        var dueBefore = Sprite.DueMade;
+        var dueBefore = Sprite.ExactSent;
         var directBefore = RasterCache.DrawnDirectly;
         HiddenLastFrame = 0;
         CopiedHeldLastFrame = false;
-        Sprite.PrepareDue(frame);
-
         DrawCameras(loop, canvas, pixelWidth, pixelHeight);
         MadeLastFrame = Sprite.MadeHere - madeBefore + RasterCache.Captured - capturedBefore;
         DrawnFromVectorsLastFrame = context.VectorDraws;
         FilteredLastFrame = context.FilteredDraws;
         PixelRastersLastFrame = Sprite.PixelRastersMade - pixelBefore;
-        DueLastFrame = Sprite.DueMade - dueBefore;
+        DueLastFrame = Sprite.ExactSent - dueBefore;
         ShapesDrawnLastFrame = RasterCache.DrawnDirectly - directBefore;
         if (!eager)
         {

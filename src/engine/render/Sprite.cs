@@ -165,7 +165,7 @@ public sealed class Sprite
     /// <summary>Rasters of quarter-octave steps made on the calling thread so far, by every sprite.</summary>
     internal static int MadeHere { get; private set; }
 
-    /// <summary>Rasters of exact pixel sizes made so far, by every sprite.</summary>
+    /// <summary>Rasters of exact pixel sizes made on the calling thread so far, by every sprite.</summary>
     internal static int PixelRastersMade { get; private set; }
 
     /// <summary>
@@ -173,11 +173,12 @@ public sealed class Sprite
     /// enough to be worth one (an animation that scales draws from the stepped rasters instead).
     /// </summary>
     /// <remarks>
-    /// With <paramref name="offLoop"/>, a size that has held is made on a raster worker and taken in at the start of a
-    /// later frame, which draws from the stepped raster until then: a picture the size of a screen takes too long to
-    /// draw inside a frame, but costs several times more to draw filtered in every frame than to copy.
+    /// A size that has held is made on a raster worker and taken in at the start of a later frame, which draws from
+    /// the stepped raster until then: the pictures of a screen come to rest together, and tens of them made inside one
+    /// frame would hold it up. It is sent a frame before it is due, so that it is mostly in by then. With
+    /// <paramref name="eager"/> (behind a loading screen, or a picture many views draw at once) it is made here and now.
     /// </remarks>
-    internal SKImage? PixelRaster(int w, int h, int frame, bool eager, bool mayMake, out bool waiting, bool offLoop = false)
+    internal SKImage? PixelRaster(int w, int h, int frame, bool eager, out bool waiting)
     {
         waiting = false;
         if (picture is null) return null;
@@ -200,20 +201,17 @@ public sealed class Sprite
         }
         want.LastFrame = frame;
         pixelWantFrame = frame;
-        if (offLoop && want.Image is null && !eager)
-        {
-            if (frame - want.FirstFrame + 1 >= SettleFrames) MakeExactOffThread(want, w, h);
-            waiting = true;
-            return null;
-        }
-        if (want.Image is null && !eager && frame - want.FirstFrame + 2 == SettleFrames) Due(w, h);
-        if (want.Image is null && (eager || (mayMake && frame - want.FirstFrame + 1 >= SettleFrames)))
+        if (want.Image is null && eager)
         {
             if (PixelRasterCount >= MaxPixelRasters && !DropStale(frame, made: true)) return null;
-            want.Image = Rasterise(w, h);
+            want.Image = Make(w, h);
             PixelRastersMade++;
-            DropStep(Step(w / Width));
+            LetStepGo(Step(w / Width), frame);
             Hold(this);
+        }
+        else if (want.Image is null && frame - want.FirstFrame + 2 >= SettleFrames)
+        {
+            MakeExactOffThread(want, w, h);
         }
         waiting = want.Image is null;
         return want.Image;
@@ -228,8 +226,19 @@ public sealed class Sprite
         return null;
     }
 
-    // The stepped raster that drew this size until now is not needed beside the exact one; an animation that
-    // wants it again makes it again once it holds.
+    // The stepped raster that drew this size until now is not needed beside the exact one, unless another size of the
+    // picture in the same step, drawn just now, still waits for its own (a picture shown twice, each at rest); the last
+    // of them to come in lets it go. An animation that wants it again makes it again once it holds.
+    void LetStepGo(int step, int frame)
+    {
+        for (var i = 0; i < pixelRasters.Count; i++)
+        {
+            var r = pixelRasters[i];
+            if (r.Image is null && r.LastFrame >= frame - 1 && Step((int)(r.Key >> 32) / Width) == step) return;
+        }
+        DropStep(step);
+    }
+
     void DropStep(int step)
     {
         if (!rasters.Remove(step, out var raster)) return;
@@ -324,12 +333,19 @@ public sealed class Sprite
     SKImage? PixelRasterFor(float pixelScale, int step)
     {
         foreach (var r in pixelRasters)
-            if (r.Image is { } image && image.Width / Width is var scale && scale >= pixelScale * PixelRasterReach && Step(scale) == step) return image;
+            if (r.Image is { } image && Reaches(image, pixelScale, step)) return image;
         return null;
     }
 
-    // An exact raster may be drawn up to half a percent larger than it was made: no eye sees it.
+    // An exact raster may be drawn up to half a percent, or one window pixel, larger than it was made: no eye sees it,
+    // and a picture that rested and then grows a hair (a portrait gliding on) is drawn from it while its step is made.
     const float PixelRasterReach = 0.995f;
+
+    bool Reaches(SKImage image, float pixelScale, int step)
+    {
+        var scale = image.Width / Width;
+        return Step(scale) == step && (scale >= pixelScale * PixelRasterReach || image.Width + 1 >= pixelScale * Width);
+    }
 
     SKImage? LargestPixelRaster()
     {
@@ -350,47 +366,79 @@ public sealed class Sprite
 
     // Exact rasters made on worker threads, waiting for the main thread to take them at the start of a frame.
     static readonly ConcurrentQueue<(Sprite Sprite, long Key, SKImage? Image)> exactOffThread = new();
+    static int exactSentOut;
+
+    /// <summary>
+    /// Whether every exact raster sent to the workers is made, so that the next frame takes it in. Asked on the main
+    /// thread, which alone sends them and takes them in.
+    /// </summary>
+    public static bool ExactRastersMade => exactOffThread.Count == exactSentOut;
+
+    // Sizes asked of the workers, each taken by one run of the same job: a picture that comes to rest allocates nothing.
+    static readonly ConcurrentQueue<(Sprite Sprite, long Key, int W, int H)> exactAsked = new();
+    static readonly Action makeExact = MakeAsked;
+
+    /// <summary>Exact rasters sent to the raster workers so far, by every sprite.</summary>
+    internal static int ExactSent { get; private set; }
 
     void MakeExactOffThread(PixelSize want, int w, int h)
     {
-        if (want.Making) return;
+        if (want.Making || !HasRoomForExact(want.LastFrame)) return;
         want.Making = true;
         offThread++;
-        var key = want.Key;
-        RasterWorkers.Run(() =>
-        {
-            SKImage? made = null;
-            try
-            {
-                made = Make(w, h);
-            }
-            catch (Exception e) when (e is InvalidOperationException or IOException)
-            {
-                // No surface for it here: the picture goes on being drawn from its stepped raster.
-            }
-            exactOffThread.Enqueue((this, key, made));
-        });
+        exactSentOut++;
+        ExactSent++;
+        exactAsked.Enqueue((this, want.Key, w, h));
+        RasterWorkers.Run(makeExact);
     }
 
-    // The size may have been let go meanwhile, or been made on the loop by an eager frame: the raster is then dropped.
+    static void MakeAsked()
+    {
+        if (!exactAsked.TryDequeue(out var asked)) return;
+        SKImage? made = null;
+        try
+        {
+            made = asked.Sprite.Make(asked.W, asked.H);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+            // No surface for it here: the picture goes on being drawn from its stepped raster.
+        }
+        exactOffThread.Enqueue((asked.Sprite, asked.Key, made));
+    }
+
+    // Whether a raster taken in then would find a place: one free, or one that no frame drew lately. Drawn at more sizes
+    // at once than it keeps, a picture draws the others filtered, and asks for nothing it would throw away.
+    bool HasRoomForExact(int frame)
+    {
+        if (PixelRasterCount < MaxPixelRasters) return true;
+        for (var i = 0; i < pixelRasters.Count; i++)
+            if (pixelRasters[i].Image is not null && pixelRasters[i].LastFrame < frame - 1) return true;
+        return false;
+    }
+
+    // The size may have been let go meanwhile, been made on the loop by an eager frame, or not been drawn in the frame
+    // before (the picture moved on, and draws from the stepped raster this one would let go): the raster is then dropped.
     static void TakeExactMadeOffThread(int frame)
     {
         while (exactOffThread.TryDequeue(out var done))
         {
             offThread--;
+            exactSentOut--;
             var sprite = done.Sprite;
             PixelSize? want = null;
             foreach (var r in sprite.pixelRasters)
                 if (r.Key == done.Key) { want = r; break; }
             if (want is not null) want.Making = false;
             if (done.Image is null) continue;
-            if (want is null || want.Image is not null || (sprite.PixelRasterCount >= MaxPixelRasters && !sprite.DropStale(frame, made: true)))
+            if (want is null || want.Image is not null || want.LastFrame < frame - 1
+                || (sprite.PixelRasterCount >= MaxPixelRasters && !sprite.DropStale(frame, made: true)))
             {
                 done.Image.Dispose();
                 continue;
             }
             want.Image = done.Image;
-            sprite.DropStep(Step(done.Image.Width / sprite.Width));
+            sprite.LetStepGo(Step(done.Image.Width / sprite.Width), frame);
             Hold(sprite);
         }
     }
@@ -648,100 +696,13 @@ public sealed class Sprite
     {
         foreach (var r in pixelRasters)
         {
-            if (r.Image is not { } image) continue;
-            var scale = image.Width / Width;
-            if (scale >= pixelScale * PixelRasterReach && Step(scale) == step) return r;
+            if (r.Image is { } image && Reaches(image, pixelScale, step)) return r;
         }
         return null;
     }
 
-    // The rasters whose pictures will have held still long enough in the next frame are known a frame ahead;
-    // that frame makes them side by side on worker threads before it draws, and so costs the slowest of them
-    // rather than their sum. Each is made on its own surface from the immutable picture.
-    static readonly List<Prepared> due = [];
-    static readonly List<Prepared> ready = [];
-    static readonly Action<int> makeReady = MakeReady;
-
-    // A raster made ahead is kept this many frames for its picture: a frame makes only a few exact rasters, so
-    // pictures that settled together take theirs over the next frames.
-    const int ReadyFrames = 8;
-
-    // A value, so that noting what is due allocates nothing.
-    struct Prepared
-    {
-        public Sprite? Sprite;
-        public int W, H;
-        public int Frame;
-        public SKImage? Image;
-    }
-
-    void Due(int w, int h)
-    {
-        foreach (var d in due)
-            if (ReferenceEquals(d.Sprite, this) && d.W == w && d.H == h) return;
-        foreach (var d in ready)
-            if (ReferenceEquals(d.Sprite, this) && d.W == w && d.H == h && d.Image is not null) return;
-        due.Add(new Prepared { Sprite = this, W = w, H = h });
-    }
-
-    /// <summary>Rasters of exact pixel sizes made together, ahead of the frame that takes them, so far.</summary>
-    internal static int DueMade { get; private set; }
-
-    /// <summary>Makes the rasters due this frame together, when there are several.</summary>
-    internal static void PrepareDue(int frame)
-    {
-        DropUnused(frame - ReadyFrames);
-        if (due.Count < 2)
-        {
-            due.Clear();
-            return;
-        }
-        var from = ready.Count;
-        foreach (var d in due) ready.Add(d with { Frame = frame });
-        DueMade += due.Count;
-        due.Clear();
-        Parallel.For(from, ready.Count, makeReady);
-    }
-
-    static void MakeReady(int i)
-    {
-        var p = ready[i];
-        try
-        {
-            // Each worker writes only its own element; the list does not grow meanwhile.
-            ready[i] = p with { Image = p.Sprite!.Make(p.W, p.H) };
-        }
-        catch (Exception e) when (e is InvalidOperationException or IOException)
-        {
-            // No surface for it here: the frame makes it itself if it still wants it.
-        }
-    }
-
-    /// <summary>Lets go of the rasters made ahead before that frame and still not taken (their pictures moved after all).</summary>
-    internal static void DropUnused(int before)
-    {
-        for (var i = ready.Count - 1; i >= 0; i--)
-        {
-            var p = ready[i];
-            if (p.Image is not null && p.Frame >= before) continue;
-            p.Image?.Dispose();
-            ready.RemoveAt(i);
-        }
-    }
-
-    SKImage? TakeReady(int w, int h)
-    {
-        for (var i = 0; i < ready.Count; i++)
-        {
-            var p = ready[i];
-            if (!ReferenceEquals(p.Sprite, this) || p.W != w || p.H != h || p.Image is not { } image) continue;
-            ready[i] = p with { Image = null };
-            return image;
-        }
-        return null;
-    }
-
-    internal SKImage Rasterise(int w, int h) => TakeReady(w, h) ?? Make(w, h);
+    /// <summary>A raster of the picture at this many pixels, made on the calling thread (or read from the store).</summary>
+    internal SKImage Rasterise(int w, int h) => Make(w, h);
 
     // From the store when it keeps this size of this picture, else drawn and, with keep, kept there: the sizes an
     // animation passes through are made off the main thread anyway, so only the ones a frame waits for are written.

@@ -15,9 +15,9 @@ public sealed class DrawAgainTests
         var alone = Frames(again: false);
         var drawnAgain = Frames(again: true);
         Assert.Equal(alone, drawnAgain);
-        // The pictures settled over these frames, a few rasters a frame, some of them made together ahead.
-        Assert.Contains(alone, s => s.PixelRasters > 0);
+        // The pictures settled over these frames, their rasters sent to the workers together and taken in together.
         Assert.Contains(alone, s => s.Due > 0);
+        Assert.Contains(alone, s => s.Kept == 8);
         Assert.All(alone, s => Assert.Equal(1, s.Hidden));
     }
 

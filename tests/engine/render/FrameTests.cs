@@ -331,7 +331,7 @@ public sealed class FrameTests
         void Draw()
         {
             w.Frame();
-            Renderer.Draw(w.Loop, surface.Canvas, 270, 480);
+            Window.DrawOnto(w.Loop, surface.Canvas, 270, 480);
             w.Loop.MarkDrawn();
         }
         Draw();

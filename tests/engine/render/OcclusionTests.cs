@@ -29,7 +29,7 @@ public sealed class OcclusionTests
         w.PictureAt("Over", dot, new Vector3(-2, -0.2f, 0), order: 2);
 
         using var surface = SKSurface.Create(new SKImageInfo(540, 960, SKColorType.Rgba8888, SKAlphaType.Premul));
-        for (var f = 0; f < 40; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+        for (var f = 0; f < 40; f++) Window.DrawOnto(w.Loop, surface.Canvas, 540, 960);
         using var cut = SKBitmap.FromImage(surface.Snapshot());
         Assert.Equal(1, Renderer.HiddenLastFrame);
 
@@ -137,7 +137,7 @@ public sealed class OcclusionTests
         using var surface = SKSurface.Create(new SKImageInfo(540, 960, SKColorType.Rgba8888, SKAlphaType.Premul));
         void Draw()
         {
-            for (var f = 0; f < 40; f++) Renderer.Draw(w.Loop, surface.Canvas, 540, 960);
+            for (var f = 0; f < 40; f++) Window.DrawOnto(w.Loop, surface.Canvas, 540, 960);
         }
         Draw();
         Assert.Equal(1, Renderer.HiddenLastFrame);

@@ -209,6 +209,52 @@ public sealed class PixelRasterTests
         Renderer.LetGo(sv.Node);
     }
 
+    // A portrait that rested, then glides on a hair larger: its stepped raster went when its own came in.
+    [Fact]
+    public void A_picture_that_grows_a_pixel_after_its_own_raster_came_in_is_drawn_from_it_and_not_from_its_vectors()
+    {
+        using var w = new World();
+        var sprite = Sprite.FromSvg(TileSvg, "tile");
+        var sv = w.PictureAt("Tile", sprite, Vector3.Zero);
+        // 78 window pixels across (the 120 of the picture at half size), then 78.8, which rounds to 79.
+        sv.Node.LocalScale = new Vector3(1.3f, 1.3f, 1);
+        using var window = w.Window();
+        window.Draw(frames: 40);
+        Assert.Equal((1, 0), (sprite.PixelRasterCount, sprite.RasterCount));
+
+        sv.Node.LocalScale = new Vector3(1.3f * 78.8f / 78f, 1.3f * 78.8f / 78f, 1);
+        window.Draw();
+        Assert.Equal((0, 0), (Renderer.DrawnFromVectorsLastFrame, Renderer.MadeLastFrame));
+    }
+
+    // One picture shown at two sizes of one step, the second coming to rest later: the first one's raster coming in
+    // leaves the step to the second until that one's own is in.
+    [Fact]
+    public void A_picture_shown_at_two_sizes_keeps_the_step_they_share_until_both_rasters_are_in()
+    {
+        using var w = new World();
+        var sprite = Sprite.FromSvg(TileSvg, "tile");
+        var first = w.SpriteAt("First", Color.White, new Vector3(-2, 0, 0));
+        first.Node.LocalScale = new Vector3(1.25f, 1.25f, 1);
+        var second = w.SpriteAt("Second", Color.White, new Vector3(2, 0, 0));
+        second.Node.LocalScale = new Vector3(1.25f, 1.25f, 1);
+        using var window = w.Window();
+        // The first frame at a window size makes what it draws at once; the pictures come after it, as a screen's do.
+        window.Draw();
+        (first.Sprite, second.Sprite) = (sprite, sprite);
+        var vectors = new List<int>();
+        for (var f = 0; f < 60; f++)
+        {
+            // The second settles at 78 window pixels ten frames after the first did at 75: the same step, which the
+            // smaller raster does not reach.
+            if (f == 10) second.Node.LocalScale = new Vector3(1.3f, 1.3f, 1);
+            window.Draw();
+            vectors.Add(Renderer.DrawnFromVectorsLastFrame);
+        }
+        Assert.All(vectors, v => Assert.Equal(0, v));
+        Assert.Equal((2, 0), (sprite.PixelRasterCount, sprite.RasterCount));
+    }
+
     [Fact]
     public void A_turned_or_mirrored_picture_gets_no_raster_of_its_own()
     {
@@ -271,24 +317,38 @@ public sealed class PixelRasterTests
         Assert.Equal(rasters, sprite.PixelRasterCount);
     }
 
+    // As a tab's forty pictures do: they come to rest in one frame, and their rasters are made on the raster workers
+    // while the frames go on copying nothing new on the main thread.
     [Fact]
-    public void Pictures_that_settle_together_get_their_rasters_a_few_a_frame()
+    public void Pictures_that_settle_together_get_their_rasters_from_the_workers_and_let_their_stepped_ones_go()
     {
         using var w = new World();
-        var sprites = Enumerable.Range(0, 8).Select(i => Sprite.FromSvg(TileSvg, $"tile{i}")).ToList();
-        var views = sprites.Select((_, i) => w.SpriteAt($"Tile{i}", Color.White, new Vector3(i % 4 * 1.5f - 2f, i / 4 * 1.7f - 2f, 0))).ToList();
+        var sprites = Enumerable.Range(0, 40).Select(i => Sprite.FromSvg(TileSvg, $"tile{i}")).ToList();
+        var views = sprites.Select((_, i) => w.SpriteAt($"Tile{i}", Color.White, new Vector3(i % 8 * 0.8f - 3f, i / 8 * 0.9f - 2f, 0))).ToList();
+        foreach (var view in views) view.Node.LocalScale = new Vector3(0.5f, 0.5f, 1);
         using var window = w.Window();
         window.DrawAt(270, 480);
         for (var i = 0; i < views.Count; i++) views[i].Sprite = sprites[i];
-        var made = new List<int>();
-        for (var f = 0; f < 40; f++)
+        var standIns = Renderer.StandInFrames;
+        // Each frame: exact rasters it made on the main thread, pictures it drew from their vectors, and the rasters taken in by then.
+        var frames = new List<(int Made, int Vectors, int Exact)>();
+        void Frame()
         {
             window.DrawAt(270, 480);
-            made.Add(sprites.Sum(s => s.PixelRasterCount));
+            frames.Add((Renderer.PixelRastersLastFrame, Renderer.DrawnFromVectorsLastFrame, sprites.Sum(s => s.PixelRasterCount)));
         }
-        Assert.Equal(0, made[28]);
-        Assert.All(made.Zip(made.Skip(1), (a, b) => b - a), step => Assert.InRange(step, 0, 3));
-        Assert.Equal(8, made[^1]);
+
+        for (var f = 0; f < 40; f++) Frame();
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            Frame();
+            return Sprite.MakingOffThread == 0 && frames[^1].Exact == sprites.Count;
+        }, TimeSpan.FromSeconds(60)), $"{frames[^1].Exact} of {sprites.Count} exact rasters in, {Sprite.MakingOffThread} being made");
+
+        Assert.All(frames, f => Assert.Equal((0, 0), (f.Made, f.Vectors)));
+        Assert.Equal(0, frames[27].Exact);
+        Assert.Equal(standIns, Renderer.StandInFrames);
+        Assert.All(sprites, s => Assert.Equal((1, 0), (s.PixelRasterCount, s.RasterCount)));
     }
 
     [Fact]

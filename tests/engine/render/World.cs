@@ -134,7 +134,11 @@ internal sealed class World : IDisposable
     }
 }
 
-/// <summary>An off-screen surface that frames are drawn onto, each time the way the window draws one.</summary>
+/// <summary>
+/// An off-screen surface that frames are drawn onto, each time the way the window draws one. Its frames come far enough
+/// apart that the exact rasters the workers make for pictures at rest are in by the next one, as the window's sixtieths
+/// of a second are on a machine with time to spare: the frames a test counts do not hang on how busy the machine is.
+/// </summary>
 internal sealed class Window(GameLoop loop, int width, int height) : IDisposable
 {
     public SkiaSharp.SKSurface Surface { get; } = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(width, height));
@@ -146,7 +150,14 @@ internal sealed class Window(GameLoop loop, int width, int height) : IDisposable
     }
 
     /// <summary>Draws one frame as a window of another size would, onto the same surface.</summary>
-    public void DrawAt(int windowWidth, int windowHeight) => Renderer.Draw(loop, Surface.Canvas, windowWidth, windowHeight);
+    public void DrawAt(int windowWidth, int windowHeight) => DrawOnto(loop, Surface.Canvas, windowWidth, windowHeight);
+
+    /// <summary>One frame onto another canvas, as <see cref="DrawAt"/> draws it.</summary>
+    public static void DrawOnto(GameLoop loop, SkiaSharp.SKCanvas canvas, int windowWidth, int windowHeight)
+    {
+        if (!SpinWait.SpinUntil(() => Sprite.ExactRastersMade, TimeSpan.FromSeconds(60))) throw new TimeoutException("The workers made no exact raster for a minute.");
+        Renderer.Draw(loop, canvas, windowWidth, windowHeight);
+    }
 
     public void Dispose() => Surface.Dispose();
 }
