@@ -27,9 +27,9 @@ public sealed class DrawAgainTests
         var alone = BackdropFrames(again: false);
         var drawnAgain = BackdropFrames(again: true);
         Assert.Equal(alone, drawnAgain);
-        // The tile settled and got its raster in its frame; the backdrop's came from a worker, made with nothing else.
-        Assert.Contains(alone, s => s.PixelRasters == 1);
-        Assert.All(alone, s => Assert.Equal(0, s.Due));
+        // Both settled and were sent to the workers together; no frame made a raster of its pixels on the loop.
+        Assert.Contains(alone, s => s.Due == 2);
+        Assert.All(alone, s => Assert.Equal(0, s.PixelRasters));
     }
 
     const string Backdrop = """
