@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Microsoft.Diagnostics.Tracing;
 using Threefold.Tools.Bench;
 
 namespace Threefold.Desktop.Tests;
@@ -22,6 +23,41 @@ public sealed class ReleaseBuildTests : IDisposable
         Assert.True(game.Logged("nextLevelKey=10002"), game.Log);
         Assert.Equal(ExitCode.Ok, await game.Stop());
         Assert.False(game.Logged("Error: "), game.Log);
+    }
+
+    [Fact]
+    public async Task The_runtime_sets_up_the_counting_of_calls_to_hot_code_at_each_first_call_and_never_in_a_batch_that_a_frame_waits_for()
+    {
+        var executable = await ReleaseBuild.Executable();
+        using var x = await XServer.Start();
+        var trace = Path.Combine(folder, "compiling.nettrace");
+        // The runtime writes its own events about compiling hot code again to a file, from its start to its end.
+        var events = new Dictionary<string, string>
+        {
+            ["DOTNET_EnableEventPipe"] = "1",
+            ["DOTNET_EventPipeOutputPath"] = trace,
+            ["DOTNET_EventPipeConfig"] = "Microsoft-Windows-DotNETRuntime:0x1000000000:4",
+        };
+        using var game = WindowGame.Launch(executable, x.Display, Path.Combine(folder, "data"), events);
+        await game.WaitForMoment("notice", TimeSpan.FromSeconds(60));
+        Assert.Equal(ExitCode.Ok, await game.Stop());
+
+        // A held-back start (a pause) ends in one batch of every method first called meanwhile (a resume): while the
+        // runtime's thread sets that batch up, a first call on the main thread waits for it.
+        var batches = new List<string>();
+        var seen = 0;
+        using (var source = new EventPipeEventSource(trace))
+        {
+            source.Clr.All += e =>
+            {
+                if (e.EventName == "TieredCompilation/Pause") batches.Add($"from {e.TimeStampRelativeMSec:0} ms the counting of calls was held back for a batch");
+                if (e.EventName == "TieredCompilation/Resume") batches.Add($"{e.PayloadByName("NewMethodCount")} methods set up at {e.TimeStampRelativeMSec:0} ms");
+                if (e.EventName.StartsWith("TieredCompilation/", StringComparison.Ordinal)) seen++;
+            };
+            source.Process();
+        }
+        Assert.True(seen > 0, "the trace holds none of the runtime's events about compiling hot code again");
+        Assert.True(batches.Count == 0, string.Join("; ", batches));
     }
 }
 
