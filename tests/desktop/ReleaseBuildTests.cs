@@ -26,7 +26,7 @@ public sealed class ReleaseBuildTests : IDisposable
     }
 
     [Fact]
-    public async Task The_runtime_sets_up_the_counting_of_calls_to_hot_code_at_each_first_call_and_never_in_a_batch_that_a_frame_waits_for()
+    public async Task The_runtime_sets_up_the_counting_of_calls_to_hot_code_in_small_batches_and_none_holds_the_launch()
     {
         var executable = await ReleaseBuild.Executable();
         using var x = await XServer.Start();
@@ -40,24 +40,23 @@ public sealed class ReleaseBuildTests : IDisposable
         };
         using var game = WindowGame.Launch(executable, x.Display, Path.Combine(folder, "data"), events);
         await game.WaitForMoment("notice", TimeSpan.FromSeconds(60));
+        // The notice grows in for a fifth of a second and comes to rest: the batch held back by default falls there.
+        await Task.Delay(TimeSpan.FromSeconds(1));
         Assert.Equal(ExitCode.Ok, await game.Stop());
 
-        // A held-back start (a pause) ends in one batch of every method first called meanwhile (a resume): while the
-        // runtime's thread sets that batch up, a first call on the main thread waits for it.
-        var batches = new List<string>();
-        var seen = 0;
+        // Each batch ends a hold (a resume) and sets up the counting of every method first called during it; while
+        // the runtime's thread does, a first call on the main thread waits.
+        var batches = new List<int>();
         using (var source = new EventPipeEventSource(trace))
         {
             source.Clr.All += e =>
             {
-                if (e.EventName == "TieredCompilation/Pause") batches.Add($"from {e.TimeStampRelativeMSec:0} ms the counting of calls was held back for a batch");
-                if (e.EventName == "TieredCompilation/Resume") batches.Add($"{e.PayloadByName("NewMethodCount")} methods set up at {e.TimeStampRelativeMSec:0} ms");
-                if (e.EventName.StartsWith("TieredCompilation/", StringComparison.Ordinal)) seen++;
+                if (e.EventName == "TieredCompilation/Resume") batches.Add(Convert.ToInt32(e.PayloadByName("NewMethodCount"), System.Globalization.CultureInfo.InvariantCulture));
             };
             source.Process();
         }
-        Assert.True(seen > 0, "the trace holds none of the runtime's events about compiling hot code again");
-        Assert.True(batches.Count == 0, string.Join("; ", batches));
+        Assert.True(batches.Count > 1, $"the counting of calls was set up in {batches.Count} batches, of {string.Join(", ", batches)} methods");
+        Assert.True(batches.Max() * 2 < batches.Sum(), $"one batch set up {batches.Max()} of the launch's {batches.Sum()} methods");
     }
 }
 
