@@ -33,10 +33,13 @@ public static class ToolHelp
     const string BenchLaunch = """
         bench-launch GAME: the launch part of bench alone. first_paint_ms and ready_ms are the median of three fresh
         launches of GAME in a window on a fresh data folder, each timed from the process's start to the moment the game
-        logs its first drawn frame and its start-up notice. Then each frame of those launches that the game logged as
-        missing the refresh (16.7 ms) with no loading screen over it, slowest first, with its scene, the part of it the
-        runtime spent compiling on the main thread (the runtime's own count) and what it did as the game logged it; the
-        20 slowest are listed and one line counts any more. Uses DISPLAY, or a virtual screen of its own when there is none.
+        logs its first drawn frame and its start-up notice; still_cpu_pct is the last launch's CPU (the kernel's count
+        for the process) over five seconds from two seconds after its notice, as a share of one core, as bench gives
+        it. Then each frame of those launches that the game logged as missing the refresh (16.7 ms) with no loading
+        screen over it, slowest first, with its scene, the part of it the runtime spent compiling on the main thread
+        (the runtime's own count) and what it did as the game logged it; the 20 slowest are listed and one line counts
+        any more. The first two launches end at their notice, so only the last one's frames after it are among them.
+        Uses DISPLAY, or a virtual screen of its own when there is none.
         """;
 
     const string BenchFrames = """

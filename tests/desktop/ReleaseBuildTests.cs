@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Microsoft.Diagnostics.Tracing;
 using Threefold.Tools.Bench;
 
 namespace Threefold.Desktop.Tests;
@@ -22,6 +23,40 @@ public sealed class ReleaseBuildTests : IDisposable
         Assert.True(game.Logged("nextLevelKey=10002"), game.Log);
         Assert.Equal(ExitCode.Ok, await game.Stop());
         Assert.False(game.Logged("Error: "), game.Log);
+    }
+
+    [Fact]
+    public async Task The_runtime_sets_up_the_counting_of_calls_to_hot_code_in_small_batches_and_none_holds_the_launch()
+    {
+        var executable = await ReleaseBuild.Executable();
+        using var x = await XServer.Start();
+        var trace = Path.Combine(folder, "compiling.nettrace");
+        // The runtime writes its own events about compiling hot code again to a file, from its start to its end.
+        var events = new Dictionary<string, string>
+        {
+            ["DOTNET_EnableEventPipe"] = "1",
+            ["DOTNET_EventPipeOutputPath"] = trace,
+            ["DOTNET_EventPipeConfig"] = "Microsoft-Windows-DotNETRuntime:0x1000000000:4",
+        };
+        using var game = WindowGame.Launch(executable, x.Display, Path.Combine(folder, "data"), events);
+        await game.WaitForMoment("notice", TimeSpan.FromSeconds(60));
+        // The notice grows in for a fifth of a second and comes to rest: the batch held back by default falls there.
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        Assert.Equal(ExitCode.Ok, await game.Stop());
+
+        // Each batch ends a hold (a resume) and sets up the counting of every method first called during it; while
+        // the runtime's thread does, a first call on the main thread waits.
+        var batches = new List<int>();
+        using (var source = new EventPipeEventSource(trace))
+        {
+            source.Clr.All += e =>
+            {
+                if (e.EventName == "TieredCompilation/Resume") batches.Add(Convert.ToInt32(e.PayloadByName("NewMethodCount"), System.Globalization.CultureInfo.InvariantCulture));
+            };
+            source.Process();
+        }
+        Assert.True(batches.Count > 1, $"the counting of calls was set up in {batches.Count} batches, of {string.Join(", ", batches)} methods");
+        Assert.True(batches.Max() * 2 < batches.Sum(), $"one batch set up {batches.Max()} of the launch's {batches.Sum()} methods");
     }
 }
 

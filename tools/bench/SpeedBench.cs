@@ -59,6 +59,7 @@ static class SpeedBench
         var launch = LaunchBench.Run(executable, display, log);
         Line(output, "first_paint_ms", launch.FirstPaintMs, "0", "600");
         Line(output, "ready_ms", launch.ReadyMs, "0", "1300");
+        Line(output, "still_cpu_pct", launch.StillCpuPct, "0.0", "3");
         var slow = launch.Slow;
         output.WriteLine($"launch_slow_frames: {slow.Length} over {F(FrameCost.RefreshMs)} ms in {LaunchBench.Launches} launches, "
             + $"{slow.Count(f => f.CompileMs >= 1)} of them compiling 1 ms or more");

@@ -48,7 +48,8 @@ public sealed class WindowGame : IDisposable
         }
     }
 
-    public static WindowGame Launch(string executable, string display, string dataDir)
+    /// <summary>Starts the game in a window on <paramref name="display"/>, with <paramref name="environment"/> added to its own.</summary>
+    public static WindowGame Launch(string executable, string display, string dataDir, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(executable, ["--data-dir", dataDir, "--log"])
         {
@@ -62,6 +63,7 @@ public sealed class WindowGame : IDisposable
         start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
         // Clicks land where the English texts put the buttons, whatever this machine's language.
         start.Environment["LANGUAGE"] = "en";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         var launched = Moments.Nanoseconds(Stopwatch.GetTimestamp());
         var process = Process.Start(start) ?? throw new InvalidOperationException($"{executable} did not start");
         return new WindowGame(process, display, launched);
