@@ -42,13 +42,14 @@ public partial class ZevHelper
     public static bool IsEndedSessionFailure(Exception? e) => e is ApiAbortException abort && (abort.SessionEnded || IsSignedOut);
 
     /// <summary>
-    /// Logs a failed call. One given up after the player signed out belonged to the session they left and is
-    /// expected; any other failure is an error.
+    /// Logs a failed call. One that fails while the game quits (the managers it reaches for are let go) or one
+    /// given up after the player signed out is expected; any other failure is an error.
     /// </summary>
     public static void LogCallFailure(string tag, string operation, Exception e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        if (IsEndedSessionFailure(e)) Log.Warn(tag, operation + "given up after sign-out: " + e.Message);
+        if (Application.IsQuitting) Log.Info(tag, operation + "stopped as the game quits: " + e.Message);
+        else if (IsEndedSessionFailure(e)) Log.Warn(tag, operation + "given up after sign-out: " + e.Message);
         else Log.Error(tag, operation + e);
     }
 
@@ -56,7 +57,8 @@ public partial class ZevHelper
     public static void LogStepFailure(string tag, Exception e, string step)
     {
         ArgumentNullException.ThrowIfNull(e);
-        if (IsEndedSessionFailure(e)) Log.Warn(tag, step + " given up after sign-out: " + e.Message);
+        if (Application.IsQuitting) Log.Info(tag, step + " stopped as the game quits: " + e.Message);
+        else if (IsEndedSessionFailure(e)) Log.Warn(tag, step + " given up after sign-out: " + e.Message);
         else Log.Exception(tag, e, step);
     }
 }
