@@ -271,6 +271,7 @@ public sealed class DrawContext
             region = new SKRect(0, 0, img.Width, img.Height);
         }
         var sampling = pixelScale < rs * ShrinkLimit ? ShrinkSampling : Sampling;
+        FilteredPixels += Pixels(m, dest);
         if (!sliced || !sprite.HasBorder)
         {
             FilteredDraws++;
@@ -369,6 +370,20 @@ public sealed class DrawContext
 
     /// <summary>Pieces of pictures this frame drew filtered from a raster made at another scale.</summary>
     internal int FilteredDraws { get; set; }
+
+    /// <summary>
+    /// Pixels this frame drew filtered from a raster made at another scale, onto the window or into a nine-piece
+    /// picture's pieces put together: a piece may be a corner or a whole popup's middle, so the count of pieces alone
+    /// does not tell what their drawing cost.
+    /// </summary>
+    internal long FilteredPixels { get; set; }
+
+    // The pixels a rectangle covers under a matrix.
+    static long Pixels(in SKMatrix m, SKRect r)
+    {
+        var d = ScaleAndMove(m) ? MapScaleAndMove(m, r) : m.MapRect(r);
+        return (long)(d.Width * d.Height);
+    }
 
     // A picture drawn smaller than this many window pixels across, both ways, shows nothing one could see.
     const float SpeckPixels = 0.5f;
