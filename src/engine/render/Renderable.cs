@@ -349,9 +349,11 @@ public sealed class DrawContext
         return true;
     }
 
-    // Frames in a row a nine-piece picture holds its place and size before its pieces are put together: a popup growing
-    // in changes its size every frame, and one at rest has stopped for good.
-    const int SlicedSettleFrames = 3;
+    // Frames in a row after the first that a nine-piece picture holds its place and size before its pieces are put
+    // together: a popup growing in changes its size every frame, so one that holds from a frame to the next has come
+    // to rest. Until the copy is in, each frame draws the pieces, a popup's frame at several milliseconds; a guess
+    // that proves wrong costs a raster worker's time, and no frame's.
+    const int SlicedSettleFrames = 1;
 
     /// <summary>Nine-piece pictures put together for copying so far.</summary>
     internal static int SlicedMade { get; private set; }

@@ -98,6 +98,27 @@ public sealed class SlicedTests
         Assert.Equal((0, 0), Difference(drawn, copied));
     }
 
+    // Its pieces are put together from the frame after it first holds; moved meanwhile, what the worker made for the
+    // place it left is let go, and the copy that shows is of the pieces where it rests.
+    [Fact]
+    public void A_frame_moved_while_its_pieces_are_put_together_copies_those_of_where_it_rests()
+    {
+        using var stage = new Stage(new Vector2(860f, 1300f), Vector2.Zero);
+        // Two frames at new window sizes make what they show at once and put nothing together; the third finds the
+        // frame at its place, and the fourth, finding it there still, starts putting its pieces together.
+        stage.Window.DrawAt(600, 1066);
+        stage.Window.Draw(3);
+        stage.Frame.Node.GetComponent<Rect>()!.AnchoredPosition = new Vector2(7.3f, -4.6f);
+        DrawUntilCopied(stage);
+        using var copied = stage.Shot();
+
+        using var fresh = new Stage(new Vector2(860f, 1300f), new Vector2(7.3f, -4.6f));
+        fresh.Window.Draw(2);
+        Assert.Equal(9, Renderer.FilteredLastFrame);
+        using var drawn = fresh.Shot();
+        Assert.Equal((0, 0), Difference(drawn, copied));
+    }
+
     [Fact]
     public void A_hidden_frame_lets_go_of_its_pieces_put_together_and_puts_them_together_again_once_shown_and_still()
     {
