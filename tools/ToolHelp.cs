@@ -75,8 +75,9 @@ public static class ToolHelp
         launch, its length, the part of it the runtime spent compiling on the frame's thread, its scene, what it did as
         the game logged it (its update and drawing, the present to the screen inside its drawing, the posted work and
         housekeeping run between frames before it, the collections, text laid out, rasters made, pictures drawn from
-        their vectors, pictures and pieces of nine-piece pictures drawn filtered from a raster of another scale, the tab
-        and popup up), and the lines the game logged in the half second before it.
+        their vectors, pictures and pieces of nine-piece pictures drawn filtered from a raster of another scale with the
+        millions of pixels they covered, those drawn into a nine-piece picture's pieces put together for copying among
+        them, the tab and popup up), and the lines the game logged in the half second before it.
         """;
 
     const string Gallery = """

@@ -10,7 +10,8 @@ namespace Threefold.Desktop;
 /// What a frame's counters stood at when it began, to put a slow frame in words: the time of its update step, of the
 /// collection after a scene change and of its drawing, with the present to the screen inside it; the posted work and
 /// the housekeeping run between frames before it; the collections and their pauses inside it; the text it laid
-/// out; the rasters its drawing made, the pictures it drew from their vectors and those it drew filtered; and the popup and tab that were up.
+/// out; the rasters its drawing made, the pictures it drew from their vectors and those it drew filtered, with the
+/// millions of pixels they covered; and the popup and tab that were up.
 /// </summary>
 readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused, long TextTicks)
 {
@@ -38,7 +39,7 @@ readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused,
         var text = Stopwatch.GetElapsedTime(0, TextCost.Ticks - TextTicks).TotalMilliseconds;
         if (text >= 0.05) parts.Add($"text {F(text)}");
         if (at.Presented is not null)
-            parts.Add($"made {Renderer.MadeLastFrame} pixel {Renderer.PixelRastersLastFrame} due {Renderer.DueLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} filtered {Renderer.FilteredLastFrame} shapes {Renderer.ShapesDrawnLastFrame}");
+            parts.Add($"made {Renderer.MadeLastFrame} pixel {Renderer.PixelRastersLastFrame} due {Renderer.DueLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} filtered {Renderer.FilteredLastFrame} ({F(Renderer.FilteredPixelsLastFrame / 1e6)} Mpx) shapes {Renderer.ShapesDrawnLastFrame}");
         parts.Add($"tab {UIManager.Instance?.GetUI<UILobby>()?.ShownTab.ToString() ?? "-"}");
         parts.Add($"popup {TopPopup()}");
         return string.Join(", ", parts);

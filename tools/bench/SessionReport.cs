@@ -9,7 +9,7 @@ namespace Threefold.Tools.Bench;
 /// for another size outside a loading screen, then each frame the game logged as missing the refresh
 /// outside a loading screen, in the order they fell, with its time from the launch, its length, the part of it the
 /// runtime spent compiling on the frame's thread, its scene, what it did as the game logged it (the time of its update step and of its drawing with the present inside it, the housekeeping before it, the collections
-/// inside it, the text it laid out, the rasters it made, the pictures it drew from their vectors and those it drew filtered, the tab and the
+/// inside it, the text it laid out, the rasters it made, the pictures it drew from their vectors and those it drew filtered with the pixels they covered, the tab and the
 /// popup that were up), and the other lines the game logged in the half second
 /// before it (as the pipe brought them), so a slow frame can be matched to the popup, tab or level it fell in.
 /// </summary>

@@ -269,13 +269,20 @@ public sealed class DrawContext
             region = new SKRect(0, 0, img.Width, img.Height);
         }
         var sampling = pixelScale < rs * ShrinkLimit ? ShrinkSampling : Sampling;
+        FilteredPixels += Pixels(m, dest);
         if (!sliced || !sprite.HasBorder)
         {
             FilteredDraws++;
             Canvas.DrawImage(img, region, dest, sampling, paint);
             return;
         }
-        var b = sprite.Border;
+        FilteredDraws += DrawPieces(Canvas, img, region, rs, sprite.Border, unitsPerSpritePixel, dest, sampling, paint);
+    }
+
+    // The nine pieces of a raster with borders, each stretched over its part of dest; answers how many it drew. It
+    // reads nothing but what it is given, so a raster worker draws the same pixels with it as the loop.
+    static int DrawPieces(SKCanvas canvas, SKImage img, SKRect region, float rs, System.Numerics.Vector4 b, float unitsPerSpritePixel, SKRect dest, SKSamplingOptions sampling, SKPaint paint)
+    {
         var (l, r, t, bt) = Sprite.BordersIn(b, unitsPerSpritePixel, dest);
         float sl = region.Left + b.X * rs, sr = region.Right - b.Z * rs, st = region.Top + b.W * rs, sb = region.Bottom - b.Y * rs;
         float dl = dest.Left + l, dr = dest.Right - r, dt = dest.Top + t, db = dest.Bottom - bt;
@@ -283,21 +290,26 @@ public sealed class DrawContext
         Span<float> sy = [region.Top, st, sb, region.Bottom];
         Span<float> dx = [dest.Left, dl, dr, dest.Right];
         Span<float> dy = [dest.Top, dt, db, dest.Bottom];
+        var drawn = 0;
         for (var j = 0; j < 3; j++)
             for (var i = 0; i < 3; i++)
             {
                 if (dx[i + 1] <= dx[i] || dy[j + 1] <= dy[j] || sx[i + 1] <= sx[i] || sy[j + 1] <= sy[j]) continue;
-                FilteredDraws++;
-                Canvas.DrawImage(img, new SKRect(sx[i], sy[j], sx[i + 1], sy[j + 1]), new SKRect(dx[i], dy[j], dx[i + 1], dy[j + 1]), sampling, paint);
+                drawn++;
+                canvas.DrawImage(img, new SKRect(sx[i], sy[j], sx[i + 1], sy[j + 1]), new SKRect(dx[i], dy[j], dx[i + 1], dy[j + 1]), sampling, paint);
             }
+        return drawn;
     }
 
     /// <summary>
     /// Draws a nine-piece picture that holds still as one copy of its pieces put together at its pixels: filtered piece
     /// by piece from its raster, a popup's frame costs a millisecond or more in every frame, copied a fraction of that.
     /// The pieces are put together once the picture has held the same place and size for a few frames, from the raster
-    /// it was drawn from, on the same pixel grid, so the copy shows what drawing the pieces would. False when it drew
-    /// nothing: while the picture moves, or turns, or in a frame that must make every raster it shows.
+    /// it was drawn from, on the same pixel grid, so the copy shows what drawing the pieces would. That costs as much as
+    /// drawing them and more (a popup's frame covers most of the window), so it is done on a raster worker, from a copy
+    /// of that raster, while the frames go on drawing the pieces; the first frame after it is done copies it. False when
+    /// it drew nothing: while the picture moves, or turns, or its copy is not made yet, or in a frame that must make
+    /// every raster it shows.
     /// </summary>
     internal bool DrawSlicedAtRest(Sprite sprite, SKRect dest, SKPaint paint, in SKMatrix m, ref SlicedRaster? held)
     {
@@ -319,7 +331,11 @@ public sealed class DrawContext
             if (Again) return false;
             // Counted once a drawn frame: the same frame drawn again, or a picture taken offscreen, moves nothing on.
             if (held.Frame != Frame) (held.Frames, held.Frame) = (held.Frame == Frame - 1 ? held.Frames + 1 : 1, Frame);
-            if (held.Frames < SlicedSettleFrames || PutTogether(sprite, dest, place, at) is not { } made) return false;
+            if (held.TakeMade() is not { } made)
+            {
+                if (held.Frames >= SlicedSettleFrames && !held.Making) PutTogetherOffLoop(sprite, dest, m, place, at, held);
+                return false;
+            }
             held.Image = made;
             SlicedMade++;
         }
@@ -331,42 +347,82 @@ public sealed class DrawContext
         return true;
     }
 
-    // Frames in a row a nine-piece picture holds its place and size before its pieces are put together: a popup growing
-    // in changes its size every frame, and one at rest has stopped for good.
-    const int SlicedSettleFrames = 3;
+    // Frames in a row after the first that a nine-piece picture holds its place and size before its pieces are put
+    // together: a popup growing in changes its size every frame, so one that holds from a frame to the next has come
+    // to rest. Until the copy is in, each frame draws the pieces, a popup's frame at several milliseconds; a guess
+    // that proves wrong costs a raster worker's time, and no frame's.
+    const int SlicedSettleFrames = 1;
 
     /// <summary>Nine-piece pictures put together for copying so far.</summary>
     internal static int SlicedMade { get; private set; }
 
-    // As a tint's paint draws pictures, without their alpha or colour, which the copy takes on.
-    static readonly SKPaint PiecePaint = new() { IsAntialias = false };
+    // Finds the raster this frame draws the pieces from, as drawing them does, and starts putting them together from a
+    // copy of it: the worker owns that copy, so the loop may let go of the raster meanwhile. Nothing is started while
+    // the pieces are drawn from their vectors or from a raster of another size, whose look the copy would keep.
+    void PutTogetherOffLoop(Sprite sprite, SKRect dest, in SKMatrix m, in PixelPlacement place, in SlicedPlace at, SlicedRaster held)
+    {
+        var pixelScale = PixelScale(m);
+        var img = sprite.Resolve(pixelScale, Frame, Eager, VectorPixels < MostVectorPixels, out var region, out var rs, out var standIn);
+        if (img is null || standIn) return;
+        while (pixelScale < rs * ShrinkLimit && img.Width > 1 && img.Height > 1)
+        {
+            img = sprite.Halved(img);
+            rs = img.Width / sprite.Width;
+            region = new SKRect(0, 0, img.Width, img.Height);
+        }
+        var sampling = pixelScale < rs * ShrinkLimit ? ShrinkSampling : Sampling;
+        SKImage? source;
+        using (var pixels = img.PeekPixels())
+            source = pixels is null ? null : SKImage.FromPixelCopy(pixels);
+        if (source is null) return;
+        var job = held.Start(at);
+        var (border, size, matrix) = (sprite.Border, new SKImageInfo(place.Width, place.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul),
+            new SKMatrix(at.ScaleX, 0, at.MoveX, 0, at.ScaleY, at.MoveY, 0, 0, 1));
+        RasterWorkers.Run(() =>
+        {
+            SKImage? made = null;
+            try
+            {
+                made = PutTogether(source, region, rs, border, dest, sampling, size, matrix);
+            }
+            finally
+            {
+                source.Dispose();
+                job.Finish(made);
+            }
+        });
+    }
 
     // The pieces drawn onto a raster of the picture's pixels exactly as onto the window, under the same matrix less the
-    // whole pixels of its place; null when a piece was not drawn from the raster of its own size.
-    SKImage? PutTogether(Sprite sprite, SKRect dest, in PixelPlacement place, in SlicedPlace at)
+    // whole pixels of its place, with a paint as a tint's draws pictures: without their alpha or colour, which the
+    // copy takes on.
+    static SKImage? PutTogether(SKImage source, SKRect region, float rs, System.Numerics.Vector4 border, SKRect dest, SKSamplingOptions sampling, SKImageInfo size, SKMatrix matrix)
     {
-        using var surface = SKSurface.Create(new SKImageInfo(place.Width, place.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        using var surface = SKSurface.Create(size);
         if (surface is null) return null;
+        using var paint = new SKPaint { IsAntialias = false };
         surface.Canvas.Clear(SKColors.Transparent);
-        var m = new SKMatrix(at.ScaleX, 0, at.MoveX, 0, at.ScaleY, at.MoveY, 0, 0, 1);
-        surface.Canvas.SetMatrix(m);
-        var (canvas, standIns, vectors, filtered) = (Canvas, StandIns, VectorDraws, FilteredDraws);
-        Canvas = surface.Canvas;
-        try
-        {
-            DrawSprite(sprite, dest, PiecePaint, true, 1f, m, pixels: false);
-        }
-        finally
-        {
-            Canvas = canvas;
-            FilteredDraws = filtered;
-        }
-        if (StandIns != standIns || VectorDraws != vectors) return null;
+        surface.Canvas.SetMatrix(matrix);
+        DrawPieces(surface.Canvas, source, region, rs, border, 1f, dest, sampling, paint);
         return surface.Snapshot();
     }
 
     /// <summary>Pieces of pictures this frame drew filtered from a raster made at another scale.</summary>
     internal int FilteredDraws { get; set; }
+
+    /// <summary>
+    /// Pixels this frame drew filtered from a raster made at another scale, onto the window or into a nine-piece
+    /// picture's pieces put together: a piece may be a corner or a whole popup's middle, so the count of pieces alone
+    /// does not tell what their drawing cost.
+    /// </summary>
+    internal long FilteredPixels { get; set; }
+
+    // The pixels a rectangle covers under a matrix.
+    static long Pixels(in SKMatrix m, SKRect r)
+    {
+        var d = ScaleAndMove(m) ? MapScaleAndMove(m, r) : m.MapRect(r);
+        return (long)(d.Width * d.Height);
+    }
 
     // A picture drawn smaller than this many window pixels across, both ways, shows nothing one could see.
     const float SpeckPixels = 0.5f;
@@ -467,10 +523,66 @@ internal sealed class SlicedRaster : IDisposable
     public int Frames;
     public int Frame = -1;
 
+    // The pieces being put together on a raster worker, for the place they were started at.
+    Job? job;
+
+    /// <summary>Whether pieces are being put together for it, for its present place or one it has left.</summary>
+    public bool Making => job is not null;
+
+    public Job Start(in SlicedPlace at) => job = new Job(at);
+
+    /// <summary>
+    /// The pieces put together for its present place, once a worker is done with them; null while they are not, and
+    /// for a place it has left meanwhile, whose are let go.
+    /// </summary>
+    public SKImage? TakeMade()
+    {
+        if (job is null || !job.TryTake(out var made)) return null;
+        var at = job.At;
+        job = null;
+        if (made is null || at == At) return made;
+        made.Dispose();
+        return null;
+    }
+
     public void Dispose()
     {
         Image?.Dispose();
-        (Image, At, Frames, Frame) = (null, default, 0, -1);
+        job?.Abandon();
+        (Image, At, Frames, Frame, job) = (null, default, 0, -1, null);
+    }
+
+    /// <summary>
+    /// Pieces put together on a raster worker and handed to the loop, which takes them, or leaves them to the worker
+    /// to let go when it is done, whichever of the two comes last.
+    /// </summary>
+    internal sealed class Job(SlicedPlace at)
+    {
+        public readonly SlicedPlace At = at;
+        SKImage? made;
+        int state;
+        const int Running = 0, Done = 1, Abandoned = 2;
+
+        /// <summary>On the worker: the raster it made, or null when it made none.</summary>
+        public void Finish(SKImage? image)
+        {
+            made = image;
+            if (Interlocked.CompareExchange(ref state, Done, Running) == Abandoned) image?.Dispose();
+        }
+
+        /// <summary>On the loop: false while the worker is at it; once it is done, true with what it made, if it made a raster.</summary>
+        public bool TryTake(out SKImage? image)
+        {
+            var done = Volatile.Read(ref state) == Done;
+            image = done ? made : null;
+            return done;
+        }
+
+        /// <summary>On the loop: nothing will take what it makes.</summary>
+        public void Abandon()
+        {
+            if (Interlocked.CompareExchange(ref state, Abandoned, Running) == Done) made?.Dispose();
+        }
     }
 }
 

@@ -93,6 +93,12 @@ public static partial class Renderer
     /// </summary>
     public static int FilteredLastFrame { get; private set; }
 
+    /// <summary>
+    /// Pixels the last drawn frame drew filtered, as <see cref="FilteredLastFrame"/> counts its pictures and pieces,
+    /// and those it drew into the pieces of nine-piece pictures it put together for copying.
+    /// </summary>
+    public static long FilteredPixelsLastFrame { get; private set; }
+
     /// <summary>Nine-piece pictures put together at their pixels for copying so far, by every frame.</summary>
     public static int SlicedMade => DrawContext.SlicedMade;
 
@@ -135,6 +141,7 @@ public static partial class Renderer
         context.VectorPixels = 0;
         context.PixelWaits = 0;
         context.FilteredDraws = 0;
+        context.FilteredPixels = 0;
         context.Again = true;
         var (collecting, hiding, drawing) = (DrawCost.Collecting, DrawCost.Hiding, DrawCost.Drawing);
         try
@@ -214,6 +221,7 @@ public static partial class Renderer
         context.VectorPixels = 0;
         context.PixelWaits = 0;
         context.FilteredDraws = 0;
+        context.FilteredPixels = 0;
         TakeMade();
         var (madeBefore, capturedBefore, pixelBefore) = (Sprite.MadeHere, RasterCache.Captured, Sprite.PixelRastersMade);
         var dueBefore = Sprite.ExactSent;
@@ -224,6 +232,7 @@ public static partial class Renderer
         MadeLastFrame = Sprite.MadeHere - madeBefore + RasterCache.Captured - capturedBefore;
         DrawnFromVectorsLastFrame = context.VectorDraws;
         FilteredLastFrame = context.FilteredDraws;
+        FilteredPixelsLastFrame = context.FilteredPixels;
         PixelRastersLastFrame = Sprite.PixelRastersMade - pixelBefore;
         DueLastFrame = Sprite.ExactSent - dueBefore;
         ShapesDrawnLastFrame = RasterCache.DrawnDirectly - directBefore;

@@ -44,22 +44,28 @@ public sealed class SlicedTests
 
     // The first frame at a window size makes its rasters at once; the frames after it draw the pieces from them until
     // the frame has held still, then copy them put together. Placed off whole pixels, and fading, as a popup may rest.
+    // Putting them together costs as much as drawing them, and more: it is done beside the frames, which go on drawing
+    // the pieces meanwhile, and the frame that first copies it draws nothing filtered.
     [Theory]
     [InlineData(860f, 1300f, 0f, 0f, 1f)]
     [InlineData(913.3f, 1207.7f, 3.37f, -11.6f, 1f)]
     [InlineData(640f, 480f, -120.5f, 300.25f, 0.6f)]
-    public void A_nine_piece_frame_at_rest_is_copied_from_its_pieces_put_together_with_the_pixels_they_draw(float width, float height, float x, float y, float alpha)
+    public void A_nine_piece_frame_at_rest_is_copied_from_its_pieces_put_together_beside_the_frames_with_the_pixels_they_draw(float width, float height, float x, float y, float alpha)
     {
         using var stage = new Stage(new Vector2(width, height), new Vector2(x, y));
         stage.Frame.Alpha = alpha;
         stage.Window.Draw(2);
         Assert.Equal(9, Renderer.FilteredLastFrame);
+        var pieces = Renderer.FilteredPixelsLastFrame;
+        // The window draws the design's 1080 units across 540 pixels.
+        var area = width * height / 4f;
+        Assert.InRange(pieces, (long)(area * 0.95f), (long)(area * 1.05f));
         using var drawn = stage.Shot();
-        var madeBefore = Renderer.SlicedMade;
 
-        stage.Window.Draw(6);
+        var meanwhile = DrawUntilCopied(stage);
 
-        Assert.Equal((0, 1), (Renderer.FilteredLastFrame, Renderer.SlicedMade - madeBefore));
+        Assert.All(meanwhile, frame => Assert.Equal((9, pieces), frame));
+        Assert.Equal((0, 0L), (Renderer.FilteredLastFrame, Renderer.FilteredPixelsLastFrame));
         using var copied = stage.Shot();
         // Faded, the copy takes the alpha once where each piece took it: a channel may round one step the other way.
         var (differing, most) = Difference(drawn, copied);
@@ -70,7 +76,8 @@ public sealed class SlicedTests
     public void A_frame_that_grows_after_resting_draws_its_pieces_again_from_the_next_frame_and_copies_its_new_size_once_it_holds()
     {
         using var stage = new Stage(new Vector2(860f, 1300f), Vector2.Zero);
-        stage.Window.Draw(8);
+        stage.Window.Draw(2);
+        DrawUntilCopied(stage);
         Assert.Equal(0, Renderer.FilteredLastFrame);
         var madeBefore = Renderer.SlicedMade;
 
@@ -78,11 +85,7 @@ public sealed class SlicedTests
         stage.Window.Draw();
         Assert.True(Renderer.FilteredLastFrame + Renderer.DrawnFromVectorsLastFrame > 0, "the grown frame is copied from its old size");
         // Its new size's raster is made on a worker thread meanwhile; its pieces are put together from that one alone.
-        Assert.True(SpinWait.SpinUntil(() =>
-        {
-            stage.Window.Draw();
-            return Renderer.SlicedMade > madeBefore;
-        }, TimeSpan.FromSeconds(60)));
+        DrawUntilCopied(stage);
         stage.Window.Draw();
         Assert.Equal((0, 1), (Renderer.FilteredLastFrame, Renderer.SlicedMade - madeBefore));
         using var copied = stage.Shot();
@@ -95,11 +98,33 @@ public sealed class SlicedTests
         Assert.Equal((0, 0), Difference(drawn, copied));
     }
 
+    // Its pieces are put together from the frame after it first holds; moved meanwhile, what the worker made for the
+    // place it left is let go, and the copy that shows is of the pieces where it rests.
+    [Fact]
+    public void A_frame_moved_while_its_pieces_are_put_together_copies_those_of_where_it_rests()
+    {
+        using var stage = new Stage(new Vector2(860f, 1300f), Vector2.Zero);
+        // Two frames at new window sizes make what they show at once and put nothing together; the third finds the
+        // frame at its place, and the fourth, finding it there still, starts putting its pieces together.
+        stage.Window.DrawAt(600, 1066);
+        stage.Window.Draw(3);
+        stage.Frame.Node.GetComponent<Rect>()!.AnchoredPosition = new Vector2(7.3f, -4.6f);
+        DrawUntilCopied(stage);
+        using var copied = stage.Shot();
+
+        using var fresh = new Stage(new Vector2(860f, 1300f), new Vector2(7.3f, -4.6f));
+        fresh.Window.Draw(2);
+        Assert.Equal(9, Renderer.FilteredLastFrame);
+        using var drawn = fresh.Shot();
+        Assert.Equal((0, 0), Difference(drawn, copied));
+    }
+
     [Fact]
     public void A_hidden_frame_lets_go_of_its_pieces_put_together_and_puts_them_together_again_once_shown_and_still()
     {
         using var stage = new Stage(new Vector2(860f, 1300f), Vector2.Zero);
-        stage.Window.Draw(8);
+        stage.Window.Draw(2);
+        DrawUntilCopied(stage);
         var madeBefore = Renderer.SlicedMade;
 
         stage.Frame.Node.SetActive(false);
@@ -107,8 +132,24 @@ public sealed class SlicedTests
         stage.Frame.Node.SetActive(true);
         stage.Window.Draw();
         Assert.Equal(9, Renderer.FilteredLastFrame);
-        stage.Window.Draw(6);
+        DrawUntilCopied(stage);
         Assert.Equal((0, 1), (Renderer.FilteredLastFrame, Renderer.SlicedMade - madeBefore));
+    }
+
+    // Draws frames until one copies pieces put together since, and answers what each frame before it drew filtered:
+    // its pieces and their pixels.
+    static List<(int Pieces, long Pixels)> DrawUntilCopied(Stage stage)
+    {
+        var madeBefore = Renderer.SlicedMade;
+        var meanwhile = new List<(int, long)>();
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            stage.Window.Draw();
+            if (Renderer.SlicedMade > madeBefore) return true;
+            meanwhile.Add((Renderer.FilteredLastFrame, Renderer.FilteredPixelsLastFrame));
+            return false;
+        }, TimeSpan.FromSeconds(60)), "the pieces were never put together");
+        return meanwhile;
     }
 
     // Pixels that differ, and the largest difference of a channel among them.
