@@ -380,19 +380,29 @@ public sealed class DrawContext
     int madeBefore;
 
     // A picture that many views draw at one size, frame after frame, is not in the middle of a size change: its
-    // raster of that size is worth making at once, where waiting would draw every copy filtered meanwhile.
+    // raster of that size is worth making at once, where waiting would draw every copy filtered meanwhile. So is one
+    // that many views show at one size in the frame they appear in, as the glows of a board's tiles as a shuffle
+    // starts: only copies drawn at another size the frame before may be growing in.
     const int CrowdSize = 8;
 
     bool Crowded(Sprite sprite, int w, int h)
     {
         var key = ((long)w << 32) | (uint)h;
         // Kept on the picture itself: a board asks this of hundreds of views a frame.
-        var crowd = sprite.Crowd ??= new SizeCrowd { Key = key, Frame = Frame };
-        if (crowd.Key != key || crowd.Frame < Frame - 1) (crowd.Key, crowd.Count, crowd.Before) = (key, 0, 0);
-        else if (crowd.Frame == Frame - 1) (crowd.Before, crowd.Count) = (crowd.Count, 0);
-        crowd.Frame = Frame;
+        var crowd = sprite.Crowd ??= new SizeCrowd { Key = key, Frame = int.MinValue };
+        if (crowd.Frame != Frame)
+        {
+            crowd.Appeared = crowd.Frame < Frame - 1;
+            crowd.Before = crowd.Key == key && crowd.Frame == Frame - 1 ? crowd.Count : 0;
+            (crowd.Key, crowd.Count, crowd.Frame) = (key, 0, Frame);
+        }
+        else if (crowd.Key != key)
+        {
+            // Drawn at two sizes in one frame: neither crowd is at rest yet.
+            (crowd.Key, crowd.Count, crowd.Before, crowd.Appeared) = (key, 0, 0, false);
+        }
         crowd.Count++;
-        return crowd.Count >= CrowdSize && crowd.Before >= CrowdSize;
+        return crowd.Count >= CrowdSize && (crowd.Before >= CrowdSize || crowd.Appeared);
     }
 
     /// <summary>
@@ -485,4 +495,7 @@ internal sealed class SizeCrowd
     public int Frame;
     public int Count;
     public int Before;
+
+    // The picture was drawn at no size in the frame before this one.
+    public bool Appeared;
 }

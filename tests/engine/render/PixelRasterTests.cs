@@ -255,10 +255,14 @@ public sealed class PixelRasterTests
         Assert.Equal((1, 0), (shown.PixelRasterCount, gone.RasterCount));
     }
 
+    // A board's tile glows all show as a shuffle starts: the copies past the first few are copied from a raster made in
+    // that frame, where waiting a frame drew every copy filtered. Copies that change size frame after frame are
+    // growing in, and get no raster of any size they pass through after the one they appear at.
     [Theory]
-    [InlineData(12, 1)]
-    [InlineData(1, 0)]
-    public void Many_copies_held_at_one_size_get_a_raster_of_it_on_their_second_frame_where_one_waits(int copies, int rasters)
+    [InlineData(12, false, 1, 7, 0)]
+    [InlineData(1, false, 0, 1, 1)]
+    [InlineData(12, true, 1, 7, 12)]
+    public void Many_copies_that_appear_at_one_size_get_a_raster_of_it_in_their_first_frame_where_one_waits(int copies, bool growing, int rasters, int filteredFirst, int filteredAfter)
     {
         using var w = new World();
         var sprite = Sprite.FromSvg(TileSvg, "tile");
@@ -267,8 +271,16 @@ public sealed class PixelRasterTests
         // The first frame at a new window size makes every raster at once; the copies show only after it.
         window.DrawAt(270, 480);
         foreach (var view in views) view.Sprite = sprite;
-        for (var f = 0; f < 2; f++) window.DrawAt(270, 480);
-        Assert.Equal(rasters, sprite.PixelRasterCount);
+        window.DrawAt(270, 480);
+        Assert.Equal((rasters, filteredFirst), (sprite.PixelRasterCount, Renderer.FilteredLastFrame));
+        for (var f = 1; f < 6; f++)
+        {
+            if (growing)
+                foreach (var view in views) view.Node.LocalScale = new Vector3(1f + f * 0.1f, 1f + f * 0.1f, 1);
+            window.DrawAt(270, 480);
+            // Filtered from a stepped raster, or from the vectors while that raster is made.
+            Assert.Equal((0, filteredAfter), (Renderer.PixelRastersLastFrame, Renderer.FilteredLastFrame + Renderer.DrawnFromVectorsLastFrame));
+        }
     }
 
     [Fact]
