@@ -54,6 +54,35 @@ public sealed class ParticleAndTimelineTests : IDisposable
         Assert.Equal(1, stops);
     }
 
+    // The shuffle's whirl on every board tile: six places in the pool, at most three alive at once. Two hundred shown
+    // in one frame made six nodes each in it; a place gets its node when its first particle is spawned.
+    [Fact]
+    public void A_looping_burst_makes_a_particle_node_only_for_each_place_it_has_spawned_into_in_order()
+    {
+        var burst = Burst(b =>
+        {
+            b.Loop = true;
+            b.Duration = 0.25f;
+            b.Burst = 1;
+            b.MaxParticles = 6;
+            b.Lifetime = (0.4f, 0.6f);
+        });
+
+        burst.Node.SetActive(true);
+        game.Step(0.016f);
+        Assert.Equal((1, 1), (burst.AliveCount, burst.Node.ChildCount));
+        var most = 0;
+        for (var f = 0; f < 200; f++)
+        {
+            game.Step(0.016f);
+            most = Math.Max(most, burst.AliveCount);
+        }
+
+        Assert.Equal(most, burst.Node.ChildCount);
+        Assert.InRange(most, 2, 3);
+        Assert.Equal(Enumerable.Range(0, most).Select(i => $"particle{i}"), Enumerable.Range(0, most).Select(i => burst.Node.GetChild(i).Name));
+    }
+
     [Fact]
     public void A_stream_emits_at_its_rate_and_a_loop_goes_on_until_stopped()
     {
