@@ -5,7 +5,7 @@ namespace Threefold.Engine.Motion;
 /// <summary>
 /// A small 2D particle effect: a burst of particles at its start, optionally a stream while it emits,
 /// each flying out, spinning, shrinking and fading until it dies. Particles are child nodes made
-/// by <see cref="Particle"/> as the first particle of each place in the pool is spawned, and reused. When the last particle of a finished (or stopped) effect has
+/// by <see cref="Particle"/>, one place of the pool a frame from the first spawn on, and reused. When the last particle of a finished (or stopped) effect has
 /// died, the effect stops itself and raises <see cref="Stopped"/>.
 /// </summary>
 public sealed class ParticleBurst : Component
@@ -22,9 +22,11 @@ public sealed class ParticleBurst : Component
     }
 
     Mote[] particles = [];
-    // A place's node is made when a particle is first spawned there: a looping whirl of six places that has at most
-    // two alive makes two, and a board showing two hundred whirls at once makes a particle each, not six.
+    // The places' nodes are made in their order, one a frame and each one sooner if a particle is spawned there: a
+    // board showing two hundred whirls of six places at once makes a particle each in that frame, not six, and a
+    // burst that plays on allocates nothing once its pool is full.
     Node?[] nodes = [];
+    int madeNodes;
     IHasAlpha?[] faders = [];
     (Func<Node>?, Sprite?) pooledLook;
     // Under a canvas a unit is a design pixel, so a sprite particle is scaled back up to its picture's size.
@@ -145,7 +147,9 @@ public sealed class ParticleBurst : Component
     {
         if (!IsPlaying) return;
         var delta = UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        var before = madeNodes;
         Emit(delta);
+        if (madeNodes == before && madeNodes > 0 && madeNodes < nodes.Length) MakeParticle(madeNodes);
         Simulate(delta);
         if (!emitting && AliveCount == 0) End();
     }
@@ -284,11 +288,14 @@ public sealed class ParticleBurst : Component
         particles = new Mote[count];
         nodes = new Node?[count];
         faders = new IHasAlpha?[count];
+        madeNodes = 0;
     }
 
-    // A spawn takes the lowest free place, so the places' nodes are made in their order and stay the children in it.
+    // A spawn takes the lowest free place, so a place without a node is the next one to make: the children stay in
+    // the places' order.
     Node MakeParticle(int i)
     {
+        madeNodes = i + 1;
         var node = Particle?.Invoke() ?? MakeSpriteParticle();
         node.Name = $"particle{i}";
         node.SetActive(false);

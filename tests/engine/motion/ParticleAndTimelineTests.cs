@@ -54,10 +54,10 @@ public sealed class ParticleAndTimelineTests : IDisposable
         Assert.Equal(1, stops);
     }
 
-    // The shuffle's whirl on every board tile: six places in the pool, at most three alive at once. Two hundred shown
-    // in one frame made six nodes each in it; a place gets its node when its first particle is spawned.
+    // The shuffle's whirl on every board tile: six places in its pool. Two hundred shown at once made six nodes each
+    // in their first frame; the nodes come one a frame, each one sooner if a particle is spawned there.
     [Fact]
-    public void A_looping_burst_makes_a_particle_node_only_for_each_place_it_has_spawned_into_in_order()
+    public void A_burst_makes_its_particle_nodes_one_a_frame_in_order_from_its_first_spawn()
     {
         var burst = Burst(b =>
         {
@@ -69,18 +69,15 @@ public sealed class ParticleAndTimelineTests : IDisposable
         });
 
         burst.Node.SetActive(true);
-        game.Step(0.016f);
-        Assert.Equal((1, 1), (burst.AliveCount, burst.Node.ChildCount));
-        var most = 0;
-        for (var f = 0; f < 200; f++)
+        var children = new List<int>();
+        for (var f = 0; f < 8; f++)
         {
             game.Step(0.016f);
-            most = Math.Max(most, burst.AliveCount);
+            children.Add(burst.Node.ChildCount);
         }
 
-        Assert.Equal(most, burst.Node.ChildCount);
-        Assert.InRange(most, 2, 3);
-        Assert.Equal(Enumerable.Range(0, most).Select(i => $"particle{i}"), Enumerable.Range(0, most).Select(i => burst.Node.GetChild(i).Name));
+        Assert.Equal([1, 2, 3, 4, 5, 6, 6, 6], children);
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => $"particle{i}"), Enumerable.Range(0, 6).Select(i => burst.Node.GetChild(i).Name));
     }
 
     [Fact]
