@@ -273,6 +273,7 @@ public sealed class PixelRasterTests
         foreach (var view in views) view.Sprite = sprite;
         window.DrawAt(270, 480);
         Assert.Equal((rasters, filteredFirst), (sprite.PixelRasterCount, Renderer.FilteredLastFrame));
+        var standIns = Renderer.StandInFrames;
         for (var f = 1; f < 6; f++)
         {
             if (growing)
@@ -281,6 +282,7 @@ public sealed class PixelRasterTests
             // Filtered from a stepped raster, or from the vectors while that raster is made.
             Assert.Equal((0, filteredAfter), (Renderer.PixelRastersLastFrame, Renderer.FilteredLastFrame + Renderer.DrawnFromVectorsLastFrame));
         }
+        Assert.Equal(standIns, Renderer.StandInFrames);
     }
 
     [Fact]
