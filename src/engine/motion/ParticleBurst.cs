@@ -4,8 +4,8 @@ namespace Threefold.Engine.Motion;
 
 /// <summary>
 /// A small 2D particle effect: a burst of particles at its start, optionally a stream while it emits,
-/// each flying out, spinning, shrinking and fading until it dies. Particles are child nodes made once
-/// by <see cref="Particle"/> and reused. When the last particle of a finished (or stopped) effect has
+/// each flying out, spinning, shrinking and fading until it dies. Particles are child nodes made
+/// by <see cref="Particle"/>, one place of the pool a frame from the first spawn on, and reused. When the last particle of a finished (or stopped) effect has
 /// died, the effect stops itself and raises <see cref="Stopped"/>.
 /// </summary>
 public sealed class ParticleBurst : Component
@@ -22,7 +22,11 @@ public sealed class ParticleBurst : Component
     }
 
     Mote[] particles = [];
-    Node[] nodes = [];
+    // The places' nodes are made in their order, one a frame and each one sooner if a particle is spawned there: a
+    // board showing two hundred whirls of six places at once makes a particle each in that frame, not six, and a
+    // burst that plays on allocates nothing once its pool is full.
+    Node?[] nodes = [];
+    int madeNodes;
     IHasAlpha?[] faders = [];
     (Func<Node>?, Sprite?) pooledLook;
     // Under a canvas a unit is a design pixel, so a sprite particle is scaled back up to its picture's size.
@@ -143,7 +147,9 @@ public sealed class ParticleBurst : Component
     {
         if (!IsPlaying) return;
         var delta = UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        var before = madeNodes;
         Emit(delta);
+        if (madeNodes == before && madeNodes > 0 && madeNodes < nodes.Length) MakeParticle(madeNodes);
         Simulate(delta);
         if (!emitting && AliveCount == 0) End();
     }
@@ -209,8 +215,9 @@ public sealed class ParticleBurst : Component
                 Spin = Rng.Default.Range(Spin.min, Spin.max),
                 Alive = true,
             };
+            var node = nodes[i] ?? MakeParticle(i);
             Show(i);
-            nodes[i].SetActive(true);
+            node.SetActive(true);
         }
     }
 
@@ -225,7 +232,7 @@ public sealed class ParticleBurst : Component
             if (p.Age >= p.Life)
             {
                 p.Alive = false;
-                if (!nodes[i].IsDestroyed) nodes[i].SetActive(false);
+                if (nodes[i] is { IsDestroyed: false } gone) gone.SetActive(false);
                 continue;
             }
             p.Velocity = new Vector2(p.Velocity.X, p.Velocity.Y - Gravity * delta) * keep;
@@ -238,7 +245,7 @@ public sealed class ParticleBurst : Component
     void Show(int i)
     {
         var node = nodes[i];
-        if (node.IsDestroyed) return;
+        if (node is null || node.IsDestroyed) return;
         ref var p = ref particles[i];
         var t = p.Age / p.Life;
         var size = Size.start + (Size.end - Size.start) * t;
@@ -254,7 +261,7 @@ public sealed class ParticleBurst : Component
         {
             if (!particles[i].Alive) continue;
             particles[i].Alive = false;
-            if (!nodes[i].IsDestroyed) nodes[i].SetActive(false);
+            if (nodes[i] is { IsDestroyed: false } node) node.SetActive(false);
         }
     }
 
@@ -269,25 +276,32 @@ public sealed class ParticleBurst : Component
         return node;
     }
 
-    // The pool is made at the first spawn, so the look may be set after the component (which may already be playing).
+    // The pool is laid out at the first spawn, so the look may be set after the component (which may already be playing).
     void EnsurePool()
     {
         if (particles.Length == Math.Max(1, MaxParticles) && pooledLook == (Particle, Sprite)) return;
         pooledLook = (Particle, Sprite);
         unitScale = Particle is null && Node.GetComponentInParent<UI.Canvas>(includeInactive: true) is not null ? Sprite.PixelsPerUnit : 1f;
-        foreach (var old in nodes) Node.Destroy(old);
+        foreach (var old in nodes)
+            if (old is not null) Node.Destroy(old);
         var count = Math.Max(1, MaxParticles);
         particles = new Mote[count];
-        nodes = new Node[count];
+        nodes = new Node?[count];
         faders = new IHasAlpha?[count];
-        for (var i = 0; i < count; i++)
-        {
-            var node = Particle?.Invoke() ?? MakeSpriteParticle();
-            node.Name = $"particle{i}";
-            node.SetActive(false);
-            node.SetParent(Node, keepWorld: false);
-            nodes[i] = node;
-            faders[i] = Faders.Find(node);
-        }
+        madeNodes = 0;
+    }
+
+    // A spawn takes the lowest free place, so a place without a node is the next one to make: the children stay in
+    // the places' order.
+    Node MakeParticle(int i)
+    {
+        madeNodes = i + 1;
+        var node = Particle?.Invoke() ?? MakeSpriteParticle();
+        node.Name = $"particle{i}";
+        node.SetActive(false);
+        node.SetParent(Node, keepWorld: false);
+        nodes[i] = node;
+        faders[i] = Faders.Find(node);
+        return node;
     }
 }

@@ -433,7 +433,10 @@ public sealed class DrawContext
     int madeBefore;
 
     // A picture that many views draw at one size, frame after frame, is not in the middle of a size change: its
-    // raster of that size is worth making at once, where waiting would draw every copy filtered meanwhile.
+    // raster of that size is worth making at once, where waiting would draw every copy filtered meanwhile. So is one
+    // that many views show at one size in the frame they appear in, as the glows of a board's tiles as a shuffle
+    // starts: only copies drawn at another size the frame before may be growing in. Copies a pixel apart are one
+    // crowd: a picture whose width falls near half a pixel rounds to either side as its copies sit on the window.
     const int CrowdSize = 8;
 
     // Only a small one: its raster takes a fraction of a millisecond to make.
@@ -441,14 +444,27 @@ public sealed class DrawContext
 
     bool Crowded(Sprite sprite, int w, int h)
     {
-        var key = ((long)w << 32) | (uint)h;
         // Kept on the picture itself: a board asks this of hundreds of views a frame.
-        var crowd = sprite.Crowd ??= new SizeCrowd { Key = key, Frame = Frame };
-        if (crowd.Key != key || crowd.Frame < Frame - 1) (crowd.Key, crowd.Count, crowd.Before) = (key, 0, 0);
-        else if (crowd.Frame == Frame - 1) (crowd.Before, crowd.Count) = (crowd.Count, 0);
-        crowd.Frame = Frame;
+        var crowd = sprite.Crowd ??= new SizeCrowd { Frame = int.MinValue };
+        if (crowd.Frame != Frame)
+        {
+            // A crowd at rest is drawn at the sizes it was drawn at the frame before; one growing in has left them.
+            crowd.Appeared = crowd.Frame < Frame - 1;
+            crowd.Before = crowd.Frame == Frame - 1 && crowd.Holds(w, h) ? crowd.Count : 0;
+            crowd.Start(w, h, Frame);
+        }
+        else if (Math.Abs(crowd.Width - w) <= 1 && Math.Abs(crowd.Height - h) <= 1)
+        {
+            crowd.Take(w, h);
+        }
+        else
+        {
+            // Drawn at two sizes in one frame: neither crowd is at rest yet.
+            crowd.Start(w, h, Frame);
+            (crowd.Before, crowd.Appeared) = (0, false);
+        }
         crowd.Count++;
-        return crowd.Count >= CrowdSize && crowd.Before >= CrowdSize;
+        return crowd.Count >= CrowdSize && (crowd.Before >= CrowdSize || crowd.Appeared);
     }
 
     /// <summary>
@@ -589,11 +605,26 @@ internal sealed class SlicedRaster : IDisposable
 /// <summary>A picture's raster of exactly its pixels, by its size, and where its top left lands on whole window pixels.</summary>
 internal readonly record struct PixelPlacement(int Width, int Height, float X, float Y);
 
-/// <summary>How many views drew one picture at one pixel size in this frame and the one before.</summary>
+/// <summary>How many views drew one picture at one pixel size, give or take a pixel, in this frame and the one before.</summary>
 internal sealed class SizeCrowd
 {
-    public long Key;
+    // The frame's first size, and the sizes a pixel from it that its copies were drawn at.
+    public int Width;
+    public int Height;
+    int minWidth, maxWidth, minHeight, maxHeight;
     public int Frame;
     public int Count;
     public int Before;
+
+    // The picture was drawn at no size in the frame before this one.
+    public bool Appeared;
+
+    public void Start(int w, int h, int frame) =>
+        (Width, Height, minWidth, maxWidth, minHeight, maxHeight, Count, Frame) = (w, h, w, w, h, h, 0, frame);
+
+    public void Take(int w, int h) =>
+        (minWidth, maxWidth, minHeight, maxHeight) = (Math.Min(minWidth, w), Math.Max(maxWidth, w), Math.Min(minHeight, h), Math.Max(maxHeight, h));
+
+    /// <summary>Whether a copy of this size is one of the sizes counted.</summary>
+    public bool Holds(int w, int h) => w >= minWidth && w <= maxWidth && h >= minHeight && h <= maxHeight;
 }

@@ -54,6 +54,32 @@ public sealed class ParticleAndTimelineTests : IDisposable
         Assert.Equal(1, stops);
     }
 
+    // The shuffle's whirl on every board tile: six places in its pool. Two hundred shown at once made six nodes each
+    // in their first frame; the nodes come one a frame, each one sooner if a particle is spawned there.
+    [Fact]
+    public void A_burst_makes_its_particle_nodes_one_a_frame_in_order_from_its_first_spawn()
+    {
+        var burst = Burst(b =>
+        {
+            b.Loop = true;
+            b.Duration = 0.25f;
+            b.Burst = 1;
+            b.MaxParticles = 6;
+            b.Lifetime = (0.4f, 0.6f);
+        });
+
+        burst.Node.SetActive(true);
+        var children = new List<int>();
+        for (var f = 0; f < 8; f++)
+        {
+            game.Step(0.016f);
+            children.Add(burst.Node.ChildCount);
+        }
+
+        Assert.Equal([1, 2, 3, 4, 5, 6, 6, 6], children);
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => $"particle{i}"), Enumerable.Range(0, 6).Select(i => burst.Node.GetChild(i).Name));
+    }
+
     [Fact]
     public void A_stream_emits_at_its_rate_and_a_loop_goes_on_until_stopped()
     {

@@ -12,6 +12,9 @@ public sealed class PixelRasterTests
     // A hair of a turn takes the filtered way, which serves as the reference picture.
     const float HairOfATurn = 0.01f;
 
+    // A tile drawn this much larger is one pixel wider and taller in the test window.
+    const float OnePixelWider = 1.02f;
+
     [Theory]
     [InlineData(0f, 0f, 1f)]
     [InlineData(0.337f, -1.21f, 1f)]
@@ -301,20 +304,38 @@ public sealed class PixelRasterTests
         Assert.Equal((1, 0), (shown.PixelRasterCount, gone.RasterCount));
     }
 
+    // A board's tile glows all show as a shuffle starts: the copies past the first few are copied from a raster made in
+    // that frame, where waiting a frame drew every copy filtered. Copies that change size frame after frame are
+    // growing in, and get no raster of any size they pass through after the one they appear at.
+    // Copies a pixel apart, every other one, are the same picture rounded to either side of half a pixel as their places
+    // on the window fall: one crowd, with a raster for each of its two sizes.
     [Theory]
-    [InlineData(12, 1)]
-    [InlineData(1, 0)]
-    public void Many_copies_held_at_one_size_get_a_raster_of_it_on_their_second_frame_where_one_waits(int copies, int rasters)
+    [InlineData(12, false, 1f, 1, 7, 0)]
+    [InlineData(1, false, 1f, 0, 1, 1)]
+    [InlineData(12, true, 1f, 1, 7, 12)]
+    [InlineData(12, false, OnePixelWider, 2, 7, 0)]
+    public void Many_copies_that_appear_at_one_size_get_a_raster_of_it_in_their_first_frame_where_one_waits(int copies, bool growing, float everyOther, int rasters, int filteredFirst, int filteredAfter)
     {
         using var w = new World();
         var sprite = Sprite.FromSvg(TileSvg, "tile");
         var views = Enumerable.Range(0, copies).Select(i => w.SpriteAt($"Tile{i}", Color.White, new Vector3(i % 4 * 1.5f - 2f, i / 4 * 1.7f - 2f, 0))).ToList();
+        for (var i = 1; i < copies; i += 2) views[i].Node.LocalScale = new Vector3(everyOther, everyOther, 1);
         using var window = w.Window();
         // The first frame at a new window size makes every raster at once; the copies show only after it.
         window.DrawAt(270, 480);
         foreach (var view in views) view.Sprite = sprite;
-        for (var f = 0; f < 2; f++) window.DrawAt(270, 480);
-        Assert.Equal(rasters, sprite.PixelRasterCount);
+        window.DrawAt(270, 480);
+        // Filtered from a stepped raster, or from the vectors while that raster is made.
+        Assert.Equal((rasters, filteredFirst), (sprite.PixelRasterCount, Renderer.FilteredLastFrame + Renderer.DrawnFromVectorsLastFrame));
+        var standIns = Renderer.StandInFrames;
+        for (var f = 1; f < 6; f++)
+        {
+            if (growing)
+                foreach (var view in views) view.Node.LocalScale = new Vector3(1f + f * 0.1f, 1f + f * 0.1f, 1);
+            window.DrawAt(270, 480);
+            Assert.Equal((0, filteredAfter), (Renderer.PixelRastersLastFrame, Renderer.FilteredLastFrame + Renderer.DrawnFromVectorsLastFrame));
+        }
+        Assert.Equal(standIns, Renderer.StandInFrames);
     }
 
     // As a tab's forty pictures do: they come to rest in one frame, and their rasters are made on the raster workers
@@ -471,3 +492,5 @@ public sealed class PixelRasterTests
         public int GetHashCode(SKRectI r) => 0;
     }
 }
+
+
