@@ -11,6 +11,15 @@ public sealed class VirtualScreenTests
 
     static string SocketFile(int number) => $"/tmp/.X11-unix/X{number}";
 
+    static void SocketFolder()
+    {
+        const string folder = "/tmp/.X11-unix";
+        if (OperatingSystem.IsWindows() || Directory.Exists(folder)) return;
+        Directory.CreateDirectory(folder);
+        // Everyone's, sticky: as the server would have made it.
+        File.SetUnixFileMode(folder, (UnixFileMode)Convert.ToInt32("1777", 8));
+    }
+
     /// <summary>A display number with neither a lock file nor a socket, far above the ones people pick.</summary>
     static int Unused() =>
         Enumerable.Range(600 + (Environment.ProcessId % 200), 400).First(n => !File.Exists(LockFile(n)) && !File.Exists(SocketFile(n)));
@@ -57,7 +66,9 @@ public sealed class VirtualScreenTests
             gone.WaitForExit();
             File.WriteAllText(LockFile(number), gone.Id.ToString(CultureInfo.InvariantCulture).PadLeft(10) + "\n");
         }
-        // A socket file nobody listens on, as a killed server leaves it.
+        // A socket file nobody listens on, as a killed server leaves it, in the folder a server makes on a machine where
+        // none has run yet.
+        SocketFolder();
         using (var left = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
             left.Bind(new UnixDomainSocketEndPoint(SocketFile(number)));
         try
