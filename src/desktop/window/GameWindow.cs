@@ -42,8 +42,22 @@ public sealed unsafe class GameWindow : IDisposable
     {
         // Ctrl-C and SIGTERM are the host's to handle, so quitting runs the game's own quit sequence.
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
+        SkipWaylandWithoutASession();
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             throw new StartFailure(ExitCode.NoDisplay, $"no display to open a window on ({SDL_GetError()})");
+    }
+
+    /// <summary>
+    /// With neither a Wayland display named nor a runtime folder to find one in, Wayland cannot answer, and its client
+    /// library says so in lines of its own on standard error before the start goes on to X or fails with its one line.
+    /// SDL is left the rest of its usual drivers, in their usual order; a driver named in the environment still wins.
+    /// </summary>
+    static void SkipWaylandWithoutASession()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"))) return;
+        SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11,kmsdrm");
     }
 
     /// <summary>
