@@ -184,16 +184,24 @@ public sealed class PixelRasterTests
         Assert.True(MeanDifference(filtered, copied) < 1.0, $"copied, it differs from the filtered picture by {MeanDifference(filtered, copied):0.00} a pixel");
     }
 
+    /// <summary>A tile 78 window pixels across that has rested long enough to hold its own raster and no stepped one.</summary>
+    static (SpriteView View, Window Window) TileAtRest(World w, Sprite sprite)
+    {
+        var sv = w.PictureAt("Tile", sprite, Vector3.Zero);
+        sv.Node.LocalScale = new Vector3(1.3f, 1.3f, 1);
+        var window = w.Window();
+        window.Draw(frames: 40);
+        Assert.Equal((1, 0), (sprite.PixelRasterCount, sprite.RasterCount));
+        return (sv, window);
+    }
+
     [Fact]
     public void A_picture_kept_ready_while_hidden_keeps_its_own_raster_and_makes_no_stepped_one_beside_it()
     {
         using var w = new World();
         var sprite = Sprite.FromSvg(TileSvg, "tile");
-        var sv = w.PictureAt("Tile", sprite, Vector3.Zero);
-        sv.Node.LocalScale = new Vector3(1.3f, 1.3f, 1);
-        using var window = w.Window();
-        window.Draw(frames: 40);
-        Assert.Equal((1, 0), (sprite.PixelRasterCount, sprite.RasterCount));
+        var (sv, window) = TileAtRest(w, sprite);
+        using var _ = window;
 
         // Hidden and kept ready, as a tab is, for longer than the sweep keeps what no frame draws (600 frames).
         sv.Node.SetActive(false);
@@ -218,12 +226,9 @@ public sealed class PixelRasterTests
     {
         using var w = new World();
         var sprite = Sprite.FromSvg(TileSvg, "tile");
-        var sv = w.PictureAt("Tile", sprite, Vector3.Zero);
         // 78 window pixels across (the 120 of the picture at half size), then 78.8, which rounds to 79.
-        sv.Node.LocalScale = new Vector3(1.3f, 1.3f, 1);
-        using var window = w.Window();
-        window.Draw(frames: 40);
-        Assert.Equal((1, 0), (sprite.PixelRasterCount, sprite.RasterCount));
+        var (sv, window) = TileAtRest(w, sprite);
+        using var _ = window;
 
         sv.Node.LocalScale = new Vector3(1.3f * 78.8f / 78f, 1.3f * 78.8f / 78f, 1);
         window.Draw();
