@@ -197,12 +197,15 @@ public sealed class HeldUnderTests
     public void Pictures_shown_and_hidden_one_a_frame_under_a_held_canvas_take_the_picture_once_and_draw_live_after_it()
     {
         using var s = new Stage();
-        // A burst of sparks under the lobby's picture, one shown a frame, then one hidden a frame, with a bar drawn after it.
-        var burst = World.Child(s.Back, "Burst", new Vector2(10, 10));
+        // An effect of two bursts under the lobby's picture, their sparks shown one a frame, then hidden one a frame,
+        // with a bar drawn after them.
+        var effect = World.Child(s.Back, "Effect", new Vector2(10, 10));
+        var bursts = new[] { World.Child(effect, "Sparkle", new Vector2(10, 10)), World.Child(effect, "Piece", new Vector2(10, 10)) };
         var sparks = Enumerable.Range(0, 4).Select(i =>
         {
-            var spark = Stage.Solid(burst, $"Spark{i}", new Vector2(40, 40), Color.Hex("#FFD23F"));
-            spark.LocalPosition = new Vector3(-120 + i * 80, 200, 0);
+            var spark = Stage.Solid(bursts[i % 2], $"Spark{i}", new Vector2(40, 40), Color.Hex("#FFD23F"));
+            // The last lies under the bar, which covers it.
+            spark.LocalPosition = new Vector3(-120 + i * 80, i == 3 ? -380 : 200, 0);
             spark.SetActive(false);
             return spark;
         }).ToList();
