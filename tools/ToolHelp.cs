@@ -77,7 +77,8 @@ public static class ToolHelp
         housekeeping run between frames before it, the collections, text laid out, rasters made, pictures drawn from
         their vectors, pictures and pieces of nine-piece pictures drawn filtered from a raster of another scale with the
         millions of pixels they covered, those drawn into a nine-piece picture's pieces put together for copying among
-        them, the tab and popup up), and the lines the game logged in the half second before it.
+        them, whether what lies under a popup growing in over the lobby was drawn into its held picture (taken) or
+        copied from it, the tab and popup up), and the lines the game logged in the half second before it.
         """;
 
     const string Gallery = """

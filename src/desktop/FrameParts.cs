@@ -11,7 +11,8 @@ namespace Threefold.Desktop;
 /// collection after a scene change and of its drawing, with the present to the screen inside it; the posted work and
 /// the housekeeping run between frames before it; the collections and their pauses inside it; the text it laid
 /// out; the rasters its drawing made, the pictures it drew from their vectors and those it drew filtered, with the
-/// millions of pixels they covered; and the popup and tab that were up.
+/// millions of pixels they covered; whether what draws under a growing popup was drawn into its held picture or
+/// copied from it; and the popup and tab that were up.
 /// </summary>
 readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused, long TextTicks)
 {
@@ -40,6 +41,8 @@ readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused,
         if (text >= 0.05) parts.Add($"text {F(text)}");
         if (at.Presented is not null)
             parts.Add($"made {Renderer.MadeLastFrame} pixel {Renderer.PixelRastersLastFrame} due {Renderer.DueLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} filtered {Renderer.FilteredLastFrame} ({F(Renderer.FilteredPixelsLastFrame / 1e6)} Mpx) shapes {Renderer.ShapesDrawnLastFrame}");
+        if (Renderer.TookHeldLastFrame) parts.Add("held under the popup taken");
+        else if (Renderer.CopiedHeldLastFrame) parts.Add("held under the popup copied");
         parts.Add($"tab {UIManager.Instance?.GetUI<UILobby>()?.ShownTab.ToString() ?? "-"}");
         parts.Add($"popup {TopPopup()}");
         return string.Join(", ", parts);

@@ -228,6 +228,7 @@ public static partial class Renderer
         var directBefore = RasterCache.DrawnDirectly;
         HiddenLastFrame = 0;
         CopiedHeldLastFrame = false;
+        TookHeldLastFrame = false;
         DrawCameras(loop, canvas, pixelWidth, pixelHeight);
         MadeLastFrame = Sprite.MadeHere - madeBefore + RasterCache.Captured - capturedBefore;
         DrawnFromVectorsLastFrame = context.VectorDraws;

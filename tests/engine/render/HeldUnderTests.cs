@@ -92,13 +92,11 @@ public sealed class HeldUnderTests
         s.Draw();
         Assert.True(Renderer.CopiedHeldLastFrame);
 
-        // A new picture under the held canvas shows in the very next frame.
+        // A new picture under the held canvas shows in the very next frame: after all that the picture holds, live.
         Stage.Solid(s.Back, "Badge", new Vector2(80, 80), Color.Hex("#2BA6C4"));
         s.Draw();
-        Assert.False(Renderer.CopiedHeldLastFrame);
-        Assert.Equal(3, s.DrawnUnder);
-        s.Draw();
         Assert.True(Renderer.CopiedHeldLastFrame);
+        Assert.Equal(1, s.DrawnUnder);
 
         // So does a world picture under it shown again, which keeps the draw lists as they were.
         var dot = s.World.SpriteAt("Dot", Color.White, Vector3.Zero);
@@ -183,13 +181,54 @@ public sealed class HeldUnderTests
         Assert.Equal(1, s.DrawnUnder);
         s.Draw();
         Assert.True(Renderer.CopiedHeldLastFrame);
+        // The picture now stops before the mark, which draws live from then on: shown again, and destroyed.
         mark.SetActive(true);
         s.Draw();
-        s.Draw();
+        Assert.True(Renderer.CopiedHeldLastFrame);
+        Assert.Equal(1, s.DrawnUnder);
         Node.Destroy(mark);
         s.World.Frame();
         s.Draw();
-        Assert.False(Renderer.CopiedHeldLastFrame);
-        Assert.Equal(1, s.DrawnUnder);
+        Assert.True(Renderer.CopiedHeldLastFrame);
+        Assert.Equal(0, s.DrawnUnder);
+    }
+
+    [Fact]
+    public void Pictures_shown_and_hidden_one_a_frame_under_a_held_canvas_take_the_picture_once_and_draw_live_after_it()
+    {
+        using var s = new Stage();
+        // An effect of two bursts under the lobby's picture, their sparks shown one a frame, then hidden one a frame,
+        // with a bar drawn after them.
+        var effect = World.Child(s.Back, "Effect", new Vector2(10, 10));
+        var bursts = new[] { World.Child(effect, "Sparkle", new Vector2(10, 10)), World.Child(effect, "Piece", new Vector2(10, 10)) };
+        var sparks = Enumerable.Range(0, 4).Select(i =>
+        {
+            var spark = Stage.Solid(bursts[i % 2], $"Spark{i}", new Vector2(40, 40), Color.Hex("#FFD23F"));
+            // The last lies under the bar, which covers it.
+            spark.LocalPosition = new Vector3(-120 + i * 80, i == 3 ? -380 : 200, 0);
+            spark.SetActive(false);
+            return spark;
+        }).ToList();
+        Stage.Solid(s.Under.Node, "Bar", new Vector2(700, 60), Color.Hex("#33415C")).LocalPosition = new Vector3(0, -380, 0);
+        Renderer.HoldUnder(s.Above, s.Popup);
+        s.Draw();
+        s.Draw();
+        Assert.True(Renderer.CopiedHeldLastFrame);
+
+        var taken = 0;
+        foreach (var (spark, shown) in sparks.Select(n => (n, true)).Concat(sparks.Take(2).Select(n => (n, false))))
+        {
+            spark.SetActive(shown);
+            s.Draw();
+            if (!Renderer.CopiedHeldLastFrame) taken++;
+        }
+        Assert.Equal(1, taken);
+        // The last frame copied the back and its mark, and drew the two sparks still shown and the bar.
+        Assert.Equal(3, s.DrawnUnder);
+        using var held = s.Shot();
+        Renderer.LetGoUnder(s.Popup);
+        s.Draw();
+        using var live = s.Shot();
+        Assert.Equal(0, World.DifferingPixels(live, held));
     }
 }
