@@ -10,11 +10,13 @@ namespace Threefold.Desktop;
 /// The host's sleep between frames, in SDL's event wait: input ends it at once, and work posted to the main thread
 /// (a call's answer, a file read, a worker's result) runs as it arrives, so an await goes on as soon as what it
 /// awaited is done instead of at the next frame. What that work took is counted, for the next frame's figures.
-/// Housekeeping that no frame needs to wait for runs here too, in a sleep with room to spare.
+/// Housekeeping that no frame needs to wait for runs here too, in a sleep with room to spare, and so does the young
+/// generation's collection once it comes near (<see cref="YoungCollection"/>).
 /// </summary>
 sealed unsafe class BetweenFrames : IDisposable
 {
     readonly GameLoop loop;
+    readonly YoungCollection? young;
     readonly uint wakeType;
     int wakePending;
     long workTicks;
@@ -22,9 +24,11 @@ sealed unsafe class BetweenFrames : IDisposable
     Action? housekeeping;
     long housekeepingTicks;
 
-    public BetweenFrames(GameLoop loop)
+    /// <param name="young">When the young generation is collected between frames, or null to leave that to the runtime.</param>
+    public BetweenFrames(GameLoop loop, YoungCollection? young = null)
     {
         this.loop = loop;
+        this.young = young;
         // Zero means SDL has no event numbers left: the posted work then waits for the next frame, as it would anyway.
         wakeType = SDL_RegisterEvents(1);
         if (wakeType != 0) loop.Context.WorkArrived = Wake;
@@ -89,6 +93,7 @@ sealed unsafe class BetweenFrames : IDisposable
         {
             RunArrivedWork();
             RunHousekeeping(until);
+            CollectYoungWhenDue(until);
             if (holding) return Woken.Input;
             var ms = (int)Math.Ceiling(Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), until).TotalMilliseconds);
             SDL_Event e;
@@ -116,6 +121,15 @@ sealed unsafe class BetweenFrames : IDisposable
         housekeeping = null;
         var started = Stopwatch.GetTimestamp();
         work();
+        housekeepingTicks += Stopwatch.GetTimestamp() - started;
+    }
+
+    void CollectYoungWhenDue(long until)
+    {
+        // Looked at on every wake, room or none, so that each collection the runtime makes is seen when it falls.
+        if (young is null || !young.Due || Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), until) < YoungCollection.Room) return;
+        var started = Stopwatch.GetTimestamp();
+        YoungCollection.Collect();
         housekeepingTicks += Stopwatch.GetTimestamp() - started;
     }
 

@@ -81,7 +81,7 @@ public sealed unsafe class DesktopApp
         Log.Info("Desktop", $"window open, drawing with {window.DrawPath}");
         using var audio = AudioDevice.TryOpen(AudioMixer.Default.Render);
         AudioMixer.Default.HasOutput = audio is not null;
-        using var between = new BetweenFrames(host.Loop);
+        using var between = new BetweenFrames(host.Loop, YoungCollection.ForThisProcess());
         var app = new DesktopApp(host, window, signals, between);
         if (options.Scene is { } scene) host.Loop.Scenes.LoadAsync(scene);
         else host.Boot();

@@ -43,6 +43,33 @@ public sealed unsafe class BetweenFramesTests : IDisposable
     }
 
     [Fact]
+    public void A_sleep_with_room_collects_the_young_generation_once_most_of_its_budget_is_allocated_and_a_short_one_leaves_it()
+    {
+        using var loop = new GameLoop(new SteppedClock());
+        using var between = new BetweenFrames(loop, new YoungCollection(budget: 1 << 20));
+        // The collection is the sleep's only housekeeping here, so its time tells whether it ran.
+        bool Collected() => between.TakeWork().Housekeeping > TimeSpan.Zero;
+        GC.Collect(0);
+        between.Sleep(TimeSpan.FromMilliseconds(20));
+        Assert.False(Collected());
+
+        // Three quarters of the budget and a little more, in small pieces, as a frame's tweens and closures come.
+        var collections = GC.CollectionCount(0);
+        var kept = new List<byte[]>();
+        for (var i = 0; i < 3300; i++) kept.Add(new byte[240]);
+        // A sleep too short for a collection to fit leaves it.
+        between.Sleep(TimeSpan.FromMilliseconds(4));
+        Assert.False(Collected());
+        between.Sleep(TimeSpan.FromMilliseconds(20));
+        Assert.True(Collected());
+        Assert.True(GC.CollectionCount(0) > collections);
+        // Once collected it is due again only after as much more.
+        between.Sleep(TimeSpan.FromMilliseconds(20));
+        Assert.False(Collected());
+        GC.KeepAlive(kept);
+    }
+
+    [Fact]
     public void A_sleep_with_nothing_arriving_lasts_until_the_next_frame_is_due_and_the_wake_events_never_reach_the_frame()
     {
         using var loop = new GameLoop(new SteppedClock());

@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 using SkiaSharp;
+using Threefold.Desktop;
 using Threefold.Engine;
 using Threefold.Harness;
 
@@ -86,6 +87,7 @@ static class BenchFrame
     /// <param name="stepMs">Of the frame's time, the loop's step (the clock moved, every update and routine run); the rest is its drawing.</param>
     public static FrameCost Step(HeadlessGame game, SKCanvas canvas, string where, out double stepMs)
     {
+        CollectBetweenFrames();
         var before = FrameCost.Before();
         var from = listener is null ? default : EventClock();
         var start = Stopwatch.GetTimestamp();
@@ -95,8 +97,21 @@ static class BenchFrame
         Renderer.Draw(game.Loop, canvas, PixelWidth, PixelHeight);
         game.Loop.MarkDrawn();
         var cost = FrameCost.Since(before, Stopwatch.GetElapsedTime(start).TotalMilliseconds, stepMs, where);
+        lastFrameMs = cost.Ms;
         if (listener is not null && cost.Ms > FrameCost.RefreshMs) slow.Add((cost, CompiledMethods.CurrentThread(), from, EventClock()));
         return cost;
+    }
+
+    static readonly YoungCollection? young = YoungCollection.ForThisProcess();
+    static double lastFrameMs = double.MaxValue;
+
+    /// <summary>
+    /// What the window does in its sleep after a frame, untimed: the young generation collected once it is due, when the
+    /// frame before left the sleep room for it (see <see cref="YoungCollection"/>).
+    /// </summary>
+    public static void CollectBetweenFrames()
+    {
+        if (young?.Due == true && lastFrameMs <= (FrameLength - YoungCollection.Room).TotalMilliseconds) YoungCollection.Collect();
     }
 
     static CompiledMethods? listener;

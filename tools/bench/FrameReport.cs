@@ -64,7 +64,8 @@ static class FrameReport
     public const string RatioHelp = """
         bench-ratio: the level bench of ./dev bench alone (the largest level at 540 by 960: its tiles falling in, 30 picks, a shuffle).
           frame_ratio   frame_ms over bare_ms, as ./dev bench prints it
-          frame_ms      the mean timed frame: the loop stepped and the frame drawn, as the window does
+          frame_ms      the mean timed frame: the loop stepped and the frame drawn, as the window does (the young
+                        generation collected between frames, untimed, where the window's sleep would collect it)
           bare_ms       the mean of each timed frame's picture drawn with Skia alone: right after the game's frame, the
                         renderer draws that frame again into a recorded picture (making, taking in and counting nothing,
                         so the next frame goes on as in the window), and Skia alone draws it onto the same surface, timed;

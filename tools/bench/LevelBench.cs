@@ -150,6 +150,7 @@ static class LevelBench
         /// </summary>
         public void Frame(HeadlessGame game, string where, bool keep = true)
         {
+            BenchFrame.CollectBetweenFrames();
             var (c, h, d, s) = (DrawCost.Collecting, DrawCost.Hiding, DrawCost.Drawing, DrawCost.Sweeping);
             var used = ThreadTime.Ms();
             var cost = BenchFrame.Step(game, canvas, where, out var stepMs);

@@ -129,10 +129,14 @@ internal sealed class Occlusion
             core = SKRect.Empty;
             return false;
         }
+        measuresLeft--;
         core = Measure(sprite);
         sprite.OpaqueCore = core;
         return true;
     }
+
+    /// <summary>Measures the picture's opaque core now, whatever a pass may still measure, unless it is measured already.</summary>
+    public static void MeasureNow(Sprite sprite) => sprite.OpaqueCore ??= Measure(sprite);
 
     static SKRect Measure(Sprite sprite)
     {
@@ -140,7 +144,6 @@ internal sealed class Occlusion
         var h = (int)MathF.Ceiling(sprite.Height);
         if (!sprite.IsVector || w < 1 || h < 1 || w > MaxMeasuredSide || h > MaxMeasuredSide) return SKRect.Empty;
         SKImage raster;
-        measuresLeft--;
         try
         {
             raster = sprite.Rasterise(w, h);

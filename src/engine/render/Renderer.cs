@@ -337,6 +337,21 @@ public static partial class Renderer
         Ready(Collect(loop, root, smallest, largest));
 
     /// <summary>
+    /// Measures now the opaque cores of the pictures under <paramref name="root"/>, which the frames' search for covered
+    /// pictures otherwise measures a few a frame, rasterising each: for a screen still behind its loading screen, whose
+    /// first shown frames would pay for them.
+    /// </summary>
+    public static void MeasureCovering(GameLoop loop, Node root)
+    {
+        var found = Collect(loop, root, 1f, 1f, measuring);
+        foreach (var (sprite, _, _) in found.Pictures) Occlusion.MeasureNow(sprite);
+        found.Pictures.Clear();
+        found.Shapes.Clear();
+    }
+
+    static readonly Found measuring = new();
+
+    /// <summary>
     /// <see cref="Prepare"/> for a root that grows into view once, as a popup opens: the rasters it makes for the sizes
     /// the root passes through are noted, so that they can be let go once it has come to rest (<see cref="LetGoOfOpening"/>).
     /// </summary>

@@ -103,6 +103,9 @@ public sealed partial class GameManager
     {
         await Wait.UntilAsync(() => puzzle.Alive() && puzzle.Node.ActiveInHierarchy && puzzle.IsGameReadyComplete);
         await PrepareLevelPictures();
+        CollectBehindLoadingScreen();
+        // The frame the collection fell in is drawn under the loading screen; the level shows from the next one.
+        await Wait.NextFrameAsync();
     }
 
     // The popups a level ends with, won or lost.
@@ -139,13 +142,18 @@ public sealed partial class GameManager
     /// Makes the pictures of the level's first frames on the raster threads while the loading screen hides them, as it
     /// hides them from the frames too: the whole level scene at its size (the background, the top bar, the tray and the
     /// boost buttons), and the board's tiles, with the shade and the glows they show later, at every size a pick and a
-    /// match take them through. Answers once they are made, or after a while.
+    /// match take them through. The opaque parts of the scene's pictures, which tell a frame what it need not draw under
+    /// them, are measured here too. Answers once the pictures are made, or after a while.
     /// </summary>
     async Task PrepareLevelPictures()
     {
         if (GameLoop.Current is not { } loop || FindBoard() is not { } board || board.Node.Scene is not { } scene) return;
         var checks = new List<Func<bool>>();
-        foreach (var root in scene.RootNodes) checks.Add(Renderer.Prepare(loop, root, 1f, 1f));
+        foreach (var root in scene.RootNodes)
+        {
+            checks.Add(Renderer.Prepare(loop, root, 1f, 1f));
+            Renderer.MeasureCovering(loop, root);
+        }
         board.PreparePictures(loop, checks);
         // A match may give a friend's gift, shown with its icon from the icon atlas, whose pictures are read on first use.
         var iconsRead = UIManager.Instance is null;

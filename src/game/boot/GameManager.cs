@@ -324,8 +324,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     }
 
     /// <summary>
-    /// What the level and the lobby's loading left behind is collected while the loading screen still covers the
-    /// lobby: otherwise the collection it comes to falls in one of the lobby's first shown frames, 3-11 ms of it.
+    /// What a screen's loading left behind is collected while the loading screen still covers the screen: otherwise the
+    /// collections it comes to fall in the screen's first shown frames, 3-11 ms of them in the lobby, and in a level
+    /// up to 16 ms of a collection of the young generations that moves its board's tiles and pictures on.
     /// </summary>
     static void CollectBehindLoadingScreen() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
 

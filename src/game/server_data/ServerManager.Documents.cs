@@ -54,10 +54,14 @@ public sealed partial class ServerManager
     /// </summary>
     public static async Task CompileSaveAhead()
     {
-        // One document, as most saves send, and several in one request, as a win sends them.
+        // One document, as most saves send, and several in one request, as a win sends them; and the items' documents,
+        // which come in a list, built into their request and walked as the save walks them.
         var one = ZevHelper.CreateSaveRequestData([ZevHelper.SetSaveRequestData("", "", "", "")]);
         var both = RequestOf([("", "", "", ""), ("", "", "", "")]);
-        _ = SaveRequest.Parser.ParseFrom(one.ToByteArray()).CalculateSize() + both.CalculateSize();
+        IReadOnlyList<(string Category, string Subcategory, string Datas, string Desc)> items = new List<(string, string, string, string)> { ("", "", "", "") };
+        var listed = RequestOf(items);
+        foreach (var d in items) _ = d.Category;
+        _ = SaveRequest.Parser.ParseFrom(one.ToByteArray()).CalculateSize() + both.CalculateSize() + listed.CalculateSize();
         // Called through delegates, as the save calls them: never folded into this method, each is compiled whole.
         var unsaved = new HashSet<(string, string)>();
         Func<(string, string), bool> add = unsaved.Add, remove = unsaved.Remove, contains = unsaved.Contains;

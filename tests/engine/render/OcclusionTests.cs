@@ -178,18 +178,40 @@ public sealed class OcclusionTests
     public void A_pile_of_many_pictures_seen_for_the_first_time_is_measured_over_frames_and_then_left_out_whole()
     {
         using var w = new World();
-        var dot = Sprite.FromSvg(Dot, "dot");
-        // Forty tiles of forty looks, each over a dot: a look measures only a few looks it has not seen before.
-        for (var i = 0; i < 40; i++)
-        {
-            var at = new Vector3(i % 8 * 1.3f - 4.5f, i / 8 * 1.5f - 4f, 0);
-            w.PictureAt($"Dot{i}", dot, at, order: 0);
-            w.PictureAt($"Tile{i}", Sprite.FromSvg(World.TileSvg(disc: $"#{i * 6:X2}644B"), $"tile{i}"), at, order: 1);
-        }
+        Pile(w, parent: null);
         using var window = w.Window();
         var frames = 0;
         do window.Draw();
         while (Renderer.HiddenLastFrame < 40 && ++frames < 120);
         Assert.Equal(40, Renderer.HiddenLastFrame);
+    }
+
+    [Fact]
+    public void A_pile_measured_before_it_shows_is_left_out_whole_from_its_first_frame()
+    {
+        using var w = new World();
+        using var window = w.Window();
+        window.Draw();
+        var pile = w.Add(new Node("Pile"));
+        Pile(w, pile);
+        // As a screen behind its loading screen: its rasters made ahead, and the cores of its pictures measured.
+        var ready = Renderer.Prepare(w.Loop, pile, 1f, 1f);
+        Assert.True(SpinWait.SpinUntil(ready, TimeSpan.FromSeconds(60)));
+        Renderer.MeasureCovering(w.Loop, pile);
+
+        window.Draw();
+        Assert.Equal(40, Renderer.HiddenLastFrame);
+    }
+
+    // Forty tiles of forty looks, each over a dot: a look measures only a few looks it has not seen before.
+    static void Pile(World w, Node? parent)
+    {
+        var dot = Sprite.FromSvg(Dot, "dot");
+        for (var i = 0; i < 40; i++)
+        {
+            var at = new Vector3(i % 8 * 1.3f - 4.5f, i / 8 * 1.5f - 4f, 0);
+            w.PictureAt($"Dot{i}", dot, at, order: 0, parent);
+            w.PictureAt($"Tile{i}", Sprite.FromSvg(World.TileSvg(disc: $"#{i * 6:X2}644B"), $"tile{i}"), at, order: 1, parent);
+        }
     }
 }
