@@ -94,6 +94,20 @@ public sealed class TarnHttp
         return build.Length == 0 ? text[..plus] : text[..plus] + ", " + build[..Math.Min(8, build.Length)];
     }
 
+    // A success envelope with a value that has a field of each kind the start-up's replies hold.
+    const string SampleReply = """{"result_code":"000","result_msg":"","value":{"routine":"N","appids":[1],"type":"","tarnLive":"N","inspection":"N"}}""";
+
+    /// <summary>
+    /// Reads a sample of each reply the start-up reads, on the calling thread. The serializer's first use and the
+    /// code for each shape are made there (about 4 ms on a busy core), so the real reply, which comes in the callback
+    /// just before the notice opens, is only read.
+    /// </summary>
+    public static void ReadRepliesAhead()
+    {
+        _ = HandleApiResult<TarnRoutineResult>(200, SampleReply);
+        _ = HandleApiResult<TarnInspectionDetailResult>(200, SampleReply);
+    }
+
     public static T HandleApiResult<T>(long status, string body)
     {
         var envelope = TarnApiResponse.FromJson(body);
