@@ -163,6 +163,8 @@ public sealed partial class GameManager : Singleton<GameManager>
         if (preparingStartUp is not null) return;
         preparingStartUp = Task.Factory.StartNew(static () =>
         {
+            // The title's frames come first on a busy processor.
+            using var lower = WorkerPriority.Lower();
             var watch = System.Diagnostics.Stopwatch.StartNew();
             var prepared = FirstUse.PrepareAsync(StartUpOwners, typeof(Zevs.Common.Proto.Api.SystemCheckRequest), typeof(Zevs.Common.Proto.Api.SystemCheckResponse));
             TarnHttp.ReadRepliesAhead();
