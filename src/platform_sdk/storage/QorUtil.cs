@@ -12,8 +12,9 @@ namespace Threefold.PlatformSdk;
 public static class QorJson
 {
     /// <summary>
-    /// The replies and records that every launch reads before its title is ready have metadata generated at build
-    /// time, so the title's frames learn none of them by reflection; any other shape is learned on its first use.
+    /// The replies and records that every launch reads before its title is ready, and the sign-in's reply after its
+    /// notice, have metadata generated at build time, so the title's frames learn none of them by reflection; any
+    /// other shape is learned on its first use.
     /// </summary>
     public static readonly JsonSerializerOptions Options = new()
     {
@@ -22,11 +23,12 @@ public static class QorJson
     };
 }
 
-/// <summary>The shapes a launch reads from the platform before its title is ready.</summary>
+/// <summary>The shapes a launch reads from the platform before its title is ready, and the sign-in's.</summary>
 [JsonSerializable(typeof(TarnApiResponse))]
 [JsonSerializable(typeof(TarnRoutineResult))]
 [JsonSerializable(typeof(TarnInspectionDetailResult))]
 [JsonSerializable(typeof(TarnAuthMemberResult))]
+[JsonSerializable(typeof(TarnAuthFirebaseLoginResult))]
 [JsonSerializable(typeof(bool))]
 sealed partial class QorStartJson : JsonSerializerContext;
 

@@ -94,18 +94,23 @@ public sealed class TarnHttp
         return build.Length == 0 ? text[..plus] : text[..plus] + ", " + build[..Math.Min(8, build.Length)];
     }
 
-    // A success envelope with a value that has a field of each kind the start-up's replies hold.
-    const string SampleReply = """{"result_code":"000","result_msg":"","value":{"routine":"N","appids":[1],"type":"","tarnLive":"N","inspection":"N"}}""";
+    // Success envelopes: one with a value that has a field of each kind the start-up's replies and the sign-in's
+    // hold, one with a plain answer.
+    const string SampleReply = """{"result_code":"000","result_msg":"","value":{"routine":"N","appids":[1],"type":"","tarnLive":"N","inspection":"N","access_token":"","member":{"member_id":1,"is_guest_login":true}}}""";
+    const string SampleAnswer = """{"result_code":"000","result_msg":"","value":true}""";
 
     /// <summary>
-    /// Reads a sample of each reply the start-up reads, on the calling thread. The serializer's first use and the
-    /// code for each shape are made there (about 4 ms on a busy core), so the real reply, which comes in the callback
-    /// just before the notice opens, is only read.
+    /// Reads a sample of each reply the start-up and the sign-in after its notice read, on the calling thread. The
+    /// serializer's first use and the code for each shape are made there (about 4 ms on a busy core for the first),
+    /// so the real replies, which come in the callbacks just before the notice opens and after the player closes it,
+    /// are only read.
     /// </summary>
     public static void ReadRepliesAhead()
     {
         _ = HandleApiResult<TarnRoutineResult>(200, SampleReply);
         _ = HandleApiResult<TarnInspectionDetailResult>(200, SampleReply);
+        _ = HandleApiResult<TarnAuthFirebaseLoginResult>(200, SampleReply);
+        _ = HandleApiResult<bool>(200, SampleAnswer);
     }
 
     public static T HandleApiResult<T>(long status, string body)
