@@ -148,7 +148,8 @@ public static class FirstUse
 
     static readonly Dictionary<Type, RuntimeMethodHandle[]> Declarations = [];
 
-    // The methods a type declares that have code of their own, read once a type.
+    // The methods and constructors a type declares that have code of their own, read once a type: a box is made by
+    // its constructor the first time its method awaits, so that is compiled ahead with the rest.
     static RuntimeMethodHandle[] DeclaredMethods(Type definition)
     {
         lock (Declarations)
@@ -157,6 +158,8 @@ public static class FirstUse
             var methods = new List<RuntimeMethodHandle>();
             foreach (var method in definition.GetMethods(Declared))
                 if (!method.IsAbstract && !method.IsGenericMethodDefinition) methods.Add(method.MethodHandle);
+            foreach (var constructor in definition.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                methods.Add(constructor.MethodHandle);
             return Declarations[definition] = [.. methods];
         }
     }
