@@ -155,6 +155,25 @@ public sealed class FirstUseTests
         public static async Task<string> Four_(Task<string> gate) => await gate + "!";
     }
 
+    // A generic async method bound to a class of the program's, as the game's reads of one kind of document are.
+    static class Bound
+    {
+        public class Document;
+
+        public static async Task<T> Read<T>(Task<T> gate)
+            where T : Document => await gate;
+    }
+
+    [Fact]
+    public void A_generic_async_method_bound_to_a_class_is_prepared_over_that_class()
+    {
+        var prepared = 0;
+        var worker = new Thread(() => prepared = FirstUse.PrepareAsync([typeof(Bound)]));
+        worker.Start();
+        worker.Join();
+        Assert.Equal(1, prepared);
+    }
+
     [Fact]
     public void Preparing_async_methods_reads_the_runtimes_boxes_without_making_their_task_members()
     {
