@@ -9,7 +9,7 @@ namespace Threefold.Tools.Bench;
 /// game has quit. Each method the compiler finished on the main thread between a frame's start and its end is the
 /// frame's; its stubs for calls into native code count too, as the runtime compiles them the same way.
 /// </summary>
-sealed class CompiledInFrames(string traceFile)
+public sealed class CompiledInFrames(string traceFile)
 {
     /// <summary>Most methods named for one frame: enough to tell where the code came from.</summary>
     const int MostNamed = 12;
@@ -30,18 +30,7 @@ sealed class CompiledInFrames(string traceFile)
     /// </summary>
     public Dictionary<WindowGame.SlowFrame, (int Count, string Names)> Name(int processId, IReadOnlyList<WindowGame.SlowFrame> frames)
     {
-        var compiled = new List<(long Ns, string Name)>();
-        using (var source = new EventPipeEventSource(traceFile))
-        {
-            // On Linux a process's main thread has the process's own id.
-            source.Clr.MethodLoadVerbose += e =>
-            {
-#pragma warning disable CS0618 // The raw stamp is wanted: the frames' times are on the same clock, not relative to the trace's start.
-                if (e.ThreadID == processId) compiled.Add((Moments.Nanoseconds(e.TimeStampQPC), $"{e.MethodNamespace}::{e.MethodName}"));
-#pragma warning restore CS0618
-            };
-            source.Process();
-        }
+        var compiled = OnMainThread(processId);
         var named = new Dictionary<WindowGame.SlowFrame, (int, string)>();
         foreach (var frame in frames)
         {
@@ -50,5 +39,26 @@ sealed class CompiledInFrames(string traceFile)
             if (inside.Count > 0) named[frame] = (inside.Count, string.Join("; ", inside.Distinct().Take(MostNamed)));
         }
         return named;
+    }
+
+    /// <summary>
+    /// Each method the compiler finished on the main thread of process <paramref name="processId"/>, in order, with
+    /// when (on the clock of the game's moments) and its name with its parameters' types, as "Type::Method(Types)".
+    /// </summary>
+    public List<(long Ns, string Name)> OnMainThread(int processId)
+    {
+        var compiled = new List<(long Ns, string Name)>();
+        using var source = new EventPipeEventSource(traceFile);
+        // On Linux a process's main thread has the process's own id.
+        source.Clr.MethodLoadVerbose += e =>
+        {
+            if (e.ThreadID != processId) return;
+            var parameters = e.MethodSignature.IndexOf('(') is var at and >= 0 ? e.MethodSignature[at..] : "()";
+#pragma warning disable CS0618 // The raw stamp is wanted: the frames' times are on the same clock, not relative to the trace's start.
+            compiled.Add((Moments.Nanoseconds(e.TimeStampQPC), $"{e.MethodNamespace}::{e.MethodName}{parameters}"));
+#pragma warning restore CS0618
+        };
+        source.Process();
+        return compiled;
     }
 }
