@@ -266,9 +266,13 @@ public sealed partial class GameManager : Singleton<GameManager>
             FirstUse.CompileAhead();
             GameBoardCreator.CompileAhead();
             await ServerManager.CompileSaveAhead().ConfigureAwait(false);
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            var prepared = FirstUse.PrepareAsync(AsyncOwners());
-            Log.Info(Tag, $"prepared the game's {prepared} async methods in {watch.ElapsedMilliseconds} ms");
+            // Long enough to keep a worker of the pool from the game's own work: on a thread of its own.
+            await Task.Factory.StartNew(static () =>
+            {
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                var prepared = FirstUse.PrepareAsync(AsyncOwners());
+                Log.Info(Tag, $"prepared the game's {prepared} async methods in {watch.ElapsedMilliseconds} ms");
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).ConfigureAwait(false);
         });
         if (Interlocked.CompareExchange(ref compilingAhead, compiling.Unwrap(), null) is { } other) return other;
         compiling.Start(TaskScheduler.Default);
