@@ -58,6 +58,30 @@ public sealed class ReleaseBuildTests : IDisposable
         Assert.True(batches.Count > 1, $"the counting of calls was set up in {batches.Count} batches, of {string.Join(", ", batches)} methods");
         Assert.True(batches.Max() * 2 < batches.Sum(), $"one batch set up {batches.Max()} of the launch's {batches.Sum()} methods");
     }
+
+    [Fact]
+    public async Task A_new_players_first_win_compiles_no_async_box_on_the_main_thread_that_could_be_compiled_ahead()
+    {
+        var executable = await ReleaseBuild.Executable();
+        using var x = await XServer.Start();
+        var compiled = new CompiledInFrames(Path.Combine(folder, "compiling.nettrace"));
+        using var game = WindowGame.Launch(executable, x.Display, Path.Combine(folder, "data"), compiled.Environment);
+
+        var played = await FirstLevel.Play(game);
+        Assert.Equal(ExitCode.Ok, await game.Stop());
+
+        // The async methods are prepared on a spare core once the player starts, long before level 1 is won.
+        var log = game.Log;
+        var prepared = log.IndexOf("prepared the game's ", StringComparison.Ordinal);
+        Assert.InRange(prepared, 0, log.IndexOf("[Moment] level_won", StringComparison.Ordinal));
+        // The win saves the player, the level's result and the running events, each save an await of its own. Of the
+        // runtime's box around each of those methods, only the members the framework calls through the box's
+        // interface are compiled where they are first used: the runtime takes no code ahead for them.
+        var boxes = compiled.OnMainThread(game.Id)
+            .Where(c => c.Ns >= played.WonNs && c.Ns <= played.SavedNs && c.Name.Contains("+AsyncStateMachineBox`1[", StringComparison.Ordinal))
+            .Select(c => c.Name).ToList();
+        Assert.All(boxes, name => Assert.True(name.EndsWith("::MoveNext()", StringComparison.Ordinal) || name.EndsWith("::get_MoveNextAction()", StringComparison.Ordinal), name));
+    }
 }
 
 /// <summary>The game as it ships: the published Release build that ./test makes, or one published here when there is none.</summary>

@@ -20,12 +20,13 @@ static class SessionReport
 
     public static int Run(string consoleExecutable, string[] args, TextWriter output, TextWriter log)
     {
-        if (!TryLevels(args, out var levels))
+        var nameCompiled = args.Contains("--compiled");
+        if (!TryLevels([.. args.Where(a => a != "--compiled")], out var levels))
         {
-            log.WriteLine("usage: threefold-tools bench-session CONSOLE_GAME [--levels N]");
+            log.WriteLine("usage: threefold-tools bench-session CONSOLE_GAME [--levels N] [--compiled]");
             return 2;
         }
-        return RunAsync(consoleExecutable, levels, output, log).GetAwaiter().GetResult();
+        return RunAsync(consoleExecutable, levels, nameCompiled, output, log).GetAwaiter().GetResult();
     }
 
     static bool TryLevels(string[] args, out int levels)
@@ -39,19 +40,22 @@ static class SessionReport
         };
     }
 
-    static async Task<int> RunAsync(string consoleExecutable, int levels, TextWriter output, TextWriter log)
+    static async Task<int> RunAsync(string consoleExecutable, int levels, bool nameCompiled, TextWriter output, TextWriter log)
     {
         using var xvfb = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : VirtualScreen.Start(SpeedBench.XvfbScreen);
         var display = xvfb?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
         var dataDir = Directory.CreateTempSubdirectory("threefold-session-").FullName;
         try
         {
-            using var game = WindowGame.Launch(consoleExecutable, display, dataDir);
+            // The trace lies beside the data folder, not in it, so the game's own files are as they would be.
+            var compiled = nameCompiled ? new CompiledInFrames(dataDir + ".nettrace") : null;
+            using var game = WindowGame.Launch(consoleExecutable, display, dataDir, compiled?.Environment);
             log.WriteLine($"bench-session: {levels} levels on display {display}");
             await LongSession.FirstRun(game, levels);
             var slow = game.SlowFramesShown();
             var peak = LongSession.PeakRssMb(game.Id);
             await game.Stop();
+            var named = compiled?.Name(game.Id, slow) ?? [];
             output.WriteLine($"peak_rss_mb: {F(peak)}");
             output.WriteLine($"stand_in_frames: {LongSession.StandInFrames(game)}");
             output.WriteLine($"slow_frames: {slow.Length}");
@@ -60,6 +64,7 @@ static class SessionReport
             foreach (var frame in slow)
             {
                 output.WriteLine($"{F((frame.Nanoseconds - game.LaunchedNs) / 1e9)} s  {F(frame.Ms)} ms  compiling {F(frame.CompileMs)} ms  {frame.Where}: {frame.Detail}");
+                if (named.TryGetValue(frame, out var methods)) output.WriteLine($"    compiled on the main thread: {methods.Count} methods: {methods.Names}");
                 foreach (var line in game.LinesBefore(frame.Nanoseconds, Context).Where(l => WindowGame.ParseSlowFrame(l) is null)) output.WriteLine("    " + line);
             }
             return 0;
@@ -67,6 +72,7 @@ static class SessionReport
         finally
         {
             Directory.Delete(dataDir, recursive: true);
+            File.Delete(dataDir + ".nettrace");
         }
     }
 

@@ -55,8 +55,9 @@ public static class FirstUse
     /// state machine, and of the runtime's box around it, which the precompiled build does not hold for types of ours,
     /// is compiled and the types it uses are loaded. Run on a spare core before the awaits first resume on the main
     /// thread, it takes that work out of the frames they resume in. A generic one is prepared over the first of
-    /// <paramref name="samples"/> (or object) that its constraints allow for each of its own type parameters: code shared
-    /// by every reference type, as the runtime shares it. Answers how many state machines it prepared.
+    /// <paramref name="samples"/>, the class its parameter is bound to, or object, that its constraints allow for each of
+    /// its own type parameters: code shared by every reference type, as the runtime shares it. Answers how many state
+    /// machines it prepared.
     /// </summary>
     public static int PrepareAsync(IEnumerable<Type> owners, params Type[] samples)
     {
@@ -86,10 +87,12 @@ public static class FirstUse
         Type[] candidates = [.. samples, typeof(object)];
         var args = new Type[parameters.Length];
         known.CopyTo(args, 0);
-        return Fill(machine, args, known.Length, candidates);
+        return Fill(machine, parameters, args, known.Length, candidates);
     }
 
-    static Type? Fill(Type machine, Type[] args, int at, Type[] candidates)
+    // A parameter bound to a class is tried over that class too, after the samples: every class that meets the bound
+    // shares its code.
+    static Type? Fill(Type machine, Type[] parameters, Type[] args, int at, Type[] candidates)
     {
         if (at == args.Length)
         {
@@ -103,10 +106,11 @@ public static class FirstUse
                 return null;
             }
         }
-        foreach (var candidate in candidates)
+        var bounds = parameters[at].GetGenericParameterConstraints().Where(c => c.IsClass && !c.ContainsGenericParameters);
+        foreach (var candidate in candidates[..^1].Concat(bounds).Append(typeof(object)))
         {
             args[at] = candidate;
-            if (Fill(machine, args, at + 1, candidates) is { } closed) return closed;
+            if (Fill(machine, parameters, args, at + 1, candidates) is { } closed) return closed;
         }
         return null;
     }
@@ -148,7 +152,8 @@ public static class FirstUse
 
     static readonly Dictionary<Type, RuntimeMethodHandle[]> Declarations = [];
 
-    // The methods a type declares that have code of their own, read once a type.
+    // The methods and constructors a type declares that have code of their own, read once a type: a box is made by
+    // its constructor the first time its method awaits, so that is compiled ahead with the rest.
     static RuntimeMethodHandle[] DeclaredMethods(Type definition)
     {
         lock (Declarations)
@@ -157,6 +162,8 @@ public static class FirstUse
             var methods = new List<RuntimeMethodHandle>();
             foreach (var method in definition.GetMethods(Declared))
                 if (!method.IsAbstract && !method.IsGenericMethodDefinition) methods.Add(method.MethodHandle);
+            foreach (var constructor in definition.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                methods.Add(constructor.MethodHandle);
             return Declarations[definition] = [.. methods];
         }
     }

@@ -153,6 +153,10 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     static Task? preparingStartUp;
 
+    // Every class of the game's assemblies and its clients': the state machines of their async methods are nested in them.
+    static IEnumerable<Type> AsyncOwners() =>
+        new[] { typeof(GameManager).Assembly, typeof(TarnHttp).Assembly, typeof(Zev.Common.Network.Api).Assembly }.Distinct().SelectMany(a => a.GetTypes());
+
     /// <summary>
     /// Once a process, on a core of its own: the code the start-up's answers resume on the main loop, which the first
     /// of them would otherwise compile and load in a title frame (10-20 ms each), is made ready before they come, and
@@ -253,8 +257,9 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     /// <summary>
     /// Once a session, on a spare core: the framework code that a level's first frames and the first save would
-    /// otherwise compile in the middle of a shown frame, as the precompiled build cannot hold it. Every call gives the
-    /// one run.
+    /// otherwise compile in the middle of a shown frame, as the precompiled build cannot hold it, and then the boxes
+    /// of every async method of the game and its clients, which a win's or a loss's saves, a popup's wait and each
+    /// other first await would otherwise compile a dozen at a time. Every call gives the one run.
     /// </summary>
     public static Task CompileAhead()
     {
@@ -264,6 +269,13 @@ public sealed partial class GameManager : Singleton<GameManager>
             FirstUse.CompileAhead();
             GameBoardCreator.CompileAhead();
             await ServerManager.CompileSaveAhead().ConfigureAwait(false);
+            // Long enough to keep a worker of the pool from the game's own work: on a thread of its own.
+            await Task.Factory.StartNew(static () =>
+            {
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                var prepared = FirstUse.PrepareAsync(AsyncOwners());
+                Log.Info(Tag, $"prepared the game's {prepared} async methods in {watch.ElapsedMilliseconds} ms");
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).ConfigureAwait(false);
         });
         if (Interlocked.CompareExchange(ref compilingAhead, compiling.Unwrap(), null) is { } other) return other;
         compiling.Start(TaskScheduler.Default);

@@ -1,5 +1,9 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.Tracing;
+using System.Reflection;
 using System.Runtime;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Threefold.Engine.Tests;
@@ -15,6 +19,8 @@ public sealed class FirstUseTests
         public struct Warm;
 
         public struct Cold;
+
+        public struct Boxed;
 
         public static Task<int> Twice<TTag>(Task<int> gate)
             where TTag : struct
@@ -78,6 +84,64 @@ public sealed class FirstUseTests
         Assert.True(ready < cold, $"compiled here: {ready} methods prepared, {cold} not prepared");
     }
 
+    [Fact]
+    public void A_prepared_async_methods_box_leaves_only_what_the_runtime_compiles_on_use_to_its_first_resume()
+    {
+        using var compiled = new CompiledHere();
+        var worker = new Thread(() => FirstUse.PrepareAsync([typeof(Doubling)], typeof(Doubling.Boxed)));
+        worker.Start();
+        worker.Join();
+
+        CompiledResuming(Doubling.Twice<Doubling.Boxed>);
+
+        // The runtime takes no code ahead for the box's members that the framework calls through its interface, and
+        // compiles them on first use whatever was asked; the box's constructor and the rest are its own to prepare.
+        var box = compiled.Names().Where(n => n.Contains("AsyncStateMachineBox", StringComparison.Ordinal) && n.Contains("+Boxed]", StringComparison.Ordinal)).ToList();
+        Assert.Contains(box, name => name.EndsWith("::MoveNext()", StringComparison.Ordinal));
+        Assert.All(box, name => Assert.True(name.EndsWith("::MoveNext()", StringComparison.Ordinal) || name.EndsWith("::get_MoveNextAction()", StringComparison.Ordinal), name));
+    }
+
+    /// <summary>
+    /// The methods the runtime reports compiling on the thread that made this, from its own events; they arrive on a
+    /// thread of the runtime's a little later, so <see cref="Names"/> compiles a marker here and waits for its report.
+    /// </summary>
+    sealed class CompiledHere : EventListener
+    {
+        const EventKeywords JitKeyword = (EventKeywords)0x10;
+        readonly int thread = Environment.CurrentManagedThreadId;
+        readonly long osThread = CurrentOsThread();
+        readonly ConcurrentQueue<string> names = new();
+        readonly ManualResetEventSlim markerSeen = new();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, JitKeyword);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName?.StartsWith("MethodLoadVerbose", StringComparison.Ordinal) != true || e.PayloadNames is null || e.OSThreadId != osThread) return;
+            string Field(string name) => e.PayloadNames.IndexOf(name) is var i and >= 0 ? e.Payload?[i] as string ?? "" : "";
+            var name = $"{Field("MethodNamespace")}::{Field("MethodName")}{Field("MethodSignature")[(Field("MethodSignature").IndexOf('(') is var at and >= 0 ? at : 0)..].Replace(" ", "", StringComparison.Ordinal)}";
+            if (name.Contains(nameof(Marker), StringComparison.Ordinal)) markerSeen.Set();
+            else names.Enqueue(name);
+        }
+
+        public IReadOnlyList<string> Names()
+        {
+            Assert.Equal(thread, Environment.CurrentManagedThreadId);
+            RuntimeHelpers.PrepareMethod(typeof(CompiledHere).GetMethod(nameof(Marker), BindingFlags.Static | BindingFlags.NonPublic)!.MethodHandle);
+            Assert.True(markerSeen.Wait(TimeSpan.FromMinutes(1)), "the runtime never reported compiling the marker");
+            return [.. names];
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        static int Marker() => 1;
+
+        [DllImport("libc", EntryPoint = "gettid")]
+        static extern int CurrentOsThread();
+    }
+
     // Four async methods of their own, prepared by no other test: the runtime keeps what reflection read of a type for
     // the process, so a type read before would allocate nothing either way.
     static class Four
@@ -89,6 +153,25 @@ public sealed class FirstUseTests
         public static async ValueTask Three(Task gate) => await gate;
 
         public static async Task<string> Four_(Task<string> gate) => await gate + "!";
+    }
+
+    // A generic async method bound to a class of the program's, as the game's reads of one kind of document are.
+    static class Bound
+    {
+        public class Document;
+
+        public static async Task<T> Read<T>(Task<T> gate)
+            where T : Document => await gate;
+    }
+
+    [Fact]
+    public void A_generic_async_method_bound_to_a_class_is_prepared_over_that_class()
+    {
+        var prepared = 0;
+        var worker = new Thread(() => prepared = FirstUse.PrepareAsync([typeof(Bound)]));
+        worker.Start();
+        worker.Join();
+        Assert.Equal(1, prepared);
     }
 
     [Fact]
