@@ -20,7 +20,8 @@ public sealed class SpriteView : Renderable
     bool flipX, flipY;
     SpriteDrawMode drawMode;
     Vector2 size = Vector2.One;
-    readonly TintPaint tint = new();
+    // Its paint, shared with every view of the same colour (a struct kept in place, so the draw reads no object of its own for it).
+    TintPaint tint;
 
     public Sprite? Sprite
     {
@@ -241,52 +242,6 @@ public sealed class SpriteView : Renderable
     }
 
     protected internal override void OnDestroy() => tint.Dispose();
-}
-
-/// <summary>
-/// A sprite view's own paint for its tint, set once and changed only with the tint: a board draws hundreds of
-/// pictures a frame, and setting up a shared paint for each cost more than copying most of them.
-/// </summary>
-internal sealed class TintPaint : IDisposable
-{
-    SKPaint? paint;
-    SKColorFilter? filter;
-    Color painted;
-
-    public SKPaint Paint(Color color)
-    {
-        if (paint is null)
-        {
-            // Pictures carry their own soft edges; edge antialiasing of the quad costs a third of the time.
-            paint = new SKPaint { IsAntialias = false, Style = SKPaintStyle.Fill, BlendMode = SKBlendMode.SrcOver };
-            Set(paint, color, tinted: true);
-        }
-        else if (color != painted)
-        {
-            Set(paint, color, tinted: color.WithAlpha(1f) != painted.WithAlpha(1f));
-        }
-        return paint;
-    }
-
-    void Set(SKPaint p, Color color, bool tinted)
-    {
-        if (tinted)
-        {
-            var rgb = color.WithAlpha(1f);
-            filter?.Dispose();
-            filter = rgb == Color.White ? null : SKColorFilter.CreateBlendMode(rgb.ToSK(), SKBlendMode.Modulate);
-            p.ColorFilter = filter;
-        }
-        p.Color = new SKColor(255, 255, 255, (byte)Math.Clamp(MathF.Round(color.A * 255f), 0f, 255f));
-        painted = color;
-    }
-
-    public void Dispose()
-    {
-        paint?.Dispose();
-        filter?.Dispose();
-        (paint, filter) = (null, null);
-    }
 }
 
 /// <summary>Keeps one colour filter per tint so drawing a tinted picture allocates nothing per frame.</summary>

@@ -117,6 +117,28 @@ public sealed class FrameTests
         Renderer.LetGo(popup);
     }
 
+    // Views of one colour share its paint, so a fade moves each view to a paint of another colour in every frame: what
+    // they leave is kept for the next colours, and nothing is made once the fades have passed through their first frames.
+    [Fact]
+    public void Fading_views_each_at_an_alpha_of_its_own_allocate_nothing()
+    {
+        using var w = new World();
+        var tile = Sprite.FromSvg(TileSvg, "tile");
+        var views = Enumerable.Range(0, 200).Select(i => w.PictureAt("Tile", tile, new Vector3(i % 20 * 0.5f - 5, i / 20 * 0.8f - 4, 0))).ToList();
+        using var window = w.Window();
+        void Frame(int f)
+        {
+            for (var i = 0; i < views.Count; i++)
+                views[i].Color = new Color(1f, i % 2 == 0 ? 1f : 0.6f, 1f, 0.5f + 0.5f * MathF.Sin(f * 0.1f + i));
+            w.Frame();
+            window.Draw();
+        }
+        for (var f = 0; f < 10; f++) Frame(f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 10; f < 70; f++) Frame(f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void One_picture_shown_at_two_sizes_gets_both_and_then_rests()
     {

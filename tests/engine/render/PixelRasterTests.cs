@@ -462,6 +462,70 @@ public sealed class PixelRasterTests
         protected override void OnDestroy() => cache.Dispose();
     }
 
+    // Views drawn in one colour draw with one paint: one view's change of colour, or its end, must leave the others'
+    // look as it was. The changed view is checked against a view drawn alone in its last colour.
+    [Theory]
+    [InlineData("fade")]
+    [InlineData("tint")]
+    [InlineData("tint, then its own colour again")]
+    [InlineData("tint, then another tint")]
+    [InlineData("gone")]
+    public void Views_of_one_colour_keep_their_look_when_one_of_them_changes_colour_or_goes(string change)
+    {
+        var (red, green) = (new Color(1f, 0.4f, 0.3f), new Color(0.3f, 1f, 0.5f));
+        // The colours the view takes one after the other, each drawn.
+        Color[] Steps(Color c) => change switch
+        {
+            "fade" => [c.WithAlpha(0.5f)],
+            "tint" => [red],
+            "tint, then its own colour again" => [red, c],
+            "tint, then another tint" => [red, green],
+            _ => [],
+        };
+        var colours = new[] { Color.White, new Color(0.55f, 0.55f, 0.6f) };
+        // Drawn first, and gone before the views below are made, so that they share no paint with it.
+        using var alone = new World();
+        var single = change == "gone" ? [] : colours.Select((c, row) => alone.PictureAt("Tile", Sprite.FromSvg(TileSvg, "tile"), At(row, 0))).ToArray();
+        for (var row = 0; row < single.Length; row++) single[row].Color = Steps(colours[row])[^1];
+        using var expected = Renderer.RenderToBitmap(alone.Loop, 540, 960);
+        foreach (var sv in single) Node.Destroy(sv.Node);
+        alone.Frame();
+
+        using var w = new World();
+        var sprite = Sprite.FromSvg(TileSvg, "tile");
+        var rows = colours.Select((c, row) => Enumerable.Range(0, 3).Select(i => w.PictureAt("Tile", sprite, At(row, i))).ToArray()).ToArray();
+        for (var row = 0; row < rows.Length; row++)
+            foreach (var sv in rows[row]) sv.Color = colours[row];
+        using var before = Renderer.RenderToBitmap(w.Loop, 540, 960);
+        for (var row = 0; row < rows.Length; row++)
+        {
+            if (change == "gone") Node.Destroy(rows[row][0].Node);
+            foreach (var c in Steps(colours[row]))
+            {
+                rows[row][0].Color = c;
+                Renderer.RenderToBitmap(w.Loop, 540, 960).Dispose();
+            }
+        }
+        w.Frame();
+        using var after = Renderer.RenderToBitmap(w.Loop, 540, 960);
+
+        for (var row = 0; row < rows.Length; row++)
+        {
+            Assert.Equal(Centre(expected, alone, At(row, 0)), Centre(after, w, At(row, 0)));
+            for (var i = 1; i < 3; i++) Assert.Equal(Centre(before, w, At(row, i)), Centre(after, w, At(row, i)));
+        }
+    }
+
+    // Three views of a picture side by side in each row, a row to a colour.
+    static Vector3 At(int row, int i) => new((i - 1) * 3f, 3f - row * 6f, 0);
+
+    // The pixel at a world point in a picture of half the design size.
+    static SKColor Centre(SKBitmap b, World w, Vector3 at)
+    {
+        var p = w.Camera.WorldToDesign(at);
+        return b.GetPixel((int)(p.X / 2), (int)((Screen.DesignHeight - p.Y) / 2));
+    }
+
     static SKRectI Opaque(SKBitmap b)
     {
         int l = b.Width, t = b.Height, r = -1, btm = -1;
