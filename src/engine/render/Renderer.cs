@@ -229,6 +229,7 @@ public static partial class Renderer
         HiddenLastFrame = 0;
         CopiedHeldLastFrame = false;
         TookHeldLastFrame = false;
+        CopiedSoftenedLastFrame = false;
         DrawCameras(loop, canvas, pixelWidth, pixelHeight);
         MadeLastFrame = Sprite.MadeHere - madeBefore + RasterCache.Captured - capturedBefore;
         DrawnFromVectorsLastFrame = context.VectorDraws;
@@ -263,6 +264,7 @@ public static partial class Renderer
         canvas.ClipRect(viewport);
 
         Camera.ByDepth(loop, cameras);
+        var softened = false;
         for (var c = 0; c < cameras.Count; c++)
         {
             var cam = cameras[c];
@@ -273,11 +275,7 @@ public static partial class Renderer
                 canvas.DrawRect(viewport, clearPaint);
             }
             var blurred = cam.Blur > 0f;
-            if (blurred)
-            {
-                canvas.ResetMatrix();
-                canvas.SaveLayer(viewport, BlurPaint(cam.Blur * Screen.Scale));
-            }
+            softened |= blurred;
             context.View = cam.ViewMatrix();
             var at = Stopwatch.GetTimestamp();
             if (c == cameraLists.Count)
@@ -298,10 +296,12 @@ public static partial class Renderer
                 DrawCost.Hiding += Stopwatch.GetTimestamp() - at;
             }
             at = Stopwatch.GetTimestamp();
-            DrawCollected(c == 0 && !blurred && !context.Eager ? cam : null, viewport);
+            if (blurred) DrawSoftened(cam, viewport);
+            else DrawCollected(c == 0 && !context.Eager ? cam : null, viewport);
             DrawCost.Drawing += Stopwatch.GetTimestamp() - at;
-            if (blurred) canvas.Restore();
         }
+        // What is kept of a softened camera is let go with the last frame that drew it.
+        if (!softened && !context.Again && softCamera is not null) LetGoSoftened();
 
         var main = Camera.Main;
         context.View = main is not null ? main.ViewMatrix() : DefaultView();
