@@ -29,23 +29,16 @@ public sealed class SoftenedTests
             World.Camera.ClearColor = null;
             Room = World.Canvas("Room");
             Room.Camera = Soft;
-            var back = Solid(Room.Node, "Back", new Vector2(700, 900), Color.Hex("#F2644B"));
-            Mark = Solid(back, "Mark", new Vector2(120, 120), Color.Hex("#58B947"));
+            var back = World.Filled(Room.Node, "Back", new Vector2(700, 900), Color.Hex("#F2644B"));
+            Mark = World.Filled(back, "Mark", new Vector2(120, 120), Color.Hex("#58B947"));
             Mark.LocalRotation = 20f;
             Story = World.Canvas("Story", order: 10);
-            Panel = Solid(Story.Node, "Panel", new Vector2(400, 300), Color.Hex("#FFF6E5"));
+            Panel = World.Filled(Story.Node, "Panel", new Vector2(400, 300), Color.Hex("#FFF6E5"));
             Window = World.Window();
             Renderer.GraphicDrawn = (g, _, _) =>
             {
                 if (Canvas.Of(g.Node) == Room) DrawnInRoom++;
             };
-        }
-
-        public static Node Solid(Node parent, string name, Vector2 size, Color color)
-        {
-            var node = World.Child(parent, name, size);
-            node.AddComponent<Image>().Color = color;
-            return node;
         }
 
         public void Draw()
@@ -60,10 +53,13 @@ public sealed class SoftenedTests
             for (var f = 0; f < 4; f++) Draw();
         }
 
-        public SKBitmap Shot() => SKBitmap.FromImage(Window.Surface.Snapshot());
-
-        // The frame as drawn with every picture made for it and nothing copied.
-        public SKBitmap Drawn() => Renderer.RenderToBitmap(World.Loop, 540, 960);
+        /// <summary>The pixels the window shows differ from none of those the frame puts there drawn with nothing copied.</summary>
+        public void ShowsAsDrawn()
+        {
+            using var shown = SKBitmap.FromImage(Window.Surface.Snapshot());
+            using var drawn = Renderer.RenderToBitmap(World.Loop, 540, 960);
+            Assert.Equal(0, World.DifferingPixels(drawn, shown));
+        }
 
         public void Dispose()
         {
@@ -85,9 +81,7 @@ public sealed class SoftenedTests
             Assert.Equal(0, s.DrawnInRoom);
             Assert.True(Renderer.CopiedSoftenedLastFrame);
         }
-        using var copied = s.Shot();
-        using var drawn = s.Drawn();
-        Assert.Equal(0, World.DifferingPixels(drawn, copied));
+        s.ShowsAsDrawn();
     }
 
     // Each change to the room, then what the frames after it draw of the room: all of it once, then nothing.
@@ -113,14 +107,12 @@ public sealed class SoftenedTests
             case "the mark moved": s.Mark.LocalPosition = new Vector3(30f, 40f, 0f); break;
             case "the mark recoloured": s.Mark.GetComponent<Image>()!.Color = Color.Hex("#2BA6C4"); break;
             case "the mark hidden": s.Mark.SetActive(false); expected = 1; break;
-            case "a badge added": Stage.Solid(s.Room.Node, "Badge", new Vector2(80, 80), Color.White); expected = 3; break;
+            case "a badge added": World.Filled(s.Room.Node, "Badge", new Vector2(80, 80), Color.White); expected = 3; break;
             case "the room's camera softened more": s.Soft.Blur = 12f; break;
         }
         s.Draw();
         Assert.Equal(expected, s.DrawnInRoom);
-        using var shown = s.Shot();
-        using var drawn = s.Drawn();
-        Assert.Equal(0, World.DifferingPixels(drawn, shown));
+        s.ShowsAsDrawn();
         s.Draw();
         Assert.Equal(expected, s.DrawnInRoom);
         s.Draw();
@@ -138,9 +130,7 @@ public sealed class SoftenedTests
             Assert.Equal(2, s.DrawnInRoom);
             Assert.False(Renderer.CopiedSoftenedLastFrame);
         }
-        using var shown = s.Shot();
-        using var drawn = s.Drawn();
-        Assert.Equal(0, World.DifferingPixels(drawn, shown));
+        s.ShowsAsDrawn();
     }
 
     [Fact]

@@ -82,6 +82,14 @@ internal sealed class World : IDisposable
         return count;
     }
 
+    /// <summary>A canvas rectangle filled with one colour.</summary>
+    public static Node Filled(Node parent, string name, Vector2 size, Color color)
+    {
+        var node = Child(parent, name, size);
+        node.AddComponent<Image>().Color = color;
+        return node;
+    }
+
     public static Sprite Solid(Color color, int size = 100)
     {
         using var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(size, size));
