@@ -12,12 +12,12 @@ public static partial class Renderer
     // nothing under it has changed since.
     static SKImage? softPicture;
     static Camera? softCamera;
-    static (int W, int H, int Sorted, int Layers, SKMatrix View, float Sigma, SKRect Viewport) softAt;
+    static (int W, int H, int Sorted, int Layers, int Atlases, SKMatrix View, float Sigma, SKRect Viewport) softAt;
     static (int Version, int Shown) softOrder;
     static readonly List<(EntryKind Kind, object Target, bool Off)> softEntries = [];
 
     // The nodes of the canvases the softened camera draws: a change of how any node under them looks takes the picture
-    // again (Node.Invalidate tells of every such change).
+    // again (Node.Invalidate tells of every such change); so does an atlas bound late, which any picture may draw from.
     static readonly List<Node> softRoots = [];
     static bool softTouched;
 
@@ -106,7 +106,7 @@ public static partial class Renderer
             return;
         }
         softCamera = camera;
-        softAt = (lastWidth, lastHeight, DrawOrder.Sorted, SortingLayers.Version, context.View, sigma, viewport);
+        softAt = (lastWidth, lastHeight, DrawOrder.Sorted, SortingLayers.Version, LateBoundAtlases.Binds, context.View, sigma, viewport);
         softOrder = (DrawOrder.Version, DrawOrder.Shown);
         var entries = list[0].Entries;
         Note(softEntries, entries, entries.Count);
@@ -136,7 +136,7 @@ public static partial class Renderer
     // Nothing under the canvases changed how it looks, and the list holds what it held when the picture was taken.
     static bool SoftenedHolds(float sigma, SKRect viewport)
     {
-        if (softTouched || softAt != (lastWidth, lastHeight, DrawOrder.Sorted, SortingLayers.Version, context.View, sigma, viewport)) return false;
+        if (softTouched || softAt != (lastWidth, lastHeight, DrawOrder.Sorted, SortingLayers.Version, LateBoundAtlases.Binds, context.View, sigma, viewport)) return false;
         if (softOrder == (DrawOrder.Version, DrawOrder.Shown)) return true;
         var entries = list[0].Entries;
         var next = 0;
