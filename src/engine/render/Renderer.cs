@@ -296,7 +296,7 @@ public static partial class Renderer
                 DrawCost.Hiding += Stopwatch.GetTimestamp() - at;
             }
             at = Stopwatch.GetTimestamp();
-            if (blurred) DrawSoftened(cam, viewport);
+            if (blurred) DrawSoftened(cam, c, viewport);
             else DrawCollected(c == 0 && !context.Eager ? cam : null, viewport);
             DrawCost.Drawing += Stopwatch.GetTimestamp() - at;
         }
@@ -648,6 +648,7 @@ public static partial class Renderer
         var canvas = ctx.Canvas;
         var marked = list.Marked;
         var under = collectUnder;
+        var left = leftOut;
         // Read in place: an entry is a few words, and a board's list holds hundreds.
         var span = CollectionsMarshal.AsSpan(entries);
         for (var i = from; i < to; i++)
@@ -671,7 +672,7 @@ public static partial class Renderer
                     break;
                 case EntryKind.Graphic:
                     var g = Unsafe.As<Graphic>(e.Target);
-                    if (under is not null && !Collects(g.Node)) break;
+                    if ((under is not null && !Collects(g.Node)) || (left is not null && left.Contains(g))) break;
                     canvas.Save();
                     if (GraphicDrawn is { } told) Tell(told, g);
                     Guard(g, ctx);

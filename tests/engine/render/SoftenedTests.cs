@@ -53,12 +53,15 @@ public sealed class SoftenedTests
             for (var f = 0; f < 4; f++) Draw();
         }
 
-        /// <summary>The pixels the window shows differ from none of those the frame puts there drawn with nothing copied.</summary>
-        public void ShowsAsDrawn()
+        /// <summary>
+        /// The pixels the window shows differ from none of those the frame puts there drawn with nothing copied, by
+        /// more than <paramref name="levels"/> in a channel.
+        /// </summary>
+        public void ShowsAsDrawn(int levels = 0)
         {
             using var shown = SKBitmap.FromImage(Window.Surface.Snapshot());
             using var drawn = Renderer.RenderToBitmap(World.Loop, 540, 960);
-            Assert.Equal(0, World.DifferingPixels(drawn, shown));
+            Assert.Equal(0, World.DifferingPixels(drawn, shown, levels));
         }
 
         public void Dispose()
@@ -154,5 +157,104 @@ public sealed class SoftenedTests
         s.Settle();
         Assert.False(Renderer.CopiedSoftenedLastFrame);
         Assert.Equal(2, s.DrawnInRoom);
+    }
+
+    // A story's paper: a nine-piece picture whose middle stretches, opaque all over, or with a see-through middle.
+    static Sprite Paper(bool seeThrough) => Sprite.FromSvg($"""
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 100 100" width="100" height="100">
+          {(seeThrough
+            ? """<path fill="#FFF6E5" fill-rule="evenodd" d="M2 2 H98 V98 H2 Z M20 20 V80 H80 V20 Z"/><rect x="20" y="20" width="60" height="60" fill="#FFF6E5" fill-opacity="0.5"/>"""
+            : """<rect x="2" y="2" width="96" height="96" rx="16" fill="#FFF6E5"/>""")}
+        </svg>
+        """, seeThrough ? "veil" : "paper", border: new Vector4(30f, 30f, 30f, 30f));
+
+    // The paper over most of the window, drawn by the main camera above the room, and a glow in the room under it.
+    // Without a picture the paper is a plain colour, whose pixels the window and a frame drawn afresh put down alike
+    // whatever it does; a nine-piece picture's are put together once it rests, which may round a faint one otherwise.
+    static Node PaperOver(Stage s, out Node glow, Sprite? picture = null, Vector2 glowAt = default)
+    {
+        s.Panel.SetActive(false);
+        var paper = World.Child(s.Story.Node, "Paper", new Vector2(700f, 1000f));
+        var image = paper.AddComponent<Image>();
+        image.Color = picture is null ? Color.Hex("#FFF6E5") : Color.White;
+        image.Sprite = picture;
+        image.Type = ImageType.Sliced;
+        glow = World.Child(s.Room.Node, "Glow", new Vector2(90f, 90f), glowAt);
+        glow.AddComponent<Image>().Color = Color.Hex("#FFD34D");
+        return paper;
+    }
+
+    static void Pulse(Node glow, int f) => glow.LocalScale = new Vector3(1f + 0.07f * (f % 5), 1f + 0.07f * (f % 5), 1f);
+
+    [Fact]
+    public void A_glow_pulsing_wholly_under_the_opaque_paper_above_leaves_the_softened_room_copied()
+    {
+        using var s = new Stage();
+        PaperOver(s, out var glow, Paper(seeThrough: false));
+        for (var f = 0; f < 4; f++)
+        {
+            Pulse(glow, f);
+            s.Draw();
+        }
+        for (var f = 4; f < 9; f++)
+        {
+            Pulse(glow, f);
+            s.Draw();
+            Assert.True(Renderer.CopiedSoftenedLastFrame);
+            Assert.Equal(0, s.DrawnInRoom);
+        }
+        s.ShowsAsDrawn();
+    }
+
+    [Fact]
+    public void A_nine_piece_paper_with_a_see_through_middle_covers_nothing()
+    {
+        using var s = new Stage();
+        PaperOver(s, out var glow, Paper(seeThrough: true));
+        for (var f = 0; f < 6; f++)
+        {
+            Pulse(glow, f);
+            s.Draw();
+            Assert.False(Renderer.CopiedSoftenedLastFrame);
+            Assert.Equal(3, s.DrawnInRoom);
+        }
+    }
+
+    // Each change, made while the glow goes on pulsing, after which the glow shows beside the paper or through it.
+    public static TheoryData<string> Uncovered => new()
+    {
+        "the glow moved out from under the paper",
+        "the paper moved off the glow",
+        "the paper faded",
+        "the paper hidden",
+        "the glow pulsing near the paper's edge",
+    };
+
+    [Theory]
+    [MemberData(nameof(Uncovered))]
+    public void What_the_paper_no_longer_covers_for_certain_shows_in_the_very_next_frame(string change)
+    {
+        using var s = new Stage();
+        // Its softened pixels reach past the paper's edge, though the glow itself lies under it.
+        var glowAt = change == "the glow pulsing near the paper's edge" ? new Vector2(0f, 430f) : default;
+        var paper = PaperOver(s, out var glow, glowAt: glowAt);
+        for (var f = 0; f < 5; f++)
+        {
+            Pulse(glow, f);
+            s.Draw();
+        }
+        switch (change)
+        {
+            case "the glow moved out from under the paper": glow.LocalPosition = new Vector3(0f, 700f, 0f); break;
+            case "the paper moved off the glow": paper.LocalPosition = new Vector3(0f, 900f, 0f); break;
+            case "the paper faded": paper.GetComponent<Image>()!.Alpha = 0.8f; break;
+            case "the paper hidden": paper.SetActive(false); break;
+        }
+        Pulse(glow, 5);
+        s.Draw();
+        Assert.False(Renderer.CopiedSoftenedLastFrame);
+        // Blended onto the window's pixels and onto the bitmap's, whose channels lie in another order, a faint paper
+        // may come out a level apart.
+        s.ShowsAsDrawn(levels: change == "the paper faded" ? 1 : 0);
     }
 }
