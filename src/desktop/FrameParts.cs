@@ -40,7 +40,8 @@ readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused,
         var text = Stopwatch.GetElapsedTime(0, TextCost.Ticks - TextTicks).TotalMilliseconds;
         if (text >= 0.05) parts.Add($"text {F(text)}");
         if (at.Presented is not null)
-            parts.Add($"made {Renderer.MadeLastFrame} pixel {Renderer.PixelRastersLastFrame} due {Renderer.DueLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} filtered {Renderer.FilteredLastFrame} ({F(Renderer.FilteredPixelsLastFrame / 1e6)} Mpx) shapes {Renderer.ShapesDrawnLastFrame}");
+            parts.Add($"made {Renderer.MadeLastFrame} pixel {Renderer.PixelRastersLastFrame} due {Renderer.DueLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} filtered {Renderer.FilteredLastFrame} ({F(Renderer.FilteredPixelsLastFrame / 1e6)} Mpx) shapes {Renderer.ShapesDrawnLastFrame}"
+                + (Renderer.CopiedSoftenedLastFrame ? ", softened copied" : ""));
         if (Renderer.TookHeldLastFrame) parts.Add("held under the popup taken");
         else if (Renderer.CopiedHeldLastFrame) parts.Add("held under the popup copied");
         parts.Add($"tab {UIManager.Instance?.GetUI<UILobby>()?.ShownTab.ToString() ?? "-"}");

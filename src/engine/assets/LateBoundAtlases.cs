@@ -81,10 +81,14 @@ public static class LateBoundAtlases
         }
     }
 
+    /// <summary>Moves on with every atlas bound: pictures drawn before may show otherwise now.</summary>
+    internal static int Binds { get; private set; }
+
     static void Bind(string tag, object atlas)
     {
         ArgumentNullException.ThrowIfNull(atlas);
         Bound[tag] = atlas;
+        Binds++;
         attached?.RequestRedraw();
     }
 }

@@ -177,7 +177,11 @@ public sealed partial class Node : EngineObject
     public GameLoop? Loop => Scene?.Loop;
 
     /// <summary>Tells the loop that something visible changed, so the next frame is redrawn.</summary>
-    public void Invalidate() => Scene?.Loop?.RequestRedraw();
+    public void Invalidate()
+    {
+        Scene?.Loop?.RequestRedraw();
+        if (Renderer.WatchingSoftened) Renderer.Touched(this);
+    }
 
     // ---- hierarchy -------------------------------------------------------------------------
 

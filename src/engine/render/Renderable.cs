@@ -175,11 +175,16 @@ public sealed class DrawContext
     /// <summary>Sets the canvas to draw in a node's space with Y flipped down, so pictures come out upright.</summary>
     public SKMatrix UseNode(Node node)
     {
-        var m = node.LocalToWorld;
-        var local = new SKMatrix(m.M11, -m.M21, m.M41, m.M12, -m.M22, m.M42, 0, 0, 1);
-        var total = View.PreConcat(local);
+        var total = NodeMatrix(View, node);
         Canvas.SetMatrix(total);
         return total;
+    }
+
+    /// <summary>The matrix <see cref="UseNode"/> sets for a node under a camera's <paramref name="view"/>.</summary>
+    internal static SKMatrix NodeMatrix(in SKMatrix view, Node node)
+    {
+        var m = node.LocalToWorld;
+        return view.PreConcat(new SKMatrix(m.M11, -m.M21, m.M41, m.M12, -m.M22, m.M42, 0, 0, 1));
     }
 
     /// <summary>

@@ -229,6 +229,7 @@ public static partial class Renderer
         HiddenLastFrame = 0;
         CopiedHeldLastFrame = false;
         TookHeldLastFrame = false;
+        CopiedSoftenedLastFrame = false;
         DrawCameras(loop, canvas, pixelWidth, pixelHeight);
         MadeLastFrame = Sprite.MadeHere - madeBefore + RasterCache.Captured - capturedBefore;
         DrawnFromVectorsLastFrame = context.VectorDraws;
@@ -263,6 +264,7 @@ public static partial class Renderer
         canvas.ClipRect(viewport);
 
         Camera.ByDepth(loop, cameras);
+        var softened = false;
         for (var c = 0; c < cameras.Count; c++)
         {
             var cam = cameras[c];
@@ -273,11 +275,7 @@ public static partial class Renderer
                 canvas.DrawRect(viewport, clearPaint);
             }
             var blurred = cam.Blur > 0f;
-            if (blurred)
-            {
-                canvas.ResetMatrix();
-                canvas.SaveLayer(viewport, BlurPaint(cam.Blur * Screen.Scale));
-            }
+            softened |= blurred;
             context.View = cam.ViewMatrix();
             var at = Stopwatch.GetTimestamp();
             if (c == cameraLists.Count)
@@ -298,10 +296,12 @@ public static partial class Renderer
                 DrawCost.Hiding += Stopwatch.GetTimestamp() - at;
             }
             at = Stopwatch.GetTimestamp();
-            DrawCollected(c == 0 && !blurred && !context.Eager ? cam : null, viewport);
+            if (blurred) DrawSoftened(cam, c, viewport);
+            else DrawCollected(c == 0 && !context.Eager ? cam : null, viewport);
             DrawCost.Drawing += Stopwatch.GetTimestamp() - at;
-            if (blurred) canvas.Restore();
         }
+        // What is kept of a softened camera is let go with the last frame that drew it.
+        if (!softened && !context.Again && softCamera is not null) LetGoSoftened();
 
         var main = Camera.Main;
         context.View = main is not null ? main.ViewMatrix() : DefaultView();
@@ -648,6 +648,7 @@ public static partial class Renderer
         var canvas = ctx.Canvas;
         var marked = list.Marked;
         var under = collectUnder;
+        var left = leftOut;
         // Read in place: an entry is a few words, and a board's list holds hundreds.
         var span = CollectionsMarshal.AsSpan(entries);
         for (var i = from; i < to; i++)
@@ -671,7 +672,7 @@ public static partial class Renderer
                     break;
                 case EntryKind.Graphic:
                     var g = Unsafe.As<Graphic>(e.Target);
-                    if (under is not null && !Collects(g.Node)) break;
+                    if ((under is not null && !Collects(g.Node)) || (left is not null && left.Contains(g))) break;
                     canvas.Save();
                     if (GraphicDrawn is { } told) Tell(told, g);
                     Guard(g, ctx);

@@ -100,7 +100,7 @@ public static partial class Renderer
             }
         }
         heldEntries.Clear();
-        Note(entries, at);
+        Note(heldEntries, entries, at);
         if (upTo < heldEntries.Count) heldEntries.RemoveRange(upTo, heldEntries.Count - upTo);
         var (standIns, vectors) = (context.StandIns, context.VectorDraws);
         var taken = TakeHeld(camera, viewport, entries, at, heldEntries.Count);
@@ -141,7 +141,7 @@ public static partial class Renderer
         (changedNow, changedNoted) = (null, null);
         if (DrawOrder.Version == heldOrder) return -1;
         var next = 0;
-        if (!Differs(entries, count, ref next) && next == heldEntries.Count)
+        if (!Differs(heldEntries, entries, count, ref next) && next == heldEntries.Count)
         {
             heldOrder = DrawOrder.Version;
             return -1;
@@ -150,19 +150,19 @@ public static partial class Renderer
         return next;
     }
 
-    // Walks the entries as Note did, as far as it noted; next is left at the first that differs.
-    static bool Differs(List<DrawEntry> entries, int count, ref int next)
+    // Walks the entries as Note did into noted, as far as it noted; next is left at the first that differs.
+    static bool Differs(List<(EntryKind Kind, object Target, bool Off)> noted, List<DrawEntry> entries, int count, ref int next)
     {
-        for (var i = 0; i < count && next < heldEntries.Count; i++)
+        for (var i = 0; i < count && next < noted.Count; i++)
         {
             var e = entries[i];
-            if (heldEntries[next] != (e.Kind, e.Target, e.Off))
+            if (noted[next] != (e.Kind, e.Target, e.Off))
             {
                 changedNow = e.Target;
                 return true;
             }
             next++;
-            if (e.Kind is EntryKind.Group or EntryKind.Canvas && Differs(list[e.Child].Entries, list[e.Child].Entries.Count, ref next)) return true;
+            if (e.Kind is EntryKind.Group or EntryKind.Canvas && Differs(noted, list[e.Child].Entries, list[e.Child].Entries.Count, ref next)) return true;
         }
         return false;
     }
@@ -199,13 +199,13 @@ public static partial class Renderer
         return false;
     }
 
-    static void Note(List<DrawEntry> entries, int count)
+    static void Note(List<(EntryKind Kind, object Target, bool Off)> noted, List<DrawEntry> entries, int count)
     {
         for (var i = 0; i < count; i++)
         {
             var e = entries[i];
-            heldEntries.Add((e.Kind, e.Target, e.Off));
-            if (e.Kind is EntryKind.Group or EntryKind.Canvas) Note(list[e.Child].Entries, list[e.Child].Entries.Count);
+            noted.Add((e.Kind, e.Target, e.Off));
+            if (e.Kind is EntryKind.Group or EntryKind.Canvas) Note(noted, list[e.Child].Entries, list[e.Child].Entries.Count);
         }
     }
 

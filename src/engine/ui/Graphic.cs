@@ -39,8 +39,18 @@ public abstract class Graphic : SortedComponent
     /// <summary>Whether a point of the node's space (Y up) hits the graphic.</summary>
     public virtual bool Hit(System.Numerics.Vector2 local) => Rect.LocalRect.Contains(local);
 
+    /// <summary>
+    /// A box of the flipped drawing space that holds every pixel the graphic draws, as it stands; false where it cannot
+    /// tell.
+    /// </summary>
+    protected internal virtual bool DrawnWithin(out SKRect box)
+    {
+        box = SKRect.Empty;
+        return false;
+    }
+
     /// <summary>The rectangle in the flipped drawing space.</summary>
-    protected SKRect DrawRect()
+    protected internal SKRect DrawRect()
     {
         var r = Rect.LocalRect;
         return new SKRect(r.X, -r.YMax, r.XMax, -r.Y);

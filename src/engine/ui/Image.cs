@@ -165,6 +165,67 @@ public sealed class Image : Graphic
         if (clipped) canvas.Restore();
     }
 
+    // Every way it draws stays inside its rectangle.
+    protected internal override bool DrawnWithin(out SKRect box)
+    {
+        box = DrawRect();
+        return true;
+    }
+
+    // Filtering and the placing of a raster on whole pixels may leave this many pixels at the edge of an opaque part
+    // short of opaque, besides what a picture's edge moves with its raster's size.
+    const float OpaqueEdge = 2.5f;
+
+    // How far, in the picture's own pixels, a raster of another size may blend an opaque part's edge with what lies past it.
+    const float CoreBlend = 2f;
+
+    /// <summary>
+    /// The window pixels this image paints opaque for certain when drawn under <paramref name="m"/>, worked out from its
+    /// tint and its picture's own pixels: a plain colour with square corners all over, a picture where its measured
+    /// opaque core lies, and a nine-piece picture only when that core holds the whole stretched centre. False where it
+    /// paints nothing opaque for certain: faded, cut short, steered by a material, turned, or a picture with no such core.
+    /// </summary>
+    internal bool OpaqueIn(in SKMatrix m, out SKRect pixels)
+    {
+        pixels = SKRect.Empty;
+        if (Color.A < 1f || type == ImageType.Filled || material is not null || (preserveAspect && sprite is not null)) return false;
+        if (Node.GetComponent<Mask>() is { Enabled: true, ShowGraphic: false }) return false;
+        if (!DrawContext.ScaleAndMove(m) || m.ScaleX <= 0f || m.ScaleY <= 0f) return false;
+        var dest = DrawRect();
+        var core = dest;
+        // Each edge's own shortfall, in the image's units.
+        float left = 0f, right = 0f, top = 0f, bottom = 0f;
+        if (sprite is null)
+        {
+            if (cornerRadius > 0f) return false;
+        }
+        else
+        {
+            Occlusion.MeasureNow(sprite);
+            if (sprite.OpaqueCore is not { IsEmpty: false } c) return false;
+            var (w, h) = (sprite.Width, sprite.Height);
+            if (type == ImageType.Sliced && sprite.HasBorder)
+            {
+                var b = sprite.Border;
+                // The centre stretches, so an edge of the core there would move with the box: it must lie in the borders.
+                if (c.Left > b.X || c.Right < w - b.Z || c.Top > b.W || c.Bottom < h - b.Y) return false;
+                var (l, r, t, bt) = Sprite.BordersIn(b, 1f, dest);
+                var (sl, sr, st, sb) = (b.X > 0f ? l / b.X : 0f, b.Z > 0f ? r / b.Z : 0f, b.W > 0f ? t / b.W : 0f, b.Y > 0f ? bt / b.Y : 0f);
+                core = new SKRect(dest.Left + c.Left * sl, dest.Top + c.Top * st, dest.Right - (w - c.Right) * sr, dest.Bottom - (h - c.Bottom) * sb);
+                (left, right, top, bottom) = (CoreBlend * sl, CoreBlend * sr, CoreBlend * st, CoreBlend * sb);
+            }
+            else
+            {
+                var (sx, sy) = (dest.Width / w, dest.Height / h);
+                core = new SKRect(dest.Left + c.Left * sx, dest.Top + c.Top * sy, dest.Left + c.Right * sx, dest.Top + c.Bottom * sy);
+                (left, right, top, bottom) = (CoreBlend * sx, CoreBlend * sx, CoreBlend * sy, CoreBlend * sy);
+            }
+        }
+        var d = DrawContext.MapScaleAndMove(m, new SKRect(core.Left + left, core.Top + top, core.Right - right, core.Bottom - bottom));
+        pixels = new SKRect(d.Left + OpaqueEdge, d.Top + OpaqueEdge, d.Right - OpaqueEdge, d.Bottom - OpaqueEdge);
+        return pixels.Width > 0f && pixels.Height > 0f;
+    }
+
     // A nine-piece picture at rest is copied from its pieces put together at its pixels, let go once it is hidden.
     SlicedRaster? sliced;
 

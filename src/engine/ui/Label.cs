@@ -344,6 +344,25 @@ public sealed class Label : Graphic
         }
     }
 
+    // Each line's glyphs as the text engine bounds them, with their outline, and again where the shadow falls.
+    protected internal override bool DrawnWithin(out SKRect box)
+    {
+        box = SKRect.Empty;
+        if (Color.A <= 0f || text.Length == 0) return true;
+        EnsureLayout();
+        foreach (var run in layout.Runs) box.Union(run.Blob.Bounds);
+        box.Inflate(outlineWidth, outlineWidth);
+        if (shadowColor.A > 0)
+        {
+            var shade = box;
+            shade.Offset(shadowOffset.X, -shadowOffset.Y);
+            box.Union(shade);
+        }
+        var r = Rect.LocalRect;
+        box.Offset(r.X, -r.YMax);
+        return true;
+    }
+
     protected internal override void OnDestroy() => layout.Dispose();
 }
 

@@ -72,14 +72,25 @@ internal sealed class World : IDisposable
     }
 
     /// <summary>A square sprite of one colour, 100 pixels (one world unit) wide.</summary>
-    /// <summary>How many pixels of two pictures of one size differ.</summary>
-    public static int DifferingPixels(SKBitmap a, SKBitmap b)
+    /// <summary>How many pixels of two pictures of one size differ, in some channel by more than <paramref name="levels"/>.</summary>
+    public static int DifferingPixels(SKBitmap a, SKBitmap b, int levels = 0)
     {
         var count = 0;
         for (var y = 0; y < a.Height; y++)
             for (var x = 0; x < a.Width; x++)
-                if (a.GetPixel(x, y) != b.GetPixel(x, y)) count++;
+            {
+                var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
+                if (Math.Abs(p.Red - q.Red) > levels || Math.Abs(p.Green - q.Green) > levels || Math.Abs(p.Blue - q.Blue) > levels || Math.Abs(p.Alpha - q.Alpha) > levels) count++;
+            }
         return count;
+    }
+
+    /// <summary>A canvas rectangle filled with one colour.</summary>
+    public static Node Filled(Node parent, string name, Vector2 size, Color color)
+    {
+        var node = Child(parent, name, size);
+        node.AddComponent<Image>().Color = color;
+        return node;
     }
 
     public static Sprite Solid(Color color, int size = 100)

@@ -159,6 +159,12 @@ public sealed class KitShape : Graphic
         }
     }
 
+    protected override bool DrawnWithin(out SKRect box)
+    {
+        box = Reach(DrawRect());
+        return true;
+    }
+
     // All that the shape covers: its rectangle, the shadow below and beside it, and the antialiased edge.
     SKRect Reach(SKRect whole)
     {
