@@ -90,10 +90,6 @@ public sealed class LocalServices : IDisposable
         LocalGameServer? server = null;
         try
         {
-            // The server's TLS context is made on its way to listening, and making it reads the machine's trust roots,
-            // a tenth of a second of parsing that a process does once, for its first certificate check: read beside
-            // the platform's stores and the schema, they are in by then.
-            _ = Task.Run(ReadMachineRoots);
             // The schema is built while the platform opens its stores, and is complete before the server, its first reader, starts.
             var schema = Task.Run(Zev.Common.Network.WireSchema.Prime);
             // Before any store opens the database: a file lost, emptied, damaged or behind its copy gets the copy back,
@@ -113,6 +109,11 @@ public sealed class LocalServices : IDisposable
                 }
             }
             platform = LocalPlatform.Open(dataDir);
+            // The server's TLS context is made on its way to listening, and making it reads the machine's trust roots,
+            // a tenth of a second of parsing that a process does once, for its first certificate check: read beside
+            // the server's certificate, store and routes, they are in by then; read any earlier, they would share the
+            // processor with the title's first frame.
+            _ = Task.Run(ReadMachineRoots);
             // The platform keeps the machine's clock for its tokens; only the game server follows the game's.
             var options = new LocalGameServerOptions { Time = serverTime ?? platform.Time, MasterTables = ShippedMaster.Tables() };
             await schema.ConfigureAwait(false);
