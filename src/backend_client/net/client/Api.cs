@@ -2,7 +2,6 @@ using System.Globalization;
 using Google.Protobuf;
 using Google.Protobuf.WellKnownTypes;
 using Grpc.Core;
-using Grpc.Net.Client;
 using Zev.Network;
 using Zev.Network.Utils;
 using P = Zevs.Common.Proto.Api;
@@ -225,24 +224,19 @@ public sealed partial class Api : ApiBase<Api>
         }
     }
 
-    // The channel whose warm-up check was answered: open and connected, with the stacks its calls use loaded.
-    GrpcChannel? warmed;
-
     /// <summary>
     /// Opens the channel early with one direct system check, off the main thread. Making the channel is part of it:
-    /// its first use loads the HTTP and gRPC stacks, which takes longer than a frame lasts. A channel that an earlier
-    /// warm-up saw answer is still warm: it is not checked again.
+    /// its first use loads the HTTP and gRPC stacks, which takes longer than a frame lasts.
     /// </summary>
     public static async Task WarmupAsync(CancellationToken ct = default)
     {
         var api = Instance;
-        if (api.HasChannel && Volatile.Read(ref api.warmed) is { } warm && warm == api.GetChannel()) return;
         api.LogInfo("START Warmup");
         var version = api.GetAppVersion();
         Exception? failure = null;
         try
         {
-            await Task.Run(() => CheckOnceAsync(api, api.GetChannel(), version, ct), CancellationToken.None).ConfigureAwait(true);
+            await Task.Run(() => CheckOnceAsync(api, new P.System.SystemClient(api.GetChannel()), version, ct), CancellationToken.None).ConfigureAwait(true);
         }
         catch (Exception e)
         {
@@ -255,10 +249,10 @@ public sealed partial class Api : ApiBase<Api>
         api.LogInfo("END Warmup");
     }
 
-    static async Task CheckOnceAsync(Api api, GrpcChannel channel, string version, CancellationToken ct)
+    static async Task CheckOnceAsync(Api api, P.System.SystemClient client, string version, CancellationToken ct)
     {
         var headers = new Metadata { { api.AppVersionHeaderKey, version } };
-        using var call = new P.System.SystemClient(channel).CheckAsync(new P.SystemCheckRequest(), headers, null, ct);
+        using var call = client.CheckAsync(new P.SystemCheckRequest(), headers, null, ct);
         try
         {
             await call.ResponseHeadersAsync.ConfigureAwait(false);
@@ -269,7 +263,6 @@ public sealed partial class Api : ApiBase<Api>
             // A refused or failed warm-up is no error: the first real call reports what is wrong.
             return;
         }
-        Volatile.Write(ref api.warmed, channel);
         api.LogInfo("SUCCESS Warmup");
     }
 

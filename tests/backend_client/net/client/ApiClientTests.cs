@@ -42,18 +42,6 @@ public sealed class ApiClientTests : ClientWorldTests
     }
 
     [Fact]
-    public void A_channel_that_answered_its_warm_up_is_not_warmed_again_and_a_new_one_is()
-    {
-        world.Run(() => Api.WarmupAsync());
-        world.Run(() => Api.WarmupAsync());
-        Assert.Single(server.Seen);
-
-        Api.Instance.ShutdownChannel();
-        world.Run(() => Api.WarmupAsync());
-        Assert.Equal(2, server.Seen.Count);
-    }
-
-    [Fact]
     public void The_warm_up_against_a_stopped_server_ends_quietly()
     {
         world.Run(() => server.StopAsync());
