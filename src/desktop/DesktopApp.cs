@@ -72,11 +72,13 @@ public sealed unsafe class DesktopApp
     static int RunInWindow(HostOptions options, StopSignals signals, Task<SkiaSharp.SKBitmap?> icon)
     {
         var dataDir = options.DataDir;
+        // The local services take longer to come up than the title takes to show, and the game's first call waits for
+        // them, so they start first, beside the host and the window; they need the main loop only once they are up.
+        var mainLoop = new TaskCompletionSource<SynchronizationContext>(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var services = LocalServices.Start(dataDir, mainLoop.Task);
         GameHost? running = null;
         var platform = new DesktopPlatform(dataDir, () => running?.RequestQuit());
-        using var host = running = new GameHost(platform, new SystemClock());
-        // The local services take longer to come up than the title takes to show, so they start beside the window.
-        using var services = LocalServices.Start(dataDir, host.Loop.Context);
+        using var host = running = MakeHost(platform, mainLoop);
         using var window = GameWindow.Open(icon);
         Log.Info("Desktop", $"window open, drawing with {window.DrawPath}");
         using var audio = AudioDevice.TryOpen(AudioMixer.Default.Render);
@@ -93,6 +95,21 @@ public sealed unsafe class DesktopApp
         if (services.Failure is { } failure && !signals.Received && !host.QuitRequested) return StopForBrokenServices(window, signals, failure);
         host.Quit(app.WaitOneFrame);
         return ExitCode.Ok;
+    }
+
+    static GameHost MakeHost(DesktopPlatform platform, TaskCompletionSource<SynchronizationContext> mainLoop)
+    {
+        try
+        {
+            var host = new GameHost(platform, new SystemClock());
+            mainLoop.SetResult(host.Loop.Context);
+            return host;
+        }
+        catch
+        {
+            mainLoop.SetCanceled();
+            throw;
+        }
     }
 
     // The game cannot run without its saved data: say why twice, and stop before any quit save touches a file.

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 using Threefold.Engine;
 using Threefold.Game;
 using Threefold.LocalServices.GameServer;
@@ -53,12 +55,18 @@ public sealed class LocalServices : IDisposable
 
     sealed record Running(LocalGameServer Server, LocalPlatform Platform);
 
+    /// <inheritdoc cref="Start(string, Task{SynchronizationContext}, IClock?)"/>
+    public static LocalServices Start(string dataDir, SynchronizationContext mainLoop, IClock? gameClock = null) =>
+        Start(dataDir, Task.FromResult(mainLoop), gameClock);
+
     /// <summary>
     /// Starts the services; the platform client's hooks and panels are installed on the main loop, and the game's
-    /// start-up waits for them before its first call. With a game clock the game server dates what it stores by
-    /// the game's own time, so a clock that is stepped moves the server's days with the game's.
+    /// start-up waits for them before its first call. The main loop may come later than the start: the services
+    /// wait for it only once they are up, and a loop that never comes (cancelled) stops them. With a game clock the
+    /// game server dates what it stores by the game's own time, so a clock that is stepped moves the server's days
+    /// with the game's.
     /// </summary>
-    public static LocalServices Start(string dataDir, SynchronizationContext mainLoop, IClock? gameClock = null)
+    public static LocalServices Start(string dataDir, Task<SynchronizationContext> mainLoop, IClock? gameClock = null)
     {
         var installed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var failure = new FailureNote();
@@ -75,10 +83,11 @@ public sealed class LocalServices : IDisposable
         public override DateTimeOffset GetUtcNow() => new(DateTime.SpecifyKind(clock.UtcNow, DateTimeKind.Utc));
     }
 
-    static async Task<Running?> StartServices(string dataDir, SynchronizationContext mainLoop, TaskCompletionSource installed, FailureNote failure,
+    static async Task<Running?> StartServices(string dataDir, Task<SynchronizationContext> mainLoop, TaskCompletionSource installed, FailureNote failure,
         TimeProvider? serverTime)
     {
         LocalPlatform? platform = null;
+        LocalGameServer? server = null;
         try
         {
             // The schema is built while the platform opens its stores, and is complete before the server, its first reader, starts.
@@ -100,20 +109,27 @@ public sealed class LocalServices : IDisposable
                 }
             }
             platform = LocalPlatform.Open(dataDir);
+            // The server's TLS context is made on its way to listening, and making it reads the machine's trust roots,
+            // a tenth of a second of parsing that a process does once, for its first certificate check: read beside
+            // the server's certificate, store and routes, they are in by then; read any earlier, they would share the
+            // processor with the title's first frame.
+            _ = Task.Run(ReadMachineRoots);
             // The platform keeps the machine's clock for its tokens; only the game server follows the game's.
             var options = new LocalGameServerOptions { Time = serverTime ?? platform.Time, MasterTables = ShippedMaster.Tables() };
             await schema.ConfigureAwait(false);
-            var server = await LocalGameServer.StartAsync(dataDir, null, platform.Attach(options)).ConfigureAwait(false);
-            var ready = platform;
-            mainLoop.Post(_ =>
+            server = await LocalGameServer.StartAsync(dataDir, null, platform.Attach(options)).ConfigureAwait(false);
+            var loop = await mainLoop.ConfigureAwait(false);
+            var (ready, up) = (platform, server);
+            loop.Post(_ =>
             {
-                ready.InstallClient(server);
+                ready.InstallClient(up);
                 installed.TrySetResult();
             }, null);
             return new Running(server, platform);
         }
         catch (OperationCanceledException e)
         {
+            if (server is not null) await server.DisposeAsync().ConfigureAwait(false);
             platform?.Dispose();
             // The process's stop signal reaches the server's host too and ends its start: the game is quitting.
             var reason = $"the local services stopped before they were up: {e.Message}";
@@ -124,6 +140,7 @@ public sealed class LocalServices : IDisposable
         }
         catch (Exception e)
         {
+            if (server is not null) await server.DisposeAsync().ConfigureAwait(false);
             platform?.Dispose();
             // Nothing was changed on disk: the host says why and stops, and the files stay as they were.
             var reason = $"the local services did not start: {Threefold.LocalServices.GameServer.NoRoom.Explain(e, dataDir)}";
@@ -131,6 +148,21 @@ public sealed class LocalServices : IDisposable
             failure.Reason = reason;
             installed.TrySetException(new InvalidOperationException(reason, e));
             return null;
+        }
+    }
+
+    // Reading the machine's root store reads the trust roots that every certificate check of the process shares.
+    static void ReadMachineRoots()
+    {
+        try
+        {
+            using var roots = new X509Store(StoreName.Root, StoreLocation.LocalMachine);
+            roots.Open(OpenFlags.ReadOnly | OpenFlags.OpenExistingOnly);
+            foreach (var root in roots.Certificates) root.Dispose();
+        }
+        catch (CryptographicException)
+        {
+            // No store to read: the first check finds none as well.
         }
     }
 

@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 
 namespace Threefold.Engine;
 
@@ -60,14 +62,64 @@ internal static class TemplateRegistry
         lock (Gate)
         {
             if (!Scanned.Add(assembly)) return;
-            foreach (var type in LoadableTypes(assembly))
-                foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (method.GetCustomAttribute<TemplateAttribute>() is { } t) AddTemplate(t.Address, method);
-                    if (method.GetCustomAttribute<SceneTemplateAttribute>() is { } s) AddScene(s, method);
-                }
+            foreach (var method in MarkedMethods(assembly))
+            {
+                if (method.GetCustomAttribute<TemplateAttribute>() is { } t) AddTemplate(t.Address, method);
+                if (method.GetCustomAttribute<SceneTemplateAttribute>() is { } s) AddScene(s, method);
+            }
         }
     }
+
+    /// <summary>
+    /// The static methods of the assembly that carry an attribute named as one of the two, found in its metadata's
+    /// table of attributes: loading every type of the game's assembly to look at each of its methods took the main
+    /// thread tens of milliseconds before the title could show. An assembly whose metadata cannot be read is searched
+    /// type by type.
+    /// </summary>
+    static unsafe List<MethodInfo> MarkedMethods(Assembly assembly)
+    {
+        if (!assembly.TryGetRawMetadata(out var blob, out var length)) return StaticMethods(assembly);
+        var reader = new MetadataReader(blob, length);
+        var marked = new List<MethodInfo>();
+        foreach (var handle in reader.CustomAttributes)
+        {
+            var attribute = reader.GetCustomAttribute(handle);
+            if (attribute.Parent.Kind != HandleKind.MethodDefinition || !NamesMarker(reader, attribute.Constructor)) continue;
+            try
+            {
+                if (assembly.ManifestModule.ResolveMethod(MetadataTokens.GetToken(attribute.Parent)) is MethodInfo { IsStatic: true } method)
+                    marked.Add(method);
+            }
+            catch (Exception e) when (e is TypeLoadException or IOException or BadImageFormatException)
+            {
+                // As a type that cannot be loaded is passed over when the assembly is searched type by type.
+            }
+        }
+        return marked;
+    }
+
+    static bool NamesMarker(MetadataReader reader, EntityHandle constructor)
+    {
+        var type = constructor.Kind switch
+        {
+            HandleKind.MemberReference => reader.GetMemberReference((MemberReferenceHandle)constructor).Parent,
+            HandleKind.MethodDefinition => reader.GetMethodDefinition((MethodDefinitionHandle)constructor).GetDeclaringType(),
+            _ => default,
+        };
+        var (name, space) = type.Kind switch
+        {
+            HandleKind.TypeReference => (reader.GetTypeReference((TypeReferenceHandle)type).Name, reader.GetTypeReference((TypeReferenceHandle)type).Namespace),
+            HandleKind.TypeDefinition => (reader.GetTypeDefinition((TypeDefinitionHandle)type).Name, reader.GetTypeDefinition((TypeDefinitionHandle)type).Namespace),
+            _ => (default(StringHandle), default(StringHandle)),
+        };
+        if (name.IsNil || !reader.StringComparer.Equals(space, MarkerNamespace)) return false;
+        return reader.StringComparer.Equals(name, nameof(TemplateAttribute)) || reader.StringComparer.Equals(name, nameof(SceneTemplateAttribute));
+    }
+
+    static readonly string MarkerNamespace = typeof(TemplateAttribute).Namespace!;
+
+    static List<MethodInfo> StaticMethods(Assembly assembly) =>
+        [.. LoadableTypes(assembly).SelectMany(type => type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))];
 
     public static Template? Find(string address)
     {

@@ -25,7 +25,7 @@ public sealed record PlatformSettings(
         {
             try
             {
-                if (JsonSerializer.Deserialize<PlatformSettings>(PrivateFile.ReadAllText(path)) is { AppKey.Length: > 0, AppSecret.Length: > 0 } stored)
+                if (JsonSerializer.Deserialize(PrivateFile.ReadAllText(path), PlatformSettingsJson.Default.PlatformSettings) is { AppKey.Length: > 0, AppSecret.Length: > 0 } stored)
                     return stored;
             }
             catch (JsonException)
@@ -34,10 +34,14 @@ public sealed record PlatformSettings(
             }
         }
         var made = new PlatformSettings(DefaultAppId, Secret(24), Secret(32), Secret(10), null);
-        PrivateFile.WriteAllText(path, JsonSerializer.Serialize(made));
+        PrivateFile.WriteAllText(path, JsonSerializer.Serialize(made, PlatformSettingsJson.Default.PlatformSettings));
         return made;
     }
 
     static string Secret(int length) =>
         RandomNumberGenerator.GetString("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789", length);
 }
+
+// Read and written with metadata made at build time: the platform opens it on the way to the server's start.
+[JsonSerializable(typeof(PlatformSettings))]
+sealed partial class PlatformSettingsJson : JsonSerializerContext;

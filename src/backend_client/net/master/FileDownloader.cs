@@ -32,10 +32,12 @@ public sealed class FileDownloader : IFileDownloader
         var transfer = Task.Run(() => Transfer(request, outputFilePath, progress, abort.Token), CancellationToken.None);
         try
         {
+            // Progress is told once a frame, and the download goes on as soon as its transfer ends, not at the next frame.
             while (!transfer.IsCompleted)
             {
                 downloadProgress?.Invoke(url, progress.Bytes, progress.Fraction);
-                await BackendPlatform.Loop.NextFrameAsync(token).ConfigureAwait(true);
+                await Task.WhenAny(transfer, BackendPlatform.Loop.NextFrameAsync(token)).ConfigureAwait(true);
+                token.ThrowIfCancellationRequested();
             }
         }
         catch (OperationCanceledException)

@@ -38,6 +38,34 @@ public sealed class DownloadTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_download_ends_when_its_transfer_does_without_waiting_for_a_frame()
+    {
+        files.Files["t"] = new byte[1000];
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(world.Loop.Context);
+        Task<FileDownloadError?> download;
+        try
+        {
+            download = new FileDownloader().DownloadAsync(files.Url("t"), Out("t.tmp"), null, default);
+            // Only the work posted to the loop runs, as between frames: no frame comes.
+            var guard = System.Diagnostics.Stopwatch.StartNew();
+            while (!download.IsCompleted && guard.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                world.Loop.RunPosted();
+                Thread.Yield();
+            }
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+
+        Assert.True(download.IsCompleted, "the download waited for a frame after its transfer had ended");
+        Assert.Null(await download);
+        Assert.Equal(1000, new FileInfo(Out("t.tmp")).Length);
+    }
+
+    [Fact]
     public void An_address_with_a_query_gets_its_cache_breaker_after_an_ampersand()
     {
         Assert.Matches("^http://h/f\\?v=1&[0-9]+$", FileDownloader.CacheBustedUrl("http://h/f?v=1"));
