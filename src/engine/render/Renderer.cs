@@ -674,7 +674,9 @@ public static partial class Renderer
                     if (under is not null && !Collects(g.Node)) break;
                     canvas.Save();
                     if (GraphicDrawn is { } told) Tell(told, g);
+                    ctx.Following(entries, i + 1, to);
                     Guard(g, ctx);
+                    ctx.Following(null, 0, 0);
                     canvas.Restore();
                     break;
                 case EntryKind.Group:

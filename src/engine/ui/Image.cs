@@ -165,6 +165,24 @@ public sealed class Image : Graphic
         if (clipped) canvas.Restore();
     }
 
+    /// <summary>
+    /// The whole window pixels this image paints fully opaque, for certain, as it will draw in this frame: a plain colour
+    /// with no alpha, upright, its rounded corners left out. False for any other image.
+    /// </summary>
+    internal bool PaintsOver(DrawContext context, out SKRectI pixels)
+    {
+        pixels = SKRectI.Empty;
+        if (sprite is not null || !Enabled || Color.A < 1f || material is not null || (type == ImageType.Filled && fillAmount < 1f)) return false;
+        if (Node.GetComponent<Mask>() is { Enabled: true, ShowGraphic: false }) return false;
+        if (!context.UprightMatrix(Node, out var m) || m.ScaleX <= 0f || m.ScaleY <= 0f) return false;
+        var r = DrawRect();
+        r.Inflate(-cornerRadius, -cornerRadius);
+        if (r.Width <= 0f || r.Height <= 0f) return false;
+        var d = DrawContext.MapScaleAndMove(m, r);
+        pixels = new SKRectI((int)MathF.Ceiling(d.Left), (int)MathF.Ceiling(d.Top), (int)MathF.Floor(d.Right), (int)MathF.Floor(d.Bottom));
+        return !pixels.IsEmpty;
+    }
+
     // A nine-piece picture at rest is copied from its pieces put together at its pixels, let go once it is hidden.
     SlicedRaster? sliced;
 
