@@ -261,6 +261,7 @@ public sealed class DrawContext
             VectorDraws++;
             var drawn = m.MapRect(dest);
             VectorPixels += (long)drawn.Width * (long)drawn.Height;
+            if (paint.ColorFilter is not null) ColourFiltered++;
             var under = LeaveOutCovered(m, dest, out _);
             sprite.DrawVectors(Canvas, dest, paint, sliced, unitsPerSpritePixel);
             if (under) Canvas.Restore();
@@ -275,6 +276,7 @@ public sealed class DrawContext
         var sampling = pixelScale < rs * ShrinkLimit ? ShrinkSampling : Sampling;
         var covered = LeaveOutCovered(m, dest, out var shown);
         FilteredPixels += shown;
+        if (paint.ColorFilter is not null) ColourFiltered++;
         if (!sliced || !sprite.HasBorder)
         {
             FilteredDraws++;
@@ -347,6 +349,7 @@ public sealed class DrawContext
             SlicedMade++;
         }
         held.Frame = Frame;
+        if (paint.ColorFilter is not null) ColourFiltered++;
         Canvas.Save();
         Canvas.ResetMatrix();
         Canvas.DrawImage(held.Image, place.X, place.Y, CopySampling, paint);
@@ -483,6 +486,12 @@ public sealed class DrawContext
         return false;
     }
 
+    /// <summary>
+    /// Pictures this frame drew through a colour filter, copied or filtered: a tint not held for long enough to have its
+    /// own rasters, or a world picture's tint. Skia draws those in floating point, several times dearer than plain ones.
+    /// </summary>
+    internal int ColourFiltered { get; set; }
+
     /// <summary>Pieces of pictures this frame drew filtered from a raster made at another scale.</summary>
     internal int FilteredDraws { get; set; }
 
@@ -590,6 +599,7 @@ public sealed class DrawContext
 
     bool DrawRaster(SKImage raster, in PixelPlacement place, SKPaint paint, in SKMatrix m, bool atPixels)
     {
+        if (paint.ColorFilter is not null) ColourFiltered++;
         if (atPixels)
         {
             Canvas.DrawImage(raster, place.X, place.Y, CopySampling, paint);
