@@ -261,7 +261,6 @@ public sealed class DrawContext
             VectorDraws++;
             var drawn = m.MapRect(dest);
             VectorPixels += (long)drawn.Width * (long)drawn.Height;
-            if (paint.ColorFilter is not null) ColourFiltered++;
             var under = LeaveOutCovered(m, dest, out _);
             sprite.DrawVectors(Canvas, dest, paint, sliced, unitsPerSpritePixel);
             if (under) Canvas.Restore();
@@ -276,7 +275,6 @@ public sealed class DrawContext
         var sampling = pixelScale < rs * ShrinkLimit ? ShrinkSampling : Sampling;
         var covered = LeaveOutCovered(m, dest, out var shown);
         FilteredPixels += shown;
-        if (paint.ColorFilter is not null) ColourFiltered++;
         if (!sliced || !sprite.HasBorder)
         {
             FilteredDraws++;
@@ -349,7 +347,6 @@ public sealed class DrawContext
             SlicedMade++;
         }
         held.Frame = Frame;
-        if (paint.ColorFilter is not null) ColourFiltered++;
         Canvas.Save();
         Canvas.ResetMatrix();
         Canvas.DrawImage(held.Image, place.X, place.Y, CopySampling, paint);
@@ -599,7 +596,6 @@ public sealed class DrawContext
 
     bool DrawRaster(SKImage raster, in PixelPlacement place, SKPaint paint, in SKMatrix m, bool atPixels)
     {
-        if (paint.ColorFilter is not null) ColourFiltered++;
         if (atPixels)
         {
             Canvas.DrawImage(raster, place.X, place.Y, CopySampling, paint);

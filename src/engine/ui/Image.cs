@@ -139,6 +139,7 @@ public sealed class Image : Graphic
         }
         var art = sprite is null ? null : Shown(context, sprite);
         var paint = tint.Apply(context.Paint, ReferenceEquals(art, sprite) ? Color : Color.White.WithAlpha(Color.A));
+        if (art is not null && tint.Filtering && context.Collecting is null) context.ColourFiltered++;
         if (art is null)
         {
             paint.ColorFilter = null;

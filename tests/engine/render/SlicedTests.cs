@@ -68,7 +68,7 @@ public sealed class SlicedTests
         Assert.Equal((0, 0L), (Renderer.FilteredLastFrame, Renderer.FilteredPixelsLastFrame));
         using var copied = stage.Shot();
         // Faded, the copy takes the alpha once where each piece took it: a channel may round one step the other way.
-        var (differing, most) = Difference(drawn, copied);
+        var (differing, most) = World.Difference(drawn, copied);
         Assert.True(alpha < 1f ? most <= 1 : differing == 0, $"copied, {differing} pixels differ from the pieces drawn, by up to {most}");
     }
 
@@ -95,7 +95,7 @@ public sealed class SlicedTests
         fresh.Window.Draw(2);
         Assert.Equal(9, Renderer.FilteredLastFrame);
         using var drawn = fresh.Shot();
-        Assert.Equal((0, 0), Difference(drawn, copied));
+        Assert.Equal((0, 0), World.Difference(drawn, copied));
     }
 
     // Its pieces are put together from the frame after it first holds; moved meanwhile, what the worker made for the
@@ -116,7 +116,7 @@ public sealed class SlicedTests
         fresh.Window.Draw(2);
         Assert.Equal(9, Renderer.FilteredLastFrame);
         using var drawn = fresh.Shot();
-        Assert.Equal((0, 0), Difference(drawn, copied));
+        Assert.Equal((0, 0), World.Difference(drawn, copied));
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public sealed class SlicedTests
             Assert.Equal(Renderer.FilteredLastFrame + Renderer.DrawnFromVectorsLastFrame, pieces);
             using var drawn = behind.Shot();
             using var expected = apart.Shot();
-            Assert.Equal((0, 0), Difference(expected, drawn));
+            Assert.Equal((0, 0), World.Difference(expected, drawn));
             if (Renderer.DrawnFromVectorsLastFrame > 0) continue;
             // The panel covers about 70 % of the frame: a faded one covers nothing.
             var whole = Renderer.FilteredPixelsLastFrame;
@@ -214,21 +214,5 @@ public sealed class SlicedTests
             return false;
         }, TimeSpan.FromSeconds(60)), "the pieces were never put together");
         return meanwhile;
-    }
-
-    // Pixels that differ, and the largest difference of a channel among them.
-    static (int Differing, int Most) Difference(SKBitmap a, SKBitmap b)
-    {
-        var (differing, most) = (0, 0);
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-            {
-                var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
-                var d = Math.Max(Math.Max(Math.Abs(p.Red - q.Red), Math.Abs(p.Green - q.Green)), Math.Max(Math.Abs(p.Blue - q.Blue), Math.Abs(p.Alpha - q.Alpha)));
-                if (d == 0) continue;
-                differing++;
-                most = Math.Max(most, d);
-            }
-        return (differing, most);
     }
 }

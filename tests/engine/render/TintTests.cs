@@ -31,7 +31,7 @@ public sealed class TintTests
         // at most two steps from the filter's floating point, through the tint, the alpha and the blend.
         using (ownStill)
         using (still)
-            Assert.InRange(Apart(still, ownStill).Most, 0, 2);
+            Assert.InRange(World.Difference(still, ownStill).Most, 0, 2);
     }
 
     // The glow's frames: it shows, grows a little, and rests until it is copied; answers how many pictures the frame
@@ -98,20 +98,5 @@ public sealed class TintTests
             window.Dispose();
             world.Dispose();
         }
-    }
-
-    // The largest difference of a channel between two pictures of one size, and the pixels that differ by more than one.
-    static (int Most, int Apart) Apart(SKBitmap a, SKBitmap b)
-    {
-        var (most, apart) = (0, 0);
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-            {
-                var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
-                var d = Math.Max(Math.Max(Math.Abs(p.Red - q.Red), Math.Abs(p.Green - q.Green)), Math.Max(Math.Abs(p.Blue - q.Blue), Math.Abs(p.Alpha - q.Alpha)));
-                most = Math.Max(most, d);
-                if (d > 1) apart++;
-            }
-        return (most, apart);
     }
 }

@@ -82,6 +82,22 @@ internal sealed class World : IDisposable
         return count;
     }
 
+    /// <summary>How many pixels of two pictures of one size differ, and the largest difference of a channel among them.</summary>
+    public static (int Differing, int Most) Difference(SKBitmap a, SKBitmap b)
+    {
+        var (differing, most) = (0, 0);
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+            {
+                var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
+                var d = Math.Max(Math.Max(Math.Abs(p.Red - q.Red), Math.Abs(p.Green - q.Green)), Math.Max(Math.Abs(p.Blue - q.Blue), Math.Abs(p.Alpha - q.Alpha)));
+                if (d == 0) continue;
+                differing++;
+                most = Math.Max(most, d);
+            }
+        return (differing, most);
+    }
+
     public static Sprite Solid(Color color, int size = 100)
     {
         using var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(size, size));
