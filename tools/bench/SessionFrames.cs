@@ -49,7 +49,7 @@ static class SessionFrames
                 var (main, all) = (GC.GetAllocatedBytesForCurrentThread(), GC.GetTotalAllocatedBytes());
                 var cost = BenchFrame.Step(game, surface.Canvas, where);
                 stepped?.Add((from, BenchFrame.EventClock(), Covered(), where, GC.GetAllocatedBytesForCurrentThread() - main, GC.GetTotalAllocatedBytes() - all));
-                if (!Covered()) costs.Add(cost with { Where = $"{i} {where} made {Renderer.MadeLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} filtered {Renderer.FilteredLastFrame} pixel {Renderer.PixelRastersLastFrame} shapes {Renderer.ShapesDrawnLastFrame}" });
+                if (!Covered()) costs.Add(cost with { Where = $"{i} {where} made {Renderer.MadeLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} filtered {Renderer.FilteredLastFrame} colour-filtered {Renderer.ColourFilteredLastFrame} pixel {Renderer.PixelRastersLastFrame} shapes {Renderer.ShapesDrawnLastFrame}" });
             }
             File.WriteAllLines(results, BenchFrame.Named(costs).Select(f => f.ToLine()));
         }, new HeadlessOptions { LocalServices = true }).GetAwaiter().GetResult();

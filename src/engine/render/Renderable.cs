@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Threefold.Engine;
@@ -264,7 +266,9 @@ public sealed class DrawContext
             VectorDraws++;
             var drawn = m.MapRect(dest);
             VectorPixels += (long)drawn.Width * (long)drawn.Height;
+            var under = LeaveOutCovered(m, dest, out _);
             sprite.DrawVectors(Canvas, dest, paint, sliced, unitsPerSpritePixel);
+            if (under) Canvas.Restore();
             return;
         }
         while (sprite.IsVector && pixelScale < rs * ShrinkLimit && img.Width > 1 && img.Height > 1)
@@ -274,14 +278,17 @@ public sealed class DrawContext
             region = new SKRect(0, 0, img.Width, img.Height);
         }
         var sampling = pixelScale < rs * ShrinkLimit ? ShrinkSampling : Sampling;
-        FilteredPixels += Pixels(m, dest);
+        var covered = LeaveOutCovered(m, dest, out var shown);
+        FilteredPixels += shown;
         if (!sliced || !sprite.HasBorder)
         {
             FilteredDraws++;
             Canvas.DrawImage(img, region, dest, sampling, paint);
+            if (covered) Canvas.Restore();
             return;
         }
         FilteredDraws += DrawPieces(Canvas, img, region, rs, sprite.Border, unitsPerSpritePixel, dest, sampling, paint);
+        if (covered) Canvas.Restore();
     }
 
     // The nine pieces of a raster with borders, each stretched over its part of dest; answers how many it drew. It
@@ -411,6 +418,81 @@ public sealed class DrawContext
         DrawPieces(surface.Canvas, source, region, rs, border, 1f, dest, sampling, paint);
         return surface.Snapshot();
     }
+
+    // The entries drawn after the graphic being drawn, in its list: what a picture looks ahead at for a panel over it.
+    List<DrawEntry>? following;
+    int followingFrom, followingTo;
+
+    /// <summary>Tells a graphic about to draw which entries of its list draw after it (none with a null list).</summary>
+    internal void Following(List<DrawEntry>? entries, int from, int to) => (following, followingFrom, followingTo) = (entries, from, to);
+
+    // How far ahead a picture looks for a panel over it: a popup's frame is followed at once by the panel inside it.
+    const int MostLookedAhead = 8;
+
+    // A panel pays for the clip it makes only when it covers this share of the picture at least.
+    const float CoverToPay = 0.25f;
+
+    /// <summary>
+    /// Where an opaque panel drawn after the picture being drawn covers at least a quarter of it, clips those window
+    /// pixels out of the canvas (saved first: the caller restores it when this answers true), so that a filtered
+    /// picture, a popup's frame growing in behind its panel, is drawn only where it shows; <paramref name="pixels"/>
+    /// is what is left of it to draw.
+    /// </summary>
+    bool LeaveOutCovered(in SKMatrix m, SKRect dest, out long pixels)
+    {
+        pixels = Pixels(m, dest);
+        if (!CoveredAfter(out var cover) || pixels <= 0) return false;
+        var d = ScaleAndMove(m) ? MapScaleAndMove(m, dest) : m.MapRect(dest);
+        var over = SKRectI.Intersect(cover, new SKRectI((int)MathF.Floor(d.Left), (int)MathF.Floor(d.Top), (int)MathF.Ceiling(d.Right), (int)MathF.Ceiling(d.Bottom)));
+        var overArea = over.IsEmpty ? 0L : (long)over.Width * over.Height;
+        if (overArea < pixels * CoverToPay) return false;
+        pixels = Math.Max(0L, pixels - overArea);
+        Canvas.Save();
+        Canvas.ResetMatrix();
+        Canvas.ClipRect(over, SKClipOperation.Difference, antialias: false);
+        Canvas.SetMatrix(m);
+        return true;
+    }
+
+    /// <summary>
+    /// The whole window pixels that the first opaque panel among the next few entries of the graphic being drawn paints
+    /// over: drawn after it in the same list, under no mask opened after it, and inside any it is under. What draws
+    /// between or after does not matter: it draws over the panel, not over what the panel covers.
+    /// </summary>
+    bool CoveredAfter(out SKRectI cover)
+    {
+        cover = SKRectI.Empty;
+        if (following is null || Collecting is not null) return false;
+        var span = CollectionsMarshal.AsSpan(following);
+        var opened = 0;
+        var end = Math.Min(followingTo, followingFrom + MostLookedAhead);
+        for (var i = followingFrom; i < end; i++)
+        {
+            ref readonly var e = ref span[i];
+            switch (e.Kind)
+            {
+                case EntryKind.PushMask:
+                    opened++;
+                    break;
+                // One it is under ending: a panel past it is clipped less than the picture, if at all.
+                case EntryKind.PopMask when opened > 0:
+                    opened--;
+                    break;
+                // Its drawing may leave the canvas clipped for what follows.
+                case EntryKind.Renderable when Unsafe.As<Renderable>(e.Target).KeepsCanvas:
+                    return false;
+                case EntryKind.Graphic when opened == 0 && e.Target is UI.Image image && image.PaintsOver(this, out cover):
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Pictures this frame drew through a colour filter, copied or filtered: a tint not held for long enough to have its
+    /// own rasters, or a world picture's tint. Skia draws those in floating point, several times dearer than plain ones.
+    /// </summary>
+    internal int ColourFiltered { get; set; }
 
     /// <summary>Pieces of pictures this frame drew filtered from a raster made at another scale.</summary>
     internal int FilteredDraws { get; set; }

@@ -99,6 +99,12 @@ public static partial class Renderer
     /// </summary>
     public static long FilteredPixelsLastFrame { get; private set; }
 
+    /// <summary>
+    /// Pictures the last drawn frame drew through a colour filter: a tint that has not held long enough for rasters of
+    /// its own, or a world picture's tint, several times dearer to draw than a plain one.
+    /// </summary>
+    public static int ColourFilteredLastFrame { get; private set; }
+
     /// <summary>Nine-piece pictures put together at their pixels for copying so far, by every frame.</summary>
     public static int SlicedMade => DrawContext.SlicedMade;
 
@@ -222,6 +228,7 @@ public static partial class Renderer
         context.PixelWaits = 0;
         context.FilteredDraws = 0;
         context.FilteredPixels = 0;
+        context.ColourFiltered = 0;
         TakeMade();
         var (madeBefore, capturedBefore, pixelBefore) = (Sprite.MadeHere, RasterCache.Captured, Sprite.PixelRastersMade);
         var dueBefore = Sprite.ExactSent;
@@ -235,6 +242,7 @@ public static partial class Renderer
         DrawnFromVectorsLastFrame = context.VectorDraws;
         FilteredLastFrame = context.FilteredDraws;
         FilteredPixelsLastFrame = context.FilteredPixels;
+        ColourFilteredLastFrame = context.ColourFiltered;
         PixelRastersLastFrame = Sprite.PixelRastersMade - pixelBefore;
         DueLastFrame = Sprite.ExactSent - dueBefore;
         ShapesDrawnLastFrame = RasterCache.DrawnDirectly - directBefore;
@@ -675,7 +683,9 @@ public static partial class Renderer
                     if ((under is not null && !Collects(g.Node)) || (left is not null && left.Contains(g))) break;
                     canvas.Save();
                     if (GraphicDrawn is { } told) Tell(told, g);
+                    ctx.Following(entries, i + 1, to);
                     Guard(g, ctx);
+                    ctx.Following(null, 0, 0);
                     canvas.Restore();
                     break;
                 case EntryKind.Group:

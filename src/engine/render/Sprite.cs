@@ -112,6 +112,40 @@ public sealed class Sprite
         return new Sprite(name, own, pic.CullRect, pivot ?? new Vector2(0.5f, 0.5f), border) { contentKey = RasterStore.KeyOf(svgText) };
     }
 
+    // Tinted copies of this vector art by their tint, oldest first. A colour filter makes Skia draw a picture in floating
+    // point: a tinted glow cost about twenty times a plain one, copied or filtered, in every frame it showed.
+    List<(Color Tint, Sprite Art)>? tints;
+
+    // A picture rarely shows in more tints than this; past them, new tints are drawn through a colour filter as before.
+    const int MostTints = 4;
+
+    /// <summary>
+    /// This vector art with each colour channel multiplied by <paramref name="tint"/>'s, its alpha kept: what a tint's
+    /// colour filter draws, as a picture of its own whose rasters hold the tint, so that it is drawn as cheaply as any.
+    /// Made once a tint, and kept with the art; with <paramref name="make"/> false, only one made before is answered. Null
+    /// for a bitmap, for white, and for a tint past the few a picture keeps.
+    /// </summary>
+    internal Sprite? Tinted(Color tint, bool make)
+    {
+        tint = tint.WithAlpha(1f);
+        if (picture is null || tint == Color.White) return null;
+        if (tints is not null)
+            foreach (var (t, art) in tints)
+                if (t == tint)
+                    return art;
+        if (!make || tints?.Count >= MostTints) return null;
+        using var filter = SKColorFilter.CreateBlendMode(tint.ToSK(), SKBlendMode.Modulate);
+        using var paint = new SKPaint { ColorFilter = filter };
+        using var recorder = new SKPictureRecorder();
+        recorder.BeginRecording(pictureBounds).DrawPicture(picture, paint);
+        var tinted = new Sprite(Name, recorder.EndRecording(), pictureBounds, Pivot, Border)
+        {
+            contentKey = contentKey is null ? null : RasterStore.KeyOf(Convert.ToHexString(contentKey) + " tinted " + tint.ToSK()),
+        };
+        (tints ??= []).Add((tint, tinted));
+        return tinted;
+    }
+
     /// <summary>Decodes a PNG or JPEG file's bytes.</summary>
     public static Sprite FromEncoded(ReadOnlySpan<byte> bytes, string name = "", Vector2? pivot = null, Vector4 border = default)
     {

@@ -206,6 +206,7 @@ public sealed class SpriteView : Renderable
         var (l, b, r, t) = LocalRect();
         var dest = new SKRect(l, -t, r, -b);
         var paint = tint.Paint(color);
+        if (tint.Filtering && context.Collecting is null) context.ColourFiltered++;
         var sliced = drawMode == SpriteDrawMode.Sliced;
         var unitsPerPixel = 1f / Sprite.PixelsPerUnit;
         var flipped = flipX || flipY;
@@ -250,10 +251,14 @@ internal sealed class Tint
     SKColorFilter? filter;
     Color filterColor = Color.White;
 
+    /// <summary>Whether the paint last set up carries a colour filter: a tint other than white.</summary>
+    public bool Filtering { get; private set; }
+
     public SKPaint Apply(SKPaint paint, Color color, float alpha = 1f)
     {
         var rgb = color.WithAlpha(1f);
-        if (rgb == Color.White)
+        Filtering = rgb != Color.White;
+        if (!Filtering)
         {
             paint.ColorFilter = null;
         }

@@ -19,6 +19,9 @@ internal struct TintPaint
         return s.Paint;
     }
 
+    /// <summary>Whether the paint last asked for carries a colour filter: a tint other than white.</summary>
+    public readonly bool Filtering => shared?.Filtering ?? false;
+
     /// <summary>Gives the paint back: the view is gone.</summary>
     public void Dispose()
     {
@@ -46,6 +49,7 @@ internal sealed class SharedTint
     // Pictures carry their own soft edges; edge antialiasing of the quad costs a third of the time.
     public readonly SKPaint Paint = new() { IsAntialias = false, Style = SKPaintStyle.Fill, BlendMode = SKBlendMode.SrcOver };
     public Color Color { get; private set; }
+    public bool Filtering => filter is not null;
     SKColorFilter? filter;
     Color filtered = Color.White;
     int users;

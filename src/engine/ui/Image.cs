@@ -137,8 +137,10 @@ public sealed class Image : Graphic
             canvas.Save();
             ClipFill(canvas, dest);
         }
-        var paint = tint.Apply(context.Paint, Color);
-        if (sprite is null)
+        var art = sprite is null ? null : Shown(context, sprite);
+        var paint = tint.Apply(context.Paint, ReferenceEquals(art, sprite) ? Color : Color.White.WithAlpha(Color.A));
+        if (art is not null && tint.Filtering && context.Collecting is null) context.ColourFiltered++;
+        if (art is null)
         {
             paint.ColorFilter = null;
             paint.IsAntialias = true;
@@ -156,11 +158,11 @@ public sealed class Image : Graphic
         }
         else if (material is not null && material.Scroll != Vector2.Zero)
         {
-            DrawScrolled(context, dest, paint);
+            DrawScrolled(context, art, dest, paint);
         }
-        else if (type != ImageType.Sliced || clipped || !context.DrawSlicedAtRest(sprite, dest, paint, canvas.TotalMatrix, ref sliced))
+        else if (type != ImageType.Sliced || clipped || !context.DrawSlicedAtRest(art, dest, paint, canvas.TotalMatrix, ref sliced))
         {
-            context.DrawSprite(sprite, dest, paint, type == ImageType.Sliced, 1f);
+            context.DrawSprite(art, dest, paint, type == ImageType.Sliced, 1f);
         }
         if (clipped) canvas.Restore();
     }
@@ -226,8 +228,46 @@ public sealed class Image : Graphic
         return pixels.Width > 0f && pixels.Height > 0f;
     }
 
+    /// <summary>
+    /// The whole window pixels this image paints fully opaque, for certain, as it will draw in this frame: a plain colour
+    /// with no alpha, upright, its rounded corners left out. False for any other image.
+    /// </summary>
+    internal bool PaintsOver(DrawContext context, out SKRectI pixels)
+    {
+        pixels = SKRectI.Empty;
+        if (sprite is not null || !Enabled || Color.A < 1f || material is not null || (type == ImageType.Filled && fillAmount < 1f)) return false;
+        if (Node.GetComponent<Mask>() is { Enabled: true, ShowGraphic: false }) return false;
+        if (!context.UprightMatrix(Node, out var m) || m.ScaleX <= 0f || m.ScaleY <= 0f) return false;
+        var r = DrawRect();
+        r.Inflate(-cornerRadius, -cornerRadius);
+        if (r.Width <= 0f || r.Height <= 0f) return false;
+        var d = DrawContext.MapScaleAndMove(m, r);
+        pixels = new SKRectI((int)MathF.Ceiling(d.Left), (int)MathF.Ceiling(d.Top), (int)MathF.Floor(d.Right), (int)MathF.Floor(d.Bottom));
+        return !pixels.IsEmpty;
+    }
+
     // A nine-piece picture at rest is copied from its pieces put together at its pixels, let go once it is hidden.
     SlicedRaster? sliced;
+
+    // The tint drawn lately and the frame it was first drawn in: a tint that holds gets a tinted copy of the art.
+    Color tintedFor = Color.White;
+    int tintedSince;
+
+    // The picture to draw: vector art tinted is drawn from its tinted copy, once that has rasters of its own (made with
+    // the screen ahead of it, or on the raster threads from the frame after the tint first showed), and through the
+    // tint's colour filter meanwhile, as a tint that changes from frame to frame is.
+    Sprite Shown(DrawContext context, Sprite art)
+    {
+        var rgb = Color.WithAlpha(1f);
+        if (rgb == Color.White || !art.IsVector) return art;
+        if (context.Collecting is not null || context.Eager) return art.Tinted(rgb, make: true) ?? art;
+        if (rgb != tintedFor) (tintedFor, tintedSince) = (rgb, context.Frame);
+        if (art.Tinted(rgb, make: context.Frame > tintedSince) is not { } tinted) return art;
+        if (tinted.RasterCount > 0 || tinted.PixelRasterCount > 0) return tinted;
+        var scale = DrawContext.PixelScale(context.Canvas.TotalMatrix);
+        if (scale > 0f) tinted.Prepare(scale, scale);
+        return art;
+    }
 
     protected internal override void OnDisable()
     {
@@ -241,7 +281,7 @@ public sealed class Image : Graphic
         sliced?.Dispose();
     }
 
-    void DrawScrolled(DrawContext context, SKRect dest, SKPaint paint)
+    void DrawScrolled(DrawContext context, Sprite art, SKRect dest, SKPaint paint)
     {
         var canvas = context.Canvas;
         var scroll = material!.Scroll;
@@ -256,7 +296,7 @@ public sealed class Image : Graphic
                 var d = new SKRect(dest.Left + ox + i * dest.Width, dest.Top - oy - j * dest.Height, 0, 0);
                 d.Right = d.Left + dest.Width;
                 d.Bottom = d.Top + dest.Height;
-                context.DrawSprite(sprite!, d, paint, false, 1f);
+                context.DrawSprite(art, d, paint, false, 1f);
             }
         canvas.Restore();
     }

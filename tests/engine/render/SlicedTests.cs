@@ -68,7 +68,7 @@ public sealed class SlicedTests
         Assert.Equal((0, 0L), (Renderer.FilteredLastFrame, Renderer.FilteredPixelsLastFrame));
         using var copied = stage.Shot();
         // Faded, the copy takes the alpha once where each piece took it: a channel may round one step the other way.
-        var (differing, most) = Difference(drawn, copied);
+        var (differing, most) = World.Difference(drawn, copied);
         Assert.True(alpha < 1f ? most <= 1 : differing == 0, $"copied, {differing} pixels differ from the pieces drawn, by up to {most}");
     }
 
@@ -95,7 +95,7 @@ public sealed class SlicedTests
         fresh.Window.Draw(2);
         Assert.Equal(9, Renderer.FilteredLastFrame);
         using var drawn = fresh.Shot();
-        Assert.Equal((0, 0), Difference(drawn, copied));
+        Assert.Equal((0, 0), World.Difference(drawn, copied));
     }
 
     // Its pieces are put together from the frame after it first holds; moved meanwhile, what the worker made for the
@@ -116,7 +116,7 @@ public sealed class SlicedTests
         fresh.Window.Draw(2);
         Assert.Equal(9, Renderer.FilteredLastFrame);
         using var drawn = fresh.Shot();
-        Assert.Equal((0, 0), Difference(drawn, copied));
+        Assert.Equal((0, 0), World.Difference(drawn, copied));
     }
 
     [Fact]
@@ -136,6 +136,70 @@ public sealed class SlicedTests
         Assert.Equal((0, 1), (Renderer.FilteredLastFrame, Renderer.SlicedMade - madeBefore));
     }
 
+    // A popup growing in: its frame is drawn filtered in every frame, and the opaque panel inside it, drawn next,
+    // paints over most of it. The frame is drawn only where it shows, to the same pixels as when the panel lies on a
+    // canvas of its own above it, where the frame cannot see it coming.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_frame_growing_in_behind_an_opaque_panel_is_drawn_only_where_it_shows(bool faded)
+    {
+        using var behind = new Grower(panelOnTop: false, faded);
+        using var apart = new Grower(panelOnTop: true, faded);
+        foreach (var scale in new[] { 0.62f, 0.7f, 0.8f, 0.83f, 0.9f })
+        {
+            behind.DrawAt(scale);
+            var (pieces, pixels) = (Renderer.FilteredLastFrame + Renderer.DrawnFromVectorsLastFrame, Renderer.FilteredPixelsLastFrame);
+            apart.DrawAt(scale);
+            Assert.Equal(Renderer.FilteredLastFrame + Renderer.DrawnFromVectorsLastFrame, pieces);
+            using var drawn = behind.Shot();
+            using var expected = apart.Shot();
+            Assert.Equal((0, 0), World.Difference(expected, drawn));
+            if (Renderer.DrawnFromVectorsLastFrame > 0) continue;
+            // The panel covers about 70 % of the frame: a faded one covers nothing.
+            var whole = Renderer.FilteredPixelsLastFrame;
+            if (faded) Assert.Equal(whole, pixels);
+            else Assert.InRange(pixels, whole / 5, whole * 2 / 5);
+        }
+    }
+
+    // A frame and a plain panel inside it, growing together; the panel next to the frame in its list, or on a canvas of
+    // its own above it at the same place.
+    sealed class Grower : IDisposable
+    {
+        readonly World world = new();
+        readonly Window window;
+        readonly Node[] growing;
+
+        public Grower(bool panelOnTop, bool faded)
+        {
+            var canvas = world.Canvas();
+            var popup = World.Child(canvas.Node, "Popup", new Vector2(900f, 1400f));
+            var frame = World.Child(popup, "Frame", new Vector2(900f, 1400f)).AddComponent<Image>();
+            frame.Sprite = Sprite.FromSvg(FrameSvg, "frame", border: new Vector4(34, 34, 34, 34));
+            frame.Type = ImageType.Sliced;
+            var top = panelOnTop ? World.Child(world.Canvas("Above", order: 1).Node, "Popup", new Vector2(900f, 1400f)) : popup;
+            var panel = World.Child(top, "Panel", new Vector2(760f, 1180f), new Vector2(0f, -40f)).AddComponent<Image>();
+            panel.Color = Color.Hex("#EFC98A").WithAlpha(faded ? 0.9f : 1f);
+            growing = panelOnTop ? [popup, top] : [popup];
+            window = world.Window();
+        }
+
+        public void DrawAt(float scale)
+        {
+            foreach (var node in growing) node.LocalScale = new Vector3(scale, scale, 1f);
+            window.Draw();
+        }
+
+        public SKBitmap Shot() => SKBitmap.FromImage(window.Surface.Snapshot());
+
+        public void Dispose()
+        {
+            window.Dispose();
+            world.Dispose();
+        }
+    }
+
     // Draws frames until one copies pieces put together since, and answers what each frame before it drew filtered:
     // its pieces and their pixels.
     static List<(int Pieces, long Pixels)> DrawUntilCopied(Stage stage)
@@ -150,21 +214,5 @@ public sealed class SlicedTests
             return false;
         }, TimeSpan.FromSeconds(60)), "the pieces were never put together");
         return meanwhile;
-    }
-
-    // Pixels that differ, and the largest difference of a channel among them.
-    static (int Differing, int Most) Difference(SKBitmap a, SKBitmap b)
-    {
-        var (differing, most) = (0, 0);
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-            {
-                var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
-                var d = Math.Max(Math.Max(Math.Abs(p.Red - q.Red), Math.Abs(p.Green - q.Green)), Math.Max(Math.Abs(p.Blue - q.Blue), Math.Abs(p.Alpha - q.Alpha)));
-                if (d == 0) continue;
-                differing++;
-                most = Math.Max(most, d);
-            }
-        return (differing, most);
     }
 }

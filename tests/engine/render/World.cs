@@ -71,19 +71,33 @@ internal sealed class World : IDisposable
         return n;
     }
 
-    /// <summary>A square sprite of one colour, 100 pixels (one world unit) wide.</summary>
     /// <summary>How many pixels of two pictures of one size differ, in some channel by more than <paramref name="levels"/>.</summary>
     public static int DifferingPixels(SKBitmap a, SKBitmap b, int levels = 0)
     {
         var count = 0;
         for (var y = 0; y < a.Height; y++)
             for (var x = 0; x < a.Width; x++)
-            {
-                var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
-                if (Math.Abs(p.Red - q.Red) > levels || Math.Abs(p.Green - q.Green) > levels || Math.Abs(p.Blue - q.Blue) > levels || Math.Abs(p.Alpha - q.Alpha) > levels) count++;
-            }
+                if (ChannelDifference(a.GetPixel(x, y), b.GetPixel(x, y)) > levels) count++;
         return count;
     }
+
+    /// <summary>How many pixels of two pictures of one size differ, and the largest difference of a channel among them.</summary>
+    public static (int Differing, int Most) Difference(SKBitmap a, SKBitmap b)
+    {
+        var (differing, most) = (0, 0);
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+            {
+                var d = ChannelDifference(a.GetPixel(x, y), b.GetPixel(x, y));
+                if (d == 0) continue;
+                differing++;
+                most = Math.Max(most, d);
+            }
+        return (differing, most);
+    }
+
+    static int ChannelDifference(SKColor p, SKColor q) =>
+        Math.Max(Math.Max(Math.Abs(p.Red - q.Red), Math.Abs(p.Green - q.Green)), Math.Max(Math.Abs(p.Blue - q.Blue), Math.Abs(p.Alpha - q.Alpha)));
 
     /// <summary>A canvas rectangle filled with one colour.</summary>
     public static Node Filled(Node parent, string name, Vector2 size, Color color)
@@ -93,6 +107,7 @@ internal sealed class World : IDisposable
         return node;
     }
 
+    /// <summary>A square sprite of one colour, 100 pixels (one world unit) wide.</summary>
     public static Sprite Solid(Color color, int size = 100)
     {
         using var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(size, size));
