@@ -6,7 +6,7 @@ namespace Threefold.Tools;
 /// <summary>What each of the tools' commands prints for --help: what it runs, what it prints and how it counts.</summary>
 public static class ToolHelp
 {
-    public const string Usage = "usage: threefold-tools bench GAME CONSOLE_GAME | bench-launch GAME | bench-frames [title | level | lobby | moments | session [--levels N]] | bench-ratio [--frames FILE] | bench-session CONSOLE_GAME [--levels N] [--compiled] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]; COMMAND --help says what it counts";
+    public const string Usage = "usage: threefold-tools bench GAME CONSOLE_GAME | bench-launch GAME | bench-frames [title | level | lobby | moments | session [--levels N]] | bench-ratio [--frames FILE] | bench-session CONSOLE_GAME [--levels N] [--compiled] [--collections] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]; COMMAND --help says what it counts";
 
     const string Bench = """
         bench GAME CONSOLE_GAME: the speed figures of the Release build, each as "name: value" with its target beside it.
@@ -71,7 +71,7 @@ public static class ToolHelp
         """;
 
     const string BenchSession = """
-        bench-session CONSOLE_GAME [--levels N] [--compiled]: the long session's first part alone in CONSOLE_GAME's
+        bench-session CONSOLE_GAME [--levels N] [--compiled] [--collections]: the long session's first part alone in CONSOLE_GAME's
         window: launch, level 1 by clicks, then the auto play of N levels (20 unless told) with its tabs. Printed: each
         frame the game logged as missing the refresh (16.7 ms) outside a loading screen, in the order they fell, with
         its time from the launch, its length, the part of it the runtime spent compiling on the frame's thread, its
@@ -83,8 +83,13 @@ public static class ToolHelp
         held picture (taken) or copied from it, the tab and popup up), and the lines the game logged in the half second
         before it. With --compiled, the runtime writes its compiler's events to a trace beside the data folder, and
         under each slow frame are named the methods and native-call stubs it compiled on the main thread between the
-        frame's start and end (at most 12, the count of all), matched on the clock both use; the trace's buffers add to
-        the game's memory, so its peak is not the session's own then.
+        frame's start and end (at most 12, the count of all), matched on the clock both use. With --collections, the
+        collector's events go to that trace too, and under each slow frame is each collection whose suspension of the
+        game began inside it: its generation, the runtime's reason, blocking or background, its pause (from the
+        suspension's start to the restart's end), the thread whose allocation set it off, and what the runtime's
+        allocation samples (one each time a thread allocates about 100 KB, so as coarse as that) counted since the
+        collection before, by thread and type. The trace's buffers add to the game's memory, so its peak is not the
+        session's own then.
         """;
 
     const string Gallery = """
