@@ -84,7 +84,8 @@ public static class ToolHelp
         before it. With --compiled, the runtime writes its compiler's events to a trace beside the data folder, and
         under each slow frame are named the methods and native-call stubs it compiled on the main thread between the
         frame's start and end (at most 12, the count of all), matched on the clock both use. With --collections, the
-        collector's events go to that trace too, and under each slow frame is each collection whose suspension of the
+        collector's events go to that trace too: the whole run's collections are counted by generation, reason and
+        kind with the longest pause of each, and under each slow frame is each collection whose suspension of the
         game began inside it: its generation, the runtime's reason, blocking or background, its pause (from the
         suspension's start to the restart's end), the thread whose allocation set it off, and what the runtime's
         allocation samples (one each time a thread allocates about 100 KB, so as coarse as that) counted since the

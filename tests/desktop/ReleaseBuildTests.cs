@@ -82,6 +82,29 @@ public sealed class ReleaseBuildTests : IDisposable
             .Select(c => c.Name).ToList();
         Assert.All(boxes, name => Assert.True(name.EndsWith("::MoveNext()", StringComparison.Ordinal) || name.EndsWith("::get_MoveNextAction()", StringComparison.Ordinal), name));
     }
+
+    [Fact]
+    public async Task The_sign_in_after_the_notice_compiles_none_of_its_form_posts_code_on_the_main_thread()
+    {
+        var executable = await ReleaseBuild.Executable();
+        using var x = await XServer.Start();
+        var compiled = new CompiledInFrames(Path.Combine(folder, "compiling.nettrace"));
+        using var game = WindowGame.Launch(executable, x.Display, Path.Combine(folder, "data"), compiled.Environment);
+
+        var played = await FirstLevel.Play(game);
+        Assert.Equal(ExitCode.Ok, await game.Stop());
+
+        // The tap that closes the notice starts the sign-in, the first form the game posts: the framework's code for
+        // filling the path's placeholders and for the queries over the fields, made for the form's types, is made on
+        // the start-up's spare core before it.
+        var notice = game.MomentNs("notice")!.Value;
+        var form = compiled.OnMainThread(game.Id)
+            .Where(c => c.Ns >= notice && c.Ns <= played.LevelStartNs)
+            .Select(c => c.Name)
+            .Where(n => n.StartsWith("System.Text.RegularExpressions.", StringComparison.Ordinal) || n.Contains("KeyValuePair`2[System.__Canon,System.__Canon]", StringComparison.Ordinal))
+            .ToList();
+        Assert.True(form.Count == 0, string.Join("\n", form));
+    }
 }
 
 /// <summary>The game as it ships: the published Release build that ./test makes, or one published here when there is none.</summary>

@@ -86,11 +86,19 @@ public sealed class CompiledInFrames(string traceFile, bool collections = false)
         return named;
     }
 
+    /// <summary>
+    /// Every collection of process <paramref name="processId"/> counted by generation, reason and kind, each with its
+    /// longest pause: the slow frames show only those that fell in one.
+    /// </summary>
+    public IEnumerable<string> CollectionCounts(int processId) =>
+        Collections(processId).GroupBy(c => c.Text[..c.Text.IndexOf(')', StringComparison.Ordinal)] + ")").OrderBy(g => g.Key, StringComparer.Ordinal)
+            .Select(g => FormattableString.Invariant($"{g.Key}: {g.Count()}, the longest paused {g.Max(c => c.PauseMs):0.0} ms"));
+
     static readonly string[] Kinds = ["blocking", "background", "blocking during background"];
 
-    List<(long SuspendedNs, string Text)> Collections(int processId)
+    List<(long SuspendedNs, double PauseMs, string Text)> Collections(int processId)
     {
-        var list = new List<(long, string)>();
+        var list = new List<(long, double, string)>();
         var samples = new List<(int Thread, long Bytes, string Type)>();
         long suspended = 0;
         (int Thread, int Generation, string Reason, string Kind)? started = null;
@@ -111,7 +119,7 @@ public sealed class CompiledInFrames(string traceFile, bool collections = false)
             var by = samples.GroupBy(a => a.Thread).OrderByDescending(g => g.Sum(a => a.Bytes)).Select(g =>
                 $"{Thread(g.Key)} {g.Sum(a => a.Bytes) / 1024} KB ("
                 + string.Join(", ", g.GroupBy(a => a.Type).OrderByDescending(t => t.Sum(a => a.Bytes)).Take(3).Select(t => $"{t.Key} {t.Sum(a => a.Bytes) / 1024} KB")) + ")");
-            list.Add((suspended, FormattableString.Invariant($"gen{s.Generation} ({s.Reason}, {s.Kind}) paused {pause:0.0} ms, set off on {Thread(s.Thread)}; allocated since the one before: ") + string.Join("; ", by)));
+            list.Add((suspended, pause, FormattableString.Invariant($"gen{s.Generation} ({s.Reason}, {s.Kind}) paused {pause:0.0} ms, set off on {Thread(s.Thread)}; allocated since the one before: ") + string.Join("; ", by)));
             samples.Clear();
         };
 #pragma warning restore CS0618

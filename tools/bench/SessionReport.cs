@@ -60,6 +60,8 @@ static class SessionReport
             var collected = nameCollections ? compiled!.CollectionsIn(game.Id, slow) : [];
             output.WriteLine($"peak_rss_mb: {F(peak)}");
             output.WriteLine($"stand_in_frames: {LongSession.StandInFrames(game)}");
+            if (nameCollections)
+                foreach (var line in compiled!.CollectionCounts(game.Id)) output.WriteLine($"collections {line}");
             output.WriteLine($"slow_frames: {slow.Length}");
             foreach (var scene in slow.GroupBy(f => f.Where))
                 output.WriteLine($"  {scene.Key}: {scene.Count()} frames, the slowest {F(scene.Max(f => f.Ms))} ms");
