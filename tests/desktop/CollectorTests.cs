@@ -4,7 +4,11 @@ using Threefold.Engine;
 
 namespace Threefold.Desktop.Tests;
 
-/// <summary>What the collector settings the game runs under make the collector do.</summary>
+/// <summary>
+/// What the collector settings the game runs under make the collector do. Alone: its churn sets off collections that
+/// the tests of collecting between frames would see as theirs.
+/// </summary>
+[Collection(nameof(CollectorTests))]
 public sealed class CollectorTests
 {
     [Fact]
@@ -85,3 +89,6 @@ public sealed class CollectorTests
         }
     }
 }
+
+[CollectionDefinition(nameof(CollectorTests), DisableParallelization = true)]
+public sealed class CollectorTestsAlone;
