@@ -23,7 +23,7 @@ public static class ToolHelp
           peak_rss_mb, peak_rss_100_mb  the process's peak memory after those twenty levels, and after eighty more
           stand_in_frames            frames of that session, launch to quit, that drew a picture from a raster made for
                                      another size; frames under a loading screen are not counted
-        The log sums up the window's frames that missed the refresh (16.7 ms) outside a loading screen, in the launches
+        The log splits still_cpu_pct by thread as bench-launch does, then sums up the window's frames that missed the refresh (16.7 ms) outside a loading screen, in the launches
         and the session's first twenty levels, by scene; then lists them one by one, the 20 slowest, slowest first, each
         with what it did as the game logged it (its update step, its drawing and the present inside it, housekeeping,
         collections, text, rasters and pictures drawn, the tab and popup up), and one line counting any more.
@@ -35,7 +35,8 @@ public static class ToolHelp
         launches of GAME in a window on a fresh data folder, each timed from the process's start to the moment the game
         logs its first drawn frame and its start-up notice; still_cpu_pct is the last launch's CPU (the kernel's count
         for the process) over five seconds from two seconds after its notice, as a share of one core, as bench gives
-        it. Then each frame of those launches that the game logged as missing the refresh (16.7 ms) with no loading
+        it, with a line splitting it by thread (each thread's count from the kernel over the same five seconds, summed
+        by the thread's name; a thread that ended inside them counts in the total only). Then each frame of those launches that the game logged as missing the refresh (16.7 ms) with no loading
         screen over it, slowest first, with its scene, the part of it the runtime spent compiling on the main thread
         (the runtime's own count) and what it did as the game logged it; the 20 slowest are listed and one line counts
         any more. The first two launches end at their notice, so only the last one's frames after it are among them.
