@@ -6,7 +6,7 @@ namespace Threefold.Tools;
 /// <summary>What each of the tools' commands prints for --help: what it runs, what it prints and how it counts.</summary>
 public static class ToolHelp
 {
-    public const string Usage = "usage: threefold-tools bench GAME CONSOLE_GAME | bench-launch GAME | bench-frames [title | level | lobby | moments | session [--levels N]] | bench-ratio [--frames FILE] | bench-session CONSOLE_GAME [--levels N] [--compiled] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]; COMMAND --help says what it counts";
+    public const string Usage = "usage: threefold-tools bench GAME CONSOLE_GAME | bench-launch GAME | bench-frames [title | level | lobby | moments | session [--levels N]] | bench-ratio [--frames FILE] | bench-session CONSOLE_GAME [--levels N] [--compiled] [--collections] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]; COMMAND --help says what it counts";
 
     const string Bench = """
         bench GAME CONSOLE_GAME: the speed figures of the Release build, each as "name: value" with its target beside it.
@@ -23,7 +23,7 @@ public static class ToolHelp
           peak_rss_mb, peak_rss_100_mb  the process's peak memory after those twenty levels, and after eighty more
           stand_in_frames            frames of that session, launch to quit, that drew a picture from a raster made for
                                      another size; frames under a loading screen are not counted
-        The log sums up the window's frames that missed the refresh (16.7 ms) outside a loading screen, in the launches
+        The log splits still_cpu_pct by thread as bench-launch does, then sums up the window's frames that missed the refresh (16.7 ms) outside a loading screen, in the launches
         and the session's first twenty levels, by scene; then lists them one by one, the 20 slowest, slowest first, each
         with what it did as the game logged it (its update step, its drawing and the present inside it, housekeeping,
         collections, text, rasters and pictures drawn, the tab and popup up), and one line counting any more.
@@ -35,7 +35,8 @@ public static class ToolHelp
         launches of GAME in a window on a fresh data folder, each timed from the process's start to the moment the game
         logs its first drawn frame and its start-up notice; still_cpu_pct is the last launch's CPU (the kernel's count
         for the process) over five seconds from two seconds after its notice, as a share of one core, as bench gives
-        it. Then each frame of those launches that the game logged as missing the refresh (16.7 ms) with no loading
+        it, with a line splitting it by thread (each thread's count from the kernel over the same five seconds, summed
+        by the thread's name; a thread that ended inside them counts in the total only). Then each frame of those launches that the game logged as missing the refresh (16.7 ms) with no loading
         screen over it, slowest first, with its scene, the part of it the runtime spent compiling on the main thread
         (the runtime's own count) and what it did as the game logged it; the 20 slowest are listed and one line counts
         any more. The first two launches end at their notice, so only the last one's frames after it are among them.
@@ -71,7 +72,7 @@ public static class ToolHelp
         """;
 
     const string BenchSession = """
-        bench-session CONSOLE_GAME [--levels N] [--compiled]: the long session's first part alone in CONSOLE_GAME's
+        bench-session CONSOLE_GAME [--levels N] [--compiled] [--collections]: the long session's first part alone in CONSOLE_GAME's
         window: launch, level 1 by clicks, then the auto play of N levels (20 unless told) with its tabs. Printed: each
         frame the game logged as missing the refresh (16.7 ms) outside a loading screen, in the order they fell, with
         its time from the launch, its length, the part of it the runtime spent compiling on the frame's thread, its
@@ -83,8 +84,14 @@ public static class ToolHelp
         held picture (taken) or copied from it, the tab and popup up), and the lines the game logged in the half second
         before it. With --compiled, the runtime writes its compiler's events to a trace beside the data folder, and
         under each slow frame are named the methods and native-call stubs it compiled on the main thread between the
-        frame's start and end (at most 12, the count of all), matched on the clock both use; the trace's buffers add to
-        the game's memory, so its peak is not the session's own then.
+        frame's start and end (at most 12, the count of all), matched on the clock both use. With --collections, the
+        collector's events go to that trace too: the whole run's collections are counted by generation, reason and
+        kind with the longest pause of each, and under each slow frame is each collection whose suspension of the
+        game began inside it: its generation, the runtime's reason, blocking or background, its pause (from the
+        suspension's start to the restart's end), the thread whose allocation set it off, and what the runtime's
+        allocation samples (one each time a thread allocates about 100 KB, so as coarse as that) counted since the
+        collection before, by thread and type. The trace's buffers add to the game's memory, so its peak is not the
+        session's own then.
         """;
 
     const string Gallery = """

@@ -62,13 +62,8 @@ public sealed class ReleaseBuildTests : IDisposable
     [Fact]
     public async Task A_new_players_first_win_compiles_no_async_box_on_the_main_thread_that_could_be_compiled_ahead()
     {
-        var executable = await ReleaseBuild.Executable();
-        using var x = await XServer.Start();
-        var compiled = new CompiledInFrames(Path.Combine(folder, "compiling.nettrace"));
-        using var game = WindowGame.Launch(executable, x.Display, Path.Combine(folder, "data"), compiled.Environment);
-
-        var played = await FirstLevel.Play(game);
-        Assert.Equal(ExitCode.Ok, await game.Stop());
+        var (game, compiled, played) = await PlayLevelOneCompiling();
+        using var stopped = game;
 
         // The async methods are prepared on a spare core once the player starts, long before level 1 is won.
         var log = game.Log;
@@ -81,6 +76,44 @@ public sealed class ReleaseBuildTests : IDisposable
             .Where(c => c.Ns >= played.WonNs && c.Ns <= played.SavedNs && c.Name.Contains("+AsyncStateMachineBox`1[", StringComparison.Ordinal))
             .Select(c => c.Name).ToList();
         Assert.All(boxes, name => Assert.True(name.EndsWith("::MoveNext()", StringComparison.Ordinal) || name.EndsWith("::get_MoveNextAction()", StringComparison.Ordinal), name));
+    }
+
+    [Fact]
+    public async Task The_sign_in_after_the_notice_compiles_none_of_its_form_posts_code_on_the_main_thread()
+    {
+        var (game, compiled, played) = await PlayLevelOneCompiling();
+        using var stopped = game;
+
+        // The tap that closes the notice starts the sign-in, the first form the game posts: the framework's code for
+        // filling the path's placeholders and for the queries over the fields, made for the form's types, is made on
+        // the start-up's spare core before it.
+        var notice = game.MomentNs("notice")!.Value;
+        var form = compiled.OnMainThread(game.Id)
+            .Where(c => c.Ns >= notice && c.Ns <= played.LevelStartNs)
+            .Select(c => c.Name)
+            .Where(n => n.StartsWith("System.Text.RegularExpressions.", StringComparison.Ordinal) || n.Contains("KeyValuePair`2[System.__Canon,System.__Canon]", StringComparison.Ordinal))
+            .ToList();
+        Assert.True(form.Count == 0, string.Join("\n", form));
+    }
+
+    /// <summary>A new player's level 1 in the published build, to its saved win, with the runtime writing its compiler's events to a trace; the game has quit when it answers.</summary>
+    async Task<(WindowGame Game, CompiledInFrames Compiled, FirstLevel.Played Played)> PlayLevelOneCompiling()
+    {
+        var executable = await ReleaseBuild.Executable();
+        using var x = await XServer.Start();
+        var compiled = new CompiledInFrames(Path.Combine(folder, "compiling.nettrace"));
+        var game = WindowGame.Launch(executable, x.Display, Path.Combine(folder, "data"), compiled.Environment);
+        try
+        {
+            var played = await FirstLevel.Play(game);
+            Assert.Equal(ExitCode.Ok, await game.Stop());
+            return (game, compiled, played);
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
     }
 }
 

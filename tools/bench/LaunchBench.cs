@@ -19,6 +19,9 @@ static class LaunchBench
     {
         /// <summary>The frames of every launch that missed the refresh outside a loading screen.</summary>
         public WindowGame.SlowFrame[] Slow { get; init; } = [];
+
+        /// <summary>The still CPU split by the threads' names, the busiest first, as shares of one core.</summary>
+        public IReadOnlyList<(string Thread, double Pct)> StillCpuByThread { get; init; } = [];
     }
 
     /// <summary>Median launch times over a few fresh launches; the idle CPU is read on the last.</summary>
@@ -58,7 +61,8 @@ static class LaunchBench
             if (stayStill)
             {
                 await Task.Delay(Settle);
-                figures = figures with { StillCpuPct = await CpuPercent(game.Id, CpuSample) };
+                var (total, byThread) = await CpuPercent(game.Id, CpuSample);
+                figures = figures with { StillCpuPct = total, StillCpuByThread = byThread };
             }
             figures = figures with { Slow = game.SlowFramesShown() };
             await game.Stop();
@@ -70,21 +74,52 @@ static class LaunchBench
         }
     }
 
-    /// <summary>CPU time of the process over <paramref name="span"/>, as a share of one core.</summary>
-    static async Task<double> CpuPercent(int pid, TimeSpan span)
+    /// <summary>
+    /// CPU time of the process over <paramref name="span"/>, as a share of one core, and the same for its threads that
+    /// ran in it, summed by name (the pool's workers share one); a thread that ended inside the span is in the total only.
+    /// </summary>
+    static async Task<(double Total, List<(string Thread, double Pct)> ByThread)> CpuPercent(int pid, TimeSpan span)
     {
-        var before = CpuTicks(pid);
+        var before = CpuTicks($"/proc/{pid}/stat");
+        var threadsBefore = ThreadTicks(pid);
         var watch = Stopwatch.StartNew();
         await Task.Delay(span);
-        var ticks = CpuTicks(pid) - before;
+        var ticks = CpuTicks($"/proc/{pid}/stat") - before;
+        var threadsAfter = ThreadTicks(pid);
+        var seconds = watch.Elapsed.TotalSeconds;
         // /proc counts in the kernel's user clock ticks, 100 a second on Linux.
         const double ticksPerSecond = 100;
-        return ticks / ticksPerSecond / watch.Elapsed.TotalSeconds * 100;
+        double Pct(long t) => t / ticksPerSecond / seconds * 100;
+        var byThread = threadsAfter
+            .Select(t => (t.Value.Name, Ticks: t.Value.Ticks - (threadsBefore.TryGetValue(t.Key, out var b) ? b.Ticks : 0)))
+            .Where(t => t.Ticks > 0)
+            .GroupBy(t => t.Name, (name, all) => (name, Pct(all.Sum(t => t.Ticks))))
+            .OrderByDescending(t => t.Item2)
+            .ToList();
+        return (Pct(ticks), byThread);
     }
 
-    static long CpuTicks(int pid)
+    /// <summary>Each live thread's name and CPU ticks so far, by its id.</summary>
+    static Dictionary<string, (string Name, long Ticks)> ThreadTicks(int pid)
     {
-        var stat = File.ReadAllText($"/proc/{pid}/stat");
+        var threads = new Dictionary<string, (string, long)>();
+        foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
+        {
+            try
+            {
+                threads[Path.GetFileName(task)] = (File.ReadAllText(Path.Combine(task, "comm")).Trim(), CpuTicks(Path.Combine(task, "stat")));
+            }
+            catch (IOException)
+            {
+                // The thread ended between the listing and the read.
+            }
+        }
+        return threads;
+    }
+
+    static long CpuTicks(string statFile)
+    {
+        var stat = File.ReadAllText(statFile);
         // The name in brackets may hold spaces; the fields after it are plain.
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
         return long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);

@@ -21,12 +21,13 @@ static class SessionReport
     public static int Run(string consoleExecutable, string[] args, TextWriter output, TextWriter log)
     {
         var nameCompiled = args.Contains("--compiled");
-        if (!TryLevels([.. args.Where(a => a != "--compiled")], out var levels))
+        var nameCollections = args.Contains("--collections");
+        if (!TryLevels([.. args.Where(a => a is not ("--compiled" or "--collections"))], out var levels))
         {
-            log.WriteLine("usage: threefold-tools bench-session CONSOLE_GAME [--levels N] [--compiled]");
+            log.WriteLine("usage: threefold-tools bench-session CONSOLE_GAME [--levels N] [--compiled] [--collections]");
             return 2;
         }
-        return RunAsync(consoleExecutable, levels, nameCompiled, output, log).GetAwaiter().GetResult();
+        return RunAsync(consoleExecutable, levels, nameCompiled, nameCollections, output, log).GetAwaiter().GetResult();
     }
 
     static bool TryLevels(string[] args, out int levels)
@@ -40,7 +41,7 @@ static class SessionReport
         };
     }
 
-    static async Task<int> RunAsync(string consoleExecutable, int levels, bool nameCompiled, TextWriter output, TextWriter log)
+    static async Task<int> RunAsync(string consoleExecutable, int levels, bool nameCompiled, bool nameCollections, TextWriter output, TextWriter log)
     {
         using var xvfb = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : VirtualScreen.Start(SpeedBench.XvfbScreen);
         var display = xvfb?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
@@ -48,16 +49,19 @@ static class SessionReport
         try
         {
             // The trace lies beside the data folder, not in it, so the game's own files are as they would be.
-            var compiled = nameCompiled ? new CompiledInFrames(dataDir + ".nettrace") : null;
+            var compiled = nameCompiled || nameCollections ? new CompiledInFrames(dataDir + ".nettrace", nameCollections) : null;
             using var game = WindowGame.Launch(consoleExecutable, display, dataDir, compiled?.Environment);
             log.WriteLine($"bench-session: {levels} levels on display {display}");
             await LongSession.FirstRun(game, levels);
             var slow = game.SlowFramesShown();
             var peak = LongSession.PeakRssMb(game.Id);
             await game.Stop();
-            var named = compiled?.Name(game.Id, slow) ?? [];
+            var named = nameCompiled ? compiled!.Name(game.Id, slow) : [];
+            var collected = nameCollections ? compiled!.CollectionsIn(game.Id, slow) : [];
             output.WriteLine($"peak_rss_mb: {F(peak)}");
             output.WriteLine($"stand_in_frames: {LongSession.StandInFrames(game)}");
+            if (nameCollections)
+                foreach (var line in compiled!.CollectionCounts(game.Id)) output.WriteLine($"collections {line}");
             output.WriteLine($"slow_frames: {slow.Length}");
             foreach (var scene in slow.GroupBy(f => f.Where))
                 output.WriteLine($"  {scene.Key}: {scene.Count()} frames, the slowest {F(scene.Max(f => f.Ms))} ms");
@@ -65,6 +69,7 @@ static class SessionReport
             {
                 output.WriteLine($"{F((frame.Nanoseconds - game.LaunchedNs) / 1e9)} s  {F(frame.Ms)} ms  compiling {F(frame.CompileMs)} ms  {frame.Where}: {frame.Detail}");
                 if (named.TryGetValue(frame, out var methods)) output.WriteLine($"    compiled on the main thread: {methods.Count} methods: {methods.Names}");
+                foreach (var collection in collected.GetValueOrDefault(frame, [])) output.WriteLine($"    collection: {collection}");
                 foreach (var line in game.LinesBefore(frame.Nanoseconds, Context).Where(l => WindowGame.ParseSlowFrame(l) is null)) output.WriteLine("    " + line);
             }
             return 0;

@@ -35,6 +35,7 @@ static class SpeedBench
         Line(output, "level_load_ms", session.LevelLoadMs, "0", "400");
         Line(output, "win_saved_ms", session.WinSavedMs, "0", "500");
         Line(output, "still_cpu_pct", launch.StillCpuPct, "0.0", "3");
+        log.WriteLine(StillCpuByThread(launch));
         Line(output, "peak_rss_mb", session.PeakRssMb, "0", "220");
         Line(output, "peak_rss_100_mb", session.PeakRss100Mb, "0", $"{session.PeakRssMb.ToString("0", CultureInfo.InvariantCulture)} (no higher)");
         Line(output, "stand_in_frames", session.StandInFrames, "0", "0");
@@ -60,12 +61,17 @@ static class SpeedBench
         Line(output, "first_paint_ms", launch.FirstPaintMs, "0", "600");
         Line(output, "ready_ms", launch.ReadyMs, "0", "1300");
         Line(output, "still_cpu_pct", launch.StillCpuPct, "0.0", "3");
+        output.WriteLine(StillCpuByThread(launch));
         var slow = launch.Slow;
         output.WriteLine($"launch_slow_frames: {slow.Length} over {F(FrameCost.RefreshMs)} ms in {LaunchBench.Launches} launches, "
             + $"{slow.Count(f => f.CompileMs >= 1)} of them compiling 1 ms or more");
         foreach (var line in WindowGame.Listed(slow, "  ")) output.WriteLine(line);
         return 0;
     }
+
+    static string StillCpuByThread(LaunchBench.Figures launch) =>
+        "still_cpu by thread: " + (launch.StillCpuByThread.Count == 0 ? "none ran"
+            : string.Join(", ", launch.StillCpuByThread.Select(t => $"{t.Thread} {t.Pct.ToString("0.0", CultureInfo.InvariantCulture)}")));
 
     /// <summary>
     /// The slowest frame outside a loading screen, of the level's and the lobby's timed frames and of the frames the

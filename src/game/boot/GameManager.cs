@@ -160,7 +160,8 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>
     /// Once a process, on a core of its own: the code the start-up's answers resume on the main loop, which the first
     /// of them would otherwise compile and load in a title frame (10-20 ms each), is made ready before they come, and
-    /// so is the reading of the platform's replies. The window calls it once the title shows.
+    /// so are the reading of the platform's replies and the building of the sign-in's form posts. The window calls it
+    /// once the title shows.
     /// </summary>
     public static void PrepareStartUpAhead()
     {
@@ -172,7 +173,8 @@ public sealed partial class GameManager : Singleton<GameManager>
             var watch = System.Diagnostics.Stopwatch.StartNew();
             var prepared = FirstUse.PrepareAsync(StartUpOwners, typeof(Zevs.Common.Proto.Api.SystemCheckRequest), typeof(Zevs.Common.Proto.Api.SystemCheckResponse));
             TarnHttp.ReadRepliesAhead();
-            Log.Info(Tag, $"prepared the start-up's {prepared} async methods and the platform's replies in {watch.ElapsedMilliseconds} ms");
+            TarnHttp.BuildFormAhead();
+            Log.Info(Tag, $"prepared the start-up's {prepared} async methods, the platform's replies and its form posts in {watch.ElapsedMilliseconds} ms");
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         preparingStartUp.Forget(Tag);
     }

@@ -113,6 +113,24 @@ public sealed class TarnHttp
         _ = HandleApiResult<bool>(200, SampleAnswer);
     }
 
+    /// <summary>
+    /// Builds a form post on the calling thread and drops it unsent. The start-up only reads before its notice; the
+    /// sign-in after it is the first to post a form, from the main loop, and the code that fills a path's
+    /// placeholders and encodes the fields (the pattern's matching with its callback, the queries over the fields,
+    /// about 30 methods of the framework's made for the form's types) is made here instead of in the frame of the
+    /// player's tap.
+    /// </summary>
+    public static void BuildFormAhead()
+    {
+        // More fields than the queries keep in their first buffer, as the sign-in's form has, so that the code for
+        // growing it is made too.
+        var form = new Dictionary<string, object?> { ["id"] = 1, ["left out"] = null };
+        for (var i = 0; i < AheadFields; i++) form["field" + i] = i;
+        _ = Post("http://localhost", "/ahead/{id}", form);
+    }
+
+    const int AheadFields = 40;
+
     public static T HandleApiResult<T>(long status, string body)
     {
         var envelope = TarnApiResponse.FromJson(body);
