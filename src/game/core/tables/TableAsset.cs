@@ -5,7 +5,6 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Threefold.Game;
 
@@ -141,7 +140,6 @@ public static class TableJson
         IncludeFields = true,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: true) },
         NumberHandling = JsonNumberHandling.Strict,
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(TableDocuments.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     public static PropertyList<T> ReadDocument<T>(ReadOnlySpan<byte> utf8) =>
@@ -149,41 +147,3 @@ public static class TableJson
             ? document
             : throw new InvalidDataException($"The table document of {typeof(T).Name} has no \"list\" of rows.");
 }
-
-/// <summary>
-/// The documents of the tables the game loads at start, with their readers made at build time: learnt by reflection,
-/// their shapes took the start-up's workers about a quarter of a second. A row class outside it is still read by reflection.
-/// </summary>
-[JsonSourceGenerationOptions(IncludeFields = true)]
-[JsonSerializable(typeof(PropertyList<GameInfo>))]
-[JsonSerializable(typeof(PropertyList<LevelDesignInfo>))]
-[JsonSerializable(typeof(PropertyList<MapDesignRoundInfo>))]
-[JsonSerializable(typeof(PropertyList<TileObjectInfo>))]
-[JsonSerializable(typeof(PropertyList<EpisodeInfo>))]
-[JsonSerializable(typeof(PropertyList<DecorateSpaceInfo>))]
-[JsonSerializable(typeof(PropertyList<DialogueInfo>))]
-[JsonSerializable(typeof(PropertyList<EventInfo>))]
-[JsonSerializable(typeof(PropertyList<EventFakeUserInfo>))]
-[JsonSerializable(typeof(PropertyList<EventFakeUserInfoGroup>))]
-[JsonSerializable(typeof(PropertyList<EventCampervanRaceInfo>))]
-[JsonSerializable(typeof(PropertyList<EventTileDashInfo>))]
-[JsonSerializable(typeof(PropertyList<EventLuckyMosaicInfo>))]
-[JsonSerializable(typeof(PropertyList<EventWinStreakInfo>))]
-[JsonSerializable(typeof(PropertyList<ItemInfo>))]
-[JsonSerializable(typeof(PropertyList<HeartlinesInfo>))]
-[JsonSerializable(typeof(PropertyList<HeartlinesLevelInfo>))]
-[JsonSerializable(typeof(PropertyList<DailyPuzzleInfo>))]
-[JsonSerializable(typeof(PropertyList<MapDesignDailyPuzzleInfo>))]
-[JsonSerializable(typeof(PropertyList<DailypuzzleRewardInfo>))]
-[JsonSerializable(typeof(PropertyList<ShopItemsInfo>))]
-[JsonSerializable(typeof(PropertyList<ProductInfo>))]
-[JsonSerializable(typeof(PropertyList<DailyRewardInfo>))]
-[JsonSerializable(typeof(PropertyList<RelayRewardInfo>))]
-[JsonSerializable(typeof(PropertyList<PassRewardInfo>))]
-[JsonSerializable(typeof(PropertyList<ShopInfo>))]
-[JsonSerializable(typeof(PropertyList<UnlockInfo>))]
-[JsonSerializable(typeof(PropertyList<TutorialInfo>))]
-[JsonSerializable(typeof(PropertyList<FakeUserNameInfo>))]
-// The tutorial rows name a message of the event bus, whose type shares its name with the events' own kind.
-[JsonSerializable(typeof(EventManager.EEventType), TypeInfoPropertyName = "BusMessageType")]
-sealed partial class TableDocuments : JsonSerializerContext;
