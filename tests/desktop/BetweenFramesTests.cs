@@ -4,6 +4,9 @@ using static SDL.SDL3;
 
 namespace Threefold.Desktop.Tests;
 
+// Alone, as the collector's own tests are: the young generation's collections are counted over the whole process, and
+// another test allocating beside these would collect it in the middle of a case.
+[Collection(nameof(CollectorTests))]
 public sealed unsafe class BetweenFramesTests : IDisposable
 {
     // SDL's event queue alone: no display is needed to wait for events or to push them.
@@ -49,23 +52,34 @@ public sealed unsafe class BetweenFramesTests : IDisposable
         using var between = new BetweenFrames(loop, new YoungCollection(budget: 1 << 20));
         // The collection is the sleep's only housekeeping here, so its time tells whether it ran.
         bool Collected() => between.TakeWork().Housekeeping > TimeSpan.Zero;
-        GC.Collect(0);
-        between.Sleep(TimeSpan.FromMilliseconds(20));
-        Assert.False(Collected());
-
-        // Three quarters of the budget and a little more, in small pieces, as a frame's tweens and closures come.
-        var collections = GC.CollectionCount(0);
         var kept = new List<byte[]>();
-        for (var i = 0; i < 3300; i++) kept.Add(new byte[240]);
-        // A sleep too short for a collection to fit leaves it.
-        between.Sleep(TimeSpan.FromMilliseconds(4));
-        Assert.False(Collected());
-        between.Sleep(TimeSpan.FromMilliseconds(20));
-        Assert.True(Collected());
-        Assert.True(GC.CollectionCount(0) > collections);
-        // Once collected it is due again only after as much more.
-        between.Sleep(TimeSpan.FromMilliseconds(20));
-        Assert.False(Collected());
+        // A case counts only where no collection but the sleep's own fell in it: one set off by the runtime's threads
+        // would start the budget afresh. Three tries, and one must be whole.
+        var whole = false;
+        for (var attempt = 0; attempt < 3 && !whole; attempt++)
+        {
+            GC.Collect(0);
+            between.Sleep(TimeSpan.FromMilliseconds(20));
+            Assert.False(Collected());
+
+            // Three quarters of the budget and a little more, in small pieces, as a frame's tweens and closures come.
+            var collections = GC.CollectionCount(0);
+            kept.Clear();
+            for (var i = 0; i < 3300; i++) kept.Add(new byte[240]);
+            // A sleep too short for a collection to fit leaves it.
+            between.Sleep(TimeSpan.FromMilliseconds(4));
+            Assert.False(Collected());
+            if (GC.CollectionCount(0) != collections) continue;
+            between.Sleep(TimeSpan.FromMilliseconds(20));
+            var after = GC.CollectionCount(0);
+            if (!Collected() && after != collections) continue;
+            Assert.Equal(collections + 1, after);
+            // Once collected it is due again only after as much more.
+            between.Sleep(TimeSpan.FromMilliseconds(20));
+            Assert.False(Collected());
+            whole = true;
+        }
+        Assert.True(whole, "in each of three tries a collection that the sleep did not make fell in the case");
         GC.KeepAlive(kept);
     }
 
