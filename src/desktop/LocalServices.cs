@@ -90,7 +90,8 @@ public sealed class LocalServices : IDisposable
         LocalGameServer? server = null;
         try
         {
-            // The schema is built while the platform opens its stores, and is complete before the server, its first reader, starts.
+            // The schema is built while the platform opens its stores and the server is put together; the server's
+            // calls are its first readers, so the server listens only once it is complete.
             var schema = Task.Run(Zev.Common.Network.WireSchema.Prime);
             // Before any store opens the database: a file lost, emptied, damaged or behind its copy gets the copy back,
             // and one that lost its last changes with no newer copy is told.
@@ -115,8 +116,7 @@ public sealed class LocalServices : IDisposable
             // processor with the title's first frame.
             _ = Task.Run(ReadMachineRoots);
             // The platform keeps the machine's clock for its tokens; only the game server follows the game's.
-            var options = new LocalGameServerOptions { Time = serverTime ?? platform.Time, MasterTables = ShippedMaster.Tables() };
-            await schema.ConfigureAwait(false);
+            var options = new LocalGameServerOptions { Time = serverTime ?? platform.Time, MasterTables = ShippedMaster.Tables(), BeforeListening = () => schema };
             server = await LocalGameServer.StartAsync(dataDir, null, platform.Attach(options)).ConfigureAwait(false);
             var loop = await mainLoop.ConfigureAwait(false);
             var (ready, up) = (platform, server);

@@ -55,6 +55,7 @@ public sealed partial class LocalPlatform : IDisposable
     {
         Time = options?.Time ?? Time,
         MasterTables = options?.MasterTables,
+        BeforeListening = options?.BeforeListening,
         ResolvePlatformMember = ResolveMember,
         ResolveIdentity = ResolveIdentity,
         MapEndpoints = routes =>

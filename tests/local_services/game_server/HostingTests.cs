@@ -49,6 +49,32 @@ public sealed class FirstRunTests : IDisposable
         Assert.Equal((again.Endpoint, again.Settings.Passphrase, again.Settings.RootsFile),
             (client.Endpoint, client.Passphrase, client.RootsFile));
     }
+
+    [Fact]
+    public async Task The_server_is_put_together_before_what_it_waits_for_and_listens_only_after_it()
+    {
+        var held = new TaskCompletionSource();
+        var reached = new TaskCompletionSource();
+        var start = LocalGameServer.StartAsync(data.Path, options: new LocalGameServerOptions
+        {
+            BeforeListening = () =>
+            {
+                reached.TrySetResult();
+                return held.Task;
+            },
+        });
+
+        await reached.Task.WaitAsync(TimeSpan.FromSeconds(60));
+        // Its certificate and its database are made while it waits, and no address has been given out.
+        Assert.True(File.Exists(Path.Combine(data.Path, ServerCertificate.CertificateFile)));
+        Assert.True(File.Exists(Path.Combine(data.Path, GameStore.FileName)));
+        Assert.False(File.Exists(LocalGameServer.SettingsPath(data.Path)));
+        Assert.False(start.IsCompleted);
+
+        held.SetResult();
+        await using var server = await start;
+        Assert.Equal(server.Settings, ClientSettings.Load(LocalGameServer.SettingsPath(data.Path)));
+    }
 }
 
 public sealed class HostingTests

@@ -74,6 +74,7 @@ public sealed partial class LocalGameServer : IAsyncDisposable
             var core = new ServerCore(store, options.Time, control, new MasterCatalog(options.MasterTables), logger,
                 options.ResolvePlatformMember ?? (token => token), options.ResolveIdentity ?? (_ => null));
             app = Build(core, certificate, options.MapEndpoints);
+            if (options.BeforeListening is { } before) await before().WaitAsync(ct).ConfigureAwait(false);
             await app.StartAsync(ct).ConfigureAwait(false);
 
             var port = ListeningPort(app);

@@ -25,4 +25,11 @@ public sealed class LocalGameServerOptions
 
     /// <summary>Mounts further endpoints on the same listener, such as the platform's REST API.</summary>
     public Action<IEndpointRouteBuilder>? MapEndpoints { get; init; }
+
+    /// <summary>
+    /// What the server waits for once it is put together, and before it listens: work of the host's that runs beside
+    /// the server's own set-up and must be complete before the first call comes, such as building the wire schema,
+    /// which the calls read and which must not be read while it is built.
+    /// </summary>
+    public Func<Task>? BeforeListening { get; init; }
 }
