@@ -29,6 +29,9 @@ internal struct DrawEntry : IComparable<DrawEntry>
     /// <summary>Its node or one above it is hidden: kept among what was collected for when it shows, left out of what draws.</summary>
     public bool Off;
 
+    /// <summary>Drawn as part of a canvas's content, in tree order; in <see cref="DrawList.Drawn"/> only.</summary>
+    public bool InCanvas;
+
     /// <summary>The innermost of the nodes above it, or its own, that are shown and hidden with the list kept; -1 with none.</summary>
     public int Gate;
 
@@ -59,10 +62,10 @@ internal sealed class DrawGroup
 
 /// <summary>
 /// Collects what one camera draws, in draw order, reusing its lists from frame to frame.
-/// Group 0 is the top level; sorting groups and canvases open groups of their own. The sorted list is kept between
-/// frames and collected again only once something that decides what it holds or its tree order has changed
-/// (<see cref="DrawOrder"/>), or it is asked for another loop, camera or pass; a new sorting layer or order is taken
-/// in place.
+/// Group 0 is the top level; sorting groups and canvases open groups of their own, and <see cref="Drawn"/> lays them
+/// all out in one list in the order they draw. The sorted list is kept between frames and collected again only once
+/// something that decides what it holds or its tree order has changed (<see cref="DrawOrder"/>), or it is asked for
+/// another loop, camera or pass; a new sorting layer or order is taken in place.
 /// </summary>
 internal sealed class DrawList
 {
@@ -90,6 +93,17 @@ internal sealed class DrawList
     readonly List<Canvas> placed = [];
 
     public DrawGroup this[int index] => groups[index];
+
+    // Each group's entries in one list: a board is a sorting group a tile, and drawing group by group went to another
+    // list, held apart in memory, every few entries.
+    readonly List<DrawEntry> drawn = new(256);
+
+    /// <summary>
+    /// Everything the groups draw, in draw order: each group's entries follow the entry that opens it, which stays in
+    /// its place and draws nothing itself. Laid out again whenever what a group draws or its order changes, so the
+    /// frames draw, and look for covered pictures, along one list; the covered marks are the frame's own.
+    /// </summary>
+    public List<DrawEntry> Drawn => drawn;
 
     /// <summary>
     /// Whether the frame that drew this list last looked for its covered pictures, so that the entries' hidden marks
@@ -159,6 +173,7 @@ internal sealed class DrawList
             if (!g.TreeOrder) g.All.Sort();
             Shown(g);
         }
+        LayOut();
         // Read before the walk: whatever the walk itself changed (a canvas placed, a part added) is walked again next frame.
         (keptVersion, keptLayers, keptLoop, keptActive) = ShownAnyway is null ? (version, SortingLayers.Version, loop, loop.Scenes.Active) : (-1, 0, null, null);
         keptShown = shownNow;
@@ -171,6 +186,7 @@ internal sealed class DrawList
     // tree order, whatever its keys.
     void SortAgain()
     {
+        var any = false;
         for (var g = 0; g < used; g++)
         {
             var group = groups[g];
@@ -190,7 +206,9 @@ internal sealed class DrawList
             if (!changed) continue;
             group.All.Sort();
             Shown(group);
+            any = true;
         }
+        if (any) LayOut();
     }
 
     // Nodes were shown or hidden since the list was collected: only those the walk met as gates can have been, so
@@ -202,6 +220,7 @@ internal sealed class DrawList
             var above = gateAbove[i];
             gateOff[i] = !gates[i].ActiveSelf || (above >= 0 && gateOff[above]);
         }
+        var any = false;
         for (var g = 0; g < used; g++)
         {
             var group = groups[g];
@@ -217,8 +236,11 @@ internal sealed class DrawList
                 e.Off = off;
                 changed = true;
             }
-            if (changed) Shown(group);
+            if (!changed) continue;
+            Shown(group);
+            any = true;
         }
+        if (any) LayOut();
     }
 
     // What draws: what was collected less what is hidden, so the frames and the covered-picture look go over only
@@ -230,6 +252,25 @@ internal sealed class DrawList
         var all = CollectionsMarshal.AsSpan(group.All);
         for (var i = 0; i < all.Length; i++)
             if (!all[i].Off) entries.Add(all[i]);
+    }
+
+    void LayOut()
+    {
+        drawn.Clear();
+        if (used > 0) LayOut(0, inCanvas: false);
+    }
+
+    void LayOut(int group, bool inCanvas)
+    {
+        var entries = CollectionsMarshal.AsSpan(groups[group].Entries);
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var e = entries[i];
+            e.InCanvas = inCanvas;
+            e.Hidden = false;
+            drawn.Add(e);
+            if (e.Kind is EntryKind.Group or EntryKind.Canvas) LayOut(e.Child, inCanvas || e.Kind == EntryKind.Canvas);
+        }
     }
 
     void WalkRoots(Scene scene, int top)

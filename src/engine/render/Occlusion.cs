@@ -45,35 +45,24 @@ internal sealed class Occlusion
         Looked = 0;
         measuresLeft = MeasuresPerPass;
         this.viewVersion = viewVersion;
-        MarkGroup(list, 0, view);
-    }
-
-    void MarkGroup(DrawList list, int index, in SKMatrix view)
-    {
-        var entries = CollectionsMarshal.AsSpan(list[index].Entries);
+        var entries = CollectionsMarshal.AsSpan(list.Drawn);
         for (var i = entries.Length - 1; i >= 0; i--)
         {
             ref var e = ref entries[i];
-            switch (e.Kind)
+            // A canvas's content is left to the canvas: its masks clip what it draws.
+            if (e.Kind != EntryKind.Renderable || e.InCanvas || e.Target is not SpriteView sprite) continue;
+            // The list may be last frame's, marked for where the pictures were then.
+            e.Hidden = false;
+            Looked++;
+            if (!sprite.DrawnRect(view, viewVersion, out var drawn)) continue;
+            if (Covered(drawn))
             {
-                case EntryKind.Group:
-                    MarkGroup(list, e.Child, view);
-                    break;
-                case EntryKind.Renderable when e.Target is SpriteView sprite:
-                    // The list may be last frame's, marked for where the pictures were then.
-                    e.Hidden = false;
-                    Looked++;
-                    if (!sprite.DrawnRect(view, viewVersion, out var drawn)) break;
-                    if (Covered(drawn))
-                    {
-                        e.Hidden = true;
-                        Hidden++;
-                    }
-                    else if (sprite.OpaqueRect(view, viewVersion, out var core))
-                    {
-                        Paint(core);
-                    }
-                    break;
+                e.Hidden = true;
+                Hidden++;
+            }
+            else if (sprite.OpaqueRect(view, viewVersion, out var core))
+            {
+                Paint(core);
             }
         }
     }

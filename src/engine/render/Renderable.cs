@@ -456,7 +456,7 @@ public sealed class DrawContext
 
     /// <summary>
     /// The whole window pixels that the first opaque panel among the next few entries of the graphic being drawn paints
-    /// over: drawn after it in the same list, under no mask opened after it, and inside any it is under. What draws
+    /// over: drawn after it on the same canvas, under no mask opened after it, and inside any it is under. What draws
     /// between or after does not matter: it draws over the panel, not over what the panel covers.
     /// </summary>
     bool CoveredAfter(out SKRectI cover)
@@ -466,9 +466,12 @@ public sealed class DrawContext
         var span = CollectionsMarshal.AsSpan(following);
         var opened = 0;
         var end = Math.Min(followingTo, followingFrom + MostLookedAhead);
+        var inCanvas = followingFrom > 0 && span[followingFrom - 1].InCanvas;
         for (var i = followingFrom; i < end; i++)
         {
             ref readonly var e = ref span[i];
+            // The panels of its own canvas only: another canvas, a popup's own over the screen, draws apart from it.
+            if (e.InCanvas != inCanvas || e.Kind is EntryKind.Canvas or EntryKind.Group) return false;
             switch (e.Kind)
             {
                 case EntryKind.PushMask:

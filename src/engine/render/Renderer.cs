@@ -638,15 +638,9 @@ public static partial class Renderer
         masks = 0;
         context.AtPixels = true;
         var from = first is not null ? DrawHeldUnder(first, viewport) : 0;
-        DrawGroup(0, from);
+        var drawn = list.Drawn;
+        DrawEntries(drawn, from, drawn.Count);
         context.AtPixels = false;
-    }
-
-    static void DrawGroup(int index, int from = 0)
-    {
-        var group = list[index];
-        var entries = group.Entries;
-        DrawEntries(entries, from, entries.Count);
     }
 
     static void DrawEntries(List<DrawEntry> entries, int from, int to)
@@ -688,10 +682,7 @@ public static partial class Renderer
                     ctx.Following(null, 0, 0);
                     canvas.Restore();
                     break;
-                case EntryKind.Group:
-                case EntryKind.Canvas:
-                    DrawGroup(e.Child);
-                    break;
+                // What a group or canvas draws follows it in the list.
                 case EntryKind.PushMask:
                     canvas.Save();
                     masks++;

@@ -11,8 +11,8 @@ public static partial class Renderer
     static SKImage? heldPicture;
     static (int W, int H, int Shown, int Sorted, SKMatrix View) heldAt;
 
-    // What drew under the held canvas when the picture was taken, entry by entry, groups and canvases walked into, as
-    // far as the picture holds: a change elsewhere in the draw order (the popup above filling in as it grows, or what
+    // What drew under the held canvas when the picture was taken, entry by entry in draw order, as far as the picture
+    // holds: a change elsewhere in the draw order (the popup above filling in as it grows, or what
     // the frames draw live after the picture) leaves the picture as it is.
     static readonly List<(EntryKind Kind, object Target, bool Off)> heldEntries = [];
     static int heldOrder = -1;
@@ -59,7 +59,7 @@ public static partial class Renderer
 
     /// <summary>
     /// Puts what draws under the held canvas on the canvas, from its picture (taken now if it has none that fits) and
-    /// what draws live after it, and answers the index of the held canvas in the top list, where drawing goes on; 0
+    /// what draws live after it, and answers the index of the held canvas in the draw order, where drawing goes on; 0
     /// with nothing held there.
     /// </summary>
     static int DrawHeldUnder(Camera camera, SKRect viewport)
@@ -70,7 +70,7 @@ public static partial class Renderer
             LetGoHeld();
             return 0;
         }
-        var entries = list[0].Entries;
+        var entries = list.Drawn;
         var at = entries.FindIndex(e => e.Kind == EntryKind.Canvas && ReferenceEquals(e.Target, heldAbove));
         if (at <= 0) return 0;
         var now = (lastWidth, lastHeight, DrawOrder.Shown, DrawOrder.Sorted, context.View);
@@ -79,8 +79,7 @@ public static partial class Renderer
         if (held && change < 0)
         {
             CopyHeld(heldPicture!);
-            var skip = heldEntries.Count;
-            DrawAfter(entries, at, ref skip);
+            DrawEntries(entries, heldEntries.Count, at);
             CopiedHeldLastFrame = true;
             return at;
         }
@@ -103,7 +102,7 @@ public static partial class Renderer
         Note(heldEntries, entries, at);
         if (upTo < heldEntries.Count) heldEntries.RemoveRange(upTo, heldEntries.Count - upTo);
         var (standIns, vectors) = (context.StandIns, context.VectorDraws);
-        var taken = TakeHeld(camera, viewport, entries, at, heldEntries.Count);
+        var taken = TakeHeld(camera, viewport, entries, heldEntries.Count);
         if (taken is null)
         {
             heldEntries.Clear();
@@ -112,8 +111,7 @@ public static partial class Renderer
         // One that showed a picture from a raster of another size, or from its vectors, serves this frame alone.
         var sharp = context.StandIns == standIns && context.VectorDraws == vectors;
         CopyHeld(taken);
-        var after = heldEntries.Count;
-        DrawAfter(entries, at, ref after);
+        DrawEntries(entries, heldEntries.Count, at);
         TookHeldLastFrame = true;
         if (sharp)
         {
@@ -132,7 +130,7 @@ public static partial class Renderer
     static object? changedNow, changedNoted;
 
     /// <summary>
-    /// The place, among the entries walked into, of the first one under the held canvas that differs from those noted;
+    /// The place in the draw order of the first entry under the held canvas that differs from those noted;
     /// -1 when all the noted ones are as they were. The lists are collected again only when the draw order's count
     /// moves, so while it holds they are as noted.
     /// </summary>
@@ -150,19 +148,17 @@ public static partial class Renderer
         return next;
     }
 
-    // Walks the entries as Note did into noted, as far as it noted; next is left at the first that differs.
+    // Compares the first count entries with those noted, as far as it noted; next is left at the first that differs.
     static bool Differs(List<(EntryKind Kind, object Target, bool Off)> noted, List<DrawEntry> entries, int count, ref int next)
     {
-        for (var i = 0; i < count && next < noted.Count; i++)
+        for (; next < count && next < noted.Count; next++)
         {
-            var e = entries[i];
+            var e = entries[next];
             if (noted[next] != (e.Kind, e.Target, e.Off))
             {
                 changedNow = e.Target;
                 return true;
             }
-            next++;
-            if (e.Kind is EntryKind.Group or EntryKind.Canvas && Differs(noted, list[e.Child].Entries, list[e.Child].Entries.Count, ref next)) return true;
         }
         return false;
     }
@@ -205,35 +201,6 @@ public static partial class Renderer
         {
             var e = entries[i];
             noted.Add((e.Kind, e.Target, e.Off));
-            if (e.Kind is EntryKind.Group or EntryKind.Canvas) Note(noted, list[e.Child].Entries, list[e.Child].Entries.Count);
-        }
-    }
-
-    // Draws the entries walked into from the one after the first skip of them on, as they draw every frame.
-    static void DrawAfter(List<DrawEntry> entries, int count, ref int skip)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            if (skip == 0)
-            {
-                DrawEntries(entries, i, count);
-                return;
-            }
-            skip--;
-            var e = entries[i];
-            if (e.Kind is EntryKind.Group or EntryKind.Canvas) DrawAfter(list[e.Child].Entries, list[e.Child].Entries.Count, ref skip);
-        }
-    }
-
-    // Draws the entries walked into up to the first left of them: the part a picture holds.
-    static void DrawUpTo(List<DrawEntry> entries, int count, ref int left)
-    {
-        for (var i = 0; i < count && left > 0; i++)
-        {
-            left--;
-            var e = entries[i];
-            if (e.Kind is EntryKind.Group or EntryKind.Canvas) DrawUpTo(list[e.Child].Entries, list[e.Child].Entries.Count, ref left);
-            else DrawEntries(entries, i, i + 1);
         }
     }
 
@@ -248,7 +215,7 @@ public static partial class Renderer
 
     // The picture starts as the frame's canvas does under the first camera (the letterbox, the camera's clear), so
     // it is opaque and copying it puts the same pixels as drawing onto the canvas would.
-    static SKImage? TakeHeld(Camera camera, SKRect viewport, List<DrawEntry> entries, int count, int upTo)
+    static SKImage? TakeHeld(Camera camera, SKRect viewport, List<DrawEntry> entries, int upTo)
     {
         using var surface = SKSurface.Create(new SKImageInfo(lastWidth, lastHeight, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         if (surface is null) return null;
@@ -264,7 +231,7 @@ public static partial class Renderer
         context.Canvas = picture;
         try
         {
-            DrawUpTo(entries, count, ref upTo);
+            DrawEntries(entries, 0, upTo);
         }
         finally
         {

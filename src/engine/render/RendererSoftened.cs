@@ -148,7 +148,7 @@ public static partial class Renderer
         softCamera = camera;
         softAt = (lastWidth, lastHeight, DrawOrder.Sorted, SortingLayers.Version, LateBoundAtlases.Binds, context.View, sigma, viewport);
         softOrder = (DrawOrder.Version, DrawOrder.Shown);
-        var entries = list[0].Entries;
+        var entries = list.Drawn;
         Note(softEntries, entries, entries.Count);
         softRoots.AddRange(roots);
     }
@@ -186,9 +186,9 @@ public static partial class Renderer
                 return false;
         softChanged.Clear();
         if (softOrder == (DrawOrder.Version, DrawOrder.Shown)) return true;
-        var entries = list[0].Entries;
+        var entries = list.Drawn;
         var next = 0;
-        if (Differs(softEntries, entries, entries.Count, ref next) || next != softEntries.Count || Walked(entries) != next) return false;
+        if (Differs(softEntries, entries, entries.Count, ref next) || next != softEntries.Count || entries.Count != next) return false;
         softOrder = (DrawOrder.Version, DrawOrder.Shown);
         return true;
     }
@@ -207,15 +207,14 @@ public static partial class Renderer
         var least = (float)lastWidth * lastHeight / CoverShare;
         var most = 0f;
         for (var k = at + 1; k < cameras.Count && k < cameraLists.Count; k++)
-            FindCoverIn(cameraLists[k], 0, (soft, cameras[k], cameras[k].ViewMatrix(), viewport), least, ref most);
-        if (softCover is not null) NoteUnder(0, context.View, reach);
+            FindCoverIn(cameraLists[k], (soft, cameras[k], cameras[k].ViewMatrix(), viewport), least, ref most);
+        if (softCover is not null) NoteUnder(context.View, reach);
     }
 
-    static void FindCoverIn(DrawList drawn, int index, (Camera Soft, Camera Camera, SKMatrix View, SKRect Viewport) by, float least, ref float most)
+    static void FindCoverIn(DrawList drawn, (Camera Soft, Camera Camera, SKMatrix View, SKRect Viewport) by, float least, ref float most)
     {
-        foreach (var e in drawn[index].Entries)
+        foreach (var e in drawn.Drawn)
         {
-            if (e.Kind is EntryKind.Group or EntryKind.Canvas) FindCoverIn(drawn, e.Child, by, least, ref most);
             if (e.Kind != EntryKind.Graphic || e.Target is not Image image || !image.Alive()) continue;
             var box = DrawContext.NodeMatrix(by.View, image.Node).MapRect(image.DrawRect());
             if (box.Width * box.Height < MathF.Max(least, most) || !Covers(image, by.Camera, by.Soft, out var covered)) continue;
@@ -242,13 +241,10 @@ public static partial class Renderer
     }
 
     // Notes the graphics of the softened list whose softened pixels all fall under the cover.
-    static void NoteUnder(int index, in SKMatrix view, float reach)
+    static void NoteUnder(in SKMatrix view, float reach)
     {
-        foreach (var e in list[index].Entries)
-        {
-            if (e.Kind is EntryKind.Group or EntryKind.Canvas) NoteUnder(e.Child, view, reach);
-            else if (e.Kind == EntryKind.Graphic && Under((Graphic)e.Target, view, reach)) softUnder.Add((Graphic)e.Target);
-        }
+        foreach (var e in list.Drawn)
+            if (e.Kind == EntryKind.Graphic && Under((Graphic)e.Target, view, reach)) softUnder.Add((Graphic)e.Target);
     }
 
     static bool Under(Graphic graphic, in SKMatrix view, float reach)
@@ -280,15 +276,6 @@ public static partial class Renderer
             if (node.GetChild(c).ActiveSelf && !StillUnder(node.GetChild(c), reach))
                 return false;
         return true;
-    }
-
-    // How many entries the list holds, groups and canvases walked into, as Note counts them.
-    static int Walked(List<DrawEntry> entries)
-    {
-        var count = entries.Count;
-        foreach (var e in entries)
-            if (e.Kind is EntryKind.Group or EntryKind.Canvas) count += Walked(list[e.Child].Entries);
-        return count;
     }
 
     // Draws the list where no pixel goes: each picture takes the raster it would be drawn from, which counts it as drawn.

@@ -222,6 +222,11 @@ public sealed class SortingTests
         { "red grouped, a frame, then the group ordered over the others", "red" },
         { "red and green grouped, a frame, then green's picture ordered over the group's", "green" },
         { "a canvas panel shown, a frame, then its canvas ordered under the pile", "blue" },
+        { "red grouped within a group under the others, a frame, then the outer group ordered over them", "red" },
+        { "a canvas panel shown, a frame, then moved under a mask away from the pile", "blue" },
+        // What a picture looks like is read as it draws: the list stands, and what it covers is looked at again.
+        { "blue faded out", "green" },
+        { "blue moved off the spot, a frame, then back", "blue" },
     };
 
     [Theory]
@@ -352,6 +357,31 @@ public sealed class SortingTests
                 window.Draw();
                 Assert.Equal(Red, WindowPixel(w, window, Vector3.Zero));
                 green.SortingOrder = 2;
+                break;
+            case "red grouped within a group under the others, a frame, then the outer group ordered over them":
+                var outer = w.Add(new Node("Outer"));
+                var outerGroup = outer.AddComponent<SortingGroup>();
+                outerGroup.SortingOrder = -1;
+                red.Node.SetParent(outer);
+                red.Node.AddComponent<SortingGroup>();
+                window.Draw();
+                Assert.Equal(Blue, WindowPixel(w, window, Vector3.Zero));
+                outerGroup.SortingOrder = 1;
+                break;
+            case "a canvas panel shown, a frame, then moved under a mask away from the pile":
+                panel.SetActive(true);
+                window.Draw();
+                Assert.Equal(Yellow, WindowPixel(w, window, Vector3.Zero));
+                var mask = World.Child(panel.Parent!, "Mask", new Vector2(40, 40), new Vector2(400, 400));
+                mask.AddComponent<Mask>();
+                panel.SetParent(mask, keepWorld: true);
+                break;
+            case "blue faded out": blue.Alpha = 0f; break;
+            case "blue moved off the spot, a frame, then back":
+                blue.Node.LocalPosition = new Vector3(3, 0, 0);
+                window.Draw();
+                Assert.Equal(Green, WindowPixel(w, window, Vector3.Zero));
+                blue.Node.LocalPosition = Vector3.Zero;
                 break;
             case "a canvas panel shown, a frame, then its canvas ordered under the pile":
                 panel.SetActive(true);
