@@ -28,21 +28,7 @@ public sealed class ReleaseBuildTests : IDisposable
     [Fact]
     public async Task The_runtime_sets_up_the_counting_of_calls_to_hot_code_in_small_batches_and_none_holds_the_launch()
     {
-        var executable = await ReleaseBuild.Executable();
-        using var x = await XServer.Start();
-        var trace = Path.Combine(folder, "compiling.nettrace");
-        // The runtime writes its own events about compiling hot code again to a file, from its start to its end.
-        var events = new Dictionary<string, string>
-        {
-            ["DOTNET_EnableEventPipe"] = "1",
-            ["DOTNET_EventPipeOutputPath"] = trace,
-            ["DOTNET_EventPipeConfig"] = "Microsoft-Windows-DotNETRuntime:0x1000000000:4",
-        };
-        using var game = WindowGame.Launch(executable, x.Display, Path.Combine(folder, "data"), events);
-        await game.WaitForMoment("notice", TimeSpan.FromSeconds(60));
-        // The notice grows in for a fifth of a second and comes to rest: the batch held back by default falls there.
-        await Task.Delay(TimeSpan.FromSeconds(1));
-        Assert.Equal(ExitCode.Ok, await game.Stop());
+        var trace = await TraceTieringToRest();
 
         // Each batch ends a hold (a resume) and sets up the counting of every method first called during it; while
         // the runtime's thread does, a first call on the main thread waits.
@@ -57,6 +43,46 @@ public sealed class ReleaseBuildTests : IDisposable
         }
         Assert.True(batches.Count > 1, $"the counting of calls was set up in {batches.Count} batches, of {string.Join(", ", batches)} methods");
         Assert.True(batches.Max() * 2 < batches.Sum(), $"one batch set up {batches.Max()} of the launch's {batches.Sum()} methods");
+    }
+
+    [Fact]
+    public async Task The_start_up_leaves_the_runtime_little_of_its_code_to_compile_again_once_the_notice_shows()
+    {
+        var trace = await TraceTieringToRest();
+
+        // Hot code waits in one queue for the runtime's compiler, which works through it on one core; the start-up's
+        // methods pile up there until it ends, and what is left of them at the notice is compiled while the game sits
+        // still. The queue is longest then: counted from 30 calls it held 4,160-4,260 of them, from 100 2,530-2,630.
+        var longest = 0;
+        using (var source = new EventPipeEventSource(trace))
+        {
+            source.Clr.TieredCompilationBackgroundJitStart += e => longest = Math.Max(longest, e.PendingMethodCount);
+            source.Process();
+        }
+        Assert.InRange(longest, 1, 3400);
+    }
+
+    /// <summary>
+    /// A launch of the published build to its notice and a second after, with the runtime writing its own events
+    /// about compiling hot code again to a file, from its start to its end; answers the file.
+    /// </summary>
+    async Task<string> TraceTieringToRest()
+    {
+        var executable = await ReleaseBuild.Executable();
+        using var x = await XServer.Start();
+        var trace = Path.Combine(folder, "compiling.nettrace");
+        var events = new Dictionary<string, string>
+        {
+            ["DOTNET_EnableEventPipe"] = "1",
+            ["DOTNET_EventPipeOutputPath"] = trace,
+            ["DOTNET_EventPipeConfig"] = "Microsoft-Windows-DotNETRuntime:0x1000000000:4",
+        };
+        using var game = WindowGame.Launch(executable, x.Display, Path.Combine(folder, "data"), events);
+        await game.WaitForMoment("notice", TimeSpan.FromSeconds(60));
+        // The notice grows in for a fifth of a second and comes to rest: the batch held back by default falls there.
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        Assert.Equal(ExitCode.Ok, await game.Stop());
+        return trace;
     }
 
     [Fact]
