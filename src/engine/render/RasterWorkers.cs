@@ -5,7 +5,9 @@ namespace Threefold.Engine;
 /// <summary>
 /// A few threads of their own, below normal priority, that make and keep rasters. The shared thread pool carries
 /// the game's calls and their answers; a screen's worth of rasters queued there would hold those up behind it.
-/// Idle threads end after a while and start again when work comes.
+/// Where the workers share a core with the main loop, its frames are served first (see <see cref="WorkerPriority"/>):
+/// at the loop's own priority, a screen's worth of rasters sent out at once took half of that core from the frames
+/// while they were made. Idle threads end after a while and start again when work comes.
 /// </summary>
 internal static class RasterWorkers
 {
@@ -22,13 +24,14 @@ internal static class RasterWorkers
             var now = Volatile.Read(ref running);
             if (now >= Most || (now > 0 && queue.Count <= now)) return;
             if (Interlocked.CompareExchange(ref running, now + 1, now) != now) continue;
-            new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Rasters" }.Start();
+            new Thread(Work) { IsBackground = true, Name = "Rasters" }.Start();
             return;
         }
     }
 
     static void Work()
     {
+        using var lower = WorkerPriority.Lower();
         while (true)
         {
             while (queue.TryTake(out var job, IdleMilliseconds)) Safely(job);

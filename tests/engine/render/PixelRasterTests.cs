@@ -184,6 +184,55 @@ public sealed class PixelRasterTests
         Assert.True(MeanDifference(filtered, copied) < 1.0, $"copied, it differs from the filtered picture by {MeanDifference(filtered, copied):0.00} a pixel");
     }
 
+    // Sharing a core with the loop at its own priority, the workers took half of it from the frames while a screen's
+    // worth of rasters was made: the lobby's frame that sent them out missed the refresh.
+    [Fact]
+    public void The_workers_make_a_pictures_raster_below_the_loops_priority()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var w = new World();
+        using var window = w.Window();
+        window.Draw();
+        var sv = w.PictureAt("Backdrop", Sprite.FromSvg(BackdropSvg, "backdrop"), Vector3.Zero);
+        sv.Node.LocalScale = new Vector3(0.85f, 0.85f, 1);
+        // A worker lives from the job it is started for until it has been idle a while, so it is seen between frames.
+        var seen = new HashSet<int>();
+        void Frame()
+        {
+            window.Draw();
+            seen.UnionWith(NiceOfThreads("Rasters"));
+        }
+
+        for (var f = 0; f < 40; f++) Frame();
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            Frame();
+            return Sprite.MakingOffThread == 0 && seen.Count > 0;
+        }, TimeSpan.FromSeconds(60)));
+
+        Assert.Equal([WorkerPriority.Current() + WorkerPriority.Steps], seen);
+    }
+
+    /// <summary>The nice values of this process's threads of that name, as the system has them.</summary>
+    static IEnumerable<int> NiceOfThreads(string name)
+    {
+        foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+        {
+            string comm, stat;
+            try
+            {
+                (comm, stat) = (File.ReadAllText(Path.Combine(task, "comm")).TrimEnd('\n'), File.ReadAllText(Path.Combine(task, "stat")));
+            }
+            catch (IOException)
+            {
+                continue; // The thread ended meanwhile.
+            }
+            if (comm != name) continue;
+            // The fields after the name, which is in brackets and may hold spaces: the nice value is the 17th of them.
+            yield return int.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[16], System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
     /// <summary>A tile 78 window pixels across that has rested long enough to hold its own raster and no stepped one.</summary>
     static (SpriteView View, Window Window) TileAtRest(World w, Sprite sprite)
     {
