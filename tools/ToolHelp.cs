@@ -77,7 +77,9 @@ public static class ToolHelp
         frame the game logged as missing the refresh (16.7 ms) outside a loading screen, in the order they fell, with
         its time from the launch, its length, the part of it the runtime spent compiling on the frame's thread, its
         scene, what it did as the game logged it (its update and drawing, the present to the screen inside its drawing,
-        the posted work and housekeeping run between frames before it, the collections, text laid out, rasters made,
+        the main thread's processor time from the frame's start (cpu: the system's clock of the thread, which stands
+        still while the thread waits for a core, so a length well over it is time others had the core), the posted
+        work and housekeeping run between frames before it, the collections, text laid out, rasters made,
         pictures drawn from their vectors, pictures and pieces of nine-piece pictures drawn filtered from a raster of
         another scale with the millions of pixels they covered, those drawn into a nine-piece picture's pieces put
         together for copying among them, whether what lies under a popup growing in over the lobby was drawn into its

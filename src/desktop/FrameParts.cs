@@ -8,16 +8,17 @@ namespace Threefold.Desktop;
 
 /// <summary>
 /// What a frame's counters stood at when it began, to put a slow frame in words: the time of its update step, of the
-/// collection after a scene change and of its drawing, with the present to the screen inside it; the posted work and
+/// collection after a scene change and of its drawing, with the present to the screen inside it; the main thread's
+/// processor time from the frame's start, which leaves out the time the thread waited for a core; the posted work and
 /// the housekeeping run between frames before it; the collections and their pauses inside it; the text it laid
 /// out; the rasters its drawing made, the pictures it drew from their vectors and those it drew filtered, with the
 /// millions of pixels they covered; whether what draws under a growing popup was drawn into its held picture or
 /// copied from it; and the popup and tab that were up.
 /// </summary>
-readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused, long TextTicks)
+readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused, long TextTicks, double CpuMs)
 {
     public static FrameParts Before() =>
-        new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), TextCost.Ticks);
+        new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), TextCost.Ticks, ThreadClock.Ms());
 
     /// <summary>
     /// The frame in words, from the moments its step began and ended and its collection ended, and the ticks its
@@ -31,6 +32,7 @@ readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused,
             $"step {Ms(at.Step, at.Stepped)}",
             at.Presented is { } presented ? $"draw {Ms(at.Collected, now)} (present {Ms(0, presented)})" : "not drawn",
         };
+        if (ThreadClock.Ms() - CpuMs is var cpu && !double.IsNaN(cpu)) parts.Add($"cpu {F(cpu)}");
         if (postedBefore.TotalMilliseconds >= 0.05) parts.Add($"posted work before it {F(postedBefore.TotalMilliseconds)}");
         if (housekeepingBefore.TotalMilliseconds >= 0.05) parts.Add($"housekeeping before it {F(housekeepingBefore.TotalMilliseconds)}");
         if (Stopwatch.GetElapsedTime(at.Stepped, at.Collected).TotalMilliseconds >= 0.05) parts.Add($"scene change {Ms(at.Stepped, at.Collected)}");
