@@ -66,9 +66,11 @@ public static class ToolHelp
         Each frame over the refresh (16.7 ms) is listed with what took its time: compiling is the runtime's own count of
         its compiler's time on the frame's thread, with the methods it compiled named from the runtime's events;
         collecting is the collector's pauses inside the frame; laying out text is the engine's own count of its text
-        layout on that thread; the rest is the game's own work, the art it made and drew among it. Between two frames,
-        untimed, the young generation is collected where the window would collect it in its sleep: once three quarters
-        of its budget is allocated, after a frame that left the sleep 8 ms or more.
+        layout on that thread; the rest is the game's own work, the art it made and drew among it. Last comes the main
+        thread's processor time over the frame, from the system's clock of the thread, which stands still while the
+        thread waits for a core: a frame much longer than it waited on other work. Between two frames, untimed, the
+        young generation is collected where the window would collect it in its sleep: once three quarters of its
+        budget is allocated, after a frame that left the sleep 8 ms or more.
         """;
 
     const string BenchSession = """

@@ -12,20 +12,21 @@ namespace Threefold.Tools.Bench;
 /// What one timed frame cost and what of that went to causes other than the game's own work: compiling code met for
 /// the first time (the runtime's own count for the frame's thread), the collector's pauses, and laying out text (the
 /// engine's own count). The rest is the game's work that frame, art made and drawn among it. Apart from those causes, the
-/// time of the loop's update step alone (everything before drawing, whatever it held) is given too.
+/// time of the loop's update step alone (everything before drawing, whatever it held) is given too, and the main
+/// thread's processor time over the frame, which leaves out the time the thread waited for a core.
 /// </summary>
-readonly record struct FrameCost(double Ms, double CompileMs, long Compiled, double CollectMs, double TextMs, string Where, string Named = "", double UpdateMs = 0)
+readonly record struct FrameCost(double Ms, double CompileMs, long Compiled, double CollectMs, double TextMs, string Where, string Named = "", double UpdateMs = 0, double CpuMs = double.NaN)
 {
     /// <summary>A frame slower than this misses the display's refresh at sixty frames a second.</summary>
     public const double RefreshMs = 1000.0 / 60;
 
-    public static (long Ticks, long Methods, TimeSpan Paused, long Text) Before() =>
-        (JitInfo.GetCompilationTime(currentThread: true).Ticks, JitInfo.GetCompiledMethodCount(currentThread: true), GC.GetTotalPauseDuration(), TextCost.Ticks);
+    public static (long Ticks, long Methods, TimeSpan Paused, long Text, double Cpu) Before() =>
+        (JitInfo.GetCompilationTime(currentThread: true).Ticks, JitInfo.GetCompiledMethodCount(currentThread: true), GC.GetTotalPauseDuration(), TextCost.Ticks, ThreadTime.Ms());
 
-    public static FrameCost Since((long Ticks, long Methods, TimeSpan Paused, long Text) before, double ms, double updateMs, string where) =>
+    public static FrameCost Since((long Ticks, long Methods, TimeSpan Paused, long Text, double Cpu) before, double ms, double updateMs, string where) =>
         new(ms, TimeSpan.FromTicks(JitInfo.GetCompilationTime(currentThread: true).Ticks - before.Ticks).TotalMilliseconds,
             JitInfo.GetCompiledMethodCount(currentThread: true) - before.Methods, (GC.GetTotalPauseDuration() - before.Paused).TotalMilliseconds,
-            Stopwatch.GetElapsedTime(0, TextCost.Ticks - before.Text).TotalMilliseconds, where, UpdateMs: updateMs);
+            Stopwatch.GetElapsedTime(0, TextCost.Ticks - before.Text).TotalMilliseconds, where, UpdateMs: updateMs, CpuMs: ThreadTime.Ms() - before.Cpu);
 
     /// <summary>What took the frame's time, in words: compiling, collecting, or the game's own work (art, layout, drawing).</summary>
     public string Cause()
@@ -37,7 +38,8 @@ readonly record struct FrameCost(double Ms, double CompileMs, long Compiled, dou
         // Laying out text may hold some compiling or collecting of its own.
         if (TextMs >= 0.05) parts.Add($"laying out text {Format(TextMs)} ms");
         parts.Add($"the game's work {Format(own)} ms");
-        return string.Join(", ", parts) + $"; the update step {Format(UpdateMs)} ms of it all";
+        var cpu = double.IsNaN(CpuMs) ? "" : $"; the main thread's processor time {Format(CpuMs)} ms";
+        return string.Join(", ", parts) + $"; the update step {Format(UpdateMs)} ms of it all" + cpu;
     }
 
     static string Format(double ms) => ms.ToString("0.0", CultureInfo.InvariantCulture);
@@ -46,14 +48,14 @@ readonly record struct FrameCost(double Ms, double CompileMs, long Compiled, dou
     public string ToLine() =>
         string.Join('\t', Ms.ToString("R", CultureInfo.InvariantCulture), CompileMs.ToString("R", CultureInfo.InvariantCulture),
             Compiled.ToString(CultureInfo.InvariantCulture), CollectMs.ToString("R", CultureInfo.InvariantCulture), TextMs.ToString("R", CultureInfo.InvariantCulture), Where, Named,
-            UpdateMs.ToString("R", CultureInfo.InvariantCulture));
+            UpdateMs.ToString("R", CultureInfo.InvariantCulture), CpuMs.ToString("R", CultureInfo.InvariantCulture));
 
     public static FrameCost Parse(string line)
     {
         var f = line.Split('\t');
         return new(double.Parse(f[0], CultureInfo.InvariantCulture), double.Parse(f[1], CultureInfo.InvariantCulture),
             long.Parse(f[2], CultureInfo.InvariantCulture), double.Parse(f[3], CultureInfo.InvariantCulture), double.Parse(f[4], CultureInfo.InvariantCulture), f[5], f.Length > 6 ? f[6] : "",
-            f.Length > 7 ? double.Parse(f[7], CultureInfo.InvariantCulture) : 0);
+            f.Length > 7 ? double.Parse(f[7], CultureInfo.InvariantCulture) : 0, f.Length > 8 ? double.Parse(f[8], CultureInfo.InvariantCulture) : double.NaN);
     }
 
     /// <summary>The slowest frame of all and where it fell.</summary>
