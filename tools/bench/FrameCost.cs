@@ -4,6 +4,7 @@ using System.Diagnostics.Tracing;
 using System.Globalization;
 using System.Runtime;
 using System.Runtime.InteropServices;
+using Threefold.Desktop;
 using Threefold.Engine.UI;
 
 namespace Threefold.Tools.Bench;
@@ -21,12 +22,12 @@ readonly record struct FrameCost(double Ms, double CompileMs, long Compiled, dou
     public const double RefreshMs = 1000.0 / 60;
 
     public static (long Ticks, long Methods, TimeSpan Paused, long Text, double Cpu) Before() =>
-        (JitInfo.GetCompilationTime(currentThread: true).Ticks, JitInfo.GetCompiledMethodCount(currentThread: true), GC.GetTotalPauseDuration(), TextCost.Ticks, ThreadTime.Ms());
+        (JitInfo.GetCompilationTime(currentThread: true).Ticks, JitInfo.GetCompiledMethodCount(currentThread: true), GC.GetTotalPauseDuration(), TextCost.Ticks, ThreadClock.Ms());
 
     public static FrameCost Since((long Ticks, long Methods, TimeSpan Paused, long Text, double Cpu) before, double ms, double updateMs, string where) =>
         new(ms, TimeSpan.FromTicks(JitInfo.GetCompilationTime(currentThread: true).Ticks - before.Ticks).TotalMilliseconds,
             JitInfo.GetCompiledMethodCount(currentThread: true) - before.Methods, (GC.GetTotalPauseDuration() - before.Paused).TotalMilliseconds,
-            Stopwatch.GetElapsedTime(0, TextCost.Ticks - before.Text).TotalMilliseconds, where, UpdateMs: updateMs, CpuMs: ThreadTime.Ms() - before.Cpu);
+            Stopwatch.GetElapsedTime(0, TextCost.Ticks - before.Text).TotalMilliseconds, where, UpdateMs: updateMs, CpuMs: ThreadClock.Ms() - before.Cpu);
 
     /// <summary>What took the frame's time, in words: compiling, collecting, or the game's own work (art, layout, drawing).</summary>
     public string Cause()
@@ -90,23 +91,4 @@ sealed class CompiledMethods : EventListener
     /// <summary>The system's id of the calling thread, as the runtime's events give it.</summary>
     [DllImport("libc", EntryPoint = "gettid")]
     public static extern int CurrentThread();
-}
-
-/// <summary>The processor time the calling thread has used, from the system's clock of it: unlike the wall clock, it does not run while another program has the core.</summary>
-static class ThreadTime
-{
-    [StructLayout(LayoutKind.Sequential)]
-    struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    const int ThreadCpuClock = 3;
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    /// <summary>Milliseconds of processor time this thread has used so far.</summary>
-    public static double Ms() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : double.NaN;
 }

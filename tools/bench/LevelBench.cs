@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using SkiaSharp;
+using Threefold.Desktop;
 using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
@@ -152,9 +153,9 @@ static class LevelBench
         {
             BenchFrame.CollectBetweenFrames();
             var (c, h, d, s) = (DrawCost.Collecting, DrawCost.Hiding, DrawCost.Drawing, DrawCost.Sweeping);
-            var used = ThreadTime.Ms();
+            var used = ThreadClock.Ms();
             var cost = BenchFrame.Step(game, canvas, where, out var stepMs);
-            used = ThreadTime.Ms() - used;
+            used = ThreadClock.Ms() - used;
             if (!keep) return;
             step += stepMs;
             cpu += used;
@@ -171,11 +172,11 @@ static class LevelBench
             using var recorder = new SKPictureRecorder();
             Renderer.DrawAgain(game.Loop, recorder.BeginRecording(new SKRect(0, 0, BenchFrame.PixelWidth, BenchFrame.PixelHeight)));
             using var picture = recorder.EndRecording();
-            var bareUsed = ThreadTime.Ms();
+            var bareUsed = ThreadClock.Ms();
             var start = Stopwatch.GetTimestamp();
             canvas.DrawPicture(picture);
             bare.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            bareCpu += ThreadTime.Ms() - bareUsed;
+            bareCpu += ThreadClock.Ms() - bareUsed;
             canvas.Flush();
             if (!surface.PeekPixels().GetPixelSpan().SequenceEqual(drawn)) Differing++;
         }
