@@ -210,7 +210,10 @@ public sealed class PixelRasterTests
             return Sprite.MakingOffThread == 0 && seen.Count > 0;
         }, TimeSpan.FromSeconds(60)));
 
-        Assert.Equal([WorkerPriority.Current() + WorkerPriority.Steps], seen);
+        // A worker is born with the nice value of the thread that sent it work, which another test may have lowered:
+        // the process's first thread keeps the value the loop runs at.
+        var loop = Nice(File.ReadAllText($"/proc/self/task/{Environment.ProcessId}/stat"));
+        Assert.All(seen, nice => Assert.True(nice >= loop + WorkerPriority.Steps, $"a worker ran at {nice}, the loop at {loop}"));
     }
 
     /// <summary>The nice values of this process's threads of that name, as the system has them.</summary>
@@ -227,11 +230,13 @@ public sealed class PixelRasterTests
             {
                 continue; // The thread ended meanwhile.
             }
-            if (comm != name) continue;
-            // The fields after the name, which is in brackets and may hold spaces: the nice value is the 17th of them.
-            yield return int.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[16], System.Globalization.CultureInfo.InvariantCulture);
+            if (comm == name) yield return Nice(stat);
         }
     }
+
+    // The fields after the name, which is in brackets and may hold spaces: the nice value is the 17th of them.
+    static int Nice(string stat) =>
+        int.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[16], System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A tile 78 window pixels across that has rested long enough to hold its own raster and no stepped one.</summary>
     static (SpriteView View, Window Window) TileAtRest(World w, Sprite sprite)
