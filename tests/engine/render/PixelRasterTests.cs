@@ -213,7 +213,9 @@ public sealed class PixelRasterTests
         // A worker is born with the nice value of the thread that sent it work, which another test may have lowered:
         // the process's first thread keeps the value the loop runs at.
         var loop = Nice(File.ReadAllText($"/proc/self/task/{Environment.ProcessId}/stat"));
-        Assert.All(seen, nice => Assert.True(nice >= loop + WorkerPriority.Steps, $"a worker ran at {nice}, the loop at {loop}"));
+        // The system lowers no thread past its lowest priority, 19: a loop already near it leaves the workers there.
+        var lowered = Math.Min(loop + WorkerPriority.Steps, 19);
+        Assert.All(seen, nice => Assert.True(nice >= lowered, $"a worker ran at {nice}, the loop at {loop}"));
     }
 
     /// <summary>The nice values of this process's threads of that name, as the system has them.</summary>
