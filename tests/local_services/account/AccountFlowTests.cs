@@ -330,13 +330,20 @@ public sealed class AccountFlowTests
         await game.Tap(popup.OkButton.Node);
         Assert.Null(await Done(game, "the given-up call", money));
 
-        HoldTimeForCalls(game);
+        HoldTimeWhileTalking(game);
         await game.Until("the title", () => game.Find<UITitle>() is not null, 600);
         await game.Until("the game to start again", () => ServerManager.Instance?.Player is not null, 600);
     }, Services);
 
-    static void HoldTimeForCalls(HeadlessGame game) =>
+    /// <summary>
+    /// Game time stands still while the title's start-up talks to the services (the platform's calls among them,
+    /// which go through no queue) and while a call to the game server runs.
+    /// </summary>
+    static void HoldTimeWhileTalking(HeadlessGame game)
+    {
+        game.HoldTimeWhile(() => game.Find<UITitle>() is { IsTalking: true });
         game.HoldTimeWhile(() => Api.HasInstance && Api.Instance.Queue.Count > 0);
+    }
 
     [Fact]
     public Task A_deletion_the_server_never_answers_keeps_the_way_back_in_and_lets_the_player_try_again() => Headless.Run(async game =>
