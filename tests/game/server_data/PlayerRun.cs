@@ -8,7 +8,8 @@ namespace Threefold.Game.Tests.ServerData;
 /// <summary>
 /// A headless run against the real local game server: the game's client logged in to the data folder's one
 /// account, the initial load done, and the rows of the features under test in the tables. Each run and each
-/// relaunch has fresh statics, so every manager starts as the game's would.
+/// relaunch has fresh statics, so every manager starts as the game's would. Game time stands still while a call to
+/// the game server is under way, however long a busy machine takes over it.
 /// </summary>
 internal static class PlayerRun
 {
@@ -24,6 +25,7 @@ internal static class PlayerRun
     public static async Task<ServerManager> StartGame(HeadlessGame game)
     {
         var server = await game.Server ?? throw new InvalidOperationException("the local game server did not start");
+        game.HoldTimeWhile(() => Api.HasInstance && Api.Instance.Queue.Count > 0);
         game.Show("Test", new Node("Root"));
         FeatureRows.Fill();
         Api.Settings = server.Settings.ToBackendSettings();

@@ -3,7 +3,6 @@ using Threefold.Engine;
 using Threefold.Game.Tests.ServerData;
 using Threefold.Harness;
 using Threefold.UI;
-using Zev.Common.Network;
 
 namespace Threefold.Game.Tests.Events;
 
@@ -24,8 +23,6 @@ internal static class EventStage
     public static async Task<ServerManager> Start(HeadlessGame game)
     {
         ShippedArt.Use();
-        // Game time stands still while a call to the game server is under way, however long the machine takes.
-        game.HoldTimeWhile(() => Api.HasInstance && Api.Instance.Queue.Count > 0);
         var server = await PlayerRun.StartGame(game);
         var scene = game.Loop.Scenes.Activate("Events", "Events");
         var camera = scene.Add(new Node("MainCamera")).AddComponent<Camera>();

@@ -2,7 +2,6 @@ using Threefold.Game.Tests.Lobby;
 using Threefold.Game.Tests.ServerData;
 using Threefold.Harness;
 using Threefold.UI;
-using Zev.Common.Network;
 
 namespace Threefold.Game.Tests.Qa.Commands;
 
@@ -11,7 +10,6 @@ public sealed class CheatMenuSkipTests
     [Fact]
     public Task The_level_skip_leaves_the_level_only_once_the_next_level_is_saved() => Headless.Run(async game =>
     {
-        game.HoldTimeWhile(() => Api.HasInstance && Api.Instance.Queue.Count > 0);
         var server = await PlayerRun.StartGame(game);
         const int Next = 10006;
         Assert.NotEqual(Next, server.Player!.LevelKey);

@@ -3,7 +3,6 @@
 using Orvane.QA;
 using Threefold.Game.Tests.ServerData;
 using Threefold.Harness;
-using Zev.Common.Network;
 
 namespace Threefold.Game.Tests.Qa.Commands;
 
@@ -12,7 +11,6 @@ public sealed class LobbyCommandsTests
 {
     static async Task<ServerManager> Stage(HeadlessGame game)
     {
-        game.HoldTimeWhile(() => Api.HasInstance && Api.Instance.Queue.Count > 0);
         var server = await PlayerRun.StartGame(game);
         QAManager.Initialize(createCanvas: false);
         QAManager.RegisterQaFunctions<QaFunction_Outgame>(dontDestroy: false);
