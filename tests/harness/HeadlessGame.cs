@@ -46,6 +46,8 @@ public sealed partial class HeadlessGame
             services = Desktop.LocalServices.Start(DataDir, host.Loop.Context, Clock);
             // The server starts in real time; the game's clock waits for it.
             HoldTimeWhile(() => !services.GameServer.IsCompleted);
+            // The platform's calls go through no queue a test could watch: the clock waits for each of them too.
+            HoldTimeWhile(static () => Threefold.PlatformSdk.QorHttp.ExchangesUnderWay > 0);
         }
         // The tables are read on worker threads in real time: the game clock waits for them, however busy the machine.
         HoldTimeWhile(static () => Threefold.Game.Table.IsReading);

@@ -13,6 +13,15 @@ public static partial class QorHttp
 
     static HttpClient? client;
 
+    static int underWay;
+
+    /// <summary>Exchanges sent and not yet answered or failed, for diagnostics.</summary>
+    public static int ExchangesUnderWay => Volatile.Read(ref underWay);
+
+    internal static void BeginExchange() => Interlocked.Increment(ref underWay);
+
+    internal static void EndExchange() => Interlocked.Decrement(ref underWay);
+
     /// <summary>The transfer under every exchange; the host sets it up, for example to trust a local certificate.</summary>
     public static HttpClient Transport
     {

@@ -73,6 +73,7 @@ public sealed class QorHttpClient
     async Task<QorHttp.Response> ExchangeAsync(bool elapsedInMs)
     {
         var watch = Stopwatch.StartNew();
+        QorHttp.BeginExchange();
         try
         {
             using var cancel = timeout is { } t ? new CancellationTokenSource(t) : new CancellationTokenSource();
@@ -100,6 +101,7 @@ public sealed class QorHttpClient
         }
         finally
         {
+            QorHttp.EndExchange();
             watch.Stop();
             if (elapsedInMs) AppendLog(QorLogger.Level.Info, $"- Elapsed: {watch.ElapsedMilliseconds} ms");
             else AppendLog(QorLogger.Level.Debug, $"- Elapsed: {watch.ElapsedMilliseconds}");
