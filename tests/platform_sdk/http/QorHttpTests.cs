@@ -98,6 +98,20 @@ public sealed class QorHttpTests
     }
 
     [Fact]
+    public async Task An_exchange_counts_as_under_way_from_its_sending_until_it_is_answered_or_has_failed()
+    {
+        StubTransport.Install(HttpStatusCode.OK, "{}", never: true);
+        var unanswered = QorHttp.Get("https://h/x").Timeout(1).CallTaskAsync();
+        Assert.Equal(1, QorHttp.ExchangesUnderWay);
+        await Assert.ThrowsAnyAsync<QorException>(() => unanswered);
+        Assert.Equal(0, QorHttp.ExchangesUnderWay);
+
+        StubTransport.Install(HttpStatusCode.OK, "{}");
+        await QorHttp.Get("https://h/x").CallTaskAsync();
+        Assert.Equal(0, QorHttp.ExchangesUnderWay);
+    }
+
+    [Fact]
     public async Task An_exchange_started_on_a_thread_of_its_own_is_sent_from_a_worker()
     {
         var stub = StubTransport.Install(HttpStatusCode.OK, "{}");
