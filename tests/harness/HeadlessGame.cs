@@ -151,9 +151,10 @@ public sealed partial class HeadlessGame
     /// Game time stands still while <paramref name="inFlight"/> answers true (a real call to a server, say):
     /// frames go on, so its answer is taken in, but the clock does not move, so no game timer runs out meanwhile.
     /// </summary>
-    public void HoldTimeWhile(Func<bool> inFlight) => holds.Add(inFlight);
+    public void HoldTimeWhile(Func<bool> inFlight, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(inFlight))] string what = "") =>
+        holds.Add((inFlight, what));
 
-    readonly List<Func<bool>> holds = [];
+    readonly List<(Func<bool> InFlight, string What)> holds = [];
 
     // Real work that never ends would hold a test for ever; past this it fails instead. A machine busy many times over
     // stretches real work that takes a second when it is quiet (a fresh run reading every table, say) past half a minute.
@@ -162,9 +163,13 @@ public sealed partial class HeadlessGame
     void WaitForRealWork()
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (holds.Exists(static h => h()))
+        while (holds.Exists(static h => h.InFlight()))
         {
-            if (watch.Elapsed > LongestHold) throw new WaitFailed($"real work was still in flight after {LongestHold.TotalSeconds} s{LogTail()}");
+            if (watch.Elapsed > LongestHold)
+            {
+                var held = string.Join("; ", holds.Where(static h => h.InFlight()).Select(static h => h.What));
+                throw new WaitFailed($"real work was still in flight after {LongestHold.TotalSeconds} s, held by: {held}{LogTail()}");
+            }
             host.Step();
             ThrowOnErrors();
 #pragma warning disable RS0030 // Real work runs in real time; the game's frames are not what waits here.
