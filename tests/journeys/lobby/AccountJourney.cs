@@ -38,8 +38,6 @@ public sealed class AccountJourney
         await game.Tap(settings.googleBtn.Node);
         await PickFirstProfile(game);
         // The link is made; the game asks to sign in with it and starts again on the title.
-        // The platform's calls run in real time and nothing holds the game clock for them: on a busy machine they take
-        // many seconds of the headless game's quick frames.
         await game.Until("the link is confirmed", () => Journey.Notice() is not null, PlatformCallSeconds);
         await game.Seconds(0.5);
         Assert.Equal(Localization.Get("setting_social_acct_login"), Journey.Notice()!.Message);
