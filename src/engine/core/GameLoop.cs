@@ -14,14 +14,17 @@ public sealed partial class GameLoop : IDisposable
     /// <summary>At most this many fixed steps run in one frame; the rest of a long stall is dropped.</summary>
     public const int MaxFixedStepsPerFrame = 4;
 
-    // Components with an enabled OnEnable, in registration order; removals leave holes that are
-    // closed at the end of the frame, so iteration by index survives any change.
+    // Components with an enabled OnEnable, in registration order; removals leave holes, so iteration by index
+    // survives any change. Only the rare notices (pause, focus, quit) walk this list, passing over its holes, while
+    // closing them touches every component after the first, thousands on a board: they are closed once they are half
+    // of it.
     readonly List<Component?> active = [];
+    int activeHoles;
     // Of those, the ones whose type has each per-frame step (fixed, update, late), in the same order: each step walks
     // only its own (a board holds thousands of pictures, hundreds of colliders with a fixed step, and a few dozen
-    // that update).
+    // that update). Their holes are closed at the end of the frame, each list's only where it has some.
     readonly List<Component?>[] stepped = [[], [], []];
-    int holes;
+    readonly int[] steppedHoles = new int[3];
     List<Component> pendingStart = [], startBatch = [];
     readonly List<EngineObject> pendingDestroy = [];
     double fixedAccumulator;
@@ -292,27 +295,32 @@ public sealed partial class GameLoop : IDisposable
             if (c.SteppedIndex(k) < 0) continue;
             stepped[k][c.SteppedIndex(k)] = null;
             c.SteppedIndex(k) = -1;
+            steppedHoles[k]++;
         }
-        holes++;
+        activeHoles++;
         if (!InFrame && visiting == 0) CloseHoles();
     }
 
     void CloseHoles()
     {
-        if (holes == 0) return;
-        var write = 0;
-        for (var read = 0; read < active.Count; read++)
+        if (activeHoles > 0 && activeHoles * 2 >= active.Count)
         {
-            var c = active[read];
-            if (c is null) continue;
-            c.LoopIndex = write;
-            active[write++] = c;
+            var write = 0;
+            for (var read = 0; read < active.Count; read++)
+            {
+                var c = active[read];
+                if (c is null) continue;
+                c.LoopIndex = write;
+                active[write++] = c;
+            }
+            active.RemoveRange(write, active.Count - write);
+            activeHoles = 0;
         }
-        active.RemoveRange(write, active.Count - write);
         for (var k = 0; k < stepped.Length; k++)
         {
+            if (steppedHoles[k] == 0) continue;
             var list = stepped[k];
-            write = 0;
+            var write = 0;
             for (var read = 0; read < list.Count; read++)
             {
                 var c = list[read];
@@ -321,8 +329,8 @@ public sealed partial class GameLoop : IDisposable
                 list[write++] = c;
             }
             list.RemoveRange(write, list.Count - write);
+            steppedHoles[k] = 0;
         }
-        holes = 0;
     }
 
     static int StepList(UpdateHooks hook) => hook switch
@@ -367,7 +375,7 @@ public sealed partial class GameLoop : IDisposable
     }
 
     /// <summary>Components whose per-frame steps the loop runs now.</summary>
-    public int ActiveComponentCount => active.Count - holes;
+    public int ActiveComponentCount => active.Count - activeHoles;
 
     /// <summary>Visits every enabled component in registration order (for pause, focus and quit notices).</summary>
     internal void ForEachActive(Action<Component> visit)

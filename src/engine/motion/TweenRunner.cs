@@ -125,8 +125,10 @@ internal sealed class TweenDriver : Component
         for (var i = 0; i < runners.Count; i++)
         {
             var runner = runners[i];
-            var keep = i >= count || runner.Tick(scaledDelta, unscaledDelta);
-            if (keep) runners[kept++] = runner;
+            if (i < count && !runner.Tick(scaledDelta, unscaledDelta)) continue;
+            // Most runners stay where they are: storing one in place would still pay the array's type check.
+            if (kept != i) runners[kept] = runner;
+            kept++;
         }
         runners.RemoveRange(kept, runners.Count - kept);
     }

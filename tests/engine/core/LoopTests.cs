@@ -39,6 +39,60 @@ public class LoopTests
         Assert.Equal(220, world.Loop.ActiveComponentCount);
     }
 
+    sealed class Noticed : Component
+    {
+        public List<Noticed>? Heard;
+
+        protected override void OnApplicationFocus(bool focused) => Heard!.Add(this);
+    }
+
+    /// <summary>
+    /// The list of enabled components keeps the holes that leaving ones make until they are half of it: in every
+    /// round, before and after it closes them, a notice reaches exactly the enabled components, in the order they were
+    /// enabled, and the count agrees.
+    /// </summary>
+    [Fact]
+    public void Components_coming_and_going_over_frames_leave_notices_reaching_the_enabled_ones_in_the_order_they_came()
+    {
+        using var world = new TestWorld();
+        var heard = new List<Noticed>();
+        var all = Enumerable.Range(0, 12).Select(i => world.Spawn<Noticed>($"n{i}")).ToList();
+        all.ForEach(n => n.Heard = heard);
+        var enabled = new List<Noticed>(all);
+        void Disable(int i)
+        {
+            all[i].Enabled = false;
+            enabled.Remove(all[i]);
+        }
+        void Check()
+        {
+            world.Frame();
+            heard.Clear();
+            Application.NotifyFocus(true);
+            Assert.Equal(enabled.Select(n => n.Node.Name), heard.Select(n => n.Node.Name));
+            Assert.Equal(enabled.Count, world.Loop.ActiveComponentCount);
+        }
+
+        Disable(1);
+        Disable(4);
+        Check();
+        Node.Destroy(all[2].Node);
+        enabled.Remove(all[2]);
+        Check();
+        all[1].Enabled = true;
+        enabled.Add(all[1]);
+        Check();
+        foreach (var i in new[] { 3, 5, 6, 7, 8 }) Disable(i);
+        Check();
+        Disable(0);
+        all[4].Enabled = true;
+        enabled.Add(all[4]);
+        Check();
+        Disable(11);
+        Disable(4);
+        Check();
+    }
+
     [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(3f, 3f)]
