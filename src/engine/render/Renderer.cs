@@ -652,9 +652,10 @@ public static partial class Renderer
         var under = collectUnder;
         var left = leftOut;
         // Read in place: an entry is a few words, and a board's list holds hundreds.
-        var span = CollectionsMarshal.AsSpan(entries);
+        var span = CollectionsMarshal.AsSpan(entries)[..to];
         for (var i = from; i < to; i++)
         {
+            ReadAhead.Entries(span, i + FetchDistance, i + FetchDistance - 1);
             ref readonly var e = ref span[i];
             switch (e.Kind)
             {
@@ -696,6 +697,12 @@ public static partial class Renderer
             }
         }
     }
+
+    // Entries this far on have their drawable asked for, and the entry before them the node it lies on: each is an
+    // object of its own, read cold in every frame, and the loop waited for every one. Asked for further ahead, they are
+    // pushed out of the caches again by the pictures drawn before the loop gets there: four entries paid most, in
+    // frames drawn with and without the hint in turn, and six nothing.
+    const int FetchDistance = 4;
 
     // A picture left out saves a copy of its raster, a few microseconds; looking at one costs a tenth of that or less.
     // Where fewer than one in this many of the pictures looked at are covered (tiles in rows that overlap only at
