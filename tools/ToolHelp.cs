@@ -81,7 +81,8 @@ public static class ToolHelp
         scene, what it did as the game logged it (its update and drawing, the present to the screen inside its drawing,
         the main thread's processor time from the frame's start (cpu: the system's clock of the thread, which stands
         still while the thread waits for a core, so a length well over it is time others had the core), the posted
-        work and housekeeping run between frames before it, the collections, text laid out, rasters made,
+        work run between frames before it (with the main thread's processor time in it, on the same clock) and the
+        housekeeping run there, the collections, text laid out, rasters made,
         pictures drawn from their vectors, pictures and pieces of nine-piece pictures drawn filtered from a raster of
         another scale with the millions of pixels they covered, those drawn into a nine-piece picture's pieces put
         together for copying among them, whether what lies under a popup growing in over the lobby was drawn into its

@@ -20,6 +20,7 @@ sealed unsafe class BetweenFrames : IDisposable
     readonly uint wakeType;
     int wakePending;
     long workTicks;
+    double workCpuMs;
     TimeSpan workCompiling;
     Action? housekeeping;
     long housekeepingTicks;
@@ -109,9 +110,11 @@ sealed unsafe class BetweenFrames : IDisposable
     {
         if (loop.Context.PendingCount == 0) return;
         var started = Stopwatch.GetTimestamp();
+        var cpu = ThreadClock.Ms();
         var compiling = JitInfo.GetCompilationTime(currentThread: true);
         loop.RunPosted();
         workTicks += Stopwatch.GetTimestamp() - started;
+        workCpuMs += ThreadClock.Ms() - cpu;
         workCompiling += JitInfo.GetCompilationTime(currentThread: true) - compiling;
     }
 
@@ -134,13 +137,14 @@ sealed unsafe class BetweenFrames : IDisposable
     }
 
     /// <summary>
-    /// The time the posted work took between frames since the last call, the compiling inside it, and the time
-    /// housekeeping took there.
+    /// The time the posted work took between frames since the last call, the main thread's processor time in it (NaN
+    /// where the system keeps no clock of a thread's own), the compiling inside it, and the time housekeeping took there.
     /// </summary>
-    public (TimeSpan Work, TimeSpan Compiling, TimeSpan Housekeeping) TakeWork()
+    public (TimeSpan Work, double WorkCpuMs, TimeSpan Compiling, TimeSpan Housekeeping) TakeWork()
     {
-        var taken = (Stopwatch.GetElapsedTime(0, workTicks), workCompiling, Stopwatch.GetElapsedTime(0, housekeepingTicks));
+        var taken = (Stopwatch.GetElapsedTime(0, workTicks), workCpuMs, workCompiling, Stopwatch.GetElapsedTime(0, housekeepingTicks));
         workTicks = 0;
+        workCpuMs = 0;
         workCompiling = TimeSpan.Zero;
         housekeepingTicks = 0;
         return taken;

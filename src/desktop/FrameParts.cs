@@ -22,9 +22,10 @@ readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused,
 
     /// <summary>
     /// The frame in words, from the moments its step began and ended and its collection ended, and the ticks its
-    /// present took when it drew, with the posted work and the housekeeping run before it, between frames.
+    /// present took when it drew, with the posted work (its time and the main thread's processor time in it) and the
+    /// housekeeping run before it, between frames.
     /// </summary>
-    public string Detail((long Step, long Stepped, long Collected, long? Presented) at, TimeSpan postedBefore, TimeSpan housekeepingBefore)
+    public string Detail((long Step, long Stepped, long Collected, long? Presented) at, (TimeSpan Time, double CpuMs) postedBefore, TimeSpan housekeepingBefore)
     {
         var now = Stopwatch.GetTimestamp();
         var parts = new List<string>
@@ -33,7 +34,8 @@ readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused,
             at.Presented is { } presented ? $"draw {Ms(at.Collected, now)} (present {Ms(0, presented)})" : "not drawn",
         };
         if (ThreadClock.Ms() - CpuMs is var cpu && !double.IsNaN(cpu)) parts.Add($"cpu {F(cpu)}");
-        if (postedBefore.TotalMilliseconds >= 0.05) parts.Add($"posted work before it {F(postedBefore.TotalMilliseconds)}");
+        if (postedBefore.Time.TotalMilliseconds >= 0.05)
+            parts.Add($"posted work before it {F(postedBefore.Time.TotalMilliseconds)}" + (double.IsNaN(postedBefore.CpuMs) ? "" : $" (cpu {F(postedBefore.CpuMs)})"));
         if (housekeepingBefore.TotalMilliseconds >= 0.05) parts.Add($"housekeeping before it {F(housekeepingBefore.TotalMilliseconds)}");
         if (Stopwatch.GetElapsedTime(at.Stepped, at.Collected).TotalMilliseconds >= 0.05) parts.Add($"scene change {Ms(at.Stepped, at.Collected)}");
         var collections = (GC.CollectionCount(0) - Gen0, GC.CollectionCount(1) - Gen1, GC.CollectionCount(2) - Gen2);

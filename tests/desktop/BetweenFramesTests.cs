@@ -46,6 +46,27 @@ public sealed unsafe class BetweenFramesTests : IDisposable
     }
 
     [Fact]
+    public void The_posted_work_is_counted_with_the_main_threads_own_processor_time_in_it()
+    {
+        using var loop = new GameLoop(new SteppedClock());
+        using var between = new BetweenFrames(loop);
+        // Work of the thread's own, a few milliseconds of its clock, and then a wait that uses none of it.
+        const double busyMs = 3;
+        loop.Context.Post(_ =>
+        {
+            var from = ThreadClock.Ms();
+            while (ThreadClock.Ms() - from < busyMs) Thread.SpinWait(100);
+            using var never = new ManualResetEventSlim();
+            never.Wait(50);
+        }, null);
+        between.Sleep(TimeSpan.FromMilliseconds(100));
+
+        var (work, cpuMs, _, _) = between.TakeWork();
+        Assert.InRange(cpuMs, busyMs, work.TotalMilliseconds - 49);
+        Assert.Equal(0, between.TakeWork().WorkCpuMs);
+    }
+
+    [Fact]
     public void A_sleep_with_room_collects_the_young_generation_once_most_of_its_budget_is_allocated_and_a_short_one_leaves_it()
     {
         using var loop = new GameLoop(new SteppedClock());
