@@ -71,6 +71,14 @@ public static class ToolHelp
         thread waits for a core: a frame much longer than it waited on other work. Between two frames, untimed, the
         young generation is collected where the window would collect it in its sleep: once three quarters of its
         budget is allocated, after a frame that left the sleep 8 ms or more.
+        The game runs inside this process under the shipped build's runtime settings: its collector's, and its tiered
+        compiler's (no instrumented pass, the counting of calls set up after a 2 ms pause, hot code compiled again after
+        100 calls). It runs from its built assemblies in a load context of its own, which takes no precompiled code:
+        its own methods are all compiled before the first frame, as the shipped build holds them precompiled, but the
+        framework's generic code made for its types is compiled on first use, in the frames, also where the shipped
+        build holds it (what the game's code calls directly). So compiling here counts code the shipped game finds
+        precompiled and can be more than the shipped game's; the window's own figures are bench-session's and
+        bench-launch's.
         """;
 
     const string BenchSession = """
