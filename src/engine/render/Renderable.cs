@@ -163,6 +163,12 @@ public sealed class DrawContext
     /// <summary>Set while a pass only notes the vector pictures it would draw, at what scale, and draws nothing.</summary>
     internal List<(Sprite Sprite, float PixelScale)>? Collecting { get; set; }
 
+    /// <summary>
+    /// Set beside <see cref="Collecting"/> while a pass also notes the pixels each upright picture would be copied at,
+    /// for a screen that will come to rest at the size it is collected at.
+    /// </summary>
+    internal List<(Sprite Sprite, int Width, int Height)>? CollectingPixels { get; set; }
+
     /// <summary>Window pixels covered this frame by pictures drawn from their vectors.</summary>
     internal long VectorPixels { get; set; }
 
@@ -251,7 +257,10 @@ public sealed class DrawContext
     {
         if (Collecting is { } collected)
         {
-            if (sprite.IsVector) collected.Add((sprite, PixelScale(m) * unitsPerSpritePixel));
+            if (!sprite.IsVector) return;
+            collected.Add((sprite, PixelScale(m) * unitsPerSpritePixel));
+            if (CollectingPixels is { } pixelSizes && (!sliced || !sprite.HasBorder) && PixelPlace(m, dest, out var place))
+                pixelSizes.Add((sprite, place.Width, place.Height));
             return;
         }
         if (pixels && (!sliced || !sprite.HasBorder) && DrawPixelRaster(sprite, dest, paint, m, atPixels: false)) return;

@@ -345,6 +345,14 @@ public static partial class Renderer
         Ready(Collect(loop, root, smallest, largest));
 
     /// <summary>
+    /// <see cref="Prepare"/> at the present size of <paramref name="root"/>, for a screen that comes to rest there after
+    /// it has grown in, as a popup does: the rasters of exactly the pixels its upright pictures cover there are made too,
+    /// so that its first frame at rest copies each of them, where it would draw them filtered from their stepped rasters
+    /// until they had held still for half a second. Answers a check that holds once they are made (or could not be).
+    /// </summary>
+    public static Func<bool> PrepareAtRest(GameLoop loop, Node root) => Ready(Collect(loop, root, 1f, 1f, pixels: true));
+
+    /// <summary>
     /// Measures now the opaque cores of the pictures under <paramref name="root"/>, which the frames' search for covered
     /// pictures otherwise measures a few a frame, rasterising each: for a screen still behind its loading screen, whose
     /// first shown frames would pay for them.
@@ -430,6 +438,7 @@ public static partial class Renderer
     static Func<bool> Ready(Found found)
     {
         foreach (var (sprite, from, to) in found.Pictures) sprite.Prepare(from, to);
+        foreach (var (sprite, w, h) in found.Pixels) sprite.PrepareExact(w, h, frame);
         return () =>
         {
             // Asked between frames too: what the workers finished is taken in here as well.
@@ -440,6 +449,8 @@ public static partial class Renderer
             var done = true;
             foreach (var (sprite, from, to) in found.Pictures)
                 if (!sprite.Prepare(from, to)) done = false;
+            foreach (var (sprite, w, h) in found.Pixels)
+                if (!sprite.PrepareExact(w, h, frame)) done = false;
             foreach (var shape in found.Shapes)
                 if (shape.Preparing) return false;
             return done;
@@ -475,6 +486,9 @@ public static partial class Renderer
     {
         public readonly List<(Sprite Sprite, float From, float To)> Pictures = [];
         public readonly List<RasterCache> Shapes = [];
+
+        // The pixels of the upright pictures at the root's present size, when they are to be made too.
+        public readonly List<(Sprite Sprite, int Width, int Height)> Pixels = [];
     }
 
     sealed class Kept(GameLoop loop, Node root, float from, float to)
@@ -516,11 +530,12 @@ public static partial class Renderer
     // The pictures under root, hidden or shown: the vector ones with the pixel scales each will be drawn between,
     // whose missing rasters are started on the worker threads, and the shapes that keep a raster, whose rasters
     // are recorded and started there too.
-    static Found Collect(GameLoop loop, Node root, float smallest, float largest, Found? into = null)
+    static Found Collect(GameLoop loop, Node root, float smallest, float largest, Found? into = null, bool pixels = false)
     {
         var found = into ?? new Found();
         found.Pictures.Clear();
         found.Shapes.Clear();
+        found.Pixels.Clear();
         if (lastWidth < 1 || lastHeight < 1 || !root.Alive()) return found;
         collected.Clear();
         // Laid out for the window's size as its frames are, whatever a picture taken offscreen set meanwhile.
@@ -537,6 +552,7 @@ public static partial class Renderer
         {
             context.Canvas = canvas;
             context.Collecting = collected;
+            context.CollectingPixels = pixels ? found.Pixels : null;
             // A shape keeps a raster of its exact pixels only while it holds still, so that one is made ahead for a
             // screen that will show at its present size; for one that grows into view, a raster of its largest size is
             // made, which it is drawn from, filtered, as it moves.
@@ -564,6 +580,7 @@ public static partial class Renderer
             finally
             {
                 context.Collecting = null;
+                context.CollectingPixels = null;
                 RasterCache.Collecting = null;
                 RasterCache.Growing = 0f;
                 growing.Clear();

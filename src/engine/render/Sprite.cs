@@ -234,6 +234,7 @@ public sealed class Sprite
             want.FirstFrame = frame;
         }
         want.LastFrame = frame;
+        if (want.Image is not null) want.Ahead = false;
         pixelWantFrame = frame;
         if (want.Image is null && eager)
         {
@@ -249,6 +250,39 @@ public sealed class Sprite
         }
         waiting = want.Image is null;
         return want.Image;
+    }
+
+    /// <summary>
+    /// Starts making, on a raster worker, the raster of exactly this many pixels, for a picture that will come to rest
+    /// at that size once the screen it is on has grown in: its first frame at rest then copies it, where it would
+    /// otherwise be drawn filtered until it had held still for long enough. Answers whether there is nothing to wait for:
+    /// the raster is made, or the picture keeps no more of them (it is then drawn as any other).
+    /// </summary>
+    /// <remarks>
+    /// Made ahead, the raster is taken in however long no frame draws that size, and lets no stepped raster go when it
+    /// comes: the screen grows in through those steps first.
+    /// </remarks>
+    internal bool PrepareExact(int w, int h, int frame)
+    {
+        if (picture is null) return true;
+        var key = ((long)w << 32) | (uint)h;
+        PixelSize? want = null;
+        for (var i = 0; i < pixelRasters.Count; i++)
+            if (pixelRasters[i].Key == key) { want = pixelRasters[i]; break; }
+        if (want?.Image is not null) return true;
+        if (want is null)
+        {
+            if (pixelRasters.Count >= MaxPixelWants && !DropStale(frame, made: false)) return true;
+            want = new PixelSize { Key = key, FirstFrame = frame, LastFrame = frame };
+            pixelRasters.Add(want);
+        }
+        // Counted as wanted while it is asked for, so that no other size of the picture takes its place meanwhile.
+        want.LastFrame = Math.Max(want.LastFrame, frame);
+        want.Ahead = true;
+        if (want.Making) return false;
+        if (!HasRoomForExact(frame)) return true;
+        MakeExactOffThread(want, w, h);
+        return !want.Making;
     }
 
     /// <summary>The raster of exactly this many pixels if one is made, with nothing noted, made or started for it.</summary>
@@ -396,6 +430,9 @@ public sealed class Sprite
         public int FirstFrame;
         public int LastFrame;
         public bool Making;
+
+        // Asked for before any frame drew this size (see PrepareExact), until a frame draws it.
+        public bool Ahead;
     }
 
     // Exact rasters made on worker threads, waiting for the main thread to take them at the start of a frame.
@@ -465,14 +502,14 @@ public sealed class Sprite
                 if (r.Key == done.Key) { want = r; break; }
             if (want is not null) want.Making = false;
             if (done.Image is null) continue;
-            if (want is null || want.Image is not null || want.LastFrame < frame - 1
+            if (want is null || want.Image is not null || (want.LastFrame < frame - 1 && !want.Ahead)
                 || (sprite.PixelRasterCount >= MaxPixelRasters && !sprite.DropStale(frame, made: true)))
             {
                 done.Image.Dispose();
                 continue;
             }
             want.Image = done.Image;
-            sprite.LetStepGo(Step(done.Image.Width / sprite.Width), frame);
+            if (!want.Ahead) sprite.LetStepGo(Step(done.Image.Width / sprite.Width), frame);
             Hold(sprite);
         }
     }

@@ -301,6 +301,38 @@ public sealed class FrameTests
         Assert.Equal(0, Renderer.OpeningsHeld);
     }
 
+    [Fact]
+    public void A_popup_prepared_to_rest_copies_its_pictures_from_their_own_rasters_from_its_first_frame_at_rest()
+    {
+        using var w = new World();
+        var root = w.Add(new Node("Popup"));
+        var scenery = Sprite.FromSvg(World.TileSvg(disc: "#47E0C4"), "resting scenery");
+        var house = Sprite.FromSvg(World.TileSvg(disc: "#E04795"), "resting house");
+        w.PictureAt("Scenery", scenery, Vector3.Zero, parent: root).Node.LocalScale = new Vector3(4, 4, 1);
+        w.PictureAt("House", house, new Vector3(1.5f, 1, 0), order: 1, parent: root);
+        using var window = w.Window();
+        root.SetActive(false);
+        window.Draw();
+        var growing = Renderer.PrepareOpening(w.Loop, root, 0.5f, 1.15f);
+        var resting = Renderer.PrepareAtRest(w.Loop, root);
+        // It waits too small to see while they are made, as a popup does.
+        root.LocalScale = new Vector3(0.0001f, 0.0001f, 1);
+        root.SetActive(true);
+        DrawUntil(window, () => growing() && resting());
+        Assert.Equal(1, scenery.PixelRasterCount);
+
+        // Up past its size and back, as a popup overshoots, still from the sizes made ahead.
+        for (var f = 0; f <= 16; f++)
+        {
+            var scale = f <= 12 ? 0.5f + 0.55f * f / 12f : f < 16 ? 1.05f - 0.05f * (f - 12) / 4f : 1f;
+            root.LocalScale = new Vector3(scale, scale, 1);
+            window.Draw();
+            Assert.True((Renderer.MadeLastFrame, Renderer.DrawnFromVectorsLastFrame) == (0, 0), $"at {scale}: made {Renderer.MadeLastFrame}, drew {Renderer.DrawnFromVectorsLastFrame} from vectors");
+        }
+        Assert.Equal(0, Renderer.FilteredLastFrame);
+        Assert.Equal(0, Renderer.FilteredPixelsLastFrame);
+    }
+
     // A shape that keeps a raster of what it draws, counting each time it paints itself on the main thread.
     sealed class KeptShape() : Graphic(raycastTarget: false)
     {

@@ -324,8 +324,9 @@ public sealed partial class UIManager : Singleton<UIManager>
             Size(popup, 1f);
         }
         var growing = Renderer.PrepareOpening(loop, popup, OpeningScale, OpeningOvershoot);
-        // Its shapes are drawn as they are while it grows, and copied from rasters made now once it rests.
-        var resting = Renderer.Prepare(loop, popup, 1f, 1f);
+        // Its shapes are drawn as they are while it grows, and copied from rasters made now once it rests; so are its
+        // pictures, from rasters of exactly their pixels there.
+        var resting = Renderer.PrepareAtRest(loop, popup);
         bool ready() => growing() && resting();
         if (ready()) return;
         Size(popup, WaitingScale);
