@@ -83,7 +83,12 @@ public static class ToolHelp
 
     const string BenchSession = """
         bench-session CONSOLE_GAME [--levels N] [--compiled] [--collections]: the long session's first part alone in CONSOLE_GAME's
-        window: launch, level 1 by clicks, then the auto play of N levels (20 unless told) with its tabs. Printed: each
+        window: launch, level 1 by clicks, then the auto play of N levels (20 unless told) with its tabs. Each won
+        level queues the popup of every event under way: the rowing duel's, the balloon ride's (while a house it
+        reached is unclaimed, which the auto play leaves so: after every win), and those of the races open on the
+        game clock's day (the campervan race from Friday to Monday noon, tile dash but for Sunday's last hour, UTC).
+        Printed: how many times the game logged showing each popup (popups_shown); the frames that missed the
+        refresh counted by scene and by the popup on top; then each
         frame the game logged as missing the refresh (16.7 ms) outside a loading screen, in the order they fell, with
         its time from the launch, its length, the part of it the runtime spent compiling on the frame's thread, its
         scene, what it did as the game logged it (its update and drawing, the present to the screen inside its drawing,

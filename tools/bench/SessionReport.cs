@@ -6,7 +6,8 @@ namespace Threefold.Tools.Bench;
 /// The long session's first part alone, in the console build's window: launch, level 1 by clicks, then the auto play
 /// of so many levels (twenty unless told) with its tabs. Printed: the game process's peak resident size over it (the
 /// kernel's high-water mark, VmHWM, in MB of 2^20 bytes), the frames logged as drawing a picture from a raster made
-/// for another size outside a loading screen, then each frame the game logged as missing the refresh
+/// for another size outside a loading screen, how many times the game logged showing each popup, then each frame the
+/// game logged as missing the refresh
 /// outside a loading screen, in the order they fell, with its time from the launch, its length, the part of it the
 /// runtime spent compiling on the frame's thread, its scene, what it did as the game logged it (the time of its update step and of its drawing with the present inside it, the housekeeping before it, the collections
 /// inside it, the text it laid out, the rasters it made, the pictures it drew from their vectors and those it drew filtered with the pixels they covered, the tab and the
@@ -62,9 +63,12 @@ static class SessionReport
             output.WriteLine($"stand_in_frames: {LongSession.StandInFrames(game)}");
             if (nameCollections)
                 foreach (var line in compiled!.CollectionCounts(game.Id)) output.WriteLine($"collections {line}");
+            output.WriteLine("popups_shown: " + string.Join(", ", game.PopupsShown().Select(p => $"{p.Popup} {p.Times}")));
             output.WriteLine($"slow_frames: {slow.Length}");
             foreach (var scene in slow.GroupBy(f => f.Where))
                 output.WriteLine($"  {scene.Key}: {scene.Count()} frames, the slowest {F(scene.Max(f => f.Ms))} ms");
+            foreach (var popup in slow.Where(f => f.Popup is not ("" or "-")).GroupBy(f => f.Popup).OrderByDescending(g => g.Max(f => f.Ms)))
+                output.WriteLine($"  under {popup.Key}: {popup.Count()} frames, the slowest {F(popup.Max(f => f.Ms))} ms");
             foreach (var frame in slow)
             {
                 output.WriteLine($"{F((frame.Nanoseconds - game.LaunchedNs) / 1e9)} s  {F(frame.Ms)} ms  compiling {F(frame.CompileMs)} ms  {frame.Where}: {frame.Detail}");

@@ -99,6 +99,32 @@ public sealed class WindowGame : IDisposable
     public sealed record SlowFrame(long Nanoseconds, double Ms, double CompileMs, FrameCover Cover, string Where)
     {
         public string Detail { get; init; } = "";
+
+        /// <summary>The popup the game named on top when it logged the frame ("-" for none), or "" when it named none.</summary>
+        public string Popup
+        {
+            get
+            {
+                var at = Detail.LastIndexOf(PopupMark, StringComparison.Ordinal);
+                if (at < 0) return "";
+                var name = Detail[(at + PopupMark.Length)..];
+                var end = name.IndexOf(',', StringComparison.Ordinal);
+                return end < 0 ? name : name[..end];
+            }
+        }
+
+        const string PopupMark = ", popup ";
+    }
+
+    /// <summary>The line the game logs as it shows a popup, before the popup's name.</summary>
+    internal const string PopupShownLine = "[UIManager] InitShowUI: ";
+
+    /// <summary>How many times the game logged showing each popup so far, by its name, in the order each first showed.</summary>
+    public IReadOnlyList<(string Popup, int Times)> PopupsShown()
+    {
+        lock (lines)
+            return [.. lines.Select(l => l.IndexOf(PopupShownLine, StringComparison.Ordinal) is var at and >= 0 ? l[(at + PopupShownLine.Length)..].Trim() : null)
+                .OfType<string>().GroupBy(name => name).Select(g => (g.Key, g.Count()))];
     }
 
     /// <summary>

@@ -35,6 +35,14 @@ public sealed class SlowFrameLogTests
         Assert.Equal(20.0, frame.Ms);
     }
 
+    [Theory]
+    [InlineData("step 0.2, draw 19.8, held under the popup copied, tab Home, popup UI_EventBallonRidePopup", "UI_EventBallonRidePopup")]
+    [InlineData("step 0.2, draw 19.8, tab -, popup -", "-")]
+    [InlineData("step 0.2, draw 19.8, popup UI_LevelResult, and what came later", "UI_LevelResult")]
+    [InlineData("step 0.2, draw 19.8", "")]
+    public void A_slow_frame_names_the_popup_on_top_as_the_game_logged_it(string detail, string popup) =>
+        Assert.Equal(popup, new WindowGame.SlowFrame(1, 20, 0, FrameCover.Shown, "Lobby") { Detail = detail }.Popup);
+
     [Fact]
     public void The_bench_lists_the_slowest_frames_with_what_they_did_and_counts_the_rest()
     {
