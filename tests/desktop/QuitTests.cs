@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Threefold.Desktop.Tests;
@@ -14,9 +15,9 @@ public sealed class QuitTests : IDisposable
         using var x = await XServer.Start();
         using var game = GameProcess.Start(["--data-dir", folder, "--log"], new Dictionary<string, string?> { ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null });
         var id = await Window.Find(x, game);
-        await Window.Until("the notice shows", () => game.Stderr.Contains("InitShowUI: UI_MessagePopup", StringComparison.Ordinal), game);
-        // Once the notice has settled, its OK button sits a little below the middle of the window.
-        await Task.Delay(800);
+        // The notice may wait hidden for its pictures and then grows in; once it is at rest, its OK button sits a
+        // little below the middle of the window.
+        await Window.Until("the notice comes to rest", () => game.Stderr.Contains("At rest - UI Name : UI_MessagePopup", StringComparison.Ordinal), game);
         await Window.ClickDesign(x, id, 540, 1070);
         await Window.Until("the guest login went through", () => game.Stderr.Contains("SUCCESS Auth:Login", StringComparison.Ordinal), game);
         var before = game.Stderr.Length;
@@ -104,13 +105,16 @@ static class Window
         await x.Run("xdotool", "mousemove", "--window", id, px.ToString(CultureInfo.InvariantCulture), py.ToString(CultureInfo.InvariantCulture), "click", "1");
     }
 
+    // Long enough for a launch on a busy machine: a wait that ends sooner means the game never did it.
+    static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+
     public static async Task Until(string what, Func<bool> condition, GameProcess game)
     {
-        for (var tries = 0; tries < 300; tries++)
+        var waited = Stopwatch.StartNew();
+        while (!condition())
         {
-            if (condition()) return;
+            if (waited.Elapsed > Patience) Assert.Fail($"gave up after {Patience.TotalSeconds:0} s waiting until {what}; the game said: {game.Stderr}");
             await Task.Delay(100);
         }
-        Assert.Fail($"gave up waiting until {what}; the game said: {game.Stderr}");
     }
 }

@@ -79,7 +79,9 @@ public sealed class ReleaseBuildTests : IDisposable
         };
         using var game = WindowGame.Launch(executable, x.Display, Path.Combine(folder, "data"), events);
         await game.WaitForMoment("notice", TimeSpan.FromSeconds(60));
-        // The notice grows in for a fifth of a second and comes to rest: the batch held back by default falls there.
+        // The notice may wait hidden for its pictures, then grows in for a fifth of a second and comes to rest; the
+        // runtime's batch of its frames' code falls within the second after.
+        await game.WaitUntil("the notice to come to rest", () => game.Logged("At rest - UI Name : UI_MessagePopup"), TimeSpan.FromSeconds(60));
         await Task.Delay(TimeSpan.FromSeconds(1));
         Assert.Equal(ExitCode.Ok, await game.Stop());
         return trace;

@@ -352,8 +352,10 @@ public sealed partial class UIManager : Singleton<UIManager>
                     if (holding) Renderer.LetGoUnder(view.Node);
                     Renderer.LetGoOfOpening(view.Node);
                     view.CompleteShowPopup();
+                    Log.Info(Tag, "At rest - UI Name : " + view.uiName);
                 });
         }
+        else Log.Info(Tag, "At rest - UI Name : " + view.uiName);
         SoundManager.Instance?.PlaySfx(setting?.popupOpenSound);
     }
 
