@@ -156,6 +156,28 @@ public sealed partial class HeadlessGame
 
     readonly List<(Func<bool> InFlight, string What)> holds = [];
 
+    /// <summary>
+    /// Game time stands still while an attempt of a game-server call is on the wire, and runs while none is: the
+    /// pauses between retries, and a popup that waits for the player over a failed call, take their game time.
+    /// </summary>
+    public void HoldTimeWhileACallIsOnTheWire()
+    {
+        Zev.Common.Network.Api? watched = null;
+        var attempts = 0;
+        HoldTimeWhile(() =>
+        {
+            if (!Zev.Common.Network.Api.HasInstance) return false;
+            if (!ReferenceEquals(watched, Zev.Common.Network.Api.Instance))
+            {
+                watched = Zev.Common.Network.Api.Instance;
+                attempts = 0;
+                watched.onStartApi += () => attempts++;
+                watched.onEndApi += () => attempts = Math.Max(0, attempts - 1);
+            }
+            return attempts > 0;
+        }, "a game-server call on the wire");
+    }
+
     // Real work that never ends would hold a test for ever; past this it fails instead. A machine busy many times over
     // stretches real work that takes a second when it is quiet (a fresh run reading every table, say) past half a minute.
     static readonly TimeSpan LongestHold = TimeSpan.FromSeconds(120);

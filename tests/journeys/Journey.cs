@@ -31,20 +31,7 @@ public static class Journey
     public static void HoldWhileAnAttemptRuns(HeadlessGame game)
     {
         game.HoldTimeWhile(() => game.Find<UITitle>() is { IsTalking: true });
-        Api? watched = null;
-        var attempts = 0;
-        game.HoldTimeWhile(() =>
-        {
-            if (!Api.HasInstance) return false;
-            if (!ReferenceEquals(watched, Api.Instance))
-            {
-                watched = Api.Instance;
-                attempts = 0;
-                watched.onStartApi += () => attempts++;
-                watched.onEndApi += () => attempts = Math.Max(0, attempts - 1);
-            }
-            return attempts > 0;
-        });
+        game.HoldTimeWhileACallIsOnTheWire();
     }
 
     /// <summary>

@@ -39,6 +39,9 @@ public sealed class AccountFlowTests
     static async Task<LocalGameServer> StartUp(HeadlessGame game)
     {
         var server = await Done(game, "the local services", game.Server);
+        // A call's real time on the wire stands outside game time, however slow the machine; the retries' pauses and
+        // the popups over a failed call take theirs.
+        game.HoldTimeWhileACallIsOnTheWire();
         // The title loads the tables before anything else; a restart to the title goes on into a level.
         await Done(game, "the tables", Table.LoadAsync());
         await game.Frames(2);
