@@ -196,7 +196,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             if (isTween) await ReadyToOpen(view);
             if (early is not null) Renderer.LetGo(instance);
             if (!view.Alive()) return;
-            PlayOpening(view, isTween);
+            await PlayOpening(view, isTween);
         }
         finally
         {
@@ -334,12 +334,21 @@ public sealed partial class UIManager : Singleton<UIManager>
         await Wait.UntilAsync(() => ready() || ++frames >= MostFramesToPrepare || !popup.Alive());
     }
 
-    void PlayOpening(ViewBehaviour view, bool isTween)
+    async Task PlayOpening(ViewBehaviour view, bool isTween)
     {
         var setting = SettingManager.UISetting;
         if (isTween)
         {
             var holding = HoldLobbyUnder(view.Node);
+            if (holding)
+            {
+                // The lobby is drawn into its held picture in a frame of its own, the popup too small to see, so that
+                // the popup's first frame of growth copies it instead of drawing the lobby and the popup both.
+                Size(view.Node, WaitingScale);
+                GameLoop.Current?.RequestRedraw();
+                await Wait.NextFrameAsync();
+                if (!view.Alive()) return;
+            }
             Size(view.Node, OpeningScale);
             var time = setting?.PopupTweenTime ?? 0.2f;
             Tween growing = OwnCanvas(view.Node) is { } canvas

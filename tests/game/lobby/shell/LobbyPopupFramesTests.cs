@@ -14,6 +14,8 @@ public sealed class LobbyPopupFramesTests
     {
         await LobbyStage.Open(game);
         using var window = new WindowFrames(game);
+        // The window has drawn the lobby at its size before: its first frame at a new size makes every raster and holds nothing.
+        window.Draw();
         var ui = UIManager.Instance!;
         var lobbyDrawn = 0;
         Renderer.GraphicDrawn = (g, _, _) =>
@@ -39,7 +41,9 @@ public sealed class LobbyPopupFramesTests
                 if (Renderer.CopiedHeldLastFrame) drawnWhileGrowing += lobbyDrawn;
             }
             Assert.Equal(System.Numerics.Vector3.One, popup!.Node.LocalScale);
-            Assert.True(copied >= 8, $"{key} copied the lobby in {copied} frames of its opening and drew it in {took}: {scales}");
+            // The lobby is drawn into its held picture in a frame of its own, before the popup shows: no frame of the
+            // growth pays for both.
+            Assert.True(copied >= 8 && took == 0, $"{key} copied the lobby in {copied} frames of its growth and drew it in {took}: {scales}");
             Assert.Equal(0, drawnWhileGrowing);
 
             // At rest the lobby is drawn live again.
