@@ -40,6 +40,9 @@ public static partial class Renderer
         if (ReferenceEquals(holder, owner)) LetGoHeld();
     }
 
+    /// <summary>Whether a picture of what draws under the canvas that <paramref name="owner"/> holds is taken and kept.</summary>
+    public static bool HoldsPictureFor(Node owner) => ReferenceEquals(holder, owner) && heldPicture is not null;
+
     /// <summary>
     /// Whether the last frame copied what draws under a held canvas from its picture, drawing none of what the picture
     /// holds.

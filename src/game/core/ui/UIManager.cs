@@ -342,11 +342,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             var holding = HoldLobbyUnder(view.Node);
             if (holding)
             {
-                // The lobby is drawn into its held picture in a frame of its own, the popup too small to see, so that
-                // the popup's first frame of growth copies it instead of drawing the lobby and the popup both.
-                Size(view.Node, WaitingScale);
-                GameLoop.Current?.RequestRedraw();
-                await Wait.NextFrameAsync();
+                await TakeLobbyPicture(view.Node);
                 if (!view.Alive()) return;
             }
             Size(view.Node, OpeningScale);
@@ -366,6 +362,27 @@ public sealed partial class UIManager : Singleton<UIManager>
         }
         else Log.Info(Tag, "At rest - UI Name : " + view.uiName);
         SoundManager.Instance?.PlaySfx(setting?.popupOpenSound);
+    }
+
+    // Frames a popup may wait, hidden, for a picture of the lobby that draws none of its pictures from their vectors.
+    const int MostFramesToHold = 3;
+
+    // The lobby is drawn into its held picture in frames of its own, the popup too small to see, so that the popup's
+    // first frame of growth copies it instead of drawing the lobby and the popup both. A frame that drew a picture of
+    // the lobby from its vectors keeps none, and the next frame tries again; frames that draw nothing wait for none.
+    static async Task TakeLobbyPicture(Node popup)
+    {
+        Size(popup, WaitingScale);
+        var (frames, drawn) = (0, Renderer.FramesDrawn);
+        bool taken()
+        {
+            if (!popup.Alive() || Renderer.HoldsPictureFor(popup) || Renderer.FramesDrawn == drawn || ++frames >= MostFramesToHold) return true;
+            drawn = Renderer.FramesDrawn;
+            GameLoop.Current?.RequestRedraw();
+            return false;
+        }
+        GameLoop.Current?.RequestRedraw();
+        await Wait.UntilAsync(taken);
     }
 
     // A popup with a canvas of its own above the overlays is placed by that canvas, which sets its scale: it takes its

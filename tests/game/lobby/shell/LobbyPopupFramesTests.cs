@@ -14,42 +14,67 @@ public sealed class LobbyPopupFramesTests
     {
         await LobbyStage.Open(game);
         using var window = new WindowFrames(game);
-        // The window has drawn the lobby at its size before: its first frame at a new size makes every raster and holds nothing.
-        window.Draw();
         var ui = UIManager.Instance!;
         var lobbyDrawn = 0;
         Renderer.GraphicDrawn = (g, _, _) =>
         {
             if (Canvas.Of(g.Node) is { } c && c != ui.PopupCanvas && c.Node.Scene == game.Loop.Scenes.Active) lobbyDrawn++;
         };
+        ViewBehaviour? popup = null;
+        var (copied, drawnWhileGrowing, took, takenHidden, keptHidden) = (0, 0, 0, 0, false);
+        var scales = "";
+        void Check()
+        {
+            lobbyDrawn = 0;
+            window.Draw();
+            if (popup is null) return;
+            var scale = popup.Node.LocalScale.X;
+            scales += $" {scale:0.00}/{Renderer.CopiedHeldLastFrame}/{lobbyDrawn}";
+            if (scale < 0.5f)
+            {
+                if (!Renderer.TookHeldLastFrame) return;
+                takenHidden++;
+                keptHidden = Renderer.HoldsPictureFor(popup.Node);
+                return;
+            }
+            if (Renderer.CopiedHeldLastFrame) copied++;
+            else if (lobbyDrawn > 0) took++;
+            if (Renderer.CopiedHeldLastFrame) drawnWhileGrowing += lobbyDrawn;
+        }
         try
         {
-            ViewBehaviour? popup = null;
+            // The window has drawn the lobby at its size for a moment before: its first frame at a new size makes every
+            // raster and holds nothing, and a picture still drawn from its vectors is held for no frame after it.
+            Check();
+            var settled = false;
+            game.HoldTimeWhile(() =>
+            {
+                if (settled) return false;
+                Check();
+                settled = Renderer.MakingAhead == 0 && Renderer.DrawnFromVectorsLastFrame == 0;
+                return !settled;
+            });
+            await game.Frames(1);
+            Check();
             ui.ShowPopupUI<ViewBehaviour>(key, view => popup = view);
             await game.Until("the popup", () => popup is not null);
-            var (copied, drawnWhileGrowing, took) = (0, 0, 0);
-            var scales = "";
+            Check();
             for (var f = 0; f < 60 && popup!.Node.LocalScale != System.Numerics.Vector3.One; f++)
             {
-                lobbyDrawn = 0;
                 await game.Frames(1);
-                window.Draw();
-                scales += $" {popup.Node.LocalScale.X:0.00}/{Renderer.CopiedHeldLastFrame}/{lobbyDrawn}";
-                if (popup.Node.LocalScale.X < 0.5f) continue;
-                if (Renderer.CopiedHeldLastFrame) copied++;
-                else if (lobbyDrawn > 0) took++;
-                if (Renderer.CopiedHeldLastFrame) drawnWhileGrowing += lobbyDrawn;
+                Check();
             }
             Assert.Equal(System.Numerics.Vector3.One, popup!.Node.LocalScale);
             // The lobby is drawn into its held picture in a frame of its own, before the popup shows: no frame of the
-            // growth pays for both.
-            Assert.True(copied >= 8 && took == 0, $"{key} copied the lobby in {copied} frames of its growth and drew it in {took}: {scales}");
+            // growth pays for both. On a busy machine a picture of the lobby may still be drawn from its vectors in the
+            // frames before, and a picture taken then is kept by none: the growth takes it again.
+            Assert.True(copied >= 8 && takenHidden >= 1 && (took == 0 || !keptHidden),
+                $"{key} copied the lobby in {copied} frames of its growth, drew it in {took} and took it hidden in {takenHidden}: {scales}");
             Assert.Equal(0, drawnWhileGrowing);
 
             // At rest the lobby is drawn live again.
-            lobbyDrawn = 0;
             await game.Frames(1);
-            window.Draw();
+            Check();
             Assert.False(Renderer.CopiedHeldLastFrame);
             Assert.True(lobbyDrawn > 0);
         }
