@@ -49,7 +49,8 @@ public static class ToolHelp
         with frame_p99_ms, level_p99_ms, lobby_p99_ms and worst_frame_ms; with a PART, that part alone:
           title       every frame from the title's load until a second after the start-up notice opens
           level       the largest level: its tiles falling in, picks and a shuffle
-          lobby       the lobby at rest, after a tap on each tab, and while a popup opens
+          lobby       the lobby at rest, after a tap on each tab, while a message popup opens, and while the tile
+                      dash popup grows in over the lobby and rests
           moments     a level's moments that show something for the first time (first pick, match, boosts, wins, a loss)
           session [--levels N]  the long session's lobby: the auto play wins N levels (3 unless told) with their popups
                       and tabs; frames under a loading screen are not timed

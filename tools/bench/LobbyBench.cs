@@ -2,21 +2,24 @@ using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
 using Threefold.Tools.Gallery;
+using Threefold.UI;
 
 namespace Threefold.Tools.Bench;
 
 /// <summary>
 /// The lobby of a player with every tab open to them, against the local services, at 540 by 960: its frames at rest,
-/// after a tap on each tab, and while a popup opens, each stepped and drawn as the window does and timed.
+/// after a tap on each tab, while a message popup opens, and while the tile dash popup opens over the lobby's dim and
+/// rests, each stepped and drawn as the window does and timed.
 /// </summary>
 static class LobbyBench
 {
     const int PlayerLevel = 10100;
     const int RestFrames = 120;
     const int TabFrames = 60;
+    const int EventPopupFrames = 90;
     static readonly ELobbyUIType[] Tabs = [ELobbyUIType.Heartlines, ELobbyUIType.DailyPuzzle, ELobbyUIType.JourneyBook, ELobbyUIType.Shop, ELobbyUIType.Home];
 
-    /// <summary>Every timed frame, with where it fell: at rest, after a tab's tap, or while the popup opens.</summary>
+    /// <summary>Every timed frame, with where it fell: at rest, after a tab's tap, or while a popup opens.</summary>
     /// <param name="nameCompiled">Name the methods compiled inside each slow frame.</param>
     public static FrameCost[] Run(bool nameCompiled = false)
     {
@@ -43,6 +46,9 @@ static class LobbyBench
             }
             UIManager.Instance!.ShowMessagePopup(Localization.Get("maint_title"), Localization.Get("popup_notice_end_of_service"));
             Frames(TabFrames, "popup");
+            UIManager.Instance!.Popups[Prefab.MessagePopup].Close();
+            UIManager.Instance!.ShowPopupUI<ViewBehaviour>(Prefab.EventTileDashPopup);
+            Frames(EventPopupFrames, "tile dash");
             File.WriteAllLines(results, BenchFrame.Named(costs).Select(f => f.ToLine()));
         }, new HeadlessOptions { LocalServices = true }).GetAwaiter().GetResult();
         var frames = File.ReadAllLines(results).Select(FrameCost.Parse).ToArray();
