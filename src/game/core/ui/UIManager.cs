@@ -364,19 +364,22 @@ public sealed partial class UIManager : Singleton<UIManager>
         SoundManager.Instance?.PlaySfx(setting?.popupOpenSound);
     }
 
-    // Frames a popup may wait, hidden, for a picture of the lobby that draws none of its pictures from their vectors.
+    // Frames a popup may wait, hidden, for a picture of the lobby that a frame has copied.
     const int MostFramesToHold = 3;
 
-    // The lobby is drawn into its held picture in frames of its own, the popup too small to see, so that the popup's
-    // first frame of growth copies it instead of drawing the lobby and the popup both. A frame that drew a picture of
-    // the lobby from its vectors keeps none, and the next frame tries again; frames that draw nothing wait for none.
+    // The lobby is drawn into its held picture in frames of its own, the popup too small to see, so that none of the
+    // popup's frames of growth draws the lobby and the popup both. The popup grows once a frame has copied the picture:
+    // a frame that drew a picture of the lobby from its vectors keeps none, and one that finds a part of the lobby
+    // changed (a burst of sparkles over the gold) takes it again up to that part, which the frames after draw live.
+    // Frames that draw nothing wait for none.
     static async Task TakeLobbyPicture(Node popup)
     {
         Size(popup, WaitingScale);
         var (frames, drawn) = (0, Renderer.FramesDrawn);
         bool taken()
         {
-            if (!popup.Alive() || Renderer.HoldsPictureFor(popup) || Renderer.FramesDrawn == drawn || ++frames >= MostFramesToHold) return true;
+            if (!popup.Alive() || (Renderer.HoldsPictureFor(popup) && Renderer.CopiedHeldLastFrame) || Renderer.FramesDrawn == drawn
+                || ++frames >= MostFramesToHold) return true;
             drawn = Renderer.FramesDrawn;
             GameLoop.Current?.RequestRedraw();
             return false;
