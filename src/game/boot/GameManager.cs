@@ -151,20 +151,6 @@ public sealed partial class GameManager : Singleton<GameManager>
         typeof(QorTaskExtension),
     ];
 
-    // Then the platform's inspection check just before the notice, and those of the title after the player closes it,
-    // up to the first loading screen: the sign-in, the reads of the player's documents and the loading screen's start.
-    static readonly Type[] AfterNoticeOwners =
-    [
-        .. TarnHttp.SignInOwners, typeof(Server_Auth), typeof(DocumentGate), typeof(Server_Shop), typeof(Server_DailyPuzzle), typeof(UILoading),
-    ];
-
-    // The generic ones among them that the title awaits over a yes or no (a platform call's answer, a call in the
-    // session, a document's gate) have code of their own for it, apart from that shared by classes.
-    static readonly Type[] AnsweredYesOrNo =
-    [
-        typeof(UITitle), typeof(TarnHttp), typeof(QorTaskExtension), typeof(Zev.Common.Network.Api), typeof(ServerManager), typeof(DocumentGate),
-    ];
-
     static Task? preparingStartUp;
 
     // Every class of the game's assemblies and its clients': the state machines of their async methods are nested in them.
@@ -172,9 +158,8 @@ public sealed partial class GameManager : Singleton<GameManager>
         new[] { typeof(GameManager).Assembly, typeof(TarnHttp).Assembly, typeof(Zev.Common.Network.Api).Assembly }.Distinct().SelectMany(a => a.GetTypes());
 
     /// <summary>
-    /// Once a process, on a core of its own: the code the start-up's answers resume on the main loop, and that of the
-    /// sign-in and the first documents' reads after the notice, which the first of them would otherwise compile and
-    /// load in a title frame (10-20 ms each), is made ready before they come, and
+    /// Once a process, on a core of its own: the code the start-up's answers resume on the main loop, which the first
+    /// of them would otherwise compile and load in a title frame (10-20 ms each), is made ready before they come, and
     /// so are the reading of the platform's replies and the building of the sign-in's form posts. The window calls it
     /// once the title shows.
     /// </summary>
@@ -189,14 +174,7 @@ public sealed partial class GameManager : Singleton<GameManager>
             var prepared = FirstUse.PrepareAsync(StartUpOwners, typeof(Zevs.Common.Proto.Api.SystemCheckRequest), typeof(Zevs.Common.Proto.Api.SystemCheckResponse));
             TarnHttp.ReadRepliesAhead();
             TarnHttp.BuildFormAhead();
-            // The notice waits for the player, so what follows it is ready long before they close it.
-            prepared += FirstUse.PrepareAsync(AfterNoticeOwners, typeof(Zevs.Common.Proto.Api.SystemCheckRequest));
-            prepared += FirstUse.PrepareAsync(AnsweredYesOrNo, typeof(bool));
-            // The notice's opening and the title's answer to it move things by numbers and vectors.
-            FirstUse.PrepareClosed(typeof(Threefold.Engine.Motion.Tweener<float>), typeof(Threefold.Engine.Motion.Tweener<System.Numerics.Vector3>));
-            // The game's start reads the player's documents; their readers are learnt here, once a session.
-            GameJson.WriteAhead();
-            Log.Info(Tag, $"prepared the start-up's and the sign-in's {prepared} async methods, the platform's replies and its form posts in {watch.ElapsedMilliseconds} ms");
+            Log.Info(Tag, $"prepared the start-up's {prepared} async methods, the platform's replies and its form posts in {watch.ElapsedMilliseconds} ms");
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         preparingStartUp.Forget(Tag);
     }
