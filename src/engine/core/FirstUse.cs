@@ -62,19 +62,70 @@ public static class FirstUse
     public static int PrepareAsync(IEnumerable<Type> owners, params Type[] samples)
     {
         var prepared = 0;
-        foreach (var owner in owners)
-            foreach (var nested in owner.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
-            {
-                if (!typeof(IAsyncStateMachine).IsAssignableFrom(nested) || Closed(nested, owner, samples) is not { } machine) continue;
-                PrepareMethods(machine);
-                if (BoxOf(machine) is { } box)
-                {
-                    RuntimeHelpers.RunClassConstructor(box.TypeHandle);
-                    PrepareMethods(box);
-                }
-                prepared++;
-            }
+        foreach (var owner in owners) prepared += PrepareNested(owner, owner, samples);
         return prepared;
+    }
+
+    // The state machines of a lambda's async body are nested one class deeper, in the class that holds its captures
+    // (or the lambdas' shared one), so each nested class is looked into too; their type parameters are the owner's
+    // and the method's, filled as the owner's own machines are.
+    static int PrepareNested(Type owner, Type within, Type[] samples)
+    {
+        var prepared = 0;
+        foreach (var nested in within.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (!typeof(IAsyncStateMachine).IsAssignableFrom(nested))
+            {
+                if (nested.IsClass) prepared += PrepareNested(owner, nested, samples);
+                continue;
+            }
+            if (Closed(nested, owner, samples) is not { } machine) continue;
+            PrepareMethods(machine);
+            if (BoxOf(machine) is { } box)
+            {
+                RuntimeHelpers.RunClassConstructor(box.TypeHandle);
+                PrepareMethods(box);
+                PrepareBoxCalls(box);
+            }
+            prepared++;
+        }
+        return prepared;
+    }
+
+    static readonly Type? BoxCalls = typeof(Task).Assembly.GetType("System.Runtime.CompilerServices.IAsyncStateMachineBox");
+
+    // What the awaits call on a box through its interface (its MoveNext, and the action that runs it): prepared through
+    // the generic definition's handles, the runtime leaves these uncompiled, and the first await to resume on the main
+    // thread compiles them there. Taken from the box's own map of that interface, four methods, they are compiled.
+    static void PrepareBoxCalls(Type box)
+    {
+        if (BoxCalls is null || !BoxCalls.IsAssignableFrom(box)) return;
+        foreach (var method in box.GetInterfaceMap(BoxCalls).TargetMethods)
+            if (!method.IsAbstract) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+    }
+
+    /// <summary>
+    /// Prepares, on the calling thread, each of <paramref name="closed"/>, generic types of ours closed over the
+    /// framework's own value types (a tween of a number or a vector), and the classes nested in them for their lambdas:
+    /// their methods are compiled and their static fields set up. The precompiled build holds the code of such a type
+    /// only where its arguments are ours too, so the first frame that uses one would compile it.
+    /// </summary>
+    public static void PrepareClosed(params Type[] closed)
+    {
+        foreach (var type in closed)
+        {
+            PrepareType(type);
+            if (!type.IsConstructedGenericType) continue;
+            var args = type.GetGenericArguments();
+            foreach (var nested in type.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+                if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == args.Length) PrepareType(nested.MakeGenericType(args));
+        }
+    }
+
+    static void PrepareType(Type type)
+    {
+        RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        PrepareMethods(type);
     }
 
     // The state machine over the owner's own type arguments, and over samples for those of its method.

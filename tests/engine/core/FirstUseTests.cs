@@ -85,7 +85,7 @@ public sealed class FirstUseTests
     }
 
     [Fact]
-    public void A_prepared_async_methods_box_leaves_only_what_the_runtime_compiles_on_use_to_its_first_resume()
+    public void A_prepared_async_methods_box_compiles_nothing_more_at_its_first_resume()
     {
         using var compiled = new CompiledHere();
         var worker = new Thread(() => FirstUse.PrepareAsync([typeof(Doubling)], typeof(Doubling.Boxed)));
@@ -94,16 +94,23 @@ public sealed class FirstUseTests
 
         CompiledResuming(Doubling.Twice<Doubling.Boxed>);
 
-        // The runtime takes no code ahead for the box's members that the framework calls through its interface, and
-        // compiles them on first use whatever was asked; the box's constructor and the rest are its own to prepare.
-        var box = compiled.Names().Where(n => n.Contains("AsyncStateMachineBox", StringComparison.Ordinal) && n.Contains("+Boxed]", StringComparison.Ordinal)).ToList();
-        Assert.Contains(box, name => name.EndsWith("::MoveNext()", StringComparison.Ordinal));
-        Assert.All(box, name => Assert.True(name.EndsWith("::MoveNext()", StringComparison.Ordinal) || name.EndsWith("::get_MoveNextAction()", StringComparison.Ordinal), name));
+        // The members the framework calls through the box's interface (its MoveNext and the action that runs it) among
+        // them, which the runtime leaves cold when they are asked for through the box's generic definition.
+        var box = compiled.Names<Doubling.Boxed>().Where(n => n.Contains("AsyncStateMachineBox", StringComparison.Ordinal) && n.Contains("+Boxed]", StringComparison.Ordinal)).ToList();
+        Assert.Empty(box);
     }
+
+    // An async lambda, whose state machine the compiler nests in the class that holds what it captures.
+    static class Lambda
+    {
+        public static Func<Task<int>> Adding(Task<int> gate, int more) => async () => await gate + more;
+    }
+
 
     /// <summary>
     /// The methods the runtime reports compiling on the thread that made this, from its own events; they arrive on a
-    /// thread of the runtime's a little later, so <see cref="Names"/> compiles a marker here and waits for its report.
+    /// thread of the runtime's a little later, so <see cref="Names{TMark}"/> compiles a marker here and waits for its
+    /// report. The marker is made over a struct of the caller's, so each test's is code no other has compiled.
     /// </summary>
     sealed class CompiledHere : EventListener
     {
@@ -127,19 +134,57 @@ public sealed class FirstUseTests
             else names.Enqueue(name);
         }
 
-        public IReadOnlyList<string> Names()
+        public IReadOnlyList<string> Names<TMark>()
+            where TMark : struct
         {
             Assert.Equal(thread, Environment.CurrentManagedThreadId);
-            RuntimeHelpers.PrepareMethod(typeof(CompiledHere).GetMethod(nameof(Marker), BindingFlags.Static | BindingFlags.NonPublic)!.MethodHandle);
+            var marker = typeof(CompiledHere).GetMethod(nameof(Marker), BindingFlags.Static | BindingFlags.NonPublic)!;
+            RuntimeHelpers.PrepareMethod(marker.MethodHandle, [typeof(TMark).TypeHandle]);
             Assert.True(markerSeen.Wait(TimeSpan.FromMinutes(1)), "the runtime never reported compiling the marker");
             return [.. names];
         }
 
         [MethodImpl(MethodImplOptions.NoInlining)]
-        static int Marker() => 1;
+        static int Marker<TMark>()
+            where TMark : struct => 1;
 
         [DllImport("libc", EntryPoint = "gettid")]
         static extern int CurrentOsThread();
+    }
+
+    // A generic class of ours with a virtual step and a lambda, as a tween is, closed over the framework's numbers.
+    abstract class Step
+    {
+        public abstract double Run(double at);
+    }
+
+    sealed class Towards<T> : Step
+        where T : struct
+    {
+        public struct Mark;
+
+        static readonly Func<double, double> Ease = static at => at * at;
+
+        public override double Run(double at) => Ease(at) + Unsafe.SizeOf<T>();
+    }
+
+    [Fact]
+    public void A_generic_class_closed_over_the_frameworks_numbers_is_prepared_with_its_lambdas()
+    {
+        using var compiled = new CompiledHere();
+        var worker = new Thread(() => FirstUse.PrepareClosed(typeof(Towards<int>)));
+        worker.Start();
+        worker.Join();
+
+        Step ready = new Towards<int>(), cold = new Towards<long>();
+        Assert.Equal(4.25, ready.Run(0.5));
+        Assert.Equal(8.25, cold.Run(0.5));
+
+        var names = compiled.Names<Towards<int>.Mark>().Where(n => n.Contains("+Towards`1", StringComparison.Ordinal)).ToList();
+        Assert.DoesNotContain(names, n => n.Contains("[System.Int32]", StringComparison.Ordinal));
+        // The same first use over a type not prepared compiles its constructors, its step and its lambda here.
+        Assert.Contains(names, n => n.Contains("[System.Int64]::Run", StringComparison.Ordinal));
+        Assert.Contains(names, n => n.Contains("+<>c[System.Int64]", StringComparison.Ordinal));
     }
 
     // Four async methods of their own, prepared by no other test: the runtime keeps what reflection read of a type for
@@ -164,11 +209,15 @@ public sealed class FirstUseTests
             where T : Document => await gate;
     }
 
-    [Fact]
-    public void A_generic_async_method_bound_to_a_class_is_prepared_over_that_class()
+    // A generic async method bound to a class, prepared over that class; an async lambda, whose machine is nested one
+    // class deeper than its owner's own.
+    [Theory]
+    [InlineData(typeof(Bound))]
+    [InlineData(typeof(Lambda))]
+    public void The_one_async_method_of_an_owner_is_prepared(Type owner)
     {
         var prepared = 0;
-        var worker = new Thread(() => prepared = FirstUse.PrepareAsync([typeof(Bound)]));
+        var worker = new Thread(() => prepared = FirstUse.PrepareAsync([owner]));
         worker.Start();
         worker.Join();
         Assert.Equal(1, prepared);
