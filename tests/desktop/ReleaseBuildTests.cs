@@ -124,6 +124,25 @@ public sealed class ReleaseBuildTests : IDisposable
         Assert.True(form.Count == 0, string.Join("\n", form));
     }
 
+    [Fact]
+    public async Task The_sign_in_after_the_notice_resumes_its_async_methods_in_code_compiled_ahead()
+    {
+        var (game, compiled, played) = await PlayLevelOneCompiling();
+        using var stopped = game;
+
+        // The platform's login and analytics posts and the game's sign-in after them are prepared on a spare core while
+        // the notice shows; a tap that closes it at once waits for that. Their boxes are then compiled before the first
+        // of their awaits resumes on the main thread, which would otherwise compile them a dozen at a time in one frame.
+        var notice = game.MomentNs("notice")!.Value;
+        string[] signIn = ["Threefold.PlatformSdk.", "Threefold.Game.Server_Auth+", "Threefold.Game.DocumentGate+"];
+        var boxes = compiled.OnMainThread(game.Id)
+            .Where(c => c.Ns >= notice && c.Ns <= played.LevelStartNs && c.Name.Contains("+AsyncStateMachineBox`1[", StringComparison.Ordinal))
+            .Select(c => c.Name)
+            .Where(n => signIn.Any(s => n.Contains(s, StringComparison.Ordinal)))
+            .ToList();
+        Assert.True(boxes.Count == 0, string.Join("\n", boxes));
+    }
+
     /// <summary>A new player's level 1 in the published build, to its saved win, with the runtime writing its compiler's events to a trace; the game has quit when it answers.</summary>
     async Task<(WindowGame Game, CompiledInFrames Compiled, FirstLevel.Played Played)> PlayLevelOneCompiling()
     {

@@ -151,7 +151,22 @@ public sealed partial class GameManager : Singleton<GameManager>
         typeof(QorTaskExtension),
     ];
 
+    // After the notice shows, the classes of what follows it up to the first loading screen: the platform's login and
+    // analytics, the game's sign-in, the reads of the player's first documents and the loading screen's start.
+    static readonly Type[] AfterNoticeOwners =
+    [
+        .. TarnHttp.SignInOwners, typeof(Server_Auth), typeof(DocumentGate), typeof(Server_Shop), typeof(Server_DailyPuzzle), typeof(UILoading),
+    ];
+
+    // The generic ones among them that the sign-in awaits over a yes or no (a platform call's answer, a call in the
+    // session, a document's gate) have code of their own for it, apart from that shared by classes.
+    static readonly Type[] AnsweredYesOrNo =
+    [
+        typeof(UITitle), typeof(TarnHttp), typeof(QorTaskExtension), typeof(Zev.Common.Network.Api), typeof(ServerManager), typeof(DocumentGate),
+    ];
+
     static Task? preparingStartUp;
+    static Task? preparingSignIn;
 
     // Every class of the game's assemblies and its clients': the state machines of their async methods are nested in them.
     static IEnumerable<Type> AsyncOwners() =>
@@ -178,6 +193,37 @@ public sealed partial class GameManager : Singleton<GameManager>
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         preparingStartUp.Forget(Tag);
     }
+
+    /// <summary>
+    /// Once a process, after the start-up's own preparing, when the notice shows: the code the sign-in after it and
+    /// the first documents' reads resume on the main loop, which its answer would otherwise compile and load in one
+    /// title frame (15-20 ms, a third of it compiling), and the tweens the title moves by after it. Done before the
+    /// notice, the same work held the notice back and took the title's frames from the main thread; the notice waits
+    /// for the player instead, who reads it meanwhile. Only where the window asked for the start-up's preparing.
+    /// </summary>
+    public static void PrepareSignInAhead()
+    {
+        if (preparingStartUp is not { } startUp || preparingSignIn is not null) return;
+        preparingSignIn = startUp.ContinueWith(static _ =>
+        {
+            using var lower = WorkerPriority.Lower();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            // The platform's login is generic over its answer's shape, which is bound to its member's: both are given.
+            var prepared = FirstUse.PrepareAsync(AfterNoticeOwners, typeof(Zevs.Common.Proto.Api.SystemCheckRequest), typeof(TarnAuthFirebaseLoginResult), typeof(TarnAuthMemberResult));
+            prepared += FirstUse.PrepareAsync(AnsweredYesOrNo, typeof(bool));
+            FirstUse.PrepareClosed(typeof(Threefold.Engine.Motion.Tweener<float>), typeof(Threefold.Engine.Motion.Tweener<System.Numerics.Vector3>));
+            // The game's start after the title's tap reads the player's documents: their readers are learnt meanwhile.
+            GameJson.WriteAhead();
+            Log.Info(Tag, $"prepared the sign-in's {prepared} async methods and the tweens in {watch.ElapsedMilliseconds} ms");
+        }, CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
+        preparingSignIn.Forget(Tag);
+    }
+
+    /// <summary>
+    /// Done once the sign-in's preparing is over, or at once where none runs. A player who closes the notice at once
+    /// waits for it, the title's ring turning, rather than have the sign-in compile its code in the frames.
+    /// </summary>
+    public static Task SignInPrepared => preparingSignIn ?? Task.CompletedTask;
 
     /// <summary>
     /// Warms the channel as soon as the local services answer, whose settings are then in place; a failure here is

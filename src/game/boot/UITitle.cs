@@ -121,7 +121,11 @@ public sealed partial class UITitle : ViewBehaviour
         await Wait.NextFrameAsync();
         if (!Node.Alive()) return;
         ShowEndOfServicePopup(() => AfterNotice().ForgetCall(Tag));
+        GameManager.PrepareSignInAhead();
     }
+
+    // Longer than the sign-in's preparing takes on a busy core, so only a stalled one lets the sign-in go on without it.
+    static readonly TimeSpan MostWaitForPreparing = TimeSpan.FromSeconds(2);
 
     // The pictures of the message popup that the notice (or a failure) opens with, the title's own aside.
     static readonly string[] NoticeArt = [KitArt.Widgets.Ribbon];
@@ -208,6 +212,12 @@ public sealed partial class UITitle : ViewBehaviour
         // A title started again meanwhile has gone with its screen; the new one has its own notice.
         if (!Node.Alive()) return;
         SetStatus(string.Empty, busy: true);
+        if (GameManager.SignInPrepared is { IsCompleted: false } prepared)
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            await Wait.UntilAsync(() => prepared.IsCompleted || waited.Elapsed > MostWaitForPreparing);
+            if (!Node.Alive()) return;
+        }
         if (!await ProcessLogin() || !Node.Alive()) return;
         if (_isFirstRun)
         {

@@ -100,6 +100,14 @@ public sealed class TarnHttp
     const string SampleAnswer = """{"result_code":"000","result_msg":"","value":true}""";
 
     /// <summary>
+    /// The classes whose async methods the platform runs on the main loop for the sign-in after the game's notice,
+    /// from its login to its analytics post: the game prepares them ahead with its own (see
+    /// <see cref="Threefold.Engine.FirstUse.PrepareAsync"/>).
+    /// </summary>
+    public static IReadOnlyList<Type> SignInOwners { get; } =
+        [typeof(TarnAuthService), typeof(TarnAuthFirebase), typeof(TarnAuthFirebaseInternal), typeof(TarnHttp), typeof(QorTaskExtension)];
+
+    /// <summary>
     /// Reads a sample of each reply the start-up and the sign-in after its notice read, on the calling thread. The
     /// serializer's first use and the code for each shape are made there (about 4 ms on a busy core for the first),
     /// so the real replies, which come in the callbacks just before the notice opens and after the player closes it,
