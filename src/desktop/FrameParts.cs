@@ -12,7 +12,8 @@ namespace Threefold.Desktop;
 /// processor time from the frame's start, which leaves out the time the thread waited for a core; the posted work and
 /// the housekeeping run between frames before it; the collections and their pauses inside it; the text it laid
 /// out; the rasters its drawing made, the pictures it drew from their vectors and those it drew filtered, with the
-/// millions of pixels they covered; whether what draws under a growing popup was drawn into its held picture or
+/// millions of pixels they covered and, of them, those read from their raster's nearest pixel on a popup growing in;
+/// whether what draws under a growing popup was drawn into its held picture or
 /// copied from it; and the popup and tab that were up.
 /// </summary>
 readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused, long TextTicks, double CpuMs)
@@ -44,7 +45,7 @@ readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused,
         var text = Stopwatch.GetElapsedTime(0, TextCost.Ticks - TextTicks).TotalMilliseconds;
         if (text >= 0.05) parts.Add($"text {F(text)}");
         if (at.Presented is not null)
-            parts.Add($"made {Renderer.MadeLastFrame} pixel {Renderer.PixelRastersLastFrame} due {Renderer.DueLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} filtered {Renderer.FilteredLastFrame} ({F(Renderer.FilteredPixelsLastFrame / 1e6)} Mpx) shapes {Renderer.ShapesDrawnLastFrame}"
+            parts.Add($"made {Renderer.MadeLastFrame} pixel {Renderer.PixelRastersLastFrame} due {Renderer.DueLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} filtered {Renderer.FilteredLastFrame} ({F(Renderer.FilteredPixelsLastFrame / 1e6)} Mpx, nearest {Renderer.NearestLastFrame} {F(Renderer.NearestPixelsLastFrame / 1e6)} Mpx) shapes {Renderer.ShapesDrawnLastFrame}"
                 + (Renderer.CopiedSoftenedLastFrame ? ", softened copied" : ""));
         if (Renderer.TookHeldLastFrame) parts.Add("held under the popup taken");
         else if (Renderer.CopiedHeldLastFrame) parts.Add("held under the popup copied");

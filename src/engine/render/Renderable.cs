@@ -107,6 +107,11 @@ public sealed class DrawContext
     // Below this share of a raster's scale, plain filtering would lose detail unevenly.
     const float ShrinkLimit = 0.7f;
 
+    // A picture on a screen that grows into view is read from its raster's nearest pixel, about a quarter of the cost
+    // of filtering it: its raster is at most a quarter octave larger than it is drawn, the size moves on in the next
+    // frame, and the screen is filtered again, or copied, once it comes to rest.
+    static readonly SKSamplingOptions MovingSampling = new(SKFilterMode.Nearest, SKMipmapMode.None);
+
     // A raster of exactly the drawn size, placed on whole pixels, is copied as it is.
     static readonly SKSamplingOptions CopySampling = new(SKFilterMode.Nearest, SKMipmapMode.None);
 
@@ -287,16 +292,23 @@ public sealed class DrawContext
             region = new SKRect(0, 0, img.Width, img.Height);
         }
         var sampling = pixelScale < rs * ShrinkLimit ? ShrinkSampling : Sampling;
+        // Only a raster drawn smaller than it is, or at its size: one stretched would show its pixels as blocks.
+        var nearest = Growing && pixelScale <= rs && pixelScale >= rs * ShrinkLimit;
+        if (nearest) sampling = MovingSampling;
         var covered = LeaveOutCovered(m, dest, out var shown);
         FilteredPixels += shown;
+        if (nearest) NearestPixels += shown;
         if (!sliced || !sprite.HasBorder)
         {
             FilteredDraws++;
+            if (nearest) NearestDraws++;
             Canvas.DrawImage(img, region, dest, sampling, paint);
             if (covered) Canvas.Restore();
             return;
         }
-        FilteredDraws += DrawPieces(Canvas, img, region, rs, sprite.Border, unitsPerSpritePixel, dest, sampling, paint);
+        var pieces = DrawPieces(Canvas, img, region, rs, sprite.Border, unitsPerSpritePixel, dest, sampling, paint);
+        FilteredDraws += pieces;
+        if (nearest) NearestDraws += pieces;
         if (covered) Canvas.Restore();
     }
 
@@ -515,6 +527,18 @@ public sealed class DrawContext
     /// does not tell what their drawing cost.
     /// </summary>
     internal long FilteredPixels { get; set; }
+
+    /// <summary>
+    /// Set while the entry being drawn lies under a screen growing into view (<see cref="Renderer.GrowsIn"/>): its
+    /// pictures drawn from a raster of another scale are read from the raster's nearest pixel instead of filtered.
+    /// </summary>
+    internal bool Growing { get; set; }
+
+    /// <summary>Of <see cref="FilteredDraws"/>, those read from the raster's nearest pixel while their screen grew in.</summary>
+    internal int NearestDraws { get; set; }
+
+    /// <summary>Of <see cref="FilteredPixels"/>, those drawn from the raster's nearest pixel.</summary>
+    internal long NearestPixels { get; set; }
 
     // The pixels a rectangle covers under a matrix.
     static long Pixels(in SKMatrix m, SKRect r)

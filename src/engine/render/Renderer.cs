@@ -100,6 +100,15 @@ public static partial class Renderer
     public static long FilteredPixelsLastFrame { get; private set; }
 
     /// <summary>
+    /// Of <see cref="FilteredLastFrame"/>, the pictures and pieces that the last drawn frame read from their raster's
+    /// nearest pixel, on a screen growing into view (<see cref="GrowsIn"/>).
+    /// </summary>
+    public static int NearestLastFrame { get; private set; }
+
+    /// <summary>Of <see cref="FilteredPixelsLastFrame"/>, the pixels drawn from their raster's nearest pixel.</summary>
+    public static long NearestPixelsLastFrame { get; private set; }
+
+    /// <summary>
     /// Pictures the last drawn frame drew through a colour filter: a tint that has not held long enough for rasters of
     /// its own, or a world picture's tint, several times dearer to draw than a plain one.
     /// </summary>
@@ -228,6 +237,8 @@ public static partial class Renderer
         context.PixelWaits = 0;
         context.FilteredDraws = 0;
         context.FilteredPixels = 0;
+        context.NearestDraws = 0;
+        context.NearestPixels = 0;
         context.ColourFiltered = 0;
         TakeMade();
         var (madeBefore, capturedBefore, pixelBefore) = (Sprite.MadeHere, RasterCache.Captured, Sprite.PixelRastersMade);
@@ -242,6 +253,8 @@ public static partial class Renderer
         DrawnFromVectorsLastFrame = context.VectorDraws;
         FilteredLastFrame = context.FilteredDraws;
         FilteredPixelsLastFrame = context.FilteredPixels;
+        NearestLastFrame = context.NearestDraws;
+        NearestPixelsLastFrame = context.NearestPixels;
         ColourFilteredLastFrame = context.ColourFiltered;
         PixelRastersLastFrame = Sprite.PixelRastersMade - pixelBefore;
         DueLastFrame = Sprite.ExactSent - dueBefore;
@@ -386,10 +399,12 @@ public static partial class Renderer
     /// The root prepared by <see cref="PrepareOpening"/> has come to rest. The rasters made for the sizes it grew
     /// through that no frame draws in the next tenth of a second are let go then, rather than by the sweep seconds
     /// later, so that a screen opening one popup after another does not hold every opening's sizes at once; what it
-    /// goes on drawing at rest (its resting size, a button that pulses) and what a screen keeps ready stay.
+    /// goes on drawing at rest (its resting size, a button that pulses) and what a screen keeps ready stay. Its pictures
+    /// drawn from a raster of another scale are filtered again from here on (<see cref="GrowsIn"/>).
     /// </summary>
     public static void LetGoOfOpening(Node root)
     {
+        scalingIn.Remove(root);
         foreach (var opening in openings)
             if (ReferenceEquals(opening.Root, root)) opening.RestedAt = frame;
     }
@@ -668,6 +683,7 @@ public static partial class Renderer
         var marked = list.Marked;
         var under = collectUnder;
         var left = leftOut;
+        var growingIn = scalingIn.Count > 0 && AnyScalingIn();
         // Read in place: an entry is a few words, and a board's list holds hundreds.
         var span = CollectionsMarshal.AsSpan(entries)[..to];
         for (var i = from; i < to; i++)
@@ -681,6 +697,7 @@ public static partial class Renderer
                     var r = Unsafe.As<Renderable>(e.Target);
                     // A kept list holds the marks of the last frame that looked for covered pictures.
                     if ((e.Hidden && marked) || (under is not null && !Collects(r.Node))) break;
+                    if (growingIn) ctx.Growing = UnderScalingIn(r.Node);
                     if (r.KeepsCanvas)
                     {
                         Guard(r, ctx);
@@ -693,6 +710,7 @@ public static partial class Renderer
                 case EntryKind.Graphic:
                     var g = Unsafe.As<Graphic>(e.Target);
                     if ((under is not null && !Collects(g.Node)) || (left is not null && left.Contains(g))) break;
+                    if (growingIn) ctx.Growing = UnderScalingIn(g.Node);
                     canvas.Save();
                     if (GraphicDrawn is { } told) Tell(told, g);
                     ctx.Following(entries, i + 1, to);
@@ -713,6 +731,40 @@ public static partial class Renderer
                     break;
             }
         }
+        ctx.Growing = false;
+    }
+
+    // The roots growing into view, from GrowsIn until they come to rest.
+    static readonly List<Node> scalingIn = [];
+
+    /// <summary>
+    /// <paramref name="root"/> grows into view now, as a popup opens: until it comes to rest (<see cref="LetGoOfOpening"/>)
+    /// or is gone, the pictures under it that are drawn from a raster of another scale are read from that raster's
+    /// nearest pixel, at about a quarter of the cost of filtering them. Their rasters are the steps the opening was
+    /// prepared with, each at most a quarter octave larger than drawn, and the size moves on in the next frame, so the
+    /// eye sees no difference; a picture stretched past its raster is filtered still.
+    /// </summary>
+    public static void GrowsIn(Node root)
+    {
+        if (!scalingIn.Contains(root)) scalingIn.Add(root);
+    }
+
+    /// <summary>Roots growing into view whose pictures are read from their rasters' nearest pixel.</summary>
+    public static int GrowingIn => scalingIn.Count;
+
+    // Drops the roots that are gone; whether any is left.
+    static bool AnyScalingIn()
+    {
+        scalingIn.RemoveAll(static root => !root.Alive());
+        return scalingIn.Count > 0;
+    }
+
+    static bool UnderScalingIn(Node node)
+    {
+        for (Node? n = node; n is not null; n = n.Parent)
+            foreach (var root in scalingIn)
+                if (ReferenceEquals(n, root)) return true;
+        return false;
     }
 
     // Entries this far on have their drawable asked for, and the entry before them the node it lies on: each is an

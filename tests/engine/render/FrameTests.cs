@@ -333,6 +333,46 @@ public sealed class FrameTests
         Assert.Equal(0, Renderer.FilteredPixelsLastFrame);
     }
 
+    [Fact]
+    public void A_popup_growing_in_reads_its_pictures_from_their_rasters_nearest_pixels_and_filters_them_again_at_rest()
+    {
+        using var w = new World();
+        var root = w.Add(new Node("Popup"));
+        var sky = Sprite.FromSvg(World.TileSvg(disc: "#4795E0"), "growing sky");
+        w.PictureAt("Sky", sky, Vector3.Zero, parent: root).Node.LocalScale = new Vector3(3, 3, 1);
+        using var window = w.Window();
+        DrawUntil(window, Renderer.PrepareOpening(w.Loop, root, 0.5f, 1.15f));
+        Renderer.GrowsIn(root);
+        // Up past its size and back, as a popup overshoots: every size is drawn from a step made ahead.
+        var nearest = 0;
+        for (var f = 0; f <= 16; f++)
+        {
+            var scale = f <= 12 ? 0.5f + 0.65f * f / 12f : 1.15f - 0.15f * (f - 12) / 4f;
+            if (f == 16) scale = 1.003f;
+            root.LocalScale = new Vector3(scale, scale, 1);
+            window.Draw();
+            Assert.True((Renderer.NearestLastFrame, Renderer.NearestPixelsLastFrame) == (Renderer.FilteredLastFrame, Renderer.FilteredPixelsLastFrame),
+                $"at {scale}: {Renderer.NearestLastFrame} of {Renderer.FilteredLastFrame} filtered pictures read from their nearest pixels");
+            nearest += Renderer.NearestLastFrame;
+        }
+        Assert.True(nearest >= 10, $"{nearest} of the growth's 17 frames read the picture from its nearest pixels");
+        Assert.Equal(1, Renderer.GrowingIn);
+
+        // At rest it is filtered again where it is drawn at another scale (a popup shrunk to fit a small window).
+        Renderer.LetGoOfOpening(root);
+        root.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        window.Draw();
+        Assert.Equal(0, Renderer.GrowingIn);
+        Assert.True(Renderer.FilteredLastFrame >= 1 && Renderer.NearestLastFrame == 0,
+            $"at rest: {Renderer.NearestLastFrame} of {Renderer.FilteredLastFrame} filtered pictures read from their nearest pixels");
+
+        // One gone before it came to rest is let go of with its popup.
+        Renderer.GrowsIn(root);
+        Node.Destroy(root);
+        window.Draw();
+        Assert.Equal(0, Renderer.GrowingIn);
+    }
+
     // A shape that keeps a raster of what it draws, counting each time it paints itself on the main thread.
     sealed class KeptShape() : Graphic(raycastTarget: false)
     {

@@ -346,6 +346,7 @@ public sealed partial class UIManager : Singleton<UIManager>
                 if (!view.Alive()) return;
             }
             Size(view.Node, OpeningScale);
+            Renderer.GrowsIn(view.Node);
             var time = setting?.PopupTweenTime ?? 0.2f;
             Tween growing = OwnCanvas(view.Node) is { } canvas
                 ? view.Node.TweenValue(() => canvas.Zoom, zoom => canvas.Zoom = zoom, 1f, time)
