@@ -81,6 +81,7 @@ public sealed class RasterStore
             SHA256.HashData(pixels, digest);
             if (!digest.SequenceEqual(header.Slice(24 + KeyBytes, KeyBytes))) return null;
             var info = new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+            info.AlphaType = OpaquePixels.Of(data.Data, width, height, info.RowBytes);
             return SKImage.FromPixels(info, data, info.RowBytes);
         }
         finally
@@ -126,7 +127,7 @@ public sealed class RasterStore
             using (var surface = SKSurface.Create(info, pixels, info.RowBytes)
                 ?? throw new InvalidOperationException($"No surface for a {width}×{height} raster."))
                 draw(surface.Canvas);
-            using var pixmap = new SKPixmap(info, pixels, info.RowBytes);
+            using var pixmap = new SKPixmap(info with { AlphaType = OpaquePixels.Of(pixels, width, height, info.RowBytes) }, pixels, info.RowBytes);
             image = SKImage.FromPixels(pixmap, static (_, context) => ((Holders)context!).Release(), holders);
         }
         catch

@@ -220,7 +220,8 @@ public static partial class Renderer
     // it is opaque and copying it puts the same pixels as drawing onto the canvas would.
     static SKImage? TakeHeld(Camera camera, SKRect viewport, List<DrawEntry> entries, int upTo)
     {
-        using var surface = SKSurface.Create(new SKImageInfo(lastWidth, lastHeight, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        // Opaque, it is copied onto the window without being blended with what the frame cleared it to.
+        using var surface = SKSurface.Create(new SKImageInfo(lastWidth, lastHeight, SKImageInfo.PlatformColorType, SKAlphaType.Opaque));
         if (surface is null) return null;
         var picture = surface.Canvas;
         picture.Clear(LetterboxColor.ToSK());

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -786,12 +787,30 @@ public sealed class Sprite
         return keep ? store.DrawKept(contentKey, w, h, c => DrawOn(c, w, h), out _) : Draw(w, h);
     }
 
-    SKImage Draw(int w, int h)
+    // Drawn into memory that the image then keeps, so that it is marked opaque where every pixel is without a copy.
+    unsafe SKImage Draw(int w, int h)
     {
-        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul))
-            ?? throw new InvalidOperationException($"No surface for a {w}×{h} raster of '{Name}'.");
-        DrawOn(surface.Canvas, w, h);
-        return surface.Snapshot();
+        var info = new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        var memory = (nint)NativeMemory.Alloc((nuint)info.BytesSize64);
+        SKPixmap pixmap;
+        try
+        {
+            using (var surface = SKSurface.Create(info, memory, info.RowBytes)
+                ?? throw new InvalidOperationException($"No surface for a {w}×{h} raster of '{Name}'."))
+                DrawOn(surface.Canvas, w, h);
+            pixmap = new SKPixmap(info with { AlphaType = OpaquePixels.Of(memory, w, h, info.RowBytes) }, memory, info.RowBytes);
+        }
+        catch
+        {
+            NativeMemory.Free((void*)memory);
+            throw;
+        }
+        using (pixmap)
+        {
+            // Where the image could not be made its release may have run already, so the memory is left as it is.
+            return SKImage.FromPixels(pixmap, static (address, _) => NativeMemory.Free((void*)address), null)
+                ?? throw new InvalidOperationException($"No image for a {w}×{h} raster of '{Name}'.");
+        }
     }
 
     void DrawOn(SKCanvas c, int w, int h)
