@@ -101,7 +101,8 @@ public static class ToolHelp
         another scale with the millions of pixels they covered, those drawn into a nine-piece picture's pieces put
         together for copying among them, and of them (nearest) those read from their raster's nearest pixel, not
         filtered, on a popup growing in, whether what lies under a popup growing in over the lobby was drawn into its
-        held picture (taken) or copied from it, the tab and popup up), and the lines the game logged in the half second
+        held picture (taken) or copied from it (with the millions of its pixels drawn anew first, where something
+        under the popup changed), the tab and popup up), and the lines the game logged in the half second
         before it. With --compiled, the runtime writes its compiler's events to a trace beside the data folder, and
         under each slow frame are named the methods and native-call stubs it compiled on the main thread between the
         frame's start and end (at most 12, the count of all), matched on the clock both use. With --collections, the

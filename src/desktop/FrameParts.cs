@@ -13,8 +13,8 @@ namespace Threefold.Desktop;
 /// the housekeeping run between frames before it; the collections and their pauses inside it; the text it laid
 /// out; the rasters its drawing made, the pictures it drew from their vectors and those it drew filtered, with the
 /// millions of pixels they covered and, of them, those read from their raster's nearest pixel on a popup growing in;
-/// whether what draws under a growing popup was drawn into its held picture or
-/// copied from it; and the popup and tab that were up.
+/// whether what draws under a growing popup was drawn into its held picture or copied from it, with the millions of
+/// its pixels drawn anew where something there changed; and the popup and tab that were up.
 /// </summary>
 readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused, long TextTicks, double CpuMs)
 {
@@ -48,7 +48,7 @@ readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused,
             parts.Add($"made {Renderer.MadeLastFrame} pixel {Renderer.PixelRastersLastFrame} due {Renderer.DueLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} filtered {Renderer.FilteredLastFrame} ({F(Renderer.FilteredPixelsLastFrame / 1e6)} Mpx, nearest {Renderer.NearestLastFrame} {F(Renderer.NearestPixelsLastFrame / 1e6)} Mpx) shapes {Renderer.ShapesDrawnLastFrame}"
                 + (Renderer.CopiedSoftenedLastFrame ? ", softened copied" : ""));
         if (Renderer.TookHeldLastFrame) parts.Add("held under the popup taken");
-        else if (Renderer.CopiedHeldLastFrame) parts.Add("held under the popup copied");
+        else if (Renderer.CopiedHeldLastFrame) parts.Add($"held under the popup copied ({F(Renderer.HeldPixelsDrawnLastFrame / 1e6)} Mpx drawn anew)");
         parts.Add($"tab {UIManager.Instance?.GetUI<UILobby>()?.ShownTab.ToString() ?? "-"}");
         parts.Add($"popup {TopPopup()}");
         return string.Join(", ", parts);

@@ -181,6 +181,7 @@ public sealed partial class Node : EngineObject
     {
         Scene?.Loop?.RequestRedraw();
         if (Renderer.WatchingSoftened) Renderer.Touched(this);
+        if (Renderer.WatchingHeld) Renderer.TouchedHeld(this);
     }
 
     // ---- hierarchy -------------------------------------------------------------------------

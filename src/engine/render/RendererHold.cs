@@ -5,28 +5,45 @@ namespace Threefold.Engine;
 
 public static partial class Renderer
 {
-    // The canvas a popup grows in on, the node whose opening holds what draws under it, and that picture once taken.
+    // The canvas a popup grows in on, the node whose opening holds what draws under it, and that picture once taken,
+    // with the surface it is drawn on.
     static Canvas? heldAbove;
     static Node? holder;
     static SKImage? heldPicture;
-    static (int W, int H, int Shown, int Sorted, SKMatrix View) heldAt;
+    static SKSurface? heldSurface;
+    static (int W, int H, int Atlases, SKMatrix View) heldAt;
 
-    // What drew under the held canvas when the picture was taken, entry by entry in draw order, as far as the picture
-    // holds: a change elsewhere in the draw order (the popup above filling in as it grows, or what
-    // the frames draw live after the picture) leaves the picture as it is.
-    static readonly List<(EntryKind Kind, object Target, bool Off)> heldEntries = [];
-    static int heldOrder = -1;
+    // What the picture holds, entry by entry in draw order, with the window pixels each touched when it was last drawn
+    // into it. A change elsewhere in the draw order (the popup above filling in as it grows) leaves the picture as it is.
+    static List<(EntryKind Kind, object Target, bool Off)> heldEntries = [], nowEntries = [];
+    static List<SKRect> heldBoxes = [], nowBoxes = [];
+    static (int Version, int Shown, int Sorted) heldOrder = NoOrder;
+    static readonly (int, int, int) NoOrder = (-1, -1, -1);
+    static readonly HashSet<object> heldTargets = new(ReferenceEqualityComparer.Instance), nowTargets = new(ReferenceEqualityComparer.Instance);
+
+    // The nodes outside the held canvas that changed how they look (moved, turned, another colour or text) since the
+    // last frame looked, as Node.Invalidate tells of them.
+    static readonly HashSet<Node> heldTouched = new(ReferenceEqualityComparer.Instance);
+
+    // Where the picture is drawn anew this frame, as boxes of window pixels none of which holds another; and where a
+    // frame drew it anew with a picture from its vectors or from a raster of another size, to draw again the next.
+    static readonly List<SKRectI> changedAreas = [], againAreas = [];
+    static readonly SKRegion changedRegion = new();
     static readonly SKSamplingOptions Exact = new(SKFilterMode.Nearest, SKMipmapMode.None);
+
+    // How far past its box a picture's pixels may reach: its edge blended with what lies past it, placed on whole pixels.
+    const float BoxReach = 2f;
 
     /// <summary>
     /// While <paramref name="owner"/> grows in on <paramref name="above"/> over a screen that waits under its dim, what
     /// the first camera draws under that canvas is drawn once into a picture of the window's pixels and copied in the
-    /// frames after, instead of being drawn again. The picture is taken again after a change of what draws under that
-    /// canvas or in what order, holding then only what draws before the pictures of the node whose child changed, which
-    /// the frames after draw live with all that follows them; and after a change of the window's size (what the canvas
-    /// itself and those above it draw may change);
-    /// the hold ends with <see cref="LetGoUnder"/>, or by itself once the owner is gone or hidden. A frame that must
-    /// make every raster it shows, or a camera drawn softened, draws everything as usual.
+    /// frames after, instead of being drawn again. Where something under that canvas changes, in what draws, in what
+    /// order or in how it looks (a burst of sparks flying, a number counted on, the bunting swaying), the frame draws
+    /// the picture anew over those pixels alone, where it was and where it is, with all that draws there in draw
+    /// order, before copying it. The picture is taken whole again after a change of the window's size (what the
+    /// canvas itself and those above it draw may change), an atlas bound late, or pictures that both hold sorted into
+    /// another order; the hold ends with <see cref="LetGoUnder"/>, or by itself once the owner is gone or hidden. A
+    /// frame that must make every raster it shows, or a camera drawn softened, draws everything as usual.
     /// </summary>
     public static void HoldUnder(Canvas above, Node owner)
     {
@@ -44,29 +61,58 @@ public static partial class Renderer
     public static bool HoldsPictureFor(Node owner) => ReferenceEquals(holder, owner) && heldPicture is not null;
 
     /// <summary>
-    /// Whether the last frame copied what draws under a held canvas from its picture, drawing none of what the picture
-    /// holds.
+    /// Whether the last frame copied what draws under a held canvas from its kept picture, drawn anew first only where
+    /// something there changed (<see cref="HeldPixelsDrawnLastFrame"/>).
     /// </summary>
     public static bool CopiedHeldLastFrame { get; private set; }
 
-    /// <summary>Whether the last frame drew what draws under a held canvas into a new picture of it.</summary>
+    /// <summary>Whether the last frame drew what draws under a held canvas into a new picture of it, whole.</summary>
     public static bool TookHeldLastFrame { get; private set; }
+
+    /// <summary>
+    /// The window pixels of the held picture the last frame drew: all of them for a new picture, those where
+    /// something changed for one kept; 0 for one copied as it was.
+    /// </summary>
+    public static long HeldPixelsDrawnLastFrame { get; private set; }
 
     static void LetGoHeld()
     {
+        LetGoPicture();
+        (heldAbove, holder) = (null, null);
+        heldTouched.Clear();
+    }
+
+    static void LetGoPicture()
+    {
         heldPicture?.Dispose();
-        (heldPicture, heldAbove, holder) = (null, null, null);
+        heldSurface?.Dispose();
+        (heldPicture, heldSurface) = (null, null);
         heldEntries.Clear();
-        heldOrder = -1;
+        heldBoxes.Clear();
+        againAreas.Clear();
+        heldOrder = NoOrder;
+    }
+
+    /// <summary>Set while a picture is kept under a held canvas: the nodes that change tell <see cref="TouchedHeld"/>.</summary>
+    internal static bool WatchingHeld => heldPicture is not null;
+
+    /// <summary>Something about how <paramref name="node"/> looks changed; noted unless it lies on the held canvas.</summary>
+    internal static void TouchedHeld(Node node)
+    {
+        var above = heldAbove?.Node;
+        for (var n = node; n is not null; n = n.Parent)
+            if (ReferenceEquals(n, above)) return;
+        heldTouched.Add(node);
     }
 
     /// <summary>
-    /// Puts what draws under the held canvas on the canvas, from its picture (taken now if it has none that fits) and
-    /// what draws live after it, and answers the index of the held canvas in the draw order, where drawing goes on; 0
-    /// with nothing held there.
+    /// Puts what draws under the held canvas on the canvas from its picture (taken now if it has none that fits, drawn
+    /// anew where something changed), and answers the index of the held canvas in the draw order, where drawing goes
+    /// on; 0 with nothing held there.
     /// </summary>
     static int DrawHeldUnder(Camera camera, SKRect viewport)
     {
+        HeldPixelsDrawnLastFrame = 0;
         if (heldAbove is null) return 0;
         if (!holder.Alive() || !holder.ActiveInHierarchy || !heldAbove.Alive() || !heldAbove.Node.ActiveInHierarchy)
         {
@@ -76,80 +122,175 @@ public static partial class Renderer
         var entries = list.Drawn;
         var at = entries.FindIndex(e => e.Kind == EntryKind.Canvas && ReferenceEquals(e.Target, heldAbove));
         if (at <= 0) return 0;
-        var now = (lastWidth, lastHeight, DrawOrder.Shown, DrawOrder.Sorted, context.View);
-        var held = heldPicture is not null && heldAt == now;
-        var change = held ? FirstChange(entries, at) : -1;
-        if (held && change < 0)
+        var now = (lastWidth, lastHeight, LateBoundAtlases.Binds, context.View);
+        var (standIns, vectors) = (context.StandIns, context.VectorDraws);
+        if (heldPicture is not null && heldAt == now && WhereChanged(entries, at))
         {
+            if (changedAreas.Count > 0) DrawPicture(camera, viewport, entries, at, whole: false);
             CopyHeld(heldPicture!);
-            DrawEntries(entries, heldEntries.Count, at);
             CopiedHeldLastFrame = true;
+            // What a picture drawn from its vectors or from a raster of another size put there is drawn again.
+            if (context.StandIns != standIns || context.VectorDraws != vectors) againAreas.AddRange(changedAreas);
             return at;
         }
-        heldPicture?.Dispose();
-        heldPicture = null;
-        // The first picture holds all of it. One taken after a change stops before the node whose pictures changed,
-        // and the frames after draw that node's pictures and the rest live: a burst of particles finishing there, one
-        // place shown or hidden a frame, would otherwise take the picture again in every frame.
-        var upTo = int.MaxValue;
-        if (held)
-        {
-            upTo = CutBefore(change);
-            if (upTo == 0)
-            {
-                heldEntries.Clear();
-                return 0;
-            }
-        }
         heldEntries.Clear();
-        Note(heldEntries, entries, at);
-        if (upTo < heldEntries.Count) heldEntries.RemoveRange(upTo, heldEntries.Count - upTo);
-        var (standIns, vectors) = (context.StandIns, context.VectorDraws);
-        var taken = TakeHeld(camera, viewport, entries, heldEntries.Count);
-        if (taken is null)
+        heldBoxes.Clear();
+        againAreas.Clear();
+        for (var i = 0; i < at; i++)
         {
-            heldEntries.Clear();
+            heldEntries.Add((entries[i].Kind, entries[i].Target, entries[i].Off));
+            heldBoxes.Add(BoxOf(entries[i]));
+        }
+        heldTouched.Clear();
+        heldOrder = (DrawOrder.Version, DrawOrder.Shown, DrawOrder.Sorted);
+        if (!DrawPicture(camera, viewport, entries, at, whole: true))
+        {
+            LetGoPicture();
             return 0;
         }
-        // One that showed a picture from a raster of another size, or from its vectors, serves this frame alone.
-        var sharp = context.StandIns == standIns && context.VectorDraws == vectors;
-        CopyHeld(taken);
-        DrawEntries(entries, heldEntries.Count, at);
+        CopyHeld(heldPicture!);
         TookHeldLastFrame = true;
-        if (sharp)
-        {
-            (heldPicture, heldAt) = (taken, now);
-            heldOrder = DrawOrder.Version;
-        }
-        else
-        {
-            taken.Dispose();
-            heldEntries.Clear();
-        }
+        // One that showed a picture from a raster of another size, or from its vectors, serves this frame alone.
+        if (context.StandIns != standIns || context.VectorDraws != vectors) LetGoPicture();
+        else heldAt = now;
         return at;
     }
 
-    // At the first change FirstChange found: the entry drawn there now and the one noted there, where there is one.
-    static object? changedNow, changedNoted;
+    /// <summary>
+    /// Notes where the picture no longer shows what draws there: where what it held has gone, what was not there has
+    /// come, and what changed how it looks was and is. False when what it holds has been sorted into another order,
+    /// so that it is taken whole again.
+    /// </summary>
+    static bool WhereChanged(List<DrawEntry> entries, int at)
+    {
+        changedAreas.Clear();
+        foreach (var area in againAreas) Grow(area);
+        againAreas.Clear();
+        var order = (DrawOrder.Version, DrawOrder.Shown, DrawOrder.Sorted);
+        if (order != heldOrder)
+        {
+            if (!Compare(entries, at)) return false;
+            heldOrder = order;
+        }
+        if (heldTouched.Count == 0) return true;
+        for (var i = 0; i < at; i++)
+        {
+            for (var n = NodeOf(entries[i].Target); n is not null; n = n.Parent)
+            {
+                if (!heldTouched.Contains(n)) continue;
+                Grow(heldBoxes[i]);
+                heldBoxes[i] = BoxOf(entries[i]);
+                Grow(heldBoxes[i]);
+                break;
+            }
+        }
+        heldTouched.Clear();
+        return true;
+    }
+
+    // Walks the entries as they are now beside those noted: where one has gone its pixels changed, and where one has
+    // come its pixels; the rest must lie in the order noted. What is noted becomes what is drawn now.
+    static bool Compare(List<DrawEntry> entries, int at)
+    {
+        heldTargets.Clear();
+        nowTargets.Clear();
+        foreach (var e in heldEntries) heldTargets.Add(e.Target);
+        for (var i = 0; i < at; i++) nowTargets.Add(entries[i].Target);
+        nowEntries.Clear();
+        nowBoxes.Clear();
+        var (held, i2) = (0, 0);
+        var same = true;
+        while (same && (held < heldEntries.Count || i2 < at))
+        {
+            if (held < heldEntries.Count && !nowTargets.Contains(heldEntries[held].Target))
+            {
+                Grow(heldBoxes[held++]);
+                continue;
+            }
+            if (i2 < at && !heldTargets.Contains(entries[i2].Target))
+            {
+                var box = BoxOf(entries[i2]);
+                Grow(box);
+                nowEntries.Add((entries[i2].Kind, entries[i2].Target, entries[i2].Off));
+                nowBoxes.Add(box);
+                i2++;
+                continue;
+            }
+            same = held < heldEntries.Count && i2 < at && heldEntries[held] == (entries[i2].Kind, entries[i2].Target, entries[i2].Off);
+            if (!same) break;
+            nowEntries.Add(heldEntries[held]);
+            nowBoxes.Add(heldBoxes[held]);
+            (held, i2) = (held + 1, i2 + 1);
+        }
+        heldTargets.Clear();
+        nowTargets.Clear();
+        if (!same) return false;
+        (heldEntries, nowEntries, heldBoxes, nowBoxes) = (nowEntries, heldEntries, nowBoxes, heldBoxes);
+        return true;
+    }
+
+    // A box held by one noted already adds nothing; one that holds others takes their place.
+    static void Grow(SKRect box)
+    {
+        if (box.IsEmpty) return;
+        Grow(SKRectI.Ceiling(box, outwards: true));
+    }
+
+    static void Grow(SKRectI area)
+    {
+        area.Intersect(new SKRectI(0, 0, lastWidth, lastHeight));
+        if (area.IsEmpty) return;
+        for (var i = changedAreas.Count - 1; i >= 0; i--)
+        {
+            if (changedAreas[i].Contains(area)) return;
+            if (area.Contains(changedAreas[i])) changedAreas.RemoveAt(i);
+        }
+        changedAreas.Add(area);
+    }
+
+    static long Area(SKRegion region)
+    {
+        var pixels = 0L;
+        using var rects = region.CreateRectIterator();
+        while (rects.Next(out var r)) pixels += (long)r.Width * r.Height;
+        return pixels;
+    }
+
+    static bool InChanged(SKRect box)
+    {
+        foreach (var area in changedAreas)
+            if (box.IntersectsWith(area)) return true;
+        return false;
+    }
 
     /// <summary>
-    /// The place in the draw order of the first entry under the held canvas that differs from those noted;
-    /// -1 when all the noted ones are as they were. The lists are collected again only when the draw order's count
-    /// moves, so while it holds they are as noted.
+    /// The window pixels an entry may touch as it stands, a little past its box; all of the window where that cannot
+    /// be told. A group, a canvas and a mask's ends draw nothing themselves.
     /// </summary>
-    static int FirstChange(List<DrawEntry> entries, int count)
+    static SKRect BoxOf(in DrawEntry e)
     {
-        (changedNow, changedNoted) = (null, null);
-        if (DrawOrder.Version == heldOrder) return -1;
-        var next = 0;
-        if (!Differs(heldEntries, entries, count, ref next) && next == heldEntries.Count)
+        var box = SKRect.Empty;
+        switch (e.Kind)
         {
-            heldOrder = DrawOrder.Version;
-            return -1;
+            case EntryKind.Graphic:
+                var g = (Graphic)e.Target;
+                if (g is Image && g.Color.A <= 0f) return box;
+                if (!g.DrawnWithin(out var drawn)) return SKRect.Create(0, 0, lastWidth, lastHeight);
+                if (drawn.IsEmpty) return box;
+                box = DrawContext.NodeMatrix(context.View, g.Node).MapRect(drawn);
+                break;
+            case EntryKind.Renderable:
+                if (e.Target is not SpriteView sprite) return SKRect.Create(0, 0, lastWidth, lastHeight);
+                if (!sprite.DrawnRect(context.View, context.ViewVersion, out box)) return SKRect.Empty;
+                break;
+            default:
+                return box;
         }
-        if (next < heldEntries.Count) changedNoted = heldEntries[next].Target;
-        return next;
+        box.Inflate(BoxReach, BoxReach);
+        return box;
     }
+
+    static Node? NodeOf(object? target) => target is Component { IsDestroyed: false } c ? c.Node : null;
 
     // Compares the first count entries with those noted, as far as it noted; next is left at the first that differs.
     static bool Differs(List<(EntryKind Kind, object Target, bool Off)> noted, List<DrawEntry> entries, int count, ref int next)
@@ -157,44 +298,8 @@ public static partial class Renderer
         for (; next < count && next < noted.Count; next++)
         {
             var e = entries[next];
-            if (noted[next] != (e.Kind, e.Target, e.Off))
-            {
-                changedNow = e.Target;
-                return true;
-            }
+            if (noted[next] != (e.Kind, e.Target, e.Off)) return true;
         }
-        return false;
-    }
-
-    /// <summary>
-    /// How many of the noted entries a picture taken after a change at <paramref name="change"/> holds: those before
-    /// the pictures of the node whose child changed (a place shown or hidden, added or gone), so that its next change
-    /// falls among what draws live. A mask is held whole or not at all.
-    /// </summary>
-    static int CutBefore(int change)
-    {
-        var (now, noted) = (NodeOf(changedNow)?.Parent, NodeOf(changedNoted)?.Parent);
-        // Something shown or added is met as the entry now there; something hidden or gone as the one noted there,
-        // with the one after it met now, which lies under the same node or one above it.
-        var parent = now is null || noted is not null && Under(noted, now) ? noted : now;
-        var cut = change;
-        while (parent is not null && cut > 0 && Under(NodeOf(heldEntries[cut - 1].Target), parent)) cut--;
-        var (depth, outermost) = (0, cut);
-        for (var i = 0; i < cut; i++)
-        {
-            if (heldEntries[i].Kind == EntryKind.PushMask && depth++ == 0) outermost = i;
-            else if (heldEntries[i].Kind == EntryKind.PopMask) depth--;
-        }
-        return depth > 0 ? outermost : cut;
-    }
-
-    static Node? NodeOf(object? target) => target is Component { IsDestroyed: false } c ? c.Node : null;
-
-    // Whether node lies under (not at) ancestor.
-    static bool Under(Node? node, Node ancestor)
-    {
-        for (var n = node?.Parent; n is not null; n = n.Parent)
-            if (ReferenceEquals(n, ancestor)) return true;
         return false;
     }
 
@@ -217,13 +322,31 @@ public static partial class Renderer
     }
 
     // The picture starts as the frame's canvas does under the first camera (the letterbox, the camera's clear), so
-    // it is opaque and copying it puts the same pixels as drawing onto the canvas would.
-    static SKImage? TakeHeld(Camera camera, SKRect viewport, List<DrawEntry> entries, int upTo)
+    // it is opaque and copying it puts the same pixels as drawing onto the canvas would. Drawn anew where it changed,
+    // only those pixels are drawn, with the pictures that touch them, on the surface it was taken on. It holds the
+    // pictures found covered too: what covers one may move off it.
+    static bool DrawPicture(Camera camera, SKRect viewport, List<DrawEntry> entries, int at, bool whole)
     {
-        // Opaque, it is copied onto the window without being blended with what the frame cleared it to.
-        using var surface = SKSurface.Create(new SKImageInfo(lastWidth, lastHeight, SKImageInfo.PlatformColorType, SKAlphaType.Opaque));
-        if (surface is null) return null;
-        var picture = surface.Canvas;
+        heldPicture?.Dispose();
+        heldPicture = null;
+        if (whole)
+        {
+            heldSurface?.Dispose();
+            // Opaque, it is copied onto the window without being blended with what the frame cleared it to.
+            heldSurface = SKSurface.Create(new SKImageInfo(lastWidth, lastHeight, SKImageInfo.PlatformColorType, SKAlphaType.Opaque));
+        }
+        if (heldSurface is null) return false;
+        var picture = heldSurface.Canvas;
+        picture.Save();
+        picture.ResetMatrix();
+        HeldPixelsDrawnLastFrame = (long)lastWidth * lastHeight;
+        if (!whole)
+        {
+            changedRegion.SetEmpty();
+            foreach (var area in changedAreas) changedRegion.Op(area, SKRegionOperation.Union);
+            HeldPixelsDrawnLastFrame = Area(changedRegion);
+            picture.ClipRegion(changedRegion);
+        }
         picture.Clear(LetterboxColor.ToSK());
         picture.ClipRect(viewport);
         if (camera.ClearColor is { } clear)
@@ -231,16 +354,31 @@ public static partial class Renderer
             clearPaint.Color = clear.ToSK();
             picture.DrawRect(viewport, clearPaint);
         }
-        var frameCanvas = context.Canvas;
-        context.Canvas = picture;
+        var (frameCanvas, marked) = (context.Canvas, list.Marked);
+        (context.Canvas, list.Marked) = (picture, false);
         try
         {
-            DrawEntries(entries, 0, upTo);
+            // Drawn anew where it changed, a picture wholly elsewhere is passed over.
+            var from = -1;
+            for (var i = 0; i < at; i++)
+            {
+                if (whole || entries[i].Kind is not (EntryKind.Graphic or EntryKind.Renderable) || InChanged(heldBoxes[i]))
+                {
+                    if (from < 0) from = i;
+                    continue;
+                }
+                if (from < 0) continue;
+                DrawEntries(entries, from, i);
+                from = -1;
+            }
+            if (from >= 0) DrawEntries(entries, from, at);
         }
         finally
         {
-            context.Canvas = frameCanvas;
+            (context.Canvas, list.Marked) = (frameCanvas, marked);
+            picture.Restore();
         }
-        return surface.Snapshot();
+        heldPicture = heldSurface.Snapshot();
+        return true;
     }
 }

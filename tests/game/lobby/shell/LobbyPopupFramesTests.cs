@@ -10,22 +10,24 @@ public sealed class LobbyPopupFramesTests
     [Theory]
     [InlineData(Prefab.LifeRefillPopup)]
     [InlineData(Prefab.EventTileDashPopup)]
-    public Task A_popup_growing_in_over_the_lobby_draws_the_lobby_once_and_copies_it_until_the_popup_rests(string key) => Headless.Run(async game =>
+    public Task A_popup_growing_in_over_the_lobby_draws_the_lobby_once_and_copies_what_stands_still_until_the_popup_rests(string key) => Headless.Run(async game =>
     {
         await LobbyStage.Open(game);
         using var window = new WindowFrames(game);
         var ui = UIManager.Instance!;
-        var lobbyDrawn = 0;
+        var (lobbyDrawn, swayDrawn) = (0, false);
         Renderer.GraphicDrawn = (g, _, _) =>
         {
-            if (Canvas.Of(g.Node) is { } c && c != ui.PopupCanvas && c.Node.Scene == game.Loop.Scenes.Active) lobbyDrawn++;
+            if (Canvas.Of(g.Node) is not { } c || c == ui.PopupCanvas || c.Node.Scene != game.Loop.Scenes.Active) return;
+            lobbyDrawn++;
+            swayDrawn |= g.Node.GetComponent<BuntingSway>() is not null;
         };
         ViewBehaviour? popup = null;
-        var (copied, drawnWhileGrowing, took, takenHidden, keptHidden) = (0, 0, 0, 0, false);
+        var (copied, mostDrawnWhileGrowing, swaying, took, takenHidden, keptHidden) = (0, 0, 0, 0, 0, false);
         var scales = "";
         void Check()
         {
-            lobbyDrawn = 0;
+            (lobbyDrawn, swayDrawn) = (0, false);
             window.Draw();
             if (popup is null) return;
             var scale = popup.Node.LocalScale.X;
@@ -37,9 +39,14 @@ public sealed class LobbyPopupFramesTests
                 keptHidden = Renderer.HoldsPictureFor(popup.Node);
                 return;
             }
-            if (Renderer.CopiedHeldLastFrame) copied++;
-            else if (lobbyDrawn > 0) took++;
-            if (Renderer.CopiedHeldLastFrame) drawnWhileGrowing += lobbyDrawn;
+            if (!Renderer.CopiedHeldLastFrame)
+            {
+                if (lobbyDrawn > 0) took++;
+                return;
+            }
+            copied++;
+            mostDrawnWhileGrowing = Math.Max(mostDrawnWhileGrowing, lobbyDrawn);
+            if (swayDrawn) swaying++;
         }
         try
         {
@@ -70,13 +77,15 @@ public sealed class LobbyPopupFramesTests
             // frames before, and a picture taken then is kept by none: the growth takes it again.
             Assert.True(copied >= 8 && takenHidden >= 1 && (took == 0 || !keptHidden),
                 $"{key} copied the lobby in {copied} frames of its growth, drew it in {took} and took it hidden in {takenHidden}: {scales}");
-            Assert.Equal(0, drawnWhileGrowing);
+            // What moves in the lobby (the bunting sways) draws live over the picture in every frame of the growth, with
+            // what lies over it, and no more than that: well under half of the lobby.
+            Assert.Equal(copied, swaying);
 
             // At rest the lobby is drawn live again.
             await game.Frames(1);
             Check();
             Assert.False(Renderer.CopiedHeldLastFrame);
-            Assert.True(lobbyDrawn > 0);
+            Assert.True(mostDrawnWhileGrowing * 2 < lobbyDrawn, $"{key} drew {mostDrawnWhileGrowing} of the lobby's {lobbyDrawn} pictures in a frame of its growth");
         }
         finally
         {
