@@ -246,7 +246,15 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
         {
             if (story != storyNumber || !node.Alive()) return;
             preparing--;
-            rowReady = AtRest(() => Renderer.KeepReady(loop, node, SmallestPrepared, largest));
+            // The row comes to rest at the size it is previewed at: the rasters of exactly its pictures' pixels there
+            // are made too, so that the line's face, bubble or picture is copied sharp from its first frame at rest,
+            // where it would be drawn filtered from its stepped raster until it had held still for half a second.
+            rowReady = AtRest(() =>
+            {
+                var popping = Renderer.KeepReady(loop, node, SmallestPrepared, largest);
+                var resting = Renderer.PrepareAtRest(loop, node);
+                return () => popping() && resting();
+            });
         }
     }
 

@@ -1,4 +1,5 @@
 using Threefold.Engine;
+using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
 using Threefold.Harness;
 using Threefold.UI;
@@ -52,6 +53,8 @@ public sealed class UIDialogueTests
             Line(7, "Story2", EDialogueType.signpanel, "none"),
             Line(8, "Story3", EDialogueType.dialogue, "Nobody"),
             Line(9, "Story3", EDialogueType.dialogue, "Nell"),
+            Line(10, "Story4", EDialogueType.cutscene, "none", picture: "cutscene_arrival"),
+            Line(11, "Story4", EDialogueType.cutscene, "none", picture: "cutscene_arrival"),
         ],
     };
 
@@ -362,5 +365,39 @@ public sealed class UIDialogueTests
         await Settle(game, broken);
         Assert.True(broken.IsFinished);
         Assert.NotNull(broken.ShownLines[1].rig);
+    }, Alone);
+
+    [Fact]
+    public Task A_lines_picture_is_copied_sharp_from_its_first_frame_at_rest() => Headless.Run(async game =>
+    {
+        Stage(game);
+        using var window = new WindowFrames(game);
+        var takeIn = Renderer.Prepare(game.Loop, new Node("Nothing"), 1f, 1f);
+        game.HoldTimeWhile(() => takeIn() && Renderer.MakingAhead > 0);
+        window.Draw();
+        // Two pictures, the first made ready while the story's frame opens, the second while the first is read; the
+        // story shows nothing else that moves or rests filtered.
+        var dialogue = await Open(game, Episode, "Story4");
+        var filtered = new List<string>();
+        for (var line = 1; line <= 2; line++)
+        {
+            if (line > 1) await game.Tap(dialogue.LinesArea);
+            var (atRest, frame) = (0, 0);
+            for (; atRest < 40; frame++)
+            {
+                Assert.True(frame < 600, $"line {line}'s picture never came to rest");
+                await game.Frames(1);
+                window.Draw();
+                var picture = dialogue.ShownLines.Count == line
+                    ? dialogue.Node.GetComponentsInChildren<UIDialogueCutScene>().SingleOrDefault(c => ReferenceEquals(c.State, dialogue.ShownLines[^1]))?.image.Node
+                    : null;
+                // Its bounce ends a hair from its full size, far under a pixel.
+                if (picture is null || picture.HasTweens() || MathF.Abs(picture.LocalScale.X - 1f) > 1e-3f) continue;
+                atRest++;
+                if (Renderer.FilteredLastFrame > 0)
+                    filtered.Add($"line {line}, frame {atRest} at rest: {Renderer.FilteredLastFrame} filtered ({Renderer.FilteredPixelsLastFrame} px)");
+            }
+        }
+        Assert.Empty(filtered);
     }, Alone);
 }
