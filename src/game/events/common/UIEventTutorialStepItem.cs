@@ -25,8 +25,9 @@ public sealed partial class UIEventTutorialStepItem : ViewBehaviour
     const float GrownPast = 1.1f;
 
     /// <summary>
-    /// Starts making, while the step waits its turn hidden, the rasters it shows: its card at full size, and its
-    /// picture and arrow at every size they grow through.
+    /// Starts making, while the step waits its turn hidden, the rasters it shows: its card at full size, its picture
+    /// and arrow at every size they grow through, and those of exactly the pixels they come to rest at, so that they
+    /// are copied sharp once grown, where they would be drawn filtered until they had held still for half a second.
     /// </summary>
     public void Prepare(GameLoop loop)
     {
@@ -35,6 +36,7 @@ public sealed partial class UIEventTutorialStepItem : ViewBehaviour
         image.Node.LocalScale = Vector3.One;
         if (arrow is not null) arrow.Node.LocalScale = Vector3.One;
         Renderer.Prepare(loop, Node, SmallestGrown, GrownPast);
+        Renderer.PrepareAtRest(loop, Node);
         image.Node.LocalScale = new Vector3(0f, 0f, 1f);
         if (arrow is not null) arrow.Node.LocalScale = new Vector3(0f, 0f, 1f);
     }

@@ -1,4 +1,5 @@
 using Threefold.Engine;
+using Threefold.Engine.Motion;
 using Threefold.Game.Tests.ServerData;
 using Threefold.Harness;
 using Threefold.UI;
@@ -164,6 +165,47 @@ public sealed class EventPopupTests
             steps = shown;
         }
         Assert.Equal(tutorial.stepItems.Count, steps);
+    }, EventStage.Options());
+
+    // A step's picture grows in past its size and settles: from then on it is copied from a raster of exactly its
+    // pixels, where it would be drawn filtered from a stepped raster for half a second, soft, until one came due.
+    [Theory]
+    [InlineData(Prefab.EventWinStreakTutorial)]
+    [InlineData(Prefab.EventLuckyMosaicTutorial)]
+    [InlineData(Prefab.EventTileDashTutorial)]
+    [InlineData(Prefab.EventCampervanRaceTutorial)]
+    [InlineData(Prefab.EventRowingDuelTutorial)]
+    public Task A_tutorials_steps_are_copied_sharp_from_their_first_frame_at_rest(string key) => Headless.Run(async game =>
+    {
+        await EventStage.Start(game);
+        using var window = new WindowFrames(game);
+        window.DrawWhileRastersAreMade();
+        window.Draw();
+        UIEventTutorialPopup? tutorial = null;
+        UIManager.Instance!.ShowPopupUI<ViewBehaviour>(key, view =>
+        {
+            tutorial = (UIEventTutorialPopup)view!;
+            tutorial.SetData(static () => { });
+        });
+        await game.Until("the tutorial", () => tutorial is not null);
+        static bool Still(Node node) => !node.HasTweens() && node.LocalScale == System.Numerics.Vector3.One;
+        var filtered = new List<string>();
+        // Until it has held still, every step shown, for as long as a picture at rest waits for its own raster.
+        var (frame, atRest) = (0, 0);
+        for (; atRest < 40; frame++)
+        {
+            Assert.True(frame < 600, "the tutorial never came to rest");
+            await game.Frames(1);
+            window.Draw();
+            // Counted only while everything shown holds still: the popup, its lines and each step's picture and arrow.
+            var shown = tutorial!.stepItems.Where(item => item.Node.ActiveSelf).ToList();
+            if (shown.Count == 0 || !Still(tutorial.Node) || tutorial.titleTrans.HasTweens() || tutorial.guideMsgTrans.HasTweens() || tutorial.tapMsgTrans.HasTweens()
+                || !shown.TrueForAll(item => Still(item.image.Node) && (item.arrow is null || Still(item.arrow.Node)))) continue;
+            if (shown.Count == tutorial.stepItems.Count && tutorial.tapMsgTrans.ActiveSelf) atRest++;
+            if (Renderer.FilteredLastFrame > 0)
+                filtered.Add($"frame {frame}, {shown.Count} steps shown: {Renderer.FilteredLastFrame} filtered ({Renderer.FilteredPixelsLastFrame} px)");
+        }
+        Assert.Empty(filtered);
     }, EventStage.Options());
 
     // Every line bounces as it appears, the title with it: in each frame of the opening, each letter stays on what
