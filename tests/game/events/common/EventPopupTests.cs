@@ -133,16 +133,12 @@ public sealed class EventPopupTests
         Assert.Equal(lastStep, Kit.RectOf(tutorial.stepItems[^1].Node).AnchoredPosition);
     }, EventStage.Options());
 
-    [Theory]
-    [InlineData(Prefab.EventWinStreakTutorial)]
-    [InlineData(Prefab.EventLuckyMosaicTutorial)]
-    [InlineData(Prefab.EventTileDashTutorial)]
-    [InlineData(Prefab.EventCampervanRaceTutorial)]
-    [InlineData(Prefab.EventRowingDuelTutorial)]
-    public Task A_tutorials_steps_appear_from_pictures_made_while_it_opened(string key) => Headless.Run(async game =>
+    public static TheoryData<string> Tutorials =>
+        [Prefab.EventWinStreakTutorial, Prefab.EventLuckyMosaicTutorial, Prefab.EventTileDashTutorial, Prefab.EventCampervanRaceTutorial, Prefab.EventRowingDuelTutorial];
+
+    // A tutorial opened over the event stage, the window drawing on while the raster threads work, as the real one does.
+    static async Task<UIEventTutorialPopup> OpenTutorial(HeadlessGame game, WindowFrames window, string key)
     {
-        await EventStage.Start(game);
-        using var window = new WindowFrames(game);
         window.DrawWhileRastersAreMade();
         window.Draw();
         UIEventTutorialPopup? tutorial = null;
@@ -152,8 +148,18 @@ public sealed class EventPopupTests
             tutorial.SetData(static () => { });
         });
         await game.Until("the tutorial", () => tutorial is not null);
+        return tutorial!;
+    }
+
+    [Theory]
+    [MemberData(nameof(Tutorials))]
+    public Task A_tutorials_steps_appear_from_pictures_made_while_it_opened(string key) => Headless.Run(async game =>
+    {
+        await EventStage.Start(game);
+        using var window = new WindowFrames(game);
+        var tutorial = await OpenTutorial(game, window, key);
         var steps = 0;
-        while (!tutorial!.tapMsgTrans.ActiveSelf)
+        while (!tutorial.tapMsgTrans.ActiveSelf)
         {
             await game.Frames(1);
             window.Draw();
@@ -170,24 +176,12 @@ public sealed class EventPopupTests
     // A step's picture grows in past its size and settles: from then on it is copied from a raster of exactly its
     // pixels, where it would be drawn filtered from a stepped raster for half a second, soft, until one came due.
     [Theory]
-    [InlineData(Prefab.EventWinStreakTutorial)]
-    [InlineData(Prefab.EventLuckyMosaicTutorial)]
-    [InlineData(Prefab.EventTileDashTutorial)]
-    [InlineData(Prefab.EventCampervanRaceTutorial)]
-    [InlineData(Prefab.EventRowingDuelTutorial)]
+    [MemberData(nameof(Tutorials))]
     public Task A_tutorials_steps_are_copied_sharp_from_their_first_frame_at_rest(string key) => Headless.Run(async game =>
     {
         await EventStage.Start(game);
         using var window = new WindowFrames(game);
-        window.DrawWhileRastersAreMade();
-        window.Draw();
-        UIEventTutorialPopup? tutorial = null;
-        UIManager.Instance!.ShowPopupUI<ViewBehaviour>(key, view =>
-        {
-            tutorial = (UIEventTutorialPopup)view!;
-            tutorial.SetData(static () => { });
-        });
-        await game.Until("the tutorial", () => tutorial is not null);
+        var tutorial = await OpenTutorial(game, window, key);
         static bool Still(Node node) => !node.HasTweens() && node.LocalScale == System.Numerics.Vector3.One;
         var filtered = new List<string>();
         // Until it has held still, every step shown, for as long as a picture at rest waits for its own raster.
@@ -198,7 +192,7 @@ public sealed class EventPopupTests
             await game.Frames(1);
             window.Draw();
             // Counted only while everything shown holds still: the popup, its lines and each step's picture and arrow.
-            var shown = tutorial!.stepItems.Where(item => item.Node.ActiveSelf).ToList();
+            var shown = tutorial.stepItems.Where(item => item.Node.ActiveSelf).ToList();
             if (shown.Count == 0 || !Still(tutorial.Node) || tutorial.titleTrans.HasTweens() || tutorial.guideMsgTrans.HasTweens() || tutorial.tapMsgTrans.HasTweens()
                 || !shown.TrueForAll(item => Still(item.image.Node) && (item.arrow is null || Still(item.arrow.Node)))) continue;
             if (shown.Count == tutorial.stepItems.Count && tutorial.tapMsgTrans.ActiveSelf) atRest++;
