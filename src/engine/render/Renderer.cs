@@ -452,8 +452,9 @@ public static partial class Renderer
 
     static Func<bool> Ready(Found found)
     {
-        foreach (var (sprite, from, to) in found.Pictures) sprite.Prepare(from, to);
+        // The rasters of exactly the pixels at rest are asked for first: a step that one of them serves is not made beside it.
         foreach (var (sprite, w, h) in found.Pixels) sprite.PrepareExact(w, h, frame);
+        foreach (var (sprite, from, to) in found.Pictures) sprite.Prepare(from, to);
         return () =>
         {
             // Asked between frames too: what the workers finished is taken in here as well.
@@ -462,10 +463,10 @@ public static partial class Renderer
             // (a line read for longer than the sweep keeps what no frame draws, or the raster of exactly its resting
             // pixels, that stood for a step, let go) is started again, and the root is not ready until it is back.
             var done = true;
-            foreach (var (sprite, from, to) in found.Pictures)
-                if (!sprite.Prepare(from, to)) done = false;
             foreach (var (sprite, w, h) in found.Pixels)
                 if (!sprite.PrepareExact(w, h, frame)) done = false;
+            foreach (var (sprite, from, to) in found.Pictures)
+                if (!sprite.Prepare(from, to)) done = false;
             foreach (var shape in found.Shapes)
                 if (shape.Preparing) return false;
             return done;

@@ -398,11 +398,11 @@ public sealed class Sprite
         return half;
     }
 
-    // A raster of exactly a resting size in the same step as pixelScale and no smaller than it, if one is kept.
+    // A raster of exactly a resting size that draws the step's sizes up to pixelScale (see Reaches), if one is kept.
     SKImage? PixelRasterFor(float pixelScale, int step)
     {
         foreach (var r in pixelRasters)
-            if (r.Image is { } image && Reaches(image, pixelScale, step)) return image;
+            if (r.Image is { } image && Reaches(image.Width, pixelScale, step)) return image;
         return null;
     }
 
@@ -410,10 +410,20 @@ public sealed class Sprite
     // and a picture that rested and then grows a hair (a portrait gliding on) is drawn from it while its step is made.
     const float PixelRasterReach = 0.995f;
 
-    bool Reaches(SKImage image, float pixelScale, int step)
+    // An exact raster of that many pixels across draws the step's sizes up to pixelScale: one in the step, no smaller
+    // than pixelScale by more than that reach; or one that lies by no more than that reach above the step's top, the
+    // size its step raster would be made at, so that the two would be the same picture twice (a popup that rests just
+    // over a step's top grows in through that step).
+    bool Reaches(int width, float pixelScale, int step)
     {
-        var scale = image.Width / Width;
-        return Step(scale) == step && (scale >= pixelScale * PixelRasterReach || image.Width + 1 >= pixelScale * Width);
+        var scale = width / Width;
+        var own = Step(scale);
+        if (own == step + 1)
+        {
+            var top = StepSize(step).W;
+            return width * PixelRasterReach <= top || width <= top + 1;
+        }
+        return own == step && (scale >= pixelScale * PixelRasterReach || width + 1 >= pixelScale * Width);
     }
 
     SKImage? LargestPixelRaster()
@@ -725,9 +735,12 @@ public sealed class Sprite
         var done = true;
         for (var step = Step(smallest); step <= Step(largest); step++)
         {
-            if (rasters.ContainsKey(step) || ServedByPixelRaster(MathF.Min(largest, StepScale(step)), step) is not null) continue;
+            var reach = MathF.Min(largest, StepScale(step));
+            if (rasters.ContainsKey(step) || ServedByPixelRaster(reach, step) is not null) continue;
             done = false;
-            MakeOffThread(step);
+            // One asked for at rest and on its way serves the step once it is in; should it not come, the step is
+            // made then.
+            if (!ComingPixelRasterServes(reach, step)) MakeOffThread(step);
         }
         return done;
     }
@@ -768,9 +781,17 @@ public sealed class Sprite
     {
         foreach (var r in pixelRasters)
         {
-            if (r.Image is { } image && Reaches(image, pixelScale, step)) return r;
+            if (r.Image is { } image && Reaches(image.Width, pixelScale, step)) return r;
         }
         return null;
+    }
+
+    // Whether an exact raster made ahead (see PrepareExact), still on the workers, will draw the step's sizes up to pixelScale.
+    bool ComingPixelRasterServes(float pixelScale, int step)
+    {
+        foreach (var r in pixelRasters)
+            if (r.Image is null && r.Making && r.Ahead && Reaches((int)(r.Key >> 32), pixelScale, step)) return true;
+        return false;
     }
 
     /// <summary>A raster of the picture at this many pixels, made on the calling thread (or read from the store).</summary>

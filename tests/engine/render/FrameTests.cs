@@ -373,6 +373,50 @@ public sealed class FrameTests
         Assert.Equal(0, Renderer.GrowingIn);
     }
 
+    // At 1 the picture rests on a step's top; at 1.01 a pixel over it, in the step above.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.01f)]
+    public void A_popup_resting_at_a_step_s_top_grows_through_that_step_from_its_resting_raster_with_no_second_raster_of_that_size(float size)
+    {
+        using var w = new World();
+        var popup = w.Add(new Node("Popup"));
+        var other = w.Add(new Node("Other popup"));
+        var resting = Sprite.FromSvg(World.TileSvg(disc: "#47E0C4"), "resting");
+        var grownOnly = Sprite.FromSvg(World.TileSvg(disc: "#E04795"), "grown only");
+        w.PictureAt("Resting", resting, Vector3.Zero, parent: popup).Node.LocalScale = new Vector3(size, size, 1);
+        w.PictureAt("Grown only", grownOnly, Vector3.Zero, parent: other).Node.LocalScale = new Vector3(size, size, 1);
+        using var window = w.Window();
+        popup.SetActive(false);
+        other.SetActive(false);
+        window.Draw();
+        // Asked for as a popup asks: its rasters at rest first, then the sizes it grows through.
+        var atRest = Renderer.PrepareAtRest(w.Loop, popup);
+        var growing = Renderer.PrepareOpening(w.Loop, popup, 0.5f, 1.15f);
+        var otherGrowing = Renderer.PrepareOpening(w.Loop, other, 0.5f, 1.15f);
+        DrawUntil(window, () => atRest() && growing() && otherGrowing());
+        Assert.Equal(1, resting.PixelRasterCount);
+        Assert.Equal(grownOnly.RasterCount - 1, resting.RasterCount);
+
+        popup.LocalScale = new Vector3(0.0001f, 0.0001f, 1);
+        popup.SetActive(true);
+        var standIns = Renderer.StandInFrames;
+        for (var f = 0; f <= 16; f++)
+        {
+            var scale = f <= 12 ? 0.5f + 0.65f * f / 12f : 1.15f - 0.15f * (f - 12) / 4f;
+            popup.LocalScale = new Vector3(scale, scale, 1);
+            window.Draw();
+            Assert.True((Renderer.MadeLastFrame, Renderer.DrawnFromVectorsLastFrame) == (0, 0), $"at {scale}: made {Renderer.MadeLastFrame}, drew {Renderer.DrawnFromVectorsLastFrame} from vectors");
+        }
+        Assert.Equal(standIns, Renderer.StandInFrames);
+        Assert.Equal(0, Renderer.FilteredLastFrame);
+        Assert.Equal(grownOnly.RasterCount - 1, resting.RasterCount);
+        Renderer.LetGoOfOpening(popup);
+        Renderer.LetGoOfOpening(other);
+        window.Draw(8);
+        Assert.Equal(0, Renderer.OpeningsHeld);
+    }
+
     // A shape that keeps a raster of what it draws, counting each time it paints itself on the main thread.
     sealed class KeptShape() : Graphic(raycastTarget: false)
     {

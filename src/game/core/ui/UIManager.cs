@@ -323,10 +323,11 @@ public sealed partial class UIManager : Singleton<UIManager>
             // Its sizes are measured from its own.
             Size(popup, 1f);
         }
-        var growing = Renderer.PrepareOpening(loop, popup, OpeningScale, OpeningOvershoot);
         // Its shapes are drawn as they are while it grows, and copied from rasters made now once it rests; so are its
-        // pictures, from rasters of exactly their pixels there.
+        // pictures, from rasters of exactly their pixels there. Those are asked for first: a size it grows through that
+        // one of them draws gets no raster of its own.
         var resting = Renderer.PrepareAtRest(loop, popup);
+        var growing = Renderer.PrepareOpening(loop, popup, OpeningScale, OpeningOvershoot);
         bool ready() => growing() && resting();
         if (ready()) return;
         Size(popup, WaitingScale);
