@@ -23,10 +23,17 @@ public sealed class CollectorTests
         GC.KeepAlive(kept);
 
         // Every other thread of this process that fills the budget counts too, so none may stop the program either.
+        // Only a machine short of memory may: past the runtime's high mark of memory in use, it compacts the oldest
+        // generation, stopping the program, whatever the settings (a machine running many programs at once).
         var started = collections.Started();
         var byBudget = started.Where(c => c.Reason == SmallHeapBudget).ToList();
+        var info = GC.GetGCMemoryInfo();
+        var highMark = (int)(info.HighMemoryLoadThresholdBytes * 100 / info.TotalAvailableMemoryBytes);
+        var seen = string.Join(", ", byBudget.Select(c => $"{(c.Type == Background ? "background" : "blocking")} at {c.MemoryLoad}%"));
         Assert.True(byBudget.Count > 0, $"the churn set off no full collection by the budget: {string.Join(", ", started)}");
-        Assert.True(byBudget.All(c => c.Type == Background), $"full collections by the budget, by kind (0 blocking, 1 background): {string.Join(", ", byBudget.Select(c => c.Type))}");
+        Assert.True(byBudget.Any(c => c.Type == Background), $"no full collection by the budget ran beside the program: {seen}");
+        Assert.True(byBudget.All(c => c.Type == Background || c.MemoryLoad >= highMark),
+            $"full collections by the budget, with the memory in use as each began (the runtime's high mark {highMark}%): {seen}");
     }
 
     // The runtime's reason for a collection set off by an allocation on the small-object heap, and its kind for one
@@ -54,11 +61,17 @@ public sealed class CollectorTests
         return kept;
     }
 
-    /// <summary>The full collections the runtime reports starting while this listens, from its own events.</summary>
+    /// <summary>
+    /// The full collections the runtime reports while this listens, from its own events, each with the share of the
+    /// machine's memory in use that the runtime saw as it began.
+    /// </summary>
     sealed class FullCollections : EventListener
     {
         const EventKeywords GcKeyword = (EventKeywords)0x1;
-        readonly ConcurrentQueue<(int Reason, int Type)> started = new();
+        // The starts and the summaries that follow each collection, in order. Full collections never overlap, so the
+        // n-th summary of a full collection is that of the n-th start.
+        readonly ConcurrentQueue<(int Reason, int Type)> starts = new();
+        readonly ConcurrentQueue<int> loads = new();
         readonly ManualResetEventSlim markerSeen = new();
         volatile bool marking;
 
@@ -69,23 +82,31 @@ public sealed class CollectorTests
 
         protected override void OnEventWritten(EventWrittenEventArgs e)
         {
-            if (e.EventName?.StartsWith("GCStart", StringComparison.Ordinal) != true || e.PayloadNames is null || e.Payload is null) return;
-            int Field(string name) => Convert.ToInt32(e.Payload[e.PayloadNames.IndexOf(name)], System.Globalization.CultureInfo.InvariantCulture);
-            if (Field("Depth") != GC.MaxGeneration) return;
-            if (Field("Reason") == Induced && marking) markerSeen.Set();
-            else started.Enqueue((Field("Reason"), Field("Type")));
+            if (e.PayloadNames is null || e.Payload is null || e.EventName is not { } name) return;
+            int Field(string field) => Convert.ToInt32(e.Payload[e.PayloadNames.IndexOf(field)], System.Globalization.CultureInfo.InvariantCulture);
+            if (name.StartsWith("GCStart", StringComparison.Ordinal) && Field("Depth") == GC.MaxGeneration)
+                starts.Enqueue((Field("Reason"), Field("Type")));
+            // A summary before the first start ends a collection that began before this listened.
+            else if (name.StartsWith("GCGlobalHeapHistory", StringComparison.Ordinal) && Field("CondemnedGeneration") == GC.MaxGeneration
+                && !starts.IsEmpty)
+            {
+                loads.Enqueue(Field("MemoryPressure"));
+                if (Field("Reason") == Induced && marking) markerSeen.Set();
+            }
         }
 
         /// <summary>
-        /// The full collections reported so far. The runtime hands its events over on a thread of its own, a little
-        /// after they happen and in order, so a collection asked for here marks the end and is waited for.
+        /// The full collections reported so far, the one asked for here aside. The runtime hands its events over on a
+        /// thread of its own, a little after they happen and in order, so a collection asked for here marks the end and
+        /// is waited for.
         /// </summary>
-        public List<(int Reason, int Type)> Started()
+        public List<(int Reason, int Type, int MemoryLoad)> Started()
         {
             marking = true;
             GC.Collect();
             Assert.True(markerSeen.Wait(TimeSpan.FromMinutes(1)), "the runtime never reported the marking collection");
-            return [.. started];
+            var collections = starts.Zip(loads, (start, load) => (start.Reason, start.Type, MemoryLoad: load)).ToList();
+            return collections[..^1];
         }
     }
 }
