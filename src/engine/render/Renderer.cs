@@ -264,7 +264,7 @@ public static partial class Renderer
             KeepDrawingWhileSharpening(loop, context.StandIns > 0 || context.VectorDraws > 0 || context.PixelWaits > 0 || Sprite.MakingOffThread > 0);
             if (context.StandIns > 0 && !LoadingScreenShown) CountStandIn();
         }
-        if (openings.Count > 0) LetGoOfRestedOpenings();
+        if (openings.Count > 0) LetGoOfOpenings();
         if (frame % SweepEvery == 0)
         {
             var sweptAt = Stopwatch.GetTimestamp();
@@ -381,17 +381,25 @@ public static partial class Renderer
     static readonly Found measuring = new();
 
     /// <summary>
-    /// <see cref="Prepare"/> for a root that grows into view once, as a popup opens: the rasters it makes for the sizes
-    /// the root passes through are noted, so that they can be let go once it has come to rest (<see cref="LetGoOfOpening"/>).
+    /// <see cref="Prepare"/> for a root that grows into view once, as a popup opens, and then rests at its present size
+    /// until it is gone: the rasters it makes for the sizes the root passes through are noted, so that they can be let
+    /// go once it has come to rest (<see cref="LetGoOfOpening"/>), and those it still draws at rest, with the rasters of
+    /// exactly its pictures' pixels there, once it is gone.
     /// </summary>
     public static Func<bool> PrepareOpening(GameLoop loop, Node root, float smallest, float largest)
     {
-        var found = Collect(loop, root, smallest, largest);
+        var found = Collect(loop, root, smallest, largest, pixels: true);
         openings.RemoveAll(o => ReferenceEquals(o.Root, root));
-        var opening = new Opening(root);
+        var opening = new Opening(loop, root);
         foreach (var (sprite, from, to) in found.Pictures)
+        {
             sprite.NoteMissing(from, to, opening.Made);
-        if (opening.Made.Count > 0) openings.Add(opening);
+            opening.Shown.Add((sprite, Sprite.StepOf(from), Sprite.StepOf(to)));
+        }
+        // Noted only: the rasters of its resting pixels are asked for by PrepareAtRest, or made once they hold still.
+        opening.Resting.AddRange(found.Pixels);
+        found.Pixels.Clear();
+        if (opening.Made.Count > 0 || opening.Resting.Count > 0) openings.Add(opening);
         return Ready(found);
     }
 
@@ -399,8 +407,8 @@ public static partial class Renderer
     /// The root prepared by <see cref="PrepareOpening"/> has come to rest. The rasters made for the sizes it grew
     /// through that no frame draws in the next tenth of a second are let go then, rather than by the sweep seconds
     /// later, so that a screen opening one popup after another does not hold every opening's sizes at once; what it
-    /// goes on drawing at rest (its resting size, a button that pulses) and what a screen keeps ready stay. Its pictures
-    /// drawn from a raster of another scale are filtered again from here on (<see cref="GrowsIn"/>).
+    /// goes on drawing at rest (its resting size, a button that pulses) and what a screen keeps ready stay, until the
+    /// root is gone. Its pictures drawn from a raster of another scale are filtered again from here on (<see cref="GrowsIn"/>).
     /// </summary>
     public static void LetGoOfOpening(Node root)
     {
@@ -412,34 +420,84 @@ public static partial class Renderer
     // Drawn frames after an opening comes to rest before the sizes it no longer draws are let go.
     const int RestedFrames = 6;
 
-    static void LetGoOfRestedOpenings()
+    // A root that has rested lets go of the sizes it grew through and draws no more. One that is gone (a popup closed)
+    // lets go as long after of what was made for it and of what its pictures rest at, unless a frame since drew them
+    // elsewhere or another opening or a root kept ready shows them: the next popup of a row, which waits meanwhile for
+    // its own rasters, then grows in beside the lobby alone, not beside what the one before it left for the sweep.
+    static void LetGoOfOpenings()
     {
         for (var i = openings.Count - 1; i >= 0; i--)
         {
             var opening = openings[i];
-            if (!opening.Root.Alive())
+            // Of a loop that has ended, as a test's, nothing is drawn again.
+            if (!ReferenceEquals(opening.Loop, GameLoop.Current))
             {
                 openings.RemoveAt(i);
                 continue;
             }
-            if (opening.RestedAt < 0 || frame - opening.RestedAt < RestedFrames) continue;
-            openings.RemoveAt(i);
+            if (!opening.Root.Alive())
+            {
+                // Seen at the end of the first frame drawn without it.
+                if (opening.GoneAt < 0) opening.GoneAt = frame;
+                if (frame - opening.GoneAt < RestedFrames) continue;
+                openings.RemoveAt(i);
+                LetGoOfGone(opening);
+                continue;
+            }
+            if (opening.RestedAt < 0 || opening.GrownLetGo || frame - opening.RestedAt < RestedFrames) continue;
+            opening.GrownLetGo = true;
             foreach (var (sprite, step) in opening.Made)
                 if (!KeptAt(sprite, step)) sprite.LetGoOfStep(step, drawnSince: opening.RestedAt + 1);
         }
     }
 
-    sealed class Opening(Node root)
+    static void LetGoOfGone(Opening gone)
     {
+        foreach (var (sprite, step) in gone.Made)
+            if (!ShownElsewhere(sprite, step)) sprite.LetGoOfStep(step, drawnSince: gone.GoneAt);
+        foreach (var (sprite, w, h) in gone.Resting)
+        {
+            // A raster of exactly its pixels serves its own step and, lying at the top of the one below, that one too.
+            var step = Sprite.StepOf(w / sprite.Width);
+            if (!ShownElsewhere(sprite, step) && !ShownElsewhere(sprite, step - 1)) sprite.LetGoOfPixels(w, h, drawnSince: gone.GoneAt);
+        }
+    }
+
+    static bool ShownElsewhere(Sprite sprite, int step)
+    {
+        if (KeptAt(sprite, step)) return true;
+        foreach (var opening in openings)
+        {
+            if (!opening.Root.Alive()) continue;
+            foreach (var (s, from, to) in opening.Shown)
+                if (ReferenceEquals(s, sprite) && from <= step && step <= to) return true;
+        }
+        return false;
+    }
+
+    sealed class Opening(GameLoop loop, Node root)
+    {
+        public readonly GameLoop Loop = loop;
         public readonly Node Root = root;
         public readonly List<(Sprite Sprite, int Step)> Made = [];
+
+        // Each picture with the steps it is drawn from between its smallest size and its largest.
+        public readonly List<(Sprite Sprite, int From, int To)> Shown = [];
+
+        // The pixels of its upright pictures at rest.
+        public readonly List<(Sprite Sprite, int Width, int Height)> Resting = [];
         public int RestedAt = -1;
+        public bool GrownLetGo;
+        public int GoneAt = -1;
     }
 
     // The roots prepared for an opening, with the steps of each picture's rasters that were made for it.
     static readonly List<Opening> openings = [];
 
-    /// <summary>Roots prepared for an opening whose rasters are not let go yet.</summary>
+    /// <summary>
+    /// Roots prepared for an opening whose rasters are not all let go yet: each is held until a tenth of a second after
+    /// it is gone.
+    /// </summary>
     public static int OpeningsHeld => openings.Count;
 
     static bool KeptAt(Sprite sprite, int step)

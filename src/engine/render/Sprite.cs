@@ -753,6 +753,25 @@ public sealed class Sprite
             if (!rasters.ContainsKey(step) && !making.Contains(step)) into.Add((this, step));
     }
 
+    /// <summary>
+    /// Lets go of the raster of exactly this many pixels, made or on its way, unless a frame drew that size at or after
+    /// <paramref name="drawnSince"/>.
+    /// </summary>
+    internal void LetGoOfPixels(int w, int h, int drawnSince)
+    {
+        var key = ((long)w << 32) | (uint)h;
+        for (var i = 0; i < pixelRasters.Count; i++)
+        {
+            var r = pixelRasters[i];
+            if (r.Key != key) continue;
+            if (r.LastFrame >= drawnSince) return;
+            // One still on a worker finds no size waiting for it, and is dropped as it comes.
+            r.Image?.Dispose();
+            pixelRasters.RemoveAt(i);
+            return;
+        }
+    }
+
     /// <summary>Lets go of a step's raster unless a frame drew it at or after <paramref name="drawnSince"/>.</summary>
     internal void LetGoOfStep(int step, int drawnSince)
     {

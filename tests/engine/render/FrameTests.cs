@@ -298,6 +298,45 @@ public sealed class FrameTests
         Assert.Equal(standIns, Renderer.StandInFrames);
         Assert.True(still.RasterCount <= 1, $"the still picture holds {still.RasterCount} of its {grown} sizes");
         Assert.True(Rasters(pulsing) >= 2, "the button keeps the sizes it pulses through");
+        Assert.Equal(1, Renderer.OpeningsHeld);
+    }
+
+    [Fact]
+    public void A_popup_gone_lets_go_of_the_rasters_it_rested_on_unless_a_frame_draws_them_elsewhere()
+    {
+        using var w = new World();
+        var popup = w.Add(new Node("Popup"));
+        var own = Sprite.FromSvg(World.TileSvg(disc: "#E08A47"), "popup's own");
+        var shared = Sprite.FromSvg(World.TileSvg(disc: "#478AE0"), "shown beside it");
+        w.PictureAt("Own", own, new Vector3(2, 0, 0), parent: popup);
+        w.PictureAt("Shared", shared, Vector3.Zero, order: 1, parent: popup);
+        // The same picture at the same size under the popup, as the lobby shows an event's icon.
+        w.PictureAt("Under", shared, Vector3.Zero);
+        using var window = w.Window();
+        popup.SetActive(false);
+        window.Draw();
+        // Asked for as a popup asks, and grown in past its size and back.
+        var resting = Renderer.PrepareAtRest(w.Loop, popup);
+        var growing = Renderer.PrepareOpening(w.Loop, popup, 0.5f, 1.05f);
+        popup.LocalScale = new Vector3(0.0001f, 0.0001f, 1);
+        popup.SetActive(true);
+        DrawUntil(window, () => resting() && growing());
+        for (var f = 0; f <= 16; f++)
+        {
+            var scale = f <= 12 ? 0.5f + 0.55f * f / 12f : 1.05f - 0.05f * (f - 12) / 4f;
+            popup.LocalScale = new Vector3(scale, scale, 1);
+            window.Draw();
+        }
+        Renderer.LetGoOfOpening(popup);
+        window.Draw(10);
+        Assert.Equal((0, 1), (own.RasterCount, own.PixelRasterCount));
+        Assert.Equal(1, Renderer.OpeningsHeld);
+
+        // Closed, as the next popup of a row opens: what it rested on goes a tenth of a second later, not with the sweep.
+        Node.Destroy(popup);
+        window.Draw(8);
+        Assert.Equal((0, 0), (own.RasterCount, own.PixelRasterCount));
+        Assert.Equal(1, shared.PixelRasterCount);
         Assert.Equal(0, Renderer.OpeningsHeld);
     }
 
@@ -413,6 +452,8 @@ public sealed class FrameTests
         Assert.Equal(grownOnly.RasterCount - 1, resting.RasterCount);
         Renderer.LetGoOfOpening(popup);
         Renderer.LetGoOfOpening(other);
+        Node.Destroy(popup);
+        Node.Destroy(other);
         window.Draw(8);
         Assert.Equal(0, Renderer.OpeningsHeld);
     }
