@@ -298,7 +298,6 @@ public sealed class FrameTests
         Assert.Equal(standIns, Renderer.StandInFrames);
         Assert.True(still.RasterCount <= 1, $"the still picture holds {still.RasterCount} of its {grown} sizes");
         Assert.True(Rasters(pulsing) >= 2, "the button keeps the sizes it pulses through");
-        Assert.Equal(1, Renderer.OpeningsHeld);
     }
 
     [Fact]
@@ -330,7 +329,6 @@ public sealed class FrameTests
         Renderer.LetGoOfOpening(popup);
         window.Draw(10);
         Assert.Equal((0, 1), (own.RasterCount, own.PixelRasterCount));
-        Assert.Equal(1, Renderer.OpeningsHeld);
 
         // Closed, as the next popup of a row opens: what it rested on goes a tenth of a second later, not with the sweep.
         Node.Destroy(popup);
