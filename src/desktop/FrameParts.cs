@@ -14,7 +14,8 @@ namespace Threefold.Desktop;
 /// out; the rasters its drawing made, the pictures it drew from their vectors and those it drew filtered, with the
 /// millions of pixels they covered and, of them, those read from their raster's nearest pixel on a popup growing in;
 /// whether what draws under a growing popup was drawn into its held picture or copied from it, with the millions of
-/// its pixels drawn anew where something there changed; and the popup and tab that were up.
+/// its pixels drawn anew where something there changed, and the same of the room softened behind a story; and the
+/// popup and tab that were up.
 /// </summary>
 readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused, long TextTicks, double CpuMs)
 {
@@ -46,7 +47,8 @@ readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused,
         if (text >= 0.05) parts.Add($"text {F(text)}");
         if (at.Presented is not null)
             parts.Add($"made {Renderer.MadeLastFrame} pixel {Renderer.PixelRastersLastFrame} due {Renderer.DueLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} filtered {Renderer.FilteredLastFrame} ({F(Renderer.FilteredPixelsLastFrame / 1e6)} Mpx, nearest {Renderer.NearestLastFrame} {F(Renderer.NearestPixelsLastFrame / 1e6)} Mpx) shapes {Renderer.ShapesDrawnLastFrame}"
-                + (Renderer.CopiedSoftenedLastFrame ? ", softened copied" : ""));
+                + (Renderer.CopiedSoftenedLastFrame ? $", softened copied ({F(Renderer.SoftenedPixelsDrawnLastFrame / 1e6)} Mpx softened anew)"
+                    : Renderer.SoftenedPixelsDrawnLastFrame > 0 ? ", softened taken" : ""));
         if (Renderer.TookHeldLastFrame) parts.Add("held under the popup taken");
         else if (Renderer.CopiedHeldLastFrame) parts.Add($"held under the popup copied ({F(Renderer.HeldPixelsDrawnLastFrame / 1e6)} Mpx drawn anew)");
         parts.Add($"tab {UIManager.Instance?.GetUI<UILobby>()?.ShownTab.ToString() ?? "-"}");

@@ -248,6 +248,7 @@ public static partial class Renderer
         CopiedHeldLastFrame = false;
         TookHeldLastFrame = false;
         CopiedSoftenedLastFrame = false;
+        SoftenedPixelsDrawnLastFrame = 0;
         DrawCameras(loop, canvas, pixelWidth, pixelHeight);
         MadeLastFrame = Sprite.MadeHere - madeBefore + RasterCache.Captured - capturedBefore;
         DrawnFromVectorsLastFrame = context.VectorDraws;
@@ -734,8 +735,11 @@ public static partial class Renderer
         context.AtPixels = false;
     }
 
-    static void DrawEntries(List<DrawEntry> entries, int from, int to)
+    // The entries from one index to another; a picture looks ahead, for a panel over it, at those up to followTo
+    // (to, unless given).
+    static void DrawEntries(List<DrawEntry> entries, int from, int to, int followTo = -1)
     {
+        if (followTo < 0) followTo = to;
         // What holds for the whole list is read once: a board's list holds hundreds of entries.
         var ctx = context;
         var canvas = ctx.Canvas;
@@ -772,7 +776,7 @@ public static partial class Renderer
                     if (growingIn) ctx.Growing = UnderScalingIn(g.Node);
                     canvas.Save();
                     if (GraphicDrawn is { } told) Tell(told, g);
-                    ctx.Following(entries, i + 1, to);
+                    ctx.Following(entries, i + 1, followTo);
                     Guard(g, ctx);
                     ctx.Following(null, 0, 0);
                     canvas.Restore();

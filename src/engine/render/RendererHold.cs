@@ -169,7 +169,7 @@ public static partial class Renderer
         var order = (DrawOrder.Version, DrawOrder.Shown, DrawOrder.Sorted);
         if (order != heldOrder)
         {
-            if (!Compare(entries, at)) return false;
+            if (!Compare(ref heldEntries, ref heldBoxes, entries, at, spread: 0f)) return false;
             heldOrder = order;
         }
         if (heldTouched.Count == 0) return true;
@@ -189,43 +189,44 @@ public static partial class Renderer
     }
 
     // Walks the entries as they are now beside those noted: where one has gone its pixels changed, and where one has
-    // come its pixels; the rest must lie in the order noted. What is noted becomes what is drawn now.
-    static bool Compare(List<DrawEntry> entries, int at)
+    // come its pixels, its box spread as far as its pixels spread; the rest must lie in the order noted. What is noted
+    // becomes what is drawn now.
+    static bool Compare(ref List<(EntryKind Kind, object Target, bool Off)> noted, ref List<SKRect> boxes, List<DrawEntry> entries, int at, float spread)
     {
         heldTargets.Clear();
         nowTargets.Clear();
-        foreach (var e in heldEntries) heldTargets.Add(e.Target);
+        foreach (var e in noted) heldTargets.Add(e.Target);
         for (var i = 0; i < at; i++) nowTargets.Add(entries[i].Target);
         nowEntries.Clear();
         nowBoxes.Clear();
         var (held, i2) = (0, 0);
         var same = true;
-        while (same && (held < heldEntries.Count || i2 < at))
+        while (same && (held < noted.Count || i2 < at))
         {
-            if (held < heldEntries.Count && !nowTargets.Contains(heldEntries[held].Target))
+            if (held < noted.Count && !nowTargets.Contains(noted[held].Target))
             {
-                Grow(heldBoxes[held++]);
+                Grow(boxes[held++]);
                 continue;
             }
             if (i2 < at && !heldTargets.Contains(entries[i2].Target))
             {
-                var box = BoxOf(entries[i2]);
+                var box = BoxOf(entries[i2], spread);
                 Grow(box);
                 nowEntries.Add((entries[i2].Kind, entries[i2].Target, entries[i2].Off));
                 nowBoxes.Add(box);
                 i2++;
                 continue;
             }
-            same = held < heldEntries.Count && i2 < at && heldEntries[held] == (entries[i2].Kind, entries[i2].Target, entries[i2].Off);
+            same = held < noted.Count && i2 < at && noted[held] == (entries[i2].Kind, entries[i2].Target, entries[i2].Off);
             if (!same) break;
-            nowEntries.Add(heldEntries[held]);
-            nowBoxes.Add(heldBoxes[held]);
+            nowEntries.Add(noted[held]);
+            nowBoxes.Add(boxes[held]);
             (held, i2) = (held + 1, i2 + 1);
         }
         heldTargets.Clear();
         nowTargets.Clear();
         if (!same) return false;
-        (heldEntries, nowEntries, heldBoxes, nowBoxes) = (nowEntries, heldEntries, nowBoxes, heldBoxes);
+        (noted, nowEntries, boxes, nowBoxes) = (nowEntries, noted, nowBoxes, boxes);
         return true;
     }
 
@@ -263,11 +264,46 @@ public static partial class Renderer
         return false;
     }
 
+    // The first entries of the list, drawn anew where they changed (within one area of it, when given): a picture whose
+    // box (noted in boxes) lies wholly elsewhere is passed over; drawn whole, none is. With a list for them, the boxes
+    // of the pictures drawn from a raster of another size, or from their vectors, or waiting for their raster of
+    // exactly their pixels, are noted there: each is drawn entry by entry, to tell them apart.
+    static void DrawWhereChanged(List<DrawEntry> entries, int to, List<SKRect> boxes, bool whole, List<SKRect>? unsettled = null, SKRectI within = default)
+    {
+        var from = -1;
+        for (var i = 0; i < to; i++)
+        {
+            var drawing = entries[i].Kind is EntryKind.Graphic or EntryKind.Renderable;
+            if (unsettled is not null)
+            {
+                if (drawing && !whole && !boxes[i].IntersectsWith(within)) continue;
+                var before = Unsettled();
+                DrawEntries(entries, i, i + 1, to);
+                if (drawing && Unsettled() != before) unsettled.Add(boxes[i]);
+                continue;
+            }
+            if (whole || !drawing || InChanged(boxes[i]))
+            {
+                if (from < 0) from = i;
+                continue;
+            }
+            if (from < 0) continue;
+            DrawEntries(entries, from, i);
+            from = -1;
+        }
+        if (from >= 0) DrawEntries(entries, from, to);
+    }
+
+    // What the frame has drawn so far from a raster of another size or from its vectors, or without its raster of exactly
+    // its pixels: each such picture gets its own raster later.
+    static int Unsettled() => context.StandIns + context.VectorDraws + context.PixelWaits + context.FilteredDraws;
+
     /// <summary>
-    /// The window pixels an entry may touch as it stands, a little past its box; all of the window where that cannot
-    /// be told. A group, a canvas and a mask's ends draw nothing themselves.
+    /// The window pixels an entry may touch as it stands, a little past its box and <paramref name="spread"/> further (a
+    /// softened picture's pixels spread past it); all of the window where that cannot be told. A group, a canvas and a
+    /// mask's ends draw nothing themselves.
     /// </summary>
-    static SKRect BoxOf(in DrawEntry e)
+    static SKRect BoxOf(in DrawEntry e, float spread = 0f)
     {
         var box = SKRect.Empty;
         switch (e.Kind)
@@ -286,31 +322,11 @@ public static partial class Renderer
             default:
                 return box;
         }
-        box.Inflate(BoxReach, BoxReach);
+        box.Inflate(BoxReach + spread, BoxReach + spread);
         return box;
     }
 
     static Node? NodeOf(object? target) => target is Component { IsDestroyed: false } c ? c.Node : null;
-
-    // Compares the first count entries with those noted, as far as it noted; next is left at the first that differs.
-    static bool Differs(List<(EntryKind Kind, object Target, bool Off)> noted, List<DrawEntry> entries, int count, ref int next)
-    {
-        for (; next < count && next < noted.Count; next++)
-        {
-            var e = entries[next];
-            if (noted[next] != (e.Kind, e.Target, e.Off)) return true;
-        }
-        return false;
-    }
-
-    static void Note(List<(EntryKind Kind, object Target, bool Off)> noted, List<DrawEntry> entries, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            var e = entries[i];
-            noted.Add((e.Kind, e.Target, e.Off));
-        }
-    }
 
     static void CopyHeld(SKImage picture)
     {
@@ -358,20 +374,7 @@ public static partial class Renderer
         (context.Canvas, list.Marked) = (picture, false);
         try
         {
-            // Drawn anew where it changed, a picture wholly elsewhere is passed over.
-            var from = -1;
-            for (var i = 0; i < at; i++)
-            {
-                if (whole || entries[i].Kind is not (EntryKind.Graphic or EntryKind.Renderable) || InChanged(heldBoxes[i]))
-                {
-                    if (from < 0) from = i;
-                    continue;
-                }
-                if (from < 0) continue;
-                DrawEntries(entries, from, i);
-                from = -1;
-            }
-            if (from >= 0) DrawEntries(entries, from, at);
+            DrawWhereChanged(entries, at, heldBoxes, whole);
         }
         finally
         {

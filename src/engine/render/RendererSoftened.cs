@@ -6,59 +6,75 @@ namespace Threefold.Engine;
 public static partial class Renderer
 {
     // A camera drawn softened (the room behind a story) is drawn and blurred once into a picture of the window's pixels,
-    // which the frames after copy while nothing it draws changes: the story above it moves, the room does not, and
-    // blurring the whole window costs more than a frame has. The picture is what drawing it would put there, pixel for
-    // pixel, so it is taken only after a frame that drew each of its pictures from a raster of exactly its size, and
-    // nothing under it has changed since.
+    // which the frames after copy: the story above it moves, the room mostly does not, and blurring the whole window
+    // costs more than a frame has. Where something the room draws changes (a button bobbing, a menu sliding away as
+    // the story opens), the picture is drawn and blurred anew over those pixels alone, as far as the blur spreads them,
+    // with all that draws there. The picture is what drawing it would put there, pixel for pixel: where a frame drew a
+    // picture from a raster of another size, or from its vectors, those pixels are drawn anew until it has its own.
     static SKImage? softPicture;
+    static SKSurface? softSurface;
     static Camera? softCamera;
     static (int W, int H, int Sorted, int Layers, int Atlases, SKMatrix View, float Sigma, SKRect Viewport) softAt;
     static (int Version, int Shown) softOrder;
-    static readonly List<(EntryKind Kind, object Target, bool Off)> softEntries = [];
 
-    // The nodes of the canvases the softened camera draws: a change of how any node under them looks takes the picture
-    // again (Node.Invalidate tells of every such change); so does an atlas bound late, which any picture may draw from.
+    // What the picture holds, entry by entry in draw order, with the window pixels each touched when it was last drawn
+    // into it, spread as far as the blur spreads them.
+    static List<(EntryKind Kind, object Target, bool Off)> softEntries = [];
+    static List<SKRect> softBoxes = [];
+
+    // Where a frame drew a picture that gets its own raster later, to draw again the next.
+    static readonly List<SKRect> softAgain = [];
+
+    // The nodes of the canvases the softened camera draws, and those under them that changed how they look since the
+    // last frame looked (Node.Invalidate tells of every such change); an atlas bound late, which any picture may draw
+    // from, takes the picture again whole.
     static readonly List<Node> softRoots = [];
-    static bool softTouched;
+    static readonly HashSet<Node> softChanged = new(ReferenceEqualityComparer.Instance);
+    static readonly HashSet<Node> softMoved = new(ReferenceEqualityComparer.Instance);
 
     // An image a later camera draws opaque over the room (the story's paper), the window pixels it covers for certain,
     // and the room's images whose softened pixels all fall there. Those are left out of the room as it is drawn, and a
     // change to them alone (the glows of the spaces behind the story, pulsing) leaves the picture as it is, once the
-    // frame has found them still wholly under a cover that still paints all those pixels.
+    // frame has found them still wholly under a cover that still paints all those pixels. A cover is looked for again
+    // while what changes lies outside it (the story's paper growing in), and one that paints over all the last one did
+    // takes its place.
     static Image? softCover;
     static Camera? softCoverCamera;
     static SKRect softCovered;
     static readonly HashSet<Graphic> softUnder = new(ReferenceEqualityComparer.Instance);
-    static readonly List<Node> softChanged = [];
 
     // Set while the softened camera's list is drawn with the images under a cover left out.
     static HashSet<Graphic>? leftOut;
 
-    // A room's nodes changed in one frame beyond this many take the picture again without looking at each.
-    const int MostChangedUnder = 32;
-
     // An image must cover at least this share of the window to be looked at as a cover: measuring one rasterises it.
     const int CoverShare = 8;
 
-    /// <summary>Whether the last frame copied a softened camera's picture instead of drawing and blurring what it shows.</summary>
+    // Places that changed over more than this share of the window are softened anew all at once.
+    const int MostSoftenedInPieces = 2;
+
+    /// <summary>
+    /// Whether the last frame copied a softened camera's picture, drawn anew first only where something it shows changed
+    /// (<see cref="SoftenedPixelsDrawnLastFrame"/>), instead of drawing and blurring all it shows.
+    /// </summary>
     public static bool CopiedSoftenedLastFrame { get; private set; }
+
+    /// <summary>
+    /// The window pixels of a softened camera's picture the last frame drew and blurred: all of them for a new picture,
+    /// those where something changed for one kept; 0 for one copied as it was.
+    /// </summary>
+    public static long SoftenedPixelsDrawnLastFrame { get; private set; }
 
     /// <summary>Set while a softened camera's picture is kept: the nodes that change tell <see cref="Touched"/>.</summary>
     internal static bool WatchingSoftened => softRoots.Count > 0;
 
-    /// <summary>
-    /// Something about how <paramref name="node"/> looks changed; the softened picture is taken again if it is under it,
-    /// unless all it draws lay under the cover, which the next frame looks at again.
-    /// </summary>
+    /// <summary>Something about how <paramref name="node"/> looks changed; noted if it is under the softened canvases.</summary>
     internal static void Touched(Node node)
     {
-        if (softTouched) return;
         for (var n = node; n is not null; n = n.Parent)
             for (var i = 0; i < softRoots.Count; i++)
                 if (ReferenceEquals(n, softRoots[i]))
                 {
-                    if (softUnder.Count == 0 || softChanged.Count >= MostChangedUnder) softTouched = true;
-                    else if (!softChanged.Contains(node)) softChanged.Add(node);
+                    softChanged.Add(node);
                     return;
                 }
     }
@@ -66,91 +82,215 @@ public static partial class Renderer
     static void LetGoSoftened()
     {
         softPicture?.Dispose();
-        (softPicture, softCamera, softTouched, softCover, softCoverCamera) = (null, null, false, null, null);
+        softSurface?.Dispose();
+        (softPicture, softSurface, softCamera, softCover, softCoverCamera) = (null, null, null, null, null);
         softRoots.Clear();
         softEntries.Clear();
+        softBoxes.Clear();
+        softAgain.Clear();
         softUnder.Clear();
         softChanged.Clear();
     }
 
-    // Draws the camera's list, collected, blurred onto the canvas: from the kept picture while it holds. A room that
-    // changed since the frame before is drawn straight onto the frame, as a picture of it would not last; one that held
-    // still for a frame, each of its pictures drawn from a raster of exactly its size, is drawn into a picture to keep.
-    // What lies under a cover is left out of both.
+    // Draws the camera's list, collected, blurred onto the canvas: from the kept picture, drawn anew first where it
+    // changed. A picture is taken whole in the first frame, and again after a change of the window's size, the blur,
+    // the view or an atlas bound late, or what it draws sorted into another order. What lies under a cover is left out.
     static void DrawSoftened(Camera camera, int at, SKRect viewport)
     {
         var sigma = camera.Blur * Screen.Scale;
-        var canvas = context.Canvas;
-        var still = !context.Eager && ReferenceEquals(softCamera, camera) && SoftenedHolds(sigma, viewport);
-        if (still && softPicture is not null)
+        var kept = softPicture is not null && ReferenceEquals(softCamera, camera) && softAt == SoftAt(sigma, viewport);
+        // A frame drawn again copies what the frame before left; one that must make every raster (a warm-up, a picture
+        // taken offscreen) draws as usual and leaves what is kept to the frames after it.
+        if (context.Again && kept)
+        {
+            CopyHeld(softPicture!);
+            return;
+        }
+        if (context.Again || context.Eager)
+        {
+            Soften(context.Canvas, viewport, sigma);
+            return;
+        }
+        if (kept && WhereSoftenedChanged(camera, at, viewport, sigma))
         {
             // The rasters it was drawn from are marked as drawn before a sweep, so the room is sharp once it shows again.
-            if (frame % SweepEvery == 0 && !context.Again) KeepSoftenedRasters(viewport, sigma);
-            CopyHeld(softPicture);
+            if (frame % SweepEvery == 0) KeepSoftenedRasters(viewport, sigma);
+            if (changedAreas.Count > 0) SoftenPicture(viewport, sigma, whole: false);
+            CopyHeld(softPicture!);
             CopiedSoftenedLastFrame = true;
             return;
         }
-        // A frame drawn again, or one that must make every raster (a warm-up, a picture taken offscreen), draws as
-        // usual and leaves what is kept to the frames after it.
-        if (context.Again || context.Eager)
+        TakeSoftened(camera, at, viewport, sigma);
+    }
+
+    static (int, int, int, int, int, SKMatrix, float, SKRect) SoftAt(float sigma, SKRect viewport) =>
+        (lastWidth, lastHeight, DrawOrder.Sorted, SortingLayers.Version, LateBoundAtlases.Binds, context.View, sigma, viewport);
+
+    // A camera that draws more than canvases is drawn each frame: its world pictures are no node's children the watch
+    // follows.
+    static void TakeSoftened(Camera camera, int at, SKRect viewport, float sigma)
+    {
+        LetGoSoftened();
+        var roots = camera.CullingMask != 0 ? null : CanvasRoots();
+        softSurface = roots is null ? null
+            : SKSurface.Create(new SKImageInfo(lastWidth, lastHeight, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        if (softSurface is null)
         {
-            Soften(canvas, viewport, sigma);
+            Soften(context.Canvas, viewport, sigma);
             return;
         }
-        // A camera that draws more than canvases is drawn each frame: its world pictures are no node's children the
-        // watch follows.
-        var roots = softRoots;
-        if (!still)
+        var reach = Reach(sigma);
+        FindCover(camera, at, viewport, reach);
+        var entries = list.Drawn;
+        for (var i = 0; i < entries.Count; i++)
         {
-            LetGoSoftened();
-            roots = camera.CullingMask != 0 ? null : CanvasRoots();
-            if (roots is not null) FindCover(camera, at, viewport, Reach(sigma));
+            softEntries.Add((entries[i].Kind, entries[i].Target, entries[i].Off));
+            softBoxes.Add(BoxOf(entries[i], reach));
         }
-        using var surface = !still ? null
-            : SKSurface.Create(new SKImageInfo(lastWidth, lastHeight, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
-        var before = (context.StandIns, context.VectorDraws, context.PixelWaits, context.FilteredDraws);
+        SoftenPicture(viewport, sigma, whole: true);
+        CopyHeld(softPicture!);
+        softCamera = camera;
+        softAt = SoftAt(sigma, viewport);
+        softOrder = (DrawOrder.Version, DrawOrder.Shown);
+        softRoots.AddRange(roots!);
+    }
+
+    /// <summary>
+    /// Notes where the picture no longer shows what the room draws: what was drawn there again last frame, where what
+    /// it held has gone or what was not there has come, where what changed how it looks was and is, and where what
+    /// was left out under a cover shows again. False when what it holds has been sorted into another order, so that it
+    /// is taken whole again.
+    /// </summary>
+    static bool WhereSoftenedChanged(Camera camera, int at, SKRect viewport, float sigma)
+    {
+        changedAreas.Clear();
+        foreach (var box in softAgain) Grow(box);
+        softAgain.Clear();
+        var reach = Reach(sigma);
+        if (softOrder != (DrawOrder.Version, DrawOrder.Shown))
+        {
+            if (!Compare(ref softEntries, ref softBoxes, list.Drawn, list.Drawn.Count, reach)) return false;
+            softOrder = (DrawOrder.Version, DrawOrder.Shown);
+        }
+        // What is left out shows again the moment its cover moves off it, fades or goes; a cover that shrinks (a
+        // paper settling after it grew past its size) shows what lies under it no longer.
+        if (softCover is not null && !(Covers(softCover, softCoverCamera!, softCamera!, out var covered) is var covers && covers && covered.Contains(softCovered)))
+        {
+            if (!covers) (softCover, softCoverCamera) = (null, null);
+            covered.Intersect(viewport);
+            softCovered = covered;
+            MarkUncovered(reach);
+        }
+        softMoved.Clear();
+        foreach (var node in softChanged)
+            if (softUnder.Count == 0 || !node.ActiveInHierarchy || !StillUnder(node, reach))
+                softMoved.Add(node);
+        softChanged.Clear();
+        if (softMoved.Count == 0) return true;
+        MarkMoved(reach);
+        FindCover(camera, at, viewport, reach);
+        return true;
+    }
+
+    static bool Moved(object target)
+    {
+        for (var n = NodeOf(target); n is not null; n = n.Parent)
+            if (softMoved.Contains(n)) return true;
+        return false;
+    }
+
+    // The pixels of what was left out and lies under the cover no longer; it is drawn from now on.
+    static void MarkUncovered(float reach)
+    {
+        var entries = list.Drawn;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (entries[i].Target is not Graphic g || !softUnder.Contains(g) || (softCover is not null && Under(g, context.View, reach))) continue;
+            softUnder.Remove(g);
+            Grow(softBoxes[i]);
+            softBoxes[i] = BoxOf(entries[i], reach);
+            Grow(softBoxes[i]);
+        }
+        if (softCover is null) softUnder.Clear();
+    }
+
+    // The pixels of the entries that moved, where each was and where it is; they are drawn from now on.
+    static void MarkMoved(float reach)
+    {
+        var entries = list.Drawn;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (!Moved(entries[i].Target)) continue;
+            if (entries[i].Target is Graphic g) softUnder.Remove(g);
+            Grow(softBoxes[i]);
+            softBoxes[i] = BoxOf(entries[i], reach);
+            Grow(softBoxes[i]);
+        }
+    }
+
+    // Draws the picture whole, or anew where it changed, blurred: where the frame drew a picture that gets its own
+    // raster later, it is drawn again the next. A blur costs as much as the box around all it is drawn for, so the
+    // places that changed, a bobbing button here and a sliding menu there, are each softened in a layer of their own,
+    // those that overlap merged into one.
+    static void SoftenPicture(SKRect viewport, float sigma, bool whole)
+    {
+        softPicture?.Dispose();
+        softPicture = null;
+        if (!whole)
+        {
+            MergeOverlapping(changedAreas);
+            var pixels = 0L;
+            foreach (var area in changedAreas) pixels += (long)area.Width * area.Height;
+            // Softened piece by piece, most of the window costs more than all of it at once.
+            whole = pixels * MostSoftenedInPieces > (long)lastWidth * lastHeight;
+        }
+        if (whole)
+        {
+            changedAreas.Clear();
+            changedAreas.Add(new SKRectI(0, 0, lastWidth, lastHeight));
+        }
+        var (picture, canvas) = (softSurface!.Canvas, context.Canvas);
+        context.Canvas = picture;
         leftOut = softUnder.Count > 0 ? softUnder : null;
         try
         {
-            if (surface is null)
+            foreach (var area in changedAreas)
             {
-                Soften(canvas, viewport, sigma);
-            }
-            else
-            {
-                var picture = surface.Canvas;
+                SoftenedPixelsDrawnLastFrame += (long)area.Width * area.Height;
+                picture.Save();
+                picture.ResetMatrix();
+                picture.ClipRect(area);
                 picture.Clear(SKColors.Transparent);
                 picture.ClipRect(viewport);
-                context.Canvas = picture;
-                try
-                {
-                    Soften(picture, viewport, sigma);
-                }
-                finally
-                {
-                    context.Canvas = canvas;
-                }
-                softPicture = surface.Snapshot();
-                CopyHeld(softPicture);
+                picture.SaveLayer(viewport, BlurPaint(sigma));
+                masks = 0;
+                context.AtPixels = true;
+                DrawWhereChanged(list.Drawn, list.Drawn.Count, softBoxes, whole, softAgain, within: area);
+                context.AtPixels = false;
+                picture.Restore();
+                picture.Restore();
             }
         }
         finally
         {
             leftOut = null;
+            context.Canvas = canvas;
         }
-        // A picture drawn from a raster of another size gets its own later, so what this frame drew does not last.
-        if (roots is null || before != (context.StandIns, context.VectorDraws, context.PixelWaits, context.FilteredDraws))
-        {
-            LetGoSoftened();
-            return;
-        }
-        if (still) return;
-        softCamera = camera;
-        softAt = (lastWidth, lastHeight, DrawOrder.Sorted, SortingLayers.Version, LateBoundAtlases.Binds, context.View, sigma, viewport);
-        softOrder = (DrawOrder.Version, DrawOrder.Shown);
-        var entries = list.Drawn;
-        Note(softEntries, entries, entries.Count);
-        softRoots.AddRange(roots);
+        softPicture = softSurface.Snapshot();
+    }
+
+    // Areas that overlap become the one box around both, until none overlaps another.
+    static void MergeOverlapping(List<SKRectI> areas)
+    {
+        for (var i = 0; i < areas.Count; i++)
+            for (var j = i + 1; j < areas.Count; j++)
+            {
+                if (!areas[i].IntersectsWith(areas[j])) continue;
+                areas[i] = SKRectI.Union(areas[i], areas[j]);
+                areas.RemoveAt(j);
+                // What the box grew over is looked at again.
+                j = i;
+            }
     }
 
     static void Soften(SKCanvas canvas, SKRect viewport, float sigma)
@@ -173,26 +313,6 @@ public static partial class Renderer
         return roots;
     }
 
-    // Nothing under the canvases changed how it looks but what lies under a cover that still paints over it, and the
-    // list holds what it held when the picture was taken.
-    static bool SoftenedHolds(float sigma, SKRect viewport)
-    {
-        if (softTouched || softAt != (lastWidth, lastHeight, DrawOrder.Sorted, SortingLayers.Version, LateBoundAtlases.Binds, context.View, sigma, viewport)) return false;
-        // What is left out shows again the moment its cover moves off it, fades or goes.
-        if (softCover is not null && !(Covers(softCover, softCoverCamera!, softCamera!, out var covered) && covered.Contains(softCovered))) return false;
-        var reach = Reach(sigma);
-        foreach (var node in softChanged)
-            if (node.ActiveInHierarchy && !StillUnder(node, reach))
-                return false;
-        softChanged.Clear();
-        if (softOrder == (DrawOrder.Version, DrawOrder.Shown)) return true;
-        var entries = list.Drawn;
-        var next = 0;
-        if (Differs(softEntries, entries, entries.Count, ref next) || next != softEntries.Count || entries.Count != next) return false;
-        softOrder = (DrawOrder.Version, DrawOrder.Shown);
-        return true;
-    }
-
     // How far past a picture its softened pixels reach: the blur's kernel spans three sigmas each way, and a picture's
     // edge may spill a pixel past its box.
     static float Reach(float sigma) => MathF.Ceiling(3f * sigma) + 2f;
@@ -200,15 +320,23 @@ public static partial class Renderer
     /// <summary>
     /// Looks through what the cameras after the softened one (at <paramref name="at"/>) drew last frame for the image
     /// that paints the most of the window opaque, as it stands now, and notes the room's images whose softened pixels
-    /// all fall under it; with none, nothing is left out.
+    /// all fall under it; with none, nothing is left out. One found while a cover is kept takes its place only where it
+    /// paints over all the kept one did, so that what was left out stays covered.
     /// </summary>
     static void FindCover(Camera soft, int at, SKRect viewport, float reach)
     {
         var least = (float)lastWidth * lastHeight / CoverShare;
-        var most = 0f;
+        var most = softCover is null ? 0f : softCovered.Width * softCovered.Height;
+        var (cover, camera, covered) = (softCover, softCoverCamera, softCovered);
         for (var k = at + 1; k < cameras.Count && k < cameraLists.Count; k++)
             FindCoverIn(cameraLists[k], (soft, cameras[k], cameras[k].ViewMatrix(), viewport), least, ref most);
-        if (softCover is not null) NoteUnder(context.View, reach);
+        if (softCover is null) return;
+        if (cover is not null && !softCovered.Contains(covered))
+        {
+            (softCover, softCoverCamera, softCovered) = (cover, camera, covered);
+            return;
+        }
+        NoteUnder(context.View, reach);
     }
 
     static void FindCoverIn(DrawList drawn, (Camera Soft, Camera Camera, SKMatrix View, SKRect Viewport) by, float least, ref float most)

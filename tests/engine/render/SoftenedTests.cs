@@ -87,7 +87,7 @@ public sealed class SoftenedTests
         s.ShowsAsDrawn();
     }
 
-    // Each change to the room, then what the frames after it draw of the room: all of it once, then nothing.
+    // Each change to the room, then what the frames after it draw of the room: what draws where it changed, then nothing.
     public static TheoryData<string> Changes => new()
     {
         "the mark moved",
@@ -104,36 +104,67 @@ public sealed class SoftenedTests
         using var s = new Stage();
         s.Settle();
         Assert.Equal(0, s.DrawnInRoom);
-        var expected = 2;
+        var (expected, whole) = (2, false);
         switch (change)
         {
             case "the mark moved": s.Mark.LocalPosition = new Vector3(30f, 40f, 0f); break;
             case "the mark recoloured": s.Mark.GetComponent<Image>()!.Color = Color.Hex("#2BA6C4"); break;
             case "the mark hidden": s.Mark.SetActive(false); expected = 1; break;
             case "a badge added": World.Filled(s.Room.Node, "Badge", new Vector2(80, 80), Color.White); expected = 3; break;
-            case "the room's camera softened more": s.Soft.Blur = 12f; break;
+            case "the room's camera softened more": s.Soft.Blur = 12f; whole = true; break;
         }
         s.Draw();
         Assert.Equal(expected, s.DrawnInRoom);
+        // Softened again whole for another blur; drawn anew where it changed otherwise.
+        Assert.Equal(!whole, Renderer.CopiedSoftenedLastFrame);
+        Assert.InRange(Renderer.SoftenedPixelsDrawnLastFrame, 1, whole ? 540L * 960 : 540L * 960 / 4);
         s.ShowsAsDrawn();
         s.Draw();
-        Assert.Equal(expected, s.DrawnInRoom);
-        s.Draw();
         Assert.Equal(0, s.DrawnInRoom);
+        Assert.True(Renderer.CopiedSoftenedLastFrame);
+        s.ShowsAsDrawn();
     }
 
     [Fact]
-    public void A_room_that_changes_in_every_frame_is_drawn_straight_onto_each_frame()
+    public void A_room_that_changes_in_every_frame_is_softened_anew_only_where_it_changed()
     {
         using var s = new Stage();
+        s.Settle();
         for (var f = 0; f < 4; f++)
         {
             s.Mark.LocalRotation = 20f + f * 5f;
             s.Draw();
             Assert.Equal(2, s.DrawnInRoom);
-            Assert.False(Renderer.CopiedSoftenedLastFrame);
+            Assert.True(Renderer.CopiedSoftenedLastFrame);
+            Assert.InRange(Renderer.SoftenedPixelsDrawnLastFrame, 1, 540L * 960 / 8);
+            s.ShowsAsDrawn();
         }
-        s.ShowsAsDrawn();
+    }
+
+    // A menu sliding away in the room, a glow pulsing and the story's paper growing in over them, as a story opens.
+    [Fact]
+    public void A_room_moving_under_a_paper_growing_in_is_softened_anew_where_it_moves_and_left_out_once_covered()
+    {
+        using var s = new Stage();
+        var paper = PaperOver(s, out var glow);
+        var menu = World.Filled(s.Room.Node, "Menu", new Vector2(600f, 200f), Color.Hex("#2BA6C4"));
+        // Sizes at which the paper's edges fall on whole pixels: where it blends with the room at a part of a pixel, the
+        // window's pixels and the bitmap's, whose channels lie in another order, may come out a level apart.
+        paper.LocalScale = new Vector3(0.32f, 0.32f, 1f);
+        s.Settle();
+        for (var f = 0; f < 10; f++)
+        {
+            var size = MathF.Min(1f, (8f + 2f * (f + 1)) / 25f);
+            paper.LocalScale = new Vector3(size, size, 1f);
+            menu.LocalPosition = new Vector3(0f, -300f - 30f * f, 0f);
+            Pulse(glow, f);
+            s.Draw();
+            Assert.True(Renderer.CopiedSoftenedLastFrame, $"frame {f}");
+            Assert.InRange(Renderer.SoftenedPixelsDrawnLastFrame, 1, 540L * 960 / 2);
+            s.ShowsAsDrawn();
+        }
+        // At rest the glow under the paper changes nothing that shows.
+        PulsesUnseen(s, glow, 10, 13);
     }
 
     [Fact]
@@ -186,6 +217,19 @@ public sealed class SoftenedTests
 
     static void Pulse(Node glow, int f) => glow.LocalScale = new Vector3(1f + 0.07f * (f % 5), 1f + 0.07f * (f % 5), 1f);
 
+    // The glow pulses under the paper from one frame to another: each frame copies the room and draws none of it.
+    static void PulsesUnseen(Stage s, Node glow, int from, int to)
+    {
+        for (var f = from; f < to; f++)
+        {
+            Pulse(glow, f);
+            s.Draw();
+            Assert.True(Renderer.CopiedSoftenedLastFrame);
+            Assert.Equal(0, s.DrawnInRoom);
+        }
+        s.ShowsAsDrawn();
+    }
+
     [Fact]
     public void A_glow_pulsing_wholly_under_the_opaque_paper_above_leaves_the_softened_room_copied()
     {
@@ -196,14 +240,7 @@ public sealed class SoftenedTests
             Pulse(glow, f);
             s.Draw();
         }
-        for (var f = 4; f < 9; f++)
-        {
-            Pulse(glow, f);
-            s.Draw();
-            Assert.True(Renderer.CopiedSoftenedLastFrame);
-            Assert.Equal(0, s.DrawnInRoom);
-        }
-        s.ShowsAsDrawn();
+        PulsesUnseen(s, glow, 4, 9);
     }
 
     [Fact]
@@ -215,7 +252,7 @@ public sealed class SoftenedTests
         {
             Pulse(glow, f);
             s.Draw();
-            Assert.False(Renderer.CopiedSoftenedLastFrame);
+            Assert.True(Renderer.SoftenedPixelsDrawnLastFrame > 0);
             Assert.Equal(3, s.DrawnInRoom);
         }
     }
@@ -252,7 +289,7 @@ public sealed class SoftenedTests
         }
         Pulse(glow, 5);
         s.Draw();
-        Assert.False(Renderer.CopiedSoftenedLastFrame);
+        Assert.True(Renderer.SoftenedPixelsDrawnLastFrame > 0);
         // Blended onto the window's pixels and onto the bitmap's, whose channels lie in another order, a faint paper
         // may come out a level apart.
         s.ShowsAsDrawn(levels: change == "the paper faded" ? 1 : 0);
