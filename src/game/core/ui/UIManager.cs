@@ -373,15 +373,16 @@ public sealed partial class UIManager : Singleton<UIManager>
     // popup's frames of growth draws the lobby and the popup both. The popup grows once a frame has copied the picture:
     // a frame that drew a picture of the lobby from its vectors keeps none, and one that finds a part of the lobby
     // changed (a burst of sparkles over the gold) takes it again up to that part, which the frames after draw live.
-    // Frames that draw nothing wait for none.
+    // Over the room softened behind a story, which is drawn into a picture of its own, the popup waits in the same way
+    // for a frame that copied that picture. Frames that draw nothing wait for none.
     static async Task TakeLobbyPicture(Node popup)
     {
         Size(popup, WaitingScale);
         var (frames, drawn) = (0, Renderer.FramesDrawn);
         bool taken()
         {
-            if (!popup.Alive() || (Renderer.HoldsPictureFor(popup) && Renderer.CopiedHeldLastFrame) || Renderer.FramesDrawn == drawn
-                || ++frames >= MostFramesToHold) return true;
+            if (!popup.Alive() || (Renderer.HoldsPictureFor(popup) && Renderer.CopiedHeldLastFrame) || Renderer.CopiedSoftenedLastFrame
+                || Renderer.FramesDrawn == drawn || ++frames >= MostFramesToHold) return true;
             drawn = Renderer.FramesDrawn;
             GameLoop.Current?.RequestRedraw();
             return false;

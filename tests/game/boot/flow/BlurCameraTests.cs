@@ -1,4 +1,6 @@
 using SkiaSharp;
+using Threefold.Engine;
+using Threefold.Engine.UI;
 using Threefold.Game.Tests.Lobby;
 using Threefold.Harness;
 
@@ -33,5 +35,79 @@ public sealed class BlurCameraTests
         await game.Frames(1);
         Assert.Same(main, room.Camera);
         Assert.False(blur!.IsActiveAndEnabled);
+    }, LobbyStage.Options);
+
+    const int Stars = 20;
+
+    [Fact]
+    public Task A_story_opening_over_the_decorating_room_softens_the_room_once_and_after_that_only_where_it_moves() => Headless.Run(async game =>
+    {
+        var stage = await LobbyStage.Open(game, prepare: server => server.AddReward(EItemType.renovation_point, Stars, true));
+        using var window = new WindowFrames(game);
+        var ui = UIManager.Instance!;
+        var room = ui.OutGameCanvas!;
+        var drawnInRoom = 0;
+        Renderer.GraphicDrawn = (g, _, _) =>
+        {
+            if (Canvas.Of(g.Node) == room) drawnInRoom++;
+        };
+        try
+        {
+            window.Draw();
+            var frame = game.Get<UIDecorateFrame>();
+            await game.Tap(stage.StartPanel.decorateBtn.Node);
+            await game.Until("the lobby's menus have slid away", () => stage.Lobby.MoveMenuTweens.All(t => t.isFinishTween));
+            await game.Seconds(0.5);
+            var story = frame.decorateEpisode!.groups.First(g => g.Info is { decorate_space_type: EDecorateSpaceType.story } && g.confirmBtn.Node.ActiveInHierarchy);
+            await game.Tap(story.confirmBtn.Node);
+            await game.Until("the story menu has risen", () => frame.decoMenu.ActiveSelf && frame.decoMenuTween.isFinishTween);
+            // Every frame the window draws is looked at, those drawn while the game waits for the server's answer too.
+            var (whole, shown, copiedShown, softenedShown, rested, softenedAtRest) = (0, 0, 0, 0L, 0, 0L);
+            var frames = "";
+            UIDialogue? dialogue = null;
+            void Check()
+            {
+                drawnInRoom = 0;
+                window.Draw();
+                if (room.Camera is not { Blur: > 0f }) return;
+                dialogue = game.Find<UIDialogue>();
+                var scale = dialogue?.Node.LocalScale.X ?? 0f;
+                frames += $" {scale:0.00}/{Renderer.CopiedSoftenedLastFrame}/{drawnInRoom}/{Renderer.SoftenedPixelsDrawnLastFrame}";
+                if (!Renderer.CopiedSoftenedLastFrame) whole++;
+                // The paper's last step to its size shows what its overshoot still covered.
+                if (scale == 1f && rested++ > 0) softenedAtRest += Renderer.SoftenedPixelsDrawnLastFrame;
+                if (scale < 0.5f) return;
+                shown++;
+                if (!Renderer.CopiedSoftenedLastFrame) return;
+                copiedShown++;
+                softenedShown += Renderer.SoftenedPixelsDrawnLastFrame;
+            }
+            // The window has drawn the room at its size, each picture from its own raster.
+            game.HoldTimeWhile(() =>
+            {
+                Check();
+                return Renderer.MakingAhead > 0 || Renderer.DrawnFromVectorsLastFrame > 0;
+            });
+
+            // The menu slides away and the space buttons bob while the story opens over the room, softened.
+            await game.Tap(frame.decoChangeBtn.Node);
+            for (var f = 0; f < 240 && rested < 10; f++)
+            {
+                await game.Frames(1);
+                Check();
+            }
+            Assert.True(dialogue?.Node.LocalScale == System.Numerics.Vector3.One, $"the story did not come to rest:{frames}");
+            // The room is softened whole once, before the story shows; from the story's first frame on, each frame
+            // copies it, drawn anew where something in it moved: the menu as it starts to slide away, all of it, and
+            // then less and less, to a tenth of the room or so in all.
+            Assert.True(whole == 1 && shown >= 8 && copiedShown == shown, $"softened whole in {whole} frames, copied in {copiedShown} of the {shown} the story showed in:{frames}");
+            Assert.True(softenedShown * 4 < shown * 540L * 960, $"the story's opening softened {softenedShown} pixels anew in {shown} frames:{frames}");
+            // At rest what still moves in the room lies under the story's paper: nothing is softened anew.
+            Assert.True(softenedAtRest == 0, $"the room at rest under the story was softened anew:{frames}");
+        }
+        finally
+        {
+            Renderer.GraphicDrawn = null;
+        }
     }, LobbyStage.Options);
 }
