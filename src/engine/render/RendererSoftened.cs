@@ -25,6 +25,52 @@ public static partial class Renderer
     // Where a frame drew a picture that gets its own raster later, to draw again the next.
     static readonly List<SKRect> softAgain = [];
 
+    // A picture softened whole on a raster worker, from the room recorded as a frame drew it: blurring the whole window
+    // costs more than a frame has. Until it comes the frames show the picture before it, or, where there is none, the
+    // room sharp, as it was drawn before it was softened (a popup opening over it waits hidden for a frame that copied
+    // it). What the entries and boxes note, what changed since and what is to be drawn again are the recording's.
+    static Softening? softening;
+
+    sealed class Softening
+    {
+        SKSurface? surface;
+        bool forgotten;
+
+        public volatile bool Done;
+
+        /// <summary>On the worker: what it softened, or null where it could not; let go of at once if forgotten.</summary>
+        public void Finish(SKSurface? softened)
+        {
+            lock (this)
+            {
+                if (forgotten) softened?.Dispose();
+                else surface = softened;
+                Done = true;
+            }
+        }
+
+        public SKSurface? Take()
+        {
+            lock (this)
+            {
+                var taken = surface;
+                surface = null;
+                return taken;
+            }
+        }
+
+        public void Forget()
+        {
+            lock (this)
+            {
+                forgotten = true;
+                surface?.Dispose();
+                surface = null;
+            }
+        }
+    }
+    static (int W, int H, int Sorted, int Layers, int Atlases, SKMatrix View, float Sigma, SKRect Viewport) softeningAt;
+
     // The nodes of the canvases the softened camera draws, and those under them that changed how they look since the
     // last frame looked (Node.Invalidate tells of every such change); an atlas bound late, which any picture may draw
     // from, takes the picture again whole.
@@ -64,6 +110,12 @@ public static partial class Renderer
     /// </summary>
     public static long SoftenedPixelsDrawnLastFrame { get; private set; }
 
+    /// <summary>Whether a softened camera's picture is being softened whole on a raster worker.</summary>
+    public static bool SofteningOffThread => softening is not null;
+
+    /// <summary>Whether the worker is done with the picture it softens: the next frame shows it.</summary>
+    public static bool SoftenedOffThread => softening is { Done: true };
+
     /// <summary>Set while a softened camera's picture is kept: the nodes that change tell <see cref="Touched"/>.</summary>
     internal static bool WatchingSoftened => softRoots.Count > 0;
 
@@ -83,7 +135,16 @@ public static partial class Renderer
     {
         softPicture?.Dispose();
         softSurface?.Dispose();
-        (softPicture, softSurface, softCamera, softCover, softCoverCamera) = (null, null, null, null, null);
+        (softPicture, softSurface, softCamera) = (null, null, null);
+        Forget();
+    }
+
+    // Forgets what the picture holds and what changed in it, and a picture being softened for it.
+    static void Forget()
+    {
+        softening?.Forget();
+        softening = null;
+        (softCover, softCoverCamera) = (null, null);
         softRoots.Clear();
         softEntries.Clear();
         softBoxes.Clear();
@@ -93,17 +154,25 @@ public static partial class Renderer
     }
 
     // Draws the camera's list, collected, blurred onto the canvas: from the kept picture, drawn anew first where it
-    // changed. A picture is taken whole in the first frame, and again after a change of the window's size, the blur,
-    // the view or an atlas bound late, or what it draws sorted into another order. What lies under a cover is left out.
+    // changed. A picture is softened whole on a worker in the first frame, and again after a change of the blur, the
+    // view or an atlas bound late, what it draws sorted into another order, or a change over most of the window; a new
+    // window size softens it whole at once. What lies under a cover is left out.
     static void DrawSoftened(Camera camera, int at, SKRect viewport)
     {
         var sigma = camera.Blur * Screen.Scale;
-        var kept = softPicture is not null && ReferenceEquals(softCamera, camera) && softAt == SoftAt(sigma, viewport);
-        // A frame drawn again copies what the frame before left; one that must make every raster (a warm-up, a picture
+        if (!context.Again && !context.Eager) Land(camera);
+        var showing = softPicture is not null && ReferenceEquals(softCamera, camera) && softAt.W == lastWidth && softAt.H == lastHeight;
+        var kept = showing && softening is null && softAt == SoftAt(sigma, viewport);
+        // A frame drawn again shows what the frame before showed; one that must make every raster (a warm-up, a picture
         // taken offscreen) draws as usual and leaves what is kept to the frames after it.
-        if (context.Again && kept)
+        if (context.Again && (kept || (showing && softening is not null)))
         {
             CopyHeld(softPicture!);
+            return;
+        }
+        if (context.Again && softening is not null)
+        {
+            DrawCollected();
             return;
         }
         if (context.Again || context.Eager)
@@ -111,11 +180,22 @@ public static partial class Renderer
             Soften(context.Canvas, viewport, sigma);
             return;
         }
+        if (softening is not null)
+        {
+            ShowWhileSoftening(showing);
+            return;
+        }
         if (kept && WhereSoftenedChanged(camera, at, viewport, sigma))
         {
             // The rasters it was drawn from are marked as drawn before a sweep, so the room is sharp once it shows again.
             if (frame % SweepEvery == 0) KeepSoftenedRasters(viewport, sigma);
-            if (changedAreas.Count > 0) SoftenPicture(viewport, sigma, whole: false);
+            MergeOverlapping(changedAreas);
+            if (MostOfWindow(changedAreas))
+            {
+                TakeSoftened(camera, at, viewport, sigma);
+                return;
+            }
+            if (changedAreas.Count > 0) SoftenPicture(viewport, sigma);
             CopyHeld(softPicture!);
             CopiedSoftenedLastFrame = true;
             return;
@@ -123,15 +203,98 @@ public static partial class Renderer
         TakeSoftened(camera, at, viewport, sigma);
     }
 
+    // What a frame shows while its picture is softened: the picture before it, or the room sharp.
+    static void ShowWhileSoftening(bool showing)
+    {
+        if (!showing)
+        {
+            DrawCollected();
+            return;
+        }
+        CopyHeld(softPicture!);
+        CopiedSoftenedLastFrame = true;
+    }
+
+    // The picture softened on a worker takes the place of the one shown, once it is done; one softened for another
+    // camera, or that could not be made, is let go, and the room taken again.
+    static void Land(Camera camera)
+    {
+        if (softening is not { Done: true } done) return;
+        softening = null;
+        var surface = done.Take();
+        if (surface is null || !ReferenceEquals(softCamera, camera))
+        {
+            surface?.Dispose();
+            LetGoSoftened();
+            return;
+        }
+        softPicture?.Dispose();
+        softSurface?.Dispose();
+        (softSurface, softPicture, softAt) = (surface, surface.Snapshot(), softeningAt);
+    }
+
     static (int, int, int, int, int, SKMatrix, float, SKRect) SoftAt(float sigma, SKRect viewport) =>
         (lastWidth, lastHeight, DrawOrder.Sorted, SortingLayers.Version, LateBoundAtlases.Binds, context.View, sigma, viewport);
 
-    // A camera that draws more than canvases is drawn each frame: its world pictures are no node's children the watch
-    // follows.
+    // The room is recorded as the frame draws it, to be softened whole on a worker. A camera that draws more than
+    // canvases is drawn softened each frame: its world pictures are no node's children the watch follows. A new window
+    // size, with nothing of its size to show meanwhile, is softened at once.
     static void TakeSoftened(Camera camera, int at, SKRect viewport, float sigma)
     {
-        LetGoSoftened();
+        var mine = softPicture is not null && ReferenceEquals(softCamera, camera);
+        var showing = mine && softAt.W == lastWidth && softAt.H == lastHeight;
         var roots = camera.CullingMask != 0 ? null : CanvasRoots();
+        if (!showing) LetGoSoftened();
+        if (roots is null || (mine && !showing))
+        {
+            TakeSoftenedNow(camera, at, viewport, sigma, roots);
+            return;
+        }
+        Forget();
+        softEntries.Clear();
+        softBoxes.Clear();
+        softAgain.Clear();
+        softUnder.Clear();
+        softChanged.Clear();
+        var reach = Reach(sigma);
+        FindCover(camera, at, viewport, reach);
+        NoteEntries(reach);
+        var info = new SKImageInfo(lastWidth, lastHeight, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        var room = Record(viewport);
+        var job = new Softening();
+        RasterWorkers.Run(() =>
+        {
+            SKSurface? softened = null;
+            try
+            {
+                softened = SoftenOffThread(room, info, viewport, sigma);
+            }
+            finally
+            {
+                room.Dispose();
+                job.Finish(softened);
+            }
+        });
+        (softening, softeningAt, softCamera) = (job, SoftAt(sigma, viewport), camera);
+        softOrder = (DrawOrder.Version, DrawOrder.Shown);
+        softRoots.AddRange(roots);
+        if (showing)
+        {
+            CopyHeld(softPicture!);
+            CopiedSoftenedLastFrame = true;
+            return;
+        }
+        var canvas = context.Canvas;
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawPicture(room);
+        canvas.Restore();
+    }
+
+    // The first time a window of this size shows the room softened there is no picture to show while a worker softens
+    // one, so it is softened in the frame.
+    static void TakeSoftenedNow(Camera camera, int at, SKRect viewport, float sigma, List<Node>? roots)
+    {
         softSurface = roots is null ? null
             : SKSurface.Create(new SKImageInfo(lastWidth, lastHeight, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         if (softSurface is null)
@@ -141,18 +304,66 @@ public static partial class Renderer
         }
         var reach = Reach(sigma);
         FindCover(camera, at, viewport, reach);
+        NoteEntries(reach);
+        changedAreas.Clear();
+        changedAreas.Add(new SKRectI(0, 0, lastWidth, lastHeight));
+        SoftenPicture(viewport, sigma);
+        CopyHeld(softPicture!);
+        softCamera = camera;
+        softAt = SoftAt(sigma, viewport);
+        softOrder = (DrawOrder.Version, DrawOrder.Shown);
+        softRoots.AddRange(roots!);
+    }
+
+    static void NoteEntries(float reach)
+    {
         var entries = list.Drawn;
         for (var i = 0; i < entries.Count; i++)
         {
             softEntries.Add((entries[i].Kind, entries[i].Target, entries[i].Off));
             softBoxes.Add(BoxOf(entries[i], reach));
         }
-        SoftenPicture(viewport, sigma, whole: true);
-        CopyHeld(softPicture!);
-        softCamera = camera;
-        softAt = SoftAt(sigma, viewport);
-        softOrder = (DrawOrder.Version, DrawOrder.Shown);
-        softRoots.AddRange(roots!);
+    }
+
+    // The room as this frame draws it, unsoftened, what lies under a cover left out; each picture that gets its own
+    // raster later is noted to be drawn again.
+    static SKPicture Record(SKRect viewport)
+    {
+        using var recorder = new SKPictureRecorder();
+        var room = recorder.BeginRecording(SKRect.Create(lastWidth, lastHeight));
+        var canvas = context.Canvas;
+        context.Canvas = room;
+        leftOut = softUnder.Count > 0 ? softUnder : null;
+        try
+        {
+            room.ClipRect(viewport);
+            masks = 0;
+            context.AtPixels = true;
+            DrawWhereChanged(list.Drawn, list.Drawn.Count, softBoxes, whole: true, softAgain);
+            context.AtPixels = false;
+        }
+        finally
+        {
+            leftOut = null;
+            context.Canvas = canvas;
+        }
+        return recorder.EndRecording();
+    }
+
+    // On a worker: the recorded room, blurred into a surface of its own, as the frame would soften it.
+    static SKSurface? SoftenOffThread(SKPicture room, SKImageInfo info, SKRect viewport, float sigma)
+    {
+        var surface = SKSurface.Create(info);
+        if (surface is null) return null;
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        canvas.ClipRect(viewport);
+        using var blur = SKImageFilter.CreateBlur(sigma, sigma);
+        using var paint = new SKPaint { ImageFilter = blur };
+        canvas.SaveLayer(viewport, paint);
+        canvas.DrawPicture(room);
+        canvas.Restore();
+        return surface;
     }
 
     /// <summary>
@@ -228,44 +439,32 @@ public static partial class Renderer
         }
     }
 
-    // Draws the picture whole, or anew where it changed, blurred: where the frame drew a picture that gets its own
-    // raster later, it is drawn again the next. A blur costs as much as the box around all it is drawn for, so the
-    // places that changed, a bobbing button here and a sliding menu there, are each softened in a layer of their own,
-    // those that overlap merged into one.
-    static void SoftenPicture(SKRect viewport, float sigma, bool whole)
+    // Draws the picture anew where it changed (whole, for an area over the whole window), blurred: where the frame drew
+    // a picture that gets its own raster later, it is drawn again the next. A blur costs as much as the box around all
+    // it is drawn for, so the places that changed, a bobbing button here and a sliding menu there, are each softened in
+    // a layer of their own, those that overlap merged into one.
+    static void SoftenPicture(SKRect viewport, float sigma)
     {
         softPicture?.Dispose();
         softPicture = null;
-        if (!whole)
-        {
-            MergeOverlapping(changedAreas);
-            var pixels = 0L;
-            foreach (var area in changedAreas) pixels += (long)area.Width * area.Height;
-            // Softened piece by piece, most of the window costs more than all of it at once.
-            whole = pixels * MostSoftenedInPieces > (long)lastWidth * lastHeight;
-        }
-        if (whole)
-        {
-            changedAreas.Clear();
-            changedAreas.Add(new SKRectI(0, 0, lastWidth, lastHeight));
-        }
+        var whole = changedAreas is [{ Left: 0, Top: 0 } area] && area.Width == lastWidth && area.Height == lastHeight;
         var (picture, canvas) = (softSurface!.Canvas, context.Canvas);
         context.Canvas = picture;
         leftOut = softUnder.Count > 0 ? softUnder : null;
         try
         {
-            foreach (var area in changedAreas)
+            foreach (var changed in changedAreas)
             {
-                SoftenedPixelsDrawnLastFrame += (long)area.Width * area.Height;
+                SoftenedPixelsDrawnLastFrame += (long)changed.Width * changed.Height;
                 picture.Save();
                 picture.ResetMatrix();
-                picture.ClipRect(area);
+                picture.ClipRect(changed);
                 picture.Clear(SKColors.Transparent);
                 picture.ClipRect(viewport);
                 picture.SaveLayer(viewport, BlurPaint(sigma));
                 masks = 0;
                 context.AtPixels = true;
-                DrawWhereChanged(list.Drawn, list.Drawn.Count, softBoxes, whole, softAgain, within: area);
+                DrawWhereChanged(list.Drawn, list.Drawn.Count, softBoxes, whole, softAgain, within: changed);
                 context.AtPixels = false;
                 picture.Restore();
                 picture.Restore();
@@ -277,6 +476,14 @@ public static partial class Renderer
             context.Canvas = canvas;
         }
         softPicture = softSurface.Snapshot();
+    }
+
+    // Softened piece by piece, most of the window costs more than all of it at once.
+    static bool MostOfWindow(List<SKRectI> areas)
+    {
+        var pixels = 0L;
+        foreach (var area in areas) pixels += (long)area.Width * area.Height;
+        return pixels * MostSoftenedInPieces > (long)lastWidth * lastHeight;
     }
 
     // Areas that overlap become the one box around both, until none overlaps another.

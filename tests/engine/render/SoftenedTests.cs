@@ -51,6 +51,20 @@ public sealed class SoftenedTests
         public void Settle()
         {
             for (var f = 0; f < 4; f++) Draw();
+            Land();
+        }
+
+        /// <summary>
+        /// Waits for the worker to soften each picture it is given, and draws the frame that shows it, until a frame
+        /// gives it none (one whose room was drawn from vectors is softened again).
+        /// </summary>
+        public void Land()
+        {
+            while (Renderer.SofteningOffThread)
+            {
+                Assert.True(SpinWait.SpinUntil(() => Renderer.SoftenedOffThread, TimeSpan.FromMinutes(1)), "the worker softened nothing");
+                Draw();
+            }
         }
 
         /// <summary>
@@ -115,9 +129,16 @@ public sealed class SoftenedTests
         }
         s.Draw();
         Assert.Equal(expected, s.DrawnInRoom);
-        // Softened again whole for another blur; drawn anew where it changed otherwise.
-        Assert.Equal(!whole, Renderer.CopiedSoftenedLastFrame);
-        Assert.InRange(Renderer.SoftenedPixelsDrawnLastFrame, 1, whole ? 540L * 960 : 540L * 960 / 4);
+        Assert.True(Renderer.CopiedSoftenedLastFrame);
+        if (whole)
+        {
+            // Softened again whole on a worker for another blur, the picture before it shown meanwhile.
+            Assert.True(Renderer.SofteningOffThread);
+            Assert.Equal(0, Renderer.SoftenedPixelsDrawnLastFrame);
+            s.Land();
+        }
+        // Drawn anew where it changed otherwise.
+        else Assert.InRange(Renderer.SoftenedPixelsDrawnLastFrame, 1, 540L * 960 / 4);
         s.ShowsAsDrawn();
         s.Draw();
         Assert.Equal(0, s.DrawnInRoom);
@@ -240,6 +261,7 @@ public sealed class SoftenedTests
             Pulse(glow, f);
             s.Draw();
         }
+        s.Land();
         PulsesUnseen(s, glow, 4, 9);
     }
 
@@ -248,6 +270,7 @@ public sealed class SoftenedTests
     {
         using var s = new Stage();
         PaperOver(s, out var glow, Paper(seeThrough: true));
+        s.Settle();
         for (var f = 0; f < 6; f++)
         {
             Pulse(glow, f);
@@ -280,6 +303,7 @@ public sealed class SoftenedTests
             Pulse(glow, f);
             s.Draw();
         }
+        s.Land();
         switch (change)
         {
             case "the glow moved out from under the paper": glow.LocalPosition = new Vector3(0f, 700f, 0f); break;

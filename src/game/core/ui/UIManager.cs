@@ -374,7 +374,7 @@ public sealed partial class UIManager : Singleton<UIManager>
     // a frame that drew a picture of the lobby from its vectors keeps none, and one that finds a part of the lobby
     // changed (a burst of sparkles over the gold) takes it again up to that part, which the frames after draw live.
     // Over the room softened behind a story, which is drawn into a picture of its own, the popup waits in the same way
-    // for a frame that copied that picture. Frames that draw nothing wait for none.
+    // for a frame that copied that picture, for as long as a worker softens it. Frames that draw nothing wait for none.
     static async Task TakeLobbyPicture(Node popup)
     {
         Size(popup, WaitingScale);
@@ -382,7 +382,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         bool taken()
         {
             if (!popup.Alive() || (Renderer.HoldsPictureFor(popup) && Renderer.CopiedHeldLastFrame) || Renderer.CopiedSoftenedLastFrame
-                || Renderer.FramesDrawn == drawn || ++frames >= MostFramesToHold) return true;
+                || Renderer.FramesDrawn == drawn || (!Renderer.SofteningOffThread && ++frames >= MostFramesToHold)) return true;
             drawn = Renderer.FramesDrawn;
             GameLoop.Current?.RequestRedraw();
             return false;

@@ -40,7 +40,7 @@ public sealed class BlurCameraTests
     const int Stars = 20;
 
     [Fact]
-    public Task A_story_opening_over_the_decorating_room_softens_the_room_once_and_after_that_only_where_it_moves() => Headless.Run(async game =>
+    public Task A_story_opening_over_the_decorating_room_has_the_room_softened_whole_off_the_frame_and_after_that_only_where_it_moves() => Headless.Run(async game =>
     {
         var stage = await LobbyStage.Open(game, prepare: server => server.AddReward(EItemType.renovation_point, Stars, true));
         using var window = new WindowFrames(game);
@@ -62,7 +62,7 @@ public sealed class BlurCameraTests
             await game.Tap(story.confirmBtn.Node);
             await game.Until("the story menu has risen", () => frame.decoMenu.ActiveSelf && frame.decoMenuTween.isFinishTween);
             // Every frame the window draws is looked at, those drawn while the game waits for the server's answer too.
-            var (whole, shown, copiedShown, softenedShown, rested, softenedAtRest) = (0, 0, 0, 0L, 0, 0L);
+            var (whole, offThread, shown, copiedShown, softenedShown, rested) = (0, 0, 0, 0, 0L, 0);
             var frames = "";
             UIDialogue? dialogue = null;
             void Check()
@@ -73,9 +73,10 @@ public sealed class BlurCameraTests
                 dialogue = game.Find<UIDialogue>();
                 var scale = dialogue?.Node.LocalScale.X ?? 0f;
                 frames += $" {scale:0.00}/{Renderer.CopiedSoftenedLastFrame}/{drawnInRoom}/{Renderer.SoftenedPixelsDrawnLastFrame}";
-                if (!Renderer.CopiedSoftenedLastFrame) whole++;
-                // The paper's last step to its size shows what its overshoot still covered.
-                if (scale == 1f && rested++ > 0) softenedAtRest += Renderer.SoftenedPixelsDrawnLastFrame;
+                if (Renderer.SoftenedPixelsDrawnLastFrame >= 540L * 960) whole++;
+                if (Renderer.SofteningOffThread) offThread++;
+                // Frames at rest in a row that soften nothing anew: a space button outside the paper settles after it.
+                rested = scale == 1f && Renderer.SoftenedPixelsDrawnLastFrame == 0 ? rested + 1 : 0;
                 if (scale < 0.5f) return;
                 shown++;
                 if (!Renderer.CopiedSoftenedLastFrame) return;
@@ -91,19 +92,21 @@ public sealed class BlurCameraTests
 
             // The menu slides away and the space buttons bob while the story opens over the room, softened.
             await game.Tap(frame.decoChangeBtn.Node);
-            for (var f = 0; f < 240 && rested < 10; f++)
+            for (var f = 0; f < 240 && rested < 3; f++)
             {
                 await game.Frames(1);
                 Check();
             }
             Assert.True(dialogue?.Node.LocalScale == System.Numerics.Vector3.One, $"the story did not come to rest:{frames}");
-            // The room is softened whole once, before the story shows; from the story's first frame on, each frame
-            // copies it, drawn anew where something in it moved: the menu as it starts to slide away, all of it, and
-            // then less and less, to a tenth of the room or so in all.
-            Assert.True(whole == 1 && shown >= 8 && copiedShown == shown, $"softened whole in {whole} frames, copied in {copiedShown} of the {shown} the story showed in:{frames}");
+            // The room is softened whole on a worker, while the story waits hidden over it drawn sharp as it was; from
+            // the story's first frame on, each frame copies it, drawn anew where something in it moved, and where most
+            // of it moved (the menu as it starts to slide away) softened whole on the worker again. No frame softens the
+            // whole room itself.
+            Assert.True(whole == 0 && offThread > 0, $"softened whole in {whole} frames, on a worker in {offThread}:{frames}");
+            Assert.True(shown >= 8 && copiedShown == shown, $"copied in {copiedShown} of the {shown} frames the story showed in:{frames}");
             Assert.True(softenedShown * 4 < shown * 540L * 960, $"the story's opening softened {softenedShown} pixels anew in {shown} frames:{frames}");
             // At rest what still moves in the room lies under the story's paper: nothing is softened anew.
-            Assert.True(softenedAtRest == 0, $"the room at rest under the story was softened anew:{frames}");
+            Assert.True(rested == 3, $"the room at rest under the story was softened anew:{frames}");
         }
         finally
         {
