@@ -95,8 +95,9 @@ public static partial class Renderer
     // An image must cover at least this share of the window to be looked at as a cover: measuring one rasterises it.
     const int CoverShare = 8;
 
-    // Places that changed over more than this share of the window are softened anew all at once.
-    const int MostSoftenedInPieces = 2;
+    // Places that changed over more than this share of the window are softened anew all at once, on a worker: in the
+    // window, softening a fifth of it in pieces took 13 ms of the main thread's own time, most of a frame.
+    const int MostSoftenedInPieces = 6;
 
     /// <summary>
     /// Whether the last frame copied a softened camera's picture, drawn anew first only where something it shows changed
@@ -155,7 +156,7 @@ public static partial class Renderer
 
     // Draws the camera's list, collected, blurred onto the canvas: from the kept picture, drawn anew first where it
     // changed. A picture is softened whole on a worker in the first frame, and again after a change of the blur, the
-    // view or an atlas bound late, what it draws sorted into another order, or a change over most of the window; a new
+    // view or an atlas bound late, what it draws sorted into another order, or a change over a sixth of the window; a new
     // window size softens it whole at once. What lies under a cover is left out.
     static void DrawSoftened(Camera camera, int at, SKRect viewport)
     {
@@ -190,7 +191,7 @@ public static partial class Renderer
             // The rasters it was drawn from are marked as drawn before a sweep, so the room is sharp once it shows again.
             if (frame % SweepEvery == 0) KeepSoftenedRasters(viewport, sigma);
             MergeOverlapping(changedAreas);
-            if (MostOfWindow(changedAreas))
+            if (OverShare(changedAreas))
             {
                 TakeSoftened(camera, at, viewport, sigma);
                 return;
@@ -478,8 +479,8 @@ public static partial class Renderer
         softPicture = softSurface.Snapshot();
     }
 
-    // Softened piece by piece, most of the window costs more than all of it at once.
-    static bool MostOfWindow(List<SKRectI> areas)
+    // Softened piece by piece, more than a share of the window costs more than a frame leaves for it.
+    static bool OverShare(List<SKRectI> areas)
     {
         var pixels = 0L;
         foreach (var area in areas) pixels += (long)area.Width * area.Height;
