@@ -252,16 +252,25 @@ public static partial class Renderer
             return;
         }
         Forget();
-        softEntries.Clear();
-        softBoxes.Clear();
-        softAgain.Clear();
-        softUnder.Clear();
-        softChanged.Clear();
         var reach = Reach(sigma);
         FindCover(camera, at, viewport, reach);
         NoteEntries(reach);
         var info = new SKImageInfo(lastWidth, lastHeight, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
         var room = Record(viewport);
+        // The frame shows the room before the worker has it: the worker lets go of the recording when it is done.
+        if (showing)
+        {
+            CopyHeld(softPicture!);
+            CopiedSoftenedLastFrame = true;
+        }
+        else
+        {
+            var canvas = context.Canvas;
+            canvas.Save();
+            canvas.ResetMatrix();
+            canvas.DrawPicture(room);
+            canvas.Restore();
+        }
         var job = new Softening();
         RasterWorkers.Run(() =>
         {
@@ -279,17 +288,6 @@ public static partial class Renderer
         (softening, softeningAt, softCamera) = (job, SoftAt(sigma, viewport), camera);
         softOrder = (DrawOrder.Version, DrawOrder.Shown);
         softRoots.AddRange(roots);
-        if (showing)
-        {
-            CopyHeld(softPicture!);
-            CopiedSoftenedLastFrame = true;
-            return;
-        }
-        var canvas = context.Canvas;
-        canvas.Save();
-        canvas.ResetMatrix();
-        canvas.DrawPicture(room);
-        canvas.Restore();
     }
 
     // The first time a window of this size shows the room softened there is no picture to show while a worker softens
