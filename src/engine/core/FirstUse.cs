@@ -142,21 +142,11 @@ public static class FirstUse
     }
 
     // A parameter bound to a class is tried over that class too, after the samples: every class that meets the bound
-    // shares its code.
+    // shares its code. A choice is checked against the constraints before the type is made: the runtime refuses one
+    // that breaks them by throwing, twice over, and most choices tried here break them.
     static Type? Fill(Type machine, Type[] parameters, Type[] args, int at, Type[] candidates)
     {
-        if (at == args.Length)
-        {
-            try
-            {
-                return machine.MakeGenericType(args);
-            }
-            catch (ArgumentException)
-            {
-                // The constraints refuse this choice.
-                return null;
-            }
-        }
+        if (at == args.Length) return Allowed(parameters, args) ? machine.MakeGenericType(args) : null;
         var bounds = parameters[at].GetGenericParameterConstraints().Where(c => c.IsClass && !c.ContainsGenericParameters);
         foreach (var candidate in candidates[..^1].Concat(bounds).Append(typeof(object)))
         {
@@ -164,6 +154,55 @@ public static class FirstUse
             if (Fill(machine, parameters, args, at + 1, candidates) is { } closed) return closed;
         }
         return null;
+    }
+
+    // Whether each parameter's constraints let it be bound to its argument: a reference type, a value type that is
+    // not nullable, a public constructor without arguments, and the types it must derive from or implement, which
+    // may name the parameters themselves (a message type bound to messages of its own type).
+    static bool Allowed(Type[] parameters, Type[] args)
+    {
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var arg = args[i];
+            var needs = parameters[i].GenericParameterAttributes;
+            if (needs.HasFlag(GenericParameterAttributes.ReferenceTypeConstraint) && arg.IsValueType) return false;
+            if (needs.HasFlag(GenericParameterAttributes.NotNullableValueTypeConstraint) && (!arg.IsValueType || Nullable.GetUnderlyingType(arg) is not null))
+                return false;
+            if (needs.HasFlag(GenericParameterAttributes.DefaultConstructorConstraint) && !arg.IsValueType
+                && (arg.IsAbstract || arg.GetConstructor(Type.EmptyTypes) is null)) return false;
+            foreach (var bound in parameters[i].GetGenericParameterConstraints())
+                if (!Meets(arg, bound, args)) return false;
+        }
+        return true;
+    }
+
+    // Whether a type is, derives from or implements the bound with the parameters in it replaced by their
+    // arguments. The bound is matched against the type's own bases and interfaces rather than made: a bound made
+    // over arguments that break its own constraints (a message type over a type that is no message) would throw.
+    static bool Meets(Type type, Type bound, Type[] args)
+    {
+        if (bound.IsGenericParameter) return args[bound.GenericParameterPosition].IsAssignableFrom(type);
+        if (!bound.ContainsGenericParameters) return bound.IsAssignableFrom(type);
+        if (!bound.IsGenericType) return false;
+        var definition = bound.GetGenericTypeDefinition();
+        for (var at = type; at is not null; at = at.BaseType)
+            if (Same(at, bound, definition, args)) return true;
+        return type.GetInterfaces().Any(face => Same(face, bound, definition, args));
+    }
+
+    // Whether a constructed type is the bound, its parameters replaced by their arguments.
+    static bool Same(Type type, Type bound, Type definition, Type[] args)
+    {
+        if (!type.IsConstructedGenericType || type.GetGenericTypeDefinition() != definition) return false;
+        var have = type.GetGenericArguments();
+        var want = bound.GetGenericArguments();
+        for (var i = 0; i < want.Length; i++)
+        {
+            var wanted = want[i].IsGenericParameter ? args[want[i].GenericParameterPosition] : want[i];
+            if (!wanted.ContainsGenericParameters ? have[i] != wanted : !wanted.IsGenericType || !Same(have[i], wanted, wanted.GetGenericTypeDefinition(), args))
+                return false;
+        }
+        return true;
     }
 
     // Task-returning, void and value-task methods alike keep their state machine in the task builder's box.

@@ -223,6 +223,59 @@ public sealed class FirstUseTests
         Assert.Equal(1, prepared);
     }
 
+    // Generic async methods under each kind of constraint, one over a parameter of its own kind (a message of its own type).
+    static class Constrained
+    {
+        public sealed class Note : IEquatable<Note>
+        {
+            public bool Equals(Note? other) => ReferenceEquals(this, other);
+
+            public override bool Equals(object? obj) => Equals(obj as Note);
+
+            public override int GetHashCode() => 0;
+        }
+
+        public static async Task<T> Document<T>(Task<T> gate)
+            where T : Bound.Document => await gate;
+
+        public static async Task<T> Message<T>(Task<T> gate)
+            where T : class, IEquatable<T>, new() => await gate;
+
+        public static async Task<T> Number<T>(Task<T> gate)
+            where T : struct => await gate;
+
+        public static async Task<TKey> Narrowed<TKey, TValue>(Task<TValue> gate)
+            where TValue : TKey => await gate;
+    }
+
+    [Fact]
+    public void Async_methods_under_constraints_are_prepared_without_a_choice_that_throws()
+    {
+        var (prepared, thrown) = (0, new List<string>());
+        var worker = new Thread(() =>
+        {
+            var thread = Environment.CurrentManagedThreadId;
+            void Note(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+            {
+                if (Environment.CurrentManagedThreadId == thread) thrown.Add(e.Exception.Message);
+            }
+            AppDomain.CurrentDomain.FirstChanceException += Note;
+            try
+            {
+                prepared = FirstUse.PrepareAsync([typeof(Constrained)], typeof(bool), typeof(string), typeof(Constrained.Note));
+            }
+            finally
+            {
+                AppDomain.CurrentDomain.FirstChanceException -= Note;
+            }
+        });
+        worker.Start();
+        worker.Join();
+
+        Assert.Equal(4, prepared);
+        Assert.Empty(thrown);
+    }
+
     [Fact]
     public void Preparing_async_methods_reads_the_runtimes_boxes_without_making_their_task_members()
     {
