@@ -134,8 +134,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         AdsManager.Instance?.Init();
         await LoadLocalizationAsync();
         if (ServicesReady is { } ready) await ready;
-        await channel;
-        await ServerManager.Instance!.InitZevServer();
+        await ServerManager.Instance!.InitZevServer(channelWarm: await channel);
         // In maintenance the next title start runs every step again.
         _init = ZevHelper.maintenanceInfo?.InMaintenance != true;
     }
@@ -226,20 +225,22 @@ public sealed partial class GameManager : Singleton<GameManager>
     public static Task SignInPrepared => preparingSignIn ?? Task.CompletedTask;
 
     /// <summary>
-    /// Warms the channel as soon as the local services answer, whose settings are then in place; a failure here is
+    /// Warms the channel as soon as the local services answer, whose settings are then in place, and answers whether
+    /// the server answered it: the start-up then goes on without a second warm-up. One that did not go through is
     /// left to the start-up's own warm-up to report. Without local services the start-up warms it as before.
     /// </summary>
-    static async Task OpenChannelEarly()
+    static async Task<bool> OpenChannelEarly()
     {
-        if (ServicesReady is not { } ready) return;
+        if (ServicesReady is not { } ready) return false;
         try
         {
             await ready;
-            await Zev.Common.Network.Api.WarmupAsync();
+            return await Zev.Common.Network.Api.WarmupAsync();
         }
         catch (Exception e)
         {
             Log.Info(Tag, "the early warm-up did not go through: " + e.Message);
+            return false;
         }
     }
 

@@ -12,12 +12,15 @@ public sealed partial class ServerManager
 
     const string StartTag = "InitZevServer";
 
-    /// <summary>Connects to the game server and the platform; a failed step fails the whole start-up.</summary>
-    public async Task InitZevServer()
+    /// <summary>
+    /// Connects to the game server and the platform; a failed step fails the whole start-up. A channel the server
+    /// already answered a warm-up on (<paramref name="channelWarm"/>) is not warmed again.
+    /// </summary>
+    public async Task InitZevServer(bool channelWarm = false)
     {
         Api.SetDefaultErrorHandler(new ApiErrorHandler_Game());
         Log.Info(StartTag, "1.Login - WarmupAsync");
-        await Api.WarmupAsync();
+        if (!channelWarm) await Api.WarmupAsync();
         Log.Info(StartTag, "2.Login - ZevHelpInit");
         await ZevHelper.HelperInit(GameAppId);
         await ZevHelper.NextStep();

@@ -56,6 +56,21 @@ public sealed class StartUpJourney
     }, Journey.Fresh);
 
     [Fact]
+    public Task The_channel_warmed_while_the_tables_load_is_not_warmed_again_before_the_sign_in() => Headless.Run(async game =>
+    {
+        var log = Journey.RecordLog();
+        Journey.HoldWhileTalking(game);
+        await Journey.CloseNotice(game);
+        lock (log)
+        {
+            var upToHelper = log.TakeWhile(line => !line.Contains("2.Login - ZevHelpInit", StringComparison.Ordinal)).ToList();
+            Assert.NotEqual(log.Count, upToHelper.Count);
+            Assert.Single(upToHelper, line => line.Contains("SUCCESS Warmup", StringComparison.Ordinal));
+            Assert.Single(upToHelper, line => line.Contains("START Warmup", StringComparison.Ordinal));
+        }
+    }, Journey.Fresh);
+
+    [Fact]
     public Task The_notice_opens_as_the_popup_the_title_built_while_the_start_up_ran() => Headless.Run(async game =>
     {
         var log = Journey.RecordLog();

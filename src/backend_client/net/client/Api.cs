@@ -226,17 +226,19 @@ public sealed partial class Api : ApiBase<Api>
 
     /// <summary>
     /// Opens the channel early with one direct system check, off the main thread. Making the channel is part of it:
-    /// its first use loads the HTTP and gRPC stacks, which takes longer than a frame lasts.
+    /// its first use loads the HTTP and gRPC stacks, which takes longer than a frame lasts. Answers whether the
+    /// server answered the check, so that a caller that warmed the channel ahead need not warm it again.
     /// </summary>
-    public static async Task WarmupAsync(CancellationToken ct = default)
+    public static async Task<bool> WarmupAsync(CancellationToken ct = default)
     {
         var api = Instance;
         api.LogInfo("START Warmup");
         var version = api.GetAppVersion();
         Exception? failure = null;
+        var answered = false;
         try
         {
-            await Task.Run(() => CheckOnceAsync(api, new P.System.SystemClient(api.GetChannel()), version, ct), CancellationToken.None).ConfigureAwait(true);
+            answered = await Task.Run(() => CheckOnceAsync(api, new P.System.SystemClient(api.GetChannel()), version, ct), CancellationToken.None).ConfigureAwait(true);
         }
         catch (Exception e)
         {
@@ -247,9 +249,10 @@ public sealed partial class Api : ApiBase<Api>
         if (failure is not null)
             global::System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
         api.LogInfo("END Warmup");
+        return answered;
     }
 
-    static async Task CheckOnceAsync(Api api, P.System.SystemClient client, string version, CancellationToken ct)
+    static async Task<bool> CheckOnceAsync(Api api, P.System.SystemClient client, string version, CancellationToken ct)
     {
         var headers = new Metadata { { api.AppVersionHeaderKey, version } };
         using var call = client.CheckAsync(new P.SystemCheckRequest(), headers, null, ct);
@@ -261,9 +264,10 @@ public sealed partial class Api : ApiBase<Api>
         catch (RpcException)
         {
             // A refused or failed warm-up is no error: the first real call reports what is wrong.
-            return;
+            return false;
         }
         api.LogInfo("SUCCESS Warmup");
+        return true;
     }
 
     /// <summary>Starts a call of one wrapper: a new record with the wrapper's flags, handed to the queue and the pipeline.</summary>
