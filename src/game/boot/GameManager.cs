@@ -161,7 +161,8 @@ public sealed partial class GameManager : Singleton<GameManager>
     // session, a document's gate) have code of their own for it, apart from that shared by classes.
     static readonly Type[] AnsweredYesOrNo =
     [
-        typeof(UITitle), typeof(TarnHttp), typeof(QorTaskExtension), typeof(Zev.Common.Network.Api), typeof(ServerManager), typeof(DocumentGate),
+        typeof(UITitle), typeof(TarnHttp), typeof(QorHttpClient), typeof(QorTaskExtension), typeof(Zev.Common.Network.Api), typeof(ServerManager),
+        typeof(DocumentGate),
     ];
 
     static Task? preparingStartUp;

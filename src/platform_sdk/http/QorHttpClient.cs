@@ -66,14 +66,33 @@ public sealed class QorHttpClient
         if (QorLogger.Allows(level)) log.Append(text);
     }
 
-    public Task<QorHttp.Response> CallOnHostAsync() => ExchangeAsync(false);
+    public Task<QorHttp.Response> CallOnHostAsync() => OffTheCallerAsync(() => ExchangeAsync(false));
 
-    public Task<QorHttp.Response> CallTaskAsync() => ExchangeAsync(true);
+    public Task<QorHttp.Response> CallTaskAsync() => OffTheCallerAsync(() => ExchangeAsync(true));
 
-    async Task<QorHttp.Response> ExchangeAsync(bool elapsedInMs)
+    /// <summary>
+    /// Runs <paramref name="exchange"/>, which makes this exchange and reads its reply, on a worker: the transfer's
+    /// first use sets up its connection pool and TLS, and the send, the reading of the reply and what the caller
+    /// decodes from it take milliseconds that would otherwise fall in a frame of the main loop. The caller resumes
+    /// on its own thread with the outcome. The exchange counts as under way from this call until the caller has it.
+    /// </summary>
+    internal async Task<T> OffTheCallerAsync<T>(Func<Task<T>> exchange)
+    {
+        QorHttp.BeginExchange();
+        try
+        {
+            return await Task.Run(exchange, CancellationToken.None);
+        }
+        finally
+        {
+            QorHttp.EndExchange();
+        }
+    }
+
+    /// <summary>The exchange on the thread that runs it: the reply, or the failure as an SDK error.</summary>
+    internal async Task<QorHttp.Response> ExchangeAsync(bool elapsedInMs)
     {
         var watch = Stopwatch.StartNew();
-        QorHttp.BeginExchange();
         try
         {
             using var cancel = timeout is { } t ? new CancellationTokenSource(t) : new CancellationTokenSource();
@@ -82,10 +101,8 @@ public sealed class QorHttpClient
             byte[] body = [];
             try
             {
-                // Sent from a worker: the transfer's first use sets up its connection pool and the send runs as
-                // far as its first wait, milliseconds that would otherwise fall in a frame of the main loop.
-                answer = await Task.Run(() => QorHttp.Transport.SendAsync(Request, cancel.Token), CancellationToken.None);
-                body = await answer.Content.ReadAsByteArrayAsync(cancel.Token);
+                answer = await QorHttp.Transport.SendAsync(Request, cancel.Token).ConfigureAwait(false);
+                body = await answer.Content.ReadAsByteArrayAsync(cancel.Token).ConfigureAwait(false);
             }
             catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
             {
@@ -101,7 +118,6 @@ public sealed class QorHttpClient
         }
         finally
         {
-            QorHttp.EndExchange();
             watch.Stop();
             if (elapsedInMs) AppendLog(QorLogger.Level.Info, $"- Elapsed: {watch.ElapsedMilliseconds} ms");
             else AppendLog(QorLogger.Level.Debug, $"- Elapsed: {watch.ElapsedMilliseconds}");

@@ -50,9 +50,15 @@ public sealed class TarnHttp
         var headers = GetDefaultHeaders();
         foreach (var (name, value) in customHeaders) headers[name] = value;
         request.SetHeaders(headers.Select(h => new KeyValuePair<string, object?>(h.Key, h.Value)));
+        // The reply is read from its envelope on the exchange's worker too: the caller gets the value or the failure.
+        return await request.OffTheCallerAsync(ExchangeAndReadAsync<T>);
+    }
+
+    async Task<T> ExchangeAndReadAsync<T>()
+    {
         try
         {
-            var response = await request.CallOnHostAsync().WithTimeout(Limit);
+            var response = await request.ExchangeAsync(false).WithTimeout(Limit).ConfigureAwait(false);
             return HandleApiResult<T>(response.ResponseCode, response.Text);
         }
         catch (QorHttpException e) when (!string.IsNullOrEmpty(e.Text))
@@ -105,7 +111,7 @@ public sealed class TarnHttp
     /// <see cref="Threefold.Engine.FirstUse.PrepareAsync"/>).
     /// </summary>
     public static IReadOnlyList<Type> SignInOwners { get; } =
-        [typeof(TarnAuthService), typeof(TarnAuthFirebase), typeof(TarnAuthFirebaseInternal), typeof(TarnHttp), typeof(QorTaskExtension)];
+        [typeof(TarnAuthService), typeof(TarnAuthFirebase), typeof(TarnAuthFirebaseInternal), typeof(TarnHttp), typeof(QorHttpClient), typeof(QorTaskExtension)];
 
     /// <summary>
     /// Reads a sample of each reply the start-up and the sign-in after its notice read, on the calling thread. The

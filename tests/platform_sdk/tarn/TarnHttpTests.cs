@@ -1,4 +1,8 @@
+using System.Diagnostics;
 using System.Net;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Threefold.Engine;
 
 namespace Threefold.PlatformSdk.Tests.Tarn;
 
@@ -31,6 +35,51 @@ public sealed class TarnHttpTests
     {
         StubTransport.Install(HttpStatusCode.OK, "<html>");
         await Assert.ThrowsAnyAsync<System.Text.Json.JsonException>(() => TarnHttp.Post("https://h", "/p").CallAsync<bool>());
+    }
+
+    // A value that notes the thread it was decoded on.
+    [JsonConverter(typeof(NotingConverter))]
+    sealed record Noted(int Value, int DecodedOn);
+
+    sealed class NotingConverter : JsonConverter<Noted>
+    {
+        public override Noted Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            new(reader.GetInt32(), Environment.CurrentManagedThreadId);
+
+        public override void Write(Utf8JsonWriter writer, Noted value, JsonSerializerOptions options) => writer.WriteNumberValue(value.Value);
+    }
+
+    [Fact]
+    public async Task A_call_from_the_main_loop_is_sent_read_and_decoded_on_a_worker_and_answers_on_the_loop()
+    {
+        var stub = StubTransport.Install(HttpStatusCode.OK, """{"result_code":"000","value":7}""");
+        using var loop = new GameLoop(new SteppedClock(DateTime.UnixEpoch));
+        var main = Environment.CurrentManagedThreadId;
+
+        async Task<List<(Noted Answer, int ResumedOn)>> TwoCalls()
+        {
+            var answers = new List<(Noted, int)>();
+            for (var i = 0; i < 2; i++)
+                answers.Add((await TarnHttp.Post("https://h", "/p").CallAsync<Noted>(), Environment.CurrentManagedThreadId));
+            return answers;
+        }
+
+        var calls = TwoCalls();
+        var guard = Stopwatch.StartNew();
+        while (!calls.IsCompleted && guard.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            loop.Step();
+            Thread.Yield();
+        }
+        // Done by now, it answers here at once.
+        var answered = await calls;
+
+        Assert.Equal([7, 7], answered.Select(a => a.Answer.Value));
+        Assert.All(answered, a => Assert.Equal(main, a.ResumedOn));
+        Assert.All(answered, a => Assert.NotEqual(main, a.Answer.DecodedOn));
+        Assert.Equal(2, stub.ReadOn.Count);
+        Assert.DoesNotContain(main, stub.ReadOn);
+        Assert.DoesNotContain(main, stub.SentOn);
     }
 
     [Fact]
