@@ -49,7 +49,9 @@ public static class QorJsonExtension
 /// </summary>
 public static class QorReflectionUtil
 {
-    static readonly Dictionary<(string Module, string Class), Dictionary<string, Delegate>> Registry = [];
+    // Module, class, operation: keyed by name at each level, the lookups run code the framework ships compiled. Keyed
+    // by a pair of names, a value type, their first use (the sign-in's, on the main loop) compiled eight methods.
+    static readonly Dictionary<string, Dictionary<string, Dictionary<string, Delegate>>> Registry = [];
 
     public const string GoogleModule = "Tarn.Auth.Firebase.Google";
     public const string AppleModule = "Tarn.Auth.Firebase.Apple";
@@ -66,7 +68,8 @@ public static class QorReflectionUtil
 
     public static void Register(string module, string className, string operation, Delegate call)
     {
-        if (!Registry.TryGetValue((module, className), out var operations)) Registry[(module, className)] = operations = [];
+        if (!Registry.TryGetValue(module, out var classes)) Registry[module] = classes = [];
+        if (!classes.TryGetValue(className, out var operations)) classes[className] = operations = [];
         operations[operation] = call;
     }
 
@@ -74,12 +77,12 @@ public static class QorReflectionUtil
     {
         try
         {
-            if (!Registry.Keys.Any(k => k.Module == module))
+            if (!Registry.TryGetValue(module, out var classes))
             {
                 QorLogger.Debug("[Reflection] " + module + " not found");
                 return null;
             }
-            if (!Registry.TryGetValue((module, className), out var operations))
+            if (!classes.TryGetValue(className, out var operations))
             {
                 QorLogger.Debug("[Reflection] " + className + " not found");
                 return null;
