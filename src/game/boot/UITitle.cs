@@ -212,6 +212,11 @@ public sealed partial class UITitle : ViewBehaviour
         // A title started again meanwhile has gone with its screen; the new one has its own notice.
         if (!Node.Alive()) return;
         SetStatus(string.Empty, busy: true);
+        // The tap closes the notice in its own frame: the sign-in runs for milliseconds on this thread before its
+        // first call goes out (the automatic login's try, the guest's identity and token, the platform's form), and
+        // begins in the next.
+        await Wait.NextFrameAsync();
+        if (!Node.Alive()) return;
         if (GameManager.SignInPrepared is { IsCompleted: false } prepared)
         {
             var waited = System.Diagnostics.Stopwatch.StartNew();
@@ -266,7 +271,13 @@ public sealed partial class UITitle : ViewBehaviour
             return false;
         }
         if (federationLogin) Log.Error(Tag, "Unknown federation type " + federationType);
-        if (!await auth.AutoLoginAsync()) await auth.GuestLoginAsync();
+        if (!await auth.AutoLoginAsync())
+        {
+            // The automatic login's try and the guest's login each run for milliseconds before their first call goes
+            // out: the guest's begins a frame later.
+            await Wait.NextFrameAsync();
+            await auth.GuestLoginAsync();
+        }
         if (ZevHelper.tarnLoginInfo is not null) return true;
         if (!Node.Alive()) return false;
         // Without a word the title would only come back to its tap, and the player could not tell why.

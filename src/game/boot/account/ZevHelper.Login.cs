@@ -56,6 +56,9 @@ public partial class ZevHelper
             call = Task.FromException<TarnAuthFirebaseLoginResult>(e);
         }
         await call.ContinueWithOnSyncContext(_ => { });
+        // The platform's sign-in ends with its writes of the login in the callback of its last answer; what the game
+        // does with the login, up to its own server's call, goes on in a callback of its own.
+        await NextStep();
         var failure = call.IsCanceled ? new TaskCanceledException(call) : call.InnerException();
         if (failure is not null)
         {
