@@ -100,13 +100,7 @@ public abstract partial class ApiBase<T>
         }
     }
 
-    /// <summary>
-    /// One attempt with its own deadline: the response, or the error that the failed status maps to. The attempt runs
-    /// on a worker: starting a call serialises and encrypts its request and sends it as far as the transport's first
-    /// wait, and its reply is decrypted and decoded where the transport finishes, milliseconds that would otherwise
-    /// fall in the caller's frame on the main loop. The caller's thread gets back only the outcome, and the error is
-    /// made there.
-    /// </summary>
+    /// <summary>One attempt with its own deadline: the response, or the error that the failed status maps to.</summary>
     public virtual async Task<(TResponse? Response, Metadata? ResponseHeader, IApiError? Error)> ExecuteApiAsync<TRequest, TResponse>(
         AsyncUnaryCallFunc<TRequest, TResponse> asyncUnaryCallFunc, TRequest request, Metadata header, CancellationToken ct)
         where TRequest : class, IMessage<TRequest>
@@ -114,41 +108,29 @@ public abstract partial class ApiBase<T>
     {
         ct.ThrowIfCancellationRequested();
         var deadline = RealUtcNow() + TimeSpan.FromSeconds(_timeout);
-        var outcome = await Task.Run(() => CallAsync(asyncUnaryCallFunc, request, header, deadline, ct), CancellationToken.None).ConfigureAwait(true);
-        ct.ThrowIfCancellationRequested();
-        if (outcome.Failure is { } failure)
-            return (null, null, CreateApiError(failure.Status, outcome.ResponseHeader));
-        return (outcome.Response ?? new TResponse(), outcome.ResponseHeader, null);
-    }
-
-    // What a call's worker hands back. A class, so that handing it over runs the code the runtime shares among classes.
-    sealed record CallOutcome<TResponse>(TResponse? Response, Metadata? ResponseHeader, RpcException? Failure);
-
-    // The call itself, on the worker it was started on: its reply and headers, or what it failed with.
-    static async Task<CallOutcome<TResponse>> CallAsync<TRequest, TResponse>(
-        AsyncUnaryCallFunc<TRequest, TResponse> asyncUnaryCallFunc, TRequest request, Metadata header, DateTime deadline, CancellationToken ct)
-        where TRequest : class, IMessage<TRequest>
-        where TResponse : class, IMessage<TResponse>, new()
-    {
         using var call = asyncUnaryCallFunc(request, header, deadline, ct);
         Metadata? responseHeader = null;
         try
         {
-            responseHeader = await call.ResponseHeadersAsync.ConfigureAwait(false);
+            responseHeader = await call.ResponseHeadersAsync.ConfigureAwait(true);
         }
         catch (RpcException)
         {
             // A call that never got headers (refused, timed out) still has its status below.
         }
         ct.ThrowIfCancellationRequested();
+        TResponse? response;
         try
         {
-            return new(await call.ResponseAsync.ConfigureAwait(false), responseHeader, null);
+            response = await call.ResponseAsync.ConfigureAwait(true);
         }
         catch (RpcException e)
         {
-            return new(null, responseHeader, e);
+            ct.ThrowIfCancellationRequested();
+            return (null, null, CreateApiError(e.Status, responseHeader));
         }
+        ct.ThrowIfCancellationRequested();
+        return (response ?? new TResponse(), responseHeader, null);
     }
 
     /// <summary>Turns a failed status and the server's error entries into an error; null for OK.</summary>

@@ -38,36 +38,6 @@ public sealed class PipelineTests : ClientWorldTests
     }
 
     [Fact]
-    public void A_call_from_the_main_loop_is_made_on_a_worker_and_its_answers_come_back_to_the_loop_in_order()
-    {
-        var main = Environment.CurrentManagedThreadId;
-        var startedOn = new List<int>();
-        AsyncUnaryCallFunc<LoadRequest, LoadResponse> load = (request, headers, deadline, ct) =>
-        {
-            lock (startedOn) startedOn.Add(Environment.CurrentManagedThreadId);
-            return Api.Instance.GetDataClient().LoadAsync(request, headers, deadline, ct);
-        };
-
-        var answers = world.Run(async () =>
-        {
-            await Api.Data.SaveAsync([Doc("player", "1", "{\"level\":1}"), Doc("player", "2", "{\"level\":2}")]);
-            var answered = new List<(string Data, int ResumedOn)>();
-            foreach (var sub in new[] { "2", "1" })
-            {
-                var record = new ApiRequest<LoadRequest, LoadResponse> { Request = new LoadRequest { MainCategory = "player", SubCategory = sub } };
-                var done = await Api.Instance.ExecuteAsync(record, load, "Data", "Load");
-                answered.Add((done.Response!.LoadDataInfo.Data, Environment.CurrentManagedThreadId));
-            }
-            return answered;
-        });
-
-        Assert.Equal(["{\"level\":2}", "{\"level\":1}"], answers.Select(a => a.Data));
-        Assert.All(answers, a => Assert.Equal(main, a.ResumedOn));
-        Assert.Equal(2, startedOn.Count);
-        Assert.DoesNotContain(main, startedOn);
-    }
-
-    [Fact]
     public void Every_call_carries_its_metadata_in_order()
     {
         Api.SetAuthToken("token-1");
