@@ -39,6 +39,8 @@ public static class Program
                 return FrameReport.Ratio(output);
             case ["bench-ratio", "--frames", var file]:
                 return FrameReport.Ratio(output, Path.GetFullPath(file));
+            case ["bench-ratio", "--after-window", var game, var console, .. var more] when more is [] or ["--frames", _]:
+                return FrameReport.Ratio(output, more is [_, var frames] ? Path.GetFullPath(frames) : null, (Path.GetFullPath(game), Path.GetFullPath(console)), errors);
             case ["bench-launch", var game]:
                 return SpeedBench.RunLaunch(Path.GetFullPath(game), output, errors);
             case ["bench-frames", var part]:

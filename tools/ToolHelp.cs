@@ -6,7 +6,7 @@ namespace Threefold.Tools;
 /// <summary>What each of the tools' commands prints for --help: what it runs, what it prints and how it counts.</summary>
 public static class ToolHelp
 {
-    public const string Usage = "usage: threefold-tools bench GAME CONSOLE_GAME | bench-launch GAME | bench-frames [title | level | lobby | moments | session [--levels N]] | bench-ratio [--frames FILE] | bench-session CONSOLE_GAME [--levels N] [--compiled] [--collections] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]; COMMAND --help says what it counts";
+    public const string Usage = "usage: threefold-tools bench GAME CONSOLE_GAME | bench-launch GAME | bench-frames [title | level | lobby | moments | session [--levels N]] | bench-ratio [--after-window GAME CONSOLE_GAME] [--frames FILE] | bench-session CONSOLE_GAME [--levels N] [--compiled] [--collections] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]; COMMAND --help says what it counts";
 
     const string Bench = """
         bench GAME CONSOLE_GAME: the speed figures of the Release build, each as "name: value" with its target beside it.

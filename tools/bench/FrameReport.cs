@@ -88,6 +88,12 @@ static class FrameReport
           differing_frames  timed frames whose picture, drawn by Skia alone, left other pixels than the game's frame
                         (checked pixel by pixel); a frame that made a picture's exact raster partway through drew the
                         views before it from another raster, while its picture copies the exact one in all of them
+        --after-window GAME CONSOLE_GAME  first runs what ./dev bench runs before the level bench, in this process and
+        in the same order: three launches of GAME and the long session of a hundred levels in CONSOLE_GAME's window (on
+        DISPLAY, or a virtual screen of its own when there is none, kept up through the level bench as there); their
+        lines go to the error stream and their figures are not printed. So the level bench runs in a process in the
+        state the whole bench leaves it in (its heap, its threads, its compiled code) and on a machine just after that
+        work. About 14 minutes.
         --frames FILE writes each timed frame to FILE, tab-separated: where it fell, its milliseconds, its step, collecting,
         hiding and drawing, and its picture's milliseconds drawn by Skia alone; then the renderer's own counts for the
         frame: rasters it made (made), rasters of exactly a still picture's pixels it made or took (pixel),
@@ -98,8 +104,12 @@ static class FrameReport
         wall times on a shared machine move by a tenth or more from run to run.
         """;
 
-    public static int Ratio(TextWriter output, string? framesFile = null)
+    /// <param name="window">The player's and the console build's executables, whose window parts run first in this
+    /// process as in the whole bench; null for the level bench alone.</param>
+    public static int Ratio(TextWriter output, string? framesFile = null, (string Game, string ConsoleGame)? window = null, TextWriter? log = null)
     {
+        using var xvfb = window is null || Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : VirtualScreen.Start(SpeedBench.XvfbScreen);
+        if (window is var (game, consoleGame)) SpeedBench.WindowParts(game, consoleGame, xvfb, log ?? TextWriter.Null);
         var level = LevelBench.Run(framesFile: framesFile);
         var p = level.Parts;
         void Line(string name, double value, string format = "0.000") => output.WriteLine($"{name + ":",-16} {value.ToString(format, CultureInfo.InvariantCulture)}");

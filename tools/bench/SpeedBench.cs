@@ -17,11 +17,7 @@ static class SpeedBench
     public static int Run(string executable, string consoleExecutable, TextWriter output, TextWriter log)
     {
         using var xvfb = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } ? null : VirtualScreen.Start(XvfbScreen);
-        var display = xvfb?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
-        log.WriteLine($"bench: the game on display {display}");
-
-        var launch = LaunchBench.Run(executable, display, log);
-        var session = LongSession.Run(consoleExecutable, display, log);
+        var (launch, session) = WindowParts(executable, consoleExecutable, xvfb, log);
         var level = LevelBench.Run();
         var lobby = LobbyBench.Run();
         log.WriteLine($"bench: level {level.LevelKey}, the largest, with {level.Tiles} tiles in its first round");
@@ -45,6 +41,18 @@ static class SpeedBench
         output.WriteLine($"frame_ms: {level.FrameMs.ToString("0.000", CultureInfo.InvariantCulture)}");
         output.WriteLine($"bare_ms: {level.BareMs.ToString("0.000", CultureInfo.InvariantCulture)}");
         return 0;
+    }
+
+    /// <summary>
+    /// The bench's parts in the game's window, in the order it runs them, before its headless ones: three launches of
+    /// the player's build, then the long session in the console build's window; on <paramref name="xvfb"/>, or on
+    /// DISPLAY when it is null.
+    /// </summary>
+    public static (LaunchBench.Figures Launch, LongSession.Figures Session) WindowParts(string executable, string consoleExecutable, VirtualScreen? xvfb, TextWriter log)
+    {
+        var display = xvfb?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
+        log.WriteLine($"bench: the game on display {display}");
+        return (LaunchBench.Run(executable, display, log), LongSession.Run(consoleExecutable, display, log));
     }
 
     /// <summary>
