@@ -62,7 +62,8 @@ static class FrameReport
     /// Skia-alone picture's, what the game adds to Skia's drawing. Each figure is a mean over the level bench's timed frames.
     /// </summary>
     public const string RatioHelp = """
-        bench-ratio: the level bench of ./dev bench alone (the largest level at 540 by 960: its tiles falling in, 30 picks, a shuffle).
+        bench-ratio [--after-window GAME CONSOLE_GAME] [--frames FILE]: the level bench of ./dev bench alone (the largest level at 540
+        by 960: its tiles falling in, 30 picks, a shuffle).
           frame_ratio   frame_ms over bare_ms, as ./dev bench prints it
           frame_ms      the mean timed frame: the loop stepped and the frame drawn, as the window does (the young
                         generation collected between frames, untimed, where the window's sleep would collect it)
