@@ -5,7 +5,6 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Threefold.Game;
 
@@ -133,12 +132,7 @@ public static class AesEncryption
     }
 }
 
-/// <summary>
-/// Reading table documents: fields by their exact names, enumerations by name or number. The documents of the
-/// tables the game loads are read by readers made when the game is built; learning a row's shape by reflection
-/// at start-up took the title's reader thread about a third of its time. Any other document is still read by
-/// reflection, in the same way.
-/// </summary>
+/// <summary>Reading table documents: fields by their exact names, enumerations by name or number.</summary>
 public static class TableJson
 {
     public static readonly JsonSerializerOptions Options = new()
@@ -146,7 +140,6 @@ public static class TableJson
         IncludeFields = true,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: true) },
         NumberHandling = JsonNumberHandling.Strict,
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(TableDocuments.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     public static PropertyList<T> ReadDocument<T>(ReadOnlySpan<byte> utf8) =>
@@ -154,38 +147,3 @@ public static class TableJson
             ? document
             : throw new InvalidDataException($"The table document of {typeof(T).Name} has no \"list\" of rows.");
 }
-
-/// <summary>The readers of the documents of the tables the game loads, made when the game is built.</summary>
-[JsonSourceGenerationOptions(IncludeFields = true)]
-[JsonSerializable(typeof(PropertyList<GameInfo>))]
-[JsonSerializable(typeof(PropertyList<LevelDesignInfo>))]
-[JsonSerializable(typeof(PropertyList<MapDesignRoundInfo>))]
-[JsonSerializable(typeof(PropertyList<TileObjectInfo>))]
-[JsonSerializable(typeof(PropertyList<EpisodeInfo>))]
-[JsonSerializable(typeof(PropertyList<DecorateSpaceInfo>))]
-[JsonSerializable(typeof(PropertyList<DialogueInfo>))]
-[JsonSerializable(typeof(PropertyList<EventInfo>))]
-[JsonSerializable(typeof(PropertyList<EventFakeUserInfo>))]
-[JsonSerializable(typeof(PropertyList<EventFakeUserInfoGroup>))]
-[JsonSerializable(typeof(PropertyList<EventCampervanRaceInfo>))]
-[JsonSerializable(typeof(PropertyList<EventTileDashInfo>))]
-[JsonSerializable(typeof(PropertyList<EventLuckyMosaicInfo>))]
-[JsonSerializable(typeof(PropertyList<EventWinStreakInfo>))]
-[JsonSerializable(typeof(PropertyList<ItemInfo>))]
-[JsonSerializable(typeof(PropertyList<HeartlinesInfo>))]
-[JsonSerializable(typeof(PropertyList<HeartlinesLevelInfo>))]
-[JsonSerializable(typeof(PropertyList<DailyPuzzleInfo>))]
-[JsonSerializable(typeof(PropertyList<MapDesignDailyPuzzleInfo>))]
-[JsonSerializable(typeof(PropertyList<DailypuzzleRewardInfo>))]
-[JsonSerializable(typeof(PropertyList<ShopItemsInfo>))]
-[JsonSerializable(typeof(PropertyList<ProductInfo>))]
-[JsonSerializable(typeof(PropertyList<DailyRewardInfo>))]
-[JsonSerializable(typeof(PropertyList<RelayRewardInfo>))]
-[JsonSerializable(typeof(PropertyList<PassRewardInfo>))]
-[JsonSerializable(typeof(PropertyList<ShopInfo>))]
-[JsonSerializable(typeof(PropertyList<UnlockInfo>))]
-[JsonSerializable(typeof(PropertyList<TutorialInfo>))]
-[JsonSerializable(typeof(PropertyList<FakeUserNameInfo>))]
-// Two enumerations share a name: the tutorial's actions are the event manager's.
-[JsonSerializable(typeof(EventManager.EEventType), TypeInfoPropertyName = "EventManagerEventType")]
-sealed partial class TableDocuments : JsonSerializerContext;

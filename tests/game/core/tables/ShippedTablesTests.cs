@@ -100,21 +100,6 @@ public sealed class ShippedTableReadingTests
         Assert.Equal(fromText, fromBytes);
     }
 
-    [Theory]
-    [MemberData(nameof(RowClasses))]
-    public void A_table_is_read_by_a_reader_made_with_the_game_and_gives_the_rows_reflection_gives(string asset, Type row)
-    {
-        var document = typeof(PropertyList<>).MakeGenericType(row);
-        Assert.IsAssignableFrom<System.Text.Json.Serialization.JsonSerializerContext>(TableJson.Options.GetTypeInfo(document).OriginatingResolver);
-
-        var text = (Threefold.Engine.TextAsset)ShippedContent.Provider.Load(Table.AssetFolder + asset + ".json", typeof(Threefold.Engine.TextAsset))!;
-        var plain = AesEncryption.Decrypt(text.Text);
-        var byReflection = new System.Text.Json.JsonSerializerOptions(TableJson.Options) { TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver() };
-        var expected = System.Text.Json.JsonSerializer.Serialize(System.Text.Json.JsonSerializer.Deserialize(plain, document, byReflection), document, byReflection);
-        var read = System.Text.Json.JsonSerializer.Serialize(System.Text.Json.JsonSerializer.Deserialize(plain, document, TableJson.Options), document, byReflection);
-        Assert.Equal(expected, read);
-    }
-
     // The rows read from the asset's text as they were before, and from its stream as the load reads them, each written back.
     static (string, string, int) ReadBoth<T>(Threefold.Engine.TextAsset asset)
     {
