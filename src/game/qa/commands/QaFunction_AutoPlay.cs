@@ -49,11 +49,12 @@ public sealed class QaFunction_AutoPlay : QaFunctionsBase
             await VisitTabs();
             Moments.Mark("autoplay_done");
         }
-        catch
+        catch (Exception e)
         {
-            // Whoever waits for the run hears that it stopped, with the reason logged beside it.
+            // Whoever waits for the run hears that it stopped, with the reason logged just before, so that a log read
+            // up to the moment holds it.
+            Log.Exception(Tag, e, "auto play stopped");
             Moments.Mark("autoplay_failed");
-            throw;
         }
         finally
         {
