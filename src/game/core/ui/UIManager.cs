@@ -193,6 +193,7 @@ public sealed partial class UIManager : Singleton<UIManager>
             // must not be overwritten by this fill later; and the pictures made ahead are those it opens with.
             callback?.Invoke(view as T);
             if (view is IReshownPopup || !view.Alive()) return;
+            view.IsOpening = true;
             if (isTween) await ReadyToOpen(view);
             if (early is not null) Renderer.LetGo(instance);
             if (!view.Alive()) return;
@@ -358,11 +359,16 @@ public sealed partial class UIManager : Singleton<UIManager>
                 {
                     if (holding) Renderer.LetGoUnder(view.Node);
                     Renderer.LetGoOfOpening(view.Node);
+                    view.IsOpening = false;
                     view.CompleteShowPopup();
                     Log.Info(Tag, "At rest - UI Name : " + view.uiName);
                 });
         }
-        else Log.Info(Tag, "At rest - UI Name : " + view.uiName);
+        else
+        {
+            view.IsOpening = false;
+            Log.Info(Tag, "At rest - UI Name : " + view.uiName);
+        }
         SoundManager.Instance?.PlaySfx(setting?.popupOpenSound);
     }
 

@@ -59,6 +59,12 @@ public abstract class ViewBehaviour : Component
 
     public bool IsInit => isInit;
 
+    /// <summary>
+    /// True while a popup opens: from its showing, through the frames it waits hidden for its pictures, until it has
+    /// grown to rest. A tap meanwhile finds its buttons where they will not be.
+    /// </summary>
+    public bool IsOpening { get; internal set; }
+
     protected override void Awake()
     {
         if (closeBtn is not null) closeBtn.OnClick += Close;

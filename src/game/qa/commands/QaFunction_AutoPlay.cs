@@ -113,13 +113,15 @@ public sealed class QaFunction_AutoPlay : QaFunctionsBase
         await Settle();
     }
 
-    static bool ResultReady() => Shown<UILevelResult>() is { continueBtn.Node.ActiveInHierarchy: true };
+    static bool ResultReady() => Shown<UILevelResult>() is { IsOpening: false, continueBtn.Node.ActiveInHierarchy: true };
 
     static async Task VisitTabs()
     {
         foreach (var tab in Tabs)
         {
-            await Tap(UIManager.Instance!.GetUI<UILobbyBottomButton>(UILobbyBottomButton.NameOf(tab))!.Node);
+            var button = UIManager.Instance!.GetUI<UILobbyBottomButton>(UILobbyBottomButton.NameOf(tab))
+                ?? throw new InvalidOperationException($"the lobby shows no {tab} tab to visit");
+            await Tap(button.Node);
             await Wait.SecondsAsync(1);
             await AnswerPopups();
         }
@@ -155,6 +157,14 @@ public sealed class QaFunction_AutoPlay : QaFunctionsBase
             {
                 if (ui.Popups.Keys.Any(ui.IsLoadingPopup)) continue;
                 return;
+            }
+            // A popup opens in frames, whatever the game's speed: at eight times it, this pause is shorter than an
+            // opening, and a tap then misses the button it aims at, so the next answer pressed another one (the
+            // duel's, which starts a level).
+            if (popup.IsOpening)
+            {
+                await Until($"{popup.uiName} to open", () => !popup.Alive() || !popup.IsOpening);
+                continue;
             }
             var tries = seen[popup] = seen.GetValueOrDefault(popup) + 1;
             if (tries == 1) await Answer(popup);
