@@ -308,10 +308,14 @@ public sealed class FirstUseTests
 
         // Only the loop and the surfaces are counted: the test's own code is compiled before.
         RuntimeHelpers.PrepareMethod(MakeOne.Method.MethodHandle);
+        using var compiled = new CompiledHere();
         var before = JitInfo.GetCompiledMethodCount(currentThread: true);
         Parallel.For(0, 8, MakeOne);
-        Assert.Equal(0, JitInfo.GetCompiledMethodCount(currentThread: true) - before);
+        var count = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        Assert.True(count == 0, $"compiled {count} here: {string.Join(", ", compiled.Names<Surfaces>())}");
     }
+
+    struct Surfaces;
 
     static readonly Action<int> MakeOne = static _ =>
     {
