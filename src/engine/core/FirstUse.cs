@@ -101,8 +101,17 @@ public static class FirstUse
     {
         if (BoxCalls is null || !BoxCalls.IsAssignableFrom(box)) return;
         foreach (var method in box.GetInterfaceMap(BoxCalls).TargetMethods)
-            if (!method.IsAbstract) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            if (!method.IsAbstract && RunsOnTheLoop(method)) RuntimeHelpers.PrepareMethod(method.MethodHandle);
     }
+
+    // What of a box only a debugger asks for (the text it shows for the box, the machine inside it) and what only a
+    // worker of the thread pool runs (a box queued to the pool, for an await that resumes there): none of it runs on
+    // the main thread, so compiling it ahead spares no frame anything, and it was a third of what the preparing
+    // compiled before the notice.
+    static readonly HashSet<string> NotOnTheLoop =
+        ["get_DebuggerDisplay", "System.Runtime.CompilerServices.IAsyncStateMachineBox.GetStateMachineObject", "ExecuteFromThreadPool"];
+
+    static bool RunsOnTheLoop(MethodBase method) => !NotOnTheLoop.Contains(method.Name);
 
     /// <summary>
     /// Prepares, on the calling thread, each of <paramref name="closed"/>, generic types of ours closed over the
@@ -242,8 +251,9 @@ public static class FirstUse
 
     static readonly Dictionary<Type, RuntimeMethodHandle[]> Declarations = [];
 
-    // The methods and constructors a type declares that have code of their own, read once a type: a box is made by
-    // its constructor the first time its method awaits, so that is compiled ahead with the rest.
+    // The methods and constructors a type declares that have code of their own and may run on the main thread, read
+    // once a type: a box is made by its constructor the first time its method awaits, so that is compiled ahead with
+    // the rest.
     static RuntimeMethodHandle[] DeclaredMethods(Type definition)
     {
         lock (Declarations)
@@ -251,7 +261,7 @@ public static class FirstUse
             if (Declarations.TryGetValue(definition, out var known)) return known;
             var methods = new List<RuntimeMethodHandle>();
             foreach (var method in definition.GetMethods(Declared))
-                if (!method.IsAbstract && !method.IsGenericMethodDefinition) methods.Add(method.MethodHandle);
+                if (!method.IsAbstract && !method.IsGenericMethodDefinition && RunsOnTheLoop(method)) methods.Add(method.MethodHandle);
             foreach (var constructor in definition.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
                 methods.Add(constructor.MethodHandle);
             return Declarations[definition] = [.. methods];

@@ -22,6 +22,8 @@ public sealed class FirstUseTests
 
         public struct Boxed;
 
+        public struct Plain;
+
         public static Task<int> Twice<TTag>(Task<int> gate)
             where TTag : struct
         {
@@ -98,6 +100,22 @@ public sealed class FirstUseTests
         // them, which the runtime leaves cold when they are asked for through the box's generic definition.
         var box = compiled.Names<Doubling.Boxed>().Where(n => n.Contains("AsyncStateMachineBox", StringComparison.Ordinal) && n.Contains("+Boxed]", StringComparison.Ordinal)).ToList();
         Assert.Empty(box);
+    }
+
+    [Fact]
+    public async Task Preparing_an_async_method_leaves_to_them_what_only_a_debugger_or_a_pool_worker_runs_of_its_box()
+    {
+        var names = await Task.Factory.StartNew(() =>
+        {
+            using var compiled = new CompiledHere();
+            FirstUse.PrepareAsync([typeof(Doubling)], typeof(Doubling.Plain));
+            return compiled.Names<Doubling.Plain>();
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+        var box = names.Where(n => n.Contains("AsyncStateMachineBox", StringComparison.Ordinal) && n.Contains("+Plain]", StringComparison.Ordinal)).ToList();
+        Assert.Contains(box, n => n.Contains("::MoveNext", StringComparison.Ordinal));
+        Assert.DoesNotContain(box, n => n.Contains("::get_DebuggerDisplay", StringComparison.Ordinal) || n.Contains("GetStateMachineObject", StringComparison.Ordinal)
+            || n.Contains("::ExecuteFromThreadPool", StringComparison.Ordinal));
     }
 
     // An async lambda, whose state machine the compiler nests in the class that holds what it captures.
