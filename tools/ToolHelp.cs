@@ -26,7 +26,7 @@ public static class ToolHelp
         The log splits still_cpu_pct by thread as bench-launch does, then sums up the window's frames that missed the refresh (16.7 ms) outside a loading screen, in the launches
         and the session's first twenty levels, by scene; then lists them one by one, the 20 slowest, slowest first, each
         with what it did as the game logged it (its update step, its drawing and the present inside it, housekeeping,
-        collections, text, rasters and pictures drawn, the tab and popup up), and one line counting any more.
+        collections, text, pictures read from their SVG, rasters and pictures drawn, the tab and popup up), and one line counting any more.
         Wall times on a shared machine move from run to run: pin it to a few cores (taskset) and compare runs side by side.
         """;
 

@@ -11,16 +11,16 @@ namespace Threefold.Desktop;
 /// collection after a scene change and of its drawing, with the present to the screen inside it; the main thread's
 /// processor time from the frame's start, which leaves out the time the thread waited for a core; the posted work and
 /// the housekeeping run between frames before it; the collections and their pauses inside it; the text it laid
-/// out; the rasters its drawing made, the pictures it drew from their vectors and those it drew filtered, with the
-/// millions of pixels they covered and, of them, those read from their raster's nearest pixel on a popup growing in;
-/// whether what draws under a growing popup was drawn into its held picture or copied from it, with the millions of
-/// its pixels drawn anew where something there changed, and the same of the room softened behind a story; and the
-/// popup and tab that were up.
+/// out; the pictures it read from their SVG text on the main thread, with the time that took; the rasters its drawing
+/// made, the pictures it drew from their vectors and those it drew filtered, with the millions of pixels they covered
+/// and, of them, those read from their raster's nearest pixel on a popup growing in; whether what draws under a
+/// growing popup was drawn into its held picture or copied from it, with the millions of its pixels drawn anew where
+/// something there changed, and the same of the room softened behind a story; and the popup and tab that were up.
 /// </summary>
-readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused, long TextTicks, double CpuMs)
+readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused, long TextTicks, int ArtReads, long ArtTicks, double CpuMs)
 {
     public static FrameParts Before() =>
-        new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), TextCost.Ticks, ThreadClock.Ms());
+        new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration(), TextCost.Ticks, ArtCost.Reads, ArtCost.Ticks, ThreadClock.Ms());
 
     /// <summary>
     /// The frame in words, from the moments its step began and ended and its collection ended, and the ticks its
@@ -45,6 +45,8 @@ readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused,
             parts.Add($"collections {collections.Item1}/{collections.Item2}/{collections.Item3} paused {F((GC.GetTotalPauseDuration() - Paused).TotalMilliseconds)}");
         var text = Stopwatch.GetElapsedTime(0, TextCost.Ticks - TextTicks).TotalMilliseconds;
         if (text >= 0.05) parts.Add($"text {F(text)}");
+        if (ArtCost.Reads - ArtReads is > 0 and var read)
+            parts.Add($"svg read {read} ({Ms(0, ArtCost.Ticks - ArtTicks)})");
         if (at.Presented is not null)
             parts.Add($"made {Renderer.MadeLastFrame} pixel {Renderer.PixelRastersLastFrame} due {Renderer.DueLastFrame} vectors {Renderer.DrawnFromVectorsLastFrame} filtered {Renderer.FilteredLastFrame} ({F(Renderer.FilteredPixelsLastFrame / 1e6)} Mpx, nearest {Renderer.NearestLastFrame} {F(Renderer.NearestPixelsLastFrame / 1e6)} Mpx) shapes {Renderer.ShapesDrawnLastFrame}"
                 + (Renderer.CopiedSoftenedLastFrame ? $", softened copied ({F(Renderer.SoftenedPixelsDrawnLastFrame / 1e6)} Mpx softened anew)"

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using SkiaSharp;
@@ -92,6 +93,19 @@ public sealed class Sprite
 
     /// <summary>Reads SVG text. Throws <see cref="FormatException"/> when it holds no drawable picture.</summary>
     public static Sprite FromSvg(string svgText, string name = "", Vector2? pivot = null, Vector4 border = default)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            return ReadSvg(svgText, name, pivot, border);
+        }
+        finally
+        {
+            ArtCost.Add(Stopwatch.GetTimestamp() - started);
+        }
+    }
+
+    static Sprite ReadSvg(string svgText, string name, Vector2? pivot, Vector4 border)
     {
         using var svg = new SKSvg();
         SKPicture? pic;
@@ -862,6 +876,28 @@ public sealed class Sprite
     }
 
     public override string ToString() => Name;
+}
+
+/// <summary>The vector art each thread has read from its SVG text, for the bench to tell it from a frame's other costs.</summary>
+public static class ArtCost
+{
+    [ThreadStatic]
+    static int reads;
+
+    [ThreadStatic]
+    static long ticks;
+
+    /// <summary>Pictures this thread has read from their SVG text so far, those that failed too.</summary>
+    public static int Reads => reads;
+
+    /// <summary>Stopwatch ticks this thread has spent reading them.</summary>
+    public static long Ticks => ticks;
+
+    internal static void Add(long spent)
+    {
+        reads++;
+        ticks += spent;
+    }
 }
 
 /// <summary>A named set of sprites loaded together (late-bound ones arrive through <see cref="LateBoundAtlases"/>).</summary>
