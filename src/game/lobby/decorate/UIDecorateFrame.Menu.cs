@@ -34,6 +34,8 @@ public sealed partial class UIDecorateFrame
         if (isStory)
         {
             selectGroup = group;
+            // The story's pictures are read while the player looks at its menu, before its first line is made ready.
+            UIDialogue.ReadArtAhead(episodeInfo?.key_number ?? info.episode_key_number, info.group_name ?? string.Empty).Forget(Tag);
         }
         else
         {

@@ -116,6 +116,7 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
             Renderer.KeepReady(loop, skipObj);
         }
         var inGroup = rows.Where(row => row.decorate_group == group).ToList();
+        artAhead = ReadArtAhead(inGroup);
         var sign = inGroup.Find(row => row.dialogue_type == EDialogueType.signpanel);
         placeName.Text = sign is null ? string.Empty : Localization.Get(LineKey(sign));
         dialogueStates.Clear();
@@ -124,6 +125,47 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
         ReloadData();
         dialogueStep = 0;
         StartRoutine(ShowLine());
+    }
+
+    // The story's pictures being read on workers, from its start or the opening of its space's menu.
+    Task artAhead = Task.CompletedTask;
+
+    /// <summary>
+    /// Reads the pictures of a story's lines on worker threads, each once a process: the speakers' figures with all
+    /// their faces, the face panels, the cut-scene pictures and the speech bubbles, so that no line reads their SVG on
+    /// the main thread as it is made ready. Completes once they are read.
+    /// </summary>
+    public static Task ReadArtAhead(int episodeKey, string group) =>
+        Table.Dialogue is { } table && table.TryGetValue(episodeKey, out var rows)
+            ? ReadArtAhead(rows.Where(row => row.decorate_group == group))
+            : Task.CompletedTask;
+
+    // The reading of the pictures of the story asked for last.
+    static Task lastRead = Task.CompletedTask;
+
+    /// <summary>True while the pictures of the story asked for last are still being read on the workers.</summary>
+    public static bool ReadingArt => !lastRead.IsCompleted;
+
+    static Task ReadArtAhead(IEnumerable<DialogueInfo> rows) => lastRead = ReadArt(rows);
+
+    static Task ReadArt(IEnumerable<DialogueInfo> rows)
+    {
+        var art = new HashSet<string>(StringComparer.Ordinal);
+        var speech = false;
+        foreach (var row in rows)
+        {
+            if (row.dialogue_type == EDialogueType.cutscene && StoryArt.ArtOf(UIDialogueCutScene.PictureAddress(row)) is { } picture)
+                art.Add(picture);
+            if (row.dialogue_type != EDialogueType.dialogue) continue;
+            speech = true;
+            var kind = Speakers.KindOf(row.character);
+            if (kind == SpeakerKind.FacePanel && StoryArt.ArtOf(Speakers.FacePanelAddress(row.character)) is { } panel) art.Add(panel);
+            else if (kind == SpeakerKind.Animated) art.Add(StoryCharacters.ArtFolder((row.character ?? string.Empty).ToLowerInvariant()));
+        }
+        if (!speech) return KitArt.ReadAhead(art);
+        // Every speech row shows the stranger's panel until its own face is put in.
+        art.Add(UIDialogueSpeech.StrangerPanel);
+        return Task.WhenAll(KitArt.ReadAhead(art), StoryArt.ReadBubblesAhead());
     }
 
     /// <summary>The text entry of a row's line, and of a sign panel's place title.</summary>
@@ -135,6 +177,13 @@ public sealed partial class UIDialogue : ScrollViewBase<DialogueState>
         tapHint.SetActive(false);
         if (dialogueStates.Count > 0)
         {
+            // Its pictures are read on workers while the story's frame opens: a line waits a while for them rather than
+            // read them itself.
+            if (!artAhead.IsCompleted)
+            {
+                var reading = Time.Now + MostSecondsToOpen;
+                yield return Wait.Until(() => artAhead.IsCompleted || Time.Now >= reading);
+            }
             var state = dialogueStates[dialogueStep];
             var loaded = false;
             if (!LoadSpeaker(state, dialogueStep, named: true, () => loaded = true)) loaded = true;

@@ -32,7 +32,7 @@ public sealed partial class UIDialogueCutScene : ScrollItemBase<DialogueState>
     {
         var row = dialogueState?.info;
         if (row is null) return;
-        var address = StoryArt.CutSceneAddress + row.bubble_image_name + ".png";
+        var address = PictureAddress(row);
         if (image.Sprite?.Name != address)
         {
             UIManager.Instance?.LoadSprite(address, sprite =>
@@ -56,7 +56,7 @@ public sealed partial class UIDialogueCutScene : ScrollItemBase<DialogueState>
     /// </summary>
     public void Preview(DialogueState data, Action loaded)
     {
-        var address = StoryArt.CutSceneAddress + data.info!.bubble_image_name + ".png";
+        var address = PictureAddress(data.info!);
         image.Node.LocalScale = Vector3.One;
         if (image.Sprite?.Name == address || UIManager.Instance is not { } ui)
         {
@@ -69,6 +69,9 @@ public sealed partial class UIDialogueCutScene : ScrollItemBase<DialogueState>
             loaded();
         });
     }
+
+    /// <summary>The address of a cut-scene row's picture.</summary>
+    public static string PictureAddress(DialogueInfo row) => StoryArt.CutSceneAddress + row.bubble_image_name + ".png";
 
     /// <summary>The largest the picture grows in its bounce.</summary>
     public float LargestScale => MathF.Max(punch_max_scale.X, punch_max_scale.Y);

@@ -13,6 +13,9 @@ public sealed partial class UIDialogueSpeech
     const float PanelSize = 230f;
     const float BubbleLeft = 250f;
 
+    /// <summary>The face a speech row shows until its speaker's own is put in, and a stranger's for good.</summary>
+    public const string StrangerPanel = "story/panel_stranger";
+
     /// <summary>A speech row: the speaker on the left, the bubble to the right; the row mirrors for the other side.</summary>
     public static Node BuildRow()
     {
@@ -28,7 +31,7 @@ public sealed partial class UIDialogueSpeech
         figure.LocalScale = new Vector3(FigureScale, FigureScale, 1f);
         view.rigTransform = figure;
 
-        var panel = Kit.Picture("story/panel_stranger", face, "Unknown");
+        var panel = Kit.Picture(StrangerPanel, face, "Unknown");
         panel.PreserveAspect = true;
         panel.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(PanelSize, PanelSize), new Vector2(0f, 40f), new Vector2(0.5f, 0.5f));
         view.unknownImg = panel;

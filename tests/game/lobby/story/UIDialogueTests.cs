@@ -32,6 +32,8 @@ public sealed class UIDialogueTests
         var tracked = new Tracked();
         TrackingEventManager.Service = tracked;
         Table.Dialogue = Rows();
+        // Game time stands still while the workers read a story's pictures, as the player looks at its space's menu.
+        game.HoldTimeWhile(() => UIDialogue.ReadingArt);
         var scene = game.Loop.Scenes.Activate("Story", "Story");
         var camera = scene.Add(new Node("MainCamera")).AddComponent<Camera>();
         camera.IsMain = true;
@@ -123,6 +125,43 @@ public sealed class UIDialogueTests
             }
             Assert.Equal(line, dialogue.ShownLines.Count);
         }
+    }, Alone);
+
+    [Fact]
+    public Task A_story_reads_none_of_its_pictures_on_the_main_thread_from_its_start_to_its_close() => Headless.Run(async game =>
+    {
+        Stage(game);
+        // The story's frame, its buttons and its hints, as a story of no lines shows them: the lobby has read their
+        // art long before a story opens.
+        var empty = await Open(game, Episode, "Story2");
+        await game.Until("the empty story's frame rests", () => empty.Node.LocalScale == System.Numerics.Vector3.One && !empty.IsBusy);
+        await game.Tap(empty.ContinueButton.Node);
+
+        // Nell's figure and her faces, a picture, the stranger's panel, the passer-by's face, Pip's figure and every
+        // line's bubble: all read on workers, none in a frame of the story.
+        var read = new List<string>();
+        var before = ArtCost.Reads;
+        void Count(string when)
+        {
+            if (ArtCost.Reads != before) read.Add($"{when}: {ArtCost.Reads - before} read");
+            before = ArtCost.Reads;
+        }
+        var dialogue = await Open(game, Episode, "Story1");
+        Count("opening");
+        for (var line = 1; line <= dialogue.LineCount; line++)
+        {
+            if (line > 1) await game.Tap(dialogue.LinesArea);
+            for (var f = 0; f < 60 || dialogue.IsBusy; f++)
+            {
+                await game.Frames(1);
+                Count($"line {line}");
+            }
+        }
+        Assert.True(dialogue.IsFinished);
+        await game.Tap(dialogue.ContinueButton.Node);
+        await game.Frames(10);
+        Count("closing");
+        Assert.Empty(read);
     }, Alone);
 
     [Fact]

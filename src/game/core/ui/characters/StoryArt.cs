@@ -40,14 +40,17 @@ public sealed class StoryArt : IAssetProvider
         if (type != typeof(SpriteAtlas)) return null;
         return address switch
         {
-            nameof(EAtlasType.BubbleAtlas) => Bubbles(),
+            nameof(EAtlasType.BubbleAtlas) => BubbleAtlas(),
             nameof(EAtlasType.HeartlinesAtlas) => Cards(locked: false),
             nameof(EAtlasType.HeartlinesLockedAtlas) => Cards(locked: true),
             _ => null,
         };
     }
 
-    static Sprite? Picture(string address)
+    static Sprite? Picture(string address) => ArtOf(address) is { } art ? KitArt.Get(art) : null;
+
+    /// <summary>The shipped picture a face panel's or a cut-scene's address names, or null when none ships.</summary>
+    public static string? ArtOf(string address)
     {
         var name = Path.GetExtension(address) is ".png" or ".svg" ? address[..^4] : address;
         string? art = null;
@@ -55,7 +58,24 @@ public sealed class StoryArt : IAssetProvider
             art = StoryFolder + "panel_" + name[FacePanelAddress.Length..].ToLowerInvariant();
         else if (name.StartsWith(CutSceneAddress, StringComparison.Ordinal))
             art = StoryFolder + name[CutSceneAddress.Length..];
-        return art is not null && KitArt.Has(art) ? KitArt.Get(art) : null;
+        return art is not null && KitArt.Has(art) ? art : null;
+    }
+
+    // The bubbles, read once a process by whichever thread asks first, and the worker reading them ahead.
+    static SpriteAtlas? bubbles;
+    static Task? bubblesAhead;
+
+    /// <summary>
+    /// Reads the speech bubbles on a worker thread, once a process, ahead of the story that shows them: the atlas is
+    /// then served without reading their SVG on the main thread. Completes once they are read.
+    /// </summary>
+    public static Task ReadBubblesAhead() => bubblesAhead ??= Task.Run(BubbleAtlas);
+
+    static SpriteAtlas BubbleAtlas()
+    {
+        if (Volatile.Read(ref bubbles) is { } read) return read;
+        var atlas = Bubbles();
+        return Interlocked.CompareExchange(ref bubbles, atlas, null) ?? atlas;
     }
 
     // Each speaker's bubbles under the picture's own name and under the speaker's name as the rows write it.
