@@ -83,10 +83,53 @@ public sealed partial class UIDecorateEpisode : ViewBehaviour
         ShowRestored(spaces == 0 ? 0f : (float)done / spaces, animate: true);
     }
 
+    // Seconds the tidy room may wait for its pictures before it first fades in anyway: counted in time, as frames may
+    // come quicker than the raster threads work.
+    const double MostSecondsToPrepare = 0.5;
+
+    Routine? firstRestoring;
+
     void ShowRestored(float amount, bool animate)
     {
         if (Math.Abs(amount - Restored) < 0.001f && animate) return;
+        var first = Restored <= 0f && amount > 0f;
         Restored = amount;
+        StopRoutine(firstRestoring);
+        firstRestoring = null;
+        // The tidy room shows for the first time. Clear, its pictures were never drawn, so none has a raster: they are
+        // made on the raster threads before it fades in, where each frame of the fade would draw the whole room from
+        // its vectors.
+        if (animate && first && Node.ActiveInHierarchy && GameLoop.Current is { } loop)
+            firstRestoring = StartRoutine(FadeInFirst(loop, amount));
+        else FadeLayers(amount, animate);
+    }
+
+    IEnumerator FadeInFirst(GameLoop loop, float amount)
+    {
+        var ready = PrepareClear(loop, restoredLayers);
+        var until = Time.Now + MostSecondsToPrepare;
+        yield return Wait.Until(() => ready() || Time.Now >= until);
+        firstRestoring = null;
+        FadeLayers(amount, animate: true);
+    }
+
+    // Clear pictures are left out of the walk for pictures to prepare, as they are of the frames: each is walked as if
+    // opaque, which draws nothing.
+    static Func<bool> PrepareClear(GameLoop loop, List<Image> layers)
+    {
+        var checks = new List<Func<bool>>();
+        foreach (var layer in layers)
+        {
+            var alpha = layer.Alpha;
+            layer.Alpha = 1f;
+            checks.Add(Renderer.Prepare(loop, layer.Node, 1f, 1f));
+            layer.Alpha = alpha;
+        }
+        return () => checks.TrueForAll(static ready => ready());
+    }
+
+    void FadeLayers(float amount, bool animate)
+    {
         foreach (var layer in restoredLayers) Fade(layer, amount, animate);
         foreach (var layer in shabbyLayers) Fade(layer, 1f - amount, animate);
         foreach (var layer in shabbyWalls) Fade(layer, Math.Min(1f, 2f * (1f - amount)), animate);

@@ -84,6 +84,44 @@ public sealed class DecorateRoomTests
     }, Bare);
 
     [Fact]
+    public Task The_tidy_room_fades_in_the_first_time_from_pictures_made_before_it_shows() => Headless.Run(async game =>
+    {
+        var screen = Kit.Screen("Screen");
+        game.Show("Room", screen);
+        using var window = new WindowFrames(game);
+        var room = await Room(game, screen, Rows());
+        var tidy = room.restoredLayers;
+        var drawn = new List<string>();
+        var restoring = false;
+        // The window goes on drawing, with game time standing still, while the raster threads work.
+        void Check()
+        {
+            window.Draw();
+            if (restoring && (Renderer.DrawnFromVectorsLastFrame > 0 || Renderer.MadeLastFrame > 0))
+                drawn.Add($"{Renderer.DrawnFromVectorsLastFrame} from vectors, {Renderer.MadeLastFrame} made at {tidy[0].Alpha:0.000}");
+        }
+        window.DrawWhileRastersAreMade(Check);
+        await game.Until("the shabby room rests", () =>
+        {
+            window.Draw();
+            return Renderer.MakingAhead == 0 && Renderer.DrawnFromVectorsLastFrame == 0;
+        });
+        Assert.All(tidy, layer => Assert.Equal(0f, layer.Alpha));
+
+        // The story is done, one of the three spaces: the tidy room shows a third of the way, and no frame draws its
+        // pictures from their vectors or makes their rasters itself.
+        restoring = true;
+        room.SetCurrentDeco([(Story, 1)]);
+        for (var f = 0; f < 120; f++)
+        {
+            await game.Frames(1);
+            Check();
+        }
+        Assert.All(tidy, layer => Assert.Equal(1f / 3f, layer.Alpha, 3));
+        Assert.Empty(drawn);
+    }, Bare);
+
+    [Fact]
     public Task A_look_changes_only_for_a_decoration_a_real_look_and_a_new_one_and_a_cancelled_choice_leaves_the_space_bare() => Headless.Run(async game =>
     {
         var screen = Kit.Screen("Screen");
