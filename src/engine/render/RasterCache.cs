@@ -352,6 +352,13 @@ public sealed class RasterCache : IDisposable
         }
     }
 
+    /// <summary>Lets the kept raster go, or the one on its way, unless a frame drew it at or after <paramref name="drawnSince"/>.</summary>
+    internal void LetGo(int drawnSince)
+    {
+        if (lastFrame >= drawnSince) return;
+        Dispose();
+    }
+
     /// <summary>Counts the kept raster as drawn this frame, so the sweep keeps it.</summary>
     internal void Keep(int frame)
     {

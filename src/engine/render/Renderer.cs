@@ -554,6 +554,39 @@ public static partial class Renderer
     /// <summary>Stops keeping the pictures under <paramref name="root"/> ready: it shows now, or never will.</summary>
     public static void LetGo(Node root) => kept.RemoveAll(k => ReferenceEquals(k.Root, root));
 
+    /// <summary>
+    /// Stops keeping the pictures under each of <paramref name="roots"/> ready (<see cref="KeepReady"/>) and lets go of
+    /// their rasters now, for hidden screens that cannot show for a while, as the tabs cannot while a popup covers the
+    /// lobby: those the last drawn frame drew, and those another root kept ready or an opening shows, stay. A later
+    /// <see cref="KeepReady"/> of a root makes them again, on the raster threads.
+    /// </summary>
+    public static void SetAside(params ReadOnlySpan<Node> roots)
+    {
+        // All are taken out first, so that none keeps what another shows.
+        asideNow.Clear();
+        for (var i = kept.Count - 1; i >= 0; i--)
+        {
+            foreach (var root in roots)
+            {
+                if (!ReferenceEquals(kept[i].Root, root)) continue;
+                asideNow.Add(kept[i]);
+                kept.RemoveAt(i);
+                break;
+            }
+        }
+        // Drawn at or after the last drawn frame counts as shown.
+        foreach (var aside in asideNow)
+        {
+            foreach (var (sprite, from, to) in aside.Found.Pictures)
+                for (var step = Sprite.StepOf(from); step <= Sprite.StepOf(to); step++)
+                    if (!ShownElsewhere(sprite, step)) sprite.LetGoOfStepAndWhatServesIt(step, MathF.Min(to, Sprite.StepScaleOf(step)), drawnSince: frame);
+            foreach (var shape in aside.Found.Shapes) shape.LetGo(drawnSince: frame);
+        }
+        asideNow.Clear();
+    }
+
+    static readonly List<Kept> asideNow = [];
+
     /// <summary>Roots whose pictures are kept ready, alive or not yet let go.</summary>
     public static int KeptReady => kept.Count;
 

@@ -673,6 +673,9 @@ public sealed class Sprite
 
     static float StepScale(int step) => MathF.Pow(2f, step / StepsPerOctave);
 
+    /// <summary>The pixel scale at the top of a quarter-octave step, the one its raster is made at.</summary>
+    internal static float StepScaleOf(int step) => StepScale(step);
+
     (int W, int H) StepSize(int step)
     {
         var scale = StepScale(step);
@@ -697,17 +700,21 @@ public sealed class Sprite
     /// <summary>Rasters being made on worker threads; the frames go on drawing until they are in.</summary>
     public static int MakingOffThread => Volatile.Read(ref offThread);
 
+    // Counted up when a step on its way to a worker is let go: the steps queued before then are not made.
+    int letGoWhileMaking;
+
     void MakeOffThread(int step)
     {
         if (picture is null || step < MinStep || rasters.ContainsKey(step) || !making.Add(step)) return;
         offThread++;
         var (w, h) = StepSize(step);
+        var asked = letGoWhileMaking;
         RasterWorkers.Run(() =>
         {
             SKImage? made = null;
             try
             {
-                made = Make(w, h, keep: false);
+                if (Volatile.Read(ref letGoWhileMaking) == asked) made = Make(w, h, keep: false);
             }
             catch (Exception e) when (e is InvalidOperationException or IOException)
             {
@@ -791,6 +798,24 @@ public sealed class Sprite
     {
         if (stepLastFrame.TryGetValue(step, out var last) && last >= drawnSince) return;
         DropStep(step);
+    }
+
+    /// <summary>
+    /// <see cref="LetGoOfStep"/>, and lets go as well of a raster of exactly a resting size that draws the step's sizes
+    /// up to <paramref name="pixelScale"/> in its place, unless a frame drew that one at or after <paramref name="drawnSince"/>.
+    /// </summary>
+    internal void LetGoOfStepAndWhatServesIt(int step, float pixelScale, int drawnSince)
+    {
+        // One still queued for a worker is not made: the worker is wanted for what shows instead.
+        if (making.Contains(step)) Interlocked.Increment(ref letGoWhileMaking);
+        LetGoOfStep(step, drawnSince);
+        for (var i = pixelRasters.Count - 1; i >= 0; i--)
+        {
+            var r = pixelRasters[i];
+            if (r.Image is not { } image || r.LastFrame >= drawnSince || !Reaches(image.Width, pixelScale, step)) continue;
+            image.Dispose();
+            pixelRasters.RemoveAt(i);
+        }
     }
 
     /// <summary>

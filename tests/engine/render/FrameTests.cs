@@ -529,6 +529,56 @@ public sealed class FrameTests
         Renderer.LetGo(tab);
     }
 
+    [Fact]
+    public void A_hidden_view_set_aside_lets_go_of_its_rasters_at_once_but_of_those_a_frame_draws_or_another_view_keeps_ready()
+    {
+        using var w = new World();
+        var canvas = w.Canvas();
+        var tab = World.Child(canvas.Node, "Tab", new Vector2(800, 800));
+        var other = World.Child(canvas.Node, "Other tab", new Vector2(800, 800));
+        var own = Sprite.FromSvg(World.TileSvg(disc: "#4785E0"), "the tab's own");
+        var shown = Sprite.FromSvg(World.TileSvg(disc: "#E08A47"), "shown beside it");
+        var shared = Sprite.FromSvg(World.TileSvg(disc: "#47E08A"), "on the other tab too");
+        World.Child(tab, "Own", new Vector2(300, 300), new Vector2(-200, 0)).AddComponent<Image>().Sprite = own;
+        World.Child(tab, "Shown", new Vector2(200, 200), new Vector2(200, 0)).AddComponent<Image>().Sprite = shown;
+        World.Child(tab, "Shared", new Vector2(200, 200), new Vector2(0, 300)).AddComponent<Image>().Sprite = shared;
+        var shape = World.Child(tab, "Shape", new Vector2(300, 200), new Vector2(0, -300)).AddComponent<KeptShape>();
+        World.Child(canvas.Node, "Beside", new Vector2(200, 200), new Vector2(200, 0)).AddComponent<Image>().Sprite = shown;
+        World.Child(other, "Shared", new Vector2(200, 200), new Vector2(0, 300)).AddComponent<Image>().Sprite = shared;
+        tab.SetActive(false);
+        other.SetActive(false);
+        using var surface = SKSurface.Create(new SKImageInfo(270, 480));
+        void Draw()
+        {
+            w.Frame();
+            Window.DrawOnto(w.Loop, surface.Canvas, 270, 480);
+            w.Loop.MarkDrawn();
+        }
+        Draw();
+        var ready = Renderer.KeepReady(w.Loop, tab);
+        var otherReady = Renderer.KeepReady(w.Loop, other);
+        Assert.True(SpinWait.SpinUntil(() => ready() && otherReady(), TimeSpan.FromSeconds(10)));
+        Draw();
+
+        Renderer.SetAside(tab);
+        Assert.Equal(0, Rasters(own));
+        Assert.True(Rasters(shown) > 0, "the picture the frame drew beside the tab lost its raster");
+        Assert.True(Rasters(shared) > 0, "the picture the other tab keeps ready lost its raster");
+
+        // Kept ready again, it is made again on the raster threads, its shape too, and shows from them.
+        var painted = shape.Painted;
+        ready = Renderer.KeepReady(w.Loop, tab);
+        Assert.True(shape.Painted > painted, "the shape kept its raster");
+        Assert.True(SpinWait.SpinUntil(ready, TimeSpan.FromSeconds(10)));
+        tab.SetActive(true);
+        painted = shape.Painted;
+        Draw();
+        Assert.Equal((0, 0), (Renderer.MadeLastFrame, Renderer.DrawnFromVectorsLastFrame));
+        Assert.Equal(painted, shape.Painted);
+        Renderer.LetGo(tab);
+        Renderer.LetGo(other);
+    }
+
     // Stepped rasters serve scaled and turned drawing; pixel rasters serve a picture held at one size.
     static int Rasters(Sprite sprite) => sprite.RasterCount + sprite.PixelRasterCount;
 

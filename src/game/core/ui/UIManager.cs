@@ -63,6 +63,9 @@ public sealed partial class UIManager : Singleton<UIManager>
     /// <summary>The views open as popups, by key.</summary>
     public IReadOnlyDictionary<string, ViewBehaviour> Popups => UIPopupDic;
 
+    /// <summary>Whether a popup is open, or asked for and loading.</summary>
+    public bool AnyPopupUp => UIPopupDic.Count > 0 || loadingPopupNames.Count > 0;
+
     public bool IsLoadingPopup(string name) => loadingPopupNames.Contains(name);
 
     protected override void Awake()

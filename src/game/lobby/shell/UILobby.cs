@@ -83,13 +83,24 @@ public sealed partial class UILobby : ViewBehaviour
         checks.Add(() => popupArt.IsCompleted);
         var until = Time.UnscaledNow + MostSecondsToPrepare;
         await Wait.UntilAsync(() => checks.TrueForAll(static ready => ready()) || Time.UnscaledNow >= until || !Node.Alive());
+        tabsPrepared = true;
     }
 
-    /// <summary>Opens a tab: its views show, the menus and the currency bar make room for it.</summary>
+    /// <summary>
+    /// Opens a tab: its views show, the menus and the currency bar make room for it. A tab whose pictures were let go
+    /// under a popup opens once they are made again.
+    /// </summary>
     public void ShowUI(ELobbyUIType type, bool isBottomMenu, bool isCurrency, Action? closeCallback = null)
     {
         var index = (int)type;
         if (index < 0 || index >= lobbyDeafaultUIs.Count) return;
+        if (WaitsForPictures(type, isBottomMenu, isCurrency, closeCallback)) return;
+        Open(type, isBottomMenu, isCurrency, closeCallback);
+    }
+
+    void Open(ELobbyUIType type, bool isBottomMenu, bool isCurrency, Action? closeCallback)
+    {
+        var index = (int)type;
         ShownTab = type;
         if (gdImageObj.Alive()) gdImageObj.SetActive(false);
         ShowLobbyUI(type);

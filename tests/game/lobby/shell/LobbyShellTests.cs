@@ -1,5 +1,6 @@
 using System.Reflection;
 using Threefold.Engine;
+using Threefold.Engine.UI;
 using Threefold.Harness;
 using Threefold.UI;
 
@@ -71,6 +72,80 @@ public sealed class LobbyShellTests
             window.Draw();
             Assert.True(Renderer.MadeLastFrame == 0, $"{tab}'s first frame made {Renderer.MadeLastFrame} pictures itself");
             await game.Seconds(0.5);
+        }
+    }, LobbyStage.Options);
+
+    [Fact]
+    public Task A_popup_over_the_lobby_lets_go_of_the_hidden_tabs_pictures_and_a_tab_tapped_as_it_goes_opens_once_its_are_made_again() => Headless.Run(async game =>
+    {
+        using var window = new WindowFrames(game);
+        window.Draw();
+        var stage = await LobbyStage.Open(game);
+        var shop = stage.Lobby.lobbyDeafaultUIs[(int)ELobbyUIType.Shop];
+        // What the lobby and the popup draw keeps its rasters.
+        var drawn = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        Renderer.GraphicDrawn = (g, _, _) =>
+        {
+            if (g is Image { Sprite: { } sprite }) drawn.Add(sprite);
+        };
+        try
+        {
+            // Settled, with every raster it asked for in, and a frame drawn after them.
+            window.DrawWhileRastersAreMade();
+            await game.Frames(2);
+            window.Draw();
+            static bool HeldBy(Sprite s) => s.RasterCount + s.PixelRasterCount > 0;
+            // Kept ready while the tabs are hidden: the pictures that no other view of the lobby shows.
+            var hidden = stage.Lobby.lobbyDeafaultUIs.Where(v => !v.Node.ActiveSelf).Select(v => v.Node).ToHashSet();
+            static IEnumerable<Image> ImagesUnder(Node node) => node.GetComponentsInChildren<Image>(includeInactive: true);
+            bool InHidden(Node node) => hidden.Contains(node) || (node.Parent is { } parent && InHidden(parent));
+            var elsewhere = game.Loop.Scenes.Active!.RootNodes.Append(UIManager.Instance!.Node).SelectMany(ImagesUnder)
+                .Where(i => !InHidden(i.Node)).Select(i => i.Sprite).OfType<Sprite>().ToHashSet(ReferenceEqualityComparer.Instance);
+            var own = hidden.SelectMany(ImagesUnder).Select(i => i.Sprite).OfType<Sprite>()
+                .Where(s => s.IsVector && !drawn.Contains(s) && !elsewhere.Contains(s) && HeldBy(s)).Distinct().ToList();
+            Assert.True(own.Count >= 5, $"the hidden tabs keep {own.Count} pictures of their own ready");
+
+            // What the shop's first frame draws from vectors when no popup came before it: what its opening builds.
+            await game.Tap(stage.Button(ELobbyUIType.Shop).Node);
+            window.Draw();
+            var builtOnOpening = Renderer.DrawnFromVectorsLastFrame;
+            await game.Tap(stage.Button(ELobbyUIType.Home).Node);
+            window.DrawWhileRastersAreMade();
+            await game.Frames(2);
+            window.Draw();
+
+            ViewBehaviour? popup = null;
+            UIManager.Instance!.ShowPopupUI<ViewBehaviour>(Prefab.LifeRefillPopup, p => popup = p);
+            await game.Until("the popup", () => popup is not null);
+            for (var f = 0; f < 120 && popup!.IsOpening; f++)
+            {
+                window.DrawWhileRastersAreMade();
+                await game.Frames(1);
+                window.Draw();
+            }
+            Assert.False(popup!.IsOpening);
+            var kept = own.Where(s => !drawn.Contains(s) && HeldBy(s)).ToList();
+            Assert.True(kept.Count == 0, $"{kept.Count} of the hidden tabs' {own.Count} pictures kept their rasters under the popup: {string.Join(", ", kept)}");
+
+            // Tapped as the popup goes, the shop opens once its pictures are back, from its first frame on.
+            var standIns = Renderer.StandInFrames;
+            popup.Close();
+            await game.Tap(stage.Button(ELobbyUIType.Shop).Node);
+            window.Draw();
+            for (var f = 0; f < 600 && !Shown(shop); f++)
+            {
+                window.DrawWhileRastersAreMade();
+                await game.Frames(1);
+                window.Draw();
+            }
+            Assert.True(Shown(shop), "the shop did not open");
+            Assert.True(Renderer.MadeLastFrame == 0 && Renderer.DrawnFromVectorsLastFrame <= builtOnOpening,
+                $"the shop's first frame made {Renderer.MadeLastFrame} rasters and drew {Renderer.DrawnFromVectorsLastFrame} pictures from their vectors, against {builtOnOpening} with no popup before it");
+            Assert.Equal(standIns, Renderer.StandInFrames);
+        }
+        finally
+        {
+            Renderer.GraphicDrawn = null;
         }
     }, LobbyStage.Options);
 
