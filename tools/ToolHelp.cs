@@ -88,7 +88,9 @@ public static class ToolHelp
         level queues the popup of every event under way: the rowing duel's, the balloon ride's (while a house it
         reached is unclaimed, which the auto play leaves so: after every win), and those of the races open on the
         game clock's day (the campervan race from Friday to Monday noon, tile dash but for Sunday's last hour, UTC).
-        Printed: how many times the game logged showing each popup (popups_shown); the frames that missed the
+        Printed: the window's peak resident size (VmHWM, peak_rss_mb), the frames that drew a picture from a raster made
+        for another size (stand_in_frames), the median of the levels' loads from each start to its tiles falling
+        (level_load_ms, as ./dev bench counts it over the first twenty levels), how many times the game logged showing each popup (popups_shown); the frames that missed the
         refresh counted by scene and by the popup on top; then each
         frame the game logged as missing the refresh (16.7 ms) outside a loading screen, in the order they fell, with
         its time from the launch, its length, the part of it the runtime spent compiling on the frame's thread, its

@@ -75,6 +75,10 @@ static class LongSession
         if (Failed()) throw new InvalidOperationException($"auto play run {run} stopped; the game logged:\n{game.Log[^Math.Min(game.Log.Length, 6000)..]}");
     }
 
+    /// <summary>The median of the first run's level loads: from each level's start to its tiles falling, in milliseconds.</summary>
+    internal static double LevelLoadMs(WindowGame game) =>
+        Median(Spans(game, "level_start", "tiles_falling", game.MomentsOf("autoplay_done")[0]));
+
     /// <summary>
     /// From each of the last run's <paramref name="from"/> moments to the first <paramref name="to"/> that follows it, in
     /// milliseconds: the run's levels are the last ones before it ended, after those level 1 went straight on to.

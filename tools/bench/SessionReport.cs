@@ -6,7 +6,7 @@ namespace Threefold.Tools.Bench;
 /// The long session's first part alone, in the console build's window: launch, level 1 by clicks, then the auto play
 /// of so many levels (twenty unless told) with its tabs. Printed: the game process's peak resident size over it (the
 /// kernel's high-water mark, VmHWM, in MB of 2^20 bytes), the frames logged as drawing a picture from a raster made
-/// for another size outside a loading screen, how many times the game logged showing each popup, then each frame the
+/// for another size outside a loading screen, the median level load (from a level's start to its tiles falling), how many times the game logged showing each popup, then each frame the
 /// game logged as missing the refresh
 /// outside a loading screen, in the order they fell, with its time from the launch, its length, the part of it the
 /// runtime spent compiling on the frame's thread, its scene, what it did as the game logged it (the time of its update step and of its drawing with the present inside it, the housekeeping before it, the collections
@@ -56,11 +56,13 @@ static class SessionReport
             await LongSession.FirstRun(game, levels);
             var slow = game.SlowFramesShown();
             var peak = LongSession.PeakRssMb(game.Id);
+            var loads = LongSession.LevelLoadMs(game);
             await game.Stop();
             var named = nameCompiled ? compiled!.Name(game.Id, slow) : [];
             var collected = nameCollections ? compiled!.CollectionsIn(game.Id, slow) : [];
             output.WriteLine($"peak_rss_mb: {F(peak)}");
             output.WriteLine($"stand_in_frames: {LongSession.StandInFrames(game)}");
+            output.WriteLine($"level_load_ms: {F(loads)}");
             if (nameCollections)
                 foreach (var line in compiled!.CollectionCounts(game.Id)) output.WriteLine($"collections {line}");
             output.WriteLine("popups_shown: " + string.Join(", ", game.PopupsShown().Select(p => $"{p.Popup} {p.Times}")));
