@@ -505,12 +505,7 @@ public sealed class FrameTests
         hiddenInside.SetActive(false);
         tab.SetActive(false);
         using var surface = SKSurface.Create(new SKImageInfo(270, 480));
-        void Draw()
-        {
-            w.Frame();
-            Window.DrawOnto(w.Loop, surface.Canvas, 270, 480);
-            w.Loop.MarkDrawn();
-        }
+        void Draw() => DrawOnto(w, surface);
         Draw();
 
         var ready = Renderer.KeepReady(w.Loop, tab);
@@ -548,12 +543,7 @@ public sealed class FrameTests
         tab.SetActive(false);
         other.SetActive(false);
         using var surface = SKSurface.Create(new SKImageInfo(270, 480));
-        void Draw()
-        {
-            w.Frame();
-            Window.DrawOnto(w.Loop, surface.Canvas, 270, 480);
-            w.Loop.MarkDrawn();
-        }
+        void Draw() => DrawOnto(w, surface);
         Draw();
         var ready = Renderer.KeepReady(w.Loop, tab);
         var otherReady = Renderer.KeepReady(w.Loop, other);
@@ -577,6 +567,14 @@ public sealed class FrameTests
         Assert.Equal(painted, shape.Painted);
         Renderer.LetGo(tab);
         Renderer.LetGo(other);
+    }
+
+    // A frame of the world's loop onto a small window's surface, as the window draws it.
+    static void DrawOnto(World w, SKSurface surface)
+    {
+        w.Frame();
+        Window.DrawOnto(w.Loop, surface.Canvas, 270, 480);
+        w.Loop.MarkDrawn();
     }
 
     // Stepped rasters serve scaled and turned drawing; pixel rasters serve a picture held at one size.
