@@ -27,6 +27,7 @@ public sealed partial class UIEventTutorialPopup : ViewBehaviour, IEventTutorial
     public List<UIEventTutorialStepItem> stepItems = [];
 
     Routine? sequence;
+    bool played;
 
     public bool IsPlaying => sequence is { IsDone: false };
 
@@ -39,10 +40,15 @@ public sealed partial class UIEventTutorialPopup : ViewBehaviour, IEventTutorial
         tapMsgTrans.SetActive(false);
     }
 
+    /// <summary>
+    /// Plays the steps, the first time; asked for again while open (its button on the event's offer, then the offer's
+    /// start), it goes on where it stands, and its close runs the latest action.
+    /// </summary>
     public void SetData(Action? onClose)
     {
         closeCallback = onClose;
-        if (sequence is not null) StopRoutine(sequence);
+        if (played) return;
+        played = true;
         sequence = StartRoutine(PlaySequence());
     }
 

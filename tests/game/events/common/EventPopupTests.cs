@@ -111,6 +111,34 @@ public sealed class EventPopupTests
         Assert.Equal(1, closed);
     }, EventStage.Options());
 
+    // The offer's explainer button opens it while the rivals are searched for, and the search's end asks for it again
+    // before the event's popup: the one open goes on where it stands, and closes into the event.
+    [Fact]
+    public Task A_tutorial_asked_for_again_while_open_goes_on_where_it_stands_and_closes_with_the_latest_action() => Headless.Run(async game =>
+    {
+        await EventStage.Start(game);
+        var events = EventContentManager.Instance!;
+        events.ShowTutorial(EEventType.win_streak);
+        await game.Until("the tutorial", () => EventStage.Popup<UIEventTutorialPopup>() is { IsOpening: false });
+        var tutorial = EventStage.Popup<UIEventTutorialPopup>()!;
+        var first = tutorial.stepItems[0];
+        await game.Until("its first step has grown in", () => first.IsFinish && first.Node.ActiveSelf);
+
+        var closed = 0;
+        events.ShowTutorial(EEventType.win_streak, () => closed++);
+        for (var frame = 0; frame < 30; frame++)
+        {
+            await game.Frames(1);
+            Assert.Equal(System.Numerics.Vector3.One, first.image.Node.LocalScale);
+            Assert.False(tutorial.titleTrans.HasTweens(), $"frame {frame}: the title popped again");
+        }
+        Assert.Same(tutorial, EventStage.Popup<UIEventTutorialPopup>());
+
+        await game.Until("every step has shown", () => !tutorial.IsPlaying);
+        tutorial.Close();
+        Assert.Equal(1, closed);
+    }, EventStage.Options());
+
     [Fact]
     public Task A_tutorial_keeps_its_full_size_while_its_steps_appear_in_their_places() => Headless.Run(async game =>
     {
