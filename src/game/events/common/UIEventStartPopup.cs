@@ -161,11 +161,12 @@ public sealed partial class UIEventStartPopup : ViewBehaviour, IEventStartPopup
         {
             data.IsTutorialCompleted = true;
             StartEvent(true);
-            var explainedHere = explained;
+            // Read from here while the search ran, it is not explained again; one still open goes on, closing into
+            // the event.
             matchingSpinner.OnMatchingComplete = () =>
             {
                 Close();
-                if (explainedHere) EventContentManager.Instance?.ShowEventPopup(kind);
+                if (explained && !TutorialShown(kind)) EventContentManager.Instance?.ShowEventPopup(kind);
                 else OpenTutorialThenEvent(kind);
             };
         }
@@ -209,6 +210,10 @@ public sealed partial class UIEventStartPopup : ViewBehaviour, IEventStartPopup
         EEventOpenType.time => TimeUtil.IsOpenWeek(row.open_hour, row.close_hour, row.open_week ?? string.Empty, row.close_week ?? string.Empty),
         _ => false,
     };
+
+    static bool TutorialShown(EEventType kind) =>
+        Table.Events?.GetValueOrDefault((int)kind) is { tutorial_prefab: { Length: > 0 } key } && UIManager.Instance is { } ui
+        && (ui.IsLoadingPopup(key) || ui.Popups.TryGetValue(key, out var view) && view.Node.Alive() && view.Node.ActiveSelf);
 
     static void OpenTutorialThenEvent(EEventType kind)
     {

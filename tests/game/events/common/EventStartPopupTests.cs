@@ -113,6 +113,45 @@ public sealed class EventStartPopupTests
         await game.Until("the balloon ride's offer opens", () => EventStage.Popup<UIEventStartPopup>() is { eventInfo.event_type: EEventType.win_streak });
     }, EventStage.Options());
 
+    // The explainer's button answers while the rivals are searched for. A player who has read it there goes to the
+    // event once the search ends, not through the explainer again; one still reading it finds it going on where it
+    // stands, and its close opens the event.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public Task An_explainer_opened_while_the_search_runs_is_not_shown_again_after_it(bool readBeforeTheEnd) => Headless.Run(async game =>
+    {
+        var server = await EventStage.Start(game);
+        await EventStage.Run(server, EEventType.win_streak, new EventWinStreakData());
+        var popup = await Open(game, EEventType.win_streak);
+        // Long enough to read it whole first, or over while its steps still show.
+        popup.matchingSpinner.minRandTime = popup.matchingSpinner.maxRandTime = readBeforeTheEnd ? 6f : 1f;
+        await game.Tap(popup.startBtn.Node);
+        await game.Tap(popup.eventInfoBtn.Node);
+        await game.Until("the explainer opens", () => EventStage.Popup<UIEventTutorialPopup>() is { IsOpening: false });
+        var tutorial = EventStage.Popup<UIEventTutorialPopup>()!;
+        var shownAgain = false;
+        bool Watch()
+        {
+            shownAgain |= EventStage.Popup<UIEventTutorialPopup>() is { } shown && !ReferenceEquals(shown, tutorial);
+            return true;
+        }
+        if (readBeforeTheEnd)
+        {
+            await game.Until("its steps have shown", () => !tutorial.IsPlaying, 10);
+            tutorial.Close();
+        }
+        await game.Until("the search ends and the popup closes", () => Watch() && !popup.Node.Alive(), 10);
+        if (!readBeforeTheEnd)
+        {
+            Assert.True(tutorial.Node.Alive() && tutorial.IsPlaying, "the explainer goes on");
+            await game.Until("its steps have shown", () => !tutorial.IsPlaying, 10);
+            tutorial.Close();
+        }
+        await game.Until("the event or the explainer again", () => Watch() && (shownAgain || EventStage.Popup<UIEventBallonRidePopup>() is not null), 10);
+        Assert.False(shownAgain, "the explainer showed again");
+    }, EventStage.Options());
+
     /// <summary>A popup of this key is loading or on screen; a closed one may stay, hidden, for its next opening.</summary>
     static bool Showing(string key) =>
         UIManager.Instance!.IsLoadingPopup(key) || UIManager.Instance.Popups.TryGetValue(key, out var view) && view.Node.Alive() && view.Node.ActiveSelf;
