@@ -172,6 +172,25 @@ public sealed class AnimationClip
             return a + (keys[i + 1].Value - a) * Eases.Evaluate(keys[i].Ease, s);
         }
 
+        /// <summary>The spans between neighbouring keys that lie within a stretch of time, cut to it.</summary>
+        public IEnumerable<(float Start, float End)> Segments(float from, float to)
+        {
+            for (var i = 0; i + 1 < times.Length; i++)
+            {
+                var (start, end) = (MathF.Max(times[i], from), MathF.Min(times[i + 1], to));
+                if (end > start) yield return (start, end);
+            }
+        }
+
+        /// <summary>The most a float track reaches within a stretch of time: at its ends, or at a key between them.</summary>
+        public float MostWithin(float from, float to)
+        {
+            var most = MathF.Max(SampleFloat(from), SampleFloat(to));
+            for (var i = 0; i < times.Length; i++)
+                if (times[i] > from && times[i] < to) most = MathF.Max(most, Floats![i].Value);
+            return most;
+        }
+
         // Index of the key at or before t; s is the fraction towards the next key, or -1 when holding a key.
         int Segment(float t, out float s)
         {

@@ -96,6 +96,57 @@ internal sealed class ClipPlayer(Node root)
         RunEnd(clip, listener);
     }
 
+    // Points looked at between two keys of a scale track: an ease that overshoots peaks between them.
+    const int ReachSamples = 12;
+
+    /// <summary>
+    /// What the clip does from now to its end (a loop: over a whole pass) to each part it scales, fades or switches:
+    /// the least and most it scales the part against its scale now, and whether it shows the part at some point (turned
+    /// on, or faded above clear). For the pictures a screen will show to be made before it shows.
+    /// </summary>
+    public void Reach(Dictionary<Node, MotionReach> into)
+    {
+        if (Clip is not { } clip || Finished) return;
+        var (from, to) = Looping ? (0f, clip.Length) : (Time, clip.Length);
+        var tracks = clip.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            if (targets[i] is not { } node || node.IsDestroyed) continue;
+            var track = tracks[i];
+            var reach = track.Channel switch
+            {
+                AnimationClip.Channel.Scale => ScaleReach(track, node, from, to),
+                AnimationClip.Channel.Alpha or AnimationClip.Channel.Active => track.MostWithin(from, to) > 0f ? MotionReach.Shown : MotionReach.Still,
+                _ => MotionReach.Still,
+            };
+            if (reach == MotionReach.Still) continue;
+            into[node] = into.TryGetValue(node, out var known) ? known.With(reach) : reach;
+        }
+    }
+
+    static MotionReach ScaleReach(AnimationClip.Track track, Node node, float from, float to)
+    {
+        var now = Area(node.LocalScale);
+        // A part shrunk to nothing draws nothing to measure against.
+        if (now <= 0f) return MotionReach.Still;
+        var (low, high) = (float.MaxValue, 0f);
+        void Look(float t)
+        {
+            var at = Area(track.SampleVector(t)) / now;
+            low = MathF.Min(low, at);
+            high = MathF.Max(high, at);
+        }
+        Look(from);
+        Look(to);
+        foreach (var (start, end) in track.Segments(from, to))
+            for (var k = 1; k <= ReachSamples; k++)
+                Look(start + (end - start) * k / ReachSamples);
+        return new MotionReach(low, high, false);
+    }
+
+    // The scale a picture is drawn at under a node scaled so: the square root of the area it covers.
+    static float Area(Vector3 scale) => MathF.Sqrt(MathF.Abs(scale.X * scale.Y));
+
     void RunEnd(AnimationClip clip, IClipListener listener)
     {
         foreach (var action in clip.EndActions)

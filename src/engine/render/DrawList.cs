@@ -123,11 +123,17 @@ internal sealed class DrawList
     /// </summary>
     public Node? ShownAnyway { get; set; }
 
+    /// <summary>
+    /// Beside <see cref="ShownAnyway"/>, the parts under it that clips playing now move: a hidden one that a clip turns
+    /// on is walked as if it were shown too.
+    /// </summary>
+    internal Dictionary<Node, Motion.MotionReach>? Moving { get; set; }
+
     bool IsShownAnyway(Node node)
     {
         for (var n = ShownAnyway; n is not null; n = n.Parent)
             if (ReferenceEquals(n, node)) return true;
-        return false;
+        return Moving is { } moving && moving.TryGetValue(node, out var reach) && reach.Shows;
     }
 
     public void Collect(GameLoop loop, Camera? forCamera, bool overlayPass)

@@ -165,8 +165,26 @@ public sealed class DrawContext
     /// <summary>Pictures drawn this frame from their vectors while their raster of that size is being made.</summary>
     internal int VectorDraws { get; set; }
 
-    /// <summary>Set while a pass only notes the vector pictures it would draw, at what scale, and draws nothing.</summary>
-    internal List<(Sprite Sprite, float PixelScale)>? Collecting { get; set; }
+    /// <summary>
+    /// Set while a pass only notes the vector pictures it would draw, between what scales, and draws nothing: the scale
+    /// it would draw each at, times <see cref="ReachLow"/> and <see cref="ReachHigh"/>.
+    /// </summary>
+    internal List<(Sprite Sprite, float From, float To, bool Moves)>? Collecting { get; set; }
+
+    /// <summary>
+    /// Set beside <see cref="Collecting"/> for the entry being walked: the least and most a clip playing on it or above
+    /// it scales it against its scale now, so that its pictures are noted over every size the clip takes them through.
+    /// </summary>
+    internal float ReachLow { get; set; } = 1f;
+
+    /// <inheritdoc cref="ReachLow"/>
+    internal float ReachHigh { get; set; } = 1f;
+
+    /// <summary>
+    /// Set beside <see cref="Collecting"/> for an entry that a clip shows later though it is clear now, as a part that
+    /// fades in: its pictures are noted as if it were opaque.
+    /// </summary>
+    internal bool ShowsClear { get; set; }
 
     /// <summary>
     /// Set beside <see cref="Collecting"/> while a pass also notes the pixels each upright picture would be copied at,
@@ -263,8 +281,11 @@ public sealed class DrawContext
         if (Collecting is { } collected)
         {
             if (!sprite.IsVector) return;
-            collected.Add((sprite, PixelScale(m) * unitsPerSpritePixel));
-            if (CollectingPixels is { } pixelSizes && (!sliced || !sprite.HasBorder) && PixelPlace(m, dest, out var place))
+            var scale = PixelScale(m) * unitsPerSpritePixel;
+            // A part a clip scales comes to rest at no pixels known now.
+            var still = ReachLow == 1f && ReachHigh == 1f;
+            collected.Add((sprite, scale * ReachLow, scale * ReachHigh, !still || ShowsClear));
+            if (still && CollectingPixels is { } pixelSizes && (!sliced || !sprite.HasBorder) && PixelPlace(m, dest, out var place))
                 pixelSizes.Add((sprite, place.Width, place.Height));
             return;
         }

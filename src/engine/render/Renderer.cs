@@ -345,7 +345,10 @@ public static partial class Renderer
         Log.Info("Renderer", $"stand-in frame: {context.StandIns} pictures from a raster of another size, first '{context.FirstStandIn?.Name}'");
     }
 
-    static readonly List<(Sprite Sprite, float PixelScale)> collected = [];
+    static readonly List<(Sprite Sprite, float From, float To, bool Moves)> collected = [];
+
+    // The parts under the root being walked that its playing clips move, when the walk looks ahead to them.
+    static readonly Dictionary<Node, Motion.MotionReach> moving = [];
     static readonly List<RasterCache> growing = [];
 
     /// <summary>
@@ -385,13 +388,17 @@ public static partial class Renderer
     /// <see cref="Prepare"/> for a root that grows into view once, as a popup opens, and then rests at its present size
     /// until it is gone: the rasters it makes for the sizes the root passes through are noted, so that they can be let
     /// go once it has come to rest (<see cref="LetGoOfOpening"/>), and those it still draws at rest, with the rasters of
-    /// exactly its pictures' pixels there, once it is gone.
+    /// exactly its pictures' pixels there, once it is gone. What the clips playing under it now scale, fade in or switch
+    /// on is prepared too, over every size those clips take it through beside the root's own growth; as a clip may play
+    /// on after the root has come to rest, those rasters are kept until the root is gone.
     /// </summary>
     public static Func<bool> PrepareOpening(GameLoop loop, Node root, float smallest, float largest)
     {
-        var found = Collect(loop, root, smallest, largest, pixels: true);
+        // What its clips scale, fade in or turn on as it opens is drawn then too, over the sizes they take it through.
+        var found = Collect(loop, root, smallest, largest, pixels: true, moving: true);
         openings.RemoveAll(o => ReferenceEquals(o.Root, root));
         var opening = new Opening(loop, root);
+        foreach (var (sprite, from, to) in found.Moving) sprite.NoteMissing(from, to, opening.Moved);
         foreach (var (sprite, from, to) in found.Pictures)
         {
             sprite.NoteMissing(from, to, opening.Made);
@@ -448,7 +455,7 @@ public static partial class Renderer
             if (opening.RestedAt < 0 || opening.GrownLetGo || frame - opening.RestedAt < RestedFrames) continue;
             opening.GrownLetGo = true;
             foreach (var (sprite, step) in opening.Made)
-                if (!KeptAt(sprite, step)) sprite.LetGoOfStep(step, drawnSince: opening.RestedAt + 1);
+                if (!KeptAt(sprite, step) && !opening.Moved.Contains((sprite, step))) sprite.LetGoOfStep(step, drawnSince: opening.RestedAt + 1);
         }
     }
 
@@ -481,6 +488,9 @@ public static partial class Renderer
         public readonly GameLoop Loop = loop;
         public readonly Node Root = root;
         public readonly List<(Sprite Sprite, int Step)> Made = [];
+
+        // Of those, the steps made for what its clips move, which may draw them after it has come to rest: kept until it is gone.
+        public readonly List<(Sprite Sprite, int Step)> Moved = [];
 
         // Each picture with the steps it is drawn from between its smallest size and its largest.
         public readonly List<(Sprite Sprite, int From, int To)> Shown = [];
@@ -595,6 +605,9 @@ public static partial class Renderer
         public readonly List<(Sprite Sprite, float From, float To)> Pictures = [];
         public readonly List<RasterCache> Shapes = [];
 
+        // Of the pictures, those that clips playing now scale, fade in or turn on, when the walk looked ahead to them.
+        public readonly List<(Sprite Sprite, float From, float To)> Moving = [];
+
         // The pixels of the upright pictures at the root's present size, when they are to be made too.
         public readonly List<(Sprite Sprite, int Width, int Height)> Pixels = [];
     }
@@ -638,12 +651,15 @@ public static partial class Renderer
     // The pictures under root, hidden or shown: the vector ones with the pixel scales each will be drawn between,
     // whose missing rasters are started on the worker threads, and the shapes that keep a raster, whose rasters
     // are recorded and started there too.
-    static Found Collect(GameLoop loop, Node root, float smallest, float largest, Found? into = null, bool pixels = false)
+    // With moving, the parts its clips playing now scale, fade in or turn on are walked as they will show while those
+    // clips play: over every scale they take them through, opaque, and on.
+    static Found Collect(GameLoop loop, Node root, float smallest, float largest, Found? into = null, bool pixels = false, bool moving = false)
     {
         var found = into ?? new Found();
         found.Pictures.Clear();
         found.Shapes.Clear();
         found.Pixels.Clear();
+        found.Moving.Clear();
         if (lastWidth < 1 || lastHeight < 1 || !root.Alive()) return found;
         collected.Clear();
         // Laid out for the window's size as its frames are, whatever a picture taken offscreen set meanwhile.
@@ -671,6 +687,8 @@ public static partial class Renderer
             collectUnder = root;
             list = preparingList;
             list.ShownAnyway = root;
+            if (moving) Motion.MotionReach.Under(root, Renderer.moving);
+            if (Renderer.moving.Count > 0) list.Moving = Renderer.moving;
             try
             {
                 Camera.ByDepth(loop, cameras);
@@ -694,11 +712,18 @@ public static partial class Renderer
                 growing.Clear();
                 collectUnder = null;
                 list.ShownAnyway = null;
+                list.Moving = null;
+                Renderer.moving.Clear();
+                (context.ReachLow, context.ReachHigh, context.ShowsClear) = (1f, 1f, false);
                 Screen.SetWindow(w, h);
             }
         }
-        foreach (var (sprite, scale) in collected)
-            if (scale > 0f) found.Pictures.Add((sprite, scale * smallest, scale * largest));
+        foreach (var (sprite, from, to, moves) in collected)
+        {
+            if (from <= 0f) continue;
+            found.Pictures.Add((sprite, from * smallest, to * largest));
+            if (moves) found.Moving.Add((sprite, from * smallest, to * largest));
+        }
         collected.Clear();
         return found;
     }
@@ -780,6 +805,7 @@ public static partial class Renderer
         var under = collectUnder;
         var left = leftOut;
         var growingIn = scalingIn.Count > 0 && AnyScalingIn();
+        var reaching = under is not null && moving.Count > 0;
         // Read in place: an entry is a few words, and a board's list holds hundreds.
         var span = CollectionsMarshal.AsSpan(entries)[..to];
         for (var i = from; i < to; i++)
@@ -794,6 +820,7 @@ public static partial class Renderer
                     // A kept list holds the marks of the last frame that looked for covered pictures.
                     if ((e.Hidden && marked) || (under is not null && !Collects(r.Node))) break;
                     if (growingIn) ctx.Growing = UnderScalingIn(r.Node);
+                    if (reaching) Reach(ctx, r.Node);
                     if (r.KeepsCanvas)
                     {
                         Guard(r, ctx);
@@ -807,6 +834,7 @@ public static partial class Renderer
                     var g = Unsafe.As<Graphic>(e.Target);
                     if ((under is not null && !Collects(g.Node)) || (left is not null && left.Contains(g))) break;
                     if (growingIn) ctx.Growing = UnderScalingIn(g.Node);
+                    if (reaching) Reach(ctx, g.Node);
                     canvas.Save();
                     if (GraphicDrawn is { } told) Tell(told, g);
                     ctx.Following(entries, i + 1, followTo);
@@ -828,6 +856,18 @@ public static partial class Renderer
             }
         }
         ctx.Growing = false;
+    }
+
+    // How the clips playing on a node and above it, up to the root being walked, move it.
+    static void Reach(DrawContext ctx, Node node)
+    {
+        var reach = Motion.MotionReach.Still;
+        for (Node? n = node; n is not null; n = n.Parent)
+        {
+            if (moving.TryGetValue(n, out var part)) reach = reach.Under(part);
+            if (ReferenceEquals(n, collectUnder)) break;
+        }
+        (ctx.ReachLow, ctx.ReachHigh, ctx.ShowsClear) = (reach.Low, reach.High, reach.Shows);
     }
 
     // The roots growing into view, from GrowsIn until they come to rest.

@@ -202,7 +202,7 @@ public sealed class SpriteView : Renderable
 
     protected internal override void Draw(DrawContext context)
     {
-        if (sprite is null || color.A <= 0f) return;
+        if (sprite is null || (color.A <= 0f && !context.ShowsClear)) return;
         var (l, b, r, t) = LocalRect();
         var dest = new SKRect(l, -t, r, -b);
         var paint = tint.Paint(color);

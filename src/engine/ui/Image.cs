@@ -123,7 +123,7 @@ public sealed class Image : Graphic
 
     protected internal override void Draw(DrawContext context)
     {
-        if (Color.A <= 0f) return;
+        if (Color.A <= 0f && !context.ShowsClear) return;
         if (type == ImageType.Filled && fillAmount <= 0f) return;
         var mask = Node.GetComponent<Mask>();
         if (mask is { Enabled: true, ShowGraphic: false }) return;

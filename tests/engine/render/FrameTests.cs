@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Threefold.Engine.Motion;
 using Threefold.Engine.UI;
 
 namespace Threefold.Engine.Tests.Render;
@@ -298,6 +299,47 @@ public sealed class FrameTests
         Assert.Equal(standIns, Renderer.StandInFrames);
         Assert.True(still.RasterCount <= 1, $"the still picture holds {still.RasterCount} of its {grown} sizes");
         Assert.True(Rasters(pulsing) >= 2, "the button keeps the sizes it pulses through");
+    }
+
+    // A popup's clip starts with it and plays on after it has come to rest: it fades one part in from clear, pops one
+    // in from a fifth of its size past its own and swells it at its end, and switches one on partway.
+    [Fact]
+    public void An_opening_prepares_what_its_clips_fade_in_scale_and_switch_on_over_the_sizes_they_take_them_through()
+    {
+        using var w = new World();
+        var popup = w.Add(new Node("Popup"));
+        static Sprite Art(string disc, string name) => Sprite.FromSvg(World.TileSvg(disc: disc), name);
+        var (faded, popped, switched, clear) = (Art("#E0C447", "faded in"), Art("#47C4E0", "popped in"), Art("#C447E0", "switched on"), Art("#808080", "left clear"));
+        w.PictureAt("Fade", faded, new Vector3(-3, 0, 0), parent: popup).Alpha = 0f;
+        w.PictureAt("Pop", popped, Vector3.Zero, parent: popup);
+        w.PictureAt("Switch", switched, new Vector3(3, 0, 0), parent: popup).Node.SetActive(false);
+        w.PictureAt("Clear", clear, new Vector3(0, 3, 0), parent: popup).Alpha = 0f;
+        var animator = popup.AddComponent<Animator>().Add(new AnimationClip("open", 0.8f)
+            .Alpha("Fade", new Key<float>(0f, 0f), new Key<float>(0.3f, 1f))
+            .Scale("Pop", new Key<Vector3>(0f, new Vector3(0.2f, 0.2f, 1f)), new Key<Vector3>(0.35f, new Vector3(1.1f, 1.1f, 1f), Ease.OutBack),
+                new Key<Vector3>(0.45f, Vector3.One), new Key<Vector3>(0.8f, new Vector3(1.5f, 1.5f, 1f), Ease.InQuad))
+            .Active("Switch", new Key<bool>(0f, false), new Key<bool>(0.3f, true)));
+        using var window = w.Window();
+        window.Draw();
+        animator.Play("open");
+        DrawUntil(window, Renderer.PrepareOpening(w.Loop, popup, 0.5f, 1.15f));
+
+        // It grows in over twelve frames and comes to rest while the clip plays on to its end.
+        var faults = new List<string>();
+        for (var f = 0; f <= 50; f++)
+        {
+            var scale = f <= 12 ? 0.5f + 0.65f * f / 12f : f <= 16 ? 1.15f - 0.15f * (f - 12) / 4f : 1f;
+            popup.LocalScale = new Vector3(scale, scale, 1);
+            if (f == 16) Renderer.LetGoOfOpening(popup);
+            w.Frame();
+            window.Draw();
+            if (Renderer.MadeLastFrame > 0 || Renderer.DrawnFromVectorsLastFrame > 0)
+                faults.Add($"frame {f}: made {Renderer.MadeLastFrame}, {Renderer.DrawnFromVectorsLastFrame} from vectors");
+        }
+        Assert.True(animator.IsFinished);
+        Assert.Empty(faults);
+        // What no clip shows is not made.
+        Assert.Equal(0, clear.RasterCount);
     }
 
     [Fact]

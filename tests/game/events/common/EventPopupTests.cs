@@ -370,14 +370,17 @@ public sealed class EventPopupTests
         Assert.Empty(faults);
     }, EventStage.Options());
 
+    // A race begun anew opens with its banner popping in: a clip that fades it in and scales it past its size.
     [Theory]
-    [InlineData(EEventType.win_streak)]
-    [InlineData(EEventType.tile_dash)]
-    public Task An_event_popup_shows_its_rows_from_pictures_made_before_it_opened(EEventType kind) => Headless.Run(async game =>
+    [InlineData(EEventType.win_streak, false)]
+    [InlineData(EEventType.tile_dash, false)]
+    [InlineData(EEventType.tile_dash, true)]
+    public Task An_event_popup_shows_its_rows_from_pictures_made_before_it_opened(EEventType kind, bool anew) => Headless.Run(async game =>
     {
         var server = await EventStage.Start(game);
         if (kind == EEventType.win_streak) await EventStage.Run(server, kind, new EventWinStreakData { CurCount = 2, BeforeWinStreak = 1, ReachedCount = 2 });
         else await EventStage.Run(server, kind, new EventTileDashData());
+        EventContentManager.Instance!.IsResetEvents[(int)kind] = anew;
         using var window = new WindowFrames(game);
         ViewBehaviour? popup = null;
         var faults = new List<string>();
@@ -399,13 +402,15 @@ public sealed class EventPopupTests
             (view as IEventPopup)?.SetData();
         });
         await game.Until("the popup", () => popup is not null);
-        // Its growing in and its first second at rest, rows and all.
-        for (frame = 0; frame < 60; frame++)
+        Assert.Equal(anew, popup is UIRacePopupBase { IsPlayingChangeAni: true });
+        // Its growing in and its first second at rest, rows and all; a banner's clip to its end.
+        for (frame = 0; frame < (anew ? 110 : 60); frame++)
         {
             await game.Frames(1);
             Check();
         }
         Assert.Equal(System.Numerics.Vector3.One, popup!.Node.LocalScale);
+        Assert.False(popup is UIRacePopupBase { IsPlayingChangeAni: true });
         Assert.True(faults.Count == 0, $"{key}: " + string.Join("; ", faults));
     }, EventStage.Options());
 
