@@ -384,18 +384,37 @@ public static partial class Renderer
 
     static readonly Found measuring = new();
 
+    // What a root kept ready under an opening shows while that grows, gathered into the opening's own.
+    static readonly Found keptUnder = new();
+
+    static bool IsUnder(Node node, Node root)
+    {
+        for (var n = node.Parent; n is not null; n = n.Parent)
+            if (ReferenceEquals(n, root)) return true;
+        return false;
+    }
+
     /// <summary>
     /// <see cref="Prepare"/> for a root that grows into view once, as a popup opens, and then rests at its present size
     /// until it is gone: the rasters it makes for the sizes the root passes through are noted, so that they can be let
     /// go once it has come to rest (<see cref="LetGoOfOpening"/>), and those it still draws at rest, with the rasters of
     /// exactly its pictures' pixels there, once it is gone. What the clips playing under it now scale, fade in or switch
     /// on is prepared too, over every size those clips take it through beside the root's own growth; as a clip may play
-    /// on after the root has come to rest, those rasters are kept until the root is gone.
+    /// on after the root has come to rest, those rasters are kept until the root is gone. What is kept ready under it
+    /// (<see cref="KeepReady"/>), as a page a tap turns to, is prepared at the sizes the root grows through too, as a
+    /// quick tap shows it while the root still grows; those are let go once it rests, as its own growth's are.
     /// </summary>
     public static Func<bool> PrepareOpening(GameLoop loop, Node root, float smallest, float largest)
     {
         // What its clips scale, fade in or turn on as it opens is drawn then too, over the sizes they take it through.
         var found = Collect(loop, root, smallest, largest, pixels: true, moving: true);
+        foreach (var k in kept)
+        {
+            if (ReferenceEquals(k.Root, root) || !ReferenceEquals(k.Loop, loop) || !IsUnder(k.Root, root)) continue;
+            found.Pictures.AddRange(Collect(loop, k.Root, k.From * smallest, k.To * largest, keptUnder).Pictures);
+        }
+        keptUnder.Pictures.Clear();
+        keptUnder.Shapes.Clear();
         openings.RemoveAll(o => ReferenceEquals(o.Root, root));
         var opening = new Opening(loop, root);
         foreach (var (sprite, from, to) in found.Moving) sprite.NoteMissing(from, to, opening.Moved);

@@ -31,9 +31,12 @@ public sealed class RowingDuelPopupTests
     }, PopupStage.Options);
 
     // It opens after a win in the level's own scene: from its opening on, through the tap that turns to the score and
-    // the points' flight, each frame only copies rasters made before it showed.
-    [Fact]
-    public Task The_score_popup_opens_and_turns_to_the_score_from_pictures_made_before_they_show() => Headless.Run(async game =>
+    // the points' flight, each frame only copies rasters made before it showed; a quick tap turns to the score while
+    // the popup still grows.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public Task The_score_popup_opens_and_turns_to_the_score_from_pictures_made_before_they_show(bool quick) => Headless.Run(async game =>
     {
         await PopupStage.Open(game);
         await game.UntilDone("the tables", Table.LoadAsync());
@@ -55,8 +58,8 @@ public sealed class RowingDuelPopupTests
         UIManager.Instance!.PopupCanvas!.Enabled = false;
         UIManager.Instance.ShowPopupUI<UIRowingDuelRewardPopup>(Prefab.RowingDuelRewardPopup, view => popup = view);
         await game.Until("the popup", () => popup is not null);
-        // The tap comes as soon as the popup has grown in, as a quick player's does.
-        for (var f = 0; f < 60 && popup!.Node.LocalScale != System.Numerics.Vector3.One; f++)
+        // The tap comes as soon as the popup has grown in, or as soon as it shows.
+        for (var f = 0; f < 60 && popup!.Node.LocalScale != System.Numerics.Vector3.One && !(quick && popup.Node.LocalScale.X >= 0.5f); f++)
         {
             await game.Frames(1);
             Check();
@@ -65,6 +68,7 @@ public sealed class RowingDuelPopupTests
         Check();
         await game.Tap(popup!.deebBtn.Node);
         Check();
+        Assert.True(!quick || popup.IsOpening, "the quick tap came while the popup grew");
         for (var f = 0; f < 90 && popup.Node.Alive(); f++)
         {
             await game.Frames(1);
