@@ -46,6 +46,9 @@ public sealed class Animator : Component, IClipListener
     /// <summary>Progress through the current clip from 0 to 1.</summary>
     public float NormalizedTime => player?.Clip is { Length: > 0f } clip ? player.Time / clip.Length : 0f;
 
+    /// <summary>Its clips, by no order.</summary>
+    internal Dictionary<string, AnimationClip>.ValueCollection Clips => clips.Values;
+
     /// <summary>The player of a clip that moves on with the frames: one playing and not held, nor at its end.</summary>
     internal ClipPlayer? Moving => player is { Clip: not null, Finished: false } && Speed != 0f ? player : null;
 

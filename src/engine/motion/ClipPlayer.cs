@@ -124,6 +124,22 @@ internal sealed class ClipPlayer(Node root)
         }
     }
 
+    /// <summary>
+    /// How far a clip that is not playing scales the parts it scales, over the whole of it, should it play: the parts
+    /// under <paramref name="root"/> as they are shown now, at whatever size another clip holds them.
+    /// </summary>
+    public static void ScaleReach(AnimationClip clip, Node root, Dictionary<Node, MotionReach> into)
+    {
+        foreach (var track in clip.Tracks)
+        {
+            if (track.Channel != AnimationClip.Channel.Scale) continue;
+            if ((track.Path.Length == 0 ? root : root.Find(track.Path)) is not { IsDestroyed: false } node) continue;
+            var reach = ScaleReach(track, node, 0f, clip.Length);
+            if (reach == MotionReach.Still) continue;
+            into[node] = into.TryGetValue(node, out var known) ? known.With(reach) : reach;
+        }
+    }
+
     static MotionReach ScaleReach(AnimationClip.Track track, Node node, float from, float to)
     {
         var now = Area(node.LocalScale);

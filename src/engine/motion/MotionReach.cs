@@ -21,7 +21,9 @@ internal readonly record struct MotionReach(float Low, float High, bool Shows)
 
     /// <summary>
     /// Each part at or under <paramref name="root"/> that a clip playing now scales, fades or switches, with how far:
-    /// what the root will show of them while those clips play, beside what it shows now.
+    /// what the root will show of them while those clips play, beside what it shows now. The other clips of the same
+    /// animators count for what they scale, as the game may play one next (a balloon's burner roars up as it lifts off),
+    /// but not for what they would show: a part hidden or clear now stays so until a clip that shows it plays.
     /// </summary>
     public static void Under(Node root, Dictionary<Node, MotionReach> into)
     {
@@ -29,13 +31,29 @@ internal readonly record struct MotionReach(float Low, float High, bool Shows)
         Gather(root, into);
     }
 
+    static void Clips(ClipPlayer? playing, Dictionary<string, AnimationClip>.ValueCollection clips, Node node, Dictionary<Node, MotionReach> into)
+    {
+        playing?.Reach(into);
+        foreach (var clip in clips)
+            if (!ReferenceEquals(clip, playing?.Clip)) ClipPlayer.ScaleReach(clip, node, into);
+    }
+
     static void Gather(Node node, Dictionary<Node, MotionReach> into)
     {
         if (node.IsDestroyed) return;
         var comps = node.ComponentList;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i].Enabled && comps[i] switch { Animator a => a.Moving, Rig r => r.Moving, _ => null } is { } player)
-                player.Reach(into);
+        {
+            switch (comps[i])
+            {
+                case Animator { Enabled: true } animator:
+                    Clips(animator.Moving, animator.Clips, node, into);
+                    break;
+                case Rig { Enabled: true } rig:
+                    Clips(rig.Moving, rig.Clips, node, into);
+                    break;
+            }
+        }
         var children = node.ChildList;
         for (var i = 0; i < children.Count; i++) Gather(children[i], into);
     }

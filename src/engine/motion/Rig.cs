@@ -33,6 +33,9 @@ public sealed class Rig : Component, IClipListener
     /// <summary>Playback rate; 0 holds the pose.</summary>
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>Its clips, by no order.</summary>
+    internal Dictionary<string, AnimationClip>.ValueCollection Clips => clips.Values;
+
     /// <summary>The player of a clip that moves on with the frames: one playing and not held, nor at its end.</summary>
     internal ClipPlayer? Moving => player is { Clip: not null, Finished: false } && TimeScale != 0f ? player : null;
 

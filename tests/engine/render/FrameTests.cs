@@ -302,7 +302,8 @@ public sealed class FrameTests
     }
 
     // A popup's clip starts with it and plays on after it has come to rest: it fades one part in from clear, pops one
-    // in from a fifth of its size past its own and swells it at its end, and switches one on partway.
+    // in from a fifth of its size past its own and swells it at its end, and switches one on partway; another part's
+    // animator plays a clip that swells it as the popup reaches its largest.
     [Fact]
     public void An_opening_prepares_what_its_clips_fade_in_scale_and_switch_on_over_the_sizes_they_take_them_through()
     {
@@ -319,9 +320,15 @@ public sealed class FrameTests
             .Scale("Pop", new Key<Vector3>(0f, new Vector3(0.2f, 0.2f, 1f)), new Key<Vector3>(0.35f, new Vector3(1.1f, 1.1f, 1f), Ease.OutBack),
                 new Key<Vector3>(0.45f, Vector3.One), new Key<Vector3>(0.8f, new Vector3(1.5f, 1.5f, 1f), Ease.InQuad))
             .Active("Switch", new Key<bool>(0f, false), new Key<bool>(0.3f, true)));
+        // A burner that idles low and roars up once the popup has grown in, on a clip the game plays later.
+        var burner = w.PictureAt("Burner", Art("#E04747", "roared up"), new Vector3(0, -3, 0), parent: popup).Node;
+        var burning = burner.AddComponent<Animator>().Add(
+            new AnimationClip("idle", 1f, loop: true).Scale("", new Key<Vector3>(0f, new Vector3(0.5f, 0.5f, 1f)), new Key<Vector3>(0.5f, new Vector3(0.6f, 0.6f, 1f)), new Key<Vector3>(1f, new Vector3(0.5f, 0.5f, 1f))),
+            new AnimationClip("roar", 0.3f).Scale("", new Key<Vector3>(0f, new Vector3(0.6f, 0.6f, 1f)), new Key<Vector3>(0.3f, new Vector3(1.4f, 1.4f, 1f))));
         using var window = w.Window();
         window.Draw();
         animator.Play("open");
+        burning.Play("idle");
         DrawUntil(window, Renderer.PrepareOpening(w.Loop, popup, 0.5f, 1.15f));
 
         // It grows in over twelve frames and comes to rest while the clip plays on to its end.
@@ -331,6 +338,7 @@ public sealed class FrameTests
             var scale = f <= 12 ? 0.5f + 0.65f * f / 12f : f <= 16 ? 1.15f - 0.15f * (f - 12) / 4f : 1f;
             popup.LocalScale = new Vector3(scale, scale, 1);
             if (f == 16) Renderer.LetGoOfOpening(popup);
+            if (f == 12) burning.Play("roar");
             w.Frame();
             window.Draw();
             if (Renderer.MadeLastFrame > 0 || Renderer.DrawnFromVectorsLastFrame > 0)
