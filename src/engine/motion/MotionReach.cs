@@ -1,8 +1,8 @@
 namespace Threefold.Engine.Motion;
 
 /// <summary>
-/// How far the clips playing on a part take it from how it stands now: the least and most they scale it against its
-/// scale now, and whether they show it at some point though it may be hidden or clear now.
+/// How far the clips on a part may take it from how it stands now: the least and most they scale it against its scale
+/// now, and whether they show it at some point though it may be hidden or clear now.
 /// </summary>
 internal readonly record struct MotionReach(float Low, float High, bool Shows)
 {

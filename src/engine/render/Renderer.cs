@@ -348,7 +348,7 @@ public static partial class Renderer
     static readonly List<(Sprite Sprite, float From, float To, bool Moves)> collected = [];
 
     // The parts under the root being walked that its playing clips move, when the walk looks ahead to them.
-    static readonly Dictionary<Node, Motion.MotionReach> moving = [];
+    static readonly Dictionary<Node, Motion.MotionReach> movingParts = [];
     static readonly List<RasterCache> growing = [];
 
     /// <summary>
@@ -670,8 +670,8 @@ public static partial class Renderer
     // The pictures under root, hidden or shown: the vector ones with the pixel scales each will be drawn between,
     // whose missing rasters are started on the worker threads, and the shapes that keep a raster, whose rasters
     // are recorded and started there too.
-    // With moving, the parts its clips playing now scale, fade in or turn on are walked as they will show while those
-    // clips play: over every scale they take them through, opaque, and on.
+    // With moving, the parts its clips scale, fade in or turn on are walked as they will show while those clips play:
+    // over every scale they take them through, opaque, and on (MotionReach.Under).
     static Found Collect(GameLoop loop, Node root, float smallest, float largest, Found? into = null, bool pixels = false, bool moving = false)
     {
         var found = into ?? new Found();
@@ -706,8 +706,8 @@ public static partial class Renderer
             collectUnder = root;
             list = preparingList;
             list.ShownAnyway = root;
-            if (moving) Motion.MotionReach.Under(root, Renderer.moving);
-            if (Renderer.moving.Count > 0) list.Moving = Renderer.moving;
+            if (moving) Motion.MotionReach.Under(root, movingParts);
+            if (movingParts.Count > 0) list.Moving = movingParts;
             try
             {
                 Camera.ByDepth(loop, cameras);
@@ -732,7 +732,7 @@ public static partial class Renderer
                 collectUnder = null;
                 list.ShownAnyway = null;
                 list.Moving = null;
-                Renderer.moving.Clear();
+                movingParts.Clear();
                 (context.ReachLow, context.ReachHigh, context.ShowsClear) = (1f, 1f, false);
                 Screen.SetWindow(w, h);
             }
@@ -824,7 +824,7 @@ public static partial class Renderer
         var under = collectUnder;
         var left = leftOut;
         var growingIn = scalingIn.Count > 0 && AnyScalingIn();
-        var reaching = under is not null && moving.Count > 0;
+        var reaching = under is not null && movingParts.Count > 0;
         // Read in place: an entry is a few words, and a board's list holds hundreds.
         var span = CollectionsMarshal.AsSpan(entries)[..to];
         for (var i = from; i < to; i++)
@@ -883,7 +883,7 @@ public static partial class Renderer
         var reach = Motion.MotionReach.Still;
         for (Node? n = node; n is not null; n = n.Parent)
         {
-            if (moving.TryGetValue(n, out var part)) reach = reach.Under(part);
+            if (movingParts.TryGetValue(n, out var part)) reach = reach.Under(part);
             if (ReferenceEquals(n, collectUnder)) break;
         }
         (ctx.ReachLow, ctx.ReachHigh, ctx.ShowsClear) = (reach.Low, reach.High, reach.Shows);
