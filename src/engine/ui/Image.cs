@@ -43,7 +43,9 @@ public sealed class Image : Graphic
     Material? material;
     int materialVersion = -1;
 
-    public Image() : base(raycastTarget: true) { }
+    // Only a material changes from outside without a setter of ours: an image without one has nothing to look at in
+    // its steps, and the loop passes it by, as a screen holds many.
+    public Image() : base(raycastTarget: true) => StepIdle = true;
 
     public Sprite? Sprite
     {
@@ -101,7 +103,10 @@ public sealed class Image : Graphic
     public Material? Material
     {
         get => material;
-        set => SetAndRedraw(ref material, value);
+        set
+        {
+            if (SetAndRedraw(ref material, value)) StepIdle = value is null;
+        }
     }
 
     protected internal override void LateUpdate()

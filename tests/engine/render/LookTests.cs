@@ -37,6 +37,32 @@ public sealed class LookTests
         Assert.Equal(Color.Hex("#0000FF"), w.PixelAt(left));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_material_changed_from_outside_redraws_its_image_until_the_image_lets_it_go(bool fromTheStart)
+    {
+        using var w = new World();
+        var img = World.Child(w.Canvas().Node, "Stripes", new Vector2(400, 400)).AddComponent<Image>();
+        img.Sprite = World.Solid(Color.White);
+        var material = new Material();
+        if (fromTheStart) img.Material = material;
+        bool RedrawnAfter(Action change)
+        {
+            w.Frame();
+            w.Loop.MarkDrawn();
+            change();
+            w.Frame();
+            return w.Loop.NeedsRedraw;
+        }
+
+        Assert.False(RedrawnAfter(() => { }));
+        if (!fromTheStart) Assert.True(RedrawnAfter(() => img.Material = material));
+        Assert.True(RedrawnAfter(() => material.SetFloat(Material.UOffset, 0.25f)));
+        Assert.True(RedrawnAfter(() => img.Material = null));
+        Assert.False(RedrawnAfter(() => material.SetFloat(Material.UOffset, 0.5f)));
+    }
+
     [Fact]
     public void Decoded_pictures_draw_their_own_colours_and_bad_files_say_so()
     {
