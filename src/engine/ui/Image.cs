@@ -36,6 +36,7 @@ public sealed class Image : Graphic
     bool preserveAspect;
     float cornerRadius;
     readonly Tint tint = new();
+    TintPaint tintPaint;
     SKPath? fillPath;
     SKRect pathRect;
     float pathStart, pathSweep;
@@ -132,42 +133,75 @@ public sealed class Image : Graphic
         if (type == ImageType.Filled && fillAmount <= 0f) return;
         var mask = Node.GetComponent<Mask>();
         if (mask is { Enabled: true, ShowGraphic: false }) return;
-        context.UseNode(Node);
-        var canvas = context.Canvas;
         var dest = DrawRect();
         if (preserveAspect && sprite is not null) dest = Fit(dest, sprite.Width / sprite.Height);
         var clipped = type == ImageType.Filled && fillAmount < 1f;
+        var art = sprite is null ? null : Shown(context, sprite);
+        if (art is null)
+        {
+            DrawPlain(context, dest, clipped);
+            return;
+        }
+        // A picture's paint is the one every picture of its colour shares, set up once for that colour.
+        var paint = tintPaint.Paint(ReferenceEquals(art, sprite) ? Color : Color.White.WithAlpha(Color.A));
+        if (tintPaint.Filtering && context.Collecting is null) context.ColourFiltered++;
+        var scrolled = material is not null && material.Scroll != Vector2.Zero;
+        var asked = false;
+        if (!clipped && !scrolled && (type != ImageType.Sliced || !art.HasBorder) && CopiedOntoPixels(context, art, dest, paint, out asked)) return;
+        // The matrix the canvas is set to, as it reads it back: a clip of the fill leaves it as it is.
+        var m = context.UseNode(Node);
+        var canvas = context.Canvas;
         if (clipped)
         {
             canvas.Save();
             ClipFill(canvas, dest);
         }
-        var art = sprite is null ? null : Shown(context, sprite);
-        var paint = tint.Apply(context.Paint, ReferenceEquals(art, sprite) ? Color : Color.White.WithAlpha(Color.A));
-        if (art is not null && tint.Filtering && context.Collecting is null) context.ColourFiltered++;
-        if (art is null)
-        {
-            paint.ColorFilter = null;
-            paint.IsAntialias = true;
-            paint.Color = Color.ToSK();
-            if (cornerRadius > 0)
-            {
-                roundRect ??= new SKRoundRect();
-                roundRect.SetRect(dest, cornerRadius, cornerRadius);
-                canvas.DrawRoundRect(roundRect, paint);
-            }
-            else
-            {
-                canvas.DrawRect(dest, paint);
-            }
-        }
-        else if (material is not null && material.Scroll != Vector2.Zero)
+        if (scrolled)
         {
             DrawScrolled(context, art, dest, paint);
         }
-        else if (type != ImageType.Sliced || clipped || !context.DrawSlicedAtRest(art, dest, paint, canvas.TotalMatrix, ref sliced))
+        else if (type != ImageType.Sliced || clipped || !context.DrawSlicedAtRest(art, dest, paint, m, ref sliced))
         {
-            context.DrawSprite(art, dest, paint, type == ImageType.Sliced, 1f);
+            context.DrawSprite(art, dest, paint, type == ImageType.Sliced, 1f, m, pixels: !asked);
+        }
+        if (clipped) canvas.Restore();
+    }
+
+    // An upright picture on the window's own pixels, its raster of exactly its drawn pixels ready, is one copy of that
+    // raster with no matrix of its own: most of a screen's pictures at rest. The matrix it is placed by is the one the
+    // canvas would be set to for the node, worked out as the canvas works it out, so it lands on the same pixels.
+    // asked tells whether the raster of exactly its pixels was looked for, so the caller does not look again.
+    bool CopiedOntoPixels(DrawContext context, Sprite art, SKRect dest, SKPaint paint, out bool asked)
+    {
+        asked = false;
+        if (!context.AtPixels || context.Collecting is not null || !art.IsVector || !context.UprightMatrix(Node, out var m)) return false;
+        asked = true;
+        return DrawContext.PixelPlace(m, dest, out var place) && context.CopyPlaced(art, place, paint);
+    }
+
+    // A plain colour, its corners rounded or square, with the context's paint.
+    void DrawPlain(DrawContext context, SKRect dest, bool clipped)
+    {
+        context.UseNode(Node);
+        var canvas = context.Canvas;
+        if (clipped)
+        {
+            canvas.Save();
+            ClipFill(canvas, dest);
+        }
+        var paint = tint.Apply(context.Paint, Color);
+        paint.ColorFilter = null;
+        paint.IsAntialias = true;
+        paint.Color = Color.ToSK();
+        if (cornerRadius > 0)
+        {
+            roundRect ??= new SKRoundRect();
+            roundRect.SetRect(dest, cornerRadius, cornerRadius);
+            canvas.DrawRoundRect(roundRect, paint);
+        }
+        else
+        {
+            canvas.DrawRect(dest, paint);
         }
         if (clipped) canvas.Restore();
     }
@@ -269,7 +303,7 @@ public sealed class Image : Graphic
         if (rgb != tintedFor) (tintedFor, tintedSince) = (rgb, context.Frame);
         if (art.Tinted(rgb, make: context.Frame > tintedSince) is not { } tinted) return art;
         if (tinted.RasterCount > 0 || tinted.PixelRasterCount > 0) return tinted;
-        var scale = DrawContext.PixelScale(context.Canvas.TotalMatrix);
+        var scale = DrawContext.PixelScale(DrawContext.NodeMatrix(context.View, Node));
         if (scale > 0f) tinted.Prepare(scale, scale);
         return art;
     }
@@ -284,6 +318,7 @@ public sealed class Image : Graphic
     {
         base.OnDestroy();
         sliced?.Dispose();
+        tintPaint.Dispose();
     }
 
     void DrawScrolled(DrawContext context, Sprite art, SKRect dest, SKPaint paint)

@@ -139,6 +139,75 @@ public sealed class PixelRasterTests
         return sv;
     }
 
+    // Each change comes between two frames that copy a canvas picture from its own raster onto the window's pixels; the
+    // reference is the same picture drawn through its node's matrix, under a mask far larger than the window, which
+    // clips nothing but keeps the canvas off the window's pixels as they are.
+    [Theory]
+    [InlineData("tint")]
+    [InlineData("fade")]
+    [InlineData("moved")]
+    [InlineData("resized")]
+    [InlineData("its parent resized")]
+    [InlineData("another picture")]
+    [InlineData("kept to its picture's shape")]
+    public void A_canvas_picture_copied_onto_the_windows_pixels_shows_each_change_in_its_next_frame_as_one_drawn_through_its_matrix(string change)
+    {
+        using var copied = CanvasPicture(change, masked: false);
+        using var reference = CanvasPicture(change, masked: true);
+        Assert.Equal(0, World.DifferingPixels(reference, copied));
+    }
+
+    static SKBitmap CanvasPicture(string change, bool masked)
+    {
+        using var w = new World();
+        var holder = w.Canvas().Node;
+        if (masked)
+        {
+            holder = World.Child(holder, "Mask", new Vector2(8000, 8000));
+            holder.AddComponent<Mask>();
+        }
+        var parent = World.Child(holder, "Parent", new Vector2(300, 260), new Vector2(-40.3f, 77.6f));
+        var node = World.Child(parent, "Picture", new Vector2(120, 140), new Vector2(13.2f, -21.7f));
+        var image = node.AddComponent<Image>();
+        image.Sprite = Sprite.FromSvg(TileSvg, "tile");
+        Renderer.RenderToBitmap(w.Loop, 540, 960).Dispose();
+        w.Frame();
+        var sprite = image.Sprite!;
+        Assert.True(sprite.PixelRasterCount > 0, "the picture has its own raster before the change");
+        switch (change)
+        {
+            case "tint":
+                image.Color = Color.Hex("#4B8BF2");
+                break;
+            case "fade":
+                image.Alpha = 0.45f;
+                break;
+            case "moved":
+                node.GetComponent<Rect>()!.AnchoredPosition = new Vector2(-97.4f, 140.1f);
+                break;
+            case "resized":
+                node.GetComponent<Rect>()!.SizeDelta = new Vector2(151.3f, 97.9f);
+                break;
+            case "its parent resized":
+                // Stretched over its parent, it takes the parent's new size with no move of its own.
+                node.GetComponent<Rect>()!.Place(Vector2.Zero, Vector2.Zero);
+                node.GetComponent<Rect>()!.SetAnchors(Vector2.Zero, Vector2.One);
+                w.Frame();
+                Renderer.RenderToBitmap(w.Loop, 540, 960).Dispose();
+                parent.GetComponent<Rect>()!.SizeDelta = new Vector2(211.5f, 188.2f);
+                break;
+            case "another picture":
+                image.Sprite = Sprite.FromSvg(World.TileSvg(disc: "#4B8BF2"), "blue");
+                break;
+            case "kept to its picture's shape":
+                node.GetComponent<Rect>()!.SizeDelta = new Vector2(260, 90);
+                image.PreserveAspect = true;
+                break;
+        }
+        w.Frame();
+        return Renderer.RenderToBitmap(w.Loop, 540, 960);
+    }
+
     // A backdrop the size of the design surface, drawn a little smaller than a stepped raster, as a window of
     // 85% of a screen's height draws a full-screen picture.
     const string BackdropSvg = """
