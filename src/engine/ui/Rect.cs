@@ -109,7 +109,14 @@ public sealed class Rect : Component
     /// <summary>Actual size in its own units.</summary>
     public Vector2 Size
     {
-        get => (anchorMax - anchorMin) * ParentArea.Size + sizeDelta;
+        get
+        {
+            // Anchors that meet take nothing of the parent's size, so its rectangle, and those above it, are not worked
+            // out: every picture of a screen asks for its own rectangle in each frame it is drawn. Adding zero gives the
+            // sum the product's zero gave, a size of negative zero as positive.
+            var span = anchorMax - anchorMin;
+            return span == Vector2.Zero ? sizeDelta + Vector2.Zero : span * ParentArea.Size + sizeDelta;
+        }
         set => SizeDelta = value - (anchorMax - anchorMin) * ParentArea.Size;
     }
 
