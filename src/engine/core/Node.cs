@@ -319,6 +319,7 @@ public sealed partial class Node : EngineObject
         components.Add(component);
         DrawOrder.Changed(component);
         if (component is UI.Canvas) AddCanvases(1);
+        if (component is UI.Mask) Masks++;
         Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -328,7 +329,14 @@ public sealed partial class Node : EngineObject
         if (!components.Remove(component)) return;
         DrawOrder.Changed(component);
         if (component is UI.Canvas) AddCanvases(-1);
+        if (component is UI.Mask) Masks--;
     }
+
+    /// <summary>
+    /// Masks on this node, alive or not: a graphic asks in each frame whether its node's mask hides it, and most nodes
+    /// have none to look for.
+    /// </summary>
+    internal int Masks { get; private set; }
 
     /// <summary>Canvases on this node and on the nodes under it, alive or not: a walk for canvases skips a subtree with none.</summary>
     internal int CanvasesBelow { get; private set; }

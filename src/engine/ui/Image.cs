@@ -131,8 +131,7 @@ public sealed class Image : Graphic
     {
         if (Color.A <= 0f && !context.ShowsClear) return;
         if (type == ImageType.Filled && fillAmount <= 0f) return;
-        var mask = Node.GetComponent<Mask>();
-        if (mask is { Enabled: true, ShowGraphic: false }) return;
+        if (HiddenByMask) return;
         var dest = DrawRect();
         if (preserveAspect && sprite is not null) dest = Fit(dest, sprite.Width / sprite.Height);
         var clipped = type == ImageType.Filled && fillAmount < 1f;
@@ -206,6 +205,9 @@ public sealed class Image : Graphic
         if (clipped) canvas.Restore();
     }
 
+    // A mask on its node that clips what is under it without showing its own graphic.
+    bool HiddenByMask => Node.Masks > 0 && Node.GetComponent<Mask>() is { Enabled: true, ShowGraphic: false };
+
     // Every way it draws stays inside its rectangle.
     protected internal override bool DrawnWithin(out SKRect box)
     {
@@ -230,7 +232,7 @@ public sealed class Image : Graphic
     {
         pixels = SKRect.Empty;
         if (Color.A < 1f || type == ImageType.Filled || material is not null || (preserveAspect && sprite is not null)) return false;
-        if (Node.GetComponent<Mask>() is { Enabled: true, ShowGraphic: false }) return false;
+        if (HiddenByMask) return false;
         if (!DrawContext.ScaleAndMove(m) || m.ScaleX <= 0f || m.ScaleY <= 0f) return false;
         var dest = DrawRect();
         var core = dest;
@@ -275,7 +277,7 @@ public sealed class Image : Graphic
     {
         pixels = SKRectI.Empty;
         if (sprite is not null || !Enabled || Color.A < 1f || material is not null || (type == ImageType.Filled && fillAmount < 1f)) return false;
-        if (Node.GetComponent<Mask>() is { Enabled: true, ShowGraphic: false }) return false;
+        if (HiddenByMask) return false;
         if (!context.UprightMatrix(Node, out var m) || m.ScaleX <= 0f || m.ScaleY <= 0f) return false;
         var r = DrawRect();
         r.Inflate(-cornerRadius, -cornerRadius);

@@ -63,6 +63,35 @@ public sealed class LookTests
         Assert.False(RedrawnAfter(() => material.SetFloat(Material.UOffset, 0.5f)));
     }
 
+    // The mask comes after the image it hides, and goes while the node keeps its image.
+    [Fact]
+    public void A_mask_that_hides_its_nodes_image_hides_it_from_the_frame_it_comes_until_it_goes_and_still_clips()
+    {
+        using var w = new World();
+        var window = World.Child(w.Canvas().Node, "Window", new Vector2(400, 400));
+        window.AddComponent<Image>().Color = Color.Hex("#8A5BC7");
+        World.Child(window, "Inside", new Vector2(800, 200)).AddComponent<Image>().Color = Color.Hex("#FFC233");
+        var (sea, purple, yellow) = (Color.Hex("#2BA6C4"), Color.Hex("#8A5BC7"), Color.Hex("#FFC233"));
+        var (edge, middle, past) = (new Vector3(0, 1.5f, 0), Vector3.Zero, new Vector3(3f, 0, 0));
+        Assert.Equal((purple, yellow, yellow), (w.PixelAt(edge), w.PixelAt(middle), w.PixelAt(past)));
+
+        var mask = window.AddComponent<Mask>();
+        mask.ShowGraphic = false;
+        w.Frame();
+        Assert.Equal((sea, yellow, sea), (w.PixelAt(edge), w.PixelAt(middle), w.PixelAt(past)));
+
+        mask.ShowGraphic = true;
+        w.Frame();
+        Assert.Equal((purple, yellow, sea), (w.PixelAt(edge), w.PixelAt(middle), w.PixelAt(past)));
+
+        mask.ShowGraphic = false;
+        w.Frame();
+        Node.Destroy(mask);
+        w.Frame();
+        Assert.Equal((purple, yellow, yellow), (w.PixelAt(edge), w.PixelAt(middle), w.PixelAt(past)));
+        Assert.Empty(w.Errors);
+    }
+
     [Fact]
     public void Decoded_pictures_draw_their_own_colours_and_bad_files_say_so()
     {
