@@ -166,8 +166,30 @@ public sealed partial class Node : EngineObject
         if (worldDirty) return;
         worldDirty = true;
         TransformVersion++;
+        if (copiesKept) ForgetCopies();
         for (var i = 0; i < children.Count; i++)
             children[i].MarkSubtreeDirty();
+    }
+
+    // A sprite view of the node keeps a copy of what it drew, which holds until the node or one above it moves.
+    bool copiesKept;
+
+    /// <summary>
+    /// Whether a sprite view of the node may keep a copy of what it drew where it stands: only with the node's matrix
+    /// worked out, so that its next move, or one above it, reaches it and lets the copy go.
+    /// </summary>
+    internal bool KeepsCopies()
+    {
+        if (worldDirty) return false;
+        copiesKept = true;
+        return true;
+    }
+
+    void ForgetCopies()
+    {
+        copiesKept = false;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is SpriteView view) view.ForgetCopy();
     }
 
     /// <summary>The template this node was made from, when it is the root of an instance.</summary>

@@ -35,12 +35,37 @@ internal struct DrawEntry : IComparable<DrawEntry>
     /// <summary>The innermost of the nodes above it, or its own, that are shown and hidden with the list kept; -1 with none.</summary>
     public int Gate;
 
+    /// <summary>A sprite view's copy of what it last drew, when it holds one: the frame draws from it without the view.</summary>
+    public KeptCopy? Copy;
+
     public readonly int CompareTo(DrawEntry other)
     {
         if (Rank != other.Rank) return Rank < other.Rank ? -1 : 1;
         if (Order != other.Order) return Order < other.Order ? -1 : 1;
         return Seq.CompareTo(other.Seq);
     }
+}
+
+/// <summary>
+/// What a still sprite view last copied onto whole window pixels: its raster, where it lands, its paint, and what the
+/// copy notes on its picture. The draw loop reads it from the view's entry, so a board's tiles at rest are drawn frame
+/// after frame without reading the views, their nodes or their pictures; the view lets go of it whenever it, its node or
+/// anything above it changes (<see cref="SpriteView.ForgetCopy"/>).
+/// </summary>
+internal sealed class KeptCopy
+{
+    /// <summary>The raster drawn; null while nothing is kept.</summary>
+    public SkiaSharp.SKImage? Raster;
+    public Sprite Sprite = null!;
+    public Sprite.PixelSize Size = null!;
+    public SkiaSharp.SKPaint Paint = null!;
+    public PixelPlacement Place;
+
+    /// <summary>The camera view it was placed under (<see cref="DrawContext.ViewVersion"/>).</summary>
+    public int View;
+
+    /// <summary>Its paint carries a colour filter.</summary>
+    public bool Filtering;
 }
 
 internal sealed class DrawGroup
@@ -298,10 +323,13 @@ internal sealed class DrawList
         return used++;
     }
 
-    void Add(int group, EntryKind kind, object target, int rank, int order, int child = -1, bool off = false, int gate = -1)
+    // The preparing walks draw nothing, so they keep no copies.
+    KeptCopy? CopyOf(Renderable r) => ShownAnyway is null && r is SpriteView view ? view.Kept : null;
+
+    void Add(int group, EntryKind kind, object target, int rank, int order, int child = -1, bool off = false, int gate = -1, KeptCopy? copy = null)
     {
         var g = groups[group];
-        g.All.Add(new DrawEntry { Kind = kind, Target = target, Rank = rank, Order = order, Seq = seq++, Child = child, Off = off, Gate = gate });
+        g.All.Add(new DrawEntry { Kind = kind, Target = target, Rank = rank, Order = order, Seq = seq++, Child = child, Off = off, Gate = gate, Copy = copy });
         if (gate >= 0) g.Gated = true;
     }
 
@@ -397,9 +425,9 @@ internal sealed class DrawList
             {
                 case DrawRole.Renderable or DrawRole.KeepsCanvas:
                     var r = Unsafe.As<Renderable>(c);
-                    if (canvasGroup >= 0) Add(canvasGroup, EntryKind.Renderable, r, 0, 0);
+                    if (canvasGroup >= 0) Add(canvasGroup, EntryKind.Renderable, r, 0, 0, copy: CopyOf(r));
                     else if (canvasGroup == -1 && !overlay && camera is not null && Layers.Contains(camera.CullingMask, node.Layer))
-                        Add(group, EntryKind.Renderable, r, r.SortingRank, r.SortingOrder, off: off, gate: gate);
+                        Add(group, EntryKind.Renderable, r, r.SortingRank, r.SortingOrder, off: off, gate: gate, copy: CopyOf(r));
                     break;
                 case DrawRole.Graphic:
                     var g = Unsafe.As<Graphic>(c);

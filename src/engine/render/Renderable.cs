@@ -648,12 +648,55 @@ public sealed class DrawContext
         if (budgetFrame != Frame) (budgetFrame, madeBefore) = (Frame, Sprite.PixelRastersMade);
         var mayMake = Sprite.PixelRastersMade - madeBefore < NewRastersPerFrame;
         var crowded = Crowded(sprite, w, h);
-        if (sprite.PixelRaster(w, h, Frame, Eager || (crowded && mayMake && (long)w * h <= CrowdArea), out var waiting) is not { } raster)
+        if (sprite.PixelRaster(w, h, Frame, Eager || (crowded && mayMake && (long)w * h <= CrowdArea), out var waiting, out var size) is not { } raster)
         {
             if (waiting) PixelWaits++;
             return false;
         }
+        copied = size;
         return DrawRaster(raster, place, paint, m, atPixels);
+    }
+
+    // The size whose raster the last copy onto whole pixels drew, for the view that may keep it (KeepCopy).
+    Sprite.PixelSize? copied;
+
+    /// <summary>Set by the draw loop while the drawable it draws may keep what it copies (<see cref="KeepCopy"/>).</summary>
+    internal bool MayKeep { get; set; }
+
+    /// <summary>
+    /// Keeps in <paramref name="copy"/> what <paramref name="view"/> has just drawn through <see cref="CopyPlaced"/>:
+    /// later frames draw its entry from that without asking the view, its node or its picture, until any of them
+    /// changes (<see cref="SpriteView.ForgetCopy"/>), the camera's view does, or the raster is let go.
+    /// </summary>
+    internal void KeepCopy(KeptCopy copy, SpriteView view, Sprite sprite, in PixelPlacement place, SKPaint paint, bool filtering)
+    {
+        var size = copied;
+        copied = null;
+        if (!MayKeep || size?.Image is not { } raster || Again || !view.Node.KeepsCopies()) return;
+        (copy.Raster, copy.Sprite, copy.Size, copy.Paint, copy.Place, copy.View, copy.Filtering) = (raster, sprite, size, paint, place, ViewVersion, filtering);
+    }
+
+    /// <summary>
+    /// Draws an entry from its kept copy, noting what a copy of its raster notes (<see cref="DrawPlaced"/>); false, with
+    /// the copy let go, when it no longer holds: the camera's view moved on, or the raster was let go.
+    /// </summary>
+    internal bool DrawKept(KeptCopy copy)
+    {
+        var size = copy.Size;
+        if (copy.View != ViewVersion || !ReferenceEquals(size.Image, copy.Raster))
+        {
+            copy.Raster = null;
+            return false;
+        }
+        if (copy.Filtering) ColourFiltered++;
+        if (!Again)
+        {
+            if (budgetFrame != Frame) (budgetFrame, madeBefore) = (Frame, Sprite.PixelRastersMade);
+            Crowded(copy.Sprite, copy.Place.Width, copy.Place.Height);
+            copy.Sprite.DrawnAgain(size, Frame);
+        }
+        Canvas.DrawImage(copy.Raster!, copy.Place.X, copy.Place.Y, CopySampling, copy.Paint);
+        return true;
     }
 
     bool DrawRaster(SKImage raster, in PixelPlacement place, SKPaint paint, in SKMatrix m, bool atPixels)

@@ -825,6 +825,8 @@ public static partial class Renderer
         var left = leftOut;
         var growingIn = scalingIn.Count > 0 && AnyScalingIn();
         var reaching = under is not null && movingParts.Count > 0;
+        // Only the frames' own drawing keeps copies: a walk for pictures to prepare draws nothing.
+        var keeps = under is null && ctx.Collecting is null;
         // Read in place: an entry is a few words, and a board's list holds hundreds.
         var span = CollectionsMarshal.AsSpan(entries)[..to];
         for (var i = from; i < to; i++)
@@ -834,19 +836,25 @@ public static partial class Renderer
             switch (e.Kind)
             {
                 case EntryKind.Renderable:
+                    // A kept list holds the marks of the last frame that looked for covered pictures.
+                    if (e.Hidden && marked) break;
+                    // A still picture is copied as it was the frame before, without its view.
+                    if (keeps && e.Copy is { Raster: not null } copy && ctx.AtPixels && ctx.DrawKept(copy)) break;
                     // The kind says what the target is: the list holds nothing else under it, so it is not checked again.
                     var r = Unsafe.As<Renderable>(e.Target);
-                    // A kept list holds the marks of the last frame that looked for covered pictures.
-                    if ((e.Hidden && marked) || (under is not null && !Collects(r.Node))) break;
+                    if (under is not null && !Collects(r.Node)) break;
                     if (growingIn) ctx.Growing = UnderScalingIn(r.Node);
                     if (reaching) Reach(ctx, r.Node);
+                    ctx.MayKeep = keeps && e.Copy is not null;
                     if (r.KeepsCanvas)
                     {
                         Guard(r, ctx);
+                        ctx.MayKeep = false;
                         break;
                     }
                     canvas.Save();
                     Guard(r, ctx);
+                    ctx.MayKeep = false;
                     canvas.Restore();
                     break;
                 case EntryKind.Graphic:

@@ -227,9 +227,10 @@ public sealed class Sprite
     /// frame would hold it up. It is sent a frame before it is due, so that it is mostly in by then. With
     /// <paramref name="eager"/> (behind a loading screen, or a picture many views draw at once) it is made here and now.
     /// </remarks>
-    internal SKImage? PixelRaster(int w, int h, int frame, bool eager, out bool waiting)
+    internal SKImage? PixelRaster(int w, int h, int frame, bool eager, out bool waiting, out PixelSize? size)
     {
         waiting = false;
+        size = null;
         if (picture is null) return null;
         var key = ((long)w << 32) | (uint)h;
         PixelSize? want = null;
@@ -264,7 +265,19 @@ public sealed class Sprite
             MakeExactOffThread(want, w, h);
         }
         waiting = want.Image is null;
+        size = want;
         return want.Image;
+    }
+
+    /// <summary>
+    /// Notes a copy of <paramref name="size"/>'s raster drawn in <paramref name="frame"/> as <see cref="PixelRaster"/>
+    /// notes it, for a view that kept what it drew (<see cref="PixelSize.Image"/> still being that raster).
+    /// </summary>
+    internal void DrawnAgain(PixelSize size, int frame)
+    {
+        size.LastFrame = frame;
+        size.Ahead = false;
+        pixelWantFrame = frame;
     }
 
     /// <summary>
@@ -322,6 +335,15 @@ public sealed class Sprite
         DropStep(step);
     }
 
+    // A size let go leaves no raster on it: a view that kept a copy of it finds it gone by that.
+    void DropPixelRaster(int i)
+    {
+        var r = pixelRasters[i];
+        r.Image?.Dispose();
+        r.Image = null;
+        pixelRasters.RemoveAt(i);
+    }
+
     void DropStep(int step)
     {
         if (!rasters.Remove(step, out var raster)) return;
@@ -342,8 +364,7 @@ public sealed class Sprite
             if ((r.Image is not null) == made && r.LastFrame < frame - 1 && (oldest < 0 || r.LastFrame < pixelRasters[oldest].LastFrame)) oldest = i;
         }
         if (oldest < 0) return false;
-        pixelRasters[oldest].Image?.Dispose();
-        pixelRasters.RemoveAt(oldest);
+        DropPixelRaster(oldest);
         return true;
     }
 
@@ -379,8 +400,7 @@ public sealed class Sprite
         {
             var r = pixelRasters[i];
             if (r.LastFrame >= before) continue;
-            r.Image?.Dispose();
-            pixelRasters.RemoveAt(i);
+            DropPixelRaster(i);
         }
         foreach (var (step, last) in stepLastFrame)
         {
@@ -448,7 +468,7 @@ public sealed class Sprite
         return best;
     }
 
-    sealed class PixelSize
+    internal sealed class PixelSize
     {
         public long Key;
         public SKImage? Image;
@@ -787,8 +807,7 @@ public sealed class Sprite
             if (r.Key != key) continue;
             if (r.LastFrame >= drawnSince) return;
             // One still on a worker finds no size waiting for it, and is dropped as it comes.
-            r.Image?.Dispose();
-            pixelRasters.RemoveAt(i);
+            DropPixelRaster(i);
             return;
         }
     }
@@ -813,8 +832,7 @@ public sealed class Sprite
         {
             var r = pixelRasters[i];
             if (r.Image is not { } image || r.LastFrame >= drawnSince || !Reaches(image.Width, pixelScale, step)) continue;
-            image.Dispose();
-            pixelRasters.RemoveAt(i);
+            DropPixelRaster(i);
         }
     }
 

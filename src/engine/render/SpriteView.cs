@@ -36,7 +36,10 @@ public sealed class SpriteView : Renderable
     public Color Color
     {
         get => color;
-        set => SetAndRedraw(ref color, value);
+        set
+        {
+            if (SetAndRedraw(ref color, value)) ForgetCopy();
+        }
     }
 
     public float Alpha
@@ -50,7 +53,7 @@ public sealed class SpriteView : Renderable
         get => flipX;
         set
         {
-            if (SetAndRedraw(ref flipX, value)) (drawnKnown, coreKnown) = (false, false);
+            if (SetAndRedraw(ref flipX, value)) Flipped();
         }
     }
 
@@ -59,7 +62,7 @@ public sealed class SpriteView : Renderable
         get => flipY;
         set
         {
-            if (SetAndRedraw(ref flipY, value)) (drawnKnown, coreKnown) = (false, false);
+            if (SetAndRedraw(ref flipY, value)) Flipped();
         }
     }
 
@@ -101,7 +104,26 @@ public sealed class SpriteView : Renderable
     int drawnVersion, coreVersion, drawnView, coreView;
 
     // The picture, its mode or its size changed: every rectangle worked out from them is worked out again.
-    void Reshaped() => (rectKnown, rectPlaced, drawnKnown, coreKnown) = (false, false, false, false);
+    void Reshaped()
+    {
+        (rectKnown, rectPlaced, drawnKnown, coreKnown) = (false, false, false, false);
+        ForgetCopy();
+    }
+
+    void Flipped()
+    {
+        (drawnKnown, coreKnown) = (false, false);
+        ForgetCopy();
+    }
+
+    /// <summary>
+    /// What it last copied onto whole pixels, while it, its node and the nodes above it hold still: its entry in the
+    /// draw lists refers to it, and the frames draw from it in its place.
+    /// </summary>
+    internal readonly KeptCopy Kept = new();
+
+    /// <summary>Lets go of the kept copy: the view, its node or one above it changed.</summary>
+    internal void ForgetCopy() => Kept.Raster = null;
 
     /// <summary>The drawn rectangle in the node's space (Y up): left, bottom, right, top.</summary>
     (float L, float B, float R, float T) LocalRect()
@@ -221,7 +243,11 @@ public sealed class SpriteView : Renderable
                 placed = placedUpright && DrawContext.PixelPlace(upright, dest, out placement);
                 (placedVersion, placedView, rectPlaced) = (version, context.ViewVersion, true);
             }
-            if (placed && context.CopyPlaced(sprite, placement, paint)) return;
+            if (placed && context.CopyPlaced(sprite, placement, paint))
+            {
+                context.KeepCopy(Kept, this, sprite, placement, paint, tint.Filtering);
+                return;
+            }
             asked = placedUpright;
         }
         var canvas = context.Canvas;
@@ -242,7 +268,17 @@ public sealed class SpriteView : Renderable
         }
     }
 
-    protected internal override void OnDestroy() => tint.Dispose();
+    protected internal override void OnDisable()
+    {
+        ForgetCopy();
+        base.OnDisable();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        ForgetCopy();
+        tint.Dispose();
+    }
 }
 
 /// <summary>Keeps one colour filter per tint so drawing a tinted picture allocates nothing per frame.</summary>

@@ -51,6 +51,10 @@ public sealed class PixelRasterTests
     [InlineData("under a camera that moved")]
     [InlineData("under a parent that moved")]
     [InlineData("under a parent moved, read and moved again, itself moved between")]
+    [InlineData("drawn over the picture that covered it")]
+    [InlineData("hidden, moved and shown again")]
+    [InlineData("turned off, moved and on again")]
+    [InlineData("its raster let go while it was hidden")]
     public void A_copied_picture_shows_a_new_tint_fade_place_or_mask_in_its_very_next_frame_as_the_filtered_one_does(string change)
     {
         using var w = new World();
@@ -76,6 +80,8 @@ public sealed class PixelRasterTests
         var mask = World.Child(canvas.Node, "Mask", new Vector2(130, 400), new Vector2(-60, 30));
         mask.AddComponent<Mask>();
         var sv = w.PictureAt("Tile", sprite, new Vector3(0.3f, -0.6f, 0));
+        if (change == "drawn over the picture that covered it")
+            w.PictureAt("Cover", Sprite.FromSvg(World.TileSvg(disc: "#4B8BF2"), "cover"), new Vector3(0.3f, -0.6f, 0), order: 1);
         void Frame()
         {
             if (drawnBefore) Renderer.RenderToBitmap(w.Loop, 540, 960).Dispose();
@@ -129,6 +135,30 @@ public sealed class PixelRasterTests
                 _ = moved.Position;
                 moved.LocalPosition = new Vector3(0.9f, -1.6f, 0);
                 moved.LocalScale = new Vector3(1.2f, 1.2f, 1);
+                break;
+            case "drawn over the picture that covered it":
+                sv.SortingOrder = 2;
+                break;
+            case "hidden, moved and shown again":
+                sv.Node.SetActive(false);
+                Frame();
+                sv.Node.LocalPosition = new Vector3(-1.7f, 2.2f, 0);
+                Frame();
+                sv.Node.SetActive(true);
+                break;
+            case "turned off, moved and on again":
+                sv.Enabled = false;
+                Frame();
+                sv.Node.LocalPosition = new Vector3(-1.7f, 2.2f, 0);
+                sv.Enabled = true;
+                break;
+            case "its raster let go while it was hidden":
+                sv.Node.SetActive(false);
+                Frame();
+                Renderer.KeepReady(w.Loop, sv.Node);
+                Renderer.SetAside(sv.Node);
+                Assert.Equal(0, sprite.PixelRasterCount);
+                sv.Node.SetActive(true);
                 break;
             case "stretched to a size":
                 sv.DrawMode = SpriteDrawMode.Sliced;
