@@ -66,6 +66,9 @@ internal sealed class KeptCopy
 
     /// <summary>Its paint carries a colour filter.</summary>
     public bool Filtering;
+
+    /// <summary>Keeps nothing, and holds on to nothing it kept.</summary>
+    public void Forget() => (Raster, Sprite, Size, Paint) = (null, null!, null!, null!);
 }
 
 internal sealed class DrawGroup

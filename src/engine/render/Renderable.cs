@@ -685,7 +685,7 @@ public sealed class DrawContext
         var size = copy.Size;
         if (copy.View != ViewVersion || !ReferenceEquals(size.Image, copy.Raster))
         {
-            copy.Raster = null;
+            copy.Forget();
             return false;
         }
         if (copy.Filtering) ColourFiltered++;

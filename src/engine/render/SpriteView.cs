@@ -123,7 +123,7 @@ public sealed class SpriteView : Renderable
     internal readonly KeptCopy Kept = new();
 
     /// <summary>Lets go of the kept copy: the view, its node or one above it changed.</summary>
-    internal void ForgetCopy() => Kept.Raster = null;
+    internal void ForgetCopy() => Kept.Forget();
 
     /// <summary>The drawn rectangle in the node's space (Y up): left, bottom, right, top.</summary>
     (float L, float B, float R, float T) LocalRect()
