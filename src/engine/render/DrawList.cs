@@ -67,8 +67,28 @@ internal sealed class KeptCopy
     /// <summary>Its paint carries a colour filter.</summary>
     public bool Filtering;
 
+    /// <summary>
+    /// The window pixels the view's drawing may touch, and those it paints opaque, once the covered-picture look has
+    /// asked the view for them under <see cref="View"/> (<see cref="SpriteView.DrawnRect"/>, <see cref="SpriteView.OpaqueRect"/>):
+    /// they hold as long as the copy does, so later looks read them here.
+    /// </summary>
+    public SkiaSharp.SKRect Drawn, Core;
+
+    public bool DrawnKnown, CoreKnown, HasCore;
+
+    /// <summary>Keeps what the view has just drawn, with none of its rectangles known yet.</summary>
+    public void Keep(SkiaSharp.SKImage raster, Sprite sprite, Sprite.PixelSize size, SkiaSharp.SKPaint paint, in PixelPlacement place, int view, bool filtering)
+    {
+        (Raster, Sprite, Size, Paint, Place, View, Filtering) = (raster, sprite, size, paint, place, view, filtering);
+        (DrawnKnown, CoreKnown) = (false, false);
+    }
+
     /// <summary>Keeps nothing, and holds on to nothing it kept.</summary>
-    public void Forget() => (Raster, Sprite, Size, Paint) = (null, null!, null!, null!);
+    public void Forget()
+    {
+        (Raster, Sprite, Size, Paint) = (null, null!, null!, null!);
+        (DrawnKnown, CoreKnown) = (false, false);
+    }
 }
 
 internal sealed class DrawGroup

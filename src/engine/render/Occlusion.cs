@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 
@@ -50,17 +51,28 @@ internal sealed class Occlusion
         {
             ref var e = ref entries[i];
             // A canvas's content is left to the canvas: its masks clip what it draws.
-            if (e.Kind != EntryKind.Renderable || e.InCanvas || e.Target is not SpriteView sprite) continue;
+            if (e.Kind != EntryKind.Renderable || e.InCanvas) continue;
+            // A still picture's kept copy holds what an earlier look learnt of it, so its view is not read. Only a
+            // sprite view keeps one.
+            var kept = e.Copy is { Raster: not null, DrawnKnown: true } copy && copy.View == viewVersion ? copy : null;
+            SpriteView? sprite = null;
+            if (kept is null && (sprite = e.Target as SpriteView) is null) continue;
             // The list may be last frame's, marked for where the pictures were then.
             e.Hidden = false;
             Looked++;
-            if (!sprite.DrawnRect(view, viewVersion, out var drawn)) continue;
+            SKRect drawn;
+            if (kept is not null) drawn = kept.Drawn;
+            else if (!sprite!.DrawnRect(view, viewVersion, out drawn)) continue;
             if (Covered(drawn))
             {
                 e.Hidden = true;
                 Hidden++;
             }
-            else if (sprite.OpaqueRect(view, viewVersion, out var core))
+            else if (kept is { CoreKnown: true })
+            {
+                if (kept.HasCore) Paint(kept.Core);
+            }
+            else if ((sprite ?? Unsafe.As<SpriteView>(e.Target)).OpaqueRect(view, viewVersion, out var core))
             {
                 Paint(core);
             }

@@ -673,7 +673,7 @@ public sealed class DrawContext
         var size = copied;
         copied = null;
         if (!MayKeep || size?.Image is not { } raster || Again || !view.Node.KeepsCopies()) return;
-        (copy.Raster, copy.Sprite, copy.Size, copy.Paint, copy.Place, copy.View, copy.Filtering) = (raster, sprite, size, paint, place, ViewVersion, filtering);
+        copy.Keep(raster, sprite, size, paint, place, ViewVersion, filtering);
     }
 
     /// <summary>

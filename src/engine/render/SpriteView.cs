@@ -156,7 +156,7 @@ public sealed class SpriteView : Renderable
         if (drawnKnown && version == drawnVersion && viewVersion == drawnView)
         {
             rect = drawnRect;
-            return true;
+            return KeepDrawn(viewVersion, rect);
         }
         var (l, b, r, t) = FlippedRect();
         var m = Node.LocalToWorld;
@@ -168,7 +168,21 @@ public sealed class SpriteView : Renderable
             MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)),
             MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X)), MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y)));
         (drawnRect, drawnVersion, drawnView, drawnKnown) = (rect, version, viewVersion, true);
+        return KeepDrawn(viewVersion, rect);
+    }
+
+    // What the look for covered pictures learns of a view whose copy is kept, under the view it was kept for, holds
+    // with the copy: the next looks read it there.
+    bool KeepDrawn(int viewVersion, SKRect rect)
+    {
+        if (Kept.Raster is not null && Kept.View == viewVersion) (Kept.Drawn, Kept.DrawnKnown) = (rect, true);
         return true;
+    }
+
+    bool KeepCore(int viewVersion, bool has, SKRect rect)
+    {
+        if (Kept.Raster is not null && Kept.View == viewVersion) (Kept.Core, Kept.HasCore, Kept.CoreKnown) = (rect, has, true);
+        return has;
     }
 
     /// <summary>
@@ -178,12 +192,12 @@ public sealed class SpriteView : Renderable
     internal bool OpaqueRect(in SKMatrix view, int viewVersion, out SKRect rect)
     {
         rect = default;
-        if (sprite is null || color.A < 1f || drawMode != SpriteDrawMode.Simple) return false;
+        if (sprite is null || color.A < 1f || drawMode != SpriteDrawMode.Simple) return KeepCore(viewVersion, false, rect);
         var version = Node.TransformVersion;
         if (coreKnown && version == coreVersion && viewVersion == coreView)
         {
             rect = coreRect;
-            return hasCore;
+            return KeepCore(viewVersion, hasCore, rect);
         }
         var m = Node.LocalToWorld;
         if (m.M12 != 0f || m.M21 != 0f || view.SkewX != 0f || view.SkewY != 0f) return Core(version, viewVersion, false, default);
@@ -204,7 +218,7 @@ public sealed class SpriteView : Renderable
     bool Core(int version, int viewVersion, bool has, SKRect rect)
     {
         (coreRect, hasCore, coreVersion, coreView, coreKnown) = (rect, has, version, viewVersion, true);
-        return has;
+        return KeepCore(viewVersion, has, rect);
     }
 
     (float L, float B, float R, float T) FlippedRect()
