@@ -14,29 +14,16 @@ internal static class ReadAhead
     // A drawable's fields fill up to four lines of memory, and a node's three, its matrix among them.
     const int DrawableLines = 4, NodeLines = 3;
 
-    // A sprite view's kept copy (KeptCopy) fills two.
-    const int CopyLines = 2;
-
     /// <summary>
-    /// Asks for the drawable of the entry at <paramref name="far"/>, or its kept copy, and for the node of the one at
-    /// <paramref name="near"/>, whose drawable was asked for an entry before and is read for it, or for the drawable of
-    /// one whose copy is not kept; an index outside the list asks for nothing.
+    /// Asks for the drawable of the entry at <paramref name="far"/>, and for the node of the one at <paramref name="near"/>,
+    /// whose drawable was asked for an entry before and is read for it; an index outside the list asks for nothing.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Entries(ReadOnlySpan<DrawEntry> entries, int far, int near)
     {
-        if ((uint)far < (uint)entries.Length) Fetch((object?)entries[far].Copy ?? entries[far].Target, entries[far].Copy is null ? DrawableLines : CopyLines);
-        if ((uint)near >= (uint)entries.Length) return;
-        ref readonly var e = ref entries[near];
-        // A still picture is drawn from its kept copy alone; one without a copy kept reads its view after all.
-        if (e.Copy is { } copy)
-        {
-            if (copy.Raster is null) Fetch(e.Target, DrawableLines);
-        }
-        else if (e.Kind is EntryKind.Renderable or EntryKind.Graphic)
-        {
-            Fetch(Unsafe.As<Component>(e.Target).Node, NodeLines);
-        }
+        if ((uint)far < (uint)entries.Length) Fetch(entries[far].Target, DrawableLines);
+        if ((uint)near < (uint)entries.Length && entries[near].Kind is EntryKind.Renderable or EntryKind.Graphic)
+            Fetch(Unsafe.As<Component>(entries[near].Target).Node, NodeLines);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
