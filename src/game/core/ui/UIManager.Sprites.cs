@@ -9,6 +9,16 @@ public sealed partial class UIManager
     readonly Dictionary<string, Sprite> spriteDic = new(StringComparer.Ordinal);
     readonly Dictionary<EAtlasType, SpriteAtlas> spriteAtlasDic = [];
     readonly Dictionary<EAtlasType, AssetHandle<SpriteAtlas>> atlasHandles = [];
+    readonly Dictionary<EAtlasType, List<(string Name, Action<Sprite?> Callback)>> atlasWaiters = [];
+
+    // Sprites and atlases being loaded whose callbacks have not yet run: what a view asked for is not on it yet.
+    int picturesOnTheWay;
+
+    /// <summary>
+    /// True when every sprite and atlas asked for has arrived and been handed to its callback, so that the views that
+    /// asked show what they will show; a request that waits for an atlas nobody loads is not counted.
+    /// </summary>
+    public bool PicturesDelivered => picturesOnTheWay == 0;
 
     /// <summary>Calls back with the sprite of a key: cached at once, else loaded (the key with ".png" when it has no extension); null when it failed.</summary>
     public void LoadSprite(string? name, Action<Sprite?> callback)
@@ -24,10 +34,18 @@ public sealed partial class UIManager
             return;
         }
         var address = Path.HasExtension(name) ? name : name + ".png";
+        picturesOnTheWay++;
         Assets.LoadAsync<Sprite>(address).Completed += handle =>
         {
-            if (handle.Result is { } sprite) spriteDic.TryAdd(name, sprite);
-            callback(handle.Result);
+            try
+            {
+                if (handle.Result is { } sprite) spriteDic.TryAdd(name, sprite);
+                callback(handle.Result);
+            }
+            finally
+            {
+                picturesOnTheWay--;
+            }
         };
     }
 
@@ -39,13 +57,25 @@ public sealed partial class UIManager
             callback(atlas.GetSprite(name));
             return;
         }
-        WaitForAtlas(type, name, callback).Forget(Tag);
+        // Handed over by the atlas's load, in the frame it arrives.
+        if (!atlasWaiters.TryGetValue(type, out var waiting)) atlasWaiters[type] = waiting = [];
+        waiting.Add((name, callback));
     }
 
-    async Task WaitForAtlas(EAtlasType type, string name, Action<Sprite?> callback)
+    void HandOver(EAtlasType type, SpriteAtlas atlas)
     {
-        await Wait.UntilAsync(() => spriteAtlasDic.ContainsKey(type));
-        callback(spriteAtlasDic[type].GetSprite(name));
+        if (!atlasWaiters.Remove(type, out var waiting)) return;
+        foreach (var (name, callback) in waiting)
+        {
+            try
+            {
+                callback(atlas.GetSprite(name));
+            }
+            catch (Exception e)
+            {
+                Log.Exception(Tag, e, "Handing over " + name + " of " + type);
+            }
+        }
     }
 
     /// <summary>True (and the callback at once) when the atlas is cached; otherwise starts its load and answers false.</summary>
@@ -57,16 +87,25 @@ public sealed partial class UIManager
             return true;
         }
         var handle = Assets.LoadAsync<SpriteAtlas>(type.ToString());
+        picturesOnTheWay++;
         handle.Completed += done =>
         {
-            if (done.Result is not { } atlas)
+            try
             {
-                Log.Error(Tag, "Sprite load failed. Using default sprite. - name:" + type);
-                return;
+                if (done.Result is not { } atlas)
+                {
+                    Log.Error(Tag, "Sprite load failed. Using default sprite. - name:" + type);
+                    return;
+                }
+                if (spriteAtlasDic.TryAdd(type, atlas)) atlasHandles[type] = done;
+                else Assets.Release(done);
+                HandOver(type, spriteAtlasDic[type]);
+                callback?.Invoke();
             }
-            if (spriteAtlasDic.TryAdd(type, atlas)) atlasHandles[type] = done;
-            else Assets.Release(done);
-            callback?.Invoke();
+            finally
+            {
+                picturesOnTheWay--;
+            }
         };
         return false;
     }

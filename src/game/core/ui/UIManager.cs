@@ -312,11 +312,13 @@ public sealed partial class UIManager : Singleton<UIManager>
     // The rasters of every size a popup passes through as it opens are made on worker threads while it waits for a
     // few frames, too small to see: it then opens from copies instead of drawing its pictures at each size; the
     // rasters its shapes grow from are started then too. A popup that builds what it shows in its Start waits hidden
-    // for that frame first.
-    static async Task ReadyToOpen(ViewBehaviour view)
+    // for that frame first, and one whose fill asked for sprites still being loaded (a medal from an atlas) waits for
+    // them to be set on it: the pictures looked at are those it opens with.
+    async Task ReadyToOpen(ViewBehaviour view)
     {
         if (GameLoop.Current is not { } loop) return;
         var popup = view.Node;
+        var frames = 0;
         if (view.BuildsOnStart && !view.HasStarted)
         {
             Size(popup, WaitingScale);
@@ -324,7 +326,15 @@ public sealed partial class UIManager : Singleton<UIManager>
             await Wait.NextFrameAsync();
             await Wait.EndOfFrameAsync();
             if (!view.Alive()) return;
+            frames++;
             // Its sizes are measured from its own.
+            Size(popup, 1f);
+        }
+        if (!PicturesDelivered)
+        {
+            Size(popup, WaitingScale);
+            await Wait.UntilAsync(() => PicturesDelivered || ++frames >= MostFramesToPrepare || !popup.Alive());
+            if (!view.Alive()) return;
             Size(popup, 1f);
         }
         // Its shapes are drawn as they are while it grows, and copied from rasters made now once it rests; so are its
@@ -335,7 +345,6 @@ public sealed partial class UIManager : Singleton<UIManager>
         bool ready() => growing() && resting();
         if (ready()) return;
         Size(popup, WaitingScale);
-        var frames = 0;
         await Wait.UntilAsync(() => ready() || ++frames >= MostFramesToPrepare || !popup.Alive());
     }
 

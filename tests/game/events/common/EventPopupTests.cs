@@ -378,8 +378,9 @@ public sealed class EventPopupTests
     public Task An_event_popup_shows_its_rows_from_pictures_made_before_it_opened(EEventType kind, bool anew) => Headless.Run(async game =>
     {
         var server = await EventStage.Start(game);
+        // The player leads the tile dash, with the medal of first place from the icon atlas.
         if (kind == EEventType.win_streak) await EventStage.Run(server, kind, new EventWinStreakData { CurCount = 2, BeforeWinStreak = 1, ReachedCount = 2 });
-        else await EventStage.Run(server, kind, new EventTileDashData());
+        else await EventStage.Run(server, kind, new EventTileDashData { Rank = 1 });
         EventContentManager.Instance!.IsResetEvents[(int)kind] = anew;
         using var window = new WindowFrames(game);
         ViewBehaviour? popup = null;
@@ -412,6 +413,48 @@ public sealed class EventPopupTests
         Assert.Equal(System.Numerics.Vector3.One, popup!.Node.LocalScale);
         Assert.False(popup is UIRacePopupBase { IsPlayingChangeAni: true });
         Assert.True(faults.Count == 0, $"{key}: " + string.Join("; ", faults));
+    }, EventStage.Options());
+
+    [Theory]
+    [InlineData(EEventType.campervan_race, 3)]
+    [InlineData(EEventType.tile_dash, 1)]
+    public Task A_race_opens_with_its_medals_on_it_though_their_atlas_arrives_after_its_fill(EEventType kind, int medals) => Headless.Run(async game =>
+    {
+        var server = await EventStage.Start(game);
+        // The player leads, the rivals follow in place order; no screen before has loaded the icon atlas.
+        var rivals = Enumerable.Range(2, 4).Select(place => new EventRivalUser { Key = place, Rank = place, RankToDisplay = place, Score = 6 - place }).ToList();
+        if (kind == EEventType.tile_dash) await EventStage.Run(server, kind, new EventTileDashData { Rank = 1, Rivals = rivals });
+        else await EventStage.Run(server, kind, new EventCampervanRaceData { EventState = EEventStateType.Proceeding, UserRank = 1, CurCount = 5, Rivals = rivals });
+        using var window = new WindowFrames(game);
+        UIRacePopupBase? popup = null;
+        var faults = new List<string>();
+        var grown = 0;
+        void Check()
+        {
+            window.Draw();
+            // Hidden while it waits; from the frame it shows on, until it rests, its medals are on it and copied.
+            if (popup is null || popup.Node.LocalScale.X < 0.1f || (grown > 0 && !popup.IsOpening)) return;
+            grown++;
+            var shown = popup.Node.GetComponentsInChildren<RaceRankBadge>().Count(badge => badge.topRankingIcon.Node.ActiveInHierarchy && badge.topRankingIcon.Sprite is not null);
+            if (shown != medals) faults.Add($"frame {grown}: {shown} medals");
+            if (Renderer.MadeLastFrame > 0 || Renderer.DrawnFromVectorsLastFrame > 0)
+                faults.Add($"frame {grown}: {Renderer.MadeLastFrame} made, {Renderer.DrawnFromVectorsLastFrame} from vectors");
+        }
+        window.DrawWhileRastersAreMade(Check);
+        Check();
+        UIManager.Instance!.ShowPopupUI<UIRacePopupBase>(EventContentManager.EventPopupKey(kind)!, view =>
+        {
+            popup = view;
+            view?.SetData();
+        });
+        await game.Until("the popup", () => popup is not null);
+        for (var f = 0; f < 90 && (grown == 0 || popup!.IsOpening); f++)
+        {
+            await game.Frames(1);
+            Check();
+        }
+        Assert.True(grown > 5, $"{kind} grew in over {grown} frames");
+        Assert.True(faults.Count == 0, $"{kind}: " + string.Join("; ", faults));
     }, EventStage.Options());
 
     [Fact]
