@@ -312,8 +312,8 @@ public sealed partial class UIManager : Singleton<UIManager>
     // The rasters of every size a popup passes through as it opens are made on worker threads while it waits for a
     // few frames, too small to see: it then opens from copies instead of drawing its pictures at each size; the
     // rasters its shapes grow from are started then too. A popup that builds what it shows in its Start waits hidden
-    // for that frame first, and one whose fill asked for sprites still being loaded (a medal from an atlas) waits for
-    // them to be set on it: the pictures looked at are those it opens with.
+    // for that frame first, and one whose fill asked for sprites still being loaded (a medal from an atlas) or puts
+    // what it asked for in place in a later frame waits for that: the pictures looked at are those it opens with.
     async Task ReadyToOpen(ViewBehaviour view)
     {
         if (GameLoop.Current is not { } loop) return;
@@ -330,10 +330,11 @@ public sealed partial class UIManager : Singleton<UIManager>
             // Its sizes are measured from its own.
             Size(popup, 1f);
         }
-        if (!PicturesDelivered)
+        bool filled() => PicturesDelivered && view.IsFilled;
+        if (!filled())
         {
             Size(popup, WaitingScale);
-            await Wait.UntilAsync(() => PicturesDelivered || ++frames >= MostFramesToPrepare || !popup.Alive());
+            await Wait.UntilAsync(() => filled() || ++frames >= MostFramesToPrepare || !popup.Alive());
             if (!view.Alive()) return;
             Size(popup, 1f);
         }

@@ -37,6 +37,13 @@ public abstract class ViewBehaviour : Component
     /// </summary>
     public virtual bool BuildsOnStart => false;
 
+    /// <summary>
+    /// False while a popup still puts in place, in a frame after its fill, what that fill asked for (figures laid on a
+    /// stack once their pool has made them): it opens once this is true, or at the end of its wait, hidden, for its
+    /// pictures, so that those are among them.
+    /// </summary>
+    public virtual bool IsFilled => true;
+
     /// <summary>The nearest view on the parent object or above it, found when the view is created.</summary>
     protected ViewBehaviour? parentUI;
 

@@ -42,11 +42,15 @@ public sealed partial class UIEventTileDashItem : ViewBehaviour
     public int targetTileCount;
     public int eventTileCount;
     bool isDropping;
+    bool placing;
     readonly List<EventTileDashTileItem> eventTiles = [];
     Tween? movingTween;
     string tileAsset = string.Empty;
 
     public IReadOnlyList<EventTileDashTileItem> EventTiles => eventTiles;
+
+    /// <summary>False while the figures seen before wait for their pool to be laid on the shown column's stack.</summary>
+    public bool IsPlaced => !placing || !Node.ActiveSelf;
 
     protected override void Awake()
     {
@@ -106,6 +110,7 @@ public sealed partial class UIEventTileDashItem : ViewBehaviour
         {
             placeNow = Tiles(before) - eventTileCount;
             eventTileCount = Tiles(before);
+            placing = true;
         }
         isDropping = false;
         IsStartDropping = false;
@@ -142,6 +147,7 @@ public sealed partial class UIEventTileDashItem : ViewBehaviour
     {
         yield return PoolReady();
         StartCreateEventTile(placeNow);
+        placing = false;
         if (fall > 0 || isDropping) yield return StartDropEventTile(fall);
     }
 
@@ -253,6 +259,7 @@ public sealed partial class UIEventTileDashItem : ViewBehaviour
         StopAllRoutines();
         movingTween?.Kill();
         isDropping = false;
+        placing = false;
         ReturnTiles();
         eventTileCount = 0;
     }

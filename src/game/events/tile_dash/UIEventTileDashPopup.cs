@@ -53,6 +53,17 @@ public sealed partial class UIEventTileDashPopup : UIRacePopupBase, IPointerClic
 
     public IReadOnlyList<Node> ProgressFills => progressFills;
 
+    // The figures the columns showed before are laid on their stacks once the popup's pools have made them.
+    public override bool IsFilled
+    {
+        get
+        {
+            foreach (var column in tileDashItems)
+                if (!column.IsPlaced) return false;
+            return true;
+        }
+    }
+
     protected override void Awake()
     {
         base.Awake();

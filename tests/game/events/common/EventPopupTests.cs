@@ -416,14 +416,15 @@ public sealed class EventPopupTests
     }, EventStage.Options());
 
     [Theory]
-    [InlineData(EEventType.campervan_race, 3)]
-    [InlineData(EEventType.tile_dash, 1)]
-    public Task A_race_opens_with_its_medals_on_it_though_their_atlas_arrives_after_its_fill(EEventType kind, int medals) => Headless.Run(async game =>
+    [InlineData(EEventType.campervan_race, 3, 0)]
+    [InlineData(EEventType.tile_dash, 1, 5)]
+    public Task A_race_opens_with_its_medals_and_stacks_on_it_though_they_arrive_after_its_fill(EEventType kind, int medals, int figures) => Headless.Run(async game =>
     {
         var server = await EventStage.Start(game);
-        // The player leads, the rivals follow in place order; no screen before has loaded the icon atlas.
-        var rivals = Enumerable.Range(2, 4).Select(place => new EventRivalUser { Key = place, Rank = place, RankToDisplay = place, Score = 6 - place }).ToList();
-        if (kind == EEventType.tile_dash) await EventStage.Run(server, kind, new EventTileDashData { Rank = 1, Rivals = rivals });
+        // The player leads, the rivals follow in place order; no screen before has loaded the icon atlas. The tile
+        // dash's columns show the figures seen before, laid on their stacks once the popup's pools have made them.
+        var rivals = Enumerable.Range(2, 4).Select(place => new EventRivalUser { Key = place, Rank = place, RankToDisplay = place, Score = 6 - place, BeforeScore = 6 - place }).ToList();
+        if (kind == EEventType.tile_dash) await EventStage.Run(server, kind, new EventTileDashData { Rank = 1, CurCount = 5, BeforeScore = 5, Rivals = rivals });
         else await EventStage.Run(server, kind, new EventCampervanRaceData { EventState = EEventStateType.Proceeding, UserRank = 1, CurCount = 5, Rivals = rivals });
         using var window = new WindowFrames(game);
         UIRacePopupBase? popup = null;
@@ -437,6 +438,8 @@ public sealed class EventPopupTests
             grown++;
             var shown = popup.Node.GetComponentsInChildren<RaceRankBadge>().Count(badge => badge.topRankingIcon.Node.ActiveInHierarchy && badge.topRankingIcon.Sprite is not null);
             if (shown != medals) faults.Add($"frame {grown}: {shown} medals");
+            var stacked = (popup as UIEventTileDashPopup)?.tileDashItems.Sum(column => column.EventTiles.Count) ?? 0;
+            if (stacked != figures) faults.Add($"frame {grown}: {stacked} figures");
             if (Renderer.MadeLastFrame > 0 || Renderer.DrawnFromVectorsLastFrame > 0)
                 faults.Add($"frame {grown}: {Renderer.MadeLastFrame} made, {Renderer.DrawnFromVectorsLastFrame} from vectors");
         }
