@@ -319,6 +319,17 @@ public sealed partial class UIManager : Singleton<UIManager>
         if (GameLoop.Current is not { } loop) return;
         var popup = view.Node;
         var frames = 0;
+        var clock = Time.UnscaledNow;
+        // Frames shown while it waits: a step of the loop with the clock standing still is none.
+        bool outOfFrames()
+        {
+            if (Time.UnscaledNow != clock)
+            {
+                clock = Time.UnscaledNow;
+                frames++;
+            }
+            return frames >= MostFramesToPrepare;
+        }
         if (view.BuildsOnStart && !view.HasStarted)
         {
             Size(popup, WaitingScale);
@@ -326,7 +337,6 @@ public sealed partial class UIManager : Singleton<UIManager>
             await Wait.NextFrameAsync();
             await Wait.EndOfFrameAsync();
             if (!view.Alive()) return;
-            frames++;
             // Its sizes are measured from its own.
             Size(popup, 1f);
         }
@@ -334,7 +344,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         if (!filled())
         {
             Size(popup, WaitingScale);
-            await Wait.UntilAsync(() => filled() || ++frames >= MostFramesToPrepare || !popup.Alive());
+            await Wait.UntilAsync(() => filled() || outOfFrames() || !popup.Alive());
             if (!view.Alive()) return;
             Size(popup, 1f);
         }
@@ -346,7 +356,7 @@ public sealed partial class UIManager : Singleton<UIManager>
         bool ready() => growing() && resting();
         if (ready()) return;
         Size(popup, WaitingScale);
-        await Wait.UntilAsync(() => ready() || ++frames >= MostFramesToPrepare || !popup.Alive());
+        await Wait.UntilAsync(() => ready() || outOfFrames() || !popup.Alive());
     }
 
     async Task PlayOpening(ViewBehaviour view, bool isTween)
