@@ -76,16 +76,22 @@ public static class FirstUse
         {
             if (!typeof(IAsyncStateMachine).IsAssignableFrom(nested))
             {
-                if (nested.IsClass) prepared += PrepareNested(owner, nested, samples);
+                if (!nested.IsClass) continue;
+                var inside = PrepareNested(owner, nested, samples);
+                // A generic method's async lambdas start in its captures' class, closed over the method's own type
+                // arguments: over a value type that is code of its own, which the precompiled build does not hold.
+                if (inside > 0 && nested.IsGenericTypeDefinition && Closed(nested, owner, samples) is { } captures) PrepareMethods(captures);
+                prepared += inside;
                 continue;
             }
             if (Closed(nested, owner, samples) is not { } machine) continue;
             PrepareMethods(machine);
-            if (BoxOf(machine) is { } box)
+            if (BuilderOf(machine) is var (builder, result) && BoxOf(machine, result) is { } box)
             {
                 RuntimeHelpers.RunClassConstructor(box.TypeHandle);
                 PrepareMethods(box);
                 PrepareBoxCalls(box);
+                PrepareBuilderCalls(machine, builder, result);
             }
             prepared++;
         }
@@ -214,13 +220,19 @@ public static class FirstUse
         return true;
     }
 
-    // Task-returning, void and value-task methods alike keep their state machine in the task builder's box.
-    static Type? BoxOf(Type machine)
+    // Task-returning, void and value-task methods alike keep their state machine in the task builder's box, the box
+    // of the method's result, or of none.
+    static (Type Builder, Type Result)? BuilderOf(Type machine)
     {
-        if (TaskBox is null || NoResult is null) return null;
+        if (NoResult is null) return null;
         var builder = machine.GetFields(Declared).Select(f => f.FieldType).FirstOrDefault(IsBuilder);
         if (builder is null) return null;
-        var result = builder.IsConstructedGenericType ? builder.GetGenericArguments()[0] : NoResult;
+        return (builder, builder.IsConstructedGenericType ? builder.GetGenericArguments()[0] : NoResult);
+    }
+
+    static Type? BoxOf(Type machine, Type result)
+    {
+        if (TaskBox is null) return null;
         try
         {
             return TaskBox.MakeGenericType(result, machine);
@@ -228,6 +240,69 @@ public static class FirstUse
         catch (ArgumentException)
         {
             return null;
+        }
+    }
+
+    static readonly Type? BuilderCore = typeof(Task).Assembly.GetType("System.Runtime.CompilerServices.AsyncMethodBuilderCore");
+
+    // What the builders run over a machine, generic over it and so compiled for each machine of a struct: the start of
+    // its first call, and the first await that does not finish at once, over each of its awaiters.
+    static readonly HashSet<string> BuilderCalls = ["Start", "AwaitUnsafeOnCompleted", "AwaitOnCompleted", "GetStateMachineBox"];
+
+    /// <summary>
+    /// Prepares what a machine's builder runs over it: an async method's first call starts its machine through the
+    /// builder, and its first await to wait hands the machine and the awaiter to the builder, which boxes it. Each of
+    /// these is generic over the machine, framework code the precompiled build does not hold for a machine of ours, so
+    /// the first call of each async method would compile it on the thread that makes the call. They are compiled for
+    /// the method's own builder, the task builder of its result that every builder hands the machine to, and the
+    /// start they share; for each awaiter the machine keeps, the await the compiler calls for it.
+    /// </summary>
+    static void PrepareBuilderCalls(Type machine, Type builder, Type result)
+    {
+        if (TaskBox?.DeclaringType is not { } taskBuilder) return;
+        var awaiters = new List<Type>();
+        foreach (var field in machine.GetFields(Declared))
+            if (typeof(INotifyCompletion).IsAssignableFrom(field.FieldType) && !awaiters.Contains(field.FieldType)) awaiters.Add(field.FieldType);
+        Prepare(builder);
+        if (!builder.IsConstructedGenericType || builder.GetGenericTypeDefinition() != taskBuilder) Prepare(taskBuilder.MakeGenericType(result));
+        if (BuilderCore is not null) Prepare(BuilderCore);
+
+        void Prepare(Type type)
+        {
+            var generic = type.IsConstructedGenericType;
+            var owner = generic ? Handles(type.GetGenericArguments()) : [];
+            foreach (var (method, overAwaiter, critical) in GenericCalls(generic ? type.GetGenericTypeDefinition() : type))
+            {
+                if (!overAwaiter)
+                {
+                    RuntimeHelpers.PrepareMethod(method, [.. owner, machine.TypeHandle]);
+                    continue;
+                }
+                // The compiler calls the unsafe await for an awaiter that can skip the context's flow, the other else.
+                foreach (var awaiter in awaiters)
+                    if (typeof(ICriticalNotifyCompletion).IsAssignableFrom(awaiter) == critical)
+                        RuntimeHelpers.PrepareMethod(method, [.. owner, awaiter.TypeHandle, machine.TypeHandle]);
+            }
+        }
+    }
+
+    static readonly Dictionary<Type, (RuntimeMethodHandle Method, bool OverAwaiter, bool Critical)[]> Calls = [];
+
+    // A builder's generic methods over a machine, or over an awaiter and a machine, read once a builder.
+    static (RuntimeMethodHandle Method, bool OverAwaiter, bool Critical)[] GenericCalls(Type definition)
+    {
+        lock (Calls)
+        {
+            if (Calls.TryGetValue(definition, out var known)) return known;
+            var calls = new List<(RuntimeMethodHandle, bool, bool)>();
+            foreach (var method in definition.GetMethods(Declared))
+            {
+                if (!method.IsGenericMethodDefinition || !BuilderCalls.Contains(method.Name)) continue;
+                var parameters = method.GetGenericArguments();
+                if (parameters.Length is 1 or 2 && parameters[^1].GetGenericParameterConstraints().Contains(typeof(IAsyncStateMachine)))
+                    calls.Add((method.MethodHandle, parameters.Length == 2, method.Name == "AwaitUnsafeOnCompleted"));
+            }
+            return Calls[definition] = [.. calls];
         }
     }
 

@@ -324,6 +324,9 @@ public sealed partial class GameManager : Singleton<GameManager>
             {
                 var watch = System.Diagnostics.Stopwatch.StartNew();
                 var prepared = FirstUse.PrepareAsync(AsyncOwners());
+                // A level's first save and its heart's spend wait on their document's gate over a yes or no: where the
+                // title's preparing did not run, that code is compiled here too.
+                prepared += FirstUse.PrepareAsync(AnsweredYesOrNo, typeof(bool));
                 Log.Info(Tag, $"prepared the game's {prepared} async methods in {watch.ElapsedMilliseconds} ms");
             }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).ConfigureAwait(false);
         });

@@ -24,6 +24,8 @@ public sealed class FirstUseTests
 
         public struct Plain;
 
+        public struct Started;
+
         public static Task<int> Twice<TTag>(Task<int> gate)
             where TTag : struct
         {
@@ -100,6 +102,22 @@ public sealed class FirstUseTests
         // them, which the runtime leaves cold when they are asked for through the box's generic definition.
         var box = compiled.Names<Doubling.Boxed>().Where(n => n.Contains("AsyncStateMachineBox", StringComparison.Ordinal) && n.Contains("+Boxed]", StringComparison.Ordinal)).ToList();
         Assert.Empty(box);
+    }
+
+    [Fact]
+    public void A_prepared_async_method_compiles_nothing_here_at_its_first_call_nor_at_its_first_resume()
+    {
+        var worker = new Thread(() => FirstUse.PrepareAsync([typeof(Doubling)], typeof(Doubling.Started)));
+        worker.Start();
+        worker.Join();
+
+        // The method itself is the caller's code, compiled before: what is counted is what the runtime's builder runs
+        // over its machine, from the call's start to its resume.
+        var twice = Doubling.Twice<Doubling.Started>;
+        RuntimeHelpers.PrepareMethod(twice.Method.MethodHandle, [typeof(Doubling.Started).TypeHandle]);
+        using var compiled = new CompiledHere();
+        var count = CompiledResuming(twice);
+        Assert.True(count == 0, $"compiled {count} here: {string.Join(", ", compiled.Names<Doubling.Started>())}");
     }
 
     [Fact]
@@ -218,6 +236,14 @@ public sealed class FirstUseTests
         public static async Task<string> Four_(Task<string> gate) => await gate + "!";
     }
 
+    // One async method of each builder the four use, prepared before they are counted.
+    static class Builders
+    {
+        public static async Task One(Task gate) => await gate;
+
+        public static async ValueTask Two(Task gate) => await gate;
+    }
+
     // A generic async method bound to a class of the program's, as the game's reads of one kind of document are.
     static class Bound
     {
@@ -297,8 +323,13 @@ public sealed class FirstUseTests
     [Fact]
     public void Preparing_async_methods_reads_the_runtimes_boxes_without_making_their_task_members()
     {
-        // The shared box's own methods are read once a process: a run before the count leaves only each machine's cost.
-        var warm = new Thread(() => FirstUse.PrepareAsync([typeof(Doubling)], typeof(Doubling.Warm)));
+        // The shared box's own methods and the builders' are read once a process: a run before the count leaves only
+        // each machine's cost.
+        var warm = new Thread(() =>
+        {
+            FirstUse.PrepareAsync([typeof(Doubling)], typeof(Doubling.Warm));
+            FirstUse.PrepareAsync([typeof(Builders)]);
+        });
         warm.Start();
         warm.Join();
 
@@ -314,8 +345,8 @@ public sealed class FirstUseTests
 
         Assert.Equal(4, prepared);
         // Each box's list of members, inherited task members and all, is tens of kilobytes (37 KB a method in this
-        // build); what the preparing itself needs (the machine's own few members, a closed box type, the handles) is
-        // about 4 KB a method.
+        // build); what the preparing itself needs (the machine's own few members, a closed box type, the handles of
+        // its builders' calls over it) is about 6 KB a method.
         Assert.True(allocated < 4 * 8 * 1024, $"allocated {allocated} bytes preparing 4 async methods");
     }
 
