@@ -16,7 +16,8 @@ public static class ToolHelp
           frame_ratio                the largest level's mean frame over a bare Skia loop drawing the same pictures (bench-ratio)
           frame_p99_ms               the 99th percentile of the largest level's and the lobby's timed frames (bench-frames)
           worst_frame_ms             the slowest frame outside a loading screen of all parts, with where it fell
-          frame_alloc_bytes          what the main thread allocated over the level's waiting frames, a frame, rounded up
+          frame_alloc_bytes          what the main thread allocated over the level's waiting frames, a frame, rounded up;
+                                     the log says how many of them allocated, the first, and the bytes in step and drawing
           level_load_ms, win_saved_ms  medians over twenty levels that CONSOLE_GAME's auto play wins in its window: from a
                                      tap on start to the tiles falling in, and from a win to its last save
           still_cpu_pct              the process's CPU while the notice waits, as a share of one core

@@ -91,16 +91,25 @@ static class BenchFrame
         var before = FrameCost.Before();
         var from = listener is null ? default : EventClock();
         var start = Stopwatch.GetTimestamp();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         game.Clock.Advance(FrameLength);
         game.Loop.Step();
         stepMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var stepped = GC.GetAllocatedBytesForCurrentThread();
         Renderer.Draw(game.Loop, canvas, PixelWidth, PixelHeight);
         game.Loop.MarkDrawn();
+        (StepAllocated, DrawAllocated) = (stepped - allocated, GC.GetAllocatedBytesForCurrentThread() - stepped);
         var cost = FrameCost.Since(before, Stopwatch.GetElapsedTime(start).TotalMilliseconds, stepMs, where);
         lastFrameMs = cost.Ms;
         if (listener is not null && cost.Ms > FrameCost.RefreshMs) slow.Add((cost, CompiledMethods.CurrentThread(), from, EventClock()));
         return cost;
     }
+
+    /// <summary>What the last frame allocated on the main thread in the loop's step, and in its drawing.</summary>
+    public static long StepAllocated { get; private set; }
+
+    /// <inheritdoc cref="StepAllocated"/>
+    public static long DrawAllocated { get; private set; }
 
     static readonly YoungCollection? young = YoungCollection.ForThisProcess();
     static double lastFrameMs = double.MaxValue;

@@ -86,6 +86,8 @@ static class FrameReport
           frame_alloc_bytes  what the main thread allocated over 300 frames of the board waiting for a pick, divided by
                         300 and rounded up (so 1 is between 1 and 300 bytes in all); counted after ten seconds of frames
                         since the shuffle, so the animations of the last moves have ended
+          still_frames  of those 300 frames, how many allocated, the first that did, and their bytes in the loop's
+                        step and in the drawing (the runtime's exact count for the thread, read around each)
           differing_frames  timed frames whose picture, drawn by Skia alone, left other pixels than the game's frame
                         (checked pixel by pixel); a frame that made a picture's exact raster partway through drew the
                         views before it from another raster, while its picture copies the exact one in all of them
@@ -130,6 +132,7 @@ static class FrameReport
         Line("bare_cpu_ms", level.BareCpuMs);
         Line("frames", level.Frames.Length, "0");
         Line("frame_alloc_bytes", level.AllocPerFrame, "0");
+        output.WriteLine($"{"still_frames:",-16} {level.Still}");
         Line("differing_frames", level.Differing, "0");
         return 0;
     }

@@ -15,7 +15,9 @@ namespace Threefold.Tools.Bench;
 /// picks and their matches, and a shuffle. Each frame is stepped and drawn as the window does and timed; then the same
 /// frame is drawn again into a recorded picture, which Skia alone draws at once onto the same surface, timed, for the
 /// ratio: both sides of it see the same moment of the machine. While the board waits for a pick, once the animations
-/// the last moves started have ended, what a frame allocates is counted.
+/// the last moves started have ended, what a frame allocates is counted, and where: in the loop's step or in the
+/// drawing. Every run deals the same boards and gives the same matches' gifts, as the game's random numbers are seeded
+/// with the level's key.
 /// </summary>
 static class LevelBench
 {
@@ -25,7 +27,7 @@ static class LevelBench
     const int WaitingFrames = 300;
 
     public sealed record Figures(int LevelKey, int Tiles, double Ratio, FrameCost[] Frames, double FrameMs, double BareMs, long AllocPerFrame, Split Parts,
-        double FrameCpuMs, double BareCpuMs, int Differing)
+        double FrameCpuMs, double BareCpuMs, int Differing, StillAllocation Still)
     {
         public double[] FrameTimesMs => [.. Frames.Select(f => f.Ms)];
     }
@@ -45,6 +47,7 @@ static class LevelBench
             // The level is played without a server: its loads of the player's documents answer with an error.
             game.ExpectError("[ServerManager]");
             var (levelKey, tiles) = await Largest(game);
+            Rng.Seed(levelKey);
             // The window has drawn the screens before the level at its size, so the level loads knowing it, as there.
             Renderer.Draw(game.Loop, surface.Canvas, BenchFrame.PixelWidth, BenchFrame.PixelHeight);
             game.Loop.MarkDrawn();
@@ -75,13 +78,21 @@ static class LevelBench
             // runs its callbacks): what is counted is the board waiting, not an animation's end.
             for (var i = 0; i < LongestAnimationFrames; i++) frames.Frame(game, "waiting", keep: false);
             var allocated = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < WaitingFrames; i++) frames.Frame(game, "waiting", keep: false);
+            var (allocating, stepBytes, drawBytes, first) = (0, 0L, 0L, -1);
+            for (var i = 0; i < WaitingFrames; i++)
+            {
+                frames.Frame(game, "waiting", keep: false);
+                if (BenchFrame.StepAllocated + BenchFrame.DrawAllocated == 0) continue;
+                (allocating, stepBytes, drawBytes) = (allocating + 1, stepBytes + BenchFrame.StepAllocated, drawBytes + BenchFrame.DrawAllocated);
+                if (first < 0) first = i + 1;
+            }
             var perFrame = (long)Math.Ceiling((GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)WaitingFrames);
 
             var (engineMs, bareMs, engineCpuMs, bareCpuMs) = frames.Compare();
             var split = frames.Split;
             File.WriteAllLines(results, [.. new double[] { levelKey, tiles, engineMs / bareMs, engineMs, bareMs, perFrame,
-                split.StepMs, split.CollectMs, split.HideMs, split.DrawMs, split.SweepMs, split.RestMs, engineCpuMs, bareCpuMs, frames.Differing }
+                split.StepMs, split.CollectMs, split.HideMs, split.DrawMs, split.SweepMs, split.RestMs, engineCpuMs, bareCpuMs, frames.Differing,
+                allocating, stepBytes, drawBytes, first }
                 .Select(v => v.ToString("R", CultureInfo.InvariantCulture))]);
             File.WriteAllLines(costs, BenchFrame.Named(frames.Costs).Select(f => f.ToLine()));
             if (framesFile is not null) File.WriteAllLines(framesFile, frames.Lines());
@@ -89,7 +100,19 @@ static class LevelBench
         var v = File.ReadAllLines(results).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
         var timed = File.ReadAllLines(costs).Select(FrameCost.Parse).ToArray();
         Directory.Delete(folder, recursive: true);
-        return new Figures((int)v[0], (int)v[1], v[2], timed, v[3], v[4], (long)v[5], new Split(v[6], v[7], v[8], v[9], v[10], v[11]), v[12], v[13], (int)v[14]);
+        return new Figures((int)v[0], (int)v[1], v[2], timed, v[3], v[4], (long)v[5], new Split(v[6], v[7], v[8], v[9], v[10], v[11]), v[12], v[13], (int)v[14],
+            new StillAllocation((int)v[15], (long)v[16], (long)v[17], (int)v[18]));
+    }
+
+    /// <summary>
+    /// Of the counted waiting frames, those that allocated on the main thread, the bytes they allocated in the loop's
+    /// step and in the drawing, each between two readings of the runtime's exact count for the thread, and the first
+    /// of them (1 to 300), or -1 for none.
+    /// </summary>
+    public readonly record struct StillAllocation(int Frames, long StepBytes, long DrawBytes, int First)
+    {
+        public override string ToString() => Frames == 0 ? "none of the still frames allocated"
+            : $"{Frames} of the {WaitingFrames} still frames allocated (the first at frame {First}): {StepBytes} bytes in the loop's step, {DrawBytes} in the drawing";
     }
 
     /// <summary>The level whose first round has the most tiles, and that count.</summary>

@@ -28,6 +28,7 @@ static class SpeedBench
         Line(output, "frame_p99_ms", P99([.. level.FrameTimesMs, .. lobby.Select(f => f.Ms)]), "0.0", "12");
         WorstFrame(output, log, level.Frames, lobby, [.. launch.Slow.Select(f => f with { Where = "launch " + f.Where }), .. session.Slow.Select(f => f with { Where = "session " + f.Where })]);
         Line(output, "frame_alloc_bytes", level.AllocPerFrame, "0", "0");
+        log.WriteLine($"bench: {level.Still}");
         Line(output, "level_load_ms", session.LevelLoadMs, "0", "400");
         Line(output, "win_saved_ms", session.WinSavedMs, "0", "500");
         Line(output, "still_cpu_pct", launch.StillCpuPct, "0.0", "3");
