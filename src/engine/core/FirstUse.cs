@@ -38,6 +38,11 @@ public static class FirstUse
             using var surface = SKSurface.Create(new SKImageInfo(1, 1, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         });
 
+        // The table of paints by colour, which a fade moves through: its growth and a colour let go.
+        var tints = new Dictionary<Color, object>();
+        for (var i = 0; i < Draws; i++) tints[new Color(i / (float)Draws, 0f, 0f)] = tints;
+        _ = tints.Remove(new Color(0f, 0f, 0f));
+
         // The style runs of rich text.
         var spans = new List<StyleSpan>();
         _ = RichText.Parse("<b>a</b><color=#ffffff>b</color>", rich: true, 10f, spans, []);

@@ -165,6 +165,14 @@ public sealed partial class GameManager : Singleton<GameManager>
         typeof(DocumentGate),
     ];
 
+    // The tweens over the framework's numbers that the game moves by: a value, a size or a point on a canvas, a
+    // position or a scale, and four values at once.
+    static readonly Type[] Tweens =
+    [
+        typeof(Threefold.Engine.Motion.Tweener<float>), typeof(Threefold.Engine.Motion.Tweener<System.Numerics.Vector2>),
+        typeof(Threefold.Engine.Motion.Tweener<System.Numerics.Vector3>), typeof(Threefold.Engine.Motion.Tweener<System.Numerics.Vector4>),
+    ];
+
     static Task? preparingStartUp;
     static Task? preparingSignIn;
 
@@ -211,7 +219,7 @@ public sealed partial class GameManager : Singleton<GameManager>
             // The platform's login is generic over its answer's shape, which is bound to its member's: both are given.
             var prepared = FirstUse.PrepareAsync(AfterNoticeOwners, typeof(Zevs.Common.Proto.Api.SystemCheckRequest), typeof(TarnAuthFirebaseLoginResult), typeof(TarnAuthMemberResult));
             prepared += FirstUse.PrepareAsync(AnsweredYesOrNo, typeof(bool));
-            FirstUse.PrepareClosed(typeof(Threefold.Engine.Motion.Tweener<float>), typeof(Threefold.Engine.Motion.Tweener<System.Numerics.Vector3>));
+            FirstUse.PrepareClosed(Tweens);
             // The game's start after the title's tap reads the player's documents: their readers are learnt meanwhile.
             GameJson.WriteAhead();
             Log.Info(Tag, $"prepared the sign-in's {prepared} async methods and the tweens in {watch.ElapsedMilliseconds} ms");
@@ -327,7 +335,8 @@ public sealed partial class GameManager : Singleton<GameManager>
                 // A level's first save and its heart's spend wait on their document's gate over a yes or no: where the
                 // title's preparing did not run, that code is compiled here too.
                 prepared += FirstUse.PrepareAsync(AnsweredYesOrNo, typeof(bool));
-                Log.Info(Tag, $"prepared the game's {prepared} async methods in {watch.ElapsedMilliseconds} ms");
+                FirstUse.PrepareClosed(Tweens);
+                Log.Info(Tag, $"prepared the game's {prepared} async methods and the tweens in {watch.ElapsedMilliseconds} ms");
             }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).ConfigureAwait(false);
         });
         if (Interlocked.CompareExchange(ref compilingAhead, compiling.Unwrap(), null) is { } other) return other;
