@@ -10,7 +10,7 @@ namespace Threefold.Desktop;
 /// What a frame's counters stood at when it began, to put a slow frame in words: the time of its update step, of the
 /// collection after a scene change and of its drawing, with the present to the screen inside it; the main thread's
 /// processor time from the frame's start, which leaves out the time the thread waited for a core; the posted work and
-/// the housekeeping run between frames before it; the collections and their pauses inside it; the text it laid
+/// the housekeeping run between frames before it, and the longest callback of posted work, before it or in its step; the collections and their pauses inside it; the text it laid
 /// out; the pictures it read from their SVG text on the main thread, with the time that took; the rasters its drawing
 /// made, the pictures it drew from their vectors and those it drew filtered, with the millions of pixels they covered
 /// and, of them, those read from their raster's nearest pixel on a popup growing in; whether what draws under a
@@ -27,7 +27,8 @@ readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused,
     /// present took when it drew, with the posted work (its time and the main thread's processor time in it) and the
     /// housekeeping run before it, between frames.
     /// </summary>
-    public string Detail((long Step, long Stepped, long Collected, long? Presented) at, (TimeSpan Time, double CpuMs) postedBefore, TimeSpan housekeepingBefore)
+    public string Detail((long Step, long Stepped, long Collected, long? Presented) at, (TimeSpan Time, double CpuMs) postedBefore,
+        MainThreadContext.PostedCallback longestPosted, TimeSpan housekeepingBefore)
     {
         var now = Stopwatch.GetTimestamp();
         var parts = new List<string>
@@ -38,6 +39,7 @@ readonly record struct FrameParts(int Gen0, int Gen1, int Gen2, TimeSpan Paused,
         if (ThreadClock.Ms() - CpuMs is var cpu && !double.IsNaN(cpu)) parts.Add($"cpu {F(cpu)}");
         if (postedBefore.Time.TotalMilliseconds >= 0.05)
             parts.Add($"posted work before it {F(postedBefore.Time.TotalMilliseconds)}" + (double.IsNaN(postedBefore.CpuMs) ? "" : $" (cpu {F(postedBefore.CpuMs)})"));
+        if (longestPosted.Time.TotalMilliseconds >= 1) parts.Add($"the longest posted callback {F(longestPosted.Time.TotalMilliseconds)} ({longestPosted.Name()})");
         if (housekeepingBefore.TotalMilliseconds >= 0.05) parts.Add($"housekeeping before it {F(housekeepingBefore.TotalMilliseconds)}");
         if (Stopwatch.GetElapsedTime(at.Stepped, at.Collected).TotalMilliseconds >= 0.05) parts.Add($"scene change {Ms(at.Stepped, at.Collected)}");
         var collections = (GC.CollectionCount(0) - Gen0, GC.CollectionCount(1) - Gen1, GC.CollectionCount(2) - Gen2);

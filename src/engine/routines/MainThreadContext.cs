@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Threefold.Engine;
 
 /// <summary>
@@ -80,6 +82,7 @@ public sealed class MainThreadContext : SynchronizationContext
         {
             if (mayRun is not null && !mayRun()) break;
             var (callback, state) = batch[ran];
+            var start = Stopwatch.GetTimestamp();
             try
             {
                 callback(state);
@@ -89,6 +92,8 @@ public sealed class MainThreadContext : SynchronizationContext
                 // An unawaited task that fails (async void included) must not take the game down.
                 Log.Exception("Engine", e, "Unhandled failure in main-thread work");
             }
+            var took = Stopwatch.GetTimestamp() - start;
+            if (took > longest.Ticks) longest = (took, callback, state);
         }
         if (ran < batch.Count)
         {
@@ -102,6 +107,38 @@ public sealed class MainThreadContext : SynchronizationContext
         }
         batch.Clear();
         lock (gate) spare ??= batch;
+    }
+
+    (long Ticks, SendOrPostCallback? Callback, object? State) longest;
+
+    /// <summary>
+    /// The longest callback run since the last call, and forgets it: a slow frame's log names the work that took its
+    /// time.
+    /// </summary>
+    public PostedCallback TakeLongest()
+    {
+        var (ticks, callback, state) = longest;
+        longest = default;
+        return new PostedCallback(Stopwatch.GetElapsedTime(0, ticks), callback, state);
+    }
+
+    /// <summary>A callback that ran, and how long it took.</summary>
+    public readonly record struct PostedCallback(TimeSpan Time, SendOrPostCallback? Callback, object? State)
+    {
+        /// <summary>
+        /// What it ran, made only when asked for: the async method an await's continuation goes on in (its class and
+        /// its machine), or else the method posted.
+        /// </summary>
+        public string Name()
+        {
+            // An await's continuation is posted as its machine's box's action, or as the box itself.
+            var target = State is Delegate action ? action.Target : State;
+            var machine = target?.GetType() is { IsGenericType: true } box
+                ? Array.Find(box.GetGenericArguments(), typeof(System.Runtime.CompilerServices.IAsyncStateMachine).IsAssignableFrom) : null;
+            if (machine is not null) return $"{machine.DeclaringType?.Name}.{machine.Name}";
+            var method = (State as Delegate)?.Method ?? Callback?.Method;
+            return method is null ? "nothing" : $"{method.DeclaringType?.Name}.{method.Name}";
+        }
     }
 
     /// <summary>Makes this the current context until the scope is disposed.</summary>

@@ -24,6 +24,30 @@ public class TaskTests
         Assert.Equal(["c.Update", "c.LateUpdate", "c.Update", "resumed in frame True", "c.LateUpdate"], rec.Journal);
     }
 
+    static async Task<int> Answering(Task<int> answer) => await answer + 1;
+
+    [Fact]
+    public void The_longest_posted_callback_is_named_by_the_async_method_it_goes_on_in_and_forgotten_once_taken()
+    {
+        using var world = new TestWorld();
+        var rec = world.Spawn<Recorder>();
+        var answer = new TaskCompletionSource<int>();
+        Task<int>? answered = null;
+        rec.OnUpdate = r => { answered = Answering(answer.Task); r.OnUpdate = null; };
+        world.Frame();
+        _ = world.Loop.Context.TakeLongest();
+
+        // Answered on another thread, the await goes on in the next frame, through the loop's posted work.
+        var answering = new Thread(() => answer.SetResult(1));
+        answering.Start();
+        answering.Join();
+        world.Frame();
+        Assert.True(answered!.IsCompletedSuccessfully);
+        var longest = world.Loop.Context.TakeLongest();
+        Assert.StartsWith("TaskTests.<Answering>", longest.Name(), StringComparison.Ordinal);
+        Assert.Equal("nothing", world.Loop.Context.TakeLongest().Name());
+    }
+
     [Fact]
     public void Until_is_tested_once_a_frame_from_the_next_frame_in_order_and_at_time_scale_zero()
     {
