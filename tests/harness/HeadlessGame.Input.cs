@@ -1,6 +1,7 @@
 using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.UI;
 
 namespace Threefold.Harness;
 
@@ -17,12 +18,28 @@ public sealed partial class HeadlessGame
         await Frames(1);
     }
 
-    /// <summary>Taps the middle of a node as it shows on screen; whatever is drawn on top gets the tap, as for a player.</summary>
-    public Task Tap(Node node)
+    /// <summary>
+    /// Taps the middle of a node as it shows on screen; whatever is drawn on top gets the tap, as for a player. A node
+    /// on a popup that is still opening is tapped once the popup has come to rest: until then it waits hidden or grows,
+    /// so a press on a button comes up where the button has grown away from, and is no press. A player aims at a
+    /// button once it stands still; a tap meant for a growing popup goes to its point with <see cref="Tap(float, float)"/>.
+    /// </summary>
+    public async Task Tap(Node node)
     {
+        if (Opening(node) is { } popup)
+            await Until($"'{popup.uiName}' has come to rest to tap '{node.Name}'", () => !popup.IsOpening || !popup.Node.Alive() || !popup.Node.ActiveInHierarchy);
         if (node.IsDestroyed || !node.ActiveInHierarchy) throw new WaitFailed($"cannot tap '{node.PathName}': it is not shown{LogTail()}");
         var design = DesignPoint(node);
-        return Tap(design.X, design.Y);
+        await Tap(design.X, design.Y);
+    }
+
+    // The popup at or above a shown node that is still opening, if any.
+    static ViewBehaviour? Opening(Node node)
+    {
+        if (node.IsDestroyed || !node.ActiveInHierarchy) return null;
+        for (var n = node; n is not null; n = n.Parent)
+            if (n.GetComponent<ViewBehaviour>() is { IsOpening: true } popup) return popup;
+        return null;
     }
 
     /// <summary>Taps the node that <paramref name="pick"/> chooses on the first active <typeparamref name="T"/>.</summary>

@@ -66,7 +66,9 @@ public sealed class RowingDuelPopupTests
         }
         await game.Frames(1);
         Check();
-        await game.Tap(popup!.deebBtn.Node);
+        // At the button's point as the popup shows now: a tap on its node would wait for the popup to rest.
+        var at = HeadlessGame.DesignPoint(popup!.deebBtn.Node);
+        await game.Tap(at.X, at.Y);
         Check();
         Assert.True(!quick || popup.IsOpening, "the quick tap came while the popup grew");
         for (var f = 0; f < 90 && popup.Node.Alive(); f++)
