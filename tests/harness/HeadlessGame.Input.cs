@@ -27,20 +27,23 @@ public sealed partial class HeadlessGame
     public async Task Tap(Node node)
     {
         if (Opening(node) is { } popup)
-            await Until($"'{popup.uiName}' has come to rest to tap '{node.Name}'", () => !popup.IsOpening || !popup.Node.Alive() || !popup.Node.ActiveInHierarchy);
+            await Until($"'{popup.uiName}' has come to rest to tap '{node.Name}'", () => AtRestOrGone(popup));
         if (node.IsDestroyed || !node.ActiveInHierarchy) throw new WaitFailed($"cannot tap '{node.PathName}': it is not shown{LogTail()}");
         var design = DesignPoint(node);
         await Tap(design.X, design.Y);
     }
 
-    // The popup at or above a shown node that is still opening, if any.
-    static ViewBehaviour? Opening(Node node)
+    /// <summary>The popup at or above a shown node that is still opening, if any: its buttons are not yet where they will stand.</summary>
+    public static ViewBehaviour? Opening(Node node)
     {
         if (node.IsDestroyed || !node.ActiveInHierarchy) return null;
         for (var n = node; n is not null; n = n.Parent)
             if (n.GetComponent<ViewBehaviour>() is { IsOpening: true } popup) return popup;
         return null;
     }
+
+    /// <summary>Whether a popup has come to rest, or is no longer shown.</summary>
+    public static bool AtRestOrGone(ViewBehaviour popup) => !popup.IsOpening || !popup.Node.Alive() || !popup.Node.ActiveInHierarchy;
 
     /// <summary>Taps the node that <paramref name="pick"/> chooses on the first active <typeparamref name="T"/>.</summary>
     public Task Tap<T>(Func<T, Node> pick) where T : class => Tap(pick(Get<T>()));

@@ -1,6 +1,6 @@
-using System.Numerics;
 using Threefold.Engine;
 using Threefold.Engine.UI;
+using Threefold.Harness;
 using Threefold.UI;
 
 namespace Threefold.Game.Tests;
@@ -71,9 +71,13 @@ internal sealed class ViewWorld : IDisposable
         Assert.Fail("Timed out waiting for " + what + "\n" + string.Join("\n", world.Logged.TakeLast(8)));
     }
 
-    /// <summary>A press and release over a node's centre, through real hit-testing.</summary>
+    /// <summary>
+    /// A press and release over a node's centre, through real hit-testing, once the popup it is on has come to rest:
+    /// a press on a popup that still waits hidden or grows comes up where its button has grown away from.
+    /// </summary>
     public void Tap(Node node)
     {
+        if (HeadlessGame.Opening(node) is { } popup) Until("the popup to come to rest", () => HeadlessGame.AtRestOrGone(popup));
         var at = Camera.WorldToScreen(node.GetComponent<Rect>()!.WorldCenter);
         Input.PushPointerScreen(PointerAction.Down, at);
         Frames(1);
@@ -82,10 +86,10 @@ internal sealed class ViewWorld : IDisposable
     }
 
     /// <summary>
-    /// Steps frames until a popup has grown in to its full size, as a player sees it before tapping its buttons: a
+    /// Steps frames until a popup has grown in and come to rest, as a player sees it before tapping its buttons: a
     /// popup may wait hidden for its pictures first.
     /// </summary>
-    public void UntilOpen(ViewBehaviour popup) => Until("the popup to open", () => !popup.Alive() || popup.Node.LocalScale == Vector3.One);
+    public void UntilOpen(ViewBehaviour popup) => Until("the popup to open", () => !popup.Alive() || !popup.IsOpening);
 
     public void Seconds(double seconds) => Frames((int)Math.Ceiling(seconds * 60) + 1);
 

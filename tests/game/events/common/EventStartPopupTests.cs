@@ -89,6 +89,27 @@ public sealed class EventStartPopupTests
         Assert.False(Showing(Prefab.EventTileDashTutorial));
     }, EventStage.Options());
 
+    // An offer opens hidden while its pictures are made, then grows in: a press on its start button then came up where
+    // the button had grown away from, and the search never began. A tap on its node waits for it to rest.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(8)]
+    public Task A_tap_on_the_start_button_as_the_offer_opens_starts_the_search(int frames) => Headless.Run(async game =>
+    {
+        var server = await EventStage.Start(game);
+        await EventStage.Run(server, EEventType.tile_dash, new EventTileDashData { IsTutorialCompleted = true });
+        UIManager.Instance!.ShowPopupUI<UIEventStartPopup>(Prefab.EventStartPopup, p => p?.SetData(null, EEventType.tile_dash));
+        await game.Until("the start popup is filled", () => EventStage.Popup<UIEventStartPopup>() is not null);
+        await game.Frames(frames);
+        var popup = EventStage.Popup<UIEventStartPopup>()!;
+        Assert.True(popup.IsOpening);
+        await game.Tap(popup.startBtn.Node);
+        Assert.True(popup.matchingSpinner.IsMatching, "the search began");
+    }, EventStage.Options());
+
     [Fact]
     public Task An_offer_asked_for_while_the_search_runs_leaves_the_search_alone_and_opens_after_it() => Headless.Run(async game =>
     {
