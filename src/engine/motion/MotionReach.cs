@@ -23,7 +23,8 @@ internal readonly record struct MotionReach(float Low, float High, bool Shows)
     /// Each part at or under <paramref name="root"/> that a clip playing now scales, fades or switches, with how far:
     /// what the root will show of them while those clips play, beside what it shows now. The other clips of the same
     /// animators count for what they scale, as the game may play one next (a balloon's burner roars up as it lifts off),
-    /// but not for what they would show: a part hidden or clear now stays so until a clip that shows it plays.
+    /// but not for what they would show: a part hidden or clear now stays so until a clip that shows it plays. A rig's
+    /// blinks count as its clips do.
     /// </summary>
     public static void Under(Node root, Dictionary<Node, MotionReach> into)
     {
@@ -51,6 +52,7 @@ internal readonly record struct MotionReach(float Low, float High, bool Shows)
                     break;
                 case Rig { Enabled: true } rig:
                     Clips(rig.Moving, rig.Clips, node, into);
+                    rig.BlinkReach(into);
                     break;
             }
         }

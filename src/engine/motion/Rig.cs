@@ -185,6 +185,20 @@ public sealed class Rig : Component, IClipListener
 
     float NextBlink() => Rng.Default.Range(BlinkInterval.min, BlinkInterval.max);
 
+    /// <summary>
+    /// How far its blinks take its eyes, as <see cref="ClipPlayer.Reach"/> tells of a clip: shut, an eye is squashed to
+    /// a tenth of its height, and drawn at the scale of the area it then covers.
+    /// </summary>
+    internal void BlinkReach(Dictionary<Node, MotionReach> into)
+    {
+        var shut = new MotionReach(MathF.Sqrt(ClosedEye), 1f, Shows: false);
+        foreach (var eye in eyes)
+        {
+            if (eye.IsDestroyed) continue;
+            into[eye] = into.TryGetValue(eye, out var known) ? known.With(shut) : shut;
+        }
+    }
+
     void IClipListener.OnClipEvent(AnimationClip clip, ClipEvent clipEvent)
     {
         if (clipEvent.Name.Length > 0) EventRaised?.Invoke(clipEvent.Name);

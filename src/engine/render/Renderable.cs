@@ -187,6 +187,15 @@ public sealed class DrawContext
     internal bool ShowsClear { get; set; }
 
     /// <summary>
+    /// Set beside <see cref="Collecting"/> while the walk looks ahead: the pictures that code under the root will put
+    /// on its images (<see cref="IShowsLater"/>), which each image notes beside its own.
+    /// </summary>
+    internal LaterShown? Later { get; set; }
+
+    /// <summary>Set while an image notes a picture it is given later: noted as moving, so kept until the screen is gone.</summary>
+    internal bool NotingLater { get; set; }
+
+    /// <summary>
     /// Set beside <see cref="Collecting"/> while a pass also notes the pixels each upright picture would be copied at,
     /// for a screen that will come to rest at the size it is collected at.
     /// </summary>
@@ -284,7 +293,7 @@ public sealed class DrawContext
             var scale = PixelScale(m) * unitsPerSpritePixel;
             // A part a clip scales comes to rest at no pixels known now.
             var still = ReachLow == 1f && ReachHigh == 1f;
-            collected.Add((sprite, scale * ReachLow, scale * ReachHigh, !still || ShowsClear));
+            collected.Add((sprite, scale * ReachLow, scale * ReachHigh, !still || ShowsClear || NotingLater));
             if (still && CollectingPixels is { } pixelSizes && (!sliced || !sprite.HasBorder) && PixelPlace(m, dest, out var place))
                 pixelSizes.Add((sprite, place.Width, place.Height));
             return;

@@ -74,6 +74,9 @@ public static partial class Renderer
     /// </summary>
     public static int MadeLastFrame { get; private set; }
 
+    /// <summary>Of <see cref="MadeLastFrame"/>, the rasters of vector art: the shapes captured left out.</summary>
+    public static int PicturesMadeLastFrame { get; private set; }
+
     /// <summary>
     /// Rasters the raster threads are making and the frames have not taken in yet: pictures and shapes made ahead, and
     /// the sizes an animation moves on to.
@@ -250,7 +253,8 @@ public static partial class Renderer
         CopiedSoftenedLastFrame = false;
         SoftenedPixelsDrawnLastFrame = 0;
         DrawCameras(loop, canvas, pixelWidth, pixelHeight);
-        MadeLastFrame = Sprite.MadeHere - madeBefore + RasterCache.Captured - capturedBefore;
+        PicturesMadeLastFrame = Sprite.MadeHere - madeBefore;
+        MadeLastFrame = PicturesMadeLastFrame + RasterCache.Captured - capturedBefore;
         DrawnFromVectorsLastFrame = context.VectorDraws;
         FilteredLastFrame = context.FilteredDraws;
         FilteredPixelsLastFrame = context.FilteredPixels;
@@ -349,6 +353,9 @@ public static partial class Renderer
 
     // The parts under the root being walked that its playing clips move, when the walk looks ahead to them.
     static readonly Dictionary<Node, Motion.MotionReach> movingParts = [];
+
+    // What the components under that root show later by code, when the walk looks ahead to it.
+    static readonly LaterShown laterShown = new();
     static readonly List<RasterCache> growing = [];
 
     /// <summary>
@@ -706,7 +713,18 @@ public static partial class Renderer
             collectUnder = root;
             list = preparingList;
             list.ShownAnyway = root;
-            if (moving) Motion.MotionReach.Under(root, movingParts);
+            if (moving)
+            {
+                Motion.MotionReach.Under(root, movingParts);
+                // What code shows later is walked as a clip that shows it would be, its pictures beside each image's own.
+                laterShown.Gather(root);
+                foreach (var (node, (low, high)) in laterShown.Parts)
+                {
+                    var reach = new Motion.MotionReach(low, high, Shows: true);
+                    movingParts[node] = movingParts.TryGetValue(node, out var known) ? known.With(reach) : reach;
+                }
+                if (!laterShown.IsEmpty) context.Later = laterShown;
+            }
             if (movingParts.Count > 0) list.Moving = movingParts;
             try
             {
@@ -733,6 +751,8 @@ public static partial class Renderer
                 list.ShownAnyway = null;
                 list.Moving = null;
                 movingParts.Clear();
+                context.Later = null;
+                laterShown.Clear();
                 (context.ReachLow, context.ReachHigh, context.ShowsClear) = (1f, 1f, false);
                 Screen.SetWindow(w, h);
             }

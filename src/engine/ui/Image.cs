@@ -139,6 +139,7 @@ public sealed class Image : Graphic
         if (art is null)
         {
             DrawPlain(context, dest, clipped);
+            if (context.Later?.ListOf(this) is { } given) NoteLater(context, given, context.UseNode(Node));
             return;
         }
         // A picture's paint is the one every picture of its colour shares, set up once for that colour.
@@ -164,6 +165,26 @@ public sealed class Image : Graphic
             context.DrawSprite(art, dest, paint, type == ImageType.Sliced, 1f, m, pixels: !asked);
         }
         if (clipped) canvas.Restore();
+        if (context.Later?.ListOf(this) is { } later) NoteLater(context, later, m);
+    }
+
+    // The pictures code will put on this image later, noted by the walk that looks ahead as this image would draw each.
+    void NoteLater(DrawContext context, List<Sprite> later, in SKMatrix m)
+    {
+        context.NotingLater = true;
+        try
+        {
+            foreach (var other in later)
+            {
+                var dest = DrawRect();
+                if (preserveAspect) dest = Fit(dest, other.Width / other.Height);
+                context.DrawSprite(Shown(context, other), dest, context.Paint, type == ImageType.Sliced, 1f, m, pixels: true);
+            }
+        }
+        finally
+        {
+            context.NotingLater = false;
+        }
     }
 
     // An upright picture on the window's own pixels, its raster of exactly its drawn pixels ready, is one copy of that

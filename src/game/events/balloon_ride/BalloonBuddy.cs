@@ -39,14 +39,17 @@ public sealed class BalloonBuddy : Component
         var clip = balloon?.CurrentClip;
         if (clip == shownClip || passenger is null) return;
         shownClip = clip;
-        passenger.Play(clip switch
-        {
-            UpStart or UpIdle => nameof(EExpressionType.excited),
-            Down => nameof(EExpressionType.nervous),
-            Howl => nameof(EExpressionType.laugh),
-            _ => nameof(EExpressionType.smile),
-        }, clip is not Howl);
+        passenger.Play(FaceFor(clip), clip is not Howl);
     }
+
+    // The expression Pip wears while the balloon plays a clip.
+    static string FaceFor(string? clip) => clip switch
+    {
+        UpStart or UpIdle => nameof(EExpressionType.excited),
+        Down => nameof(EExpressionType.nervous),
+        Howl => nameof(EExpressionType.laugh),
+        _ => nameof(EExpressionType.smile),
+    };
 
     /// <summary>The balloon as a view part, centred on its mooring point.</summary>
     public static RigCharacter Build(Node parent)
@@ -67,13 +70,16 @@ public sealed class BalloonBuddy : Component
         Kit.RectOf(seat).Place(new Vector2(0.5f, 0f), new Vector2(StoryCharacters.FigureWidth, StoryCharacters.FigureHeight), new Vector2(0f, 20f), new Vector2(0.5f, 0f));
         seat.LocalScale = new Vector3(PassengerScale, PassengerScale, 1f);
         var pip = StoryCharacters.Build(Passenger);
+        // The ride changes the balloon's clip, and Pip's face with it, after the popup it flies in has opened.
+        var clips = Clips();
+        pip.GetComponent<CharacterFace>()!.MayWear([.. clips.Select(clip => FaceFor(clip.Name)).Distinct()]);
         Kit.Adopt(seat, pip);
         Kit.RectOf(pip).Stretch();
         var basket = Kit.Picture(BalloonRideArt.Basket, body, "Basket");
         basket.Rect.Place(new Vector2(0.5f, 0f), new Vector2(112f, 96f), Vector2.Zero, new Vector2(0.5f, 0f));
 
         var rig = root.AddComponent<Rig>();
-        rig.Add(Clips());
+        rig.Add(clips);
         var character = root.AddComponent<RigCharacter>();
         character.skeletonAni = rig;
         root.AddComponent<BalloonBuddy>();

@@ -12,10 +12,15 @@ namespace Threefold.Game;
 /// One rung of the balloon ladder: a house at its streak level, the rope that climbs to it from the rung below, a
 /// star that lights when the streak reaches it, and the claim button of its reward.
 /// </summary>
-public sealed partial class UIBallonRideReward : ScrollItemBase<EventBallonRideState>
+public sealed partial class UIBallonRideReward : ScrollItemBase<EventBallonRideState>, IShowsLater
 {
     const string Tag = "UIBallonRideReward";
     const float StarTime = 0.4f;
+
+    // The star pops in from nothing and swells past its size on its way (the back ease's peak), so its pictures are
+    // made from the smallest size worth one to that.
+    const float StarSmallest = 1f / 64f;
+    const float StarSwell = 1.1f;
     const float ClaimInterval = 1f;
 
     /// <summary>The streak at which a finished ride ends the event's run.</summary>
@@ -194,6 +199,12 @@ public sealed partial class UIBallonRideReward : ScrollItemBase<EventBallonRideS
     void ShowNumber(int below, int above, float value) =>
         playerStreakLevel.Text = BalloonRideSlider.HandleNumber(StreakLevel, below, above, goalValue, value, islastReward)
             .ToString(CultureInfo.InvariantCulture);
+
+    // A house's star not lit yet lights as the ride passes it, after the popup has opened.
+    void IShowsLater.ShowsLater(LaterShown later)
+    {
+        if (eventState?.info is not null && !starFill.ActiveSelf) later.Part(starFill, StarSmallest, StarSwell);
+    }
 
     /// <summary>The star lights, and an unclaimed reward's button grows in beside it.</summary>
     public void StartCompleteTween()

@@ -6,9 +6,10 @@ namespace Threefold.Game;
 
 /// <summary>
 /// Closes a face's eyes for a moment every few seconds: its lids are a picture over the face, named after the face
-/// ("face_red" blinks with "face_blink_red"), so a face that changes look blinks with its new lids.
+/// ("face_red" blinks with "face_blink_red"), so a face that changes look blinks with its new lids. Its lids, and those
+/// of the looks the screen will give the face, are named to a popup's opening, which has them made before it shows.
 /// </summary>
-public sealed class Blink : Component
+public sealed class Blink : Component, IShowsLater
 {
     const float MinOpen = 2.4f;
     const float MaxOpen = 5.2f;
@@ -45,6 +46,18 @@ public sealed class Blink : Component
         if (art is not null && lids.Sprite?.Name != art) lids.Sprite = KitArt.Get(art);
         lids.Node.SetActive(closed && (face is null || art is not null));
     }
+
+    void IShowsLater.ShowsLater(LaterShown later)
+    {
+        if (lids is null) return;
+        later.Part(lids.Node);
+        if (face is null) return;
+        if (face.Sprite is { } now) later.Picture(lids, LidsArt(now));
+        if (later.PicturesOf(face) is { } looks)
+            foreach (var look in looks) later.Picture(lids, LidsArt(look));
+    }
+
+    static Sprite? LidsArt(Sprite face) => face.Name is { Length: > 0 } name && LidsOf(name) is { } art ? KitArt.Get(art) : null;
 
     /// <summary>The lids of a face picture, or null for a face drawn without them.</summary>
     public static string? LidsOf(string face)

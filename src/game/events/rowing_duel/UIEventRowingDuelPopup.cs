@@ -11,7 +11,7 @@ namespace Threefold.Game;
 /// The rowing duel: the entry with its fee, the rival drawn on a spinning slot, both scores on the bay while the
 /// duel runs with its time left, and the result with its claim.
 /// </summary>
-public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
+public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase, IShowsLater
 {
     /// <summary>Seconds the slot spins before it stops on the rival: two or three, drawn.</summary>
     const int SlotMinSpin = 2;
@@ -387,9 +387,38 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
     {
         slotObj.SetActive(true);
         var look = Rng.Default.Range(0, opponentSprites.Length);
+        BuildDrawnBoat(look);
         slotStopObj.SetActive(false);
         if (slotCor is not null) StopRoutine(slotCor);
         slotCor = StartRoutine(StartMatchingSlot(look));
+    }
+
+    // A slot spinning as the popup opens goes through every rival's face, stops on one and shows it in the rival's seat,
+    // with the duel's clock.
+    void IShowsLater.ShowsLater(LaterShown later)
+    {
+        if (!slotObj.ActiveSelf) return;
+        foreach (var face in opponentSprites)
+        {
+            later.Picture(slotSelectedImg, KitArt.Get(face));
+            later.Picture(opponentImg, KitArt.Get(face));
+        }
+        later.Part(slotStopObj);
+        later.Part(timeObj);
+        if (drawnBoat.Alive()) later.Part(drawnBoat.Node);
+    }
+
+    // The rival's boat of the look the slot will stop on, built hidden as the slot starts to spin, so that an opening
+    // prepares its pictures with the rest; it takes to the water when the slot stops.
+    UIRowingDuelChar? drawnBoat;
+    int drawnLook = -1;
+
+    void BuildDrawnBoat(int look)
+    {
+        if (drawnBoat.Alive()) Node.Destroy(drawnBoat.Node);
+        drawnBoat = UIRowingDuelChar.Make(opponentBoats[Math.Clamp(look, 0, opponentBoats.Length - 1)], opponentPrefabParent);
+        drawnBoat.Node.SetActive(false);
+        drawnLook = look;
     }
 
     /// <summary>Spins the slot of faces, stops on the drawn look and puts that rival's boat on the water.</summary>
@@ -434,7 +463,10 @@ public sealed partial class UIEventRowingDuelPopup : UIEventPopupBase
     public IEnumerator LoadOpponentPrefab(int look)
     {
         ReleaseOpponent();
-        var boat = UIRowingDuelChar.Make(opponentBoats[Math.Clamp(look, 0, opponentBoats.Length - 1)], opponentPrefabParent);
+        var boat = drawnBoat.Alive() && drawnLook == look ? drawnBoat : UIRowingDuelChar.Make(opponentBoats[Math.Clamp(look, 0, opponentBoats.Length - 1)], opponentPrefabParent);
+        if (!ReferenceEquals(boat, drawnBoat) && drawnBoat.Alive()) Node.Destroy(drawnBoat.Node);
+        drawnBoat = null;
+        boat.Node.SetActive(true);
         // The boat settles on the water a frame after it is placed.
         yield return null;
         opponentChar = boat;

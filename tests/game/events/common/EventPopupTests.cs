@@ -460,6 +460,69 @@ public sealed class EventPopupTests
         Assert.True(faults.Count == 0, $"{kind}: " + string.Join("; ", faults));
     }, EventStage.Options());
 
+    // What the popup shows later by code rather than by a clip: the balloon rises from the house it stood at, and Pip
+    // puts on the face of each of its clips; the duel's faces blink, their lids shown by a timer seconds after the
+    // opening; the slot of rival faces spins through every face it holds. From its opening on, to the ride's end and
+    // past the blinks, each frame only copies rasters made before it showed.
+    [Theory]
+    [InlineData(EEventType.win_streak, false)]
+    [InlineData(EEventType.rowing_duel, false)]
+    [InlineData(EEventType.rowing_duel, true)]
+    public Task What_an_event_popup_turns_on_or_swaps_after_it_opened_is_drawn_from_pictures_made_before(EEventType kind, bool matching) => Headless.Run(async game =>
+    {
+        var server = await EventStage.Start(game);
+        if (kind == EEventType.win_streak)
+        {
+            // A ladder of three houses; the streak has grown from the first to the second.
+            Table.EventWinStreak = [];
+            for (var level = 1; level <= 3; level++)
+                Table.EventWinStreak[level] = new EventWinStreakInfo { key_number = level, streak_level = level, reward_box_type = level, item_id = [FeatureRows.GoldItem], item_amount = [10 * level] };
+            await EventStage.Run(server, kind, new EventWinStreakData { CurCount = 2, BeforeWinStreak = 1, ReachedCount = 2, IsRefresh = true });
+        }
+        else
+        {
+            var duel = new EventRowingDuelData { EventState = EEventStateType.Proceeding, CurCount = 3, MyTryCount = 1, RivalType = EEventRowingDuelRivalType.green };
+            duel.RivalUser.Score = 2;
+            duel.eventEndTime = ServerTime.UtcNow.AddDays(1);
+            await EventStage.Run(server, kind, duel);
+            EventContentManager.Instance!.IsRolwingDuelMatching = matching;
+        }
+        using var window = new WindowFrames(game);
+        ViewBehaviour? popup = null;
+        var faults = new List<string>();
+        var frame = 0;
+        void Check()
+        {
+            window.Draw();
+            if (popup is null || popup.Node.LocalScale.X < 0.5f) return;
+            // Shapes that come to rest are captured then on purpose; the pictures must not be made or drawn from vectors.
+            if (Renderer.PicturesMadeLastFrame > 0 || Renderer.DrawnFromVectorsLastFrame > 0)
+                faults.Add($"frame {frame}: {Renderer.PicturesMadeLastFrame} made, {Renderer.DrawnFromVectorsLastFrame} from vectors");
+        }
+        window.DrawWhileRastersAreMade(Check);
+        Check();
+        var key = EventContentManager.EventPopupKey(kind)!;
+        UIManager.Instance!.ShowPopupUI<ViewBehaviour>(key, view =>
+        {
+            popup = view;
+            (view as IEventPopup)?.SetData();
+        });
+        await game.Until("the popup", () => popup is not null);
+        var faces = new HashSet<string>();
+        var lids = 0;
+        // Past the longest wait of a blink, and the ride to its end.
+        for (frame = 0; frame < 400; frame++)
+        {
+            await game.Frames(1);
+            Check();
+            if (popup is UIEventBallonRidePopup balloon && balloon.buddy.Node.GetComponentInChildren<CharacterFace>() is { Worn: { } worn }) faces.Add(worn);
+            if (popup!.Node.GetComponentsInChildren<Blink>().Any(b => b.lids is { } l && l.Node.ActiveSelf)) lids++;
+        }
+        if (kind == EEventType.win_streak) Assert.True(faces.Count >= 3, $"Pip wore {string.Join(", ", faces)}");
+        else Assert.True(lids > 0, "no lids shut");
+        Assert.True(faults.Count == 0, $"{key}: " + string.Join("; ", faults));
+    }, EventStage.Options());
+
     [Fact]
     public Task The_matching_spinner_waits_a_random_while_within_its_bounds_and_starts_over_when_asked_again() => Headless.Run(async game =>
     {

@@ -101,9 +101,10 @@ public static class StoryCharacters
 
 /// <summary>
 /// Shows the face of the expression the character's clip is named after: eyes, brows, mouth and a blush, tears
-/// or a drop of sweat. It follows the clip, so a held first frame wears the right face too.
+/// or a drop of sweat. It follows the clip, so a held first frame wears the right face too. The faces it is told it
+/// may wear (<see cref="MayWear"/>) are named to a popup's opening, which has them made before it shows.
 /// </summary>
-public sealed class CharacterFace : Component
+public sealed class CharacterFace : Component, IShowsLater
 {
     internal string who = string.Empty;
     internal Image? eyeL;
@@ -116,6 +117,36 @@ public sealed class CharacterFace : Component
 
     Rig? rig;
     string? worn;
+    string[] mayWear = [];
+
+    /// <summary>
+    /// The expressions this face may put on after a screen it is on has opened, as the clips played on it change: their
+    /// pictures are made with the screen's.
+    /// </summary>
+    public void MayWear(params string[] expressions) => mayWear = expressions;
+
+    void IShowsLater.ShowsLater(LaterShown later)
+    {
+        var art = "characters/" + who + "/";
+        foreach (var expression in mayWear)
+        {
+            var look = CharacterClips.FaceOf(expression);
+            later.Picture(eyeL, Art(art + "eye_" + look.Eyes));
+            later.Picture(eyeR, Art(art + "eye_" + look.Eyes));
+            later.Picture(brows, Art(art + "brows_" + look.Brows));
+            later.Picture(mouth, Art(art + "mouth_" + look.Mouth));
+            var extras = look.Extra switch
+            {
+                FaceExtra.Blush => blush,
+                FaceExtra.Tears => tears,
+                FaceExtra.Sweat => sweat,
+                _ => [],
+            };
+            foreach (var node in extras) later.Part(node);
+        }
+    }
+
+    static Sprite? Art(string name) => KitArt.Has(name) ? KitArt.Get(name) : null;
 
     /// <summary>The expression on the face now.</summary>
     public string? Worn => worn;
