@@ -954,9 +954,12 @@ public sealed class SpriteAtlas(string name)
 
     public IEnumerable<string> SpriteNames => sprites.Keys;
 
-    public SpriteAtlas Add(Sprite sprite)
+    public SpriteAtlas Add(Sprite sprite) => Add(sprite.Name, sprite);
+
+    /// <summary>Adds a sprite under a name of the atlas's own, as a picture shared with others under a longer one.</summary>
+    public SpriteAtlas Add(string name, Sprite sprite)
     {
-        sprites[sprite.Name] = sprite;
+        sprites[name] = sprite;
         return this;
     }
 

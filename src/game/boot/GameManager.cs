@@ -387,7 +387,12 @@ public sealed partial class GameManager : Singleton<GameManager>
             return;
         }
         ChangeProgress(0.5f);
+        // The icons of the lobby's offers, rewards and medals come from the icon atlas: its pictures are read on the
+        // workers meanwhile, and it is made from them behind the loading screen, not in the lobby's first frames.
+        var icons = KitArt.ReadAhead(ShippedArt.IconAtlasArt);
         await EventContentManager.Instance!.CheckEventTime();
+        await icons;
+        UIManager.Instance?.ReadySpriteAtlas(EAtlasType.IconAtlas);
         OpenLobbyUI = openMenuType;
         if (!StillSignedIn(session)) return;
         await LoadScene(LobbyScene);

@@ -34,17 +34,21 @@ public sealed class ShippedArt : IAssetProvider
         return null;
     }
 
+    /// <summary>
+    /// The folders of the icon atlas's pictures: read ahead (<see cref="KitArt.ReadAhead"/>), the atlas is made without
+    /// reading any.
+    /// </summary>
+    public static readonly string[] IconAtlasArt = [IconFolder, MedalPrefix];
+
+    // The kit's own pictures under their short names: each is read once, whichever asks first, and a view showing it
+    // by its full name draws from the same rasters.
     static SpriteAtlas IconAtlas()
     {
         var atlas = new SpriteAtlas(nameof(EAtlasType.IconAtlas));
         foreach (var name in KitArt.Names)
         {
-            var isMedal = name.StartsWith(MedalPrefix, StringComparison.Ordinal);
-            if (!name.StartsWith(IconFolder, StringComparison.Ordinal) && !isMedal) continue;
-            using var stream = typeof(ShippedArt).Assembly.GetManifestResourceStream("art/" + name + ".svg");
-            if (stream is null) continue;
-            using var reader = new StreamReader(stream);
-            atlas.Add(Sprite.FromSvg(reader.ReadToEnd(), name[(name.LastIndexOf('/') + 1)..]));
+            if (!name.StartsWith(IconFolder, StringComparison.Ordinal) && !name.StartsWith(MedalPrefix, StringComparison.Ordinal)) continue;
+            atlas.Add(name[(name.LastIndexOf('/') + 1)..], KitArt.Get(name));
         }
         return atlas;
     }

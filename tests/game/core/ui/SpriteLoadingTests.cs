@@ -43,10 +43,26 @@ public sealed class SpriteLoadingTests : IDisposable
         world.UI.OnRequestMainAtlas("iconatlas", atlas => answered = atlas);
         world.Until("the atlas", () => gold is not null);
         Assert.IsType<SpriteAtlas>(answered);
-        Assert.Equal("gold", gold!.Name);
+        Assert.Same(KitArt.Get(KitArt.Icons.Gold), gold);
         Assert.True(world.UI.ReadySpriteAtlas(EAtlasType.IconAtlas));
 
         world.UI.OnRequestMainAtlas("NoSuchAtlas", _ => Assert.Fail("an unknown tag is not answered"));
         Assert.Contains(world.Logged, l => l.Contains("Exception OnRequestMainAtlas : NoSuchAtlas, Message: "));
+    }
+
+    // Its pictures read ahead on the workers, as the lobby's loading screen has them read, the icon atlas is made in
+    // its frame without reading any picture there: it holds the kit's own, medals too.
+    [Fact]
+    public void The_icon_atlas_read_ahead_is_made_without_reading_a_picture_on_the_main_thread()
+    {
+        var reading = KitArt.ReadAhead(ShippedArt.IconAtlasArt);
+        // The workers' reading takes what time it takes, however many frames pass meanwhile.
+        Assert.True(SpinWait.SpinUntil(() => reading.IsCompleted, TimeSpan.FromMinutes(2)), "the icons were not read");
+        var reads = ArtCost.Reads;
+        var ready = false;
+        world.UI.ReadySpriteAtlas(EAtlasType.IconAtlas, () => ready = true);
+        world.Until("the atlas", () => ready);
+        Assert.Equal(reads, ArtCost.Reads);
+        Assert.Same(KitArt.Get("events/races/event_ui_icon_1st"), world.UI.GetSprite(EAtlasType.IconAtlas, "event_ui_icon_1st"));
     }
 }

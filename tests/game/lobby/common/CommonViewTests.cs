@@ -61,7 +61,7 @@ public sealed class CommonViewTests : IDisposable
         Assert.Equal(shown, item.AmountText);
         item.SetIconByName("gold", count);
         Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture), item.AmountText);
-        world.Until("the icon", () => item.Icon!.Sprite?.Name == "gold");
+        world.Until("the icon", () => ReferenceEquals(item.Icon!.Sprite, KitArt.Get(KitArt.Icons.Gold)));
         item.SetIcon(0, 5);
         Assert.False(item.Node.ActiveSelf);
     }
