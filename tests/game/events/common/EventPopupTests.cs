@@ -382,38 +382,63 @@ public sealed class EventPopupTests
         if (kind == EEventType.win_streak) await EventStage.Run(server, kind, new EventWinStreakData { CurCount = 2, BeforeWinStreak = 1, ReachedCount = 2 });
         else await EventStage.Run(server, kind, new EventTileDashData { Rank = 1 });
         EventContentManager.Instance!.IsResetEvents[(int)kind] = anew;
-        using var window = new WindowFrames(game);
-        ViewBehaviour? popup = null;
-        var faults = new List<string>();
-        var frame = 0;
+        using var watch = new OpeningWatch(game, shapes: true);
+        var popup = await watch.Open(kind);
+        Assert.Equal(anew, popup is UIRacePopupBase { IsPlayingChangeAni: true });
+        // Its growing in and its first second at rest, rows and all; a banner's clip to its end.
+        await watch.Frames(anew ? 110 : 60);
+        Assert.Equal(System.Numerics.Vector3.One, popup.Node.LocalScale);
+        Assert.False(popup is UIRacePopupBase { IsPlayingChangeAni: true });
+        watch.AssertNone();
+    }, EventStage.Options());
+
+    // The window's frames from a popup's opening on: what each made on the main thread and drew from its vectors once
+    // the popup showed. Waiting hidden for its pictures it draws nothing; from its opening on, each frame only copies
+    // rasters. With shapes, the shapes captured in a frame count as made.
+    sealed class OpeningWatch(HeadlessGame game, bool shapes) : IDisposable
+    {
+        readonly WindowFrames window = new(game);
+        readonly List<string> faults = [];
+        ViewBehaviour? popup;
+        int frame;
+
+        public async Task<ViewBehaviour> Open(EEventType kind)
+        {
+            window.DrawWhileRastersAreMade(Check);
+            Check();
+            UIManager.Instance!.ShowPopupUI<ViewBehaviour>(EventContentManager.EventPopupKey(kind)!, view =>
+            {
+                popup = view;
+                (view as IEventPopup)?.SetData();
+            });
+            await game.Until("the popup", () => popup is not null);
+            return popup!;
+        }
+
+        /// <summary>Draws this many frames, calling <paramref name="each"/> after each.</summary>
+        public async Task Frames(int count, Action? each = null)
+        {
+            for (frame = 0; frame < count; frame++)
+            {
+                await game.Frames(1);
+                Check();
+                each?.Invoke();
+            }
+        }
+
+        public void AssertNone() => Assert.True(faults.Count == 0, $"{popup?.uiName}: " + string.Join("; ", faults));
+
         void Check()
         {
             window.Draw();
-            // Waiting hidden for its pictures it draws nothing; from its opening on, each frame only copies rasters.
             if (popup is null || popup.Node.LocalScale.X < 0.5f) return;
-            if (Renderer.MadeLastFrame > 0 || Renderer.DrawnFromVectorsLastFrame > 0)
-                faults.Add($"frame {frame}: {Renderer.MadeLastFrame} made, {Renderer.DrawnFromVectorsLastFrame} from vectors");
+            var made = shapes ? Renderer.MadeLastFrame : Renderer.PicturesMadeLastFrame;
+            if (made > 0 || Renderer.DrawnFromVectorsLastFrame > 0)
+                faults.Add($"frame {frame}: {made} made, {Renderer.DrawnFromVectorsLastFrame} from vectors");
         }
-        window.DrawWhileRastersAreMade(Check);
-        Check();
-        var key = EventContentManager.EventPopupKey(kind)!;
-        UIManager.Instance!.ShowPopupUI<ViewBehaviour>(key, view =>
-        {
-            popup = view;
-            (view as IEventPopup)?.SetData();
-        });
-        await game.Until("the popup", () => popup is not null);
-        Assert.Equal(anew, popup is UIRacePopupBase { IsPlayingChangeAni: true });
-        // Its growing in and its first second at rest, rows and all; a banner's clip to its end.
-        for (frame = 0; frame < (anew ? 110 : 60); frame++)
-        {
-            await game.Frames(1);
-            Check();
-        }
-        Assert.Equal(System.Numerics.Vector3.One, popup!.Node.LocalScale);
-        Assert.False(popup is UIRacePopupBase { IsPlayingChangeAni: true });
-        Assert.True(faults.Count == 0, $"{key}: " + string.Join("; ", faults));
-    }, EventStage.Options());
+
+        public void Dispose() => window.Dispose();
+    }
 
     [Theory]
     [InlineData(EEventType.campervan_race, 3, 0)]
@@ -487,40 +512,20 @@ public sealed class EventPopupTests
             await EventStage.Run(server, kind, duel);
             EventContentManager.Instance!.IsRolwingDuelMatching = matching;
         }
-        using var window = new WindowFrames(game);
-        ViewBehaviour? popup = null;
-        var faults = new List<string>();
-        var frame = 0;
-        void Check()
-        {
-            window.Draw();
-            if (popup is null || popup.Node.LocalScale.X < 0.5f) return;
-            // Shapes that come to rest are captured then on purpose; the pictures must not be made or drawn from vectors.
-            if (Renderer.PicturesMadeLastFrame > 0 || Renderer.DrawnFromVectorsLastFrame > 0)
-                faults.Add($"frame {frame}: {Renderer.PicturesMadeLastFrame} made, {Renderer.DrawnFromVectorsLastFrame} from vectors");
-        }
-        window.DrawWhileRastersAreMade(Check);
-        Check();
-        var key = EventContentManager.EventPopupKey(kind)!;
-        UIManager.Instance!.ShowPopupUI<ViewBehaviour>(key, view =>
-        {
-            popup = view;
-            (view as IEventPopup)?.SetData();
-        });
-        await game.Until("the popup", () => popup is not null);
+        // Shapes that come to rest are captured then on purpose; the pictures must not be made or drawn from vectors.
+        using var watch = new OpeningWatch(game, shapes: false);
+        var popup = await watch.Open(kind);
         var faces = new HashSet<string>();
         var lids = 0;
         // Past the longest wait of a blink, and the ride to its end.
-        for (frame = 0; frame < 400; frame++)
+        await watch.Frames(400, () =>
         {
-            await game.Frames(1);
-            Check();
             if (popup is UIEventBallonRidePopup balloon && balloon.buddy.Node.GetComponentInChildren<CharacterFace>() is { Worn: { } worn }) faces.Add(worn);
-            if (popup!.Node.GetComponentsInChildren<Blink>().Any(b => b.lids is { } l && l.Node.ActiveSelf)) lids++;
-        }
+            if (popup.Node.GetComponentsInChildren<Blink>().Any(b => b.lids is { } l && l.Node.ActiveSelf)) lids++;
+        });
         if (kind == EEventType.win_streak) Assert.True(faces.Count >= 3, $"Pip wore {string.Join(", ", faces)}");
         else Assert.True(lids > 0, "no lids shut");
-        Assert.True(faults.Count == 0, $"{key}: " + string.Join("; ", faults));
+        watch.AssertNone();
     }, EventStage.Options());
 
     [Fact]
