@@ -678,7 +678,8 @@ public static partial class Renderer
     // whose missing rasters are started on the worker threads, and the shapes that keep a raster, whose rasters
     // are recorded and started there too.
     // With moving, the parts its clips scale, fade in or turn on are walked as they will show while those clips play:
-    // over every scale they take them through, opaque, and on (MotionReach.Under).
+    // over every scale they take them through, opaque, and on (MotionReach.Under). What the components under it name
+    // as shown later by their own code (IShowsLater) is walked in the same way, whatever the walk is for.
     static Found Collect(GameLoop loop, Node root, float smallest, float largest, Found? into = null, bool pixels = false, bool moving = false)
     {
         var found = into ?? new Found();
@@ -713,18 +714,15 @@ public static partial class Renderer
             collectUnder = root;
             list = preparingList;
             list.ShownAnyway = root;
-            if (moving)
+            if (moving) Motion.MotionReach.Under(root, movingParts);
+            // What code shows later is walked as a clip that shows it would be, its pictures beside each image's own.
+            laterShown.Gather(root);
+            foreach (var (node, (low, high)) in laterShown.Parts)
             {
-                Motion.MotionReach.Under(root, movingParts);
-                // What code shows later is walked as a clip that shows it would be, its pictures beside each image's own.
-                laterShown.Gather(root);
-                foreach (var (node, (low, high)) in laterShown.Parts)
-                {
-                    var reach = new Motion.MotionReach(low, high, Shows: true);
-                    movingParts[node] = movingParts.TryGetValue(node, out var known) ? known.With(reach) : reach;
-                }
-                if (!laterShown.IsEmpty) context.Later = laterShown;
+                var reach = new Motion.MotionReach(low, high, Shows: true);
+                movingParts[node] = movingParts.TryGetValue(node, out var known) ? known.With(reach) : reach;
             }
+            if (!laterShown.IsEmpty) context.Later = laterShown;
             if (movingParts.Count > 0) list.Moving = movingParts;
             try
             {

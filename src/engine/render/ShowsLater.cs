@@ -4,10 +4,11 @@ namespace Threefold.Engine;
 
 /// <summary>
 /// A component that shows by its own code, not by a clip, what a screen does not show yet: lids a timer shuts over a
-/// face, a face that follows the clip its character plays, a star that pops in when a rope fills. A popup's opening
-/// asks each one under it (enabled or not) and prepares what it names beside what shows, over the sizes the popup grows
-/// through, and keeps those rasters until the popup is gone, so that each is copied from a raster of its size from its
-/// first frame.
+/// face, a face that follows the clip its character plays, a star that pops in when a rope fills. Each walk for the
+/// pictures a screen will show asks every one under its root (enabled or not) and prepares what it names beside what
+/// shows: a popup's opening over the sizes it grows through, keeping those rasters until the popup is gone, and a
+/// screen kept ready for as long as it is kept, so that each is copied from a raster of its size from its first frame.
+/// A screen kept ready asks again at each sweep: what it names there must allocate nothing.
 /// </summary>
 public interface IShowsLater
 {
@@ -47,7 +48,10 @@ public sealed class LaterShown
             list = spare.Count > 0 ? spare.Pop() : [];
             pictures[image] = list;
         }
-        if (!list.Contains(sprite)) list.Add(sprite);
+        // By reference, as the walk asks: the list's own search would make the type's default comparer in a frame.
+        foreach (var known in list)
+            if (ReferenceEquals(known, sprite)) return;
+        list.Add(sprite);
     }
 
     /// <summary>

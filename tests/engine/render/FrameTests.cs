@@ -350,6 +350,73 @@ public sealed class FrameTests
         Assert.Equal(0, clear.RasterCount);
     }
 
+    // Names, as a screen's code does, what it shows later without a clip: lids a timer turns on, a face it swaps in, a
+    // star it pops in from nothing past its size.
+    sealed class ShownByCode : Component, IShowsLater
+    {
+        public Node? Lids, Star;
+        public Image? Face;
+        public Sprite? Other;
+
+        public void ShowsLater(LaterShown later)
+        {
+            later.Part(Lids);
+            later.Picture(Face, Other);
+            later.Part(Star, 1f / 64f, 1.1f);
+        }
+    }
+
+    // A popup's opening and a screen kept ready alike prepare what code turns on, swaps or pops in after they show, and
+    // keep it: its first frames, seconds after the screen came to rest, are copied from rasters made before.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void What_code_turns_on_swaps_or_pops_in_later_is_prepared_with_the_screen_it_shows_on(bool opening)
+    {
+        using var w = new World();
+        var canvas = w.Canvas();
+        var root = World.Child(canvas.Node, "Screen", new Vector2(800, 800));
+        static Image Picture(Node parent, string name, string disc, Vector2 at)
+        {
+            var image = World.Child(parent, name, new Vector2(180, 180), at).AddComponent<Image>();
+            image.Sprite = Sprite.FromSvg(World.TileSvg(disc: disc), name);
+            return image;
+        }
+        var face = Picture(root, "Face", "#E0C447", new Vector2(-200, 0));
+        var lids = Picture(face.Node, "Lids", "#47C4E0", Vector2.Zero);
+        lids.Node.SetActive(false);
+        var star = Picture(root, "Star", "#C447E0", new Vector2(200, 0));
+        star.Node.SetActive(false);
+        var other = Sprite.FromSvg(World.TileSvg(disc: "#E04795"), "other face");
+        var named = root.AddComponent<ShownByCode>();
+        (named.Lids, named.Star, named.Face, named.Other) = (lids.Node, star.Node, face, other);
+        using var window = w.Window();
+        window.Draw();
+        DrawUntil(window, opening ? Renderer.PrepareOpening(w.Loop, root, 1f, 1f) : Renderer.KeepReady(w.Loop, root));
+        if (opening) Renderer.LetGoOfOpening(root);
+        window.Draw(30);
+
+        var faults = new List<string>();
+        void Frame(string what)
+        {
+            window.Draw();
+            if (Renderer.MadeLastFrame > 0 || Renderer.DrawnFromVectorsLastFrame > 0)
+                faults.Add($"{what}: made {Renderer.MadeLastFrame}, {Renderer.DrawnFromVectorsLastFrame} from vectors");
+        }
+        lids.Node.SetActive(true);
+        Frame("the lids shut");
+        face.Sprite = other;
+        Frame("the other face");
+        star.Node.SetActive(true);
+        for (var f = 0; f <= 12; f++)
+        {
+            var size = Eases.Evaluate(Ease.OutBack, f / 12f);
+            star.Node.LocalScale = new Vector3(size, size, 1);
+            Frame($"the star at {size:0.##}");
+        }
+        Assert.Empty(faults);
+    }
+
     [Fact]
     public void A_popup_gone_lets_go_of_the_rasters_it_rested_on_unless_a_frame_draws_them_elsewhere()
     {

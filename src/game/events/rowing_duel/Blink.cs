@@ -57,7 +57,16 @@ public sealed class Blink : Component, IShowsLater
             foreach (var look in looks) later.Picture(lids, LidsArt(look));
     }
 
-    static Sprite? LidsArt(Sprite face) => face.Name is { Length: > 0 } name && LidsOf(name) is { } art ? KitArt.Get(art) : null;
+    // The lids of each face looked up, kept: a screen kept ready asks again at every sweep, which allocates nothing.
+    readonly Dictionary<Sprite, Sprite?> lidsOfFace = new(ReferenceEqualityComparer.Instance);
+
+    Sprite? LidsArt(Sprite face)
+    {
+        if (lidsOfFace.TryGetValue(face, out var known)) return known;
+        var art = face.Name is { Length: > 0 } name && LidsOf(name) is { } found ? KitArt.Get(found) : null;
+        lidsOfFace[face] = art;
+        return art;
+    }
 
     /// <summary>The lids of a face picture, or null for a face drawn without them.</summary>
     public static string? LidsOf(string face)

@@ -123,18 +123,35 @@ public sealed class CharacterFace : Component, IShowsLater
     /// The expressions this face may put on after a screen it is on has opened, as the clips played on it change: their
     /// pictures are made with the screen's.
     /// </summary>
-    public void MayWear(params string[] expressions) => mayWear = expressions;
+    public void MayWear(params string[] expressions)
+    {
+        mayWear = expressions;
+        laterLooks = null;
+    }
+
+    // The pictures and parts of those faces, looked up once: a screen kept ready asks again at every sweep.
+    List<(Image? Image, Sprite? Art)>? laterLooks;
+    List<Node>? laterParts;
 
     void IShowsLater.ShowsLater(LaterShown later)
     {
+        if (mayWear.Length == 0) return;
+        if (laterLooks is null) LookUpFaces();
+        foreach (var (image, art) in laterLooks!) later.Picture(image, art);
+        foreach (var node in laterParts!) later.Part(node);
+    }
+
+    void LookUpFaces()
+    {
+        (laterLooks, laterParts) = ([], []);
         var art = "characters/" + who + "/";
         foreach (var expression in mayWear)
         {
             var look = CharacterClips.FaceOf(expression);
-            later.Picture(eyeL, Art(art + "eye_" + look.Eyes));
-            later.Picture(eyeR, Art(art + "eye_" + look.Eyes));
-            later.Picture(brows, Art(art + "brows_" + look.Brows));
-            later.Picture(mouth, Art(art + "mouth_" + look.Mouth));
+            laterLooks.Add((eyeL, Art(art + "eye_" + look.Eyes)));
+            laterLooks.Add((eyeR, Art(art + "eye_" + look.Eyes)));
+            laterLooks.Add((brows, Art(art + "brows_" + look.Brows)));
+            laterLooks.Add((mouth, Art(art + "mouth_" + look.Mouth)));
             var extras = look.Extra switch
             {
                 FaceExtra.Blush => blush,
@@ -142,7 +159,7 @@ public sealed class CharacterFace : Component, IShowsLater
                 FaceExtra.Sweat => sweat,
                 _ => [],
             };
-            foreach (var node in extras) later.Part(node);
+            laterParts.AddRange(extras);
         }
     }
 
