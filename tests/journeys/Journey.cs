@@ -36,10 +36,14 @@ public static class Journey
 
     /// <summary>
     /// Steps frames until a service of the run is up and answers it. Awaiting it directly would resume the test
-    /// inside a frame of the game, which must not step further frames itself.
+    /// inside a frame of the game, which must not step further frames itself. The services start in real time, and
+    /// the task that hands one over completes on a worker thread after they are up, so the game clock waits for it:
+    /// before the title boots a frame takes next to no time, and thirty seconds of frames ran out in well under a
+    /// second of a busy machine.
     /// </summary>
     public static async Task<T> Ready<T>(HeadlessGame game, Task<T?> service) where T : class
     {
+        game.HoldTimeWhile(() => !service.IsCompleted, "a local service starting");
         await game.Until("the local services are up", () => service.IsCompleted, 30);
         return service.GetAwaiter().GetResult() ?? throw new InvalidOperationException("the local services did not start");
     }
