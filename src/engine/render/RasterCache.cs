@@ -156,6 +156,7 @@ public sealed class RasterCache : IDisposable
         canvas.SetMatrix(SKMatrix.CreateScale(scale, scale).PreConcat(SKMatrix.CreateTranslation(-d.Left, -d.Top)).PreConcat(m));
         growing = wanted;
         recordingGrown = true;
+        recordFirst = First;
         (recordW, recordH, recordScale) = (w, h, scale);
         recordCanvas = canvas;
         return CacheUse.Capture;
@@ -169,7 +170,7 @@ public sealed class RasterCache : IDisposable
         recordCanvas = null;
         recordingGrown = false;
         var (key, w, h) = (growing!.Value, recordW, recordH);
-        RasterWorkers.Run(() =>
+        void make()
         {
             SKImage? full = null, half = null;
             try
@@ -182,7 +183,9 @@ public sealed class RasterCache : IDisposable
                 picture.Dispose();
                 grownMade.Enqueue((this, key, full, half));
             }
-        });
+        }
+        if (recordFirst) RasterWorkers.RunFirst(make);
+        else RasterWorkers.Run(make);
     }
 
     static SKImage? Rasterise(SKPicture picture, int w, int h, float scale)
@@ -267,6 +270,12 @@ public sealed class RasterCache : IDisposable
     /// <summary>Set while a pass prepares pictures ahead: each cache it meets is noted here.</summary>
     internal static List<RasterCache>? Collecting { get; set; }
 
+    // Set while what is recorded is for a screen held back until it is in: its raster is made before what else the raster
+    // threads have queued.
+    internal static bool First { get; set; }
+
+    bool recordFirst;
+
     static int offThread;
 
     /// <summary>Rasters recorded ahead that the raster threads are still making.</summary>
@@ -290,6 +299,7 @@ public sealed class RasterCache : IDisposable
         capture?.Dispose();
         capture = null;
         preparing = now;
+        recordFirst = First;
         (recordW, recordH, recordPhaseX, recordPhaseY) = (w, h, d.Left - left, d.Top - top);
         recordCanvas = canvas;
         return CacheUse.Capture;
@@ -307,7 +317,7 @@ public sealed class RasterCache : IDisposable
         recordCanvas = null;
         var (key, phaseX, phaseY, w, h) = (preparing!.Value, recordPhaseX, recordPhaseY, recordW, recordH);
         offThread++;
-        RasterWorkers.Run(() =>
+        void make()
         {
             SKImage? image = null;
             try
@@ -325,7 +335,9 @@ public sealed class RasterCache : IDisposable
                 picture.Dispose();
                 made.Enqueue((this, key, phaseX, phaseY, image));
             }
-        });
+        }
+        if (recordFirst) RasterWorkers.RunFirst(make);
+        else RasterWorkers.Run(make);
     }
 
     /// <summary>Takes in the rasters made ahead on the raster threads; called at the start of each drawn frame.</summary>

@@ -373,8 +373,9 @@ public static partial class Renderer
     /// it has grown in, as a popup does: the rasters of exactly the pixels its upright pictures cover there are made too,
     /// so that its first frame at rest copies each of them, where it would draw them filtered from their stepped rasters
     /// until they had held still for half a second. Answers a check that holds once they are made (or could not be).
+    /// The screen waits hidden for them, so the raster threads make them before what else they have queued.
     /// </summary>
-    public static Func<bool> PrepareAtRest(GameLoop loop, Node root) => Ready(Collect(loop, root, 1f, 1f, pixels: true));
+    public static Func<bool> PrepareAtRest(GameLoop loop, Node root) => Ready(Collect(loop, root, 1f, 1f, pixels: true, first: true), first: true);
 
     /// <summary>
     /// Measures now the opaque cores of the pictures under <paramref name="root"/>, which the frames' search for covered
@@ -410,11 +411,13 @@ public static partial class Renderer
     /// on after the root has come to rest, those rasters are kept until the root is gone. What is kept ready under it
     /// (<see cref="KeepReady"/>), as a page a tap turns to, is prepared at the sizes the root grows through too, as a
     /// quick tap shows it while the root still grows; those are let go once it rests, as its own growth's are.
+    /// The root waits hidden for them, so the raster threads make them before what else they have queued (a lobby just
+    /// loaded still has its own queued).
     /// </summary>
     public static Func<bool> PrepareOpening(GameLoop loop, Node root, float smallest, float largest)
     {
         // What its clips scale, fade in or turn on as it opens is drawn then too, over the sizes they take it through.
-        var found = Collect(loop, root, smallest, largest, pixels: true, moving: true);
+        var found = Collect(loop, root, smallest, largest, pixels: true, moving: true, first: true);
         foreach (var k in kept)
         {
             if (ReferenceEquals(k.Root, root) || !ReferenceEquals(k.Loop, loop) || !IsUnder(k.Root, root)) continue;
@@ -434,7 +437,7 @@ public static partial class Renderer
         opening.Resting.AddRange(found.Pixels);
         found.Pixels.Clear();
         if (opening.Made.Count > 0 || opening.Resting.Count > 0) openings.Add(opening);
-        return Ready(found);
+        return Ready(found, first: true);
     }
 
     /// <summary>
@@ -545,11 +548,12 @@ public static partial class Renderer
         return false;
     }
 
-    static Func<bool> Ready(Found found)
+    // What a screen held back until they are in waits for (first) is made before what else the raster threads have queued.
+    static Func<bool> Ready(Found found, bool first = false)
     {
         // The rasters of exactly the pixels at rest are asked for first: a step that one of them serves is not made beside it.
-        foreach (var (sprite, w, h) in found.Pixels) sprite.PrepareExact(w, h, frame);
-        foreach (var (sprite, from, to) in found.Pictures) sprite.Prepare(from, to);
+        foreach (var (sprite, w, h) in found.Pixels) sprite.PrepareExact(w, h, frame, first);
+        foreach (var (sprite, from, to) in found.Pictures) sprite.Prepare(from, to, first ? frame : null);
         return () =>
         {
             // Asked between frames too: what the workers finished is taken in here as well.
@@ -559,9 +563,9 @@ public static partial class Renderer
             // pixels, that stood for a step, let go) is started again, and the root is not ready until it is back.
             var done = true;
             foreach (var (sprite, w, h) in found.Pixels)
-                if (!sprite.PrepareExact(w, h, frame)) done = false;
+                if (!sprite.PrepareExact(w, h, frame, first)) done = false;
             foreach (var (sprite, from, to) in found.Pictures)
-                if (!sprite.Prepare(from, to)) done = false;
+                if (!sprite.Prepare(from, to, first ? frame : null)) done = false;
             foreach (var shape in found.Shapes)
                 if (shape.Preparing) return false;
             return done;
@@ -680,7 +684,7 @@ public static partial class Renderer
     // With moving, the parts its clips scale, fade in or turn on are walked as they will show while those clips play:
     // over every scale they take them through, opaque, and on (MotionReach.Under). What the components under it name
     // as shown later by their own code (IShowsLater) is walked in the same way, whatever the walk is for.
-    static Found Collect(GameLoop loop, Node root, float smallest, float largest, Found? into = null, bool pixels = false, bool moving = false)
+    static Found Collect(GameLoop loop, Node root, float smallest, float largest, Found? into = null, bool pixels = false, bool moving = false, bool first = false)
     {
         var found = into ?? new Found();
         found.Pictures.Clear();
@@ -711,6 +715,7 @@ public static partial class Renderer
             // The rasters a shape grows from are started, but not waited for: until they are in, it is drawn as before.
             RasterCache.Collecting = still ? found.Shapes : largest > 1f ? growing : null;
             RasterCache.Growing = still ? 0f : largest;
+            RasterCache.First = first;
             collectUnder = root;
             list = preparingList;
             list.ShownAnyway = root;
@@ -744,6 +749,7 @@ public static partial class Renderer
                 context.CollectingPixels = null;
                 RasterCache.Collecting = null;
                 RasterCache.Growing = 0f;
+                RasterCache.First = false;
                 growing.Clear();
                 collectUnder = null;
                 list.ShownAnyway = null;

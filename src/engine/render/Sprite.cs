@@ -290,7 +290,7 @@ public sealed class Sprite
     /// Made ahead, the raster is taken in however long no frame draws that size, and lets no stepped raster go when it
     /// comes: the screen grows in through those steps first.
     /// </remarks>
-    internal bool PrepareExact(int w, int h, int frame)
+    internal bool PrepareExact(int w, int h, int frame, bool first = false)
     {
         if (picture is null) return true;
         var key = ((long)w << 32) | (uint)h;
@@ -309,7 +309,7 @@ public sealed class Sprite
         want.Ahead = true;
         if (want.Making) return false;
         if (!HasRoomForExact(frame)) return true;
-        MakeExactOffThread(want, w, h);
+        MakeExactOffThread(want, w, h, first);
         return !want.Making;
     }
 
@@ -491,26 +491,35 @@ public sealed class Sprite
     public static bool ExactRastersMade => exactOffThread.Count == exactSentOut;
 
     // Sizes asked of the workers, each taken by one run of the same job: a picture that comes to rest allocates nothing.
+    // Those a screen held back waits for have a queue and a job of their own, which the workers take first.
     static readonly ConcurrentQueue<(Sprite Sprite, long Key, int W, int H)> exactAsked = new();
-    static readonly Action makeExact = MakeAsked;
+    static readonly ConcurrentQueue<(Sprite Sprite, long Key, int W, int H)> exactAskedFirst = new();
+    static readonly Action makeExact = () => MakeAsked(exactAsked);
+    static readonly Action makeExactFirst = () => MakeAsked(exactAskedFirst);
 
     /// <summary>Exact rasters sent to the raster workers so far, by every sprite.</summary>
     internal static int ExactSent { get; private set; }
 
-    void MakeExactOffThread(PixelSize want, int w, int h)
+    void MakeExactOffThread(PixelSize want, int w, int h, bool first = false)
     {
         if (want.Making || !HasRoomForExact(want.LastFrame)) return;
         want.Making = true;
         offThread++;
         exactSentOut++;
         ExactSent++;
+        if (first)
+        {
+            exactAskedFirst.Enqueue((this, want.Key, w, h));
+            RasterWorkers.RunFirst(makeExactFirst);
+            return;
+        }
         exactAsked.Enqueue((this, want.Key, w, h));
         RasterWorkers.Run(makeExact);
     }
 
-    static void MakeAsked()
+    static void MakeAsked(ConcurrentQueue<(Sprite Sprite, long Key, int W, int H)> queue)
     {
-        if (!exactAsked.TryDequeue(out var asked)) return;
+        if (!queue.TryDequeue(out var asked)) return;
         SKImage? made = null;
         try
         {
@@ -723,13 +732,13 @@ public sealed class Sprite
     // Counted up when a step on its way to a worker is let go: the steps queued before then are not made.
     int letGoWhileMaking;
 
-    void MakeOffThread(int step)
+    void MakeOffThread(int step, bool first = false)
     {
         if (picture is null || step < MinStep || rasters.ContainsKey(step) || !making.Add(step)) return;
         offThread++;
         var (w, h) = StepSize(step);
         var asked = letGoWhileMaking;
-        RasterWorkers.Run(() =>
+        void make()
         {
             SKImage? made = null;
             try
@@ -741,7 +750,9 @@ public sealed class Sprite
                 // No surface for it here: the picture goes on being drawn from its vectors.
             }
             madeOffThread.Enqueue((this, step, made));
-        });
+        }
+        if (first) RasterWorkers.RunFirst(make);
+        else RasterWorkers.Run(make);
     }
 
     /// <summary>Takes in the rasters that worker threads have finished; called at the start of each drawn frame.</summary>
@@ -768,12 +779,15 @@ public sealed class Sprite
 
     /// <summary>
     /// Starts making, on worker threads, the rasters this picture needs to be drawn at every pixel scale between the
-    /// two; answers whether they are all made (call again to ask).
+    /// two; answers whether they are all made (call again to ask). Asked in <paramref name="waitedAt"/>, the frame in
+    /// which a screen held back until they are in asks, those missing are made before what else the workers have
+    /// queued.
     /// </summary>
-    internal bool Prepare(float smallest, float largest)
+    internal bool Prepare(float smallest, float largest, int? waitedAt = null)
     {
         if (picture is null) return true;
         var done = true;
+        var first = waitedAt is not null;
         for (var step = Step(smallest); step <= Step(largest); step++)
         {
             var reach = MathF.Min(largest, StepScale(step));
@@ -781,7 +795,7 @@ public sealed class Sprite
             done = false;
             // One asked for at rest and on its way serves the step once it is in; should it not come, the step is
             // made then.
-            if (!ComingPixelRasterServes(reach, step)) MakeOffThread(step);
+            if (!ComingPixelRasterServes(reach, step)) MakeOffThread(step, first);
         }
         return done;
     }

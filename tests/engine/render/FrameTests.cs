@@ -208,6 +208,50 @@ public sealed class FrameTests
         }, TimeSpan.FromSeconds(60)));
 
     [Fact]
+    public void An_opening_has_its_rasters_made_before_what_the_raster_threads_had_queued_for_a_hidden_tab()
+    {
+        using var w = new World();
+        var tab = w.Add(new Node("Tab"));
+        var popup = w.Add(new Node("Popup"));
+        for (var i = 0; i < 6; i++)
+            w.PictureAt("Tab picture " + i, Sprite.FromSvg(World.TileSvg(disc: $"#4{i}A0C4"), "tab " + i), new Vector3(i - 3, 2, 0), parent: tab);
+        var opened = Sprite.FromSvg(World.TileSvg(disc: "#E0A047"), "opened");
+        w.PictureAt("Opened", opened, Vector3.Zero, parent: popup);
+        using var window = w.Window();
+        tab.SetActive(false);
+        popup.SetActive(false);
+        window.Draw();
+
+        // The raster threads are busy, as behind a lobby just loaded, while a hidden tab's pictures are queued and
+        // then a popup's, which waits for them.
+        using var busy = new ManualResetEventSlim();
+        using var held = new ManualResetEventSlim();
+        var holding = 0;
+        for (var i = 0; i < RasterWorkers.Most; i++) RasterWorkers.Run(busy.Wait);
+        var tabReady = Renderer.KeepReady(w.Loop, tab);
+        var atRest = Renderer.PrepareAtRest(w.Loop, popup);
+        var growing = Renderer.PrepareOpening(w.Loop, popup, 0.5f, 1.15f);
+        // Queued first behind the opening's: a thread takes one once the opening's are all taken, and holds there.
+        for (var i = 0; i < RasterWorkers.Most; i++)
+            RasterWorkers.RunFirst(() =>
+            {
+                Interlocked.Increment(ref holding);
+                held.Wait();
+            });
+        busy.Set();
+        Assert.True(SpinWait.SpinUntil(() => (atRest() && growing()) || Volatile.Read(ref holding) >= RasterWorkers.Running, TimeSpan.FromMinutes(1)));
+        Assert.True(atRest() && growing(), $"the opening's rasters are not all made while every raster thread waits: {opened.RasterCount} made");
+        Assert.False(tabReady(), "the hidden tab's rasters were made before the opening's");
+
+        held.Set();
+        DrawUntil(window, tabReady);
+        Renderer.LetGo(tab);
+        Renderer.LetGoOfOpening(popup);
+        Node.Destroy(popup);
+        window.Draw(8);
+    }
+
+    [Fact]
     public void A_prepared_picture_grows_from_rasters_made_ahead_and_needs_no_new_one()
     {
         using var w = new World();
