@@ -548,7 +548,8 @@ public static partial class Renderer
         return false;
     }
 
-    // What a screen held back until they are in waits for (first) is made before what else the raster threads have queued.
+    // What a screen held back until they are in waits for (first) is made before what else the raster threads have
+    // queued, and what of it is made counts as drawn at each question, so that no sweep lets it go before the screen shows.
     static Func<bool> Ready(Found found, bool first = false)
     {
         // The rasters of exactly the pixels at rest are asked for first: a step that one of them serves is not made beside it.

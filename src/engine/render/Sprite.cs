@@ -781,7 +781,8 @@ public sealed class Sprite
     /// Starts making, on worker threads, the rasters this picture needs to be drawn at every pixel scale between the
     /// two; answers whether they are all made (call again to ask). Asked in <paramref name="waitedAt"/>, the frame in
     /// which a screen held back until they are in asks, those missing are made before what else the workers have
-    /// queued.
+    /// queued, and those made count as drawn then: found, they are kept through a sweep between the question and the
+    /// frames that draw them.
     /// </summary>
     internal bool Prepare(float smallest, float largest, int? waitedAt = null)
     {
@@ -791,7 +792,16 @@ public sealed class Sprite
         for (var step = Step(smallest); step <= Step(largest); step++)
         {
             var reach = MathF.Min(largest, StepScale(step));
-            if (rasters.ContainsKey(step) || ServedByPixelRaster(reach, step) is not null) continue;
+            if (rasters.ContainsKey(step))
+            {
+                if (waitedAt is { } asked) stepLastFrame[step] = Math.Max(stepLastFrame.GetValueOrDefault(step), asked);
+                continue;
+            }
+            if (ServedByPixelRaster(reach, step) is { } served)
+            {
+                if (waitedAt is { } asked) served.LastFrame = Math.Max(served.LastFrame, asked);
+                continue;
+            }
             done = false;
             // One asked for at rest and on its way serves the step once it is in; should it not come, the step is
             // made then.

@@ -279,6 +279,51 @@ public sealed class FrameTests
     }
 
     [Fact]
+    public void A_root_found_ready_with_rasters_made_long_ago_keeps_them_through_a_sweep_as_it_grows_in()
+    {
+        using var w = new World();
+        var popup = w.Add(new Node("Popup"));
+        var witness = w.Add(new Node("Witness"));
+        var opened = Sprite.FromSvg(World.TileSvg(disc: "#C447E0"), "opened again");
+        var alike = Sprite.FromSvg(World.TileSvg(disc: "#47E0C4"), "never asked again");
+        w.PictureAt("Face", opened, Vector3.Zero, parent: popup);
+        w.PictureAt("Face", alike, Vector3.Zero, parent: witness);
+        popup.SetActive(false);
+        witness.SetActive(false);
+        using var window = w.Window();
+        window.Draw();
+        // Both made and taken in within one frame, as a popup opened a while ago left them.
+        var growing = Renderer.PrepareOpening(w.Loop, popup, 0.5f, 1.15f);
+        var witnessGrowing = Renderer.PrepareOpening(w.Loop, witness, 0.5f, 1.15f);
+        Assert.True(SpinWait.SpinUntil(() => growing() && witnessGrowing(), TimeSpan.FromMinutes(1)));
+        var made = opened.RasterCount;
+
+        // The sweep, every 120 drawn frames, lets go of what no frame drew in the 600 before: the popup is asked for
+        // again in the last frame before the first sweep that finds them that old.
+        var madeAt = Renderer.FramesDrawn;
+        var sweep = (madeAt + 600) / 120 * 120 + 120;
+        window.Draw(sweep - 1 - madeAt);
+        Assert.Equal(made, alike.RasterCount);
+        Assert.True(Renderer.PrepareOpening(w.Loop, popup, 0.5f, 1.15f)(), "not ready with every raster made");
+
+        popup.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        popup.SetActive(true);
+        for (var f = 0; f <= 12; f++)
+        {
+            var scale = 0.5f + 0.65f * f / 12f;
+            popup.LocalScale = new Vector3(scale, scale, 1);
+            window.Draw();
+            Assert.True(Renderer.DrawnFromVectorsLastFrame == 0, $"at {scale}: drew {Renderer.DrawnFromVectorsLastFrame} from vectors, {opened.RasterCount} of {made} rasters kept");
+        }
+        // The same rasters, never asked for again, went with that sweep.
+        Assert.True(alike.RasterCount < made, $"{alike.RasterCount} of {made} rasters kept without the question");
+        Renderer.LetGoOfOpening(popup);
+        Node.Destroy(popup);
+        Node.Destroy(witness);
+        window.Draw(8);
+    }
+
+    [Fact]
     public void A_prepared_root_that_waited_past_the_sweep_is_ready_again_only_once_its_rasters_are_made_again()
     {
         using var w = new World();
