@@ -188,11 +188,9 @@ public sealed unsafe class DesktopApp
         if (active == lastScene)
         {
             if (!releasing && !surveyed && services.Installed.IsCompleted) SurveyLoadedCode();
-            if (releasing && ++framesSinceRelease >= ReleaseEvery)
-            {
-                framesSinceRelease = 0;
-                between.Housekeep(releasePages);
-            }
+            if (!releasing) return;
+            if (pacing.PagesDue(Sprite.BytesLetGo)) between.Housekeep(releasePages);
+            if (pacing.CodeDue(Stopwatch.GetTimestamp(), UnderLoadingScreen, codeRelease.IsCompleted)) codeRelease = LoadedCode.Release();
             return;
         }
         var first = lastScene is null;
@@ -203,14 +201,14 @@ public sealed unsafe class DesktopApp
         services.BackUp();
         releasing = true;
         ReleaseShippedPages();
-        _ = LoadedCode.Release();
+        pacing.CodeReleased(Stopwatch.GetTimestamp());
+        codeRelease = LoadedCode.Release();
     }
 
-    // A scene goes on reading its art for a while after it shows, so the pages read are let go every few seconds too,
-    // between frames with time to spare: the heap's trim takes a millisecond or more, which a full frame cannot give.
-    const int ReleaseEvery = 120;
-    int framesSinceRelease;
+    // The heap's trim takes a millisecond or more, which a full frame cannot give: it runs between frames with time to spare.
+    readonly ReleasePacing pacing = new();
     bool releasing;
+    Task codeRelease = Task.CompletedTask;
 
     // Once the services are up the title looks at the code loaded so far, so that the first loading screen may let go of it.
     bool surveyed;

@@ -339,7 +339,7 @@ public sealed class Sprite
     void DropPixelRaster(int i)
     {
         var r = pixelRasters[i];
-        r.Image?.Dispose();
+        if (r.Image is { } image) LetGo(image);
         r.Image = null;
         pixelRasters.RemoveAt(i);
     }
@@ -347,9 +347,25 @@ public sealed class Sprite
     void DropStep(int step)
     {
         if (!rasters.Remove(step, out var raster)) return;
-        if (halves.Remove(raster, out var half)) half.Dispose();
+        if (halves.Remove(raster, out var half)) LetGo(half);
         stepLastFrame.Remove(step);
-        raster.Dispose();
+        LetGo(raster);
+    }
+
+    /// <summary>
+    /// The bytes of the rasters let go so far, on the main thread. Most of them are smaller than the C heap's threshold
+    /// for pages of their own, so their pages stay resident inside the heap until it is trimmed; the host trims it
+    /// once enough have gone (a popup's growth, a popup closed, the hidden tabs let go under a popup), before the
+    /// next screen's rasters come.
+    /// </summary>
+    public static long BytesLetGo => Interlocked.Read(ref bytesLetGo);
+
+    static long bytesLetGo;
+
+    static void LetGo(SKImage image)
+    {
+        Interlocked.Add(ref bytesLetGo, (long)image.Width * image.Height * 4);
+        image.Dispose();
     }
 
     // Drops the size drawn least lately among those with a raster made (or those without), if it was not drawn this
@@ -405,8 +421,8 @@ public sealed class Sprite
         foreach (var (step, last) in stepLastFrame)
         {
             if (last >= before || !rasters.Remove(step, out var raster)) continue;
-            if (halves.Remove(raster, out var half)) half.Dispose();
-            raster.Dispose();
+            if (halves.Remove(raster, out var half)) LetGo(half);
+            LetGo(raster);
         }
         // Enumerated as pairs: the key view would be allocated the first time it is asked for.
         foreach (var (step, _) in stepLastFrame)

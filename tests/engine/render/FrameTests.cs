@@ -378,6 +378,7 @@ public sealed class FrameTests
         // At rest, its button goes on pulsing through two of the opening's sizes.
         Renderer.LetGoOfOpening(root);
         var standIns = Renderer.StandInFrames;
+        var bytesLetGo = Sprite.BytesLetGo;
         for (var f = 0; f < 90; f++)
         {
             var pulse = 1f + 0.1f * MathF.Abs(MathF.Sin(f / 10f));
@@ -388,6 +389,8 @@ public sealed class FrameTests
         Assert.Equal(standIns, Renderer.StandInFrames);
         Assert.True(still.RasterCount <= 1, $"the still picture holds {still.RasterCount} of its {grown} sizes");
         Assert.True(Rasters(pulsing) >= 2, "the button keeps the sizes it pulses through");
+        // What was let go is counted, for the host to trim the heap they lay in; other tests' add to the count too.
+        Assert.True(Sprite.BytesLetGo - bytesLetGo >= (grown - still.RasterCount) * 4L, $"{Sprite.BytesLetGo - bytesLetGo} bytes counted as let go");
     }
 
     // A popup's clip starts with it and plays on after it has come to rest: it fades one part in from clear, pops one
