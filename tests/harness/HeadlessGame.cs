@@ -162,9 +162,18 @@ public sealed partial class HeadlessGame
     /// </summary>
     public void HoldTimeWhileACallIsOnTheWire()
     {
-        Zev.Common.Network.Api? watched = null;
-        var attempts = 0;
-        HoldTimeWhile(() =>
+        var wire = new CallsOnTheWire();
+        HoldTimeWhile(wire.Any, "a game-server call on the wire");
+    }
+
+    /// <summary>Counts the attempts of game-server calls on the wire, on whichever client is current when asked.</summary>
+    sealed class CallsOnTheWire
+    {
+        Zev.Common.Network.Api? watched;
+        int attempts;
+
+        /// <summary>True while an attempt begun since the current client was first watched has not ended.</summary>
+        public bool Any()
         {
             if (!Zev.Common.Network.Api.HasInstance) return false;
             if (!ReferenceEquals(watched, Zev.Common.Network.Api.Instance))
@@ -175,7 +184,7 @@ public sealed partial class HeadlessGame
                 watched.onEndApi += () => attempts = Math.Max(0, attempts - 1);
             }
             return attempts > 0;
-        }, "a game-server call on the wire");
+        }
     }
 
     // Real work that never ends would hold a test for ever; past this it fails instead. A machine busy many times over
@@ -194,10 +203,29 @@ public sealed partial class HeadlessGame
             }
             host.Step();
             ThrowOnErrors();
-#pragma warning disable RS0030 // Real work runs in real time; the game's frames are not what waits here.
-            Thread.Sleep(1);
-#pragma warning restore RS0030
+            SleepAMoment();
         }
+    }
+
+#pragma warning disable RS0030 // Real work runs in real time; the game's frames are not what waits here.
+    static void SleepAMoment() => Thread.Sleep(1);
+#pragma warning restore RS0030
+
+    /// <summary>
+    /// One frame of the quit's wait for its saves. That wait is two seconds of game time, and here as in every frame
+    /// game time stands still while real work is in flight, above all a save's call on the wire: frames without a
+    /// window take no time, and a busy machine or a slow server would otherwise see the quit give up on a save in a
+    /// millisecond. Errors are left for the run's own check; real work that never ends lets the quit go ahead.
+    /// </summary>
+    void QuitFrame(CallsOnTheWire wire)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while ((wire.Any() || holds.Exists(static h => h.InFlight())) && watch.Elapsed < LongestHold)
+        {
+            host.Step();
+            SleepAMoment();
+        }
+        Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
     }
 
     void StepFrame()
@@ -242,9 +270,12 @@ public sealed partial class HeadlessGame
     {
         if (finished) return;
         finished = true;
+        // Watched from before the quit notices, whose saves start their calls.
+        var wire = new CallsOnTheWire();
+        wire.Any();
         try
         {
-            host.Quit();
+            host.Quit(() => QuitFrame(wire));
         }
         finally
         {

@@ -29,11 +29,15 @@ public sealed class QuitSaveTests
         return manager;
     }
 
-    [Fact]
-    public Task Quitting_the_game_delivers_the_logout_time_before_it_ends() => Headless.Run(async game =>
+    // A server far away answers a save in a tenth of a second or more, far longer than the quit's frames take here.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(150)]
+    public Task Quitting_the_game_delivers_the_logout_time_before_it_ends(int answerMilliseconds) => Headless.Run(async game =>
     {
         var first = await Start(game);
         Assert.Equal(DateTime.MinValue, first.LogoutTime);
+        (await game.Server)!.Control.Delay = TimeSpan.FromMilliseconds(answerMilliseconds);
         var quitAt = ServerTime.UtcNow;
         await game.Relaunch(async again =>
         {
