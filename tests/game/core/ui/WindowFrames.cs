@@ -24,15 +24,22 @@ internal sealed class WindowFrames(HeadlessGame game) : IDisposable
 
     /// <summary>
     /// From now on the window goes on drawing, with game time standing still, while the raster threads work, as the
-    /// real window does; <paramref name="check"/> looks at each of those frames in place of a plain draw.
+    /// real window does; <paramref name="check"/> looks at each of those frames in place of a plain draw. The frame
+    /// the last of those steps made is drawn too, as the window draws every frame: what waits for a frame to be drawn
+    /// (a popup for a picture of the screen under it) does not find one skipped.
     /// </summary>
-    public void DrawWhileRastersAreMade(Action? check = null) => game.HoldTimeWhile(() =>
+    public void DrawWhileRastersAreMade(Action? check = null)
     {
-        if (Sprite.MakingOffThread == 0) return false;
-        if (check is null) Draw();
-        else check();
-        return Sprite.MakingOffThread > 0;
-    });
+        var stepped = false;
+        game.HoldTimeWhile(() =>
+        {
+            if (Sprite.MakingOffThread == 0 && !stepped) return false;
+            if (check is null) Draw();
+            else check();
+            stepped = Sprite.MakingOffThread > 0;
+            return stepped;
+        });
+    }
 
     public void Dispose() => surface.Dispose();
 }

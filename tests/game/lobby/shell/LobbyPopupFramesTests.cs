@@ -25,13 +25,15 @@ public sealed class LobbyPopupFramesTests
         ViewBehaviour? popup = null;
         var (copied, mostDrawnWhileGrowing, swaying, took, takenHidden, keptHidden) = (0, 0, 0, 0, 0, false);
         var scales = "";
-        void Check()
+        // A frame drawn with the clock standing still, while the raster threads work, moves nothing: what it copies
+        // says nothing of what moves in the lobby, and only the frames of the growth itself count as copied.
+        void Check(bool still = false)
         {
             (lobbyDrawn, swayDrawn) = (0, false);
             window.Draw();
             if (popup is null) return;
             var scale = popup.Node.LocalScale.X;
-            scales += $" {scale:0.00}/{Renderer.CopiedHeldLastFrame}/{lobbyDrawn}";
+            scales += $" {scale:0.00}/{Renderer.CopiedHeldLastFrame}/{lobbyDrawn}{(still ? "s" : "")}";
             if (scale < 0.5f)
             {
                 if (!Renderer.TookHeldLastFrame) return;
@@ -44,6 +46,7 @@ public sealed class LobbyPopupFramesTests
                 if (lobbyDrawn > 0) took++;
                 return;
             }
+            if (still) return;
             copied++;
             mostDrawnWhileGrowing = Math.Max(mostDrawnWhileGrowing, lobbyDrawn);
             if (swayDrawn) swaying++;
@@ -63,6 +66,10 @@ public sealed class LobbyPopupFramesTests
             });
             await game.Frames(1);
             Check();
+            // From here on the window goes on drawing while the raster threads make what the popup and the lobby ask
+            // for, as the real window's frames do: frames stepped back to back leave them no time on a busy machine,
+            // and the popup would open with its pictures unmade and the lobby drawing some from their vectors.
+            window.DrawWhileRastersAreMade(() => Check(still: true));
             ui.ShowPopupUI<ViewBehaviour>(key, view => popup = view);
             await game.Until("the popup", () => popup is not null);
             Check();
