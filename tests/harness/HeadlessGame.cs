@@ -212,15 +212,16 @@ public sealed partial class HeadlessGame
 #pragma warning restore RS0030
 
     /// <summary>
-    /// One frame of the quit's wait for its saves. That wait is two seconds of game time, and here as in every frame
-    /// game time stands still while real work is in flight, above all a save's call on the wire: frames without a
-    /// window take no time, and a busy machine or a slow server would otherwise see the quit give up on a save in a
-    /// millisecond. Errors are left for the run's own check; real work that never ends lets the quit go ahead.
+    /// One frame of the quit's wait for its saves. That wait is two seconds of game time, and here game time stands
+    /// still while a game-server call is on the wire: frames without a window take no time, and a busy machine or a
+    /// slow server would otherwise see the quit give up on a save in a millisecond. Only the game server's calls are
+    /// waited for, and for <see cref="LongestHold"/> in all from <paramref name="quit"/>'s start: a platform panel left
+    /// open waits for a player who is gone, and a wait of its own for each frame of the quit held a run for hours.
+    /// Errors are left for the run's own check.
     /// </summary>
-    void QuitFrame(CallsOnTheWire wire)
+    void QuitFrame(CallsOnTheWire wire, System.Diagnostics.Stopwatch quit)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while ((wire.Any() || holds.Exists(static h => h.InFlight())) && watch.Elapsed < LongestHold)
+        while (wire.Any() && quit.Elapsed < LongestHold)
         {
             host.Step();
             SleepAMoment();
@@ -275,7 +276,8 @@ public sealed partial class HeadlessGame
         wire.Any();
         try
         {
-            host.Quit(() => QuitFrame(wire));
+            var quit = System.Diagnostics.Stopwatch.StartNew();
+            host.Quit(() => QuitFrame(wire, quit));
         }
         finally
         {
