@@ -660,10 +660,13 @@ public static partial class Renderer
         RasterCache.TakeMade(frame);
     }
 
-    // Before the sweep lets go of the rasters nothing drew for a while: those of the kept roots are counted as drawn,
-    // and one root a sweep is looked at again, so that what it has come to show since is made too.
+    // Before the sweep lets go of the rasters nothing drew for a while: those of the kept roots are counted as drawn
+    // the frame before this one, and one root a sweep is looked at again, so that what it has come to show since is
+    // made too. The frame before, since a root set aside after this frame keeps only what a frame drew at or after it:
+    // counted at this one, a tab set aside on a sweep's frame kept every raster the sweep had counted for it.
     static void KeepKept()
     {
+        var before = frame - 1;
         for (var i = kept.Count - 1; i >= 0; i--)
             if (!kept[i].Root.Alive()) kept.RemoveAt(i);
         if (kept.Count == 0) return;
@@ -673,9 +676,9 @@ public static partial class Renderer
         foreach (var k in kept)
         {
             foreach (var (sprite, from, to) in k.Found.Pictures)
-                sprite.Keep(from, to, frame);
+                sprite.Keep(from, to, before);
             foreach (var shape in k.Found.Shapes)
-                shape.Keep(frame);
+                shape.Keep(before);
         }
     }
 
@@ -786,8 +789,8 @@ public static partial class Renderer
         return false;
     }
 
-    // How often, in drawn frames, rasters that nothing drew for a while are let go.
-    const int SweepEvery = 120;
+    /// <summary>How often, in drawn frames, rasters that nothing drew for a while are let go: after each frame whose count (<see cref="FramesDrawn"/>) it divides.</summary>
+    public const int SweepEvery = 120;
 
     static GameLoop? sharpening;
 

@@ -733,8 +733,10 @@ public sealed class FrameTests
         Renderer.LetGo(tab);
     }
 
-    [Fact]
-    public void A_hidden_view_set_aside_lets_go_of_its_rasters_at_once_but_of_those_a_frame_draws_or_another_view_keeps_ready()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hidden_view_set_aside_lets_go_of_its_rasters_at_once_but_of_those_a_frame_draws_or_another_view_keeps_ready(bool afterSweep)
     {
         using var w = new World();
         var canvas = w.Canvas();
@@ -757,6 +759,8 @@ public sealed class FrameTests
         var ready = Renderer.KeepReady(w.Loop, tab);
         var otherReady = Renderer.KeepReady(w.Loop, other);
         Assert.True(SpinWait.SpinUntil(() => ready() && otherReady(), TimeSpan.FromSeconds(10)));
+        // The frame before the set-aside is a sweep's, which counts what the kept roots hold as kept, or an ordinary one.
+        while (((Renderer.FramesDrawn + 1) % Renderer.SweepEvery == 0) != afterSweep) Draw();
         Draw();
 
         Renderer.SetAside(tab);
