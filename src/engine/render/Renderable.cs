@@ -165,6 +165,9 @@ public sealed class DrawContext
     /// <summary>Pictures drawn this frame from their vectors while their raster of that size is being made.</summary>
     internal int VectorDraws { get; set; }
 
+    /// <summary>The first picture drawn this frame from its vectors, for the tests' and the log's messages.</summary>
+    internal Sprite? FirstFromVectors { get; set; }
+
     /// <summary>
     /// Set while a pass only notes the vector pictures it would draw, between what scales, and draws nothing: the scale
     /// it would draw each at, times <see cref="ReachLow"/> and <see cref="ReachHigh"/>.
@@ -307,7 +310,7 @@ public sealed class DrawContext
         if (standIn && StandIns++ == 0) FirstStandIn = sprite;
         if (img is null)
         {
-            VectorDraws++;
+            if (VectorDraws++ == 0) FirstFromVectors = sprite;
             var drawn = m.MapRect(dest);
             VectorPixels += (long)drawn.Width * (long)drawn.Height;
             var under = LeaveOutCovered(m, dest, out _);

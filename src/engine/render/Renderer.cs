@@ -89,6 +89,9 @@ public static partial class Renderer
     /// </summary>
     public static int DrawnFromVectorsLastFrame { get; private set; }
 
+    /// <summary>The name of the first of <see cref="DrawnFromVectorsLastFrame"/>, or null when it drew none.</summary>
+    public static string? FirstDrawnFromVectorsLastFrame { get; private set; }
+
     /// <summary>
     /// Pictures, and pieces of nine-piece pictures, that the last drawn frame drew filtered from a raster made at another
     /// scale (a picture growing or shrinking, turned, or waiting for its raster of exactly its pixels), where a picture
@@ -156,6 +159,7 @@ public static partial class Renderer
         context.StandIns = 0;
         context.FirstStandIn = null;
         context.VectorDraws = 0;
+        context.FirstFromVectors = null;
         context.VectorPixels = 0;
         context.PixelWaits = 0;
         context.FilteredDraws = 0;
@@ -236,6 +240,7 @@ public static partial class Renderer
         context.StandIns = 0;
         context.FirstStandIn = null;
         context.VectorDraws = 0;
+        context.FirstFromVectors = null;
         context.VectorPixels = 0;
         context.PixelWaits = 0;
         context.FilteredDraws = 0;
@@ -256,6 +261,7 @@ public static partial class Renderer
         PicturesMadeLastFrame = Sprite.MadeHere - madeBefore;
         MadeLastFrame = PicturesMadeLastFrame + RasterCache.Captured - capturedBefore;
         DrawnFromVectorsLastFrame = context.VectorDraws;
+        FirstDrawnFromVectorsLastFrame = context.FirstFromVectors?.Name;
         FilteredLastFrame = context.FilteredDraws;
         FilteredPixelsLastFrame = context.FilteredPixels;
         NearestLastFrame = context.NearestDraws;

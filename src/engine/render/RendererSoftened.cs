@@ -619,7 +619,7 @@ public static partial class Renderer
         var canvas = context.Canvas;
         var told = GraphicDrawn;
         GraphicDrawn = null;
-        var counts = (context.StandIns, context.FirstStandIn, context.VectorDraws, context.VectorPixels, context.PixelWaits, context.FilteredDraws, context.FilteredPixels);
+        var counts = (context.StandIns, context.FirstStandIn, context.VectorDraws, context.FirstFromVectors, context.VectorPixels, context.PixelWaits, context.FilteredDraws, context.FilteredPixels);
         using var nowhere = new SKNoDrawCanvas(Math.Max(1, lastWidth), Math.Max(1, lastHeight));
         context.Canvas = nowhere;
         try
@@ -630,7 +630,7 @@ public static partial class Renderer
         {
             context.Canvas = canvas;
             GraphicDrawn = told;
-            (context.StandIns, context.FirstStandIn, context.VectorDraws, context.VectorPixels, context.PixelWaits, context.FilteredDraws, context.FilteredPixels) = counts;
+            (context.StandIns, context.FirstStandIn, context.VectorDraws, context.FirstFromVectors, context.VectorPixels, context.PixelWaits, context.FilteredDraws, context.FilteredPixels) = counts;
         }
     }
 }
