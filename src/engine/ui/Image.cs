@@ -135,7 +135,7 @@ public sealed class Image : Graphic
         var dest = DrawRect();
         if (preserveAspect && sprite is not null) dest = Fit(dest, sprite.Width / sprite.Height);
         var clipped = type == ImageType.Filled && fillAmount < 1f;
-        var art = sprite is null ? null : Shown(context, sprite);
+        var art = sprite is null ? null : Shown(context, sprite, dest);
         if (art is null)
         {
             DrawPlain(context, dest, clipped);
@@ -162,7 +162,7 @@ public sealed class Image : Graphic
         }
         else if (type != ImageType.Sliced || clipped || !context.DrawSlicedAtRest(art, dest, paint, m, ref sliced))
         {
-            context.DrawSprite(art, dest, paint, type == ImageType.Sliced, 1f, m, pixels: !asked);
+            context.DrawSprite(art, dest, paint, type == ImageType.Sliced, UnitsPerArtPixel(art, dest), m, pixels: !asked);
         }
         if (clipped) canvas.Restore();
         if (context.Later?.ListOf(this) is { } later) NoteLater(context, later, m);
@@ -178,7 +178,7 @@ public sealed class Image : Graphic
             {
                 var dest = DrawRect();
                 if (preserveAspect) dest = Fit(dest, other.Width / other.Height);
-                context.DrawSprite(Shown(context, other), dest, context.Paint, type == ImageType.Sliced, 1f, m, pixels: true);
+                context.DrawSprite(Shown(context, other, dest), dest, context.Paint, type == ImageType.Sliced, UnitsPerArtPixel(other, dest), m, pixels: true);
             }
         }
         finally
@@ -315,10 +315,19 @@ public sealed class Image : Graphic
     Color tintedFor = Color.White;
     int tintedSince;
 
+    // The units of the rectangle one pixel of the art covers, so that its rasters are made at the size it is drawn at:
+    // a picture drawn smaller than its art (a wheel of 600 pixels on a plaque of 104 units), turned or grown, was drawn
+    // from a raster of its art's own size, filtered far down, and found none to stand for it in the raster made at
+    // its pixels at rest. A nine-piece picture keeps its borders at one unit a pixel.
+    float UnitsPerArtPixel(Sprite art, SKRect dest) =>
+        (type == ImageType.Sliced && art.HasBorder) || art.Width <= 0f || art.Height <= 0f
+            ? 1f
+            : MathF.Max(MathF.Abs(dest.Width) / art.Width, MathF.Abs(dest.Height) / art.Height);
+
     // The picture to draw: vector art tinted is drawn from its tinted copy, once that has rasters of its own (made with
     // the screen ahead of it, or on the raster threads from the frame after the tint first showed), and through the
     // tint's colour filter meanwhile, as a tint that changes from frame to frame is.
-    Sprite Shown(DrawContext context, Sprite art)
+    Sprite Shown(DrawContext context, Sprite art, SKRect dest)
     {
         var rgb = Color.WithAlpha(1f);
         if (rgb == Color.White || !art.IsVector) return art;
@@ -326,7 +335,7 @@ public sealed class Image : Graphic
         if (rgb != tintedFor) (tintedFor, tintedSince) = (rgb, context.Frame);
         if (art.Tinted(rgb, make: context.Frame > tintedSince) is not { } tinted) return art;
         if (tinted.RasterCount > 0 || tinted.PixelRasterCount > 0) return tinted;
-        var scale = DrawContext.PixelScale(DrawContext.NodeMatrix(context.View, Node));
+        var scale = DrawContext.PixelScale(DrawContext.NodeMatrix(context.View, Node)) * UnitsPerArtPixel(art, dest);
         if (scale > 0f) tinted.Prepare(scale, scale);
         return art;
     }
@@ -359,7 +368,7 @@ public sealed class Image : Graphic
                 var d = new SKRect(dest.Left + ox + i * dest.Width, dest.Top - oy - j * dest.Height, 0, 0);
                 d.Right = d.Left + dest.Width;
                 d.Bottom = d.Top + dest.Height;
-                context.DrawSprite(art, d, paint, false, 1f);
+                context.DrawSprite(art, d, paint, false, UnitsPerArtPixel(art, dest));
             }
         canvas.Restore();
     }

@@ -431,6 +431,32 @@ public sealed class PixelRasterTests
         Assert.Equal(0, sprite.PixelRasterCount);
     }
 
+    // A wheel drawn far smaller than its art, on a button, turns once now and then: turned, it is drawn from the raster
+    // of its pixels at rest, which is of the size it is drawn at, as the rasters made for it at other sizes are.
+    [Fact]
+    public void A_canvas_picture_drawn_smaller_than_its_art_is_drawn_turned_from_rasters_of_its_drawn_size()
+    {
+        using var w = new World();
+        var node = World.Child(w.Canvas().Node, "Wheel", new Vector2(104, 104));
+        var image = node.AddComponent<Image>();
+        var sprite = Sprite.FromSvg(TileSvg.Replace("width=\"120\" height=\"140\"", "width=\"600\" height=\"700\"", StringComparison.Ordinal), "wheel");
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        using var window = w.Window();
+        window.Draw(frames: 40);
+        Assert.Equal(1, sprite.PixelRasterCount);
+
+        var drawn = new List<string>();
+        for (var turn = 1; turn <= 12; turn++)
+        {
+            node.LocalRotation = turn * 30f;
+            window.Draw();
+            if (Renderer.DrawnFromVectorsLastFrame > 0 || Renderer.MadeLastFrame > 0)
+                drawn.Add($"at {turn * 30} degrees: {Renderer.DrawnFromVectorsLastFrame} from vectors, {Renderer.MadeLastFrame} made");
+        }
+        Assert.Empty(drawn);
+    }
+
     [Fact]
     public void A_picture_held_at_one_size_after_another_keeps_only_a_few_rasters()
     {
