@@ -588,6 +588,8 @@ public static partial class Renderer
     {
         var found = Collect(loop, root, smallest, largest);
         var ready = Ready(found);
+        // Kept from here, as the sweeps keep them after.
+        foreach (var (sprite, from, to) in found.Pictures) sprite.KeepSteps(from, to, frame);
         foreach (var k in kept)
             if (ReferenceEquals(k.Root, root))
             {

@@ -29,6 +29,10 @@ public sealed class Sprite
     readonly SKRect pictureBounds;
     readonly Dictionary<int, SKImage> rasters = [];
     readonly Dictionary<int, int> stepLastFrame = [];
+
+    // The steps a screen kept ready keeps, with the frame it last said so (Keep): the raster of exactly a resting size
+    // that comes in lets none of them go, as that screen will draw them (a card that breathes, a button that wiggles).
+    readonly Dictionary<int, int> stepKept = [];
     readonly List<PixelSize> pixelRasters = [];
     readonly Dictionary<SKImage, SKImage> halves = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<int> making = [];
@@ -327,6 +331,7 @@ public sealed class Sprite
     // of them to come in lets it go. An animation that wants it again makes it again once it holds.
     void LetStepGo(int step, int frame)
     {
+        if (stepKept.TryGetValue(step, out var kept) && kept >= frame - KeepFrames) return;
         for (var i = 0; i < pixelRasters.Count; i++)
         {
             var r = pixelRasters[i];
@@ -346,6 +351,7 @@ public sealed class Sprite
 
     void DropStep(int step)
     {
+        stepKept.Remove(step);
         if (!rasters.Remove(step, out var raster)) return;
         if (halves.Remove(raster, out var half)) LetGo(half);
         stepLastFrame.Remove(step);
@@ -427,6 +433,8 @@ public sealed class Sprite
         // Enumerated as pairs: the key view would be allocated the first time it is asked for.
         foreach (var (step, _) in stepLastFrame)
             if (!rasters.ContainsKey(step)) stepLastFrame.Remove(step);
+        foreach (var (step, kept) in stepKept)
+            if (kept < before || !rasters.ContainsKey(step)) stepKept.Remove(step);
         return rasters.Count > 0 || pixelRasters.Count > 0;
     }
 
@@ -879,17 +887,35 @@ public sealed class Sprite
     /// <summary>
     /// Counts the rasters between the two pixel scales as drawn this frame, so the sweep keeps them, and starts making
     /// any that are missing. A step whose sizes a raster of exactly the pixels at rest serves is kept by that raster,
-    /// not made again beside it.
+    /// not made again beside it; the others of a picture kept at more than one size stay when such a raster comes in
+    /// (<see cref="KeepSteps"/>).
     /// </summary>
     internal void Keep(float smallest, float largest, int frame)
     {
         if (picture is null) return;
         for (var step = Step(smallest); step <= Step(largest); step++)
         {
+            if (ServedByPixelRaster(MathF.Min(largest, StepScale(step)), step) is { } served)
+            {
+                served.LastFrame = Math.Max(served.LastFrame, frame);
+                if (rasters.ContainsKey(step)) stepLastFrame[step] = frame;
+                continue;
+            }
+            if (smallest < largest) stepKept[step] = frame;
             if (rasters.ContainsKey(step)) stepLastFrame[step] = frame;
-            else if (ServedByPixelRaster(MathF.Min(largest, StepScale(step)), step) is { } served) served.LastFrame = Math.Max(served.LastFrame, frame);
             else MakeOffThread(step);
         }
+    }
+
+    /// <summary>
+    /// Notes that a screen kept ready will draw the picture between the two pixel scales, as <see cref="Keep"/> does,
+    /// with nothing counted as drawn: a picture kept at more than one size keeps those steps when the raster of exactly
+    /// its pixels at rest comes in. A picture kept at one size only rests there, and that raster takes the step's place.
+    /// </summary>
+    internal void KeepSteps(float smallest, float largest, int frame)
+    {
+        if (picture is null || smallest >= largest) return;
+        for (var step = Step(smallest); step <= Step(largest); step++) stepKept[step] = frame;
     }
 
     // The raster of exactly a resting size that draws the step's sizes up to pixelScale, as Resolve would take it.

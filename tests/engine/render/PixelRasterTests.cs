@@ -375,6 +375,38 @@ public sealed class PixelRasterTests
         Renderer.LetGo(sv.Node);
     }
 
+    // A card's picture at rest breathes a little larger now and then, as its tab kept ready says it will: the sizes it
+    // is kept at stay when the raster of its pixels at rest comes in, where that raster would let the one it rested in
+    // go, and the next breath drew the picture from its vectors.
+    [Fact]
+    public void The_sizes_a_picture_is_kept_ready_at_stay_once_its_own_raster_at_rest_comes_in()
+    {
+        using var w = new World();
+        var sprite = Sprite.FromSvg(TileSvg, "tile");
+        var sv = w.PictureAt("Tile", sprite, Vector3.Zero);
+        sv.Node.LocalScale = new Vector3(1.3f, 1.3f, 1);
+        using var window = w.Window();
+        // Kept ready while its tab is hidden, once the window has drawn; then the tab shows.
+        sv.Node.SetActive(false);
+        window.Draw();
+        var ready = Renderer.KeepReady(w.Loop, sv.Node, 1f, 1.15f);
+        Assert.True(SpinWait.SpinUntil(() => ready() && Sprite.MakingOffThread == 0, TimeSpan.FromSeconds(60)));
+        sv.Node.SetActive(true);
+        window.Draw(frames: 40);
+        Assert.Equal(1, sprite.PixelRasterCount);
+
+        var drawn = new List<string>();
+        foreach (var size in new[] { 1.04f, 1.08f, 1.12f, 1.15f, 1f })
+        {
+            sv.Node.LocalScale = new Vector3(1.3f * size, 1.3f * size, 1);
+            window.Draw();
+            if (Renderer.DrawnFromVectorsLastFrame > 0 || Renderer.MadeLastFrame > 0)
+                drawn.Add($"at {size}: {Renderer.DrawnFromVectorsLastFrame} from vectors, {Renderer.MadeLastFrame} made");
+        }
+        Renderer.LetGo(sv.Node);
+        Assert.Empty(drawn);
+    }
+
     // A portrait that rested, then glides on a hair larger: its stepped raster went when its own came in.
     [Fact]
     public void A_picture_that_grows_a_pixel_after_its_own_raster_came_in_is_drawn_from_it_and_not_from_its_vectors()
