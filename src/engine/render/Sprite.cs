@@ -35,7 +35,7 @@ public sealed class Sprite
     readonly Dictionary<int, int> stepKept = [];
     readonly List<PixelSize> pixelRasters = [];
     readonly Dictionary<SKImage, SKImage> halves = new(ReferenceEqualityComparer.Instance);
-    readonly HashSet<int> making = [];
+    readonly Dictionary<int, StepJob> making = [];
     int lastStep = int.MinValue;
     int pixelWantFrame = -1;
     byte[]? contentKey;
@@ -758,25 +758,48 @@ public sealed class Sprite
 
     void MakeOffThread(int step, bool first = false)
     {
-        if (picture is null || step < MinStep || rasters.ContainsKey(step) || !making.Add(step)) return;
+        if (picture is null || step < MinStep || rasters.ContainsKey(step)) return;
+        if (making.TryGetValue(step, out var queued))
+        {
+            // Queued behind the rest before a screen held back came to wait for it: it is queued ahead of them too.
+            if (first && !queued.First)
+            {
+                queued.First = true;
+                RasterWorkers.RunFirst(queued.Run);
+            }
+            return;
+        }
         offThread++;
         var (w, h) = StepSize(step);
-        var asked = letGoWhileMaking;
-        void make()
+        var job = new StepJob(this, step, w, h, letGoWhileMaking) { First = first };
+        making[step] = job;
+        if (first) RasterWorkers.RunFirst(job.Run);
+        else RasterWorkers.Run(job.Run);
+    }
+
+    // A step on its way to the raster threads, queued behind the rest and, once a screen held back waits for it, ahead
+    // of them as well: the first of the two runs to start makes it, the other finds it taken.
+    sealed class StepJob(Sprite sprite, int step, int w, int h, int asked)
+    {
+        int taken;
+
+        /// <summary>Queued ahead of the rest; set and read on the main thread.</summary>
+        public bool First;
+
+        public void Run()
         {
+            if (Interlocked.Exchange(ref taken, 1) != 0) return;
             SKImage? made = null;
             try
             {
-                if (Volatile.Read(ref letGoWhileMaking) == asked) made = Make(w, h, keep: false);
+                if (Volatile.Read(ref sprite.letGoWhileMaking) == asked) made = sprite.Make(w, h, keep: false);
             }
             catch (Exception e) when (e is InvalidOperationException or IOException)
             {
                 // No surface for it here: the picture goes on being drawn from its vectors.
             }
-            madeOffThread.Enqueue((this, step, made));
+            madeOffThread.Enqueue((sprite, step, made));
         }
-        if (first) RasterWorkers.RunFirst(make);
-        else RasterWorkers.Run(make);
     }
 
     /// <summary>Takes in the rasters that worker threads have finished; called at the start of each drawn frame.</summary>
@@ -839,7 +862,7 @@ public sealed class Sprite
     {
         if (picture is null) return;
         for (var step = Step(smallest); step <= Step(largest); step++)
-            if (!rasters.ContainsKey(step) && !making.Contains(step)) into.Add((this, step));
+            if (!rasters.ContainsKey(step) && !making.ContainsKey(step)) into.Add((this, step));
     }
 
     /// <summary>
@@ -874,7 +897,7 @@ public sealed class Sprite
     internal void LetGoOfStepAndWhatServesIt(int step, float pixelScale, int drawnSince)
     {
         // One still queued for a worker is not made: the worker is wanted for what shows instead.
-        if (making.Contains(step)) Interlocked.Increment(ref letGoWhileMaking);
+        if (making.ContainsKey(step)) Interlocked.Increment(ref letGoWhileMaking);
         LetGoOfStep(step, drawnSince);
         for (var i = pixelRasters.Count - 1; i >= 0; i--)
         {

@@ -207,48 +207,118 @@ public sealed class FrameTests
             return ready() && Sprite.MakingOffThread == 0;
         }, TimeSpan.FromSeconds(60)));
 
-    [Fact]
-    public void An_opening_has_its_rasters_made_before_what_the_raster_threads_had_queued_for_a_hidden_tab()
+    // The raster threads, each busy with a job of its own until Start, as behind a lobby just loaded; HoldAfter queues
+    // one more job a thread, which holds the thread that takes it until LetGo.
+    sealed class HeldThreads : IDisposable
     {
-        using var w = new World();
-        var tab = w.Add(new Node("Tab"));
-        var popup = w.Add(new Node("Popup"));
-        for (var i = 0; i < 6; i++)
-            w.PictureAt("Tab picture " + i, Sprite.FromSvg(World.TileSvg(disc: $"#4{i}A0C4"), "tab " + i), new Vector3(i - 3, 2, 0), parent: tab);
-        var opened = Sprite.FromSvg(World.TileSvg(disc: "#E0A047"), "opened");
-        w.PictureAt("Opened", opened, Vector3.Zero, parent: popup);
-        using var window = w.Window();
+        readonly ManualResetEventSlim busy = new();
+        readonly ManualResetEventSlim held = new();
+        int holding;
+
+        public HeldThreads()
+        {
+            for (var i = 0; i < RasterWorkers.Most; i++) RasterWorkers.Run(busy.Wait);
+        }
+
+        public void HoldAfter(bool first)
+        {
+            for (var i = 0; i < RasterWorkers.Most; i++)
+            {
+                void hold()
+                {
+                    Interlocked.Increment(ref holding);
+                    held.Wait();
+                }
+                if (first) RasterWorkers.RunFirst(hold);
+                else RasterWorkers.Run(hold);
+            }
+        }
+
+        /// <summary>Lets the threads go on to what is queued, and answers once the check holds or every thread is held.</summary>
+        public bool StartUntil(Func<bool> done)
+        {
+            busy.Set();
+            return SpinWait.SpinUntil(() => done() || Volatile.Read(ref holding) >= RasterWorkers.Running, TimeSpan.FromMinutes(1));
+        }
+
+        public void LetGo() => held.Set();
+
+        public void Dispose()
+        {
+            busy.Set();
+            held.Set();
+            busy.Dispose();
+            held.Dispose();
+        }
+    }
+
+    // A hidden tab and a hidden popup, drawn once at the window's size.
+    static (Node Tab, Node Popup) HiddenTabAndPopup(World w, Window window)
+    {
+        var (tab, popup) = (w.Add(new Node("Tab")), w.Add(new Node("Popup")));
         tab.SetActive(false);
         popup.SetActive(false);
         window.Draw();
+        return (tab, popup);
+    }
 
-        // The raster threads are busy, as behind a lobby just loaded, while a hidden tab's pictures are queued and
-        // then a popup's, which waits for them.
-        using var busy = new ManualResetEventSlim();
-        using var held = new ManualResetEventSlim();
-        var holding = 0;
-        for (var i = 0; i < RasterWorkers.Most; i++) RasterWorkers.Run(busy.Wait);
-        var tabReady = Renderer.KeepReady(w.Loop, tab);
-        var atRest = Renderer.PrepareAtRest(w.Loop, popup);
-        var growing = Renderer.PrepareOpening(w.Loop, popup, 0.5f, 1.15f);
-        // Queued first behind the opening's: a thread takes one once the opening's are all taken, and holds there.
-        for (var i = 0; i < RasterWorkers.Most; i++)
-            RasterWorkers.RunFirst(() =>
-            {
-                Interlocked.Increment(ref holding);
-                held.Wait();
-            });
-        busy.Set();
-        Assert.True(SpinWait.SpinUntil(() => (atRest() && growing()) || Volatile.Read(ref holding) >= RasterWorkers.Running, TimeSpan.FromMinutes(1)));
-        Assert.True(atRest() && growing(), $"the opening's rasters are not all made while every raster thread waits: {opened.RasterCount} made");
-        Assert.False(tabReady(), "the hidden tab's rasters were made before the opening's");
-
-        held.Set();
+    static void LetGoOfBoth(Window window, Node tab, Node popup, Func<bool> tabReady)
+    {
         DrawUntil(window, tabReady);
         Renderer.LetGo(tab);
         Renderer.LetGoOfOpening(popup);
         Node.Destroy(popup);
         window.Draw(8);
+    }
+
+    [Fact]
+    public void An_opening_has_its_rasters_made_before_what_the_raster_threads_had_queued_for_a_hidden_tab()
+    {
+        using var w = new World();
+        using var window = w.Window();
+        var (tab, popup) = HiddenTabAndPopup(w, window);
+        for (var i = 0; i < 6; i++)
+            w.PictureAt("Tab picture " + i, Sprite.FromSvg(World.TileSvg(disc: $"#4{i}A0C4"), "tab " + i), new Vector3(i - 3, 2, 0), parent: tab);
+        var opened = Sprite.FromSvg(World.TileSvg(disc: "#E0A047"), "opened");
+        w.PictureAt("Opened", opened, Vector3.Zero, parent: popup);
+
+        // The raster threads are busy while a hidden tab's pictures are queued and then a popup's, which waits for them.
+        using var threads = new HeldThreads();
+        var tabReady = Renderer.KeepReady(w.Loop, tab);
+        var atRest = Renderer.PrepareAtRest(w.Loop, popup);
+        var growing = Renderer.PrepareOpening(w.Loop, popup, 0.5f, 1.15f);
+        // Queued first behind the opening's: a thread takes one once the opening's are all taken, and holds there.
+        threads.HoldAfter(first: true);
+        Assert.True(threads.StartUntil(() => atRest() && growing()));
+        Assert.True(atRest() && growing(), $"the opening's rasters are not all made while every raster thread waits: {opened.RasterCount} made");
+        Assert.False(tabReady(), "the hidden tab's rasters were made before the opening's");
+
+        threads.LetGo();
+        LetGoOfBoth(window, tab, popup, tabReady);
+    }
+
+    // A popup shows a picture that a hidden tab shows too, at the same sizes: the tab's rasters of it, queued behind
+    // the rest, are taken ahead of them once the popup comes to wait for them.
+    [Fact]
+    public void An_opening_has_the_rasters_a_hidden_tab_queued_for_the_same_picture_made_before_the_rest()
+    {
+        using var w = new World();
+        using var window = w.Window();
+        var (tab, popup) = HiddenTabAndPopup(w, window);
+        var shared = Sprite.FromSvg(World.TileSvg(disc: "#A047E0"), "shared");
+        w.PictureAt("In the tab", shared, Vector3.Zero, parent: tab);
+        w.PictureAt("In the popup", shared, Vector3.Zero, parent: popup);
+
+        using var threads = new HeldThreads();
+        // Queued before the tab's, what else the threads have to do.
+        threads.HoldAfter(first: false);
+        var tabReady = Renderer.KeepReady(w.Loop, tab, 0.5f, 1.15f);
+        var growing = Renderer.PrepareOpening(w.Loop, popup, 0.5f, 1.15f);
+        Assert.True(threads.StartUntil(growing));
+        Assert.True(growing(), $"the opening's rasters are not all made while every raster thread waits: {shared.RasterCount} made");
+
+        threads.LetGo();
+        LetGoOfBoth(window, tab, popup, tabReady);
     }
 
     [Fact]
