@@ -71,6 +71,17 @@ public sealed class Animator : Component, IClipListener
 
     public bool HasClip(string name) => clips.ContainsKey(name);
 
+    /// <summary>
+    /// The least and most its clips scale <paramref name="part"/> against its scale now, over the whole of each, should
+    /// code play one: (1, 1) for a part none of them scales. Its pictures can then be kept ready at those sizes.
+    /// </summary>
+    public (float Low, float High) ScaleReach(Node part)
+    {
+        var reach = new Dictionary<Node, MotionReach>(ReferenceEqualityComparer.Instance);
+        foreach (var clip in clips.Values) ClipPlayer.ScaleReach(clip, Node, reach);
+        return reach.TryGetValue(part, out var found) ? (found.Low, found.High) : (1f, 1f);
+    }
+
     /// <summary>Whether this clip is the current one (also once it has ended, until another plays).</summary>
     public bool IsPlaying(string name) => CurrentClip == name;
 

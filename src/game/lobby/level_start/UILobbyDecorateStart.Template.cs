@@ -183,8 +183,12 @@ public sealed class LobbyGlowPulse : Component
         Node.ScaleTo(1f + Scale, Period).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
-    /// <summary>Starts making the rasters of every size it breathes through; answers a check that holds once they are made.</summary>
-    public Func<bool> Prepare(GameLoop loop) => Renderer.Prepare(loop, Node, 1f, 1f + Scale);
+    /// <summary>
+    /// Starts making the rasters of every size it breathes through and keeps them for as long as it lives: at the ends
+    /// of a breath it holds still long enough for a raster of its pixels there, which would let the size it rests in go
+    /// were it not kept. Answers a check that holds once they are made.
+    /// </summary>
+    public Func<bool> Prepare(GameLoop loop) => Renderer.KeepReady(loop, Node, 1f, 1f + Scale);
 
     protected override void OnDisable()
     {

@@ -43,7 +43,7 @@ public sealed class OfferSpin : Component
 }
 
 /// <summary>Swells and settles a picture in a slow heartbeat; a delay keeps neighbours out of step.</summary>
-public sealed class OfferPulse : Component
+public sealed class OfferPulse : Component, IShowsLater
 {
     public float Scale = 1.06f;
     public float Period = 1.4f;
@@ -70,6 +70,13 @@ public sealed class OfferPulse : Component
     {
         Node.KillTweens();
         Node.LocalScale = Vector3.One;
+    }
+
+    // Its pulse is a tween its own code starts, which no look ahead at a screen's clips sees: its sizes are named here.
+    void IShowsLater.ShowsLater(LaterShown later)
+    {
+        var now = Node.LocalScale.X;
+        if (now > 0f) later.Part(Node, 1f / now, MathF.Max(Scale, 1f) / now);
     }
 }
 

@@ -94,7 +94,20 @@ public class UIProductLobbyButton : LobbyDeafaultUI, ILobbyRewardCount
         if (open && timeText is not null && shopInfo is { Count: > 0 }) timeCor = StartRoutine(ShowTime());
         IsComplete = true;
         animator = Node.GetComponent<Animator>();
-        if (open && animator is not null) StartRoutine(PlayAnimation());
+        if (open && animator is not null)
+        {
+            StartRoutine(PlayAnimation());
+            KeepIdleReady(animator);
+        }
+    }
+
+    // At rest its picture is copied from the raster of its pixels; the sizes its idle clip takes it through are kept
+    // ready beside that, or each wiggle would draw it from its vectors until the rasters of those sizes were made.
+    void KeepIdleReady(Animator idle)
+    {
+        if (GameLoop.Current is not { } loop || Node.Find(ProductButtonLook.ArtPath) is not { } art) return;
+        var (low, high) = idle.ScaleReach(art);
+        if (low < 1f || high > 1f) Renderer.KeepReady(loop, art, low, high);
     }
 
     void LookUp()
