@@ -371,10 +371,10 @@ public sealed class RasterCache : IDisposable
         Dispose();
     }
 
-    /// <summary>Counts the kept raster as drawn this frame, so the sweep keeps it.</summary>
+    /// <summary>Counts the kept raster as drawn at <paramref name="frame"/>, unless a frame drew it since, so the sweep keeps it.</summary>
     internal void Keep(int frame)
     {
-        if (image is not null || grown is not null) lastFrame = frame;
+        if (image is not null || grown is not null) lastFrame = Math.Max(lastFrame, frame);
     }
 
     void Hold()

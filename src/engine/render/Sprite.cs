@@ -908,7 +908,7 @@ public sealed class Sprite
     }
 
     /// <summary>
-    /// Counts the rasters between the two pixel scales as drawn this frame, so the sweep keeps them, and starts making
+    /// Counts the rasters between the two pixel scales as drawn at the frame given, unless a frame drew them since, so the sweep keeps them, and starts making
     /// any that are missing. A step whose sizes a raster of exactly the pixels at rest serves is kept by that raster,
     /// not made again beside it; the others of a picture kept at more than one size stay when such a raster comes in
     /// (<see cref="KeepSteps"/>).
@@ -921,14 +921,17 @@ public sealed class Sprite
             if (ServedByPixelRaster(MathF.Min(largest, StepScale(step)), step) is { } served)
             {
                 served.LastFrame = Math.Max(served.LastFrame, frame);
-                if (rasters.ContainsKey(step)) stepLastFrame[step] = frame;
+                if (rasters.ContainsKey(step)) CountDrawn(step, frame);
                 continue;
             }
             if (smallest < largest) stepKept[step] = frame;
-            if (rasters.ContainsKey(step)) stepLastFrame[step] = frame;
+            if (rasters.ContainsKey(step)) CountDrawn(step, frame);
             else MakeOffThread(step);
         }
     }
+
+    // Never back past a frame that drew the step since.
+    void CountDrawn(int step, int frame) => stepLastFrame[step] = Math.Max(frame, stepLastFrame.GetValueOrDefault(step, int.MinValue));
 
     /// <summary>
     /// Notes that a screen kept ready will draw the picture between the two pixel scales, as <see cref="Keep"/> does,
