@@ -11,7 +11,7 @@ namespace Threefold.Desktop;
 /// (a call's answer, a file read, a worker's result) runs as it arrives, so an await goes on as soon as what it
 /// awaited is done instead of at the next frame. What that work took is counted, for the next frame's figures.
 /// Housekeeping that no frame needs to wait for runs here too, in a sleep with room to spare, and so does the young
-/// generation's collection once it comes near (<see cref="YoungCollection"/>).
+/// generation's collection once it comes near, or before a frame that builds (<see cref="YoungCollection"/>).
 /// </summary>
 sealed unsafe class BetweenFrames : IDisposable
 {
@@ -130,7 +130,7 @@ sealed unsafe class BetweenFrames : IDisposable
     void CollectYoungWhenDue(long until)
     {
         // Looked at on every wake, room or none, so that each collection the runtime makes is seen when it falls.
-        if (young is null || !young.Due || Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), until) < YoungCollection.Room) return;
+        if (young is null || !young.Due(Assets.BuildsNextFrame) || Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), until) < YoungCollection.Room) return;
         var started = Stopwatch.GetTimestamp();
         YoungCollection.Collect();
         housekeepingTicks += Stopwatch.GetTimestamp() - started;

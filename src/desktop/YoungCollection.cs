@@ -22,7 +22,15 @@ sealed class YoungCollection(long budget)
     /// </summary>
     public static readonly TimeSpan Room = TimeSpan.FromMilliseconds(8);
 
+    /// <summary>
+    /// Of the budget, the share filled that makes a collection due before a frame that builds from a template: that
+    /// frame, the heaviest outside a loading screen, allocates up to about half a megabyte (the tile dash's popup), so
+    /// the half left holds it with the raster threads' share besides; with less left the runtime collected inside it.
+    /// </summary>
+    const double DueShareBeforeBuild = 0.5;
+
     readonly long due = (long)(budget * DueShare);
+    readonly long dueBeforeBuild = (long)(budget * DueShareBeforeBuild);
     int collections = -1;
     long allocatedAtCollection;
 
@@ -35,22 +43,20 @@ sealed class YoungCollection(long budget)
 
     /// <summary>
     /// True once the allocations since the young generation was last collected fill <see cref="DueShare"/> of its
-    /// budget. A collection is seen a frame late at most, which only makes this later.
+    /// budget, or <see cref="DueShareBeforeBuild"/> of it when the next frame builds. A collection is seen a frame late
+    /// at most, which only makes this later.
     /// </summary>
-    public bool Due
+    public bool Due(bool buildsNext)
     {
-        get
+        var count = GC.CollectionCount(0);
+        var allocated = GC.GetTotalAllocatedBytes(precise: false);
+        if (count != collections)
         {
-            var count = GC.CollectionCount(0);
-            var allocated = GC.GetTotalAllocatedBytes(precise: false);
-            if (count != collections)
-            {
-                collections = count;
-                allocatedAtCollection = allocated;
-                return false;
-            }
-            return allocated - allocatedAtCollection >= due;
+            collections = count;
+            allocatedAtCollection = allocated;
+            return false;
         }
+        return allocated - allocatedAtCollection >= (buildsNext ? dueBeforeBuild : due);
     }
 
     /// <summary>Collects the young generation now; the runtime takes the older one with it when that one's budget is spent too.</summary>

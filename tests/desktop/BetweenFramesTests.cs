@@ -105,6 +105,43 @@ public sealed unsafe class BetweenFramesTests : IDisposable
     }
 
     [Fact]
+    public void Before_a_frame_that_builds_from_a_template_the_sleep_collects_the_young_generation_at_half_its_budget()
+    {
+        using var loop = new GameLoop(new SteppedClock());
+        using var between = new BetweenFrames(loop, new YoungCollection(budget: 1 << 20));
+        bool Collected() => between.TakeWork().Housekeeping > TimeSpan.Zero;
+        var kept = new List<byte[]>();
+        var whole = false;
+        for (var attempt = 0; attempt < 3 && !whole; attempt++)
+        {
+            loop.Step();
+            GC.Collect(0);
+            between.Sleep(TimeSpan.FromMilliseconds(20));
+            Assert.False(Collected());
+
+            // Past half the budget, short of three quarters: a frame that only draws does not make it due. The
+            // runner's threads allocate too; a try in which they took it to three quarters proves nothing.
+            var collections = GC.CollectionCount(0);
+            var from = GC.GetTotalAllocatedBytes();
+            kept.Clear();
+            for (var i = 0; i < 2300; i++) kept.Add(new byte[240]);
+            if (GC.GetTotalAllocatedBytes() - from >= (3 << 20) / 4) continue;
+            between.Sleep(TimeSpan.FromMilliseconds(20));
+            Assert.False(Collected());
+
+            // A popup asked for in this frame is built in the next, which the sleep before makes room for.
+            Assets.LoadAsync<Template>("Test/Popup");
+            between.Sleep(TimeSpan.FromMilliseconds(20));
+            var after = GC.CollectionCount(0);
+            if (!Collected() && after != collections) continue;
+            Assert.Equal(collections + 1, after);
+            whole = true;
+        }
+        Assert.True(whole, "in each of three tries a collection that the sleep did not make, or the other threads' allocations, fell in the case");
+        GC.KeepAlive(kept);
+    }
+
+    [Fact]
     public void A_sleep_with_nothing_arriving_lasts_until_the_next_frame_is_due_and_the_wake_events_never_reach_the_frame()
     {
         using var loop = new GameLoop(new SteppedClock());

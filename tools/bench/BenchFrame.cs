@@ -115,12 +115,12 @@ static class BenchFrame
     static double lastFrameMs = double.MaxValue;
 
     /// <summary>
-    /// What the window does in its sleep after a frame, untimed: the young generation collected once it is due, when the
-    /// frame before left the sleep room for it (see <see cref="YoungCollection"/>).
+    /// What the window does in its sleep after a frame, untimed: the young generation collected once it is due (sooner
+    /// before a frame that builds), when the frame before left the sleep room for it (see <see cref="YoungCollection"/>).
     /// </summary>
     public static void CollectBetweenFrames()
     {
-        if (young?.Due == true && lastFrameMs <= (FrameLength - YoungCollection.Room).TotalMilliseconds) YoungCollection.Collect();
+        if (young?.Due(Assets.BuildsNextFrame) == true && lastFrameMs <= (FrameLength - YoungCollection.Room).TotalMilliseconds) YoungCollection.Collect();
     }
 
     static CompiledMethods? listener;

@@ -108,6 +108,20 @@ public static class Assets
         Pending.Add(request);
     }
 
+    /// <summary>
+    /// True when a template's load or instance, or a scene's load, waits for the next frame, which builds its nodes
+    /// then: the most a frame allocates outside a loading screen, so the host makes room for it in the sleep before.
+    /// </summary>
+    public static bool BuildsNextFrame
+    {
+        get
+        {
+            foreach (var request in Pending)
+                if (request.Builds) return true;
+            return false;
+        }
+    }
+
     static void Process(GameLoop loop)
     {
         if (Pending.Count == 0) return;
@@ -164,12 +178,17 @@ public static class Assets
 
         public abstract AssetHandle Handle { get; }
 
+        /// <summary>Whether nodes are built once it completes: a scene's or a template's, by the request or by its caller.</summary>
+        public abstract bool Builds { get; }
+
         public abstract void Run(GameLoop loop);
     }
 
     sealed class LoadRequest<T>(AssetHandle<T> handle) : Request where T : class
     {
         public override AssetHandle Handle => handle;
+
+        public override bool Builds => typeof(T) == typeof(Template);
 
         public override void Run(GameLoop loop)
         {
@@ -192,6 +211,8 @@ public static class Assets
     sealed class InstantiateRequest(AssetHandle<Node> handle, Node? parent, bool keepWorld) : Request
     {
         public override AssetHandle Handle => handle;
+
+        public override bool Builds => true;
 
         public override void Run(GameLoop loop)
         {

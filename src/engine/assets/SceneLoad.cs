@@ -60,6 +60,8 @@ public sealed class SceneLoad : AssetHandle
     {
         public override AssetHandle Handle => load;
 
+        public override bool Builds => true;
+
         public override void Run(GameLoop loop)
         {
             var template = TemplateRegistry.FindScene(load.Address);
@@ -85,6 +87,8 @@ public sealed class SceneLoad : AssetHandle
     sealed class ActivateRequest(SceneLoad load) : Assets.Request
     {
         public override AssetHandle Handle => load;
+
+        public override bool Builds => false;
 
         public override void Run(GameLoop loop) => load.Activate(loop);
     }

@@ -149,6 +149,32 @@ public sealed class AssetTests
     }
 
     [Fact]
+    public void A_frame_that_builds_from_a_template_is_known_before_it_and_other_loads_do_not_count_as_building()
+    {
+        using var world = NewWorld();
+        var provider = new MemoryProvider { Files = { ["Assets/Data/Json/Game.json"] = "{}" } };
+        Assets.AddProvider(provider);
+        try
+        {
+            Assets.LoadAsync<TextAsset>("Assets/Data/Json/Game.json");
+            Assert.False(Assets.BuildsNextFrame);
+            Assets.LoadAsync<Template>("Test/Badge");
+            Assert.True(Assets.BuildsNextFrame);
+            world.Frame();
+            Assert.False(Assets.BuildsNextFrame);
+
+            Assets.InstantiateAsync("Test/Badge", world.Scene.Add(new Node("PopupCanvas")));
+            Assert.True(Assets.BuildsNextFrame);
+            world.Frame();
+            Assert.False(Assets.BuildsNextFrame);
+        }
+        finally
+        {
+            Assets.RemoveProvider(provider);
+        }
+    }
+
+    [Fact]
     public void Instantiating_an_unknown_address_or_under_a_destroyed_parent_fails_without_throwing()
     {
         using var world = NewWorld();
