@@ -35,7 +35,7 @@ static partial class LoadedCode
     {
         lock (gate)
         {
-            var now = Unwritten(File.ReadLines("/proc/self/smaps"));
+            var now = Unwritten(MappingLines.OfThisProcess());
             if (letGo)
             {
                 foreach (var (line, start, end) in now)

@@ -59,7 +59,7 @@ static partial class ShippedPages
     {
         var covered = from;
         var inRange = false;
-        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        foreach (var line in MappingLines.OfThisProcess())
         {
             if (Mapping(line) is { } mapping)
             {

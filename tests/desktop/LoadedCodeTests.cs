@@ -47,6 +47,28 @@ public sealed class LoadedCodeTests
     }
 
     [Fact]
+    public void The_mappings_are_read_from_their_lines_of_interest_alone_and_with_few_allocations()
+    {
+        // The sample through the reader chooses as its lines do.
+        var sample = MappingLines.Of(new MemoryStream(System.Text.Encoding.UTF8.GetBytes(Smaps)));
+        Assert.Equal(LoadedCode.Unwritten(Smaps.Split('\n')), LoadedCode.Unwritten(sample));
+
+        // The process's own account, held still, over many reads of the reader's buffer: the lines it passes on are
+        // those that bear on a choice, each whole.
+        var bytes = File.ReadAllBytes("/proc/self/smaps");
+        static bool NotZero(string line, string name) => line.StartsWith(name, StringComparison.Ordinal) && line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1] != "0";
+        var expected = System.Text.Encoding.UTF8.GetString(bytes).Split('\n')
+            .Where(l => l.Length > 0 && (char.IsAsciiHexDigitLower(l[0]) || NotZero(l, "Anonymous:") || NotZero(l, "Locked:")));
+        Assert.Equal(expected, MappingLines.Of(new MemoryStream(bytes)));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var lines = MappingLines.OfThisProcess().Count();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A string of each line, as a line reader makes, would be twice the bytes and more.
+        Assert.True(allocated < bytes.Length / 2, $"reading {bytes.Length} bytes of mappings allocated {allocated} bytes for {lines} lines");
+    }
+
+    [Fact]
     public async Task The_process_runs_on_unchanged_after_its_code_pages_are_let_go()
     {
         var data = new byte[1 << 16];
