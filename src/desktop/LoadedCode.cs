@@ -60,7 +60,7 @@ static partial class LoadedCode
             if (line.Length > 0 && char.IsAsciiHexDigitLower(line[0]) && ShippedPages.Mapping(line) is { } mapping)
             {
                 if (candidate is { } done) found.Add(done);
-                candidate = mapping.Perms[1] != 'w' && IsCodeFile(mapping.Path) ? (line, mapping.Start, mapping.End) : null;
+                candidate = !mapping.Writable && IsCodeFile(mapping.Path) ? (line, mapping.Start, mapping.End) : null;
             }
             else if (candidate is not null && (Counts(line, "Anonymous:") || Counts(line, "Locked:")))
             {

@@ -68,7 +68,7 @@ static partial class ShippedPages
                 if (mapping.End <= covered) continue;
                 // The mappings come in address order: a gap means part of the range is not mapped from the file.
                 if (mapping.Start > covered) return false;
-                if (mapping.Perms[1] == 'w' || mapping.Path != path) return false;
+                if (mapping.Writable || mapping.Path != path) return false;
                 covered = mapping.End;
                 inRange = true;
             }
@@ -80,14 +80,32 @@ static partial class ShippedPages
         return inRange && covered >= to;
     }
 
-    /// <summary>A mapping's first line, "start-end perms offset dev inode path"; null for the lines of its figures.</summary>
-    internal static (long Start, long End, string Perms, string Path)? Mapping(string line)
+    /// <summary>
+    /// A mapping's first line, "start-end perms offset dev inode path", with whether it may be written and its path
+    /// ("" for none); null for the lines of its figures. Only the path becomes a string of its own: the account has
+    /// thousands of such lines.
+    /// </summary>
+    internal static (long Start, long End, bool Writable, string Path)? Mapping(string line)
     {
-        var fields = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
-        if (fields.Length < 5 || fields[0].IndexOf('-') is not (> 0 and var dash)) return null;
-        if (!long.TryParse(fields[0].AsSpan(0, dash), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var start)
-            || !long.TryParse(fields[0].AsSpan(dash + 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var end)) return null;
-        return (start, end, fields[1], fields.Length == 6 ? fields[5].Trim() : "");
+        var rest = line.AsSpan();
+        var range = Field(ref rest);
+        var perms = Field(ref rest);
+        Field(ref rest);
+        Field(ref rest);
+        if (Field(ref rest).IsEmpty || perms.Length < 2 || range.IndexOf('-') is not (> 0 and var dash)) return null;
+        if (!long.TryParse(range[..dash], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var start)
+            || !long.TryParse(range[(dash + 1)..], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var end)) return null;
+        return (start, end, perms[1] == 'w', rest.Trim().ToString());
+    }
+
+    // The next field of a line, its spaces before it passed over, and the rest of the line after it.
+    static ReadOnlySpan<char> Field(ref ReadOnlySpan<char> rest)
+    {
+        rest = rest.TrimStart(' ');
+        var space = rest.IndexOf(' ');
+        var field = space < 0 ? rest : rest[..space];
+        rest = space < 0 ? [] : rest[space..];
+        return field;
     }
 
     [LibraryImport("libc", SetLastError = true)]

@@ -61,11 +61,12 @@ public sealed class LoadedCodeTests
             .Where(l => l.Length > 0 && (char.IsAsciiHexDigitLower(l[0]) || NotZero(l, "Anonymous:") || NotZero(l, "Locked:")));
         Assert.Equal(expected, MappingLines.Of(new MemoryStream(bytes)));
 
+        // The whole look, as the pool thread takes it, allocates less than the account's own size: a string of each
+        // line, as a line reader makes, would be twice it and more.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var lines = MappingLines.OfThisProcess().Count();
+        var found = LoadedCode.Unwritten(MappingLines.OfThisProcess()).Count;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        // A string of each line, as a line reader makes, would be twice the bytes and more.
-        Assert.True(allocated < bytes.Length / 2, $"reading {bytes.Length} bytes of mappings allocated {allocated} bytes for {lines} lines");
+        Assert.True(allocated < bytes.Length, $"looking at {bytes.Length} bytes of mappings allocated {allocated} bytes and found {found} to let go");
     }
 
     [Fact]
