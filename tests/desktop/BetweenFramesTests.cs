@@ -71,36 +71,24 @@ public sealed unsafe class BetweenFramesTests : IDisposable
     {
         using var loop = new GameLoop(new SteppedClock());
         using var between = new BetweenFrames(loop, new YoungCollection(budget: 1 << 20));
-        // The collection is the sleep's only housekeeping here, so its time tells whether it ran.
-        bool Collected() => between.TakeWork().Housekeeping > TimeSpan.Zero;
         var kept = new List<byte[]>();
-        // A case counts only where no collection but the sleep's own fell in it: one set off by the runtime's threads
-        // would start the budget afresh. Three tries, and one must be whole.
-        var whole = false;
-        for (var attempt = 0; attempt < 3 && !whole; attempt++)
+        InAWholeTry(between, () =>
         {
-            GC.Collect(0);
-            between.Sleep(TimeSpan.FromMilliseconds(20));
-            Assert.False(Collected());
-
             // Three quarters of the budget and a little more, in small pieces, as a frame's tweens and closures come.
             var collections = GC.CollectionCount(0);
             kept.Clear();
             for (var i = 0; i < 3300; i++) kept.Add(new byte[240]);
             // A sleep too short for a collection to fit leaves it.
             between.Sleep(TimeSpan.FromMilliseconds(4));
-            Assert.False(Collected());
-            if (GC.CollectionCount(0) != collections) continue;
+            Assert.False(Collected(between));
+            if (GC.CollectionCount(0) != collections) return false;
             between.Sleep(TimeSpan.FromMilliseconds(20));
-            var after = GC.CollectionCount(0);
-            if (!Collected() && after != collections) continue;
-            Assert.Equal(collections + 1, after);
+            if (!CollectedOnce(between, collections)) return false;
             // Once collected it is due again only after as much more.
             between.Sleep(TimeSpan.FromMilliseconds(20));
-            Assert.False(Collected());
-            whole = true;
-        }
-        Assert.True(whole, "in each of three tries a collection that the sleep did not make fell in the case");
+            Assert.False(Collected(between));
+            return true;
+        });
         GC.KeepAlive(kept);
     }
 
@@ -109,36 +97,57 @@ public sealed unsafe class BetweenFramesTests : IDisposable
     {
         using var loop = new GameLoop(new SteppedClock());
         using var between = new BetweenFrames(loop, new YoungCollection(budget: 1 << 20));
-        bool Collected() => between.TakeWork().Housekeeping > TimeSpan.Zero;
         var kept = new List<byte[]>();
-        var whole = false;
-        for (var attempt = 0; attempt < 3 && !whole; attempt++)
+        InAWholeTry(between, () =>
         {
-            loop.Step();
-            GC.Collect(0);
-            between.Sleep(TimeSpan.FromMilliseconds(20));
-            Assert.False(Collected());
-
             // Past half the budget, short of three quarters: a frame that only draws does not make it due. The
             // runner's threads allocate too; a try in which they took it to three quarters proves nothing.
+            loop.Step();
             var collections = GC.CollectionCount(0);
             var from = GC.GetTotalAllocatedBytes();
             kept.Clear();
             for (var i = 0; i < 2300; i++) kept.Add(new byte[240]);
-            if (GC.GetTotalAllocatedBytes() - from >= (3 << 20) / 4) continue;
+            if (GC.GetTotalAllocatedBytes() - from >= (3 << 20) / 4) return false;
             between.Sleep(TimeSpan.FromMilliseconds(20));
-            Assert.False(Collected());
+            Assert.False(Collected(between));
 
             // A popup asked for in this frame is built in the next, which the sleep before makes room for.
             Assets.LoadAsync<Template>("Test/Popup");
             between.Sleep(TimeSpan.FromMilliseconds(20));
-            var after = GC.CollectionCount(0);
-            if (!Collected() && after != collections) continue;
-            Assert.Equal(collections + 1, after);
-            whole = true;
+            return CollectedOnce(between, collections);
+        });
+        GC.KeepAlive(kept);
+    }
+
+    // The collection is the sleep's only housekeeping in these cases, so its time tells whether it ran.
+    static bool Collected(BetweenFrames between) => between.TakeWork().Housekeeping > TimeSpan.Zero;
+
+    // Whether the sleep just ended collected, and nothing else did since the count of collections was taken: false when
+    // one set off by the runtime fell in instead.
+    static bool CollectedOnce(BetweenFrames between, int collections)
+    {
+        var after = GC.CollectionCount(0);
+        if (!Collected(between) && after != collections) return false;
+        Assert.Equal(collections + 1, after);
+        return true;
+    }
+
+    /// <summary>
+    /// Runs a case of collecting between frames, from a young generation just collected, until one try of three is
+    /// whole: one counts only where no collection but the sleep's own fell in it, as one set off by the runtime's
+    /// threads would start the budget afresh.
+    /// </summary>
+    static void InAWholeTry(BetweenFrames between, Func<bool> tryCase)
+    {
+        var whole = false;
+        for (var attempt = 0; attempt < 3 && !whole; attempt++)
+        {
+            GC.Collect(0);
+            between.Sleep(TimeSpan.FromMilliseconds(20));
+            Assert.False(Collected(between));
+            whole = tryCase();
         }
         Assert.True(whole, "in each of three tries a collection that the sleep did not make, or the other threads' allocations, fell in the case");
-        GC.KeepAlive(kept);
     }
 
     [Fact]
