@@ -1,27 +1,8 @@
-using Threefold.Engine;
-
 namespace Threefold.Game.Tests;
 
 [Collection(GameStatics.Name)]
-public sealed class EventRivalTests : IDisposable
+public sealed class EventRivalTests() : RivalHubFixture(seed: 7)
 {
-    readonly EventClock clock = new();
-    readonly RivalTables tables = new();
-    readonly EventContentManager hub = new();
-    readonly DateTime now = EventClock.Utc(2, 2, 12);
-
-    public EventRivalTests()
-    {
-        clock.At(now);
-        Rng.Seed(7);
-    }
-
-    public void Dispose()
-    {
-        tables.Dispose();
-        clock.Dispose();
-    }
-
     EventRivalUser Rival(int key, int score, DateTime? due = null) =>
         new() { Group = 1, Key = key, Score = score, NextClearTime = due ?? now.AddHours(1) };
 

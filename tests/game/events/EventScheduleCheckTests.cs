@@ -1,29 +1,8 @@
-using Threefold.Engine;
-
 namespace Threefold.Game.Tests;
 
 [Collection(GameStatics.Name)]
-public sealed class EventScheduleCheckTests : IDisposable
+public sealed class EventScheduleCheckTests() : RivalHubFixture(seed: 3)
 {
-    readonly EventClock clock = new();
-    readonly RivalTables tables = new();
-    readonly EventContentManager hub = new();
-
-    // 2026-02-02 is a Monday; the weekly runs below reset on Mondays.
-    readonly DateTime now = EventClock.Utc(2, 2, 12);
-
-    public EventScheduleCheckTests()
-    {
-        clock.At(now);
-        Rng.Seed(3);
-    }
-
-    public void Dispose()
-    {
-        tables.Dispose();
-        clock.Dispose();
-    }
-
     static EventInfo Weekly(EEventType kind) => new() { event_type = kind, open_type = EEventOpenType.time, reset_week = "Monday", close_week = "none" };
 
     [Fact]
