@@ -10,7 +10,7 @@ namespace Threefold.Journeys.Boot;
 public sealed class DataLossJourney
 {
     /// <summary>Waits for a popup with this text over the title, checks it says what it should, and taps its first button.</summary>
-    static async Task TellsThenOk(HeadlessGame game, string key, Func<string, bool>? says = null)
+    internal static async Task TellsThenOk(HeadlessGame game, string key, Func<string, bool>? says = null)
     {
         await game.Until($"the title tells the player ({key})", () => Journey.Notice() is { } popup && popup.Node.ActiveInHierarchy
             && popup.Message != Localization.Get("popup_notice_end_of_service"), 30);
@@ -23,7 +23,7 @@ public sealed class DataLossJourney
             || shown.Message != popup.Message);
     }
 
-    static string Player() => ServerManager.Instance!.auth.UID ?? "";
+    internal static string Player() => ServerManager.Instance!.auth.UID ?? "";
 
     public static TheoryData<string> SignInDamage => new() { "random bytes", "deleted", "key truncated" };
 
@@ -103,65 +103,6 @@ public sealed class DataLossJourney
             Assert.Equal(token, ZevHelper.firebaseCustomToken);
             Assert.Equal(player, Player());
             Assert.True(QorFirebaseAuth.IsAnonymous);
-        });
-    }, Journey.Fresh);
-
-    public static TheoryData<string> DatabaseDamage => new() { "deleted", "emptied", "random bytes" };
-
-    [Theory]
-    [MemberData(nameof(DatabaseDamage))]
-    public Task A_lost_database_comes_back_from_its_copy_and_the_player_is_told_which_moment(string damage) => Headless.Run(async game =>
-    {
-        Journey.HoldWhileTalking(game);
-        await Journey.FirstLaunch(game);
-        var player = Player();
-
-        await game.Relaunch(async again =>
-        {
-            Journey.HoldWhileTalking(again);
-            var key = damage == "deleted" ? StartNotices.RestoredMissingKey : StartNotices.RestoredKey;
-            await TellsThenOk(again, key, text =>
-                text.StartsWith(Localization.Get(key, "\u0001").Split('\u0001')[0], StringComparison.Ordinal)
-                && !text.Contains("{0}", StringComparison.Ordinal));
-            await Journey.CloseNotice(again);
-            await Journey.InLevel(again);
-            Assert.Equal(player, Player());
-        }, folder =>
-        {
-            var database = Path.Combine(folder, "game_server.db");
-            switch (damage)
-            {
-                case "deleted": File.Delete(database); break;
-                case "emptied": File.WriteAllBytes(database, []); break;
-                case "random bytes": File.WriteAllBytes(database, RandomNumberGenerator.GetBytes(50_000)); break;
-            }
-        });
-    }, Journey.Fresh);
-
-    [Fact]
-    public Task A_database_behind_the_changes_it_answered_for_says_which_moment_it_goes_on_from() => Headless.Run(async game =>
-    {
-        Journey.HoldWhileTalking(game);
-        await Journey.FirstLaunch(game);
-        var player = Player();
-
-        await game.Relaunch(async again =>
-        {
-            Journey.HoldWhileTalking(again);
-            await TellsThenOk(again, StartNotices.WentBackKey, text =>
-                text.StartsWith(Localization.Get(StartNotices.WentBackKey, "\u0001").Split('\u0001')[0], StringComparison.Ordinal)
-                && !text.Contains("{0}", StringComparison.Ordinal));
-            await Journey.CloseNotice(again);
-            await Journey.InLevel(again);
-            Assert.Equal(player, Player());
-        }, folder =>
-        {
-            // The file is put back one change short of what the file beside it says was answered for.
-            using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, "game_server.db")};Pooling=False");
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "UPDATE commit_mark SET count = count - 1";
-            Assert.Equal(1, command.ExecuteNonQuery());
         });
     }, Journey.Fresh);
 }
