@@ -207,6 +207,32 @@ public sealed class FrameTests
             return ready() && Sprite.MakingOffThread == 0;
         }, TimeSpan.FromSeconds(60)));
 
+    // A popup waits hidden for its rasters for up to twenty frames, asking in each whether they are in.
+    [Fact]
+    public void Asking_again_for_rasters_on_their_way_allocates_nothing()
+    {
+        using var w = new World();
+        var root = w.Add(new Node("Popup"));
+        w.PictureAt("Tile", Sprite.FromSvg(World.TileSvg(disc: "#47A0C4"), "on its way"), Vector3.Zero, parent: root);
+        root.SetActive(false);
+        using var window = w.Window();
+        window.Draw();
+        using var busy = new ManualResetEventSlim();
+        for (var i = 0; i < RasterWorkers.Most; i++) RasterWorkers.Run(busy.Wait);
+        var ready = Renderer.Prepare(w.Loop, root, 0.5f, 1.15f);
+        ready();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < 20; f++) ready();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var stillMaking = Sprite.MakingOffThread > 0;
+        busy.Set();
+        DrawUntil(window, ready);
+
+        Assert.True(stillMaking, "the raster threads were held, so the rasters were still on their way");
+        Assert.Equal(0, allocated);
+    }
+
     // The raster threads, each busy with a job of its own until Start, as behind a lobby just loaded; HoldAfter queues
     // one more job a thread, which holds the thread that takes it until LetGo.
     sealed class HeldThreads : IDisposable
