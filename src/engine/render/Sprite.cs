@@ -246,8 +246,7 @@ public sealed class Sprite
             // passed through makes room only by letting go of another that has no raster yet: a picture growing in
             // through a run of sizes keeps the raster it rests at, and so the step that raster serves.
             if (pixelRasters.Count >= MaxPixelWants && !DropStale(frame, made: false)) return null;
-            want = new PixelSize { Key = key, FirstFrame = frame, LastFrame = frame };
-            pixelRasters.Add(want);
+            want = NewWant(key, frame);
         }
         else if (want.Image is null && want.LastFrame < frame - 1)
         {
@@ -305,8 +304,7 @@ public sealed class Sprite
         if (want is null)
         {
             if (pixelRasters.Count >= MaxPixelWants && !DropStale(frame, made: false)) return true;
-            want = new PixelSize { Key = key, FirstFrame = frame, LastFrame = frame };
-            pixelRasters.Add(want);
+            want = NewWant(key, frame);
         }
         // Counted as wanted while it is asked for, so that no other size of the picture takes its place meanwhile.
         want.LastFrame = Math.Max(want.LastFrame, frame);
@@ -347,6 +345,21 @@ public sealed class Sprite
         if (r.Image is { } image) LetGo(image);
         r.Image = null;
         pixelRasters.RemoveAt(i);
+        spareWant = r;
+    }
+
+    // The size last let go, taken for the next one wanted: a picture growing in wants a size of its own in each frame,
+    // in place of one it passed through, and so allocates none. A view that kept a copy of the old size's raster
+    // finds it gone by its raster, and a raster of the old size made meanwhile finds no size of its key.
+    PixelSize? spareWant;
+
+    PixelSize NewWant(long key, int frame)
+    {
+        var want = spareWant ?? new PixelSize();
+        spareWant = null;
+        (want.Key, want.Image, want.FirstFrame, want.LastFrame, want.Making, want.Ahead) = (key, null, frame, frame, false, false);
+        pixelRasters.Add(want);
+        return want;
     }
 
     void DropStep(int step)

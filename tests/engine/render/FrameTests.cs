@@ -233,6 +233,34 @@ public sealed class FrameTests
         Assert.Equal(0, allocated);
     }
 
+    // Each frame of a popup's growth draws its pictures at a size of their own, which each notes as a size it may want.
+    [Fact]
+    public void A_picture_growing_in_from_rasters_made_ahead_allocates_nothing()
+    {
+        using var w = new World();
+        var root = w.Add(new Node("Popup"));
+        w.PictureAt("Tile", Sprite.FromSvg(World.TileSvg(disc: "#A047C4"), "growing"), Vector3.Zero, parent: root);
+        root.SetActive(false);
+        using var window = w.Window();
+        window.Draw();
+        DrawUntil(window, Renderer.Prepare(w.Loop, root, 0.5f, 1.15f));
+        root.SetActive(true);
+        void Grow()
+        {
+            for (var f = 0; f <= 12; f++)
+            {
+                var scale = 0.5f + 0.65f * f / 12f;
+                root.LocalScale = new Vector3(scale, scale, 1);
+                window.Draw();
+            }
+        }
+        Grow();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Grow();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // The raster threads, each busy with a job of its own until Start, as behind a lobby just loaded; HoldAfter queues
     // one more job a thread, which holds the thread that takes it until LetGo.
     sealed class HeldThreads : IDisposable
