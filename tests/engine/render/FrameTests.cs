@@ -207,16 +207,23 @@ public sealed class FrameTests
             return ready() && Sprite.MakingOffThread == 0;
         }, TimeSpan.FromSeconds(60)));
 
+    // A hidden root with one picture, as a popup built and waiting for its rasters, in a window drawn once.
+    static Window HiddenPopup(World w, string disc, out Node root)
+    {
+        root = w.Add(new Node("Popup"));
+        w.PictureAt("Tile", Sprite.FromSvg(World.TileSvg(disc: disc), "popup " + disc), Vector3.Zero, parent: root);
+        root.SetActive(false);
+        var window = w.Window();
+        window.Draw();
+        return window;
+    }
+
     // A popup waits hidden for its rasters for up to twenty frames, asking in each whether they are in.
     [Fact]
     public void Asking_again_for_rasters_on_their_way_allocates_nothing()
     {
         using var w = new World();
-        var root = w.Add(new Node("Popup"));
-        w.PictureAt("Tile", Sprite.FromSvg(World.TileSvg(disc: "#47A0C4"), "on its way"), Vector3.Zero, parent: root);
-        root.SetActive(false);
-        using var window = w.Window();
-        window.Draw();
+        using var window = HiddenPopup(w, "#47A0C4", out var root);
         using var busy = new ManualResetEventSlim();
         for (var i = 0; i < RasterWorkers.Most; i++) RasterWorkers.Run(busy.Wait);
         var ready = Renderer.Prepare(w.Loop, root, 0.5f, 1.15f);
@@ -238,11 +245,7 @@ public sealed class FrameTests
     public void A_picture_growing_in_from_rasters_made_ahead_allocates_nothing()
     {
         using var w = new World();
-        var root = w.Add(new Node("Popup"));
-        w.PictureAt("Tile", Sprite.FromSvg(World.TileSvg(disc: "#A047C4"), "growing"), Vector3.Zero, parent: root);
-        root.SetActive(false);
-        using var window = w.Window();
-        window.Draw();
+        using var window = HiddenPopup(w, "#A047C4", out var root);
         DrawUntil(window, Renderer.Prepare(w.Loop, root, 0.5f, 1.15f));
         root.SetActive(true);
         void Grow()
