@@ -94,8 +94,8 @@ public sealed class ShopScreensTests
         UIShopPopup? first = null;
         UIManager.Instance!.ShowPopupUI<UIShopPopup>(Prefab.ShopPopup, v => first = v, isTween: true);
         await game.Until("the shop popup", () => first is not null);
+        await game.Until("the popup's list is built", () => first!.IsFinishCreateItem() && !first.IsOpening);
         Assert.Equal(1f, first!.Node.LocalScale.X);
-        await game.Until("the popup's list is built", () => first.IsFinishCreateItem() && first.totalCount > 0);
 
         // Closing only hides it; the next request shows the same view at once, its list kept.
         first.Close();
@@ -105,6 +105,29 @@ public sealed class ShopScreensTests
         Assert.Same(first, again);
         Assert.True(first.Node.ActiveSelf);
         Assert.Equal(4, first.totalCount);
+    }, PopupStage.Options);
+
+    [Fact]
+    public Task The_popup_shows_its_list_only_once_it_is_built_with_the_more_row_at_its_end() => Headless.Run(async game =>
+    {
+        await Stage(game);
+        UIShopPopup? popup = null;
+        UIManager.Instance!.ShowPopupUI<UIShopPopup>(Prefab.ShopPopup, v => popup = v, isTween: true);
+        var seen = "";
+        // Each frame the player could see it in: a popup waiting at a size far under a pixel draws nothing.
+        for (var f = 0; f < 90 && (popup is null || !popup.IsFinishCreateItem() || popup.IsOpening); f++)
+        {
+            await game.Frames(1);
+            if (popup is null || !popup.Node.ActiveInHierarchy || popup.Node.LocalScale.X < 0.01f) continue;
+            var more = popup.moreItemObj!;
+            var last = more.Parent!.GetChild(more.Parent.ChildCount - 1) == more;
+            // It shows at once at full size: it has no zoom.
+            seen += $" {popup.shopItems.Count}/{(more.ActiveSelf ? last ? "end" : "inside" : "hidden")}/{popup.Node.LocalScale.X:0.##}";
+        }
+        Assert.True(popup is { IsOpening: false } && popup.IsFinishCreateItem(), "the popup did not come to rest:" + seen);
+        Assert.Equal(4, popup.totalCount);
+        Assert.All(seen.Split(' ', StringSplitOptions.RemoveEmptyEntries), frame => Assert.Equal("4/end/1", frame));
+        Assert.Equal(1f, popup.Node.LocalScale.X);
     }, PopupStage.Options);
 
     [Fact]

@@ -195,8 +195,17 @@ public sealed partial class UIManager : Singleton<UIManager>
             // Filled before it waits for its pictures: a request for the same popup meanwhile refills this one, and
             // must not be overwritten by this fill later; and the pictures made ahead are those it opens with.
             callback?.Invoke(view as T);
-            if (view is IReshownPopup || !view.Alive()) return;
+            if (!view.Alive()) return;
             view.IsOpening = true;
+            if (view is IReshownPopup)
+            {
+                // No growth, but what it shows waits hidden all the same: a list it builds over frames shows whole.
+                await ReadyToOpen(view, grows: false);
+                if (!view.Alive()) return;
+                view.IsOpening = false;
+                Log.Info(Tag, "At rest - UI Name : " + view.uiName);
+                return;
+            }
             if (isTween) await ReadyToOpen(view);
             if (early is not null) Renderer.LetGo(instance);
             if (!view.Alive()) return;
@@ -313,8 +322,9 @@ public sealed partial class UIManager : Singleton<UIManager>
     // few frames, too small to see: it then opens from copies instead of drawing its pictures at each size; the
     // rasters its shapes grow from are started then too. A popup that builds what it shows in its Start waits hidden
     // for that frame first, and one whose fill asked for sprites still being loaded (a medal from an atlas) or puts
-    // what it asked for in place in a later frame waits for that: the pictures looked at are those it opens with.
-    async Task ReadyToOpen(ViewBehaviour view)
+    // what it asked for in place in a later frame waits for that: the pictures looked at are those it opens with. One
+    // that shows at once at full size waits only for the rasters of its pixels at rest.
+    async Task ReadyToOpen(ViewBehaviour view, bool grows = true)
     {
         if (GameLoop.Current is not { } loop) return;
         var popup = view.Node;
@@ -352,11 +362,12 @@ public sealed partial class UIManager : Singleton<UIManager>
         // pictures, from rasters of exactly their pixels there. Those are asked for first: a size it grows through that
         // one of them draws gets no raster of its own.
         var resting = Renderer.PrepareAtRest(loop, popup);
-        var growing = Renderer.PrepareOpening(loop, popup, OpeningScale, OpeningOvershoot);
+        var growing = grows ? Renderer.PrepareOpening(loop, popup, OpeningScale, OpeningOvershoot) : () => true;
         bool ready() => growing() && resting();
         if (ready()) return;
         Size(popup, WaitingScale);
         await Wait.UntilAsync(() => ready() || outOfFrames() || !popup.Alive());
+        if (!grows && popup.Alive()) Size(popup, 1f);
     }
 
     async Task PlayOpening(ViewBehaviour view, bool isTween)

@@ -59,6 +59,12 @@ public sealed partial class UIShopPopup : ViewBehaviour, IReshownPopup
 
     public bool IsFinishCreateItem() => createItemCor is null;
 
+    /// <summary>
+    /// Its list is built, and the more row, once shown, stands at its end: the row is moved there in a frame after the
+    /// last entry comes in, and the popup waits hidden until then rather than show the list being built.
+    /// </summary>
+    public override bool IsFilled => createItemCor is null && (moreItemObj is not { ActiveSelf: true } more || more.Parent is not { } list || more.SiblingIndex == list.ChildCount - 1);
+
     /// <summary>Only hides: the popup keeps its entries for the next time.</summary>
     public override void Close()
     {
