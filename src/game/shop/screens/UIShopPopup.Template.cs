@@ -24,6 +24,8 @@ public sealed partial class UIShopPopup
         var moreButton = Kit.Button("shop_more", Tone.Quiet, 520f);
         Kit.Adopt(more, moreButton.Node);
         moreButton.OnClick += view.OnClickMore;
+        // Shown by the list once it is built, and moved to its end: until then it would stand above the entries.
+        more.SetActive(false);
         view.moreItemObj = more;
         view.moreBtn = Kit.Button("shop_more", Tone.Quiet, 520f);
         view.moreBtn.Node.SetActive(false);
