@@ -111,11 +111,14 @@ public sealed class ShopScreensTests
     public Task The_popup_shows_its_list_only_once_it_is_built_with_the_more_row_at_its_end() => Headless.Run(async game =>
     {
         await Stage(game);
+        // As long a list as the shop's own, and longer: one entry a frame or two, for more frames than a popup waits for
+        // its pictures.
+        for (var key = 20; key < 32; key++) Table.ShopInfos[key] = Entry(key, key, UIShopSingleItem.PrefabName, 11);
         UIShopPopup? popup = null;
         UIManager.Instance!.ShowPopupUI<UIShopPopup>(Prefab.ShopPopup, v => popup = v, isTween: true);
         var seen = "";
         // Each frame the player could see it in: a popup waiting at a size far under a pixel draws nothing.
-        for (var f = 0; f < 90 && (popup is null || !popup.IsFinishCreateItem() || popup.IsOpening); f++)
+        for (var f = 0; f < 120 && (popup is null || !popup.IsFinishCreateItem() || popup.IsOpening); f++)
         {
             await game.Frames(1);
             if (popup is null || !popup.Node.ActiveInHierarchy || popup.Node.LocalScale.X < 0.01f) continue;
@@ -125,8 +128,8 @@ public sealed class ShopScreensTests
             seen += $" {popup.shopItems.Count}/{(more.ActiveSelf ? last ? "end" : "inside" : "hidden")}/{popup.Node.LocalScale.X:0.##}";
         }
         Assert.True(popup is { IsOpening: false } && popup.IsFinishCreateItem(), "the popup did not come to rest:" + seen);
-        Assert.Equal(4, popup.totalCount);
-        Assert.All(seen.Split(' ', StringSplitOptions.RemoveEmptyEntries), frame => Assert.Equal("4/end/1", frame));
+        Assert.Equal(16, popup.totalCount);
+        Assert.All(seen.Split(' ', StringSplitOptions.RemoveEmptyEntries), frame => Assert.Equal("16/end/1", frame));
         Assert.Equal(1f, popup.Node.LocalScale.X);
     }, PopupStage.Options);
 

@@ -318,6 +318,10 @@ public sealed partial class UIManager : Singleton<UIManager>
     // Frames a popup may wait, hidden, for its pictures before it opens anyway.
     const int MostFramesToPrepare = 20;
 
+    // Frames a popup that shows at once may wait, hidden, for the list it builds and its pictures: the shop loads its
+    // entries one at a time, two frames each, and a template that never loads must not keep it hidden for good.
+    const int MostFramesToBuild = 90;
+
     // The rasters of every size a popup passes through as it opens are made on worker threads while it waits for a
     // few frames, too small to see: it then opens from copies instead of drawing its pictures at each size; the
     // rasters its shapes grow from are started then too. A popup that builds what it shows in its Start waits hidden
@@ -338,7 +342,7 @@ public sealed partial class UIManager : Singleton<UIManager>
                 clock = Time.UnscaledNow;
                 frames++;
             }
-            return frames >= MostFramesToPrepare;
+            return frames >= (grows ? MostFramesToPrepare : MostFramesToBuild);
         }
         if (view.BuildsOnStart && !view.HasStarted)
         {
