@@ -21,6 +21,9 @@ sealed unsafe class BetweenFrames : IDisposable
     int wakePending;
     long workTicks;
     double workCpuMs;
+    double workWaitedMs;
+    TimeSpan workPaused;
+    int workCollections;
     TimeSpan workCompiling;
     Action? housekeeping;
     long housekeepingTicks;
@@ -111,10 +114,16 @@ sealed unsafe class BetweenFrames : IDisposable
         if (loop.Context.PendingCount == 0) return;
         var started = Stopwatch.GetTimestamp();
         var cpu = ThreadClock.Ms();
+        var waited = ThreadClock.WaitedForCoreMs();
+        var paused = GC.GetTotalPauseDuration();
+        var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
         var compiling = JitInfo.GetCompilationTime(currentThread: true);
         loop.RunPosted();
         workTicks += Stopwatch.GetTimestamp() - started;
         workCpuMs += ThreadClock.Ms() - cpu;
+        workWaitedMs += ThreadClock.WaitedForCoreMs() - waited;
+        workPaused += GC.GetTotalPauseDuration() - paused;
+        workCollections += GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
         workCompiling += JitInfo.GetCompilationTime(currentThread: true) - compiling;
     }
 
@@ -137,15 +146,20 @@ sealed unsafe class BetweenFrames : IDisposable
     }
 
     /// <summary>
-    /// The time the posted work took between frames since the last call, the main thread's processor time in it (NaN
-    /// where the system keeps no clock of a thread's own), the compiling inside it, and the time housekeeping took there.
+    /// The posted work run between frames since the last call: its time, the main thread's processor time in it and
+    /// its time ready with no core to run on (NaN where the system keeps no such clock of a thread's own), the
+    /// compiling inside it, the collections that fell in it and their pauses, and the time housekeeping took there.
     /// </summary>
-    public (TimeSpan Work, double WorkCpuMs, TimeSpan Compiling, TimeSpan Housekeeping) TakeWork()
+    public PostedWork TakeWork()
     {
-        var taken = (Stopwatch.GetElapsedTime(0, workTicks), workCpuMs, workCompiling, Stopwatch.GetElapsedTime(0, housekeepingTicks));
+        var taken = new PostedWork(Stopwatch.GetElapsedTime(0, workTicks), workCpuMs, workWaitedMs, workCompiling, workCollections, workPaused,
+            Stopwatch.GetElapsedTime(0, housekeepingTicks));
         workTicks = 0;
         workCpuMs = 0;
+        workWaitedMs = 0;
         workCompiling = TimeSpan.Zero;
+        workCollections = 0;
+        workPaused = TimeSpan.Zero;
         housekeepingTicks = 0;
         return taken;
     }
@@ -155,3 +169,6 @@ sealed unsafe class BetweenFrames : IDisposable
         if (loop.Context.WorkArrived == Wake) loop.Context.WorkArrived = null;
     }
 }
+
+/// <summary>What the posted work between two frames took: see <see cref="BetweenFrames.TakeWork"/>.</summary>
+readonly record struct PostedWork(TimeSpan Work, double WorkCpuMs, double WorkWaitedMs, TimeSpan Compiling, int Collections, TimeSpan Paused, TimeSpan Housekeeping);

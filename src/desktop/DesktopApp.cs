@@ -167,14 +167,14 @@ public sealed unsafe class DesktopApp
     /// own: it took the main thread from the same refresh. Housekeeping run since then is named but not counted: it
     /// runs only in a sleep with room for it, so the frame still started when it was due.
     /// </summary>
-    void NoteSlowFrame(long started, TimeSpan compiling, (TimeSpan Work, double WorkCpuMs, TimeSpan Compiling, TimeSpan Housekeeping) posted,
+    void NoteSlowFrame(long started, TimeSpan compiling, PostedWork posted,
         MainThreadContext.PostedCallback longest, bool onScreen, FrameParts before, (long Step, long Stepped, long Collected, long? Presented) at)
     {
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds + posted.Work.TotalMilliseconds;
         if (ms <= Moments.RefreshMs) return;
         var cover = !onScreen ? FrameCover.Hidden : UnderLoadingScreen ? FrameCover.Loading : FrameCover.Shown;
         var compileMs = (JitInfo.GetCompilationTime(currentThread: true) - compiling + posted.Compiling).TotalMilliseconds;
-        Moments.SlowFrame(ms, compileMs, cover, host.Loop.Scenes.Active?.Name ?? "no scene", before.Detail(at, (posted.Work, posted.WorkCpuMs), longest, posted.Housekeeping));
+        Moments.SlowFrame(ms, compileMs, cover, host.Loop.Scenes.Active?.Name ?? "no scene", before.Detail(at, posted, longest));
     }
 
     /// <summary>

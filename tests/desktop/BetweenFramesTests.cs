@@ -46,24 +46,32 @@ public sealed unsafe class BetweenFramesTests : IDisposable
     }
 
     [Fact]
-    public void The_posted_work_is_counted_with_the_main_threads_own_processor_time_in_it()
+    public void The_posted_work_is_counted_with_the_main_threads_own_processor_time_its_wait_for_a_core_and_its_collections()
     {
         using var loop = new GameLoop(new SteppedClock());
         using var between = new BetweenFrames(loop);
-        // Work of the thread's own, a few milliseconds of its clock, and then a wait that uses none of it.
+        // Work of the thread's own, a few milliseconds of its clock, a collection, and then a wait blocked on an
+        // event, which is neither processor time nor time waiting for a core.
         const double busyMs = 3;
+        const double blockedMs = 50;
         loop.Context.Post(_ =>
         {
             var from = ThreadClock.Ms();
             while (ThreadClock.Ms() - from < busyMs) Thread.SpinWait(100);
+            GC.Collect(0);
             using var never = new ManualResetEventSlim();
-            never.Wait(50);
+            never.Wait(TimeSpan.FromMilliseconds(blockedMs));
         }, null);
         between.Sleep(TimeSpan.FromMilliseconds(100));
 
-        var (work, cpuMs, _, _) = between.TakeWork();
-        Assert.InRange(cpuMs, busyMs, work.TotalMilliseconds - 49);
-        Assert.Equal(0, between.TakeWork().WorkCpuMs);
+        var posted = between.TakeWork();
+        // The event's wait spins a little before it blocks: that much of it is the thread's own time.
+        var notBlockedMs = posted.Work.TotalMilliseconds - blockedMs + 5;
+        Assert.InRange(posted.WorkCpuMs, busyMs, notBlockedMs);
+        Assert.InRange(posted.WorkWaitedMs, 0, notBlockedMs - posted.WorkCpuMs);
+        Assert.True(posted.Collections >= 1 && posted.Paused > TimeSpan.Zero, $"{posted.Collections} collections paused {posted.Paused}");
+        var next = between.TakeWork();
+        Assert.Equal((0, 0, 0), (next.WorkCpuMs, next.WorkWaitedMs, next.Collections));
     }
 
     [Fact]
