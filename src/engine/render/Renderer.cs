@@ -362,7 +362,6 @@ public static partial class Renderer
 
     // What the components under that root show later by code, when the walk looks ahead to it.
     static readonly LaterShown laterShown = new();
-    static readonly List<RasterCache> growing = [];
 
     /// <summary>
     /// Starts making, on worker threads, every raster that the pictures under <paramref name="root"/> will need while
@@ -724,8 +723,9 @@ public static partial class Renderer
             // screen that will show at its present size; for one that grows into view, a raster of its largest size is
             // made, which it is drawn from, filtered, as it moves.
             var still = smallest == 1f && largest == 1f;
-            // The rasters a shape grows from are started, but not waited for: until they are in, it is drawn as before.
-            RasterCache.Collecting = still ? found.Shapes : largest > 1f ? growing : null;
+            // The rasters a shape grows from are waited for as its pictures' are: without them each frame of the
+            // growth would draw it layer by layer, the first, which also builds the screen, the dearest of all.
+            RasterCache.Collecting = still || largest > 1f ? found.Shapes : null;
             RasterCache.Growing = still ? 0f : largest;
             RasterCache.First = first;
             collectUnder = root;
@@ -762,7 +762,6 @@ public static partial class Renderer
                 RasterCache.Collecting = null;
                 RasterCache.Growing = 0f;
                 RasterCache.First = false;
-                growing.Clear();
                 collectUnder = null;
                 list.ShownAnyway = null;
                 list.Moving = null;

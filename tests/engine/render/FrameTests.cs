@@ -826,6 +826,47 @@ public sealed class FrameTests
         }
     }
 
+    // A popup's shapes grow in from rasters of the largest size it grows to, made while it waits hidden: it is not
+    // ready to open until those are in, so that no frame of its growth draws a shape layer by layer.
+    [Fact]
+    public void An_opening_waits_for_the_rasters_its_shapes_grow_from_and_draws_none_of_them_layer_by_layer()
+    {
+        using var w = new World();
+        var canvas = w.Canvas();
+        var popup = World.Child(canvas.Node, "Popup", new Vector2(600, 600));
+        World.Child(popup, "Shape", new Vector2(300, 200)).AddComponent<KeptShape>();
+        popup.SetActive(false);
+        using var surface = SKSurface.Create(new SKImageInfo(270, 480));
+        void Draw() => DrawOnto(w, surface);
+        Draw();
+
+        using var busy = new ManualResetEventSlim();
+        for (var i = 0; i < RasterWorkers.Most; i++) RasterWorkers.Run(busy.Wait);
+        var atRest = Renderer.PrepareAtRest(w.Loop, popup);
+        var growing = Renderer.PrepareOpening(w.Loop, popup, 0.5f, 1.15f);
+        var grownEarly = growing();
+        busy.Set();
+        Assert.False(grownEarly, "ready to grow in with the rasters its shape grows from still on their way");
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            Draw();
+            return atRest() && growing();
+        }, TimeSpan.FromSeconds(60)));
+
+        popup.SetActive(true);
+        var drawn = new List<string>();
+        for (var f = 0; f <= 14; f++)
+        {
+            var scale = f <= 12 ? 0.5f + 0.65f * f / 12f : 1f;
+            popup.LocalScale = new Vector3(scale, scale, 1);
+            Draw();
+            if (Renderer.ShapesDrawnLastFrame > 0 || Renderer.MadeLastFrame > 0)
+                drawn.Add($"at {scale}: {Renderer.ShapesDrawnLastFrame} layer by layer, {Renderer.MadeLastFrame} made");
+        }
+        Assert.Empty(drawn);
+        Renderer.LetGoOfOpening(popup);
+    }
+
     [Fact]
     public void A_hidden_view_kept_ready_shows_its_first_frame_from_rasters_made_ahead_however_long_it_waited()
     {

@@ -322,12 +322,12 @@ public sealed partial class UIManager : Singleton<UIManager>
     // entries one at a time, two frames each, and a template that never loads must not keep it hidden for good.
     const int MostFramesToBuild = 90;
 
-    // The rasters of every size a popup passes through as it opens are made on worker threads while it waits for a
-    // few frames, too small to see: it then opens from copies instead of drawing its pictures at each size; the
-    // rasters its shapes grow from are started then too. A popup that builds what it shows in its Start waits hidden
-    // for that frame first, and one whose fill asked for sprites still being loaded (a medal from an atlas) or puts
-    // what it asked for in place in a later frame waits for that: the pictures looked at are those it opens with. One
-    // that shows at once at full size waits only for the rasters of its pixels at rest.
+    // The rasters of every size a popup passes through as it opens, its pictures' and those its shapes grow from, are
+    // made on worker threads while it waits for a few frames, too small to see: it then opens from copies instead of
+    // drawing them at each size. A popup that builds what it shows in its Start waits hidden for that frame first, and
+    // one whose fill asked for sprites still being loaded (a medal from an atlas) or puts what it asked for in place in
+    // a later frame waits for that: the pictures looked at are those it opens with. One that shows at once at full
+    // size waits only for the rasters of its pixels at rest.
     async Task ReadyToOpen(ViewBehaviour view, bool grows = true)
     {
         if (GameLoop.Current is not { } loop) return;
@@ -362,9 +362,9 @@ public sealed partial class UIManager : Singleton<UIManager>
             if (!view.Alive()) return;
             Size(popup, 1f);
         }
-        // Its shapes are drawn as they are while it grows, and copied from rasters made now once it rests; so are its
-        // pictures, from rasters of exactly their pixels there. Those are asked for first: a size it grows through that
-        // one of them draws gets no raster of its own.
+        // Its shapes grow from rasters of the largest size it grows to and rest on rasters of their exact pixels, all
+        // made now; so do its pictures. The resting ones are asked for first: a size it grows through that one of them
+        // draws gets no raster of its own.
         var resting = Renderer.PrepareAtRest(loop, popup);
         var growing = grows ? Renderer.PrepareOpening(loop, popup, OpeningScale, OpeningOvershoot) : () => true;
         bool ready() => growing() && resting();

@@ -224,10 +224,10 @@ public sealed class EventPopupTests
         void Check()
         {
             window.Draw();
-            if (popup is null || popup.Node.LocalScale.X < 0.5f) return;
+            if (popup is null || popup.Node.WorldScale.X < 0.1f) return;
             var made = shapes ? Renderer.MadeLastFrame : Renderer.PicturesMadeLastFrame;
-            if (made > 0 || Renderer.DrawnFromVectorsLastFrame > 0)
-                faults.Add($"frame {frame}: {made} made, {Renderer.DrawnFromVectorsLastFrame} from vectors");
+            if (made > 0 || Renderer.DrawnFromVectorsLastFrame > 0 || Renderer.ShapesDrawnLastFrame > 0)
+                faults.Add($"frame {frame} at {popup.Node.WorldScale.X:0.00}: {made} made, {Renderer.DrawnFromVectorsLastFrame} from vectors, {Renderer.ShapesDrawnLastFrame} shapes layer by layer");
         }
 
         public void Dispose() => window.Dispose();
