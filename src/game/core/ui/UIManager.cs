@@ -200,13 +200,13 @@ public sealed partial class UIManager : Singleton<UIManager>
             if (view is IReshownPopup)
             {
                 // No growth, but what it shows waits hidden all the same: a list it builds over frames shows whole.
-                await ReadyToOpen(view, grows: false);
+                await ReadyToOpen(view, builtNow: false, grows: false);
                 if (!view.Alive()) return;
                 view.IsOpening = false;
                 Log.Info(Tag, "At rest - UI Name : " + view.uiName);
                 return;
             }
-            if (isTween) await ReadyToOpen(view);
+            if (isTween) await ReadyToOpen(view, builtNow: early is null);
             if (early is not null) Renderer.LetGo(instance);
             if (!view.Alive()) return;
             await PlayOpening(view, isTween);
@@ -328,7 +328,8 @@ public sealed partial class UIManager : Singleton<UIManager>
     // one whose fill asked for sprites still being loaded (a medal from an atlas) or puts what it asked for in place in
     // a later frame waits for that: the pictures looked at are those it opens with. One that shows at once at full
     // size waits only for the rasters of its pixels at rest.
-    async Task ReadyToOpen(ViewBehaviour view, bool grows = true)
+    // One built in this frame has its pictures looked for in the next: the build is work enough for one frame.
+    async Task ReadyToOpen(ViewBehaviour view, bool builtNow, bool grows = true)
     {
         if (GameLoop.Current is not { } loop) return;
         var popup = view.Node;
@@ -352,6 +353,13 @@ public sealed partial class UIManager : Singleton<UIManager>
             await Wait.EndOfFrameAsync();
             if (!view.Alive()) return;
             // Its sizes are measured from its own.
+            Size(popup, 1f);
+        }
+        else if (builtNow)
+        {
+            Size(popup, WaitingScale);
+            await Wait.NextFrameAsync();
+            if (!view.Alive()) return;
             Size(popup, 1f);
         }
         bool filled() => PicturesDelivered && view.IsFilled;
