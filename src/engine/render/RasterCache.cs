@@ -76,14 +76,15 @@ public sealed class RasterCache : IDisposable
         var appeared = image is null && preparing is null && context.Frame > lastFrame + 1;
         if (now != wanted || context.Frame > lastFrame + 1) (wanted, wantedSince) = (now, context.Frame);
         lastFrame = context.Frame;
+        // A shape shrunk to a speck, as a popup waiting hidden for its pictures, is not worth a raster: it is drawn as
+        // it is, at next to no cost, and what is kept or made ahead for its real size stays.
+        if (d.Width < SpeckSide || d.Height < SpeckSide) return CacheUse.Direct;
         var moving = !context.Eager && context.Frame - wantedSince + 1 < SettleFrames;
         if (moving && DrawGrown(canvas, m, d, now)) return CacheUse.Drawn;
         if (moving && !appeared) return Direct();
 
-        // A shape shrunk to a speck, as a popup waiting hidden for its pictures, is not worth a raster: it is drawn as
-        // it is, and what is kept or made ahead for its real size stays. One at rest at the size whose raster is on its
-        // way from the raster threads is drawn as it is until that raster comes.
-        if (d.Width < SpeckSide || d.Height < SpeckSide || preparing == now) return CacheUse.Direct;
+        // One at rest at the size whose raster is on its way from the raster threads is drawn as it is until that raster comes.
+        if (preparing == now) return CacheUse.Direct;
         left = MathF.Floor(d.Left);
         top = MathF.Floor(d.Top);
         var w = (int)MathF.Ceiling(d.Right) - (int)left;

@@ -131,7 +131,7 @@ public static partial class Renderer
 
     /// <summary>
     /// Shapes the last drawn frame drew layer by layer, as a shape does while its look or size changes with no kept
-    /// raster to draw from.
+    /// raster to draw from. Not counted: shapes shrunk to a speck, as a popup waiting hidden for its rasters draws them.
     /// </summary>
     public static int ShapesDrawnLastFrame { get; private set; }
 

@@ -826,8 +826,9 @@ public sealed class FrameTests
         }
     }
 
-    // A popup's shapes grow in from rasters of the largest size it grows to, made while it waits hidden: it is not
-    // ready to open until those are in, so that no frame of its growth draws a shape layer by layer.
+    // A popup's shapes grow in from rasters of the largest size it grows to, made while it waits hidden, shrunk to a
+    // speck: it is not ready to open until those are in, so that no frame of its growth draws a shape layer by layer,
+    // and as a speck it draws them at next to no cost, counted as none.
     [Fact]
     public void An_opening_waits_for_the_rasters_its_shapes_grow_from_and_draws_none_of_them_layer_by_layer()
     {
@@ -839,6 +840,12 @@ public sealed class FrameTests
         using var surface = SKSurface.Create(new SKImageInfo(270, 480));
         void Draw() => DrawOnto(w, surface);
         Draw();
+        var drawn = new List<string>();
+        void Note(string at)
+        {
+            if (Renderer.ShapesDrawnLastFrame > 0 || Renderer.MadeLastFrame > 0)
+                drawn.Add($"{at}: {Renderer.ShapesDrawnLastFrame} layer by layer, {Renderer.MadeLastFrame} made");
+        }
 
         using var busy = new ManualResetEventSlim();
         for (var i = 0; i < RasterWorkers.Most; i++) RasterWorkers.Run(busy.Wait);
@@ -847,21 +854,21 @@ public sealed class FrameTests
         var grownEarly = growing();
         busy.Set();
         Assert.False(grownEarly, "ready to grow in with the rasters its shape grows from still on their way");
+        popup.LocalScale = new Vector3(0.0001f, 0.0001f, 1);
+        popup.SetActive(true);
         Assert.True(SpinWait.SpinUntil(() =>
         {
             Draw();
+            Note("waiting");
             return atRest() && growing();
         }, TimeSpan.FromSeconds(60)));
 
-        popup.SetActive(true);
-        var drawn = new List<string>();
         for (var f = 0; f <= 14; f++)
         {
             var scale = f <= 12 ? 0.5f + 0.65f * f / 12f : 1f;
             popup.LocalScale = new Vector3(scale, scale, 1);
             Draw();
-            if (Renderer.ShapesDrawnLastFrame > 0 || Renderer.MadeLastFrame > 0)
-                drawn.Add($"at {scale}: {Renderer.ShapesDrawnLastFrame} layer by layer, {Renderer.MadeLastFrame} made");
+            Note($"at {scale}");
         }
         Assert.Empty(drawn);
         Renderer.LetGoOfOpening(popup);
