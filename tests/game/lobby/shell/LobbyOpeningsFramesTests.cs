@@ -40,9 +40,11 @@ public sealed class LobbyOpeningsFramesTests
             frame++;
             // Waiting hidden for its pictures a popup draws none of them.
             if (popup is not null && popup.Node.WorldScale.X < 0.1f) return;
-            if (Renderer.DrawnFromVectorsLastFrame > 0 || Renderer.PicturesMadeLastFrame > 0 || Renderer.StandInFrames != standIns)
+            // A popup growing in draws its shapes from rasters made while it waited, none layer by layer.
+            var shapes = popup is { IsOpening: true } ? Renderer.ShapesDrawnLastFrame : 0;
+            if (Renderer.DrawnFromVectorsLastFrame > 0 || Renderer.PicturesMadeLastFrame > 0 || Renderer.StandInFrames != standIns || shapes > 0)
                 faults.Add($"{what}, frame {frame}: {Renderer.DrawnFromVectorsLastFrame} from vectors (the first '{Renderer.FirstDrawnFromVectorsLastFrame}'), "
-                    + $"{Renderer.PicturesMadeLastFrame} made, {Renderer.StandInFrames - standIns} from a raster of another size");
+                    + $"{Renderer.PicturesMadeLastFrame} made, {Renderer.StandInFrames - standIns} from a raster of another size, {shapes} shapes layer by layer");
         }
         async Task Watch(string name, int frames)
         {
