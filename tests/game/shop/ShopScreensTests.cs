@@ -69,6 +69,23 @@ public sealed class ShopScreensTests
         return popup;
     }
 
+    // What each frame shows of the popup until it comes to rest, as entries/more row/size, for the frames the player
+    // could see it in (one waiting at a size far under a pixel draws nothing); and the frames it took.
+    static async Task<(string Seen, int Frames)> FramesUntilAtRest(HeadlessGame game, Func<UIShopPopup?> popup)
+    {
+        var seen = "";
+        var frames = 0;
+        for (; frames < 120 && (popup() is not { } waiting || !waiting.IsFinishCreateItem() || waiting.IsOpening); frames++)
+        {
+            await game.Frames(1);
+            if (popup() is not { } shown || !shown.Node.ActiveInHierarchy || shown.Node.LocalScale.X < 0.01f) continue;
+            var more = shown.moreItemObj!;
+            var last = more.Parent!.GetChild(more.Parent.ChildCount - 1) == more;
+            seen += $" {shown.shopItems.Count}/{(more.ActiveSelf ? last ? "end" : "inside" : "hidden")}/{shown.Node.LocalScale.X:0.##}";
+        }
+        return (seen, frames);
+    }
+
     [Fact]
     public Task The_list_holds_entries_with_a_place_in_shop_order_each_shown_only_while_it_may_be_bought() => Headless.Run(async game =>
     {
@@ -116,21 +133,65 @@ public sealed class ShopScreensTests
         for (var key = 20; key < 32; key++) Table.ShopInfos[key] = Entry(key, key, UIShopSingleItem.PrefabName, 11);
         UIShopPopup? popup = null;
         UIManager.Instance!.ShowPopupUI<UIShopPopup>(Prefab.ShopPopup, v => popup = v, isTween: true);
-        var seen = "";
-        // Each frame the player could see it in: a popup waiting at a size far under a pixel draws nothing.
-        for (var f = 0; f < 120 && (popup is null || !popup.IsFinishCreateItem() || popup.IsOpening); f++)
-        {
-            await game.Frames(1);
-            if (popup is null || !popup.Node.ActiveInHierarchy || popup.Node.LocalScale.X < 0.01f) continue;
-            var more = popup.moreItemObj!;
-            var last = more.Parent!.GetChild(more.Parent.ChildCount - 1) == more;
-            // It shows at once at full size: it has no zoom.
-            seen += $" {popup.shopItems.Count}/{(more.ActiveSelf ? last ? "end" : "inside" : "hidden")}/{popup.Node.LocalScale.X:0.##}";
-        }
+        var (seen, _) = await FramesUntilAtRest(game, () => popup);
         Assert.True(popup is { IsOpening: false } && popup.IsFinishCreateItem(), "the popup did not come to rest:" + seen);
         Assert.Equal(16, popup.totalCount);
+        // It shows at once at full size: it has no zoom.
         Assert.All(seen.Split(' ', StringSplitOptions.RemoveEmptyEntries), frame => Assert.Equal("16/end/1", frame));
         Assert.Equal(1f, popup.Node.LocalScale.X);
+    }, PopupStage.Options);
+
+    // Closed once so many entries were asked for (the last of them still on its way), then shown again after so many
+    // frames: in the same frame, a few later, or later than a popup may wait hidden for its list.
+    [Theory]
+    [InlineData(4, 0)]
+    [InlineData(4, 3)]
+    [InlineData(4, 120)]
+    [InlineData(16, 5)]
+    public Task A_popup_closed_while_its_list_is_built_goes_on_with_it_and_shows_it_whole(int askedWhenClosed, int framesClosed) => Headless.Run(async game =>
+    {
+        await Stage(game);
+        for (var key = 20; key < 32; key++) Table.ShopInfos[key] = Entry(key, key, UIShopSingleItem.PrefabName, 11);
+        UIShopPopup? popup = null;
+        UIManager.Instance!.ShowPopupUI<UIShopPopup>(Prefab.ShopPopup, v => popup = v, isTween: true);
+        await game.Until("the entries asked for before the close", () => popup is not null && popup.totalCount >= askedWhenClosed);
+        var inWhenClosed = popup!.shopItems.Count;
+        Assert.True(inWhenClosed < askedWhenClosed, "an entry is still on its way when the popup closes");
+        popup.Close();
+        await game.Frames(framesClosed);
+
+        UIManager.Instance.ShowPopupUI<UIShopPopup>(Prefab.ShopPopup);
+        var (seen, frames) = await FramesUntilAtRest(game, () => popup);
+        Assert.True(popup is { IsOpening: false } && popup.IsFinishCreateItem(), "the popup did not come to rest:" + seen);
+        // It came to rest once its entries were in, two frames or so each, well before a popup's wait for its list runs out.
+        Assert.InRange(frames, 1, 2 * (16 - inWhenClosed) + 10);
+        Assert.All(seen.Split(' ', StringSplitOptions.RemoveEmptyEntries), frame => Assert.Equal("16/end/1", frame));
+        // Each entry once, in shop order, in the list as on the screen.
+        int[] order = [3, 6, 1, 4, .. Enumerable.Range(20, 12)];
+        Assert.Equal(order, popup.shopItems.Select(i => i.shopInfo!.key_number));
+        Assert.Equal(order, popup.content!.Children.Select(n => n.GetComponent<UIShopItemBase>()).OfType<UIShopItemBase>().Select(i => i.shopInfo!.key_number));
+        Assert.Equal(16, popup.totalCount);
+    }, PopupStage.Options);
+
+    [Fact]
+    public Task A_scene_left_while_the_popup_builds_its_list_takes_it_along_and_the_next_builds_its_own() => Headless.Run(async game =>
+    {
+        await Stage(game);
+        UIShopPopup? first = null;
+        UIManager.Instance!.ShowPopupUI<UIShopPopup>(Prefab.ShopPopup, v => first = v, isTween: true);
+        await game.Until("an entry on its way", () => first is { totalCount: 2 });
+
+        // As the game leaves a scene: its views are forgotten and its nodes go; the entry on its way finds no list.
+        UIManager.Instance.Clear();
+        await PopupStage.Open(game);
+        await game.Frames(10);
+        Assert.True(first!.Node.IsDestroyed);
+
+        UIShopPopup? next = null;
+        UIManager.Instance.ShowPopupUI<UIShopPopup>(Prefab.ShopPopup, v => next = v, isTween: true);
+        await game.Until("the next scene's popup at rest", () => next is { IsOpening: false } && next.IsFinishCreateItem());
+        Assert.Equal([3, 6, 1, 4], next!.shopItems.Select(i => i.shopInfo!.key_number));
+        Assert.Equal(4, next.content!.ChildCount - 1);
     }, PopupStage.Options);
 
     [Fact]

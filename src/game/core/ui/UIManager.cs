@@ -335,13 +335,14 @@ public sealed partial class UIManager : Singleton<UIManager>
         var popup = view.Node;
         var frames = 0;
         var clock = Time.UnscaledNow;
-        // Frames shown while it waits: a step of the loop with the clock standing still is none.
+        // Frames shown while it waits: a step of the loop with the clock standing still is none, and so is a frame it
+        // spends closed (one that only hides), which takes no time of its wait from when it shows again.
         bool outOfFrames()
         {
             if (Time.UnscaledNow != clock)
             {
                 clock = Time.UnscaledNow;
-                frames++;
+                if (popup.ActiveInHierarchy) frames++;
             }
             return frames >= (grows ? MostFramesToPrepare : MostFramesToBuild);
         }

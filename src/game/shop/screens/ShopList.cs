@@ -15,27 +15,48 @@ public static class ShopList
     public static IEnumerable<ShopInfo> Entries() =>
         Table.ShopInfos.Values.OrderBy(row => row.shop_order).Where(row => row.shop_order > 0);
 
+    /// <summary>Loads each entry under the content and fills it, waiting for one before the next.</summary>
+    public static IEnumerator Build(Node content, List<UIShopItemBase> items) => new Building(content, items).Run();
+
     /// <summary>
-    /// Loads each entry under the content and fills it, waiting for one before the next; <paramref name="requested"/>
-    /// hears of each entry asked for. A template that never loads stalls the list at its entry.
+    /// A list being built, one entry at a time. Hiding its view stops the routine that runs it, but not an entry
+    /// whose template is on its way, which still comes in: run again, it waits for that one and goes on with the next,
+    /// so no entry is asked for twice and the list keeps shop order. A template that never loads stalls the list at
+    /// its entry.
     /// </summary>
-    public static IEnumerator Build(Node content, List<UIShopItemBase> items, Action? requested = null)
+    public sealed class Building(Node content, List<UIShopItemBase> items, Action? requested = null)
     {
-        foreach (var row in Entries().ToList())
+        // Taken once: a run that goes on after a hide lists what the first one began.
+        readonly List<ShopInfo> rows = [.. Entries()];
+        int asked;
+        int answered;
+
+        /// <summary>Every entry has been asked for and has come in.</summary>
+        public bool IsBuilt => answered == rows.Count;
+
+        /// <summary>Asks for the entries not yet asked for, each once the one before has come in.</summary>
+        public IEnumerator Run()
         {
-            if (UIManager.Instance is not { } ui || !content.Alive()) yield break;
-            requested?.Invoke();
-            var done = false;
-            ui.GetUIItem<UIShopItemBase>(ItemAddress(row.prefab ?? ""), content, view =>
+            while (!IsBuilt)
             {
-                if (view is not null)
+                if (answered == asked)
                 {
-                    view.SetData(row);
-                    items.Add(view);
+                    if (UIManager.Instance is not { } ui || !content.Alive()) yield break;
+                    var row = rows[asked++];
+                    requested?.Invoke();
+                    ui.GetUIItem<UIShopItemBase>(ItemAddress(row.prefab ?? ""), content, view =>
+                    {
+                        if (view is not null)
+                        {
+                            view.SetData(row);
+                            items.Add(view);
+                        }
+                        answered++;
+                    });
                 }
-                done = true;
-            });
-            yield return Wait.Until(() => done);
+                // Into a frame of its own each, even one whose template was at hand.
+                yield return Wait.Until(() => answered == asked);
+            }
         }
     }
 

@@ -19,6 +19,11 @@ public sealed partial class UIShopPopup : ViewBehaviour, IReshownPopup
     public int totalCount;
     Routine? createItemCor;
 
+    // The list's build, kept through a close: one closed while it is built goes on with it when shown again.
+    ShopList.Building? building;
+
+    bool built;
+
     protected override void Awake()
     {
         base.Awake();
@@ -32,16 +37,17 @@ public sealed partial class UIShopPopup : ViewBehaviour, IReshownPopup
         StartRoutine(DelayMoreBtnSibling());
     }
 
+    /// <summary>Builds the list once: the first showing starts it, and one after a close that cut it short goes on with it.</summary>
     public void SetData()
     {
-        if (totalCount == 0 && createItemCor is null) createItemCor = StartRoutine(CreateShopItems());
+        if (!built && createItemCor is not { IsDone: false }) createItemCor = StartRoutine(CreateShopItems());
     }
 
     public IEnumerator CreateShopItems()
     {
         var noMore = ShopManger.Instance?.isDisableShopMoreBtn ?? false;
-        if (content is not null) yield return ShopList.Build(content, shopItems, () => totalCount++);
-        createItemCor = null;
+        if (content is not null) yield return (building ??= new ShopList.Building(content, shopItems, () => totalCount++)).Run();
+        built = true;
         moreItemObj?.SetActive(!noMore);
     }
 
@@ -57,13 +63,14 @@ public sealed partial class UIShopPopup : ViewBehaviour, IReshownPopup
         moreItemObj?.SetActive(false);
     }
 
-    public bool IsFinishCreateItem() => createItemCor is null;
+    /// <summary>Its list is built and its more row shown or not; it is built once.</summary>
+    public bool IsFinishCreateItem() => built;
 
     /// <summary>
     /// Its list is built, and the more row, once shown, stands at its end: the row is moved there in a frame after the
     /// last entry comes in, and the popup waits hidden until then rather than show the list being built.
     /// </summary>
-    public override bool IsFilled => createItemCor is null && (moreItemObj is not { ActiveSelf: true } more || more.Parent is not { } list || more.SiblingIndex == list.ChildCount - 1);
+    public override bool IsFilled => built && (moreItemObj is not { ActiveSelf: true } more || more.Parent is not { } list || more.SiblingIndex == list.ChildCount - 1);
 
     /// <summary>Only hides: the popup keeps its entries for the next time.</summary>
     public override void Close()
