@@ -117,6 +117,10 @@ internal sealed class DrawGroup
 /// </summary>
 internal sealed class DrawList
 {
+    // How far ahead of the child walked the walk asks for a child: each nearer child is asked for the next of what the
+    // walk reads of it (ReadAhead.Children).
+    const int ChildrenAhead = 4;
+
     // Marks canvas content that another camera draws.
     const int Hidden = -2;
 
@@ -465,9 +469,13 @@ internal sealed class DrawList
         }
 
         if (mask is not null) Add(canvasGroup, EntryKind.PushMask, mask, 0, 0);
-        var children = node.ChildList;
-        for (var i = 0; i < children.Count; i++)
+        // Each child is asked for a few ahead: the walk reads every node of the tree, each cold, in a frame that collects again.
+        var children = CollectionsMarshal.AsSpan(node.ChildList);
+        for (var i = 0; i < children.Length; i++)
+        {
+            ReadAhead.Children(children, i + ChildrenAhead);
             Walk(children[i], group, inCanvas, canvasGroup, off, gate);
+        }
         if (mask is not null) Add(canvasGroup, EntryKind.PopMask, mask, 0, 0);
     }
 

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics.X86;
 
 namespace Threefold.Engine;
@@ -24,6 +25,36 @@ internal static class ReadAhead
         if ((uint)far < (uint)entries.Length) Fetch(entries[far].Target, DrawableLines);
         if ((uint)near < (uint)entries.Length && entries[near].Kind is EntryKind.Renderable or EntryKind.Graphic)
             Fetch(Unsafe.As<Component>(entries[near].Target).Node, NodeLines);
+    }
+
+    /// <summary>
+    /// For the walk over a node's children: asks for the child at <paramref name="far"/>, then, a child nearer each
+    /// time, for what the walk reads of it next, each read from what was asked for a child before: its list of
+    /// components, that list's items, and its components; an index outside the children asks for nothing.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Children(ReadOnlySpan<Node> children, int far)
+    {
+        if ((uint)far < (uint)children.Length) Fetch(children[far], NodeLines);
+        if ((uint)(far - 1) < (uint)children.Length) Fetch(children[far - 1].ComponentList, 1);
+        if ((uint)(far - 2) < (uint)children.Length) Fetch(CollectionsMarshal.AsSpan(children[far - 2].ComponentList), 1);
+        if ((uint)(far - 3) < (uint)children.Length)
+        {
+            var components = CollectionsMarshal.AsSpan(children[far - 3].ComponentList);
+            for (var i = 0; i < components.Length && i < ComponentsAsked; i++) Fetch(components[i], 1);
+        }
+    }
+
+    // A board's tile holds a handful of components; a part of it, one or two.
+    const int ComponentsAsked = 4;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static unsafe void Fetch<T>(Span<T> items, int lines)
+    {
+        if (!Sse.IsSupported || items.IsEmpty) return;
+        var at = (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(items));
+        for (var i = 0; i < lines; i++)
+            Sse.Prefetch0(at + i * Line);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
