@@ -355,11 +355,27 @@ public sealed class Sprite
 
     PixelSize NewWant(long key, int frame)
     {
-        var want = spareWant ?? new PixelSize();
+        var want = spareWant ?? PassedThrough(frame) ?? new PixelSize();
         spareWant = null;
         (want.Key, want.Image, want.FirstFrame, want.LastFrame, want.Making, want.Ahead) = (key, null, frame, frame, false, false);
         pixelRasters.Add(want);
         return want;
+    }
+
+    // A size passed through and left behind, with no raster made or on its way and none asked for ahead, taken out
+    // of the list for the next size wanted: it holds nothing a later frame needs, as a size drawn again after a gap
+    // counts its frames afresh. So a picture growing in notes new sizes in its first two frames only, not in each frame
+    // until the list is full.
+    PixelSize? PassedThrough(int frame)
+    {
+        for (var i = 0; i < pixelRasters.Count; i++)
+        {
+            var r = pixelRasters[i];
+            if (r.Image is not null || r.Making || r.Ahead || r.LastFrame >= frame - 1) continue;
+            pixelRasters.RemoveAt(i);
+            return r;
+        }
+        return null;
     }
 
     void DropStep(int step)

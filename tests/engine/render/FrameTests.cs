@@ -241,27 +241,33 @@ public sealed class FrameTests
     }
 
     // Each frame of a popup's growth draws its pictures at a size of their own, which each notes as a size it may want.
+    // In its first growth a picture notes the sizes of its first two frames anew; from the third on it takes a size it
+    // has passed through, and a growth after that notes none anew. The popup waits hidden first, as popups do.
     [Fact]
     public void A_picture_growing_in_from_rasters_made_ahead_allocates_nothing()
     {
         using var w = new World();
         using var window = HiddenPopup(w, "#A047C4", out var root);
         DrawUntil(window, Renderer.Prepare(w.Loop, root, 0.5f, 1.15f));
+        root.LocalScale = new Vector3(0.0001f, 0.0001f, 1);
         root.SetActive(true);
-        void Grow()
+        window.Draw();
+        long Grow(int from)
         {
+            var allocated = 0L;
             for (var f = 0; f <= 12; f++)
             {
                 var scale = 0.5f + 0.65f * f / 12f;
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 root.LocalScale = new Vector3(scale, scale, 1);
                 window.Draw();
+                if (f >= from) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
+            return allocated;
         }
-        Grow();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Grow();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Grow(from: 2));
+        Assert.Equal(0, Grow(from: 0));
     }
 
     // The raster threads, each busy with a job of its own until Start, as behind a lobby just loaded; HoldAfter queues
