@@ -42,8 +42,9 @@ public sealed class Blink : Component, IShowsLater
         shut = closed;
         // Made on a live node, the component wakes before its lids are handed to it.
         if (lids is null) return;
-        var art = face?.Sprite?.Name is { Length: > 0 } name ? LidsOf(name) : null;
-        if (art is not null && lids.Sprite?.Name != art) lids.Sprite = KitArt.Get(art);
+        // Looked up once for each look of the face: a blink every few seconds allocates nothing.
+        var art = face?.Sprite is { } look ? LidsArt(look) : null;
+        if (art is not null && !ReferenceEquals(lids.Sprite, art)) lids.Sprite = art;
         lids.Node.SetActive(closed && (face is null || art is not null));
     }
 
