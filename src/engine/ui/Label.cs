@@ -160,7 +160,7 @@ public sealed class Label : Graphic
     {
         get
         {
-            using var probe = new TextLayout();
+            var probe = Probe;
             probe.Build(text, richText, fontSize, weight, 0, lineSpacing, alignment, 0, 0);
             return probe.Width + outlineWidth * 2;
         }
@@ -171,11 +171,18 @@ public sealed class Label : Graphic
     {
         get
         {
-            using var probe = new TextLayout();
+            var probe = Probe;
             probe.Build(text, richText, fontSize, weight, wrap ? Rect.Size.X : 0, lineSpacing, alignment, 0, 0);
             return probe.Height + outlineWidth * 2;
         }
     }
+
+    // The layout that measures a text without showing it, one for each thread that measures: a label fitted anew each
+    // time its number changes is measured as often, and lays out into it again instead of into a new one.
+    [ThreadStatic]
+    static TextLayout? probe;
+
+    static TextLayout Probe => probe ??= new TextLayout();
 
     /// <summary>How the text came to fit its rectangle, and where it stands in it.</summary>
     public LabelFit Fit

@@ -141,6 +141,25 @@ internal sealed class TextLayout : IDisposable
 
     readonly record struct Line(int Start, int End, float Width, float Ascent, float Descent);
 
+    // What a build works with and lets go of at its end, kept for the next build on the same thread: a label whose
+    // number counts on lays out again in each frame it changes (several times over where it shrinks to fit), and so
+    // allocates only what the layout keeps.
+    sealed class Scratch
+    {
+        public readonly List<StyleSpan> Spans = [];
+        public readonly List<Piece> Pieces = [];
+        public readonly List<Glyph> Glyphs = [];
+        public readonly List<Line> Lines = [];
+        public readonly List<Line> Trial = [];
+        public readonly HarfBuzzSharp.Buffer Buffer = new();
+        public readonly SKTextBlobBuilder Blobs = new();
+        public ushort[] Ids = new ushort[32];
+        public SKPoint[] Positions = new SKPoint[32];
+    }
+
+    [ThreadStatic]
+    static Scratch? scratch;
+
     public readonly List<TextRun> Runs = [];
 
     /// <summary>Link boxes in the drawing space (Y down), by link index.</summary>
@@ -207,13 +226,16 @@ internal sealed class TextLayout : IDisposable
         Clear();
         visibleChars = visible;
         FontSize = size;
-        var spans = new List<StyleSpan>();
+        var work = scratch ??= new Scratch();
+        var (spans, pieces, glyphs) = (work.Spans, work.Pieces, work.Glyphs);
         var text = RichText.Parse(source, rich, size, spans, Links);
         CharacterCount = text.Length;
-        var pieces = new List<Piece>();
-        var glyphs = new List<Glyph>(text.Length);
-        Shape(text, spans, weight, pieces, glyphs);
-        var lines = BreakLines(text, glyphs, pieces, wrapWidth, size, out var brokeWord);
+        // What a build cut short by an exception left behind.
+        foreach (var p in pieces) p.Font.Dispose();
+        pieces.Clear();
+        glyphs.Clear();
+        Shape(text, spans, weight, pieces, glyphs, work.Buffer);
+        var lines = BreakLines(text, glyphs, pieces, wrapWidth, size, work.Lines, work.Trial, out var brokeWord);
         BrokeWord = brokeWord;
         PlainText = text;
         LineSpans.Clear();
@@ -223,20 +245,21 @@ internal sealed class TextLayout : IDisposable
             var after = line.End < glyphs.Count ? glyphs[line.End].Char : text.Length;
             LineSpans.Add((first, Math.Max(first, after)));
         }
-        ParagraphCount = text.Count(c => c == '\n') + 1;
+        ParagraphCount = text.AsSpan().Count('\n') + 1;
 
         try
         {
-            Place(glyphs, pieces, lines, lineSpacing, align, boxWidth, boxHeight);
+            Place(glyphs, pieces, lines, lineSpacing, align, boxWidth, boxHeight, work);
         }
         finally
         {
             // The blobs keep what they need of the fonts.
             foreach (var p in pieces) p.Font.Dispose();
+            pieces.Clear();
         }
     }
 
-    void Place(List<Glyph> glyphs, List<Piece> pieces, List<Line> lines, float lineSpacing, Anchor align, float boxWidth, float boxHeight)
+    void Place(List<Glyph> glyphs, List<Piece> pieces, List<Line> lines, float lineSpacing, Anchor align, float boxWidth, float boxHeight, Scratch work)
     {
         float maxWidth = 0, total = 0;
         foreach (var l in lines)
@@ -256,14 +279,14 @@ internal sealed class TextLayout : IDisposable
             var lineHeight = (line.Descent - line.Ascent) * lineSpacing;
             var baseline = y + (lineHeight - (line.Descent - line.Ascent)) * 0.5f - line.Ascent;
             var x0 = (boxWidth - line.Width) * hx;
-            Emit(glyphs, pieces, line, x0, baseline);
+            Emit(glyphs, pieces, line, x0, baseline, work);
             if (line.Width > 0) box = box.IsEmpty ? new SKRect(x0, y, x0 + line.Width, y + lineHeight) : SKRect.Union(box, new SKRect(x0, y, x0 + line.Width, y + lineHeight));
             y += lineHeight;
         }
         Box = box;
     }
 
-    static void Shape(string text, List<StyleSpan> spans, FontWeight weight, List<Piece> pieces, List<Glyph> glyphs)
+    static void Shape(string text, List<StyleSpan> spans, FontWeight weight, List<Piece> pieces, List<Glyph> glyphs, HarfBuzzSharp.Buffer buffer)
     {
         foreach (var span in spans)
         {
@@ -277,7 +300,7 @@ internal sealed class TextLayout : IDisposable
                 while (j < span.End && text[j] != '\n' && text[i] != '\n' && Fonts.For(face, CharExtensions.ConvertToUtf32OrSelf(text, j)) == runFace)
                     j += Step(text, j);
                 if (text[i] == '\n') j = i + 1;
-                ShapeRun(text, i, j, runFace, span, pieces, glyphs);
+                ShapeRun(text, i, j, runFace, span, pieces, glyphs, buffer);
                 i = j;
             }
         }
@@ -285,7 +308,7 @@ internal sealed class TextLayout : IDisposable
 
     static int Step(string s, int i) => char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) ? 2 : 1;
 
-    static void ShapeRun(string text, int start, int end, SKTypeface face, StyleSpan span, List<Piece> pieces, List<Glyph> glyphs)
+    static void ShapeRun(string text, int start, int end, SKTypeface face, StyleSpan span, List<Piece> pieces, List<Glyph> glyphs, HarfBuzzSharp.Buffer buffer)
     {
         var font = new SKFont(face, span.Size) { Subpixel = true, Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.None };
         var m = font.Metrics;
@@ -296,7 +319,7 @@ internal sealed class TextLayout : IDisposable
             glyphs.Add(new Glyph { Id = 0, Advance = 0, Char = start, Piece = piece });
             return;
         }
-        using var buffer = new HarfBuzzSharp.Buffer();
+        buffer.Reset();
         // Clusters then count UTF-16 units from the start of the whole text.
         buffer.AddUtf16(text, start, end - start);
         buffer.GuessSegmentProperties();
@@ -310,15 +333,15 @@ internal sealed class TextLayout : IDisposable
         }
     }
 
-    static List<Line> BreakLines(string text, List<Glyph> glyphs, List<Piece> pieces, float wrap, float size, out bool brokeWord)
+    static List<Line> BreakLines(string text, List<Glyph> glyphs, List<Piece> pieces, float wrap, float size, List<Line> lines, List<Line> trial, out bool brokeWord)
     {
         brokeWord = false;
-        var lines = new List<Line>();
+        lines.Clear();
         var from = 0;
         for (var i = 0; i <= glyphs.Count; i++)
         {
             if (i < glyphs.Count && text[glyphs[i].Char] != '\n') continue;
-            brokeWord |= BreakParagraph(text, glyphs, pieces, from, i, wrap, size, lines);
+            brokeWord |= BreakParagraph(text, glyphs, pieces, from, i, wrap, size, lines, trial);
             from = i + 1;
         }
         return lines;
@@ -331,7 +354,7 @@ internal sealed class TextLayout : IDisposable
     /// takes as many lines, so its lines come out even and the word has company; the height and the number of lines
     /// stay the same.
     /// </summary>
-    static bool BreakParagraph(string text, List<Glyph> glyphs, List<Piece> pieces, int from, int to, float wrap, float size, List<Line> lines)
+    static bool BreakParagraph(string text, List<Glyph> glyphs, List<Piece> pieces, int from, int to, float wrap, float size, List<Line> lines, List<Line> trial)
     {
         var first = lines.Count;
         var brokeWord = Greedy(text, glyphs, pieces, from, to, wrap, size, lines);
@@ -339,7 +362,6 @@ internal sealed class TextLayout : IDisposable
         if (wrap <= 0 || brokeWord || count < 2 || !IsLoneShortWord(text, glyphs, lines[^1], wrap)) return brokeWord;
 
         float narrow = 0, wide = wrap;
-        var trial = new List<Line>(count + 1);
         for (var step = 0; step < 12 && wide - narrow > 0.5f; step++)
         {
             var mid = (narrow + wide) * 0.5f;
@@ -430,7 +452,7 @@ internal sealed class TextLayout : IDisposable
         return new Line(start, end, width, ascent, descent);
     }
 
-    void Emit(List<Glyph> glyphs, List<Piece> pieces, Line line, float x0, float baseline)
+    void Emit(List<Glyph> glyphs, List<Piece> pieces, Line line, float x0, float baseline, Scratch work)
     {
         var i = line.Start;
         var x = x0;
@@ -442,8 +464,8 @@ internal sealed class TextLayout : IDisposable
             var shown = 0;
             for (var k = i; k < j; k++)
                 if (glyphs[k].Char < visibleChars) shown++;
-            var ids = new ushort[shown];
-            var pos = new SKPoint[shown];
+            if (work.Ids.Length < shown) (work.Ids, work.Positions) = (new ushort[shown * 2], new SKPoint[shown * 2]);
+            var (ids, pos) = (work.Ids, work.Positions);
             var runStart = x;
             var n = 0;
             for (var k = i; k < j; k++)
@@ -458,9 +480,8 @@ internal sealed class TextLayout : IDisposable
             var p = pieces[piece];
             if (shown > 0)
             {
-                using var builder = new SKTextBlobBuilder();
-                builder.AddPositionedRun(ids, p.Font, pos);
-                var blob = builder.Build();
+                work.Blobs.AddPositionedRun(ids.AsSpan(0, shown), p.Font, pos.AsSpan(0, shown));
+                var blob = work.Blobs.Build();
                 if (blob is not null) Runs.Add(new TextRun(blob, p.Color, p.Link));
             }
             if (p.Link >= 0) LinkBoxes.Add((p.Link, new SKRect(runStart, baseline + p.Ascent, x, baseline + p.Descent)));
