@@ -32,8 +32,21 @@ public sealed partial class UIMailBoxPopup : ViewBehaviour
 
     int listing;
 
+    // The first listing's answer, and then its rows' templates, still on their way.
+    bool firstListed;
+    int rowsLoading;
+
     /// <summary>True while a listing or a receipt talks to the server.</summary>
     public bool IsBusy { get; private set; }
+
+    /// <summary>It lists the box in its Start.</summary>
+    public override bool BuildsOnStart => true;
+
+    /// <summary>
+    /// The box opens once the rows of its first listing stand in it, or that listing has failed: its rows came in
+    /// while it grew, drawn from their vectors and layer by layer.
+    /// </summary>
+    public override bool IsFilled => firstListed && rowsLoading == 0;
 
     protected override void Start()
     {
@@ -58,6 +71,7 @@ public sealed partial class UIMailBoxPopup : ViewBehaviour
         }
         finally
         {
+            firstListed = true;
             SetWaiting(false);
         }
     }
@@ -79,8 +93,10 @@ public sealed partial class UIMailBoxPopup : ViewBehaviour
                 Fill(rows[index], gift);
                 continue;
             }
+            rowsLoading++;
             UIManager.Instance?.GetUIItem<UIMailBoxItem>(hasItems ? Prefab.MailItem2 : Prefab.MailItem, scroll.Content!, row =>
             {
+                rowsLoading--;
                 if (row is null) return;
                 rows.Add(row);
                 // A row that arrives after a newer listing waits hidden for the next one.

@@ -1,6 +1,8 @@
 using SkiaSharp;
 using Threefold.Engine;
+using Threefold.Engine.UI;
 using Threefold.Harness;
+using Threefold.UI;
 
 namespace Threefold.Game.Tests;
 
@@ -39,6 +41,17 @@ internal sealed class WindowFrames(HeadlessGame game) : IDisposable
             stepped = Sprite.MakingOffThread > 0;
             return stepped;
         });
+    }
+
+    /// <summary>
+    /// Whether a popup waits, hidden, for its pictures: it is then a speck of its size at rest. Its size is its own
+    /// scale, or the zoom of its own canvas for a popup placed by a canvas of its own; its size in the world says
+    /// nothing of that, as a popup canvas's units are a hundredth of the world's.
+    /// </summary>
+    public static bool WaitsHidden(ViewBehaviour popup)
+    {
+        var size = popup.Node.GetComponent<Canvas>() is { IsRoot: true } canvas ? canvas.Zoom : popup.Node.LocalScale.X;
+        return size < 0.1f;
     }
 
     public void Dispose() => surface.Dispose();
