@@ -33,6 +33,8 @@ public static class Program
                 return FrameReport.Run(output);
             case ["bench-frames", "level"]:
                 return FrameReport.Run(output, lobby: false);
+            case ["bench-frames", "popups", .. var rest]:
+                return PopupBench.Report(rest, output, errors);
             case ["bench-frames", "moments"]:
                 return FrameReport.Moments(output);
             case ["bench-ratio"]:

@@ -6,7 +6,7 @@ namespace Threefold.Tools;
 /// <summary>What each of the tools' commands prints for --help: what it runs, what it prints and how it counts.</summary>
 public static class ToolHelp
 {
-    public const string Usage = "usage: threefold-tools bench GAME CONSOLE_GAME | bench-launch GAME | bench-frames [title | level | lobby | moments | session [--levels N]] | bench-ratio [--after-window GAME CONSOLE_GAME] [--frames FILE] | bench-session CONSOLE_GAME [--levels N] [--compiled] [--collections] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]; COMMAND --help says what it counts";
+    public const string Usage = "usage: threefold-tools bench GAME CONSOLE_GAME | bench-launch GAME | bench-frames [title | level | lobby | moments | popups [--times N] | session [--levels N]] | bench-ratio [--after-window GAME CONSOLE_GAME] [--frames FILE] | bench-session CONSOLE_GAME [--levels N] [--compiled] [--collections] | gallery DIR [--locale CODE | --check] | levels [FIRST[-LAST]] [--deals N] [--jobs N] [--daily] | soak [--taps N] [--seed S] | crash [--kills N] [--seed S] | damage [--seed S] [--short] [--jobs N]; COMMAND --help says what it counts";
 
     const string Bench = """
         bench GAME CONSOLE_GAME: the speed figures of the Release build, each as "name: value" with its target beside it.
@@ -53,6 +53,18 @@ public static class ToolHelp
           lobby       the lobby at rest, after a tap on each tab, while a message popup opens, and while the tile
                       dash popup grows in over the lobby and rests
           moments     a level's moments that show something for the first time (first pick, match, boosts, wins, a loss)
+          popups [--times N]  each popup the lobby opens (the shop, the pass's start, hearts, the settings, the stars, a
+                      message, the tile dash's, campervan race's, rowing duel's and balloon ride's with a run of each started, and
+                      each offer's from its button), opened over the lobby N times (3 unless told), each grown in, rested and closed: for each
+                      opening, the median of the lobby's 15 frames just before it, the frame its template built it in (the frame whose step first finds it among the
+                      popups), that frame's time, its step (the clock moved, every update and routine run) and its
+                      drawing (the rest of it) with, of that, the walk of the tree for what each camera draws and the
+                      drawing of the sorted list (the renderer's own counts), and, anywhere in the frame, the text laid
+                      out, the collector's pauses and the compiling, as above, and the pictures read from their SVG text on
+                      the main thread with the time that took (the engine's own count); then how many
+                      frames it waited after that, too small to see (drawn under a tenth of its size), with the slowest,
+                      and its first frame drawn at a tenth of its size or more. Every frame here is timed as above, on
+                      the main thread with the stopwatch; none is over a loading screen
           session [--levels N]  the long session's lobby: the auto play wins N levels (3 unless told) with their popups
                       and tabs; frames under a loading screen are not timed
           session [--levels N] --collections  the same session's collections instead of its slow frames: how many fell in
