@@ -14,6 +14,9 @@ public static class WheelLook
     public const string AdIcon = "puzzle/ad_double";
     public const string Glow = "effects/glow";
 
+    /// <summary>The wheel's own pictures, read ahead of the popup that shows them.</summary>
+    public static readonly string[] Pictures = [Face, FaceDouble, Rim, Lights, Hub, Pointer, Stand, Badge];
+
     public const string SpinSound = "wheel_spin";
     public const string WinSound = "wheel_win";
 

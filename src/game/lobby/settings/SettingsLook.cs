@@ -17,6 +17,7 @@ static class SettingsLook
 
     public static class Art
     {
+        public const string Folder = "settings/";
         public const string Music = "settings/music";
         public const string Sound = "settings/sound";
         public const string Vibration = "settings/vibration";

@@ -62,7 +62,7 @@ public sealed partial class UILobby : ViewBehaviour
     /// Makes the pictures of the lobby at their size on the raster threads: the bars and menus, the room and the Home
     /// picture, and every tab's view and its button's selected look, shown or hidden, whose rasters are then kept for as
     /// long as the lobby is up, so that the lobby and each tab are sharp and quick from their first frame; the sizes its
-    /// glows breathe through; and reads the art of the shown events' popups. Answers once they are made, or after a while.
+    /// glows breathe through; and reads the art of the shown events' popups and of those its buttons open. Answers once they are made, or after a while.
     /// </summary>
     public async Task PrepareTabs()
     {
@@ -79,12 +79,18 @@ public sealed partial class UILobby : ViewBehaviour
         // What breathes does so from its first frame on, through sizes its resting one does not cover.
         foreach (var pulse in Node.GetComponentsInChildren<LobbyGlowPulse>(includeInactive: true))
             checks.Add(pulse.Prepare(loop));
-        var popupArt = EventContentManager.Instance?.ReadShownPopupArtAhead() ?? Task.CompletedTask;
+        var popupArt = Task.WhenAll(EventContentManager.Instance?.ReadShownPopupArtAhead() ?? Task.CompletedTask, KitArt.ReadAhead(ButtonPopupArt));
         checks.Add(() => popupArt.IsCompleted);
         var until = Time.UnscaledNow + MostSecondsToPrepare;
         await Wait.UntilAsync(() => checks.TrueForAll(static ready => ready()) || Time.UnscaledNow >= until || !Node.Alive());
         tabsPrepared = true;
     }
+
+    // The art of the popups the lobby's own buttons open, read on worker threads as the events' popups' is: read in the
+    // frame that built each popup, it took up to 10 ms of it (the piggy bank's six pictures). The hearts' popup counts
+    // down beside the puzzle's clock.
+    static readonly string[] ButtonPopupArt =
+        [OfferLook.Folder, SettingsLook.Art.Folder, SettingsLook.Art.Envelope, MailLook.Clock, PassLook.Lighthouse, PuzzleArt.Clock, .. WheelLook.Pictures];
 
     /// <summary>
     /// Opens a tab: its views show, the menus and the currency bar make room for it. A tab whose pictures were let go

@@ -9,6 +9,9 @@ namespace Threefold.Game;
 /// <summary>The offers' pictures and the small pieces their popups share.</summary>
 public static class OfferLook
 {
+    /// <summary>The folder of the offers' pictures: their buttons' and their popups'.</summary>
+    public const string Folder = "shop/offers/";
+
     public const string Rays = "shop/offers/rays";
     public const string SaleTag = "shop/offers/sale_tag";
     public const string BannerFestival = "shop/offers/banner_festival";

@@ -21,7 +21,8 @@ public sealed class LobbyOpeningsFramesTests
 
     // One lobby, as a player goes through it: each offer's button wiggles, each popup grows in and rests, each tab opens
     // and settles, and every frame of it draws each picture from a raster made for its size, none from its vectors or
-    // from a raster of another size, and makes none itself.
+    // from a raster of another size, and makes none itself; nor does a popup read a picture's SVG in the frames that
+    // build it, as the lobby reads them ahead.
     [Fact]
     public Task Every_popup_tab_and_wiggle_of_the_lobby_draws_each_picture_from_a_raster_of_its_size_made_before() => Headless.Run(async game =>
     {
@@ -81,6 +82,7 @@ public sealed class LobbyOpeningsFramesTests
         async Task Open(string name, Action show)
         {
             var before = ui.Popups.Values.Where(v => v.Alive() && v.Node.ActiveInHierarchy).ToHashSet();
+            var read = ArtCost.Reads;
             popup = null;
             (what, frame) = (name + " opening", 0);
             show();
@@ -92,6 +94,7 @@ public sealed class LobbyOpeningsFramesTests
                 Check();
             }
             Assert.False(popup.IsOpening, $"{name} did not come to rest");
+            if (ArtCost.Reads != read) faults.Add($"{name}: {ArtCost.Reads - read} pictures read from their SVG on the main thread as it opened");
             await Watch(name + " at rest", 40);
             popup.Close();
             popup = null;
