@@ -11,6 +11,7 @@ public sealed class ToolHelpTests
     [InlineData("bench-frames", "bench-frames --help")]
     [InlineData("bench-frames", "bench-frames title --help")]
     [InlineData("bench-frames", "bench-frames session --help")]
+    [InlineData("bench-frames", "bench-frames popups --times 2 --help")]
     [InlineData("bench-ratio", "bench-ratio --help")]
     [InlineData("bench GAME CONSOLE_GAME", "bench --help")]
     [InlineData("bench GAME CONSOLE_GAME", "bench game console --help")]

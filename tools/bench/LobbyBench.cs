@@ -1,3 +1,4 @@
+using SkiaSharp;
 using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
@@ -19,6 +20,15 @@ static class LobbyBench
     const int EventPopupFrames = 90;
     static readonly ELobbyUIType[] Tabs = [ELobbyUIType.Heartlines, ELobbyUIType.DailyPuzzle, ELobbyUIType.JourneyBook, ELobbyUIType.Shop, ELobbyUIType.Home];
 
+    /// <summary>Takes the bench's player to the lobby.</summary>
+    public static async Task ToLobby(HeadlessGame game, SKSurface surface)
+    {
+        // The window has drawn the screens before the lobby at its size, so the lobby loads knowing it, as there.
+        Renderer.Draw(game.Loop, surface.Canvas, BenchFrame.PixelWidth, BenchFrame.PixelHeight);
+        game.Loop.MarkDrawn();
+        await LobbyGallery.ToLobby(game, () => PlayerLevel);
+    }
+
     /// <summary>Every timed frame, with where it fell: at rest, after a tab's tap, or while a popup opens.</summary>
     /// <param name="nameCompiled">Name the methods compiled inside each slow frame.</param>
     public static FrameCost[] Run(bool nameCompiled = false)
@@ -34,10 +44,7 @@ static class LobbyBench
             {
                 for (var i = 0; i < count; i++) costs.Add(BenchFrame.Step(game, surface.Canvas, $"{where} {i}"));
             }
-            // The window has drawn the screens before the lobby at its size, so the lobby loads knowing it, as there.
-            Renderer.Draw(game.Loop, surface.Canvas, BenchFrame.PixelWidth, BenchFrame.PixelHeight);
-            game.Loop.MarkDrawn();
-            await LobbyGallery.ToLobby(game, () => PlayerLevel);
+            await ToLobby(game, surface);
             Frames(RestFrames, "rest");
             foreach (var tab in Tabs)
             {

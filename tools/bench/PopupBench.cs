@@ -2,7 +2,6 @@ using System.Globalization;
 using Threefold.Engine;
 using Threefold.Game;
 using Threefold.Harness;
-using Threefold.Tools.Gallery;
 using Threefold.UI;
 
 namespace Threefold.Tools.Bench;
@@ -13,7 +12,6 @@ namespace Threefold.Tools.Bench;
 /// </summary>
 static class PopupBench
 {
-    const int PlayerLevel = 10100;
     const int MostFramesOpening = 150;
     const int RestFrames = 20;
     const int ClosingFrames = 30;
@@ -50,9 +48,7 @@ static class PopupBench
         {
             BenchFrame.Precompile();
             using var surface = BenchFrame.Surface();
-            Renderer.Draw(game.Loop, surface.Canvas, BenchFrame.PixelWidth, BenchFrame.PixelHeight);
-            game.Loop.MarkDrawn();
-            await LobbyGallery.ToLobby(game, () => PlayerLevel);
+            await LobbyBench.ToLobby(game, surface);
             var events = EventContentManager.Instance!;
             foreach (var kind in Events) await game.UntilDone($"the {kind} run started", events.StartEvent(kind, isTutorialCompleted: true));
             for (var i = 0; i < 60; i++) BenchFrame.Step(game, surface.Canvas, "rest");
