@@ -859,6 +859,7 @@ public static partial class Renderer
         var under = collectUnder;
         var left = leftOut;
         var growingIn = scalingIn.Count > 0 && AnyScalingIn();
+        var waiting = under is null && waitingHidden.Count > 0 && AnyWaitingHidden();
         var reaching = under is not null && movingParts.Count > 0;
         // Only the frames' own drawing keeps copies: a walk for pictures to prepare draws nothing.
         var keeps = under is null && ctx.Collecting is null;
@@ -895,6 +896,7 @@ public static partial class Renderer
                 case EntryKind.Graphic:
                     var g = Unsafe.As<Graphic>(e.Target);
                     if ((under is not null && !Collects(g.Node)) || (left is not null && left.Contains(g))) break;
+                    if (waiting && IsUnder(g.Node, waitingHidden)) break;
                     if (growingIn) ctx.Growing = UnderScalingIn(g.Node);
                     if (reaching) Reach(ctx, g.Node);
                     canvas.Save();
@@ -957,12 +959,37 @@ public static partial class Renderer
         return scalingIn.Count > 0;
     }
 
-    static bool UnderScalingIn(Node node)
+    static bool UnderScalingIn(Node node) => IsUnder(node, scalingIn);
+
+    static bool IsUnder(Node node, List<Node> roots)
     {
         for (Node? n = node; n is not null; n = n.Parent)
-            foreach (var root in scalingIn)
+            foreach (var root in roots)
                 if (ReferenceEquals(n, root)) return true;
         return false;
+    }
+
+    // The roots shrunk out of sight while they wait for what they show, from WaitsHidden until ShowsAgain.
+    static readonly List<Node> waitingHidden = [];
+
+    /// <summary>
+    /// <paramref name="root"/> waits out of sight, shrunk far under a pixel, for what it shows (a popup for its rasters):
+    /// until it shows again (<see cref="ShowsAgain"/>) or is gone, the frames leave its graphics out, which would draw
+    /// nothing to see and lay out its texts, while the walks that prepare its pictures still see it all.
+    /// </summary>
+    public static void WaitsHidden(Node root)
+    {
+        if (!waitingHidden.Contains(root)) waitingHidden.Add(root);
+    }
+
+    /// <summary><paramref name="root"/> is drawn again (see <see cref="WaitsHidden"/>).</summary>
+    public static void ShowsAgain(Node root) => waitingHidden.Remove(root);
+
+    // Drops the roots that are gone; whether any is left.
+    static bool AnyWaitingHidden()
+    {
+        waitingHidden.RemoveAll(static root => !root.Alive());
+        return waitingHidden.Count > 0;
     }
 
     // Entries this far on have their drawable asked for, and the entry before them the node it lies on: each is an

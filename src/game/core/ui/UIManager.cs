@@ -450,6 +450,9 @@ public sealed partial class UIManager : Singleton<UIManager>
     {
         if (OwnCanvas(popup) is { } canvas) canvas.Zoom = size;
         else popup.LocalScale = new Vector3(size, size, 1f);
+        // Out of sight it is not drawn at all.
+        if (size == WaitingScale) Renderer.WaitsHidden(popup);
+        else Renderer.ShowsAgain(popup);
     }
 
     static Canvas? OwnCanvas(Node popup) => popup.GetComponent<Canvas>() is { IsRoot: true } canvas ? canvas : null;

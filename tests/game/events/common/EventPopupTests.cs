@@ -1,4 +1,5 @@
 using Threefold.Engine;
+using Threefold.Engine.UI;
 using Threefold.Game.Tests.ServerData;
 using Threefold.Harness;
 using Threefold.UI;
@@ -97,10 +98,19 @@ public sealed class EventPopupTests
         ViewBehaviour? popup = null;
         // Its drawn size in each frame: a popup with a canvas of its own is placed by that canvas, not by its scale.
         var sizes = new List<float>();
+        // Out of sight while it waits for its pictures, it draws none of its graphics: drawn at a speck, they showed
+        // nothing and laid out its texts in the frame that built it.
+        bool outOfSight() => (popup!.Node.GetComponent<Canvas>() is { IsRoot: true } own ? own.Zoom : popup.Node.LocalScale.X) < 0.01f;
+        var (hiddenFrames, drawnHidden) = (0, 0);
+        Renderer.GraphicDrawn = (g, _, _) =>
+        {
+            if (popup is not null && outOfSight() && Under(g.Node, popup.Node)) drawnHidden++;
+        };
         void Check()
         {
             window.Draw();
             if (popup is null) return;
+            if (outOfSight()) hiddenFrames++;
             sizes.Add(popup.Node.WorldScale.X);
             // Waiting hidden for its pictures it is too small to see and draws none of them; from its opening on,
             // each frame only copies rasters.
@@ -117,10 +127,20 @@ public sealed class EventPopupTests
             await game.Frames(1);
             Check();
         }
+        Renderer.GraphicDrawn = null;
+        Assert.True(hiddenFrames > 0, $"{key} never waited out of sight");
+        Assert.True(drawnHidden == 0, $"{key} drew {drawnHidden} graphics over {hiddenFrames} frames out of sight");
         var rest = sizes[^1];
         Assert.True(sizes.Any(s => s > 0.3f * rest && s < 0.7f * rest), $"{key} was drawn at {string.Join(", ", sizes.Select(s => (s / rest).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)))} of its size at rest");
         Assert.Equal(System.Numerics.Vector3.One, popup!.Node.LocalScale);
     }, EventStage.Options());
+
+    static bool Under(Node node, Node root)
+    {
+        for (Node? n = node; n is not null; n = n.Parent)
+            if (ReferenceEquals(n, root)) return true;
+        return false;
+    }
 
     [Fact]
     public Task A_popup_built_ahead_opens_as_that_popup_from_rasters_made_while_it_waited() => Headless.Run(async game =>
