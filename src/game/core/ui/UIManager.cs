@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Orvane.Sounds;
 using Threefold.Engine;
@@ -134,6 +135,8 @@ public sealed partial class UIManager : Singleton<UIManager>
         UIDic.Clear();
         UIPopupDic.Clear();
         builtAhead.Clear();
+        handingOver.Clear();
+        popupsComing.Clear();
     }
 
     public void ReleaseContentUI() => UIDic.Clear();
@@ -162,6 +165,8 @@ public sealed partial class UIManager : Singleton<UIManager>
     async Task LoadPopup<T>(string name, Action<T?>? callback, Node? trans, bool isTween) where T : ViewBehaviour
     {
         var loading = true;
+        var coming = new object();
+        popupsComing.Add(coming);
         try
         {
             var early = trans is null ? TakeBuiltAhead(name) : null;
@@ -214,7 +219,66 @@ public sealed partial class UIManager : Singleton<UIManager>
         finally
         {
             if (loading) loadingPopupNames.Remove(name);
+            // Shown now, growing in or at rest, or never to show: what closed into the popups asked for goes once
+            // they all have.
+            if (popupsComing.Remove(coming) && popupsComing.Count == 0) LetGoHandedOver();
         }
+    }
+
+    // Popups asked for and not yet shown, one token a request: a popup that closes into one of them stays until then.
+    readonly HashSet<object> popupsComing = [];
+
+    // Popups that closed into another and stay on screen, touching nothing, until it shows.
+    readonly List<ViewBehaviour> handingOver = [];
+    Routine? lettingGo;
+
+    /// <summary>
+    /// Called as an open popup closes: it stays on screen, on the popup canvas, and takes no touch (a tap reaches what
+    /// lies under it), through the frame it closed in, and past that frame while a popup asked for meanwhile is built
+    /// and waits, hidden, for its pictures, so that the screen under it never shows bare between the one and the
+    /// other; it goes in the frame that one shows. False, and it is hidden as usual, for one that is not open here,
+    /// not on screen, or still opening (it has not been seen at rest).
+    /// </summary>
+    public bool HandsOver(ViewBehaviour view)
+    {
+        if (!UIPopupDic.TryGetValue(view.uiName, out var open) || !ReferenceEquals(open, view) || view.IsOpening || !view.Node.ActiveInHierarchy
+            || !popupCanvas.Alive() || !popupCanvas.Enabled || !popupCanvas.Node.ActiveInHierarchy || !OnPopupCanvas(view.Node)) return false;
+        foreach (var graphic in view.Node.GetComponentsInChildren<Graphic>()) graphic.RaycastTarget = false;
+        handingOver.Add(view);
+        // On the popup canvas, which lives with the scene: the views' own routines are theirs to stop.
+        if (lettingGo is not { IsDone: false } || !ReferenceEquals(lettingGo.Owner, popupCanvas)) lettingGo = popupCanvas.StartRoutine(LetGoAtTheEndOfTheFrame());
+        return true;
+    }
+
+    bool OnPopupCanvas(Node node)
+    {
+        for (var n = node.Parent; n is not null; n = n.Parent)
+            if (ReferenceEquals(n, popupCanvas?.Node)) return true;
+        return false;
+    }
+
+    // What the frame that closed a popup asked for is known once its updates, routines and posted work have run; the
+    // end of the frame comes before it is drawn.
+    IEnumerator LetGoAtTheEndOfTheFrame()
+    {
+        yield return Wait.EndOfFrame;
+        lettingGo = null;
+        if (popupsComing.Count == 0) LetGoHandedOver();
+    }
+
+    void LetGoHandedOver()
+    {
+        if (handingOver.Count == 0) return;
+        // Taken first: a view hidden here may close another as it goes.
+        var views = handingOver.ToArray();
+        handingOver.Clear();
+        foreach (var view in views)
+        {
+            if (!view.Alive()) continue;
+            view.Node.SetActive(false);
+            Node.Destroy(view.Node);
+        }
+        SwitchPopupCanvasOffWhenEmpty();
     }
 
     // The view of a key built from its template under the popups' parent, or null when there is none (logged).
@@ -461,14 +525,9 @@ public sealed partial class UIManager : Singleton<UIManager>
     // after, leaving the frame to the popup; it draws live again once the popup comes to rest.
     bool HoldLobbyUnder(Node popup)
     {
-        if (!popupCanvas.Alive() || GameLoop.Current?.Scenes.Active?.Name != GameManager.LobbyScene) return false;
-        for (var n = popup.Parent; n is not null; n = n.Parent)
-        {
-            if (!ReferenceEquals(n, popupCanvas.Node)) continue;
-            Renderer.HoldUnder(popupCanvas, popup);
-            return true;
-        }
-        return false;
+        if (!popupCanvas.Alive() || GameLoop.Current?.Scenes.Active?.Name != GameManager.LobbyScene || !OnPopupCanvas(popup)) return false;
+        Renderer.HoldUnder(popupCanvas, popup);
+        return true;
     }
 
     static void ReleaseOnDestroy(ViewBehaviour view, AssetHandle handle)
@@ -486,13 +545,13 @@ public sealed partial class UIManager : Singleton<UIManager>
     public void DestroyopupUI(string name)
     {
         if (!UIPopupDic.Remove(name, out var view)) return;
-        if (view.Alive()) Node.Destroy(view.Node);
+        if (view.Alive() && !handingOver.Contains(view)) Node.Destroy(view.Node);
         SwitchPopupCanvasOffWhenEmpty();
     }
 
     void SwitchPopupCanvasOffWhenEmpty()
     {
-        if (UIPopupDic.Count == 0 && popupCanvas.Alive()) popupCanvas.Enabled = false;
+        if (UIPopupDic.Count == 0 && handingOver.Count == 0 && popupCanvas.Alive()) popupCanvas.Enabled = false;
     }
 
     /// <summary>Loads one instance of a key's template under a parent and hands its view over; items are not kept.</summary>

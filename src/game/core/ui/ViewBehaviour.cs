@@ -102,10 +102,13 @@ public abstract class ViewBehaviour : Component
         EventManager.StopListening(EventManager.EEventType.RefreshUI, RefreshUI);
     }
 
-    /// <summary>Hides the view and tells whoever opened it.</summary>
+    /// <summary>
+    /// Hides the view and tells whoever opened it. A popup that closes into another stays on screen, touching nothing,
+    /// until that one shows (<see cref="UIManager.HandsOver"/>).
+    /// </summary>
     public virtual void Close()
     {
-        if (Node.Alive()) Node.SetActive(false);
+        if (Node.Alive() && !(UIKind == EUIKind.Popup && UIManager.Instance is { } ui && ui.HandsOver(this))) Node.SetActive(false);
         CloseCallBack?.Invoke(uiName);
     }
 

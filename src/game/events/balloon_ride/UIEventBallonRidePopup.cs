@@ -117,9 +117,13 @@ public sealed partial class UIEventBallonRidePopup : ScrollViewBase<EventBallonR
         InitUI();
     }
 
+    // Whether it has asked for the next queued popup since it last showed.
+    bool followedOn;
+
     protected override void OnEnable()
     {
         base.OnEnable();
+        followedOn = false;
         EventManager.StartListening(EventManager.EEventType.ShowRewardInfoTooltip, ShowRewardInfoTooltip);
         if (isInit) InitUI();
     }
@@ -128,8 +132,16 @@ public sealed partial class UIEventBallonRidePopup : ScrollViewBase<EventBallonR
     {
         EventManager.StopListening(EventManager.EEventType.ShowRewardInfoTooltip, ShowRewardInfoTooltip);
         base.OnDisable();
-        // Torn down with the scene, the popup opens nothing after it.
-        if (Node.Scene is { IsLive: true } && !Application.IsQuitting) EventContentManager.Instance?.DequeueEventPopup();
+        FollowOn();
+    }
+
+    // Torn down with the scene, the popup opens nothing after it. One still shown once closed stays on screen until
+    // the popup it closes into shows: it asks for the next queued popup as it closes, not as it is hidden.
+    void FollowOn()
+    {
+        if (followedOn || Node.Scene is not { IsLive: true } || Application.IsQuitting) return;
+        followedOn = true;
+        EventContentManager.Instance?.DequeueEventPopup();
     }
 
     /// <summary>Shows the ladder from the streak last shown and plays the ride to the streak now.</summary>
@@ -146,6 +158,7 @@ public sealed partial class UIEventBallonRidePopup : ScrollViewBase<EventBallonR
     public override void Close()
     {
         base.Close();
+        if (Node.Alive() && Node.ActiveInHierarchy) FollowOn();
         // Only an opening that played a change stores the streak it showed, so the next one starts from there.
         if (!refreshOnOpen || ServerManager.Instance is not { } server) return;
         if (server.GetEventData(EEventType.win_streak) is not EventWinStreakData cached) return;

@@ -22,12 +22,35 @@ public abstract class UIEventPopupBase : ViewBehaviour, IEventPopup
     /// <summary>Called when the popup's change clip ends.</summary>
     public virtual void EndChangeAni() { }
 
-    protected override void OnEnable() => base.OnEnable();
+    // Whether it has asked for the next queued popup since it last showed.
+    bool followedOn;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        followedOn = false;
+    }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (isPopupAfterClosing || IsTornDown(this)) return;
+        FollowOn();
+    }
+
+    /// <summary>
+    /// A popup that closes into another stays on screen until that one shows, so one that is still shown once closed
+    /// asks for the next queued popup now, for it to close into, and not as it is hidden.
+    /// </summary>
+    public override void Close()
+    {
+        base.Close();
+        if (Node.Alive() && Node.ActiveInHierarchy) FollowOn();
+    }
+
+    void FollowOn()
+    {
+        if (followedOn || isPopupAfterClosing || IsTornDown(this)) return;
+        followedOn = true;
         EventContentManager.Instance?.DequeueEventPopup();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Threefold.Engine;
+using Threefold.Engine.UI;
 using Threefold.UI;
 
 namespace Threefold.Game.Tests.UI;
@@ -10,6 +11,8 @@ public sealed class UIManagerTests : IDisposable
     const string Plain = "Test_PlainPopup";
     const string NoView = "Test_NoViewPopup";
     const string Shop = "Test_ShopPopup";
+    const string Next = "Test_NextPopup";
+    const string WithButton = "Test_ButtonPopup";
 
     readonly ViewWorld world = new();
 
@@ -18,6 +21,7 @@ public sealed class UIManagerTests : IDisposable
     sealed class PlainPopup : ViewBehaviour
     {
         public int Completed;
+        public Button? Ok;
 
         public override void CompleteShowPopup() => Completed++;
     }
@@ -30,6 +34,16 @@ public sealed class UIManagerTests : IDisposable
 
     [Template(Plain)]
     static Node BuildPlain() => Kit.Popup(new PlainPopup(), Kit.Heading("Plain"), Kit.Body("Body"));
+
+    [Template(WithButton)]
+    static Node BuildWithButton()
+    {
+        var view = new PlainPopup();
+        return Kit.Popup(view, Kit.Heading("Plain"), view.Ok = Kit.Button("btn_ok"));
+    }
+
+    [Template(Next)]
+    static Node BuildNext() => Kit.Popup(new PlainPopup(), Kit.Heading("Next"));
 
     [Template(NoView)]
     static Node BuildNoView() => Kit.Make("Nothing");
@@ -67,13 +81,53 @@ public sealed class UIManagerTests : IDisposable
         var first = Open<PlainPopup>(Plain, tween: false);
         Assert.Equal(0, first.Completed);
         first.Close();
+        Assert.Empty(world.UI.Popups);
+        // It goes at the end of the frame it closed in, which asked for no other popup.
+        world.Frames(1);
         Assert.True(first.Node.IsDestroyed);
         Assert.False(world.Popup.Enabled);
-        Assert.Empty(world.UI.Popups);
 
         var second = Open<PlainPopup>(Plain);
         Assert.NotSame(first, second);
         Assert.True(world.Popup.Enabled);
+    }
+
+    // A popup that closes into another stays on screen until that one shows, and goes in the frame it shows: the
+    // screen under them never shows bare between the two, nor both at once. Meanwhile a tap on it reaches what lies
+    // under it. One that closes into a popup that fails to build goes when that fails.
+    [Theory]
+    [InlineData(Next)]
+    [InlineData(NoView)]
+    public void A_popup_closing_into_another_stays_on_screen_untouchable_until_that_one_shows(string next)
+    {
+        var first = Open<PlainPopup>(WithButton);
+        world.UntilOpen(first);
+        var (theirs, under) = (0, 0);
+        first.Ok!.OnClick += () => theirs++;
+        var below = Kit.Button("btn_ok");
+        below.Node.SetParent(world.OutGame.Node.GetChild(0));
+        below.Node.Position = first.Ok.Node.Position;
+        below.OnClick += () => under++;
+        var at = world.Camera.WorldToScreen(first.Ok.GetComponent<Rect>()!.WorldCenter);
+
+        first.Close();
+        ViewBehaviour? second = null;
+        world.UI.ShowPopupUI<ViewBehaviour>(next, view => second = view);
+        bool firstShows() => first.Alive() && first.Node.ActiveInHierarchy;
+        bool secondShows() => second.Alive() && second.Node.ActiveInHierarchy && second.Node.LocalScale.X > 0.01f;
+        var frame = 0;
+        for (; frame < 60 && (firstShows() || world.UI.IsLoadingPopup(next)); frame++)
+        {
+            if (frame < 2) Input.PushPointerScreen(frame == 0 ? PointerAction.Down : PointerAction.Up, at);
+            world.Frames(1);
+            Assert.False(firstShows() && secondShows(), $"frame {frame}: both popups show");
+            if (next == Next) Assert.True(firstShows() || secondShows(), $"frame {frame}: no popup shows");
+        }
+        Assert.True(frame >= 2, "the popup stayed through the tap");
+        Assert.False(firstShows(), "the closed popup went");
+        Assert.True(first.Node.IsDestroyed);
+        Assert.Equal((0, 1), (theirs, under));
+        Assert.Equal(next == Next, world.Popup.Enabled);
     }
 
     [Fact]

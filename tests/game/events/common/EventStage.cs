@@ -63,6 +63,14 @@ internal static class EventStage
             popup_order = (int)kind,
         };
 
+    /// <summary>A fresh run of an event kind that opens with the start popup.</summary>
+    public static EventData NewRun(EEventType kind) => kind switch
+    {
+        EEventType.tile_dash => new EventTileDashData(),
+        EEventType.win_streak => new EventWinStreakData(),
+        _ => new EventCampervanRaceData(),
+    };
+
     /// <summary>Stores a run of a kind and keeps it as the cached one, as a lobby entry leaves it.</summary>
     public static async Task<T> Run<T>(ServerManager server, EEventType kind, T data) where T : EventData
     {

@@ -24,12 +24,7 @@ public sealed class EventStartPopupTests
     public Task The_popup_words_the_run_by_its_state(EEventType kind, EEventStateType state, string title, string message, string caption) => Headless.Run(async game =>
     {
         var server = await EventStage.Start(game);
-        EventData run = kind switch
-        {
-            EEventType.tile_dash => new EventTileDashData(),
-            EEventType.win_streak => new EventWinStreakData(),
-            _ => new EventCampervanRaceData(),
-        };
+        var run = EventStage.NewRun(kind);
         run.EventState = state;
         await EventStage.Run(server, kind, run);
 

@@ -71,7 +71,8 @@ public sealed class RowingDuelPopupTests
         await game.Tap(at.X, at.Y);
         Check();
         Assert.True(!quick || popup.IsOpening, "the quick tap came while the popup grew");
-        for (var f = 0; f < 90 && popup.Node.Alive(); f++)
+        // Until it closes: it stays on screen after that while the popup it closes into is built, which is that one's.
+        for (var f = 0; f < 90 && UIManager.Instance.Popups.Values.Any(v => ReferenceEquals(v, popup)); f++)
         {
             await game.Frames(1);
             Check();

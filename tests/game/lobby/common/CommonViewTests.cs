@@ -43,7 +43,8 @@ public sealed class CommonViewTests : IDisposable
         Assert.Empty(heard);
 
         popup = OpenMessage();
-        popup.SetOneButton("T", "M", () => heard.Add(popup.Node.IsDestroyed ? "ok after close" : "ok while open"));
+        // Closed, it is no longer among the open popups (it stays on screen, untouchable, while a popup it opens comes up).
+        popup.SetOneButton("T", "M", () => heard.Add(world.UI.Popups.Values.Any(v => ReferenceEquals(v, popup)) ? "ok while open" : "ok after close"));
         world.UntilOpen(popup);
         world.Tap(popup.OkButton.Node);
         Assert.Equal(["ok after close"], heard);
