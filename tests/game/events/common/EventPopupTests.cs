@@ -120,7 +120,12 @@ public sealed class EventPopupTests
         window.DrawWhileRastersAreMade(Check);
         Check();
         UIManager.Instance!.ShowPopupUI<ViewBehaviour>(key, view => popup = view);
-        await game.Until("the popup", () => popup is not null);
+        // The frame that builds it is drawn too: it is out of sight in it whatever else its pictures wait for.
+        await game.Until("the popup", () =>
+        {
+            Check();
+            return popup is not null;
+        });
         // Its growing in, and a second at rest, when its shapes are copied from their rasters.
         for (var f = 0; f < 90; f++)
         {
