@@ -244,9 +244,13 @@ public sealed class AccountFlowTests
 
     static async Task<UIMessagePopup> Popup(HeadlessGame game, string what)
     {
-        await game.Until(what, () => game.Find<UIMessagePopup>() is { } p && p.Node.ActiveInHierarchy, 600);
-        return game.Get<UIMessagePopup>();
+        await game.Until(what, () => OpenMessage() is not null, 600);
+        return OpenMessage()!;
     }
+
+    // The message popup open now: one that closed into the next stays on screen, untouchable, until that one shows.
+    static UIMessagePopup? OpenMessage() =>
+        UIManager.Instance?.Popups.Values.OfType<UIMessagePopup>().FirstOrDefault(static p => p.Node.ActiveInHierarchy);
 
     static async Task Pick(HeadlessGame game, int? profile)
     {

@@ -64,8 +64,10 @@ public sealed class BackendTestSceneTests
         await game.Tap(test.btn_Delete.Node);
         for (var shown = 1; shown <= 4; shown++)
         {
-            await game.Until("error dialog " + shown, () => game.Find<UIMessagePopup>() is { Node.ActiveInHierarchy: true }, 600);
-            await game.Tap(game.Get<UIMessagePopup>().OkButton.Node);
+            // The open one: the dialog before stays on screen, untouchable, until this one shows.
+            UIMessagePopup? open() => UIManager.Instance?.Popups.Values.OfType<UIMessagePopup>().FirstOrDefault(static p => p.Node.ActiveInHierarchy);
+            await game.Until("error dialog " + shown, () => open() is not null, 600);
+            await game.Tap(open()!.OkButton.Node);
         }
         await game.UntilDone("the refused deletion", test.Running[^1]);
         await game.Frames(2);
