@@ -413,7 +413,8 @@ public static partial class Renderer
     /// go once it has come to rest (<see cref="LetGoOfOpening"/>), and those it still draws at rest, with the rasters of
     /// exactly its pictures' pixels there, once it is gone. What the clips playing under it now scale, fade in or switch
     /// on is prepared too, over every size those clips take it through beside the root's own growth; as a clip may play
-    /// on after the root has come to rest, those rasters are kept until the root is gone. What is kept ready under it
+    /// on after the root has come to rest, those rasters are kept until the root is gone, as the sweeps and the raster
+    /// of exactly a resting size coming in keep a kept root's (a card that breathes at rest draws them in turn). What is kept ready under it
     /// (<see cref="KeepReady"/>), as a page a tap turns to, is prepared at the sizes the root grows through too, as a
     /// quick tap shows it while the root still grows; those are let go once it rests, as its own growth's are.
     /// The root waits hidden for them, so the raster threads make them before what else they have queued (a lobby just
@@ -432,7 +433,13 @@ public static partial class Renderer
         keptUnder.Shapes.Clear();
         openings.RemoveAll(o => ReferenceEquals(o.Root, root));
         var opening = new Opening(loop, root);
-        foreach (var (sprite, from, to) in found.Moving) sprite.NoteMissing(from, to, opening.Moved);
+        foreach (var (sprite, from, to) in found.Moving)
+        {
+            sprite.NoteMissing(from, to, opening.Moved);
+            opening.Moving.Add((sprite, from, to));
+            // Its moving sizes are drawn in turn at rest: the raster of exactly a resting size, coming in, leaves them be.
+            sprite.KeepSteps(from, to, frame);
+        }
         foreach (var (sprite, from, to) in found.Pictures)
         {
             sprite.NoteMissing(from, to, opening.Made);
@@ -441,7 +448,7 @@ public static partial class Renderer
         // Noted only: the rasters of its resting pixels are asked for by PrepareAtRest, or made once they hold still.
         opening.Resting.AddRange(found.Pixels);
         found.Pixels.Clear();
-        if (opening.Made.Count > 0 || opening.Resting.Count > 0) openings.Add(opening);
+        if (opening.Made.Count > 0 || opening.Resting.Count > 0 || opening.Moving.Count > 0) openings.Add(opening);
         return Ready(found, first: true);
     }
 
@@ -525,6 +532,9 @@ public static partial class Renderer
 
         // Of those, the steps made for what its clips move, which may draw them after it has come to rest: kept until it is gone.
         public readonly List<(Sprite Sprite, int Step)> Moved = [];
+
+        // What its clips and its own code move, between the pixel scales each is drawn at, made then or before.
+        public readonly List<(Sprite Sprite, float From, float To)> Moving = [];
 
         // Each picture with the steps it is drawn from between its smallest size and its largest.
         public readonly List<(Sprite Sprite, int From, int To)> Shown = [];
@@ -674,6 +684,10 @@ public static partial class Renderer
     static void KeepKept()
     {
         var before = frame - 1;
+        // An opening's moving sizes stay through the sweeps as a kept root's do, for as long as it lives.
+        foreach (var opening in openings)
+            if (opening.Root.Alive() && opening.Root.ActiveInHierarchy)
+                foreach (var (sprite, from, to) in opening.Moving) sprite.KeepSteps(from, to, frame);
         for (var i = kept.Count - 1; i >= 0; i--)
             if (!kept[i].Root.Alive()) kept.RemoveAt(i);
         if (kept.Count == 0) return;

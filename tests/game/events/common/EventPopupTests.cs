@@ -212,7 +212,8 @@ public sealed class EventPopupTests
 
     // The window's frames from a popup's opening on: what each made on the main thread and drew from its vectors once
     // the popup showed. Waiting hidden for its pictures it draws nothing; from its opening on, each frame only copies
-    // rasters. With shapes, the shapes captured in a frame count as made.
+    // rasters. With shapes, the shapes captured in a frame count as made, and those drawn layer by layer as faults:
+    // without, a shape that changes as it moves (a rope filling) is drawn so on purpose.
     sealed class OpeningWatch(HeadlessGame game, bool shapes) : IDisposable
     {
         readonly WindowFrames window = new(game);
@@ -249,10 +250,11 @@ public sealed class EventPopupTests
         void Check()
         {
             window.Draw();
-            if (popup is null || popup.Node.WorldScale.X < 0.1f) return;
+            if (popup is null || WindowFrames.WaitsHidden(popup)) return;
             var made = shapes ? Renderer.MadeLastFrame : Renderer.PicturesMadeLastFrame;
-            if (made > 0 || Renderer.DrawnFromVectorsLastFrame > 0 || Renderer.ShapesDrawnLastFrame > 0)
-                faults.Add($"frame {frame} at {popup.Node.WorldScale.X:0.00}: {made} made, {Renderer.DrawnFromVectorsLastFrame} from vectors, {Renderer.ShapesDrawnLastFrame} shapes layer by layer");
+            var layered = shapes ? Renderer.ShapesDrawnLastFrame : 0;
+            if (made > 0 || Renderer.DrawnFromVectorsLastFrame > 0 || layered > 0)
+                faults.Add($"frame {frame} at {popup.Node.LocalScale.X:0.00}: {made} made, {Renderer.DrawnFromVectorsLastFrame} from vectors (the first '{Renderer.FirstDrawnFromVectorsLastFrame}'), {layered} shapes layer by layer");
         }
 
         public void Dispose() => window.Dispose();
