@@ -391,7 +391,7 @@ public sealed partial class UIManager : Singleton<UIManager>
     // drawing them at each size. A popup that builds what it shows in its Start waits hidden for that frame first, and
     // one whose fill asked for sprites still being loaded (a medal from an atlas) or puts what it asked for in place in
     // a later frame waits for that: the pictures looked at are those it opens with. One that shows at once at full
-    // size waits only for the rasters of its pixels at rest.
+    // size waits only for the rasters of its pixels at rest and of the sizes its own parts move through.
     // One built in this frame has its pictures looked for in the next: the build is work enough for one frame.
     async Task ReadyToOpen(ViewBehaviour view, bool builtNow, bool grows = true)
     {
@@ -439,7 +439,9 @@ public sealed partial class UIManager : Singleton<UIManager>
         // made now; so do its pictures. The resting ones are asked for first: a size it grows through that one of them
         // draws gets no raster of its own.
         var resting = Renderer.PrepareAtRest(loop, popup);
-        var growing = grows ? Renderer.PrepareOpening(loop, popup, OpeningScale, OpeningOvershoot) : () => true;
+        // One that shows at once opens at its own size only, and what moves on it (cards breathing) keeps its sizes as
+        // a growing popup's does.
+        var growing = grows ? Renderer.PrepareOpening(loop, popup, OpeningScale, OpeningOvershoot) : Renderer.PrepareOpening(loop, popup, 1f, 1f);
         bool ready() => growing() && resting();
         if (ready()) return;
         Size(popup, WaitingScale);
