@@ -81,15 +81,19 @@ public sealed class OfferPulse : Component, IShowsLater
 }
 
 /// <summary>Deals a card in: it flips up from nothing with a turn, a moment after the one before it.</summary>
-public sealed class OfferDealIn : Component
+public sealed class OfferDealIn : Component, IShowsLater
 {
     public float Delay;
     public float Turn = 14f;
 
+    // The size it flips up from, and the most its springing ease carries it past the distance to full size.
+    const float From = 0.2f;
+    const float Overshoot = 1.1f;
+
     protected override void OnEnable()
     {
         Node.KillTweens();
-        Node.LocalScale = new Vector3(0.2f, 0.2f, 1f);
+        Node.LocalScale = new Vector3(From, From, 1f);
         Node.LocalRotation = Turn;
         Node.ScaleTo(Vector3.One, 0.45f).SetEase(Ease.OutBack).SetDelay(Delay);
         Node.RotateTo(0f, 0.45f).SetEase(Ease.OutBack).SetDelay(Delay);
@@ -100,5 +104,12 @@ public sealed class OfferDealIn : Component
         Node.KillTweens();
         Node.LocalScale = Vector3.One;
         Node.LocalRotation = 0f;
+    }
+
+    // Its deal is a tween its own code starts, which no look ahead at a screen's clips sees: its sizes are named here.
+    void IShowsLater.ShowsLater(LaterShown later)
+    {
+        var now = Node.LocalScale.X;
+        if (now > 0f) later.Part(Node, From / now, (From + (1f - From) * Overshoot) / now);
     }
 }
