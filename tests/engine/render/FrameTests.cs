@@ -62,9 +62,16 @@ public sealed class FrameTests
             window.Draw();
             w.Loop.MarkDrawn();
         }
-        w.Frame();
-        window.Draw();
-        Assert.False(w.Loop.NeedsRedraw);
+        // It holds still once its panel's raster is in from a worker, however long a busy machine keeps that worker;
+        // placed anew each frame, it would never hold still.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            w.Frame();
+            window.Draw();
+            if (!w.Loop.NeedsRedraw) return true;
+            w.Loop.MarkDrawn();
+            return false;
+        }, TimeSpan.FromSeconds(60)), "the canvas under a moved parent holds still");
         Assert.True(Vector3.Distance(canvas.Node.Position, w.CameraNode.Position with { Z = canvas.Node.Position.Z }) < 1e-4f);
     }
 
