@@ -19,22 +19,25 @@ public sealed class PopupHandOverTests
     [InlineData("explainer", EEventType.tile_dash, true, nameof(UIEventTileDashPopup))]
     [InlineData("prize", EEventType.win_streak, true, nameof(UIEventStartPopup))]
     [InlineData("message", EEventType.tile_dash, true, nameof(UIEventTileDashPopup))]
+    [InlineData("duel", EEventType.rowing_duel, false, nameof(UIEventTutorialPopup))]
     public Task A_popup_closing_into_another_stays_on_screen_untouchable_until_that_one_shows(string closing, EEventType kind, bool taught, string next) =>
         Headless.Run(async game =>
         {
             var server = await EventStage.Start(game);
-            var run = EventStage.NewRun(kind);
+            var run = kind == EEventType.rowing_duel ? new EventRowingDuelData { eventEndTime = ServerTime.UtcNow.AddDays(1) } : EventStage.NewRun(kind);
             run.IsTutorialCompleted = taught;
             await EventStage.Run(server, kind, run);
             var ui = UIManager.Instance!;
             var (first, button) = await Open(game, closing, kind);
             var (pressed, at) = (0, HeadlessGame.DesignPoint(button.Node) * Screen.Scale);
             button.OnClick += () => pressed++;
-            // The offer closes as its search ends, frames after its Start, and is tapped once it hands over: down in one
-            // frame, up in the next. The others close on a tap of the button, which the player taps again at once: the
-            // second press comes in the frame the popup closes in, its release in the next.
+            // The offer closes as its search ends, frames after its Start, and the first duel as its fee is paid; each
+            // is tapped once it hands over: down in one frame, up in the next. The others close on a tap of the button,
+            // which the player taps again at once: the second press comes in the frame the popup closes in, its
+            // release in the next.
             var taps = new Queue<PointerAction[]>();
-            if (closing == "offer") await game.Tap(((UIEventStartPopup)first).startBtn.Node);
+            var later = closing is "offer" or "duel";
+            if (later) await game.Tap((first is UIEventStartPopup offer ? offer.startBtn : ((UIEventRowingDuelPopup)first).startBtn).Node);
             else taps = new([[PointerAction.Move, PointerAction.Down], [PointerAction.Up, PointerAction.Down], [PointerAction.Up]]);
 
             ViewBehaviour? Next() => ui.Popups.Values.FirstOrDefault(v => v.GetType().Name == next && !ReferenceEquals(v, first) && v.Node.Alive());
@@ -43,12 +46,12 @@ public sealed class PopupHandOverTests
             var (frame, bare, both, tappedHandingOver) = (0, new List<int>(), new List<int>(), false);
             for (; frame < 600 && Next() is not { IsOpening: false }; frame++)
             {
-                if (closing == "offer" && handingOver() && !tappedHandingOver) (taps, tappedHandingOver) = (new([[PointerAction.Down], [PointerAction.Up]]), true);
+                if (later && handingOver() && !tappedHandingOver) (taps, tappedHandingOver) = (new([[PointerAction.Down], [PointerAction.Up]]), true);
                 if (taps.TryDequeue(out var actions))
                     foreach (var action in actions) Input.PushPointerScreen(action, at);
                 await game.Frames(1);
                 // The second press came as it closed, and its release comes while it hands over.
-                if (closing != "offer" && frame == 1) tappedHandingOver = handingOver();
+                if (!later && frame == 1) tappedHandingOver = handingOver();
                 if (!APopupShows(ui)) bare.Add(frame);
                 if (firstShows() && Next() is { } shown && Shows(shown)) both.Add(frame);
             }
@@ -56,6 +59,7 @@ public sealed class PopupHandOverTests
             Assert.True(bare.Count == 0, $"no popup showed in frames {string.Join(", ", bare)} of {frame}");
             Assert.True(both.Count == 0, $"both popups showed in frames {string.Join(", ", both)} of {frame}");
             Assert.True(tappedHandingOver, $"the {first.GetType().Name} was tapped while it handed over");
+            // The offer's Start is not its button under the tap; the duel's is, and takes only the tap that paid.
             Assert.Equal(closing == "offer" ? 0 : 1, pressed);
             Assert.False(first.Node.Alive(), "the closed popup is gone once the next one shows");
         }, EventStage.Options());
@@ -82,6 +86,11 @@ public sealed class PopupHandOverTests
                     popup = view;
                 });
                 break;
+            case "duel":
+                hub.ShowEventPopup(kind);
+                await game.Until("the duel popup", () => EventStage.Popup<UIEventRowingDuelPopup>() is not null);
+                popup = EventStage.Popup<UIEventRowingDuelPopup>();
+                break;
             case "prize":
                 // A won chest with an offer queued behind it.
                 hub.EnqueueShowEventStartEndPopup(kind);
@@ -104,6 +113,8 @@ public sealed class PopupHandOverTests
         {
             case UIEventStartPopup offer:
                 return (offer, offer.eventInfoBtn);
+            case UIEventRowingDuelPopup duel:
+                return (duel, duel.startBtn);
             case UIEventTutorialPopup explainer:
                 await game.Until("every step has shown", () => !explainer.IsPlaying);
                 return (explainer, Kit.PopupOf(explainer.Node)!.Frame.Node.GetComponent<Button>()!);
@@ -119,7 +130,7 @@ public sealed class PopupHandOverTests
     static bool Shows(ViewBehaviour view) =>
         view.Node.ActiveInHierarchy && (view.Node.GetComponent<Canvas>() is { IsRoot: true } own ? own.Zoom : view.Node.LocalScale.X) > 0.01f;
 
-    static bool APopupShows(UIManager ui) =>
+    internal static bool APopupShows(UIManager ui) =>
         ui.PopupCanvas is { Enabled: true } canvas && canvas.Node.ActiveInHierarchy
         && canvas.Node.GetComponentsInChildren<ViewBehaviour>().Any(v => v.UIKind == EUIKind.Popup && Shows(v));
 }

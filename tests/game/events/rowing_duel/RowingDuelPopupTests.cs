@@ -1,4 +1,5 @@
 using Threefold.Engine;
+using Threefold.Game.Tests.Events;
 using Threefold.Game.Tests.Lobby;
 using Threefold.Harness;
 using Threefold.UI;
@@ -155,7 +156,15 @@ public sealed class RowingDuelPopupTests
         await game.Until("the popup closes", () => stage.Popup<UIEventRowingDuelPopup>(Prefab.EventRowingDuel) is null);
         if (noHeart)
         {
-            await game.Until("the refill popup", () => stage.Popup<UILifeRefillPopup>(Prefab.LifeRefillPopup) is not null);
+            // The duel hands over to the refill popup: the lobby never shows bare between them.
+            var bare = new List<int>();
+            for (var frame = 0; frame < 600 && stage.Popup<UILifeRefillPopup>(Prefab.LifeRefillPopup) is not { IsOpening: false }; frame++)
+            {
+                if (!PopupHandOverTests.APopupShows(UIManager.Instance!)) bare.Add(frame);
+                await game.Frames(1);
+            }
+            Assert.True(stage.Popup<UILifeRefillPopup>(Prefab.LifeRefillPopup) is { IsOpening: false }, "the refill popup came to rest");
+            Assert.True(bare.Count == 0, $"no popup showed in frames {string.Join(", ", bare)}");
             await game.Seconds(0.5);
             Assert.Null(stage.Popup<UIEventStartPopup>(Prefab.EventStartPopup));
             await game.Tap(stage.Popup<UILifeRefillPopup>(Prefab.LifeRefillPopup)!.refillBtn.Node);
