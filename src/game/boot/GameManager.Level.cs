@@ -161,6 +161,12 @@ public sealed partial class GameManager
         checks.Add(() => iconsRead);
         var built = BuildEndPopupsOnce();
         checks.Add(() => built.IsCompleted);
+        // A lesson at the level's start opens the popup of the tile it brings, or hands over to the lucky mosaic's explainer.
+        if (LessonArt() is { Length: > 0 } lessonArt)
+        {
+            var read = KitArt.ReadAhead(lessonArt);
+            checks.Add(() => read.IsCompleted);
+        }
         // While a duel runs, a win opens its points popup before the level's own.
         if (ServerManager.Instance?.GetEventData(EEventType.rowing_duel) is { EventState: EEventStateType.Proceeding })
         {
@@ -169,6 +175,15 @@ public sealed partial class GameManager
         }
         var until = Time.UnscaledNow + MostSecondsToPrepareLevel;
         await Wait.UntilAsync(() => checks.TrueForAll(static ready => ready()) || Time.UnscaledNow >= until || !board.Alive());
+    }
+
+    // The pictures of what the level's starting lesson opens over the board.
+    string[] LessonArt()
+    {
+        if (puzzle?.LevelDesign is not { } level || Table.TutorialInfos?.GetValueOrDefault((level.key_number, ETutorialShowType.level_start_ingame)) is not { } lesson)
+            return [];
+        string[] popup = string.IsNullOrEmpty(lesson.popup_prefab) ? [] : [UIUnlockPopup.Pictures];
+        return lesson.key_number == UITutorial.LuckyMosaicHandOverKey ? [.. popup, .. LuckyMosaicTutorial.Art] : popup;
     }
 
     /// <summary>Attaches the puzzle component to the board and wires the in-level screen to it.</summary>

@@ -116,9 +116,28 @@ public static class KitArt
         ArgumentNullException.ThrowIfNull(folders);
         var reading = new List<Task>();
         foreach (var folder in folders)
-            reading.Add(foldersAhead.GetOrAdd(folder, static f => Task.Run(() => ReadFolder(f))));
+            reading.Add(foldersAhead.GetOrAdd(folder, static f =>
+            {
+                Interlocked.Increment(ref readingAhead);
+                return Task.Run(() =>
+                {
+                    try
+                    {
+                        ReadFolder(f);
+                    }
+                    finally
+                    {
+                        Interlocked.Decrement(ref readingAhead);
+                    }
+                });
+            }));
         return Task.WhenAll(reading);
     }
+
+    static int readingAhead;
+
+    /// <summary>Folders asked to be read ahead whose reading has not ended yet.</summary>
+    public static int ReadingAhead => Volatile.Read(ref readingAhead);
 
     static void ReadFolder(string folder)
     {

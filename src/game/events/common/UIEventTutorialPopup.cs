@@ -10,7 +10,7 @@ namespace Threefold.Game;
 /// An event's illustrated how-to: the title pops, the steps appear one after another, then the "tap to go on"
 /// line. It cannot be closed before the last step has shown.
 /// </summary>
-public sealed partial class UIEventTutorialPopup : ViewBehaviour, IEventTutorialPopup
+public sealed partial class UIEventTutorialPopup : ViewBehaviour, IEventTutorialPopup, IShowsLater
 {
     public Node titleTrans = null!;
     public Node guideMsgTrans = null!;
@@ -80,6 +80,22 @@ public sealed partial class UIEventTutorialPopup : ViewBehaviour, IEventTutorial
     {
         var room = Kit.PopupOf(Node)?.RoomToGrow(node) ?? float.MaxValue;
         return new Vector3(MathF.Min(punchStr.X, room), MathF.Min(punchStr.Y, room), punchStr.Z);
+    }
+
+    // The title pops as the popup opens, often while it still grows in (at once when its pictures were made before it
+    // was asked for), and the guide and tap lines pop in at the end: each swings about its size by its punch, up and down.
+    void IShowsLater.ShowsLater(LaterShown later)
+    {
+        Punched(later, titleTrans);
+        Punched(later, guideMsgTrans);
+        Punched(later, tapMsgTrans);
+    }
+
+    void Punched(LaterShown later, Node node)
+    {
+        var now = node.LocalScale.X;
+        var punch = PunchOf(node).X;
+        if (now > 0f) later.Part(node, MathF.Max(0.01f, 1f - punch) / now, (1f + punch) / now);
     }
 
     /// <summary>Ignored until every step has shown; then closes and runs the close action.</summary>

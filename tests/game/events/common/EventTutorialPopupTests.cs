@@ -116,7 +116,7 @@ public sealed class EventTutorialPopupTests
             await game.Frames(1);
             window.Draw();
             // Waiting for its pictures it is too small to see; from its opening on, each frame only copies rasters.
-            if (tutorial.Node.LocalScale.X < 0.5f) continue;
+            if (WindowFrames.WaitsHidden(tutorial)) continue;
             var shown = tutorial.stepItems.Count(item => item.Node.ActiveSelf);
             Assert.True(Renderer.MadeLastFrame == 0 && Renderer.DrawnFromVectorsLastFrame == 0,
                 $"with {shown} steps shown a frame made {Renderer.MadeLastFrame} rasters and drew {Renderer.DrawnFromVectorsLastFrame} pictures from their vectors");

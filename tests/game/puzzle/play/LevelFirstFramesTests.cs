@@ -119,6 +119,30 @@ public sealed class LevelFirstFramesTests
         Assert.Empty(KitArt.Read.Except(before));
     }, LevelStage.Options);
 
+    // A lesson at a level's start opens the popup of the tile it brings, or, in the level that brings the lucky
+    // mosaic, hands over to its explainer: each read its pictures from their SVG in the frame it was built in.
+    [Theory]
+    [InlineData(10005, nameof(UIUnlockPopup))]
+    [InlineData(10008, nameof(UIEventTutorialPopup))]
+    public Task A_levels_starting_lesson_opens_its_popup_from_art_read_behind_the_loading_screen(int levelKey, string popup) => Headless.Run(async game =>
+    {
+        using var window = new WindowFrames(game);
+        window.Draw();
+        var stage = await LevelStage.Open(game, levelKey, settle: false, behindLoadingScreen: true);
+        var reads = ArtCost.Reads;
+        ViewBehaviour? Lesson() => UIManager.Instance!.Popups.Values.FirstOrDefault(v => v.GetType().Name == popup && v.Node.Alive());
+        var drawnFromVectors = new List<string>();
+        for (var i = 0; i < 600 && Lesson() is not { IsOpening: false }; i++)
+        {
+            await game.Frames(1);
+            window.Draw();
+            if (Renderer.DrawnFromVectorsLastFrame > 0) drawnFromVectors.Add($"frame {i}: '{Renderer.FirstDrawnFromVectorsLastFrame}'");
+        }
+        Assert.True(Lesson() is { IsOpening: false }, $"the lesson's {popup} came to rest");
+        Assert.Equal(0, ArtCost.Reads - reads);
+        Assert.Empty(drawnFromVectors);
+    }, LevelStage.Options);
+
     [Fact]
     public Task A_levels_tiles_begin_their_drop_once_its_loading_screen_lifts() => Headless.Run(async game =>
     {

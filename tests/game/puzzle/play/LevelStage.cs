@@ -59,7 +59,7 @@ internal sealed class LevelStage
         stage.Listen();
         if (entering is not null)
         {
-            game.HoldTimeWhile(() => !entering.IsCompleted && Renderer.MakingAhead > 0);
+            game.HoldTimeWhile(() => !entering.IsCompleted && (Renderer.MakingAhead > 0 || KitArt.ReadingAhead > 0));
             await game.UntilDone("the level behind its loading screen", entering);
         }
         if (settle) await game.Until("the level to be ready", () => puzzle.IsGameReadyComplete && stage.Board.IsLevelStart, 30);
