@@ -48,6 +48,9 @@ public sealed partial class GameManager
     // The overlay is on its way; a level that asks to show it meanwhile shows it when it arrives.
     bool tutorialLoading;
 
+    // The in-level overlay's pictures, made for its lesson while the level loads; null when it has none to make.
+    Func<bool>? lessonPictures;
+
     /// <summary>Enters a level: a normal one (key 0 plays the player's level) or the daily puzzle of that key.</summary>
     public async Task InGameLoad(EObjectiveType type, int key)
     {
@@ -161,6 +164,13 @@ public sealed partial class GameManager
         checks.Add(() => iconsRead);
         var built = BuildEndPopupsOnce();
         checks.Add(() => built.IsCompleted);
+        // The overlay of a lesson at the level's start, which arrives on its own.
+        if (puzzle?.LevelDesign is { } level && Table.TutorialInfos?.ContainsKey((level.key_number, ETutorialShowType.level_start_ingame)) == true)
+        {
+            checks.Add(() => !tutorialLoading && (lessonPictures?.Invoke() ?? true));
+            // The dim it lays over the board, under the tiles it lifts.
+            if (board.tutorialBoardDeem.Alive()) checks.Add(Renderer.KeepReady(loop, board.tutorialBoardDeem));
+        }
         // A lesson at the level's start opens the popup of the tile it brings, or hands over to the lucky mosaic's explainer.
         if (LessonArt() is { Length: > 0 } lessonArt)
         {
@@ -357,10 +367,13 @@ public sealed partial class GameManager
     public void SetTutorialInGame(TutorialInfo info, List<GameTile> tutorialTiles) =>
         WithTutorial(overlay =>
         {
-            if (gameLogic.Alive() && gameLogic.tutorialCamera?.GetComponent<Camera>() is { } camera && overlay.tutorialCanvas.Alive())
-                overlay.tutorialCanvas.Camera = camera;
+            // Until it shows, the board's camera, which the tutorial's own matches in size and which, unlike it, is on:
+            // the walk that makes its pictures ahead sees it through that one.
+            if ((Camera.Main ?? TutorialCamera) is { } camera && overlay.tutorialCanvas.Alive()) overlay.tutorialCanvas.Camera = camera;
             overlay.Node.SetActive(false);
             overlay.SetData(info, tutorialTiles);
+            // Kept until it shows after the board's intro: its guide, bubble and pointers appear sharp from their first frame.
+            lessonPictures = GameLoop.Current is { } loop ? Renderer.KeepReady(loop, overlay.Node) : null;
             if (!showTutorialWhenLoaded) return;
             showTutorialWhenLoaded = false;
             ShowTutorialInGame();
@@ -379,6 +392,7 @@ public sealed partial class GameManager
         IsTutorial = true;
         var overlay = tutorialUI;
         overlay.Node.SetParent(null);
+        if (TutorialCamera is { } camera && overlay.tutorialCanvas.Alive()) overlay.tutorialCanvas.Camera = camera;
         overlay.CloseCallBack -= HideTutorialInGame;
         overlay.CloseCallBack += HideTutorialInGame;
         overlay.ShowTutorial(true);
@@ -394,6 +408,10 @@ public sealed partial class GameManager
         // The dimmer lies over the board outside the tutorial layer; left on, the level would stay dark after the tutorial.
         ActiveTutorilDeem(false);
         if (tutorialUI.Alive()) tutorialUI.CloseCallBack -= HideTutorialInGame;
+        // The lesson is over: what was kept ready for it goes once no frame draws it.
+        if (tutorialUI.Alive()) Renderer.LetGo(tutorialUI.Node);
+        if (gameLogic.Alive() && gameLogic.tutorialBoardDeem.Alive()) Renderer.LetGo(gameLogic.tutorialBoardDeem);
+        lessonPictures = null;
         IsTutorial = false;
     }
 

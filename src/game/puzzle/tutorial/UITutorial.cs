@@ -12,7 +12,7 @@ namespace Threefold.Game;
 /// level, then a guided part that lifts a button or board tiles above a dim layer and points at what to tap.
 /// The tap on the target is passed on to it and ends the step.
 /// </summary>
-public sealed partial class UITutorial : ViewBehaviour
+public sealed partial class UITutorial : ViewBehaviour, IShowsLater
 {
     const string Tag = "Tutorial";
 
@@ -79,6 +79,15 @@ public sealed partial class UITutorial : ViewBehaviour
 
     /// <summary>True while the step waits for the player's actions in the level.</summary>
     public bool IsWaitingAction => isListening;
+
+    // The guided part, hidden until a step reaches it, with the bubble, the guide and the pointers it may show there.
+    void IShowsLater.ShowsLater(LaterShown later)
+    {
+        later.Part(tutorialObj);
+        later.Part(dialogueRect.Node);
+        later.Part(arrowRect.Node);
+        later.Part(handRect.Node);
+    }
 
     void Init()
     {

@@ -143,6 +143,29 @@ public sealed class LevelFirstFramesTests
         Assert.Empty(drawnFromVectors);
     }, LevelStage.Options);
 
+    // The first level's lesson shows its guide speaking from a bubble and a hand on the tile to pick, once the tiles
+    // have landed: the guide was drawn from its vectors and its pictures' rasters made in the frame it appeared.
+    [Fact]
+    public Task The_first_levels_lesson_appears_from_pictures_made_behind_the_loading_screen() => Headless.Run(async game =>
+    {
+        using var window = new WindowFrames(game);
+        window.Draw();
+        var stage = await LevelStage.Open(game, 10001, settle: false, behindLoadingScreen: true);
+        var faults = new List<string>();
+        var shown = 0;
+        for (var i = 0; i < 600 && shown < 60; i++)
+        {
+            await game.Frames(1);
+            window.Draw();
+            if (game.Find<UITutorial>() is not { tutorialObj.ActiveInHierarchy: true }) continue;
+            shown++;
+            if (Renderer.DrawnFromVectorsLastFrame > 0 || Renderer.PicturesMadeLastFrame > 0)
+                faults.Add($"frame {shown} of the lesson: {Renderer.PicturesMadeLastFrame} made, {Renderer.DrawnFromVectorsLastFrame} from vectors ('{Renderer.FirstDrawnFromVectorsLastFrame}')");
+        }
+        Assert.Equal(60, shown);
+        Assert.Empty(faults);
+    }, LevelStage.Options);
+
     [Fact]
     public Task A_levels_tiles_begin_their_drop_once_its_loading_screen_lifts() => Headless.Run(async game =>
     {

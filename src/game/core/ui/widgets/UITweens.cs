@@ -108,7 +108,7 @@ public sealed class UIPunchTween : UITweenBase
 }
 
 /// <summary>Scales its object from a start scale to a target scale when enabled.</summary>
-public sealed class UIScaleTween : UITweenBase
+public sealed class UIScaleTween : UITweenBase, IShowsLater
 {
     public Vector3 startScale = Vector3.One;
     public Vector3 targetScale = Vector3.One;
@@ -138,6 +138,13 @@ public sealed class UIScaleTween : UITweenBase
     {
         if (tween is { IsPlaying: true }) tween.Kill();
         tween = null;
+    }
+
+    // Each time it is turned on, it grows (or shrinks) through every size between its start and its target.
+    void IShowsLater.ShowsLater(LaterShown later)
+    {
+        var now = Node.LocalScale.X;
+        if (now > 0f) later.Part(Node, MathF.Min(startScale.X, targetScale.X) / now, MathF.Max(startScale.X, targetScale.X) / now);
     }
 }
 
