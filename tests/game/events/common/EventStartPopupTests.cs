@@ -79,6 +79,9 @@ public sealed class EventStartPopupTests
         popup = await Open(game, EEventType.tile_dash);
         EventStage.ExpectMissing(game, Prefab.EventTileDashPopup);
         await game.Tap(popup.startBtn.Node);
+        // It stays on screen until the event's popup shows, which waits hidden while the raster threads make its
+        // pictures in real time: the game's clock stands still meanwhile, as a window's frames would wait for them.
+        game.HoldTimeWhile(() => popup.Node.Alive() && Renderer.MakingAhead > 0);
         await game.Until("the popup closes", () => !popup.Node.Alive(), 5);
         await game.Until("the event is asked for", () => !UIManager.Instance!.IsLoadingPopup(Prefab.EventTileDashPopup));
         Assert.False(Showing(Prefab.EventTileDashTutorial));
