@@ -788,9 +788,12 @@ public static partial class Renderer
         }
         foreach (var (sprite, from, to, moves) in collected)
         {
-            if (from <= 0f) continue;
-            found.Pictures.Add((sprite, from * smallest, to * largest));
-            if (moves) found.Moving.Add((sprite, from * smallest, to * largest));
+            if (to <= 0f) continue;
+            // A part a clip pops from nothing or shrinks to nothing passes through every size down to the smallest
+            // that is given a raster.
+            var low = from > 0f ? from : MathF.Min(Sprite.SmallestScale, to);
+            found.Pictures.Add((sprite, low * smallest, to * largest));
+            if (moves) found.Moving.Add((sprite, low * smallest, to * largest));
         }
         collected.Clear();
         return found;

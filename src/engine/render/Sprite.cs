@@ -750,8 +750,11 @@ public sealed class Sprite
     /// <summary>The quarter-octave step whose raster draws a picture at this pixel scale.</summary>
     internal static int StepOf(float pixelScale) => Step(pixelScale);
 
+    /// <summary>The smallest pixel scale given a raster of its own: smaller ones are drawn from it.</summary>
+    internal const float SmallestScale = 1f / 64f;
+
     static int Step(float pixelScale) =>
-        (int)MathF.Ceiling(MathF.Log2(MathF.Max(pixelScale, 1f / 64f)) * StepsPerOctave - 0.001f);
+        (int)MathF.Ceiling(MathF.Log2(MathF.Max(pixelScale, SmallestScale)) * StepsPerOctave - 0.001f);
 
     static float StepScale(int step) => MathF.Pow(2f, step / StepsPerOctave);
 

@@ -9,7 +9,7 @@ namespace Threefold.Game;
 /// One prize wheel: draws a prize by the table's weights and turns so that the prize's slot stops under the
 /// pointer, ticking the pointer at every slot it passes.
 /// </summary>
-public sealed class SpinWheel : Component
+public sealed class SpinWheel : Component, IShowsLater
 {
     /// <summary>The weights are thousandths of a draw.</summary>
     public const int WeightTotal = 1000;
@@ -19,6 +19,9 @@ public sealed class SpinWheel : Component
 
     /// <summary>The pointer that the slots' pegs knock as they pass.</summary>
     public Node? pointer;
+
+    /// <summary>The glow a won prize bursts behind the wheel, hidden until then.</summary>
+    public Node? glow;
 
     /// <summary>Easing of the spin, 0 at its start and 1 at its end; the first one is used.</summary>
     public List<Curve> animationCurves = [];
@@ -99,6 +102,9 @@ public sealed class SpinWheel : Component
     }
 
     const float PointerKick = -16f;
+
+    // A win's clip turns the glow on and bursts it past its size, so its pictures are made before the wheel shows.
+    void IShowsLater.ShowsLater(LaterShown later) => later.Part(glow);
 
     protected override void OnDisable()
     {

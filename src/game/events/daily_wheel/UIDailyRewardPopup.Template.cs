@@ -57,7 +57,8 @@ public sealed partial class UIDailyRewardPopup
         var glow = Kit.Picture(WheelLook.Glow, holder, "Glow");
         glow.Color = (doubled ? Palette.Sun : Palette.Cream).WithAlpha(0.9f);
         glow.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(WheelLook.WheelSize * 1.3f, WheelLook.WheelSize * 1.3f));
-        glow.Node.LocalScale = Vector3.Zero;
+        // Hidden at its own size until a win bursts it: the pictures it bursts through are measured from that size.
+        glow.Node.SetActive(false);
 
         var disc = Kit.Make("Disc", holder, WheelLook.WheelSize, WheelLook.WheelSize);
         Kit.RectOf(disc).Place(new Vector2(0.5f, 0.5f), new Vector2(WheelLook.WheelSize - 60f, WheelLook.WheelSize - 60f));
@@ -92,6 +93,7 @@ public sealed partial class UIDailyRewardPopup
         var wheel = holder.AddComponent<SpinWheel>();
         wheel.spinTrans = disc;
         wheel.pointer = pointer.Node;
+        wheel.glow = glow.Node;
         wheel.animationCurves = [new Curve(new CurveKey(0f, 0f, 0f, 2.6f), new CurveKey(0.18f, 0.36f, 1.4f, 1.4f), new CurveKey(1f, 1f, 0f, 0f))];
         wheel.rouletteSound = Orvane.Sounds.GameSounds.Get(WheelLook.SpinSound);
         wheel.rewardSound = Orvane.Sounds.GameSounds.Get(WheelLook.WinSound);
@@ -109,12 +111,12 @@ public sealed partial class UIDailyRewardPopup
             Named(ESpinAniType.start, 0.45f).Scale(n, Pop()).OnEnd(node => Of(node)?.EndAnimation()),
             Named(ESpinAniType.idle, 1.6f, loop: true).Alpha(n + "/Lights", Twinkle(1.6f)),
             Named(ESpinAniType.spin, 0.3f, loop: true).Alpha(n + "/Lights", Twinkle(0.3f)),
-            Named(ESpinAniType.win, 1.3f).Scale(n + "/Glow", Burst()).Scale(n, Bounce()).OnEnd(node => Of(node)?.DelayChange()),
+            Named(ESpinAniType.win, 1.3f).Active(n + "/Glow", Shown(1.3f)).Scale(n + "/Glow", Burst()).Scale(n, Bounce()).OnEnd(node => Of(node)?.DelayChange()),
             Named(ESpinAniType.end, 0.3f).Scale("Window", Shrink()).OnEnd(node => Of(node)?.Close()),
             Named(ESpinAniType.double_start, 0.45f).Scale(d, Pop()).OnEnd(node => Of(node)?.EndAnimation()),
             Named(ESpinAniType.double_idle, 1.6f, loop: true).Alpha(d + "/Lights", Twinkle(1.6f)),
             Named(ESpinAniType.double_spin, 0.3f, loop: true).Alpha(d + "/Lights", Twinkle(0.3f)),
-            Named(ESpinAniType.double_win, 1.3f).Scale(d + "/Glow", Burst()).Scale(d, Bounce()),
+            Named(ESpinAniType.double_win, 1.3f).Active(d + "/Glow", Shown(1.3f)).Scale(d + "/Glow", Burst()).Scale(d, Bounce()),
             Named(ESpinAniType.double_end, 0.3f).Scale("Window", Shrink()).OnEnd(node => Of(node)?.Close()),
             Named(ESpinAniType.double_change, 0.8f)
                 .Position(n, new Key<Vector3>(0f, new Vector3(0f, 60f, 0f), Ease.InBack), new Key<Vector3>(0.4f, new Vector3(-900f, 60f, 0f)))
@@ -128,6 +130,8 @@ public sealed partial class UIDailyRewardPopup
 
     static Key<Vector3>[] Shrink() =>
         [new(0f, Vector3.One, Ease.InBack), new(0.3f, new Vector3(0.5f, 0.5f, 1f))];
+
+    static Key<bool>[] Shown(float length) => [new(0f, true), new(length, false)];
 
     static Key<Vector3>[] Burst() =>
         [new(0f, Vector3.Zero, Ease.OutQuad), new(0.4f, new Vector3(1.2f, 1.2f, 1f)), new(1.1f, Vector3.One, Ease.InQuad), new(1.3f, Vector3.Zero)];

@@ -12,7 +12,7 @@ namespace Threefold.Game;
 /// twice as large, spins once more for an advertisement and as often as the player pays gold. Its clips carry
 /// the flow: the end clips close it, and the change clips bring the double wheel in after the free spin.
 /// </summary>
-public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
+public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup, IShowsLater
 {
     const string Tag = "UIDailyRewardPopup";
 
@@ -321,6 +321,20 @@ public sealed partial class UIDailyRewardPopup : ViewBehaviour, IUIIapPopup
     }
 
     public void DelayChange() => Node.DelayedCall(0.5f, ChangeDoubleSpin);
+
+    // The free spin's prize brings the double wheel in, with the advertised and the paid spin's buttons, and a new day
+    // the normal wheel and its free spin back: what either shows is made before the popup first shows.
+    void IShowsLater.ShowsLater(LaterShown later)
+    {
+        later.Part(spinWeel?.Node);
+        later.Part(dubbleSpinWeel?.Node);
+        later.Part(btnsObj);
+        later.Part(freeAction?.Node);
+        later.Part(buyAction?.Node);
+        later.Part(adIconObj);
+        later.Part(freeIconObj);
+        later.Part(nextFreeTimeText?.Node);
+    }
 
     public void EndDoubleChange()
     {

@@ -10,12 +10,20 @@ namespace Threefold.Game;
 
 /// <summary>
 /// The claim of won items: the icons pop up one after another, rise and fade, and the view closes (or hands over
-/// to its return action). A gift from the board pops up and is then flown into the in-game gift box.
+/// to its return action). A gift from the board pops up and is then flown into the in-game gift box. It is built on
+/// the spot, as a prize is won, and waits unseen for its icons' pictures before the first pops up.
 /// </summary>
-public sealed partial class UIClaimRewardItem : ViewBehaviour
+public sealed partial class UIClaimRewardItem : ViewBehaviour, IShowsLater
 {
     const float SlotGap = 0.1f;
     const float RiseUnits = 4f;
+
+    // An icon pops from nothing and swells past its size by the punch on its way.
+    const float PopSmallest = 1f / 64f;
+    const float PopSwell = 1.2f;
+
+    // Frames it may wait, unseen, for its icons' pictures before it pops them up anyway.
+    const int MostFramesToPrepare = 20;
 
     Image[] icon = [];
     Label[] amount = [];
@@ -26,6 +34,9 @@ public sealed partial class UIClaimRewardItem : ViewBehaviour
     bool isDestroyWhenDisable;
     Routine? rewardCor;
     bool running;
+
+    // The slots it pops up, filled before it waits for their pictures.
+    int popping;
 
     public Action? FinishedCallback { get; set; }
 
@@ -43,11 +54,8 @@ public sealed partial class UIClaimRewardItem : ViewBehaviour
     {
         base.Awake();
         Node.LocalScale = Vector3.Zero;
-        for (var i = 0; i < icon.Length; i++)
-        {
-            icon[i].Node.LocalScale = Vector3.Zero;
-            Slot(i).SetActive(false);
-        }
+        // Each icon rests hidden at its own size, so that the sizes it pops through are measured from that one.
+        for (var i = 0; i < icon.Length; i++) Slot(i).SetActive(false);
     }
 
     public void SetData(EventWinStreakInfo row) => ClaimLists(row.item_id, row.item_amount);
@@ -126,6 +134,7 @@ public sealed partial class UIClaimRewardItem : ViewBehaviour
         // Nothing to show counts as shown at once, so the claim still ends and hands over.
         if (n > 0)
         {
+            yield return Prepared(n);
             var appeared = false;
             yield return Appear(n, () => appeared = true);
             yield return Wait.Until(() => appeared);
@@ -144,10 +153,38 @@ public sealed partial class UIClaimRewardItem : ViewBehaviour
 
     IEnumerator Gift(int n)
     {
+        yield return Prepared(n);
         var appeared = false;
         yield return Appear(n, () => appeared = true);
         yield return Wait.Until(() => appeared);
         EventManager.TriggerEvent(EventManager.EEventType.AddGift, new() { ["gift"] = Node, ["callback"] = returnCallback! });
+    }
+
+    // The rasters of every size its icons pop through are made on the raster threads first, once the pictures it asked
+    // for are on them (the item atlas may still be loading); it waits unseen, as no slot shows yet.
+    IEnumerator Prepared(int n)
+    {
+        popping = n;
+        var (frames, clock) = (0, Time.UnscaledNow);
+        // Frames shown while it waits: a step of the loop with the clock standing still is none.
+        bool outOfFrames()
+        {
+            if (Time.UnscaledNow != clock) (frames, clock) = (frames + 1, Time.UnscaledNow);
+            return frames >= MostFramesToPrepare;
+        }
+        if (UIManager.Instance is { } ui) yield return Wait.Until(() => ui.PicturesDelivered || outOfFrames());
+        if (GameLoop.Current is not { } loop) yield break;
+        var ready = Renderer.PrepareOpening(loop, Node, 1f, 1f);
+        yield return Wait.Until(() => ready() || outOfFrames());
+    }
+
+    void IShowsLater.ShowsLater(LaterShown later)
+    {
+        for (var i = 0; i < popping && i < icon.Length; i++)
+        {
+            later.Part(Slot(i));
+            later.Part(icon[i].Node, PopSmallest, PopSwell);
+        }
     }
 
     IEnumerator Appear(int n, Action done)
@@ -160,8 +197,9 @@ public sealed partial class UIClaimRewardItem : ViewBehaviour
                 continue;
             }
             var slot = Slot(i);
-            slot.SetActive(true);
             var image = icon[i].Node;
+            image.LocalScale = Vector3.Zero;
+            slot.SetActive(true);
             var seq = Node.Sequence()
                 .Append(image.ScaleTo(Vector3.One, startScaleTime))
                 .Append(image.PunchScale(new Vector3(0.2f, 0.2f, 0.2f), 0.2f, 10, 1f));

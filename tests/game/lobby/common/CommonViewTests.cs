@@ -85,8 +85,8 @@ public sealed class CommonViewTests : IDisposable
         view.SetData(new ShopItemsInfo { item_id = [0, 3, 5], item_amount = [0, 2, 1] });
         Assert.Equal("+2", view.SlotAmount(0).Text);
         Assert.Equal("+1", view.SlotAmount(1).Text);
-        world.Frames(1);
-        Assert.True(view.Slot(0).ActiveSelf);
+        // It waits unseen for its icons' pictures, then pops the first.
+        world.Until("the first icon", () => view.Slot(0).ActiveSelf);
         Assert.False(view.Slot(2).ActiveSelf);
         Assert.True(view.IsPlaying);
 
