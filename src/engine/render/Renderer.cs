@@ -684,10 +684,16 @@ public static partial class Renderer
     static void KeepKept()
     {
         var before = frame - 1;
-        // An opening's moving sizes stay through the sweeps as a kept root's do, for as long as it lives.
+        // An opening's moving sizes, and what its code turns on later, stay through the sweeps as a kept root's do, for
+        // as long as it lives: counted as drawn, or what no frame has drawn for a while (the other wheel, while one
+        // spins) would go, and be made in the frame that shows it.
         foreach (var opening in openings)
             if (opening.Root.Alive() && opening.Root.ActiveInHierarchy)
-                foreach (var (sprite, from, to) in opening.Moving) sprite.KeepSteps(from, to, frame);
+                foreach (var (sprite, from, to) in opening.Moving)
+                {
+                    sprite.Keep(from, to, before);
+                    sprite.KeepSteps(from, to, frame);
+                }
         for (var i = kept.Count - 1; i >= 0; i--)
             if (!kept[i].Root.Alive()) kept.RemoveAt(i);
         if (kept.Count == 0) return;

@@ -626,7 +626,9 @@ public sealed class FrameTests
         window.Draw();
         DrawUntil(window, opening ? Renderer.PrepareOpening(w.Loop, root, 1f, 1f) : Renderer.KeepReady(w.Loop, root));
         if (opening) Renderer.LetGoOfOpening(root);
-        window.Draw(30);
+        // Past the sweeps that let go of what no frame drew for ten seconds, as a wheel spins for seconds before its prize turns
+        // the other wheel on.
+        window.Draw(7 * Renderer.SweepEvery);
 
         var faults = new List<string>();
         void Frame(string what)
