@@ -25,6 +25,24 @@ internal sealed class WindowFrames(HeadlessGame game) : IDisposable
     }
 
     /// <summary>
+    /// Draws, with game time standing still, until the raster threads have made what the screens shown so far asked
+    /// for and a frame drew nothing from its vectors (at most 600 frames), then steps one frame: a screen settled after
+    /// its loading, from which a test looks at what the frames of a change made or drew.
+    /// </summary>
+    public async Task Settle()
+    {
+        var (settled, tries) = (false, 0);
+        game.HoldTimeWhile(() =>
+        {
+            if (settled || tries++ > 600) return false;
+            Draw();
+            settled = Renderer.MakingAhead == 0 && Renderer.DrawnFromVectorsLastFrame == 0;
+            return !settled;
+        });
+        await game.Frames(1);
+    }
+
+    /// <summary>
     /// From now on the window goes on drawing, with game time standing still, while the raster threads work, as the
     /// real window does; <paramref name="check"/> looks at each of those frames in place of a plain draw. The frame
     /// the last of those steps made is drawn too, as the window draws every frame: what waits for a frame to be drawn

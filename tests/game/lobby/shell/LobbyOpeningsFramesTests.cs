@@ -59,15 +59,7 @@ public sealed class LobbyOpeningsFramesTests
 
         // Settled first, with what its loading screen made in and a frame drawn after it; from here on the window goes
         // on drawing while the raster threads work, as the real one does.
-        var (settled, tries) = (false, 0);
-        game.HoldTimeWhile(() =>
-        {
-            if (settled || tries++ > 600) return false;
-            window.Draw();
-            settled = Renderer.MakingAhead == 0 && Renderer.DrawnFromVectorsLastFrame == 0;
-            return !settled;
-        });
-        await game.Frames(1);
+        await window.Settle();
         window.DrawWhileRastersAreMade(Check);
         await Watch("the lobby at rest", 60);
 
