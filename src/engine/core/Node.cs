@@ -17,6 +17,18 @@ public sealed partial class Node : EngineObject
     bool activeSelf = true;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     bool worldDirty = true;
+    // The inverse of the matrix worked out, once asked for: a world position set on each of its children every frame
+    // (tiles falling in, dealt and flying home under their board) inverts it once, not once a child. Kept apart, as
+    // few nodes are asked for it and every walk of the tree reads the node's own fields.
+    Inverse? inverse;
+
+    sealed class Inverse
+    {
+        public Matrix4x4 Matrix;
+
+        // The node's transform version it was worked out at: any move since bumps that.
+        public int Version;
+    }
 
     public Node(string name = "Node") : base(name) { }
 
@@ -121,7 +133,18 @@ public sealed partial class Node : EngineObject
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            var world = LocalToWorld;
+            if (inverse is { } known && known.Version == TransformVersion) return known.Matrix;
+            known = inverse ??= new Inverse();
+            known.Matrix = Matrix4x4.Invert(world, out var m) ? m : Matrix4x4.Identity;
+            known.Version = TransformVersion;
+            return known.Matrix;
+        }
+    }
 
     /// <summary>World position.</summary>
     public Vector3 Position

@@ -25,6 +25,33 @@ public class NodeTests
     }
 
     [Fact]
+    public void A_world_position_set_under_a_parent_lands_there_after_every_move_above_it()
+    {
+        using var world = new TestWorld();
+        var room = world.Scene.Add(new Node("Room"));
+        var board = new Node("Board", room) { LocalPosition = new Vector3(10, 0, 0), LocalScale = new Vector3(2, 2, 1) };
+        var tile = new Node("Tile", board);
+        var target = new Vector3(3, 4, 0);
+
+        tile.Position = target;
+        AssertNear(target, tile.Position);
+        foreach (var move in new Action[]
+        {
+            () => board.LocalPosition = new Vector3(-5, 2, 0),
+            () => board.LocalRotation = 90,
+            () => board.LocalScale = new Vector3(0.5f, 4, 1),
+            () => room.LocalPosition = new Vector3(0, 7, 0),
+            () => board.SetParent(null),
+        })
+        {
+            move();
+            tile.Position = target;
+            AssertNear(target, tile.Position);
+            AssertNear(Vector3.Zero, board.InverseTransformPoint(board.Position));
+        }
+    }
+
+    [Fact]
     public void Finding_by_name_sees_active_nodes_only_while_paths_and_inactive_searches_see_all()
     {
         using var world = new TestWorld();
