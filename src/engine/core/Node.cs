@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Threefold.Engine;
 
@@ -117,6 +118,18 @@ public sealed partial class Node : EngineObject
         set { localRotation = NormalizeDegrees(value); MarkWorldDirty(); }
     }
 
+    /// <summary>
+    /// Sets the local position, scale and rotation together, as their three setters would one after another: a
+    /// particle shown anew each frame marks its subtree and asks for a redraw once, not three times.
+    /// </summary>
+    public void SetLocalTransform(Vector3 position, Vector3 scale, float rotation)
+    {
+        localPosition = position;
+        localScale = scale;
+        localRotation = NormalizeDegrees(rotation);
+        MarkWorldDirty();
+    }
+
     public Matrix4x4 LocalToWorld
     {
         get
@@ -190,8 +203,8 @@ public sealed partial class Node : EngineObject
         worldDirty = true;
         TransformVersion++;
         if (copiesKept) ForgetCopies();
-        for (var i = 0; i < children.Count; i++)
-            children[i].MarkSubtreeDirty();
+        foreach (var child in CollectionsMarshal.AsSpan(children))
+            if (!child.worldDirty) child.MarkSubtreeDirty();
     }
 
     // A sprite view of the node keeps a copy of what it drew, which holds until the node or one above it moves.

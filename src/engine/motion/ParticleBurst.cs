@@ -249,9 +249,7 @@ public sealed class ParticleBurst : Component
         ref var p = ref particles[i];
         var t = p.Age / p.Life;
         var size = Size.start + (Size.end - Size.start) * t;
-        node.LocalPosition = new Vector3(p.Position, 0f);
-        node.LocalScale = new Vector3(size * unitScale, size * unitScale, 1f);
-        node.LocalRotation = p.Rotation;
+        node.SetLocalTransform(new Vector3(p.Position, 0f), new Vector3(size * unitScale, size * unitScale, 1f), p.Rotation);
         if (faders[i] is { } fader) fader.Alpha = Fade.start + (Fade.end - Fade.start) * t;
     }
 
