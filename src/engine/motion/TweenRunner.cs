@@ -82,7 +82,12 @@ public sealed class TweenRunner : Component
         for (var i = 0; i < tweens.Count; i++)
         {
             var tween = tweens[i];
-            if (tween.IsActive && tween.runner == this) tweens[kept++] = tween;
+            if (tween.IsActive && tween.runner == this)
+            {
+                // Most tweens stay where they are: storing one in place would still pay the array's type check.
+                if (kept != i) tweens[kept] = tween;
+                kept++;
+            }
             else if (tween.runner == this) tween.runner = null;
         }
         tweens.RemoveRange(kept, tweens.Count - kept);
