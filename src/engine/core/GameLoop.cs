@@ -231,7 +231,10 @@ public sealed partial class GameLoop : IDisposable
         for (var i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c is null || !c.Started || c.StepIdle || !c.IsActiveAndEnabled) continue;
+            // Enabled is what registered it, and hiding it or a node above takes it out of the lists at once; only a
+            // destroy waits for the end of the frame. So this asks nothing of its ancestors, as asking whether it is
+            // active in the hierarchy would of every one up to the scene, for each component each frame.
+            if (c is null || !c.Started || c.StepIdle || !c.EnabledCalled || c.IsDestroyed) continue;
             try
             {
                 switch (hook)
