@@ -11,11 +11,16 @@ namespace Threefold.UI;
 /// </summary>
 public sealed class KitStack : Component
 {
-    // The layout is redone only when something it depends on changed; checking that allocates nothing.
+    // The layout is redone only when something it depends on changed; checking that allocates nothing, and looks for
+    // no component: each child's label and rectangle are kept with what they showed, and its count of components
+    // tells one added or taken away since (one destroyed reads so at once).
     readonly List<Node> seenNodes = [];
     readonly List<string> seenTexts = [];
     readonly List<Vector2> seenSizes = [];
     readonly List<bool> seenActive = [];
+    readonly List<Label?> seenLabels = [];
+    readonly List<Rect?> seenRects = [];
+    readonly List<int> seenComponents = [];
     float seenWidth = float.NaN;
 
     /// <summary>True: left to right. False: top to bottom.</summary>
@@ -169,12 +174,12 @@ public sealed class KitStack : Component
         {
             var child = Node.GetChild(i);
             if (!ReferenceEquals(child, seenNodes[i]) || child.ActiveSelf != seenActive[i]) return true;
-            var label = child.GetComponent<Label>();
-            if (label is not null)
+            if (child.Components.Count != seenComponents[i]) return true;
+            if (seenLabels[i] is { } label)
             {
-                if (!ReferenceEquals(label.Text, seenTexts[i])) return true;
+                if (label.IsDestroyed || !ReferenceEquals(label.Text, seenTexts[i])) return true;
             }
-            else if (child.GetComponent<Rect>() is { } r && r.Size != seenSizes[i])
+            else if (seenRects[i] is { } r && (r.IsDestroyed || r.Size != seenSizes[i]))
             {
                 return true;
             }
@@ -188,13 +193,21 @@ public sealed class KitStack : Component
         seenTexts.Clear();
         seenSizes.Clear();
         seenActive.Clear();
+        seenLabels.Clear();
+        seenRects.Clear();
+        seenComponents.Clear();
         for (var i = 0; i < Node.ChildCount; i++)
         {
             var child = Node.GetChild(i);
+            var label = child.GetComponent<Label>();
+            var rect = child.GetComponent<Rect>();
             seenNodes.Add(child);
             seenActive.Add(child.ActiveSelf);
-            seenTexts.Add(child.GetComponent<Label>()?.Text ?? string.Empty);
-            seenSizes.Add(child.GetComponent<Rect>()?.Size ?? Vector2.Zero);
+            seenLabels.Add(label);
+            seenRects.Add(rect);
+            seenComponents.Add(child.Components.Count);
+            seenTexts.Add(label?.Text ?? string.Empty);
+            seenSizes.Add(rect?.Size ?? Vector2.Zero);
         }
         seenWidth = Kit.RectOf(Node).Size.X;
     }

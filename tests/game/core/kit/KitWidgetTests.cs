@@ -29,6 +29,33 @@ public sealed class KitWidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_column_lays_a_child_out_again_once_it_gains_a_label_or_its_label_is_replaced()
+    {
+        const string Long = "The tray is full, but a little help goes a long way: spend gold to keep going with three more "
+            + "free slots, or start the level again from the beginning.";
+        var slot = Kit.Make("Slot", null, 100f, 40f);
+        var column = Kit.Column(Kit.Body("One"), slot);
+        world.Show(column);
+        world.Settle();
+        static float Height(Node node) => node.GetComponent<Rect>()!.Size.Y;
+        var before = Height(column);
+
+        var gained = Kit.Style(slot.AddComponent<Label>(), TextStyle.Body);
+        gained.Text = Long;
+        world.Settle(1);
+        Assert.Equal(MathF.Ceiling(gained.PreferredHeight), Height(slot));
+        Assert.True(Height(column) > before);
+
+        Node.Destroy(gained);
+        world.Settle(1);
+        var replaced = Kit.Style(slot.AddComponent<Label>(), TextStyle.Body);
+        replaced.Text = "Two";
+        world.Settle(1);
+        Assert.Equal(MathF.Ceiling(replaced.PreferredHeight), Height(slot));
+        Assert.True(Height(slot) < MathF.Ceiling(gained.PreferredHeight));
+    }
+
+    [Fact]
     public void Labels_of_one_set_share_the_size_the_longest_shrinks_to_and_grow_back_with_it()
     {
         var set = Kit.Make("Set", null, 600f, 100f);
