@@ -24,6 +24,9 @@ internal sealed class Occlusion
     // Cores are measured on pictures up to this many sprite pixels a side; larger ones never hide anything here.
     const int MaxMeasuredSide = 256;
 
+    // The look asks for the entries this far before the one it reads, as the draw loop asks four ahead.
+    const int FetchDistance = 4;
+
     bool[] painted = [];
     int viewVersion;
     int columns, rows;
@@ -49,6 +52,9 @@ internal sealed class Occlusion
         var entries = CollectionsMarshal.AsSpan(list.Drawn);
         for (var i = entries.Length - 1; i >= 0; i--)
         {
+            // Each entry's copy, view and node lie apart on the heap, read cold: asked for a few entries before they are
+            // read, they come in while the look works on those between.
+            ReadAhead.EntriesBack(entries, i - FetchDistance, i - FetchDistance + 1);
             ref var e = ref entries[i];
             // A canvas's content is left to the canvas: its masks clip what it draws.
             if (e.Kind != EntryKind.Renderable || e.InCanvas) continue;

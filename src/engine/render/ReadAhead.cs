@@ -27,6 +27,21 @@ internal static class ReadAhead
             Fetch(Unsafe.As<Component>(entries[near].Target).Node, NodeLines);
     }
 
+    // A sprite view's kept copy (KeptCopy) fills two.
+    const int CopyLines = 2;
+
+    /// <summary>
+    /// <see cref="Entries"/> for the look for covered pictures, which walks the list from its end: the kept copy of the
+    /// entry at <paramref name="far"/> is asked for beside its drawable, as the look reads a still picture's rectangles
+    /// there; the indices fall as the look goes on.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void EntriesBack(ReadOnlySpan<DrawEntry> entries, int far, int near)
+    {
+        Entries(entries, far, near);
+        if ((uint)far < (uint)entries.Length) Fetch(entries[far].Copy, CopyLines);
+    }
+
     /// <summary>
     /// For the walk over a node's children: asks for the child at <paramref name="far"/>, then, a child nearer each
     /// time, for what the walk reads of it next, each read from what was asked for a child before: its list of
