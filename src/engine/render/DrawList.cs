@@ -169,6 +169,9 @@ internal sealed class DrawList
     /// </summary>
     public int MarkAgainAt { get; set; }
 
+    /// <summary>The looks in a row, up to the last, that found too few covered pictures to pay for themselves.</summary>
+    public int LooksUnpaid { get; set; }
+
     /// <summary>
     /// A hidden node walked as if it were shown, to learn what it will draw once it is; so are the hidden nodes above
     /// it, as a picture on a page that a tap will turn to is.

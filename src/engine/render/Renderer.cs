@@ -1026,11 +1026,17 @@ public static partial class Renderer
     // their edges), the look costs more than it saves...
     const int CoveredToPay = 16;
 
-    // ...and the frames draw every picture for this many frames before looking again, as a pile may have gathered.
+    // ...and the frames draw every picture for this many frames before looking again, as a pile may have gathered;
+    // after each further look in a row that found too few, twice as many, up to a second's frames: a board that
+    // stays as it is would pay a whole look every ten frames to learn again what the last one found.
     const int FramesBeforeLookingAgain = 10;
+    const int MostFramesBeforeLookingAgain = 60;
 
     // Lists this short are looked at every frame: the look costs next to nothing there.
     const int AlwaysLookUnder = 64;
+
+    // Looks in a row that found too few counted, enough for the wait to reach its most.
+    const int MostLooksUnpaid = 3;
 
     // Whatever was marked before a failure is still covered, so the frame draws on either way. A look that found too
     // few to pay leaves the frames after it drawing everything for a while.
@@ -1045,7 +1051,15 @@ public static partial class Renderer
             Log.Exception("Renderer", e, "Finding the covered pictures");
         }
         HiddenLastFrame += occlusion.Hidden;
-        if (occlusion.Looked >= AlwaysLookUnder && occlusion.Hidden * CoveredToPay < occlusion.Looked) list.MarkAgainAt = frame + FramesBeforeLookingAgain;
+        if (occlusion.Looked >= AlwaysLookUnder && occlusion.Hidden * CoveredToPay < occlusion.Looked)
+        {
+            list.MarkAgainAt = frame + Math.Min(FramesBeforeLookingAgain << list.LooksUnpaid, MostFramesBeforeLookingAgain);
+            list.LooksUnpaid = Math.Min(list.LooksUnpaid + 1, MostLooksUnpaid);
+        }
+        else
+        {
+            list.LooksUnpaid = 0;
+        }
     }
 
     static void Tell(Action<Graphic, SKMatrix, SKRect> told, Graphic g)

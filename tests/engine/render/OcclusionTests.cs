@@ -81,11 +81,12 @@ public sealed class OcclusionTests
         for (var i = 0; i < 100; i++) dots.Add(w.PictureAt($"Dot{i}", dot, new Vector3(i % 10 - 4.5f, i / 10 - 4.5f, 0), order: 0));
         var cover = w.PictureAt("Cover", tile, dots[0].Node.LocalPosition, order: 1);
         using var window = w.Window();
-        // Long enough for the pictures' rasters of their exact pixels, then up to a frame that looked and left the dot out.
+        // Long enough for the pictures' rasters of their exact pixels, then up to a frame that looked and left the dot out:
+        // looks that find too few come up to a second apart.
         window.Draw(frames: 40);
         var looks = 0;
         do window.Draw();
-        while (Renderer.HiddenLastFrame == 0 && ++looks < 12);
+        while (Renderer.HiddenLastFrame == 0 && ++looks < 61);
         Assert.Equal(1, Renderer.HiddenLastFrame);
         window.Draw();
         Assert.Equal(0, Renderer.HiddenLastFrame);
@@ -105,6 +106,44 @@ public sealed class OcclusionTests
         for (var i = 0; i < 40; i++) w.PictureAt($"Pile{i}", tile, dots[i + 40].Node.LocalPosition, order: 1);
         window.Draw();
         Assert.Equal(40, Renderer.HiddenLastFrame);
+    }
+
+    [Fact]
+    public void Looks_that_keep_finding_too_few_covered_come_further_apart_up_to_a_second_and_a_pile_gathered_by_moving_is_found_within_it()
+    {
+        using var w = new World();
+        var tile = Sprite.FromSvg(World.TileSvg(disc: "#F2644B"), "tile");
+        var dot = Sprite.FromSvg(Dot, "dot");
+        var dots = new List<SpriteView>();
+        for (var i = 0; i < 100; i++) dots.Add(w.PictureAt($"Dot{i}", dot, new Vector3(i % 10 - 4.5f, i / 10 - 4.5f, 0), order: 0));
+        w.PictureAt("Cover", tile, dots[0].Node.LocalPosition, order: 1);
+        // Forty more covers, in a row of their own above the dots, cover nothing yet.
+        var covers = new List<SpriteView>();
+        for (var i = 0; i < 40; i++) covers.Add(w.PictureAt($"Spare{i}", tile, new Vector3(i % 10 - 4.5f, 6.5f + i / 10 * 0.2f, 0), order: 1));
+        using var window = w.Window();
+        window.Draw(frames: 40);
+        // Only a frame that looks leaves the covered dot out.
+        var looks = new List<int>();
+        for (var f = 0; f < 300; f++)
+        {
+            window.Draw();
+            if (Renderer.HiddenLastFrame > 0) looks.Add(f);
+        }
+        var gaps = looks.Zip(looks.Skip(1), (a, b) => b - a).ToList();
+        Assert.True(gaps.Count >= 4, $"looks at {string.Join(", ", looks)}");
+        Assert.All(gaps, gap => Assert.InRange(gap, 10, 60));
+        Assert.Equal(gaps.Order(), gaps);
+        Assert.Equal([60, 60], gaps[^2..]);
+
+        // Moved over forty dots, with nothing new to draw, the covers are found by the next look, a second at most
+        // away, and from then on every frame looks.
+        for (var i = 0; i < 40; i++) covers[i].Node.LocalPosition = dots[i + 40].Node.LocalPosition;
+        var waited = 0;
+        do window.Draw();
+        while (Renderer.HiddenLastFrame < 41 && ++waited < 61);
+        Assert.Equal(41, Renderer.HiddenLastFrame);
+        window.Draw(frames: 2);
+        Assert.Equal(41, Renderer.HiddenLastFrame);
     }
 
     // Opaque over its left half only: mirrored, it covers what lay to the right of its middle.
