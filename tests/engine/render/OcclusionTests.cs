@@ -74,12 +74,7 @@ public sealed class OcclusionTests
     public void Frames_after_a_look_that_found_too_few_covered_draw_everything_and_a_pile_that_comes_with_new_pictures_is_found_at_once()
     {
         using var w = new World();
-        var tile = Sprite.FromSvg(World.TileSvg(disc: "#F2644B"), "tile");
-        var dot = Sprite.FromSvg(Dot, "dot");
-        // A hundred pictures a unit apart, one of them under a cover: one in a hundred and one is too few to look for.
-        var dots = new List<SpriteView>();
-        for (var i = 0; i < 100; i++) dots.Add(w.PictureAt($"Dot{i}", dot, new Vector3(i % 10 - 4.5f, i / 10 - 4.5f, 0), order: 0));
-        var cover = w.PictureAt("Cover", tile, dots[0].Node.LocalPosition, order: 1);
+        var (tile, dots, cover) = HundredDotsOneCovered(w);
         using var window = w.Window();
         // Long enough for the pictures' rasters of their exact pixels, then up to a frame that looked and left the dot out:
         // looks that find too few come up to a second apart.
@@ -112,11 +107,7 @@ public sealed class OcclusionTests
     public void Looks_that_keep_finding_too_few_covered_come_further_apart_up_to_a_second_and_a_pile_gathered_by_moving_is_found_within_it()
     {
         using var w = new World();
-        var tile = Sprite.FromSvg(World.TileSvg(disc: "#F2644B"), "tile");
-        var dot = Sprite.FromSvg(Dot, "dot");
-        var dots = new List<SpriteView>();
-        for (var i = 0; i < 100; i++) dots.Add(w.PictureAt($"Dot{i}", dot, new Vector3(i % 10 - 4.5f, i / 10 - 4.5f, 0), order: 0));
-        w.PictureAt("Cover", tile, dots[0].Node.LocalPosition, order: 1);
+        var (tile, dots, _) = HundredDotsOneCovered(w);
         // Forty more covers, in a row of their own above the dots, cover nothing yet.
         var covers = new List<SpriteView>();
         for (var i = 0; i < 40; i++) covers.Add(w.PictureAt($"Spare{i}", tile, new Vector3(i % 10 - 4.5f, 6.5f + i / 10 * 0.2f, 0), order: 1));
@@ -144,6 +135,16 @@ public sealed class OcclusionTests
         Assert.Equal(41, Renderer.HiddenLastFrame);
         window.Draw(frames: 2);
         Assert.Equal(41, Renderer.HiddenLastFrame);
+    }
+
+    // A hundred pictures a unit apart, one of them under a cover: one in a hundred and one is too few to look for.
+    static (Sprite Tile, List<SpriteView> Dots, SpriteView Cover) HundredDotsOneCovered(World w)
+    {
+        var tile = Sprite.FromSvg(World.TileSvg(disc: "#F2644B"), "tile");
+        var dot = Sprite.FromSvg(Dot, "dot");
+        var dots = new List<SpriteView>();
+        for (var i = 0; i < 100; i++) dots.Add(w.PictureAt($"Dot{i}", dot, new Vector3(i % 10 - 4.5f, i / 10 - 4.5f, 0), order: 0));
+        return (tile, dots, w.PictureAt("Cover", tile, dots[0].Node.LocalPosition, order: 1));
     }
 
     // Opaque over its left half only: mirrored, it covers what lay to the right of its middle.
