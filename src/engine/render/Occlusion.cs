@@ -54,7 +54,7 @@ internal sealed class Occlusion
         {
             // Each entry's copy, view and node lie apart on the heap, read cold: asked for a few entries before they are
             // read, they come in while the look works on those between.
-            ReadAhead.EntriesBack(entries, i - FetchDistance, i - FetchDistance + 1);
+            ReadAhead.Entries(entries, i - FetchDistance, i - FetchDistance + 1);
             ref var e = ref entries[i];
             // A canvas's content is left to the canvas: its masks clip what it draws.
             if (e.Kind != EntryKind.Renderable || e.InCanvas) continue;

@@ -15,31 +15,25 @@ internal static class ReadAhead
     // A drawable's fields fill up to four lines of memory, and a node's three, its matrix among them.
     const int DrawableLines = 4, NodeLines = 3;
 
-    /// <summary>
-    /// Asks for the drawable of the entry at <paramref name="far"/>, and for the node of the one at <paramref name="near"/>,
-    /// whose drawable was asked for an entry before and is read for it; an index outside the list asks for nothing.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Entries(ReadOnlySpan<DrawEntry> entries, int far, int near)
-    {
-        if ((uint)far < (uint)entries.Length) Fetch(entries[far].Target, DrawableLines);
-        if ((uint)near < (uint)entries.Length && entries[near].Kind is EntryKind.Renderable or EntryKind.Graphic)
-            Fetch(Unsafe.As<Component>(entries[near].Target).Node, NodeLines);
-    }
-
     // A sprite view's kept copy (KeptCopy) fills two.
     const int CopyLines = 2;
 
     /// <summary>
-    /// <see cref="Entries"/> for the look for covered pictures, which walks the list from its end: the kept copy of the
-    /// entry at <paramref name="far"/> is asked for beside its drawable, as the look reads a still picture's rectangles
-    /// there; the indices fall as the look goes on.
+    /// Asks for the drawable of the entry at <paramref name="far"/> and for its kept copy, which a still picture is
+    /// drawn and looked through from, and for the node of the one at <paramref name="near"/>, whose drawable was asked
+    /// for an entry before and is read for it; an index outside the list asks for nothing. The look for covered
+    /// pictures, which walks the list from its end, asks with indices that fall as it goes on.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void EntriesBack(ReadOnlySpan<DrawEntry> entries, int far, int near)
+    public static void Entries(ReadOnlySpan<DrawEntry> entries, int far, int near)
     {
-        Entries(entries, far, near);
-        if ((uint)far < (uint)entries.Length) Fetch(entries[far].Copy, CopyLines);
+        if ((uint)far < (uint)entries.Length)
+        {
+            Fetch(entries[far].Target, DrawableLines);
+            Fetch(entries[far].Copy, CopyLines);
+        }
+        if ((uint)near < (uint)entries.Length && entries[near].Kind is EntryKind.Renderable or EntryKind.Graphic)
+            Fetch(Unsafe.As<Component>(entries[near].Target).Node, NodeLines);
     }
 
     /// <summary>

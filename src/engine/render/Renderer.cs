@@ -1015,8 +1015,9 @@ public static partial class Renderer
         return waitingHidden.Count > 0;
     }
 
-    // Entries this far on have their drawable asked for, and the entry before them the node it lies on: each is an
-    // object of its own, read cold in every frame, and the loop waited for every one. Asked for further ahead, they are
+    // Entries this far on have their drawable and its kept copy asked for, and the entry before them the node it lies
+    // on: each is an object of its own, read cold in every frame, and the loop waited for every one (a board at rest
+    // most of all for the copies, which are all its frames read of most of its pictures). Asked for further ahead, they are
     // pushed out of the caches again by the pictures drawn before the loop gets there: four entries paid most, in
     // frames drawn with and without the hint in turn, and six nothing.
     const int FetchDistance = 4;
