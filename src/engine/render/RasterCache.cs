@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using SkiaSharp;
+// What a raster was made for: the drawn size, the scale along the shape's own axes, the look, and whether it was turned.
+using RasterKey = (float W, float H, float Sx, float Sy, long Look, bool Turned);
 
 namespace Threefold.Engine;
 
@@ -12,15 +14,17 @@ public enum CacheUse
     /// <summary>Draw onto <see cref="RasterCache.Canvas"/> as usual, then call <see cref="RasterCache.Finish"/>.</summary>
     Capture,
 
-    /// <summary>Draw straight onto the frame's canvas (the look is changing, or the drawable is turned).</summary>
+    /// <summary>Draw straight onto the frame's canvas (the look is changing, or the drawable is skewed or flipped).</summary>
     Direct,
 }
 
 /// <summary>
 /// Keeps what a drawable drew as a raster of the window's pixels while its look and drawn size hold, and copies
 /// that raster in later frames: a shape built of gradients and soft layers costs one copy instead of its layers.
-/// A look that changes from frame to frame (a fade, a grow) is drawn directly until it holds still again. A pass that
-/// prepares a screen before it shows records what it would draw and has the raster made on the raster threads.
+/// A look that changes from frame to frame (a fade, a grow) is drawn directly until it holds still again. A turned
+/// drawable keeps its raster at the scale it is drawn at, upright, and that raster is drawn under the turn, filtered, as
+/// a turned picture is: a turn alone changes nothing kept. A pass that prepares a screen before it shows records what it
+/// would draw and has the raster made on the raster threads.
 /// </summary>
 public sealed class RasterCache : IDisposable
 {
@@ -36,8 +40,9 @@ public sealed class RasterCache : IDisposable
     SKImage? image;
     SKSurface? capture;
     SKMatrix frameMatrix;
-    (float W, float H, float Sx, float Sy, long Look) key;
-    (float W, float H, float Sx, float Sy, long Look) wanted;
+    SKRect frameBounds;
+    RasterKey key;
+    RasterKey wanted;
     int wantedSince = int.MinValue;
     int lastFrame = int.MinValue;
     float phaseX, phaseY;
@@ -57,34 +62,39 @@ public sealed class RasterCache : IDisposable
     {
         var canvas = context.Canvas;
         var m = canvas.TotalMatrix;
-        if (m.SkewX != 0f || m.SkewY != 0f || m.ScaleX <= 0f || m.ScaleY <= 0f || m.Persp0 != 0f || m.Persp1 != 0f)
-            return context.Collecting is null ? Forget() : CacheUse.Drawn;
-        var d = m.MapRect(bounds);
-        var now = (bounds.Width, bounds.Height, m.ScaleX, m.ScaleY, look);
-        if (context.Collecting is not null) return Collecting is null ? CacheUse.Drawn : Growing > 1f ? RecordGrown(d, m, now) : Record(d, m, now);
-        if (image is not null && now == key)
+        if (!Axes(m, out var sx, out var sy, out var turned)) return context.Collecting is null ? Forget() : CacheUse.Drawn;
+        // What the raster is made under: the frame's own matrix upright; turned, the same scale without the turn.
+        var u = turned ? SKMatrix.CreateScale(sx, sy) : m;
+        var d = u.MapRect(bounds);
+        RasterKey now = (bounds.Width, bounds.Height, sx, sy, look, turned);
+        if (context.Collecting is not null) return Collecting is null ? CacheUse.Drawn : Growing > 1f ? RecordGrown(d, u, now, context) : Record(d, u, now);
+        if (image is not null && Serves(key, now))
         {
             lastFrame = context.Frame;
-            canvas.ResetMatrix();
-            canvas.DrawImage(image, MathF.Round(d.Left - phaseX), MathF.Round(d.Top - phaseY), Copy, null);
-            canvas.SetMatrix(m);
+            if (turned) DrawTurned(canvas, bounds);
+            else
+            {
+                canvas.ResetMatrix();
+                canvas.DrawImage(image, MathF.Round(d.Left - phaseX), MathF.Round(d.Top - phaseY), Copy, null);
+                canvas.SetMatrix(m);
+            }
             return CacheUse.Drawn;
         }
         // A shape that was not drawn last frame and holds no raster has just appeared: it is kept at once, so the
         // frame after a screen opens copies its shapes instead of drawing them all a second time to keep them. One whose
         // raster is being made ahead for the size it comes to rest at (a popup growing in) waits for that one instead.
         var appeared = image is null && preparing is null && context.Frame > lastFrame + 1;
-        if (now != wanted || context.Frame > lastFrame + 1) (wanted, wantedSince) = (now, context.Frame);
+        if (!Serves(wanted, now) || context.Frame > lastFrame + 1) (wanted, wantedSince) = (now, context.Frame);
         lastFrame = context.Frame;
         // A shape shrunk to a speck, as a popup waiting hidden for its pictures, is not worth a raster: it is drawn as
         // it is, at next to no cost, and what is kept or made ahead for its real size stays.
         if (d.Width < SpeckSide || d.Height < SpeckSide) return CacheUse.Direct;
         var moving = !context.Eager && context.Frame - wantedSince + 1 < SettleFrames;
-        if (moving && DrawGrown(canvas, m, d, now)) return CacheUse.Drawn;
+        if (moving && DrawGrown(canvas, m, d, bounds, now)) return CacheUse.Drawn;
         if (moving && !appeared) return Direct();
 
         // One at rest at the size whose raster is on its way from the raster threads is drawn as it is until that raster comes.
-        if (preparing == now) return CacheUse.Direct;
+        if (preparing is { } coming && Serves(coming, now)) return CacheUse.Direct;
         left = MathF.Floor(d.Left);
         top = MathF.Floor(d.Top);
         var w = (int)MathF.Ceiling(d.Right) - (int)left;
@@ -97,27 +107,69 @@ public sealed class RasterCache : IDisposable
         capture = SKSurface.Create(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         if (capture is null) return CacheUse.Direct;
         capture.Canvas.Clear(SKColors.Transparent);
-        capture.Canvas.SetMatrix(SKMatrix.CreateTranslation(-left, -top).PreConcat(m));
+        capture.Canvas.SetMatrix(SKMatrix.CreateTranslation(-left, -top).PreConcat(u));
         (phaseX, phaseY) = (d.Left - left, d.Top - top);
-        frameMatrix = m;
+        (frameMatrix, frameBounds) = (m, bounds);
         key = now;
         return CacheUse.Capture;
     }
 
-    // A raster of the shape at the largest size a screen grows to as it opens, and one at half that, made ahead: while
-    // its size changes it is drawn from the one of these just larger than it, filtered, instead of layer by layer.
-    SKImage? grown, grownHalf;
-    (float W, float H, float Sx, float Sy, long Look) grownKey;
-    (float W, float H, float Sx, float Sy, long Look)? growing;
-    bool recordingGrown;
-    float recordScale;
+    // How far a turned matrix's axes may stray from square, as the cosine between them, and its scale from the one a
+    // raster was made at: floats of a turn that changes move them by far less, and a skew or a new size by far more.
+    const float Square = 1e-3f;
+    const float SameScale = 1e-4f;
 
-    // Filtered down further than this a raster loses detail; the half-size one, or the layers, serve below it.
+    // The scale a matrix draws at along the shape's own axes, and whether it turns them; false for one that skews, flips
+    // or adds perspective, which no raster of the shape serves.
+    static bool Axes(in SKMatrix m, out float sx, out float sy, out bool turned)
+    {
+        // Upside down is a half turn, where a flip shows one of the axes reversed.
+        turned = m.SkewX != 0f || m.SkewY != 0f || m.ScaleX < 0f || m.ScaleY < 0f;
+        if (!turned)
+        {
+            (sx, sy) = (m.ScaleX, m.ScaleY);
+            return sx > 0f && sy > 0f && m.Persp0 == 0f && m.Persp1 == 0f;
+        }
+        sx = MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY);
+        sy = MathF.Sqrt(m.SkewX * m.SkewX + m.ScaleY * m.ScaleY);
+        var across = m.ScaleX * m.SkewX + m.SkewY * m.ScaleY;
+        return m.Persp0 == 0f && m.Persp1 == 0f && m.ScaleX * m.ScaleY - m.SkewX * m.SkewY > 0f && MathF.Abs(across) <= Square * sx * sy;
+    }
+
+    // Whether a raster made for one key draws what another asks for. Upright it is copied onto whole pixels, so it must
+    // have been made upright at exactly that scale; turned it is filtered anyway, and any raster of the scale serves.
+    static bool Serves(RasterKey made, RasterKey now) =>
+        now.Turned
+            ? made.W == now.W && made.H == now.H && made.Look == now.Look && MathF.Abs(made.Sx - now.Sx) <= SameScale * now.Sx && MathF.Abs(made.Sy - now.Sy) <= SameScale * now.Sy
+            : made == now;
+
+    // The kept raster under the canvas's turned matrix, filtered: its pixels at the scale it was made at, from the
+    // place the bounds' corner fell in them, stretched over the bounds.
+    void DrawTurned(SKCanvas canvas, SKRect bounds) =>
+        canvas.DrawImage(image!, new SKRect(phaseX, phaseY, phaseX + bounds.Width * key.Sx, phaseY + bounds.Height * key.Sy), bounds, Filtered, null);
+
+    // Rasters of the shape at the largest size a screen's opening and the clips in it take it to, and at each halving
+    // of that down to the smallest, made ahead: while its size changes it is drawn from the one just larger than it,
+    // filtered, instead of layer by layer.
+    SKImage?[]? grown;
+    RasterKey grownKey;
+    RasterKey? growing;
+    int growingSteps;
+    bool recordingGrown;
+
+    // Filtered down further than this a raster loses detail; the next halving, or the layers, serve below it.
     const float ShrinkLimit = 0.7f;
+
+    // A screen's growth is served by the largest size and its half; a part its own clip grows from a fifth in a screen
+    // that grows in from a speck, as a dealt card, needs four halvings; past six a shape is a speck whatever its size.
+    const int MostSteps = 6;
     static readonly SKSamplingOptions Filtered = new(SKFilterMode.Linear, SKMipmapMode.None);
 
     /// <summary>Set while a pass prepares pictures that will grow up to this many times their present size (else 0).</summary>
     internal static float Growing { get; set; }
+
+    /// <summary>Set beside <see cref="Growing"/>: the least times their present size they grow from.</summary>
+    internal static float GrowingFrom { get; set; } = 1f;
 
     /// <summary>Shapes drawn layer by layer, with no kept raster to copy, so far.</summary>
     internal static int DrawnDirectly { get; private set; }
@@ -128,37 +180,49 @@ public sealed class RasterCache : IDisposable
         return CacheUse.Direct;
     }
 
-    bool DrawGrown(SKCanvas canvas, SKMatrix m, SKRect d, (float W, float H, float Sx, float Sy, long Look) now)
+    bool DrawGrown(SKCanvas canvas, SKMatrix m, SKRect d, SKRect bounds, RasterKey now)
     {
         if (grown is null || (now.W, now.H, now.Look) != (grownKey.W, grownKey.H, grownKey.Look)) return false;
         var ratio = MathF.Max(now.Sx / grownKey.Sx, now.Sy / grownKey.Sy);
         if (ratio > 1.001f) return false;
-        var source = ratio >= ShrinkLimit ? grown : ratio * 2f >= ShrinkLimit ? grownHalf : null;
-        if (source is null) return false;
-        var part = source == grown ? 1f : 0.5f;
+        var (step, part) = (0, 1f);
+        while (ratio < part * ShrinkLimit && step + 1 < grown.Length) (step, part) = (step + 1, part * 0.5f);
+        if (ratio < part * ShrinkLimit || grown[step] is not { } source) return false;
+        var made = new SKRect(0, 0, now.W * grownKey.Sx * part, now.H * grownKey.Sy * part);
+        if (now.Turned)
+        {
+            canvas.DrawImage(source, made, bounds, Filtered, null);
+            return true;
+        }
         canvas.ResetMatrix();
-        canvas.DrawImage(source, new SKRect(0, 0, now.W * grownKey.Sx * part, now.H * grownKey.Sy * part), d, Filtered, null);
+        canvas.DrawImage(source, made, d, Filtered, null);
         canvas.SetMatrix(m);
         return true;
     }
 
-    // Records the shape at the largest size it will grow to; a raster thread makes that raster and the half-size one.
-    CacheUse RecordGrown(SKRect d, SKMatrix m, (float W, float H, float Sx, float Sy, long Look) now)
+    // Records the shape at the largest size the screen's growth and the clips on it take it to; a raster thread makes
+    // that raster and its halvings down to the smallest of those sizes.
+    CacheUse RecordGrown(SKRect d, SKMatrix under, RasterKey now, DrawContext context)
     {
         Collecting?.Add(this);
-        var scale = Growing;
-        var wanted = now with { Sx = now.Sx * scale, Sy = now.Sy * scale };
-        if ((grown is not null && grownKey == wanted) || growing == wanted) return CacheUse.Drawn;
+        var scale = Growing * MathF.Max(1f, context.ReachHigh);
+        var span = scale / (MathF.Min(1f, GrowingFrom) * MathF.Min(1f, context.ReachLow));
+        var steps = Math.Clamp(1 + (int)MathF.Ceiling(MathF.Log2(span * ShrinkLimit)), 2, MostSteps);
         var w = (int)MathF.Ceiling(d.Width * scale);
         var h = (int)MathF.Ceiling(d.Height * scale);
         if (w < 2 || h < 2 || w > MaxSide || h > MaxSide) return CacheUse.Drawn;
+        // No halving smaller than a speck, which is drawn as it is.
+        while (steps > 2 && MathF.Min(w, h) * MathF.ScaleB(1f, 1 - steps) < SpeckSide) steps--;
+        // Drawn filtered at any size, a grown raster serves the shape turned or not alike.
+        var wanted = now with { Sx = now.Sx * scale, Sy = now.Sy * scale, Turned = false };
+        if ((grown is not null && grownKey == wanted && grown.Length >= steps) || (growing == wanted && growingSteps >= steps)) return CacheUse.Drawn;
         recorder = new SKPictureRecorder();
         var canvas = recorder.BeginRecording(new SKRect(0, 0, w, h));
-        canvas.SetMatrix(SKMatrix.CreateScale(scale, scale).PreConcat(SKMatrix.CreateTranslation(-d.Left, -d.Top)).PreConcat(m));
-        growing = wanted;
+        canvas.SetMatrix(SKMatrix.CreateScale(scale, scale).PreConcat(SKMatrix.CreateTranslation(-d.Left, -d.Top)).PreConcat(under));
+        (growing, growingSteps) = (wanted, steps);
         recordingGrown = true;
         recordFirst = First;
-        (recordW, recordH, recordScale) = (w, h, scale);
+        (recordW, recordH) = (w, h);
         recordCanvas = canvas;
         return CacheUse.Capture;
     }
@@ -170,19 +234,20 @@ public sealed class RasterCache : IDisposable
         recorder = null;
         recordCanvas = null;
         recordingGrown = false;
-        var (key, w, h) = (growing!.Value, recordW, recordH);
+        var (key, w, h, count) = (growing!.Value, recordW, recordH, growingSteps);
         void make()
         {
-            SKImage? full = null, half = null;
+            var steps = new SKImage?[count];
             try
             {
-                full = Rasterise(picture, w, h, 1f);
-                half = full is null ? null : Rasterise(picture, Math.Max(1, (w + 1) / 2), Math.Max(1, (h + 1) / 2), 0.5f);
+                var part = 1f;
+                for (var i = 0; i < count; i++, part *= 0.5f)
+                    if ((steps[i] = Rasterise(picture, Math.Max(1, (int)MathF.Ceiling(w * part)), Math.Max(1, (int)MathF.Ceiling(h * part)), part)) is null) break;
             }
             finally
             {
                 picture.Dispose();
-                grownMade.Enqueue((this, key, full, half));
+                grownMade.Enqueue((this, key, steps));
             }
         }
         if (recordFirst) RasterWorkers.RunFirst(make);
@@ -199,23 +264,37 @@ public sealed class RasterCache : IDisposable
         return surface.Snapshot();
     }
 
-    static readonly ConcurrentQueue<(RasterCache Cache, (float W, float H, float Sx, float Sy, long Look) Key, SKImage? Full, SKImage? Half)> grownMade = new();
+    // Each made set of steps, with none missing unless making one failed.
+    static readonly ConcurrentQueue<(RasterCache Cache, RasterKey Key, SKImage?[] Steps)> grownMade = new();
+
+    static void Dispose(SKImage?[] steps)
+    {
+        foreach (var step in steps) step?.Dispose();
+    }
+
+    // Looked through by hand: the array's own search would make the type's default comparer in a frame.
+    static bool Complete(SKImage?[] steps)
+    {
+        foreach (var step in steps)
+            if (step is null) return false;
+        return true;
+    }
 
     static void TakeGrown(int frame)
     {
         while (grownMade.TryDequeue(out var done))
         {
             var cache = done.Cache;
-            if (cache.growing != done.Key || done.Full is null || done.Half is null)
+            var failed = !Complete(done.Steps);
+            if (cache.growing != done.Key || failed || done.Steps.Length < cache.growingSteps)
             {
-                done.Full?.Dispose();
-                done.Half?.Dispose();
-                if (cache.growing == done.Key) cache.growing = null;
+                Dispose(done.Steps);
+                if (cache.growing == done.Key && failed) cache.growing = null;
                 continue;
             }
             cache.growing = null;
             cache.DisposeGrown();
-            (cache.grown, cache.grownHalf, cache.grownKey) = (done.Full, done.Half, done.Key);
+            (cache.grown, cache.grownKey) = (done.Steps, done.Key);
             // Kept from here as if drawn, so the sweep leaves it for the screen that will grow into view.
             cache.lastFrame = Math.Max(cache.lastFrame, frame);
             cache.Hold();
@@ -224,9 +303,8 @@ public sealed class RasterCache : IDisposable
 
     void DisposeGrown()
     {
-        grown?.Dispose();
-        grownHalf?.Dispose();
-        grown = grownHalf = null;
+        if (grown is not null) Dispose(grown);
+        grown = null;
     }
 
     /// <summary>Keeps what was drawn on <see cref="Canvas"/> and copies it into the frame.</summary>
@@ -244,6 +322,11 @@ public sealed class RasterCache : IDisposable
         capture = null;
         Hold();
         var canvas = context.Canvas;
+        if (key.Turned)
+        {
+            DrawTurned(canvas, frameBounds);
+            return;
+        }
         canvas.ResetMatrix();
         canvas.DrawImage(image, left, top, Copy, null);
         canvas.SetMatrix(frameMatrix);
@@ -262,8 +345,8 @@ public sealed class RasterCache : IDisposable
 
     // What a preparing pass records, and the raster made from it on a raster thread, waiting to be taken in.
     SKPictureRecorder? recorder;
-    (float W, float H, float Sx, float Sy, long Look)? preparing;
-    static readonly ConcurrentQueue<(RasterCache Cache, (float W, float H, float Sx, float Sy, long Look) Key, float PhaseX, float PhaseY, SKImage? Image)> made = new();
+    RasterKey? preparing;
+    static readonly ConcurrentQueue<(RasterCache Cache, RasterKey Key, float PhaseX, float PhaseY, SKImage? Image)> made = new();
 
     /// <summary>Rasters captured from a frame's own drawing so far.</summary>
     internal static int Captured { get; private set; }
@@ -285,10 +368,10 @@ public sealed class RasterCache : IDisposable
     /// <summary>True while a raster recorded ahead is still being made.</summary>
     internal bool Preparing => preparing is not null || growing is not null;
 
-    CacheUse Record(SKRect d, SKMatrix m, (float W, float H, float Sx, float Sy, long Look) now)
+    CacheUse Record(SKRect d, SKMatrix under, RasterKey now)
     {
         Collecting?.Add(this);
-        if ((image is not null && now == key) || preparing == now) return CacheUse.Drawn;
+        if ((image is not null && Serves(key, now)) || (preparing is { } coming && Serves(coming, now))) return CacheUse.Drawn;
         var left = MathF.Floor(d.Left);
         var top = MathF.Floor(d.Top);
         var w = (int)MathF.Ceiling(d.Right) - (int)left;
@@ -296,7 +379,7 @@ public sealed class RasterCache : IDisposable
         if (w < 1 || h < 1 || w > MaxSide || h > MaxSide) return CacheUse.Drawn;
         recorder = new SKPictureRecorder();
         var canvas = recorder.BeginRecording(new SKRect(0, 0, w, h));
-        canvas.SetMatrix(SKMatrix.CreateTranslation(-left, -top).PreConcat(m));
+        canvas.SetMatrix(SKMatrix.CreateTranslation(-left, -top).PreConcat(under));
         capture?.Dispose();
         capture = null;
         preparing = now;

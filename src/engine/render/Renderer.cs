@@ -746,7 +746,7 @@ public static partial class Renderer
             // The rasters a shape grows from are waited for as its pictures' are: without them each frame of the
             // growth would draw it layer by layer, the first, which also builds the screen, the dearest of all.
             RasterCache.Collecting = still || largest > 1f ? found.Shapes : null;
-            RasterCache.Growing = still ? 0f : largest;
+            (RasterCache.Growing, RasterCache.GrowingFrom) = still ? (0f, 1f) : (largest, smallest);
             RasterCache.First = first;
             collectUnder = root;
             list = preparingList;
@@ -780,7 +780,7 @@ public static partial class Renderer
                 context.Collecting = null;
                 context.CollectingPixels = null;
                 RasterCache.Collecting = null;
-                RasterCache.Growing = 0f;
+                (RasterCache.Growing, RasterCache.GrowingFrom) = (0f, 1f);
                 RasterCache.First = false;
                 collectUnder = null;
                 list.ShownAnyway = null;

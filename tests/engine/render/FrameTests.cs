@@ -814,12 +814,15 @@ public sealed class FrameTests
 
         public int Painted;
 
+        // Painted straight onto the frame, as a picture of what its layers draw.
+        public bool Layers;
+
         protected override void Draw(DrawContext context)
         {
             context.UseNode(Node);
             var r = Node.GetComponent<Rect>()!.LocalRect;
             var bounds = new SKRect(r.X, -r.YMax, r.XMax, -r.Y);
-            switch (cache.Use(context, bounds, 1))
+            switch (Layers ? CacheUse.Direct : cache.Use(context, bounds, 1))
             {
                 case CacheUse.Drawn:
                     return;
@@ -839,6 +842,72 @@ public sealed class FrameTests
             using var paint = new SKPaint { Color = SKColors.Coral, IsAntialias = true };
             canvas.DrawRoundRect(bounds, 24, 24, paint);
         }
+    }
+
+    // A turned shape keeps one raster at the scale it is drawn at and is drawn from it under the turn, filtered, as a
+    // turned picture is: through a whole turn, upside down too, it paints itself once, and each frame shows what its
+    // layers would to within a filtered edge's softening; at a new size under the turn it paints again, never showing
+    // the raster of the old size stretched.
+    [Fact]
+    public void A_turned_shape_is_drawn_from_one_raster_of_its_size_at_every_turn_and_made_again_at_a_new_size()
+    {
+        using var w = new World();
+        var canvas = w.Canvas();
+        var node = World.Child(canvas.Node, "Shape", new Vector2(300, 200));
+        var shape = node.AddComponent<KeptShape>();
+        using var surface = SKSurface.Create(new SKImageInfo(270, 480));
+        SKBitmap Shot()
+        {
+            using var image = surface.Snapshot();
+            return SKBitmap.FromImage(image);
+        }
+        var faults = new List<string>();
+        void Turn(float angle, string at)
+        {
+            node.LocalRotation = angle;
+            var painted = shape.Painted;
+            DrawOnto(w, surface);
+            if (shape.Painted != painted || Renderer.ShapesDrawnLastFrame != 0) faults.Add($"{at}, {angle}°: painted {shape.Painted - painted} times");
+            using var kept = Shot();
+            shape.Layers = true;
+            DrawOnto(w, surface);
+            shape.Layers = false;
+            using var layers = Shot();
+            // Filtering softens an edge by at most half the step from the shape to the ground, and keeps where the
+            // shape's weight lies; a raster of another size shows whole steps, one placed a part of a pixel off moves it.
+            // A quarter turn copies the raster pixel for pixel, onto whole pixels as an upright copy is: up to half a pixel off.
+            var differing = World.DifferingPixels(kept, layers, levels: 140);
+            var moved = Centre(kept) - Centre(layers);
+            var most = angle % 90f == 0f ? 0.5f : 0.1f;
+            if (differing > 0 || MathF.Abs(moved.X) > most || MathF.Abs(moved.Y) > most)
+                faults.Add($"{at}, {angle}°: {differing} pixels differ from its layers, its centre moved by ({moved.X:F2}, {moved.Y:F2}) px");
+        }
+        // Where the coral shape's weight lies over the sea-blue ground, in pixels: by how much redder each pixel is.
+        static Vector2 Centre(SKBitmap shot)
+        {
+            var (sum, total) = (Vector2.Zero, 0f);
+            for (var y = 0; y < shot.Height; y++)
+                for (var x = 0; x < shot.Width; x++)
+                {
+                    var weight = MathF.Max(0f, shot.GetPixel(x, y).Red - 0x2B);
+                    (sum, total) = (sum + weight * new Vector2(x, y), total + weight);
+                }
+            return sum / total;
+        }
+
+        node.LocalRotation = 10f;
+        DrawOnto(w, surface);
+        DrawOnto(w, surface);
+        Assert.Equal(1, shape.Painted);
+        foreach (var angle in new[] { 25f, 90f, 100f, 180f, 260f, 335f }) Turn(angle, "turning");
+
+        node.GetComponent<Rect>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(360, 160), Vector2.Zero);
+        var before = shape.Painted;
+        DrawOnto(w, surface);
+        DrawOnto(w, surface);
+        Assert.True(shape.Painted > before, "the raster of its old size was drawn stretched at its new one");
+        foreach (var angle in new[] { 20f, 200f }) Turn(angle, "at its new size");
+        Assert.Empty(faults);
     }
 
     // A popup's shapes grow in from rasters of the largest size it grows to, made while it waits hidden, shrunk to a
