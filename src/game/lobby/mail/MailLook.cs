@@ -3,6 +3,9 @@ namespace Threefold.Game;
 /// <summary>The mail box's pictures.</summary>
 static class MailLook
 {
+    /// <summary>The folder of its pictures, the rows' and the empty box's alike.</summary>
+    public const string Folder = "mail/";
+
     public const string Envelope = "mail/envelope";
     public const string Letter = "mail/letter";
     public const string MailBox = "mail/mailbox";

@@ -87,10 +87,10 @@ public sealed partial class UILobby : ViewBehaviour
     }
 
     // The art of the popups the lobby's own buttons open, read on worker threads as the events' popups' is: read in the
-    // frame that built each popup, it took up to 10 ms of it (the piggy bank's six pictures). The hearts' popup counts
-    // down beside the puzzle's clock.
+    // frame that built each popup, it took up to 10 ms of it (the piggy bank's six pictures). The settings open the mail
+    // box, whose envelope they show; the hearts' popup counts down beside the puzzle's clock.
     static readonly string[] ButtonPopupArt =
-        [OfferLook.Folder, SettingsLook.Art.Folder, SettingsLook.Art.Envelope, MailLook.Clock, PassLook.Lighthouse, PuzzleArt.Clock, .. WheelLook.Pictures];
+        [OfferLook.Folder, SettingsLook.Art.Folder, MailLook.Folder, PassLook.Lighthouse, PuzzleArt.Clock, .. WheelLook.Pictures];
 
     /// <summary>
     /// Opens a tab: its views show, the menus and the currency bar make room for it. A tab whose pictures were let go
