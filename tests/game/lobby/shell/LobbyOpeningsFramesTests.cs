@@ -7,13 +7,14 @@ namespace Threefold.Game.Tests.Lobby;
 public sealed class LobbyOpeningsFramesTests
 {
     // What the lobby opens from its buttons, besides its offers' own popups: the shop, the new month's pass, hearts,
-    // the settings and the stars.
+    // the settings, the mail box they open (with the welcome mail a new player finds there) and the stars.
     static readonly (string Key, Action<ViewBehaviour?> Fill)[] Popups =
     [
         (Prefab.ShopPopup, static _ => { }),
         (Prefab.PassStartPopup, static view => (view as UIPassStartPopup)?.SetData()),
         (Prefab.LifeRefillPopup, static _ => { }),
         (Prefab.OutGameSettingPopup, static _ => { }),
+        (Prefab.OutGameSettingReadPopup, static _ => { }),
         (Prefab.EarnStarsPopup, static _ => { }),
     ];
 
@@ -40,9 +41,10 @@ public sealed class LobbyOpeningsFramesTests
             window.Draw();
             frame++;
             // Waiting hidden for its pictures a popup draws none of them.
-            if (popup is not null && popup.Node.WorldScale.X < 0.1f) return;
-            // A popup growing in draws its shapes from rasters made while it waited, none layer by layer.
-            var shapes = popup is { IsOpening: true } ? Renderer.ShapesDrawnLastFrame : 0;
+            if (popup is not null && WindowFrames.WaitsHidden(popup)) return;
+            // Its shapes, turned or not, are drawn from rasters as its pictures are, none layer by layer: a popup growing in
+            // from those made while it waited.
+            var shapes = Renderer.ShapesDrawnLastFrame;
             if (Renderer.DrawnFromVectorsLastFrame > 0 || Renderer.PicturesMadeLastFrame > 0 || Renderer.StandInFrames != standIns || shapes > 0)
                 faults.Add($"{what}, frame {frame}: {Renderer.DrawnFromVectorsLastFrame} from vectors (the first '{Renderer.FirstDrawnFromVectorsLastFrame}'), "
                     + $"{Renderer.PicturesMadeLastFrame} made, {Renderer.StandInFrames - standIns} from a raster of another size, {shapes} shapes layer by layer");
@@ -75,6 +77,7 @@ public sealed class LobbyOpeningsFramesTests
         {
             var before = ui.Popups.Values.Where(v => v.Alive() && v.Node.ActiveInHierarchy).ToHashSet();
             var read = ArtCost.Reads;
+            var readBefore = KitArt.Read.ToHashSet();
             popup = null;
             (what, frame) = (name + " opening", 0);
             show();
@@ -86,7 +89,7 @@ public sealed class LobbyOpeningsFramesTests
                 Check();
             }
             Assert.False(popup.IsOpening, $"{name} did not come to rest");
-            if (ArtCost.Reads != read) faults.Add($"{name}: {ArtCost.Reads - read} pictures read from their SVG on the main thread as it opened");
+            if (ArtCost.Reads != read) faults.Add($"{name}: {ArtCost.Reads - read} pictures read from their SVG on the main thread as it opened: {string.Join(", ", KitArt.Read.Except(readBefore))}");
             await Watch(name + " at rest", 40);
             popup.Close();
             popup = null;
