@@ -66,6 +66,8 @@ public sealed class EventStartPopupTests
                 tutorial.Close();
                 return !Showing(Prefab.EventTileDashTutorial);
             }, 10);
+            // It closes into the event, which the player sees come to rest before the next run's offer.
+            await game.Until("the event's popup comes to rest", () => EventStage.Popup<UIEventTileDashPopup>() is { IsOpening: false }, 10);
         }
         var dash = Assert.IsType<EventTileDashData>(await PlayerRunStored(server));
         Assert.Equal(EEventStateType.Proceeding, dash.EventState);
