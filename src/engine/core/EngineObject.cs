@@ -23,6 +23,7 @@ public abstract class EngineObject
         {
             field = value;
             if (this is Component component) DrawOrder.Changed(component);
+            else if (this is Node node) DrawOrder.Changed(node);
             else DrawOrder.Changed();
         }
     }

@@ -66,7 +66,7 @@ public sealed partial class Node : EngineObject
         {
             if (field == value) return;
             field = value;
-            DrawOrder.Changed();
+            DrawOrder.Changed(this);
         }
     }
 
@@ -88,7 +88,7 @@ public sealed partial class Node : EngineObject
             if (list.IndexOf(this) == index) return;
             list.Remove(this);
             list.Insert(index, this);
-            DrawOrder.Changed();
+            DrawOrder.Changed(Parent);
             Invalidate();
         }
     }
@@ -259,6 +259,7 @@ public sealed partial class Node : EngineObject
 
         if (Parent is not null)
         {
+            DrawOrder.Changed(Parent);
             Parent.children.Remove(this);
             Parent.AddCanvases(-CanvasesBelow);
         }
@@ -268,7 +269,7 @@ public sealed partial class Node : EngineObject
         }
 
         Parent = parent;
-        DrawOrder.Changed();
+        DrawOrder.Changed(this);
         if (parent is not null)
         {
             parent.children.Add(this);
@@ -324,8 +325,8 @@ public sealed partial class Node : EngineObject
         activeSelf = active;
         // The first time collects the lists again, which from then on hold what it draws whether it shows or not.
         var alone = ShowsAlone();
-        if (alone && SwitchedAlone) DrawOrder.ShownOrHidden();
-        else DrawOrder.Changed();
+        if (alone && SwitchedAlone) DrawOrder.ShownOrHidden(this);
+        else DrawOrder.Changed(this);
         SwitchedAlone |= alone;
         var now = ActiveInHierarchy;
         if (was != now) Lifecycle.ActiveInHierarchyChanged(this, now);
@@ -338,6 +339,12 @@ public sealed partial class Node : EngineObject
     /// changes which of their entries draw, not the lists. Nodes never switched stay out of the lists while hidden.
     /// </summary>
     internal bool SwitchedAlone { get; private set; }
+
+    /// <summary>
+    /// The count of <see cref="DrawOrder.Stamps"/> at the last change of what this node or any node under it draws or
+    /// in what order: a list walked since takes whole what it collected under the node.
+    /// </summary>
+    internal int DrawStamp { get; set; }
 
     bool ShowsAlone()
     {
@@ -523,11 +530,12 @@ public sealed partial class Node : EngineObject
     {
         if (Parent is not null)
         {
+            DrawOrder.Changed(Parent);
             Parent.children.Remove(this);
             Parent.AddCanvases(-CanvasesBelow);
         }
         else Scene?.RemoveRoot(this);
         Parent = null;
-        DrawOrder.Changed();
+        DrawOrder.Changed(this);
     }
 }

@@ -43,7 +43,7 @@ public sealed class Scene
     {
         var wasActive = node.ActiveInHierarchy;
         if (!roots.Contains(node)) roots.Add(node);
-        DrawOrder.Changed();
+        DrawOrder.Changed(node);
         node.SetSceneRecursive(this);
         var nowActive = node.ActiveInHierarchy;
         if (wasActive != nowActive) Lifecycle.ActiveInHierarchyChanged(node, nowActive);
@@ -51,7 +51,7 @@ public sealed class Scene
 
     internal void RemoveRoot(Node node)
     {
-        if (roots.Remove(node)) DrawOrder.Changed();
+        if (roots.Remove(node)) DrawOrder.Changed(node);
     }
 
     /// <summary>Finds a root node by name, or any active node by name when not a root.</summary>

@@ -106,6 +106,9 @@ internal sealed class DrawGroup
     public bool TreeOrder;
 
     public Canvas? Canvas;
+
+    /// <summary>Taken whole from the walk before: sorted already, and its hidden marks read again from its gates.</summary>
+    public bool Taken;
 }
 
 /// <summary>
@@ -113,7 +116,9 @@ internal sealed class DrawGroup
 /// Group 0 is the top level; sorting groups and canvases open groups of their own, and <see cref="Drawn"/> lays them
 /// all out in one list in the order they draw. The sorted list is kept between frames and collected again only once
 /// something that decides what it holds or its tree order has changed (<see cref="DrawOrder"/>), or it is asked for
-/// another loop, camera or pass; a new sorting layer or order is taken in place.
+/// another loop, camera or pass; a new sorting layer or order is taken in place. Collected again, it takes whole the
+/// groups of each sorting group in the world under which nothing changed since the walk before (<see cref="Node.DrawStamp"/>):
+/// a board of tiles, each a sorting group, is walked again only where a tile changed.
 /// </summary>
 internal sealed class DrawList
 {
@@ -124,8 +129,22 @@ internal sealed class DrawList
     // Marks canvas content that another camera draws.
     const int Hidden = -2;
 
-    readonly List<DrawGroup> groups = [];
+    List<DrawGroup> groups = [];
     int used;
+
+    // The walk before's groups, while this walk takes some of them whole (each taken one is cleared from here), and
+    // groups to use again.
+    List<DrawGroup> groupsBefore = [];
+    readonly Stack<DrawGroup> spare = [];
+
+    // What a walk left of a sorting group's content: the groups it filled and the gates it met under the group.
+    // Filled as this walk goes; the walk before's are read.
+    readonly record struct KeptGroup(int FirstGroup, int EndGroup, int FirstGate, int EndGate);
+
+    Dictionary<SortingGroup, KeptGroup> keptGroups = [], walkedGroups = [];
+
+    // The stamp and the count of unplaced changes read before the walk that left keptGroups; a stamp of -1 leaves nothing to take.
+    int keptStamp = -1, keptUnplaced;
     int seq;
     Camera? camera;
     bool overlay;
@@ -137,9 +156,21 @@ internal sealed class DrawList
 
     // The nodes shown and hidden with the list kept (Node.SwitchedAlone) that the walk met, each with the index of the
     // innermost such node above it (-1 for none), and whether it or one above it is hidden.
-    readonly List<Node> gates = [];
-    readonly List<int> gateAbove = [];
+    List<Node> gates = [];
+    List<int> gateAbove = [];
     bool[] gateOff = [];
+
+    // Whether each gate itself was hidden as the walk met it: one under a sorting group taken whole is not walked, and
+    // nothing under that group was shown or hidden since.
+    bool[] gateSelfOff = [];
+
+    // The walk before's gates, for the groups this walk takes whole.
+    List<Node> gatesBefore = [];
+    List<int> gateAboveBefore = [];
+    bool[] gateSelfOffBefore = [];
+
+    // This walk may take groups whole from the walk before.
+    bool taking;
 
     // The canvases the kept list places in front of their cameras: placed again each frame, as the walk does.
     readonly List<Canvas> placed = [];
@@ -218,20 +249,37 @@ internal sealed class DrawList
         // A list collected again looks for its covered pictures in the same frame: what changed the draw order (a
         // shuffle setting the tiles' order as it gathers them, another scene or camera) may have brought a pile.
         MarkAgainAt = 0;
+        var stampNow = DrawOrder.Stamps;
+        var unplacedNow = DrawOrder.Unplaced;
+        // What the walk before collected under a sorting group stands for this one while it was walked for the same
+        // camera, pass and sorting layers, with no change since that no node was stamped for.
+        taking = ShownAnyway is null && keptStamp >= 0 && unplacedNow == keptUnplaced && ReferenceEquals(forCamera, camera)
+            && overlayPass == overlay && ReferenceEquals(loop, keptLoop) && SortingLayers.Version == keptLayers;
         camera = forCamera;
         overlay = overlayPass;
-        used = 0;
         seq = 0;
         placed.Clear();
+        // A walk that takes nothing whole fills the groups it had again, each in its place, as sized by the walk before.
+        if (taking) (groups, groupsBefore) = (groupsBefore, groups);
+        used = 0;
+        (gates, gatesBefore) = (gatesBefore, gates);
+        (gateAbove, gateAboveBefore) = (gateAboveBefore, gateAbove);
+        (gateSelfOff, gateSelfOffBefore) = (gateSelfOffBefore, gateSelfOff);
         gates.Clear();
         gateAbove.Clear();
+        (keptGroups, walkedGroups) = (walkedGroups, keptGroups);
+        walkedGroups.Clear();
         var top = NewGroup(treeOrder: false, null);
         if (loop.Scenes.Active is { } active) WalkRoots(active, top);
         WalkRoots(loop.Scenes.Persistent, top);
+        for (var i = 0; i < groupsBefore.Count; i++)
+            if (groupsBefore[i] is { } left) Spare(left);
+        groupsBefore.Clear();
+        if (taking) MarkTaken();
         for (var i = 0; i < used; i++)
         {
             var g = groups[i];
-            if (!g.TreeOrder) g.All.Sort();
+            if (!g.TreeOrder && !g.Taken) g.All.Sort();
             Shown(g);
         }
         LayOut();
@@ -239,6 +287,29 @@ internal sealed class DrawList
         (keptVersion, keptLayers, keptLoop, keptActive) = ShownAnyway is null ? (version, SortingLayers.Version, loop, loop.Scenes.Active) : (-1, 0, null, null);
         keptShown = shownNow;
         keptSorted = sortedNow;
+        (keptStamp, keptUnplaced) = ShownAnyway is null ? (stampNow, unplacedNow) : (-1, 0);
+    }
+
+    // The groups taken whole hold the hidden marks of the frame the walk before was collected or last read what
+    // shows: each entry under a gate shows while its gate and every gate above it do, as the walk would have found.
+    void MarkTaken()
+    {
+        for (var i = 0; i < gates.Count; i++)
+        {
+            var above = gateAbove[i];
+            gateOff[i] = gateSelfOff[i] || (above >= 0 && gateOff[above]);
+        }
+        for (var g = 0; g < used; g++)
+        {
+            var group = groups[g];
+            if (!group.Taken || !group.Gated) continue;
+            var span = CollectionsMarshal.AsSpan(group.All);
+            for (var i = 0; i < span.Length; i++)
+            {
+                ref var e = ref span[i];
+                e.Off = e.Gate >= 0 && gateOff[e.Gate];
+            }
+        }
     }
 
     // Drawables were given another sorting layer or order since the list was collected (a tile lifted over the board
@@ -343,14 +414,64 @@ internal sealed class DrawList
 
     int NewGroup(bool treeOrder, Canvas? canvas)
     {
-        if (used == groups.Count) groups.Add(new DrawGroup());
-        var g = groups[used];
-        g.Entries.Clear();
-        g.All.Clear();
+        DrawGroup g;
+        if (used < groups.Count)
+        {
+            g = groups[used];
+            g.Entries.Clear();
+            g.All.Clear();
+        }
+        else
+        {
+            g = spare.Count > 0 ? spare.Pop() : new DrawGroup();
+            groups.Add(g);
+        }
         g.Gated = false;
+        g.Taken = false;
         g.TreeOrder = treeOrder;
         g.Canvas = canvas;
         return used++;
+    }
+
+    // A group no walk holds any more lets go of what it held.
+    void Spare(DrawGroup g)
+    {
+        g.Entries.Clear();
+        g.All.Clear();
+        g.Canvas = null;
+        spare.Push(g);
+    }
+
+    // The content of a sorting group under which nothing changed since the walk before, taken whole: its groups, its
+    // gates, and its entries' links to them renumbered for this walk, the gate it is walked under now in place of
+    // the one it was then.
+    void Take(SortingGroup sg, in KeptGroup kept, int gate)
+    {
+        var (firstGroup, firstGate) = (used, gates.Count);
+        for (var k = kept.FirstGate; k < kept.EndGate; k++)
+        {
+            var above = gateAboveBefore[k];
+            NewGate(gatesBefore[k], above >= kept.FirstGate ? above - kept.FirstGate + firstGate : gate, gateSelfOffBefore[k]);
+        }
+        for (var k = kept.FirstGroup; k < kept.EndGroup; k++)
+        {
+            var g = groupsBefore[k];
+            groupsBefore[k] = null!;
+            g.Taken = true;
+            var gated = false;
+            var all = CollectionsMarshal.AsSpan(g.All);
+            for (var i = 0; i < all.Length; i++)
+            {
+                ref var e = ref all[i];
+                if (e.Kind == EntryKind.Group) e.Child += firstGroup - kept.FirstGroup;
+                e.Gate = e.Gate >= kept.FirstGate ? e.Gate - kept.FirstGate + firstGate : gate;
+                gated |= e.Gate >= 0;
+            }
+            g.Gated = gated;
+            groups.Add(g);
+            used++;
+        }
+        walkedGroups[sg] = new KeptGroup(firstGroup, used, firstGate, gates.Count);
     }
 
     // The preparing walks draw nothing, so they keep no copies.
@@ -363,11 +484,13 @@ internal sealed class DrawList
         if (gate >= 0) g.Gated = true;
     }
 
-    int NewGate(Node node, int above)
+    int NewGate(Node node, int above, bool selfOff)
     {
         gates.Add(node);
         gateAbove.Add(above);
         if (gateOff.Length < gates.Count) Array.Resize(ref gateOff, Math.Max(16, gates.Count * 2));
+        if (gateSelfOff.Length < gates.Count) Array.Resize(ref gateSelfOff, gateOff.Length);
+        gateSelfOff[gates.Count - 1] = selfOff;
         return gates.Count - 1;
     }
 
@@ -389,7 +512,7 @@ internal sealed class DrawList
             else off = true;
         }
         if (node.SwitchedAlone && ShownAnyway is null && !overlay && canvasGroup == -1 && inCanvas is null && node.CanvasesBelow == 0)
-            gate = NewGate(node, gate);
+            gate = NewGate(node, gate, !node.ActiveSelf);
         // Outside canvases the overlay draws only canvases: a subtree without one (a board's tiles) has nothing for it.
         if (overlay && canvasGroup < 0 && node.CanvasesBelow == 0) return;
         // The lists themselves, not their read-only views: this walk visits every node of every frame.
@@ -431,7 +554,10 @@ internal sealed class DrawList
             }
         }
 
-        // A sorting group holds the node's own drawables too, whatever order the components were added in.
+        // A sorting group holds the node's own drawables too, whatever order the components were added in. One in
+        // the world with no canvas under it keeps what the walk collects of it for the next walk.
+        SortingGroup? keeping = null;
+        var (firstGroup, firstGate) = (0, 0);
         if (canvasGroup == -1 && !overlay)
         {
             for (var i = 0; i < comps.Count; i++)
@@ -439,9 +565,17 @@ internal sealed class DrawList
                 var c = comps[i];
                 if (c.Role != DrawRole.SortingGroup || !c.Enabled || c.IsDestroyed) continue;
                 var sg = Unsafe.As<SortingGroup>(c);
-                var child = NewGroup(treeOrder: false, null);
-                Add(group, EntryKind.Group, sg, sg.SortingRank, sg.SortingOrder, child, off, gate);
-                group = child;
+                Add(group, EntryKind.Group, sg, sg.SortingRank, sg.SortingOrder, used, off, gate);
+                if (ShownAnyway is null && node.CanvasesBelow == 0)
+                {
+                    if (taking && node.DrawStamp <= keptStamp && keptGroups.TryGetValue(sg, out var kept))
+                    {
+                        Take(sg, kept, gate);
+                        return;
+                    }
+                    (keeping, firstGroup, firstGate) = (sg, used, gates.Count);
+                }
+                group = NewGroup(treeOrder: false, null);
                 break;
             }
         }
@@ -480,6 +614,7 @@ internal sealed class DrawList
             Walk(children[i], group, inCanvas, canvasGroup, off, gate);
         }
         if (mask is not null) Add(canvasGroup, EntryKind.PopMask, mask, 0, 0);
+        if (keeping is not null) walkedGroups[keeping] = new KeptGroup(firstGroup, used, firstGate, gates.Count);
     }
 
     bool DrawsCanvas(Canvas cv)

@@ -18,7 +18,7 @@ public abstract class SortedComponent : Component
         get => sortingLayer;
         set
         {
-            if (SetAndRedraw(ref sortingLayer, value ?? SortingLayers.Default)) DrawOrder.Resorted();
+            if (SetAndRedraw(ref sortingLayer, value ?? SortingLayers.Default)) DrawOrder.Resorted(this);
         }
     }
 
@@ -41,7 +41,7 @@ public abstract class SortedComponent : Component
         get => sortingOrder;
         set
         {
-            if (SetAndRedraw(ref sortingOrder, value)) DrawOrder.Resorted();
+            if (SetAndRedraw(ref sortingOrder, value)) DrawOrder.Resorted(this);
         }
     }
 

@@ -224,6 +224,15 @@ public sealed class SortingTests
         { "a canvas panel shown, a frame, then its canvas ordered under the pile", "blue" },
         { "red grouped within a group under the others, a frame, then the outer group ordered over them", "red" },
         { "a canvas panel shown, a frame, then moved under a mask away from the pile", "blue" },
+        // Collected again for a change elsewhere, a list takes whole what it had of each sorting group under which
+        // nothing changed, and walks the rest.
+        { "red and green grouped over the others, a frame, then a square added elsewhere", "green" },
+        { "red and green grouped over the others, a frame, then red made the last sibling and a square added elsewhere", "red" },
+        { "red and green grouped over the others, a frame, then green ordered under red and a square added elsewhere", "red" },
+        { "red and green grouped over the others, green switched, a frame, then green hidden, a frame, then a square added elsewhere", "red" },
+        { "red and green grouped over the others in a switched holder, a frame, then the holder hidden and a square added elsewhere", "blue" },
+        { "red and green grouped over the others in a hidden holder, a frame, then the holder shown and a square added elsewhere", "green" },
+        { "red grouped within a group over the others, a frame, then red hidden and a square added elsewhere", "blue" },
         // What a picture looks like is read as it draws: the list stands, and what it covers is looked at again.
         { "blue faded out", "green" },
         { "blue moved off the spot, a frame, then back", "blue" },
@@ -376,6 +385,44 @@ public sealed class SortingTests
                 mask.AddComponent<Mask>();
                 panel.SetParent(mask, keepWorld: true);
                 break;
+            case var grouped when grouped.StartsWith("red and green grouped over the others", StringComparison.Ordinal):
+                var over = w.Add(new Node("Over"));
+                over.AddComponent<SortingGroup>().SortingOrder = 1;
+                if (grouped.Contains("holder", StringComparison.Ordinal))
+                {
+                    over.SetParent(holder);
+                    if (grouped.Contains("hidden holder", StringComparison.Ordinal)) holder.SetActive(false);
+                }
+                red.Node.SetParent(over);
+                green.Node.SetParent(over);
+                if (grouped.Contains("green switched", StringComparison.Ordinal))
+                {
+                    green.Node.SetActive(false);
+                    green.Node.SetActive(true);
+                }
+                window.Draw();
+                if (grouped.Contains("red made the last sibling", StringComparison.Ordinal)) red.Node.SetAsLastSibling();
+                if (grouped.Contains("green ordered under red", StringComparison.Ordinal)) green.SortingOrder = -1;
+                if (grouped.Contains("then green hidden", StringComparison.Ordinal))
+                {
+                    green.Node.SetActive(false);
+                    window.Draw();
+                    Assert.Equal(Red, WindowPixel(w, window, Vector3.Zero));
+                }
+                if (grouped.Contains("the holder hidden", StringComparison.Ordinal)) holder.SetActive(false);
+                if (grouped.Contains("the holder shown", StringComparison.Ordinal)) holder.SetActive(true);
+                w.SpriteAt("Elsewhere", Yellow, new Vector3(3, 0, 0));
+                break;
+            case "red grouped within a group over the others, a frame, then red hidden and a square added elsewhere":
+                var within = w.Add(new Node("Within"));
+                within.AddComponent<SortingGroup>().SortingOrder = 1;
+                red.Node.SetParent(within);
+                red.Node.AddComponent<SortingGroup>();
+                window.Draw();
+                Assert.Equal(Red, WindowPixel(w, window, Vector3.Zero));
+                red.Node.SetActive(false);
+                w.SpriteAt("Elsewhere", Yellow, new Vector3(3, 0, 0));
+                break;
             case "blue faded out": blue.Alpha = 0f; break;
             case "blue moved off the spot, a frame, then back":
                 blue.Node.LocalPosition = new Vector3(3, 0, 0);
@@ -393,6 +440,79 @@ public sealed class SortingTests
         window.Draw();
         var expected = shows switch { "red" => Red, "green" => Green, "blue" => Blue, "yellow" => Yellow, _ => Sky };
         Assert.Equal(expected, WindowPixel(w, window, Vector3.Zero));
+    }
+
+    // A board of overlapping tiles, each a sorting group of squares, some in a holder, changed at random a step at a
+    // time: each step's frames, whose lists take whole what they had of the groups nothing changed under, draw what a
+    // list walked afresh draws (a camera's mask changed and set back leaves nothing to take).
+    [Fact]
+    public void Lists_collected_again_draw_what_a_fresh_walk_draws_through_changes_in_and_around_sorting_groups()
+    {
+        using var w = new World();
+        var colours = new[] { Red, Green, Blue, Yellow, Color.Hex("#FF00FF"), Color.Hex("#00FFFF"), Color.Hex("#804000") };
+        var sprites = colours.Select(c => World.Solid(c)).ToArray();
+        var random = new Rng(48);
+        var holder = w.Add(new Node("Holder"));
+        var tiles = new List<Node>();
+        var parts = new List<SpriteView>();
+        SpriteView Part(Node tile)
+        {
+            var part = new Node("Part", tile).AddComponent<SpriteView>();
+            part.Sprite = sprites[random.Range(0, sprites.Length)];
+            part.Node.LocalPosition = new Vector3(random.Range(-3, 4) * 0.2f, random.Range(-3, 4) * 0.2f, 0);
+            part.SortingOrder = random.Range(0, 3);
+            parts.Add(part);
+            return part;
+        }
+        for (var i = 0; i < 12; i++)
+        {
+            var tile = i % 3 == 0 ? new Node($"Tile{i}", holder) : w.Add(new Node($"Tile{i}"));
+            tile.LocalPosition = new Vector3(i % 4 * 0.8f - 1.2f, i / 4 * 0.8f - 0.8f, 0);
+            tile.AddComponent<SortingGroup>().SortingOrder = random.Range(0, 3);
+            for (var p = 0; p < 3; p++) Part(tile);
+            tiles.Add(tile);
+        }
+        using var window = w.Window(270, 480);
+        window.Draw(2);
+        var incremental = new byte[window.Surface.PeekPixels().GetPixelSpan().Length];
+        var mask = w.Camera.CullingMask;
+        for (var step = 0; step < 300; step++)
+        {
+            var tile = tiles[random.Range(0, tiles.Count)];
+            var live = parts.Where(p => !p.Node.IsDestroyed).ToList();
+            var part = live[random.Range(0, live.Count)];
+            var change = random.Range(0, 12);
+            switch (change)
+            {
+                case 0: part.Node.SetAsFirstSibling(); break;
+                case 1: part.Node.SetActive(!part.Node.ActiveSelf); break;
+                case 2: part.SortingOrder = random.Range(0, 4); break;
+                case 3: tile.GetComponent<SortingGroup>()!.SortingOrder = random.Range(0, 4); break;
+                case 4: part.Node.SetParent(tile, keepWorld: false); break;
+                case 5: Part(tile); break;
+                case 6 when live.Count > 20: Node.Destroy(part.Node); break;
+                case 7: tile.SetActive(!tile.ActiveSelf); break;
+                case 8: holder.SetActive(!holder.ActiveSelf); break;
+                case 9 when tile.Parent is null: tile.SetParent(tiles[random.Range(0, tiles.Count)] is var other && other != tile && !IsUnder(other, tile) ? other : holder, keepWorld: true); break;
+                case 10: tile.SetParent(random.Range(0, 2) == 0 ? holder : null, keepWorld: true); break;
+                default: part.Sprite = sprites[random.Range(0, sprites.Length)]; break;
+            }
+            // Now and then a change elsewhere collects the list again with nothing changed under the groups.
+            if (random.Range(0, 3) == 0) w.SpriteAt("Elsewhere", Green, new Vector3(4, 4, 0)).Node.SetActive(random.Range(0, 2) == 0);
+            window.Draw(2);
+            window.Surface.PeekPixels().GetPixelSpan().CopyTo(incremental);
+            w.Camera.CullingMask = 0;
+            w.Camera.CullingMask = mask;
+            window.Draw();
+            Assert.True(incremental.AsSpan().SequenceEqual(window.Surface.PeekPixels().GetPixelSpan()), $"step {step}, change {change}: the kept list draws what a fresh walk draws");
+        }
+    }
+
+    static bool IsUnder(Node node, Node above)
+    {
+        for (var n = node.Parent; n is not null; n = n.Parent)
+            if (n == above) return true;
+        return false;
     }
 
     // Vector art, whose opaque core is measured, so a picture under it is left out of the frame.
