@@ -325,7 +325,7 @@ public sealed partial class Node : EngineObject
         activeSelf = active;
         // The first time collects the lists again, which from then on hold what it draws whether it shows or not.
         var alone = ShowsAlone();
-        if (alone && SwitchedAlone) DrawOrder.ShownOrHidden(this);
+        if (alone && SwitchedAlone) DrawOrder.ShownOrHidden();
         else DrawOrder.Changed(this);
         SwitchedAlone |= alone;
         var now = ActiveInHierarchy;

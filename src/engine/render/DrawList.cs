@@ -160,14 +160,12 @@ internal sealed class DrawList
     List<int> gateAbove = [];
     bool[] gateOff = [];
 
-    // Whether each gate itself was hidden as the walk met it: one under a sorting group taken whole is not walked, and
-    // nothing under that group was shown or hidden since.
+    // Whether each gate itself is hidden: as the walk met it, or, under a sorting group taken whole, as it is now.
     bool[] gateSelfOff = [];
 
     // The walk before's gates, for the groups this walk takes whole.
     List<Node> gatesBefore = [];
     List<int> gateAboveBefore = [];
-    bool[] gateSelfOffBefore = [];
 
     // This walk may take groups whole from the walk before.
     bool taking;
@@ -264,7 +262,6 @@ internal sealed class DrawList
         used = 0;
         (gates, gatesBefore) = (gatesBefore, gates);
         (gateAbove, gateAboveBefore) = (gateAboveBefore, gateAbove);
-        (gateSelfOff, gateSelfOffBefore) = (gateSelfOffBefore, gateSelfOff);
         gates.Clear();
         gateAbove.Clear();
         (keptGroups, walkedGroups) = (walkedGroups, keptGroups);
@@ -291,7 +288,8 @@ internal sealed class DrawList
     }
 
     // The groups taken whole hold the hidden marks of the frame the walk before was collected or last read what
-    // shows: each entry under a gate shows while its gate and every gate above it do, as the walk would have found.
+    // shows: their gates may have been shown or hidden since, with the list kept, so each entry under a gate shows
+    // while its gate and every gate above it do, as the walk would have found.
     void MarkTaken()
     {
         for (var i = 0; i < gates.Count; i++)
@@ -450,8 +448,8 @@ internal sealed class DrawList
         var (firstGroup, firstGate) = (used, gates.Count);
         for (var k = kept.FirstGate; k < kept.EndGate; k++)
         {
-            var above = gateAboveBefore[k];
-            NewGate(gatesBefore[k], above >= kept.FirstGate ? above - kept.FirstGate + firstGate : gate, gateSelfOffBefore[k]);
+            var (node, above) = (gatesBefore[k], gateAboveBefore[k]);
+            NewGate(node, above >= kept.FirstGate ? above - kept.FirstGate + firstGate : gate, !node.ActiveSelf);
         }
         for (var k = kept.FirstGroup; k < kept.EndGroup; k++)
         {

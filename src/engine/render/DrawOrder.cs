@@ -9,9 +9,9 @@ namespace Threefold.Engine;
 /// drawables whether it shows or not, and only read again which of them show. A drawable given another sorting layer
 /// or order moves <see cref="Sorted"/> on: the lists hold the same entries, and only read their keys again and sort
 /// anew. Moving, turning and scaling nodes, and what a picture shows, do not count: the list holds the drawables, not
-/// what they look like. A change made through a node also stamps it and every node above it
-/// (<see cref="Node.DrawStamp"/>), so a list collected again can take whole what it collected of a sorting group
-/// under which nothing changed.
+/// what they look like. A change made through a node, other than showing or hiding one the lists hold either way,
+/// also stamps it and every node above it (<see cref="Node.DrawStamp"/>), so a list collected again can take whole
+/// what it collected of a sorting group under which nothing changed.
 /// </summary>
 internal static class DrawOrder
 {
@@ -61,11 +61,7 @@ internal static class DrawOrder
     /// <summary>Moves on with every world node outside the canvases shown or hidden again (<see cref="Node.SetActive"/>).</summary>
     public static int Shown => Volatile.Read(ref shown);
 
-    public static void ShownOrHidden(Node node)
-    {
-        Interlocked.Increment(ref shown);
-        Stamp(node);
-    }
+    public static void ShownOrHidden() => Interlocked.Increment(ref shown);
 
     static int sorted;
 
