@@ -23,7 +23,11 @@ internal static class PointerDispatch
     // Movement beyond this many design units turns a press into a drag.
     const float DragThreshold = 12f;
 
-    static readonly DrawList list = new();
+    // The overlay's list and each camera's, kept between hits as the renderer keeps its own: one list collected for
+    // each pass in turn was walked afresh at every press and release.
+    static readonly DrawList overlayList = new();
+    static readonly List<DrawList> cameraLists = [];
+    static DrawList list = overlayList;
     static readonly List<Camera> cameras = [];
     static readonly PointerEvent ev = new();
     static Node? pressed;
@@ -216,6 +220,7 @@ internal static class PointerDispatch
         if (loop is null) return null;
         Camera.ByDepth(loop, cameras);
 
+        list = overlayList;
         list.Collect(loop, null, overlayPass: true);
         var main = Camera.Main;
         if (HitCanvases(screen, main, out var node, out world, out _))
@@ -226,6 +231,8 @@ internal static class PointerDispatch
         for (var i = cameras.Count - 1; i >= 0; i--)
         {
             var cam = cameras[i];
+            while (cameraLists.Count <= i) cameraLists.Add(new DrawList());
+            list = cameraLists[i];
             list.Collect(loop, cam, overlayPass: false);
             var ui = HitCanvases(screen, cam, out node, out world, out var uiKey);
             var board = HitColliders(screen, cam, out var w);
