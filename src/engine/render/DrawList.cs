@@ -137,9 +137,9 @@ internal sealed class DrawList
     List<DrawGroup> groupsBefore = [];
     readonly Stack<DrawGroup> spare = [];
 
-    // What a walk left of a sorting group's content: the groups it filled and the gates it met under the group.
-    // Filled as this walk goes; the walk before's are read.
-    readonly record struct KeptGroup(int FirstGroup, int EndGroup, int FirstGate, int EndGate);
+    // What a walk left of a sorting group's content: the groups it filled, the gates it met under the group, and the
+    // gate its content was walked under. Filled as this walk goes; the walk before's are read.
+    readonly record struct KeptGroup(int FirstGroup, int EndGroup, int FirstGate, int EndGate, int Gate);
 
     Dictionary<SortingGroup, KeptGroup> keptGroups = [], walkedGroups = [];
 
@@ -442,10 +442,12 @@ internal sealed class DrawList
 
     // The content of a sorting group under which nothing changed since the walk before, taken whole: its groups, its
     // gates, and its entries' links to them renumbered for this walk, the gate it is walked under now in place of
-    // the one it was then.
+    // the one it was then. Where all of them stand where they stood, as before the first change of a walk, the
+    // entries are left as they are.
     void Take(SortingGroup sg, in KeptGroup kept, int gate)
     {
         var (firstGroup, firstGate) = (used, gates.Count);
+        var renumber = firstGroup != kept.FirstGroup || firstGate != kept.FirstGate || gate != kept.Gate;
         for (var k = kept.FirstGate; k < kept.EndGate; k++)
         {
             var (node, above) = (gatesBefore[k], gateAboveBefore[k]);
@@ -456,6 +458,9 @@ internal sealed class DrawList
             var g = groupsBefore[k];
             groupsBefore[k] = null!;
             g.Taken = true;
+            groups.Add(g);
+            used++;
+            if (!renumber) continue;
             var gated = false;
             var all = CollectionsMarshal.AsSpan(g.All);
             for (var i = 0; i < all.Length; i++)
@@ -466,10 +471,8 @@ internal sealed class DrawList
                 gated |= e.Gate >= 0;
             }
             g.Gated = gated;
-            groups.Add(g);
-            used++;
         }
-        walkedGroups[sg] = new KeptGroup(firstGroup, used, firstGate, gates.Count);
+        walkedGroups[sg] = new KeptGroup(firstGroup, used, firstGate, gates.Count, gate);
     }
 
     // The preparing walks draw nothing, so they keep no copies.
@@ -555,7 +558,7 @@ internal sealed class DrawList
         // A sorting group holds the node's own drawables too, whatever order the components were added in. One in
         // the world with no canvas under it keeps what the walk collects of it for the next walk.
         SortingGroup? keeping = null;
-        var (firstGroup, firstGate) = (0, 0);
+        var (firstGroup, firstGate, firstGroupGate) = (0, 0, -1);
         if (canvasGroup == -1 && !overlay)
         {
             for (var i = 0; i < comps.Count; i++)
@@ -571,7 +574,7 @@ internal sealed class DrawList
                         Take(sg, kept, gate);
                         return;
                     }
-                    (keeping, firstGroup, firstGate) = (sg, used, gates.Count);
+                    (keeping, firstGroup, firstGate, firstGroupGate) = (sg, used, gates.Count, gate);
                 }
                 group = NewGroup(treeOrder: false, null);
                 break;
@@ -612,7 +615,7 @@ internal sealed class DrawList
             Walk(children[i], group, inCanvas, canvasGroup, off, gate);
         }
         if (mask is not null) Add(canvasGroup, EntryKind.PopMask, mask, 0, 0);
-        if (keeping is not null) walkedGroups[keeping] = new KeptGroup(firstGroup, used, firstGate, gates.Count);
+        if (keeping is not null) walkedGroups[keeping] = new KeptGroup(firstGroup, used, firstGate, gates.Count, firstGroupGate);
     }
 
     bool DrawsCanvas(Canvas cv)
