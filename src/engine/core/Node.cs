@@ -344,7 +344,7 @@ public sealed partial class Node : EngineObject
     /// The count of <see cref="DrawOrder.Stamps"/> at the last change of what this node or any node under it draws or
     /// in what order: a list walked since takes whole what it collected under the node.
     /// </summary>
-    internal int DrawStamp { get; set; }
+    internal long DrawStamp { get; set; }
 
     bool ShowsAlone()
     {

@@ -91,6 +91,12 @@ internal sealed class KeptCopy
     }
 }
 
+/// <summary>
+/// What a draw list's walk left of a sorting group's content: the groups it filled, the gates it met under the group,
+/// and the gate its content was walked under.
+/// </summary>
+internal readonly record struct KeptGroup(int FirstGroup, int EndGroup, int FirstGate, int EndGate, int Gate);
+
 internal sealed class DrawGroup
 {
     /// <summary>What the group draws, in draw order.</summary>
@@ -137,14 +143,12 @@ internal sealed class DrawList
     List<DrawGroup> groupsBefore = [];
     readonly Stack<DrawGroup> spare = [];
 
-    // What a walk left of a sorting group's content: the groups it filled, the gates it met under the group, and the
-    // gate its content was walked under. Filled as this walk goes; the walk before's are read.
-    readonly record struct KeptGroup(int FirstGroup, int EndGroup, int FirstGate, int EndGate, int Gate);
+    // The walks of the tree so far: a sorting group's record of the walk before this one can be taken.
+    int walks;
 
-    Dictionary<SortingGroup, KeptGroup> keptGroups = [], walkedGroups = [];
-
-    // The stamp and the count of unplaced changes read before the walk that left keptGroups; a stamp of -1 leaves nothing to take.
-    int keptStamp = -1, keptUnplaced;
+    // The stamp and the count of unplaced changes read before the walk before; a stamp of -1 leaves nothing to take.
+    long keptStamp = -1;
+    int keptUnplaced;
     int seq;
     Camera? camera;
     bool overlay;
@@ -264,8 +268,7 @@ internal sealed class DrawList
         (gateAbove, gateAboveBefore) = (gateAboveBefore, gateAbove);
         gates.Clear();
         gateAbove.Clear();
-        (keptGroups, walkedGroups) = (walkedGroups, keptGroups);
-        walkedGroups.Clear();
+        walks++;
         var top = NewGroup(treeOrder: false, null);
         if (loop.Scenes.Active is { } active) WalkRoots(active, top);
         WalkRoots(loop.Scenes.Persistent, top);
@@ -284,7 +287,7 @@ internal sealed class DrawList
         (keptVersion, keptLayers, keptLoop, keptActive) = ShownAnyway is null ? (version, SortingLayers.Version, loop, loop.Scenes.Active) : (-1, 0, null, null);
         keptShown = shownNow;
         keptSorted = sortedNow;
-        (keptStamp, keptUnplaced) = ShownAnyway is null ? (stampNow, unplacedNow) : (-1, 0);
+        (keptStamp, keptUnplaced) = ShownAnyway is null ? (stampNow, unplacedNow) : (-1L, 0);
     }
 
     // The groups taken whole hold the hidden marks of the frame the walk before was collected or last read what
@@ -472,8 +475,10 @@ internal sealed class DrawList
             }
             g.Gated = gated;
         }
-        walkedGroups[sg] = new KeptGroup(firstGroup, used, firstGate, gates.Count, gate);
+        Keep(sg, new KeptGroup(firstGroup, used, firstGate, gates.Count, gate));
     }
+
+    void Keep(SortingGroup sg, in KeptGroup kept) => (sg.KeptBy, sg.KeptWalk, sg.Kept) = (this, walks, kept);
 
     // The preparing walks draw nothing, so they keep no copies.
     KeptCopy? CopyOf(Renderable r) => ShownAnyway is null && r is SpriteView view ? view.Kept : null;
@@ -569,9 +574,9 @@ internal sealed class DrawList
                 Add(group, EntryKind.Group, sg, sg.SortingRank, sg.SortingOrder, used, off, gate);
                 if (ShownAnyway is null && node.CanvasesBelow == 0)
                 {
-                    if (taking && node.DrawStamp <= keptStamp && keptGroups.TryGetValue(sg, out var kept))
+                    if (taking && node.DrawStamp <= keptStamp && ReferenceEquals(sg.KeptBy, this) && sg.KeptWalk == walks - 1)
                     {
-                        Take(sg, kept, gate);
+                        Take(sg, sg.Kept, gate);
                         return;
                     }
                     (keeping, firstGroup, firstGate, firstGroupGate) = (sg, used, gates.Count, gate);
@@ -615,7 +620,7 @@ internal sealed class DrawList
             Walk(children[i], group, inCanvas, canvasGroup, off, gate);
         }
         if (mask is not null) Add(canvasGroup, EntryKind.PopMask, mask, 0, 0);
-        if (keeping is not null) walkedGroups[keeping] = new KeptGroup(firstGroup, used, firstGate, gates.Count, firstGroupGate);
+        if (keeping is not null) Keep(keeping, new KeptGroup(firstGroup, used, firstGate, gates.Count, firstGroupGate));
     }
 
     bool DrawsCanvas(Canvas cv)

@@ -41,10 +41,12 @@ internal static class DrawOrder
         Interlocked.Increment(ref unplaced);
     }
 
-    static int stamp, unplaced;
+    // Stamps are compared by size, so they must never wrap round.
+    static long stamp;
+    static int unplaced;
 
     /// <summary>Moves on with every change stamped on the nodes it was made through.</summary>
-    public static int Stamps => Volatile.Read(ref stamp);
+    public static long Stamps => Volatile.Read(ref stamp);
 
     /// <summary>Moves on with every change that no node was stamped for.</summary>
     public static int Unplaced => Volatile.Read(ref unplaced);

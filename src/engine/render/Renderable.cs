@@ -70,7 +70,13 @@ public abstract class Renderable : SortedComponent
 }
 
 /// <summary>Groups a subtree into one unit in the draw order: its children sort among themselves only.</summary>
-public sealed class SortingGroup : SortedComponent;
+public sealed class SortingGroup : SortedComponent
+{
+    // What the last draw list to walk it collected under it, and in which of its walks: that list's next walk may take it whole.
+    internal object? KeptBy;
+    internal int KeptWalk;
+    internal KeptGroup Kept;
+}
 
 /// <summary>An axis-aligned box in world space.</summary>
 public readonly record struct Bounds(System.Numerics.Vector3 Min, System.Numerics.Vector3 Max)

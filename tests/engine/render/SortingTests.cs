@@ -444,11 +444,21 @@ public sealed class SortingTests
 
     // A board of overlapping tiles, each a sorting group of squares, some in a holder, changed at random a step at a
     // time: each step's frames, whose lists take whole what they had of the groups nothing changed under, draw what a
-    // list walked afresh draws (a camera's mask changed and set back leaves nothing to take).
-    [Fact]
-    public void Lists_collected_again_draw_what_a_fresh_walk_draws_through_changes_in_and_around_sorting_groups()
+    // list walked afresh draws (a camera's mask changed and set back leaves nothing to take). A second camera that
+    // draws none of them walks the same groups into a list of its own.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Lists_collected_again_draw_what_a_fresh_walk_draws_through_changes_in_and_around_sorting_groups(bool secondCamera)
     {
         using var w = new World();
+        if (secondCamera)
+        {
+            var second = w.Add(new Node("Second camera")).AddComponent<Camera>();
+            second.Depth = 1;
+            second.ClearColor = null;
+            second.CullingMask = 0;
+        }
         var colours = new[] { Red, Green, Blue, Yellow, Color.Hex("#FF00FF"), Color.Hex("#00FFFF"), Color.Hex("#804000") };
         var sprites = colours.Select(c => World.Solid(c)).ToArray();
         var random = new Rng(48);
