@@ -146,6 +146,12 @@ internal sealed class DrawList
     // The walks of the tree so far: a sorting group's record of the walk before this one can be taken.
     int walks;
 
+    /// <summary>
+    /// Keeps what each walk collects of each sorting group, for the next walk to take whole. A sorting group holds the
+    /// record of one list, so only one list a frame keeps them: two would write over each other's every frame.
+    /// </summary>
+    public bool KeepsGroups { get; init; }
+
     // The stamp and the count of unplaced changes read before the walk before; a stamp of -1 leaves nothing to take.
     long keptStamp = -1;
     int keptUnplaced;
@@ -255,7 +261,7 @@ internal sealed class DrawList
         var unplacedNow = DrawOrder.Unplaced;
         // What the walk before collected under a sorting group stands for this one while it was walked for the same
         // camera, pass and sorting layers, with no change since that no node was stamped for.
-        taking = ShownAnyway is null && keptStamp >= 0 && unplacedNow == keptUnplaced && ReferenceEquals(forCamera, camera)
+        taking = KeepsGroups && ShownAnyway is null && keptStamp >= 0 && unplacedNow == keptUnplaced && ReferenceEquals(forCamera, camera)
             && overlayPass == overlay && ReferenceEquals(loop, keptLoop) && SortingLayers.Version == keptLayers;
         camera = forCamera;
         overlay = overlayPass;
@@ -572,7 +578,7 @@ internal sealed class DrawList
                 if (c.Role != DrawRole.SortingGroup || !c.Enabled || c.IsDestroyed) continue;
                 var sg = Unsafe.As<SortingGroup>(c);
                 Add(group, EntryKind.Group, sg, sg.SortingRank, sg.SortingOrder, used, off, gate);
-                if (ShownAnyway is null && node.CanvasesBelow == 0)
+                if (KeepsGroups && ShownAnyway is null && node.CanvasesBelow == 0)
                 {
                     if (taking && node.DrawStamp <= keptStamp && ReferenceEquals(sg.KeptBy, this) && sg.KeptWalk == walks - 1)
                     {

@@ -314,7 +314,8 @@ public static partial class Renderer
             {
                 // A camera that came after the frame has no list to draw again.
                 if (context.Again) break;
-                cameraLists.Add(new DrawList());
+                // The first camera's list, the board's, keeps what it collects of each sorting group for its next walk.
+                cameraLists.Add(new DrawList { KeepsGroups = cameraLists.Count == 0 });
             }
             list = cameraLists[c];
             if (!context.Again) list.Collect(loop, cam, overlayPass: false);
