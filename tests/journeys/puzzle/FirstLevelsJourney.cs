@@ -27,7 +27,13 @@ public sealed class FirstLevelsJourney
         // Level 2 restarts in place: same scene, no popup left over, a new attempt, the screen still bound.
         await LevelTwoOnward(game, scene, 10002);
         overlay = await TutorialShown(game, 10002);
-        // The archive step waits until three tiles have gone into the tray.
+        // The archive step waits until three tiles have gone into the tray. The deal is random, so the level is
+        // entered again until its board frees three kinds: three tiles then go to the tray without a triple.
+        for (var attempt = 0; attempt < 20 && Player.Pickable().Select(t => t.Info!.type).Distinct().Count() < 3; attempt++)
+        {
+            await Player.Enter(game, 10002);
+            overlay = await TutorialShown(game, 10002);
+        }
         Assert.True(overlay.IsWaitingAction);
         await TapFreshKinds(game, 3);
         await game.Until("the archive button is pointed at", () => overlay.TutorialButton is not null && !overlay.IsWaitingAction);
