@@ -1,4 +1,3 @@
-using Orvane.Sounds;
 using Threefold.Engine;
 using Threefold.Engine.UI;
 using Threefold.UI;
@@ -9,7 +8,7 @@ namespace Threefold.Game;
 /// The lobby's developer panel: gold and stars in memory, skipping the level, leaving it, moving to another level
 /// and switching the music. Whoever opens it sets what a skip or a leave does.
 /// </summary>
-public sealed partial class UILobbyetting : ViewBehaviour
+public sealed partial class UILobbyetting : LevelToolsPanel
 {
     const string Tag = "UILobbyetting";
     const int AddedGold = 1000;
@@ -22,14 +21,6 @@ public sealed partial class UILobbyetting : ViewBehaviour
     public Button bgmBtn = null!;
     public Button addDecoBtn = null!;
     public Label versionText = null!;
-
-    public Action? LevelSucessCallback { get; set; }
-
-    public Action<EGameOverType>? LevelFailCallback { get; set; }
-
-    public int NextLevelKey { get; set; }
-
-    public int DailyPuzzleKey { get; set; }
 
     protected override void Awake()
     {
@@ -52,33 +43,15 @@ public sealed partial class UILobbyetting : ViewBehaviour
     public void OnClickLevelSkip()
     {
         Close();
-        if (NextLevelKey > 0) SkipLevel(NextLevelKey).ForgetCall(Tag);
-        else if (DailyPuzzleKey > 0) ServerManager.Instance?.dailyPuzzle.AddClearCount(DailyPuzzleKey).ForgetCall(Tag);
+        SkipLevel().ForgetCall(Tag);
     }
 
-    // The save hands its callback on to nobody, so the skip runs it itself once the level is saved.
-    async Task SkipLevel(int levelKey)
-    {
-        if (ServerManager.Instance is not { } server) return;
-        await server.SaveNextLevel(levelKey, null);
-        LevelSucessCallback?.Invoke();
-    }
-
-    public void OnClickLobby()
-    {
-        Close();
-        LevelFailCallback?.Invoke(EGameOverType.FullFront);
-    }
+    public void OnClickLobby() => LeaveLevel();
 
     public void OnClickMoveLevel()
     {
         Close();
         UIManager.Instance?.ShowPopupUI<ViewBehaviour>(Prefab.LevelSelect);
-    }
-
-    public void OnClickBgmOnOff()
-    {
-        if (SoundManager.Instance is { } sound) sound.SetBgmOnOff(!sound.BgmOn);
     }
 
     public void OnClickAddDeco()

@@ -5,7 +5,7 @@ using Threefold.UI;
 namespace Threefold.Game;
 
 /// <summary>The cheat menu: gold, decorating points, a full piggy bank, and in a level a skip, a way out and a level jump.</summary>
-public sealed partial class UICheatMenuPopup : ViewBehaviour
+public sealed partial class UICheatMenuPopup : LevelToolsPanel
 {
     const string Tag = nameof(UICheatMenuPopup);
     const int CheatGold = 1000;
@@ -19,14 +19,6 @@ public sealed partial class UICheatMenuPopup : ViewBehaviour
     public Button adddecoBtn = null!;
     public Button piggyBankFullBtn = null!;
     public Label versionText = null!;
-
-    public Action? LevelSucessCallback { get; set; }
-
-    public Action<EGameOverType>? LevelFailCallback { get; set; }
-
-    public int NextLevelKey { get; set; }
-
-    public int DailyPuzzleKey { get; set; }
 
     protected override void Awake()
     {
@@ -56,23 +48,9 @@ public sealed partial class UICheatMenuPopup : ViewBehaviour
         SkipLevel().ForgetCall(Tag);
     }
 
-    // The save hands its callback on to nobody, so the skip runs it itself once the level is saved: leaving
-    // earlier would show the skipped level again.
-    async Task SkipLevel()
-    {
-        if (ServerManager.Instance is { } server)
-        {
-            if (NextLevelKey > 0) await server.SaveNextLevel(NextLevelKey, null);
-            else if (DailyPuzzleKey > 0) await server.dailyPuzzle.AddClearCount(DailyPuzzleKey);
-        }
-        LevelSucessCallback?.Invoke();
-    }
-
     public void OnClickLobby()
     {
-        if (InLobby) return;
-        Close();
-        LevelFailCallback?.Invoke(EGameOverType.FullFront);
+        if (!InLobby) LeaveLevel();
     }
 
     public void OnClickMoveLevel()
@@ -80,12 +58,6 @@ public sealed partial class UICheatMenuPopup : ViewBehaviour
         if (InLobby) return;
         Close();
         UIManager.Instance?.ShowPopupUI<UILevelSelect>(Prefab.LevelSelect);
-    }
-
-    /// <summary>Flips the music for this run only: the stored switch stays as it was.</summary>
-    public void OnClickBgmOnOff()
-    {
-        if (Orvane.Sounds.SoundManager.Instance is { } sound) sound.SetBgmOnOff(!sound.BgmOn);
     }
 
     public void OnClickAddDeco()
