@@ -164,18 +164,17 @@ public sealed partial class GameManager
         checks.Add(() => iconsRead);
         var built = BuildEndPopupsOnce();
         checks.Add(() => built.IsCompleted);
-        // The overlay of a lesson at the level's start, which arrives on its own.
-        if (puzzle?.LevelDesign is { } level && Table.TutorialInfos?.ContainsKey((level.key_number, ETutorialShowType.level_start_ingame)) == true)
+        // A lesson at the level's start: its overlay, which arrives on its own, the dim it lays over the board under the
+        // tiles it lifts, and the pictures of what it opens (the popup of the tile it brings, or the lucky mosaic's explainer).
+        if (StartingLesson() is { } lesson)
         {
             checks.Add(() => !tutorialLoading && (lessonPictures?.Invoke() ?? true));
-            // The dim it lays over the board, under the tiles it lifts.
             if (board.tutorialBoardDeem.Alive()) checks.Add(Renderer.KeepReady(loop, board.tutorialBoardDeem));
-        }
-        // A lesson at the level's start opens the popup of the tile it brings, or hands over to the lucky mosaic's explainer.
-        if (LessonArt() is { Length: > 0 } lessonArt)
-        {
-            var read = KitArt.ReadAhead(lessonArt);
-            checks.Add(() => read.IsCompleted);
+            if (LessonArt(lesson) is { Length: > 0 } lessonArt)
+            {
+                var read = KitArt.ReadAhead(lessonArt);
+                checks.Add(() => read.IsCompleted);
+            }
         }
         // While a duel runs, a win opens its points popup before the level's own.
         if (ServerManager.Instance?.GetEventData(EEventType.rowing_duel) is { EventState: EEventStateType.Proceeding })
@@ -187,11 +186,12 @@ public sealed partial class GameManager
         await Wait.UntilAsync(() => checks.TrueForAll(static ready => ready()) || Time.UnscaledNow >= until || !board.Alive());
     }
 
-    // The pictures of what the level's starting lesson opens over the board.
-    string[] LessonArt()
+    TutorialInfo? StartingLesson() =>
+        puzzle?.LevelDesign is { } level ? Table.TutorialInfos?.GetValueOrDefault((level.key_number, ETutorialShowType.level_start_ingame)) : null;
+
+    // The pictures of what a level's starting lesson opens over the board.
+    static string[] LessonArt(TutorialInfo lesson)
     {
-        if (puzzle?.LevelDesign is not { } level || Table.TutorialInfos?.GetValueOrDefault((level.key_number, ETutorialShowType.level_start_ingame)) is not { } lesson)
-            return [];
         string[] popup = string.IsNullOrEmpty(lesson.popup_prefab) ? [] : [UIUnlockPopup.Pictures];
         return lesson.key_number == UITutorial.LuckyMosaicHandOverKey ? [.. popup, .. LuckyMosaicTutorial.Art] : popup;
     }
